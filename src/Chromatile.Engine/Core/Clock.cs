@@ -1,0 +1,24 @@
+namespace Chromatile.Engine;
+
+/// <summary>The frame clock: the current frame's delta time, the time since start and the target rate.</summary>
+public sealed class Clock
+{
+    /// <summary>Seconds of the current frame (already capped by the frame driver).</summary>
+    public float deltaTime { get; private set; }
+
+    /// <summary>Seconds since start, summed from the frames' delta times.</summary>
+    public float time { get; private set; }
+
+    /// <summary>Frames run so far; the first frame is 1.</summary>
+    public long frameCount { get; private set; }
+
+    /// <summary>Frames per second the host aims for.</summary>
+    public int targetFrameRate { get; set; } = 60;
+
+    internal void advance(float dt)
+    {
+        deltaTime = dt;
+        time += dt;
+        frameCount++;
+    }
+}

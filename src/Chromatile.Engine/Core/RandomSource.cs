@@ -1,0 +1,63 @@
+using System.Numerics;
+
+namespace Chromatile.Engine;
+
+/// <summary>
+/// Seedable uniform random numbers (xoshiro128**). Our own generator, so a seed gives the same
+/// sequence on every machine and runtime version, which the headless tests rely on.
+/// </summary>
+public sealed class RandomSource
+{
+    private uint _s0, _s1, _s2, _s3;
+
+    public RandomSource(ulong seed) => reseed(seed);
+
+    public RandomSource() : this((ulong)Environment.TickCount64 ^ (ulong)Guid.NewGuid().GetHashCode()) { }
+
+    public void reseed(ulong seed)
+    {
+        // SplitMix64 spreads any seed (0 included) over the whole state.
+        ulong z = seed;
+        _s0 = (uint)next64(ref z);
+        _s1 = (uint)next64(ref z);
+        _s2 = (uint)next64(ref z);
+        _s3 = (uint)next64(ref z);
+        if ((_s0 | _s1 | _s2 | _s3) == 0) _s0 = 1;
+
+        static ulong next64(ref ulong x)
+        {
+            x += 0x9E3779B97F4A7C15UL;
+            ulong r = x;
+            r = (r ^ (r >> 30)) * 0xBF58476D1CE4E5B9UL;
+            r = (r ^ (r >> 27)) * 0x94D049BB133111EBUL;
+            return r ^ (r >> 31);
+        }
+    }
+
+    public uint nextUInt()
+    {
+        uint result = BitOperations.RotateLeft(_s1 * 5, 7) * 9;
+        uint t = _s1 << 9;
+        _s2 ^= _s0;
+        _s3 ^= _s1;
+        _s1 ^= _s2;
+        _s0 ^= _s3;
+        _s2 ^= t;
+        _s3 = BitOperations.RotateLeft(_s3, 11);
+        return result;
+    }
+
+    /// <summary>A uniform integer in [min, max), upper end excluded; min when the range is empty.</summary>
+    public int Range(int min, int max)
+    {
+        if (max <= min) return min;
+        ulong span = (ulong)((long)max - min);
+        return (int)(min + (long)(((ulong)nextUInt() * span) >> 32));
+    }
+
+    /// <summary>A uniform float in [min, max] with both ends included.</summary>
+    public float Range(float min, float max) => min + (max - min) * value;
+
+    /// <summary>A uniform float in [0, 1], both ends included (24 bits, so 0 and 1 are both reachable).</summary>
+    public float value => (nextUInt() >> 8) / 16777215f;
+}

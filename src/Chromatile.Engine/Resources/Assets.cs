@@ -1,0 +1,78 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Chromatile.Engine;
+
+/// <summary>Anything the resource store hands out.</summary>
+public abstract class Asset
+{
+    /// <summary>The store path (without extension) the asset was read from.</summary>
+    public string path { get; init; } = "";
+}
+
+/// <summary>Stands in for a path the store does not have: not null, and of no kind a caller casts to.</summary>
+public sealed class EmptyAsset : Asset { }
+
+/// <summary>Something that can be built into the scene: a layout template or a single sprite.</summary>
+public interface IInstantiable
+{
+    SceneObject instantiate(Scene scene);
+}
+
+/// <summary>A text file (localization texts, build settings, any non-layout JSON).</summary>
+public sealed class TextAsset : Asset
+{
+    public string text { get; init; } = "";
+}
+
+/// <summary>Raw bytes of a file the store has no special reader for (fonts, for example).</summary>
+public sealed class BinaryAsset : Asset
+{
+    public byte[] bytes { get; init; } = Array.Empty<byte>();
+    public string file { get; init; } = "";
+}
+
+/// <summary>16-bit PCM samples of a sound effect, mono or stereo.</summary>
+public sealed class SoundClip : Asset
+{
+    public byte[] pcm16 { get; init; } = Array.Empty<byte>();
+    public int sampleRate { get; init; }
+    public int channels { get; init; }
+    public float length => sampleRate == 0 || channels == 0 ? 0f : pcm16.Length / 2f / channels / sampleRate;
+
+    /// <summary>The host's decoded form of this clip (a sound effect object), made on first play.</summary>
+    public object? hostHandle { get; set; }
+}
+
+/// <summary>
+/// An image the renderer draws. The store reads only its size; the host decodes the pixels from
+/// <see cref="file"/> on first draw. Pixels per unit and the nine-slice border come from
+/// <c>sprites.json</c> beside the assets, so a replacement image keeps its placement.
+/// </summary>
+public sealed class Sprite : Asset, IInstantiable
+{
+    public string file { get; init; } = "";
+    public int width { get; init; }
+    public int height { get; init; }
+    public float pixelsPerUnit { get; init; } = 100f;
+
+    /// <summary>Pivot as a fraction of the size, (0.5, 0.5) is the centre.</summary>
+    public Vector2 pivot { get; init; } = new(0.5f, 0.5f);
+
+    /// <summary>Nine-slice border in pixels: left, bottom, right, top (zero: stretch the whole image).</summary>
+    public Vector4 border { get; init; }
+
+    /// <summary>The host's texture for this sprite, made on first draw.</summary>
+    public object? hostHandle { get; set; }
+
+    /// <summary>A sprite used as a template builds one object carrying a sprite renderer.</summary>
+    public SceneObject instantiate(Scene scene)
+    {
+        var obj = scene.create(Path.GetFileName(path));
+        obj.AddComponent<SpriteRenderer>().sprite = this;
+        return obj;
+    }
+}
+
+/// <summary>Reads one component of a layout node; registered by kind name in <see cref="Template"/>.</summary>
+public delegate void ComponentReader(SceneObject target, JsonElement data, Func<string, Asset?> resolve);

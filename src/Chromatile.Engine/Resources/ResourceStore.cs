@@ -1,0 +1,190 @@
+using System.Buffers.Binary;
+using System.Numerics;
+using System.Text.Json;
+
+namespace Chromatile.Engine;
+
+/// <summary>The engine's resource store: a path without extension gives the resource, or null when absent.</summary>
+public interface IResourceStore
+{
+    Asset? load(string path);
+}
+
+/// <summary>
+/// Resources as files under one folder. "gui/MainView" finds the one file whose path without
+/// extension is gui/MainView. PNG gives a <see cref="Sprite"/>, WAV a <see cref="SoundClip"/>,
+/// a JSON layout a <see cref="Template"/>, other JSON and text a <see cref="TextAsset"/>, and
+/// anything else a <see cref="BinaryAsset"/>. A file that exists but cannot be read is written to
+/// the log with its path and treated as absent, so the game goes on with the placeholder.
+/// </summary>
+public sealed class FileResourceStore : IResourceStore
+{
+    private readonly string _root;
+    private Dictionary<string, string>? _index;
+    private Dictionary<string, JsonElement>? _spriteInfo;
+
+    /// <summary>Number of files read so far (cache tests count reads).</summary>
+    public int reads { get; private set; }
+
+    public FileResourceStore(string root) => _root = Path.GetFullPath(root);
+
+    public string root => _root;
+
+    /// <summary>Finds the assets folder: an explicit setting, the one beside the program, or the repository's.</summary>
+    public static string locateAssets(string? explicitRoot = null)
+    {
+        if (!string.IsNullOrEmpty(explicitRoot)) return explicitRoot;
+        var env = Environment.GetEnvironmentVariable("CHROMATILE_ASSETS");
+        if (!string.IsNullOrEmpty(env)) return env;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "assets");
+            if (File.Exists(Path.Combine(candidate, "sprites.json")) || Directory.Exists(Path.Combine(candidate, "gameplay")))
+                return candidate;
+        }
+        return Path.Combine(AppContext.BaseDirectory, "assets");
+    }
+
+    public Asset? load(string path)
+    {
+        var index = _index ??= buildIndex();
+        if (!index.TryGetValue(normalise(path), out var file)) return null;
+        reads++;
+        try
+        {
+            return read(path, file);
+        }
+        catch (Exception e) when (e is InvalidDataException or JsonException or IOException or UnauthorizedAccessException or FormatException or InvalidOperationException or KeyNotFoundException or IndexOutOfRangeException)
+        {
+            Debug.Log($"Cannot read resource '{path}' ({file}): {e.Message}");
+            return null;
+        }
+    }
+
+    private static string normalise(string path) => path.Replace('\\', '/').Trim('/');
+
+    private Dictionary<string, string> buildIndex()
+    {
+        var index = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (!Directory.Exists(_root)) return index;
+        foreach (var file in Directory.EnumerateFiles(_root, "*", SearchOption.AllDirectories))
+        {
+            var rel = Path.GetRelativePath(_root, file).Replace('\\', '/');
+            var ext = Path.GetExtension(rel);
+            var stem = ext.Length > 0 ? rel[..^ext.Length] : rel;
+            if (!index.TryAdd(stem, file) && rank(ext) < rank(Path.GetExtension(index[stem])))
+                index[stem] = file;
+        }
+        return index;
+
+        static int rank(string ext) => ext.ToLowerInvariant() switch
+        {
+            ".json" => 0, ".png" => 1, ".wav" => 2, _ => 3,
+        };
+    }
+
+    private Asset read(string path, string file)
+    {
+        var ext = Path.GetExtension(file).ToLowerInvariant();
+        switch (ext)
+        {
+            case ".png":
+                return readSprite(path, file);
+            case ".wav":
+                return readWav(path, File.ReadAllBytes(file));
+            case ".json":
+            {
+                var text = File.ReadAllText(file);
+                using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+                if (Template.looksLikeLayout(doc.RootElement))
+                    return Template.parse(path, doc.RootElement, Runtime.resolveAsset);
+                return new TextAsset { path = path, text = text };
+            }
+            case ".txt":
+            case ".md":
+                return new TextAsset { path = path, text = File.ReadAllText(file) };
+            default:
+                return new BinaryAsset { path = path, file = file, bytes = File.ReadAllBytes(file) };
+        }
+    }
+
+    private Sprite readSprite(string path, string file)
+    {
+        Span<byte> head = stackalloc byte[24];
+        using (var fs = File.OpenRead(file))
+        {
+            if (fs.Read(head) < 24) throw new InvalidDataException("not a PNG image (too short)");
+        }
+        ReadOnlySpan<byte> signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+        if (!head[..8].SequenceEqual(signature) || head[12] != (byte)'I' || head[13] != (byte)'H')
+            throw new InvalidDataException("not a PNG image");
+        int w = BinaryPrimitives.ReadInt32BigEndian(head[16..]);
+        int h = BinaryPrimitives.ReadInt32BigEndian(head[20..]);
+        if (w <= 0 || h <= 0 || w > 16384 || h > 16384) throw new InvalidDataException($"PNG size {w}x{h} is out of range");
+
+        float ppu = 100f;
+        var pivot = new Vector2(0.5f, 0.5f);
+        var border = Vector4.Zero;
+        if (spriteInfo().TryGetValue(normalise(path), out var info))
+        {
+            if (info.TryGetProperty("ppu", out var p)) ppu = p.GetSingle();
+            if (info.TryGetProperty("pivot", out var pv)) pivot = new Vector2(pv[0].GetSingle(), pv[1].GetSingle());
+            if (info.TryGetProperty("border", out var b))
+                border = new Vector4(b[0].GetSingle(), b[1].GetSingle(), b[2].GetSingle(), b[3].GetSingle());
+        }
+        return new Sprite { path = path, file = file, width = w, height = h, pixelsPerUnit = ppu, pivot = pivot, border = border };
+    }
+
+    /// <summary>sprites.json: { "gameplay/blockTile": { "ppu": 225, "pivot": [0.5, 0.5], "border": [l, b, r, t] } }.</summary>
+    private Dictionary<string, JsonElement> spriteInfo()
+    {
+        if (_spriteInfo != null) return _spriteInfo;
+        _spriteInfo = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        var file = Path.Combine(_root, "sprites.json");
+        if (!File.Exists(file)) return _spriteInfo;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            foreach (var p in doc.RootElement.EnumerateObject()) _spriteInfo[p.Name] = p.Value.Clone();
+        }
+        catch (JsonException e)
+        {
+            Debug.Log($"Cannot read resource 'sprites' ({file}): {e.Message}");
+        }
+        return _spriteInfo;
+    }
+
+    /// <summary>Reads a RIFF/WAVE file with 16-bit PCM samples.</summary>
+    public static SoundClip readWav(string path, byte[] data)
+    {
+        var s = data.AsSpan();
+        if (s.Length < 12 || !s[..4].SequenceEqual("RIFF"u8) || !s.Slice(8, 4).SequenceEqual("WAVE"u8))
+            throw new InvalidDataException("not a WAVE file");
+        int channels = 0, rate = 0, bits = 0;
+        int at = 12;
+        while (at + 8 <= s.Length)
+        {
+            var id = s.Slice(at, 4);
+            int size = BinaryPrimitives.ReadInt32LittleEndian(s[(at + 4)..]);
+            int body = at + 8;
+            if (size < 0 || body + size > s.Length) throw new InvalidDataException("WAVE chunk runs past the end of the file");
+            if (id.SequenceEqual("fmt "u8))
+            {
+                if (size < 16) throw new InvalidDataException("WAVE format chunk is too short");
+                int format = BinaryPrimitives.ReadInt16LittleEndian(s[body..]);
+                channels = BinaryPrimitives.ReadInt16LittleEndian(s[(body + 2)..]);
+                rate = BinaryPrimitives.ReadInt32LittleEndian(s[(body + 4)..]);
+                bits = BinaryPrimitives.ReadInt16LittleEndian(s[(body + 14)..]);
+                if (format != 1 || bits != 16 || channels is < 1 or > 2 || rate is < 8000 or > 192000)
+                    throw new InvalidDataException("WAVE file is not 16-bit PCM, mono or stereo");
+            }
+            else if (id.SequenceEqual("data"u8))
+            {
+                if (channels == 0) throw new InvalidDataException("WAVE data comes before its format");
+                return new SoundClip { path = path, pcm16 = s.Slice(body, size & ~1).ToArray(), sampleRate = rate, channels = channels };
+            }
+            at = body + size + (size & 1);
+        }
+        throw new InvalidDataException("WAVE file has no data chunk");
+    }
+}

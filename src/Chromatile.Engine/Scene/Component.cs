@@ -1,0 +1,19 @@
+namespace Chromatile.Engine;
+
+/// <summary>A piece of behaviour or look attached to one scene object.</summary>
+public abstract class Component
+{
+    /// <summary>The object this component sits on; set when it is added.</summary>
+    public SceneObject sceneObject { get; internal set; } = null!;
+
+    public bool enabled { get; set; } = true;
+
+    /// <summary>Called once, right after the component is added to its object.</summary>
+    protected internal virtual void onAttach() { }
+
+    /// <summary>Called once when its object is destroyed.</summary>
+    protected internal virtual void onDestroy() { }
+
+    /// <summary>A copy for <see cref="SceneObject.Clone"/>; the default copies nothing and returns null.</summary>
+    protected internal virtual Component? cloneInto(SceneObject target) => null;
+}

@@ -1,0 +1,115 @@
+namespace Chromatile.Engine;
+
+/// <summary>
+/// The tree of scene objects the game builds, the main camera, and the objects waiting for a
+/// delayed destroy. One scene per run; <see cref="Runtime.Reset"/> replaces it.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<(SceneObject obj, float timer)> _pendingDestroy = new();
+
+    /// <summary>Objects destroyed so far; tests and benchmarks read it to see that nothing leaks.</summary>
+    public long destroyedCount { get; private set; }
+
+    public IReadOnlyList<SceneObject> roots => _roots;
+    internal List<SceneObject> rootList => _roots;
+
+    /// <summary>The camera the world is drawn through; set by whoever creates it.</summary>
+    public Camera? mainCamera { get; set; }
+
+    public SceneObject create(string name)
+    {
+        var obj = new SceneObject(this, name);
+        _roots.Add(obj);
+        return obj;
+    }
+
+    public SceneObject? find(string name)
+    {
+        if (name.Contains('/'))
+        {
+            int slash = name.IndexOf('/');
+            var head = name[..slash];
+            foreach (var r in _roots)
+                if (r.name == head && r.activeInHierarchy)
+                    return r.FindChild(name[(slash + 1)..]) is { activeInHierarchy: true } hit ? hit : null;
+            return null;
+        }
+        foreach (var r in _roots)
+        {
+            if (!r.activeSelf) continue;
+            if (r.name == name) return r;
+            var hit = findActive(r, name);
+            if (hit != null) return hit;
+        }
+        return null;
+
+        static SceneObject? findActive(SceneObject at, string name)
+        {
+            foreach (var c in at.children)
+            {
+                if (!c.activeSelf) continue;
+                if (c.name == name) return c;
+                var d = findActive(c, name);
+                if (d != null) return d;
+            }
+            return null;
+        }
+    }
+
+    internal void addRoot(SceneObject o) => _roots.Add(o);
+    internal void removeRoot(SceneObject o) => _roots.Remove(o);
+    internal int rootIndex(SceneObject o) => _roots.IndexOf(o);
+
+    internal void destroyLater(SceneObject obj, float delay)
+    {
+        foreach (var p in _pendingDestroy)
+            if (p.obj == obj) return;
+        _pendingDestroy.Add((obj, delay));
+    }
+
+    internal void onDestroyed(SceneObject obj)
+    {
+        destroyedCount++;
+        if (mainCamera != null && mainCamera.sceneObject == obj) mainCamera = null;
+    }
+
+    /// <summary>Advances delayed destroys by a frame; called once per frame by the frame driver.</summary>
+    public void updateDestroys(float dt)
+    {
+        if (_pendingDestroy.Count == 0) return;
+        for (int i = 0; i < _pendingDestroy.Count;)
+        {
+            var (obj, timer) = _pendingDestroy[i];
+            timer -= dt;
+            if (timer <= 0f || obj.isDestroyed)
+            {
+                _pendingDestroy.RemoveAt(i);
+                obj.destroyNow();
+            }
+            else
+            {
+                _pendingDestroy[i] = (obj, timer);
+                i++;
+            }
+        }
+    }
+
+    /// <summary>Number of objects waiting for a delayed destroy.</summary>
+    public int pendingDestroyCount => _pendingDestroy.Count;
+
+    /// <summary>Visits every active object depth-first in sibling order (the drawing order of ties).</summary>
+    public void visitActive(Action<SceneObject> visit)
+    {
+        for (int i = 0; i < _roots.Count; i++) walk(_roots[i], visit);
+
+        static void walk(SceneObject o, Action<SceneObject> visit)
+        {
+            if (!o.activeSelf) return;
+            visit(o);
+            var ch = o.children;
+            for (int i = 0; i < ch.Count; i++) walk(ch[i], visit);
+        }
+    }
+}
