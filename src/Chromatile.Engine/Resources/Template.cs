@@ -113,6 +113,11 @@ public sealed class Template : Asset, IInstantiable
             if (data.TryGetProperty("color", out var c) && c.GetString() is { } hex) r.color = parseColor(hex);
             if (data.TryGetProperty("order", out var o)) r.sortingOrder = o.GetInt32();
         });
+        register("ScreenTint", (obj, data, _) =>
+        {
+            var t = obj.AddComponent<ScreenTint>();
+            if (data.TryGetProperty("color", out var c) && c.GetString() is { } hex) t.color = parseColor(hex);
+        });
         register("Camera", (obj, data, _) =>
         {
             var cam = obj.AddComponent<Camera>();
