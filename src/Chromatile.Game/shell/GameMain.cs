@@ -29,6 +29,9 @@ public sealed class GameMain : Component, IGameLoop
     /// <summary>The managers in registration order (the order they are ticked).</summary>
     public IReadOnlyList<Manager> managers => _managers;
 
+    /// <summary>Tests append a probe after start-up to watch what every manager receives.</summary>
+    internal void appendProbe(Manager probe) => _managers.Add(probe);
+
     /// <summary>The engine's start callback.</summary>
     public void start()
     {
