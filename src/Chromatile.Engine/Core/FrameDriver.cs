@@ -52,23 +52,25 @@ public sealed class FrameDriver
         {
             _accumulator -= _fixedStep;
             steps++;
-            guard(_game.fixedUpdate, _fixedStep);
+            guard(static (g, d) => g.fixedUpdate(d), _game, _fixedStep);
         }
         if (steps == 8) _accumulator = 0f;
 
-        guard(_game.update, dt);
-        if (Runtime.Ui != null) guard(Runtime.Ui.update, dt);
-        guard(Runtime.Tweens.update, dt);
+        guard(static (g, d) => g.update(d), _game, dt);
+        if (Runtime.Ui != null) guard(static (u, d) => u.update(d), Runtime.Ui, dt);
+        guard(static (t, d) => t.update(d), Runtime.Tweens, dt);
         var late = Runtime.LateStages;
-        for (int i = 0; i < late.Count; i++) guard(late[i].update, dt);
-        guard(Runtime.Scene.updateDestroys, dt);
+        for (int i = 0; i < late.Count; i++) guard(static (l, d) => l.update(d), late[i], dt);
+        guard(static (s, d) => s.updateDestroys(d), Runtime.Scene, dt);
     }
 
-    private static void guard(Action<float> step, float dt)
+    // Static lambdas with the target passed in: a method group of an instance would be a new
+    // delegate on every call, and a steady frame must not allocate.
+    private static void guard<T>(Action<T, float> step, T target, float dt)
     {
         try
         {
-            step(dt);
+            step(target, dt);
         }
         catch (Exception e)
         {

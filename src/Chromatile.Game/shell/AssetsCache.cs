@@ -1,0 +1,25 @@
+using Chromatile.Engine;
+
+namespace Chromatile.Game.shell;
+
+/// <summary>
+/// Every resource loaded this run, by path. Each path is read from the store at most once; a
+/// path the store does not have is remembered as the empty placeholder, so callers never get
+/// null and the store is not asked again.
+/// </summary>
+public sealed class AssetsCache
+{
+    private readonly Dictionary<string, Asset> _cache = new(StringComparer.Ordinal);
+
+    public Asset load(string path)
+    {
+        if (_cache.TryGetValue(path, out var hit)) return hit;
+        var asset = Runtime.Store.load(path) ?? new EmptyAsset { path = path };
+        _cache.Add(path, asset);
+        return asset;
+    }
+
+    public void push() { }
+
+    public int count => _cache.Count;
+}

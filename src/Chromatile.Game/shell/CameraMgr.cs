@@ -1,0 +1,46 @@
+using System.Numerics;
+using Chromatile.Engine;
+
+namespace Chromatile.Game.shell;
+
+/// <summary>
+/// Owns the main camera's fixed view: 3 units from centre to top edge, so the visible height
+/// is 6 world units on any screen. Other parts move and shake the camera's object directly.
+/// </summary>
+public sealed class CameraMgr : Manager
+{
+    private static CameraMgr? _manager;
+
+    public Camera camera = null!;
+    public readonly CameraInfo camera_info = new();
+
+    private CameraMgr() { }
+
+    public static CameraMgr Get()
+    {
+        if (_manager != null) return _manager;
+        var m = Singletons.keep(ref _manager, new CameraMgr(), static () => _manager = null);
+        m.init();
+        return m;
+    }
+
+    public override bool init()
+    {
+        camera = Runtime.Scene.mainCamera ?? makeCamera();
+        camera_info.size = 3f;
+        camera_info.position = new Vector3(0f, 0f, -50f);
+        camera_info.angle = 0f;
+        camera_info.setCamera(camera);
+        return true;
+    }
+
+    public override void update(float dt) { }
+
+    /// <summary>A scene built without a camera still gets one, so the game can always draw.</summary>
+    private static Camera makeCamera()
+    {
+        var cam = SceneObject.Create(GameScene.MainCamera).AddComponent<Camera>();
+        Runtime.Scene.mainCamera = cam;
+        return cam;
+    }
+}

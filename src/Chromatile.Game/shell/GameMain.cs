@@ -1,0 +1,119 @@
+using Chromatile.Engine;
+using Chromatile.Game.board;
+using Chromatile.Game.mode;
+using Chromatile.Game.player;
+using Chromatile.Game.services;
+using Chromatile.Game.values;
+
+namespace Chromatile.Game.shell;
+
+/// <summary>
+/// The scene component the engine starts. It owns the ordered managers and the game mode for
+/// the whole run: start-up once, then each frame every manager in order and the game mode
+/// last, and each fixed step the managers with 0.02. A failure that escapes a frame's tick is
+/// logged with its stack and ends only that frame's tick; the next frame starts from the top.
+/// </summary>
+public sealed class GameMain : Component, IGameLoop
+{
+    public const float FixedStep = 0.02f;
+
+    private static GameMain? _instance;
+
+    private readonly List<Manager> _managers = new();
+    private bool _started;
+
+    public LoopMode? gameplay;
+
+    public static GameMain? Get() => _instance;
+
+    /// <summary>The managers in registration order (the order they are ticked).</summary>
+    public IReadOnlyList<Manager> managers => _managers;
+
+    /// <summary>Tests append a probe after start-up to watch what every manager receives.</summary>
+    internal void appendProbe(Manager probe) => _managers.Add(probe);
+
+    /// <summary>The engine's start callback.</summary>
+    public void start()
+    {
+        if (_started) return;
+        _started = true;
+        init();
+        gameplay = new LoopMode();
+        gameplay.init();
+    }
+
+    public bool init()
+    {
+        Singletons.keep(ref _instance, this, static () => _instance = null);
+        Runtime.Clock.targetFrameRate = 60;
+        initPlugins();
+        initGame();
+        initConfig();
+        return true;
+    }
+
+    private static void initPlugins()
+    {
+        // The desktop build has no rewarded-video SDK yet; an advert provider will answer here.
+        Debug.Log("Not Support Ads!");
+    }
+
+    private void initGame()
+    {
+        _managers.Add(InputMgr.Get());
+        _managers.Add(CameraMgr.Get());
+        _managers.Add(VFXMgr.Get());
+        _managers.Add(EventMgr.Get());
+        _managers.Add(AssetsMgr.Get());
+        _managers.Add(BlockPickMgr.Get());
+        _managers.Add(AudioMgr.Get());
+    }
+
+    private static void initConfig()
+    {
+        Lumaro.Init();
+        Lumaro.setFirstPlay(false);
+        GameCenter.Get().login();
+    }
+
+    /// <summary>The engine's per-frame callback.</summary>
+    public void update(float dt)
+    {
+        if (!_started) return;
+        try
+        {
+            for (int i = 0; i < _managers.Count; i++) _managers[i].update(dt);
+            gameplay?.update(dt);
+            drawPieceOutline();
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
+    }
+
+    /// <summary>The engine's fixed-step callback; the managers always get 0.02, whatever the engine's step.</summary>
+    public void fixedUpdate(float dt)
+    {
+        if (!_started) return;
+        try
+        {
+            for (int i = 0; i < _managers.Count; i++) _managers[i].fixedUpdate(FixedStep);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
+    }
+
+    private void drawPieceOutline()
+    {
+        if (gameplay == null || !gameplay.currentPiece(out var position, out int width, out int height)) return;
+        var b = Bound.Create(position, width * 0.32f, height * 0.32f);
+        var white = Color.white;
+        Debug.DrawLine(b.leftBottom(), b.rightBottom(), white);
+        Debug.DrawLine(b.rightBottom(), b.rightTop(), white);
+        Debug.DrawLine(b.rightTop(), b.leftTop(), white);
+        Debug.DrawLine(b.leftTop(), b.leftBottom(), white);
+    }
+}

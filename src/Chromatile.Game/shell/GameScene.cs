@@ -1,0 +1,30 @@
+using Chromatile.Engine;
+
+namespace Chromatile.Game.shell;
+
+/// <summary>
+/// Builds the scene the game starts in: the orthographic main camera, the object carrying
+/// <see cref="GameMain"/>, and the three interface roots the game mode looks up by name.
+/// </summary>
+public static class GameScene
+{
+    public const string MainCamera = "Main Camera";
+    public const string GameMainObject = "GameMain";
+    public const string GameGui = "GAME_GUI";
+    public const string SystemGui = "SYSTEM_GUI";
+    public const string SceneGui = "SCENE_GUI";
+
+    /// <summary>Builds the scene in <see cref="Runtime.Scene"/> and returns its entry point, not yet started.</summary>
+    public static GameMain build()
+    {
+        var cam = SceneObject.Create(MainCamera).AddComponent<Camera>();
+        Runtime.Scene.mainCamera = cam;
+
+        var main = SceneObject.Create(GameMainObject).AddComponent<GameMain>();
+
+        SceneObject.Create(GameGui);
+        SceneObject.Create(SystemGui);
+        SceneObject.Create(SceneGui);
+        return main;
+    }
+}

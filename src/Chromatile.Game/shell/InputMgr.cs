@@ -1,0 +1,76 @@
+using System.Numerics;
+using Chromatile.Engine;
+
+namespace Chromatile.Game.shell;
+
+/// <summary>
+/// Polls the primary pointer once per frame and raises at most one event: began on the frame
+/// it goes down, move on every frame it stays down (moved or not), ended on the frame it goes
+/// up. It is the first manager, so handlers run before the delayed calls and the game mode.
+/// </summary>
+public sealed class InputMgr : Manager
+{
+    public delegate void OnInputEvent(InputInfo input);
+
+    private static InputMgr? _manager;
+
+    private readonly InputInfo _input = new();
+
+    public OnInputEvent? onInputBegan;
+    public OnInputEvent? onInputMove;
+    public OnInputEvent? onInputEnded;
+
+    private InputMgr() { }
+
+    public static InputMgr Get()
+    {
+        if (_manager != null) return _manager;
+        var m = Singletons.keep(ref _manager, new InputMgr(), static () => _manager = null);
+        m.init();
+        return m;
+    }
+
+    /// <summary>The shared record (the same object every handler receives).</summary>
+    public InputInfo input => _input;
+
+    public override bool init()
+    {
+        // Our own no-op handlers keep the lists from ever being empty.
+        onInputBegan += onBegan;
+        onInputMove += onMove;
+        onInputEnded += onEnded;
+        return true;
+    }
+
+    public override void update(float dt)
+    {
+        var pointer = Runtime.Pointer;
+        var at = new Vector3(pointer.position.X, pointer.position.Y, 0f);
+        if (pointer.wentDown)
+        {
+            _input.position = at;
+            _input.id = 0;
+            onInputBegan?.Invoke(_input);
+        }
+        else if (pointer.held)
+        {
+            _input.last_position = _input.position;
+            _input.position = at;
+            _input.delta = _input.position - _input.last_position;
+            _input.id = 0;
+            onInputMove?.Invoke(_input);
+        }
+        else if (pointer.wentUp)
+        {
+            _input.position = at;
+            _input.id = 0;
+            onInputEnded?.Invoke(_input);
+        }
+    }
+
+    private void onBegan(InputInfo input) { }
+
+    private void onMove(InputInfo input) { }
+
+    private void onEnded(InputInfo input) { }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Chromatile.Engine;
+
+namespace Chromatile.Game.shell;
+
+/// <summary>A placed effect tells the effects manager when it has finished playing.</summary>
+public interface IParticlePlayer
+{
+    bool isStopped { get; }
+}
+
+/// <summary>Keeps the effects placed in the world and destroys each one once it has stopped playing.</summary>
+public sealed class VFXMgr : Manager
+{
+    private static VFXMgr? _manager;
+
+    public readonly List<SceneObject> vfxs = new();
+
+    private VFXMgr() { }
+
+    public static VFXMgr Get()
+    {
+        if (_manager != null) return _manager;
+        var m = Singletons.keep(ref _manager, new VFXMgr(), static () => _manager = null);
+        m.init();
+        return m;
+    }
+
+    public override bool init() => true;
+
+    /// <summary>Places "vfx/" + name; a missing effect places nothing.</summary>
+    public void create(string name, Vector3 position, Vector3 rotation, Vector3 scale)
+    {
+        if (AssetsMgr.Get().load("vfx/" + name) is not IInstantiable template) return;
+        var fx = SceneObject.Instantiate(template, position, rotation);
+        fx.localScale = scale;
+        vfxs.Add(fx);
+    }
+
+    public override void update(float dt)
+    {
+        int i = 0;
+        while (i < vfxs.Count)
+        {
+            var fx = vfxs[i];
+            // An effect without a player (or already gone) has nothing left to play.
+            bool stopped = fx.isDestroyed || fx.GetComponent<IParticlePlayer>() is not { isStopped: false };
+            if (stopped)
+            {
+                SceneObject.Destroy(fx);
+                vfxs.RemoveAt(i);
+            }
+            else
+            {
+                i++;
+            }
+        }
+    }
+}

@@ -1,0 +1,45 @@
+namespace Chromatile.Game.values;
+
+/// <summary>
+/// An ordered set of tags (a block's colour and kind). Tiny by design, so a linear search is
+/// all it needs. Copy with <see cref="clone"/>: no two blocks may share a set.
+/// </summary>
+public sealed class Tag<T>
+{
+    public List<T> tags = new();
+
+    /// <summary>Appends each element in the order given, skipping those already present.</summary>
+    public void add(params ReadOnlySpan<T> tag)
+    {
+        for (int i = 0; i < tag.Length; i++)
+            if (!has(tag[i])) tags.Add(tag[i]);
+    }
+
+    public bool has(T tag)
+    {
+        var eq = EqualityComparer<T>.Default;
+        for (int i = 0; i < tags.Count; i++)
+            if (eq.Equals(tags[i], tag)) return true;
+        return false;
+    }
+
+    public void remove(T tag)
+    {
+        var eq = EqualityComparer<T>.Default;
+        for (int i = 0; i < tags.Count; i++)
+        {
+            if (!eq.Equals(tags[i], tag)) continue;
+            tags.RemoveAt(i);
+            return;
+        }
+    }
+
+    public void clear() => tags.Clear();
+
+    public Tag<T> clone()
+    {
+        var copy = new Tag<T>();
+        copy.tags.AddRange(tags);
+        return copy;
+    }
+}

@@ -1,0 +1,207 @@
+using System.Numerics;
+using Chromatile.Engine;
+using Chromatile.Game.shell;
+
+namespace Chromatile.Headless;
+
+/// <summary>
+/// Runs the whole game without a window: the same frame driver as the desktop, a chosen screen
+/// size and frame time, a seeded random source, a throw-away data folder, and the pointer
+/// driven by script in screen pixels (origin at the lower-left corner). Every pointer action
+/// runs exactly one frame, so a test reads like the player's hand: press, hold, move, release.
+/// Making a host resets the engine and every game singleton; disposing it does so again and
+/// deletes the data folder.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly FrameDriver _driver;
+    private bool _down;
+    private Vector2 _at;
+    private bool _disposed;
+
+    public HeadlessHost(HeadlessOptions? options = null)
+    {
+        options ??= new HeadlessOptions();
+        deltaTime = options.deltaTime;
+
+        dataDirectory = Path.Combine(Path.GetTempPath(), "chromatile-headless-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDirectory);
+
+        memoryLog = new MemoryLog(options.echoLog ? new ConsoleLog() : null);
+        log = new HeadlessLog(memoryLog);
+        sound = new HeadlessSound();
+        var platform = new Platform { log = log, sound = sound, dataDirectory = dataDirectory };
+
+        Singletons.resetAll();
+        Runtime.Reset(platform, options.store ?? new FileResourceStore(FileResourceStore.locateAssets()), options.seed);
+        Runtime.Screen.resize(options.width, options.height);
+
+        game = GameScene.build();
+        _driver = new FrameDriver(game, GameMain.FixedStep);
+        _at = new Vector2(options.width * 0.5f, options.height * 0.5f);
+    }
+
+    public GameMain game { get; }
+
+    /// <summary>Every log line of the run.</summary>
+    public MemoryLog memoryLog { get; }
+
+    public IReadOnlyList<string> lines => memoryLog.lines;
+
+    /// <summary>The log port, with the debug lines of the last frame.</summary>
+    public HeadlessLog log { get; }
+
+    /// <summary>What the game asked the sound output to play.</summary>
+    public HeadlessSound sound { get; }
+
+    /// <summary>The player's data folder for this run; deleted on dispose.</summary>
+    public string dataDirectory { get; }
+
+    /// <summary>Seconds each frame advances; may be changed between steps.</summary>
+    public float deltaTime { get; set; }
+
+    /// <summary>Frames stepped so far.</summary>
+    public int frames { get; private set; }
+
+    public bool started => _driver.started;
+
+    /// <summary>Where the pointer is, in screen pixels.</summary>
+    public Vector2 pointer => _at;
+
+    public bool pointerDown => _down;
+
+    /// <summary>Runs the game's start-up (done by the first step otherwise).</summary>
+    public HeadlessHost start()
+    {
+        _driver.start();
+        return this;
+    }
+
+    /// <summary>Runs <paramref name="n"/> frames with the pointer as it is (held if it is down).</summary>
+    public HeadlessHost step(int n = 1)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            Runtime.Pointer.feed(_down, _at);
+            frame();
+        }
+        return this;
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds, checked before each; true when it did within the limit.</summary>
+    public bool runUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            step();
+        }
+        return condition();
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of frame time have passed.</summary>
+    public HeadlessHost wait(float seconds)
+    {
+        int n = (int)MathF.Ceiling(seconds / deltaTime - 1e-4f);
+        return step(Math.Max(0, n));
+    }
+
+    // ---- the pointer, one frame per action ----
+
+    /// <summary>The button goes down at (x, y): one frame.</summary>
+    public HeadlessHost press(float x, float y)
+    {
+        _at = new Vector2(x, y);
+        _down = true;
+        return step();
+    }
+
+    /// <summary>The held pointer moves to (x, y): one frame (a move with no button down just moves it).</summary>
+    public HeadlessHost moveTo(float x, float y)
+    {
+        _at = new Vector2(x, y);
+        return step();
+    }
+
+    /// <summary>Moves in equal steps to (x, y) over <paramref name="frameCount"/> frames.</summary>
+    public HeadlessHost dragTo(float x, float y, int frameCount)
+    {
+        var from = _at;
+        var to = new Vector2(x, y);
+        for (int i = 1; i <= frameCount; i++)
+        {
+            _at = Vector2.Lerp(from, to, i / (float)frameCount);
+            step();
+        }
+        _at = to;
+        return this;
+    }
+
+    /// <summary>Keeps the button as it is for <paramref name="frameCount"/> frames.</summary>
+    public HeadlessHost hold(int frameCount) => step(frameCount);
+
+    /// <summary>The button goes up where the pointer is: one frame.</summary>
+    public HeadlessHost release()
+    {
+        _down = false;
+        return step();
+    }
+
+    /// <summary>The button goes up at (x, y): one frame.</summary>
+    public HeadlessHost release(float x, float y)
+    {
+        _at = new Vector2(x, y);
+        return release();
+    }
+
+    /// <summary>A press and a release the platform reports in the same frame, at (x, y): one frame.</summary>
+    public HeadlessHost tap(float x, float y)
+    {
+        _at = new Vector2(x, y);
+        _down = false;
+        Runtime.Pointer.feedEdges(true, false, true, _at);
+        frame();
+        return this;
+    }
+
+    // ---- helpers for reading the scene ----
+
+    /// <summary>The screen pixel where a world point is seen through the main camera.</summary>
+    public Vector2 screenOf(Vector3 world)
+    {
+        var cam = Runtime.Scene.mainCamera ?? throw new InvalidOperationException("The scene has no main camera.");
+        var s = cam.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    public HeadlessHost resize(int width, int height)
+    {
+        Runtime.Screen.resize(width, height);
+        return this;
+    }
+
+    private void frame()
+    {
+        log.beginFrame();
+        _driver.frame(deltaTime);
+        frames++;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Singletons.resetAll();
+        try
+        {
+            if (Directory.Exists(dataDirectory)) Directory.Delete(dataDirectory, true);
+        }
+        catch (IOException)
+        {
+            // A file still open elsewhere keeps the folder; it is under the temp folder anyway.
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+}

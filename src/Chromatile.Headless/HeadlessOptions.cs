@@ -1,0 +1,23 @@
+using Chromatile.Engine;
+
+namespace Chromatile.Headless;
+
+/// <summary>How a headless run is set up. Every member has a sensible default.</summary>
+public sealed class HeadlessOptions
+{
+    /// <summary>Screen size in pixels (the default is the desktop window's portrait size).</summary>
+    public int width { get; init; } = 450;
+    public int height { get; init; } = 800;
+
+    /// <summary>Seconds per frame; 1/60 s like the window.</summary>
+    public float deltaTime { get; init; } = 1f / 60f;
+
+    /// <summary>Seed of the engine's random source, so a run repeats exactly.</summary>
+    public ulong seed { get; init; } = 1;
+
+    /// <summary>The resource store; by default the game's own assets folder.</summary>
+    public IResourceStore? store { get; init; }
+
+    /// <summary>Copy every log line to the console as well (handy while writing a test).</summary>
+    public bool echoLog { get; init; }
+}

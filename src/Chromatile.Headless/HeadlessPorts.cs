@@ -1,0 +1,45 @@
+using System.Numerics;
+using Chromatile.Engine;
+
+namespace Chromatile.Headless;
+
+/// <summary>Keeps the log lines and the debug lines of the current frame.</summary>
+public sealed class HeadlessLog : ILogPort
+{
+    private readonly List<(Vector3 from, Vector3 to, Color color)> _lines = new();
+
+    public HeadlessLog(MemoryLog memory) => this.memory = memory;
+
+    public MemoryLog memory { get; }
+
+    /// <summary>Debug lines drawn during the last frame stepped.</summary>
+    public IReadOnlyList<(Vector3 from, Vector3 to, Color color)> debugLines => _lines;
+
+    public void write(string line) => memory.write(line);
+
+    public void drawLine(Vector3 from, Vector3 to, Color color) => _lines.Add((from, to, color));
+
+    internal void beginFrame() => _lines.Clear();
+}
+
+/// <summary>A sound port that plays nothing and remembers what it was asked to play.</summary>
+public sealed class HeadlessSound : ISoundPort
+{
+    private readonly List<string> _played = new();
+
+    /// <summary>Paths of the clips played so far, in order.</summary>
+    public IReadOnlyList<string> played => _played;
+
+    /// <summary>How many times the source was stopped.</summary>
+    public int stops { get; private set; }
+
+    public void playOneShot(SoundClip clip, float volume) => _played.Add(clip.path);
+
+    public void stop() => stops++;
+
+    public void clear()
+    {
+        _played.Clear();
+        stops = 0;
+    }
+}

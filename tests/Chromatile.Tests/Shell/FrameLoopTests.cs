@@ -1,0 +1,132 @@
+using System.Numerics;
+using Chromatile.Engine;
+using Chromatile.Game.board;
+using Chromatile.Game.mode;
+using Chromatile.Game.shell;
+using Chromatile.Headless;
+
+namespace Chromatile.Tests.Shell;
+
+public class FrameLoopTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    /// <summary>Appended after the seven, it sees what every manager is given.</summary>
+    private sealed class Probe : Manager
+    {
+        public readonly List<float> updates = new();
+        public readonly List<float> fixedUpdates = new();
+        public Action? onUpdate;
+
+        public override void update(float dt)
+        {
+            updates.Add(dt);
+            onUpdate?.Invoke();
+        }
+
+        public override void fixedUpdate(float dt) => fixedUpdates.Add(dt);
+    }
+
+    [Fact]
+    public void StartUpRegistersTheSevenManagersInOrder()
+    {
+        _host.start();
+        var kinds = _host.game.managers.Select(m => m.GetType()).ToArray();
+        Assert.Equal(new[]
+        {
+            typeof(InputMgr), typeof(CameraMgr), typeof(VFXMgr), typeof(EventMgr),
+            typeof(AssetsMgr), typeof(BlockPickMgr), typeof(AudioMgr),
+        }, kinds);
+        Assert.Same(_host.game, GameMain.Get());
+        Assert.IsType<LoopMode>(_host.game.gameplay);
+        Assert.Equal(60, Runtime.Clock.targetFrameRate);
+        Assert.Equal("Not Support Ads!", _host.lines[0]);
+    }
+
+    [Fact]
+    public void AManagerMadeBeforeStartUpIsRegisteredAsTheSameInstance()
+    {
+        var early = AudioMgr.Get();
+        _host.start();
+        Assert.Same(early, _host.game.managers[6]);
+        // init ran once: one audio object, not two
+        Assert.Single(Runtime.Scene.roots, o => o.name == "GAME_AUDIO");
+    }
+
+    [Fact]
+    public void StartUpBuildsTheNightShiftLayerAndNoScreenYet()
+    {
+        _host.start().step();
+        var names = Runtime.Scene.roots.Select(o => o.name).ToArray();
+        Assert.Equal(new[] { "Main Camera", "GameMain", "GAME_GUI", "SYSTEM_GUI", "SCENE_GUI", "GAME_AUDIO", "NightShift" }, names);
+        Assert.All(new[] { "GAME_GUI", "SYSTEM_GUI", "SCENE_GUI" }, n => Assert.Equal(0, SceneObject.Find(n)!.childCount));
+    }
+
+    [Fact]
+    public void EveryManagerGetsTheFrameDeltaAndTheFixedStepIsAlwaysPointZeroTwo()
+    {
+        _host.start();
+        var probe = new Probe();
+        _host.game.appendProbe(probe);
+        _host.deltaTime = 0.05f;
+        _host.step(2);
+        Assert.Equal(new[] { 0.05f, 0.05f }, probe.updates);
+        Assert.Equal(5, probe.fixedUpdates.Count);   // 0.1 s of frames in 0.02 steps
+        Assert.All(probe.fixedUpdates, dt => Assert.Equal(0.02f, dt));
+
+        probe.fixedUpdates.Clear();
+        _host.game.fixedUpdate(0.05f);   // an engine configured with another step
+        Assert.Equal(new[] { 0.02f }, probe.fixedUpdates);
+    }
+
+    [Fact]
+    public void AFailingManagerEndsOnlyThatFramesTick()
+    {
+        _host.start();
+        var probe = new Probe();
+        _host.game.appendProbe(probe);
+        var ran = new List<int>();
+        int frame = 0;
+        InputMgr.Get().onInputBegan += _ => throw new InvalidOperationException("handler broke");
+        probe.onUpdate = () => DoFunc.Create(() => ran.Add(frame), 0f);
+
+        frame = 1;
+        _host.step();
+        Assert.Single(probe.updates);
+        frame = 2;
+        _host.press(10, 10);   // InputMgr throws: the delayed calls and the probe are skipped
+        Assert.Single(probe.updates);
+        Assert.DoesNotContain(2, ran);
+        var failure = Assert.Single(_host.lines, l => l.Contains("handler broke"));
+        Assert.Contains("InputMgr.update", failure);
+
+        frame = 3;
+        _host.hold(1);
+        Assert.Equal(2, probe.updates.Count);
+        Assert.Equal(new[] { 3 }, ran);   // scheduled in frame 1 by the probe, after the tick: runs in frame 3
+    }
+
+    [Fact]
+    public void NoPieceMeansNoDiagnosticsOutline()
+    {
+        _host.start().step();
+        Assert.Empty(_host.log.debugLines);
+    }
+
+    [Fact]
+    public void ResettingBetweenRunsLeavesNothingBehind()
+    {
+        _host.start();
+        DoFunc.Create(() => { }, 100f);
+        var firstEvents = EventMgr.Get();
+        _host.Dispose();
+        Assert.Equal(0, Singletons.tracked);
+        Assert.Null(GameMain.Get());
+
+        using var next = new HeadlessHost();
+        Assert.NotSame(firstEvents, EventMgr.Get());
+        Assert.Empty(EventMgr.Get().events);
+    }
+}

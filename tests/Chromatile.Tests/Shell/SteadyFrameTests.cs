@@ -1,0 +1,24 @@
+using Chromatile.Game.shell;
+using Chromatile.Headless;
+
+namespace Chromatile.Tests.Shell;
+
+public class SteadyFrameTests
+{
+    private static void nothing() { }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(100)]
+    public void ASteadyFrameAllocatesNothing(int pendingCalls)
+    {
+        using var host = new HeadlessHost().start();
+        for (int i = 0; i < pendingCalls; i++) DoFunc.Create(nothing, 1e9f);
+        host.step(120);   // first uses and start-up's own call are behind us
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.step(300);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+    }
+}

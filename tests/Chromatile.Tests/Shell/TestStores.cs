@@ -1,0 +1,32 @@
+using Chromatile.Engine;
+
+namespace Chromatile.Tests.Shell;
+
+/// <summary>The game's assets plus a few made-up ones, counting how often each path is read.</summary>
+public sealed class CountingStore : IResourceStore
+{
+    private readonly IResourceStore _inner;
+    private readonly Dictionary<string, Asset?> _extra = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _reads = new(StringComparer.Ordinal);
+
+    public CountingStore(IResourceStore? inner = null) =>
+        _inner = inner ?? new FileResourceStore(FileResourceStore.locateAssets());
+
+    /// <summary>Serves <paramref name="asset"/> at <paramref name="path"/>; null hides a real file.</summary>
+    public CountingStore with(string path, Asset? asset)
+    {
+        _extra[path] = asset;
+        return this;
+    }
+
+    public int readsOf(string path) => _reads.TryGetValue(path, out var n) ? n : 0;
+
+    public Asset? load(string path)
+    {
+        _reads[path] = readsOf(path) + 1;
+        return _extra.TryGetValue(path, out var a) ? a : _inner.load(path);
+    }
+
+    public static SoundClip clip(string path) =>
+        new() { path = path, pcm16 = new byte[4410], sampleRate = 44100, channels = 1 };
+}
