@@ -64,8 +64,13 @@ public sealed class Scene
 
     internal void destroyLater(SceneObject obj, float delay)
     {
-        foreach (var p in _pendingDestroy)
-            if (p.obj == obj) return;
+        // Asked twice, the object goes at the earlier time.
+        for (int i = 0; i < _pendingDestroy.Count; i++)
+        {
+            if (_pendingDestroy[i].obj != obj) continue;
+            if (delay < _pendingDestroy[i].timer) _pendingDestroy[i] = (obj, delay);
+            return;
+        }
         _pendingDestroy.Add((obj, delay));
     }
 

@@ -1,7 +1,163 @@
+using System.Numerics;
+
 namespace Chromatile.Engine;
 
-/// <summary>Advances every running tween once per frame. (Being filled in: curves, kinds, shake.)</summary>
+/// <summary>
+/// Owns every running tween of the run and advances them once per frame, in the order they
+/// were made, so when two tweens write one property the later one's value is the one seen.
+/// Tweens made inside a tween callback during an update wait for the next update; they are
+/// never advanced in the pass that made them. A callback that throws is logged and drops only
+/// its own tween. The steady update allocates nothing.
+/// </summary>
 public sealed class TweenRunner
 {
-    public void update(float dt) { }
+    private static readonly Func<float, float, float, float> s_float = static (a, b, t) => a + (b - a) * t;
+    private static readonly Func<int, int, float, int> s_int =
+        static (a, b, t) => (int)Math.Round(a + ((double)b - a) * t, MidpointRounding.AwayFromZero);
+    private static readonly Func<Vector2, Vector2, float, Vector2> s_vector2 = static (a, b, t) => a + (b - a) * t;
+    private static readonly Func<Vector3, Vector3, float, Vector3> s_vector3 = static (a, b, t) => a + (b - a) * t;
+    private static readonly Func<Color, Color, float, Color> s_color = static (a, b, t) => Color.Lerp(a, b, t);
+
+    private readonly List<Tween> _tweens = new();
+
+    // Shakes draw from their own stream, so a shake never shifts the game's random sequence.
+    private readonly RandomSource _shakeRandom = new(0x5ADE_C0DEUL);
+
+    private bool _updating;
+
+    /// <summary>Tweens still playing (waiting out a delay counts).</summary>
+    public int activeCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _tweens.Count; i++)
+                if (!_tweens[i].finished) n++;
+            return n;
+        }
+    }
+
+    public Tween to(object? target, Func<float> getter, Action<float> setter, float end, float duration) =>
+        add(new ValueTween<float>(target, getter, setter, end, duration, s_float));
+
+    /// <summary>An integer tween writes the eased value rounded to the nearest whole number (halves away from zero).</summary>
+    public Tween to(object? target, Func<int> getter, Action<int> setter, int end, float duration) =>
+        add(new ValueTween<int>(target, getter, setter, end, duration, s_int));
+
+    public Tween to(object? target, Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
+        add(new ValueTween<Vector2>(target, getter, setter, end, duration, s_vector2));
+
+    public Tween to(object? target, Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
+        add(new ValueTween<Vector3>(target, getter, setter, end, duration, s_vector3));
+
+    public Tween to(object? target, Func<Color> getter, Action<Color> setter, Color end, float duration) =>
+        add(new ValueTween<Color>(target, getter, setter, end, duration, s_color));
+
+    /// <summary>A tween of any value kind, given how to blend two values by an eased fraction.</summary>
+    public Tween to<T>(object? target, Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> lerp) =>
+        add(new ValueTween<T>(target, getter, setter, end, duration, lerp));
+
+    /// <summary>
+    /// Shakes a position in the x/y plane around where it is when the shake starts, and puts it
+    /// back there exactly at the end. See <see cref="TweenExtensions.shakePosition"/> for the parameters.
+    /// </summary>
+    public Tween shake(object? target, Func<Vector3> getter, Action<Vector3> setter, float duration,
+        float strength = 1f, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
+        add(new ShakeTween(target, getter, setter, duration, strength, vibrato, randomness, fadeOut, _shakeRandom));
+
+    private Tween add(Tween t)
+    {
+        _tweens.Add(t);
+        return t;
+    }
+
+    /// <summary>Advances every tween by one frame; called once per frame by the frame driver.</summary>
+    public void update(float dt)
+    {
+        if (_updating || _tweens.Count == 0) return;
+        if (!(dt >= 0f)) dt = 0f;
+        int count = _tweens.Count; // tweens made during this pass start on the next one
+        _updating = true;
+        try
+        {
+            for (int i = 0; i < count && i < _tweens.Count; i++)
+            {
+                var t = _tweens[i];
+                if (t.finished) continue;
+                try
+                {
+                    t.advance(dt);
+                }
+                catch (Exception e)
+                {
+                    t.Kill();
+                    Debug.LogException(e);
+                }
+            }
+        }
+        finally
+        {
+            _updating = false;
+            compact();
+        }
+    }
+
+    /// <summary>
+    /// Completes every playing tween on <paramref name="target"/>, and on the components of it
+    /// when it is a scene object, firing their completions. Tweens made by those completions
+    /// are left to run. Returns how many were completed.
+    /// </summary>
+    public int complete(object? target)
+    {
+        if (target == null) return 0;
+        int done = 0;
+        int count = _tweens.Count;
+        for (int i = 0; i < count && i < _tweens.Count; i++)
+        {
+            var t = _tweens[i];
+            if (t.finished || !belongsTo(t, target)) continue;
+            t.Complete();
+            if (t.isComplete) done++;
+        }
+        return done;
+    }
+
+    /// <summary>Stops every playing tween on <paramref name="target"/> (and its components) without completion.</summary>
+    public int kill(object? target)
+    {
+        if (target == null) return 0;
+        int done = 0;
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            var t = _tweens[i];
+            if (t.finished || !belongsTo(t, target)) continue;
+            t.Kill();
+            done++;
+        }
+        return done;
+    }
+
+    /// <summary>Stops every tween without completion.</summary>
+    public void clear()
+    {
+        for (int i = 0; i < _tweens.Count; i++) _tweens[i].Kill();
+        if (!_updating) _tweens.Clear();
+    }
+
+    private static bool belongsTo(Tween t, object target) =>
+        ReferenceEquals(t.target, target) || (t.target is Component c && ReferenceEquals(c.sceneObject, target));
+
+    /// <summary>Drops finished tweens in place, keeping the order of the rest.</summary>
+    private void compact()
+    {
+        int write = 0;
+        for (int read = 0; read < _tweens.Count; read++)
+        {
+            var t = _tweens[read];
+            if (t.finished) continue;
+            if (write != read) _tweens[write] = t;
+            write++;
+        }
+        if (write < _tweens.Count) _tweens.RemoveRange(write, _tweens.Count - write);
+    }
 }

@@ -1,0 +1,60 @@
+using System.Numerics;
+
+namespace Chromatile.Engine;
+
+/// <summary>
+/// A positional shake in the x/y plane around the position held when the shake starts. The
+/// path visits <c>vibrato × duration</c> points (vibrato is roughly shakes per second), each
+/// pointing back the way it came, turned by up to <c>randomness</c> degrees either side, and no
+/// further than <c>strength</c> from rest; with fade-out on the reach shrinks steadily to zero.
+/// The last write is the rest position itself, exactly.
+/// </summary>
+internal sealed class ShakeTween : Tween
+{
+    private readonly Func<Vector3> _getter;
+    private readonly Action<Vector3> _setter;
+    private readonly Vector2[] _points;
+    private Vector3 _rest;
+
+    public ShakeTween(object? target, Func<Vector3> getter, Action<Vector3> setter, float duration,
+        float strength, int vibrato, float randomness, bool fadeOut, RandomSource random)
+        : base(target, duration)
+    {
+        _getter = getter;
+        _setter = setter;
+        _points = makePath(this.duration, MathF.Abs(strength), vibrato, Math.Clamp(randomness, 0f, 180f), fadeOut, random);
+        // The shake's character comes from its path; the time runs evenly unless a caller asks otherwise.
+        SetEase(Ease.Linear);
+    }
+
+    /// <summary>Offsets from rest: the first and the last are zero.</summary>
+    private static Vector2[] makePath(float duration, float strength, int vibrato, float randomness, bool fadeOut, RandomSource random)
+    {
+        int segments = Math.Max(2, (int)MathF.Round(Math.Max(0, vibrato) * duration));
+        var points = new Vector2[segments + 1];
+        float angle = random.Range(0f, 360f);
+        for (int i = 1; i < segments; i++)
+        {
+            if (i > 1) angle += 180f + random.Range(-randomness, randomness);
+            float reach = fadeOut ? strength * (segments - i) / segments : strength;
+            float rad = angle * (MathF.PI / 180f);
+            points[i] = new Vector2(MathF.Cos(rad), MathF.Sin(rad)) * reach;
+        }
+        return points;
+    }
+
+    protected override void capture() => _rest = _getter();
+
+    protected override void apply(float eased)
+    {
+        int segments = _points.Length - 1;
+        float p = Math.Clamp(eased, 0f, 1f) * segments;
+        int k = Math.Min((int)p, segments - 1);
+        // ease in and out of every turn, so the motion has no corners
+        float u = Easing.evaluate(Ease.InOutSine, p - k);
+        var o = Vector2.Lerp(_points[k], _points[k + 1], u);
+        _setter(new Vector3(_rest.X + o.X, _rest.Y + o.Y, _rest.Z));
+    }
+
+    protected override void applyEnd() => _setter(_rest);
+}

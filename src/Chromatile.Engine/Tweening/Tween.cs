@@ -1,0 +1,201 @@
+namespace Chromatile.Engine;
+
+/// <summary>
+/// One running animation of a value, owned by a <see cref="TweenRunner"/>. It waits for its
+/// delay, then fires its start callback and reads the property's value as its start (so the
+/// value is whatever the property holds at that moment, not when the tween was made), eases to
+/// the end value over its duration, and fires its completion exactly once. A tween never stops
+/// another one: two tweens on one property both write, in the order they were made.
+/// A tween on a destroyed scene object (or on a component of one) is dropped without completing.
+/// </summary>
+public abstract class Tween
+{
+    /// <summary>Ends that meet on paper (a 0.3 s delay plus 1 s, and 1.3 s) meet in the same update
+    /// even when the summed frame times land a hair short.</summary>
+    internal const double TimeSlack = 1e-5;
+
+    private double _elapsed;
+    private bool _started;
+    private bool _captured;
+    private bool _killed;
+    private Action? _onStart;
+    private Action? _onUpdate;
+    private Action? _onComplete;
+
+    protected Tween(object? target, float duration)
+    {
+        this.target = target;
+        this.duration = duration > 0f ? duration : 0f;
+    }
+
+    /// <summary>What the tween belongs to, for completing or killing by target. May be null.</summary>
+    public object? target { get; }
+
+    public float duration { get; }
+    public float delay { get; private set; }
+    public Ease ease { get; private set; } = Ease.OutQuad;
+
+    /// <summary>True until the tween completes or is killed (waiting out its delay counts as playing).</summary>
+    public bool isPlaying => !isComplete && !_killed;
+
+    /// <summary>True once the end value has been written and the completion fired.</summary>
+    public bool isComplete { get; private set; }
+
+    /// <summary>True once the delay is over and the start value has been read.</summary>
+    public bool isStarted => _started;
+
+    internal bool finished => isComplete || _killed;
+
+    /// <summary>Seconds to wait before starting; only meaningful before the tween has started.</summary>
+    public Tween SetDelay(float seconds)
+    {
+        delay = seconds > 0f ? seconds : 0f;
+        return this;
+    }
+
+    public Tween SetEase(Ease value)
+    {
+        ease = value;
+        return this;
+    }
+
+    /// <summary>Called once when the delay is over, before the start value is read, so it may set the property.</summary>
+    public Tween OnStart(Action action)
+    {
+        _onStart = action;
+        return this;
+    }
+
+    /// <summary>Called after every write of the value, the final one included.</summary>
+    public Tween OnUpdate(Action action)
+    {
+        _onUpdate = action;
+        return this;
+    }
+
+    /// <summary>Called once, after the end value has been written.</summary>
+    public Tween OnComplete(Action action)
+    {
+        _onComplete = action;
+        return this;
+    }
+
+    /// <summary>
+    /// Jumps to the end value now and fires the completion (and the start callback, if the delay
+    /// had not run out yet). Does nothing on a tween that is already over; a tween whose target
+    /// has been destroyed is dropped instead.
+    /// </summary>
+    public void Complete()
+    {
+        if (finished) return;
+        if (targetGone())
+        {
+            _killed = true;
+            return;
+        }
+        if (!_started)
+        {
+            if (!begin()) return;
+        }
+        else if (!_captured)
+        {
+            // completed from inside its own start callback
+            _captured = true;
+            capture();
+        }
+        finish();
+    }
+
+    /// <summary>Stops the tween where it is; its completion never fires.</summary>
+    public void Kill() => _killed = true;
+
+    /// <summary>Moves the tween on by one frame's time.</summary>
+    internal void advance(float dt)
+    {
+        if (finished) return;
+        if (targetGone())
+        {
+            _killed = true;
+            return;
+        }
+        _elapsed += dt;
+        if (!_started)
+        {
+            if (_elapsed < delay - TimeSlack) return;
+            if (!begin()) return;
+        }
+        double local = _elapsed - delay;
+        if (duration <= 0f || local >= duration - TimeSlack)
+        {
+            finish();
+            return;
+        }
+        apply(Easing.evaluate(ease, (float)(local / duration)));
+        _onUpdate?.Invoke();
+    }
+
+    /// <summary>Start callback, then the start value; false when the callback ended the tween.</summary>
+    private bool begin()
+    {
+        _started = true;
+        _onStart?.Invoke();
+        if (finished) return false;
+        if (targetGone())
+        {
+            _killed = true;
+            return false;
+        }
+        _captured = true;
+        capture();
+        return true;
+    }
+
+    private void finish()
+    {
+        applyEnd();
+        isComplete = true;
+        _onUpdate?.Invoke();
+        _onComplete?.Invoke();
+    }
+
+    private bool targetGone() => target switch
+    {
+        SceneObject o => o.isDestroyed,
+        Component c => c.sceneObject is { isDestroyed: true },
+        _ => false,
+    };
+
+    /// <summary>Reads the start value from the property.</summary>
+    protected abstract void capture();
+
+    /// <summary>Writes the value for an eased fraction (which Back and Elastic take outside [0, 1]).</summary>
+    protected abstract void apply(float eased);
+
+    /// <summary>Writes the exact end value.</summary>
+    protected abstract void applyEnd();
+}
+
+/// <summary>A tween of one property read and written through a getter and a setter.</summary>
+internal sealed class ValueTween<T> : Tween
+{
+    private readonly Func<T> _getter;
+    private readonly Action<T> _setter;
+    private readonly Func<T, T, float, T> _lerp;
+    private readonly T _end;
+    private T _start = default!;
+
+    public ValueTween(object? target, Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> lerp)
+        : base(target, duration)
+    {
+        _getter = getter;
+        _setter = setter;
+        _end = end;
+        _lerp = lerp;
+    }
+
+    protected override void capture() => _start = _getter();
+
+    protected override void apply(float eased) => _setter(_lerp(_start, _end, eased));
+
+    protected override void applyEnd() => _setter(_end);
+}

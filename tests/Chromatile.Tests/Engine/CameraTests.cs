@@ -1,0 +1,71 @@
+using System.Numerics;
+using Chromatile.Engine;
+
+namespace Chromatile.Tests.Engine;
+
+[Collection(EngineRuntimeCollection.Name)]
+public class CameraTests
+{
+    private static Camera boardCamera(float turn = 0f)
+    {
+        var obj = new Scene().create("Main Camera");
+        obj.localPosition = new Vector3(1.44f, 1.92f, -10f);
+        obj.localEulerAngles = new Vector3(0, 0, turn);
+        var cam = obj.AddComponent<Camera>();
+        cam.orthographicSize = 3f;
+        return cam;
+    }
+
+    [Theory]
+    [InlineData(450, 800)]
+    [InlineData(750, 1334)]
+    public void The_board_camera_shows_six_units_of_height_centred_on_itself(int w, int h)
+    {
+        var cam = boardCamera();
+        var lowerLeft = cam.ScreenToWorldPoint(Vector3.Zero, w, h);
+        var upperRight = cam.ScreenToWorldPoint(new Vector3(w, h, 0), w, h);
+        var centre = cam.ScreenToWorldPoint(new Vector3(w / 2f, h / 2f, 10f), w, h);
+
+        Assert.Equal(-1.08f, lowerLeft.Y, 1e-4f);
+        Assert.Equal(4.92f, upperRight.Y, 1e-4f);
+        Assert.Equal(6f * w / h, upperRight.X - lowerLeft.X, 1e-4f);
+        Assert.Equal(new Vector3(1.44f, 1.92f, 0f), centre); // depth counts from the camera
+    }
+
+    [Fact]
+    public void On_a_1334_pixel_screen_one_unit_is_about_222_pixels()
+    {
+        var cam = boardCamera();
+        var a = cam.WorldToScreenPoint(new Vector3(1.44f, 1.92f, 0), 750, 1334);
+        var b = cam.WorldToScreenPoint(new Vector3(2.44f, 2.92f, 0), 750, 1334);
+        Assert.Equal(375f, a.X, 1e-3f);
+        Assert.Equal(667f, a.Y, 1e-3f);
+        Assert.Equal(1334f / 6f, b.Y - a.Y, 1e-2f);
+        Assert.Equal(1334f / 6f, b.X - a.X, 1e-2f);
+        Assert.Equal(10f, a.Z);
+    }
+
+    [Theory]
+    [InlineData(450, 800, 0f, 0f, 0f)]
+    [InlineData(450, 800, 0f, 3.1f, -0.4f)]
+    [InlineData(750, 1334, 0f, 0.16f, 4.0f)]
+    [InlineData(750, 1334, 15f, -2f, 6f)]
+    public void Screen_and_world_points_convert_back_and_forth(int w, int h, float turn, float x, float y)
+    {
+        var cam = boardCamera(turn);
+        var world = new Vector3(x, y, 0);
+        var screen = cam.WorldToScreenPoint(world, w, h);
+        var back = cam.ScreenToWorldPoint(screen, w, h);
+        Assert.True(Vector3.Distance(world, back) < 1e-4f, $"{world} came back as {back}");
+    }
+
+    [Fact]
+    public void The_short_forms_use_the_runtime_screen_and_follow_a_resize()
+    {
+        Runtime.Reset(new Platform { log = new MemoryLog() });
+        var cam = boardCamera();
+        Runtime.Screen.resize(750, 1334);
+        Assert.Equal(cam.ScreenToWorldPoint(new Vector3(750, 1334, 0), 750, 1334), cam.ScreenToWorldPoint(new Vector3(750, 1334, 0)));
+        Assert.Equal(6f / 1334f, cam.unitsPerPixel, 1e-7f);
+    }
+}
