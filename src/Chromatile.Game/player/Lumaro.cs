@@ -56,9 +56,6 @@ public static class Lumaro
 
     public static Language current_language { get => s.current_language; set => s.current_language = value; }
 
-    /// <summary>Whether the record is loaded; the sound manager asks before it plays.</summary>
-    public static bool loaded => _state?.user_data != null;
-
     /// <summary>The sound setting; before the record is loaded nothing has played yet, and the default is on.</summary>
     public static bool soundOn => _state?.user_data?.use_audio ?? true;
 
