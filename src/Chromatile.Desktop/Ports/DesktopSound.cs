@@ -57,6 +57,10 @@ public sealed class DesktopSound : ISoundPort
         {
             goSilent(e);
         }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or ObjectDisposedException)
+        {
+            Debug.Log($"Cannot play sound '{clip.path}': {e.Message}");
+        }
     }
 
     public void stop()
@@ -121,8 +125,13 @@ public sealed class DesktopSound : ISoundPort
         }
     }
 
-    private static bool isNoDevice(Exception e) =>
-        e is NoAudioHardwareException || e.InnerException is NoAudioHardwareException || e is TypeInitializationException { InnerException: NoAudioHardwareException };
+    /// <summary>No device, or no usable audio library: either way the machine has no sound for us.</summary>
+    private static bool isNoDevice(Exception e)
+    {
+        for (Exception? x = e; x != null; x = x.InnerException)
+            if (x is NoAudioHardwareException or DllNotFoundException) return true;
+        return false;
+    }
 
     private void goSilent(Exception e)
     {

@@ -17,6 +17,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly TextureCache _textures;
     private readonly SceneDrawList _scene = new();
     private readonly List<IRenderStage> _stages = new();
+    private readonly List<bool> _failing = new();
     private readonly RenderFrame _frame;
 
     public SceneRenderer(GraphicsDevice device)
@@ -37,6 +38,7 @@ public sealed class SceneRenderer : IDisposable
         int at = _stages.Count;
         while (at > 0 && _stages[at - 1].layer > stage.layer) at--;
         _stages.Insert(at, stage);
+        _failing.Insert(at, false);
     }
 
     /// <summary>Draws one frame into the current render target, of the given size in pixels.</summary>
@@ -51,7 +53,39 @@ public sealed class SceneRenderer : IDisposable
         _device.Clear(new Xna.Color(Math.Clamp(bg.r, 0f, 1f), Math.Clamp(bg.g, 0f, 1f), Math.Clamp(bg.b, 0f, 1f), 1f));
 
         _scene.collect(Runtime.Scene);
-        for (int i = 0; i < _stages.Count; i++) _stages[i].draw(_frame);
+        for (int i = 0; i < _stages.Count; i++) drawStage(i);
+    }
+
+    /// <summary>
+    /// A stage that throws loses only its own layer of this frame, and the window goes on. It is
+    /// logged when it starts failing, not on every frame after.
+    /// </summary>
+    private void drawStage(int i)
+    {
+        try
+        {
+            _stages[i].draw(_frame);
+            _failing[i] = false;
+        }
+        catch (Exception e)
+        {
+            endBatchQuietly();
+            if (_failing[i]) return;
+            _failing[i] = true;
+            Debug.LogException(e);
+        }
+    }
+
+    private void endBatchQuietly()
+    {
+        try
+        {
+            _batch.End();
+        }
+        catch (InvalidOperationException)
+        {
+            // The stage failed outside its batch.
+        }
     }
 
     /// <summary>Draws the current scene again into an offscreen picture and writes it as a PNG.</summary>
