@@ -61,7 +61,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         _renderer = new SceneRenderer(GraphicsDevice);
-        _driver = new FrameDriver(Chromatile.Game.GameEntry.create());
+        _driver = new FrameDriver(Chromatile.Game.GameEntry.create(_options.scene));
         try
         {
             _driver.start();

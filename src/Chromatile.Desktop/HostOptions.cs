@@ -22,6 +22,9 @@ public sealed class HostOptions
     public ulong? seed { get; private set; }
     public bool help { get; private set; }
 
+    /// <summary>Which scene to run: the game, or one of the developer scenes of <see cref="Chromatile.Game.GameEntry"/>.</summary>
+    public string scene { get; private set; } = Chromatile.Game.GameEntry.GameScene;
+
     public const string Usage =
         """
         Usage: Chromatile [options]
@@ -31,6 +34,7 @@ public sealed class HostOptions
           --data-dir DIR     player data folder (also CHROMATILE_DATA_DIR)
           --assets DIR       assets folder to load from instead of the one found by default
           --seed N           seed of the random numbers (unsigned integer)
+          --scene NAME       run a developer scene instead of the game (renderer-check)
           --help             show this text
         """;
 
@@ -58,7 +62,7 @@ public sealed class HostOptions
                 continue;
             }
 
-            if (name is not ("--frames" or "--screenshot" or "--size" or "--data-dir" or "--assets" or "--seed"))
+            if (name is not ("--frames" or "--screenshot" or "--size" or "--data-dir" or "--assets" or "--seed" or "--scene"))
             {
                 error = $"unknown option '{arg}'";
                 return null;
@@ -117,6 +121,14 @@ public sealed class HostOptions
                         return null;
                     }
                     o.assets = Path.GetFullPath(value);
+                    break;
+                case "--scene":
+                    if (!Chromatile.Game.GameEntry.hasScene(value))
+                    {
+                        error = $"--scene '{value}' is not one of: {string.Join(", ", Chromatile.Game.GameEntry.sceneNames)}";
+                        return null;
+                    }
+                    o.scene = value;
                     break;
                 case "--seed":
                     if (!ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed))

@@ -20,7 +20,7 @@ public sealed class DesktopWindowTests : IDisposable
         Skip.If(noDisplay != null, noDisplay);
 
         var shot = Path.Combine(_dir, "shots", "shot.png");
-        var args = new List<string> { "--frames", "10", "--screenshot", shot, "--data-dir", _dir };
+        var args = new List<string> { "--frames", "10", "--screenshot", shot, "--data-dir", _dir, "--scene", "renderer-check" };
         if (size != null) args.AddRange(["--size", size]);
         var run = DesktopHostProcess.run(WindowTimeout, args.ToArray());
 
