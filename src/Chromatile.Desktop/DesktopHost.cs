@@ -1,5 +1,6 @@
 using Chromatile.Desktop.Rendering;
 using Chromatile.Engine;
+using Chromatile.Game.player;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 
@@ -52,6 +53,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             system = new DesktopSystemInfo(),
             dataDirectory = _options.dataDirectory,
         };
+        if (_options.language != null) SystemLanguages.applyOverride(platform, _options.language);
         Runtime.Reset(platform, new FileResourceStore(FileResourceStore.locateAssets(_options.assets)), _options.seed);
         _sound.probe();
         syncScreen();
@@ -65,6 +67,13 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         try
         {
             _driver.start();
+        }
+        catch (TextResourceException e)
+        {
+            // The interface cannot be labelled: say which file and stop.
+            Console.Error.WriteLine($"Chromatile: {e.Message}");
+            exitCode = 1;
+            Exit();
         }
         catch (Exception e)
         {

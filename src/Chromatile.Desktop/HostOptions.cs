@@ -1,4 +1,5 @@
 using System.Globalization;
+using Chromatile.Game.player;
 
 namespace Chromatile.Desktop;
 
@@ -22,6 +23,9 @@ public sealed class HostOptions
     public ulong? seed { get; private set; }
     public bool help { get; private set; }
 
+    /// <summary>A device-language name ("Chinese") that stands in for the system's UI culture on a first launch.</summary>
+    public string? language { get; private set; }
+
     /// <summary>Which scene to run: the game, or one of the developer scenes of <see cref="Chromatile.Game.GameEntry"/>.</summary>
     public string scene { get; private set; } = Chromatile.Game.GameEntry.GameScene;
 
@@ -34,6 +38,8 @@ public sealed class HostOptions
           --data-dir DIR     player data folder (also CHROMATILE_DATA_DIR)
           --assets DIR       assets folder to load from instead of the one found by default
           --seed N           seed of the random numbers (unsigned integer)
+          --lang NAME        device language for a first launch instead of the system's
+                             (English, Chinese, ChineseTraditional, Japanese, Korean, ...)
           --scene NAME       run a developer scene instead of the game (renderer-check)
           --help             show this text
         """;
@@ -62,7 +68,7 @@ public sealed class HostOptions
                 continue;
             }
 
-            if (name is not ("--frames" or "--screenshot" or "--size" or "--data-dir" or "--assets" or "--seed" or "--scene"))
+            if (name is not ("--frames" or "--screenshot" or "--size" or "--data-dir" or "--assets" or "--seed" or "--scene" or "--lang"))
             {
                 error = $"unknown option '{arg}'";
                 return null;
@@ -129,6 +135,14 @@ public sealed class HostOptions
                         return null;
                     }
                     o.scene = value;
+                    break;
+                case "--lang":
+                    if (!SystemLanguages.tryParse(value, out var language))
+                    {
+                        error = $"--lang '{value}' is not one of: {SystemLanguages.names}";
+                        return null;
+                    }
+                    o.language = language.ToString();
                     break;
                 case "--seed":
                     if (!ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed))
