@@ -274,6 +274,8 @@ public sealed class UiSystem : IFrameStage
                 case RectMask rm: mask ??= rm; break;
                 case Shadow s: shadow ??= s; break;
                 case ScrollView sv when _pass == Pass.Layout && sv.enabled: _scrolls.Add(sv); break;
+                case Selectable sel: _ = sel.targetGraphic; break; // binds its default tint target
+
             }
         }
 
