@@ -60,12 +60,19 @@ public sealed class ScrollView : Component, ILayoutLinked
         ensureMask();
     }
 
-    protected internal override void onAttach() => ensureMask();
+    private RectMask? _autoMask;
 
+    /// <summary>Gives the viewport a mask; one made for an earlier viewport is switched off.</summary>
     private void ensureMask()
     {
         var vp = viewport;
-        if (vp != null && vp.sceneObject.GetComponent<RectMask>() == null) vp.sceneObject.AddComponent<RectMask>();
+        if (vp == null) return;
+        if (_autoMask != null && _autoMask.sceneObject != vp.sceneObject)
+        {
+            _autoMask.enabled = false;
+            _autoMask = null;
+        }
+        if (vp.sceneObject.GetComponent<RectMask>() == null) _autoMask = vp.sceneObject.AddComponent<RectMask>();
     }
 
     /// <summary>0 at the bottom of the content, 1 at its top (where it starts).</summary>
@@ -113,6 +120,7 @@ public sealed class ScrollView : Component, ILayoutLinked
     /// <summary>Glides after a fling and keeps the content within its ends; run once per frame.</summary>
     internal void tick(float dt)
     {
+        if (_autoMask == null) ensureMask();
         if (!_dragging && _velocity != Vector2.Zero && dt > 0f)
         {
             _velocity *= MathF.Pow(decelerationRate, dt);
