@@ -15,6 +15,7 @@ namespace Chromatile.Engine;
 /// relative to the parent's pivot) follows from it and is rewritten when the parent's rectangle
 /// changes (a window resize). Writing the local position directly, or moving the object to
 /// another parent, is taken as the new placement and the anchored position is worked out from it.
+/// Defaults are those of a new element: anchors and pivot at the centre, 100 × 100 units.
 /// </summary>
 public sealed class RectTransform : Component
 {
@@ -29,16 +30,13 @@ public sealed class RectTransform : Component
     private Vector3 _written;
     private SceneObject? _syncedParent;
 
+    /// <summary>A new rectangle starts at its anchor point (anchored position zero), wherever the object was.</summary>
     protected internal override void onAttach()
     {
-        var parent = sceneObject.parent;
-        parentGeometry(parent, out var ps, out var pp);
-        var refPt = anchorReference(ps, pp);
-        var lp = sceneObject.localPosition;
-        _anchored = new Vector2(lp.X - refPt.X, lp.Y - refPt.Y);
-        _syncedParent = parent;
-        _written = lp;
-        _size = ps * (_anchorMax - _anchorMin) + _sizeDelta;
+        _syncedParent = sceneObject.parent;
+        _written = sceneObject.localPosition;
+        _anchored = Vector2.Zero;
+        refresh();
     }
 
     public Vector2 anchorMin

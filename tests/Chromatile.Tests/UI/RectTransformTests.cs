@@ -171,4 +171,22 @@ public sealed class RectTransformTests
         near(1334 - 90, bar.yMin, "the bar hangs from the top");
         near(canvas.size.X, bar.width, "the bar spans the width");
     }
+
+    [Fact]
+    public void a_rectangle_added_in_code_starts_at_its_anchor_whatever_the_parent_pivot()
+    {
+        _ = new UiRun();
+        var canvas = UiRun.canvas("GAME_GUI");
+        var row = UiRun.element(canvas.sceneObject, "row", new Vector2(0, 1), Vector2.One, new Vector2(0, -10), new Vector2(-20, 70), new Vector2(0.5f, 1));
+        var label = SceneObject.Create("Label");
+        label.SetParent(row.sceneObject, false);
+        label.localPosition = new Vector3(5, 5, 0);
+        var rt = label.AddComponent<RectTransform>();
+        rt.anchorMin = Vector2.Zero;
+        rt.anchorMax = Vector2.One;
+        rt.sizeDelta = Vector2.Zero;
+
+        Assert.Equal(Vector2.Zero, rt.anchoredPosition);
+        Assert.Equal(row.canvasRect, rt.canvasRect);
+    }
 }
