@@ -189,4 +189,37 @@ public sealed class RectTransformTests
         Assert.Equal(Vector2.Zero, rt.anchoredPosition);
         Assert.Equal(row.canvasRect, rt.canvasRect);
     }
+
+    [Fact]
+    public void local_scale_and_turn_take_part_in_placing_drawing_and_touching()
+    {
+        var run = new UiRun();
+        var canvas = UiRun.canvas("SYSTEM_GUI");
+        var centre = new Vector2(375, 667);
+        var panel = UiRun.element(canvas.sceneObject, "panel", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(400, 400));
+        var button = UiRun.button(panel.sceneObject, "ok", Vector2.Zero, new Vector2(200, 100));
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+
+        // Half size: the button covers 100 × 50 around the centre.
+        panel.sceneObject.localScale = new Vector3(0.5f, 0.5f, 1f);
+        var box = button.sceneObject.GetComponent<RectTransform>()!.canvasRect;
+        near(new Vector2(100, 50), new Vector2(box.width, box.height), "scaled size");
+        run.tap(centre + new Vector2(70, 0));
+        Assert.Equal(0, clicks);
+        run.tap(centre + new Vector2(40, 0));
+        Assert.Equal(1, clicks);
+
+        // A quarter turn: the button stands upright, 100 wide and 200 high.
+        panel.sceneObject.localScale = Vector3.One;
+        panel.sceneObject.localEulerAngles = new Vector3(0, 0, 90);
+        run.tap(centre + new Vector2(80, 0));
+        Assert.Equal(1, clicks);
+        run.tap(centre + new Vector2(0, 80));
+        Assert.Equal(2, clicks);
+
+        var quad = run.drawList("SYSTEM_GUI")[0];
+        near(new Vector2(0, 200), quad.axisX, "bottom edge turned up");
+        near(new Vector2(-100, 0), quad.axisY, "left edge turned left");
+    }
 }
