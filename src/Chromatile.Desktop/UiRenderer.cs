@@ -78,11 +78,58 @@ public sealed class UiRenderer : IDisposable
             if (lists[i].underWorld == underWorld) draw(batch, lists[i], width, height);
     }
 
-    /// <summary>Rasterizes the glyphs of these texts at these em sizes (pixels) now, so the first frame that shows them does not stall.</summary>
+    /// <summary>Rasterizes the glyphs of these texts at each of these em sizes (pixels) now, so the first frame that shows them does not stall.</summary>
     public void warm(IEnumerable<string> texts, IEnumerable<int> emPixelSizes)
     {
-        if (!fonts.available) return;
         var sizes = emPixelSizes.Distinct().ToList();
+        var pairs = new List<(string, int)>();
+        foreach (var t in texts)
+            foreach (var size in sizes) pairs.Add((t, size));
+        warm(pairs);
+    }
+
+    /// <summary>Warms the glyphs of every text line in these lists at the size it is drawn.</summary>
+    public void warm(IReadOnlyList<UiDrawList> lists)
+    {
+        var pairs = new List<(string, int)>();
+        foreach (var list in lists)
+        {
+            for (int i = 0; i < list.count; i++)
+            {
+                ref readonly var c = ref list[i];
+                if (c.kind == UiDrawKind.Text && c.text != null)
+                    pairs.Add((c.lineText, UiFonts.emPixels(c.fontSize * c.axisY.Length() * list.scale)));
+            }
+        }
+        warm(pairs);
+    }
+
+    /// <summary>
+    /// Warms the glyphs of every text label on the scene's canvases, shown or hidden, at the size it
+    /// has on this window. Call it once the screens are built and their texts applied.
+    /// </summary>
+    public void warmScene()
+    {
+        var pairs = new List<(string, int)>();
+        var roots = Runtime.Scene.roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var canvas = roots[i].GetComponent<Canvas>();
+            if (canvas != null) collect(roots[i], canvas.scaleFactor, pairs);
+        }
+        warm(pairs);
+
+        static void collect(SceneObject o, float scale, List<(string, int)> pairs)
+        {
+            var t = o.GetComponent<Chromatile.Engine.Text>();
+            if (t != null && t.text.Length > 0) pairs.Add((t.text, UiFonts.emPixels(t.fontSize * scale)));
+            for (int i = 0; i < o.childCount; i++) collect(o.GetChild(i), scale, pairs);
+        }
+    }
+
+    private void warm(List<(string text, int size)> pairs)
+    {
+        if (!fonts.available || pairs.Count == 0) return;
         using var target = new RenderTarget2D(_device, 4, 4);
         using var batch = new SpriteBatch(_device);
         var previous = _device.GetRenderTargets();
@@ -90,35 +137,14 @@ public sealed class UiRenderer : IDisposable
         try
         {
             batch.Begin();
-            foreach (var t in texts)
-            {
-                if (string.IsNullOrEmpty(t)) continue;
-                foreach (var size in sizes) fonts.fontAt(size)!.DrawText(batch, t, Xna.Vector2.Zero, Xna.Color.White);
-            }
+            foreach (var (text, size) in pairs)
+                if (!string.IsNullOrEmpty(text)) fonts.fontAt(size)!.DrawText(batch, text, Xna.Vector2.Zero, Xna.Color.White);
             batch.End();
         }
         finally
         {
             _device.SetRenderTargets(previous);
         }
-    }
-
-    /// <summary>Warms the glyphs of every text line in these lists at the sizes they are drawn.</summary>
-    public void warm(IReadOnlyList<UiDrawList> lists)
-    {
-        var texts = new List<string>();
-        var sizes = new HashSet<int>();
-        foreach (var list in lists)
-        {
-            for (int i = 0; i < list.count; i++)
-            {
-                ref readonly var c = ref list[i];
-                if (c.kind != UiDrawKind.Text || c.text == null) continue;
-                texts.Add(c.lineText);
-                sizes.Add(UiFonts.emPixels(c.fontSize * c.axisY.Length() * list.scale));
-            }
-        }
-        warm(texts, sizes);
     }
 
     // ---- drawing ----
