@@ -1,9 +1,8 @@
-using System.Text.Json;
 using Chromatile.Engine;
 
 namespace Chromatile.Tests.UI;
 
-/// <summary>The interface font draws a missing character as a blank, so every text the game shows must be in it.</summary>
+/// <summary>The interface font draws a missing character as a blank; these are the characters every label may need.</summary>
 public sealed class FontCoverageTests
 {
     private static string assets => FileResourceStore.locateAssets();
@@ -16,44 +15,15 @@ public sealed class FontCoverageTests
         return FontInfo.read(File.ReadAllBytes(files[0]));
     }
 
-    private static IEnumerable<string> strings(JsonElement e)
-    {
-        switch (e.ValueKind)
-        {
-            case JsonValueKind.String:
-                yield return e.GetString()!;
-                break;
-            case JsonValueKind.Object:
-                foreach (var p in e.EnumerateObject())
-                    foreach (var s in strings(p.Value)) yield return s;
-                break;
-            case JsonValueKind.Array:
-                foreach (var v in e.EnumerateArray())
-                    foreach (var s in strings(v)) yield return s;
-                break;
-        }
-    }
-
     [Fact]
-    public void the_font_has_every_character_of_the_texts_and_the_language_names()
+    public void the_font_has_printable_ascii_the_punctuation_and_the_language_names()
     {
+        // The texts of the languages are checked with the localization; these are what labels add.
         var f = font();
         var wanted = new SortedSet<int>();
         for (int c = 0x20; c < 0x7F; c++) wanted.Add(c);
-        foreach (var name in new[] { "English", "简体中文", "繁體中文", "日本語", "한국어", "：，。！？“”…—×" })
+        foreach (var name in new[] { "English", "简体中文", "繁體中文", "日本語", "한국어", "：，。！？、；“”‘’（）《》…—～×÷·" })
             foreach (var r in name.EnumerateRunes()) wanted.Add(r.Value);
-
-        var texts = Path.Combine(assets, "localization");
-        if (Directory.Exists(texts))
-        {
-            foreach (var file in Directory.GetFiles(texts, "*.json"))
-            {
-                using var doc = JsonDocument.Parse(File.ReadAllText(file));
-                foreach (var s in strings(doc.RootElement))
-                    foreach (var r in s.EnumerateRunes())
-                        if (r.Value >= 0x20) wanted.Add(r.Value);
-            }
-        }
 
         var missing = wanted.Where(c => !f.contains(c)).Select(c => $"'{char.ConvertFromUtf32(c)}' U+{c:X4}").ToList();
         Assert.True(missing.Count == 0, "the font lacks " + string.Join(", ", missing) + "; run tools/fonts/make-font.sh");
