@@ -263,12 +263,14 @@ public sealed class UiSystem : IFrameStage
         CanvasGroup? group = null;
         RectMask? mask = null;
         Shadow? shadow = null;
+        Canvas? nested = null;
         var comps = o.components;
         for (int i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
             {
                 case RectTransform r: rt ??= r; break;
+                case Canvas c: nested ??= c; break;
                 case Graphic g: graphic ??= g; break;
                 case CanvasGroup cg: group ??= cg; break;
                 case RectMask rm: mask ??= rm; break;
@@ -280,7 +282,13 @@ public sealed class UiSystem : IFrameStage
         }
 
         Vector2 size, pivot;
-        if (rt != null)
+        if (nested != null)
+        {
+            // A canvas below another is placed as a full-screen rectangle, as its children see it.
+            size = nested.size;
+            pivot = new Vector2(0.5f, 0.5f);
+        }
+        else if (rt != null)
         {
             rt.apply(o.parent, parentSize, parentPivot);
             size = rt.size;
