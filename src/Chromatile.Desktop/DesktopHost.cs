@@ -17,6 +17,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly DesktopSound _sound = new();
     private SceneRenderer? _renderer;
+    private UiRenderer? _ui;
+    private string _assetsRoot = "";
     private FrameDriver? _driver;
     private int _framesDrawn;
     private int _frameRate;
@@ -54,7 +56,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             dataDirectory = _options.dataDirectory,
         };
         if (_options.language != null) SystemLanguages.applyOverride(platform, _options.language);
-        Runtime.Reset(platform, new FileResourceStore(FileResourceStore.locateAssets(_options.assets)), _options.seed);
+        _assetsRoot = FileResourceStore.locateAssets(_options.assets);
+        Runtime.Reset(platform, new FileResourceStore(_assetsRoot), _options.seed);
         _sound.probe();
         syncScreen();
         base.Initialize();
@@ -63,6 +66,11 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         _renderer = new SceneRenderer(GraphicsDevice);
+        _ui = new UiRenderer(GraphicsDevice, _assetsRoot, _renderer.textures.textureOf);
+        _ui.registerMeasurer();
+        var lists = new UiFrameLists();
+        _renderer.add(new UiStage(_ui, lists, underWorld: true));
+        _renderer.add(new UiStage(_ui, lists, underWorld: false));
         _driver = new FrameDriver(Chromatile.Game.GameEntry.create(_options.scene));
         try
         {
@@ -113,7 +121,11 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     protected override void Dispose(bool disposing)
     {
-        if (disposing) _renderer?.Dispose();
+        if (disposing)
+        {
+            _ui?.Dispose();
+            _renderer?.Dispose();
+        }
         base.Dispose(disposing);
     }
 

@@ -32,6 +32,9 @@ public sealed class SceneRenderer : IDisposable
 
     public IReadOnlyList<IRenderStage> stages => _stages;
 
+    /// <summary>The texture cache, shared with stages that draw sprites of their own.</summary>
+    public TextureCache textures => _textures;
+
     /// <summary>Adds a stage after the others of its layer.</summary>
     public void add(IRenderStage stage)
     {
