@@ -8,6 +8,9 @@ public partial class Map
 {
     private readonly List<Point> _joined = new();
 
+    /// <summary>The cells the last join wrote, in the order it wrote them.</summary>
+    internal IReadOnlyList<Point> lastJoined => _joined;
+
     /// <summary>
     /// The placement frame shared by the snap and the join. The piece's bound must lie inside
     /// <see cref="rect"/>; its lower-left corner <paramref name="lb"/> snaps to the nearest grid
