@@ -4,6 +4,7 @@ using Chromatile.Game.board;
 using Chromatile.Game.mode;
 using Chromatile.Game.tour;
 using Chromatile.Headless;
+using Chromatile.Game.shell;
 
 namespace Chromatile.Tests.Round;
 
@@ -92,5 +93,82 @@ internal static class RoundPlay
         var bb = host.piece();
         var lb = bb.position - new Vector3(bb.width * 0.16f, bb.height * 0.16f, 0f);
         return ((int)MathF.Round(lb.X / 0.32f), (int)MathF.Round(lb.Y / 0.32f));
+    }
+}
+
+/// <summary>Boards set up by hand for the round's tests.</summary>
+internal static class RoundStage
+{
+    /// <summary>
+    /// Three red blocks up column <paramref name="column"/> from row 0, and the piece in hand
+    /// painted red: dropped with its lower-left cell on (column + 1, 0) it completes a group of
+    /// 3 + its blocks (every shape has a block in its left column within its three rows).
+    /// </summary>
+    public static int redGroupBeside(this HeadlessHost host, int column)
+    {
+        var map = host.map();
+        for (int y = 0; y < 3; y++) Staging.setCell(map, column, y, Block.Tags.ColorRed);
+        Staging.paintPiece(host.piece(), Block.Tags.ColorRed);
+        return 3 + blocksOf(host.piece());
+    }
+
+    public static int blocksOf(BuildingBlock bb)
+    {
+        int n = 0;
+        for (int r = 0; r < bb.height; r++)
+        for (int c = 0; c < bb.width; c++)
+            if (!bb.blocks[r, c].hasTag(Block.Tags.None)) n++;
+        return n;
+    }
+
+    /// <summary>Stones along a row.</summary>
+    public static void stoneRow(this HeadlessHost host, int row)
+    {
+        for (int x = 0; x < host.map().width; x++) Staging.setCell(host.map(), x, row, Block.Tags.ColorBlack);
+    }
+
+    public static int stones(this HeadlessHost host)
+    {
+        var map = host.map();
+        int n = 0;
+        for (int y = 0; y < map.height; y++)
+        for (int x = 0; x < map.width; x++)
+            if (map.nodes[y, x].hasTag(Block.Tags.TypeStone)) n++;
+        return n;
+    }
+
+    public static int filled(this HeadlessHost host)
+    {
+        var map = host.map();
+        int n = 0;
+        for (int y = 0; y < map.height; y++)
+        for (int x = 0; x < map.width; x++)
+            if (!map.nodes[y, x].isEmpty()) n++;
+        return n;
+    }
+
+    /// <summary>The board full but for the piece's footprint at (0, 0), the piece turned to stone: joining it there fills the board.</summary>
+    public static void lastHole(this HeadlessHost host)
+    {
+        Staging.fillAround(host.map(), host.piece(), 0, 0);
+        Staging.paintPiece(host.piece(), Block.Tags.ColorBlack);
+    }
+
+    /// <summary>The board full, no group anywhere.</summary>
+    public static void fullBoard(this HeadlessHost host)
+    {
+        var map = host.map();
+        for (int y = 0; y < map.height; y++)
+        for (int x = 0; x < map.width; x++)
+            Staging.setCell(map, x, y, Staging.patternColour(x, y));
+    }
+
+    /// <summary>Timers of the pending delayed calls to a method of that name.</summary>
+    public static List<float> pending(string method)
+    {
+        var found = new List<float>();
+        foreach (var e in Chromatile.Game.shell.EventMgr.Get().events)
+            if (e.onEvent?.Method.Name == method) found.Add(e.timer);
+        return found;
     }
 }
