@@ -34,6 +34,18 @@ public static class Hand
         return new Vector2(s.X, s.Y);
     }
 
+    /// <summary>
+    /// Where to press for a gesture on the piece: on the piece, or, when it lies outside the
+    /// window or under the top band (gestures do not care where the finger is), mid-screen.
+    /// </summary>
+    public static Vector2 pressPointFor(Vector3 piece)
+    {
+        var at = screenOf(piece);
+        float W = Runtime.Screen.width, H = Runtime.Screen.height;
+        if (at.X < 0f || at.X >= W || at.Y < 0f || LoopMode.inTopBand(at.Y, H)) return new Vector2(W * 0.5f, H * 0.5f);
+        return at;
+    }
+
     /// <summary>The world centre a piece of the given size has when its lower-left cell is (column, row).</summary>
     public static Vector3 centreOn(int column, int row, int width, int height) =>
         new(column * Cell + width * Cell * 0.5f, row * Cell + height * Cell * 0.5f, 0f);
@@ -72,7 +84,7 @@ public static class Hand
     {
         var bb = mode?.current_block;
         if (bb == null) yield break;
-        var start = screenOf(bb.position);
+        var start = pressPointFor(bb.position);
         var way = pixelsFor(centreOn(column, row, bb.width, bb.height) - bb.position);
         var end = start + way;
         yield return new HandFrame(true, start);
@@ -101,7 +113,7 @@ public static class Hand
     {
         var bb = mode?.current_block;
         if (bb == null) yield break;
-        var at = screenOf(bb.position);
+        var at = pressPointFor(bb.position);
         yield return new HandFrame(true, at);
         for (int i = 0; i < holdFrames; i++) yield return new HandFrame(true, at);
         yield return new HandFrame(false, at);
@@ -112,7 +124,7 @@ public static class Hand
     {
         var bb = mode?.current_block;
         if (bb == null) yield break;
-        var at = screenOf(bb.position);
+        var at = pressPointFor(bb.position);
         yield return new HandFrame(true, at);
         yield return new HandFrame(true, at);
         yield return new HandFrame(false, at);
