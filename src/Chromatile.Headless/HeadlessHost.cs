@@ -1,5 +1,6 @@
 using System.Numerics;
 using Chromatile.Engine;
+using Chromatile.Game.player;
 using Chromatile.Game.shell;
 
 namespace Chromatile.Headless;
@@ -18,19 +19,24 @@ public sealed class HeadlessHost : IDisposable
     private bool _down;
     private Vector2 _at;
     private bool _disposed;
+    private readonly bool _ownsDataDirectory;
 
     public HeadlessHost(HeadlessOptions? options = null)
     {
         options ??= new HeadlessOptions();
         deltaTime = options.deltaTime;
 
-        dataDirectory = Path.Combine(Path.GetTempPath(), "chromatile-headless-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataDirectory);
+        _ownsDataDirectory = options.dataDirectory == null;
+        dataDirectory = options.dataDirectory ?? Path.Combine(Path.GetTempPath(), "chromatile-headless-" + Guid.NewGuid().ToString("N"));
+        if (_ownsDataDirectory) Directory.CreateDirectory(dataDirectory);
 
         memoryLog = new MemoryLog(options.echoLog ? new ConsoleLog() : null);
         log = new HeadlessLog(memoryLog);
         sound = new HeadlessSound();
-        var platform = new Platform { log = log, sound = sound, dataDirectory = dataDirectory };
+        system = new HeadlessSystem(options.uiCulture);
+        var platform = new Platform { log = log, sound = sound, system = system, dataDirectory = dataDirectory };
+        if (options.language != null && !SystemLanguages.applyOverride(platform, options.language))
+            throw new ArgumentException($"Unknown language \"{options.language}\"; use one of {SystemLanguages.names}.", nameof(options));
 
         Singletons.resetAll();
         Runtime.Reset(platform, options.store ?? new FileResourceStore(FileResourceStore.locateAssets()), options.seed);
@@ -54,7 +60,10 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>What the game asked the sound output to play.</summary>
     public HeadlessSound sound { get; }
 
-    /// <summary>The player's data folder for this run; deleted on dispose.</summary>
+    /// <summary>The machine's UI culture as the game reads it.</summary>
+    public HeadlessSystem system { get; }
+
+    /// <summary>The player's data folder for this run; deleted on dispose unless the options gave it.</summary>
     public string dataDirectory { get; }
 
     /// <summary>Seconds each frame advances; may be changed between steps.</summary>
@@ -194,7 +203,7 @@ public sealed class HeadlessHost : IDisposable
         Singletons.resetAll();
         try
         {
-            if (Directory.Exists(dataDirectory)) Directory.Delete(dataDirectory, true);
+            if (_ownsDataDirectory && Directory.Exists(dataDirectory)) Directory.Delete(dataDirectory, true);
         }
         catch (IOException)
         {

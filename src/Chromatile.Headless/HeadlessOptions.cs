@@ -18,6 +18,21 @@ public sealed class HeadlessOptions
     /// <summary>The resource store; by default the game's own assets folder.</summary>
     public IResourceStore? store { get; init; }
 
+    /// <summary>The operating system's UI culture the game sees ("en-US", "zh-CN", "fr-FR").</summary>
+    public string uiCulture { get; init; } = "en-US";
+
+    /// <summary>
+    /// A device-language value name ("Chinese", "Unknown") that overrides the culture, as the
+    /// desktop's --lang does; an unknown name makes the host refuse to start.
+    /// </summary>
+    public string? language { get; init; }
+
+    /// <summary>
+    /// The player's data folder. By default the host makes a throw-away one and deletes it on
+    /// dispose; a folder given here is used as it is and kept, so a test can launch twice.
+    /// </summary>
+    public string? dataDirectory { get; init; }
+
     /// <summary>Copy every log line to the console as well (handy while writing a test).</summary>
     public bool echoLog { get; init; }
 }

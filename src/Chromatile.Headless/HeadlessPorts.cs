@@ -43,3 +43,11 @@ public sealed class HeadlessSound : ISoundPort
         stops = 0;
     }
 }
+
+/// <summary>The machine facts a headless run pretends to have.</summary>
+public sealed class HeadlessSystem : ISystemInfo
+{
+    public HeadlessSystem(string uiCulture) => this.uiCulture = uiCulture;
+
+    public string uiCulture { get; set; }
+}

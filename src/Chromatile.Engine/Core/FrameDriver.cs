@@ -47,14 +47,16 @@ public sealed class FrameDriver
         Runtime.Clock.advance(dt);
 
         _accumulator += dt;
+        // Enough steps to cover the longest (capped) frame; a backlog beyond that is dropped.
+        int maxSteps = (int)MathF.Ceiling(MaxDelta / _fixedStep) + 1;
         int steps = 0;
-        while (_accumulator >= _fixedStep && steps < 8)
+        while (_accumulator >= _fixedStep && steps < maxSteps)
         {
             _accumulator -= _fixedStep;
             steps++;
             guard(static (g, d) => g.fixedUpdate(d), _game, _fixedStep);
         }
-        if (steps == 8) _accumulator = 0f;
+        if (steps == maxSteps) _accumulator = 0f;
 
         guard(static (g, d) => g.update(d), _game, dt);
         if (Runtime.Ui != null) guard(static (u, d) => u.update(d), Runtime.Ui, dt);

@@ -85,6 +85,8 @@ public sealed class Template : Asset, IInstantiable
     {
         var obj = scene.create(root.name);
         build(obj, root);
+        // Marks the instance with its layout and lets components find the objects their layout names.
+        obj.addComponent(new LayoutOrigin(path));
         return obj;
     }
 
@@ -94,7 +96,16 @@ public sealed class Template : Asset, IInstantiable
         obj.localEulerAngles = node.rotation;
         obj.localScale = node.scale;
         foreach (var (kind, data) in node.components)
-            s_readers[kind](obj, data, _resolve);
+        {
+            try
+            {
+                s_readers[kind](obj, data, _resolve);
+            }
+            catch (Exception e) when (e is InvalidDataException or InvalidOperationException or FormatException or KeyNotFoundException or IndexOutOfRangeException or OverflowException)
+            {
+                throw new InvalidDataException($"layout '{path}': {kind} on '{obj.name}': {e.Message}", e);
+            }
+        }
         foreach (var child in node.children)
         {
             var c = obj.scene.create(child.name);

@@ -1,8 +1,11 @@
+using System.Text.Json;
+
 namespace Chromatile.Game.player;
 
 /// <summary>
-/// The player's persisted record, with its defaults. (Loading and saving the file come with
-/// the settings store; for now the record is only made fresh at start-up.)
+/// The player's persisted record: best score, first-launch flag, chosen language and the
+/// settings. It is one compact JSON object in <see cref="Lumaro.UserDataPath"/>, its members
+/// named and ordered as the fields below, rewritten whole by every change.
 /// </summary>
 public sealed class UserData
 {
@@ -17,4 +20,32 @@ public sealed class UserData
     public bool use_nightShift = false;
     public int color_style = 0;
     public int move_speed = 150;
+
+    // Fields only, compact, strict about kinds: a number in quotes or a string where a flag
+    // belongs makes the file unreadable rather than quietly something else.
+    internal static readonly JsonSerializerOptions json = new()
+    {
+        IncludeFields = true,
+        WriteIndented = false,
+    };
+
+    /// <summary>
+    /// The stored record, or a new one with the defaults when there is no file, the file is
+    /// empty, or it cannot be used (then it is kept aside and the log says where).
+    /// </summary>
+    public static UserData Load() => UserDataFile.Get().load(Lumaro.UserDataPath);
+
+    /// <summary>Writes the whole record; a failure is logged and the game goes on with the record in memory.</summary>
+    public void save() => UserDataFile.Get().save(Lumaro.UserDataPath, toJson());
+
+    /// <summary>The file's text: compact JSON, members in field order.</summary>
+    public string toJson() => JsonSerializer.Serialize(this, json);
+
+    /// <summary>The name of the colour style in the current language; "Null" for a value that is no style.</summary>
+    public string getColorStyleName() => color_style switch
+    {
+        (int)ColorStyleType.Light => Lumaro.localization.UI_LABEL_LIGHT,
+        (int)ColorStyleType.Dark => Lumaro.localization.UI_LABEL_DARK,
+        _ => "Null",
+    };
 }

@@ -22,9 +22,20 @@ public static class GameScene
 
         var main = SceneObject.Create(GameMainObject).AddComponent<GameMain>();
 
-        SceneObject.Create(GameGui);
-        SceneObject.Create(SystemGui);
-        SceneObject.Create(SceneGui);
+        UiSystem.Install();
+        // The game canvas lies under the world sprites; pop-ups and overlays lie over them.
+        canvas(GameGui, CanvasMode.ScaleWithHeight, -10);
+        canvas(SystemGui, CanvasMode.ScaleWithHeight, 20);
+        canvas(SceneGui, CanvasMode.ScreenPixels, 10);
         return main;
+    }
+
+    private static void canvas(string name, CanvasMode mode, int order)
+    {
+        var root = SceneObject.Create(name);
+        var c = root.AddComponent<Canvas>();
+        c.mode = mode;
+        c.sortOrder = order;
+        root.AddComponent<RectTransform>();
     }
 }

@@ -1,0 +1,214 @@
+using Chromatile.Desktop.Rendering;
+using Chromatile.Engine;
+using Chromatile.Game.player;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+
+namespace Chromatile.Desktop;
+
+/// <summary>
+/// The MonoGame window around the game. It owns the window, the renderer and the desktop ports;
+/// each frame it hands the engine the window's size and the mouse as the primary pointer, runs
+/// the frame driver, and draws the scene. It decides nothing about the game itself.
+/// </summary>
+public sealed class DesktopHost : Microsoft.Xna.Framework.Game
+{
+    private readonly HostOptions _options;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly DesktopSound _sound = new();
+    private SceneRenderer? _renderer;
+    private UiRenderer? _ui;
+    private string _assetsRoot = "";
+    private FrameDriver? _driver;
+    private int _framesDrawn;
+    private int _frameRate;
+    private bool _screenshotTaken;
+    private bool _f12WasDown;
+
+    /// <summary>What <see cref="Program"/> returns once the window has closed.</summary>
+    public int exitCode { get; private set; }
+
+    public DesktopHost(HostOptions options)
+    {
+        _options = options;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.width,
+            PreferredBackBufferHeight = options.height,
+            SynchronizeWithVerticalRetrace = false,
+        };
+        IsFixedTimeStep = true;
+        setFrameRate(60);
+        IsMouseVisible = true;
+        Window.Title = "Chromatile";
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += onClientSizeChanged;
+    }
+
+    protected override void Initialize()
+    {
+        var platform = new Platform
+        {
+            log = new ConsoleLog(),
+            sound = _sound,
+            urls = new DesktopUrlOpener(),
+            system = new DesktopSystemInfo(),
+            dataDirectory = _options.dataDirectory,
+        };
+        if (_options.language != null) SystemLanguages.applyOverride(platform, _options.language);
+        _assetsRoot = FileResourceStore.locateAssets(_options.assets);
+        Runtime.Reset(platform, new FileResourceStore(_assetsRoot), _options.seed);
+        _sound.probe();
+        syncScreen();
+        base.Initialize();
+    }
+
+    protected override void LoadContent()
+    {
+        _renderer = new SceneRenderer(GraphicsDevice);
+        _ui = new UiRenderer(GraphicsDevice, _assetsRoot, _renderer.textures.textureOf);
+        _ui.registerMeasurer();
+        var lists = new UiFrameLists();
+        _renderer.add(new UiStage(_ui, lists, underWorld: true));
+        _renderer.add(new UiStage(_ui, lists, underWorld: false));
+        _driver = new FrameDriver(Chromatile.Game.GameEntry.create(_options.scene));
+        try
+        {
+            _driver.start();
+        }
+        catch (TextResourceException e)
+        {
+            // The interface cannot be labelled: say which file and stop.
+            Console.Error.WriteLine($"Chromatile: {e.Message}");
+            exitCode = 1;
+            Exit();
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (Runtime.Clock.targetFrameRate != _frameRate) setFrameRate(Runtime.Clock.targetFrameRate);
+        syncScreen();
+        feedPointer();
+        checkScreenshotKey();
+        _driver!.frame((float)gameTime.ElapsedGameTime.TotalSeconds);
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        _renderer!.draw(pp.BackBufferWidth, pp.BackBufferHeight);
+        _framesDrawn++;
+        if (_options.frames > 0 && _framesDrawn >= _options.frames)
+        {
+            saveRequestedScreenshot();
+            Exit();
+        }
+        base.Draw(gameTime);
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        // Closing the window also leaves the requested picture behind.
+        if (_framesDrawn > 0) saveRequestedScreenshot();
+        base.OnExiting(sender, args);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            _ui?.Dispose();
+            _renderer?.Dispose();
+        }
+        base.Dispose(disposing);
+    }
+
+    private void setFrameRate(int rate)
+    {
+        _frameRate = rate;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / Math.Clamp(rate <= 0 ? 60 : rate, 10, 240));
+    }
+
+    /// <summary>
+    /// The platform resizes the back buffer itself; the preferred size must follow, or the next
+    /// ApplyChanges puts the window back to the old size.
+    /// </summary>
+    private void onClientSizeChanged(object? sender, EventArgs e)
+    {
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return;
+        _graphics.PreferredBackBufferWidth = b.Width;
+        _graphics.PreferredBackBufferHeight = b.Height;
+        syncScreen();
+    }
+
+    private void syncScreen()
+    {
+        var b = Window.ClientBounds;
+        var screen = Runtime.Screen;
+        if (b.Width > 0 && b.Height > 0 && (b.Width != screen.width || b.Height != screen.height))
+            screen.resize(b.Width, b.Height);
+    }
+
+    /// <summary>The left mouse button is the primary pointer; positions are pixels from the client area's bottom-left.</summary>
+    private void feedPointer()
+    {
+        var pointer = Runtime.Pointer;
+        if (!IsActive)
+        {
+            // Focus lost mid-drag: the press ends where it was.
+            if (pointer.held || pointer.wentDown) pointer.cancel();
+            else pointer.feed(false, pointer.position);
+            return;
+        }
+        var m = Mouse.GetState();
+        int h = Runtime.Screen.height;
+        pointer.feed(m.LeftButton == ButtonState.Pressed, new System.Numerics.Vector2(m.X, h - 1 - m.Y));
+    }
+
+    private void checkScreenshotKey()
+    {
+        bool down = IsActive && Keyboard.GetState().IsKeyDown(Keys.F12);
+        if (down && !_f12WasDown)
+        {
+            var file = Path.Combine(_options.dataDirectory, "screenshots", $"Chromatile-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            try
+            {
+                saveScreenshot(file);
+                Debug.Log($"Screenshot saved to {file}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Debug.Log($"Cannot save screenshot {file}: {e.Message}");
+            }
+        }
+        _f12WasDown = down;
+    }
+
+    private void saveRequestedScreenshot()
+    {
+        if (_options.screenshot == null || _screenshotTaken) return;
+        _screenshotTaken = true;
+        try
+        {
+            saveScreenshot(_options.screenshot);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Chromatile: cannot save screenshot {_options.screenshot}: {e.Message}");
+            exitCode = 1;
+        }
+    }
+
+    private void saveScreenshot(string file)
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        _renderer!.saveScreenshot(file, pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+}

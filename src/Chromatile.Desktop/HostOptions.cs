@@ -1,0 +1,191 @@
+using System.Globalization;
+using Chromatile.Game.player;
+
+namespace Chromatile.Desktop;
+
+/// <summary>
+/// The command line of the desktop host. Parsing never throws: a bad option gives one line
+/// that says what was wrong, and <see cref="Program"/> turns it into exit code 2.
+/// </summary>
+public sealed class HostOptions
+{
+    public const int DefaultWidth = 450;
+    public const int DefaultHeight = 800;
+    public const int MaxSide = 16384;
+
+    /// <summary>Frames to run before exiting on our own; 0 runs until the window is closed.</summary>
+    public int frames { get; private set; }
+    public string? screenshot { get; private set; }
+    public int width { get; private set; } = DefaultWidth;
+    public int height { get; private set; } = DefaultHeight;
+    public string dataDirectory { get; private set; } = "";
+    public string? assets { get; private set; }
+    public ulong? seed { get; private set; }
+    public bool help { get; private set; }
+
+    /// <summary>A device-language name ("Chinese") that stands in for the system's UI culture on a first launch.</summary>
+    public string? language { get; private set; }
+
+    /// <summary>Which scene to run: the game, or one of the developer scenes of <see cref="Chromatile.Game.GameEntry"/>.</summary>
+    public string scene { get; private set; } = Chromatile.Game.GameEntry.GameScene;
+
+    public const string Usage =
+        """
+        Usage: Chromatile [options]
+          --frames N         run N frames, then exit
+          --screenshot FILE  save the last drawn frame as a PNG (the folder is created)
+          --size WxH         window size in pixels (default 450x800)
+          --data-dir DIR     player data folder (also CHROMATILE_DATA_DIR)
+          --assets DIR       assets folder to load from instead of the one found by default
+          --seed N           seed of the random numbers (unsigned integer)
+          --lang NAME        device language for a first launch instead of the system's
+                             (English, Chinese, ChineseTraditional, Japanese, Korean, ...)
+          --scene NAME       run a developer scene instead of the game (renderer-check)
+          --help             show this text
+        """;
+
+    /// <summary>Reads the arguments; <paramref name="error"/> is set (and the result null) when one is bad.</summary>
+    public static HostOptions? parse(IReadOnlyList<string> args, Func<string, string?> env, out string? error)
+    {
+        var o = new HostOptions();
+        error = null;
+        string? dataDir = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            if (name is "--help" or "-h")
+            {
+                o.help = true;
+                continue;
+            }
+
+            if (name is not ("--frames" or "--screenshot" or "--size" or "--data-dir" or "--assets" or "--seed" or "--scene" or "--lang"))
+            {
+                error = $"unknown option '{arg}'";
+                return null;
+            }
+
+            string? value = inline;
+            if (value == null)
+            {
+                if (i + 1 >= args.Count)
+                {
+                    error = $"{name} needs a value";
+                    return null;
+                }
+                value = args[++i];
+            }
+
+            switch (name)
+            {
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+                    {
+                        error = $"--frames needs a whole number of at least 1, not '{value}'";
+                        return null;
+                    }
+                    o.frames = n;
+                    break;
+                case "--screenshot":
+                    if (value.Length == 0 || value.EndsWith('/') || value.EndsWith(Path.DirectorySeparatorChar))
+                    {
+                        error = $"--screenshot needs a file name, not '{value}'";
+                        return null;
+                    }
+                    o.screenshot = Path.GetFullPath(value);
+                    break;
+                case "--size":
+                    if (!parseSize(value, out int w, out int h))
+                    {
+                        error = $"--size needs WIDTHxHEIGHT in pixels (1 to {MaxSide} each), not '{value}'";
+                        return null;
+                    }
+                    o.width = w;
+                    o.height = h;
+                    break;
+                case "--data-dir":
+                    if (value.Length == 0)
+                    {
+                        error = "--data-dir needs a folder";
+                        return null;
+                    }
+                    dataDir = value;
+                    break;
+                case "--assets":
+                    if (!Directory.Exists(value))
+                    {
+                        error = $"--assets folder '{value}' does not exist";
+                        return null;
+                    }
+                    o.assets = Path.GetFullPath(value);
+                    break;
+                case "--scene":
+                    if (!Chromatile.Game.GameEntry.hasScene(value))
+                    {
+                        error = $"--scene '{value}' is not one of: {string.Join(", ", Chromatile.Game.GameEntry.sceneNames)}";
+                        return null;
+                    }
+                    o.scene = value;
+                    break;
+                case "--lang":
+                    if (!SystemLanguages.tryParse(value, out var language))
+                    {
+                        error = $"--lang '{value}' is not one of: {SystemLanguages.names}";
+                        return null;
+                    }
+                    o.language = language.ToString();
+                    break;
+                case "--seed":
+                    if (!ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed))
+                    {
+                        error = $"--seed needs an unsigned whole number, not '{value}'";
+                        return null;
+                    }
+                    o.seed = seed;
+                    break;
+            }
+        }
+
+        if (string.IsNullOrEmpty(dataDir)) dataDir = env("CHROMATILE_DATA_DIR");
+        if (string.IsNullOrEmpty(dataDir)) dataDir = defaultDataDirectory(env);
+        o.dataDirectory = Path.GetFullPath(dataDir);
+        return o;
+    }
+
+    private static bool parseSize(string text, out int w, out int h)
+    {
+        w = h = 0;
+        int x = text.IndexOfAny(['x', 'X']);
+        if (x <= 0) return false;
+        return int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out w)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out h)
+            && w is >= 1 and <= MaxSide && h is >= 1 and <= MaxSide;
+    }
+
+    /// <summary>The usual per-user data folder of each desktop system, with a Chromatile folder in it.</summary>
+    public static string defaultDataDirectory(Func<string, string?> env)
+    {
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsWindows())
+        {
+            var appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+            return Path.Combine(appData.Length > 0 ? appData : home, "Chromatile");
+        }
+        if (OperatingSystem.IsMacOS())
+            return Path.Combine(home, "Library", "Application Support", "Chromatile");
+
+        // XDG: a relative XDG_DATA_HOME is to be ignored.
+        var xdg = env("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "Chromatile");
+        return Path.Combine(home, ".local", "share", "Chromatile");
+    }
+}

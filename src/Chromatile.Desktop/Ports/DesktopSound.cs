@@ -1,0 +1,142 @@
+using Chromatile.Engine;
+using Microsoft.Xna.Framework.Audio;
+
+namespace Chromatile.Desktop;
+
+/// <summary>
+/// Sound through MonoGame's sound effects. Each clip becomes one <see cref="SoundEffect"/>,
+/// kept in the clip's host handle; every play is an instance we keep until it ends, so that
+/// <see cref="stop"/> can silence all of them. A machine without an audio device makes
+/// MonoGame throw on every sound: the first such failure switches us to silence, with one log line.
+/// </summary>
+public sealed class DesktopSound : ISoundPort
+{
+    /// <summary>Marks a clip that could not be turned into a sound effect, so it is tried once.</summary>
+    private static readonly object s_unplayable = new();
+
+    private readonly List<SoundEffectInstance> _playing = new();
+    private bool _silent;
+
+    public bool silent => _silent;
+
+    /// <summary>Instances still held (playing, or stopped and not yet collected).</summary>
+    public int instanceCount => _playing.Count;
+
+    /// <summary>Opens the audio device at start with one silent sample, so a missing one is known early.</summary>
+    public void probe()
+    {
+        if (_silent) return;
+        try
+        {
+            new SoundEffect(new byte[2], 8000, AudioChannels.Mono).Dispose();
+        }
+        catch (Exception e) when (isNoDevice(e))
+        {
+            goSilent(e);
+        }
+    }
+
+    public void playOneShot(SoundClip clip, float volume)
+    {
+        if (_silent || clip == null) return;
+        try
+        {
+            var effect = effectOf(clip);
+            if (effect == null) return;
+            collectFinished();
+            var instance = effect.CreateInstance();
+            instance.Volume = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 0f;
+            instance.Play();
+            _playing.Add(instance);
+        }
+        catch (InstancePlayLimitException)
+        {
+            // Too many sounds at once: this one is dropped, the others keep playing.
+        }
+        catch (Exception e) when (isNoDevice(e))
+        {
+            goSilent(e);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or ObjectDisposedException)
+        {
+            Debug.Log($"Cannot play sound '{clip.path}': {e.Message}");
+        }
+    }
+
+    public void stop()
+    {
+        if (_silent) return;
+        try
+        {
+            for (int i = 0; i < _playing.Count; i++)
+            {
+                _playing[i].Stop();
+                _playing[i].Dispose();
+            }
+            _playing.Clear();
+        }
+        catch (Exception e) when (isNoDevice(e))
+        {
+            goSilent(e);
+        }
+    }
+
+    private SoundEffect? effectOf(SoundClip clip)
+    {
+        if (clip.hostHandle is SoundEffect ready) return ready;
+        if (clip.hostHandle == s_unplayable) return null;
+
+        int channels = clip.channels;
+        int blockAlign = 2 * channels;
+        if (channels is < 1 or > 2 || clip.sampleRate < 8000 || clip.pcm16.Length < blockAlign)
+        {
+            clip.hostHandle = s_unplayable;
+            Debug.Log($"Cannot play sound '{clip.path}': no samples");
+            return null;
+        }
+
+        // MonoGame wants whole sample frames.
+        byte[] pcm = clip.pcm16;
+        int whole = pcm.Length - pcm.Length % blockAlign;
+        if (whole != pcm.Length) pcm = pcm.AsSpan(0, whole).ToArray();
+
+        try
+        {
+            var effect = new SoundEffect(pcm, clip.sampleRate, channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
+            clip.hostHandle = effect;
+            return effect;
+        }
+        catch (ArgumentException e)
+        {
+            clip.hostHandle = s_unplayable;
+            Debug.Log($"Cannot play sound '{clip.path}': {e.Message}");
+            return null;
+        }
+    }
+
+    private void collectFinished()
+    {
+        for (int i = _playing.Count - 1; i >= 0; i--)
+        {
+            var s = _playing[i];
+            if (s.State != SoundState.Stopped) continue;
+            s.Dispose();
+            _playing.RemoveAt(i);
+        }
+    }
+
+    /// <summary>No device, or no usable audio library: either way the machine has no sound for us.</summary>
+    private static bool isNoDevice(Exception e)
+    {
+        for (Exception? x = e; x != null; x = x.InnerException)
+            if (x is NoAudioHardwareException or DllNotFoundException) return true;
+        return false;
+    }
+
+    private void goSilent(Exception e)
+    {
+        _silent = true;
+        _playing.Clear();
+        Debug.Log($"No audio device, sound is off ({e.GetBaseException().Message})");
+    }
+}

@@ -1,0 +1,53 @@
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Chromatile.Desktop.Rendering;
+
+/// <summary>The layers of the picture, back to front. Stages of one layer draw in the order they were added.</summary>
+public enum RenderLayer
+{
+    /// <summary>The game canvas: backdrop, menus, HUD, game-over screen.</summary>
+    GameGui = 100,
+    /// <summary>World sprites through the main camera, by sorting order.</summary>
+    World = 200,
+    /// <summary>Score pop-ups, placed in screen pixels.</summary>
+    SceneGui = 300,
+    /// <summary>Overlays: tips, pause, settings, about, continue.</summary>
+    SystemGui = 400,
+    /// <summary>Full-screen tints such as the night shift, over everything the game draws.</summary>
+    ScreenTint = 500,
+    /// <summary>Simulated adverts, on top of all.</summary>
+    Adverts = 600,
+}
+
+/// <summary>One layer of the picture. A stage begins and ends its own sprite batch.</summary>
+public interface IRenderStage
+{
+    RenderLayer layer { get; }
+    void draw(RenderFrame frame);
+}
+
+/// <summary>What a stage draws with for the frame being drawn.</summary>
+public sealed class RenderFrame
+{
+    internal RenderFrame(GraphicsDevice device, SpriteBatch batch, TextureCache textures, SceneDrawList scene)
+    {
+        this.device = device;
+        this.batch = batch;
+        this.textures = textures;
+        this.scene = scene;
+    }
+
+    public GraphicsDevice device { get; }
+    public SpriteBatch batch { get; }
+    public TextureCache textures { get; }
+
+    /// <summary>What the scene holds to draw this frame, gathered once for all stages.</summary>
+    public SceneDrawList scene { get; }
+
+    /// <summary>Size of the picture in pixels (the window, or a screenshot's target).</summary>
+    public int width { get; internal set; }
+    public int height { get; internal set; }
+
+    /// <summary>A white pixel, for plain rectangles.</summary>
+    public Texture2D pixel => textures.pixel;
+}

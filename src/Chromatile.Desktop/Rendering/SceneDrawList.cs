@@ -1,0 +1,67 @@
+using Chromatile.Engine;
+
+namespace Chromatile.Desktop.Rendering;
+
+/// <summary>
+/// Gathers, once per frame, what the scene asks to be drawn: the active sprite renderers in
+/// sorting order (ties in scene order, depth first in sibling order) and the active full-screen
+/// tints in scene order. The lists are reused from frame to frame, so a steady frame allocates nothing.
+/// </summary>
+public sealed class SceneDrawList
+{
+    private struct SpriteEntry
+    {
+        public SpriteRenderer renderer;
+        public int order;
+        public int sequence;
+    }
+
+    private SpriteEntry[] _sprites = new SpriteEntry[64];
+    private readonly List<ScreenTint> _tints = new();
+    private int _spriteCount;
+
+    // Kept as one delegate: sorting through an IComparer makes a new delegate on every sort.
+    private static readonly Comparison<SpriteEntry> s_bySortingOrder = static (a, b) =>
+        a.order != b.order ? a.order.CompareTo(b.order) : a.sequence.CompareTo(b.sequence);
+
+    public int spriteCount => _spriteCount;
+
+    /// <summary>The i-th sprite renderer, back to front.</summary>
+    public SpriteRenderer sprite(int i) => _sprites[i].renderer;
+
+    public IReadOnlyList<ScreenTint> tints => _tints;
+
+    public void collect(Scene scene)
+    {
+        Array.Clear(_sprites, 0, _spriteCount);
+        _spriteCount = 0;
+        _tints.Clear();
+        var roots = scene.roots;
+        for (int i = 0; i < roots.Count; i++) walk(roots[i]);
+        _sprites.AsSpan(0, _spriteCount).Sort(s_bySortingOrder);
+    }
+
+    private void walk(SceneObject obj)
+    {
+        if (!obj.activeSelf || obj.isDestroyed) return;
+        var components = obj.components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.enabled) continue;
+            if (c is SpriteRenderer r)
+            {
+                if (r.sprite == null) continue;
+                if (_spriteCount == _sprites.Length) Array.Resize(ref _sprites, _sprites.Length * 2);
+                _sprites[_spriteCount] = new SpriteEntry { renderer = r, order = r.sortingOrder, sequence = _spriteCount };
+                _spriteCount++;
+            }
+            else if (c is ScreenTint t)
+            {
+                _tints.Add(t);
+            }
+        }
+        var children = obj.children;
+        for (int i = 0; i < children.Count; i++) walk(children[i]);
+    }
+}

@@ -1,0 +1,85 @@
+using Chromatile.Engine;
+using Microsoft.Xna.Framework.Graphics;
+using Xna = Microsoft.Xna.Framework;
+
+namespace Chromatile.Desktop.Rendering;
+
+/// <summary>
+/// Draws the world's sprites through the main camera: the camera shows twice its orthographic
+/// size of world height, centred on its position and turned by its rotation; each sprite sits
+/// at its object's world position with its pivot there, turned by its world rotation about z,
+/// sized by its pixels per unit and its object's scale, and tinted by its colour.
+/// </summary>
+public sealed class WorldSpriteStage : IRenderStage
+{
+    public RenderLayer layer => RenderLayer.World;
+
+    public void draw(RenderFrame frame)
+    {
+        var camera = Runtime.Scene.mainCamera;
+        var list = frame.scene;
+        if (camera == null || camera.sceneObject.isDestroyed || list.spriteCount == 0) return;
+
+        float size = camera.orthographicSize;
+        if (!(size > 0f)) return;
+        float pixelsPerWorld = frame.height / (2f * size);
+        var camPos = camera.sceneObject.position;
+        float camRad = camera.sceneObject.worldRotationZ * (MathF.PI / 180f);
+        float cos = MathF.Cos(-camRad), sin = MathF.Sin(-camRad);
+        float halfW = frame.width * 0.5f, halfH = frame.height * 0.5f;
+
+        var batch = frame.batch;
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        for (int i = 0; i < list.spriteCount; i++)
+        {
+            var r = list.sprite(i);
+            var sprite = r.sprite!;
+            if (sprite.width <= 0 || sprite.height <= 0 || !(sprite.pixelsPerUnit > 0f)) continue;
+            var tint = r.color;
+            if (tint.a <= 0f) continue;
+            var texture = frame.textures.textureOf(sprite);
+            if (texture == null) continue;
+
+            var obj = r.sceneObject;
+            var p = obj.position;
+            float dx = p.X - camPos.X, dy = p.Y - camPos.Y;
+            float sx = (dx * cos - dy * sin) * pixelsPerWorld + halfW;
+            float sy = frame.height - ((dx * sin + dy * cos) * pixelsPerWorld + halfH);
+
+            var scale = obj.lossyScale;
+            var effects = SpriteEffects.None;
+            float scaleX = scale.X, scaleY = scale.Y;
+            if (scaleX == 0f || scaleY == 0f) continue;
+            // Texture pixels from the top-left; the pivot is a fraction from the bottom-left.
+            float originX = sprite.pivot.X * texture.Width;
+            float originY = (1f - sprite.pivot.Y) * texture.Height;
+            if (scaleX < 0f)
+            {
+                scaleX = -scaleX;
+                effects |= SpriteEffects.FlipHorizontally;
+                originX = texture.Width - originX;
+            }
+            if (scaleY < 0f)
+            {
+                scaleY = -scaleY;
+                effects |= SpriteEffects.FlipVertically;
+                originY = texture.Height - originY;
+            }
+            float texelX = sprite.width / (float)texture.Width / sprite.pixelsPerUnit * pixelsPerWorld;
+            float texelY = sprite.height / (float)texture.Height / sprite.pixelsPerUnit * pixelsPerWorld;
+
+            // Counter-clockwise in the world is clockwise-negative on a y-down screen.
+            float rotation = -(obj.worldRotationZ * (MathF.PI / 180f) - camRad);
+
+            batch.Draw(texture, new Xna.Vector2(sx, sy), null, premultiplied(tint), rotation,
+                new Xna.Vector2(originX, originY), new Xna.Vector2(texelX * scaleX, texelY * scaleY), effects, 0f);
+        }
+        batch.End();
+    }
+
+    public static Xna.Color premultiplied(Chromatile.Engine.Color c)
+    {
+        float a = Math.Clamp(c.a, 0f, 1f);
+        return new Xna.Color(Math.Clamp(c.r, 0f, 1f) * a, Math.Clamp(c.g, 0f, 1f) * a, Math.Clamp(c.b, 0f, 1f) * a, a);
+    }
+}

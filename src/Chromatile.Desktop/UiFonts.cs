@@ -1,0 +1,88 @@
+using Chromatile.Engine;
+using FontStashSharp;
+
+namespace Chromatile.Desktop;
+
+/// <summary>
+/// The interface font, read from the first font file in the assets' fonts/ folder, and the
+/// measurer that lays text out with it. Layouts size text by the em (a 40-unit font has 40-unit
+/// wide ideographs); the rasterizer sizes by ascender-to-descender height, so sizes are converted
+/// with the font's own metrics. Sizes are whole pixels, the same for measuring and drawing, so a
+/// line wraps exactly where it is drawn. A character the font lacks is reported once in the log
+/// (the rasterizer would draw it as a blank).
+/// </summary>
+public sealed class UiFonts : ITextMeasurer, IDisposable
+{
+    private readonly FontSystem? _system;
+    private readonly FontInfo? _info;
+    private readonly Dictionary<long, float> _advances = new();
+    private readonly HashSet<int> _reported = new();
+    private readonly char[] _one = new char[1];
+
+    public UiFonts(string assetsRoot)
+    {
+        file = findFont(assetsRoot);
+        if (file == null)
+        {
+            Debug.Log($"No interface font in {Path.Combine(assetsRoot, "fonts")}: texts are not drawn");
+            return;
+        }
+        var bytes = File.ReadAllBytes(file);
+        _info = FontInfo.read(bytes);
+        _system = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
+        _system.UseKernings = false; // advances add up exactly as the layout measured them
+        _system.AddFont(bytes);
+    }
+
+    /// <summary>The font file in use, or null when there is none.</summary>
+    public string? file { get; }
+
+    public bool available => _system != null;
+
+    /// <summary>The font at a whole-pixel em size, or null without a font.</summary>
+    public SpriteFontBase? fontAt(int emPixels)
+    {
+        if (_system == null || _info == null) return null;
+        return _system.GetFont(Math.Max(1, emPixels) * _info.heightInEms);
+    }
+
+    public static int emPixels(float size) => Math.Max(1, (int)MathF.Round(size));
+
+    public float advance(int codepoint, float fontSize)
+    {
+        int em = emPixels(fontSize);
+        var font = fontAt(em);
+        if (font == null) return HeadlessTextMeasurer.Instance.advance(codepoint, fontSize);
+        long key = ((long)em << 32) | (uint)codepoint;
+        if (_advances.TryGetValue(key, out var a)) return a;
+
+        if (codepoint >= 0x20 && !_info!.contains(codepoint) && _reported.Add(codepoint))
+            Debug.Log($"The interface font has no character '{char.ConvertFromUtf32(codepoint)}' (U+{codepoint:X4})");
+        a = 0f;
+        if (codepoint is >= 0 and <= 0xFFFF && !char.IsSurrogate((char)codepoint))
+        {
+            _one[0] = (char)codepoint;
+            var glyphs = font.GetGlyphs(new string(_one), Microsoft.Xna.Framework.Vector2.Zero);
+            if (glyphs.Count > 0) a = glyphs[0].XAdvance;
+        }
+        _advances[key] = a;
+        return a;
+    }
+
+    public float lineHeight(float fontSize)
+    {
+        var font = fontAt(emPixels(fontSize));
+        return font?.LineHeight ?? HeadlessTextMeasurer.Instance.lineHeight(fontSize);
+    }
+
+    private static string? findFont(string assetsRoot)
+    {
+        var dir = Path.Combine(assetsRoot, "fonts");
+        if (!Directory.Exists(dir)) return null;
+        var files = Directory.GetFiles(dir, "*.otf").Concat(Directory.GetFiles(dir, "*.ttf")).ToList();
+        files.Sort(StringComparer.Ordinal);
+        return files.Count > 0 ? files[0] : null;
+    }
+
+    public void Dispose() => _system?.Dispose();
+}

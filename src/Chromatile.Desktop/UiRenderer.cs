@@ -1,0 +1,278 @@
+using Chromatile.Engine;
+using FontStashSharp;
+using Microsoft.Xna.Framework.Graphics;
+using Xna = Microsoft.Xna.Framework;
+
+namespace Chromatile.Desktop;
+
+/// <summary>
+/// Draws the interface's draw lists with a sprite batch: images (simple, nine-slice, partly
+/// filled, plain colour), text lines with their shadows, and scroll-view clips as scissor
+/// rectangles. Each <see cref="draw"/> call begins and ends its own batch; call it outside any
+/// other Begin/End, once per canvas, at that canvas's place in the drawing order (lists with
+/// <see cref="UiDrawList.underWorld"/> before the world sprites, the others after them).
+/// Colours are blended premultiplied, as the sprites' textures are loaded.
+/// </summary>
+public sealed class UiRenderer : IDisposable
+{
+    private static readonly object s_broken = new();
+
+    private readonly GraphicsDevice _device;
+    private readonly Func<Sprite, Texture2D?> _textureOf;
+    private readonly List<Texture2D> _loaded = new();
+    private readonly Texture2D _pixel;
+    private readonly RasterizerState _scissor = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private int _width, _height;
+
+    /// <param name="textureOf">How sprites become textures; by default they are loaded here, premultiplied, and kept in the sprite's host handle.</param>
+    public UiRenderer(GraphicsDevice device, string assetsRoot, Func<Sprite, Texture2D?>? textureOf = null)
+    {
+        _device = device;
+        fonts = new UiFonts(assetsRoot);
+        _textureOf = textureOf ?? load;
+        _pixel = new Texture2D(device, 1, 1);
+        _pixel.SetData(new[] { Xna.Color.White });
+    }
+
+    public UiFonts fonts { get; }
+
+    /// <summary>Makes the engine lay text out with this font (again after every <c>Runtime.Reset</c>).</summary>
+    public void registerMeasurer()
+    {
+        if (fonts.available) Runtime.Platform.register<ITextMeasurer>(fonts);
+    }
+
+    /// <summary>Draws one canvas's list into the current target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public void draw(SpriteBatch batch, UiDrawList list, int width, int height)
+    {
+        if (list.count == 0) return;
+        _width = width;
+        _height = height;
+        float s = list.scale;
+        begin(batch, false, default, s);
+        for (int i = 0; i < list.count; i++)
+        {
+            ref readonly var c = ref list[i];
+            switch (c.kind)
+            {
+                case UiDrawKind.Quad:
+                    quad(batch, c, s);
+                    break;
+                case UiDrawKind.Text:
+                    text(batch, c, s);
+                    break;
+                case UiDrawKind.PushClip:
+                case UiDrawKind.PopClip:
+                    batch.End();
+                    begin(batch, c.hasClip, c.clip, s);
+                    break;
+            }
+        }
+        batch.End();
+    }
+
+    /// <summary>Draws every list on one side of the world sprites.</summary>
+    public void drawAll(SpriteBatch batch, IReadOnlyList<UiDrawList> lists, bool underWorld, int width, int height)
+    {
+        for (int i = 0; i < lists.Count; i++)
+            if (lists[i].underWorld == underWorld) draw(batch, lists[i], width, height);
+    }
+
+    /// <summary>Rasterizes the glyphs of these texts at each of these em sizes (pixels) now, so the first frame that shows them does not stall.</summary>
+    public void warm(IEnumerable<string> texts, IEnumerable<int> emPixelSizes)
+    {
+        var sizes = emPixelSizes.Distinct().ToList();
+        var pairs = new List<(string, int)>();
+        foreach (var t in texts)
+            foreach (var size in sizes) pairs.Add((t, size));
+        warm(pairs);
+    }
+
+    /// <summary>Warms the glyphs of every text line in these lists at the size it is drawn.</summary>
+    public void warm(IReadOnlyList<UiDrawList> lists)
+    {
+        var pairs = new List<(string, int)>();
+        foreach (var list in lists)
+        {
+            for (int i = 0; i < list.count; i++)
+            {
+                ref readonly var c = ref list[i];
+                if (c.kind == UiDrawKind.Text && c.text != null)
+                    pairs.Add((c.lineText, UiFonts.emPixels(c.fontSize * c.axisY.Length() * list.scale)));
+            }
+        }
+        warm(pairs);
+    }
+
+    /// <summary>
+    /// Warms the glyphs of every text label on the scene's canvases, shown or hidden, at the size it
+    /// has on this window. Call it once the screens are built and their texts applied.
+    /// </summary>
+    public void warmScene()
+    {
+        var pairs = new List<(string, int)>();
+        var roots = Runtime.Scene.roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var canvas = roots[i].GetComponent<Canvas>();
+            if (canvas != null) collect(roots[i], canvas.scaleFactor, pairs);
+        }
+        warm(pairs);
+
+        static void collect(SceneObject o, float scale, List<(string, int)> pairs)
+        {
+            var t = o.GetComponent<Chromatile.Engine.Text>();
+            if (t != null && t.text.Length > 0) pairs.Add((t.text, UiFonts.emPixels(t.fontSize * scale)));
+            for (int i = 0; i < o.childCount; i++) collect(o.GetChild(i), scale, pairs);
+        }
+    }
+
+    private void warm(List<(string text, int size)> pairs)
+    {
+        if (!fonts.available || pairs.Count == 0) return;
+        using var target = new RenderTarget2D(_device, 4, 4);
+        using var batch = new SpriteBatch(_device);
+        var previous = _device.GetRenderTargets();
+        _device.SetRenderTarget(target);
+        try
+        {
+            batch.Begin();
+            foreach (var (text, size) in pairs)
+                if (!string.IsNullOrEmpty(text)) fonts.fontAt(size)!.DrawText(batch, text, Xna.Vector2.Zero, Xna.Color.White);
+            batch.End();
+        }
+        finally
+        {
+            _device.SetRenderTargets(previous);
+        }
+    }
+
+    // ---- drawing ----
+
+    private void begin(SpriteBatch batch, bool clipped, Chromatile.Engine.Rect clip, float s)
+    {
+        if (clipped)
+        {
+            int x0 = Math.Clamp((int)MathF.Floor(clip.xMin * s), 0, _width);
+            int x1 = Math.Clamp((int)MathF.Ceiling(clip.xMax * s), 0, _width);
+            int y0 = Math.Clamp((int)MathF.Floor(_height - clip.yMax * s), 0, _height);
+            int y1 = Math.Clamp((int)MathF.Ceiling(_height - clip.yMin * s), 0, _height);
+            _device.ScissorRectangle = new Xna.Rectangle(x0, y0, x1 - x0, y1 - y0);
+        }
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None,
+            clipped ? _scissor : RasterizerState.CullNone);
+    }
+
+    private Xna.Vector2 screen(System.Numerics.Vector2 p, float s) => new(p.X * s, _height - p.Y * s);
+
+    private static Xna.Color premultiplied(Chromatile.Engine.Color c)
+    {
+        float a = Math.Clamp(c.a, 0f, 1f);
+        return new Xna.Color(Math.Clamp(c.r, 0f, 1f) * a, Math.Clamp(c.g, 0f, 1f) * a, Math.Clamp(c.b, 0f, 1f) * a, a);
+    }
+
+    private void quad(SpriteBatch batch, in UiDrawCommand c, float s)
+    {
+        var tex = c.sprite == null ? _pixel : _textureOf(c.sprite);
+        if (tex == null) return;
+        var color = premultiplied(c.color);
+        if (c.sprite == null || c.slice == System.Numerics.Vector4.Zero)
+        {
+            int w = tex.Width, h = tex.Height;
+            var uv = c.uv;
+            var src = new Xna.Rectangle((int)MathF.Round(uv.X * w), (int)MathF.Round((1f - uv.W) * h),
+                Math.Max(1, (int)MathF.Round((uv.Z - uv.X) * w)), Math.Max(1, (int)MathF.Round((uv.W - uv.Y) * h)));
+            piece(batch, tex, src, c, 0f, 1f, 0f, 1f, color, s);
+            return;
+        }
+
+        // Nine-slice: columns and rows as fractions of the quad and as texture pixels (rows top-down in the texture).
+        var b = c.sprite.border;
+        int tw = tex.Width, th = tex.Height;
+        Span<float> fx = [0f, c.slice.X, 1f - c.slice.Z, 1f];
+        Span<float> fy = [0f, c.slice.Y, 1f - c.slice.W, 1f];
+        Span<int> sx = [0, (int)b.X, tw - (int)b.Z, tw];
+        Span<int> syBottomUp = [th, th - (int)b.Y, (int)b.W, 0];
+        for (int row = 0; row < 3; row++)
+        {
+            for (int col = 0; col < 3; col++)
+            {
+                int srcW = sx[col + 1] - sx[col];
+                int srcH = syBottomUp[row] - syBottomUp[row + 1];
+                if (srcW <= 0 || srcH <= 0 || fx[col + 1] <= fx[col] || fy[row + 1] <= fy[row]) continue;
+                var src = new Xna.Rectangle(sx[col], syBottomUp[row + 1], srcW, srcH);
+                piece(batch, tex, src, c, fx[col], fx[col + 1], fy[row], fy[row + 1], color, s);
+            }
+        }
+    }
+
+    /// <summary>Draws the part of the quad between fractions x0..x1 and y0..y1 (y up) with a part of the texture.</summary>
+    private void piece(SpriteBatch batch, Texture2D tex, Xna.Rectangle src, in UiDrawCommand c, float x0, float x1, float y0, float y1, Xna.Color color, float s)
+    {
+        var topLeft = c.origin + c.axisX * x0 + c.axisY * y1;
+        var wv = c.axisX * ((x1 - x0) * s);
+        var hv = c.axisY * ((y1 - y0) * s);
+        float wl = wv.Length(), hl = hv.Length();
+        if (wl <= 0f || hl <= 0f) return;
+        float rotation = MathF.Atan2(-wv.Y, wv.X);
+        batch.Draw(tex, screen(topLeft, s), src, color, rotation, Xna.Vector2.Zero,
+            new Xna.Vector2(wl / src.Width, hl / src.Height), SpriteEffects.None, 0f);
+    }
+
+    private void text(SpriteBatch batch, in UiDrawCommand c, float s)
+    {
+        if (c.text == null || c.length <= 0) return;
+        float unitY = c.axisY.Length();
+        if (unitY <= 0f) return;
+        var font = fonts.fontAt(UiFonts.emPixels(c.fontSize * unitY * s));
+        if (font == null) return;
+        float rotation = MathF.Atan2(-c.axisX.Y, c.axisX.X);
+        var scale = new Xna.Vector2(c.axisX.Length() / unitY, 1f);
+        var segment = new StringSegment(c.text, c.start, c.length);
+        var at = screen(c.origin, s);
+        if (c.shadowColor.a > 0f)
+        {
+            var off = (c.axisX * c.shadowOffset.X + c.axisY * c.shadowOffset.Y) * s;
+            font.DrawText(batch, segment, at + new Xna.Vector2(off.X, -off.Y), premultiplied(c.shadowColor), rotation, Xna.Vector2.Zero, scale);
+        }
+        font.DrawText(batch, segment, at, premultiplied(c.color), rotation, Xna.Vector2.Zero, scale);
+    }
+
+    // ---- textures ----
+
+    private Texture2D? load(Sprite sprite)
+    {
+        var handle = sprite.hostHandle;
+        if (handle is Texture2D t && !t.IsDisposed) return t;
+        if (handle == s_broken) return null;
+        if (string.IsNullOrEmpty(sprite.file))
+        {
+            sprite.hostHandle = _pixel;
+            return _pixel;
+        }
+        try
+        {
+            using var stream = File.OpenRead(sprite.file);
+            var texture = Texture2D.FromStream(_device, stream, DefaultColorProcessors.PremultiplyAlpha);
+            texture.Name = sprite.path;
+            _loaded.Add(texture);
+            sprite.hostHandle = texture;
+            return texture;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or NotSupportedException)
+        {
+            sprite.hostHandle = s_broken;
+            Debug.Log($"Cannot load image '{sprite.path}' ({sprite.file}): {e.Message}");
+            return null;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _loaded) t.Dispose();
+        _loaded.Clear();
+        _pixel.Dispose();
+        _scissor.Dispose();
+        fonts.Dispose();
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+
+namespace Chromatile.Engine;
+
+/// <summary>How a canvas maps its layout units onto the screen.</summary>
+public enum CanvasMode
+{
+    /// <summary>The reference layout scaled to the window, matching its height.</summary>
+    ScaleWithHeight,
+
+    /// <summary>One unit is one screen pixel.</summary>
+    ScreenPixels,
+}
+
+/// <summary>
+/// The root of one interface layer. Its rectangle covers the screen; in
+/// <see cref="CanvasMode.ScaleWithHeight"/> it is always <see cref="referenceResolution"/>.Y units
+/// high and as wide as the window's aspect gives, in <see cref="CanvasMode.ScreenPixels"/> it is the
+/// screen in pixels. Canvas coordinates run from the lower-left corner, x right, y up; the
+/// children of the canvas object measure their local positions from its centre, as from any
+/// parent's pivot. Canvases sit on root objects and are drawn and touched in <see cref="sortOrder"/>:
+/// a negative order draws under the world sprites, zero and above over them.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public static readonly Vector2 DefaultReference = new(750f, 1334f);
+
+    public CanvasMode mode { get; set; } = CanvasMode.ScaleWithHeight;
+
+    public Vector2 referenceResolution { get; set; } = DefaultReference;
+
+    /// <summary>Lower orders draw first and are touched last.</summary>
+    public int sortOrder { get; set; }
+
+    /// <summary>Screen pixels per layout unit.</summary>
+    public float scaleFactor
+    {
+        get
+        {
+            if (mode == CanvasMode.ScreenPixels || referenceResolution.Y <= 0f) return 1f;
+            return Runtime.Screen.height / referenceResolution.Y;
+        }
+    }
+
+    /// <summary>The canvas rectangle's size in layout units.</summary>
+    public Vector2 size
+    {
+        get
+        {
+            var screen = Runtime.Screen;
+            if (mode == CanvasMode.ScreenPixels || referenceResolution.Y <= 0f) return new Vector2(screen.width, screen.height);
+            // Height is the reference exactly; the width follows the window's aspect.
+            return new Vector2(screen.width * referenceResolution.Y / screen.height, referenceResolution.Y);
+        }
+    }
+
+    /// <summary>A screen point (pixels from the lower-left corner) in canvas coordinates.</summary>
+    public Vector2 screenToCanvas(Vector2 screenPoint) => screenPoint / scaleFactor;
+
+    /// <summary>A canvas point in screen pixels from the lower-left corner.</summary>
+    public Vector2 canvasToScreen(Vector2 canvasPoint) => canvasPoint * scaleFactor;
+
+    /// <summary>The canvas an object belongs to: the nearest one on it or above it.</summary>
+    public static Canvas? of(SceneObject? obj)
+    {
+        for (var o = obj; o != null; o = o.parent)
+        {
+            var c = o.GetComponent<Canvas>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+
+namespace Chromatile.Engine;
+
+/// <summary>
+/// Something an interface element shows: an image or a text. Its colour's alpha fades it; the
+/// alpha of enclosing <see cref="CanvasGroup"/>s multiplies in. With <see cref="raycastTarget"/>
+/// set it takes the touches that land on its rectangle, whatever its alpha, so an invisible
+/// backdrop that is a touch target still swallows presses meant for what lies beneath it.
+/// A disabled graphic is neither drawn nor touched.
+/// </summary>
+public abstract class Graphic : Component
+{
+    public Color color { get; set; } = Color.white;
+
+    /// <summary>The colour's alpha alone, for fades.</summary>
+    public float alpha
+    {
+        get => color.a;
+        set => color = color.withAlpha(value);
+    }
+
+    /// <summary>Whether touches on this graphic's rectangle stop here.</summary>
+    public bool raycastTarget { get; set; } = true;
+
+    /// <summary>The element's rectangle (null on an object without one).</summary>
+    public RectTransform? rectTransform => sceneObject.GetComponent<RectTransform>();
+
+    /// <summary>The button or toggle whose pressed/disabled tint colours this graphic.</summary>
+    internal Selectable? tintSource { get; set; }
+
+    /// <summary>Adds this graphic's draw commands; <paramref name="alpha"/> is the inherited alpha.</summary>
+    internal abstract void populate(UiDrawList list, in Matrix3x2 toCanvas, Rect rect, float alpha, float pixelScale, Shadow? shadow);
+
+    /// <summary>The colour to draw with: own colour, tint, inherited alpha.</summary>
+    internal Color finalColor(float inheritedAlpha)
+    {
+        var c = color;
+        if (tintSource != null) c *= tintSource.currentTint(Runtime.Clock.time);
+        c.a *= inheritedAlpha;
+        return c;
+    }
+}
+
+/// <summary>A dark outline copy of a graphic drawn behind it at an offset (a drop shadow on text).</summary>
+public sealed class Shadow : Component
+{
+    public Color effectColor { get; set; } = new(0f, 0f, 0f, 0.5f);
+
+    /// <summary>Offset in local units; (1, -1) puts the shadow right and below.</summary>
+    public Vector2 effectDistance { get; set; } = new(1f, -1f);
+
+    /// <summary>Multiply the shadow's alpha by the graphic's, so a fading text takes its shadow along.</summary>
+    public bool useGraphicAlpha { get; set; } = true;
+}
+
+/// <summary>Alpha and touch settings for a whole subtree (fades of a panel with all its parts).</summary>
+public sealed class CanvasGroup : Component
+{
+    public float alpha { get; set; } = 1f;
+
+    /// <summary>False: buttons and toggles in the subtree ignore taps.</summary>
+    public bool interactable { get; set; } = true;
+
+    /// <summary>False: graphics in the subtree are not touch targets.</summary>
+    public bool blocksRaycasts { get; set; } = true;
+}
+
+/// <summary>Clips the drawing and the touches of its children to its own rectangle (a scroll view's viewport).</summary>
+public sealed class RectMask : Component { }

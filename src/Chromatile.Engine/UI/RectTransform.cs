@@ -1,0 +1,201 @@
+using System.Numerics;
+
+namespace Chromatile.Engine;
+
+/// <summary>
+/// The rectangle of an interface element, placed against its parent's rectangle the way mobile
+/// engines do it. The anchors are fractions of the parent's rectangle (equal anchors pin the
+/// element to a point, different ones stretch it); the pivot is the element's own reference point
+/// as a fraction of its size; <see cref="anchoredPosition"/> is the pivot's offset from the anchor
+/// point; <see cref="sizeDelta"/> is the size, or with stretched anchors the size beyond the
+/// anchored area. <see cref="offsetMin"/>/<see cref="offsetMax"/> are the lower-left and
+/// upper-right corners' offsets from their anchors, derived from the two.
+///
+/// The anchored position is the element's placement. The object's local position (the pivot
+/// relative to the parent's pivot) follows from it and is rewritten when the parent's rectangle
+/// changes (a window resize). Writing the local position directly, or moving the object to
+/// another parent, is taken as the new placement and the anchored position is worked out from it.
+/// Defaults are those of a new element: anchors and pivot at the centre, 100 × 100 units.
+/// </summary>
+public sealed class RectTransform : Component
+{
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _anchored;
+    private Vector2 _sizeDelta = new(100f, 100f);
+
+    // What the last refresh saw and wrote, to tell our own writes of the local position from others'.
+    private Vector2 _size;
+    private Vector3 _written;
+    private SceneObject? _syncedParent;
+
+    /// <summary>A new rectangle starts at its anchor point (anchored position zero), wherever the object was.</summary>
+    protected internal override void onAttach()
+    {
+        _syncedParent = sceneObject.parent;
+        _written = sceneObject.localPosition;
+        _anchored = Vector2.Zero;
+        refresh();
+    }
+
+    public Vector2 anchorMin
+    {
+        get => _anchorMin;
+        set { refresh(); _anchorMin = value; refresh(); }
+    }
+
+    public Vector2 anchorMax
+    {
+        get => _anchorMax;
+        set { refresh(); _anchorMax = value; refresh(); }
+    }
+
+    public Vector2 pivot
+    {
+        get => _pivot;
+        set { refresh(); _pivot = value; refresh(); }
+    }
+
+    /// <summary>The pivot's offset from the anchor reference point, in the parent's units.</summary>
+    public Vector2 anchoredPosition
+    {
+        get { refresh(); return _anchored; }
+        set { refresh(); _anchored = value; refresh(); }
+    }
+
+    public Vector2 sizeDelta
+    {
+        get => _sizeDelta;
+        set { refresh(); _sizeDelta = value; refresh(); }
+    }
+
+    /// <summary>The lower-left corner's offset from the lower-left anchor.</summary>
+    public Vector2 offsetMin
+    {
+        get { refresh(); return _anchored - _sizeDelta * _pivot; }
+        set
+        {
+            refresh();
+            var offset = value - (_anchored - _sizeDelta * _pivot);
+            _sizeDelta -= offset;
+            _anchored += offset * (Vector2.One - _pivot);
+            refresh();
+        }
+    }
+
+    /// <summary>The upper-right corner's offset from the upper-right anchor.</summary>
+    public Vector2 offsetMax
+    {
+        get { refresh(); return _anchored + _sizeDelta * (Vector2.One - _pivot); }
+        set
+        {
+            refresh();
+            var offset = value - (_anchored + _sizeDelta * (Vector2.One - _pivot));
+            _sizeDelta += offset;
+            _anchored += offset * _pivot;
+            refresh();
+        }
+    }
+
+    /// <summary>The element's rectangle in its own local space: the pivot is the origin.</summary>
+    public Rect rect
+    {
+        get
+        {
+            refresh();
+            return new Rect(-_size.X * _pivot.X, -_size.Y * _pivot.Y, _size.X, _size.Y);
+        }
+    }
+
+    /// <summary>The rectangle's four corners in canvas coordinates: lower-left, upper-left, upper-right, lower-right.</summary>
+    public void GetCanvasCorners(Span<Vector2> corners)
+    {
+        if (corners.Length < 4) throw new ArgumentException("four corners are needed", nameof(corners));
+        var r = rect;
+        var m = UiMath.toCanvas(sceneObject, out _);
+        corners[0] = Vector2.Transform(new Vector2(r.xMin, r.yMin), m);
+        corners[1] = Vector2.Transform(new Vector2(r.xMin, r.yMax), m);
+        corners[2] = Vector2.Transform(new Vector2(r.xMax, r.yMax), m);
+        corners[3] = Vector2.Transform(new Vector2(r.xMax, r.yMin), m);
+    }
+
+    /// <summary>The box around the rectangle in canvas coordinates (lower-left origin, layout units).</summary>
+    public Rect canvasRect => UiMath.bounds(UiMath.toCanvas(sceneObject, out _), rect);
+
+    /// <summary>Sets both anchors to one point.</summary>
+    public void setAnchor(Vector2 point)
+    {
+        refresh();
+        _anchorMin = point;
+        _anchorMax = point;
+        refresh();
+    }
+
+    // ---- keeping the local position in step ----
+
+    internal Vector2 size => _size;
+    internal Vector2 pivotValue => _pivot;
+
+    /// <summary>Brings the placement up to date with the parent as it is now.</summary>
+    internal void refresh()
+    {
+        var parent = sceneObject.parent;
+        parentGeometry(parent, out var ps, out var pp);
+        apply(parent, ps, pp);
+    }
+
+    /// <summary>Brings the placement up to date with a parent rectangle the caller already knows.</summary>
+    internal void apply(SceneObject? parent, Vector2 parentSize, Vector2 parentPivot)
+    {
+        var refPt = anchorReference(parentSize, parentPivot);
+        var lp = sceneObject.localPosition;
+        if (parent != _syncedParent || lp.X != _written.X || lp.Y != _written.Y)
+        {
+            // Someone else placed the object (or moved it to another parent): that is the placement now.
+            _syncedParent = parent;
+            _anchored = new Vector2(lp.X - refPt.X, lp.Y - refPt.Y);
+        }
+        _size = parentSize * (_anchorMax - _anchorMin) + _sizeDelta;
+        var want = new Vector3(refPt.X + _anchored.X, refPt.Y + _anchored.Y, lp.Z);
+        if (want.X != lp.X || want.Y != lp.Y) sceneObject.localPosition = want;
+        _written = want;
+    }
+
+    /// <summary>The anchor reference point in the parent's local space (measured from the parent's pivot).</summary>
+    private Vector2 anchorReference(Vector2 parentSize, Vector2 parentPivot)
+    {
+        var anchor = _anchorMin + (_anchorMax - _anchorMin) * _pivot;
+        return parentSize * (anchor - parentPivot);
+    }
+
+    /// <summary>The rectangle children are placed against: a canvas, another element, or nothing (a point).</summary>
+    internal static void parentGeometry(SceneObject? parent, out Vector2 size, out Vector2 pivot)
+    {
+        if (parent != null)
+        {
+            var comps = parent.components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Canvas canvas)
+                {
+                    size = canvas.size;
+                    pivot = new Vector2(0.5f, 0.5f);
+                    return;
+                }
+            }
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is RectTransform rt)
+                {
+                    rt.refresh();
+                    size = rt._size;
+                    pivot = rt._pivot;
+                    return;
+                }
+            }
+        }
+        size = Vector2.Zero;
+        pivot = new Vector2(0.5f, 0.5f);
+    }
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+
+namespace Chromatile.Engine;
+
+public enum UiDrawKind : byte
+{
+    /// <summary>A rectangle: a sprite (simple, sliced or a part of it) or a plain colour.</summary>
+    Quad,
+
+    /// <summary>One line of text.</summary>
+    Text,
+
+    /// <summary>From here on, draw only inside <see cref="UiDrawCommand.clip"/>.</summary>
+    PushClip,
+
+    /// <summary>Back to the clip in effect before the matching push (none when <see cref="UiDrawCommand.hasClip"/> is false).</summary>
+    PopClip,
+}
+
+/// <summary>
+/// One thing to draw. Geometry is in canvas coordinates: layout units from the canvas's lower-left
+/// corner, y up; the draw list's <see cref="UiDrawList.scale"/> turns them into pixels. Colours are
+/// straight (not premultiplied) and already carry the inherited alpha and any button tint.
+/// </summary>
+public struct UiDrawCommand
+{
+    public UiDrawKind kind;
+
+    /// <summary>Quad: the lower-left corner. Text: the upper-left corner of the line's box.</summary>
+    public Vector2 origin;
+
+    /// <summary>Quad: the bottom edge (lower-left to lower-right). Text: one local unit along x.</summary>
+    public Vector2 axisX;
+
+    /// <summary>Quad: the left edge (lower-left to upper-left). Text: one local unit along y (up).</summary>
+    public Vector2 axisY;
+
+    public Color color;
+
+    /// <summary>Quad: the image, or null for a plain colour.</summary>
+    public Sprite? sprite;
+
+    /// <summary>Quad: the part of the sprite shown, as (u0, v0, u1, v1) fractions with v up.</summary>
+    public Vector4 uv;
+
+    /// <summary>Quad: nine-slice borders (left, bottom, right, top) as fractions of the quad; zero when not sliced.</summary>
+    public Vector4 slice;
+
+    /// <summary>Text: the string and the part of it on this line.</summary>
+    public string? text;
+    public int start;
+    public int length;
+
+    /// <summary>Text: the font size in local units (the em height).</summary>
+    public float fontSize;
+
+    /// <summary>Text: the width of the line in local units, as measured for layout.</summary>
+    public float lineWidth;
+
+    /// <summary>Text: the shadow drawn behind the glyphs (alpha 0: none) and its offset in local units.</summary>
+    public Color shadowColor;
+    public Vector2 shadowOffset;
+
+    /// <summary>Clips: the clip rectangle in effect after this command, in canvas coordinates.</summary>
+    public Rect clip;
+    public bool hasClip;
+
+    /// <summary>The component that asked for this command.</summary>
+    public Component? source;
+
+    /// <summary>The line's text as a new string (tests and diagnostics; not for per-frame use).</summary>
+    public readonly string lineText => text == null ? "" : text.Substring(start, length);
+}
+
+/// <summary>
+/// What one canvas draws this frame, back to front. The lists and their buffers are kept and
+/// refilled every frame, so a steady frame allocates nothing.
+/// </summary>
+public sealed class UiDrawList
+{
+    private UiDrawCommand[] _items = new UiDrawCommand[64];
+
+    public Canvas canvas { get; internal set; } = null!;
+
+    /// <summary>The canvas object's name ("GAME_GUI", "SYSTEM_GUI", "SCENE_GUI").</summary>
+    public string name => canvas.sceneObject.name;
+
+    public int sortOrder { get; internal set; }
+
+    /// <summary>Screen pixels per canvas unit.</summary>
+    public float scale { get; internal set; }
+
+    /// <summary>The canvas size in layout units.</summary>
+    public Vector2 size { get; internal set; }
+
+    /// <summary>Canvases with a negative order draw under the world sprites.</summary>
+    public bool underWorld => sortOrder < 0;
+
+    public int count { get; private set; }
+
+    public ref readonly UiDrawCommand this[int index]
+    {
+        get
+        {
+            if ((uint)index >= (uint)count) throw new ArgumentOutOfRangeException(nameof(index));
+            return ref _items[index];
+        }
+    }
+
+    internal void clear() => count = 0;
+
+    internal ref UiDrawCommand add(UiDrawKind kind)
+    {
+        if (count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        ref var c = ref _items[count++];
+        c = default;
+        c.kind = kind;
+        return ref c;
+    }
+
+    /// <summary>Drops the last command (a clip push with nothing drawn inside it).</summary>
+    internal void removeLast() => count--;
+
+    internal UiDrawKind lastKind => count == 0 ? (UiDrawKind)255 : _items[count - 1].kind;
+}

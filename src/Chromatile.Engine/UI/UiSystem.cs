@@ -1,0 +1,372 @@
+using System.Numerics;
+
+namespace Chromatile.Engine;
+
+/// <summary>
+/// The interface system: it keeps every canvas's elements placed, routes the pointer to them
+/// and produces what each canvas draws. Install it with <see cref="Install"/> after
+/// <c>Runtime.Reset</c>; the frame driver then runs <see cref="update"/> after the game's tick.
+///
+/// Touches: a press goes to the topmost touch target under the pointer (later canvases over
+/// earlier ones; within a canvas later siblings over earlier ones and children over their
+/// parent; inactive objects and disabled graphics never count). The button or toggle that is the
+/// target or its nearest such ancestor takes the press; a release on the same one, while it is
+/// interactable, is a click. A press that moves further than <see cref="dragThreshold"/> pixels
+/// inside a scroll view scrolls it instead and clicks nothing. A touch target that is neither a
+/// button nor inside one (a backdrop) simply swallows the press.
+/// </summary>
+public sealed class UiSystem : IFrameStage
+{
+    private enum Pass { Layout, Draw, Raycast }
+
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<UiDrawList> _lists = new();
+    private readonly List<UiDrawList> _listsView = new();
+    private readonly List<ScrollView> _scrolls = new();
+
+    // The walk's context for the pass being run.
+    private Pass _pass;
+    private UiDrawList? _list;
+    private float _pixelScale;
+    private Vector2 _hitPoint;
+    private Graphic? _hit;
+
+    // The press being followed.
+    private bool _pressing;
+    private Graphic? _pressTarget;
+    private Selectable? _pressSelectable;
+    private ScrollView? _pressScroll;
+    private Vector2 _pressPosition;
+    private Vector2 _lastPosition;
+    private bool _dragging;
+
+    /// <summary>Makes a new interface system and installs it as <c>Runtime.Ui</c>.</summary>
+    public static UiSystem Install()
+    {
+        var ui = new UiSystem();
+        Runtime.Ui = ui;
+        return ui;
+    }
+
+    /// <summary>The installed interface system, if any.</summary>
+    public static UiSystem? current => Runtime.Ui as UiSystem;
+
+    /// <summary>How far (in screen pixels) a press may move before it counts as a drag.</summary>
+    public float dragThreshold { get; set; } = 10f;
+
+    /// <summary>The graphic that took the press still held, or null (none, or it hit nothing).</summary>
+    public Graphic? pressTarget => _pressing ? _pressTarget : null;
+
+    /// <summary>True while a held press landed on an interface touch target.</summary>
+    public bool pointerCaptured => _pressing && _pressTarget != null;
+
+    /// <summary>Clicks delivered so far (diagnostics and tests).</summary>
+    public long clickCount { get; private set; }
+
+    /// <summary>The canvases of the scene in drawing order.</summary>
+    public IReadOnlyList<Canvas> canvases
+    {
+        get { collectCanvases(); return _canvases; }
+    }
+
+    // ---- the frame ----
+
+    public void update(float dt)
+    {
+        collectCanvases();
+        _scrolls.Clear();
+        runPass(Pass.Layout);
+
+        var p = Runtime.Pointer;
+        if (p.wentDown) press(p.position);
+        if (_pressing && (p.held || p.wentUp)) move(p.position, dt);
+        if (_pressing && p.wentUp) release(p.position);
+
+        for (int i = 0; i < _scrolls.Count; i++)
+        {
+            var s = _scrolls[i];
+            if (s.enabled && !s.sceneObject.isDestroyed) s.tick(dt);
+        }
+    }
+
+    /// <summary>Fills and returns every active canvas's draw list, back to front.</summary>
+    public IReadOnlyList<UiDrawList> buildDrawLists()
+    {
+        collectCanvases();
+        _listsView.Clear();
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            if (i == _lists.Count) _lists.Add(new UiDrawList());
+            var list = _lists[i];
+            list.canvas = canvas;
+            list.sortOrder = canvas.sortOrder;
+            list.scale = canvas.scaleFactor;
+            list.size = canvas.size;
+            list.clear();
+            _pass = Pass.Draw;
+            _list = list;
+            walkCanvas(canvas);
+            _list = null;
+            _listsView.Add(list);
+        }
+        return _listsView;
+    }
+
+    /// <summary>The topmost touch target at a screen point (pixels from the lower-left corner), or null.</summary>
+    public Graphic? raycast(Vector2 screenPoint)
+    {
+        collectCanvases();
+        for (int i = _canvases.Count - 1; i >= 0; i--)
+        {
+            var canvas = _canvases[i];
+            _pass = Pass.Raycast;
+            _hit = null;
+            _hitPoint = canvas.screenToCanvas(screenPoint);
+            walkCanvas(canvas);
+            if (_hit != null) return _hit;
+        }
+        return null;
+    }
+
+    // ---- pointer ----
+
+    private void press(Vector2 position)
+    {
+        cancelPress();
+        _pressing = true;
+        _pressPosition = position;
+        _lastPosition = position;
+        _dragging = false;
+        _pressTarget = raycast(position);
+        if (_pressTarget == null) return;
+        _pressSelectable = findUp<Selectable>(_pressTarget.sceneObject);
+        _pressScroll = findUp<ScrollView>(_pressTarget.sceneObject);
+        if (_pressSelectable != null && _pressSelectable.IsInteractable()) _pressSelectable.isPressed = true;
+    }
+
+    private void move(Vector2 position, float dt)
+    {
+        var delta = position - _lastPosition;
+        _lastPosition = position;
+        if (_pressScroll == null || _pressScroll.sceneObject.isDestroyed || !_pressScroll.sceneObject.activeInHierarchy) return;
+        if (!_dragging)
+        {
+            if (Vector2.Distance(position, _pressPosition) < dragThreshold) return;
+            // Scrolling takes over: the element under the press is not clicked any more.
+            _dragging = true;
+            if (_pressSelectable != null) _pressSelectable.isPressed = false;
+            _pressSelectable = null;
+            _pressScroll.beginDrag();
+            delta = position - _pressPosition;
+        }
+        var canvas = Canvas.of(_pressScroll.sceneObject);
+        float scale = canvas?.scaleFactor ?? 1f;
+        _pressScroll.drag(delta / scale, dt);
+    }
+
+    private void release(Vector2 position)
+    {
+        var selectable = _pressSelectable;
+        if (_dragging) _pressScroll?.endDrag();
+        cancelPress();
+        if (selectable == null || selectable.sceneObject.isDestroyed) return;
+        var target = raycast(position);
+        if (target == null || findUp<Selectable>(target.sceneObject) != selectable) return;
+        if (!selectable.IsInteractable() || !selectable.sceneObject.activeInHierarchy) return;
+        clickCount++;
+        try
+        {
+            selectable.click();
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
+    }
+
+    private void cancelPress()
+    {
+        if (_pressSelectable != null) _pressSelectable.isPressed = false;
+        _pressing = false;
+        _dragging = false;
+        _pressTarget = null;
+        _pressSelectable = null;
+        _pressScroll = null;
+    }
+
+    private static T? findUp<T>(SceneObject? from) where T : Component
+    {
+        for (var o = from; o != null; o = o.parent)
+        {
+            var comps = o.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is T t && t.enabled) return t;
+            if (o.GetComponent<Canvas>() != null) break;
+        }
+        return null;
+    }
+
+    // ---- walking the canvases ----
+
+    private void collectCanvases()
+    {
+        _canvases.Clear();
+        var roots = Runtime.Scene.roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var r = roots[i];
+            if (!r.activeSelf || r.isDestroyed) continue;
+            var c = r.GetComponent<Canvas>();
+            if (c == null || !c.enabled) continue;
+            // Stable insertion by order: equal orders keep the scene's order.
+            int at = _canvases.Count;
+            while (at > 0 && _canvases[at - 1].sortOrder > c.sortOrder) at--;
+            _canvases.Insert(at, c);
+        }
+    }
+
+    private void runPass(Pass pass)
+    {
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            _pass = pass;
+            walkCanvas(_canvases[i]);
+        }
+    }
+
+    private void walkCanvas(Canvas canvas)
+    {
+        var size = canvas.size;
+        _pixelScale = canvas.scaleFactor;
+        var root = Matrix3x2.CreateTranslation(size.X * 0.5f, size.Y * 0.5f);
+        float alpha = 1f;
+        bool blocks = true;
+        var group = canvas.sceneObject.GetComponent<CanvasGroup>();
+        if (group != null && group.enabled)
+        {
+            alpha = group.alpha;
+            blocks = group.blocksRaycasts;
+        }
+        var kids = canvas.sceneObject.children;
+        var pivot = new Vector2(0.5f, 0.5f);
+        for (int i = 0; i < kids.Count; i++)
+            walk(kids[i], root, size, pivot, alpha, blocks, false, default);
+    }
+
+    private void walk(SceneObject o, in Matrix3x2 parentMatrix, Vector2 parentSize, Vector2 parentPivot, float alpha, bool blocks, bool clipped, Rect clip)
+    {
+        if (!o.activeSelf || o.isDestroyed) return;
+
+        RectTransform? rt = null;
+        Graphic? graphic = null;
+        CanvasGroup? group = null;
+        RectMask? mask = null;
+        Shadow? shadow = null;
+        Canvas? nested = null;
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case RectTransform r: rt ??= r; break;
+                case Canvas c: nested ??= c; break;
+                case Graphic g: graphic ??= g; break;
+                case CanvasGroup cg: group ??= cg; break;
+                case RectMask rm: mask ??= rm; break;
+                case Shadow s: shadow ??= s; break;
+                case ScrollView sv when _pass == Pass.Layout && sv.enabled: _scrolls.Add(sv); break;
+                case Selectable sel: _ = sel.targetGraphic; break; // binds its default tint target
+
+            }
+        }
+
+        Vector2 size, pivot;
+        if (nested != null)
+        {
+            // A canvas below another is placed as a full-screen rectangle, as its children see it.
+            size = nested.size;
+            pivot = new Vector2(0.5f, 0.5f);
+        }
+        else if (rt != null)
+        {
+            rt.apply(o.parent, parentSize, parentPivot);
+            size = rt.size;
+            pivot = rt.pivotValue;
+        }
+        else
+        {
+            size = Vector2.Zero;
+            pivot = new Vector2(0.5f, 0.5f);
+        }
+        if (_pass == Pass.Layout)
+        {
+            var kidsL = o.children;
+            for (int i = 0; i < kidsL.Count; i++) walk(kidsL[i], parentMatrix, size, pivot, alpha, blocks, clipped, clip);
+            return;
+        }
+
+        var m = UiMath.localMatrix(o) * parentMatrix;
+        if (group != null && group.enabled)
+        {
+            alpha *= group.alpha;
+            if (!group.blocksRaycasts) blocks = false;
+        }
+        var rect = new Rect(-size.X * pivot.X, -size.Y * pivot.Y, size.X, size.Y);
+
+        if (graphic != null && graphic.enabled)
+        {
+            if (_pass == Pass.Draw)
+            {
+                if (alpha > 0f) graphic.populate(_list!, m, rect, alpha, _pixelScale, shadow != null && shadow.enabled ? shadow : null);
+            }
+            else if (graphic.raycastTarget && blocks && (!clipped || clip.Contains(_hitPoint)) && contains(m, rect, _hitPoint))
+            {
+                _hit = graphic;
+            }
+        }
+
+        bool pushed = false;
+        var outer = clip;
+        bool outerClipped = clipped;
+        if (mask != null && mask.enabled)
+        {
+            var box = UiMath.bounds(m, rect);
+            clip = clipped ? UiMath.intersect(clip, box) : box;
+            clipped = true;
+            if (_pass == Pass.Draw)
+            {
+                ref var c = ref _list!.add(UiDrawKind.PushClip);
+                c.clip = clip;
+                c.hasClip = true;
+                c.source = mask;
+                pushed = true;
+            }
+        }
+
+        var kids = o.children;
+        for (int i = 0; i < kids.Count; i++) walk(kids[i], m, size, pivot, alpha, blocks, clipped, clip);
+
+        if (pushed)
+        {
+            if (_list!.lastKind == UiDrawKind.PushClip)
+            {
+                _list.removeLast();
+            }
+            else
+            {
+                ref var c = ref _list.add(UiDrawKind.PopClip);
+                c.clip = outer;
+                c.hasClip = outerClipped;
+                c.source = mask;
+            }
+        }
+    }
+
+    private static bool contains(in Matrix3x2 m, Rect rect, Vector2 point)
+    {
+        if (rect.width <= 0f || rect.height <= 0f) return false;
+        if (!Matrix3x2.Invert(m, out var inv)) return false;
+        return rect.Contains(Vector2.Transform(point, inv));
+    }
+}

@@ -1,0 +1,159 @@
+using Chromatile.Engine;
+using Chromatile.Game.player;
+using Chromatile.Game.services;
+using Chromatile.Headless;
+using Chromatile.Tests.Shell;
+
+namespace Chromatile.Tests.Player;
+
+/// <summary>Rate and feedback: the links built from the build settings, and what reaches the URL opener.</summary>
+public class LinkTests
+{
+    private sealed class RecordingOpener : IUrlOpener
+    {
+        public readonly List<string> opened = new();
+
+        public bool open(string url)
+        {
+            opened.Add(url);
+            return true;
+        }
+    }
+
+    private static (HeadlessHost host, RecordingOpener opener) launch(string? settings)
+    {
+        var store = new CountingStore();
+        if (settings != null) store.with(BuildSettings.Path, new TextAsset { path = BuildSettings.Path, text = settings });
+        var host = new HeadlessHost(new HeadlessOptions { store = store }).start();
+        var opener = new RecordingOpener();
+        Runtime.Platform.urls = opener;
+        return (host, opener);
+    }
+
+    private static string store(string market, string extra = "") =>
+        "{ \"store\": { \"market\": \"" + market + "\", \"bundle_id\": \"com.example.chromatile\", \"apple_id\": \"1234567890\","
+        + " \"mail\": \"help@example.com\", \"google_host\": \"play.google.com\", \"apple_host\": \"itunes.apple.com\","
+        + " \"amazon_host\": \"www.amazon.com\"" + extra + " } }";
+
+    [Theory]
+    [InlineData("Google", "https://play.google.com/store/apps/details?id=com.example.chromatile")]
+    [InlineData("Apple", "itms-apps://itunes.apple.com/WebObjects/MZStore.woa/wa/viewContentsUserReviews?type=Purple+Software&pageNumber=1&id=1234567890")]
+    [InlineData("Amazon", "http://www.amazon.com/gp/mas/dl/android?p=com.example.chromatile")]
+    public void RateOpensTheStorePageOfTheMarket(string market, string url)
+    {
+        var (host, opener) = launch(store(market));
+        using (host)
+        {
+            Lumaro.Rate();
+            Assert.Equal(new[] { url }, opener.opened);
+            Assert.Equal(url, AppInformation.AppUrl());
+        }
+    }
+
+    [Theory]
+    [InlineData("Unknow")]
+    [InlineData("Smartisan")]
+    [InlineData("Samsung")]
+    [InlineData("Nowhere")]
+    [InlineData("3")]
+    [InlineData("Apple, Google")]
+    public void AMarketWithoutAPageOpensNothingAndSaysSo(string market)
+    {
+        var (host, opener) = launch(store(market));
+        using (host)
+        {
+            Lumaro.Rate();
+            Assert.Empty(opener.opened);
+            Assert.Equal("", AppInformation.AppUrl());
+            Assert.Single(host.lines, l => l.Contains("no store page"));
+        }
+    }
+
+    [Fact]
+    public void FeedbackOpensAMailToTheAddressAndNothingElse()
+    {
+        var (host, opener) = launch(store("Google"));
+        using (host)
+        {
+            Lumaro.Feedback();
+            Assert.Equal(new[] { "mailto:help@example.com" }, opener.opened);
+        }
+    }
+
+    [Fact]
+    public void TheShippedSettingsOpenNothingQuietly()
+    {
+        var (host, opener) = launch(null);
+        using (host)
+        {
+            Assert.Equal(AppInformation.MarketTags.Unknow, AppInformation.MarketID);
+            Lumaro.Rate();
+            Lumaro.Feedback();
+            Assert.Empty(opener.opened);
+            Assert.Equal(2, host.lines.Count(l => l.StartsWith("This build has no")));
+        }
+    }
+
+    [Theory]
+    [InlineData("\"mail\": \"help@example.com?subject=hi\"")]
+    [InlineData("\"mail\": \"a@b.com,c@d.com\"")]
+    [InlineData("\"mail\": \"no-at-sign\"")]
+    [InlineData("\"mail\": \"help@example.com\\nBcc: x@y.z\"")]
+    public void AMalformedAddressOpensNothing(string mail)
+    {
+        var settings = store("Google").Replace("\"mail\": \"help@example.com\"", mail);
+        var (host, opener) = launch(settings);
+        using (host)
+        {
+            Lumaro.Feedback();
+            Assert.Empty(opener.opened);
+            Assert.Contains(host.lines, l => l.Contains("store.mail") && l.Contains("not valid"));
+        }
+    }
+
+    [Theory]
+    [InlineData("\"bundle_id\": \"com.example&evil=1\"")]
+    [InlineData("\"google_host\": \"evil.example/path?\"")]
+    [InlineData("\"bundle_id\": \"\"")]
+    public void AMalformedOrMissingIdentityOpensNoStorePage(string value)
+    {
+        var key = value[..value.IndexOf(':')];
+        var settings = store("Google");
+        int at = settings.IndexOf(key, StringComparison.Ordinal);
+        int end = settings.IndexOf(',', at);
+        settings = settings[..at] + value + settings[end..];
+        var (host, opener) = launch(settings);
+        using (host)
+        {
+            Lumaro.Rate();
+            Assert.Empty(opener.opened);
+        }
+    }
+
+    [Theory]
+    [InlineData("https://play.google.com/store", true)]
+    [InlineData("HTTPS://EXAMPLE.COM", true)]
+    [InlineData("http://www.amazon.com/x", true)]
+    [InlineData("mailto:help@example.com", true)]
+    [InlineData("itms-apps://itunes.apple.com/x", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("ftp://example.com", false)]
+    [InlineData("/usr/bin/xterm", false)]
+    [InlineData("--help", false)]
+    [InlineData(" https://example.com", false)]
+    [InlineData("https://example.com/a b", false)]
+    [InlineData("https://example.com/\n--x", false)]
+    [InlineData("https:", false)]
+    [InlineData("", false)]
+    public void OnlyWebStoreAndMailLinksAreOpened(string url, bool allowed)
+    {
+        Assert.Equal(allowed, Links.isAllowed(url));
+        using var host = new HeadlessHost();
+        var opener = new RecordingOpener();
+        Runtime.Platform.urls = opener;
+        Assert.Equal(allowed, Links.open(url, "test"));
+        Assert.Equal(allowed ? 1 : 0, opener.opened.Count);
+        if (!allowed) Assert.Single(host.lines);
+    }
+}

@@ -1,0 +1,143 @@
+using System.Numerics;
+using Chromatile.Engine;
+
+namespace Chromatile.Tests.UI;
+
+[Collection(UiCollection.Name)]
+public sealed class TextTests
+{
+    // The headless measurer at font size 20: Latin 11 units a character, CJK 20, lines 25 high.
+    private static Text label(string text, float width, bool wrap = true, int fontSize = 20, float height = 200)
+    {
+        _ = new UiRun();
+        var canvas = UiRun.canvas("GAME_GUI");
+        var rt = UiRun.element(canvas.sceneObject, "label", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(width, height));
+        var t = rt.sceneObject.AddComponent<Text>();
+        t.fontSize = fontSize;
+        t.wrap = wrap;
+        t.text = text;
+        return t;
+    }
+
+    private static string lines(Text t)
+    {
+        var parts = new List<string>();
+        foreach (var l in t.lines) parts.Add(t.text.Substring(l.start, l.length));
+        return string.Join("|", parts);
+    }
+
+    [Theory]
+    [InlineData("hello world", 100f, true, "hello|world")]
+    [InlineData("hello world", 100f, false, "hello world")]
+    [InlineData("hello world", 121f, true, "hello world")]
+    [InlineData("a b  c", 35f, true, "a b|c")]
+    [InlineData("a b  c", 30f, true, "a|b|c")]
+    [InlineData("abcdefghij", 50f, true, "abcd|efgh|ij")]
+    [InlineData("你好世界再见", 100f, true, "你好世界再|见")]
+    [InlineData("你好世界，再见", 80f, true, "你好世|界，再见")]
+    [InlineData("（你好）世界", 80f, true, "（你好）|世界")]
+    [InlineData("（你好）世界", 70f, true, "（你|好）世|界")]
+    [InlineData("Score 分数123", 90f, true, "Score 分|数123")]
+    [InlineData("line one\nline two", 500f, true, "line one|line two")]
+    [InlineData("a\r\nb\n", 500f, true, "a|b|")]
+    [InlineData("", 100f, true, "")]
+    public void lines_break_at_spaces_between_cjk_characters_and_at_line_breaks(string text, float width, bool wrap, string expected)
+    {
+        Assert.Equal(expected, lines(label(text, width, wrap)));
+    }
+
+    [Fact]
+    public void preferred_sizes_follow_the_lines_and_the_line_spacing()
+    {
+        var t = label("hello world", 100f);
+        Assert.Equal(50f, t.preferredHeight, 3);
+        Assert.Equal(121f, t.preferredWidth, 3);
+        Assert.Equal(2, t.lineCount);
+
+        t.lineSpacing = 1.5f;
+        Assert.Equal(75f, t.preferredHeight, 3);
+
+        // Growing the rectangle re-wraps.
+        t.rectTransform!.sizeDelta = new Vector2(200, 200);
+        Assert.Equal(1, t.lineCount);
+
+        // The log overlay's way: many lines, the label sized to its own preferred height.
+        t.lineSpacing = 1f;
+        t.text = string.Join("\n", Enumerable.Range(0, 40).Select(i => "line " + i));
+        t.rectTransform.sizeDelta = new Vector2(200, t.preferredHeight);
+        Assert.Equal(40 * 25f, t.rectTransform.rect.height, 3);
+    }
+
+    [Fact]
+    public void a_registered_measurer_replaces_the_headless_one()
+    {
+        var t = label("abc", 500f);
+        Assert.Equal(33f, t.preferredWidth, 3);
+        Runtime.Platform.register<ITextMeasurer>(new FixedMeasurer());
+        Assert.Equal(60f, t.preferredWidth, 3);
+        Assert.Equal(40f, t.preferredHeight, 3);
+    }
+
+    private sealed class FixedMeasurer : ITextMeasurer
+    {
+        public float advance(int codepoint, float fontSize) => fontSize;
+        public float lineHeight(float fontSize) => fontSize * 2f;
+    }
+
+    [Fact]
+    public void best_fit_shrinks_the_font_until_the_text_fits()
+    {
+        // 11 characters at 0.55 em fit 100 units from size 16 down.
+        var t = label("hello world", 100f, wrap: false, fontSize: 40, height: 30f);
+        t.bestFit = true;
+        t.minFontSize = 10;
+        Assert.Equal(16, t.resolvedFontSize);
+
+        t.minFontSize = 20;
+        Assert.Equal(20, t.resolvedFontSize);
+
+        t.bestFit = false;
+        Assert.Equal(40, t.resolvedFontSize);
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, -100f, 100f)]
+    [InlineData(TextAnchor.MiddleCenter, -27.5f, 25f)]
+    [InlineData(TextAnchor.LowerRight, 45f, -50f)]
+    public void lines_are_aligned_in_the_rectangle(TextAnchor alignment, float x, float top)
+    {
+        // Two 55-unit lines in a 200 × 200 rectangle centred on the canvas (375, 667).
+        var t = label("hello world", 100f, height: 200f);
+        t.rectTransform!.sizeDelta = new Vector2(200, 200);
+        t.text = "hello\nworld";
+        t.alignment = alignment;
+        var cmds = UiRun.commands(UiSystem.current!.buildDrawLists()[0]);
+
+        Assert.Equal(2, cmds.Count);
+        Assert.All(cmds, c => Assert.Equal(UiDrawKind.Text, c.kind));
+        Assert.Equal("hello", cmds[0].lineText);
+        Assert.Equal(new Vector2(375 + x, 667 + top), cmds[0].origin);
+        Assert.Equal(new Vector2(375 + x, 667 + top - 25), cmds[1].origin);
+        Assert.Equal(55f, cmds[0].lineWidth, 3);
+        Assert.Equal(20f, cmds[0].fontSize);
+    }
+
+    [Fact]
+    public void a_shadow_is_drawn_with_its_own_colour_and_fades_with_the_text()
+    {
+        var t = label("+12", 200f);
+        t.color = Color.white;
+        var shadow = t.sceneObject.AddComponent<Shadow>();
+        shadow.effectColor = new Color(0, 0, 0, 0.8f);
+        shadow.effectDistance = new Vector2(2, -2);
+        t.alpha = 0.5f;
+
+        var c = UiSystem.current!.buildDrawLists()[0][0];
+        Assert.Equal(0.5f, c.color.a, 3);
+        Assert.Equal(0.4f, c.shadowColor.a, 3);
+        Assert.Equal(new Vector2(2, -2), c.shadowOffset);
+
+        shadow.effectColor = Color.clear;
+        Assert.Equal(0f, UiSystem.current!.buildDrawLists()[0][0].shadowColor.a);
+    }
+}

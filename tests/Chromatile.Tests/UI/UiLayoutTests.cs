@@ -1,0 +1,185 @@
+using System.Globalization;
+using System.Numerics;
+using Chromatile.Engine;
+
+namespace Chromatile.Tests.UI;
+
+[Collection(UiCollection.Name)]
+public sealed class UiLayoutTests
+{
+    private const string Pause = """
+        { "layout": 1, "root": { "name": "PauseView",
+          "components": [ { "type": "Rect", "anchorMin": [0, 0], "anchorMax": [1, 1] }, { "type": "Image", "color": "00000066" } ],
+          "children": [
+            { "name": "pause",
+              "components": [ { "type": "Rect", "sizeDelta": [500, 600], "anchoredPosition": [0, 30] },
+                              { "type": "Image", "sprite": "gui/panel", "imageType": "sliced", "raycastTarget": false } ],
+              "children": [
+                { "name": "resume",
+                  "components": [ { "type": "Rect", "sizeDelta": [300, 100], "anchoredPosition": [0, 100] },
+                                  { "type": "Image", "sprite": "gui/panel", "imageType": "sliced", "color": "4CAF50FF" }, { "type": "Button" } ],
+                  "children": [ { "name": "Text", "components": [
+                      { "type": "Rect", "anchorMin": [0, 0], "anchorMax": [1, 1] },
+                      { "type": "Text", "text": "Resume", "fontSize": 40, "color": "FFFFFFFF", "alignment": "MiddleCenter", "raycastTarget": false },
+                      { "type": "Shadow", "color": "00000080", "distance": [2, -2] } ] } ] },
+                { "name": "sound",
+                  "components": [ { "type": "Rect", "sizeDelta": [300, 80], "anchoredPosition": [0, -20] }, { "type": "Image", "color": "FFFFFFFF" },
+                                  { "type": "Toggle", "graphic": "Checkmark", "isOn": true } ],
+                  "children": [ { "name": "Checkmark", "components": [ { "type": "Rect", "sizeDelta": [40, 40] }, { "type": "Image", "color": "00FF00FF" } ] } ] },
+                { "name": "power",
+                  "components": [ { "type": "Rect", "sizeDelta": [400, 30], "anchoredPosition": [0, -100] }, { "type": "Image", "color": "333333FF" },
+                                  { "type": "Scrollbar", "handle": "area/handle", "size": 0.5 } ],
+                  "children": [ { "name": "area", "components": [ { "type": "Rect", "anchorMin": [0, 0], "anchorMax": [1, 1] } ],
+                      "children": [ { "name": "handle", "components": [ { "type": "Rect", "anchorMin": [0, 0], "anchorMax": [1, 1] }, { "type": "Image", "color": "FFCC00FF" } ] } ] } ] }
+              ] }
+          ] } }
+        """;
+
+    private static string describe(in UiDrawCommand c)
+    {
+        static string f(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+        static string col(Color k) => $"#{(int)MathF.Round(k.r * 255):X2}{(int)MathF.Round(k.g * 255):X2}{(int)MathF.Round(k.b * 255):X2}{(int)MathF.Round(k.a * 255):X2}";
+        return c.kind switch
+        {
+            UiDrawKind.Quad => $"quad {c.sprite?.path ?? "-"} at {f(c.origin.X)},{f(c.origin.Y)} size {f(c.axisX.X)}x{f(c.axisY.Y)} {col(c.color)}"
+                + (c.slice == Vector4.Zero ? "" : $" slice {f(c.slice.X)},{f(c.slice.Y)},{f(c.slice.Z)},{f(c.slice.W)}"),
+            UiDrawKind.Text => $"text '{c.lineText}' at {f(c.origin.X)},{f(c.origin.Y)} size {f(c.fontSize)} {col(c.color)} shadow {col(c.shadowColor)} {f(c.shadowOffset.X)},{f(c.shadowOffset.Y)}",
+            _ => $"{c.kind} {c.hasClip}",
+        };
+    }
+
+    [Fact]
+    public void a_small_layout_draws_what_the_player_would_see()
+    {
+        var run = new UiRun();
+        var system = UiRun.canvas("SYSTEM_GUI", order: 200);
+        var root = UiRun.build("gui/PauseView", Pause, system.sceneObject);
+        run.frame();
+
+        var list = run.drawList("SYSTEM_GUI");
+        var seen = new List<string>();
+        for (int i = 0; i < list.count; i++) seen.Add(describe(list[i]));
+        Assert.Equal(
+        [
+            "quad - at 0,0 size 750x1334 #00000066",
+            "quad gui/panel at 125,397 size 500x600 #FFFFFFFF slice 0.04,0.033,0.04,0.033",
+            "quad gui/panel at 225,747 size 300x100 #4CAF50FF slice 0.067,0.2,0.067,0.2",
+            "text 'Resume' at 309,822 size 40 #FFFFFFFF shadow #00000080 2,-2",
+            "quad - at 225,637 size 300x80 #FFFFFFFF",
+            "quad - at 355,657 size 40x40 #00FF00FF",
+            "quad - at 175,582 size 400x30 #333333FF",
+            "quad - at 175,582 size 200x30 #FFCC00FF",
+        ], seen);
+
+        // What the screens would look up, by name.
+        Assert.True(root.require<Toggle>("pause/sound").isOn);
+        Assert.Equal(0.5f, root.require<Scrollbar>("pause/power").size);
+        Assert.Equal("gui/PauseView", LayoutOrigin.of(root.require("pause/resume/Text")));
+    }
+
+    [Fact]
+    public void the_scrollbar_handle_grows_as_a_fill_and_the_toggle_hides_its_mark()
+    {
+        var run = new UiRun();
+        var system = UiRun.canvas("SYSTEM_GUI", order: 200);
+        var root = UiRun.build("gui/PauseView", Pause, system.sceneObject);
+        var power = root.require<Scrollbar>("pause/power");
+        power.size = 1.7f;
+        Assert.Equal(1f, power.size);
+        Assert.Equal(400f, root.require<RectTransform>("pause/power/area/handle").canvasRect.width, 3);
+        power.size = -0.2f;
+        Assert.Equal(0f, root.require<RectTransform>("pause/power/area/handle").canvasRect.width, 3);
+
+        root.require<Toggle>("pause/sound").isOn = false;
+        Assert.False(root.require("pause/sound/Checkmark").activeSelf);
+        run.frame();
+    }
+
+    public static TheoryData<string, string, string[]> BrokenLayouts => new()
+    {
+        { "misspelt member", """{ "type": "Rect", "sizedelta": [1, 2] }""", ["gui/Broken", "Rect", "'box'", "sizedelta"] },
+        { "bad alignment", """{ "type": "Text", "alignment": "Middle" }""", ["gui/Broken", "Text", "Middle"] },
+        { "bad colour", """{ "type": "Image", "color": "12345" }""", ["gui/Broken", "Image", "12345"] },
+        { "vector of the wrong size", """{ "type": "Rect", "pivot": [1] }""", ["gui/Broken", "pivot"] },
+        { "toggle mark not there", """{ "type": "Toggle", "graphic": "Checkmark" }""", ["gui/Broken", "Toggle", "'box'", "Checkmark"] },
+        { "scroll content not there", """{ "type": "ScrollView", "content": "viewport/content" }""", ["gui/Broken", "ScrollView", "viewport/content"] },
+        { "handle without a rectangle", """{ "type": "Scrollbar", "handle": "." }""", ["gui/Broken", "Scrollbar", "RectTransform"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenLayouts))]
+    public void a_broken_layout_fails_when_built_naming_the_layout_and_the_part(string what, string component, string[] mentions)
+    {
+        _ = new UiRun();
+        var json = $$"""{ "layout": 1, "root": { "name": "box", "components": [ {{component}} ] } }""";
+        var e = Assert.Throws<InvalidDataException>(() => UiRun.build("gui/Broken", json));
+        foreach (var m in mentions) Assert.True(e.Message.Contains(m), $"{what}: '{e.Message}' should mention {m}");
+    }
+
+    [Fact]
+    public void lookups_of_missing_children_or_components_name_the_layout_and_the_child()
+    {
+        _ = new UiRun();
+        var root = UiRun.build("gui/PauseView", Pause);
+
+        var noChild = Assert.Throws<InvalidDataException>(() => root.require("pause/havefun"));
+        Assert.Contains("gui/PauseView", noChild.Message);
+        Assert.Contains("pause/havefun", noChild.Message);
+
+        var noButton = Assert.Throws<InvalidDataException>(() => root.require<Button>("pause/power"));
+        Assert.Contains("gui/PauseView", noButton.Message);
+        Assert.Contains("pause/power", noButton.Message);
+        Assert.Contains("Button", noButton.Message);
+
+        // An object made in code names whatever the caller says.
+        var loose = SceneObject.Create("loose");
+        Assert.Contains("gui/Custom", Assert.Throws<InvalidDataException>(() => loose.require<Text>("Text", "gui/Custom")).Message);
+    }
+
+    [Fact]
+    public void a_missing_or_unreadable_layout_file_stops_the_build_with_its_path()
+    {
+        var run = new UiRun();
+        var dir = Directory.CreateTempSubdirectory("chromatile-ui-");
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir.FullName, "gui"));
+            File.WriteAllText(Path.Combine(dir.FullName, "gui", "Broken.json"), "{ \"layout\": 1, \"root\": ");
+            File.WriteAllText(Path.Combine(dir.FullName, "gui", "Words.json"), "{ \"UI_PLAY\": \"Play\" }");
+            var store = new FileResourceStore(dir.FullName);
+
+            var broken = Assert.Throws<InvalidDataException>(() => UiLookup.instantiate(store.load("gui/Broken"), "gui/Broken"));
+            Assert.Equal("layout 'gui/Broken' is missing or could not be read", broken.Message);
+            Assert.Contains(run.log.lines, l => l.Contains("gui/Broken"));
+
+            var missing = Assert.Throws<InvalidDataException>(() => UiLookup.instantiate(new EmptyAsset(), "gui/MainView"));
+            Assert.Equal("layout 'gui/MainView' is missing or could not be read", missing.Message);
+
+            var words = Assert.Throws<InvalidDataException>(() => UiLookup.instantiate(store.load("gui/Words"), "gui/Words"));
+            Assert.Contains("is not a layout", words.Message);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void canvases_come_from_layouts_too()
+    {
+        var run = new UiRun(450, 800);
+        var scene = UiRun.build("gui/Scene", """
+            { "layout": 1, "root": { "name": "GAME_GUI", "components": [ { "type": "Canvas", "mode": "scaled", "order": -100 } ],
+              "children": [ { "name": "Background", "components": [ { "type": "Rect", "anchor": [0.5, 0.5], "sizeDelta": [1500, 1334] }, { "type": "Image", "color": "87CEEBFF", "raycastTarget": false } ] } ] } }
+            """);
+        var pixels = UiRun.build("gui/Pixels", """{ "layout": 1, "root": { "name": "SCENE_GUI", "components": [ { "type": "Canvas", "mode": "pixels", "order": 100 } ] } }""");
+
+        var lists = run.ui.buildDrawLists();
+        Assert.Equal(["GAME_GUI", "SCENE_GUI"], lists.Select(l => l.name));
+        Assert.True(lists[0].underWorld);
+        Assert.False(lists[1].underWorld);
+        Assert.Equal(800f / 1334f, lists[0].scale, 5);
+        Assert.Equal(CanvasMode.ScreenPixels, pixels.GetComponent<Canvas>()!.mode);
+        Assert.Equal(1500f, scene.require<RectTransform>("Background").canvasRect.width, 3);
+    }
+}

@@ -1,0 +1,33 @@
+using System.Buffers.Binary;
+
+namespace Chromatile.AssetGen.Audio;
+
+/// <summary>Writes 16-bit PCM mono WAVE files.</summary>
+public static class Wav
+{
+    public static byte[] Encode(ReadOnlySpan<float> samples, int sampleRate)
+    {
+        int dataBytes = samples.Length * 2;
+        var b = new byte[44 + dataBytes];
+        var s = b.AsSpan();
+        "RIFF"u8.CopyTo(s);
+        BinaryPrimitives.WriteInt32LittleEndian(s[4..], 36 + dataBytes);
+        "WAVE"u8.CopyTo(s[8..]);
+        "fmt "u8.CopyTo(s[12..]);
+        BinaryPrimitives.WriteInt32LittleEndian(s[16..], 16);
+        BinaryPrimitives.WriteInt16LittleEndian(s[20..], 1);              // PCM
+        BinaryPrimitives.WriteInt16LittleEndian(s[22..], 1);              // mono
+        BinaryPrimitives.WriteInt32LittleEndian(s[24..], sampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(s[28..], sampleRate * 2); // bytes per second
+        BinaryPrimitives.WriteInt16LittleEndian(s[32..], 2);              // block align
+        BinaryPrimitives.WriteInt16LittleEndian(s[34..], 16);             // bits per sample
+        "data"u8.CopyTo(s[36..]);
+        BinaryPrimitives.WriteInt32LittleEndian(s[40..], dataBytes);
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float v = Math.Clamp(samples[i], -1f, 1f);
+            BinaryPrimitives.WriteInt16LittleEndian(s[(44 + i * 2)..], (short)MathF.Round(v * 32767f));
+        }
+        return b;
+    }
+}
