@@ -70,7 +70,7 @@ internal static class AdViews
         badge(card, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f, -20f));
 
         label(card, "Headline", "Interstitial advert", 40, Ink, TextAnchor.MiddleCenter, new Vector2(0.5f, 1f), new Vector2(0f, -490f), new Vector2(560f, 60f));
-        var body = label(card, "Body", "This build shows its own adverts. Close this one to go back to the game.", 28, Grey, TextAnchor.UpperCenter, new Vector2(0.5f, 1f), new Vector2(0f, -580f), new Vector2(520f, 130f));
+        var body = label(card, "Body", "This build shows its own adverts. Close this one to go back to the game.", 28, Grey, TextAnchor.UpperCenter, new Vector2(0.5f, 1f), new Vector2(0f, -610f), new Vector2(520f, 130f));
         body.wrap = true;
 
         var more = node("More", card, out var mrt);
@@ -90,7 +90,7 @@ internal static class AdViews
     {
         var o = node("Rewarded", canvas, out var rt);
         stretch(rt);
-        image(o, new Color(0.02f, 0.02f, 0.04f, 0.97f));
+        image(o, new Color(0.03f, 0.035f, 0.05f, 1f));
         badge(o, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -24f));
 
         var screen = node("Video", o, out var srt);

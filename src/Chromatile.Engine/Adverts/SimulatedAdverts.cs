@@ -419,7 +419,12 @@ public sealed class SimulatedAdverts : IAdProvider, IFrameStage
                 view?.SetActive(false);
                 return;
             }
-            if (view == null || view.isDestroyed) view = AdViews.banner(_ads.canvasRoot(), _position);
+            if (view == null || view.isDestroyed)
+            {
+                // Under whatever covers the screen, whenever it loaded.
+                view = AdViews.banner(_ads.canvasRoot(), _position);
+                view.SetAsFirstSibling();
+            }
             view.SetActive(true);
         }
     }
