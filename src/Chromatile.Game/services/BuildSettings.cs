@@ -147,6 +147,7 @@ public sealed class BuildSettings
                 at = section;
             }
             // Anything after the object is a fault of the reader's own kind.
+            at = "(the top level)";
             while (reader.Read()) { }
         }
         catch (JsonException e)
