@@ -40,8 +40,9 @@ public sealed class HostOptions
           --seed N           seed of the random numbers (unsigned integer)
           --lang NAME        device language for a first launch instead of the system's
                              (English, Chinese, ChineseTraditional, Japanese, Korean, ...)
-          --scene NAME       run a developer scene instead of the game (renderer-check,
+          --scene NAME       run a developer scene instead of the game (renderer-check, demo-board,
                              adverts-banner, adverts-interstitial, adverts-rewarded)
+          --demo-board       the same as --scene demo-board: a board mid-round, a piece in hand
           --help             show this text
         """;
 
@@ -66,6 +67,12 @@ public sealed class HostOptions
             if (name is "--help" or "-h")
             {
                 o.help = true;
+                continue;
+            }
+
+            if (name == "--demo-board")
+            {
+                o.scene = Chromatile.Game.GameEntry.DemoBoardScene;
                 continue;
             }
 

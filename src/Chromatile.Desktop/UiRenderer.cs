@@ -15,21 +15,19 @@ namespace Chromatile.Desktop;
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {
-    private static readonly object s_broken = new();
 
     private readonly GraphicsDevice _device;
     private readonly Func<Sprite, Texture2D?> _textureOf;
-    private readonly List<Texture2D> _loaded = new();
     private readonly Texture2D _pixel;
     private readonly RasterizerState _scissor = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private int _width, _height;
 
-    /// <param name="textureOf">How sprites become textures; by default they are loaded here, premultiplied, and kept in the sprite's host handle.</param>
-    public UiRenderer(GraphicsDevice device, string assetsRoot, Func<Sprite, Texture2D?>? textureOf = null)
+    /// <param name="textureOf">How sprites become textures: the host's texture cache, shared with the world sprites.</param>
+    public UiRenderer(GraphicsDevice device, string assetsRoot, Func<Sprite, Texture2D?> textureOf)
     {
         _device = device;
         fonts = new UiFonts(assetsRoot);
-        _textureOf = textureOf ?? load;
+        _textureOf = textureOf;
         _pixel = new Texture2D(device, 1, 1);
         _pixel.SetData(new[] { Xna.Color.White });
     }
@@ -245,39 +243,8 @@ public sealed class UiRenderer : IDisposable
         font.DrawText(batch, segment, at, premultiplied(c.color), rotation, Xna.Vector2.Zero, scale);
     }
 
-    // ---- textures ----
-
-    private Texture2D? load(Sprite sprite)
-    {
-        var handle = sprite.hostHandle;
-        if (handle is Texture2D t && !t.IsDisposed) return t;
-        if (handle == s_broken) return null;
-        if (string.IsNullOrEmpty(sprite.file))
-        {
-            sprite.hostHandle = _pixel;
-            return _pixel;
-        }
-        try
-        {
-            using var stream = File.OpenRead(sprite.file);
-            var texture = Texture2D.FromStream(_device, stream, DefaultColorProcessors.PremultiplyAlpha);
-            texture.Name = sprite.path;
-            _loaded.Add(texture);
-            sprite.hostHandle = texture;
-            return texture;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or NotSupportedException)
-        {
-            sprite.hostHandle = s_broken;
-            Debug.Log($"Cannot load image '{sprite.path}' ({sprite.file}): {e.Message}");
-            return null;
-        }
-    }
-
     public void Dispose()
     {
-        foreach (var t in _loaded) t.Dispose();
-        _loaded.Clear();
         _pixel.Dispose();
         _scissor.Dispose();
         fonts.Dispose();

@@ -1,13 +1,29 @@
+using Chromatile.Engine;
 using Chromatile.Game.shell;
 
 namespace Chromatile.Game.board;
 
-/// <summary>The piece generator's manager. (Ratios, the stone countdown and the piece maker come with the board.)</summary>
+/// <summary>
+/// The piece maker: it holds the census in use and the stone countdown, and answers the draws
+/// a new piece asks for. The countdown counts occupied cells, carries over from piece to piece
+/// and round to round, and never lets more than two stones come in a row. Nothing per frame.
+/// </summary>
 public sealed class BlockPickMgr : Manager
 {
     private static BlockPickMgr? _manager;
 
-    private BlockPickMgr() { }
+    // A blank census until the first piece of a round brings the board's own.
+    private PickTool _tool = new();
+
+    /// <summary>Kind draws left until the next stone.</summary>
+    public int stone_watch;
+    private int _min_range;
+    private int _max_range;
+
+    private BlockPickMgr()
+    {
+        stone_watch = Runtime.Random.Range(6, 10);
+    }
 
     public static BlockPickMgr Get()
     {
@@ -17,5 +33,34 @@ public sealed class BlockPickMgr : Manager
         return m;
     }
 
-    public override bool init() => true;
+    public override bool init()
+    {
+        base.init();
+        return true;
+    }
+
+    /// <summary>The census in use.</summary>
+    public PickTool tool => _tool;
+
+    public void updatePick(PickTool tool) => _tool = tool;
+
+    public Block.Tags color() => _tool.color();
+
+    /// <summary>
+    /// Normal until the countdown runs out, then a stone and a fresh countdown from
+    /// [min, 8..11). A fresh countdown of 0 or 1 makes the next draw a stone too, and then the
+    /// one after that starts from at least 3.
+    /// </summary>
+    public Block.Tags type()
+    {
+        stone_watch--;
+        if (stone_watch > 0) return Block.Tags.TypeNormal;
+        _max_range = Runtime.Random.Range(8, 12);
+        stone_watch = Runtime.Random.Range(_min_range, _max_range);
+        _min_range = stone_watch <= 1 ? 3 : 0;
+        return Block.Tags.TypeStone;
+    }
+
+    /// <summary>A new piece of the drawn shape, with its occupied cells marked but no kinds or colours yet.</summary>
+    public BuildingBlock bb() => BuildingBlock.Create(_tool.bbType());
 }

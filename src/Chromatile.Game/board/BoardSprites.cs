@@ -1,0 +1,23 @@
+using System.Numerics;
+using Chromatile.Engine;
+using Chromatile.Game.shell;
+
+namespace Chromatile.Game.board;
+
+/// <summary>
+/// How the board and the pieces put their sprites into the scene. A resource that is missing
+/// (the placeholder) or is not something that can be instantiated gives no object, and the
+/// caller simply draws nothing for it.
+/// </summary>
+internal static class BoardSprites
+{
+    /// <summary>An instance of <paramref name="path"/> at the origin with no rotation, or null.</summary>
+    public static SceneObject? create(string path)
+    {
+        if (AssetsMgr.Get().load(path) is not IInstantiable template) return null;
+        return SceneObject.Instantiate(template, Vector3.Zero, Vector3.Zero);
+    }
+
+    /// <summary>The sprite an instance carries (on itself or, for a layout, below it).</summary>
+    public static SpriteRenderer? spriteOf(SceneObject? obj) => obj?.GetComponentInChildren<SpriteRenderer>();
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Chromatile.Game.values;
+
+namespace Chromatile.Game.board;
+
+// Where a piece may land: the snap of a dragged piece, the join, and the room test.
+public partial class Map
+{
+    private readonly List<Point> _joined = new();
+
+    /// <summary>The cells the last join wrote, in the order it wrote them.</summary>
+    internal IReadOnlyList<Point> lastJoined => _joined;
+
+    /// <summary>
+    /// The placement frame shared by the snap and the join. The piece's bound must lie inside
+    /// <see cref="rect"/>; its lower-left corner <paramref name="lb"/> snaps to the nearest grid
+    /// corner plus 0.03 (<paramref name="s"/>), which names the origin cell; every occupied cell
+    /// of the piece must land on an empty node. Blank cells of the piece are not tested.
+    /// </summary>
+    private bool placement(BuildingBlock bb, out Vector3 lb, out Vector3 s, out int x0, out int y0)
+    {
+        var b = Bound.Create(bb.position, bb.width * 0.32f, bb.height * 0.32f);
+        lb = b.leftBottom();
+        s = default;
+        x0 = y0 = 0;
+        if (!b.inside(rect)) return false;
+
+        s = VectorExten.magnetion(lb, 0.32f, 0.32f, 0.03f);
+        x0 = (int)(s.X / 0.32f);
+        y0 = (int)(s.Y / 0.32f);
+        // The half-cell margin of rect keeps the origin on the board; this only guards a float
+        // hair at the far edges from reading outside the grid.
+        if (x0 < 0 || y0 < 0 || x0 + bb.width > width || y0 + bb.height > height) return false;
+
+        for (int r = 0; r < bb.height; r++)
+        for (int c = 0; c < bb.width; c++)
+        {
+            if (bb.blocks[r, c].hasTag(Block.Tags.None)) continue;
+            if (!nodes[y0 + r, x0 + c].hasTag(Block.Tags.None)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Snaps a dropped piece: when it fits where it lies it glides (0.2 s) so that its lower-left
+    /// corner rests 0.03 right of and above a grid corner, with its shadows on the cells. The
+    /// board does not change.
+    /// </summary>
+    public bool inlay(BuildingBlock bb)
+    {
+        if (!placement(bb, out var lb, out var s, out _, out _)) return false;
+        bb.offset(s - lb);
+        return true;
+    }
+
+    /// <summary>
+    /// Writes the piece into the cells where it lies, then searches from the written cells; the
+    /// score report reaches the subscribers before this returns. False, with nothing changed,
+    /// when the piece does not fit. The piece itself is left as it is.
+    /// </summary>
+    public bool join(BuildingBlock bb)
+    {
+        _joined.Clear();
+        if (!placement(bb, out _, out _, out int x0, out int y0)) return false;
+
+        for (int r = 0; r < bb.height; r++)
+        for (int c = 0; c < bb.width; c++)
+        {
+            var block = bb.blocks[r, c];
+            if (block.hasTag(Block.Tags.None)) continue;
+            int x = x0 + c, y = y0 + r;
+            var node = nodes[y, x];
+            node.tags = block.tags.clone();
+            node.draw(1);
+            node.hideShadow();
+            node.setPosition(new Vector3(x * 0.32f + 0.16f, y * 0.32f + 0.16f, 0f));
+            _joined.Add(new Point(x, y));
+        }
+        smartSearch(_joined);
+        return true;
+    }
+
+    /// <summary>
+    /// Whether the piece fits anywhere on the board in any of its four orientations, tried in
+    /// the order of its quarter turns and, within one, rows from the bottom and columns from
+    /// the left. The orientations are read from the piece's grid rather than turned, so the
+    /// piece is left exactly as it was and nothing is allocated. Its screen position plays no part.
+    /// </summary>
+    public bool hasSpace(BuildingBlock bb)
+    {
+        for (int turns = 0; turns < 4; turns++)
+        {
+            bool odd = (turns & 1) != 0;
+            int w = odd ? bb.height : bb.width;
+            int h = odd ? bb.width : bb.height;
+            for (int y = 0; y + h <= height; y++)
+            for (int x = 0; x + w <= width; x++)
+                if (fits(bb, turns, w, h, x, y)) return true;
+        }
+        return false;
+    }
+
+    private bool fits(BuildingBlock bb, int turns, int w, int h, int x, int y)
+    {
+        for (int r = 0; r < h; r++)
+        for (int c = 0; c < w; c++)
+            if (bb.occupiedTurned(turns, c, r) && !nodes[y + r, x + c].hasTag(Block.Tags.None))
+                return false;
+        return true;
+    }
+}

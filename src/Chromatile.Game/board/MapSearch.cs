@@ -1,0 +1,163 @@
+using System.Numerics;
+using Chromatile.Game.shell;
+using Chromatile.Game.values;
+
+namespace Chromatile.Game.board;
+
+// What a join eliminates: 4-connected groups of one colour, four or more, searched only from
+// the cells the join wrote. Stones and empty cells belong to no group; nothing falls afterwards.
+public partial class Map
+{
+    // Working lists, reused from join to join: a group per seed, and the cells that go.
+    private readonly List<List<Point>> _groups = new();
+    private readonly List<Point> _eliminated = new();
+    private int _groupCount;
+
+    private void clearLocks()
+    {
+        for (int r = 0; r < height; r++)
+        for (int c = 0; c < width; c++)
+            nodes[r, c].locked = false;
+    }
+
+    private List<Point> nextGroup()
+    {
+        if (_groupCount == _groups.Count) _groups.Add(new List<Point>());
+        var g = _groups[_groupCount++];
+        g.Clear();
+        return g;
+    }
+
+    /// <summary>
+    /// Collects the group of <paramref name="block"/>'s cell into <paramref name="list"/>, in the
+    /// order reached: up, right, down, left. A visited cell is skipped, so a cell joins at most
+    /// one group per pass; a stone or an empty cell is marked but gives nothing.
+    /// </summary>
+    public void search(StaticBlock block, List<Point> list)
+    {
+        if (block.locked) return;
+        block.locked = true;
+        if (block.isEmpty() || block.hasTag(Block.Tags.TypeStone)) return;
+        list.Add(block.point);
+
+        var colour = block.getColorTag();
+        int x = block.point.x, y = block.point.y;
+        if (y + 1 < height) visit(nodes[y + 1, x], colour, list);
+        if (x + 1 < width) visit(nodes[y, x + 1], colour, list);
+        if (y > 0) visit(nodes[y - 1, x], colour, list);
+        if (x > 0) visit(nodes[y, x - 1], colour, list);
+    }
+
+    private void visit(StaticBlock next, Block.Tags colour, List<Point> list)
+    {
+        if (!next.locked && next.getColorTag() == colour) search(next, list);
+    }
+
+    /// <summary>Searches from the given cells (those a join just wrote, in its order), eliminates every group of four or more and reports once.</summary>
+    public void smartSearch(List<Point> points)
+    {
+        clearLocks();
+        _groupCount = 0;
+        for (int i = 0; i < points.Count; i++)
+        {
+            var p = points[i];
+            var group = nextGroup();
+            if (p.x < 0 || p.y < 0 || p.x >= width || p.y >= height) continue;
+            search(nodes[p.y, p.x], group);
+        }
+        finishSearch();
+    }
+
+    /// <summary>The same as <see cref="smartSearch"/> from every cell of the board. The round never calls it.</summary>
+    public void deepSearch()
+    {
+        clearLocks();
+        _groupCount = 0;
+        for (int r = 0; r < height; r++)
+        for (int c = 0; c < width; c++)
+            search(nodes[r, c], nextGroup());
+        finishSearch();
+    }
+
+    private void finishSearch()
+    {
+        _eliminated.Clear();
+        for (int i = 0; i < _groupCount; i++)
+            if (_groups[i].Count >= 4) _eliminated.AddRange(_groups[i]);
+
+        int n = _eliminated.Count;
+        eliminate(_eliminated);
+
+        var position = Vector3.Zero;
+        if (n >= 4)
+        {
+            int minX = int.MaxValue, maxX = int.MinValue, minY = int.MaxValue, maxY = int.MinValue;
+            for (int i = 0; i < n; i++)
+            {
+                var p = _eliminated[i];
+                if (p.x < minX) minX = p.x;
+                if (p.x > maxX) maxX = p.x;
+                if (p.y < minY) minY = p.y;
+                if (p.y > maxY) maxY = p.y;
+            }
+            position = new Vector3(
+                (float)(minX + maxX) * 0.5f * 0.32f + 0.16f,
+                (float)(minY + maxY) * 0.5f * 0.32f + 0.16f,
+                0f);
+        }
+        getScore?.Invoke(n, position);
+    }
+
+    /// <summary>Empties the given cells in order; each block falls away.</summary>
+    public void eliminate(List<Point> points)
+    {
+        for (int i = 0; i < points.Count; i++)
+        {
+            var p = points[i];
+            var node = nodes[p.y, p.x];
+            node.destroy(true);
+            node.tags.clear();
+            node.addTag(Block.Tags.None);
+        }
+    }
+
+    /// <summary>Every stone falls away, bottom row first. Nothing is reported and nothing is searched.</summary>
+    public void clearStone()
+    {
+        for (int r = 0; r < height; r++)
+        for (int c = 0; c < width; c++)
+        {
+            var node = nodes[r, c];
+            if (!node.hasTag(Block.Tags.TypeStone)) continue;
+            node.destroy(true);
+            node.tags.clear();
+            node.addTag(Block.Tags.None);
+        }
+    }
+
+    /// <summary>Compacts every column toward row 0, keeping the order of its blocks. The round never calls it.</summary>
+    public void callDown()
+    {
+        for (int x = 0; x < width; x++)
+        {
+            for (int y = 0; y < height; y++)
+            {
+                if (!nodes[y, x].isEmpty()) continue;
+                int k = y + 1;
+                while (k < height && nodes[k, x].isEmpty()) k++;
+                if (k >= height) break;
+
+                var to = nodes[y, x];
+                var from = nodes[k, x];
+                to.tags = from.tags.clone();
+                to.draw(1);
+                to.hideShadow();
+                to.setPosition(new Vector3(x * 0.32f + 0.16f, y * 0.32f + 0.16f, 0f));
+                from.destroy();
+                from.tags.clear();
+                from.addTag(Block.Tags.None);
+                Log.push(y, x, k, x);
+            }
+        }
+    }
+}

@@ -1,0 +1,199 @@
+using System.Numerics;
+using Chromatile.Engine;
+using Chromatile.Game.board;
+using Chromatile.Game.player;
+using static Chromatile.Tests.Board.BoardFixture;
+
+namespace Chromatile.Tests.Board;
+
+public class BlockTests
+{
+    [Theory]
+    [InlineData(new[] { Block.Tags.ColorBlue, Block.Tags.ColorRed }, Block.Tags.ColorRed)]
+    [InlineData(new[] { Block.Tags.ColorBlack, Block.Tags.ColorGreen }, Block.Tags.ColorGreen)]
+    [InlineData(new[] { Block.Tags.ColorGreen, Block.Tags.ColorYellow }, Block.Tags.ColorYellow)]
+    [InlineData(new[] { Block.Tags.ColorYellow, Block.Tags.ColorPurple }, Block.Tags.ColorPurple)]
+    [InlineData(new[] { Block.Tags.TypeStone, Block.Tags.ColorBlack }, Block.Tags.ColorBlack)]
+    [InlineData(new[] { Block.Tags.TypeNormal }, Block.Tags.None)]
+    [InlineData(new[] { Block.Tags.None }, Block.Tags.None)]
+    public void TheColourFollowsThePriorityOrder(Block.Tags[] tags, Block.Tags expected)
+    {
+        using var host = BoardFixture.host();
+        var b = new Block();
+        b.addTag(tags);
+        Assert.Equal(expected, b.getColorTag());
+
+        var skin = ColorSkin.Get();
+        var colour = expected switch
+        {
+            Block.Tags.ColorRed => skin.red,
+            Block.Tags.ColorGreen => skin.green,
+            Block.Tags.ColorYellow => skin.yellow,
+            Block.Tags.ColorPurple => skin.purple,
+            Block.Tags.ColorBlack => skin.black,
+            _ => Color.black,
+        };
+        Assert.Equal(colour, b.getColor());
+    }
+
+    [Fact]
+    public void SetColorOnAnEmptyBlockLeavesOnlyTheColour()
+    {
+        var b = new Block();
+        b.addTag(Block.Tags.None);
+        b.setColor(Block.Tags.ColorGreen);
+        Assert.Equal(new[] { Block.Tags.ColorGreen }, b.tags.tags);
+        Assert.False(b.isEmpty());
+    }
+
+    [Fact]
+    public void AnEmptyBlockIgnoresPositionChanges()
+    {
+        using var host = BoardFixture.host();
+        var b = new Block();
+        b.addTag(Block.Tags.None);
+        b.draw(3);
+        var tileAt = b.entity!.position;
+        b.setPosition(new Vector3(1, 2, 0));
+        b.offset(new Vector3(1, 1, 0));
+        Assert.Equal(Vector3.Zero, b.position);
+        Assert.Equal(tileAt, b.entity.position);
+        Assert.Equal(Vector3.Zero, b.shadow!.position);
+    }
+
+    [Fact]
+    public void ThePressLaysTheTileOnItsShadowAndTheReleaseLiftsItBack()
+    {
+        using var host = BoardFixture.host();
+        var b = new Block();
+        b.addTag(Block.Tags.TypeNormal, Block.Tags.ColorRed);
+        b.draw(3);
+        var p = new Vector3(0.5f, 0.7f, 0f);
+        b.setPosition(p);
+        assertNear(p + new Vector3(-0.03f, -0.03f, 0), b.shadow!.localPosition);
+        Assert.Equal(3, b.entity!.GetComponent<SpriteRenderer>()!.sortingOrder);
+        Assert.Equal(2, b.shadow.GetComponent<SpriteRenderer>()!.sortingOrder);
+        Assert.Equal(ColorSkin.Get().red, b.entity.GetComponent<SpriteRenderer>()!.color);
+
+        b.magnetion();
+        host.wait(0.1f);
+        Assert.NotEqual(p, b.entity.localPosition);
+        host.wait(0.1f);
+        assertNear(b.shadow.localPosition, b.entity.localPosition);
+
+        // released halfway down, the press is finished first and the lift starts from the shadow
+        b.reMagnetion();
+        host.wait(0.34f);
+        assertNear(p, b.entity.localPosition);
+    }
+
+    [Fact]
+    public void CloneCopiesShapeCellAndTagsIndependently()
+    {
+        var b = new Block { empty = false, point = new(3, 4) };
+        b.addTag(Block.Tags.TypeNormal, Block.Tags.ColorBlue);
+        b.position = new Vector3(1, 1, 0);
+        var copy = b.clone();
+        Assert.False(copy.empty);
+        Assert.Equal(b.point, copy.point);
+        Assert.Equal(b.tags.tags, copy.tags.tags);
+        Assert.Equal(Vector3.Zero, copy.position);
+        Assert.Null(copy.entity);
+
+        copy.tags.clear();
+        Assert.Equal(new[] { Block.Tags.TypeNormal, Block.Tags.ColorBlue }, b.tags.tags);
+    }
+
+    [Fact]
+    public void AnEliminatedBlockFallsAwayAndBothSpritesGoOneAndAHalfSecondsLater()
+    {
+        using var host = BoardFixture.host();
+        var map = board("RRR");
+        map.join(piece("R").at(3, 0));
+        // the three reds already on the board were never drawn; the joined one is
+        var tile = Runtime.Scene.roots.Single(o => o.name == "blockTile");
+        var shadow = Runtime.Scene.roots.Single(o => o.name == "shadow");
+        var sprite = tile.GetComponent<SpriteRenderer>()!;
+
+        Assert.Equal(4, sprite.sortingOrder);
+        Assert.False(shadow.activeSelf);
+        Assert.Null(map.nodes[0, 3].entity);   // the cell has let go of the falling sprites
+        float startY = tile.position.Y;
+
+        host.wait(0.5f);
+        Assert.InRange(sprite.color.a, 0.2f, 0.3f);
+        host.wait(0.4f);                        // 0.9 s: the fall and the tilt are over
+        Assert.Equal(startY - 2f, tile.position.Y, 3);
+        Assert.InRange(tile.localEulerAngles.Z, -20f, 19f);
+        Assert.Equal(tile.localEulerAngles.Z, MathF.Round(tile.localEulerAngles.Z));
+
+        host.wait(0.5f);                        // 1.4 s
+        Assert.False(tile.isDestroyed);
+        Assert.False(shadow.isDestroyed);
+        host.wait(0.15f);                       // 1.55 s
+        Assert.True(tile.isDestroyed);
+        Assert.True(shadow.isDestroyed);
+    }
+
+    [Fact]
+    public void ACellTakesANewBlockWhileTheOldOneIsStillFalling()
+    {
+        using var host = BoardFixture.host();
+        var map = board("RRR");
+        map.join(piece("R").at(3, 0));
+        var falling = Runtime.Scene.roots.Single(o => o.name == "blockTile");
+        host.wait(0.3f);
+
+        Assert.True(map.join(piece("G").at(3, 0)));
+        var fresh = map.nodes[0, 3].entity!;
+        Assert.NotSame(falling, fresh);
+        var lightRed = ColorSkin.Get().red;
+        ColorSkin.Get().setStyle(1);
+        map.updateColor();
+        Assert.Equal(ColorSkin.Get().green, fresh.GetComponent<SpriteRenderer>()!.color);
+        // the falling tile keeps its own colour instead of turning into the empty cell's black
+        Assert.Equal(lightRed with { a = 0 }, falling.GetComponent<SpriteRenderer>()!.color with { a = 0 });
+        ColorSkin.Get().setStyle(0);
+
+        host.wait(1.3f);
+        Assert.True(falling.isDestroyed);
+        Assert.False(fresh.isDestroyed);
+    }
+
+    [Fact]
+    public void MissingArtDrawsNothingAndBreaksNothing()
+    {
+        using var host = BoardFixture.hostWithoutArt();
+        var map = board("RRR");
+        map.startAnim();
+        var reports = BoardFixture.reports(map);
+        var bb = BuildingBlock.B4_0();
+        bb.init();
+        bb.randomBlock();
+        bb.draw(3);
+        bb.magnetion();
+        bb.reMagnetion();
+        bb.rotationAnim(true);
+        bb.updateColor();
+        bb.freeze();
+        bb.unfreeze();
+        Assert.True(map.join(piece("R").at(3, 0)));
+        map.showDebug();
+        map.updateColor();
+        map.destory();
+        host.wait(2f);
+
+        Assert.Equal(4, Assert.Single(reports).num);
+        Assert.Null(map.background);
+        Assert.DoesNotContain(host.lines, l => l.Contains("Exception"));
+    }
+
+    [Fact]
+    public void ATileSitsAtTheCentreOfItsCell()
+    {
+        using var host = BoardFixture.host();
+        var tile = new Tile { point = new(2, 3) };
+        tile.create(7);
+        assertNear(new Vector3(0.8f, 1.12f, 0f), tile.block!.position);
+    }
+}

@@ -1,0 +1,320 @@
+using System.Numerics;
+using Chromatile.Engine;
+using Chromatile.Game.board;
+using static Chromatile.Tests.Board.BoardFixture;
+
+namespace Chromatile.Tests.Board;
+
+public class PieceTests
+{
+    public static TheoryData<BuildingBlock.Type, int, int, (int, int)[]> Shapes => new()
+    {
+        { BuildingBlock.Type.B1, 1, 1, new[] { (0, 0) } },
+        { BuildingBlock.Type.B2, 1, 2, new[] { (0, 0), (0, 1) } },
+        { BuildingBlock.Type.B3_0, 2, 2, new[] { (0, 0), (1, 0), (0, 1) } },
+        { BuildingBlock.Type.B3_1, 1, 3, new[] { (0, 0), (0, 1), (0, 2) } },
+        { BuildingBlock.Type.B4_0, 2, 2, new[] { (0, 0), (1, 0), (0, 1), (1, 1) } },
+        { BuildingBlock.Type.B4_1, 3, 2, new[] { (0, 0), (1, 0), (2, 0), (1, 1) } },
+        { BuildingBlock.Type.B4_2L, 2, 3, new[] { (0, 0), (0, 1), (1, 1), (1, 2) } },
+        { BuildingBlock.Type.B4_2R, 2, 3, new[] { (1, 0), (0, 1), (1, 1), (0, 2) } },
+        { BuildingBlock.Type.B4_3L, 2, 3, new[] { (0, 0), (1, 0), (1, 1), (1, 2) } },
+        { BuildingBlock.Type.B4_3R, 2, 3, new[] { (0, 0), (1, 0), (0, 1), (0, 2) } },
+    };
+
+    public static IEnumerable<object[]> AllTypes() =>
+        Enum.GetValues<BuildingBlock.Type>().Select(t => new object[] { t });
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void EachShapeHasItsSizeAndCells(BuildingBlock.Type type, int w, int h, (int, int)[] occupied)
+    {
+        var bb = BuildingBlock.Create(type);
+        Assert.Equal((w, h), (bb.width, bb.height));
+        Assert.Equal(occupied, cells(bb));
+        for (int r = 0; r < h; r++)
+        for (int c = 0; c < w; c++)
+        {
+            var b = bb.blocks[r, c];
+            Assert.Equal(new[] { b.empty ? Block.Tags.None : Block.Tags.NotNone }, b.tags.tags);
+        }
+    }
+
+    [Theory]
+    [InlineData(BuildingBlock.Type.B1, 1, 1, new[] { 0, 0 })]
+    [InlineData(BuildingBlock.Type.B4_0, 2, 2, new[] { 0, 0, 1, 0, 0, 1, 1, 1 })]
+    [InlineData(BuildingBlock.Type.B3_1, 3, 1, new[] { 0, 0, 1, 0, 2, 0 })]
+    [InlineData(BuildingBlock.Type.B3_0, 2, 2, new[] { 0, 0, 0, 1, 1, 1 })]
+    [InlineData(BuildingBlock.Type.B4_1, 2, 3, new[] { 0, 0, 0, 1, 1, 1, 0, 2 })]
+    public void AQuarterTurnIsClockwise(BuildingBlock.Type type, int w, int h, int[] flat)
+    {
+        var bb = BuildingBlock.Create(type);
+        bb.rotation();
+        Assert.Equal((w, h), (bb.width, bb.height));
+        var expected = Enumerable.Range(0, flat.Length / 2).Select(i => (flat[2 * i], flat[2 * i + 1])).ToArray();
+        Assert.Equal(expected, cells(bb));
+    }
+
+    [Theory]
+    [MemberData(nameof(AllTypes))]
+    public void FourTurnsRestoreThePieceAndEveryTurnMatchesTheReadingsOfTheRoomTest(BuildingBlock.Type type)
+    {
+        var bb = BuildingBlock.Create(type);
+        var original = (Block[,])bb.blocks.Clone();
+        var reference = BuildingBlock.Create(type);
+        for (int turns = 0; turns < 4; turns++)
+        {
+            // what the room test reads for this orientation is what turning the model gives
+            bool odd = (turns & 1) != 0;
+            Assert.Equal(odd ? (bb.height, bb.width) : (bb.width, bb.height), (reference.width, reference.height));
+            for (int r = 0; r < reference.height; r++)
+            for (int c = 0; c < reference.width; c++)
+                Assert.Equal(!reference.blocks[r, c].hasTag(Block.Tags.None), bb.occupiedTurned(turns, c, r));
+            reference.rotation();
+        }
+
+        for (int i = 0; i < 4; i++) bb.rotation();
+        Assert.Equal(original.GetLength(0), bb.height);
+        Assert.Equal(original.GetLength(1), bb.width);
+        for (int r = 0; r < bb.height; r++)
+        for (int c = 0; c < bb.width; c++)
+            Assert.Same(original[r, c], bb.blocks[r, c]);
+    }
+
+    private static Vector3[] tileLocals(BuildingBlock bb) =>
+        Enumerable.Range(0, bb.height).SelectMany(r => Enumerable.Range(0, bb.width).Select(c => bb.blocks[r, c]))
+            .Where(b => b.entity != null).Select(b => b.entity!.localPosition).ToArray();
+
+    [Theory]
+    [InlineData(BuildingBlock.Type.B4_2L, new[] { -0.16f, -0.32f, -0.16f, 0f, 0.16f, 0f, 0.16f, 0.32f })]
+    [InlineData(BuildingBlock.Type.B4_1, new[] { -0.32f, -0.16f, 0f, -0.16f, 0.32f, -0.16f, 0f, 0.16f })]
+    [InlineData(BuildingBlock.Type.B1, new[] { 0f, 0f })]
+    public void DrawCentresTheBlocksOnThePieceWithShadowsDownAndLeft(BuildingBlock.Type type, float[] flat)
+    {
+        using var host = BoardFixture.host();
+        var bb = BuildingBlock.Create(type);
+        bb.init();
+        bb.randomBlock();
+        var expected = Enumerable.Range(0, flat.Length / 2).Select(i => new Vector3(flat[2 * i], flat[2 * i + 1], 0)).ToArray();
+
+        // first at the origin, then again after the piece has moved and been turned four times
+        for (int pass = 0; pass < 2; pass++)
+        {
+            bb.draw(3);
+            var tiles = tileLocals(bb);
+            Assert.Equal(expected.Length, tiles.Length);
+            for (int i = 0; i < tiles.Length; i++) assertNear(expected[i], tiles[i]);
+            foreach (var b in bb.blocks)
+            {
+                if (b.entity == null) continue;
+                Assert.Same(bb.entity, b.entity.parent);
+                assertNear(b.entity.localPosition + new Vector3(-0.03f, -0.03f, 0), b.shadow!.localPosition);
+                assertNear(b.entity.localPosition, b.position);
+            }
+            bb.moveTo(new Vector3(1.2f, 3.7f, 0));
+            for (int i = 0; i < 4; i++) bb.rotation();
+        }
+        Assert.Equal(expected.Length, Runtime.Scene.roots.Single(o => o.name == "BuildingBlock").childCount / 2);
+    }
+
+    // Camera on the board centre, 450 × 800 screen: the view is x −0.2475..3.1275, y −1.08..4.92.
+    [Theory]
+    [InlineData(1.0f, 4.8f, 0.1f, 0.1f, 1.1f, 4.8f)]      // top at the screen's top: no further up, sideways still
+    [InlineData(1.0f, 4.8f, 0f, -0.1f, 1.0f, 4.7f)]       // and down still
+    [InlineData(1.0f, 4.7f, 0f, 0.1f, 1.0f, 4.8f)]        // below the edge: may overshoot by one step
+    [InlineData(-0.5f, 1.0f, -0.1f, 0.1f, -0.5f, 1.1f)]   // beyond the left edge: no further left
+    [InlineData(-0.5f, 1.0f, 0.1f, 0f, -0.4f, 1.0f)]      // but back to the right
+    [InlineData(1.0f, -1.0f, 0.1f, -0.1f, 1.1f, -1.0f)]   // bottom
+    [InlineData(3.0f, 1.0f, 0.1f, 0.1f, 3.0f, 1.1f)]      // right
+    [InlineData(3.0f, 1.0f, -0.1f, 0f, 2.9f, 1.0f)]
+    public void MovesStopAtTheScreensEdgesAxisByAxis(float x, float y, float dx, float dy, float ex, float ey)
+    {
+        using var host = BoardFixture.host();
+        var bb = BuildingBlock.B1();
+        bb.init();
+        bb.entity!.position = new Vector3(x, y, 0);
+        bb.position = new Vector3(x, y, 0);
+        bb.move(new Vector3(dx, dy, 0));
+        assertNear(new Vector3(ex, ey, 0), bb.position);
+        assertNear(new Vector3(ex, ey, 0), bb.entity.position);
+    }
+
+    [Fact]
+    public void MoveToUsesTheSameClamps()
+    {
+        using var host = BoardFixture.host();
+        var bb = BuildingBlock.B2();
+        bb.init();
+        bb.moveTo(new Vector3(1.44f, 5.5f, 0f));            // from the centre of the view: allowed
+        assertNear(new Vector3(1.44f, 5.5f, 0f), bb.position);
+        bb.moveTo(new Vector3(1.44f, 9f, 0f));              // already over the top
+        assertNear(new Vector3(1.44f, 5.5f, 0f), bb.position);
+    }
+
+    [Fact]
+    public void OffsetGlidesThePieceAndUpdateFollows()
+    {
+        using var host = BoardFixture.host();
+        var bb = BuildingBlock.B1();
+        bb.init();
+        bb.offset(new Vector3(0.3f, -0.2f, 0f));
+        host.wait(0.1f);
+        bb.update();
+        Assert.InRange(bb.position.X, 0.05f, 0.29f);
+        host.wait(0.12f);
+        bb.update();
+        assertNear(new Vector3(0.3f, -0.2f, 0f), bb.position);
+    }
+
+    [Fact]
+    public void AnAnimatedTurnEndsWhereAFreshDrawOfTheTurnedModelWouldBe()
+    {
+        using var host = BoardFixture.host();
+        var bb = BuildingBlock.B4_1();
+        bb.init();
+        bb.randomBlock();
+        bb.draw(3);
+        bb.moveTo(new Vector3(1.5f, 3f, 0f));
+
+        bb.rotationAnim(true);
+        host.wait(0.15f);
+        Assert.Equal((3, 2), (bb.width, bb.height));            // the model turns at the end
+        Assert.InRange(bb.entity!.localEulerAngles.Z, -89f, -1f);
+        host.wait(0.2f);
+        Assert.Equal((2, 3), (bb.width, bb.height));
+        assertLaidOut(bb);
+
+        // a tap afterwards (turn and redraw) keeps model and picture together
+        bb.rotation();
+        bb.draw(3);
+        assertLaidOut(bb);
+
+        // two turns asked back to back end turned twice from there
+        bb.rotationAnim(true);
+        host.step();
+        bb.rotationAnim(true);
+        host.wait(0.5f);
+        Assert.Equal((3, 2), (bb.width, bb.height));
+        Assert.Equal(new[] { (0, 0), (1, 0), (2, 0), (1, 1) }, cells(bb));
+        assertLaidOut(bb);
+        Assert.Equal(4, Runtime.Scene.roots.Single(o => o.name == "BuildingBlock").childCount / 2);
+    }
+
+    /// <summary>Every drawn tile stands in the world where the model says, around the piece's centre, with its shadow beside it.</summary>
+    private static void assertLaidOut(BuildingBlock bb)
+    {
+        for (int r = 0; r < bb.height; r++)
+        for (int c = 0; c < bb.width; c++)
+        {
+            var b = bb.blocks[r, c];
+            if (b.hasTag(Block.Tags.None)) continue;
+            var want = bb.entity!.position + new Vector3((c - (bb.width - 1) * 0.5f) * 0.32f, (r - (bb.height - 1) * 0.5f) * 0.32f, 0);
+            assertNear(want, b.entity!.position);
+            assertNear(want + new Vector3(-0.03f, -0.03f, 0), b.shadow!.position);
+            Assert.Equal(0f, b.entity.eulerAngles.Z, 3);
+        }
+    }
+
+    [Fact]
+    public void RandomBlockDrawsAKindForEachOccupiedCellOnly()
+    {
+        using var host = BoardFixture.host();
+        var picker = BlockPickMgr.Get();
+        picker.stone_watch = 100;
+        var bb = BuildingBlock.B3_0();
+        bb.randomBlock();
+        Assert.Equal(97, picker.stone_watch);
+        Assert.Equal(new[] { Block.Tags.None }, bb.blocks[1, 1].tags.tags);
+        foreach (var (c, r) in cells(bb))
+        {
+            var tags = bb.blocks[r, c].tags.tags;
+            Assert.Equal(2, tags.Count);
+            Assert.Equal(Block.Tags.TypeNormal, tags[0]);
+        }
+
+        picker.stone_watch = 1;
+        var stone = BuildingBlock.B1();
+        stone.randomBlock();
+        Assert.Equal(new[] { Block.Tags.TypeStone, Block.Tags.ColorBlack }, stone.blocks[0, 0].tags.tags);
+    }
+
+    [Fact]
+    public void ClonesKeepSizePositionAndTagsButNoSprites()
+    {
+        using var host = BoardFixture.host();
+        var bb = BuildingBlock.B4_3L();
+        bb.init();
+        bb.randomBlock();
+        bb.draw(3);
+        bb.moveTo(new Vector3(1, 2, 0));
+        var copy = bb.clone();
+        Assert.Equal((2, 3), (copy.width, copy.height));
+        Assert.Equal(bb.position, copy.position);
+        Assert.Null(copy.entity);
+        for (int r = 0; r < 3; r++)
+        for (int c = 0; c < 2; c++)
+        {
+            Assert.NotSame(bb.blocks[r, c], copy.blocks[r, c]);
+            Assert.Equal(bb.blocks[r, c].tags.tags, copy.blocks[r, c].tags.tags);
+            Assert.Null(copy.blocks[r, c].entity);
+        }
+    }
+
+    [Fact]
+    public void DestroyTakesThePieceAndItsSpritesAtOnce()
+    {
+        using var host = BoardFixture.host();
+        var bb = BuildingBlock.B4_0();
+        bb.init();
+        bb.randomBlock();
+        bb.draw(3);
+        var tiles = bb.blocks.Cast<Block>().Select(b => b.entity!).ToArray();
+        bb.destroy();
+        Assert.True(bb.entity!.isDestroyed);
+        Assert.All(tiles, t => Assert.True(t.isDestroyed));
+    }
+
+    [Fact]
+    public void APieceOutsideTheTenShapesHasNoSizeAndEverythingOnItDoesNothing()
+    {
+        using var host = BoardFixture.host();
+        var bb = BuildingBlock.Create((BuildingBlock.Type)42);
+        Assert.Equal((0, 0), (bb.width, bb.height));
+        Assert.Empty(cells(bb));
+
+        var picker = BlockPickMgr.Get();
+        int watch = picker.stone_watch;
+        bb.init();
+        bb.initBlocks();
+        bb.randomBlock();
+        bb.draw(3);
+        bb.rotation();
+        bb.rotationAnim(false);
+        bb.rotationAnim(true);
+        bb.magnetion();
+        bb.reMagnetion();
+        bb.updateColor();
+        bb.freeze();
+        bb.unfreeze();
+        bb.move(new Vector3(0.1f, 0.1f, 0f));
+        bb.moveTo(new Vector3(1f, 1f, 0f));
+        bb.offset(new Vector3(0.1f, 0f, 0f));
+        host.wait(0.5f);
+        bb.update();
+        var copy = bb.clone();
+
+        var map = board("RRR", "#..");
+        var before = picture(map);
+        map.hasSpace(bb);
+        map.inlay(bb);
+        map.join(bb);
+        bb.destroy(true);
+        host.wait(2f);
+
+        Assert.Equal((0, 0), (bb.width, bb.height));
+        Assert.Equal((0, 0), (copy.width, copy.height));
+        Assert.Equal(watch, picker.stone_watch);
+        Assert.Equal(before, picture(map));
+        Assert.Equal(0, bb.entity!.childCount);
+        Assert.DoesNotContain(host.lines, l => l.Contains("Exception"));
+    }
+}
