@@ -184,6 +184,21 @@ public sealed class HeadlessHost : IDisposable
         return this;
     }
 
+    /// <summary>
+    /// Presses the close (or skip) button of each advert that covers the screen, through the
+    /// pointer, until none does (a video closed this way reports Skipped); returns how many were closed.
+    /// </summary>
+    public int closeAdverts()
+    {
+        int closed = 0;
+        while (adverts.tryGetCloseButton(out var at) && closed < 16)
+        {
+            press(at.X, at.Y).release();
+            closed++;
+        }
+        return closed;
+    }
+
     // ---- helpers for reading the scene ----
 
     /// <summary>The screen pixel where a world point is seen through the main camera.</summary>

@@ -283,7 +283,7 @@ public class AdvertTests
         Assert.False(second.isLoaded);
         Assert.True(first.isLoaded);   // never shown
 
-        run.pressClose();
+        Assert.Equal(1, run.host.closeAdverts());
         run.host.wait(3f);
         Assert.False(run.adverts.coversScreen);
     }
