@@ -20,6 +20,9 @@ public static class GameEntry
         [GameScene] = shell.GameScene.build,
         ["renderer-check"] = () => new RendererCheck(),
         [DemoBoardScene] = () => new board.DemoBoard(),
+        ["adverts-banner"] = () => new services.AdvertsCheck(services.AdvertsCheck.Show.Banner),
+        ["adverts-interstitial"] = () => new services.AdvertsCheck(services.AdvertsCheck.Show.Interstitial),
+        ["adverts-rewarded"] = () => new services.AdvertsCheck(services.AdvertsCheck.Show.Rewarded),
     };
 
     public static IEnumerable<string> sceneNames => s_scenes.Keys;

@@ -130,6 +130,21 @@ public static class Hand
         yield return new HandFrame(false, at);
     }
 
+    /// <summary>The simulated adverts of this run, if the platform has them.</summary>
+    public static SimulatedAdverts? adverts => Runtime.Platform.get<IAdProvider>() as SimulatedAdverts;
+
+    /// <summary>Whether an interstitial or a rewarded video covers the screen.</summary>
+    public static bool advertUp => adverts?.coversScreen == true;
+
+    /// <summary>Press and release on the close (or skip) button of the advert covering the screen, if one does.</summary>
+    public static IEnumerable<HandFrame> closeAdvert()
+    {
+        var ads = adverts;
+        if (ads == null || !ads.tryGetCloseButton(out var at)) yield break;
+        yield return new HandFrame(true, at);
+        yield return new HandFrame(false, at);
+    }
+
     /// <summary>The centre of an interface element on the screen, in pixels; null when it is not on a canvas.</summary>
     public static Vector2? screenCentreOf(SceneObject? element)
     {

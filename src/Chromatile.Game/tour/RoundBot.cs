@@ -26,6 +26,8 @@ public sealed class RoundBot
     private bool _continued;     // the continue of this round has been taken
     private bool _asked;         // a new round has been asked for and has not begun yet
     private int _outFrames;      // frames since the last round was torn down
+    private bool _down;          // the button as the last frame left it
+    private bool _closing;       // pressing an advert's close button
 
     /// <summary>Joins made (successful or not), rounds played to game over, frames stepped.</summary>
     public int joins { get; private set; }
@@ -42,7 +44,23 @@ public sealed class RoundBot
     /// <summary>The hand for the next frame, given the game as it stands now.</summary>
     public HandFrame next()
     {
+        var f = decide();
+        _down = f.down;
+        return f;
+    }
+
+    private HandFrame decide()
+    {
         frames++;
+        if (Hand.adverts is { } ads && ads.coversScreen && ads.tryGetCloseButton(out var close))
+        {
+            // An advert over everything: let go of whatever was held, then close or skip it.
+            _step = Step.Wait;
+            if (_down && !_closing) return new HandFrame(false, Runtime.Pointer.position);
+            _closing = !_closing;
+            return new HandFrame(_closing, close);
+        }
+        _closing = false;
         var m = game;
         var rest = Runtime.Pointer.position;
         if (m == null || m.main_view == null) return new HandFrame(false, rest);

@@ -7,10 +7,10 @@ namespace Chromatile.Game.tour;
 
 /// <summary>
 /// A short session played by a scripted hand, for a look at the game without playing it: the
-/// menu, a drag and a join, an elimination with its pop-up, a level-up with its shake, a board
-/// with no room, the continue offer, the second end and game over, and the menu again. The
-/// board is set up by hand before the joins that need it, so the session is the same on every
-/// machine. Frames named by <see cref="HandFrame.shot"/> are the ones worth a picture. The host
+/// menu, a drag and a join, an elimination with its pop-up, a level-up with its shake and the
+/// interstitial after it, a board with no room, the continue offer and its video, the second end
+/// and game over, and the menu again. The board is set up by hand before the joins that need
+/// it, so the session is the same on every machine. Frames named by <see cref="HandFrame.shot"/> are the ones worth a picture. The host
 /// runs it at a steady 60 frames a second; it works headless as well as in the window.
 /// </summary>
 public static class RoundTour
@@ -22,15 +22,18 @@ public static class RoundTour
     public const string Elimination = "05-elimination";
     public const string LevelUp = "06-level-up";
     public const string StonesCleared = "07-stones-cleared";
-    public const string NoRoom = "08-no-room";
-    public const string ContinueOffer = "09-continue-offer";
-    public const string Continued = "10-continued";
-    public const string GameOver = "11-game-over";
-    public const string MenuAgain = "12-menu-again";
+    public const string Interstitial = "08-interstitial";
+    public const string NoRoom = "09-no-room";
+    public const string ContinueOffer = "10-continue-offer";
+    public const string ContinueVideo = "11-continue-video";
+    public const string Continued = "12-continued";
+    public const string GameOver = "13-game-over";
+    public const string MenuAgain = "14-menu-again";
 
     public static readonly string[] Shots =
     {
-        Menu, FirstPiece, Drag, Joined, Elimination, LevelUp, StonesCleared, NoRoom, ContinueOffer, Continued, GameOver, MenuAgain,
+        Menu, FirstPiece, Drag, Joined, Elimination, LevelUp, StonesCleared, Interstitial, NoRoom, ContinueOffer, ContinueVideo,
+        Continued, GameOver, MenuAgain,
     };
 
     private static LoopMode game => Hand.mode!;
@@ -82,6 +85,12 @@ public static class RoundTour
         foreach (var f in seconds(0.4f)) yield return f;
         foreach (var f in Hand.shot(StonesCleared)) yield return f;
 
+        // The interstitial that follows a level-up, closed with its button.
+        foreach (var f in Hand.until(() => Hand.advertUp, 600)) yield return f;
+        foreach (var f in seconds(0.3f)) yield return f;
+        foreach (var f in Hand.shot(Interstitial)) yield return f;
+        foreach (var f in Hand.closeAdvert()) yield return f;
+
         // The last hole filled: the next piece finds no room, the warning drops in.
         foreach (var f in fillLastHole()) yield return f;
         foreach (var f in Hand.until(() => game.play_state == GameplayState.Ended)) yield return f;
@@ -93,7 +102,10 @@ public static class RoundTour
         foreach (var f in seconds(0.8f)) yield return f;
         foreach (var f in Hand.shot(ContinueOffer)) yield return f;
 
+        // Taken: the video plays to its end, and the round goes on.
         game.onGUIEvent(UIEventType.Continue_Game);
+        foreach (var f in seconds(1.5f)) yield return f;
+        foreach (var f in Hand.shot(ContinueVideo)) yield return f;
         foreach (var f in Hand.until(pieceReady)) yield return f;
         foreach (var f in Hand.shot(Continued)) yield return f;
 

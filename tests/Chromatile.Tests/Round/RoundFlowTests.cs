@@ -3,6 +3,7 @@ using Chromatile.Engine;
 using Chromatile.Game.board;
 using Chromatile.Game.mode;
 using Chromatile.Game.player;
+using Chromatile.Game.services;
 using Chromatile.Game.shell;
 using Chromatile.Game.views;
 using Chromatile.Headless;
@@ -59,6 +60,7 @@ public sealed class RoundFlowTests : IDisposable
         Assert.True(mode.isLocked);
         Assert.Equal((1, 0f, 48f, true), (mode.level, mode.power, mode.max_power, mode.canContinue));
         Assert.Equal(0, adsFailed);
+        Assert.Null(_host.cover());
 
         // 0.85 s: the board is built, the handlers subscribed, the round is on.
         Assert.Equal(52, _host.framesUntil(() => mode.map != null));
@@ -128,7 +130,11 @@ public sealed class RoundFlowTests : IDisposable
         Assert.InRange(BlockPickMgr.Get().stone_watch + RoundStage.blocksOf(mode.current_block!), 6 + 2, 9 + 2);
         Assert.Equal(new[] { 1.7f }, RoundStage.pending("requestInterstitial"));
         Assert.Equal(18, _host.framesUntil(() => !mode.isLocked));
-        Assert.Equal(103 - 18, _host.framesUntil(() => RoundStage.pending("requestInterstitial").Count == 0));
+        Assert.Null(AdsMgr.Get().interstitial);
+        Assert.Equal(103 - 18, _host.framesUntil(() => AdsMgr.Get().interstitial != null));
+        // It shows once it has loaded, over everything; the player closes it.
+        _host.until(() => _host.cover() == "interstitial", "the interstitial");
+        Assert.Equal(1, _host.closeAdverts());
 
         // The last hole filled: the next piece has no room. The warning 1.2 s later, Ended at 1.3 s.
         _host.waitForPiece();
@@ -158,10 +164,12 @@ public sealed class RoundFlowTests : IDisposable
 
         // Taken, with a video that fails: the round goes on, the stones go, a new piece 0.86 s later.
         Assert.True(_host.stones() > 0);
+        _host.videosFail();
         int failed = adsFailed;
         mode.onGUIEvent(UIEventType.Continue_Game);
         int continuedAfter = _host.frames;
         Assert.Equal(failed + 1, adsFailed);
+        Assert.Contains("rewardedVideo not ready!", _host.lines);
         Assert.Equal(GameplayState.Playing, mode.play_state);
         Assert.False(mode.canContinue);
         Assert.Equal(0, _host.stones());

@@ -83,6 +83,26 @@ internal static class RoundPlay
         return host.pressPlay().waitForPiece();
     }
 
+    /// <summary>From now on no rewarded video is ready: every request fails at once (the banner and interstitials go on).</summary>
+    public static HeadlessHost videosFail(this HeadlessHost host)
+    {
+        var was = host.adverts.options;
+        host.adverts.configure(new SimulatedAdvertOptions
+        {
+            enabled = was.enabled,
+            rewardedReady = false,
+            rewardedSeconds = was.rewardedSeconds,
+            bannerLoadSeconds = was.bannerLoadSeconds,
+            interstitialLoadMin = was.interstitialLoadMin,
+            interstitialLoadMax = was.interstitialLoadMax,
+            loadFailure = was.loadFailure,
+        });
+        return host;
+    }
+
+    /// <summary>The advert covering the screen, if any ("interstitial" or "rewarded").</summary>
+    public static string? cover(this HeadlessHost host) => host.adverts.topCover;
+
     public static Map map(this HeadlessHost host) => host.mode().map!;
 
     public static BuildingBlock piece(this HeadlessHost host) => host.mode().current_block!;

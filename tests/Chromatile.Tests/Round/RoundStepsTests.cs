@@ -30,14 +30,21 @@ public sealed class RoundStepsTests : IDisposable
     }
 
     [Fact]
-    public void later_plays_from_the_menu_go_through_a_video_and_replays_are_not_counted()
+    public void later_plays_from_the_menu_and_every_replay_go_through_a_video_and_replays_are_not_counted()
     {
         _host.firstPiece();
-        Assert.Equal((1, 0), (mode.play_count, adsFailed));
+        Assert.Equal(1, mode.play_count);
 
+        // Replay: the video first; the next board comes 1.2 s after it (skipped here, which counts the same).
         toGameOver();
         mode.onGUIEvent(UIEventType.Replay_Game);
-        Assert.Equal((1, 1), (mode.play_count, adsFailed));
+        Assert.Equal("rewarded", _host.cover());
+        Assert.Equal(1, mode.play_count);
+        _host.step(30);
+        Assert.False(mode.inRound);
+        Assert.Equal(1, _host.closeAdverts());
+        Assert.Equal(0, adsFailed);
+        Assert.Equal(72, _host.framesUntil(() => mode.inRound));   // the skip came in the release's own frame, before the tick
         _host.waitForPiece();
 
         toGameOver();
@@ -45,10 +52,23 @@ public sealed class RoundStepsTests : IDisposable
         Assert.Equal(1, pendingOn(mode.main_view, "show"));
         Assert.Equal(73, _host.framesUntil(() => pendingOn(mode.main_view, "show") == 0));
 
+        // The second "play" of the run: a video watched to its end, then the round.
         mode.onGUIEvent(UIEventType.Play_Game);
-        Assert.Equal((2, 2), (mode.play_count, adsFailed));
+        Assert.Equal(2, mode.play_count);
+        Assert.Equal("rewarded", _host.cover());
+        _host.until(() => _host.cover() == null, "the end of the video", 400);
+        Assert.False(mode.inRound);
+        Assert.Equal(51, _host.framesUntil(() => mode.inRound));
         _host.waitForPiece();
-        Assert.Equal(GameplayState.Playing, mode.play_state);
+
+        // With no video to be had, the game starts at once all the same.
+        toGameOver();
+        _host.videosFail();
+        mode.onGUIEvent(UIEventType.Back_Main);
+        _host.step(80);
+        mode.onGUIEvent(UIEventType.Play_Game);
+        Assert.Equal((3, 1), (mode.play_count, adsFailed));
+        Assert.Equal(52, _host.framesUntil(() => mode.inRound));
     }
 
     [Fact]

@@ -15,12 +15,12 @@ public sealed class TourTests : IDisposable
     public void every_step_of_the_tour_is_reached_in_order()
     {
         var mode = (LoopMode?)null;
-        var seen = new List<(string shot, GameplayState state, int level, int score, bool piece, bool canContinue, int high)>();
+        var seen = new List<(string shot, GameplayState state, int level, int score, bool piece, bool canContinue, int high, string? cover)>();
         _host.start();
         _host.play(RoundTour.play(), shot =>
         {
             mode = _host.mode();
-            seen.Add((shot, mode.play_state, mode.level, mode.score_data.score, mode.current_block != null, mode.canContinue, mode.score_data.high));
+            seen.Add((shot, mode.play_state, mode.level, mode.score_data.score, mode.current_block != null, mode.canContinue, mode.score_data.high, _host.cover()));
         });
 
         Assert.Equal(RoundTour.Shots, seen.Select(s => s.shot));
@@ -32,11 +32,14 @@ public sealed class TourTests : IDisposable
         Assert.Equal(2, at[RoundTour.LevelUp].level);
         Assert.False(at[RoundTour.LevelUp].piece);
         Assert.True(at[RoundTour.StonesCleared].piece);
+        Assert.Equal("interstitial", at[RoundTour.Interstitial].cover);
         Assert.Equal(GameplayState.Ended, at[RoundTour.NoRoom].state);
         Assert.True(at[RoundTour.NoRoom].piece);
         Assert.True(at[RoundTour.ContinueOffer].canContinue);
         Assert.False(at[RoundTour.ContinueOffer].piece);
+        Assert.Equal("rewarded", at[RoundTour.ContinueVideo].cover);
         Assert.Equal(GameplayState.Playing, at[RoundTour.Continued].state);
+        Assert.All(seen.Where(s => s.shot != RoundTour.Interstitial && s.shot != RoundTour.ContinueVideo), s => Assert.Null(s.cover));
         Assert.False(at[RoundTour.Continued].canContinue);
         Assert.Equal(at[RoundTour.GameOver].score, at[RoundTour.GameOver].high);
         Assert.DoesNotContain(_host.lines, l => l.Contains("Exception"));
