@@ -18,6 +18,11 @@ public static class GameEntry
         ["renderer-check"] = () => new RendererCheck(),
     };
 
+    static GameEntry()
+    {
+        foreach (var (name, make) in views.SystemScreensScene.all()) s_scenes[name] = make;
+    }
+
     public static IEnumerable<string> sceneNames => s_scenes.Keys;
 
     public static bool hasScene(string name) => s_scenes.ContainsKey(name);
