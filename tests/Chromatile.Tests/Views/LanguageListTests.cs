@@ -135,6 +135,27 @@ public sealed class LanguageListTests
     }
 
     [Fact]
+    public void a_tutorial_card_already_shown_keeps_its_language_and_the_next_one_takes_the_new_one()
+    {
+        var (rig, settings, _) = open();
+        using var _r = rig;
+        var guide = new Chromatile.Game.mode.GameGuide();
+        guide.start();
+        var shown = guide.tips_view!.guide_node!;
+        string english = shown.text.text;
+
+        settings.showLanguage();
+        rig.wait(0.7f);
+        rig.tap(settings.language_view.toggles[1].root);
+
+        Assert.Equal(english, shown.text.text);
+        guide.tips_view.hideGuide();
+        guide.complete(Chromatile.Game.mode.GameGuide.ActionType.Move);
+        guide.complete(Chromatile.Game.mode.GameGuide.ActionType.MoveUp);
+        Assert.Equal("按住方块稍等片刻，再松手就能把它嵌进棋盘。", guide.tips_view.guide_node!.text.text);
+    }
+
+    [Fact]
     public void setting_a_row_from_code_never_reports_it()
     {
         using var rig = new SystemPanelsRig();
