@@ -19,10 +19,13 @@ public sealed class AboutPanelTests : IDisposable
     public void Dispose() => _rig.Dispose();
 
     [Fact]
-    public void rate_feedback_and_the_backdrop_report_their_events_once_the_panel_is_in()
+    public void rate_feedback_and_the_backdrop_report_their_events_only_once_the_panel_is_in()
     {
         _view.show(true);
-        _rig.wait(0.7f);
+        _rig.wait(0.3f);
+        _rig.tap(_view.rate);
+        Assert.Empty(_log.events);
+        _rig.wait(0.4f);
         Assert.Equal(AboutView.ShownPosition, _view.about.anchoredPosition);
 
         _rig.tap(_view.rate);
