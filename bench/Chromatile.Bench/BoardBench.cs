@@ -114,15 +114,15 @@ public class CensusBench
 /// elimination of real play. Every call joins into a fresh board made before it, and its falling
 /// sprites and their tweens are cleared after it, so the scene stays the size it has in play
 /// (boards made ahead in bulk would swell the scene's lists and time those instead). One call
-/// per iteration, after a long warm-up so the measured code is fully compiled, and without the
-/// full collection the runner would otherwise force before every single call. Most of the
-/// whole-board figure is the gen-0 collections that its 86 KB of fall-away tweens set off inside
-/// the call; without one the call takes about a tenth of it.
+/// per iteration, without the full collection the runner would otherwise force before every
+/// single call, and after a long warm-up: the fall-away path needs a couple of thousand calls
+/// before the runtime has fully optimised it (after 400 it still takes eight times as long),
+/// and a game that has been running for a minute is in that state.
 /// <see cref="sprites"/> false measures the search and the bookkeeping alone.
 /// </summary>
 [MemoryDiagnoser]
 [GcForce(false)]
-[SimpleJob(RunStrategy.Monitoring, warmupCount: 400, iterationCount: 300, invocationCount: 1)]
+[SimpleJob(RunStrategy.Monitoring, warmupCount: 2500, iterationCount: 300, invocationCount: 1)]
 public class JoinBench
 {
     private HeadlessHost _host = null!;

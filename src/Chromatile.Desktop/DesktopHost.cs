@@ -1,6 +1,7 @@
 using Chromatile.Desktop.Rendering;
 using Chromatile.Engine;
 using Chromatile.Game.player;
+using Chromatile.Game.services;
 using Chromatile.Game.views;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
@@ -59,6 +60,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             system = new DesktopSystemInfo(),
             dataDirectory = _options.dataDirectory,
         };
+        platform.register<IAdProvider>(new SimulatedAdverts());
+        platform.register<IShareProvider>(new DesktopShare());
         if (_options.language != null) SystemLanguages.applyOverride(platform, _options.language);
         _assetsRoot = FileResourceStore.locateAssets(_options.assets);
         Runtime.Reset(platform, new FileResourceStore(_assetsRoot), _options.seed);
@@ -75,6 +78,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         var lists = new UiFrameLists();
         _renderer.add(new UiStage(_ui, lists, underWorld: true));
         _renderer.add(new UiStage(_ui, lists, underWorld: false));
+        _renderer.add(new UiStage(_ui, lists, UiBand.OverTints));
         _driver = new FrameDriver(Chromatile.Game.GameEntry.create(_options.scene));
         try
         {
@@ -84,6 +88,13 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         catch (TextResourceException e)
         {
             // The interface cannot be labelled: say which file and stop.
+            Console.Error.WriteLine($"Chromatile: {e.Message}");
+            exitCode = 1;
+            Exit();
+        }
+        catch (BuildSettingsException e)
+        {
+            // The build's own settings are broken: say which file and member, and stop.
             Console.Error.WriteLine($"Chromatile: {e.Message}");
             exitCode = 1;
             Exit();

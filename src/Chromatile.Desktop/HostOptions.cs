@@ -43,7 +43,9 @@ public sealed class HostOptions
           --seed N           seed of the random numbers (unsigned integer)
           --lang NAME        device language for a first launch instead of the system's
                              (English, Chinese, ChineseTraditional, Japanese, Korean, ...)
-          --scene NAME       run a developer scene instead of the game (renderer-check, system-...)
+          --scene NAME       run a developer scene instead of the game (renderer-check, demo-board,
+                             adverts-banner, adverts-interstitial, adverts-rewarded, system-...)
+          --demo-board       the same as --scene demo-board: a board mid-round, a piece in hand
           --system-log       show the log overlay with the game's log lines in it
           --help             show this text
         """;
@@ -69,6 +71,12 @@ public sealed class HostOptions
             if (name is "--help" or "-h")
             {
                 o.help = true;
+                continue;
+            }
+
+            if (name == "--demo-board")
+            {
+                o.scene = Chromatile.Game.GameEntry.DemoBoardScene;
                 continue;
             }
 

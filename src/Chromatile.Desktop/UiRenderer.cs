@@ -69,11 +69,18 @@ public sealed class UiRenderer : IDisposable
         batch.End();
     }
 
-    /// <summary>Draws every list on one side of the world sprites.</summary>
+    /// <summary>Draws every list on one side of the world sprites (those over the full-screen tints excepted).</summary>
     public void drawAll(SpriteBatch batch, IReadOnlyList<UiDrawList> lists, bool underWorld, int width, int height)
     {
         for (int i = 0; i < lists.Count; i++)
-            if (lists[i].underWorld == underWorld) draw(batch, lists[i], width, height);
+            if (lists[i].underWorld == underWorld && !lists[i].overTints) draw(batch, lists[i], width, height);
+    }
+
+    /// <summary>Draws the lists that lie over the full-screen tints (the adverts).</summary>
+    public void drawOverTints(SpriteBatch batch, IReadOnlyList<UiDrawList> lists, int width, int height)
+    {
+        for (int i = 0; i < lists.Count; i++)
+            if (lists[i].overTints) draw(batch, lists[i], width, height);
     }
 
     /// <summary>Rasterizes the glyphs of these texts at each of these em sizes (pixels) now, so the first frame that shows them does not stall.</summary>

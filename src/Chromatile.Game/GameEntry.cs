@@ -12,10 +12,17 @@ public static class GameEntry
 {
     public const string GameScene = "game";
 
+    /// <summary>A board mid-round with a piece in hand, drawn by the real renderer.</summary>
+    public const string DemoBoardScene = "demo-board";
+
     private static readonly Dictionary<string, Func<IGameLoop>> s_scenes = new(StringComparer.Ordinal)
     {
         [GameScene] = shell.GameScene.build,
         ["renderer-check"] = () => new RendererCheck(),
+        [DemoBoardScene] = () => new board.DemoBoard(),
+        ["adverts-banner"] = () => new services.AdvertsCheck(services.AdvertsCheck.Show.Banner),
+        ["adverts-interstitial"] = () => new services.AdvertsCheck(services.AdvertsCheck.Show.Interstitial),
+        ["adverts-rewarded"] = () => new services.AdvertsCheck(services.AdvertsCheck.Show.Rewarded),
     };
 
     static GameEntry()

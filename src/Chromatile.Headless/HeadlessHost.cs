@@ -8,7 +8,8 @@ namespace Chromatile.Headless;
 /// <summary>
 /// Runs the whole game without a window: the same frame driver as the desktop, a chosen screen
 /// size and frame time, a seeded random source, a throw-away data folder, and the pointer
-/// driven by script in screen pixels (origin at the lower-left corner). Every pointer action
+/// driven by script in screen pixels (origin at the lower-left corner), the same simulated adverts
+/// as the desktop's and a share provider that only records. Every pointer action
 /// runs exactly one frame, so a test reads like the player's hand: press, hold, move, release.
 /// Making a host resets the engine and every game singleton; disposing it does so again and
 /// deletes the data folder.
@@ -35,6 +36,10 @@ public sealed class HeadlessHost : IDisposable
         sound = new HeadlessSound();
         system = new HeadlessSystem(options.uiCulture);
         var platform = new Platform { log = log, sound = sound, system = system, dataDirectory = dataDirectory };
+        adverts = new SimulatedAdverts();
+        platform.register<IAdProvider>(adverts);
+        shares = new HeadlessShare();
+        platform.register<IShareProvider>(shares);
         if (options.language != null && !SystemLanguages.applyOverride(platform, options.language))
             throw new ArgumentException($"Unknown language \"{options.language}\"; use one of {SystemLanguages.names}.", nameof(options));
 
@@ -59,6 +64,12 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>What the game asked the sound output to play.</summary>
     public HeadlessSound sound { get; }
+
+    /// <summary>The adverts, simulated as on the desktop (the build settings switch them at start-up).</summary>
+    public SimulatedAdverts adverts { get; }
+
+    /// <summary>What the game posted to the social networks.</summary>
+    public HeadlessShare shares { get; }
 
     /// <summary>The machine's UI culture as the game reads it.</summary>
     public HeadlessSystem system { get; }
@@ -171,6 +182,21 @@ public sealed class HeadlessHost : IDisposable
         Runtime.Pointer.feedEdges(true, false, true, _at);
         frame();
         return this;
+    }
+
+    /// <summary>
+    /// Presses the close (or skip) button of each advert that covers the screen, through the
+    /// pointer, until none does (a video closed this way reports Skipped); returns how many were closed.
+    /// </summary>
+    public int closeAdverts()
+    {
+        int closed = 0;
+        while (adverts.tryGetCloseButton(out var at) && closed < 16)
+        {
+            press(at.X, at.Y).release();
+            closed++;
+        }
+        return closed;
     }
 
     // ---- helpers for reading the scene ----

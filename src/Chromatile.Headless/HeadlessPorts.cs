@@ -51,3 +51,23 @@ public sealed class HeadlessSystem : ISystemInfo
 
     public string uiCulture { get; set; }
 }
+
+/// <summary>A share provider that posts nothing and remembers each post and the keys it was given.</summary>
+public sealed class HeadlessShare : IShareProvider
+{
+    private readonly List<(ShareNetwork network, ShareContent content)> _posts = new();
+
+    /// <summary>The posts so far, in order.</summary>
+    public IReadOnlyList<(ShareNetwork network, ShareContent content)> posts => _posts;
+
+    /// <summary>The keys handed over, if any.</summary>
+    public ShareCredentials? credentials { get; private set; }
+
+    public void configure(ShareCredentials credentials) => this.credentials = credentials;
+
+    public int share(ShareNetwork network, ShareContent content)
+    {
+        _posts.Add((network, content));
+        return _posts.Count;
+    }
+}

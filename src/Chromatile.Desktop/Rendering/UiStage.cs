@@ -2,38 +2,60 @@ using Chromatile.Engine;
 
 namespace Chromatile.Desktop.Rendering;
 
+/// <summary>Which canvases an interface stage draws.</summary>
+public enum UiBand
+{
+    /// <summary>Negative orders: the game canvas, under the world sprites.</summary>
+    UnderWorld,
+    /// <summary>Orders from zero below <see cref="Canvas.OverTintsOrder"/>: pop-ups and overlays.</summary>
+    OverWorld,
+    /// <summary>Orders from <see cref="Canvas.OverTintsOrder"/> on: the adverts, over the tints.</summary>
+    OverTints,
+}
+
 /// <summary>
-/// The interface canvases on one side of the world sprites: the game canvas under them, the
-/// pop-up and overlay canvases over them. The draw lists are built once per frame, by the stage
-/// under the world, and replayed by both.
+/// The interface canvases of one band of the picture: the game canvas under the world sprites,
+/// the pop-up and overlay canvases over them, the advert canvas over the full-screen tints. The
+/// draw lists are built once per frame, by the stage under the world, and replayed by the others.
 /// </summary>
 public sealed class UiStage : IRenderStage
 {
     private readonly UiRenderer _ui;
     private readonly UiFrameLists _lists;
-    private readonly bool _underWorld;
+    private readonly UiBand _band;
 
     public UiStage(UiRenderer ui, UiFrameLists lists, bool underWorld)
+        : this(ui, lists, underWorld ? UiBand.UnderWorld : UiBand.OverWorld)
+    {
+    }
+
+    public UiStage(UiRenderer ui, UiFrameLists lists, UiBand band)
     {
         _ui = ui;
         _lists = lists;
-        _underWorld = underWorld;
+        _band = band;
     }
 
-    public RenderLayer layer => _underWorld ? RenderLayer.GameGui : RenderLayer.SystemGui;
+    public RenderLayer layer => _band switch
+    {
+        UiBand.UnderWorld => RenderLayer.GameGui,
+        UiBand.OverWorld => RenderLayer.SystemGui,
+        _ => RenderLayer.Adverts,
+    };
 
     public void draw(RenderFrame frame)
     {
         var system = UiSystem.current;
         if (system == null) return;
-        if (_underWorld) _lists.current = system.buildDrawLists();
+        if (_band == UiBand.UnderWorld) _lists.current = system.buildDrawLists();
         var lists = _lists.current;
         if (lists == null) return;
-        _ui.drawAll(frame.batch, lists, _underWorld, frame.width, frame.height);
+        if (_band == UiBand.OverTints) _ui.drawOverTints(frame.batch, lists, frame.width, frame.height);
+        else _ui.drawAll(frame.batch, lists, _band == UiBand.UnderWorld, frame.width, frame.height);
     }
 }
 
-/// <summary>The interface's draw lists of the frame being drawn, shared by the two interface stages.</summary>
+/// <summary>The interface's draw lists of the frame being drawn, shared by the interface stages.</summary>
 public sealed class UiFrameLists
 {
     public IReadOnlyList<UiDrawList>? current { get; set; }

@@ -10,7 +10,7 @@ public interface IGameLoop
 
 /// <summary>
 /// Runs one frame the same way for the window and for headless runs: cap the delta time, run
-/// the fixed steps that fell due, tick the game, deliver interface events, advance tweens and
+/// the early stages (which may take the pointer), the fixed steps that fell due, tick the game, deliver interface events, advance tweens and
 /// late stages, then the delayed destroys. A failure escaping any step is logged with its stack
 /// and ends only that step of this frame; the next frame starts normally.
 /// </summary>
@@ -45,6 +45,8 @@ public sealed class FrameDriver
         if (!(dt >= 0f)) dt = 0f;
         if (dt > MaxDelta) dt = MaxDelta;
         Runtime.Clock.advance(dt);
+        var early = Runtime.EarlyStages;
+        for (int i = 0; i < early.Count; i++) guard(static (e, d) => e.update(d), early[i], dt);
 
         _accumulator += dt;
         // Enough steps to cover the longest (capped) frame; a backlog beyond that is dropped.

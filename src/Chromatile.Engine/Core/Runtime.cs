@@ -21,8 +21,14 @@ public static class Runtime
     /// <summary>The interface system (canvases, widgets, touch routing) when one is installed.</summary>
     public static IFrameStage? Ui { get; set; }
 
-    /// <summary>Stages the host draws or runs after the game's frame, such as simulated adverts.</summary>
+    /// <summary>Stages the host draws or runs after the game's frame.</summary>
     public static List<IFrameStage> LateStages { get; } = new();
+
+    /// <summary>
+    /// Stages that run first in the frame, before the game reads the pointer: an advert covering
+    /// the screen handles the pointer here and hides it from the game and the interface.
+    /// </summary>
+    public static List<IFrameStage> EarlyStages { get; } = new();
 
     /// <summary>Starts a fresh run: a new scene, clock, pointer, tween runner and nested-asset cache.</summary>
     public static void Reset(Platform? platform = null, IResourceStore? store = null, ulong? seed = null)
@@ -37,6 +43,7 @@ public static class Runtime
         Tweens = new TweenRunner();
         Ui = null;
         LateStages.Clear();
+        EarlyStages.Clear();
         s_nested.Clear();
     }
 

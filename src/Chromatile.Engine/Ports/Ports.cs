@@ -159,6 +159,18 @@ public sealed class Pointer
         this.position = position;
     }
 
+    /// <summary>
+    /// Takes this frame's press, hold and release away from everything that reads the pointer
+    /// after the caller (an advert covering the screen). The button's level is kept, so the next
+    /// frame's edges are worked out as usual.
+    /// </summary>
+    public void consume()
+    {
+        wentDown = false;
+        held = false;
+        wentUp = false;
+    }
+
     /// <summary>Called when the window loses the pointer (focus lost mid-drag): a release where it was.</summary>
     public void cancel() => feed(false, position);
 }

@@ -8,6 +8,12 @@ namespace Chromatile.Engine;
 public interface IResourceStore
 {
     Asset? load(string path);
+
+    /// <summary>
+    /// The raw text of a text resource, not parsed (so a file that is broken can be read and its
+    /// fault reported by whoever owns it), or null when there is none.
+    /// </summary>
+    string? readText(string path) => load(path) is TextAsset t ? t.text : null;
 }
 
 /// <summary>
@@ -55,6 +61,24 @@ public sealed class FileResourceStore : IResourceStore
             return read(path, file);
         }
         catch (Exception e) when (e is InvalidDataException or JsonException or IOException or UnauthorizedAccessException or FormatException or InvalidOperationException or KeyNotFoundException or IndexOutOfRangeException)
+        {
+            Debug.Log($"Cannot read resource '{path}' ({file}): {e.Message}");
+            return null;
+        }
+    }
+
+    public string? readText(string path)
+    {
+        var index = _index ??= buildIndex();
+        if (!index.TryGetValue(normalise(path), out var file)) return null;
+        var ext = Path.GetExtension(file).ToLowerInvariant();
+        if (ext is not (".json" or ".txt" or ".md")) return null;
+        reads++;
+        try
+        {
+            return File.ReadAllText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.Log($"Cannot read resource '{path}' ({file}): {e.Message}");
             return null;

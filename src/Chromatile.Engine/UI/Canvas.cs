@@ -19,11 +19,15 @@ public enum CanvasMode
 /// screen in pixels. Canvas coordinates run from the lower-left corner, x right, y up; the
 /// children of the canvas object measure their local positions from its centre, as from any
 /// parent's pivot. Canvases sit on root objects and are drawn and touched in <see cref="sortOrder"/>:
-/// a negative order draws under the world sprites, zero and above over them.
+/// a negative order draws under the world sprites, zero and above over them, and
+/// <see cref="OverTintsOrder"/> and above over the full-screen tints as well.
 /// </summary>
 public sealed class Canvas : Component
 {
     public static readonly Vector2 DefaultReference = new(750f, 1334f);
+
+    /// <summary>Canvases of this order and above draw over the full-screen tints too (adverts).</summary>
+    public const int OverTintsOrder = 1000;
 
     public CanvasMode mode { get; set; } = CanvasMode.ScaleWithHeight;
 

@@ -96,6 +96,9 @@ public sealed class UiDrawList
     /// <summary>Canvases with a negative order draw under the world sprites.</summary>
     public bool underWorld => sortOrder < 0;
 
+    /// <summary>Canvases from <see cref="Canvas.OverTintsOrder"/> on draw over the full-screen tints.</summary>
+    public bool overTints => sortOrder >= Canvas.OverTintsOrder;
+
     public int count { get; private set; }
 
     public ref readonly UiDrawCommand this[int index]

@@ -129,6 +129,17 @@ public sealed class UiSystem : IFrameStage
         return null;
     }
 
+    /// <summary>The topmost touch target of one canvas at a screen point, or null.</summary>
+    public Graphic? raycast(Canvas canvas, Vector2 screenPoint)
+    {
+        if (canvas.sceneObject.isDestroyed || !canvas.sceneObject.activeSelf || !canvas.enabled) return null;
+        _pass = Pass.Raycast;
+        _hit = null;
+        _hitPoint = canvas.screenToCanvas(screenPoint);
+        walkCanvas(canvas);
+        return _hit;
+    }
+
     // ---- pointer ----
 
     private void press(Vector2 position)
@@ -184,6 +195,9 @@ public sealed class UiSystem : IFrameStage
             Debug.LogException(e);
         }
     }
+
+    /// <summary>Drops the press being followed without clicking anything (the pointer was taken away).</summary>
+    public void cancelPointer() => cancelPress();
 
     private void cancelPress()
     {

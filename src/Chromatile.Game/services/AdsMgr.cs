@@ -1,11 +1,25 @@
+using Chromatile.Engine;
 using Chromatile.Game.shell;
 
 namespace Chromatile.Game.services;
 
-/// <summary>The banner and the interstitial. (Being built: the provider comes next.)</summary>
+/// <summary>
+/// The banner and the interstitial, through the platform's advertising SDK. The banner is made
+/// once, loaded and kept hidden until a round shows it; an interstitial is made at every power
+/// use, shows itself once loaded and is destroyed when the player closes it. A build without an
+/// ad-unit identifier gets neither, with one log line each.
+/// </summary>
 public sealed class AdsMgr : Manager
 {
     private static AdsMgr? _manager;
+
+    /// <summary>The SDK's banner; none until <see cref="requestBanner"/>.</summary>
+    public IBannerView? bannerView;
+
+    /// <summary>The latest interstitial; each request replaces it (the previous one is not destroyed here).</summary>
+    public IInterstitialAd? interstitial;
+
+    private bool _saidNoInterstitial;
 
     private AdsMgr() { }
 
@@ -19,11 +33,55 @@ public sealed class AdsMgr : Manager
 
     public override bool init() => true;
 
-    public void requestBanner() { }
+    private static IAdProvider? provider => Runtime.Platform.get<IAdProvider>();
 
-    public void showBanner() { }
+    /// <summary>Creates the standard banner at the bottom, loads it with a plain request and hides it at once.</summary>
+    public void requestBanner()
+    {
+        var ads = provider;
+        if (ads == null) return;
+        var id = AdvertSettings.bannerId;
+        if (id.Length == 0)
+        {
+            Debug.Log("This build has no banner ad-unit id (adverts.banner_id); no banner is shown.");
+            return;
+        }
+        bannerView = ads.createBanner(id, AdSize.Banner, AdPosition.Bottom);
+        var request = new AdRequest();
+        bannerView.load(request);
+        bannerView.hide();
+        bannerView.onAdFailedToLoad += failedLoad;
+    }
 
-    public void hideBanner() { }
+    public void showBanner() => bannerView?.show();
 
-    public void requestInterstitial() { }
+    public void hideBanner() => bannerView?.hide();
+
+    /// <summary>Creates and loads an interstitial that shows itself when loaded.</summary>
+    public void requestInterstitial()
+    {
+        var ads = provider;
+        if (ads == null) return;
+        var id = AdvertSettings.interstitialId;
+        if (id.Length == 0)
+        {
+            if (!_saidNoInterstitial) Debug.Log("This build has no interstitial ad-unit id (adverts.interstitial_id); no interstitial is shown.");
+            _saidNoInterstitial = true;
+            return;
+        }
+        interstitial = ads.createInterstitial(id);
+        var request = new AdRequest();
+        interstitial.load(request);
+        interstitial.onAdLoaded += showInterstitial;
+        interstitial.onAdClosed += closedView;
+    }
+
+    /// <summary>An interstitial has loaded: show the one held now (the latest request's).</summary>
+    public void showInterstitial(object? sender, EventArgs args) => interstitial?.show();
+
+    /// <summary>An interstitial was closed: destroy the one held now.</summary>
+    public void closedView(object? sender, EventArgs args) => interstitial?.destroy();
+
+    /// <summary>The banner did not load; it is not tried again.</summary>
+    public void failedLoad(object? sender, AdFailedToLoadEventArgs args) => Debug.Log("Failed to load: " + args.message);
 }

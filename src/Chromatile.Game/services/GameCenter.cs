@@ -2,7 +2,7 @@ using Chromatile.Game.shell;
 
 namespace Chromatile.Game.services;
 
-/// <summary>The leaderboard service wrapper; on this platform every operation is empty.</summary>
+/// <summary>The leaderboard service wrapper. This platform has no leaderboard: every operation is empty.</summary>
 public sealed class GameCenter
 {
     private static GameCenter? _instance;
@@ -15,4 +15,11 @@ public sealed class GameCenter
     public void login() { }
 
     public void show() { }
+
+    /// <summary>Would post <paramref name="score"/> to the leaderboard <paramref name="board"/>.</summary>
+    public void update(long score, string board) { }
+
+    public void loginCallback(bool succeed) { }
+
+    public void updateCallback(bool succeed) { }
 }

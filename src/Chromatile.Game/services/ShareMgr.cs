@@ -1,13 +1,26 @@
+using Chromatile.Engine;
 using Chromatile.Game.shell;
 
 namespace Chromatile.Game.services;
 
-/// <summary>Posts the game's message to one of four networks. (Being built.)</summary>
+/// <summary>
+/// Posts the game's message to one of four networks through the sharing component on
+/// <see cref="GameMain"/>'s scene object. Each post is a new content with the texts, title,
+/// links and image of the build settings ("share" section), handed over without a result
+/// callback: whether it went out is not observed. A network whose text or link the build does
+/// not set gets nothing, with one log line.
+/// </summary>
 public sealed class ShareMgr : Manager
 {
     private static ShareMgr? _manager;
 
-    private ShareMgr() { }
+    /// <summary>The sharing SDK's application key (a secret of the build; nothing reads it here, nothing prints it).</summary>
+    public string app_key;
+
+    /// <summary>The sharing component; none when the scene has no <see cref="GameMain"/>.</summary>
+    public ShareSDK? share;
+
+    private ShareMgr() => app_key = BuildSettings.Get().text("share_keys.app_key");
 
     public static ShareMgr Get()
     {
@@ -17,13 +30,91 @@ public sealed class ShareMgr : Manager
         return m;
     }
 
-    public override bool init() => true;
+    public override bool init()
+    {
+        share = GameMain.Get()?.sceneObject.GetComponent<ShareSDK>();
+        return true;
+    }
 
-    public void shareSinaWeibo() { }
+    public void shareSinaWeibo()
+    {
+        var s = BuildSettings.Get();
+        var link = s.text("share.link_cn");
+        var content = new ShareContent();
+        content.text = s.text("share.text_weibo") + link;
+        content.title = s.text("share.title_cn");
+        content.titleUrl = link;
+        content.url = link;
+        content.imageUrl = s.text("share.image_cn");
+        content.contentType = ShareContentType.Image;
+        post(ShareNetwork.SinaWeibo, content, "share.text_weibo", "share.link_cn");
+    }
 
-    public void shareWechat() { }
+    public void shareWechat()
+    {
+        var s = BuildSettings.Get();
+        var link = s.text("share.link_cn");
+        var content = new ShareContent();
+        content.text = s.text("share.text_wechat");
+        content.title = s.text("share.title_cn");
+        content.titleUrl = link;
+        content.url = link;
+        content.imageUrl = s.text("share.image_cn");
+        content.contentType = ShareContentType.WebPage;
+        post(ShareNetwork.WeChatMoments, content, "share.text_wechat", "share.link_cn");
+    }
 
-    public void shareFacebook() { }
+    public void shareFacebook()
+    {
+        var s = BuildSettings.Get();
+        var link = s.text("share.link_short");
+        var content = new ShareContent();
+        content.text = s.text("share.text_en");
+        content.title = s.text("share.title_en");
+        content.titleUrl = link;
+        content.url = link;
+        content.imageUrl = s.text("share.image_en");
+        content.contentType = ShareContentType.WebPage;
+        post(ShareNetwork.Facebook, content, "share.text_en", "share.link_short");
+    }
 
-    public void shareTwitter() { }
+    public void shareTwitter()
+    {
+        var s = BuildSettings.Get();
+        var link = s.text("share.link_short");
+        var content = new ShareContent();
+        content.text = join(s.text("share.text_en"), link, s.text("share.hashtag"));
+        content.title = s.text("share.title_en");
+        content.titleUrl = link;
+        content.url = link;
+        content.imageUrl = s.text("share.image_en");
+        content.contentType = ShareContentType.Text;
+        post(ShareNetwork.Twitter, content, "share.text_en", "share.link_short");
+    }
+
+    private void post(ShareNetwork network, ShareContent content, string textKey, string linkKey)
+    {
+        var s = BuildSettings.Get();
+        foreach (var key in (ReadOnlySpan<string>)[textKey, linkKey])
+        {
+            if (s.text(key).Length > 0) continue;
+            Debug.Log($"This build has no {key} set; nothing is shared to {network}.");
+            return;
+        }
+        if (share == null || share.sceneObject.isDestroyed)
+        {
+            Debug.Log($"The scene has no sharing component; nothing is shared to {network}.");
+            return;
+        }
+        share.ShareContent(network, content);
+    }
+
+    /// <summary>The parts that are set, one space apart.</summary>
+    private static string join(string a, string b, string c)
+    {
+        var parts = new List<string>(3);
+        foreach (var p in (ReadOnlySpan<string>)[a, b, c])
+            if (p.Length > 0) parts.Add(p);
+        return string.Join(' ', parts);
+    }
 }

@@ -52,10 +52,22 @@ public sealed class GameMain : Component, IGameLoop
         return true;
     }
 
+    /// <summary>Sets the platform's adverts to the build settings and says what the rewarded-video SDK reports.</summary>
     private static void initPlugins()
     {
-        // The desktop build has no rewarded-video SDK yet; an advert provider will answer here.
-        Debug.Log("Not Support Ads!");
+        var ads = AdvertSettings.install();
+        switch (ads?.rewardedState ?? AdSdkState.NotSupported)
+        {
+            case AdSdkState.NotSupported:
+                Debug.Log("Not Support Ads!");
+                break;
+            case AdSdkState.Initialised:
+                Debug.Log("Inited Ads!");
+                break;
+            default:
+                Debug.Log("Init Failed!");
+                break;
+        }
     }
 
     private void initGame()

@@ -4,7 +4,8 @@ namespace Chromatile.Game.shell;
 
 /// <summary>
 /// Builds the scene the game starts in: the orthographic main camera, the object carrying
-/// <see cref="GameMain"/>, and the three interface roots the game mode looks up by name.
+/// <see cref="GameMain"/> and the sharing component, and the three interface roots the game
+/// mode looks up by name.
 /// </summary>
 public static class GameScene
 {
@@ -20,7 +21,10 @@ public static class GameScene
         var cam = SceneObject.Create(MainCamera).AddComponent<Camera>();
         Runtime.Scene.mainCamera = cam;
 
-        var main = SceneObject.Create(GameMainObject).AddComponent<GameMain>();
+        var mainObject = SceneObject.Create(GameMainObject);
+        var main = mainObject.AddComponent<GameMain>();
+        // The sharing component sits beside GameMain, where the share manager looks for it.
+        mainObject.AddComponent<Chromatile.Game.services.ShareSDK>();
 
         UiSystem.Install();
         // The game canvas lies under the world sprites; pop-ups and overlays lie over them.

@@ -49,11 +49,11 @@ public sealed class AboutPanelTests : IDisposable
         _rig.tap(_view.feedback);
 
         Assert.Empty(_log.events);
-        foreach (var share in new[] { _view.sina_weibo, _view.wechat, _view.facebook, _view.twitter })
-        {
-            Assert.True(share.IsInteractable(), share.sceneObject.name);
-            Assert.Equal(1, share.onClick.listenerCount);
-        }
+        foreach (var share in new[] { _view.sina_weibo, _view.wechat, _view.facebook, _view.twitter }) _rig.tap(share);
+        // Each press reaches the sharing manager: a post, or (a build without share links) its log line.
+        foreach (var network in new[] { ShareNetwork.SinaWeibo, ShareNetwork.WeChatMoments, ShareNetwork.Facebook, ShareNetwork.Twitter })
+            Assert.True(_rig.host.shares.posts.Any(p => p.network == network)
+                || _rig.host.lines.Any(l => l.EndsWith("shared to " + network + ".", StringComparison.Ordinal)), network.ToString());
         _rig.wait(0.6f);
         Assert.False(_view.root.activeSelf);
         Assert.Equal(AboutView.HiddenPosition, _view.about.anchoredPosition);

@@ -45,6 +45,18 @@ public sealed class DesktopHostRulesTests
     }
 
     [Theory]
+    [InlineData(new[] { "--demo-board" }, "demo-board")]
+    [InlineData(new[] { "--scene", "demo-board" }, "demo-board")]
+    [InlineData(new[] { "--frames", "5" }, "game")]
+    public void demo_board_picks_the_board_scene(string[] args, string scene)
+    {
+        var options = HostOptions.parse(args, _ => null, out var error);
+
+        Assert.Null(error);
+        Assert.Equal(scene, options!.scene);
+    }
+
+    [Theory]
     [InlineData(new[] { "--data-dir", "/tmp/from-option" }, "/tmp/from-env", "/tmp/from-option")]
     [InlineData(new[] { "--data-dir=/tmp/from-option" }, null, "/tmp/from-option")]
     [InlineData(new string[0], "/tmp/from-env", "/tmp/from-env")]

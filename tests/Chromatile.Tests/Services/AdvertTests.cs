@@ -1,0 +1,325 @@
+using Chromatile.Engine;
+using Chromatile.Game.services;
+using Chromatile.Game.shell;
+
+namespace Chromatile.Tests.Services;
+
+/// <summary>The banner, the interstitial and the rewarded video as the game asks for them, on the simulated adverts.</summary>
+public class AdvertTests
+{
+    private const float Frame = 1f / 60f;
+
+    [Theory]
+    [InlineData("simulated", "Inited Ads!")]
+    [InlineData("not-ready", "Inited Ads!")]
+    [InlineData("off", "Not Support Ads!")]
+    public void StartUpSaysWhatTheVideoSdkReports(string mode, string line)
+    {
+        using var run = new ServiceRun(("adverts.mode", mode));
+        Assert.Equal(line, run.lines[0]);
+        Assert.Single(run.lines, l => l.EndsWith(" Ads!", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void APlatformWithoutAdvertsSaysSoAndEveryVideoFails()
+    {
+        using var host = ServiceRun.withFile(ServiceRun.settings());
+        Runtime.Platform.register<IAdProvider>(null!);   // as a platform that never registered one
+        host.start();
+        Assert.Equal("Not Support Ads!", host.lines[0]);
+        var o = new Outcomes();
+        AdsEvent.Create(o.add);
+        Assert.Equal(new[] { AdShowResult.Failed }, o.results);
+        Assert.Contains("rewardedVideo not ready!", host.lines);
+        AdsMgr.Get().requestBanner();
+        AdsMgr.Get().showBanner();
+        AdsMgr.Get().requestInterstitial();
+        host.wait(2f);
+        Assert.Null(host.adverts.root);
+    }
+
+    [Fact]
+    public void WithoutAnInterfaceToDrawOnTheSdkReportsInitFailed()
+    {
+        var ads = new SimulatedAdverts();
+        Runtime.Reset();
+        Assert.Equal(AdSdkState.InitFailed, ads.rewardedState);
+        Assert.False(ads.isReady(GameDefines.RewardedPlacement));
+    }
+
+    [Fact]
+    public void AVideoWatchedToTheEndIsFinishedOnceAtItsLength()
+    {
+        using var run = new ServiceRun(("adverts.rewarded_seconds", 3));
+        var o = new Outcomes();
+        AdsEvent.Create(o.add);
+        Assert.Empty(o.results);
+        Assert.Equal("rewarded", run.adverts.topCover);
+
+        run.host.wait(3f - 2 * Frame);
+        Assert.Empty(o.results);
+        run.host.step(3);
+        Assert.Equal(new[] { AdShowResult.Finished }, o.results);
+        Assert.False(run.adverts.coversScreen);
+
+        run.host.wait(2f);
+        Assert.Single(o.results);
+    }
+
+    [Fact]
+    public void AVideoClosedEarlyIsSkippedOnce()
+    {
+        using var run = new ServiceRun();
+        var o = new Outcomes();
+        AdsEvent.Create(o.add);
+        run.host.wait(1f);
+        run.pressClose();
+        Assert.Equal(new[] { AdShowResult.Skipped }, o.results);
+        Assert.False(run.adverts.coversScreen);
+        run.host.wait(6f);
+        Assert.Single(o.results);
+    }
+
+    [Fact]
+    public void ASecondRequestWhileAVideoPlaysFailsAtOnceAndTheFirstStillGetsItsAnswer()
+    {
+        using var run = new ServiceRun(("adverts.rewarded_seconds", 2));
+        var first = new Outcomes();
+        var second = new Outcomes();
+        AdsEvent.Create(first.add);
+        AdsEvent.Create(second.add);
+        Assert.Equal(new[] { AdShowResult.Failed }, second.results);
+        Assert.Contains("rewardedVideo not ready!", run.lines);
+        run.host.wait(2.5f);
+        Assert.Equal(new[] { AdShowResult.Finished }, first.results);
+        Assert.Single(second.results);
+    }
+
+    [Fact]
+    public void NotReadyLogsTheLineAndFailsAtOnceEveryTime()
+    {
+        using var run = new ServiceRun(("adverts.mode", "not-ready"));
+        var o = new Outcomes();
+        AdsEvent.Create(o.add);
+        AdsEvent.Create(o.add);
+        Assert.Equal(new[] { AdShowResult.Failed, AdShowResult.Failed }, o.results);
+        Assert.Equal(2, run.lines.Count(l => l == "rewardedVideo not ready!"));
+        Assert.False(run.adverts.coversScreen);
+
+        // The banner still runs.
+        AdsMgr.Get().requestBanner();
+        AdsMgr.Get().showBanner();
+        run.host.wait(0.5f);
+        Assert.NotNull(run.adverts.visibleBanner);
+    }
+
+    [Fact]
+    public void WithOnAdsOffAVideoFailsBeforeShowReturnsAndTheBannerAndInterstitialStillAppear()
+    {
+        using var run = new ServiceRun();
+        GameDefines.OnAds = false;
+        var o = new Outcomes();
+        new AdsEvent().show(o.add);
+        Assert.Equal(new[] { AdShowResult.Failed }, o.results);
+        Assert.DoesNotContain("rewardedVideo not ready!", run.lines);
+        Assert.False(run.adverts.coversScreen);
+
+        var ads = AdsMgr.Get();
+        ads.requestBanner();
+        ads.showBanner();
+        ads.requestInterstitial();
+        run.waitForCover();
+        Assert.Equal("interstitial", run.adverts.topCover);
+        Assert.NotNull(run.adverts.visibleBanner);
+
+        run.Dispose();
+        Assert.True(GameDefines.OnAds);   // the next run starts from the default
+    }
+
+    [Fact]
+    public void OffMeansNoBannerNoInterstitialAndFailedVideos()
+    {
+        using var run = new ServiceRun(("adverts.mode", "off"));
+        var ads = AdsMgr.Get();
+        ads.requestBanner();
+        ads.showBanner();
+        ads.requestInterstitial();
+        var o = new Outcomes();
+        AdsEvent.Create(o.add);
+        Assert.Equal(new[] { AdShowResult.Failed }, o.results);
+        run.host.wait(3f);
+        Assert.Null(run.adverts.visibleBanner);
+        Assert.False(run.adverts.coversScreen);
+        Assert.DoesNotContain(run.lines, l => l.StartsWith("Failed to load: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheBannerLoadsHiddenAndFollowsShowAndHide()
+    {
+        using var run = new ServiceRun();
+        var ads = AdsMgr.Get();
+        ads.requestBanner();
+        run.host.wait(1f);
+        Assert.Null(run.adverts.visibleBanner);
+
+        ads.showBanner();
+        var banner = run.adverts.visibleBanner;
+        Assert.NotNull(banner);
+        // The standard banner at the bottom of the screen, centred.
+        var r = banner.GetComponent<RectTransform>()!.canvasRect;
+        Assert.Equal(0f, r.y, 3);
+        Assert.Equal(640f, r.width, 3);
+
+        ads.hideBanner();
+        Assert.Null(run.adverts.visibleBanner);
+        ads.showBanner();
+        Assert.Same(banner, run.adverts.visibleBanner);
+    }
+
+    [Fact]
+    public void ABannerShownBeforeItLoadedAppearsOnceLoaded()
+    {
+        using var run = new ServiceRun();
+        var ads = AdsMgr.Get();
+        ads.requestBanner();
+        ads.showBanner();
+        Assert.Null(run.adverts.visibleBanner);
+        run.host.wait(0.5f);
+        Assert.NotNull(run.adverts.visibleBanner);
+    }
+
+    [Theory]
+    [InlineData("ca-app-pub-1111/2222", null)]                          // not of the form: the network refuses it
+    [InlineData(ServiceRun.BannerId, "No fill: the network has no advert")] // the network fails
+    public void ABannerThatFailsToLoadIsLoggedOnceAndNeverShown(string id, string? failure)
+    {
+        using var run = new ServiceRun(("adverts.banner_id", id));
+        if (failure != null) run.adverts.configure(new SimulatedAdvertOptions { loadFailure = failure });
+        var ads = AdsMgr.Get();
+        ads.requestBanner();
+        ads.showBanner();
+        run.host.wait(2f);
+        var failed = run.lines.Where(l => l.StartsWith("Failed to load: ", StringComparison.Ordinal)).ToArray();
+        Assert.Single(failed);
+        if (failure != null) Assert.Equal("Failed to load: " + failure, failed[0]);
+        Assert.Null(run.adverts.visibleBanner);
+        ads.hideBanner();
+        ads.showBanner();
+        run.host.wait(1f);
+        Assert.Null(run.adverts.visibleBanner);
+    }
+
+    [Fact]
+    public void AnInterstitialThatFailsToLoadIsSilent()
+    {
+        using var run = new ServiceRun();
+        run.adverts.configure(new SimulatedAdvertOptions { loadFailure = "No fill" });
+        int before = run.lines.Count;
+        AdsMgr.Get().requestInterstitial();
+        run.host.wait(3f);
+        Assert.False(run.adverts.coversScreen);
+        Assert.Equal(before, run.lines.Count);
+    }
+
+    [Theory]
+    [InlineData("adverts.banner_id", "no banner")]
+    [InlineData("adverts.interstitial_id", "no interstitial")]
+    public void AnEmptyAdUnitIdShowsNothingWithOneLogLine(string member, string said)
+    {
+        using var run = new ServiceRun((member, ""));
+        var ads = AdsMgr.Get();
+        ads.requestBanner();
+        ads.showBanner();
+        ads.requestInterstitial();
+        ads.requestInterstitial();
+        run.host.wait(3f);
+        Assert.Single(run.lines, l => l.Contains(member));
+        Assert.Contains(run.lines, l => l.Contains(member) && l.Contains(said));
+        if (member.Contains("banner")) Assert.Null(run.adverts.visibleBanner);
+        else Assert.False(run.adverts.coversScreen);
+    }
+
+    [Fact]
+    public void AnInterstitialShowsOnceLoadedAndIsDestroyedWhenClosed()
+    {
+        using var run = new ServiceRun();
+        var ads = AdsMgr.Get();
+        ads.requestInterstitial();
+        var held = ads.interstitial!;
+        Assert.False(run.adverts.coversScreen);
+        run.waitForCover();
+        Assert.Equal("interstitial", run.adverts.topCover);
+
+        run.pressClose();
+        Assert.False(run.adverts.coversScreen);
+        Assert.Same(held, ads.interstitial);
+        // Destroyed: it neither loads nor shows again.
+        held.load(new AdRequest());
+        held.show();
+        run.host.wait(3f);
+        Assert.False(run.adverts.coversScreen);
+    }
+
+    [Fact]
+    public void TwoPowerUsesInQuickSuccessionShowTheSecondInterstitialOnly()
+    {
+        using var run = new ServiceRun();
+        run.adverts.configure(new SimulatedAdvertOptions { interstitialLoadMin = 1f, interstitialLoadMax = 1f });
+        var ads = AdsMgr.Get();
+        ads.requestInterstitial();
+        var first = ads.interstitial!;
+        run.host.wait(0.5f);
+        ads.requestInterstitial();
+        var second = ads.interstitial!;
+        Assert.NotSame(first, second);
+
+        // The first loads at 1 s and shows what is held then, the second, which has not loaded yet.
+        run.host.wait(0.6f);
+        Assert.True(first.isLoaded);
+        Assert.False(run.adverts.coversScreen);
+        // The second loads at 1.5 s and shows itself (used up: no longer loaded).
+        run.host.wait(0.5f);
+        Assert.Equal("interstitial", run.adverts.topCover);
+        Assert.False(second.isLoaded);
+        Assert.True(first.isLoaded);   // never shown
+
+        Assert.Equal(1, run.host.closeAdverts());
+        run.host.wait(3f);
+        Assert.False(run.adverts.coversScreen);
+    }
+
+    [Fact]
+    public void ANewRunStartsWithNoAdvertOnScreen()
+    {
+        using (var run = new ServiceRun())
+        {
+            AdsEvent.Create(static _ => { });
+            Assert.True(run.adverts.coversScreen);
+        }
+        using var next = new ServiceRun();
+        Assert.False(next.adverts.coversScreen);
+        Assert.Null(next.adverts.root);
+    }
+
+    [Fact]
+    public void AFailingCallbackIsLoggedAndTheAdvertsGoOn()
+    {
+        using var run = new ServiceRun(("adverts.rewarded_seconds", 1));
+        AdsEvent.Create(static _ => throw new InvalidOperationException("callback broke"));
+        run.host.wait(1.5f);
+        Assert.Contains(run.lines, l => l.Contains("callback broke"));
+        Assert.False(run.adverts.coversScreen);
+        var o = new Outcomes();
+        AdsEvent.Create(o.add);
+        run.host.wait(1.5f);
+        Assert.Equal(new[] { AdShowResult.Finished }, o.results);
+    }
+
+    [Fact]
+    public void AdsMgrIsNotTicked()
+    {
+        using var run = new ServiceRun();
+        AdsMgr.Get();
+        Assert.DoesNotContain(run.host.game.managers, m => m is AdsMgr);
+    }
+}

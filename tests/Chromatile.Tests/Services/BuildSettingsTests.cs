@@ -1,0 +1,137 @@
+using Chromatile.Engine;
+using Chromatile.Game.services;
+using Chromatile.Headless;
+using Chromatile.Tests.Shell;
+using Chromatile.Tests.Window;
+
+namespace Chromatile.Tests.Services;
+
+/// <summary>The build settings file: what a broken one says, and what empty or missing values leave off.</summary>
+public class BuildSettingsTests
+{
+    private const string Secret = "5f3c9a0e1b7d2";
+
+    public static TheoryData<string, string, string> BrokenFiles => new()
+    {
+        { "adverts: { mode: off }", "(the top level)", "is not valid JSON" },
+        { "[ \"adverts\" ]", "(the top level)", "must be a JSON object of sections" },
+        { "{ \"adverts\": \"off\" }", "adverts", "must be an object of settings" },
+        { "{ \"advert\": { \"mode\": \"off\" } }", "advert", "is not a section this build knows" },
+        { "{ \"adverts\": { \"mdoe\": \"off\" } }", "adverts.mdoe", "is not a setting this build knows" },
+        { "{ \"adverts\": { \"mode\": \"sometimes\" } }", "adverts.mode", "must be one of simulated, not-ready, off" },
+        { "{ \"adverts\": { \"mode\": false } }", "adverts.mode", "must be one of simulated, not-ready, off, in quotes" },
+        { "{ \"adverts\": { \"banner_id\": 42 } }", "adverts.banner_id", "must be a text in quotes" },
+        { "{ \"adverts\": { \"rewarded_seconds\": \"five\" } }", "adverts.rewarded_seconds", "must be a number from 1 to 60" },
+        { "{ \"adverts\": { \"rewarded_seconds\": 0 } }", "adverts.rewarded_seconds", "must be a number from 1 to 60" },
+        { "{ \"adverts\": { \"rewarded_seconds\": 600 } }", "adverts.rewarded_seconds", "must be a number from 1 to 60" },
+        { "{ \"store\": { \"mail\": \"a@b.c\", \"mail\": \"d@e.f\" } }", "store.mail", "is set twice" },
+        { "{ \"share_keys\": { \"app_key\": [\"" + Secret + "\"] } }", "share_keys.app_key", "must be a text in quotes" },
+        { "{ \"share_keys\": { \"app_key\": \"" + Secret + "\" \"weibo_app_key\": \"x\" } }", "share_keys.app_key", "is not valid JSON" },
+        { "{ \"store\": { \"market\": \"Google\" } } }", "(the top level)", "is not valid JSON" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void ABrokenFileStopsStartUpNamingTheFileAndTheMember(string file, string member, string problem)
+    {
+        using var host = ServiceRun.withFile(file);
+        var e = Assert.Throws<BuildSettingsException>(() => host.start());
+        Assert.Equal(member, e.member);
+        Assert.StartsWith("The build settings file assets/settings/build.json is broken: \"" + member + "\" " + problem, e.Message);
+        Assert.DoesNotContain(Secret, e.Message);
+        Assert.DoesNotContain(host.lines, l => l.Contains(Secret));
+    }
+
+    [Fact]
+    public void TheShippedFileReadsAndItsAdUnitIdsHaveTheNetworksForm()
+    {
+        using var host = new HeadlessHost().start();
+        Assert.Equal(AdvertSettings.Simulated, AdvertSettings.mode);
+        Assert.Equal(5f, AdvertSettings.rewardedSeconds);
+        foreach (var id in new[] { AdvertSettings.bannerId, AdvertSettings.interstitialId })
+        {
+            Assert.Equal(38, id.Length);
+            Assert.True(SimulatedAdverts.isAdUnitId(id), id);
+        }
+        Assert.Equal("Inited Ads!", host.lines[0]);
+    }
+
+    [Fact]
+    public void WithNoFileEveryFeatureItFeedsStaysOffWithOneLineEach()
+    {
+        var store = new CountingStore().with(BuildSettings.Path, null);
+        using var host = new HeadlessHost(new HeadlessOptions { store = store }).start();
+        Assert.Single(host.lines, l => l.StartsWith("No build settings at assets/settings/build.json", StringComparison.Ordinal));
+        Assert.Equal("Inited Ads!", host.lines.First(l => l.EndsWith(" Ads!")));   // the default: simulated
+
+        var ads = AdsMgr.Get();
+        ads.requestBanner();
+        ads.showBanner();
+        ads.requestInterstitial();
+        ShareMgr.Get().shareFacebook();
+        host.wait(3f);
+        Assert.Null(host.adverts.visibleBanner);
+        Assert.False(host.adverts.coversScreen);
+        Assert.Empty(host.shares.posts);
+        Assert.Single(host.lines, l => l.Contains("adverts.banner_id"));
+        Assert.Single(host.lines, l => l.Contains("adverts.interstitial_id"));
+        Assert.Single(host.lines, l => l.Contains("share.text_en"));
+    }
+
+    [Theory]
+    [InlineData("{ \"adverts\": { \"mode\": \"\", \"rewarded_seconds\": \"\" } }")]
+    [InlineData("{ \"adverts\": { } }")]
+    [InlineData("// the build's settings\n{ \"adverts\": { \"mode\": \"  \", }, }")]
+    public void AnEmptyOrMissingSwitchTakesItsDefault(string file)
+    {
+        using var host = ServiceRun.withFile(file).start();
+        Assert.Equal(AdvertSettings.Simulated, AdvertSettings.mode);
+        Assert.Equal(AdvertSettings.DefaultRewardedSeconds, AdvertSettings.rewardedSeconds);
+    }
+
+    [Fact]
+    public void TheVideoLastsAsLongAsTheSettingsSay()
+    {
+        using var run = new ServiceRun(("adverts.rewarded_seconds", 2.5));
+        var o = new Outcomes();
+        AdsEvent.Create(o.add);
+        run.host.wait(2.4f);
+        Assert.Empty(o.results);
+        run.host.wait(0.2f);
+        Assert.Equal(new[] { AdShowResult.Finished }, o.results);
+    }
+
+    [SkippableFact]
+    public void TheDesktopHostPrintsTheMessageAndExitsWithOne()
+    {
+        var noDisplay = DesktopHostProcess.missingDisplay();
+        Skip.If(noDisplay != null, noDisplay);
+
+        var dir = Path.Combine(Path.GetTempPath(), "chromatile-settings-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var assets = Path.Combine(dir, "assets");
+            copy(FileResourceStore.locateAssets(), assets);
+            File.WriteAllText(Path.Combine(assets, "settings", "build.json"), "{ \"adverts\": { \"mode\": \"sometimes\" } }");
+            var run = DesktopHostProcess.run(TimeSpan.FromSeconds(120), "--assets", assets, "--frames", "30", "--data-dir", Path.Combine(dir, "data"));
+            Assert.True(run.exitCode == 1, run.describe());
+            var lines = run.stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("Chromatile: ", StringComparison.Ordinal)).ToArray();
+            Assert.True(lines.Length == 1, run.describe());
+            Assert.Contains("assets/settings/build.json", lines[0]);
+            Assert.Contains("\"adverts.mode\"", lines[0]);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static void copy(string from, string to)
+    {
+        foreach (var d in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, d)));
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(f, Path.Combine(to, Path.GetRelativePath(from, f)));
+    }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+using Chromatile.Engine;
+using Chromatile.Game.services;
+using Chromatile.Headless;
+using Chromatile.Tests.Shell;
+
+namespace Chromatile.Tests.Services;
+
+/// <summary>
+/// A headless run of the game with build settings made for the test: the shipped advert and
+/// share settings with a few members changed ("adverts.mode" = "off", or null to leave a member
+/// out), and helpers to press what the adverts show through the real pointer path.
+/// </summary>
+internal sealed class ServiceRun : IDisposable
+{
+    public const string BannerId = "ca-app-pub-1111222233334444/5555666677";
+    public const string InterstitialId = "ca-app-pub-1111222233334444/8888999900";
+
+    private static Dictionary<string, object?> defaults() => new(StringComparer.Ordinal)
+    {
+        ["adverts.mode"] = "simulated",
+        ["adverts.banner_id"] = BannerId,
+        ["adverts.interstitial_id"] = InterstitialId,
+        ["share.text_weibo"] = "分享一款益智耐玩易上手的消除游戏！应用链接:",
+        ["share.text_wechat"] = "分享一款益智好玩易上手的消除游戏！",
+        ["share.text_en"] = "Fun and more than fun!",
+        ["share.title_cn"] = "彩砖消除\n一款好玩的消除游戏",
+        ["share.title_en"] = "Chromatile - a colour puzzle",
+        ["share.link_cn"] = "https://example.cn/app?id=7&from=share",
+        ["share.link_short"] = "https://apps.example.com/chromatile",
+        ["share.image_cn"] = "https://img.example.cn/a.png",
+        ["share.image_en"] = "https://i.example.com/b.png",
+        ["share.hashtag"] = "#Chromatile",
+    };
+
+    public ServiceRun(params (string key, object? value)[] changes) : this(settings(changes)) { }
+
+    private ServiceRun(string settingsJson)
+    {
+        settingsText = settingsJson;
+        var store = new CountingStore().with(BuildSettings.Path, new TextAsset { path = BuildSettings.Path, text = settingsJson });
+        host = new HeadlessHost(new HeadlessOptions { store = store });
+        host.start();
+    }
+
+    /// <summary>A run on a settings file given as it stands (its start-up may throw).</summary>
+    public static HeadlessHost withFile(string settingsJson)
+    {
+        var store = new CountingStore().with(BuildSettings.Path, new TextAsset { path = BuildSettings.Path, text = settingsJson });
+        return new HeadlessHost(new HeadlessOptions { store = store });
+    }
+
+    public HeadlessHost host { get; }
+    public string settingsText { get; }
+    public SimulatedAdverts adverts => host.adverts;
+    public IReadOnlyList<string> lines => host.lines;
+
+    /// <summary>The settings file: the defaults above with <paramref name="changes"/> applied, grouped in sections.</summary>
+    public static string settings(params (string key, object? value)[] changes)
+    {
+        var all = defaults();
+        foreach (var (key, value) in changes) all[key] = value;
+        var sections = new SortedDictionary<string, Dictionary<string, object>>(StringComparer.Ordinal);
+        foreach (var (key, value) in all)
+        {
+            if (value == null) continue;
+            int dot = key.IndexOf('.');
+            var section = key[..dot];
+            if (!sections.TryGetValue(section, out var members)) sections[section] = members = new();
+            members[key[(dot + 1)..]] = value;
+        }
+        var options = new JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping, WriteIndented = true };
+        return JsonSerializer.Serialize(sections, options);
+    }
+
+    /// <summary>Presses and releases the top advert's close (or skip) button, one frame each.</summary>
+    public void pressClose()
+    {
+        Assert.True(adverts.tryGetCloseButton(out var at), "no advert covers the screen");
+        host.press(at.X, at.Y).release();
+    }
+
+    /// <summary>Steps frames until an interstitial or a video covers the screen.</summary>
+    public void waitForCover(int maxFrames = 300) =>
+        Assert.True(host.runUntil(() => adverts.coversScreen, maxFrames), "nothing covered the screen");
+
+    /// <summary>A button of our own on a canvas over the game's screens and under the adverts, counting its clicks.</summary>
+    public (Vector2 at, Func<int> clicks) buttonBeneath()
+    {
+        var root = SceneObject.Create("TEST_GUI");
+        var canvas = root.AddComponent<Canvas>();
+        canvas.mode = CanvasMode.ScreenPixels;
+        canvas.sortOrder = 500;
+        root.AddComponent<RectTransform>();
+        var b = SceneObject.Create("Beneath");
+        b.SetParent(root, false);
+        var rt = b.AddComponent<RectTransform>();
+        rt.sizeDelta = new Vector2(200f, 200f);
+        b.AddComponent<Image>();
+        int clicks = 0;
+        b.AddComponent<Button>().onClick.AddListener(() => clicks++);
+        return (new Vector2(Runtime.Screen.width * 0.5f, Runtime.Screen.height * 0.5f), () => clicks);
+    }
+
+    public void Dispose() => host.Dispose();
+}
+
+/// <summary>The rewarded-video outcomes one test asked for, in the order they came.</summary>
+internal sealed class Outcomes
+{
+    public readonly List<AdShowResult> results = new();
+
+    public void add(AdShowResult r) => results.Add(r);
+
+    public override string ToString() => new StringBuilder().AppendJoin(", ", results).ToString();
+}
