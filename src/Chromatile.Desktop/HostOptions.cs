@@ -23,6 +23,9 @@ public sealed class HostOptions
     public ulong? seed { get; private set; }
     public bool help { get; private set; }
 
+    /// <summary>Show the on-screen log overlay and copy the game's log lines into it (a developer switch).</summary>
+    public bool systemLog { get; private set; }
+
     /// <summary>A device-language name ("Chinese") that stands in for the system's UI culture on a first launch.</summary>
     public string? language { get; private set; }
 
@@ -41,8 +44,9 @@ public sealed class HostOptions
           --lang NAME        device language for a first launch instead of the system's
                              (English, Chinese, ChineseTraditional, Japanese, Korean, ...)
           --scene NAME       run a developer scene instead of the game (renderer-check, demo-board,
-                             adverts-banner, adverts-interstitial, adverts-rewarded)
+                             adverts-banner, adverts-interstitial, adverts-rewarded, system-...)
           --demo-board       the same as --scene demo-board: a board mid-round, a piece in hand
+          --system-log       show the log overlay with the game's log lines in it
           --help             show this text
         """;
 
@@ -73,6 +77,12 @@ public sealed class HostOptions
             if (name == "--demo-board")
             {
                 o.scene = Chromatile.Game.GameEntry.DemoBoardScene;
+                continue;
+            }
+
+            if (arg == "--system-log")
+            {
+                o.systemLog = true;
                 continue;
             }
 
