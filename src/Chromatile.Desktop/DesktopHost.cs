@@ -2,6 +2,7 @@ using Chromatile.Desktop.Rendering;
 using Chromatile.Engine;
 using Chromatile.Game.player;
 using Chromatile.Game.services;
+using Chromatile.Game.views;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 
@@ -25,6 +26,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private int _frameRate;
     private bool _screenshotTaken;
     private bool _f12WasDown;
+    private SystemLogMirror? _logMirror;
 
     // The scripted session of --tour: the hand's next frame, and the picture this frame asks for.
     private IEnumerator<Chromatile.Game.tour.HandFrame>? _tour;
@@ -60,9 +62,11 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
+        ILogPort log = new ConsoleLog();
+        if (_options.systemLog) log = _logMirror = new SystemLogMirror(log);
         var platform = new Platform
         {
-            log = new ConsoleLog(),
+            log = log,
             sound = _sound,
             urls = new DesktopUrlOpener(),
             system = new DesktopSystemInfo(),
@@ -91,6 +95,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         try
         {
             _driver.start();
+            if (_logMirror != null) showSystemLog(_logMirror);
         }
         catch (TextResourceException e)
         {
@@ -157,6 +162,19 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             _renderer?.Dispose();
         }
         base.Dispose(disposing);
+    }
+
+    /// <summary>The log overlay, shown at once, with the lines logged so far.</summary>
+    private static void showSystemLog(SystemLogMirror mirror)
+    {
+        if (SceneObject.Find(Chromatile.Game.shell.GameScene.SceneGui) == null)
+        {
+            Console.Error.WriteLine("Chromatile: --system-log: this scene has no log overlay; the log stays on the console.");
+            return;
+        }
+        var view = SystemView.Get();
+        view.onSwhich();
+        mirror.attach(view);
     }
 
     private void setFrameRate(int rate)

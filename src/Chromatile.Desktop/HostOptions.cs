@@ -26,6 +26,9 @@ public sealed class HostOptions
     /// <summary>A folder for the pictures of the scripted session; null plays the game as usual.</summary>
     public string? tour { get; private set; }
 
+    /// <summary>Show the on-screen log overlay and copy the game's log lines into it (a developer switch).</summary>
+    public bool systemLog { get; private set; }
+
     /// <summary>A device-language name ("Chinese") that stands in for the system's UI culture on a first launch.</summary>
     public string? language { get; private set; }
 
@@ -44,12 +47,13 @@ public sealed class HostOptions
           --lang NAME        device language for a first launch instead of the system's
                              (English, Chinese, ChineseTraditional, Japanese, Korean, ...)
           --scene NAME       run a developer scene instead of the game (renderer-check, demo-board,
-                             adverts-banner, adverts-interstitial, adverts-rewarded)
+                             adverts-banner, adverts-interstitial, adverts-rewarded, system-...)
           --demo-board       the same as --scene demo-board: a board mid-round, a piece in hand
           --tour DIR         play a short scripted session by itself at 60 frames a second,
                              save a PNG of each step in DIR, then exit (its player data goes
                              to DIR/data unless --data-dir says otherwise; the seed is 1
                              unless --seed says otherwise)
+          --system-log       show the log overlay with the game's log lines in it
           --help             show this text
         """;
 
@@ -80,6 +84,12 @@ public sealed class HostOptions
             if (name == "--demo-board")
             {
                 o.scene = Chromatile.Game.GameEntry.DemoBoardScene;
+                continue;
+            }
+
+            if (arg == "--system-log")
+            {
+                o.systemLog = true;
                 continue;
             }
 

@@ -25,6 +25,11 @@ public static class GameEntry
         ["adverts-rewarded"] = () => new services.AdvertsCheck(services.AdvertsCheck.Show.Rewarded),
     };
 
+    static GameEntry()
+    {
+        foreach (var (name, make) in views.SystemScreensScene.all()) s_scenes[name] = make;
+    }
+
     public static IEnumerable<string> sceneNames => s_scenes.Keys;
 
     public static bool hasScene(string name) => s_scenes.ContainsKey(name);

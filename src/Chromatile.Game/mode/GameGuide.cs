@@ -1,6 +1,17 @@
+using Chromatile.Engine;
+using Chromatile.Game.player;
+using Chromatile.Game.shell;
+using Chromatile.Game.views;
+
 namespace Chromatile.Game.mode;
 
-/// <summary>The first round's tutorial, step by step. (Being built; the game mode's calls already exist.)</summary>
+/// <summary>
+/// The first round's tutorial: a chain of steps, each waiting for one gesture the game mode
+/// reports. When its gesture comes, a step plays the success sound, shows the next card on the
+/// tips overlay and hands over to the next step. Every card pauses the round until the player
+/// closes it. Finishing the chain turns the tutorial setting off. The game mode starts it after
+/// the board is built and ends it when the round is torn down.
+/// </summary>
 public sealed class GameGuide
 {
     public enum ActionType
@@ -17,19 +28,138 @@ public sealed class GameGuide
 
     public delegate void ActionStep(ActionType action);
 
+    public const string SuccessSound = "game/success";
+
+    /// <summary>The handlers of the current step. A report calls them as the list stood when it began; removing one takes its last occurrence.</summary>
+    public ActionStep? onAction;
+
     public bool guiding;
-    public LoopMode? gameplay;
+
+    public TipsView? tips_view;
+
+    /// <summary>The game mode that made this controller (set right after creation).</summary>
+    public IGuidedRound? gameplay;
+
+    // Counts tutorial runs, so a delayed step scheduled by an earlier run does nothing in a later one.
+    private int _run;
 
     /// <summary>Whether a report would reach a step handler.</summary>
-    public bool hasSteps => false;
+    public bool hasSteps => onAction != null;
 
-    public void start() { }
+    /// <summary>
+    /// Begins the tutorial: the overlay, the move card, the first step. Its call is scheduled when
+    /// the board is built and cannot be withdrawn, so it does nothing once that round has been
+    /// left (or while a tutorial already runs).
+    /// </summary>
+    public void start()
+    {
+        if (guiding) return;
+        if (gameplay != null && !gameplay.inRound) return;
+        var system = SceneObject.Find(GameScene.SystemGui);
+        if (system == null) return;
 
-    public void complete(ActionType action) { }
+        _run++;
+        tips_view = TipsView.Create(system);
+        tips_view.onAction += onSetState;
+        showTip("guide_move", Lumaro.localization.UI_TUTORIAL_MOVE);
+        onAction += doMove;
+        guiding = true;
+    }
 
-    public void onSetState(GameplayState state) { }
+    /// <summary>Reports a gesture to the current step.</summary>
+    public void complete(ActionType action) => onAction?.Invoke(action);
 
-    public void finish() { }
+    /// <summary>A card shown pauses the round; a card closed resumes it and releases the input at once.</summary>
+    public void onSetState(GameplayState state)
+    {
+        var g = gameplay;
+        if (g == null) return;
+        g.play_state = state;
+        if (state == GameplayState.Playing) g.unlock();
+    }
 
-    public void end() { }
+    /// <summary>The tutorial has been played through: later rounds start without it.</summary>
+    public void finish() => Lumaro.setGuide(false);
+
+    /// <summary>Stops listening and removes the overlay with any card on it.</summary>
+    public void end()
+    {
+        onAction = null;
+        guiding = false;
+        tips_view?.destroy();
+        tips_view = null;
+    }
+
+    // ---- the steps, in the order the player meets them ----
+
+    public void doMove(ActionType action)
+    {
+        if (action != ActionType.Move) return;
+        AudioMgr.Get().playEffect(SuccessSound);
+        onAction -= doMove;
+        onAction += doMoveUp;
+    }
+
+    public void doMoveUp(ActionType action)
+    {
+        if (action != ActionType.MoveUp) return;
+        onAction -= doMoveUp;
+        showTip("guide_join", Lumaro.localization.UI_TUTORIAL_JOIN);
+        onAction += doJoin;
+    }
+
+    public void doJoin(ActionType action)
+    {
+        if (action != ActionType.Join) return;
+        AudioMgr.Get().playEffect(SuccessSound);
+        onAction -= doJoin;
+        int run = _run;
+        DoFunc.Create(() =>
+        {
+            // The round may have been left (or a new tutorial begun) in the meantime.
+            if (run == _run) todoRotate();
+        }, 2.5f);
+    }
+
+    /// <summary>The rotate card, 2.5 s after the first armed join; nothing once the tutorial has ended.</summary>
+    public void todoRotate()
+    {
+        if (!guiding || tips_view == null) return;
+        onAction += onRotate;
+        showTip("guide_rotate", Lumaro.localization.UI_TUTORIAL_ROTATE);
+    }
+
+    public void onRotate(ActionType action)
+    {
+        if (action != ActionType.Rotate) return;
+        AudioMgr.Get().playEffect(SuccessSound);
+        onAction -= onRotate;
+        onAction += doJoined;
+    }
+
+    public void doJoined(ActionType action)
+    {
+        if (action != ActionType.Joined) return;
+        onAction -= doJoined;
+        showTip("guide_puzzle", Lumaro.localization.UI_TUTORIAL_ELIMINATE);
+        onAction += onRead;
+        onAction += onEliminate;
+    }
+
+    public void onEliminate(ActionType action)
+    {
+        if (action != ActionType.Eliminate) return;
+        onAction -= onEliminate;
+        showTip("guide_goodjob", Lumaro.localization.UI_TUTORIAL_BLACK);
+        onAction += onRead;
+        finish();
+    }
+
+    public void onRead(ActionType action)
+    {
+        if (action != ActionType.Read) return;
+        onAction -= onRead;
+    }
+
+    private void showTip(string name, string text) => tips_view?.show(GuideNode.Create(name).setLabel(text));
 }

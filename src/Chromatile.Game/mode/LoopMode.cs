@@ -16,7 +16,7 @@ namespace Chromatile.Game.mode;
 /// one input lock that keeps gestures out while the round is busy. Every pause between steps
 /// is a delayed call. The round's flow, its scoring and the gestures each have their own file.
 /// </summary>
-public sealed partial class LoopMode : Gameplay
+public sealed partial class LoopMode : Gameplay, IGuidedRound
 {
     /// <summary>Where the camera looks: the centre of the 9 × 12 board of 0.32-unit cells.</summary>
     public static readonly Vector3 BoardCentre = new(1.44f, 1.92f, -10f);
@@ -48,7 +48,7 @@ public sealed partial class LoopMode : Gameplay
     public AboutView about_view = null!;
     public ContinueView continue_view = null!;
     public ScoreData score_data;
-    public GameplayState play_state = GameplayState.Ready;
+    public GameplayState play_state { get; set; } = GameplayState.Ready;
     public GameplayState last_state;
 
     // The pointer handlers as delegates made once, so subscribing and removing them per round
@@ -164,7 +164,7 @@ public sealed partial class LoopMode : Gameplay
     public void unlock() => _locked = false;
 
     /// <summary>After a colour-style change: the piece in hand, then the board.</summary>
-    public void updateColorStyle()
+    public override void updateColorStyle()
     {
         current_block?.updateColor();
         map?.updateColor();

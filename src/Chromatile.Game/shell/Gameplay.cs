@@ -19,6 +19,9 @@ public class Gameplay
 
     public void showAds() { }
 
+    /// <summary>Re-applies the palette to what the mode shows (after a colour-style change); the base shows nothing.</summary>
+    public virtual void updateColorStyle() { }
+
     /// <summary>
     /// The piece in hand, for the diagnostics outline: its centre and its size in cells. False
     /// when no piece is current; the game never depends on it.

@@ -1,34 +1,133 @@
 using System.Numerics;
 using Chromatile.Engine;
-using Chromatile.Game.mode;
+using Chromatile.Game.player;
+using Chromatile.Game.shell;
 
 namespace Chromatile.Game.views;
 
-/// <summary>The pause panel: havefun, resume, settings, quit. (The layout and the animations are being built; the operations already exist so the game mode can call them.)</summary>
+/// <summary>
+/// The pause panel over a dimmed backdrop: havefun, resume, settings and quit. It only reports
+/// the presses to the game mode. The panel rises from below the screen and its buttons take
+/// presses only once it has arrived.
+/// </summary>
 public sealed class PauseView : UIView
 {
+    public const string Layout = "gui/PauseView";
+
+    public static readonly Vector2 ShownPosition = new(0f, 30f);
+    public static readonly Vector2 HiddenPosition = new(0f, -550f);
+    public const float BackdropAlpha = 0.4f;
+
     public UIEvent onEvent = new();
-    public SceneObject? root;
+    public SceneObject root = null!;
+    public RectTransform pause = null!;
+    public Button havefun = null!;
+    public Button resume = null!;
+    public Button settings = null!;
+    public Button quit = null!;
+    public Image bg = null!;
 
-    public static PauseView Create(SceneObject root) => new();
+    private PauseView() { }
 
-    public void init() { }
+    public static PauseView Create(SceneObject root)
+    {
+        var view = new PauseView { root = ViewLayout.create(Layout, root) };
+        view.init();
+        view.start();
+        GUIMgr.Get().addView(view);
+        return view;
+    }
 
-    public void start() { }
+    public void init()
+    {
+        pause = root.require<RectTransform>("pause", Layout);
+        havefun = root.require<Button>("pause/havefun", Layout);
+        resume = root.require<Button>("pause/resume", Layout);
+        settings = root.require<Button>("pause/settings", Layout);
+        quit = root.require<Button>("pause/quit", Layout);
+        bg = root.require<Image>("", Layout);
+    }
 
-    public override void localization() { }
+    public void start()
+    {
+        localization();
+        havefun.onClick.AddListener(onHaveFun);
+        resume.onClick.AddListener(onResume);
+        settings.onClick.AddListener(onSettings);
+        quit.onClick.AddListener(onQuit);
+        ViewLayout.resetRoot(root);
+    }
 
-    public void show() { }
+    public override void localization()
+    {
+        var texts = Lumaro.localization;
+        UIExten.SetLable(havefun, texts.UI_BUTTON_PAUSE_HAVEFUN);
+        UIExten.SetLable(resume, texts.UI_BUTTON_PAUSE_RESUME);
+        UIExten.SetLable(settings, texts.UI_BUTTON_PAUSE_SETTINGS);
+        UIExten.SetLable(quit, texts.UI_BUTTON_PAUSE_QUIT);
+    }
 
-    public void show(bool anim) { }
+    public void inputLock()
+    {
+        UIExten.Lock(havefun);
+        UIExten.Lock(resume);
+        UIExten.Lock(settings);
+        UIExten.Lock(quit);
+    }
 
-    public void hide() { }
+    public void inputUnLock()
+    {
+        UIExten.unLock(havefun);
+        UIExten.unLock(resume);
+        UIExten.unLock(settings);
+        UIExten.unLock(quit);
+    }
 
-    public void hide(bool anim) { }
+    public void show()
+    {
+        inputUnLock();
+        TransformExten.Show(root);
+        bg.tweenAlpha(BackdropAlpha, 0f);
+        pause.anchoredPosition = ShownPosition;
+        UIExten.unLock(bg);
+    }
 
-    public void inputLock() { }
+    /// <summary>Animated: the panel rises from where the last hide left it; the buttons stay locked until it has arrived.</summary>
+    public void show(bool anim)
+    {
+        if (!anim)
+        {
+            show();
+            return;
+        }
+        localization();
+        TransformExten.Show(root);
+        bg.tweenAlpha(BackdropAlpha, 0.4f).SetEase(Ease.OutQuad);
+        UIExten.unLock(bg);
+        pause.tweenAnchorPos(ShownPosition, 0.6f).SetEase(Ease.OutBack).OnComplete(inputUnLock);
+    }
 
-    public void inputUnLock() { }
+    public void hide()
+    {
+        inputLock();
+        bg.tweenAlpha(0f, 0f);
+        UIExten.Lock(bg);
+        pause.anchoredPosition = HiddenPosition;
+        TransformExten.Hide(root);
+    }
+
+    public void hide(bool anim)
+    {
+        if (!anim)
+        {
+            hide();
+            return;
+        }
+        inputLock();
+        bg.tweenAlpha(0f, 0.6f).SetEase(Ease.OutQuad);
+        DoFunc.Create(() => TransformExten.Hide(root), 0.61f);
+        pause.tweenAnchorPos(HiddenPosition, 0.6f).SetEase(Ease.InBack);
+    }
 
     public void onHaveFun() => onEvent.raise(UIEventType.Explore);
 

@@ -1,32 +1,227 @@
+using System.Globalization;
 using System.Numerics;
 using Chromatile.Engine;
-using Chromatile.Game.mode;
+using Chromatile.Game.player;
+using Chromatile.Game.shell;
 
 namespace Chromatile.Game.views;
 
-/// <summary>The settings panel with its six setting buttons and the language list. (The layout and the animations are being built; the operations already exist so the game mode can call them.)</summary>
+/// <summary>
+/// The settings panel: six buttons whose labels show a setting's current value and change it on
+/// each press (sound, tutorial, grid helper, language, move speed, colour style), over a
+/// backdrop that closes the panel. Settings change through <see cref="Lumaro"/>, which saves them
+/// at once; the panel only reports that it wants to close. It owns the language list and opens
+/// it over itself. The panel drops from above and leaves upward; the backdrop takes a press only
+/// once the panel has arrived, the setting buttons at any time.
+/// </summary>
 public sealed class SettingsView : UIView
 {
+    public const string Layout = "gui/SettingsView";
+
+    public static readonly Vector2 ShownPosition = new(0f, -10f);
+    public static readonly Vector2 HiddenPosition = new(0f, 750f);
+    public const float BackdropAlpha = 0.25f;
+
+    /// <summary>The move-speed steps, in percent: 100, 125, 150, 175, 200, then 100 again.</summary>
+    public const int SpeedStep = 25;
+    public const int SpeedMin = 100;
+    public const int SpeedMax = 200;
+
     public UIEvent onEvent = new();
-    public SceneObject? root;
+    public SceneObject root = null!;
+    public Button back = null!;
+    public Image bg = null!;
+    public RectTransform settings_view = null!;
+    public LanguageView language_view = null!;
+    public Button music = null!;
+    public Button guide = null!;
+    public Button grid_helper = null!;
+    public Button language = null!;
+    public Button? night;
+    public Button color = null!;
+    public Button speed = null!;
 
-    public static SettingsView Create(SceneObject root) => new();
+    /// <summary>The game mode asked to recolour the board after a style change; the running one unless a test gives another.</summary>
+    internal Gameplay? game_mode;
 
-    public void init() { }
+    private SettingsView() { }
 
-    public void start() { }
+    public static SettingsView Create(SceneObject root)
+    {
+        var view = new SettingsView { root = ViewLayout.create(Layout, root) };
+        view.init();
+        view.start();
+        GUIMgr.Get().addView(view);
+        return view;
+    }
 
-    public override void localization() { }
+    public void init()
+    {
+        language_view = LanguageView.Create(root);
+        language_view.onEvent += onGUIEvent;
+        language_view.hide();
 
-    public void show() { }
+        settings_view = root.require<RectTransform>("settings", Layout);
+        back = root.require<Button>("back", Layout);
+        bg = root.require<Image>("back", Layout);
+        music = root.require<Button>("settings/music", Layout);
+        guide = root.require<Button>("settings/guide", Layout);
+        grid_helper = root.require<Button>("settings/grid", Layout);
+        language = root.require<Button>("settings/language", Layout);
+        color = root.require<Button>("settings/color", Layout);
+        speed = root.require<Button>("settings/speed", Layout);
+    }
 
-    public void show(bool anim) { }
+    public void start()
+    {
+        back.onClick.AddListener(saveBack);
+        localization();
+        language.onClick.AddListener(showLanguage);
+        grid_helper.onClick.AddListener(setGridHelper);
+        guide.onClick.AddListener(setGuide);
+        music.onClick.AddListener(setAuido);
+        speed.onClick.AddListener(setMoveSpeed);
+        color.onClick.AddListener(setColorStyle);
+        ViewLayout.resetRoot(root);
+    }
 
-    public void hide() { }
+    /// <summary>Rebuilds all six labels from the settings.</summary>
+    public override void localization()
+    {
+        labelMusic();
+        labelGuide();
+        labelGrid();
+        labelLanguage();
+        labelSpeed();
+        labelColor();
+    }
 
-    public void hide(bool anim) { }
+    // ---- labels ----
 
-    public void onGUIEvent(UIEventType type) { }
+    private static string format(string pattern, string value) => string.Format(CultureInfo.InvariantCulture, pattern, value);
+
+    private void labelMusic() => UIExten.SetLable(music, format(Lumaro.localization.UI_BUTTON_SETTINGS_AUDIO, BoolExten.getStr(Lumaro.user_data.use_audio)));
+
+    private void labelGuide() => UIExten.SetLable(guide, format(Lumaro.localization.UI_BUTTON_GUIDE, BoolExten.getStr(Lumaro.user_data.use_guide)));
+
+    private void labelGrid() => UIExten.SetLable(grid_helper, format(Lumaro.localization.UI_BUTTON_GRIDHELPER, BoolExten.getStr(Lumaro.user_data.use_grid)));
+
+    private void labelLanguage() => UIExten.SetLable(language, format(Lumaro.localization.UI_BUTTON_SETTINGS_LANGUAGE, Lumaro.current_language.name));
+
+    private void labelSpeed() => UIExten.SetLable(speed, format(Lumaro.localization.UI_BUTTON_SETTINGS_MOVESPPED, speedText(Lumaro.user_data.move_speed)));
+
+    private void labelColor() => UIExten.SetLable(color, format(Lumaro.localization.UI_BUTTON_SETTINGS_COLOR_STYLE, Lumaro.user_data.getColorStyleName()));
+
+    /// <summary>The move speed as a factor: 100 is "1x", 125 is "1.25x".</summary>
+    public static string speedText(int move_speed) => string.Format(CultureInfo.InvariantCulture, "{0}x", move_speed / 100f);
+
+    // ---- handlers ----
 
     public void saveBack() => onEvent.raise(UIEventType.Hide_Settings);
+
+    public void setGridHelper()
+    {
+        Lumaro.setGrid(!Lumaro.user_data.use_grid);
+        labelGrid();
+    }
+
+    public void setGuide()
+    {
+        Lumaro.setGuide(!Lumaro.user_data.use_guide);
+        labelGuide();
+    }
+
+    public void setAuido()
+    {
+        Lumaro.setAuido(!Lumaro.user_data.use_audio);
+        labelMusic();
+    }
+
+    public void setMoveSpeed()
+    {
+        var data = Lumaro.user_data;
+        data.move_speed += SpeedStep;
+        if (data.move_speed > SpeedMax) data.move_speed = SpeedMin;
+        Lumaro.setMoveSpeed(data.move_speed);
+        labelSpeed();
+    }
+
+    public void setColorStyle()
+    {
+        Lumaro.setColorStyle((Lumaro.user_data.color_style + 1) % 2);
+        labelColor();
+        (game_mode ?? GameMain.Get()?.gameplay)?.updateColorStyle();
+    }
+
+    // ---- the language list ----
+
+    public void onGUIEvent(UIEventType type)
+    {
+        if (type == UIEventType.Close_View_Language) hideLanguage();
+    }
+
+    public void showLanguage()
+    {
+        language_view.show(true);
+        language_view.updateList();
+    }
+
+    public void hideLanguage()
+    {
+        language_view.hide(true);
+        language_view.updateList();
+        labelLanguage();
+    }
+
+    public void showBack() => TransformExten.Show(back.sceneObject);
+
+    public void hideBack() => TransformExten.Hide(back.sceneObject);
+
+    // ---- show and hide ----
+
+    public void show()
+    {
+        TransformExten.Show(root);
+        bg.tweenAlpha(BackdropAlpha, 0f);
+        showBack();
+        UIExten.unLock(back);
+        settings_view.anchoredPosition = ShownPosition;
+    }
+
+    /// <summary>Animated: the panel drops in; the backdrop closes it only once it has arrived.</summary>
+    public void show(bool anim)
+    {
+        if (!anim)
+        {
+            show();
+            return;
+        }
+        localization();
+        AudioMgr.Get().playEffect("gui/pop_push");
+        TransformExten.Show(root);
+        bg.tweenAlpha(BackdropAlpha, 0.4f).SetEase(Ease.OutQuad).OnStart(showBack);
+        settings_view.tweenAnchorPos(ShownPosition, 0.7f).SetEase(Ease.OutBack).OnComplete(() => UIExten.unLock(back));
+    }
+
+    public void hide()
+    {
+        bg.tweenAlpha(0f, 0f);
+        hideBack();
+        UIExten.Lock(back);
+        settings_view.anchoredPosition = HiddenPosition;
+        TransformExten.Hide(root);
+    }
+
+    public void hide(bool anim)
+    {
+        if (!anim)
+        {
+            hide();
+            return;
+        }
+        UIExten.Lock(back);
+        bg.tweenAlpha(0f, 0.4f).SetEase(Ease.OutQuad).OnComplete(hideBack);
+        settings_view.tweenAnchorPos(HiddenPosition, 0.65f).SetEase(Ease.InBack);
+        DoFunc.Create(() => TransformExten.Hide(root), 0.61f);
+    }
 }

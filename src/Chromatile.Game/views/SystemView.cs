@@ -1,0 +1,131 @@
+using System.Numerics;
+using System.Text;
+using Chromatile.Engine;
+using Chromatile.Game.shell;
+
+namespace Chromatile.Game.views;
+
+/// <summary>
+/// An on-screen log console for developers: a small "system" button that stays on screen and
+/// shows or hides a toolbar and a scrolling text of the lines appended with <see cref="log"/>.
+/// One instance, made on first use under the scene's pixel canvas. The game's own flows never
+/// write to it; the desktop host mirrors its log into it when asked to.
+/// </summary>
+public sealed class SystemView
+{
+    public const string Layout = "gui/SystemView";
+
+    private static SystemView? _instance;
+
+    public UIEvent onEvent = new();
+    public SceneObject root = null!;
+    public Button system = null!;
+    public ScrollView scroll = null!;
+    public SceneObject toolbar = null!;
+    public Text label = null!;
+
+    public bool _showing;
+    public string text = "";
+
+    private readonly StringBuilder _line = new();
+
+    private SystemView() { }
+
+    /// <summary>The one overlay, made (hidden) under "SCENE_GUI" on the first call.</summary>
+    public static SystemView Get()
+    {
+        if (_instance != null) return _instance;
+        var parent = SceneObject.Find(GameScene.SceneGui)
+            ?? throw new InvalidOperationException($"The log overlay needs the \"{GameScene.SceneGui}\" interface root, and the scene has none.");
+        return Singletons.keep(ref _instance, Create(parent), static () => _instance = null);
+    }
+
+    /// <summary>The overlay if it has been made, without making it.</summary>
+    public static SystemView? existing => _instance;
+
+    public static SystemView Create(SceneObject root)
+    {
+        var view = new SystemView { root = ViewLayout.create(Layout, root) };
+        view.init();
+        view.start();
+        view.hide();
+        return view;
+    }
+
+    public void init()
+    {
+        toolbar = root.require("toolbar", Layout);
+        system = root.require<Button>("system", Layout);
+        scroll = root.require<ScrollView>("main", Layout);
+        label = root.require<Text>("main/Viewport/Content", Layout);
+    }
+
+    public void start()
+    {
+        system.onClick.AddListener(onSwhich);
+        ViewLayout.resetRoot(root);
+    }
+
+    public void reset() { }
+
+    /// <summary>The system button: shows the log when hidden, hides it when shown.</summary>
+    public void onSwhich()
+    {
+        bool wasShowing = _showing;
+        _showing = !_showing;
+        if (wasShowing) hide();
+        else show();
+    }
+
+    public void show()
+    {
+        TransformExten.Show(toolbar);
+        TransformExten.Show(scroll.sceneObject);
+    }
+
+    public void hide()
+    {
+        TransformExten.Hide(toolbar);
+        TransformExten.Hide(scroll.sceneObject);
+    }
+
+    /// <summary>The overlay has no animation: animated forms do nothing.</summary>
+    public void show(bool anim)
+    {
+        if (!anim) show();
+    }
+
+    public void hide(bool anim)
+    {
+        if (!anim) hide();
+    }
+
+    /// <summary>Appends one line: the values' texts separated by ",", then a line break.</summary>
+    public void log(params object?[]? objs)
+    {
+        objs ??= [];
+        _line.Clear();
+        for (int i = 0; i < objs.Length; i++)
+        {
+            if (i > 0) _line.Append(',');
+            _line.Append(objs[i]?.ToString() ?? "Null");
+        }
+        _line.Append('\n');
+        text += _line.ToString();
+        updateLable();
+    }
+
+    public void logClear()
+    {
+        text = "";
+        updateLable();
+    }
+
+    /// <summary>Shows the whole text and grows the scroll content to its height.</summary>
+    public void updateLable()
+    {
+        label.text = text;
+        var rt = label.rectTransform;
+        if (rt != null) rt.sizeDelta = new Vector2(0f, label.preferredHeight);
+    }
+}

@@ -1,0 +1,173 @@
+using System.Numerics;
+using System.Text.Json;
+using Chromatile.Engine;
+using Chromatile.Game.player;
+using Chromatile.Game.views;
+using Chromatile.Headless;
+
+namespace Chromatile.Tests.Views;
+
+public sealed class LanguageListTests
+{
+    private static (SystemPanelsRig rig, SettingsView settings, PauseView pause) open(string culture = "en-US")
+    {
+        var rig = new SystemPanelsRig(new HeadlessOptions { uiCulture = culture });
+        var pause = PauseView.Create(rig.system);
+        pause.hide();
+        var settings = SettingsView.Create(rig.system);
+        settings.hide();
+        settings.show();
+        rig.host.step();
+        return (rig, settings, pause);
+    }
+
+    private static List<string> labels(SettingsView v) =>
+        [SystemPanelsRig.label(v.music), SystemPanelsRig.label(v.guide), SystemPanelsRig.label(v.grid_helper),
+         SystemPanelsRig.label(v.language), SystemPanelsRig.label(v.speed), SystemPanelsRig.label(v.color)];
+
+    [Fact]
+    public void rows_are_named_after_their_languages_hang_from_the_top_and_tick_the_current_one()
+    {
+        var (rig, settings, _) = open();
+        using var _r = rig;
+        var list = settings.language_view;
+        settings.showLanguage();
+        rig.wait(0.7f);
+
+        Assert.Equal(["English", "中文"], list.toggles.ConvertAll(t => t.root.name));
+        Assert.Equal(new Vector2(0f, -14f), list.toggles[0].rect.anchoredPosition);
+        Assert.Equal(new Vector2(0f, -94f), list.toggles[1].rect.anchoredPosition);
+        Assert.Equal(500f, list.content.sizeDelta.Y);
+        Assert.Equal(new Vector2(0f, 1f), list.content.anchorMin);
+
+        var english = list.toggles[0].toggle;
+        var chinese = list.toggles[1].toggle;
+        Assert.True(english.isOn && !english.interactable);
+        Assert.True(!chinese.isOn && chinese.interactable);
+        Assert.Equal("More languages coming soon", list.support.text);
+    }
+
+    [Theory]
+    [InlineData(2, 500f, -94f)]
+    [InlineData(8, 560f, -574f)]
+    public void the_content_is_at_least_the_open_height_and_70_per_row(int rows, float height, float lastRow)
+    {
+        using var rig = new SystemPanelsRig();
+        while (Lumaro.support_language.Count < rows) Lumaro.support_language.Add(Language.Japanese());
+        var settings = SettingsView.Create(rig.system);
+
+        var list = settings.language_view;
+        Assert.Equal(rows, list.toggles.Count);
+        Assert.Equal(height, list.content.sizeDelta.Y);
+        var last = list.toggles[rows - 1].rect;
+        Assert.Equal(lastRow, last.anchoredPosition.Y);
+        Assert.Equal(80f, last.rect.height);
+    }
+
+    [Fact]
+    public void tapping_the_backdrop_closes_the_list_and_changes_nothing()
+    {
+        var (rig, settings, _) = open();
+        using var _r = rig;
+        var before = labels(settings);
+        var file = File.ReadAllText(Path.Join(rig.host.dataDirectory, "USER_DATA"));
+        settings.showLanguage();
+        rig.wait(0.7f);
+
+        rig.tapBackdrop();
+        Assert.False(settings.language_view.back.interactable);
+        rig.wait(0.65f);
+
+        Assert.False(settings.language_view.root.activeSelf);
+        Assert.True(settings.root.activeSelf);
+        Assert.Equal(SystemLanguage.English, Lumaro.current_language.type);
+        Assert.Equal(before, labels(settings));
+        Assert.Equal(file, File.ReadAllText(Path.Join(rig.host.dataDirectory, "USER_DATA")));
+        Assert.True(settings.language_view.toggles[0].toggle.isOn);
+    }
+
+    [Fact]
+    public void with_no_language_chosen_no_row_is_ticked_and_choosing_english_installs_its_texts()
+    {
+        // A first launch on a French machine finds no offered language.
+        var (rig, settings, _) = open("fr-FR");
+        using var _r = rig;
+        Assert.Equal(SystemLanguage.Unknown, Lumaro.current_language.type);
+        Assert.Equal("Language: Default", SystemPanelsRig.label(settings.language));
+        settings.showLanguage();
+        rig.wait(0.7f);
+        foreach (var row in settings.language_view.toggles)
+            Assert.True(!row.toggle.isOn && row.toggle.interactable, row.root.name);
+
+        rig.tap(settings.language_view.toggles[0].root);
+
+        Assert.Equal(SystemLanguage.English, Lumaro.current_language.type);
+        Assert.Equal("English", rig.storedRecord().GetProperty("localization").GetString());
+        var english = JsonDocument.Parse(File.ReadAllText(Path.Join(FileResourceStore.locateAssets(), "localization", "en.json"))).RootElement;
+        Assert.Equal(english.GetProperty("UI_TUTORIAL_MOVE").GetString(), Lumaro.localization.UI_TUTORIAL_MOVE);
+        Assert.Equal("Language: English", SystemPanelsRig.label(settings.language));
+        Assert.True(settings.language_view.toggles[0].toggle.isOn);
+        Assert.False(settings.language_view.toggles[0].toggle.interactable);
+        Assert.False(settings.language_view.back.interactable); // closing
+
+        rig.wait(0.65f);
+        Assert.False(settings.language_view.root.activeSelf);
+    }
+
+    [Fact]
+    public void choosing_chinese_relabels_every_registered_screen_at_once()
+    {
+        var (rig, settings, pause) = open();
+        using var _r = rig;
+        settings.showLanguage();
+        rig.wait(0.7f);
+
+        rig.tap(settings.language_view.toggles[1].root);
+
+        Assert.Equal(SystemLanguage.Chinese, Lumaro.current_language.type);
+        Assert.Equal("Chinese", rig.storedRecord().GetProperty("localization").GetString());
+        Assert.Equal("继续", SystemPanelsRig.label(pause.resume));
+        Assert.Equal("语言：中文", SystemPanelsRig.label(settings.language));
+        Assert.Equal("音效：开", SystemPanelsRig.label(settings.music));
+        Assert.Equal("更多语言，敬请期待", settings.language_view.support.text);
+        Assert.True(settings.language_view.toggles[1].toggle.isOn);
+        Assert.True(settings.language_view.toggles[0].toggle.interactable);
+    }
+
+    [Fact]
+    public void a_tutorial_card_already_shown_keeps_its_language_and_the_next_one_takes_the_new_one()
+    {
+        var (rig, settings, _) = open();
+        using var _r = rig;
+        var guide = new Chromatile.Game.mode.GameGuide();
+        guide.start();
+        var shown = guide.tips_view!.guide_node!;
+        string english = shown.text.text;
+
+        settings.showLanguage();
+        rig.wait(0.7f);
+        rig.tap(settings.language_view.toggles[1].root);
+
+        Assert.Equal(english, shown.text.text);
+        guide.tips_view.hideGuide();
+        guide.complete(Chromatile.Game.mode.GameGuide.ActionType.Move);
+        guide.complete(Chromatile.Game.mode.GameGuide.ActionType.MoveUp);
+        Assert.Equal("按住方块稍等片刻，再松手就能把它嵌进棋盘。", guide.tips_view.guide_node!.text.text);
+    }
+
+    [Fact]
+    public void setting_a_row_from_code_never_reports_it()
+    {
+        using var rig = new SystemPanelsRig();
+        var settings = SettingsView.Create(rig.system);
+        var row = settings.language_view.toggles[1];
+        var reported = new List<Language>();
+        row.onSelect += reported.Add;
+
+        row.setOn();
+        row.setOff();
+
+        Assert.Empty(reported);
+        Assert.Equal(1, row.toggle.onValueChanged.listenerCount);
+    }
+}

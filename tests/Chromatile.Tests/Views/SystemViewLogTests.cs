@@ -1,0 +1,100 @@
+using Chromatile.Game.views;
+
+namespace Chromatile.Tests.Views;
+
+public sealed class SystemViewLogTests : IDisposable
+{
+    private readonly SystemPanelsRig _rig = new();
+
+    public void Dispose() => _rig.Dispose();
+
+    public static TheoryData<object?[], string> Lines => new()
+    {
+        { [], "\n" },
+        { [42], "42\n" },
+        { [1, "two", null, 3.5], "1,two,Null,3.5\n" },
+        { ["a,b"], "a,b\n" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Lines))]
+    public void a_line_is_the_values_joined_by_commas_and_a_line_break(object?[] values, string expected)
+    {
+        var view = SystemView.Get();
+        view.log("first");
+
+        view.log(values);
+
+        Assert.Equal("first\n" + expected, view.text);
+        Assert.Equal(view.text, view.label.text);
+    }
+
+    [Fact]
+    public void it_is_made_once_hidden_under_the_scene_canvas_and_not_registered()
+    {
+        var view = SystemView.Get();
+
+        Assert.Same(view, SystemView.Get());
+        Assert.Equal("SCENE_GUI", view.root.parent!.name);
+        Assert.False(view._showing);
+        Assert.False(view.toolbar.activeSelf);
+        Assert.False(view.scroll.sceneObject.activeSelf);
+        Assert.True(view.system.sceneObject.activeInHierarchy);
+        Assert.Empty(GUIMgr.Get().views);
+    }
+
+    [Fact]
+    public void two_presses_of_the_system_button_show_and_then_hide_the_log()
+    {
+        var view = SystemView.Get();
+        _rig.host.step();
+
+        _rig.tap(view.system);
+        Assert.True(view._showing && view.toolbar.activeSelf && view.scroll.sceneObject.activeSelf);
+
+        _rig.tap(view.system);
+        Assert.False(view._showing || view.toolbar.activeSelf || view.scroll.sceneObject.activeSelf);
+    }
+
+    [Fact]
+    public void clearing_while_hidden_leaves_an_empty_log_to_show()
+    {
+        var view = SystemView.Get();
+        view.log("one");
+        view.log("two");
+
+        view.logClear();
+        view.onSwhich();
+
+        Assert.Equal("", view.text);
+        Assert.Equal("", view.label.text);
+        Assert.Equal(view.label.preferredHeight, view.label.rectTransform!.sizeDelta.Y);
+    }
+
+    [Fact]
+    public void the_content_grows_with_the_text()
+    {
+        var view = SystemView.Get();
+        view.log("one");
+        float one = view.label.rectTransform!.sizeDelta.Y;
+        view.log("two");
+        view.log("three");
+
+        Assert.True(one > 0f);
+        Assert.Equal(view.label.preferredHeight, view.label.rectTransform!.sizeDelta.Y);
+        Assert.True(view.label.rectTransform!.sizeDelta.Y > one);
+    }
+
+    [Fact]
+    public void the_animated_forms_do_nothing()
+    {
+        var view = SystemView.Get();
+
+        view.show(true);
+        Assert.False(view.toolbar.activeSelf);
+        view.show(false);
+        Assert.True(view.toolbar.activeSelf);
+        view.hide(true);
+        Assert.True(view.toolbar.activeSelf);
+    }
+}
