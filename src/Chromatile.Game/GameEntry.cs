@@ -18,6 +18,8 @@ public static class GameEntry
         ["renderer-check"] = () => new RendererCheck(),
     };
 
+    static GameEntry() => views.ScreensScene.addTo(s_scenes);
+
     public static IEnumerable<string> sceneNames => s_scenes.Keys;
 
     public static bool hasScene(string name) => s_scenes.ContainsKey(name);
