@@ -9,6 +9,8 @@ namespace Chromatile.Game.views;
 /// The main menu: the logo with its caption and a panel with play, settings and info. Its
 /// entrance and exit also move the scene's shared backdrop ("Background" beside this screen
 /// under the game canvas) and its three clouds. Both are animated; there is no instant form.
+/// The panel hangs by its top edge from a point three quarters up the screen: 330 units below
+/// that point it sits under the logo, and 800 below the screen's middle it is under the bottom edge.
 /// </summary>
 public sealed class MainView : UIView
 {
