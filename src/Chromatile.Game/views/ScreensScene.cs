@@ -9,13 +9,14 @@ namespace Chromatile.Game.views;
 /// <summary>
 /// Developer scenes for looking at one screen on its own: the game's scene, managers and
 /// settings without the game mode, and the chosen screen brought in with its entrance, in the
-/// chosen language (not saved). "screens-hud-cn" shows the HUD in Chinese; "screens-blank" draws
-/// nothing at all, as a baseline. With <see cref="Shown.None"/> it is the bare stage that the
-/// screens' tests build on.
+/// chosen language (not saved). "screens-hud-cn" shows the HUD in Chinese. For measuring the
+/// window: "screens-blank" draws nothing at all, "screens-menu-loop" runs the menu's entrance and
+/// exit by turns, "screens-popups" keeps about ten score pop-ups alive. With
+/// <see cref="Shown.None"/> it is the bare stage that the screens' tests build on.
 /// </summary>
 public sealed class ScreensScene : IGameLoop
 {
-    public enum Shown { None, Blank, Menu, Hud, Popup, GameOver, Continue }
+    public enum Shown { None, Blank, Menu, Hud, Popup, GameOver, Continue, MenuLoop, Popups }
 
     private static readonly (string name, Shown shown)[] s_named =
     [
@@ -28,6 +29,9 @@ public sealed class ScreensScene : IGameLoop
     private float _clock;
     private float _nextPopup;
     private int _popups;
+    private float _popupEvery = 0.45f;
+    private MainView? _menu;
+    private bool _menuShown;
 
     public ScreensScene(Shown shown, Language? language = null)
     {
@@ -44,6 +48,8 @@ public sealed class ScreensScene : IGameLoop
             scenes["screens-" + name + "-cn"] = () => new ScreensScene(shown, Language.Chinese());
         }
         scenes["screens-blank"] = () => new ScreensScene(Shown.Blank);
+        scenes["screens-menu-loop"] = () => new ScreensScene(Shown.MenuLoop, Language.English());
+        scenes["screens-popups"] = () => new ScreensScene(Shown.Popups, Language.English());
     }
 
     public GameMain? main => _main;
@@ -73,6 +79,16 @@ public sealed class ScreensScene : IGameLoop
         {
             case Shown.Menu:
                 MainView.Create(gameGui).show();
+                break;
+            case Shown.MenuLoop:
+                _menu = MainView.Create(gameGui);
+                _menu.show();
+                _menuShown = true;
+                break;
+            case Shown.Popups:
+                board();
+                // Each lives 1.3 s: one every 0.13 s keeps ten alive.
+                _popupEvery = 0.13f;
                 break;
             case Shown.Hud:
                 board();
@@ -145,10 +161,18 @@ public sealed class ScreensScene : IGameLoop
         for (int i = 0; i < managers.Count; i++) managers[i].update(dt);
 
         _clock += dt;
-        if (_shown == Shown.Popup && _clock >= _nextPopup)
+        if (_menu != null && _clock >= 1f)
         {
-            // A new pop-up every 0.45 s, so every phase of one is on screen at any moment.
-            _nextPopup += 0.45f;
+            // Entrance and exit by turns, each given a second.
+            _clock -= 1f;
+            if (_menuShown) _menu.hide();
+            else _menu.show();
+            _menuShown = !_menuShown;
+        }
+        if (_shown is Shown.Popup or Shown.Popups && _clock >= _nextPopup)
+        {
+            // A new pop-up every so often (0.45 s: every phase of one is on screen at any moment).
+            _nextPopup += _popupEvery;
             int n = _popups++;
             var at = new Vector3(0.5f + (n * 1.13f) % 2.2f, 1.0f + (n * 0.71f) % 2.4f, 0f);
             ScoreNode.Create(sceneGui).show(12 * (n % 5 + 1) + 4 * n, at);
