@@ -28,6 +28,7 @@ public static class GameEntry
     static GameEntry()
     {
         foreach (var (name, make) in views.SystemScreensScene.all()) s_scenes[name] = make;
+        views.ScreensScene.addTo(s_scenes);
     }
 
     public static IEnumerable<string> sceneNames => s_scenes.Keys;

@@ -14,6 +14,8 @@ public static class GameScene
     public const string GameGui = "GAME_GUI";
     public const string SystemGui = "SYSTEM_GUI";
     public const string SceneGui = "SCENE_GUI";
+    public const string Background = "Background";
+    public const string BackgroundLayout = "gui/Background";
 
     /// <summary>Builds the scene in <see cref="Runtime.Scene"/> and returns its entry point, not yet started.</summary>
     public static GameMain build()
@@ -28,18 +30,33 @@ public static class GameScene
 
         UiSystem.Install();
         // The game canvas lies under the world sprites; pop-ups and overlays lie over them.
-        canvas(GameGui, CanvasMode.ScaleWithHeight, -10);
+        var gameGui = canvas(GameGui, CanvasMode.ScaleWithHeight, -10);
         canvas(SystemGui, CanvasMode.ScaleWithHeight, 20);
         canvas(SceneGui, CanvasMode.ScreenPixels, 10);
+        background(gameGui);
         return main;
     }
 
-    private static void canvas(string name, CanvasMode mode, int order)
+    /// <summary>
+    /// The sky with its clouds behind everything, first under the game canvas. The main menu
+    /// moves it; without the file there is no backdrop, and the menu says so when it is built.
+    /// </summary>
+    private static void background(SceneObject gameGui)
+    {
+        if (AssetsMgr.Get().load(BackgroundLayout) is not Template layout) return;
+        var sky = UiLookup.instantiate(layout, BackgroundLayout);
+        sky.name = Background;
+        sky.SetParent(gameGui, true);
+        sky.SetAsFirstSibling();
+    }
+
+    private static SceneObject canvas(string name, CanvasMode mode, int order)
     {
         var root = SceneObject.Create(name);
         var c = root.AddComponent<Canvas>();
         c.mode = mode;
         c.sortOrder = order;
         root.AddComponent<RectTransform>();
+        return root;
     }
 }

@@ -1,36 +1,130 @@
 using System.Numerics;
 using Chromatile.Engine;
-using Chromatile.Game.mode;
+using Chromatile.Game.shell;
 
 namespace Chromatile.Game.views;
 
-/// <summary>The once-per-round continue offer. (The layout and the animations are being built; the operations already exist so the game mode can call them.)</summary>
+/// <summary>
+/// The once-per-round continue offer: a dimmed backdrop that swallows every touch while it is up,
+/// and one "continue" button that rises from below the bottom edge. <see cref="use"/> guards the
+/// offer, so a press and a lapse cannot both be reported for one showing.
+/// </summary>
 public sealed class ContinueView : UIView
 {
+    public const string Layout = "gui/ContinueView";
+
     public UIEvent onEvent = new();
-    public SceneObject? root;
+    public SceneObject root = null!;
+    public Image bg = null!;
+    public Button continue_game = null!;
 
-    public static ContinueView Create(SceneObject root) => new();
-
-    public void init() { }
-
-    public void start() { }
-
-    public override void localization() { }
-
-    public void show() { }
-
-    public void show(bool anim) { }
-
-    public void hide() { }
-
-    public void hide(bool anim) { }
-
+    /// <summary>True once the offer has been taken or closed; false while it is open.</summary>
     public bool use = true;
 
-    public void onContinue() { }
+    private RectTransform _continueRect = null!;
+    private Action _bgTouchable = null!;
+    private Action _bgPassThrough = null!;
+    private Action _unlockContinue = null!;
+    private EventBase.EventDelegate _deactivate = null!;
 
-    public void unContinue() { }
+    /// <summary>Builds the offer under <paramref name="root"/>, last among its siblings so it draws over the other system screens.</summary>
+    public static ContinueView Create(SceneObject root)
+    {
+        var view = new ContinueView();
+        view.root = ViewLayout.create(Layout, root);
+        view.root.SetAsLastSibling();
+        view.init();
+        view.start();
+        GUIMgr.Get().addView(view);
+        return view;
+    }
+
+    public void init()
+    {
+        bg = root.require<Image>("", Layout);
+        continue_game = root.require<Button>("continue", Layout);
+        _continueRect = root.require<RectTransform>("continue", Layout);
+
+        _bgTouchable = () => UIExten.unLock(bg);
+        _bgPassThrough = () => UIExten.Lock(bg);
+        _unlockContinue = () => UIExten.unLock(continue_game);
+        _deactivate = () => TransformExten.Hide(root);
+    }
+
+    public void start()
+    {
+        localization();
+        continue_game.onClick.AddListener(onContinue);
+        ViewLayout.resetRoot(root);
+    }
+
+    public override void localization() => UIExten.SetLable(continue_game, player.Lumaro.localization.UI_CONTINUE);
+
+    public void show()
+    {
+        use = false;
+        TransformExten.Show(root);
+        bg.tweenAlpha(0.3f, 0f).OnComplete(_bgTouchable);
+        UIExten.unLock(continue_game);
+        _continueRect.anchoredPosition = new Vector2(0f, 350f);
+    }
+
+    public void show(bool anim)
+    {
+        if (!anim)
+        {
+            show();
+            return;
+        }
+        localization();
+        TransformExten.Show(root);
+        AudioMgr.Get().playEffect("gui/continue");
+        use = false;
+        // Usable once it has risen (a hide has locked it already; an earlier instant show has not).
+        UIExten.Lock(continue_game);
+        bg.tweenAlpha(0.3f, 0.6f).SetEase(Ease.OutQuad).OnComplete(_bgTouchable);
+        _continueRect.tweenAnchorPos(new Vector2(0f, 350f), 0.65f).SetEase(Ease.OutBack).OnComplete(_unlockContinue);
+    }
+
+    public void hide()
+    {
+        use = true;
+        bg.tweenAlpha(0f, 0f).OnComplete(_bgPassThrough);
+        UIExten.Lock(continue_game);
+        _continueRect.anchoredPosition = Vector2.Zero;
+        TransformExten.Hide(root);
+    }
+
+    public void hide(bool anim)
+    {
+        if (!anim)
+        {
+            hide();
+            return;
+        }
+        use = true;
+        bg.tweenAlpha(0f, 0.6f).SetEase(Ease.OutQuad).OnComplete(_bgPassThrough);
+        UIExten.Lock(continue_game);
+        _continueRect.tweenAnchorPos(Vector2.Zero, 0.65f).SetEase(Ease.InBack);
+        DoFunc.Create(_deactivate, 0.65f);
+    }
+
+    /// <summary>The player takes the offer: closed for good, and the game mode is asked to continue.</summary>
+    public void onContinue()
+    {
+        use = true;
+        UIExten.Lock(continue_game);
+        onEvent.raise(UIEventType.Continue_Game);
+    }
+
+    /// <summary>The offer's time is up: unless it was taken or closed already, it goes and the round ends.</summary>
+    public void unContinue()
+    {
+        if (use) return;
+        hide(true);
+        AudioMgr.Get().playEffect(Runtime.Random.Range(0, 2) == 0 ? "gui/gameover_0" : "gui/gameover_1");
+        onEvent.raise(UIEventType.End_Game);
+    }
 
     public void setUse(bool u) => use = u;
 }

@@ -1,32 +1,158 @@
+using System.Globalization;
 using System.Numerics;
 using Chromatile.Engine;
 using Chromatile.Game.mode;
+using Chromatile.Game.player;
+using Chromatile.Game.services;
+using Chromatile.Game.shell;
 
 namespace Chromatile.Game.views;
 
-/// <summary>The game-over screen: the round's result, replay, back and sharing. (The layout and the animations are being built; the operations already exist so the game mode can call them.)</summary>
+/// <summary>
+/// The game-over screen: the result board drops in from above the screen, "back" slides down
+/// from above it and "replay" up from below the bottom edge. Back and replay are usable only
+/// once their entrance has landed; the four share buttons always are.
+/// </summary>
 public sealed class GameOverView : UIView
 {
+    public const string Layout = "gui/GameOverView";
+
     public UIEvent onEvent = new();
-    public SceneObject? root;
+    public SceneObject root = null!;
+    public Button replay = null!;
+    public Button back = null!;
+    public Text board_label = null!;
+    public Text share_label = null!;
+    public RectTransform board = null!;
+    public Text share_text = null!;
+    public Button sina_weibo = null!;
+    public Button wechat = null!;
+    public Button facebook = null!;
+    public Button twitter = null!;
+    public bool using_gamecenter;
 
-    public static GameOverView Create(SceneObject root) => new();
+    private RectTransform _replayRect = null!;
+    private RectTransform _backRect = null!;
+    private ShareMgr _share = null!;
+    private Action _unlockReplay = null!;
+    private Action _unlockBack = null!;
+    private EventBase.EventDelegate _deactivate = null!;
 
-    public void init() { }
+    public static GameOverView Create(SceneObject root)
+    {
+        var view = new GameOverView { _share = ShareMgr.Get() };
+        view.root = ViewLayout.create(Layout, root);
+        view.init();
+        view.start();
+        GUIMgr.Get().addView(view);
+        return view;
+    }
 
-    public void start() { }
+    public void init()
+    {
+        replay = root.require<Button>("replay", Layout);
+        back = root.require<Button>("back", Layout);
+        board = root.require<RectTransform>("board", Layout);
+        board_label = root.require<Text>("board/Text", Layout);
+        var share = root.require("board/share", Layout);
+        share_text = share.require<Text>("Text", Layout);
+        share_label = share_text;
+        sina_weibo = share.require<Button>("sina_weibo", Layout);
+        wechat = share.require<Button>("wechat", Layout);
+        facebook = share.require<Button>("facebook", Layout);
+        twitter = share.require<Button>("twitter", Layout);
+        _replayRect = root.require<RectTransform>("replay", Layout);
+        _backRect = root.require<RectTransform>("back", Layout);
 
-    public override void localization() { }
+        _unlockReplay = () => UIExten.unLock(replay);
+        _unlockBack = () => UIExten.unLock(back);
+        _deactivate = () => TransformExten.Hide(root);
+    }
 
-    public void show() { }
+    public void start()
+    {
+        localization();
+        replay.onClick.AddListener(reStartGame);
+        back.onClick.AddListener(backMain);
+        sina_weibo.onClick.AddListener(_share.shareSinaWeibo);
+        wechat.onClick.AddListener(_share.shareWechat);
+        facebook.onClick.AddListener(_share.shareFacebook);
+        twitter.onClick.AddListener(_share.shareTwitter);
+        ViewLayout.resetRoot(root);
+    }
 
-    public void show(bool anim) { }
+    public override void localization()
+    {
+        var texts = Lumaro.localization;
+        UIExten.SetLable(back, texts.UI_OVER_BACK);
+        UIExten.SetLable(replay, texts.UI_OVER_AGAIN);
+        share_text.text = texts.UI_LABEL_SHARE;
+    }
 
-    public void hide() { }
+    /// <summary>Writes the result through the language's result text: score, best, minutes, seconds, combo.</summary>
+    public void setData(ScoreData data)
+    {
+        int minutes = (int)(data.time / 60f);
+        int seconds = (int)(data.time % 60f);
+        board_label.text = string.Format(CultureInfo.InvariantCulture, Lumaro.localization.UI_OVER,
+            data.score, data.high, minutes, seconds, data.combo);
+    }
 
-    public void hide(bool anim) { }
+    public void show()
+    {
+        TransformExten.Show(root);
+        board.anchoredPosition = new Vector2(0f, -850f);
+        UIExten.unLock(back);
+        _backRect.anchoredPosition = new Vector2(0f, -120f);
+        UIExten.unLock(replay);
+        _replayRect.anchoredPosition = new Vector2(0f, 200f);
+    }
 
-    public void setData(ScoreData data) { }
+    public void show(bool anim)
+    {
+        if (!anim)
+        {
+            show();
+            return;
+        }
+        localization();
+        TransformExten.Show(root);
+        // Locked until they land (a hide has locked them already; an earlier instant show has not).
+        UIExten.Lock(back);
+        UIExten.Lock(replay);
+        _backRect.anchoredPosition = new Vector2(0f, 8f);
+        _replayRect.anchoredPosition = Vector2.Zero;
+        board.tweenAnchorPos(new Vector2(0f, -850f), 0.8f).SetDelay(0.4f).SetEase(Ease.OutBack).OnComplete(_unlockReplay);
+        _backRect.tweenAnchorPos(new Vector2(0f, -120f), 0.8f).SetDelay(0.4f).SetEase(Ease.OutBack).OnComplete(_unlockBack);
+        _replayRect.tweenAnchorPos(new Vector2(0f, 200f), 0.8f).SetDelay(0.3f).SetEase(Ease.OutBack);
+    }
+
+    public void hide()
+    {
+        board.anchoredPosition = new Vector2(0f, 50f);
+        UIExten.Lock(back);
+        _backRect.anchoredPosition = new Vector2(0f, 8f);
+        UIExten.Lock(replay);
+        _replayRect.anchoredPosition = Vector2.Zero;
+        TransformExten.Hide(root);
+    }
+
+    public void hide(bool anim)
+    {
+        if (!anim)
+        {
+            hide();
+            return;
+        }
+        UIExten.Lock(back);
+        _backRect.anchoredPosition = new Vector2(0f, -120f);
+        UIExten.Lock(replay);
+        _replayRect.anchoredPosition = new Vector2(0f, 200f);
+        board.tweenAnchorPos(new Vector2(0f, 50f), 0.8f).SetEase(Ease.InBack);
+        _backRect.tweenAnchorPos(new Vector2(0f, 8f), 0.8f).SetEase(Ease.InBack);
+        _replayRect.tweenAnchorPos(Vector2.Zero, 0.8f).SetEase(Ease.InBack);
+        DoFunc.Create(_deactivate, 1.2f);
+    }
 
     public void reStartGame() => onEvent.raise(UIEventType.Replay_Game);
 

@@ -1,38 +1,142 @@
+using System.Globalization;
 using System.Numerics;
 using Chromatile.Engine;
-using Chromatile.Game.mode;
+using Chromatile.Game.player;
+using Chromatile.Game.shell;
 
 namespace Chromatile.Game.views;
 
-/// <summary>The play HUD: power bar, score, pause, join and the no-room warning. (The layout and the animations are being built; the operations already exist so the game mode can call them.)</summary>
+/// <summary>
+/// The play HUD: a toolbar hanging from the top with the pause button, the power bar and the
+/// score, a join button resting just below the bottom edge, and the no-room warning that drops
+/// out from under the toolbar. Its buttons are never locked while it shows.
+/// </summary>
 public sealed class GameplayView : UIView
 {
+    public const string Layout = "gui/GameplayView";
+
     public UIEvent onEvent = new();
-    public SceneObject? root;
+    public SceneObject root = null!;
+    public RectTransform toolbar = null!;
+    public Scrollbar power = null!;
+    public Text score = null!;
+    public Button pause = null!;
+    public Button join = null!;
+    public RectTransform warning = null!;
+    public Text warning_text = null!;
 
-    public static GameplayView Create(SceneObject root) => new();
-
-    public void init() { }
-
-    public void start() { }
-
-    public override void localization() { }
-
-    public void show() { }
-
-    public void show(bool anim) { }
-
-    public void hide() { }
-
-    public void hide(bool anim) { }
-
+    /// <summary>The score on the label, moved by the count-up.</summary>
     public int data_score;
 
-    public void setPower(float num) { }
+    // Made once, so a count-up or a slide allocates no callbacks of its own.
+    private Action _updateScore = null!;
+    private Func<int> _getScore = null!;
+    private Action<int> _setScore = null!;
+    private Action _hideWarningObject = null!;
+    private Action _hideToolbarObject = null!;
+    private EventBase.EventDelegate _deactivate = null!;
+    private RectTransform joinRect = null!;
 
-    public void setScore(int num) { }
+    public static GameplayView Create(SceneObject root)
+    {
+        var view = new GameplayView();
+        view.root = ViewLayout.create(Layout, root);
+        view.init();
+        view.start();
+        GUIMgr.Get().addView(view);
+        return view;
+    }
 
-    public void updateScore() { }
+    public void init()
+    {
+        toolbar = root.require<RectTransform>("toolbar", Layout);
+        power = root.require<Scrollbar>("toolbar/power", Layout);
+        score = root.require<Text>("toolbar/score", Layout);
+        pause = root.require<Button>("toolbar/pause", Layout);
+        join = root.require<Button>("join", Layout);
+        joinRect = root.require<RectTransform>("join", Layout);
+        warning = root.require<RectTransform>("warning", Layout);
+        warning_text = root.require<Text>("warning/Text", Layout);
+
+        _updateScore = updateScore;
+        _getScore = () => data_score;
+        _setScore = v => data_score = v;
+        _hideWarningObject = () => TransformExten.Hide(warning.sceneObject);
+        _hideToolbarObject = () => TransformExten.Hide(toolbar.sceneObject);
+        _deactivate = () => TransformExten.Hide(root);
+    }
+
+    public void start()
+    {
+        localization();
+        pause.onClick.AddListener(onPause);
+        join.onClick.AddListener(onJoin);
+        ViewLayout.resetRoot(root);
+        setPower(0f);
+        setScore(0);
+        root.require<RectTransform>("", Layout).anchoredPosition = Vector2.Zero;
+    }
+
+    public override void localization() => warning_text.text = Lumaro.localization.UI_PLAY_OVER;
+
+    public void show()
+    {
+        TransformExten.Show(root);
+        TransformExten.Show(toolbar.sceneObject);
+        toolbar.anchoredPosition = Vector2.Zero;
+    }
+
+    public void show(bool anim)
+    {
+        if (!anim)
+        {
+            show();
+            return;
+        }
+        localization();
+        TransformExten.Show(root);
+        TransformExten.Show(toolbar.sceneObject);
+        toolbar.anchoredPosition = new Vector2(0f, 90f);
+        toolbar.tweenAnchorPos(Vector2.Zero, 0.84f).SetEase(Ease.OutQuad);
+    }
+
+    public void hide()
+    {
+        warning.anchoredPosition = new Vector2(0f, 10f);
+        toolbar.anchoredPosition = new Vector2(0f, 90f);
+        joinRect.anchoredPosition = Vector2.Zero;
+        TransformExten.Hide(root);
+    }
+
+    public void hide(bool anim)
+    {
+        if (!anim)
+        {
+            hide();
+            return;
+        }
+        hideWarning();
+        hideJoin();
+        toolbar.anchoredPosition = Vector2.Zero;
+        toolbar.tweenAnchorPos(new Vector2(0f, 90f), 0.84f).SetEase(Ease.OutQuad).OnComplete(_hideToolbarObject);
+        DoFunc.Create(_deactivate, 0.85f);
+    }
+
+    /// <summary>Fills the power bar to <paramref name="num"/>, clamped into [0, 1].</summary>
+    public void setPower(float num)
+    {
+        // NaN is no fill at all rather than a bar that cannot be drawn.
+        num = num >= 0f ? Math.Min(num, 1f) : 0f;
+        power.tweenSize(num, 0.6f).SetEase(Ease.OutQuad);
+    }
+
+    /// <summary>Counts the label up (or down) to <paramref name="num"/> from the value it shows now.</summary>
+    public void setScore(int num)
+    {
+        Runtime.Tweens.to(score, _getScore, _setScore, num, 0.6f).SetEase(Ease.OutQuad).OnUpdate(_updateScore);
+    }
+
+    public void updateScore() => score.text = data_score.ToString(CultureInfo.InvariantCulture);
 
     public void reset()
     {
@@ -40,13 +144,21 @@ public sealed class GameplayView : UIView
         setScore(0);
     }
 
-    public void showWarning() { }
+    public void showWarning()
+    {
+        AudioMgr.Get().playEffect("gui/warning");
+        TransformExten.Show(warning.sceneObject);
+        warning.tweenAnchorPos(new Vector2(0f, -82f), 0.64f).SetEase(Ease.OutQuad);
+    }
 
-    public void hideWarning() { }
+    public void hideWarning()
+    {
+        warning.tweenAnchorPos(new Vector2(0f, 10f), 0.32f).SetEase(Ease.OutQuad).OnComplete(_hideWarningObject);
+    }
 
-    public void showJoin() { }
+    public void showJoin() => joinRect.tweenAnchorPos(new Vector2(0f, 76f), 0.4f).SetEase(Ease.OutQuad);
 
-    public void hideJoin() { }
+    public void hideJoin() => joinRect.tweenAnchorPos(Vector2.Zero, 0.4f).SetEase(Ease.OutQuad);
 
     public void onPause() => onEvent.raise(UIEventType.System_Pause);
 

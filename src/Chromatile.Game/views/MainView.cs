@@ -1,32 +1,140 @@
 using System.Numerics;
 using Chromatile.Engine;
-using Chromatile.Game.mode;
+using Chromatile.Game.player;
+using Chromatile.Game.shell;
 
 namespace Chromatile.Game.views;
 
-/// <summary>The main menu: logo, play, settings and info. (The layout and the animations are being built; the operations already exist so the game mode can call them.)</summary>
+/// <summary>
+/// The main menu: the logo with its caption and a panel with play, settings and info. Its
+/// entrance and exit also move the scene's shared backdrop ("Background" beside this screen
+/// under the game canvas) and its three clouds. Both are animated; there is no instant form.
+/// The panel hangs by its top edge from a point three quarters up the screen: 330 units below
+/// that point it sits under the logo, and 800 below the screen's middle it is under the bottom edge.
+/// </summary>
 public sealed class MainView : UIView
 {
+    public const string Layout = "gui/MainView";
+
     public UIEvent onEvent = new();
-    public SceneObject? root;
+    public SceneObject root = null!;
+    public RectTransform main = null!;
+    public RectTransform background = null!;
+    public RectTransform cloud_0 = null!;
+    public RectTransform cloud_1 = null!;
+    public RectTransform cloud_2 = null!;
+    public RectTransform logo = null!;
+    public Button logo_color = null!;
+    public Text logo_text = null!;
+    public Button gameplay = null!;
+    public Button settings = null!;
+    public Button about = null!;
 
-    public static MainView Create(SceneObject root) => new();
+    private SceneObject _parent = null!;
+    private Image _logo_image = null!;
 
-    public void init() { }
+    /// <summary>Builds the menu under <paramref name="root"/>, which must also hold the scene's "Background".</summary>
+    public static MainView Create(SceneObject root)
+    {
+        var view = new MainView { _parent = root };
+        view.root = ViewLayout.create(Layout, root);
+        view.init();
+        view.start();
+        GUIMgr.Get().addView(view);
+        return view;
+    }
 
-    public void start() { }
+    public void init()
+    {
+        main = root.require<RectTransform>("main", Layout);
+        // The backdrop belongs to the scene, not to this layout: a sibling of our root.
+        var bg = _parent.FindChild(GameScene.Background)
+            ?? throw new InvalidDataException($"layout '{Layout}' needs the scene's child '{GameScene.Background}' (from '{GameScene.BackgroundLayout}') under '{_parent.name}', and there is none");
+        background = bg.require<RectTransform>("", GameScene.BackgroundLayout);
+        cloud_0 = bg.require<RectTransform>("cloud_0", GameScene.BackgroundLayout);
+        cloud_1 = bg.require<RectTransform>("cloud_1", GameScene.BackgroundLayout);
+        cloud_2 = bg.require<RectTransform>("cloud_2", GameScene.BackgroundLayout);
+        logo = root.require<RectTransform>("logo", Layout);
+        _logo_image = root.require<Image>("logo", Layout);
+        logo_color = root.require<Button>("logo", Layout);
+        logo_text = root.require<Text>("logo/Image/Text", Layout);
+        gameplay = root.require<Button>("main/play", Layout);
+        settings = root.require<Button>("main/settings", Layout);
+        about = root.require<Button>("main/info", Layout);
+    }
 
-    public override void localization() { }
+    public void start()
+    {
+        localization();
+        gameplay.onClick.AddListener(playGame);
+        settings.onClick.AddListener(setGame);
+        about.onClick.AddListener(aboutGame);
+        logo_color.onClick.AddListener(setLogoColor);
+        ViewLayout.resetRoot(root);
+        logo.anchoredPosition = new Vector2(0f, 300f);
+    }
 
-    public void show() { }
+    public override void localization() => logo_text.text = Lumaro.localization.UI_LABEL_LOGO;
 
-    public void hide() { }
+    /// <summary>The entrance: backdrop and clouds slide home, panel and logo spring in; the buttons unlock when the panel lands.</summary>
+    public void show()
+    {
+        localization();
+        setLogoColor();
+        AudioMgr.Get().playEffect("gui/start");
 
-    public void inputLock() { }
+        TransformExten.Show(root);
+        inputLock();
+        main.sceneObject.localPosition = new Vector3(0f, -800f, 0f);
 
-    public void inputUnlock() { }
+        background.sceneObject.tweenLocalMove(new Vector3(0f, 0f, 0f), 0.8f).SetEase(Ease.OutQuart);
+        cloud_0.sceneObject.tweenLocalMove(new Vector3(-325f, 400f, 0f), 0.85f).SetEase(Ease.OutQuart);
+        cloud_1.sceneObject.tweenLocalMove(new Vector3(430f, 145f, 0f), 0.45f).SetEase(Ease.OutQuart);
+        cloud_2.sceneObject.tweenLocalMove(new Vector3(160f, 260f, 0f), 0.55f).SetEase(Ease.OutQuart);
+        main.tweenAnchorPos(new Vector2(0f, -330f), 0.75f).SetEase(Ease.OutBack).OnComplete(inputUnlock);
+        logo.tweenAnchorPos(new Vector2(0f, -100f), 0.75f).SetEase(Ease.OutBack);
+    }
 
-    public void setLogoColor() { }
+    /// <summary>The exit: everything slides away and the screen goes inactive 0.91 s later; the backdrop stays where it was left.</summary>
+    public void hide()
+    {
+        inputLock();
+        DoFunc.Create(deactivate, 0.91f);
+
+        background.sceneObject.tweenLocalMove(new Vector3(150f, 0f, 0f), 0.8f).SetEase(Ease.OutQuart);
+        cloud_0.sceneObject.tweenLocalMove(new Vector3(-800f, 400f, 0f), 0.85f).SetEase(Ease.OutQuart);
+        cloud_1.sceneObject.tweenLocalMove(new Vector3(900f, 145f, 0f), 0.45f).SetEase(Ease.OutQuart);
+        cloud_2.sceneObject.tweenLocalMove(new Vector3(800f, 260f, 0f), 0.55f).SetEase(Ease.OutQuart);
+        main.tweenAnchorPos(new Vector2(0f, -800f), 0.75f).SetEase(Ease.InBack);
+        logo.tweenAnchorPos(new Vector2(0f, 300f), 0.75f).SetEase(Ease.InBack);
+    }
+
+    private void deactivate() => TransformExten.Hide(root);
+
+    /// <summary>Locks play, settings and info; the logo stays tappable.</summary>
+    public void inputLock()
+    {
+        UIExten.Lock(gameplay);
+        UIExten.Lock(settings);
+        UIExten.Lock(about);
+    }
+
+    public void inputUnlock()
+    {
+        UIExten.unLock(gameplay);
+        UIExten.unLock(settings);
+        UIExten.unLock(about);
+    }
+
+    /// <summary>A fresh random logo colour, each channel within [0, 0.8].</summary>
+    public void setLogoColor()
+    {
+        var random = Runtime.Random;
+        float r = random.Range(0f, 0.8f);
+        float g = random.Range(0f, 0.8f);
+        float b = random.Range(0f, 0.8f);
+        _logo_image.color = new Color(r, g, b, 1f);
+    }
 
     public void playGame() => onEvent.raise(UIEventType.Play_Game);
 

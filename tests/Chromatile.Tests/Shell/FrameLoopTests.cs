@@ -61,7 +61,9 @@ public class FrameLoopTests : IDisposable
         _host.start().step();
         var names = Runtime.Scene.roots.Select(o => o.name).ToArray();
         Assert.Equal(new[] { "Main Camera", "GameMain", "GAME_GUI", "SYSTEM_GUI", "SCENE_GUI", "GAME_AUDIO", "NightShift" }, names);
-        Assert.All(new[] { "GAME_GUI", "SYSTEM_GUI", "SCENE_GUI" }, n => Assert.Equal(0, SceneObject.Find(n)!.childCount));
+        // The game canvas holds only the scene's backdrop; the screens come later.
+        Assert.Equal("Background", Assert.Single(SceneObject.Find("GAME_GUI")!.children).name);
+        Assert.All(new[] { "SYSTEM_GUI", "SCENE_GUI" }, n => Assert.Equal(0, SceneObject.Find(n)!.childCount));
     }
 
     [Fact]

@@ -1,0 +1,181 @@
+using System.Numerics;
+using Chromatile.Engine;
+using Chromatile.Game.mode;
+using Chromatile.Game.player;
+using Chromatile.Game.views;
+
+namespace Chromatile.Tests.Views;
+
+public sealed class GameOverViewTests : IDisposable
+{
+    private readonly ScreenRun _run = new();
+    private readonly GameOverView _over;
+
+    public GameOverViewTests()
+    {
+        _over = GameOverView.Create(_run.gameGui);
+        _over.hide();
+    }
+
+    public void Dispose() => _run.Dispose();
+
+    [Theory]
+    [InlineData(59.99f, "7 9 0 59 3")]
+    [InlineData(60.0f, "7 9 1 0 3")]
+    [InlineData(3725.9f, "7 9 62 5 3")]
+    [InlineData(0f, "7 9 0 0 3")]
+    public void the_result_fills_score_best_minutes_seconds_and_combo(float time, string shown)
+    {
+        Lumaro.localization.UI_OVER = "{0} {1} {2} {3} {4}";
+        _over.setData(new ScoreData { time = time, score = 7, high = 9, combo = 3 });
+        Assert.Equal(shown, _over.board_label.text);
+    }
+
+    [Fact]
+    public void the_english_result_text_pads_the_seconds()
+    {
+        _over.setData(new ScoreData { time = 65.5f, score = 1280, high = 2450, combo = 6 });
+        Assert.Equal("Score: 1280\nBest: 2450\nTime: 1:05\nMax combo: 6", _over.board_label.text);
+    }
+
+    [Fact]
+    public void back_and_replay_ignore_taps_until_they_land_while_sharing_works_at_once()
+    {
+        var events = ScreenRun.listen(_over.onEvent);
+        _over.show(true);
+        Assert.True(_over.root.activeSelf);
+        Assert.Equal(new Vector2(0, 8), _over.back.sceneObject.GetComponent<RectTransform>()!.anchoredPosition);
+        Assert.Equal(Vector2.Zero, _over.replay.sceneObject.GetComponent<RectTransform>()!.anchoredPosition);
+
+        _run.wait(1f);
+        _run.tap(_over.back);
+        _run.tap(_over.replay);
+        long clicks = UiSystem.current!.clickCount;
+        _run.tap(_over.wechat);
+        Assert.Equal(clicks + 1, UiSystem.current!.clickCount);
+        Assert.Empty(events);
+
+        _run.wait(0.2f);
+        Assert.Equal(new Vector2(0, -850), _over.board.anchoredPosition);
+        Assert.Equal(new Vector2(0, -120), _over.back.sceneObject.GetComponent<RectTransform>()!.anchoredPosition);
+        Assert.Equal(new Vector2(0, 200), _over.replay.sceneObject.GetComponent<RectTransform>()!.anchoredPosition);
+        _run.tap(_over.replay);
+        _run.tap(_over.back);
+        Assert.Equal([UIEventType.Replay_Game, UIEventType.Back_Main], events);
+    }
+
+    [Fact]
+    public void the_exit_locks_first_and_deactivates_after_12_s_unless_too_early_a_show_is_undone_by_it()
+    {
+        var events = ScreenRun.listen(_over.onEvent);
+        _over.show();
+        _over.hide(true);
+        _run.tap(_over.replay);
+        Assert.Empty(events);
+        _run.wait(1.1f);
+        Assert.True(_over.root.activeSelf);
+        Assert.Equal(new Vector2(0, 50), _over.board.anchoredPosition);
+
+        _over.show(true);   // before the delayed deactivation: it still runs
+        _run.wait(0.2f);
+        Assert.False(_over.root.activeSelf);
+    }
+}
+
+public sealed class ContinueViewTests : IDisposable
+{
+    private readonly ScreenRun _run = new();
+    private readonly ContinueView _offer;
+    private readonly List<UIEventType> _events;
+
+    public ContinueViewTests()
+    {
+        _offer = ContinueView.Create(_run.systemGui);
+        _offer.hide();
+        _events = ScreenRun.listen(_offer.onEvent);
+    }
+
+    public void Dispose() => _run.Dispose();
+
+    [Fact]
+    public void it_is_made_last_among_the_system_screens()
+    {
+        SceneObject.Create("Earlier").SetParent(_run.systemGui, false);
+        var second = ContinueView.Create(_run.systemGui);
+        Assert.Same(second.root, _run.systemGui.GetChild(_run.systemGui.childCount - 1));
+    }
+
+    [Fact]
+    public void continue_is_locked_while_it_rises_then_sends_once()
+    {
+        _offer.show(true);
+        Assert.Equal("audio/gui/continue", Assert.Single(_run.sound.played));
+        _run.wait(0.5f);
+        _run.tap(_offer.continue_game);
+        Assert.Empty(_events);
+        Assert.False(_offer.use);
+
+        _run.wait(0.2f);
+        Assert.Equal(0.3f, _offer.bg.color.a, 5);
+        _run.tap(_offer.continue_game);
+        _run.tap(_offer.continue_game);
+        Assert.Equal([UIEventType.Continue_Game], _events);
+        Assert.True(_offer.use);
+    }
+
+    [Fact]
+    public void a_lapse_after_the_press_sends_nothing_and_plays_nothing()
+    {
+        _offer.show(true);
+        _run.wait(0.7f);
+        _run.tap(_offer.continue_game);
+        _run.sound.clear();
+
+        _offer.unContinue();
+        _run.wait(1f);
+        Assert.Equal([UIEventType.Continue_Game], _events);
+        Assert.Empty(_run.sound.played);
+        Assert.True(_offer.root.activeSelf);   // the game mode hides it after the video
+    }
+
+    [Fact]
+    public void the_first_lapse_closes_the_offer_and_ends_the_round_the_second_does_nothing()
+    {
+        _offer.show(true);
+        _run.wait(0.7f);
+        _run.sound.clear();
+
+        _offer.unContinue();
+        _offer.unContinue();
+        Assert.Equal([UIEventType.End_Game], _events);
+        var played = Assert.Single(_run.sound.played);
+        Assert.Contains(played, new[] { "audio/gui/gameover_0", "audio/gui/gameover_1" });
+        Assert.True(_offer.use);
+        _run.tap(_offer.continue_game);
+        _run.wait(0.7f);
+        Assert.False(_offer.root.activeSelf);
+        Assert.Equal(0f, _offer.bg.color.a);
+        Assert.False(_offer.bg.raycastTarget);
+        Assert.Equal([UIEventType.End_Game], _events);
+    }
+
+    [Fact]
+    public void the_dimmed_backdrop_swallows_taps_meant_for_the_hud_beneath_until_the_offer_goes()
+    {
+        var hud = GameplayView.Create(_run.gameGui);
+        hud.show();
+        var hudEvents = ScreenRun.listen(hud.onEvent);
+
+        _offer.show(true);
+        _run.wait(0.7f);
+        Assert.True(_offer.bg.raycastTarget);
+        _run.tap(hud.pause);
+        Assert.Empty(hudEvents);
+
+        _offer.hide(true);
+        _run.wait(0.7f);
+        _run.tap(hud.pause);
+        Assert.Equal([UIEventType.System_Pause], hudEvents);
+        Assert.Empty(_events);
+    }
+}

@@ -1,0 +1,186 @@
+using System.Numerics;
+using Chromatile.Engine;
+using Chromatile.Game.shell;
+using Chromatile.Game.views;
+
+namespace Chromatile.Tests.Views;
+
+public sealed class GameplayViewTests : IDisposable
+{
+    private readonly ScreenRun _run = new();
+    private readonly GameplayView _hud;
+
+    public GameplayViewTests()
+    {
+        _hud = GameplayView.Create(_run.gameGui);
+        _hud.hide();
+    }
+
+    public void Dispose() => _run.Dispose();
+
+    [Fact]
+    public void a_newer_total_takes_the_count_up_over_from_the_shown_value_and_it_never_goes_back()
+    {
+        _hud.show(true);
+        _hud.setScore(120);
+        var shown = new List<int>();
+        for (int i = 0; i < 18; i++)
+        {
+            _run.frame();
+            shown.Add(int.Parse(_hud.score.text));
+        }
+        int at03 = shown[^1];
+        Assert.InRange(at03, 80, 110);
+
+        _hud.setScore(150);
+        for (int i = 0; i < 60; i++)
+        {
+            _run.frame();
+            shown.Add(int.Parse(_hud.score.text));
+        }
+        for (int i = 1; i < shown.Count; i++)
+            Assert.True(shown[i] >= shown[i - 1], $"the label went back from {shown[i - 1]} to {shown[i]} at frame {i}");
+        Assert.Equal(150, shown[^1]);
+        Assert.Equal(150, _hud.data_score);
+    }
+
+    [Theory]
+    [InlineData(1.7f, 1f)]
+    [InlineData(-0.2f, 0f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(float.NaN, 0f)]
+    public void the_power_bar_shows_the_clamped_fill(float power, float fill)
+    {
+        _hud.show();
+        _hud.setPower(0.3f);
+        _run.wait(0.7f);
+        _hud.setPower(power);
+        _run.wait(0.3f);
+        Assert.InRange(_hud.power.size, 0f, 1f);
+        _run.wait(0.35f);
+        Assert.Equal(fill, _hud.power.size, 5);
+    }
+
+    [Fact]
+    public void the_toolbar_slides_down_into_place_and_back_up_and_the_hud_goes_after_085_s()
+    {
+        _hud.show(true);
+        Assert.True(_hud.root.activeSelf);
+        Assert.Equal(new Vector2(0, 90), _hud.toolbar.anchoredPosition);
+        _run.wait(0.84f);
+        Assert.True(_hud.root.activeSelf);
+        Assert.Equal(Vector2.Zero, _hud.toolbar.anchoredPosition);
+
+        _hud.hide(true);
+        _run.frames(50);   // 0.83 s
+        Assert.True(_hud.toolbar.sceneObject.activeSelf);
+        _run.frame();      // 0.85 s: the slide is over
+        Assert.Equal(new Vector2(0, 90), _hud.toolbar.anchoredPosition);
+        Assert.False(_hud.toolbar.sceneObject.activeSelf);
+        _run.frames(2);
+        Assert.False(_hud.root.activeSelf);
+    }
+
+    [Fact]
+    public void showing_again_before_the_delayed_deactivation_still_ends_hidden()
+    {
+        _hud.show(true);
+        _run.wait(1f);
+        _hud.hide(true);
+        _run.wait(0.3f);
+        _hud.show(true);
+        _run.wait(0.6f);
+        Assert.False(_hud.root.activeSelf);
+    }
+
+    [Fact]
+    public void the_warning_drops_in_with_its_sound_and_goes_inactive_once_it_is_back_up()
+    {
+        _hud.show();
+        _hud.showWarning();
+        Assert.Equal("audio/gui/warning", Assert.Single(_run.sound.played));
+        Assert.True(_hud.warning.sceneObject.activeInHierarchy);
+        _run.wait(0.64f);
+        Assert.Equal(new Vector2(0, -82), _hud.warning.anchoredPosition);
+
+        _hud.hideWarning();
+        _run.wait(0.3f);
+        Assert.True(_hud.warning.sceneObject.activeSelf);
+        _run.wait(0.05f);
+        Assert.Equal(new Vector2(0, 10), _hud.warning.anchoredPosition);
+        Assert.False(_hud.warning.sceneObject.activeSelf);
+    }
+
+    [Fact]
+    public void pause_and_join_report_whenever_the_hud_shows_and_only_to_a_subscriber()
+    {
+        _hud.show(true);
+        _hud.showJoin();
+        _run.tap(_hud.pause);   // nobody listens yet: dropped
+        var events = ScreenRun.listen(_hud.onEvent);
+        _run.wait(0.5f);
+        Assert.Equal(new Vector2(0, 76), _hud.join.sceneObject.GetComponent<RectTransform>()!.anchoredPosition);
+        _run.tap(_hud.pause);
+        _run.tap(_hud.join);
+        Assert.Equal([UIEventType.System_Pause, UIEventType.Gameplay_Join], events);
+    }
+}
+
+public sealed class ScoreNodeTests
+{
+    [Theory]
+    [InlineData(1136, 40, 60)]
+    [InlineData(1920, 67, 101)]
+    [InlineData(1280, 45, 67)]
+    public void the_pop_up_swells_settles_rises_fades_and_is_gone_at_13_s(int height, int size, int rise)
+    {
+        using var run = new ScreenRun(height * 9 / 16, height);
+        var world = new Vector3(1.2f, 2.5f, 0f);
+        var node = ScoreNode.Create(run.sceneGui);
+        var rect = node.root!.GetComponent<RectTransform>()!;
+        var text = node.text!;
+        var shadow = node.shadow!;
+        node.show(12, world);
+
+        var p = CameraMgr.Get().camera.WorldToScreenPoint(world);
+        var start = new Vector2(p.X, p.Y);
+        Assert.Equal("+12", text.text);
+        Assert.Equal(size, text.fontSize);
+        Assert.Equal(start, rect.anchoredPosition);
+
+        run.wait(0.3f);
+        Assert.Equal(size + 10, text.fontSize);
+        run.wait(0.3f);
+        Assert.Equal(size, text.fontSize);
+        Assert.True(text.color.a is > 0f and < 1f);
+
+        run.frames(41);    // 1.28 s
+        Assert.False(rect.sceneObject.isDestroyed);
+        Assert.Equal(start.Y + rise, rect.anchoredPosition.Y, 0.5f);
+        var canvasCentre = new Vector2(run.sceneGui.GetComponent<Canvas>()!.size.X, height) / 2;
+        run.frame();       // 1.3 s
+        Assert.True(rect.sceneObject.isDestroyed);
+        Assert.Null(node.root);
+        Assert.Null(node.text);
+        // Destroyed after the rise, the fade and the shadow's fade all wrote their last values
+        // (read as the local position: the destroyed object has no canvas to anchor to).
+        var end = start + new Vector2(0, rise) - canvasCentre;
+        Assert.Equal(new Vector3(end.X, end.Y, 0f), rect.sceneObject.localPosition);
+        Assert.Equal(0f, text.color.a);
+        Assert.Equal(new Color(0f, 0f, 0f, 0f), shadow.effectColor);
+    }
+
+    [Fact]
+    public void many_pop_ups_live_side_by_side_each_its_own_instance()
+    {
+        using var run = new ScreenRun();
+        for (int i = 0; i < 10; i++)
+        {
+            ScoreNode.Create(run.sceneGui).show(i, new Vector3(0.3f * i, 1f, 0f));
+            run.frames(9);   // 0.15 s
+        }
+        Assert.Equal(10 - 2, run.sceneGui.childCount);   // the first two have lived their 1.3 s
+        run.wait(1.3f);
+        Assert.Equal(0, run.sceneGui.childCount);
+    }
+}

@@ -1,0 +1,68 @@
+using Chromatile.Engine;
+using Chromatile.Game.views;
+
+namespace Chromatile.Tests.Views;
+
+/// <summary>
+/// The animated parts rest on the screen at their shown places and wholly off it at their hidden
+/// ones, in a tall and in a wide window alike, so a slide never starts or ends half in view. The
+/// warning hides by tucking up behind the toolbar it drops out of.
+/// </summary>
+public sealed class ScreenPlacementTests
+{
+    private static bool onScreen(RectTransform rt)
+    {
+        var r = rt.canvasRect;
+        var size = Canvas.of(rt.sceneObject)!.size;
+        return r.xMin >= -0.5f && r.yMin >= -0.5f && r.xMax <= size.X + 0.5f && r.yMax <= size.Y + 0.5f;
+    }
+
+    private static bool offScreen(RectTransform rt)
+    {
+        var r = rt.canvasRect;
+        var size = Canvas.of(rt.sceneObject)!.size;
+        return r.xMax <= 0.5f || r.yMax <= 0.5f || r.xMin >= size.X - 0.5f || r.yMin >= size.Y - 0.5f;
+    }
+
+    private static RectTransform rect(SceneObject root, string path) => root.require<RectTransform>(path);
+
+    [Theory]
+    [InlineData(450, 800)]
+    [InlineData(1280, 720)]
+    public void every_animated_part_is_in_view_when_shown_and_out_of_it_when_hidden(int width, int height)
+    {
+        using var run = new ScreenRun(width, height);
+        var menu = MainView.Create(run.gameGui);
+        var hud = GameplayView.Create(run.gameGui);
+        var over = GameOverView.Create(run.gameGui);
+        var offer = ContinueView.Create(run.systemGui);
+        RectTransform[] menuParts = [menu.main, menu.logo, rect(menu.root, "logo/Image")];
+        RectTransform[] hudParts = [hud.toolbar, hud.warning, rect(hud.root, "join")];
+        RectTransform[] overParts = [over.board, rect(over.root, "back"), rect(over.root, "replay")];
+        RectTransform[] offerParts = [rect(offer.root, "continue")];
+
+        // Hidden: the menu as its entrance starts, the others as their instant hide leaves them.
+        menu.show();
+        hud.hide();
+        over.hide();
+        offer.hide();
+        foreach (var part in menuParts.Concat(hudParts).Concat(overParts).Concat(offerParts))
+        {
+            if (part == hud.warning) continue;
+            Assert.True(offScreen(part), $"{part.sceneObject.name} shows at its hidden place: {part.canvasRect}");
+        }
+        hud.show();
+        Assert.True(hud.warning.canvasRect.yMin >= hud.toolbar.canvasRect.yMin - 0.5f, $"the warning peeks out from under the toolbar: {hud.warning.canvasRect}");
+        hud.hide();
+
+        run.wait(1f);
+        hud.show();
+        hud.showWarning();
+        hud.showJoin();
+        over.show();
+        offer.show();
+        run.wait(1f);
+        foreach (var part in menuParts.Concat(hudParts).Concat(overParts).Concat(offerParts))
+            Assert.True(onScreen(part), $"{part.sceneObject.name} is cut off at its shown place: {part.canvasRect}");
+    }
+}

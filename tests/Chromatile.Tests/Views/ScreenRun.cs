@@ -1,0 +1,92 @@
+using System.Numerics;
+using Chromatile.Engine;
+using Chromatile.Game.shell;
+using Chromatile.Game.views;
+using Chromatile.Headless;
+
+namespace Chromatile.Tests.Views;
+
+/// <summary>
+/// The game's scene with its canvases, backdrop, managers and settings, but no game mode: the
+/// screens are made and driven by the test. Frames step 1/60 s; the pointer is fed in screen
+/// pixels as the window would, one frame per press or release.
+/// </summary>
+internal sealed class ScreenRun : IDisposable
+{
+    public const float Dt = 1f / 60f;
+
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "chromatile-screens-" + Guid.NewGuid().ToString("N"));
+
+    public ScreenRun(int width = 450, int height = 800, IResourceStore? store = null)
+    {
+        Directory.CreateDirectory(_data);
+        Singletons.resetAll();
+        var platform = new Platform { log = log, sound = sound, system = new HeadlessSystem("en-US"), dataDirectory = _data };
+        Runtime.Reset(platform, store ?? new FileResourceStore(FileResourceStore.locateAssets()), seed: 7);
+        Runtime.Screen.resize(width, height);
+        scene = new ScreensScene(ScreensScene.Shown.None);
+        driver = new FrameDriver(scene, GameMain.FixedStep);
+        driver.start();
+    }
+
+    public MemoryLog log { get; } = new();
+    public HeadlessSound sound { get; } = new();
+    public ScreensScene scene { get; }
+    public FrameDriver driver { get; }
+
+    public SceneObject gameGui => scene.gameGui;
+    public SceneObject systemGui => scene.systemGui;
+    public SceneObject sceneGui => scene.sceneGui;
+
+    public void frame()
+    {
+        Runtime.Pointer.feed(false, Runtime.Pointer.position);
+        driver.frame(Dt);
+    }
+
+    public void frames(int n)
+    {
+        for (int i = 0; i < n; i++) frame();
+    }
+
+    /// <summary>Runs frames until at least <paramref name="seconds"/> of frame time have passed.</summary>
+    public void wait(float seconds) => frames((int)MathF.Ceiling(seconds / Dt - 1e-3f));
+
+    /// <summary>A press and a release on the middle of the element, one frame each.</summary>
+    public void tap(Component element)
+    {
+        var at = screenOf(element);
+        Runtime.Pointer.feed(true, at);
+        driver.frame(Dt);
+        Runtime.Pointer.feed(false, at);
+        driver.frame(Dt);
+    }
+
+    /// <summary>Where the middle of an element is on the screen, in pixels from the lower-left corner.</summary>
+    public static Vector2 screenOf(Component element)
+    {
+        var rt = element.sceneObject.GetComponent<RectTransform>()!;
+        var canvas = Canvas.of(element.sceneObject)!;
+        return canvas.canvasToScreen(rt.canvasRect.center);
+    }
+
+    /// <summary>The events a screen sends, in order.</summary>
+    public static List<UIEventType> listen(UIEvent onEvent)
+    {
+        var got = new List<UIEventType>();
+        onEvent.add(got.Add);
+        return got;
+    }
+
+    public void Dispose()
+    {
+        Singletons.resetAll();
+        try
+        {
+            Directory.Delete(_data, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

@@ -1,0 +1,52 @@
+using Chromatile.Game.views;
+
+namespace Chromatile.Tests.Views;
+
+public sealed class ScreenSteadyFrameTests
+{
+    [Theory]
+    [InlineData("menu")]
+    [InlineData("hud")]
+    [InlineData("gameover")]
+    [InlineData("continue")]
+    public void a_steady_frame_with_a_screen_up_allocates_nothing(string screen)
+    {
+        using var run = new ScreenRun();
+        switch (screen)
+        {
+            case "menu":
+                MainView.Create(run.gameGui).show();
+                break;
+            case "hud":
+                var hud = GameplayView.Create(run.gameGui);
+                hud.show(true);
+                hud.setScore(1234);
+                hud.setPower(0.5f);
+                hud.showWarning();
+                break;
+            case "gameover":
+                var over = GameOverView.Create(run.gameGui);
+                over.setData(new Game.mode.ScoreData { score = 10, high = 20, time = 75f, combo = 2 });
+                over.show(true);
+                break;
+            default:
+                ContinueView.Create(run.systemGui).show(true);
+                break;
+        }
+        // The frame as the window has it: the driver's tick, then the draw lists.
+        var ui = Chromatile.Engine.UiSystem.current!;
+        for (int i = 0; i < 120; i++)
+        {
+            run.frame();   // the entrance and every first use are behind us
+            ui.buildDrawLists();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++)
+        {
+            run.frame();
+            ui.buildDrawLists();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
