@@ -154,6 +154,13 @@ public static class Hand
         return canvas.canvasToScreen(rt.canvasRect.center);
     }
 
+    /// <summary>Waits until the button is on screen and takes presses (no advert over it), then presses and releases on it.</summary>
+    public static IEnumerable<HandFrame> press(Button button, int maxFrames = 600)
+    {
+        foreach (var f in until(() => button.interactable && button.sceneObject.activeInHierarchy && !advertUp, maxFrames)) yield return f;
+        foreach (var f in click(button.sceneObject)) yield return f;
+    }
+
     /// <summary>Press and release on an interface element: a click when it is an interactable button there.</summary>
     public static IEnumerable<HandFrame> click(SceneObject? element)
     {

@@ -1,7 +1,6 @@
 using Chromatile.Game.board;
 using Chromatile.Game.mode;
 using Chromatile.Game.player;
-using Chromatile.Game.views;
 
 namespace Chromatile.Game.tour;
 
@@ -54,7 +53,7 @@ public static class RoundTour
         foreach (var f in seconds(1.2f)) yield return f;
         foreach (var f in Hand.shot(Menu)) yield return f;
 
-        game.main_view.playGame();
+        foreach (var f in Hand.press(game.main_view.gameplay)) yield return f;
         foreach (var f in Hand.until(pieceReady)) yield return f;
         foreach (var f in Hand.shot(FirstPiece)) yield return f;
 
@@ -103,7 +102,7 @@ public static class RoundTour
         foreach (var f in Hand.shot(ContinueOffer)) yield return f;
 
         // Taken: the video plays to its end, and the round goes on.
-        game.onGUIEvent(UIEventType.Continue_Game);
+        foreach (var f in Hand.press(game.continue_view.continue_game)) yield return f;
         foreach (var f in seconds(1.5f)) yield return f;
         foreach (var f in Hand.shot(ContinueVideo)) yield return f;
         foreach (var f in Hand.until(pieceReady)) yield return f;
@@ -113,11 +112,11 @@ public static class RoundTour
         foreach (var f in fillLastHole()) yield return f;
         foreach (var f in Hand.until(() => game.play_state == GameplayState.Ended)) yield return f;
         foreach (var f in Hand.tapPiece()) yield return f;
-        foreach (var f in Hand.until(() => game.score_data.high > 0 || game.play_view == null)) yield return f;
-        foreach (var f in seconds(1.2f)) yield return f;
+        foreach (var f in Hand.until(() => game.gameover_view.root.activeSelf)) yield return f;
+        foreach (var f in seconds(1.3f)) yield return f;
         foreach (var f in Hand.shot(GameOver)) yield return f;
 
-        game.onGUIEvent(UIEventType.Back_Main);
+        foreach (var f in Hand.press(game.gameover_view.back)) yield return f;
         foreach (var f in seconds(2.4f)) yield return f;
         foreach (var f in Hand.shot(MenuAgain)) yield return f;
     }

@@ -40,37 +40,52 @@ public sealed class RoundFlowTests : IDisposable
         return n;
     }
 
-    [Fact]
-    public void a_round_from_the_first_play_through_a_level_up_a_continue_and_game_over_to_a_replay()
+    /// <summary>The score pop-ups now on the pixel canvas, by their text.</summary>
+    private List<string> popUps()
     {
-        // Start-up: the screens are built a second after start, in the 61st frame.
+        var texts = new List<string>();
+        var root = mode.ui_scene!;
+        for (int i = 0; i < root.childCount; i++)
+            if (root.GetChild(i).GetComponent<Text>() is { } t && t.text.StartsWith('+')) texts.Add(t.text);
+        return texts;
+    }
+
+    [Fact]
+    public void a_round_from_the_first_play_through_a_level_up_a_continue_and_game_over_to_a_replay_and_the_menu()
+    {
+        // Start-up: the screens are built a second after start, in the 61st frame, the menu in front.
         _host.start().step(60);
         Assert.Null(mode.main_view);
         _host.step();
         Assert.NotNull(mode.main_view);
+        Assert.True(mode.main_view.root.activeSelf);
+        Assert.False(mode.play_view.root.activeSelf);
         Assert.Equal(LoopMode.BoardCentre, cameraAt);
         Assert.Equal(GameplayState.Ready, mode.play_state);
-        Assert.NotNull(mode.guide);
         Assert.Same(mode, mode.guide!.gameplay);
         Lumaro.setGuide(false);
 
-        // "play": the first game of the run starts without a video.
+        // "play", once the menu has arrived: the first game of the run starts without a video.
         _host.pressPlay();
         Assert.Equal(1, mode.play_count);
         Assert.True(mode.isLocked);
         Assert.Equal((1, 0f, 48f, true), (mode.level, mode.power, mode.max_power, mode.canContinue));
-        Assert.Equal(0, adsFailed);
         Assert.Null(_host.cover());
 
-        // 0.85 s: the board is built, the handlers subscribed, the round is on.
+        // 0.85 s: the HUD comes in, the board is built, the handlers subscribed, the banner up.
         Assert.Equal(52, _host.framesUntil(() => mode.map != null));
         int playingFrom = _host.frames;
         Assert.Equal(GameplayState.Playing, mode.play_state);
+        Assert.True(mode.play_view.root.activeSelf);
         Assert.Equal(1, subscribed(InputMgr.Get().onInputBegan, mode));
         Assert.Null(mode.current_block);
+        _host.step();
+        Assert.NotNull(_host.adverts.visibleBanner);
+        _host.step(10);
+        Assert.False(mode.main_view.root.activeSelf);
 
-        // 1.0 s later the first piece comes in from above; input opens 0.3 s after it.
-        Assert.Equal(60, _host.framesUntil(() => mode.current_block != null));
+        // 1.0 s after the board the first piece comes in from above; input opens 0.3 s after it.
+        Assert.Equal(60 - 11, _host.framesUntil(() => mode.current_block != null));
         Assert.True(mode.isLocked);
         Assert.Equal(1.44f, mode.current_block!.position.X);
         Assert.InRange(mode.current_block.position.Y, 4.0f, 5.5f);
@@ -78,7 +93,7 @@ public sealed class RoundFlowTests : IDisposable
         _host.waitForPiece();
         Assert.Equal(LoopMode.PieceRest, _host.piece().position);
 
-        // A join that completes a red group: the points, the combo and its carry, the next piece at once.
+        // A join that completes a red group: the points, the pop-up, the combo and its carry, the next piece at once.
         int count = _host.redGroupBeside(0);
         _host.dragPieceTo(1, 0);
         Assert.Equal((1, 0), _host.pieceCell());
@@ -87,6 +102,7 @@ public sealed class RoundFlowTests : IDisposable
         _host.holdAndRelease();
         int points = LoopMode.GetBlockScore(1, count);
         Assert.Equal(points, mode.score_data.score);
+        Assert.Equal(new[] { "+" + points }, popUps());
         Assert.Equal((1, 1), (mode.combo, mode.score_data.combo));
         Assert.Equal((int)(points * 0.6f), mode.combo_score);
         Assert.Equal(points, mode.power);
@@ -95,6 +111,11 @@ public sealed class RoundFlowTests : IDisposable
         Assert.NotSame(first, mode.current_block);
         Assert.True(mode.isLocked);
         Assert.Equal(17, _host.framesUntil(() => !mode.isLocked));
+        _host.step(40);
+        Assert.Equal(points.ToString(), mode.play_view.score.text);
+        Assert.Equal(points / 48f, mode.play_view.power.size, 4);
+        _host.step(40);
+        Assert.Empty(popUps());
 
         // A join that fills the meter: no piece, a second's wait, the level-up and its shake.
         _host.waitForPiece();
@@ -132,6 +153,7 @@ public sealed class RoundFlowTests : IDisposable
         Assert.Equal(18, _host.framesUntil(() => !mode.isLocked));
         Assert.Null(AdsMgr.Get().interstitial);
         Assert.Equal(103 - 18, _host.framesUntil(() => AdsMgr.Get().interstitial != null));
+        Assert.Equal(mode.power / 100f, mode.play_view.power.size, 4);   // the carried excess
         // It shows once it has loaded, over everything; the player closes it.
         _host.until(() => _host.cover() == "interstitial", "the interstitial");
         Assert.Equal(1, _host.closeAdverts());
@@ -145,9 +167,9 @@ public sealed class RoundFlowTests : IDisposable
         Assert.Equal((0, 0), (mode.combo, mode.combo_score));
         Assert.False(mode.map.hasSpace(mode.current_block!));
         _host.step(71);
-        Assert.Single(RoundStage.pending("showNoRoomWarning"));
+        Assert.False(mode.play_view.warning.sceneObject.activeSelf);
         _host.step();
-        Assert.Empty(RoundStage.pending("showNoRoomWarning"));
+        Assert.True(mode.play_view.warning.sceneObject.activeSelf);
         Assert.Equal(GameplayState.Playing, mode.play_state);
         _host.step(5);
         Assert.Equal(GameplayState.Playing, mode.play_state);
@@ -160,13 +182,14 @@ public sealed class RoundFlowTests : IDisposable
         Assert.Null(mode.current_block);
         Assert.True(mode.isLocked);
         Assert.True(mode.canContinue);
+        Assert.True(mode.continue_view.root.activeSelf);
         Assert.Equal(new[] { 4.5f - Dt }, RoundStage.pending("unContinue"));   // advanced once in the release's own tick
 
         // Taken, with a video that fails: the round goes on, the stones go, a new piece 0.86 s later.
         Assert.True(_host.stones() > 0);
         _host.videosFail();
         int failed = adsFailed;
-        mode.onGUIEvent(UIEventType.Continue_Game);
+        _host.click(mode.continue_view.continue_game, "continue");
         int continuedAfter = _host.frames;
         Assert.Equal(failed + 1, adsFailed);
         Assert.Contains("rewardedVideo not ready!", _host.lines);
@@ -175,6 +198,8 @@ public sealed class RoundFlowTests : IDisposable
         Assert.Equal(0, _host.stones());
         _host.fullBoard();
         Assert.Equal(52, _host.framesUntil(() => mode.current_block != null));
+        Assert.False(mode.continue_view.root.activeSelf);
+        Assert.False(mode.play_view.warning.sceneObject.activeSelf);
 
         // The second end: no continue this time, the game-over sound and, a second later, the result.
         Assert.Equal(78, _host.framesUntil(() => mode.play_state == GameplayState.Ended));
@@ -185,23 +210,43 @@ public sealed class RoundFlowTests : IDisposable
         Assert.Null(mode.current_block);
         Assert.Equal(0, subscribed(InputMgr.Get().onInputBegan, mode));
         int score = points + points2;
+        Assert.False(mode.gameover_view.root.activeSelf);
         Assert.Equal(60, _host.framesUntil(() => Lumaro.user_data.high_score == score));
+        Assert.True(mode.gameover_view.root.activeSelf);
         Assert.Equal(score, mode.score_data.high);
         Assert.Equal(GameplayState.Ended, mode.play_state);
+        Assert.Null(_host.adverts.visibleBanner);
         Assert.Contains($"\"high_score\":{score}", File.ReadAllText(Lumaro.UserDataPath));
         int playedFrames = (endedFirst - playingFrom) + (endedSecond - continuedAfter - 1);
         Assert.Equal(playedFrames * Dt, mode.score_data.time, 3);
+        Assert.Contains(score.ToString(), mode.gameover_view.board_label.text);
 
-        // Replay: after its video the next board comes 1.2 s later, with the round's values afresh.
+        // Replay: after its video (none to be had here) the next board comes 1.2 s later, the round's values afresh.
         failed = adsFailed;
-        mode.onGUIEvent(UIEventType.Replay_Game);
+        _host.click(mode.gameover_view.replay, "replay");
         Assert.Equal(failed + 1, adsFailed);
         Assert.Equal((1, true, 1, 0f, 48f), (mode.play_count, mode.canContinue, mode.level, mode.power, mode.max_power));
         var oldMap = mode.map;
         Assert.Equal(73, _host.framesUntil(() => !ReferenceEquals(mode.map, oldMap)));
         Assert.Equal(GameplayState.Playing, mode.play_state);
+        Assert.False(mode.gameover_view.root.activeSelf);
         Assert.Equal((0, 0, 0), (mode.score_data.score, mode.score_data.high, mode.score_data.combo));
         Assert.Equal(1, subscribed(InputMgr.Get().onInputBegan, mode));
-        Assert.Equal(60, _host.framesUntil(() => mode.current_block != null));
+
+        // No room once more, and the offer left to lapse: the game-over screen comes 5.5 s after the offer.
+        _host.waitForPiece();
+        _host.lastHole();
+        _host.dragPieceTo(0, 0);
+        _host.holdAndRelease();
+        _host.until(() => mode.play_state == GameplayState.Ended, "the end of the replayed round");
+        _host.tapPiece();
+        Assert.True(mode.continue_view.root.activeSelf);
+        Assert.Equal(269, _host.framesUntil(() => !mode.inRound));
+        Assert.Equal(60, _host.framesUntil(() => mode.gameover_view.root.activeSelf));
+
+        // "back": the menu returns 1.2 s later.
+        _host.click(mode.gameover_view.back, "back");
+        Assert.Equal(73, _host.framesUntil(() => mode.main_view.root.activeSelf));
+        Assert.Equal(1, mode.play_count);
     }
 }

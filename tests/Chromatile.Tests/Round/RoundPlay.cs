@@ -58,12 +58,34 @@ internal static class RoundPlay
         return host.until(() => host.mode().main_view != null, "the menu");
     }
 
-    /// <summary>The menu's "play".</summary>
-    public static HeadlessHost pressPlay(this HeadlessHost host)
+    /// <summary>
+    /// Waits until the button is on screen and takes presses (its screen's entrance over, no advert
+    /// over it), then presses and releases on it through the pointer; the click lands in the
+    /// release's frame.
+    /// </summary>
+    public static HeadlessHost click(this HeadlessHost host, Button button, string what)
     {
-        host.mode().main_view.playGame();
+        host.until(() => button.interactable && button.sceneObject.activeInHierarchy && !host.adverts.coversScreen, what + " ready to press");
+        long clicks = UiSystem.current!.clickCount;
+        host.play(Hand.click(button.sceneObject));
+        Assert.True(UiSystem.current.clickCount == clicks + 1, what + " was not clicked");
         return host;
     }
+
+    /// <summary>The menu's "play", pressed once the menu has arrived.</summary>
+    public static HeadlessHost pressPlay(this HeadlessHost host) => host.click(host.mode().main_view.gameplay, "play");
+
+    /// <summary>The HUD's pause button.</summary>
+    public static HeadlessHost pause(this HeadlessHost host) => host.click(host.mode().play_view.pause, "pause");
+
+    public static HeadlessHost resume(this HeadlessHost host) => host.click(host.mode().pause_view.resume, "resume");
+
+    /// <summary>Pause, then the pause screen's "quit".</summary>
+    public static HeadlessHost quit(this HeadlessHost host) => host.pause().click(host.mode().pause_view.quit, "quit");
+
+    public static HeadlessHost replay(this HeadlessHost host) => host.click(host.mode().gameover_view.replay, "replay");
+
+    public static HeadlessHost back(this HeadlessHost host) => host.click(host.mode().gameover_view.back, "back");
 
     /// <summary>A piece in hand that has glided in and takes gestures.</summary>
     public static bool pieceReady(this HeadlessHost host)

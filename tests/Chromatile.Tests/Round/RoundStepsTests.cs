@@ -37,7 +37,7 @@ public sealed class RoundStepsTests : IDisposable
 
         // Replay: the video first; the next board comes 1.2 s after it (skipped here, which counts the same).
         toGameOver();
-        mode.onGUIEvent(UIEventType.Replay_Game);
+        _host.replay();
         Assert.Equal("rewarded", _host.cover());
         Assert.Equal(1, mode.play_count);
         _host.step(30);
@@ -48,12 +48,12 @@ public sealed class RoundStepsTests : IDisposable
         _host.waitForPiece();
 
         toGameOver();
-        mode.onGUIEvent(UIEventType.Back_Main);
+        _host.back();
         Assert.Equal(1, pendingOn(mode.main_view, "show"));
         Assert.Equal(73, _host.framesUntil(() => pendingOn(mode.main_view, "show") == 0));
 
         // The second "play" of the run: a video watched to its end, then the round.
-        mode.onGUIEvent(UIEventType.Play_Game);
+        _host.pressPlay();
         Assert.Equal(2, mode.play_count);
         Assert.Equal("rewarded", _host.cover());
         _host.until(() => _host.cover() == null, "the end of the video", 400);
@@ -64,9 +64,7 @@ public sealed class RoundStepsTests : IDisposable
         // With no video to be had, the game starts at once all the same.
         toGameOver();
         _host.videosFail();
-        mode.onGUIEvent(UIEventType.Back_Main);
-        _host.step(80);
-        mode.onGUIEvent(UIEventType.Play_Game);
+        _host.back().pressPlay();
         Assert.Equal((3, 1), (mode.play_count, adsFailed));
         Assert.Equal(52, _host.framesUntil(() => mode.inRound));
     }
@@ -77,7 +75,7 @@ public sealed class RoundStepsTests : IDisposable
         _host.firstPiece();
         _host.dragPieceTo(3, 0);
         _host.holdAndRelease();            // the next piece's unlock is due 0.3 s from now
-        mode.onGUIEvent(UIEventType.System_Pause);
+        _host.pause();
         Assert.Equal((GameplayState.Pause, GameplayState.Playing), (mode.play_state, mode.last_state));
         float time = mode.score_data.time;
         _host.step(30);
@@ -85,7 +83,7 @@ public sealed class RoundStepsTests : IDisposable
         Assert.True(mode.isLocked);        // the unlock fell due and the paused frame undid it
         Assert.Equal(time, mode.score_data.time);
 
-        mode.onGUIEvent(UIEventType.Resume_Game);
+        _host.resume();
         Assert.Equal(GameplayState.Playing, mode.play_state);
         Assert.Equal(52, _host.framesUntil(() => !mode.isLocked));
         Assert.True(mode.score_data.time > time);
@@ -96,8 +94,7 @@ public sealed class RoundStepsTests : IDisposable
     {
         _host.firstPiece();
         var map = mode.map!;
-        mode.onGUIEvent(UIEventType.System_Pause);
-        mode.onGUIEvent(UIEventType.Quit_Game);
+        _host.quit();
         Assert.Null(mode.current_block);
         Assert.Same(map, mode.map);
         Assert.Null(map.debug_nodes);
@@ -113,8 +110,9 @@ public sealed class RoundStepsTests : IDisposable
         // The meter fills, then the player pauses and quits before the level-up comes.
         mode.power = mode.max_power - 1f;
         mode.getScore(4, Vector3.Zero);
-        mode.onGUIEvent(UIEventType.System_Pause);
-        mode.onGUIEvent(UIEventType.Quit_Game);
+        int filledAt = _host.frames;
+        _host.quit();
+        Assert.True(_host.frames - filledAt < 60, "the quit came after the level-up");
         _host.step(240);
         Assert.Null(mode.current_block);
         Assert.Equal(1, mode.level);
@@ -122,16 +120,22 @@ public sealed class RoundStepsTests : IDisposable
         Assert.DoesNotContain(EventMgr.Get().events, e => e.onEvent?.Method.Name is "preUsePower" or "requestInterstitial");
 
         // A piece with no room, and the round quit before its warning and its end.
-        mode.onGUIEvent(UIEventType.Play_Game);
-        _host.waitForPiece();
+        _host.pressPlay().waitForPiece();
         _host.lastHole();
         _host.dragPieceTo(0, 0);
         _host.holdAndRelease();
-        mode.onGUIEvent(UIEventType.System_Pause);
-        mode.onGUIEvent(UIEventType.Quit_Game);
+        int joinedAt = _host.frames;
+        _host.quit();
+        Assert.True(_host.frames - joinedAt < 72, "the quit came after the warning");
         _host.step(120);
         Assert.Equal(GameplayState.Pause, mode.play_state);
         Assert.Null(mode.current_block);
+        Assert.False(mode.play_view.warning.sceneObject.activeSelf);
+
+        // and the next round starts clean
+        _host.pressPlay().waitForPiece();
+        Assert.False(mode.play_view.warning.sceneObject.activeSelf);
+        Assert.Equal(GameplayState.Playing, mode.play_state);
     }
 
     [Theory]
@@ -141,7 +145,7 @@ public sealed class RoundStepsTests : IDisposable
     {
         _host.toMenu();
         Lumaro.setGuide(on);
-        mode.onGUIEvent(UIEventType.Play_Game);
+        _host.pressPlay();
         _host.until(() => mode.map != null, "the board");
         Assert.Equal(starts, pendingOn(mode.guide!, "start"));
         if (on) Assert.Equal(120, _host.framesUntil(() => pendingOn(mode.guide!, "start") == 0));
@@ -181,7 +185,7 @@ public sealed class RoundStepsTests : IDisposable
         _host.dragPieceTo(3, 0);
         _host.holdAndRelease();
         _host.waitForPiece();
-        mode.onGUIEvent(UIEventType.System_Pause);
+        _host.pause();
         Lumaro.setColorStyle((int)ColorStyleType.Dark);
         mode.updateColorStyle();
         foreach (var b in allBlocks())

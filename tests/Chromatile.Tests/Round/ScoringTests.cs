@@ -128,10 +128,7 @@ public sealed class ScoringTests : IDisposable
         _host.firstPiece();
         joins(new[] { 4, 4 });
         Assert.Equal((2, 3), (mode.combo, mode.combo_score));
-        mode.onGUIEvent(UIEventType.System_Pause);
-        mode.onGUIEvent(UIEventType.Quit_Game);
-        _host.step(60);
-        mode.onGUIEvent(UIEventType.Play_Game);
+        _host.quit().pressPlay();
         _host.waitForPiece();
 
         var got = joins(new[] { 4 });

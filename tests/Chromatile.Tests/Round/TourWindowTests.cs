@@ -14,9 +14,6 @@ public sealed class TourWindowTests : IDisposable
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
-    // Until the screens have their layouts these steps show only the empty backdrop colour.
-    private static readonly HashSet<string> ScreensOnly = new() { RoundTour.Menu, RoundTour.GameOver, RoundTour.MenuAgain };
-
     [SkippableFact]
     public void the_tour_saves_a_picture_of_every_step_and_exits()
     {
@@ -36,12 +33,9 @@ public sealed class TourWindowTests : IDisposable
             Assert.True(File.Exists(file), $"no picture {file}\n" + run.describe());
             var image = PngImage.read(file);
             Assert.Equal((450, 800), (image.width, image.height));
-            if (!ScreensOnly.Contains(name))
-            {
-                Assert.True(image.distinctColours(stopAt: 16) >= 16, $"{name} is nearly blank");
-                Assert.True(previous == null || differs(previous, image), $"{name} looks the same as the step before");
-                previous = image;
-            }
+            Assert.True(image.distinctColours(stopAt: 16) >= 16, $"{name} is nearly blank");
+            Assert.True(previous == null || differs(previous, image), $"{name} looks the same as the step before");
+            previous = image;
         }
         Assert.Contains($"Tour: {RoundTour.Shots.Length} pictures", run.stdout);
         Assert.True(Directory.Exists(Path.Combine(shots, "data")), "the tour's player data belongs in its own folder");

@@ -90,7 +90,7 @@ public sealed class TutorialRoundTests : IDisposable
         Assert.False(guide.guiding);
         Assert.Null(guide.tips_view);
         _host.until(() => mode.score_data.high > 0, "game over");
-        mode.onGUIEvent(UIEventType.Replay_Game);
+        _host.replay();
         _host.closeAdverts();
         _host.waitForPiece();
         _host.step(200);
@@ -103,8 +103,7 @@ public sealed class TutorialRoundTests : IDisposable
     {
         roundWithTheMoveCard();
         _host.until(() => card is { } c && c.button.interactable, "the card");
-        mode.onGUIEvent(UIEventType.System_Pause);
-        mode.onGUIEvent(UIEventType.Resume_Game);
+        _host.pause().resume();
         Assert.Equal(GameplayState.Pause, mode.play_state);
         _host.step(90);                   // well past the resume's unlock
         Assert.True(mode.isLocked);
