@@ -11,8 +11,9 @@ namespace Chromatile.Game.tour;
 /// A player that never tires, for soak tests and benchmarks: it plays whole rounds through the
 /// pointer, one frame at a time. For each piece it picks the orientation and cell where the
 /// piece touches the most blocks of its own colours (lower rows first), taps it round, drags it
-/// there and joins it; at the first end it takes the continue, at the second it replays. It
-/// makes no allocation of its own in a steady frame.
+/// there and joins it; at the first end it takes the continue, at the second it replays, pressing
+/// the screens' buttons and closing adverts as a player does. It makes no allocation of its own
+/// in a steady frame.
 /// </summary>
 public sealed class RoundBot
 {
@@ -24,8 +25,8 @@ public sealed class RoundBot
     private Vector2 _from, _to;  // the drag's way in pixels
     private int _targetX, _targetY;
     private bool _continued;     // the continue of this round has been taken
-    private bool _asked;         // a new round has been asked for and has not begun yet
-    private int _outFrames;      // frames since the last round was torn down
+    private bool _guideOff;      // the tutorial has been switched off for the bot's rounds
+    private bool _pressing;      // half-way through pressing a screen's button
     private bool _down;          // the button as the last frame left it
     private bool _closing;       // pressing an advert's close button
 
@@ -35,9 +36,6 @@ public sealed class RoundBot
     public long frames { get; private set; }
 
     private const int DragSteps = 6;
-
-    // Game over comes 1.0 s after the round is torn down; the bot replays a little after it.
-    private const int GameOverFrames = 75;
 
     private static LoopMode? game => Hand.mode;
 
@@ -67,32 +65,34 @@ public sealed class RoundBot
 
         if (!m.inRound)
         {
-            if (_asked) return new HandFrame(false, rest);
+            _step = Step.Wait;
             if (m.play_state == GameplayState.Ready)
             {
-                Lumaro.setGuide(false);
-                ask(m, UIEventType.Play_Game);
+                if (!_guideOff) Lumaro.setGuide(false);
+                _guideOff = true;
+                return press(m.main_view.gameplay, out _);
             }
-            else if (++_outFrames > GameOverFrames)
+            // Game over: "replay" once the result is up (its buttons take presses when it has arrived).
+            var replay = press(m.gameover_view.replay, out bool replayed);
+            if (replayed)
             {
                 rounds++;
-                ask(m, UIEventType.Replay_Game);
+                _continued = false;
             }
-            return new HandFrame(false, rest);
+            return replay;
         }
-        _asked = false;
-        _outFrames = 0;
 
         var bb = m.current_block;
         if (bb == null)
         {
+            _step = Step.Wait;
             // The continue offer is up (ended, no piece): take it the first time.
             if (m.play_state == GameplayState.Ended && m.canContinue && !_continued)
             {
-                _continued = true;
-                m.onGUIEvent(UIEventType.Continue_Game);
+                var f = press(m.continue_view.continue_game, out bool taken);
+                if (taken) _continued = true;
+                return f;
             }
-            _step = Step.Wait;
             return new HandFrame(false, rest);
         }
 
@@ -119,13 +119,23 @@ public sealed class RoundBot
         return next(rest);
     }
 
-    private void ask(LoopMode m, UIEventType type)
+    /// <summary>A press on the button once it takes presses, the release on the next frame; <paramref name="released"/> on that frame.</summary>
+    private HandFrame press(Button button, out bool released)
     {
-        _asked = true;
-        _continued = false;
-        _outFrames = 0;
-        _step = Step.Wait;
-        m.onGUIEvent(type);
+        released = false;
+        if (!button.interactable || !button.sceneObject.activeInHierarchy || Hand.screenCentreOf(button.sceneObject) is not { } at)
+        {
+            _pressing = false;
+            return new HandFrame(false, Runtime.Pointer.position);
+        }
+        if (!_pressing)
+        {
+            _pressing = true;
+            return new HandFrame(true, at);
+        }
+        _pressing = false;
+        released = true;
+        return new HandFrame(false, at);
     }
 
     private HandFrame next(Vector2 rest)
