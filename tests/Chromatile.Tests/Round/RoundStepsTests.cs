@@ -56,6 +56,7 @@ public sealed class RoundStepsTests : IDisposable
         _host.pressPlay();
         Assert.Equal(2, mode.play_count);
         Assert.Equal("rewarded", _host.cover());
+        Assert.False(mode.main_view.gameplay.interactable);   // the menu waits for the video
         _host.until(() => _host.cover() == null, "the end of the video", 400);
         Assert.False(mode.inRound);
         Assert.Equal(51, _host.framesUntil(() => mode.inRound));
