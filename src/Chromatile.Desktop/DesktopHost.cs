@@ -28,6 +28,12 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private bool _f12WasDown;
     private SystemLogMirror? _logMirror;
 
+    // The scripted session of --tour: the hand's next frame, and the picture this frame asks for.
+    private IEnumerator<Chromatile.Game.tour.HandFrame>? _tour;
+    private string? _tourShot;
+    private bool _tourDone;
+    private int _tourShots;
+
     /// <summary>What <see cref="Program"/> returns once the window has closed.</summary>
     public int exitCode { get; private set; }
 
@@ -46,6 +52,12 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Window.Title = "Chromatile";
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += onClientSizeChanged;
+        if (options.tour != null)
+        {
+            // A steady 60 frames a second of game time, played as fast as the machine draws.
+            IsFixedTimeStep = false;
+            Window.AllowUserResizing = false;
+        }
     }
 
     protected override void Initialize()
@@ -109,6 +121,12 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         if (Runtime.Clock.targetFrameRate != _frameRate) setFrameRate(Runtime.Clock.targetFrameRate);
         syncScreen();
+        if (_options.tour != null)
+        {
+            updateTour();
+            base.Update(gameTime);
+            return;
+        }
         feedPointer();
         checkScreenshotKey();
         _driver!.frame((float)gameTime.ElapsedGameTime.TotalSeconds);
@@ -120,6 +138,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         var pp = GraphicsDevice.PresentationParameters;
         _renderer!.draw(pp.BackBufferWidth, pp.BackBufferHeight);
         _framesDrawn++;
+        if (_tourShot != null) saveTourShot();
         if (_options.frames > 0 && _framesDrawn >= _options.frames)
         {
             saveRequestedScreenshot();
@@ -199,6 +218,53 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         var m = Mouse.GetState();
         int h = Runtime.Screen.height;
         pointer.feed(m.LeftButton == ButtonState.Pressed, new System.Numerics.Vector2(m.X, h - 1 - m.Y));
+    }
+
+    /// <summary>One frame of the scripted session: the hand's pointer instead of the mouse, then a frame of 1/60 s.</summary>
+    private void updateTour()
+    {
+        _tourShot = null;
+        if (_tourDone) return;
+        _tour ??= Chromatile.Game.tour.RoundTour.play().GetEnumerator();
+        bool more;
+        try
+        {
+            more = _tour.MoveNext();
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"Chromatile: the tour stopped: {e}");
+            exitCode = 1;
+            more = false;
+        }
+        if (!more)
+        {
+            _tourDone = true;
+            Console.WriteLine($"Tour: {_tourShots} pictures in {_options.tour}");
+            Exit();
+            return;
+        }
+        var f = _tour.Current;
+        Runtime.Pointer.feed(f.down, f.at);
+        _driver!.frame(1f / 60f);
+        _tourShot = f.shot;
+    }
+
+    private void saveTourShot()
+    {
+        var file = Path.Combine(_options.tour!, _tourShot + ".png");
+        _tourShot = null;
+        try
+        {
+            saveScreenshot(file);
+            _tourShots++;
+            Console.WriteLine($"Tour: {file}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Chromatile: cannot save tour picture {file}: {e.Message}");
+            exitCode = 1;
+        }
     }
 
     private void checkScreenshotKey()

@@ -23,6 +23,9 @@ public sealed class HostOptions
     public ulong? seed { get; private set; }
     public bool help { get; private set; }
 
+    /// <summary>A folder for the pictures of the scripted session; null plays the game as usual.</summary>
+    public string? tour { get; private set; }
+
     /// <summary>Show the on-screen log overlay and copy the game's log lines into it (a developer switch).</summary>
     public bool systemLog { get; private set; }
 
@@ -46,6 +49,10 @@ public sealed class HostOptions
           --scene NAME       run a developer scene instead of the game (renderer-check, demo-board,
                              adverts-banner, adverts-interstitial, adverts-rewarded, system-...)
           --demo-board       the same as --scene demo-board: a board mid-round, a piece in hand
+          --tour DIR         play a short scripted session by itself at 60 frames a second,
+                             save a PNG of each step in DIR, then exit (its player data goes
+                             to DIR/data unless --data-dir says otherwise; the seed is 1
+                             unless --seed says otherwise)
           --system-log       show the log overlay with the game's log lines in it
           --help             show this text
         """;
@@ -86,7 +93,7 @@ public sealed class HostOptions
                 continue;
             }
 
-            if (name is not ("--frames" or "--screenshot" or "--size" or "--data-dir" or "--assets" or "--seed" or "--scene" or "--lang"))
+            if (name is not ("--frames" or "--screenshot" or "--size" or "--data-dir" or "--assets" or "--seed" or "--scene" or "--lang" or "--tour"))
             {
                 error = $"unknown option '{arg}'";
                 return null;
@@ -162,6 +169,14 @@ public sealed class HostOptions
                     }
                     o.language = language.ToString();
                     break;
+                case "--tour":
+                    if (value.Length == 0)
+                    {
+                        error = "--tour needs a folder for the pictures";
+                        return null;
+                    }
+                    o.tour = Path.GetFullPath(value);
+                    break;
                 case "--seed":
                     if (!ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed))
                     {
@@ -173,6 +188,17 @@ public sealed class HostOptions
             }
         }
 
+        if (o.tour != null)
+        {
+            // A scripted session never touches the player's own data unless asked to.
+            if (string.IsNullOrEmpty(dataDir)) dataDir = Path.Combine(o.tour, "data");
+            o.seed ??= 1;
+            if (o.scene != Chromatile.Game.GameEntry.GameScene)
+            {
+                error = "--tour plays the game itself and cannot be combined with --scene or --demo-board";
+                return null;
+            }
+        }
         if (string.IsNullOrEmpty(dataDir)) dataDir = env("CHROMATILE_DATA_DIR");
         if (string.IsNullOrEmpty(dataDir)) dataDir = defaultDataDirectory(env);
         o.dataDirectory = Path.GetFullPath(dataDir);

@@ -184,6 +184,25 @@ public sealed class HeadlessHost : IDisposable
         return this;
     }
 
+    /// <summary>Edges as the platform reports them for one frame, whatever came before: a release with no press, a press and a release together.</summary>
+    public HeadlessHost edges(bool wentDown, bool held, bool wentUp, float x, float y)
+    {
+        _at = new Vector2(x, y);
+        _down = (wentDown || held) && !wentUp;
+        Runtime.Pointer.feedEdges(wentDown, held, wentUp, _at);
+        frame();
+        return this;
+    }
+
+    /// <summary>The window loses the pointer (focus lost mid-press): the press ends where it is, one frame.</summary>
+    public HeadlessHost cancelPointer()
+    {
+        _down = false;
+        Runtime.Pointer.cancel();
+        frame();
+        return this;
+    }
+
     /// <summary>
     /// Presses the close (or skip) button of each advert that covers the screen, through the
     /// pointer, until none does (a video closed this way reports Skipped); returns how many were closed.

@@ -1,33 +1,203 @@
 using System.Numerics;
 using Chromatile.Engine;
+using Chromatile.Game.board;
+using Chromatile.Game.player;
+using Chromatile.Game.services;
 using Chromatile.Game.shell;
+using Chromatile.Game.views;
 
 namespace Chromatile.Game.mode;
 
 /// <summary>
-/// The one game mode. For now it finds the interface roots and, a second after start, does what
-/// building the screens will do to the camera: centre it on the 9 × 12 board.
+/// The one game mode, made at start-up and kept for the whole run. It builds every screen once,
+/// hears every screen event, and runs the round: menu, the optional video, a fresh 9 × 12
+/// board, piece after piece until one finds no room, the once-per-round continue, game over,
+/// and back. It owns the board, the piece in hand, the tutorial controller, the pause and the
+/// one input lock that keeps gestures out while the round is busy. Every pause between steps
+/// is a delayed call. The round's flow, its scoring and the gestures each have their own file.
 /// </summary>
-public sealed class LoopMode : Gameplay
+public sealed partial class LoopMode : Gameplay, IGuidedRound
 {
-    /// <summary>Centre of the 9 × 12 board of 0.32-unit cells.</summary>
+    /// <summary>Where the camera looks: the centre of the 9 × 12 board of 0.32-unit cells.</summary>
     public static readonly Vector3 BoardCentre = new(1.44f, 1.92f, -10f);
 
+    public GameplayInput current_input = new();
+    public GameplayInput last_input = new();
+    public Map? map;
+    public int play_count;
+    public BuildingBlock? current_block;
+    public bool nextStep;
+    private bool _locked;
+    public int score;
+    public float power;
+    public float max_power = 32f;
+    public int level;
+    public int combo;
+    public int combo_score;
+    public bool canContinue = true;
+    public bool action_join;
+    public GameGuide? guide;
     public SceneObject? ui_root;
     public SceneObject? ui_system;
     public SceneObject? ui_scene;
+    public GameplayView play_view = null!;
+    public MainView main_view = null!;
+    public GameOverView gameover_view = null!;
+    public PauseView pause_view = null!;
+    public SettingsView settings_view = null!;
+    public AboutView about_view = null!;
+    public ContinueView continue_view = null!;
+    public ScoreData score_data;
+    public GameplayState play_state { get; set; } = GameplayState.Ready;
+    public GameplayState last_state;
+
+    // The pointer handlers as delegates made once, so subscribing and removing them per round
+    // always names the same three.
+    private readonly InputMgr.OnInputEvent _onBegan;
+    private readonly InputMgr.OnInputEvent _onMove;
+    private readonly InputMgr.OnInputEvent _onEnded;
+
+    // True from a round's start to its teardown. Delayed steps of a round that has meanwhile
+    // been left (quit from the pause screen during a level-up, say) find it false and do nothing,
+    // so no piece or warning turns up over the menu.
+    private bool _inRound;
+
+    public LoopMode()
+    {
+        _onBegan = inputBegan;
+        _onMove = inputMove;
+        _onEnded = inputEnded;
+    }
+
+    /// <summary>Whether the gestures are shut out.</summary>
+    public bool isLocked => _locked;
+
+    /// <summary>Whether a round is being played (from its board being built until it is torn down).</summary>
+    public bool inRound => _inRound;
 
     public override void init()
     {
-        ui_root = SceneObject.Find("GAME_GUI");
-        ui_system = SceneObject.Find("SYSTEM_GUI");
-        ui_scene = SceneObject.Find("SCENE_GUI");
+        ui_root = SceneObject.Find(GameScene.GameGui);
+        ui_system = SceneObject.Find(GameScene.SystemGui);
+        ui_scene = SceneObject.Find(GameScene.SceneGui);
+        AdsMgr.Get().requestBanner();
         DoFunc.Create(start, 1.0f);
     }
 
-    /// <summary>Builds the screens once (they come later) and centres the camera on the board.</summary>
+    /// <summary>Builds all screens once, in drawing order under their roots, and shows the menu.</summary>
     public void start()
     {
+        main_view = MainView.Create(ui_root!);
+        main_view.onEvent += onGUIEvent;
+        main_view.show();
+
+        play_view = GameplayView.Create(ui_root!);
+        play_view.onEvent += onGUIEvent;
+        play_view.hide();
+
+        gameover_view = GameOverView.Create(ui_root!);
+        gameover_view.onEvent += onGUIEvent;
+        gameover_view.hide();
+
+        pause_view = PauseView.Create(ui_system!);
+        pause_view.onEvent += onGUIEvent;
+        pause_view.hide();
+
+        settings_view = SettingsView.Create(ui_system!);
+        settings_view.onEvent += onGUIEvent;
+        settings_view.hide();
+
+        about_view = AboutView.Create(ui_system!);
+        about_view.onEvent += onGUIEvent;
+        about_view.hide();
+
+        continue_view = ContinueView.Create(ui_system!);
+        continue_view.onEvent += onGUIEvent;
+        continue_view.hide();
+
         CameraMgr.Get().camera.sceneObject.position = BoardCentre;
+        play_state = GameplayState.Ready;
+        guide = new GameGuide { gameplay = this };
+    }
+
+    /// <summary>Every screen event comes through here.</summary>
+    public void onGUIEvent(UIEventType type)
+    {
+        switch (type)
+        {
+            case UIEventType.Play_Game: prePlayGame(); break;
+            case UIEventType.Continue_Game: preContinueGame(); break;
+            case UIEventType.End_Game: preGameOver(); break;
+            case UIEventType.Show_Settings: showSettings(); break;
+            case UIEventType.Hide_Settings: hideSettings(); break;
+            case UIEventType.Show_About: showAbout(); break;
+            case UIEventType.Hide_About: hideAbout(); break;
+            case UIEventType.Watch_Moive: preExplore(); break;
+            case UIEventType.GameCenter: openGameCenter(); break;
+            case UIEventType.Like: break;
+            case UIEventType.About: break;
+            case UIEventType.Explore: preExplore(); break;
+            case UIEventType.Replay_Game: preReplayGame(); break;
+            case UIEventType.Back_Main: backMainView(); break;
+            case UIEventType.Quit_Game: quitGame(); break;
+            case UIEventType.Resume_Game: resumeGame(); break;
+            case UIEventType.System_Pause: pauseGame(); break;
+            case UIEventType.Gameplay_Join: ratationBB(); break;
+            case UIEventType.Rate: Lumaro.Rate(); break;
+            case UIEventType.Feedback: Lumaro.Feedback(); break;
+            default: break;   // Close_View_Language is the settings screen's
+        }
+    }
+
+    public void showSettings() => settings_view.show(true);
+
+    public void hideSettings() => settings_view.hide(true);
+
+    public void showAbout() => about_view.show(true);
+
+    public void hideAbout() => about_view.hide(true);
+
+    public void openGameCenter() => GameCenter.Get().show();
+
+    public void locked() => _locked = true;
+
+    public void unlock() => _locked = false;
+
+    /// <summary>After a colour-style change: the piece in hand, then the board.</summary>
+    public override void updateColorStyle()
+    {
+        current_block?.updateColor();
+        map?.updateColor();
+    }
+
+    public override void update(float dt)
+    {
+        // A pause keeps input shut, whatever unlock falls due meanwhile.
+        if (play_state == GameplayState.Pause) _locked = true;
+        else if (play_state == GameplayState.Playing) score_data.time += dt;
+        current_block?.update();
+    }
+
+    /// <summary>The piece in hand for the diagnostics outline.</summary>
+    public override bool currentPiece(out Vector3 position, out int width, out int height)
+    {
+        var bb = current_block;
+        if (bb == null) return base.currentPiece(out position, out width, out height);
+        position = bb.position;
+        width = bb.width;
+        height = bb.height;
+        return true;
+    }
+
+    /// <summary>Reports a gesture or an elimination to the tutorial, only while it guides and has a step waiting.</summary>
+    private void report(GameGuide.ActionType action)
+    {
+        var g = guide;
+        if (g != null && g.guiding && g.hasSteps) g.complete(action);
+    }
+
+    private static void logAdsFailed(AdShowResult result)
+    {
+        if (result == AdShowResult.Failed) Debug.Log("Ads Failed!");
     }
 }

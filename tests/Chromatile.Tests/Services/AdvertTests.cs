@@ -195,8 +195,7 @@ public class AdvertTests
     {
         using var run = new ServiceRun(("adverts.banner_id", id));
         if (failure != null) run.adverts.configure(new SimulatedAdvertOptions { loadFailure = failure });
-        var ads = AdsMgr.Get();
-        ads.requestBanner();
+        var ads = AdsMgr.Get();   // the game mode requested the banner at start-up, once per launch
         ads.showBanner();
         run.host.wait(2f);
         var failed = run.lines.Where(l => l.StartsWith("Failed to load: ", StringComparison.Ordinal)).ToArray();
@@ -213,6 +212,7 @@ public class AdvertTests
     public void AnInterstitialThatFailsToLoadIsSilent()
     {
         using var run = new ServiceRun();
+        run.host.wait(0.5f);   // the banner the game mode requested at start-up has loaded
         run.adverts.configure(new SimulatedAdvertOptions { loadFailure = "No fill" });
         int before = run.lines.Count;
         AdsMgr.Get().requestInterstitial();
@@ -227,8 +227,7 @@ public class AdvertTests
     public void AnEmptyAdUnitIdShowsNothingWithOneLogLine(string member, string said)
     {
         using var run = new ServiceRun((member, ""));
-        var ads = AdsMgr.Get();
-        ads.requestBanner();
+        var ads = AdsMgr.Get();   // the game mode requested the banner at start-up, once per launch
         ads.showBanner();
         ads.requestInterstitial();
         ads.requestInterstitial();

@@ -64,8 +64,7 @@ public class BuildSettingsTests
         Assert.Single(host.lines, l => l.StartsWith("No build settings at assets/settings/build.json", StringComparison.Ordinal));
         Assert.Equal("Inited Ads!", host.lines.First(l => l.EndsWith(" Ads!")));   // the default: simulated
 
-        var ads = AdsMgr.Get();
-        ads.requestBanner();
+        var ads = AdsMgr.Get();   // the game mode requested the banner at start-up, once per launch
         ads.showBanner();
         ads.requestInterstitial();
         ShareMgr.Get().shareFacebook();

@@ -1,0 +1,284 @@
+using System.Numerics;
+using Chromatile.Engine;
+using Chromatile.Game.board;
+using Chromatile.Game.player;
+using Chromatile.Game.services;
+using Chromatile.Game.shell;
+
+namespace Chromatile.Game.mode;
+
+// The round from "play" to game over: its start, the pieces, its end, the pause.
+public sealed partial class LoopMode
+{
+    /// <summary>Where a new piece is put: above the visible top, centred over the board.</summary>
+    public static readonly Vector3 PieceEntry = new(1.44f, 5.5f, 0f);
+
+    /// <summary>Where a new piece glides to, above the board.</summary>
+    public static readonly Vector3 PieceRest = new(1.44f, 4.0f, 0f);
+
+    // ---- starting a round ----
+
+    /// <summary>The menu's "play": the first game of a run starts at once, later ones after a video.</summary>
+    public void prePlayGame()
+    {
+        if (play_count < 1)
+        {
+            playGame(AdShowResult.Finished);
+        }
+        else
+        {
+            main_view.inputLock();
+            AdsEvent.Create(playGame);
+        }
+        play_count = play_count + 1;
+    }
+
+    public void playGame(AdShowResult result)
+    {
+        logAdsFailed(result);
+        _locked = true;
+        main_view.hide();
+        reset();
+        play_view.setPower(0f);
+        play_view.setScore(0);
+        DoFunc.Create(startGame, 0.85f);
+    }
+
+    public void preReplayGame() => AdsEvent.Create(replayGame);
+
+    public void replayGame(AdShowResult result)
+    {
+        logAdsFailed(result);
+        gameover_view.hide(true);
+        _locked = true;
+        reset();
+        play_view.setPower(0f);
+        play_view.setScore(0);
+        DoFunc.Create(startGame, 1.2f);
+    }
+
+    /// <summary>A new game's values. The combo and its carry go on from the last round.</summary>
+    public void reset()
+    {
+        canContinue = true;
+        score = 0;
+        power = 0f;
+        max_power = 48f;
+        level = 1;
+    }
+
+    public void preExplore() => AdsEvent.Create(explore);
+
+    /// <summary>A video for its own sake: nothing follows whatever it did.</summary>
+    public void explore(AdShowResult result) => logAdsFailed(result);
+
+    /// <summary>The HUD comes in, the board is built, and the first piece follows a second later.</summary>
+    public void startGame()
+    {
+        play_view.show(true);
+        score_data = default;
+        map = new Map(9, 12);
+        map.startAnim();
+        addMapHandle();
+        addInputHandle();
+        _inRound = true;
+        DoFunc.Create(createBuildingBlock, 1.0f);
+        play_state = GameplayState.Playing;
+        if (Lumaro.user_data.use_guide && guide != null) DoFunc.Create(guide.start, 2.0f);
+        AdsMgr.Get().showBanner();
+    }
+
+    public void addMapHandle()
+    {
+        if (map != null) map.getScore += getScore;
+    }
+
+    public void addInputHandle()
+    {
+        var input = InputMgr.Get();
+        input.onInputBegan += _onBegan;
+        input.onInputMove += _onMove;
+        input.onInputEnded += _onEnded;
+    }
+
+    public void rmInputHandle()
+    {
+        var input = InputMgr.Get();
+        input.onInputBegan -= _onBegan;
+        input.onInputMove -= _onMove;
+        input.onInputEnded -= _onEnded;
+    }
+
+    // ---- pieces ----
+
+    /// <summary>
+    /// The next piece, from a fresh census of the board: put above the view and glided in over
+    /// 0.65 s, input shut for 0.3 s. A piece that fits nowhere begins the end of the round.
+    /// </summary>
+    public void createBuildingBlock()
+    {
+        if (!_inRound || map == null) return;
+        var picker = BlockPickMgr.Get();
+        picker.updatePick(map.pickTool());
+
+        _locked = true;
+        if (current_block != null)
+        {
+            current_block.destroy();
+            current_block = null;
+        }
+
+        var bb = picker.bb();
+        current_block = bb;
+        bb.init();
+        bb.randomBlock();
+        bb.draw(3);
+
+        _locked = true;
+        DoFunc.Create(unlock, 0.3f);
+
+        bb.moveTo(PieceEntry);
+        // The glide reads and writes whichever piece is current at each step, so a piece that
+        // replaces this one before the glide ends is carried along instead.
+        _slide = Runtime.Tweens.to(this, currentPiecePosition, setCurrentPiecePosition, PieceRest, 0.65f).SetEase(Ease.OutQuint);
+
+        if (!map.hasSpace(bb)) preEndGame();
+    }
+
+    // The latest glide, so a script can tell when the piece has come to rest.
+    private Tween? _slide;
+
+    /// <summary>Whether the latest piece's glide into view is still running (it overrides any drag meanwhile).</summary>
+    public bool pieceGliding => _slide != null && _slide.isPlaying;
+
+    private Vector3 currentPiecePosition() => current_block?.entity?.position ?? Vector3.Zero;
+
+    private void setCurrentPiecePosition(Vector3 p)
+    {
+        var entity = current_block?.entity;
+        if (entity != null && !entity.isDestroyed) entity.position = p;
+    }
+
+    public void rmCurrentBB()
+    {
+        _locked = true;
+        if (current_block == null) return;
+        current_block.destroy();
+        current_block = null;
+    }
+
+    // ---- ending a round ----
+
+    /// <summary>No room for the new piece: the warning 1.2 s later, the round ended at 1.3 s. The piece can still be moved until then.</summary>
+    public void preEndGame()
+    {
+        DoFunc.Create(showNoRoomWarning, 1.2f);
+        DoFunc.Create(markEnded, 1.3f);
+    }
+
+    private void showNoRoomWarning()
+    {
+        if (_inRound) play_view.showWarning();
+    }
+
+    private void markEnded()
+    {
+        if (_inRound) play_state = GameplayState.Ended;
+    }
+
+    /// <summary>The first end of a round offers a continue (4.5 s to take it); the second is game over.</summary>
+    public void endGame()
+    {
+        rmCurrentBB();
+        if (canContinue)
+        {
+            continue_view.show(true);
+            DoFunc.Create(continue_view.unContinue, 4.5f);
+            return;
+        }
+        AudioMgr.Get().playEffect(Runtime.Random.Range(0, 2) == 0 ? "gui/gameover_0" : "gui/gameover_1");
+        preGameOver();
+    }
+
+    public void preContinueGame() => AdsEvent.Create(continueGame);
+
+    /// <summary>The continue is granted whatever the video did: stones cleared, a new piece 0.86 s later.</summary>
+    public void continueGame(AdShowResult result)
+    {
+        if (result == AdShowResult.Failed)
+        {
+            Debug.Log("Ads Failed!");
+            continue_view.unContinue();
+        }
+        canContinue = false;
+        play_state = GameplayState.Playing;
+        play_view.hideWarning();
+        continue_view.hide(true);
+        map?.clearStone();
+        DoFunc.Create(createBuildingBlock, 0.86f);
+    }
+
+    public void preGameOver()
+    {
+        destoryGame();
+        play_view.hide(true);
+        DoFunc.Create(gameOver, 1.0f);
+    }
+
+    /// <summary>Tears the round down: the piece, the pointer handlers, the board, the tutorial.</summary>
+    public void destoryGame()
+    {
+        rmCurrentBB();
+        rmInputHandle();
+        map?.destory();
+        guide?.end();
+        _inRound = false;
+    }
+
+    public void gameOver()
+    {
+        play_view.setPower(0f);
+        play_view.setScore(0);
+        AdsMgr.Get().hideBanner();
+        int best = Lumaro.user_data.high_score;
+        score_data.high = score_data.score >= best ? score_data.score : best;
+        Lumaro.setHighScore(score_data.high);
+        gameover_view.setData(score_data);
+        gameover_view.show(true);
+        play_state = GameplayState.Ended;
+    }
+
+    public void backMainView()
+    {
+        gameover_view.hide(true);
+        DoFunc.Create(main_view.show, 1.2f);
+    }
+
+    /// <summary>The pause screen's "quit". The banner stays hidden (the pause hid it) until the next round.</summary>
+    public void quitGame()
+    {
+        destoryGame();
+        play_view.hide(true);
+        pause_view.hide(true);
+        DoFunc.Create(main_view.show, 0.8f);
+    }
+
+    // ---- pause ----
+
+    public void pauseGame()
+    {
+        _locked = true;
+        AdsMgr.Get().hideBanner();
+        last_state = play_state;
+        play_state = GameplayState.Pause;
+        pause_view.show(true);
+    }
+
+    public void resumeGame()
+    {
+        AdsMgr.Get().showBanner();
+        pause_view.hide(true);
+        play_state = last_state;
+        DoFunc.Create(unlock, 0.85f);
+    }
+}

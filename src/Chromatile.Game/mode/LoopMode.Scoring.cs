@@ -1,0 +1,95 @@
+using System.Numerics;
+using Chromatile.Engine;
+using Chromatile.Game.board;
+using Chromatile.Game.services;
+using Chromatile.Game.shell;
+using Chromatile.Game.views;
+
+namespace Chromatile.Game.mode;
+
+// Points, the combo and its carry, the power meter and the level-up.
+public sealed partial class LoopMode
+{
+    /// <summary>Power needed to leave a level: (level · 8 + 4) · (level / 2 + 4).</summary>
+    public static int GetMaxPower(int level) => (level * 8 + 4) * (level / 2 + 4);
+
+    /// <summary>Points of an elimination of <paramref name="count"/> blocks before the carry.</summary>
+    public static int GetBlockScore(int level, int count) => level / 2 + (count - 4) * (level / 2 + 2) + 4;
+
+    /// <summary>The carry into the next eliminating join: 60 % of this join's points, each product in single precision, truncated.</summary>
+    public static int GetComboScore(int score, int combo_score)
+    {
+        float a = score * 0.6f;
+        float b = combo_score * 0.6f;
+        float sum = a + b;
+        return (int)sum;
+    }
+
+    /// <summary>The board's report of one join: <paramref name="count"/> blocks eliminated (0 when none) around <paramref name="point"/>.</summary>
+    public void getScore(int count, Vector3 point)
+    {
+        if (count < 1)
+        {
+            combo = 0;
+            combo_score = 0;
+            createBuildingBlock();
+            return;
+        }
+        combo = combo + 1;
+        int carried = combo_score;
+        int block = GetBlockScore(level, count);
+        int points = carried + block;
+
+        if (ui_scene != null) ScoreNode.Create(ui_scene).show(points, point);
+
+        score_data.score = score_data.score + points;
+        play_view.setScore(score_data.score);
+
+        power = power + points;
+        play_view.setPower(power / max_power);
+
+        if (power >= max_power)
+        {
+            _locked = true;
+            if (current_block != null)
+            {
+                current_block.destroy();
+                current_block = null;
+            }
+            DoFunc.Create(preUsePower, 1.0f);
+        }
+        else
+        {
+            createBuildingBlock();
+        }
+
+        combo_score = GetComboScore(block, carried);
+        if (combo > score_data.combo) score_data.combo = combo;
+        report(GameGuide.ActionType.Eliminate);
+        AudioMgr.Get().playEffect("game/eliminate");
+    }
+
+    /// <summary>The level-up: the excess carries over, the meter empties and the camera shakes; the stones go when it settles.</summary>
+    public void preUsePower()
+    {
+        if (!_inRound) return;
+        power = power - max_power;
+        level = level + 1;
+        max_power = GetMaxPower(level);
+        if (map != null) map.level = level;
+        play_view.setPower(0f);
+        CameraMgr.Get().camera.sceneObject
+            .shakePosition(0.84f, 0.15f, 40, 90f, true)
+            .OnComplete(usePower);
+    }
+
+    public void usePower()
+    {
+        if (!_inRound || map == null) return;
+        map.clearStone();
+        play_view.setPower(power / max_power);
+        BlockPickMgr.Get().stone_watch = Runtime.Random.Range(6, 10) + level;
+        createBuildingBlock();
+        DoFunc.Create(AdsMgr.Get().requestInterstitial, 1.7f);
+    }
+}

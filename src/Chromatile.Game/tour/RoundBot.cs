@@ -1,0 +1,263 @@
+using System.Numerics;
+using Chromatile.Engine;
+using Chromatile.Game.board;
+using Chromatile.Game.mode;
+using Chromatile.Game.player;
+using Chromatile.Game.views;
+
+namespace Chromatile.Game.tour;
+
+/// <summary>
+/// A player that never tires, for soak tests and benchmarks: it plays whole rounds through the
+/// pointer, one frame at a time. For each piece it picks the orientation and cell where the
+/// piece touches the most blocks of its own colours (lower rows first), taps it round, drags it
+/// there and joins it; at the first end it takes the continue, at the second it replays, pressing
+/// the screens' buttons and closing adverts as a player does. It makes no allocation of its own
+/// in a steady frame.
+/// </summary>
+public sealed class RoundBot
+{
+    private enum Step { Wait, Tap, Drag, Settle, Join }
+
+    private Step _step;
+    private int _frame;          // frames into the current step
+    private int _turns;          // taps still to make
+    private Vector2 _from, _to;  // the drag's way in pixels
+    private int _targetX, _targetY;
+    private bool _continued;     // the continue of this round has been taken
+    private bool _guideOff;      // the tutorial has been switched off for the bot's rounds
+    private bool _pressing;      // half-way through pressing a screen's button
+    private bool _down;          // the button as the last frame left it
+    private bool _closing;       // pressing an advert's close button
+
+    /// <summary>Joins made (successful or not), rounds played to game over, frames stepped.</summary>
+    public int joins { get; private set; }
+    public int rounds { get; private set; }
+    public long frames { get; private set; }
+
+    private const int DragSteps = 6;
+
+    private static LoopMode? game => Hand.mode;
+
+    /// <summary>The hand for the next frame, given the game as it stands now.</summary>
+    public HandFrame next()
+    {
+        var f = decide();
+        _down = f.down;
+        return f;
+    }
+
+    private HandFrame decide()
+    {
+        frames++;
+        if (Hand.adverts is { } ads && ads.coversScreen && ads.tryGetCloseButton(out var close))
+        {
+            // An advert over everything: let go of whatever was held, then close or skip it.
+            _step = Step.Wait;
+            if (_down && !_closing) return new HandFrame(false, Runtime.Pointer.position);
+            _closing = !_closing;
+            return new HandFrame(_closing, close);
+        }
+        _closing = false;
+        var m = game;
+        var rest = Runtime.Pointer.position;
+        if (m == null || m.main_view == null) return new HandFrame(false, rest);
+
+        if (!m.inRound)
+        {
+            _step = Step.Wait;
+            if (m.play_state == GameplayState.Ready)
+            {
+                if (!_guideOff) Lumaro.setGuide(false);
+                _guideOff = true;
+                return press(m.main_view.gameplay, out _);
+            }
+            // Game over: "replay" once the result is up (its buttons take presses when it has arrived).
+            var replay = press(m.gameover_view.replay, out bool replayed);
+            if (replayed)
+            {
+                rounds++;
+                _continued = false;
+            }
+            return replay;
+        }
+
+        var bb = m.current_block;
+        if (bb == null)
+        {
+            _step = Step.Wait;
+            // The continue offer is up (ended, no piece): take it the first time.
+            if (m.play_state == GameplayState.Ended && m.canContinue && !_continued)
+            {
+                var f = press(m.continue_view.continue_game, out bool taken);
+                if (taken) _continued = true;
+                return f;
+            }
+            return new HandFrame(false, rest);
+        }
+
+        if (_step == Step.Wait)
+        {
+            if (m.isLocked || m.pieceGliding) return new HandFrame(false, rest);
+            _frame = 0;
+            if (m.play_state == GameplayState.Ended)
+            {
+                // Any release now ends the round.
+                _turns = 1;
+                _step = Step.Tap;
+            }
+            else if (m.play_state != GameplayState.Playing || !choose(m, bb))
+            {
+                // No room: wait for the round to be ended.
+                return new HandFrame(false, rest);
+            }
+            else
+            {
+                _step = _turns > 0 ? Step.Tap : Step.Drag;
+            }
+        }
+        return next(rest);
+    }
+
+    /// <summary>A press on the button once it takes presses, the release on the next frame; <paramref name="released"/> on that frame.</summary>
+    private HandFrame press(Button button, out bool released)
+    {
+        released = false;
+        if (!button.interactable || !button.sceneObject.activeInHierarchy || Hand.screenCentreOf(button.sceneObject) is not { } at)
+        {
+            _pressing = false;
+            return new HandFrame(false, Runtime.Pointer.position);
+        }
+        if (!_pressing)
+        {
+            _pressing = true;
+            return new HandFrame(true, at);
+        }
+        _pressing = false;
+        released = true;
+        return new HandFrame(false, at);
+    }
+
+    private HandFrame next(Vector2 rest)
+    {
+        var m = game!;
+        var bb = m.current_block!;
+        int f = _frame++;
+        switch (_step)
+        {
+            case Step.Tap:
+            {
+                var at = Hand.pressPointFor(bb.position);
+                if (f == 0) return new HandFrame(true, at);
+                if (f == 1)
+                {
+                    if (--_turns <= 0) _step = m.play_state == GameplayState.Ended ? Step.Wait : Step.Drag;
+                    _frame = 0;
+                    return new HandFrame(false, at);
+                }
+                return new HandFrame(false, at);
+            }
+            case Step.Drag:
+            {
+                if (f == 0)
+                {
+                    _from = Hand.pressPointFor(bb.position);
+                    _to = _from + Hand.pixelsFor(Hand.centreOn(_targetX, _targetY, bb.width, bb.height) - bb.position);
+                    return new HandFrame(true, _from);
+                }
+                if (f <= DragSteps)
+                {
+                    var at = Vector2.Lerp(_from, _to, f / (float)DragSteps);
+                    if (f == 1 && Vector2.Distance(at, _from) <= LoopMode.DragThreshold * Runtime.Screen.height * 2f)
+                        at = _from + new Vector2(0f, -LoopMode.DragThreshold * Runtime.Screen.height * 2f);
+                    return new HandFrame(true, at);
+                }
+                _step = Step.Settle;
+                _frame = 0;
+                return new HandFrame(false, _to);
+            }
+            case Step.Settle:
+                if (f >= 13)
+                {
+                    _step = Step.Join;
+                    _frame = 0;
+                }
+                return new HandFrame(false, rest);
+            case Step.Join:
+            {
+                var at = Hand.pressPointFor(bb.position);
+                if (f <= Hand.JoinHoldFrames) return new HandFrame(true, at);
+                _step = Step.Wait;
+                joins++;
+                return new HandFrame(false, at);
+            }
+            default:
+                return new HandFrame(false, rest);
+        }
+    }
+
+    /// <summary>Picks the quarter turns and the lower-left cell for the piece: most same-colour neighbours, then the lowest row. False when it fits nowhere.</summary>
+    private bool choose(LoopMode m, BuildingBlock bb)
+    {
+        var map = m.map!;
+        int best = -1;
+        _turns = 0;
+        _targetX = 0;
+        _targetY = 0;
+        for (int turns = 0; turns < 4; turns++)
+        {
+            bool odd = (turns & 1) != 0;
+            int w = odd ? bb.height : bb.width;
+            int h = odd ? bb.width : bb.height;
+            for (int y = 0; y + h <= map.height; y++)
+            for (int x = 0; x + w <= map.width; x++)
+            {
+                int score = fit(map, bb, turns, w, h, x, y);
+                if (score < 0) continue;
+                score = score * 100 + (map.height - y);
+                if (score > best)
+                {
+                    best = score;
+                    _turns = turns;
+                    _targetX = x;
+                    _targetY = y;
+                }
+            }
+        }
+        return best >= 0;
+    }
+
+    /// <summary>−1 when the turned piece does not fit at (x, y); else how many board blocks of a matching colour its blocks touch.</summary>
+    private static int fit(Map map, BuildingBlock bb, int turns, int w, int h, int x, int y)
+    {
+        int touching = 0;
+        for (int r = 0; r < h; r++)
+        for (int c = 0; c < w; c++)
+        {
+            var b = turned(bb, turns, c, r);
+            if (b.hasTag(Block.Tags.None)) continue;
+            if (!map.nodes[y + r, x + c].isEmpty()) return -1;
+            var colour = b.getColorTag();
+            if (colour == Block.Tags.ColorBlack) continue;
+            touching += same(map, x + c + 1, y + r, colour) + same(map, x + c - 1, y + r, colour)
+                + same(map, x + c, y + r + 1, colour) + same(map, x + c, y + r - 1, colour);
+        }
+        return touching;
+    }
+
+    private static int same(Map map, int x, int y, Block.Tags colour)
+    {
+        if (x < 0 || y < 0 || x >= map.width || y >= map.height) return 0;
+        var n = map.nodes[y, x];
+        return !n.isEmpty() && !n.hasTag(Block.Tags.TypeStone) && n.getColorTag() == colour ? 1 : 0;
+    }
+
+    /// <summary>The block at cell (c, r) of the piece after <paramref name="turns"/> clockwise quarter turns.</summary>
+    private static Block turned(BuildingBlock bb, int turns, int c, int r) => (turns & 3) switch
+    {
+        0 => bb.blocks[r, c],
+        1 => bb.blocks[c, bb.width - 1 - r],
+        2 => bb.blocks[bb.height - 1 - r, bb.width - 1 - c],
+        _ => bb.blocks[bb.height - 1 - c, r],
+    };
+}

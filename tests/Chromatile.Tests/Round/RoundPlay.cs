@@ -1,0 +1,216 @@
+using System.Numerics;
+using Chromatile.Engine;
+using Chromatile.Game.board;
+using Chromatile.Game.mode;
+using Chromatile.Game.tour;
+using Chromatile.Headless;
+using Chromatile.Game.shell;
+
+namespace Chromatile.Tests.Round;
+
+/// <summary>
+/// A player's hand on a headless run: the scripted gestures of <see cref="Hand"/> fed through
+/// the host's pointer one frame each, and the waits a round needs between them.
+/// </summary>
+internal static class RoundPlay
+{
+    public static LoopMode mode(this HeadlessHost host) => host.game.gameplay!;
+
+    /// <summary>Feeds a script frame by frame: press, move, release and idle frames as the hand makes them.</summary>
+    public static HeadlessHost play(this HeadlessHost host, IEnumerable<HandFrame> frames, Action<string>? onShot = null)
+    {
+        foreach (var f in frames)
+        {
+            if (f.down && !host.pointerDown) host.press(f.at.X, f.at.Y);
+            else if (f.down) host.moveTo(f.at.X, f.at.Y);
+            else if (host.pointerDown) host.release(f.at.X, f.at.Y);
+            else host.moveTo(f.at.X, f.at.Y);
+            if (f.shot != null) onShot?.Invoke(f.shot);
+        }
+        return host;
+    }
+
+    public static HeadlessHost dragPieceTo(this HeadlessHost host, int column, int row) => host.play(Hand.dragPieceTo(column, row));
+
+    public static HeadlessHost holdAndRelease(this HeadlessHost host) => host.play(Hand.holdAndRelease());
+
+    public static HeadlessHost tapPiece(this HeadlessHost host) => host.play(Hand.tapPiece());
+
+    /// <summary>Runs until <paramref name="condition"/> holds and fails the test if it does not within the limit.</summary>
+    public static HeadlessHost until(this HeadlessHost host, Func<bool> condition, string what, int maxFrames = 1200)
+    {
+        Assert.True(host.runUntil(condition, maxFrames), $"{what} did not happen within {maxFrames} frames");
+        return host;
+    }
+
+    /// <summary>Frames stepped until <paramref name="condition"/> first holds (0 if it holds now).</summary>
+    public static int framesUntil(this HeadlessHost host, Func<bool> condition, int maxFrames = 1200)
+    {
+        int start = host.frames;
+        Assert.True(host.runUntil(condition, maxFrames), $"condition not met within {maxFrames} frames");
+        return host.frames - start;
+    }
+
+    /// <summary>Start-up done and the screens built.</summary>
+    public static HeadlessHost toMenu(this HeadlessHost host)
+    {
+        host.start();
+        return host.until(() => host.mode().main_view != null, "the menu");
+    }
+
+    /// <summary>
+    /// Waits until the button is on screen and takes presses (its screen's entrance over, no advert
+    /// over it), then presses and releases on it through the pointer; the click lands in the
+    /// release's frame.
+    /// </summary>
+    public static HeadlessHost click(this HeadlessHost host, Button button, string what)
+    {
+        host.until(() => button.interactable && button.sceneObject.activeInHierarchy && !host.adverts.coversScreen, what + " ready to press");
+        long clicks = UiSystem.current!.clickCount;
+        host.play(Hand.click(button.sceneObject));
+        Assert.True(UiSystem.current.clickCount == clicks + 1, what + " was not clicked");
+        return host;
+    }
+
+    /// <summary>The menu's "play", pressed once the menu has arrived.</summary>
+    public static HeadlessHost pressPlay(this HeadlessHost host) => host.click(host.mode().main_view.gameplay, "play");
+
+    /// <summary>The HUD's pause button.</summary>
+    public static HeadlessHost pause(this HeadlessHost host) => host.click(host.mode().play_view.pause, "pause");
+
+    public static HeadlessHost resume(this HeadlessHost host) => host.click(host.mode().pause_view.resume, "resume");
+
+    /// <summary>Pause, then the pause screen's "quit".</summary>
+    public static HeadlessHost quit(this HeadlessHost host) => host.pause().click(host.mode().pause_view.quit, "quit");
+
+    public static HeadlessHost replay(this HeadlessHost host) => host.click(host.mode().gameover_view.replay, "replay");
+
+    public static HeadlessHost back(this HeadlessHost host) => host.click(host.mode().gameover_view.back, "back");
+
+    /// <summary>A piece in hand that has glided in and takes gestures.</summary>
+    public static bool pieceReady(this HeadlessHost host)
+    {
+        var m = host.mode();
+        var bb = m.current_block;
+        return bb != null && !m.isLocked && m.play_state == GameplayState.Playing && !m.pieceGliding;
+    }
+
+    public static HeadlessHost waitForPiece(this HeadlessHost host) => host.until(host.pieceReady, "a piece ready in hand");
+
+    /// <summary>From start-up to the first piece of the first round, the tutorial off.</summary>
+    public static HeadlessHost firstPiece(this HeadlessHost host)
+    {
+        host.toMenu();
+        Chromatile.Game.player.Lumaro.setGuide(false);
+        return host.pressPlay().waitForPiece();
+    }
+
+    /// <summary>From now on no rewarded video is ready: every request fails at once (the banner and interstitials go on).</summary>
+    public static HeadlessHost videosFail(this HeadlessHost host)
+    {
+        var was = host.adverts.options;
+        host.adverts.configure(new SimulatedAdvertOptions
+        {
+            enabled = was.enabled,
+            rewardedReady = false,
+            rewardedSeconds = was.rewardedSeconds,
+            bannerLoadSeconds = was.bannerLoadSeconds,
+            interstitialLoadMin = was.interstitialLoadMin,
+            interstitialLoadMax = was.interstitialLoadMax,
+            loadFailure = was.loadFailure,
+        });
+        return host;
+    }
+
+    /// <summary>The advert covering the screen, if any ("interstitial" or "rewarded").</summary>
+    public static string? cover(this HeadlessHost host) => host.adverts.topCover;
+
+    public static Map map(this HeadlessHost host) => host.mode().map!;
+
+    public static BuildingBlock piece(this HeadlessHost host) => host.mode().current_block!;
+
+    /// <summary>The piece's lower-left cell as the board would snap it: (column, row).</summary>
+    public static (int column, int row) pieceCell(this HeadlessHost host)
+    {
+        var bb = host.piece();
+        var lb = bb.position - new Vector3(bb.width * 0.16f, bb.height * 0.16f, 0f);
+        return ((int)MathF.Round(lb.X / 0.32f), (int)MathF.Round(lb.Y / 0.32f));
+    }
+}
+
+/// <summary>Boards set up by hand for the round's tests.</summary>
+internal static class RoundStage
+{
+    /// <summary>
+    /// Three red blocks up column <paramref name="column"/> from row 0, and the piece in hand
+    /// painted red: dropped with its lower-left cell on (column + 1, 0) it completes a group of
+    /// 3 + its blocks (every shape has a block in its left column within its three rows).
+    /// </summary>
+    public static int redGroupBeside(this HeadlessHost host, int column)
+    {
+        var map = host.map();
+        for (int y = 0; y < 3; y++) Staging.setCell(map, column, y, Block.Tags.ColorRed);
+        Staging.paintPiece(host.piece(), Block.Tags.ColorRed);
+        return 3 + blocksOf(host.piece());
+    }
+
+    public static int blocksOf(BuildingBlock bb)
+    {
+        int n = 0;
+        for (int r = 0; r < bb.height; r++)
+        for (int c = 0; c < bb.width; c++)
+            if (!bb.blocks[r, c].hasTag(Block.Tags.None)) n++;
+        return n;
+    }
+
+    /// <summary>Stones along a row.</summary>
+    public static void stoneRow(this HeadlessHost host, int row)
+    {
+        for (int x = 0; x < host.map().width; x++) Staging.setCell(host.map(), x, row, Block.Tags.ColorBlack);
+    }
+
+    public static int stones(this HeadlessHost host)
+    {
+        var map = host.map();
+        int n = 0;
+        for (int y = 0; y < map.height; y++)
+        for (int x = 0; x < map.width; x++)
+            if (map.nodes[y, x].hasTag(Block.Tags.TypeStone)) n++;
+        return n;
+    }
+
+    public static int filled(this HeadlessHost host)
+    {
+        var map = host.map();
+        int n = 0;
+        for (int y = 0; y < map.height; y++)
+        for (int x = 0; x < map.width; x++)
+            if (!map.nodes[y, x].isEmpty()) n++;
+        return n;
+    }
+
+    /// <summary>The board full but for the piece's footprint at (0, 0), the piece turned to stone: joining it there fills the board.</summary>
+    public static void lastHole(this HeadlessHost host)
+    {
+        Staging.fillAround(host.map(), host.piece(), 0, 0);
+        Staging.paintPiece(host.piece(), Block.Tags.ColorBlack);
+    }
+
+    /// <summary>The board full, no group anywhere.</summary>
+    public static void fullBoard(this HeadlessHost host)
+    {
+        var map = host.map();
+        for (int y = 0; y < map.height; y++)
+        for (int x = 0; x < map.width; x++)
+            Staging.setCell(map, x, y, Staging.patternColour(x, y));
+    }
+
+    /// <summary>Timers of the pending delayed calls to a method of that name.</summary>
+    public static List<float> pending(string method)
+    {
+        var found = new List<float>();
+        foreach (var e in Chromatile.Game.shell.EventMgr.Get().events)
+            if (e.onEvent?.Method.Name == method) found.Add(e.timer);
+        return found;
+    }
+}

@@ -1,0 +1,48 @@
+using Chromatile.Game.mode;
+using Chromatile.Game.tour;
+using Chromatile.Headless;
+
+namespace Chromatile.Tests.Round;
+
+/// <summary>The scripted session of the desktop host's --tour, played headless: each picture shows what its name says.</summary>
+public sealed class TourTests : IDisposable
+{
+    private readonly HeadlessHost _host = new(new HeadlessOptions { seed = 1 });
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void every_step_of_the_tour_is_reached_in_order()
+    {
+        var mode = (LoopMode?)null;
+        var seen = new List<(string shot, GameplayState state, int level, int score, bool piece, bool canContinue, int high, string? cover)>();
+        _host.start();
+        _host.play(RoundTour.play(), shot =>
+        {
+            mode = _host.mode();
+            seen.Add((shot, mode.play_state, mode.level, mode.score_data.score, mode.current_block != null, mode.canContinue, mode.score_data.high, _host.cover()));
+        });
+
+        Assert.Equal(RoundTour.Shots, seen.Select(s => s.shot));
+        var at = seen.ToDictionary(s => s.shot);
+        Assert.Equal(GameplayState.Ready, at[RoundTour.Menu].state);
+        Assert.True(at[RoundTour.FirstPiece].piece);
+        Assert.Equal(0, at[RoundTour.Joined].score);
+        Assert.True(at[RoundTour.Elimination].score > 0);
+        Assert.Equal(2, at[RoundTour.LevelUp].level);
+        Assert.False(at[RoundTour.LevelUp].piece);
+        Assert.True(at[RoundTour.StonesCleared].piece);
+        Assert.Equal("interstitial", at[RoundTour.Interstitial].cover);
+        Assert.Equal(GameplayState.Ended, at[RoundTour.NoRoom].state);
+        Assert.True(at[RoundTour.NoRoom].piece);
+        Assert.True(at[RoundTour.ContinueOffer].canContinue);
+        Assert.False(at[RoundTour.ContinueOffer].piece);
+        Assert.Equal("rewarded", at[RoundTour.ContinueVideo].cover);
+        Assert.Equal(GameplayState.Playing, at[RoundTour.Continued].state);
+        Assert.All(seen.Where(s => s.shot != RoundTour.Interstitial && s.shot != RoundTour.ContinueVideo), s => Assert.Null(s.cover));
+        Assert.False(at[RoundTour.Continued].canContinue);
+        Assert.Equal(at[RoundTour.GameOver].score, at[RoundTour.GameOver].high);
+        Assert.DoesNotContain(_host.lines, l => l.Contains("Exception"));
+        Assert.True(_host.frames < 60 * 60, $"the tour took {_host.frames} frames");
+    }
+}
