@@ -12,7 +12,7 @@ namespace Chromatile.Game.tour;
 /// it, so the session is the same on every machine. Frames named by <see cref="HandFrame.shot"/> are the ones worth a picture. The host
 /// runs it at a steady 60 frames a second; it works headless as well as in the window.
 /// </summary>
-public static class RoundTour
+public static partial class RoundTour
 {
     public const string Menu = "01-menu";
     public const string FirstPiece = "02-first-piece";
@@ -33,6 +33,10 @@ public static class RoundTour
     {
         Menu, FirstPiece, Drag, Joined, Elimination, LevelUp, StonesCleared, Interstitial, NoRoom, ContinueOffer, ContinueVideo,
         Continued, GameOver, MenuAgain,
+        SettingsLight, LanguageListLight, SettingsChineseLight, AboutLight,
+        GuideMoveLight, GuideJoinLight, GuideRotateLight, GuidePuzzleLight, GuideGoodjobLight, PauseLight,
+        SettingsDark, LanguageListDark, SettingsChineseDark, PauseDark, AboutDark,
+        GuideMoveDark, GuideJoinDark, GuideRotateDark, GuidePuzzleDark, GuideGoodjobDark,
     };
 
     private static LoopMode game => Hand.mode!;
@@ -119,6 +123,8 @@ public static class RoundTour
         foreach (var f in Hand.press(game.gameover_view.back)) yield return f;
         foreach (var f in seconds(2.4f)) yield return f;
         foreach (var f in Hand.shot(MenuAgain)) yield return f;
+
+        foreach (var f in systemScreens()) yield return f;
     }
 
     private static void redGroupBeside(int column)

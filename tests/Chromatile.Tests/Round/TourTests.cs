@@ -1,4 +1,5 @@
 using Chromatile.Game.mode;
+using Chromatile.Game.player;
 using Chromatile.Game.tour;
 using Chromatile.Headless;
 
@@ -15,11 +16,16 @@ public sealed class TourTests : IDisposable
     public void every_step_of_the_tour_is_reached_in_order()
     {
         var mode = (LoopMode?)null;
+        var system = new Dictionary<string, (int style, string language, string? card, bool paused, bool settings, bool list, bool about)>();
         var seen = new List<(string shot, GameplayState state, int level, int score, bool piece, bool canContinue, int high, string? cover)>();
         _host.start();
         _host.play(RoundTour.play(), shot =>
         {
             mode = _host.mode();
+            var tips = mode.guide?.tips_view?.guide_node;
+            system[shot] = (Lumaro.user_data.color_style, Lumaro.current_language.name, tips?.root.name,
+                mode.pause_view.root.activeSelf, mode.settings_view.root.activeSelf, mode.settings_view.language_view.root.activeSelf,
+                mode.about_view.root.activeSelf);
             seen.Add((shot, mode.play_state, mode.level, mode.score_data.score, mode.current_block != null, mode.canContinue, mode.score_data.high, _host.cover()));
         });
 
@@ -42,7 +48,27 @@ public sealed class TourTests : IDisposable
         Assert.All(seen.Where(s => s.shot != RoundTour.Interstitial && s.shot != RoundTour.ContinueVideo), s => Assert.Null(s.cover));
         Assert.False(at[RoundTour.Continued].canContinue);
         Assert.Equal(at[RoundTour.GameOver].score, at[RoundTour.GameOver].high);
+
+        // The second half: the system screens and each card, light then dark.
+        foreach (var (light, dark, card) in new[]
+        {
+            (RoundTour.GuideMoveLight, RoundTour.GuideMoveDark, "guide_move"), (RoundTour.GuideJoinLight, RoundTour.GuideJoinDark, "guide_join"),
+            (RoundTour.GuideRotateLight, RoundTour.GuideRotateDark, "guide_rotate"), (RoundTour.GuidePuzzleLight, RoundTour.GuidePuzzleDark, "guide_puzzle"),
+            (RoundTour.GuideGoodjobLight, RoundTour.GuideGoodjobDark, "guide_goodjob"),
+        })
+        {
+            Assert.Equal((0, card), (system[light].style, system[light].card));
+            Assert.Equal((1, card), (system[dark].style, system[dark].card));
+        }
+        Assert.Equal((0, "English", true, false), (system[RoundTour.SettingsLight].style, system[RoundTour.SettingsLight].language, system[RoundTour.SettingsLight].settings, system[RoundTour.SettingsLight].list));
+        Assert.Equal((1, true), (system[RoundTour.SettingsDark].style, system[RoundTour.SettingsDark].settings));
+        Assert.True(system[RoundTour.LanguageListLight].list && system[RoundTour.LanguageListDark].list);
+        Assert.Equal(("中文", "中文"), (system[RoundTour.SettingsChineseLight].language, system[RoundTour.SettingsChineseDark].language));
+        Assert.True(system[RoundTour.PauseLight].paused && !system[RoundTour.PauseLight].settings);
+        Assert.True(system[RoundTour.PauseDark].paused && !system[RoundTour.PauseDark].settings && system[RoundTour.PauseDark].style == 1);
+        Assert.True(system[RoundTour.AboutLight].about && system[RoundTour.AboutDark].about);
+        Assert.Equal("English", system[RoundTour.AboutDark].language);
         Assert.DoesNotContain(_host.lines, l => l.Contains("Exception"));
-        Assert.True(_host.frames < 60 * 60, $"the tour took {_host.frames} frames");
+        Assert.True(_host.frames < 60 * 150, $"the tour took {_host.frames} frames");
     }
 }

@@ -1,3 +1,4 @@
+using Chromatile.Engine;
 using System.Numerics;
 using Chromatile.Game.mode;
 using Chromatile.Game.player;
@@ -96,6 +97,48 @@ public sealed class TutorialRoundTests : IDisposable
         _host.step(200);
         Assert.Null(guide.tips_view);
         Assert.Equal(GameplayState.Playing, mode.play_state);
+    }
+
+    [Fact]
+    public void finished_the_tutorial_stays_off_in_the_menus_settings_and_the_next_played_round_has_none()
+    {
+        toTheLastStep();
+        _host.redGroupBeside(0);
+        _host.dragPieceTo(1, 0);
+        _host.holdAndRelease();
+        closeCard();   // the closing card
+        _host.waitForPiece();
+
+        // Quit through the pause; the menu's settings read the stored switch.
+        _host.quit();
+        _host.click(mode.main_view.settings, "menu's settings");
+        Assert.Equal("Tutorial: Off", mode.settings_view.guide.sceneObject.FindChild("Text")!.GetComponent<Text>()!.text);
+        _host.until(() => mode.settings_view.back.interactable, "the settings in place");
+        _host.tap(Runtime.Screen.width * 0.5f, 12f);   // the backdrop below the panel
+        _host.until(() => !mode.settings_view.root.activeSelf, "the settings closed");
+
+        _host.pressPlay();
+        _host.closeAdverts();
+        _host.waitForPiece().step(150);
+        Assert.Null(guide.tips_view);
+        Assert.False(guide.guiding);
+    }
+
+    [Fact]
+    public void a_round_quit_before_the_closing_card_leaves_the_tutorial_on_and_the_next_round_begins_it_again()
+    {
+        roundWithTheMoveCard();
+        closeCard();
+        _host.dragPieceTo(3, 6);
+        closeCard();   // the join card
+        _host.quit();
+        Assert.Null(guide.tips_view);
+        Assert.True(Lumaro.user_data.use_guide);
+
+        _host.pressPlay();
+        _host.closeAdverts();
+        _host.until(() => card != null, "the first card again", 400);
+        Assert.Equal(Lumaro.localization.UI_TUTORIAL_MOVE, card!.text.text);
     }
 
     [Fact]
