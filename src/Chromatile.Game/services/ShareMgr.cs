@@ -40,41 +40,21 @@ public sealed class ShareMgr : Manager
     {
         var s = BuildSettings.Get();
         var link = s.text("share.link_cn");
-        var content = new ShareContent();
-        content.text = s.text("share.text_weibo") + link;
-        content.title = s.text("share.title_cn");
-        content.titleUrl = link;
-        content.url = link;
-        content.imageUrl = s.text("share.image_cn");
-        content.contentType = ShareContentType.Image;
+        var content = make(s.text("share.text_weibo") + link, s.text("share.title_cn"), link, s.text("share.image_cn"), ShareContentType.Image);
         post(ShareNetwork.SinaWeibo, content, "share.text_weibo", "share.link_cn");
     }
 
     public void shareWechat()
     {
         var s = BuildSettings.Get();
-        var link = s.text("share.link_cn");
-        var content = new ShareContent();
-        content.text = s.text("share.text_wechat");
-        content.title = s.text("share.title_cn");
-        content.titleUrl = link;
-        content.url = link;
-        content.imageUrl = s.text("share.image_cn");
-        content.contentType = ShareContentType.WebPage;
+        var content = make(s.text("share.text_wechat"), s.text("share.title_cn"), s.text("share.link_cn"), s.text("share.image_cn"), ShareContentType.WebPage);
         post(ShareNetwork.WeChatMoments, content, "share.text_wechat", "share.link_cn");
     }
 
     public void shareFacebook()
     {
         var s = BuildSettings.Get();
-        var link = s.text("share.link_short");
-        var content = new ShareContent();
-        content.text = s.text("share.text_en");
-        content.title = s.text("share.title_en");
-        content.titleUrl = link;
-        content.url = link;
-        content.imageUrl = s.text("share.image_en");
-        content.contentType = ShareContentType.WebPage;
+        var content = make(s.text("share.text_en"), s.text("share.title_en"), s.text("share.link_short"), s.text("share.image_en"), ShareContentType.WebPage);
         post(ShareNetwork.Facebook, content, "share.text_en", "share.link_short");
     }
 
@@ -82,14 +62,21 @@ public sealed class ShareMgr : Manager
     {
         var s = BuildSettings.Get();
         var link = s.text("share.link_short");
+        var content = make(join(s.text("share.text_en"), link, s.text("share.hashtag")), s.text("share.title_en"), link, s.text("share.image_en"), ShareContentType.Text);
+        post(ShareNetwork.Twitter, content, "share.text_en", "share.link_short");
+    }
+
+    /// <summary>A share content with its fields set in the order the sharing provider expects: text, title, title link, link, image, kind.</summary>
+    private static ShareContent make(string text, string title, string link, string imageUrl, ShareContentType kind)
+    {
         var content = new ShareContent();
-        content.text = join(s.text("share.text_en"), link, s.text("share.hashtag"));
-        content.title = s.text("share.title_en");
+        content.text = text;
+        content.title = title;
         content.titleUrl = link;
         content.url = link;
-        content.imageUrl = s.text("share.image_en");
-        content.contentType = ShareContentType.Text;
-        post(ShareNetwork.Twitter, content, "share.text_en", "share.link_short");
+        content.imageUrl = imageUrl;
+        content.contentType = kind;
+        return content;
     }
 
     private void post(ShareNetwork network, ShareContent content, string textKey, string linkKey)
