@@ -40,21 +40,7 @@ public sealed class FontInfo
         var s = new ReadOnlySpan<byte>(data);
         try
         {
-            if (s.Length < 12) throw new InvalidDataException("font file is too short");
-            uint tag = BinaryPrimitives.ReadUInt32BigEndian(s);
-            if (tag != 0x00010000 && tag != 0x4F54544F /* OTTO */ && tag != 0x74727565 /* true */)
-                throw new InvalidDataException("not a TrueType or OpenType font");
-            int tables = BinaryPrimitives.ReadUInt16BigEndian(s[4..]);
-            int head = -1, hhea = -1, cmap = -1;
-            for (int i = 0; i < tables; i++)
-            {
-                var rec = s.Slice(12 + i * 16, 16);
-                uint t = BinaryPrimitives.ReadUInt32BigEndian(rec);
-                int offset = (int)BinaryPrimitives.ReadUInt32BigEndian(rec[8..]);
-                if (t == 0x68656164) head = offset;
-                else if (t == 0x68686561) hhea = offset;
-                else if (t == 0x636D6170) cmap = offset;
-            }
+            findTables(s, out int head, out int hhea, out int cmap);
             if (head < 0 || hhea < 0 || cmap < 0) throw new InvalidDataException("font lacks a head, hhea or cmap table");
             int upem = BinaryPrimitives.ReadUInt16BigEndian(s[(head + 18)..]);
             int asc = BinaryPrimitives.ReadInt16BigEndian(s[(hhea + 4)..]);
@@ -65,6 +51,41 @@ public sealed class FontInfo
         catch (ArgumentOutOfRangeException)
         {
             throw new InvalidDataException("font file is cut short");
+        }
+    }
+
+    /// <summary>Only the characters a font file maps to a glyph (cmap formats 4 and 12); needs no other table.</summary>
+    public static IReadOnlySet<int> readCharacters(byte[] data)
+    {
+        var s = new ReadOnlySpan<byte>(data);
+        try
+        {
+            findTables(s, out _, out _, out int cmap);
+            if (cmap < 0) throw new InvalidDataException("font lacks a cmap table");
+            return readCmap(s, cmap);
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            throw new InvalidDataException("font file is cut short");
+        }
+    }
+
+    private static void findTables(ReadOnlySpan<byte> s, out int head, out int hhea, out int cmap)
+    {
+        if (s.Length < 12) throw new InvalidDataException("font file is too short");
+        uint tag = BinaryPrimitives.ReadUInt32BigEndian(s);
+        if (tag != 0x00010000 && tag != 0x4F54544F /* OTTO */ && tag != 0x74727565 /* true */)
+            throw new InvalidDataException("not a TrueType or OpenType font");
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(s[4..]);
+        head = hhea = cmap = -1;
+        for (int i = 0; i < tables; i++)
+        {
+            var rec = s.Slice(12 + i * 16, 16);
+            uint t = BinaryPrimitives.ReadUInt32BigEndian(rec);
+            int offset = (int)BinaryPrimitives.ReadUInt32BigEndian(rec[8..]);
+            if (t == 0x68656164) head = offset;
+            else if (t == 0x68686561) hhea = offset;
+            else if (t == 0x636D6170) cmap = offset;
         }
     }
 

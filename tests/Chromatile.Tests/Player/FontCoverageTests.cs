@@ -46,7 +46,7 @@ public class FontCoverageTests
     {
         var file = fontFile();
         Skip.If(file == null, "no font under assets/fonts yet (tools/fonts/make-font.sh makes it)");
-        var mapped = CharacterMap.read(File.ReadAllBytes(file!));
+        var mapped = FontInfo.readCharacters(File.ReadAllBytes(file!));
         Assert.True(mapped.Count > 100, $"{file}: no usable character map");
 
         var missing = new SortedSet<int>();
@@ -68,7 +68,7 @@ public class FontCoverageTests
             ('A', 'C', 10, null), ('a', 'b', 0, new ushort[] { 7, 0 }), (0xFFFF, 0xFFFF, 1, null),
         });
         var f12 = format12(new (uint, uint, uint)[] { (0x4E00, 0x4E02, 40) });
-        var map = CharacterMap.read(sfnt(cmap((3, 1, f4), (3, 10, f12))));
+        var map = FontInfo.readCharacters(sfnt(cmap((3, 1, f4), (3, 10, f12))));
         Assert.Equal(new[] { 'A', 'B', 'C', 'a', 0x4E00, 0x4E01, 0x4E02 }.Select(c => (int)c).Order(), map.Order());
     }
 
@@ -148,79 +148,4 @@ public class FontCoverageTests
         cmapTable.CopyTo(b, 28);
         return b;
     }
-}
-
-/// <summary>Reads which characters an OpenType or TrueType font maps to a glyph (cmap formats 4 and 12).</summary>
-public static class CharacterMap
-{
-    public static HashSet<int> read(byte[] font)
-    {
-        var s = font.AsSpan();
-        int sfntAt = 0;
-        if (s.Length >= 16 && s[..4].SequenceEqual("ttcf"u8)) sfntAt = (int)u32(s, 12);   // first font of a collection
-        int tables = u16(s, sfntAt + 4);
-        int cmapAt = -1;
-        for (int i = 0; i < tables; i++)
-        {
-            int rec = sfntAt + 12 + i * 16;
-            if (s.Slice(rec, 4).SequenceEqual("cmap"u8)) cmapAt = (int)u32(s, rec + 8);
-        }
-        if (cmapAt < 0) throw new InvalidDataException("the font has no cmap table");
-
-        var mapped = new HashSet<int>();
-        int subtables = u16(s, cmapAt + 2);
-        for (int i = 0; i < subtables; i++)
-        {
-            int rec = cmapAt + 4 + i * 8;
-            int platform = u16(s, rec), encoding = u16(s, rec + 2);
-            bool unicode = platform == 0 || (platform == 3 && (encoding == 1 || encoding == 10));
-            if (!unicode) continue;
-            int at = cmapAt + (int)u32(s, rec + 4);
-            switch (u16(s, at))
-            {
-                case 4: readFormat4(s, at, mapped); break;
-                case 12: readFormat12(s, at, mapped); break;
-            }
-        }
-        return mapped;
-    }
-
-    private static void readFormat4(ReadOnlySpan<byte> s, int at, HashSet<int> mapped)
-    {
-        int segCount = u16(s, at + 6) / 2;
-        int ends = at + 14, starts = ends + segCount * 2 + 2, deltas = starts + segCount * 2, ranges = deltas + segCount * 2;
-        for (int i = 0; i < segCount; i++)
-        {
-            int end = u16(s, ends + i * 2), start = u16(s, starts + i * 2);
-            int delta = (short)u16(s, deltas + i * 2);
-            int rangeAt = ranges + i * 2, range = u16(s, rangeAt);
-            for (int c = start; c <= end && c != 0xFFFF; c++)
-            {
-                int glyph;
-                if (range == 0) glyph = (c + delta) & 0xFFFF;
-                else
-                {
-                    glyph = u16(s, rangeAt + range + (c - start) * 2);
-                    if (glyph != 0) glyph = (glyph + delta) & 0xFFFF;
-                }
-                if (glyph != 0) mapped.Add(c);
-            }
-        }
-    }
-
-    private static void readFormat12(ReadOnlySpan<byte> s, int at, HashSet<int> mapped)
-    {
-        long groups = u32(s, at + 12);
-        for (long g = 0; g < groups; g++)
-        {
-            int rec = at + 16 + (int)g * 12;
-            long start = u32(s, rec), end = u32(s, rec + 4), glyph = u32(s, rec + 8);
-            for (long c = start; c <= end && c <= 0x10FFFF; c++)
-                if (glyph + (c - start) != 0) mapped.Add((int)c);
-        }
-    }
-
-    private static int u16(ReadOnlySpan<byte> s, int at) => BinaryPrimitives.ReadUInt16BigEndian(s[at..]);
-
-    private static long u32(ReadOnlySpan<byte> s, int at) => BinaryPrimitives.ReadUInt32BigEndian(s[at..]);
 }
