@@ -27,6 +27,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private bool _screenshotTaken;
     private bool _f12WasDown;
     private SystemLogMirror? _logMirror;
+    private readonly FrameLog? _frameLog = FrameLog.fromEnvironment();
 
     // The scripted session of --tour: the hand's next frame, and the picture this frame asks for.
     private IEnumerator<Chromatile.Game.tour.HandFrame>? _tour;
@@ -119,6 +120,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        _frameLog?.frameStarted();
         if (Runtime.Clock.targetFrameRate != _frameRate) setFrameRate(Runtime.Clock.targetFrameRate);
         syncScreen();
         if (_options.tour != null)
@@ -138,7 +140,13 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         var pp = GraphicsDevice.PresentationParameters;
         _renderer!.draw(pp.BackBufferWidth, pp.BackBufferHeight);
         _framesDrawn++;
-        if (_tourShot != null) saveTourShot();
+        _frameLog?.frameDrawn();
+        if (_tourShot != null)
+        {
+            _frameLog?.pause();
+            saveTourShot();
+            _frameLog?.resume();
+        }
         if (_options.frames > 0 && _framesDrawn >= _options.frames)
         {
             saveRequestedScreenshot();
@@ -151,6 +159,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         // Closing the window also leaves the requested picture behind.
         if (_framesDrawn > 0) saveRequestedScreenshot();
+        _frameLog?.write();
         base.OnExiting(sender, args);
     }
 
