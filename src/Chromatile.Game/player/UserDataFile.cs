@@ -161,6 +161,16 @@ public sealed class UserDataFile
     }
 
     /// <summary>
+    /// True when this copy may write the player's files beside <paramref name="userDataPath"/>
+    /// (it holds the folder's lock, taking it now if nothing has yet); false in a second copy.
+    /// </summary>
+    public bool ownsFolder(string userDataPath)
+    {
+        takeLock(userDataPath);
+        return !readOnly;
+    }
+
+    /// <summary>
     /// Takes the data folder's lock once per run. With it, temporary files of saves cut short by
     /// an earlier crash are cleared away; without it (another copy has it) the record is read-only.
     /// A folder where no lock can be made is not another copy: saving is tried as usual and

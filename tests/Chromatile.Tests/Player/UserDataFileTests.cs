@@ -239,6 +239,8 @@ public class UserDataFileTests : IDisposable
             Assert.Equal(500, Lumaro.user_data.high_score);
             Lumaro.setHighScore(900);
             Lumaro.setGrid(false);
+            DesktopPrefs.Get().setMarks(true);
+            Assert.False(File.Exists(_folder.file(DesktopPrefs.FileName)));
             Assert.Single(host.lines, l => l.StartsWith("Another copy of Chromatile is using the player's data in " + _folder.path, StringComparison.Ordinal));
             Assert.DoesNotContain(host.lines, l => l.StartsWith("Cannot save"));
             Assert.Equal(first, _folder.read());
