@@ -6,7 +6,7 @@ namespace Chromatile.EmptyGame;
 
 /// <summary>
 /// An empty MonoGame DesktopGL game with the game window's own settings: the same size, 60
-/// fixed steps a second, no vertical sync, a resizable window and a visible mouse, a sprite batch
+/// fixed steps a second (a run of --frames N as fast as it draws, one step a frame), no vertical sync, a resizable window and a visible mouse, a sprite batch
 /// made at load, and each frame only a clear. The bench runs it beside the game to give the
 /// window's figures a yardstick from the same run.
 ///   EmptyGame [--frames N] [--size WxH]
@@ -56,7 +56,8 @@ public sealed class EmptyGame : Game
             PreferredBackBufferHeight = height,
             SynchronizeWithVerticalRetrace = false,
         };
-        IsFixedTimeStep = true;
+        // As the game's window: 60 fixed steps a second, but a run of N frames goes as fast as it draws.
+        IsFixedTimeStep = frames == 0;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
         IsMouseVisible = true;
         Window.Title = "Empty";
