@@ -118,6 +118,7 @@ public sealed partial class LoopMode : Gameplay, IGuidedRound
         CameraMgr.Get().camera.sceneObject.position = BoardCentre;
         play_state = GameplayState.Ready;
         guide = new GameGuide { gameplay = this };
+        GameKeys.bind(KeyMgr.Get(), this);
     }
 
     /// <summary>Every screen event comes through here.</summary>

@@ -7,6 +7,7 @@ namespace Chromatile.Game.shell;
 /// Polls the primary pointer once per frame and raises at most one event: began on the frame
 /// it goes down, move on every frame it stays down (moved or not), ended on the frame it goes
 /// up. It is the first manager, so handlers run before the delayed calls and the game mode.
+/// Right after the pointer it hands the frame's key presses to the key table (<see cref="KeyMgr"/>).
 /// </summary>
 public sealed class InputMgr : Manager
 {
@@ -66,6 +67,8 @@ public sealed class InputMgr : Manager
             _input.id = 0;
             onInputEnded?.Invoke(_input);
         }
+        // The keyboard mirrors the pointer, so its presses are heard at the same point of the frame.
+        KeyMgr.Get().update(dt);
     }
 
     private void onBegan(InputInfo input) { }
