@@ -23,6 +23,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private string _assetsRoot = "";
     private FrameDriver? _driver;
     private int _framesDrawn;
+    private int _framesStepped;
     private int _frameRate;
     private bool _screenshotTaken;
     private bool _f12WasDown;
@@ -52,13 +53,23 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Window.Title = "Chromatile";
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += onClientSizeChanged;
-        if (options.tour != null)
+        if (steadyFrames)
         {
             // A steady 60 frames a second of game time, played as fast as the machine draws.
             IsFixedTimeStep = false;
-            Window.AllowUserResizing = false;
         }
+        if (options.tour != null) Window.AllowUserResizing = false;
     }
+
+    /// <summary>
+    /// With --frames or --tour every drawn frame is exactly one frame of 1/60 s of game time, so
+    /// frame N is the same moment on any machine, busy or idle (a fixed time step would run
+    /// extra updates to catch up when drawing is slow).
+    /// </summary>
+    private bool steadyFrames => _options.frames > 0 || _options.tour != null;
+
+    /// <summary>The game time one steady frame advances.</summary>
+    public const float SteadyFrameSeconds = 1f / 60f;
 
     protected override void Initialize()
     {
@@ -121,6 +132,13 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         if (Runtime.Clock.targetFrameRate != _frameRate) setFrameRate(Runtime.Clock.targetFrameRate);
         syncScreen();
+        if (steadyFrames && _framesStepped > _framesDrawn)
+        {
+            // The last step has not been drawn yet (the platform skipped a draw): wait for it.
+            base.Update(gameTime);
+            return;
+        }
+        _framesStepped++;
         if (_options.tour != null)
         {
             updateTour();
@@ -129,7 +147,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         }
         feedPointer();
         checkScreenshotKey();
-        _driver!.frame((float)gameTime.ElapsedGameTime.TotalSeconds);
+        _driver!.frame(steadyFrames ? SteadyFrameSeconds : (float)gameTime.ElapsedGameTime.TotalSeconds);
         base.Update(gameTime);
     }
 
@@ -137,7 +155,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         var pp = GraphicsDevice.PresentationParameters;
         _renderer!.draw(pp.BackBufferWidth, pp.BackBufferHeight);
-        _framesDrawn++;
+        // A steady run counts the steps drawn, so a draw of its own (an expose) is not a frame.
+        _framesDrawn = steadyFrames ? _framesStepped : _framesDrawn + 1;
         if (_tourShot != null) saveTourShot();
         if (_options.frames > 0 && _framesDrawn >= _options.frames)
         {
@@ -246,7 +265,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         }
         var f = _tour.Current;
         Runtime.Pointer.feed(f.down, f.at);
-        _driver!.frame(1f / 60f);
+        _driver!.frame(SteadyFrameSeconds);
         _tourShot = f.shot;
     }
 
