@@ -1,10 +1,11 @@
+using Chromatile.Desktop.Input;
 using Chromatile.Desktop.Rendering;
+using Chromatile.Desktop.Windowing;
 using Chromatile.Engine;
 using Chromatile.Game.player;
 using Chromatile.Game.services;
 using Chromatile.Game.views;
 using Microsoft.Xna.Framework;
-using Microsoft.Xna.Framework.Input;
 
 namespace Chromatile.Desktop;
 
@@ -26,7 +27,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private int _framesStepped;
     private int _frameRate;
     private bool _screenshotTaken;
-    private bool _f12WasDown;
+    private DesktopInput? _input;
+    private WindowKeeper? _keeper;
+    private FramePacing? _pacing;
     private SystemLogMirror? _logMirror;
 
     // The scripted session of --tour: the hand's next frame, and the picture this frame asks for.
@@ -89,6 +92,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _assetsRoot = FileResourceStore.locateAssets(_options.assets);
         Runtime.Reset(platform, new FileResourceStore(_assetsRoot), _options.seed);
         _sound.probe();
+        _keeper = new WindowKeeper(_graphics, Window, remember: !steadyFrames);
+        _keeper.open(_options, restore: !_options.sizeGiven && _options.tour == null);
+        _pacing = new FramePacing(Window.Handle);
+        _input = new DesktopInput(Window.Handle, hostKey);
         syncScreen();
         base.Initialize();
     }
@@ -130,7 +137,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
-        if (Runtime.Clock.targetFrameRate != _frameRate) setFrameRate(Runtime.Clock.targetFrameRate);
+        _pacing!.update(IsActive);
+        setFrameRate(Runtime.Clock.targetFrameRate);
         syncScreen();
         if (steadyFrames && _framesStepped > _framesDrawn)
         {
@@ -145,8 +153,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             base.Update(gameTime);
             return;
         }
-        feedPointer();
-        checkScreenshotKey();
+        _input!.feed(_pacing.focused);
         _driver!.frame(steadyFrames ? SteadyFrameSeconds : (float)gameTime.ElapsedGameTime.TotalSeconds);
         base.Update(gameTime);
     }
@@ -166,8 +173,12 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         base.Draw(gameTime);
     }
 
+    /// <summary>A minimised window draws nothing.</summary>
+    protected override bool BeginDraw() => !(_pacing?.minimised ?? false) && base.BeginDraw();
+
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        _keeper?.store();
         // Closing the window also leaves the requested picture behind.
         if (_framesDrawn > 0) saveRequestedScreenshot();
         base.OnExiting(sender, args);
@@ -177,6 +188,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         if (disposing)
         {
+            _input?.Dispose();
             _ui?.Dispose();
             _renderer?.Dispose();
         }
@@ -198,8 +210,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     private void setFrameRate(int rate)
     {
+        var seconds = _pacing?.frameSeconds(rate) ?? 1.0 / Math.Clamp(rate <= 0 ? 60 : rate, 10, 240);
+        if (_frameRate == rate && TargetElapsedTime.TotalSeconds == seconds) return;
         _frameRate = rate;
-        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / Math.Clamp(rate <= 0 ? 60 : rate, 10, 240));
+        TargetElapsedTime = TimeSpan.FromSeconds(seconds);
     }
 
     /// <summary>
@@ -221,22 +235,6 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         var screen = Runtime.Screen;
         if (b.Width > 0 && b.Height > 0 && (b.Width != screen.width || b.Height != screen.height))
             screen.resize(b.Width, b.Height);
-    }
-
-    /// <summary>The left mouse button is the primary pointer; positions are pixels from the client area's bottom-left.</summary>
-    private void feedPointer()
-    {
-        var pointer = Runtime.Pointer;
-        if (!IsActive)
-        {
-            // Focus lost mid-drag: the press ends where it was.
-            if (pointer.held || pointer.wentDown) pointer.cancel();
-            else pointer.feed(false, pointer.position);
-            return;
-        }
-        var m = Mouse.GetState();
-        int h = Runtime.Screen.height;
-        pointer.feed(m.LeftButton == ButtonState.Pressed, new System.Numerics.Vector2(m.X, h - 1 - m.Y));
     }
 
     /// <summary>One frame of the scripted session: the hand's pointer instead of the mouse, then a frame of 1/60 s.</summary>
@@ -286,23 +284,34 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         }
     }
 
-    private void checkScreenshotKey()
+    /// <summary>The host's own keys, taken before the game hears them: F12, F11 and Alt+Enter.</summary>
+    private bool hostKey(Key key, KeyMods mods)
     {
-        bool down = IsActive && Keyboard.GetState().IsKeyDown(Keys.F12);
-        if (down && !_f12WasDown)
+        if (key == Key.F12 && mods == KeyMods.None)
         {
-            var file = Path.Combine(_options.dataDirectory, "screenshots", $"Chromatile-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
-            try
-            {
-                saveScreenshot(file);
-                Debug.Log($"Screenshot saved to {file}");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Debug.Log($"Cannot save screenshot {file}: {e.Message}");
-            }
+            saveScreenshotKey();
+            return true;
         }
-        _f12WasDown = down;
+        if ((key == Key.F11 && mods == KeyMods.None) || (key == Key.Enter && mods == KeyMods.Alt))
+        {
+            if (_options.tour == null) _keeper?.toggleFullscreen();
+            return true;
+        }
+        return false;
+    }
+
+    private void saveScreenshotKey()
+    {
+        var file = Path.Combine(_options.dataDirectory, "screenshots", $"Chromatile-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        try
+        {
+            saveScreenshot(file);
+            Debug.Log($"Screenshot saved to {file}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.Log($"Cannot save screenshot {file}: {e.Message}");
+        }
     }
 
     private void saveRequestedScreenshot()

@@ -204,6 +204,13 @@ public sealed class HeadlessHost : IDisposable
         return this;
     }
 
+    /// <summary>One frame with the pointer and the keys as the caller has fed them (a host's own input queue, say).</summary>
+    public HeadlessHost stepAsFed()
+    {
+        frame();
+        return this;
+    }
+
     // ---- the keyboard ----
 
     /// <summary>A key pressed and released before the next frame (a quick tap of it): one frame.</summary>
@@ -228,11 +235,19 @@ public sealed class HeadlessHost : IDisposable
         return step();
     }
 
-    /// <summary>The window loses focus: the press ends where it is and every key is let go, one frame.</summary>
-    public HeadlessHost loseFocus()
+    /// <summary>The window loses focus (or is minimised): the press ends where it is and every key is let go, one frame.</summary>
+    public HeadlessHost loseFocus(bool minimised = false)
     {
+        Runtime.Focus.set(false, minimised);
         Runtime.Keys.releaseAll();
         return cancelPointer();
+    }
+
+    /// <summary>The window has the player again: one frame.</summary>
+    public HeadlessHost regainFocus()
+    {
+        Runtime.Focus.set(true, false);
+        return step();
     }
 
     /// <summary>

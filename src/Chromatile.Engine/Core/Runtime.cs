@@ -15,6 +15,7 @@ public static class Runtime
     public static Screen Screen { get; private set; } = new();
     public static Pointer Pointer { get; private set; } = new();
     public static KeyInput Keys { get; private set; } = new();
+    public static WindowFocus Focus { get; private set; } = new();
     public static Platform Platform { get; private set; } = new();
     public static IResourceStore Store { get; private set; } = new FileResourceStore(FileResourceStore.locateAssets());
     public static TweenRunner Tweens { get; private set; } = new();
@@ -40,6 +41,7 @@ public static class Runtime
         Screen = new Screen();
         Pointer = new Pointer();
         Keys = new KeyInput();
+        Focus = new WindowFocus();
         Platform = platform ?? new Platform();
         if (store != null) Store = store;
         Tweens = new TweenRunner();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Chromatile.Engine;
 using Chromatile.Game.board;
+using Chromatile.Game.shell;
 using Chromatile.Game.values;
 using Chromatile.Game.views;
 
@@ -133,6 +134,19 @@ public sealed partial class LoopMode
         if (screen == null || screen.isDestroyed || !screen.activeInHierarchy) return false;
         ui.press(button);
         return true;
+    }
+
+    /// <summary>
+    /// The window lost the player (another application, minimised): a round pauses exactly as
+    /// its pause button would, if that could be pressed then. It waits for the frame's pointer
+    /// first, so a press cut short by the focus loss ends as a release, as it always has.
+    /// </summary>
+    public void focusLost() => DoFunc.Create(pauseForFocus, 0f);
+
+    private void pauseForFocus()
+    {
+        if (!_inRound || play_state == GameplayState.Pause || main_view == null) return;
+        UiSystem.current?.press(play_view.pause);
     }
 
     /// <summary>The button of the tutorial card on screen, if one is.</summary>

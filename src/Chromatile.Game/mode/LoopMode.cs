@@ -119,6 +119,7 @@ public sealed partial class LoopMode : Gameplay, IGuidedRound
         play_state = GameplayState.Ready;
         guide = new GameGuide { gameplay = this };
         GameKeys.bind(KeyMgr.Get(), this);
+        Runtime.Focus.lost += focusLost;
     }
 
     /// <summary>Every screen event comes through here.</summary>

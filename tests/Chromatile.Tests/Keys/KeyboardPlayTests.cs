@@ -163,3 +163,56 @@ public sealed class KeyboardPlayTests : IDisposable
         Assert.True(mode.continue_view.root.activeSelf);
     }
 }
+
+/// <summary>The window losing the player: the round pauses as its button would, after the press in progress has ended.</summary>
+public sealed class FocusPauseTests : IDisposable
+{
+    private readonly HeadlessHost _host = new(new HeadlessOptions { seed = 6 });
+
+    public void Dispose() => _host.Dispose();
+
+    private LoopMode mode => _host.mode();
+
+    [Fact]
+    public void focus_lost_mid_drag_ends_the_drag_where_it_was_then_pauses_and_the_pause_is_there_on_return()
+    {
+        _host.firstPiece();
+        var bb = _host.piece();
+        var p = Hand.pressPointFor(bb.position);
+        _host.press(p.X, p.Y).dragTo(p.X - 60f, p.Y - 200f, 10);
+        // An arrow held with the button: the keys keep off the piece while the pointer holds it.
+        _host.keyDown(Key.Left);
+        _host.loseFocus();
+        Assert.False(mode.current_input.locked);   // the drag ended with the focus
+        _host.step(2);
+        Assert.Equal(GameplayState.Pause, mode.play_state);
+        Assert.True(mode.pause_view.root.activeSelf);
+        _host.step(60);
+        var dropped = bb.position;
+        _host.regainFocus();
+        _host.step(60);
+        Assert.Equal(GameplayState.Pause, mode.play_state);
+        Assert.True(mode.pause_view.root.activeSelf);
+        // The held arrow was let go with the focus: it did not repeat meanwhile.
+        Assert.Equal(dropped, bb.position);
+        _host.resume();
+        _host.waitForPiece();
+        Assert.False(mode.isLocked);
+    }
+
+    [Fact]
+    public void focus_lost_on_the_menu_or_while_paused_changes_nothing_and_minimising_pauses_as_well()
+    {
+        _host.toMenu();
+        Lumaro.setGuide(false);
+        _host.loseFocus(minimised: true).step(5).regainFocus();
+        Assert.False(mode.inRound);
+        Assert.False(mode.pause_view.root.activeSelf);
+        _host.pressPlay().waitForPiece();
+        _host.loseFocus(minimised: true).step(3);
+        Assert.Equal(GameplayState.Pause, mode.play_state);
+        _host.regainFocus().loseFocus().step(3);
+        Assert.Equal(GameplayState.Pause, mode.play_state);
+        Assert.DoesNotContain(_host.lines, l => l.Contains("Exception"));
+    }
+}
