@@ -23,10 +23,12 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private readonly string _assetsRoot;
     private FrameDriver? _driver;
     private int _framesDrawn;
+    private int _framesStepped;
     private int _frameRate;
     private bool _screenshotTaken;
     private bool _f12WasDown;
     private SystemLogMirror? _logMirror;
+    private readonly FrameLog? _frameLog = FrameLog.fromEnvironment();
 
     // The scripted session of --tour: the hand's next frame, and the picture this frame asks for.
     private IEnumerator<Chromatile.Game.tour.HandFrame>? _tour;
@@ -56,13 +58,23 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Window.Title = "Chromatile";
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += onClientSizeChanged;
-        if (options.tour != null)
+        if (steadyFrames)
         {
             // A steady 60 frames a second of game time, played as fast as the machine draws.
             IsFixedTimeStep = false;
-            Window.AllowUserResizing = false;
         }
+        if (options.tour != null) Window.AllowUserResizing = false;
     }
+
+    /// <summary>
+    /// With --frames or --tour every drawn frame is exactly one frame of 1/60 s of game time, so
+    /// frame N is the same moment on any machine, busy or idle (a fixed time step would run
+    /// extra updates to catch up when drawing is slow).
+    /// </summary>
+    private bool steadyFrames => _options.frames > 0 || _options.tour != null;
+
+    /// <summary>The game time one steady frame advances.</summary>
+    public const float SteadyFrameSeconds = 1f / 60f;
 
     protected override void Initialize()
     {
@@ -134,8 +146,16 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         if (failure != null) return;
+        _frameLog?.frameStarted();
         if (Runtime.Clock.targetFrameRate != _frameRate) setFrameRate(Runtime.Clock.targetFrameRate);
         syncScreen();
+        if (steadyFrames && _framesStepped > _framesDrawn)
+        {
+            // The last step has not been drawn yet (the platform skipped a draw): wait for it.
+            base.Update(gameTime);
+            return;
+        }
+        _framesStepped++;
         if (_options.tour != null)
         {
             updateTour();
@@ -144,7 +164,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         }
         feedPointer();
         checkScreenshotKey();
-        _driver!.frame((float)gameTime.ElapsedGameTime.TotalSeconds);
+        _driver!.frame(steadyFrames ? SteadyFrameSeconds : (float)gameTime.ElapsedGameTime.TotalSeconds);
         base.Update(gameTime);
     }
 
@@ -153,8 +173,15 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (failure != null) return;
         var pp = GraphicsDevice.PresentationParameters;
         _renderer!.draw(pp.BackBufferWidth, pp.BackBufferHeight);
-        _framesDrawn++;
-        if (_tourShot != null) saveTourShot();
+        // A steady run counts the steps drawn, so a draw of its own (an expose) is not a frame.
+        _framesDrawn = steadyFrames ? _framesStepped : _framesDrawn + 1;
+        _frameLog?.frameDrawn();
+        if (_tourShot != null)
+        {
+            _frameLog?.pause();
+            saveTourShot();
+            _frameLog?.resume();
+        }
         if (_options.frames > 0 && _framesDrawn >= _options.frames)
         {
             saveRequestedScreenshot();
@@ -167,6 +194,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         // Closing the window also leaves the requested picture behind.
         if (_framesDrawn > 0) saveRequestedScreenshot();
+        _frameLog?.write();
         base.OnExiting(sender, args);
     }
 
@@ -262,7 +290,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         }
         var f = _tour.Current;
         Runtime.Pointer.feed(f.down, f.at);
-        _driver!.frame(1f / 60f);
+        _driver!.frame(SteadyFrameSeconds);
         _tourShot = f.shot;
     }
 
