@@ -48,23 +48,41 @@ public sealed class ConsoleLog : ILogPort
     public void write(string line) => Console.WriteLine(line);
 }
 
-/// <summary>Log port that keeps every line, for tests and the in-game log overlay.</summary>
+/// <summary>
+/// Log port that keeps the lines, for tests and the in-game log overlay: every line, or only the
+/// last <c>limit</c> of them when one is given, so a long run does not grow with its log.
+/// </summary>
 public sealed class MemoryLog : ILogPort
 {
-    private readonly List<string> _lines = new();
+    private readonly List<string>? _all;
+    private readonly RecordRing<string>? _last;
     private readonly ILogPort? _next;
 
-    public MemoryLog(ILogPort? next = null) => _next = next;
+    public MemoryLog(ILogPort? next = null, int limit = 0)
+    {
+        _next = next;
+        if (limit > 0) _last = new RecordRing<string>(limit);
+        else _all = new List<string>();
+    }
 
-    public IReadOnlyList<string> lines => _lines;
+    /// <summary>The lines kept, oldest first.</summary>
+    public IReadOnlyList<string> lines => _all ?? (IReadOnlyList<string>)_last!;
+
+    /// <summary>Every line written since the start or the last clear, dropped ones included.</summary>
+    public long written => _all?.Count ?? _last!.total;
 
     public void write(string line)
     {
-        _lines.Add(line);
+        if (_all != null) _all.Add(line);
+        else _last!.add(line);
         _next?.write(line);
     }
 
-    public void clear() => _lines.Clear();
+    public void clear()
+    {
+        _all?.Clear();
+        _last?.clear();
+    }
 }
 
 internal sealed class SilentSound : ISoundPort
