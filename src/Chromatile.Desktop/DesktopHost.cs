@@ -27,6 +27,11 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private int _frameRate;
     private bool _screenshotTaken;
     private bool _f12WasDown;
+    private bool _f12Pressed;
+    private readonly FrameReadback _readback = new();
+    private int _readbackFrame = -1;
+    private int _draws;
+    private bool _exiting;
     private SystemLogMirror? _logMirror;
     private readonly FrameLog? _frameLog = FrameLog.fromEnvironment();
 
@@ -173,16 +178,21 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (failure != null) return;
         var pp = GraphicsDevice.PresentationParameters;
         _renderer!.draw(pp.BackBufferWidth, pp.BackBufferHeight);
+        _draws++;
         // A steady run counts the steps drawn, so a draw of its own (an expose) is not a frame.
         _framesDrawn = steadyFrames ? _framesStepped : _framesDrawn + 1;
         _frameLog?.frameDrawn();
+        // Pictures are read from the back buffer now, before this frame is presented.
+        bool last = _options.frames > 0 && _framesDrawn >= _options.frames;
+        if (_options.screenshot != null && !_screenshotTaken && (last || _options.frames <= 0)) readFrame();
+        if (_f12Pressed) saveF12Shot();
         if (_tourShot != null)
         {
             _frameLog?.pause();
             saveTourShot();
             _frameLog?.resume();
         }
-        if (_options.frames > 0 && _framesDrawn >= _options.frames)
+        if (last)
         {
             saveRequestedScreenshot();
             Exit();
@@ -192,8 +202,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        // Closing the window also leaves the requested picture behind.
-        if (_framesDrawn > 0) saveRequestedScreenshot();
+        // Closing the window also leaves the requested picture behind: the last frame it showed.
+        _exiting = true;
+        if (_readback.hasFrame) saveRequestedScreenshot();
         _frameLog?.write();
         base.OnExiting(sender, args);
     }
@@ -314,20 +325,24 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private void checkScreenshotKey()
     {
         bool down = IsActive && Keyboard.GetState().IsKeyDown(Keys.F12);
-        if (down && !_f12WasDown)
-        {
-            var file = Path.Combine(_options.dataDirectory, "screenshots", $"Chromatile-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
-            try
-            {
-                saveScreenshot(file);
-                Debug.Log($"Screenshot saved to {file}");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Debug.Log($"Cannot save screenshot {file}: {e.Message}");
-            }
-        }
+        if (down && !_f12WasDown) _f12Pressed = true;
         _f12WasDown = down;
+    }
+
+    /// <summary>F12's picture is the frame drawn after the key went down, as the window shows it.</summary>
+    private void saveF12Shot()
+    {
+        _f12Pressed = false;
+        var file = Path.Combine(_options.dataDirectory, "screenshots", $"Chromatile-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        try
+        {
+            saveScreenshot(file);
+            Debug.Log($"Screenshot saved to {file}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.Log($"Cannot save screenshot {file}: {e.Message}");
+        }
     }
 
     private void saveRequestedScreenshot()
@@ -345,9 +360,18 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         }
     }
 
+    /// <summary>Reads this frame's back buffer, once however many pictures the frame gives.</summary>
+    private void readFrame()
+    {
+        if (_readbackFrame == _draws) return;
+        _readback.capture(GraphicsDevice);
+        _readbackFrame = _draws;
+    }
+
+    /// <summary>Writes the frame just drawn; the last one read when the window is closing.</summary>
     private void saveScreenshot(string file)
     {
-        var pp = GraphicsDevice.PresentationParameters;
-        _renderer!.saveScreenshot(file, pp.BackBufferWidth, pp.BackBufferHeight);
+        if (!_readback.hasFrame || !_exiting) readFrame();
+        _readback.save(file);
     }
 }
