@@ -199,6 +199,12 @@ public sealed class HostOptions
                 return null;
             }
         }
+        if (o.scene == SaveLoopScene.Name && string.IsNullOrEmpty(dataDir))
+        {
+            // It rewrites the record over and over: never the player's own by default.
+            error = $"--scene {SaveLoopScene.Name} rewrites the player's record and needs --data-dir";
+            return null;
+        }
         if (string.IsNullOrEmpty(dataDir)) dataDir = env("CHROMATILE_DATA_DIR");
         if (string.IsNullOrEmpty(dataDir)) dataDir = defaultDataDirectory(env);
         o.dataDirectory = Path.GetFullPath(dataDir);
