@@ -47,7 +47,8 @@ public sealed class HostOptions
           --lang NAME        device language for a first launch instead of the system's
                              (English, Chinese, ChineseTraditional, Japanese, Korean, ...)
           --scene NAME       run a developer scene instead of the game (renderer-check, demo-board,
-                             adverts-banner, adverts-interstitial, adverts-rewarded, system-...)
+                             adverts-banner, adverts-interstitial, adverts-rewarded, system-...,
+                             save-loop, which rewrites the record and needs --data-dir)
           --demo-board       the same as --scene demo-board: a board mid-round, a piece in hand
           --tour DIR         play a short scripted session by itself at 60 frames a second,
                              save a PNG of each step in DIR, then exit (its player data goes
