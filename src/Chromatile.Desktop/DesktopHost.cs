@@ -20,14 +20,20 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private readonly DesktopSound _sound = new();
     private SceneRenderer? _renderer;
     private UiRenderer? _ui;
-    private string _assetsRoot = "";
+    private readonly string _assetsRoot;
     private FrameDriver? _driver;
     private int _framesDrawn;
     private int _framesStepped;
     private int _frameRate;
     private bool _screenshotTaken;
     private bool _f12WasDown;
+    private bool _f12Pressed;
+    private readonly FrameReadback _readback = new();
+    private int _readbackFrame = -1;
+    private int _draws;
+    private bool _exiting;
     private SystemLogMirror? _logMirror;
+    private readonly FrameLog? _frameLog = FrameLog.fromEnvironment();
 
     // The scripted session of --tour: the hand's next frame, and the picture this frame asks for.
     private IEnumerator<Chromatile.Game.tour.HandFrame>? _tour;
@@ -38,9 +44,13 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// <summary>What <see cref="Program"/> returns once the window has closed.</summary>
     public int exitCode { get; private set; }
 
-    public DesktopHost(HostOptions options)
+    /// <summary>Why the game could not start, in one line, or null; the window closes at once when it is set.</summary>
+    public string? failure { get; private set; }
+
+    public DesktopHost(HostOptions options, string assetsRoot)
     {
         _options = options;
+        _assetsRoot = assetsRoot;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.width,
@@ -86,7 +96,6 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         platform.register<IAdProvider>(new SimulatedAdverts());
         platform.register<IShareProvider>(new DesktopShare());
         if (_options.language != null) SystemLanguages.applyOverride(platform, _options.language);
-        _assetsRoot = FileResourceStore.locateAssets(_options.assets);
         Runtime.Reset(platform, new FileResourceStore(_assetsRoot), _options.seed);
         _sound.probe();
         syncScreen();
@@ -95,41 +104,54 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
+        try
+        {
+            loadContent();
+        }
+        catch (Exception e) when (e is TextResourceException or BuildSettingsException or InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            // A file the game cannot start without (texts, build settings, a layout, the font):
+            // the message names the file and member; say where the resources came from, and stop.
+            failStart($"{e.Message.TrimEnd('.')} (resources from {_assetsRoot})");
+        }
+        catch (Exception e)
+        {
+            failStart(DesktopStart.describe(e));
+        }
+    }
+
+    private void loadContent()
+    {
         _renderer = new SceneRenderer(GraphicsDevice);
         _ui = new UiRenderer(GraphicsDevice, _assetsRoot, _renderer.textures.textureOf);
+        if (!_ui.fonts.available)
+        {
+            failStart($"the interface font is missing: there is no .otf or .ttf file in {Path.Combine(_assetsRoot, "fonts")}");
+            return;
+        }
         _ui.registerMeasurer();
         var lists = new UiFrameLists();
         _renderer.add(new UiStage(_ui, lists, underWorld: true));
         _renderer.add(new UiStage(_ui, lists, underWorld: false));
         _renderer.add(new UiStage(_ui, lists, UiBand.OverTints));
+        if (_options.scene == Chromatile.Game.GameEntry.GameScene) Chromatile.Game.shell.GameResources.check();
         _driver = new FrameDriver(Chromatile.Game.GameEntry.create(_options.scene));
-        try
-        {
-            _driver.start();
-            if (_logMirror != null) showSystemLog(_logMirror);
-        }
-        catch (TextResourceException e)
-        {
-            // The interface cannot be labelled: say which file and stop.
-            Console.Error.WriteLine($"Chromatile: {e.Message}");
-            exitCode = 1;
-            Exit();
-        }
-        catch (BuildSettingsException e)
-        {
-            // The build's own settings are broken: say which file and member, and stop.
-            Console.Error.WriteLine($"Chromatile: {e.Message}");
-            exitCode = 1;
-            Exit();
-        }
-        catch (Exception e)
-        {
-            Debug.LogException(e);
-        }
+        _driver.start();
+        if (_logMirror != null) showSystemLog(_logMirror);
+    }
+
+    /// <summary>Start-up cannot go on: keep the one line for <see cref="DesktopStart"/> and close the window before it is drawn.</summary>
+    private void failStart(string line)
+    {
+        failure = line;
+        exitCode = 1;
+        Exit();
     }
 
     protected override void Update(GameTime gameTime)
     {
+        if (failure != null) return;
+        _frameLog?.frameStarted();
         if (Runtime.Clock.targetFrameRate != _frameRate) setFrameRate(Runtime.Clock.targetFrameRate);
         syncScreen();
         if (steadyFrames && _framesStepped > _framesDrawn)
@@ -153,12 +175,24 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
+        if (failure != null) return;
         var pp = GraphicsDevice.PresentationParameters;
         _renderer!.draw(pp.BackBufferWidth, pp.BackBufferHeight);
+        _draws++;
         // A steady run counts the steps drawn, so a draw of its own (an expose) is not a frame.
         _framesDrawn = steadyFrames ? _framesStepped : _framesDrawn + 1;
-        if (_tourShot != null) saveTourShot();
-        if (_options.frames > 0 && _framesDrawn >= _options.frames)
+        _frameLog?.frameDrawn();
+        // Pictures are read from the back buffer now, before this frame is presented.
+        bool last = _options.frames > 0 && _framesDrawn >= _options.frames;
+        if (_options.screenshot != null && !_screenshotTaken && (last || _options.frames <= 0)) readFrame();
+        if (_f12Pressed) saveF12Shot();
+        if (_tourShot != null)
+        {
+            _frameLog?.pause();
+            saveTourShot();
+            _frameLog?.resume();
+        }
+        if (last)
         {
             saveRequestedScreenshot();
             Exit();
@@ -168,8 +202,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        // Closing the window also leaves the requested picture behind.
-        if (_framesDrawn > 0) saveRequestedScreenshot();
+        // Closing the window also leaves the requested picture behind: the last frame it showed.
+        _exiting = true;
+        if (_readback.hasFrame) saveRequestedScreenshot();
+        _frameLog?.write();
         base.OnExiting(sender, args);
     }
 
@@ -289,20 +325,24 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private void checkScreenshotKey()
     {
         bool down = IsActive && Keyboard.GetState().IsKeyDown(Keys.F12);
-        if (down && !_f12WasDown)
-        {
-            var file = Path.Combine(_options.dataDirectory, "screenshots", $"Chromatile-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
-            try
-            {
-                saveScreenshot(file);
-                Debug.Log($"Screenshot saved to {file}");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Debug.Log($"Cannot save screenshot {file}: {e.Message}");
-            }
-        }
+        if (down && !_f12WasDown) _f12Pressed = true;
         _f12WasDown = down;
+    }
+
+    /// <summary>F12's picture is the frame drawn after the key went down, as the window shows it.</summary>
+    private void saveF12Shot()
+    {
+        _f12Pressed = false;
+        var file = Path.Combine(_options.dataDirectory, "screenshots", $"Chromatile-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        try
+        {
+            saveScreenshot(file);
+            Debug.Log($"Screenshot saved to {file}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.Log($"Cannot save screenshot {file}: {e.Message}");
+        }
     }
 
     private void saveRequestedScreenshot()
@@ -320,9 +360,18 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         }
     }
 
+    /// <summary>Reads this frame's back buffer, once however many pictures the frame gives.</summary>
+    private void readFrame()
+    {
+        if (_readbackFrame == _draws) return;
+        _readback.capture(GraphicsDevice);
+        _readbackFrame = _draws;
+    }
+
+    /// <summary>Writes the frame just drawn; the last one read when the window is closing.</summary>
     private void saveScreenshot(string file)
     {
-        var pp = GraphicsDevice.PresentationParameters;
-        _renderer!.saveScreenshot(file, pp.BackBufferWidth, pp.BackBufferHeight);
+        if (!_readback.hasFrame || !_exiting) readFrame();
+        _readback.save(file);
     }
 }
