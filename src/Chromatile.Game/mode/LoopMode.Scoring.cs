@@ -56,7 +56,7 @@ public sealed partial class LoopMode
                 current_block.destroy();
                 current_block = null;
             }
-            DoFunc.Create(preUsePower, 1.0f);
+            _round.after(1.0f, preUsePower);
         }
         else
         {
@@ -72,7 +72,6 @@ public sealed partial class LoopMode
     /// <summary>The level-up: the excess carries over, the meter empties and the camera shakes; the stones go when it settles.</summary>
     public void preUsePower()
     {
-        if (!_inRound) return;
         power = power - max_power;
         level = level + 1;
         max_power = GetMaxPower(level);
@@ -80,16 +79,16 @@ public sealed partial class LoopMode
         play_view.setPower(0f);
         CameraMgr.Get().camera.sceneObject
             .shakePosition(0.84f, 0.15f, 40, 90f, true)
-            .OnComplete(usePower);
+            .OnComplete(_round.guard(usePower));
     }
 
     public void usePower()
     {
-        if (!_inRound || map == null) return;
+        if (map == null) return;
         map.clearStone();
         play_view.setPower(power / max_power);
         BlockPickMgr.Get().stone_watch = Runtime.Random.Range(6, 10) + level;
         createBuildingBlock();
-        DoFunc.Create(AdsMgr.Get().requestInterstitial, 1.7f);
+        _round.after(1.7f, AdsMgr.Get().requestInterstitial);
     }
 }

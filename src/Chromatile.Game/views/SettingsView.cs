@@ -28,7 +28,6 @@ public sealed class SettingsView : UIView
     public const int SpeedMax = 200;
 
     public UIEvent onEvent = new();
-    public SceneObject root = null!;
     public Button back = null!;
     public Image bg = null!;
     public RectTransform settings_view = null!;
@@ -44,18 +43,16 @@ public sealed class SettingsView : UIView
     /// <summary>The game mode asked to recolour the board after a style change; the running one unless a test gives another.</summary>
     internal Gameplay? game_mode;
 
+    private Action? _unlockBack;
+
     private SettingsView() { }
 
     public static SettingsView Create(SceneObject root)
     {
-        var view = new SettingsView { root = ViewLayout.create(Layout, root) };
-        view.init();
-        view.start();
-        GUIMgr.Get().addView(view);
-        return view;
+        return build(new SettingsView(), Layout, root);
     }
 
-    public void init()
+    public override void init()
     {
         language_view = LanguageView.Create(root);
         language_view.onEvent += onGUIEvent;
@@ -72,7 +69,7 @@ public sealed class SettingsView : UIView
         speed = root.require<Button>("settings/speed", Layout);
     }
 
-    public void start()
+    public override void start()
     {
         back.onClick.AddListener(saveBack);
         localization();
@@ -181,7 +178,7 @@ public sealed class SettingsView : UIView
 
     public void show()
     {
-        TransformExten.Show(root);
+        appear();
         bg.tweenAlpha(BackdropAlpha, 0f);
         showBack();
         UIExten.unLock(back);
@@ -198,9 +195,9 @@ public sealed class SettingsView : UIView
         }
         localization();
         AudioMgr.Get().playEffect("gui/pop_push");
-        TransformExten.Show(root);
-        bg.tweenAlpha(BackdropAlpha, 0.4f).SetEase(Ease.OutQuad).OnStart(showBack);
-        settings_view.tweenAnchorPos(ShownPosition, 0.7f).SetEase(Ease.OutBack).OnComplete(() => UIExten.unLock(back));
+        enter();
+        bg.tweenAlpha(BackdropAlpha, 0.4f).SetEase(Ease.OutQuad).OnStart(whileSo(showBack));
+        settings_view.tweenAnchorPos(ShownPosition, 0.7f).SetEase(Ease.OutBack).OnComplete(arrival(_unlockBack ??= () => UIExten.unLock(back)));
     }
 
     public void hide()
@@ -209,7 +206,7 @@ public sealed class SettingsView : UIView
         hideBack();
         UIExten.Lock(back);
         settings_view.anchoredPosition = HiddenPosition;
-        TransformExten.Hide(root);
+        vanish();
     }
 
     public void hide(bool anim)
@@ -220,8 +217,9 @@ public sealed class SettingsView : UIView
             return;
         }
         UIExten.Lock(back);
-        bg.tweenAlpha(0f, 0.4f).SetEase(Ease.OutQuad).OnComplete(hideBack);
+        leave(0.61f);
+        // The backdrop goes at the end of its fade, unless the panel has been shown again by then.
+        bg.tweenAlpha(0f, 0.4f).SetEase(Ease.OutQuad).OnComplete(whileSo(hideBack));
         settings_view.tweenAnchorPos(HiddenPosition, 0.65f).SetEase(Ease.InBack);
-        DoFunc.Create(() => TransformExten.Hide(root), 0.61f);
     }
 }
