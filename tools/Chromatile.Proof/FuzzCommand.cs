@@ -84,7 +84,7 @@ public sealed class FuzzCommand
         }
         _out.WriteLine($"  {rounds} rounds started, {ends} ends of a round (continue offers and game overs)");
         _out.WriteLine($"  frames out of a round {stateFrames[0]}, in a round: ready {stateFrames[1]}, playing {stateFrames[2]}, ended {stateFrames[3]}, paused {stateFrames[4]}");
-        _out.WriteLine($"  {buttons.Count} different buttons pressed: {string.Join(", ", buttons.Order(StringComparer.Ordinal))}");
+        _out.WriteLine($"  {buttons.Count} different controls pressed: {string.Join(", ", buttons.Order(StringComparer.Ordinal))}");
         _out.WriteLine($"fuzz: {runs} runs, {done} frames, {failures} failures ({clock.Elapsed.TotalSeconds:0.0} s, seeds {_seed}–{seed - 1})");
         return failures == 0 ? 0 : 1;
     }
@@ -345,13 +345,14 @@ public sealed class FuzzRun
         yield return new HandFrame(false, slideOff ? at + new Vector2(80f, -60f) : at);
     }
 
-    private Button? randomButton()
+    /// <summary>Any control on screen that takes presses now: buttons, toggles (the language list), scrollbars.</summary>
+    private Selectable? randomButton()
     {
-        var found = new List<Button>();
+        var found = new List<Selectable>();
         Runtime.Scene.visitActive(o =>
         {
-            var b = o.GetComponent<Button>();
-            if (b != null && b.interactable) found.Add(b);
+            var b = o.GetComponent<Selectable>();
+            if (b != null && b.IsInteractable()) found.Add(b);
         });
         return found.Count == 0 ? null : found[_rng.Range(0, found.Count)];
     }
