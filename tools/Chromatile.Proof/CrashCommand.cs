@@ -58,7 +58,7 @@ public sealed class CrashCommand
         var folder = Path.Combine(Path.GetTempPath(), "chromatile-crash-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         var file = Path.Combine(folder, "USER_DATA");
-        int best = 0, kills = 0, failures = 0;
+        int best = 0, kills = 0, failures = 0, midSave = 0;
         long runs = 0;
         _out.WriteLine($"crash: {_runs} runs of {_game} in {folder}, seed {_seed}");
         for (runs = 1; runs <= _runs && failures == 0; runs++)
@@ -77,6 +77,7 @@ public sealed class CrashCommand
                 break;
             }
             best = Math.Max(best, readBest(file));
+            if (Directory.GetFiles(folder, "USER_DATA.*tmp").Length > 0) midSave++;   // killed between a temporary file and its rename
             if (runs % 50 == 0) _out.WriteLine($"  {runs} runs, best {best}, {clock.Elapsed.TotalSeconds:0} s");
         }
         runs = Math.Min(runs, _runs);
@@ -90,6 +91,7 @@ public sealed class CrashCommand
             {
             }
         }
+        _out.WriteLine($"  {midSave} kills landed between a save's temporary file and its rename");
         _out.WriteLine($"crash: {runs} runs, {kills} kills, best {best}, {clock.Elapsed.TotalSeconds:0.0} s; {failures} failures");
         return failures == 0 ? 0 : 1;
     }

@@ -4,7 +4,8 @@ namespace Chromatile.Game.player;
 
 /// <summary>
 /// A developer scene for the crash tool: it loads the player's record the way the game does
-/// (taking the folder's lock, clearing what an earlier kill left), then saves it over and over
+/// (taking the folder's lock, clearing what an earlier kill left), then spends most of every frame
+/// saving it over and over
 /// through the game's own setters, raising the best score by one each time and now and then
 /// switching the grid, and writes "saved N" once the save of best score N has returned. A tool
 /// kills the process at random moments and checks that the file is whole and that no finished
@@ -15,8 +16,8 @@ public sealed class SaveLoopScene : IGameLoop
 {
     public const string Name = "save-loop";
 
-    /// <summary>Saves per frame: hundreds a second, so a kill almost always lands mid-save.</summary>
-    public const int SavesPerFrame = 8;
+    /// <summary>Of each frame's time, this much is spent saving (at 60 frames a second, most of it), so a kill almost always lands mid-save.</summary>
+    public static readonly TimeSpan SavingPerFrame = TimeSpan.FromMilliseconds(12);
 
     public const string SavedPrefix = "saved ";
 
@@ -35,7 +36,8 @@ public sealed class SaveLoopScene : IGameLoop
     {
         var file = UserDataFile.Get();
         if (file.readOnly) return;
-        for (int i = 0; i < SavesPerFrame; i++)
+        long until = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(SavingPerFrame.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+        while (System.Diagnostics.Stopwatch.GetTimestamp() < until)
         {
             if (++_saves % 16 == 0) Lumaro.setGrid(!Lumaro.user_data.use_grid);
             int best = Lumaro.user_data.high_score + 1;
