@@ -21,6 +21,8 @@ public sealed class SaveLoopScene : IGameLoop
 
     public const string SavedPrefix = "saved ";
 
+    public const string ReadOnlyLine = "save-loop: the data folder is another copy's; nothing is saved";
+
     private int _saves;
 
     public void start()
@@ -28,7 +30,7 @@ public sealed class SaveLoopScene : IGameLoop
         Lumaro.Init();
         var file = UserDataFile.Get();
         Debug.Log(file.readOnly
-            ? "save-loop: the data folder is another copy's; nothing is saved"
+            ? ReadOnlyLine
             : $"save-loop: best {Lumaro.user_data.high_score} in {Lumaro.UserDataPath}");
     }
 
