@@ -82,6 +82,28 @@ public sealed class GestureCoverTests : IDisposable
     }
 
     [Theory]
+    [InlineData(-300f, 0f)]
+    [InlineData(-3000f, 0f)]
+    [InlineData(3000f, 3000f)]
+    public void a_flick_of_any_speed_keeps_the_piece_in_view_and_one_drag_brings_it_back(float dx, float dy)
+    {
+        ready();
+        var at = onPiece;
+        var piece = _host.piece();
+        _host.press(at.X, at.Y).moveTo(at.X + 10f, at.Y).moveTo(at.X + 10f + dx, at.Y + dy).release();
+        var cam = Runtime.Scene.mainCamera!;
+        var lowerLeft = cam.ScreenToWorldPoint(Vector3.Zero);
+        var upperRight = cam.ScreenToWorldPoint(new Vector3(Runtime.Screen.width, Runtime.Screen.height, 0f));
+        float halfW = piece.width * 0.16f, halfH = piece.height * 0.16f;
+        const float e = 1e-4f;
+        Assert.True(piece.position.X - halfW >= lowerLeft.X - e && piece.position.X + halfW <= upperRight.X + e, $"x {piece.position.X}");
+        Assert.True(piece.position.Y - halfH >= lowerLeft.Y - e && piece.position.Y + halfH <= upperRight.Y + e, $"y {piece.position.Y}");
+
+        _host.dragPieceTo(3, 2);
+        Assert.Equal((3, 2), _host.pieceCell());
+    }
+
+    [Theory]
     [InlineData(0.0)]
     [InlineData(1e6)]
     public void the_gesture_rules_hold_after_a_million_seconds(double clockStart)
