@@ -107,7 +107,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         try
         {
             _driver.start();
-            if (_logMirror != null) showSystemLog(_logMirror);
+            if (_logMirror != null) showSystemLog(_logMirror, _options.tour != null);
         }
         catch (TextResourceException e)
         {
@@ -192,8 +192,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         base.Dispose(disposing);
     }
 
-    /// <summary>The log overlay, shown at once, with the lines logged so far.</summary>
-    private static void showSystemLog(SystemLogMirror mirror)
+    /// <summary>The log overlay, shown at once, with the lines logged so far; over a tour it lets the hand's presses through to the screens.</summary>
+    private static void showSystemLog(SystemLogMirror mirror, bool passTouches)
     {
         if (SceneObject.Find(Chromatile.Game.shell.GameScene.SceneGui) == null)
         {
@@ -201,6 +201,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             return;
         }
         var view = SystemView.Get();
+        view.passesTouches = passTouches;
         view.onSwhich();
         mirror.attach(view);
     }
