@@ -131,6 +131,7 @@ public sealed class SceneObject
         if (at < 0) return;
         list.RemoveAt(at);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        if (_parent == null) scene.rootsChanged();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -182,6 +183,7 @@ public sealed class SceneObject
     {
         c.sceneObject = this;
         _components.Add(c);
+        if (_parent == null) scene.rootsChanged();
         c.onAttach();
         return c;
     }
