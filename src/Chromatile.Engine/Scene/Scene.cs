@@ -79,7 +79,14 @@ public sealed class Scene
 
     internal void destroyLater(SceneObject obj, float delay)
     {
-        // Asked twice, the object goes at the earlier time.
+        // Asked twice, the object goes at the earlier time. (The flag spares a search of the
+        // whole list for the common first request: a join lets a hundred blocks fall at once.)
+        if (!obj.destroyPending)
+        {
+            obj.destroyPending = true;
+            _pendingDestroy.Add((obj, delay));
+            return;
+        }
         for (int i = 0; i < _pendingDestroy.Count; i++)
         {
             if (_pendingDestroy[i].obj != obj) continue;
@@ -106,6 +113,7 @@ public sealed class Scene
             if (timer <= 0f || obj.isDestroyed)
             {
                 _pendingDestroy.RemoveAt(i);
+                obj.destroyPending = false;
                 obj.destroyNow();
             }
             else

@@ -29,6 +29,9 @@ public sealed class SceneObject
     public bool activeSelf { get; private set; } = true;
     public bool isDestroyed { get; private set; }
 
+    /// <summary>Whether the scene holds a delayed destroy for this object.</summary>
+    internal bool destroyPending;
+
     /// <summary>The scene that holds this object's tree.</summary>
     public Scene scene { get; }
 
