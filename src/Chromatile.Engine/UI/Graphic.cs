@@ -68,3 +68,14 @@ public sealed class CanvasGroup : Component
 
 /// <summary>Clips the drawing and the touches of its children to its own rectangle (a scroll view's viewport).</summary>
 public sealed class RectMask : Component { }
+
+/// <summary>
+/// Draws its element and everything under it in another band of the picture, as a canvas of
+/// <see cref="sortOrder"/> would (a HUD drawn over the world sprites while its canvas lies under
+/// them). Only the drawing order moves: the layout, the touches and the inherited alpha and
+/// clip stay those of the element's own canvas.
+/// </summary>
+public sealed class DrawLayer : Component
+{
+    public int sortOrder { get; set; }
+}

@@ -25,6 +25,7 @@ namespace Chromatile.Engine;
 /// { "type": "ScrollView", "content": "viewport/content", "viewport": "viewport",
 ///   "vertical": true, "horizontal": false, "inertia": true }
 /// { "type": "Mask" }   { "type": "CanvasGroup", "alpha": 1, "interactable": true, "blocksRaycasts": true }
+/// { "type": "DrawLayer", "order": 5 }
 /// </code>
 /// A "Rect" without "sizeDelta" is 100 units on a pinned axis and fills its anchors on a
 /// stretched one; without "anchoredPosition" it sits at its anchor point.
@@ -45,6 +46,7 @@ public static class UiKinds
     private static readonly string[] ScrollViewMembers = ["type", "content", "viewport", "vertical", "horizontal", "inertia"];
     private static readonly string[] MaskMembers = ["type"];
     private static readonly string[] GroupMembers = ["type", "alpha", "interactable", "blocksRaycasts"];
+    private static readonly string[] LayerMembers = ["type", "order"];
 
 #pragma warning disable CA2255 // The engine is the game's own library; its layouts must read wherever it is loaded.
     [ModuleInitializer]
@@ -65,6 +67,12 @@ public static class UiKinds
         Template.register("ScrollView", readScrollView);
         Template.register("Mask", (obj, data, _) => { check(data, MaskMembers, "Mask"); obj.AddComponent<RectMask>(); });
         Template.register("CanvasGroup", readGroup);
+        Template.register("DrawLayer", (obj, data, _) =>
+        {
+            check(data, LayerMembers, "DrawLayer");
+            var layer = obj.AddComponent<DrawLayer>();
+            if (data.TryGetProperty("order", out var o)) layer.sortOrder = o.GetInt32();
+        });
     }
 
     private static void readCanvas(SceneObject obj, JsonElement d, Func<string, Asset?> resolve)
