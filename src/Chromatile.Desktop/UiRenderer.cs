@@ -189,7 +189,7 @@ public sealed class UiRenderer : IDisposable
     {
         var tex = c.sprite == null ? _pixel : _textureOf(c.sprite);
         if (tex == null) return;
-        var color = premultiplied(c.color);
+        var color = premultiplied(c.sprite is { tinted: false } ? new Chromatile.Engine.Color(1f, 1f, 1f, c.color.a) : c.color);
         if (c.sprite == null || c.slice == System.Numerics.Vector4.Zero)
         {
             int w = tex.Width, h = tex.Height;
