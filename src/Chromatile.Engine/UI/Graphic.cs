@@ -54,6 +54,21 @@ public sealed class Shadow : Component
     public bool useGraphicAlpha { get; set; } = true;
 }
 
+/// <summary>
+/// A ring of colour round every glyph of a text, drawn behind it (and in front of its shadow), so
+/// the text reads on any backdrop. Its width is a fraction of the font size, so it follows the
+/// text when the font size is animated; with the graphic's alpha it fades with the text.
+/// </summary>
+public sealed class Outline : Component
+{
+    public Color effectColor { get; set; } = new(0f, 0f, 0f, 0.8f);
+
+    /// <summary>Width as a fraction of the font size (0.08: two units round a 25-unit text).</summary>
+    public float width { get; set; } = 0.08f;
+
+    public bool useGraphicAlpha { get; set; } = true;
+}
+
 /// <summary>Alpha and touch settings for a whole subtree (fades of a panel with all its parts).</summary>
 public sealed class CanvasGroup : Component
 {
