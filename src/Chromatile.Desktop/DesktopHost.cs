@@ -1,10 +1,11 @@
+using Chromatile.Desktop.Input;
 using Chromatile.Desktop.Rendering;
+using Chromatile.Desktop.Windowing;
 using Chromatile.Engine;
 using Chromatile.Game.player;
 using Chromatile.Game.services;
 using Chromatile.Game.views;
 using Microsoft.Xna.Framework;
-using Microsoft.Xna.Framework.Input;
 
 namespace Chromatile.Desktop;
 
@@ -20,13 +21,15 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private readonly DesktopSound _sound = new();
     private SceneRenderer? _renderer;
     private UiRenderer? _ui;
-    private string _assetsRoot = "";
+    private readonly string _assetsRoot;
     private FrameDriver? _driver;
     private int _framesDrawn;
     private int _framesStepped;
     private int _frameRate;
     private bool _screenshotTaken;
-    private bool _f12WasDown;
+    private DesktopInput? _input;
+    private WindowKeeper? _keeper;
+    private FramePacing? _pacing;
     private bool _f12Pressed;
     private readonly FrameReadback _readback = new();
     private int _readbackFrame = -1;
@@ -44,9 +47,13 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// <summary>What <see cref="Program"/> returns once the window has closed.</summary>
     public int exitCode { get; private set; }
 
-    public DesktopHost(HostOptions options)
+    /// <summary>Why the game could not start, in one line, or null; the window closes at once when it is set.</summary>
+    public string? failure { get; private set; }
+
+    public DesktopHost(HostOptions options, string assetsRoot)
     {
         _options = options;
+        _assetsRoot = assetsRoot;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.width,
@@ -92,52 +99,68 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         platform.register<IAdProvider>(new SimulatedAdverts());
         platform.register<IShareProvider>(new DesktopShare());
         if (_options.language != null) SystemLanguages.applyOverride(platform, _options.language);
-        _assetsRoot = FileResourceStore.locateAssets(_options.assets);
         Runtime.Reset(platform, new FileResourceStore(_assetsRoot), _options.seed);
         _sound.probe();
+        _keeper = new WindowKeeper(_graphics, Window, remember: !steadyFrames);
+        _keeper.open(_options, restore: !_options.sizeGiven && _options.tour == null);
+        _pacing = new FramePacing(Window.Handle);
+        _input = new DesktopInput(Window.Handle, hostKey);
         syncScreen();
         base.Initialize();
     }
 
     protected override void LoadContent()
     {
+        try
+        {
+            loadContent();
+        }
+        catch (Exception e) when (e is TextResourceException or BuildSettingsException or InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            // A file the game cannot start without (texts, build settings, a layout, the font):
+            // the message names the file and member; say where the resources came from, and stop.
+            failStart($"{e.Message.TrimEnd('.')} (resources from {_assetsRoot})");
+        }
+        catch (Exception e)
+        {
+            failStart(DesktopStart.describe(e));
+        }
+    }
+
+    private void loadContent()
+    {
         _renderer = new SceneRenderer(GraphicsDevice);
         _ui = new UiRenderer(GraphicsDevice, _assetsRoot, _renderer.textures.textureOf);
+        if (!_ui.fonts.available)
+        {
+            failStart($"the interface font is missing: there is no .otf or .ttf file in {Path.Combine(_assetsRoot, "fonts")}");
+            return;
+        }
         _ui.registerMeasurer();
         var lists = new UiFrameLists();
         _renderer.add(new UiStage(_ui, lists, underWorld: true));
         _renderer.add(new UiStage(_ui, lists, underWorld: false));
         _renderer.add(new UiStage(_ui, lists, UiBand.OverTints));
+        if (_options.scene == Chromatile.Game.GameEntry.GameScene) Chromatile.Game.shell.GameResources.check();
         _driver = new FrameDriver(Chromatile.Game.GameEntry.create(_options.scene));
-        try
-        {
-            _driver.start();
-            if (_logMirror != null) showSystemLog(_logMirror);
-        }
-        catch (TextResourceException e)
-        {
-            // The interface cannot be labelled: say which file and stop.
-            Console.Error.WriteLine($"Chromatile: {e.Message}");
-            exitCode = 1;
-            Exit();
-        }
-        catch (BuildSettingsException e)
-        {
-            // The build's own settings are broken: say which file and member, and stop.
-            Console.Error.WriteLine($"Chromatile: {e.Message}");
-            exitCode = 1;
-            Exit();
-        }
-        catch (Exception e)
-        {
-            Debug.LogException(e);
-        }
+        _driver.start();
+        if (_logMirror != null) showSystemLog(_logMirror);
+    }
+
+    /// <summary>Start-up cannot go on: keep the one line for <see cref="DesktopStart"/> and close the window before it is drawn.</summary>
+    private void failStart(string line)
+    {
+        failure = line;
+        exitCode = 1;
+        Exit();
     }
 
     protected override void Update(GameTime gameTime)
     {
+        if (failure != null) return;
         _frameLog?.frameStarted();
-        if (Runtime.Clock.targetFrameRate != _frameRate) setFrameRate(Runtime.Clock.targetFrameRate);
+        _pacing!.update(IsActive);
+        setFrameRate(Runtime.Clock.targetFrameRate);
         syncScreen();
         if (steadyFrames && _framesStepped > _framesDrawn)
         {
@@ -152,14 +175,14 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             base.Update(gameTime);
             return;
         }
-        feedPointer();
-        checkScreenshotKey();
+        _input!.feed(_pacing.focused);
         _driver!.frame(steadyFrames ? SteadyFrameSeconds : (float)gameTime.ElapsedGameTime.TotalSeconds);
         base.Update(gameTime);
     }
 
     protected override void Draw(GameTime gameTime)
     {
+        if (failure != null) return;
         var pp = GraphicsDevice.PresentationParameters;
         _renderer!.draw(pp.BackBufferWidth, pp.BackBufferHeight);
         _draws++;
@@ -184,8 +207,12 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         base.Draw(gameTime);
     }
 
+    /// <summary>A minimised window draws nothing.</summary>
+    protected override bool BeginDraw() => !(_pacing?.minimised ?? false) && base.BeginDraw();
+
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        _keeper?.store();
         // Closing the window also leaves the requested picture behind: the last frame it showed.
         _exiting = true;
         if (_readback.hasFrame) saveRequestedScreenshot();
@@ -197,6 +224,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         if (disposing)
         {
+            _input?.Dispose();
             _ui?.Dispose();
             _renderer?.Dispose();
         }
@@ -218,8 +246,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     private void setFrameRate(int rate)
     {
+        var seconds = _pacing?.frameSeconds(rate) ?? 1.0 / Math.Clamp(rate <= 0 ? 60 : rate, 10, 240);
+        if (_frameRate == rate && TargetElapsedTime.TotalSeconds == seconds) return;
         _frameRate = rate;
-        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / Math.Clamp(rate <= 0 ? 60 : rate, 10, 240));
+        TargetElapsedTime = TimeSpan.FromSeconds(seconds);
     }
 
     /// <summary>
@@ -241,22 +271,6 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         var screen = Runtime.Screen;
         if (b.Width > 0 && b.Height > 0 && (b.Width != screen.width || b.Height != screen.height))
             screen.resize(b.Width, b.Height);
-    }
-
-    /// <summary>The left mouse button is the primary pointer; positions are pixels from the client area's bottom-left.</summary>
-    private void feedPointer()
-    {
-        var pointer = Runtime.Pointer;
-        if (!IsActive)
-        {
-            // Focus lost mid-drag: the press ends where it was.
-            if (pointer.held || pointer.wentDown) pointer.cancel();
-            else pointer.feed(false, pointer.position);
-            return;
-        }
-        var m = Mouse.GetState();
-        int h = Runtime.Screen.height;
-        pointer.feed(m.LeftButton == ButtonState.Pressed, new System.Numerics.Vector2(m.X, h - 1 - m.Y));
     }
 
     /// <summary>One frame of the scripted session: the hand's pointer instead of the mouse, then a frame of 1/60 s.</summary>
@@ -306,11 +320,20 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         }
     }
 
-    private void checkScreenshotKey()
+    /// <summary>The host's own keys, taken before the game hears them: F12, F11 and Alt+Enter.</summary>
+    private bool hostKey(Key key, KeyMods mods)
     {
-        bool down = IsActive && Keyboard.GetState().IsKeyDown(Keys.F12);
-        if (down && !_f12WasDown) _f12Pressed = true;
-        _f12WasDown = down;
+        if (key == Key.F12 && mods == KeyMods.None)
+        {
+            _f12Pressed = true;
+            return true;
+        }
+        if ((key == Key.F11 && mods == KeyMods.None) || (key == Key.Enter && mods == KeyMods.Alt))
+        {
+            if (_options.tour == null) _keeper?.toggleFullscreen();
+            return true;
+        }
+        return false;
     }
 
     /// <summary>F12's picture is the frame drawn after the key went down, as the window shows it.</summary>
