@@ -75,7 +75,7 @@ public static class BoardInvariants
             var o = roots[i];
             if (o.isDestroyed || !o.activeSelf) continue;
             var sprite = o.GetComponentInChildren<SpriteRenderer>();
-            if (sprite == null || sprite.sortingOrder != BoardTileOrder || sprite.sprite?.path != TilePath) continue;
+            if (sprite == null || sprite.sortingOrder != BoardTileOrder || sprite.sprite?.path is not (TilePath or Block.StoneTile)) continue;
             s_drawn++;
             if (!s_tiles.Contains(o) && stray == null) stray = $"a board tile is drawn at {describe(o.position)} where the board holds no block";
         }
