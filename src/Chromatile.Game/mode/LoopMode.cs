@@ -244,6 +244,7 @@ public sealed partial class LoopMode : Gameplay, IGuidedRound
         if (play_state == GameplayState.Pause) _locked = true;
         else if (play_state == GameplayState.Playing) score_data.time += dt;
         current_block?.update();
+        paceAtRest(dt);
     }
 
     /// <summary>The piece in hand for the diagnostics outline.</summary>
