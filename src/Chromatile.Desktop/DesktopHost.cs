@@ -110,7 +110,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _sound.probe();
         _keeper = new WindowKeeper(_graphics, Window, remember: !steadyFrames);
         _keeper.open(_options, restore: !_options.sizeGiven && _options.tour == null);
-        _pacing = new FramePacing(Window.Handle);
+        _pacing = new FramePacing(Window.Handle, scripted: steadyFrames);
         _input = new DesktopInput(Window.Handle, hostKey);
         syncScreen();
         base.Initialize();
@@ -144,12 +144,11 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             return;
         }
         _ui.registerMeasurer();
+        _ui.isOpaque = _renderer.textures.isOpaque;
         var lists = new UiFrameLists();
         _renderer.add(new UiStage(_ui, lists, underWorld: true));
         _renderer.add(new UiStage(_ui, lists, underWorld: false));
         _renderer.add(new UiStage(_ui, lists, UiBand.OverTints));
-        CodeWarmUp.start(typeof(Chromatile.Game.GameEntry).Assembly, typeof(Runtime).Assembly, typeof(DesktopHost).Assembly,
-            typeof(FontStashSharp.FontSystem).Assembly);
         _warmUp = new WarmUp(GraphicsDevice, _renderer.textures, _ui);
         _warmUp.start(_assetsRoot);
         if (_options.scene == Chromatile.Game.GameEntry.GameScene) Chromatile.Game.shell.GameResources.check();
@@ -172,6 +171,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _frameLog?.frameStarted();
         _pacing!.update(IsActive);
         setFrameRate(Runtime.Clock.targetFrameRate);
+        _keeper!.update((float)gameTime.ElapsedGameTime.TotalSeconds);
         syncScreen();
         if (steadyFrames && _framesStepped > _framesDrawn)
         {
