@@ -444,6 +444,8 @@ public sealed class SimulatedAdverts : IAdProvider, IFrameStage
                 // Under whatever covers the screen, whenever it loaded.
                 view = AdViews.banner(_ads.canvasRoot(), _position);
                 view.SetAsFirstSibling();
+                // Its "Open" leads nowhere either, and says so.
+                view.FindChild("Open")?.AddComponent<Button>().onClick.AddListener(static () => Notes.show("NOTE_ADVERT_LEARN_MORE"));
             }
             view.SetActive(true);
         }
