@@ -52,7 +52,7 @@ internal static class AdViews
     {
         var o = node("Interstitial", canvas, out var rt);
         stretch(rt);
-        image(o, new Color(0.04f, 0.05f, 0.07f, 0.93f));
+        veil(o, new Color(0.04f, 0.05f, 0.07f, 0.93f));
 
         var card = node("Card", o, out var crt);
         crt.anchorMin = new Vector2(0f, 0.5f);
@@ -90,7 +90,7 @@ internal static class AdViews
     {
         var o = node("Rewarded", canvas, out var rt);
         stretch(rt);
-        image(o, new Color(0.03f, 0.035f, 0.05f, 1f));
+        veil(o, new Color(0.03f, 0.035f, 0.05f, 1f));
         badge(o, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -24f), t);
 
         var screen = node("Video", o, out var srt);
@@ -158,6 +158,15 @@ internal static class AdViews
         o.SetParent(parent, false);
         rt = o.AddComponent<RectTransform>();
         return o;
+    }
+
+    /// <summary>A full-window cover behind a full-screen advert (wider than the portrait column, when there is one).</summary>
+    private static void veil(SceneObject parent, Color c)
+    {
+        var o = node("Veil", parent, out var rt);
+        stretch(rt);
+        o.AddComponent<FillWindow>();
+        image(o, c);
     }
 
     private static void stretch(RectTransform rt)

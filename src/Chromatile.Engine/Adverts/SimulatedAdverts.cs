@@ -391,6 +391,7 @@ public sealed class SimulatedAdverts : IAdProvider, IFrameStage
             _canvas = obj.AddComponent<Canvas>();
             _canvas.mode = CanvasMode.ScaleWithHeight;
             _canvas.sortOrder = CanvasOrder;
+            _canvas.portraitColumn = true;
             obj.AddComponent<RectTransform>();
         }
         return _canvas.sceneObject;
