@@ -185,6 +185,7 @@ public sealed partial class LoopMode : Gameplay, IGuidedRound
         guide = new GameGuide { gameplay = this };
         GameKeys.bind(KeyMgr.Get(), this);
         Runtime.Focus.lost += focusLost;
+        Runtime.Platform.register<INoteBoard>(new NoteView());
     }
 
     /// <summary>Every screen event comes through here.</summary>
@@ -243,6 +244,9 @@ public sealed partial class LoopMode : Gameplay, IGuidedRound
         if (play_state == GameplayState.Pause) _locked = true;
         else if (play_state == GameplayState.Playing) score_data.time += dt;
         current_block?.update();
+        // The offer's bar empties with its time.
+        if (_offerOpen && _offerTimeout is { pending: true } lapse) continue_view.showTimeLeft(lapse.timer / OfferSeconds);
+        paceAtRest(dt);
     }
 
     /// <summary>The piece in hand for the diagnostics outline.</summary>

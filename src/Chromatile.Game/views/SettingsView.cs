@@ -202,6 +202,8 @@ public sealed class SettingsView : UIView
 
     public void hide()
     {
+        // A list still open inside the panel goes with it, or it would be up the next time the panel opens.
+        if (language_view.isUp) language_view.hide();
         bg.tweenAlpha(0f, 0f);
         hideBack();
         UIExten.Lock(back);
@@ -216,6 +218,7 @@ public sealed class SettingsView : UIView
             hide();
             return;
         }
+        if (language_view.isUp) language_view.hide(true);
         UIExten.Lock(back);
         leave(0.61f);
         // The backdrop goes at the end of its fade, unless the panel has been shown again by then.
