@@ -84,6 +84,7 @@ public sealed class GameMain : Component, IGameLoop
     private static void initConfig()
     {
         Lumaro.Init();
+        DesktopTexts.load();
         Lumaro.setFirstPlay(false);
         GameCenter.Get().login();
     }

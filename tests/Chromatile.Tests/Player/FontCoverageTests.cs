@@ -28,7 +28,7 @@ public class FontCoverageTests
     private static IEnumerable<int> charactersShown()
     {
         var assets = FileResourceStore.locateAssets();
-        foreach (var name in new[] { "en", "cn" })
+        foreach (var name in new[] { "en", "cn", "desktop_en", "desktop_cn" })
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(assets, "localization", name + ".json")));
             foreach (var p in doc.RootElement.EnumerateObject())

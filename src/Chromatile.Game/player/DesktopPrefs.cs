@@ -1,0 +1,207 @@
+using System.Text.Json;
+using Chromatile.Engine;
+using Chromatile.Game.shell;
+
+namespace Chromatile.Game.player;
+
+/// <summary>Where the window was and how big, as the player left it.</summary>
+public sealed record WindowPlacement(int x, int y, int width, int height, bool fullscreen);
+
+/// <summary>
+/// What only the desktop build remembers: the window's place, the colour-blind marks and
+/// calmer motion. They live in their own small file, DESKTOP_PREFS beside USER_DATA, so the
+/// player's record keeps exactly its members. Nothing here can stop the game: a file that is
+/// missing or unusable gives the defaults (an unusable one is kept aside as USER_DATA's are),
+/// and a save that fails is logged once while the choice holds for the rest of the run.
+/// </summary>
+public sealed class DesktopPrefs
+{
+    public const string FileName = "DESKTOP_PREFS";
+
+    /// <summary>The file is a few dozen bytes; anything past this is not ours.</summary>
+    public const long MaxFileBytes = 64 * 1024;
+
+    private static DesktopPrefs? _instance;
+
+    private Stored _stored = new();
+    private bool? _runMarks;
+    private bool? _runReduceMotion;
+    private string? _lastFailure;
+    private bool _leaveAlone;
+
+    private DesktopPrefs(string path)
+    {
+        this.path = path;
+    }
+
+    /// <summary>The preferences of this run, read from beside the player's record on first touch.</summary>
+    public static DesktopPrefs Get()
+    {
+        if (_instance != null) return _instance;
+        var folder = Path.GetDirectoryName(Lumaro.UserDataPath) ?? Runtime.Platform.dataDirectory;
+        var prefs = new DesktopPrefs(Path.Join(folder, FileName));
+        prefs.load();
+        return Singletons.keep(ref _instance, prefs, static () => _instance = null);
+    }
+
+    /// <summary>The file these preferences are read from and saved to.</summary>
+    public string path { get; }
+
+    /// <summary>Raised after any preference changed, so what is on screen can follow at once.</summary>
+    public event Action? changed;
+
+    /// <summary>A symbol on every coloured tile, so colours need not be told apart by hue alone.</summary>
+    public bool marks => _runMarks ?? _stored.marks;
+
+    /// <summary>No camera shake and still decoration; the rules and timings are the same.</summary>
+    public bool reduce_motion => _runReduceMotion ?? _stored.reduce_motion;
+
+    /// <summary>The window as last stored; null until the window has been placed once.</summary>
+    public WindowPlacement? window => _stored.window;
+
+    public void setMarks(bool on)
+    {
+        _runMarks = null;
+        _stored.marks = on;
+        save();
+        changed?.Invoke();
+    }
+
+    public void setReduceMotion(bool on)
+    {
+        _runReduceMotion = null;
+        _stored.reduce_motion = on;
+        save();
+        changed?.Invoke();
+    }
+
+    public void setWindow(WindowPlacement placement)
+    {
+        if (placement == _stored.window) return;
+        _stored.window = placement;
+        save();
+        changed?.Invoke();
+    }
+
+    /// <summary>
+    /// Choices made on the command line: they hold for this run only, over the stored ones,
+    /// until the player changes the same preference in the game.
+    /// </summary>
+    public void applyForRun(bool? marks, bool? reduceMotion)
+    {
+        if (marks == null && reduceMotion == null) return;
+        if (marks != null) _runMarks = marks;
+        if (reduceMotion != null) _runReduceMotion = reduceMotion;
+        changed?.Invoke();
+    }
+
+    /// <summary>The file's text: compact JSON with the stored members.</summary>
+    public string toJson() => JsonSerializer.Serialize(_stored, s_json);
+
+    private void load()
+    {
+        var files = UserDataFile.Get().files;
+        string text;
+        try
+        {
+            if (files.directoryExists(path))
+            {
+                setAside("it is a folder, not a file");
+                return;
+            }
+            if (!files.fileExists(path)) return;
+            long size = files.length(path);
+            if (size > MaxFileBytes)
+            {
+                setAside($"it is {size} bytes, far more than the preferences can be");
+                return;
+            }
+            text = files.readAllText(path);
+        }
+        catch (Exception e) when (isFileSystem(e))
+        {
+            // Unreadable is not broken: leave it for the player to look at, use the defaults.
+            _leaveAlone = true;
+            Debug.Log($"The desktop preferences in {path} cannot be read ({e.Message}); the game uses the defaults and leaves the file as it is.");
+            return;
+        }
+
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            Debug.Log($"The desktop preferences in {path} are empty; the game uses the defaults.");
+            return;
+        }
+        try
+        {
+            var stored = JsonSerializer.Deserialize<Stored>(text, s_json);
+            if (stored == null)
+            {
+                setAside("it holds null, not the preferences");
+                return;
+            }
+            if (stored.window is { } w && (w.width <= 0 || w.height <= 0))
+                stored.window = null;   // a size no window can have is not worth keeping
+            _stored = stored;
+        }
+        catch (JsonException e)
+        {
+            setAside("it is not readable: " + e.Message);
+        }
+    }
+
+    private void save()
+    {
+        if (_leaveAlone) return;
+        var record = UserDataFile.Get();
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) record.files.createDirectory(folder);
+            record.files.writeAtomically(path, toJson());
+            if (_lastFailure != null)
+            {
+                _lastFailure = null;
+                Debug.Log($"Saved the desktop preferences to {path} again.");
+            }
+        }
+        catch (Exception e) when (isFileSystem(e))
+        {
+            if (_lastFailure == e.Message) return;
+            _lastFailure = e.Message;
+            Debug.Log($"Cannot save the desktop preferences to {path} ({e.Message}); the choice holds until the game closes.");
+        }
+    }
+
+    private void setAside(string reason)
+    {
+        var record = UserDataFile.Get();
+        try
+        {
+            var target = record.brokenName(path);
+            record.files.move(path, target);
+            Debug.Log($"The desktop preferences in {path} cannot be used ({reason}); they are kept as {target} and the game uses the defaults.");
+        }
+        catch (Exception e) when (isFileSystem(e))
+        {
+            _leaveAlone = true;
+            Debug.Log($"The desktop preferences in {path} cannot be used ({reason}) nor moved aside ({e.Message}); the game uses the defaults and leaves the file as it is.");
+        }
+    }
+
+    private static bool isFileSystem(Exception e) =>
+        e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;
+
+    private static readonly JsonSerializerOptions s_json = new()
+    {
+        IncludeFields = true,
+        WriteIndented = false,
+    };
+
+    /// <summary>The members of the file, in the order they are written.</summary>
+    private sealed class Stored
+    {
+        public bool marks = false;
+        public bool reduce_motion = false;
+        public WindowPlacement? window = null;
+    }
+}

@@ -1,0 +1,122 @@
+using System.Text.Json;
+using Chromatile.Engine;
+using Chromatile.Game.shell;
+
+namespace Chromatile.Game.player;
+
+/// <summary>
+/// The texts only the desktop build shows (notes, the simulated adverts' words, the desktop
+/// settings), kept in their own resources beside the game's text records so those keep exactly
+/// their keys. They follow the current language by themselves: a key the language lacks falls
+/// back to English, then to the key itself, and each missing key is logged once.
+/// </summary>
+public sealed class DesktopTexts
+{
+    public const string EnglishPath = "localization/desktop_en";
+    public const string ChinesePath = "localization/desktop_cn";
+
+    private static DesktopTexts? _instance;
+
+    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Dictionary<string, string>> _byPath = new(StringComparer.Ordinal);
+    private Dictionary<string, string>? _current;
+    private SystemLanguage _currentType = (SystemLanguage)(-1);
+
+    private DesktopTexts() { }
+
+    private static DesktopTexts instance =>
+        _instance ?? Singletons.keep(ref _instance, new DesktopTexts(), static () => _instance = null);
+
+    /// <summary>The text of <paramref name="key"/> in the current language.</summary>
+    public static string get(string key) => instance.textOf(key);
+
+    /// <summary>
+    /// Reads every language's desktop texts now, so a resource missing from the build stops
+    /// start-up instead of a screen later (or a language switch).
+    /// </summary>
+    public static void load()
+    {
+        var texts = instance;
+        texts.resource(EnglishPath);
+        texts.resource(ChinesePath);
+    }
+
+    /// <summary>The resource that holds a language's desktop texts: Chinese of any script, else English.</summary>
+    public static string resourceOf(SystemLanguage type) =>
+        LocalizationPakage.resourceOf(type) == LocalizationPakage.ChinesePath ? ChinesePath : EnglishPath;
+
+    private string textOf(string key)
+    {
+        if (current().TryGetValue(key, out var text)) return text;
+        if (english().TryGetValue(key, out text))
+        {
+            report(key, $"The desktop text \"{key}\" is missing from {resourceOf(_currentType)}; it is shown in English.");
+            return text;
+        }
+        report(key, $"The desktop text \"{key}\" is missing from {EnglishPath}; its key is shown instead.");
+        return key;
+    }
+
+    private Dictionary<string, string> current()
+    {
+        var type = Lumaro.current_language.type;
+        if (_current == null || type != _currentType)
+        {
+            _current = resource(resourceOf(type));
+            _currentType = type;
+        }
+        return _current;
+    }
+
+    private Dictionary<string, string> english() => resource(EnglishPath);
+
+    private Dictionary<string, string> resource(string path)
+    {
+        if (!_byPath.TryGetValue(path, out var texts)) _byPath[path] = texts = read(path);
+        return texts;
+    }
+
+    private void report(string key, string line)
+    {
+        if (_reported.Add(key)) Debug.Log(line);
+    }
+
+    /// <summary>
+    /// One resource's texts. They ship with the build like the game's own texts, so a missing or
+    /// malformed one stops start-up with a message naming it.
+    /// </summary>
+    private static Dictionary<string, string> read(string path)
+    {
+        if (AssetsMgr.Get().load(path) is not TextAsset asset)
+            throw new TextResourceException(path, "is missing, unreadable or not a text file");
+        return parse(path, asset.text);
+    }
+
+    /// <summary>Reads one resource: a JSON object whose members are all strings.</summary>
+    public static Dictionary<string, string> parse(string path, string json)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json);
+        }
+        catch (JsonException e)
+        {
+            throw new TextResourceException(path, "is not valid JSON (" + e.Message + ")");
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+                throw new TextResourceException(path, "holds a JSON " + root.ValueKind.ToString().ToLowerInvariant() + ", not an object");
+            var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var member in root.EnumerateObject())
+            {
+                if (member.Value.ValueKind != JsonValueKind.String)
+                    throw new TextResourceException(path, $"has a {member.Value.ValueKind.ToString().ToLowerInvariant()} for \"{member.Name}\", not a string");
+                texts[member.Name] = member.Value.GetString()!;
+            }
+            return texts;
+        }
+    }
+}
