@@ -27,6 +27,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private bool _screenshotTaken;
     private bool _f12WasDown;
     private SystemLogMirror? _logMirror;
+    private readonly AccessKeys _accessKeys = new();
 
     // The scripted session of --tour: the hand's next frame, and the picture this frame asks for.
     private IEnumerator<Chromatile.Game.tour.HandFrame>? _tour;
@@ -77,6 +78,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (_options.language != null) SystemLanguages.applyOverride(platform, _options.language);
         _assetsRoot = FileResourceStore.locateAssets(_options.assets);
         Runtime.Reset(platform, new FileResourceStore(_assetsRoot), _options.seed);
+        AccessKeys.applyOptions(_options);
         _sound.probe();
         syncScreen();
         base.Initialize();
@@ -129,6 +131,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         }
         feedPointer();
         checkScreenshotKey();
+        _accessKeys.update(IsActive);
         _driver!.frame((float)gameTime.ElapsedGameTime.TotalSeconds);
         base.Update(gameTime);
     }

@@ -127,6 +127,7 @@ public class Block : IObj
             tile.sortingOrder = layer;
             tile.color = getColor();
         }
+        TileMarks.dress(this);
         var shade = BoardSprites.spriteOf(shadow);
         if (shade != null) shade.sortingOrder = layer - 1;
     }

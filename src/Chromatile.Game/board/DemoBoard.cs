@@ -38,6 +38,7 @@ public sealed class DemoBoard : IGameLoop
         camera.sceneObject.position = new Vector3(1.44f, 1.92f, -10f);
         camera.backgroundColor = ColorSkin.Get().gui_bg;
 
+        AccessSwitches.follow();
         var random = new RandomSource(LayoutSeed);
         map = new Map(9, 12);
         map.startAnim();

@@ -8,7 +8,8 @@ namespace Chromatile.Game.views;
 
 /// <summary>
 /// The settings panel: six buttons whose labels show a setting's current value and change it on
-/// each press (sound, tutorial, grid helper, language, move speed, colour style), over a
+/// each press (sound, tutorial, grid helper, language, move speed, colour style), and below them
+/// the desktop's two accessibility switches (colour-blind marks, reduced motion), over a
 /// backdrop that closes the panel. Settings change through <see cref="Lumaro"/>, which saves them
 /// at once; the panel only reports that it wants to close. It owns the language list and opens
 /// it over itself. The panel drops from above and leaves upward; the backdrop takes a press only
@@ -41,6 +42,13 @@ public sealed class SettingsView : UIView
     public Button color = null!;
     public Button speed = null!;
 
+    /// <summary>The desktop's own switches, kept in the desktop preferences rather than the player's record.</summary>
+    public Button marks = null!;
+    public Button motion = null!;
+
+    public const string MarksLabel = "SETTINGS_MARKS";
+    public const string MotionLabel = "SETTINGS_REDUCE_MOTION";
+
     /// <summary>The game mode asked to recolour the board after a style change; the running one unless a test gives another.</summary>
     internal Gameplay? game_mode;
 
@@ -70,6 +78,10 @@ public sealed class SettingsView : UIView
         language = root.require<Button>("settings/language", Layout);
         color = root.require<Button>("settings/color", Layout);
         speed = root.require<Button>("settings/speed", Layout);
+        marks = root.require<Button>("settings/marks", Layout);
+        motion = root.require<Button>("settings/motion", Layout);
+        // A key or the command line may switch them while the panel is up.
+        DesktopPrefs.Get().changed += labelAccess;
     }
 
     public void start()
@@ -82,10 +94,12 @@ public sealed class SettingsView : UIView
         music.onClick.AddListener(setAuido);
         speed.onClick.AddListener(setMoveSpeed);
         color.onClick.AddListener(setColorStyle);
+        marks.onClick.AddListener(setMarks);
+        motion.onClick.AddListener(setReduceMotion);
         ViewLayout.resetRoot(root);
     }
 
-    /// <summary>Rebuilds all six labels from the settings.</summary>
+    /// <summary>Rebuilds all six labels from the settings, then the two desktop switches'.</summary>
     public override void localization()
     {
         labelMusic();
@@ -94,6 +108,7 @@ public sealed class SettingsView : UIView
         labelLanguage();
         labelSpeed();
         labelColor();
+        labelAccess();
     }
 
     // ---- labels ----
@@ -111,6 +126,13 @@ public sealed class SettingsView : UIView
     private void labelSpeed() => UIExten.SetLable(speed, format(Lumaro.localization.UI_BUTTON_SETTINGS_MOVESPPED, speedText(Lumaro.user_data.move_speed)));
 
     private void labelColor() => UIExten.SetLable(color, format(Lumaro.localization.UI_BUTTON_SETTINGS_COLOR_STYLE, Lumaro.user_data.getColorStyleName()));
+
+    private void labelAccess()
+    {
+        var prefs = DesktopPrefs.Get();
+        UIExten.SetLable(marks, format(DesktopTexts.get(MarksLabel), BoolExten.getStr(prefs.marks)));
+        UIExten.SetLable(motion, format(DesktopTexts.get(MotionLabel), BoolExten.getStr(prefs.reduce_motion)));
+    }
 
     /// <summary>The move speed as a factor: 100 is "1x", 125 is "1.25x".</summary>
     public static string speedText(int move_speed) => string.Format(CultureInfo.InvariantCulture, "{0}x", move_speed / 100f);
@@ -152,6 +174,12 @@ public sealed class SettingsView : UIView
         labelColor();
         (game_mode ?? GameMain.Get()?.gameplay)?.updateColorStyle();
     }
+
+    /// <summary>Colour-blind marks on or off; every tile on screen follows at once.</summary>
+    public void setMarks() => AccessSwitches.toggleMarks();
+
+    /// <summary>Reduced motion on or off; the round's rules and timings stay the same.</summary>
+    public void setReduceMotion() => AccessSwitches.toggleReduceMotion();
 
     // ---- the language list ----
 
