@@ -136,6 +136,7 @@ public class Block : IObj
     {
         var tile = BoardSprites.spriteOf(entity);
         if (tile != null) tile.color = getColor();
+        TileMarks.dress(this);
     }
 
     /// <summary>Puts the sprites under <paramref name="parent"/>, keeping where they are in the world.</summary>

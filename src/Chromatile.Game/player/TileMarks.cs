@@ -128,11 +128,12 @@ public static class TileMarks
     private static bool isTilePicture(Sprite? sprite) =>
         sprite != null && (sprite.path == PlainTile || sprite.path.StartsWith(Folder, StringComparison.Ordinal));
 
-    /// <summary>The block colour a tint stands for, by its hue; None for a grey.</summary>
+    /// <summary>The block colour a tint stands for, by its hue; None for a grey or a very dark tint.</summary>
     public static Block.Tags colourOfTint(Color c)
     {
         float max = MathF.Max(c.r, MathF.Max(c.g, c.b)), min = MathF.Min(c.r, MathF.Min(c.g, c.b));
-        if (max <= 0f || (max - min) / max < 0.25f) return Block.Tags.None;
+        // Greys and the stones' dark slate are no colour of a block.
+        if (max < 0.4f || (max - min) / max < 0.25f) return Block.Tags.None;
         float d = max - min, hue;
         if (max == c.r) hue = 60f * (((c.g - c.b) / d + 6f) % 6f);
         else if (max == c.g) hue = 60f * ((c.b - c.r) / d + 2f);
