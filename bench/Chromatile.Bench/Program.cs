@@ -4,13 +4,16 @@ namespace Chromatile.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args)
+    public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "window-screens")
         {
             ScreensWindowRatio.run(args[1..]);
-            return;
+            return 0;
         }
+        if (args.Length > 0 && args[0] == "window-ratio") return Goals.WindowRatio.run(args[1..]);
+        if (args.Length > 0 && args[0] == "--goals") return Goals.GoalsReport.run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
     }
 }

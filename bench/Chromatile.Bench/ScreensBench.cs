@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using BenchmarkDotNet.Attributes;
 using Chromatile.Engine;
 using Chromatile.Game.shell;
@@ -136,28 +135,6 @@ public class ScreensBench
 /// </summary>
 public static class ScreensWindowRatio
 {
-    [StructLayout(LayoutKind.Sequential)]
-    private struct TimeVal { public long sec; public long usec; }
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct RUsage
-    {
-        public TimeVal utime;
-        public TimeVal stime;
-        [MarshalAs(UnmanagedType.ByValArray, SizeConst = 14)] public long[] rest;
-    }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int getrusage(int who, out RUsage usage);
-
-    private const int Children = -1;
-
-    private static double childSeconds()
-    {
-        if (getrusage(Children, out var u) != 0) throw new InvalidOperationException("getrusage failed");
-        return u.utime.sec + u.utime.usec / 1e6 + u.stime.sec + u.stime.usec / 1e6;
-    }
-
     public static void run(string[] args)
     {
         if (!OperatingSystem.IsLinux()) throw new PlatformNotSupportedException("this measurement reads child processor time as Linux reports it");
@@ -182,7 +159,7 @@ public static class ScreensWindowRatio
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { host, "--scene", scene, "--frames", frames.ToString(), "--data-dir", data, "--size", "720x1280" }) start.ArgumentList.Add(a);
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ALSOFT_DRIVERS"))) start.Environment["ALSOFT_DRIVERS"] = "null";
-        double before = childSeconds();
+        double before = ChildTime.seconds();
         using (var p = Process.Start(start)!)
         {
             p.StandardOutput.ReadToEnd();
@@ -190,7 +167,7 @@ public static class ScreensWindowRatio
             p.WaitForExit();
             if (p.ExitCode != 0) throw new InvalidOperationException($"{scene}: the host exited with {p.ExitCode}");
         }
-        double used = childSeconds() - before;
+        double used = ChildTime.seconds() - before;
         try { Directory.Delete(data, true); } catch (IOException) { }
         return used;
     }

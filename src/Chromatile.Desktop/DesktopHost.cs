@@ -23,11 +23,18 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private string _assetsRoot = "";
     private FrameDriver? _driver;
     private int _framesDrawn;
+    private int _framesStepped;
     private int _frameRate;
     private bool _screenshotTaken;
     private bool _f12WasDown;
+    private bool _f12Pressed;
+    private readonly FrameReadback _readback = new();
+    private int _readbackFrame = -1;
+    private int _draws;
+    private bool _exiting;
     private SystemLogMirror? _logMirror;
     private readonly AccessKeys _accessKeys = new();
+    private readonly FrameLog? _frameLog = FrameLog.fromEnvironment();
 
     // The scripted session of --tour: the hand's next frame, and the picture this frame asks for.
     private IEnumerator<Chromatile.Game.tour.HandFrame>? _tour;
@@ -53,13 +60,23 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Window.Title = "Chromatile";
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += onClientSizeChanged;
-        if (options.tour != null)
+        if (steadyFrames)
         {
             // A steady 60 frames a second of game time, played as fast as the machine draws.
             IsFixedTimeStep = false;
-            Window.AllowUserResizing = false;
         }
+        if (options.tour != null) Window.AllowUserResizing = false;
     }
+
+    /// <summary>
+    /// With --frames or --tour every drawn frame is exactly one frame of 1/60 s of game time, so
+    /// frame N is the same moment on any machine, busy or idle (a fixed time step would run
+    /// extra updates to catch up when drawing is slow).
+    /// </summary>
+    private bool steadyFrames => _options.frames > 0 || _options.tour != null;
+
+    /// <summary>The game time one steady frame advances.</summary>
+    public const float SteadyFrameSeconds = 1f / 60f;
 
     protected override void Initialize()
     {
@@ -121,8 +138,16 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        _frameLog?.frameStarted();
         if (Runtime.Clock.targetFrameRate != _frameRate) setFrameRate(Runtime.Clock.targetFrameRate);
         syncScreen();
+        if (steadyFrames && _framesStepped > _framesDrawn)
+        {
+            // The last step has not been drawn yet (the platform skipped a draw): wait for it.
+            base.Update(gameTime);
+            return;
+        }
+        _framesStepped++;
         if (_options.tour != null)
         {
             updateTour();
@@ -132,7 +157,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         feedPointer();
         checkScreenshotKey();
         _accessKeys.update(IsActive);
-        _driver!.frame((float)gameTime.ElapsedGameTime.TotalSeconds);
+        _driver!.frame(steadyFrames ? SteadyFrameSeconds : (float)gameTime.ElapsedGameTime.TotalSeconds);
         base.Update(gameTime);
     }
 
@@ -140,9 +165,21 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         var pp = GraphicsDevice.PresentationParameters;
         _renderer!.draw(pp.BackBufferWidth, pp.BackBufferHeight);
-        _framesDrawn++;
-        if (_tourShot != null) saveTourShot();
-        if (_options.frames > 0 && _framesDrawn >= _options.frames)
+        _draws++;
+        // A steady run counts the steps drawn, so a draw of its own (an expose) is not a frame.
+        _framesDrawn = steadyFrames ? _framesStepped : _framesDrawn + 1;
+        _frameLog?.frameDrawn();
+        // Pictures are read from the back buffer now, before this frame is presented.
+        bool last = _options.frames > 0 && _framesDrawn >= _options.frames;
+        if (_options.screenshot != null && !_screenshotTaken && (last || _options.frames <= 0)) readFrame();
+        if (_f12Pressed) saveF12Shot();
+        if (_tourShot != null)
+        {
+            _frameLog?.pause();
+            saveTourShot();
+            _frameLog?.resume();
+        }
+        if (last)
         {
             saveRequestedScreenshot();
             Exit();
@@ -152,8 +189,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        // Closing the window also leaves the requested picture behind.
-        if (_framesDrawn > 0) saveRequestedScreenshot();
+        // Closing the window also leaves the requested picture behind: the last frame it showed.
+        _exiting = true;
+        if (_readback.hasFrame) saveRequestedScreenshot();
+        _frameLog?.write();
         base.OnExiting(sender, args);
     }
 
@@ -249,7 +288,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         }
         var f = _tour.Current;
         Runtime.Pointer.feed(f.down, f.at);
-        _driver!.frame(1f / 60f);
+        _driver!.frame(SteadyFrameSeconds);
         _tourShot = f.shot;
     }
 
@@ -273,20 +312,24 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private void checkScreenshotKey()
     {
         bool down = IsActive && Keyboard.GetState().IsKeyDown(Keys.F12);
-        if (down && !_f12WasDown)
-        {
-            var file = Path.Combine(_options.dataDirectory, "screenshots", $"Chromatile-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
-            try
-            {
-                saveScreenshot(file);
-                Debug.Log($"Screenshot saved to {file}");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Debug.Log($"Cannot save screenshot {file}: {e.Message}");
-            }
-        }
+        if (down && !_f12WasDown) _f12Pressed = true;
         _f12WasDown = down;
+    }
+
+    /// <summary>F12's picture is the frame drawn after the key went down, as the window shows it.</summary>
+    private void saveF12Shot()
+    {
+        _f12Pressed = false;
+        var file = Path.Combine(_options.dataDirectory, "screenshots", $"Chromatile-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        try
+        {
+            saveScreenshot(file);
+            Debug.Log($"Screenshot saved to {file}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.Log($"Cannot save screenshot {file}: {e.Message}");
+        }
     }
 
     private void saveRequestedScreenshot()
@@ -304,9 +347,18 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         }
     }
 
+    /// <summary>Reads this frame's back buffer, once however many pictures the frame gives.</summary>
+    private void readFrame()
+    {
+        if (_readbackFrame == _draws) return;
+        _readback.capture(GraphicsDevice);
+        _readbackFrame = _draws;
+    }
+
+    /// <summary>Writes the frame just drawn; the last one read when the window is closing.</summary>
     private void saveScreenshot(string file)
     {
-        var pp = GraphicsDevice.PresentationParameters;
-        _renderer!.saveScreenshot(file, pp.BackBufferWidth, pp.BackBufferHeight);
+        if (!_readback.hasFrame || !_exiting) readFrame();
+        _readback.save(file);
     }
 }

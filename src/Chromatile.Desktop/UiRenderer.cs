@@ -67,6 +67,7 @@ public sealed class UiRenderer : IDisposable
             }
         }
         batch.End();
+        _device.ScissorRectangle = new Xna.Rectangle(0, 0, width, height);
     }
 
     /// <summary>Draws every list on one side of the world sprites (those over the full-screen tints excepted).</summary>
@@ -154,6 +155,10 @@ public sealed class UiRenderer : IDisposable
 
     // ---- drawing ----
 
+    /// <summary>
+    /// Every batch sets the scissor box it is drawn with, the whole picture when it is not
+    /// clipped: the box of an earlier clip must never cut what comes after it.
+    /// </summary>
     private void begin(SpriteBatch batch, bool clipped, Chromatile.Engine.Rect clip, float s)
     {
         if (clipped)
@@ -163,6 +168,10 @@ public sealed class UiRenderer : IDisposable
             int y0 = Math.Clamp((int)MathF.Floor(_height - clip.yMax * s), 0, _height);
             int y1 = Math.Clamp((int)MathF.Ceiling(_height - clip.yMin * s), 0, _height);
             _device.ScissorRectangle = new Xna.Rectangle(x0, y0, x1 - x0, y1 - y0);
+        }
+        else
+        {
+            _device.ScissorRectangle = new Xna.Rectangle(0, 0, _width, _height);
         }
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None,
             clipped ? _scissor : RasterizerState.CullNone);

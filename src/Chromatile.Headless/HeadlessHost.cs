@@ -31,9 +31,10 @@ public sealed class HeadlessHost : IDisposable
         dataDirectory = options.dataDirectory ?? Path.Combine(Path.GetTempPath(), "chromatile-headless-" + Guid.NewGuid().ToString("N"));
         if (_ownsDataDirectory) Directory.CreateDirectory(dataDirectory);
 
-        memoryLog = new MemoryLog(options.echoLog ? new ConsoleLog() : null);
+        if (options.recordLimit < 1) throw new ArgumentOutOfRangeException(nameof(options), options.recordLimit, "recordLimit must be at least 1");
+        memoryLog = new MemoryLog(options.echoLog ? new ConsoleLog() : null, options.recordLimit);
         log = new HeadlessLog(memoryLog);
-        sound = new HeadlessSound();
+        sound = new HeadlessSound(options.recordLimit);
         system = new HeadlessSystem(options.uiCulture);
         var platform = new Platform { log = log, sound = sound, system = system, dataDirectory = dataDirectory };
         adverts = new SimulatedAdverts();
@@ -54,7 +55,7 @@ public sealed class HeadlessHost : IDisposable
 
     public GameMain game { get; }
 
-    /// <summary>Every log line of the run.</summary>
+    /// <summary>The log lines of the run (the last ones, up to the options' record limit).</summary>
     public MemoryLog memoryLog { get; }
 
     public IReadOnlyList<string> lines => memoryLog.lines;
@@ -62,7 +63,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The log port, with the debug lines of the last frame.</summary>
     public HeadlessLog log { get; }
 
-    /// <summary>What the game asked the sound output to play.</summary>
+    /// <summary>What the game asked the sound output to play (the last ones, up to the record limit).</summary>
     public HeadlessSound sound { get; }
 
     /// <summary>The adverts, simulated as on the desktop (the build settings switch them at start-up).</summary>

@@ -35,4 +35,12 @@ public sealed class HeadlessOptions
 
     /// <summary>Copy every log line to the console as well (handy while writing a test).</summary>
     public bool echoLog { get; init; }
+
+    public const int DefaultRecordLimit = 10_000;
+
+    /// <summary>
+    /// How many log lines and played sounds the host keeps (the last ones): plenty for a test, and
+    /// a long run of thousands of rounds measures the game rather than its own records.
+    /// </summary>
+    public int recordLimit { get; init; } = DefaultRecordLimit;
 }

@@ -22,24 +22,30 @@ public sealed class HeadlessLog : ILogPort
     internal void beginFrame() => _lines.Clear();
 }
 
-/// <summary>A sound port that plays nothing and remembers what it was asked to play.</summary>
+/// <summary>A sound port that plays nothing and remembers the last clips it was asked to play.</summary>
 public sealed class HeadlessSound : ISoundPort
 {
-    private readonly List<string> _played = new();
+    private readonly RecordRing<string> _played;
 
-    /// <summary>Paths of the clips played so far, in order.</summary>
+    /// <summary>Keeps the last <paramref name="limit"/> clips played.</summary>
+    public HeadlessSound(int limit = HeadlessOptions.DefaultRecordLimit) => _played = new RecordRing<string>(limit);
+
+    /// <summary>Paths of the clips played, oldest first (the last ones, up to the record limit).</summary>
     public IReadOnlyList<string> played => _played;
+
+    /// <summary>Clips played since the start or the last clear, dropped ones included.</summary>
+    public long playedTotal => _played.total;
 
     /// <summary>How many times the source was stopped.</summary>
     public int stops { get; private set; }
 
-    public void playOneShot(SoundClip clip, float volume) => _played.Add(clip.path);
+    public void playOneShot(SoundClip clip, float volume) => _played.add(clip.path);
 
     public void stop() => stops++;
 
     public void clear()
     {
-        _played.Clear();
+        _played.clear();
         stops = 0;
     }
 }

@@ -65,6 +65,7 @@ public sealed class SceneRenderer : IDisposable
     /// </summary>
     private void drawStage(int i)
     {
+        StageStates.reset(_frame);
         try
         {
             _stages[i].draw(_frame);
@@ -73,10 +74,13 @@ public sealed class SceneRenderer : IDisposable
         catch (Exception e)
         {
             endBatchQuietly();
-            if (_failing[i]) return;
-            _failing[i] = true;
-            Debug.LogException(e);
+            if (!_failing[i])
+            {
+                _failing[i] = true;
+                Debug.LogException(e);
+            }
         }
+        StageStates.reset(_frame);
     }
 
     private void endBatchQuietly()
@@ -89,27 +93,6 @@ public sealed class SceneRenderer : IDisposable
         {
             // The stage failed outside its batch.
         }
-    }
-
-    /// <summary>Draws the current scene again into an offscreen picture and writes it as a PNG.</summary>
-    public void saveScreenshot(string file, int width, int height)
-    {
-        var dir = Path.GetDirectoryName(file);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        using var target = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None);
-        _device.SetRenderTarget(target);
-        try
-        {
-            draw(width, height);
-        }
-        finally
-        {
-            _device.SetRenderTarget(null);
-        }
-        // Written beside the target first, so a reader never sees half a picture.
-        var part = file + ".part";
-        using (var stream = File.Create(part)) target.SaveAsPng(stream, width, height);
-        File.Move(part, file, overwrite: true);
     }
 
     public void Dispose()

@@ -6,8 +6,11 @@ public sealed class Clock
     /// <summary>Seconds of the current frame (already capped by the frame driver).</summary>
     public float deltaTime { get; private set; }
 
-    /// <summary>Seconds since start, summed from the frames' delta times.</summary>
-    public float time { get; private set; }
+    /// <summary>
+    /// Seconds since start, summed from the frames' delta times in double precision: a float sum
+    /// would step in 1/32 s after about three days and stop moving at 524,288 s.
+    /// </summary>
+    public double time { get; private set; }
 
     /// <summary>Frames run so far; the first frame is 1.</summary>
     public long frameCount { get; private set; }

@@ -48,23 +48,41 @@ public sealed class ConsoleLog : ILogPort
     public void write(string line) => Console.WriteLine(line);
 }
 
-/// <summary>Log port that keeps every line, for tests and the in-game log overlay.</summary>
+/// <summary>
+/// Log port that keeps the lines, for tests and the in-game log overlay: every line, or only the
+/// last <c>limit</c> of them when one is given, so a long run does not grow with its log.
+/// </summary>
 public sealed class MemoryLog : ILogPort
 {
-    private readonly List<string> _lines = new();
+    private readonly List<string>? _all;
+    private readonly RecordRing<string>? _last;
     private readonly ILogPort? _next;
 
-    public MemoryLog(ILogPort? next = null) => _next = next;
+    public MemoryLog(ILogPort? next = null, int limit = 0)
+    {
+        _next = next;
+        if (limit > 0) _last = new RecordRing<string>(limit);
+        else _all = new List<string>();
+    }
 
-    public IReadOnlyList<string> lines => _lines;
+    /// <summary>The lines kept, oldest first.</summary>
+    public IReadOnlyList<string> lines => _all ?? (IReadOnlyList<string>)_last!;
+
+    /// <summary>Every line written since the start or the last clear, dropped ones included.</summary>
+    public long written => _all?.Count ?? _last!.total;
 
     public void write(string line)
     {
-        _lines.Add(line);
+        if (_all != null) _all.Add(line);
+        else _last!.add(line);
         _next?.write(line);
     }
 
-    public void clear() => _lines.Clear();
+    public void clear()
+    {
+        _all?.Clear();
+        _last?.clear();
+    }
 }
 
 internal sealed class SilentSound : ISoundPort
@@ -137,35 +155,53 @@ public sealed class Pointer
     public bool wentUp { get; private set; }
     public Vector2 position { get; private set; }
 
+    /// <summary>
+    /// True in the frame in which a press that the readers had already seen go down was taken
+    /// from them (an advert covered the screen mid-press): they will not see it end, so they
+    /// should drop it as cancelled rather than wait for its release.
+    /// </summary>
+    public bool cancelled { get; private set; }
+
     private bool _wasDown;
+
+    // Whether the readers' last view of the pointer was a press still going on.
+    private bool _seenDown;
 
     /// <summary>Feeds the button's level; the edges are worked out against the previous frame.</summary>
     public void feed(bool isDown, Vector2 position)
     {
+        endFrame();
         wentDown = isDown && !_wasDown;
         wentUp = !isDown && _wasDown;
         held = isDown && _wasDown;
         _wasDown = isDown;
-        this.position = position;
+        place(position);
     }
 
     /// <summary>Feeds explicit edges, for hosts (and tests) that see a press and a release in one frame.</summary>
     public void feedEdges(bool wentDown, bool held, bool wentUp, Vector2 position)
     {
+        endFrame();
         this.wentDown = wentDown;
         this.held = held;
         this.wentUp = wentUp;
         _wasDown = (wentDown || held) && !wentUp;
-        this.position = position;
+        place(position);
     }
 
     /// <summary>
     /// Takes this frame's press, hold and release away from everything that reads the pointer
     /// after the caller (an advert covering the screen). The button's level is kept, so the next
-    /// frame's edges are worked out as usual.
+    /// frame's edges are worked out as usual. A press the readers had seen begin is reported to
+    /// them once as <see cref="cancelled"/>.
     /// </summary>
     public void consume()
     {
+        if (_seenDown && (wentDown || held || wentUp))
+        {
+            cancelled = true;
+            _seenDown = false;
+        }
         wentDown = false;
         held = false;
         wentUp = false;
@@ -173,4 +209,18 @@ public sealed class Pointer
 
     /// <summary>Called when the window loses the pointer (focus lost mid-drag): a release where it was.</summary>
     public void cancel() => feed(false, position);
+
+    // What the readers saw in the frame that is ending (after any consume).
+    private void endFrame()
+    {
+        if (wentUp) _seenDown = false;
+        else if (wentDown || held) _seenDown = true;
+        cancelled = false;
+    }
+
+    // A position that is not a number or infinite is no position: the pointer stays where it was.
+    private void place(Vector2 at)
+    {
+        if (float.IsFinite(at.X) && float.IsFinite(at.Y)) position = at;
+    }
 }

@@ -29,9 +29,9 @@ public abstract class Tween
     }
 
     /// <summary>What the tween belongs to, for completing or killing by target. May be null.</summary>
-    public object? target { get; }
+    public object? target { get; private set; }
 
-    public float duration { get; }
+    public float duration { get; private set; }
     public float delay { get; private set; }
     public Ease ease { get; private set; } = Ease.OutQuad;
 
@@ -45,6 +45,19 @@ public abstract class Tween
     public bool isStarted => _started;
 
     internal bool finished => isComplete || _killed;
+
+    /// <summary>Makes a finished tween as new, for another target and duration (see <see cref="ReusedTweens"/>).</summary>
+    private protected void renew(object? newTarget, float newDuration)
+    {
+        target = newTarget;
+        duration = newDuration > 0f ? newDuration : 0f;
+        _elapsed = 0;
+        _started = _captured = _killed = false;
+        _onStart = _onUpdate = _onComplete = null;
+        delay = 0f;
+        ease = Ease.OutQuad;
+        isComplete = false;
+    }
 
     /// <summary>Seconds to wait before starting; only meaningful before the tween has started.</summary>
     public Tween SetDelay(float seconds)

@@ -25,6 +25,9 @@ public sealed class TweenRunner
 
     private bool _updating;
 
+    // Finished tweens of the reusable kind, ready to be made anew.
+    private readonly Stack<PropertyTween> _spare = new();
+
     /// <summary>Tweens still playing (waiting out a delay counts).</summary>
     public int activeCount
     {
@@ -65,7 +68,10 @@ public sealed class TweenRunner
         float strength = 1f, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
         add(new ShakeTween(target, getter, setter, duration, strength, vibrato, randomness, fadeOut, _shakeRandom));
 
-    private Tween add(Tween t)
+    /// <summary>A reusable tween, taken from the spares when there is one (see <see cref="ReusedTweens"/>).</summary>
+    internal PropertyTween rent() => _spare.Count > 0 ? _spare.Pop() : new PropertyTween();
+
+    internal Tween add(Tween t)
     {
         _tweens.Add(t);
         return t;
@@ -141,7 +147,7 @@ public sealed class TweenRunner
     public void clear()
     {
         for (int i = 0; i < _tweens.Count; i++) _tweens[i].Kill();
-        if (!_updating) _tweens.Clear();
+        if (!_updating) compact();
     }
 
     private static bool belongsTo(Tween t, object target) =>
@@ -154,7 +160,11 @@ public sealed class TweenRunner
         for (int read = 0; read < _tweens.Count; read++)
         {
             var t = _tweens[read];
-            if (t.finished) continue;
+            if (t.finished)
+            {
+                if (t is PropertyTween spare) _spare.Push(spare.release());
+                continue;
+            }
             if (write != read) _tweens[write] = t;
             write++;
         }

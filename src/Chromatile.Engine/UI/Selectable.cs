@@ -29,7 +29,7 @@ public abstract class Selectable : Component, ILayoutLinked
     private string? _targetPath;
     private bool _tintStarted;
     private Color _tintFrom, _tintTo;
-    private float _tintSince;
+    private double _tintSince;
 
     public bool interactable { get; set; } = true;
 
@@ -98,7 +98,7 @@ public abstract class Selectable : Component, ILayoutLinked
     }
 
     /// <summary>The tint for now, easing from the previous state's over the fade duration.</summary>
-    internal Color currentTint(float now)
+    internal Color currentTint(double now)
     {
         var cb = colors;
         var want = !IsInteractable() ? cb.disabledColor : isPressed ? cb.pressedColor : cb.normalColor;
@@ -117,10 +117,10 @@ public abstract class Selectable : Component, ILayoutLinked
         return blend(now, cb.fadeDuration);
     }
 
-    private Color blend(float now, float fade)
+    private Color blend(double now, float fade)
     {
         if (fade <= 0f) return _tintTo;
-        float k = Math.Clamp((now - _tintSince) / fade, 0f, 1f);
+        float k = Math.Clamp((float)((now - _tintSince) / fade), 0f, 1f);
         return Color.Lerp(_tintFrom, _tintTo, k);
     }
 }

@@ -167,7 +167,7 @@ public class Block : IObj
     /// <summary>The press: the tile settles onto its shadow.</summary>
     public void magnetion()
     {
-        entity?.tweenLocalMove(position + ShadowOffset, 0.18f);
+        if (entity != null) ReusedTweens.localMove(entity, position + ShadowOffset, 0.18f);
     }
 
     /// <summary>The release: whatever the tile was doing ends, and it lifts back to its place.</summary>
@@ -175,7 +175,7 @@ public class Block : IObj
     {
         if (entity == null) return;
         entity.completeTweens();
-        entity.tweenLocalMove(position, 0.32f);
+        ReusedTweens.localMove(entity, position, 0.32f);
     }
 
     public void hideShadow() => shadow?.SetActive(false);
@@ -219,10 +219,10 @@ public class Block : IObj
         {
             var tile = BoardSprites.spriteOf(entity);
             if (tile != null) tile.sortingOrder = 4;
-            entity.tweenMoveY(entity.position.Y - 2f, 0.86f).SetEase(Ease.InBack);
+            ReusedTweens.moveY(entity, entity.position.Y - 2f, 0.86f).SetEase(Ease.InBack);
             int z = Runtime.Random.Range(-20, 20);
-            entity.tweenLocalRotate(new Vector3(0f, 0f, z), 0.86f);
-            tile?.tweenFade(0f, 1f);
+            ReusedTweens.localRotate(entity, new Vector3(0f, 0f, z), 0.86f);
+            if (tile != null) ReusedTweens.fade(tile, 0f, 1f);
         }
         shadow?.SetActive(false);
         SceneObject.Destroy(entity, 1.5f);

@@ -42,6 +42,7 @@ public class BuildingBlock : IObj
 
     // Animated turns still running; the last one to end folds the turn back into the layout.
     private int _turning;
+    private Action? _onTurned;
 
     public bool activity
     {
@@ -259,7 +260,7 @@ public class BuildingBlock : IObj
     /// <summary>Glides the piece's object by <paramref name="delta"/> over 0.2 s; <see cref="position"/> follows in <see cref="update"/>.</summary>
     public void offset(Vector3 delta)
     {
-        entity?.tweenMove(entity.position + delta, 0.2f);
+        if (entity != null) ReusedTweens.move(entity, entity.position + delta, 0.2f);
     }
 
     /// <summary>The press: every tile settles onto its shadow.</summary>
@@ -326,7 +327,7 @@ public class BuildingBlock : IObj
         }
         _angle -= 90f;
         _turning++;
-        entity.tweenLocalRotate(new Vector3(0f, 0f, _angle), 0.3f).OnComplete(onTurned);
+        entity.tweenLocalRotate(new Vector3(0f, 0f, _angle), 0.3f).OnComplete(_onTurned ??= onTurned);
     }
 
     private void onTurned()

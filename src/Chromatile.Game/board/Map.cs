@@ -127,6 +127,6 @@ public partial class Map
     private void fadeDots(float alpha)
     {
         if (debug_nodes == null) return;
-        for (int i = 0; i < debug_nodes.Count; i++) debug_nodes[i].tweenFade(alpha, 0.5f);
+        for (int i = 0; i < debug_nodes.Count; i++) ReusedTweens.fade(debug_nodes[i], alpha, 0.5f);
     }
 }

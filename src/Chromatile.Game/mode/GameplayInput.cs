@@ -21,8 +21,9 @@ public sealed class GameplayInput
     /// <summary>Counts the gesture's move events.</summary>
     public float timer;
 
-    public float began_time;
-    public float ended_time;
+    /// <summary>Seconds on the engine's clock, kept in double precision like the clock itself.</summary>
+    public double began_time;
+    public double ended_time;
     public bool double_click;
 
     /// <summary>Closes the gesture.</summary>

@@ -82,9 +82,10 @@ public sealed partial class LoopMode
         addMapHandle();
         addInputHandle();
         _inRound = true;
-        DoFunc.Create(createBuildingBlock, 1.0f);
-        play_state = GameplayState.Playing;
-        if (Lumaro.user_data.use_guide && guide != null) DoFunc.Create(guide.start, 2.0f);
+        _offerOpen = false;
+        _round.after(1.0f, createBuildingBlock);
+        _states.begin();
+        if (Lumaro.user_data.use_guide && guide != null) _round.after(2.0f, guide.start);
         AdsMgr.Get().showBanner();
     }
 
@@ -99,6 +100,7 @@ public sealed partial class LoopMode
         input.onInputBegan += _onBegan;
         input.onInputMove += _onMove;
         input.onInputEnded += _onEnded;
+        input.onInputCancelled += _onCancelled;
     }
 
     public void rmInputHandle()
@@ -107,6 +109,7 @@ public sealed partial class LoopMode
         input.onInputBegan -= _onBegan;
         input.onInputMove -= _onMove;
         input.onInputEnded -= _onEnded;
+        input.onInputCancelled -= _onCancelled;
     }
 
     // ---- pieces ----
@@ -117,7 +120,7 @@ public sealed partial class LoopMode
     /// </summary>
     public void createBuildingBlock()
     {
-        if (!_inRound || map == null) return;
+        if (map == null) return;
         var picker = BlockPickMgr.Get();
         picker.updatePick(map.pickTool());
 
@@ -135,7 +138,7 @@ public sealed partial class LoopMode
         bb.draw(3);
 
         _locked = true;
-        DoFunc.Create(unlock, 0.3f);
+        _round.after(0.3f, unlock);
 
         bb.moveTo(PieceEntry);
         // The glide reads and writes whichever piece is current at each step, so a piece that
@@ -172,19 +175,12 @@ public sealed partial class LoopMode
     /// <summary>No room for the new piece: the warning 1.2 s later, the round ended at 1.3 s. The piece can still be moved until then.</summary>
     public void preEndGame()
     {
-        DoFunc.Create(showNoRoomWarning, 1.2f);
-        DoFunc.Create(markEnded, 1.3f);
+        _round.after(1.2f, play_view.showWarning);
+        _round.after(1.3f, markEnded);
     }
 
-    private void showNoRoomWarning()
-    {
-        if (_inRound) play_view.showWarning();
-    }
-
-    private void markEnded()
-    {
-        if (_inRound) play_state = GameplayState.Ended;
-    }
+    // Beneath a pause or a card only where the round stands changes: it is Ended when they go.
+    private void markEnded() => _states.go(GameplayState.Ended);
 
     /// <summary>The first end of a round offers a continue (4.5 s to take it); the second is game over.</summary>
     public void endGame()
@@ -192,15 +188,20 @@ public sealed partial class LoopMode
         rmCurrentBB();
         if (canContinue)
         {
+            _offerOpen = true;
             continue_view.show(true);
-            DoFunc.Create(continue_view.unContinue, 4.5f);
+            _round.after(4.5f, continue_view.unContinue);
             return;
         }
         AudioMgr.Get().playEffect(Runtime.Random.Range(0, 2) == 0 ? "gui/gameover_0" : "gui/gameover_1");
         preGameOver();
     }
 
-    public void preContinueGame() => AdsEvent.Create(continueGame);
+    public void preContinueGame()
+    {
+        _offerOpen = false;
+        AdsEvent.Create(continueGame);
+    }
 
     /// <summary>The continue is granted whatever the video did: stones cleared, a new piece 0.86 s later.</summary>
     public void continueGame(AdShowResult result)
@@ -211,28 +212,32 @@ public sealed partial class LoopMode
             continue_view.unContinue();
         }
         canContinue = false;
-        play_state = GameplayState.Playing;
+        _states.go(GameplayState.Playing);
         play_view.hideWarning();
         continue_view.hide(true);
         map?.clearStone();
-        DoFunc.Create(createBuildingBlock, 0.86f);
+        _round.after(0.86f, createBuildingBlock);
     }
 
     public void preGameOver()
     {
+        _offerOpen = false;
         destoryGame();
         play_view.hide(true);
         DoFunc.Create(gameOver, 1.0f);
     }
 
-    /// <summary>Tears the round down: the piece, the pointer handlers, the board, the tutorial.</summary>
+    /// <summary>Tears the round down: its pending steps, the piece, the pointer handlers, the board, the tutorial.</summary>
     public void destoryGame()
     {
+        _round.cancelAll();
+        cancelGesture();
         rmCurrentBB();
         rmInputHandle();
         map?.destory();
         guide?.end();
         _inRound = false;
+        _offerOpen = false;
     }
 
     public void gameOver()
@@ -245,7 +250,7 @@ public sealed partial class LoopMode
         Lumaro.setHighScore(score_data.high);
         gameover_view.setData(score_data);
         gameover_view.show(true);
-        play_state = GameplayState.Ended;
+        _states.go(GameplayState.Ended);
     }
 
     public void backMainView()
@@ -265,20 +270,34 @@ public sealed partial class LoopMode
 
     // ---- pause ----
 
+    /// <summary>
+    /// The HUD's pause. Only a round being played can be paused, and not while the continue
+    /// offer is up (its 4.5 s would run out under the pause screen): then the press is refused.
+    /// </summary>
     public void pauseGame()
     {
+        if (!_inRound || _offerOpen || _states.held(RoundStates.Hold.Panel))
+        {
+            _states.refused(!_inRound ? "pause with no round" : _offerOpen ? "pause while the continue offer is up" : "pause while paused");
+            return;
+        }
         _locked = true;
         AdsMgr.Get().hideBanner();
-        last_state = play_state;
-        play_state = GameplayState.Pause;
+        holdRound(RoundStates.Hold.Panel);
         pause_view.show(true);
     }
 
+    /// <summary>The pause screen's "resume": the round is back where it stood, input 0.85 s later.</summary>
     public void resumeGame()
     {
+        if (!_states.held(RoundStates.Hold.Panel))
+        {
+            _states.refused("resume with no pause");
+            return;
+        }
         AdsMgr.Get().showBanner();
         pause_view.hide(true);
-        play_state = last_state;
-        DoFunc.Create(unlock, 0.85f);
+        _states.release(RoundStates.Hold.Panel);
+        _round.after(0.85f, unlock);
     }
 }

@@ -22,7 +22,7 @@ public sealed partial class LoopMode
     /// <summary>A release sooner than this after the press is a tap; later, a join.</summary>
     public const float TapTime = 0.28f;
 
-    private static float now => Runtime.Clock.time;
+    private static double now => Runtime.Clock.time;
 
     /// <summary>Whether a press at screen height <paramref name="y"/> falls in the top band (the HUD's toolbar), where no gesture starts.</summary>
     public static bool inTopBand(float y, float H)
@@ -88,7 +88,14 @@ public sealed partial class LoopMode
 
     public override void inputEnded(InputInfo input)
     {
-        if (_locked || input.id != current_input.finger_id) return;
+        if (input.id != current_input.finger_id) return;
+        if (_locked)
+        {
+            // Something came over the round mid-press (a card, the pause, a new piece): the press
+            // ends with nothing done, and the next one starts afresh instead of carrying this one on.
+            cancelGesture();
+            return;
+        }
         var g = current_input;
         map?.hideDebug();
 
@@ -122,6 +129,24 @@ public sealed partial class LoopMode
             }
         }
 
+        last_input = g.clone();
+        g.reset();
+    }
+
+    /// <summary>The press was taken away by something covering the screen: the gesture ends as cancelled.</summary>
+    public void inputCancelled(InputInfo input) => cancelGesture();
+
+    /// <summary>
+    /// Ends an open gesture without acting on it (no turn, no join, no snap): the pressed look and
+    /// the grid helper go, and the next press opens a gesture of its own.
+    /// </summary>
+    public void cancelGesture()
+    {
+        var g = current_input;
+        if (!g.locked) return;
+        if (action_join) current_block?.reMagnetion();
+        action_join = false;
+        map?.hideDebug();
         last_input = g.clone();
         g.reset();
     }

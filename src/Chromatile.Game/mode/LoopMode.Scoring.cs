@@ -57,7 +57,7 @@ public sealed partial class LoopMode
                 current_block.destroy();
                 current_block = null;
             }
-            DoFunc.Create(preUsePower, 1.0f);
+            _round.after(1.0f, preUsePower);
         }
         else
         {
@@ -77,7 +77,6 @@ public sealed partial class LoopMode
     /// </summary>
     public void preUsePower()
     {
-        if (!_inRound) return;
         power = power - max_power;
         level = level + 1;
         max_power = GetMaxPower(level);
@@ -86,17 +85,17 @@ public sealed partial class LoopMode
         bool calm = AccessSwitches.reduceMotion;
         CameraMgr.Get().camera.sceneObject
             .shakePosition(0.84f, calm ? 0f : 0.15f, 40, 90f, true)
-            .OnComplete(usePower);
+            .OnComplete(_round.guard(usePower));
         if (calm) LevelFlash.play();
     }
 
     public void usePower()
     {
-        if (!_inRound || map == null) return;
+        if (map == null) return;
         map.clearStone();
         play_view.setPower(power / max_power);
         BlockPickMgr.Get().stone_watch = Runtime.Random.Range(6, 10) + level;
         createBuildingBlock();
-        DoFunc.Create(AdsMgr.Get().requestInterstitial, 1.7f);
+        _round.after(1.7f, AdsMgr.Get().requestInterstitial);
     }
 }

@@ -48,25 +48,46 @@ public sealed partial class LoopMode : Gameplay, IGuidedRound
     public AboutView about_view = null!;
     public ContinueView continue_view = null!;
     public ScoreData score_data;
-    public GameplayState play_state { get; set; } = GameplayState.Ready;
-    public GameplayState last_state;
+
+    // Every change of play_state goes through here (its table of allowed moves, its holds).
+    private readonly RoundStates _states = new();
+
+    /// <summary>The round's state: Pause while the pause screen or a tutorial card holds it. Setting it goes through the round's table.</summary>
+    public GameplayState play_state
+    {
+        get => _states.state;
+        set => setState(value, RoundStates.Hold.Panel);
+    }
+
+    /// <summary>Where the round stands beneath a pause: the state a resume returns to.</summary>
+    public GameplayState last_state => _states.under;
+
+    /// <summary>The round's states and what holds it.</summary>
+    public RoundStates states => _states;
 
     // The pointer handlers as delegates made once, so subscribing and removing them per round
     // always names the same three.
     private readonly InputMgr.OnInputEvent _onBegan;
     private readonly InputMgr.OnInputEvent _onMove;
     private readonly InputMgr.OnInputEvent _onEnded;
+    private readonly InputMgr.OnInputEvent _onCancelled;
 
-    // True from a round's start to its teardown. Delayed steps of a round that has meanwhile
-    // been left (quit from the pause screen during a level-up, say) find it false and do nothing,
-    // so no piece or warning turns up over the menu.
+    // True from a round's start to its teardown.
     private bool _inRound;
+
+    // Every delayed step of the current round; leaving the round cancels them all, so no piece,
+    // warning or end turns up over the menu after a quit.
+    private readonly CallOwner _round = new();
+
+    // The continue offer is up (shown, not yet taken or lapsed): no pause meanwhile.
+    private bool _offerOpen;
 
     public LoopMode()
     {
         _onBegan = inputBegan;
         _onMove = inputMove;
         _onEnded = inputEnded;
+        _onCancelled = inputCancelled;
     }
 
     /// <summary>Whether the gestures are shut out.</summary>
@@ -74,6 +95,50 @@ public sealed partial class LoopMode : Gameplay, IGuidedRound
 
     /// <summary>Whether a round is being played (from its board being built until it is torn down).</summary>
     public bool inRound => _inRound;
+
+    /// <summary>The current round's pending delayed steps.</summary>
+    public CallOwner roundCalls => _round;
+
+    /// <summary>Whether the continue offer is up and waiting for the player.</summary>
+    public bool offerOpen => _offerOpen;
+
+    /// <summary>
+    /// A state asked for from outside the round's own steps: Pause takes the hold given, any
+    /// other state lets that hold go and moves the round there.
+    /// </summary>
+    private void setState(GameplayState value, RoundStates.Hold hold)
+    {
+        if (value == GameplayState.Pause)
+        {
+            holdRound(hold);
+            return;
+        }
+        _states.release(hold);
+        _states.go(value);
+    }
+
+    private void holdRound(RoundStates.Hold hold)
+    {
+        if (_states.hold(hold)) cancelGesture();
+    }
+
+    // A tutorial card shows Pause while it is up and Playing when it is closed. Closing it lets go
+    // of the card's hold and nothing else: the round is back where it stood (Ended, if no room was
+    // found meanwhile), and still paused if the pause screen is up as well.
+    GameplayState IGuidedRound.play_state
+    {
+        get => play_state;
+        set
+        {
+            if (value == GameplayState.Pause) holdRound(RoundStates.Hold.Card);
+            else _states.release(RoundStates.Hold.Card);
+        }
+    }
+
+    void IGuidedRound.unlock()
+    {
+        if (play_state != GameplayState.Pause) unlock();
+    }
 
     public override void init()
     {
@@ -116,7 +181,7 @@ public sealed partial class LoopMode : Gameplay, IGuidedRound
         continue_view.hide();
 
         CameraMgr.Get().camera.sceneObject.position = BoardCentre;
-        play_state = GameplayState.Ready;
+        _states.go(GameplayState.Ready);
         guide = new GameGuide { gameplay = this };
     }
 

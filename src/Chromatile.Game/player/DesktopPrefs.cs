@@ -153,6 +153,7 @@ public sealed class DesktopPrefs
     {
         if (_leaveAlone) return;
         var record = UserDataFile.Get();
+        if (!record.ownsFolder(Lumaro.UserDataPath)) return;   // a second copy leaves the files to the first
         try
         {
             var folder = Path.GetDirectoryName(path);

@@ -1,22 +1,46 @@
 namespace Chromatile.Game.shell;
 
 /// <summary>
-/// A delayed call: runs its callback once after <c>t</c> seconds of frame time. There is no
-/// handle and no cancelling; a caller that may be stale by then checks for itself when it runs.
+/// A delayed call: runs its callback once after <c>t</c> seconds of frame time.
+/// <see cref="Create"/> is fire-and-forget. <see cref="Schedule"/> hands back the call itself as
+/// a handle that can be cancelled, and enters it with an owner (a screen, a round, the tutorial)
+/// that can cancel everything it scheduled at once, so late steps die with what made them.
 /// </summary>
 public sealed class DoFunc : EventBase
 {
+    private bool _cancelled;
+
     private DoFunc() { }
 
-    public static void Create(EventDelegate func, float t)
+    public static void Create(EventDelegate func, float t) => Schedule(func, t);
+
+    /// <summary>Schedules <paramref name="func"/> after <paramref name="t"/> seconds and returns its handle; <paramref name="owner"/>, when given, keeps it.</summary>
+    public static DoFunc Schedule(EventDelegate func, float t, CallOwner? owner = null)
     {
         var e = new DoFunc { timer = t };
         e.onEvent += func;
+        owner?.keep(e);
         EventMgr.Get().addEvent(e);
+        return e;
+    }
+
+    /// <summary>Waiting to run: neither run nor cancelled yet.</summary>
+    public bool pending => !_finish;
+
+    public bool cancelled => _cancelled;
+
+    /// <summary>The call will not run; the event manager drops it at its next tick. A call that has run already is left as it is.</summary>
+    public void cancel()
+    {
+        if (_finish) return;
+        _cancelled = true;
+        _finish = true;
+        onEvent = null;
     }
 
     public override void update(float dt)
     {
+        if (_cancelled) return;
         timer -= dt;
         // Also stops on NaN: a timer that is not a number never falls due.
         if (!(timer <= 0f)) return;

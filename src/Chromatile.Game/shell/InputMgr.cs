@@ -7,6 +7,8 @@ namespace Chromatile.Game.shell;
 /// Polls the primary pointer once per frame and raises at most one event: began on the frame
 /// it goes down, move on every frame it stays down (moved or not), ended on the frame it goes
 /// up. It is the first manager, so handlers run before the delayed calls and the game mode.
+/// A press that something covering the screen took away before it ended is reported once as
+/// cancelled instead, so a gesture never stays open waiting for a release that will not come.
 /// </summary>
 public sealed class InputMgr : Manager
 {
@@ -19,6 +21,9 @@ public sealed class InputMgr : Manager
     public OnInputEvent? onInputBegan;
     public OnInputEvent? onInputMove;
     public OnInputEvent? onInputEnded;
+
+    /// <summary>The press was taken away (an advert covered it): no release will follow for it.</summary>
+    public OnInputEvent? onInputCancelled;
 
     private InputMgr() { }
 
@@ -46,7 +51,12 @@ public sealed class InputMgr : Manager
     {
         var pointer = Runtime.Pointer;
         var at = new Vector3(pointer.position.X, pointer.position.Y, 0f);
-        if (pointer.wentDown)
+        if (pointer.cancelled)
+        {
+            _input.id = 0;
+            onInputCancelled?.Invoke(_input);
+        }
+        else if (pointer.wentDown)
         {
             _input.position = at;
             _input.id = 0;

@@ -20,7 +20,6 @@ public sealed class AboutView : UIView
     public const float BackdropAlpha = 0.25f;
 
     public UIEvent onEvent = new();
-    public SceneObject root = null!;
     public Button back = null!;
     public Image bg = null!;
     public RectTransform about = null!;
@@ -32,18 +31,16 @@ public sealed class AboutView : UIView
     public Button facebook = null!;
     public Button twitter = null!;
 
+    private Action? _unLock;
+
     private AboutView() { }
 
     public static AboutView Create(SceneObject root)
     {
-        var view = new AboutView { root = ViewLayout.create(Layout, root) };
-        view.init();
-        view.start();
-        GUIMgr.Get().addView(view);
-        return view;
+        return build(new AboutView(), Layout, root);
     }
 
-    public void init()
+    public override void init()
     {
         back = root.require<Button>("back", Layout);
         bg = root.require<Image>("back", Layout);
@@ -57,7 +54,7 @@ public sealed class AboutView : UIView
         twitter = root.require<Button>("about/share/twitter", Layout);
     }
 
-    public void start()
+    public override void start()
     {
         localization();
         back.onClick.AddListener(saveBack);
@@ -107,7 +104,7 @@ public sealed class AboutView : UIView
 
     public void show()
     {
-        TransformExten.Show(root);
+        appear();
         bg.tweenAlpha(BackdropAlpha, 0f);
         showBack();
         about.anchoredPosition = ShownPosition;
@@ -123,16 +120,16 @@ public sealed class AboutView : UIView
         }
         localization();
         AudioMgr.Get().playEffect("gui/pop_push");
-        TransformExten.Show(root);
-        bg.tweenAlpha(BackdropAlpha, 0.4f).SetEase(Ease.OutQuad).OnStart(showBack);
-        about.tweenAnchorPos(ShownPosition, 0.65f).SetEase(Ease.OutBack).OnComplete(unLock);
+        enter();
+        bg.tweenAlpha(BackdropAlpha, 0.4f).SetEase(Ease.OutQuad).OnStart(whileSo(showBack));
+        about.tweenAnchorPos(ShownPosition, 0.65f).SetEase(Ease.OutBack).OnComplete(arrival(_unLock ??= unLock));
     }
 
     public void hide()
     {
         bg.tweenAlpha(0f, 0f);
         about.anchoredPosition = HiddenPosition;
-        TransformExten.Hide(root);
+        vanish();
     }
 
     public void hide(bool anim)
@@ -143,8 +140,8 @@ public sealed class AboutView : UIView
             return;
         }
         locked();
+        leave(0.61f);
         bg.tweenAlpha(0f, 0.61f).SetEase(Ease.OutQuad);
         about.tweenAnchorPos(HiddenPosition, 0.6f).SetEase(Ease.InBack);
-        DoFunc.Create(() => TransformExten.Hide(root), 0.61f);
     }
 }

@@ -14,7 +14,6 @@ public sealed class ContinueView : UIView
     public const string Layout = "gui/ContinueView";
 
     public UIEvent onEvent = new();
-    public SceneObject root = null!;
     public Image bg = null!;
     public Button continue_game = null!;
 
@@ -25,21 +24,16 @@ public sealed class ContinueView : UIView
     private Action _bgTouchable = null!;
     private Action _bgPassThrough = null!;
     private Action _unlockContinue = null!;
-    private EventBase.EventDelegate _deactivate = null!;
 
     /// <summary>Builds the offer under <paramref name="root"/>, last among its siblings so it draws over the other system screens.</summary>
     public static ContinueView Create(SceneObject root)
     {
-        var view = new ContinueView();
-        view.root = ViewLayout.create(Layout, root);
-        view.root.SetAsLastSibling();
-        view.init();
-        view.start();
-        GUIMgr.Get().addView(view);
-        return view;
+        return build(new ContinueView(), Layout, root);
     }
 
-    public void init()
+    protected override void placed() => root.SetAsLastSibling();
+
+    public override void init()
     {
         bg = root.require<Image>("", Layout);
         continue_game = root.require<Button>("continue", Layout);
@@ -48,10 +42,9 @@ public sealed class ContinueView : UIView
         _bgTouchable = () => UIExten.unLock(bg);
         _bgPassThrough = () => UIExten.Lock(bg);
         _unlockContinue = () => UIExten.unLock(continue_game);
-        _deactivate = () => TransformExten.Hide(root);
     }
 
-    public void start()
+    public override void start()
     {
         localization();
         continue_game.onClick.AddListener(onContinue);
@@ -63,7 +56,7 @@ public sealed class ContinueView : UIView
     public void show()
     {
         use = false;
-        TransformExten.Show(root);
+        appear();
         bg.tweenAlpha(0.3f, 0f).OnComplete(_bgTouchable);
         UIExten.unLock(continue_game);
         _continueRect.anchoredPosition = new Vector2(0f, 350f);
@@ -77,13 +70,13 @@ public sealed class ContinueView : UIView
             return;
         }
         localization();
-        TransformExten.Show(root);
+        enter();
         AudioMgr.Get().playEffect("gui/continue");
         use = false;
         // Usable once it has risen (a hide has locked it already; an earlier instant show has not).
         UIExten.Lock(continue_game);
-        bg.tweenAlpha(0.3f, 0.6f).SetEase(Ease.OutQuad).OnComplete(_bgTouchable);
-        _continueRect.tweenAnchorPos(new Vector2(0f, 350f), 0.65f).SetEase(Ease.OutBack).OnComplete(_unlockContinue);
+        bg.tweenAlpha(0.3f, 0.6f).SetEase(Ease.OutQuad).OnComplete(whileSo(_bgTouchable));
+        _continueRect.tweenAnchorPos(new Vector2(0f, 350f), 0.65f).SetEase(Ease.OutBack).OnComplete(arrival(_unlockContinue));
     }
 
     public void hide()
@@ -92,7 +85,7 @@ public sealed class ContinueView : UIView
         bg.tweenAlpha(0f, 0f).OnComplete(_bgPassThrough);
         UIExten.Lock(continue_game);
         _continueRect.anchoredPosition = Vector2.Zero;
-        TransformExten.Hide(root);
+        vanish();
     }
 
     public void hide(bool anim)
@@ -103,10 +96,10 @@ public sealed class ContinueView : UIView
             return;
         }
         use = true;
-        bg.tweenAlpha(0f, 0.6f).SetEase(Ease.OutQuad).OnComplete(_bgPassThrough);
+        leave(0.65f);
+        bg.tweenAlpha(0f, 0.6f).SetEase(Ease.OutQuad).OnComplete(whileSo(_bgPassThrough));
         UIExten.Lock(continue_game);
         _continueRect.tweenAnchorPos(Vector2.Zero, 0.65f).SetEase(Ease.InBack);
-        DoFunc.Create(_deactivate, 0.65f);
     }
 
     /// <summary>The player takes the offer: closed for good, and the game mode is asked to continue.</summary>

@@ -18,7 +18,6 @@ public sealed class GameOverView : UIView
     public const string Layout = "gui/GameOverView";
 
     public UIEvent onEvent = new();
-    public SceneObject root = null!;
     public Button replay = null!;
     public Button back = null!;
     public Text board_label = null!;
@@ -36,19 +35,13 @@ public sealed class GameOverView : UIView
     private ShareMgr _share = null!;
     private Action _unlockReplay = null!;
     private Action _unlockBack = null!;
-    private EventBase.EventDelegate _deactivate = null!;
 
     public static GameOverView Create(SceneObject root)
     {
-        var view = new GameOverView { _share = ShareMgr.Get() };
-        view.root = ViewLayout.create(Layout, root);
-        view.init();
-        view.start();
-        GUIMgr.Get().addView(view);
-        return view;
+        return build(new GameOverView { _share = ShareMgr.Get() }, Layout, root);
     }
 
-    public void init()
+    public override void init()
     {
         replay = root.require<Button>("replay", Layout);
         back = root.require<Button>("back", Layout);
@@ -66,10 +59,9 @@ public sealed class GameOverView : UIView
 
         _unlockReplay = () => UIExten.unLock(replay);
         _unlockBack = () => UIExten.unLock(back);
-        _deactivate = () => TransformExten.Hide(root);
     }
 
-    public void start()
+    public override void start()
     {
         localization();
         replay.onClick.AddListener(reStartGame);
@@ -100,7 +92,7 @@ public sealed class GameOverView : UIView
 
     public void show()
     {
-        TransformExten.Show(root);
+        appear();
         board.anchoredPosition = new Vector2(0f, -850f);
         UIExten.unLock(back);
         _backRect.anchoredPosition = new Vector2(0f, -120f);
@@ -116,14 +108,14 @@ public sealed class GameOverView : UIView
             return;
         }
         localization();
-        TransformExten.Show(root);
+        enter();
         // Locked until they land (a hide has locked them already; an earlier instant show has not).
         UIExten.Lock(back);
         UIExten.Lock(replay);
         _backRect.anchoredPosition = new Vector2(0f, 8f);
         _replayRect.anchoredPosition = Vector2.Zero;
-        board.tweenAnchorPos(new Vector2(0f, -850f), 0.8f).SetDelay(0.4f).SetEase(Ease.OutBack).OnComplete(_unlockReplay);
-        _backRect.tweenAnchorPos(new Vector2(0f, -120f), 0.8f).SetDelay(0.4f).SetEase(Ease.OutBack).OnComplete(_unlockBack);
+        board.tweenAnchorPos(new Vector2(0f, -850f), 0.8f).SetDelay(0.4f).SetEase(Ease.OutBack).OnComplete(arrival(_unlockReplay));
+        _backRect.tweenAnchorPos(new Vector2(0f, -120f), 0.8f).SetDelay(0.4f).SetEase(Ease.OutBack).OnComplete(arrival(_unlockBack));
         _replayRect.tweenAnchorPos(new Vector2(0f, 200f), 0.8f).SetDelay(0.3f).SetEase(Ease.OutBack);
     }
 
@@ -134,7 +126,7 @@ public sealed class GameOverView : UIView
         _backRect.anchoredPosition = new Vector2(0f, 8f);
         UIExten.Lock(replay);
         _replayRect.anchoredPosition = Vector2.Zero;
-        TransformExten.Hide(root);
+        vanish();
     }
 
     public void hide(bool anim)
@@ -144,6 +136,7 @@ public sealed class GameOverView : UIView
             hide();
             return;
         }
+        leave(1.2f);
         UIExten.Lock(back);
         _backRect.anchoredPosition = new Vector2(0f, -120f);
         UIExten.Lock(replay);
@@ -151,7 +144,6 @@ public sealed class GameOverView : UIView
         board.tweenAnchorPos(new Vector2(0f, 50f), 0.8f).SetEase(Ease.InBack);
         _backRect.tweenAnchorPos(new Vector2(0f, 8f), 0.8f).SetEase(Ease.InBack);
         _replayRect.tweenAnchorPos(Vector2.Zero, 0.8f).SetEase(Ease.InBack);
-        DoFunc.Create(_deactivate, 1.2f);
     }
 
     public void reStartGame() => onEvent.raise(UIEventType.Replay_Game);

@@ -16,7 +16,6 @@ public sealed class GameplayView : UIView
     public const string Layout = "gui/GameplayView";
 
     public UIEvent onEvent = new();
-    public SceneObject root = null!;
     public RectTransform toolbar = null!;
     public Scrollbar power = null!;
     public Text score = null!;
@@ -34,20 +33,14 @@ public sealed class GameplayView : UIView
     private Action<int> _setScore = null!;
     private Action _hideWarningObject = null!;
     private Action _hideToolbarObject = null!;
-    private EventBase.EventDelegate _deactivate = null!;
     private RectTransform joinRect = null!;
 
     public static GameplayView Create(SceneObject root)
     {
-        var view = new GameplayView();
-        view.root = ViewLayout.create(Layout, root);
-        view.init();
-        view.start();
-        GUIMgr.Get().addView(view);
-        return view;
+        return build(new GameplayView(), Layout, root);
     }
 
-    public void init()
+    public override void init()
     {
         toolbar = root.require<RectTransform>("toolbar", Layout);
         power = root.require<Scrollbar>("toolbar/power", Layout);
@@ -63,10 +56,9 @@ public sealed class GameplayView : UIView
         _setScore = v => data_score = v;
         _hideWarningObject = () => TransformExten.Hide(warning.sceneObject);
         _hideToolbarObject = () => TransformExten.Hide(toolbar.sceneObject);
-        _deactivate = () => TransformExten.Hide(root);
     }
 
-    public void start()
+    public override void start()
     {
         localization();
         pause.onClick.AddListener(onPause);
@@ -81,7 +73,7 @@ public sealed class GameplayView : UIView
 
     public void show()
     {
-        TransformExten.Show(root);
+        appear();
         TransformExten.Show(toolbar.sceneObject);
         toolbar.anchoredPosition = Vector2.Zero;
     }
@@ -94,10 +86,10 @@ public sealed class GameplayView : UIView
             return;
         }
         localization();
-        TransformExten.Show(root);
+        enter();
         TransformExten.Show(toolbar.sceneObject);
         toolbar.anchoredPosition = new Vector2(0f, 90f);
-        toolbar.tweenAnchorPos(Vector2.Zero, 0.84f).SetEase(Ease.OutQuad);
+        toolbar.tweenAnchorPos(Vector2.Zero, 0.84f).SetEase(Ease.OutQuad).OnComplete(arrival());
     }
 
     public void hide()
@@ -105,7 +97,7 @@ public sealed class GameplayView : UIView
         warning.anchoredPosition = new Vector2(0f, 10f);
         toolbar.anchoredPosition = new Vector2(0f, 90f);
         joinRect.anchoredPosition = Vector2.Zero;
-        TransformExten.Hide(root);
+        vanish();
     }
 
     public void hide(bool anim)
@@ -117,9 +109,10 @@ public sealed class GameplayView : UIView
         }
         hideWarning();
         hideJoin();
+        leave(0.85f);
         toolbar.anchoredPosition = Vector2.Zero;
-        toolbar.tweenAnchorPos(new Vector2(0f, 90f), 0.84f).SetEase(Ease.OutQuad).OnComplete(_hideToolbarObject);
-        DoFunc.Create(_deactivate, 0.85f);
+        // Dropped if the HUD is shown again before the slide ends.
+        toolbar.tweenAnchorPos(new Vector2(0f, 90f), 0.84f).SetEase(Ease.OutQuad).OnComplete(whileSo(_hideToolbarObject));
     }
 
     /// <summary>Fills the power bar to <paramref name="num"/>, clamped into [0, 1].</summary>

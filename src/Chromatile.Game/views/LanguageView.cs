@@ -24,7 +24,6 @@ public sealed class LanguageView : UIView
     public const float BackdropAlpha = 0.25f;
 
     public UIEvent onEvent = new();
-    public SceneObject root = null!;
     public RectTransform language = null!;
     public Button back = null!;
     public Image bg = null!;
@@ -32,18 +31,16 @@ public sealed class LanguageView : UIView
     public RectTransform content = null!;
     public readonly List<LanguageNode> toggles = new();
 
+    private Action? _opened;
+
     private LanguageView() { }
 
     public static LanguageView Create(SceneObject root)
     {
-        var view = new LanguageView { root = ViewLayout.create(Layout, root) };
-        view.init();
-        view.start();
-        GUIMgr.Get().addView(view);
-        return view;
+        return build(new LanguageView(), Layout, root);
     }
 
-    public void init()
+    public override void init()
     {
         language = root.require<RectTransform>("language", Layout);
         back = root.require<Button>("back", Layout);
@@ -68,7 +65,7 @@ public sealed class LanguageView : UIView
         updateContent();
     }
 
-    public void start()
+    public override void start()
     {
         localization();
         back.onClick.AddListener(onClose);
@@ -116,7 +113,7 @@ public sealed class LanguageView : UIView
 
     public void show()
     {
-        TransformExten.Show(root);
+        appear();
         bg.tweenAlpha(BackdropAlpha, 0f);
         showBack();
         language.sizeDelta = new Vector2(0f, Height);
@@ -131,15 +128,15 @@ public sealed class LanguageView : UIView
             return;
         }
         localization();
-        TransformExten.Show(root);
-        bg.tweenAlpha(BackdropAlpha, 0.3f).SetEase(Ease.OutQuad).OnStart(showBack);
+        enter();
+        bg.tweenAlpha(BackdropAlpha, 0.3f).SetEase(Ease.OutQuad).OnStart(whileSo(showBack));
         // While the panel grows the content stretches with it.
         content.anchorMin = Vector2.Zero;
-        language.tweenSizeDelta(new Vector2(0f, Height), 0.65f).SetEase(Ease.OutBack).OnComplete(() =>
+        language.tweenSizeDelta(new Vector2(0f, Height), 0.65f).SetEase(Ease.OutBack).OnComplete(arrival(_opened ??= () =>
         {
             updateContent();
             UIExten.unLock(back);
-        });
+        }));
     }
 
     public void hide()
@@ -147,7 +144,7 @@ public sealed class LanguageView : UIView
         bg.tweenAlpha(0f, 0f);
         hideBack();
         language.sizeDelta = Vector2.Zero;
-        TransformExten.Hide(root);
+        vanish();
     }
 
     public void hide(bool anim)
@@ -158,9 +155,9 @@ public sealed class LanguageView : UIView
             return;
         }
         UIExten.Lock(back);
-        bg.tweenAlpha(0f, 0.3f).SetEase(Ease.OutQuad).OnComplete(hideBack);
+        leave(0.61f);
+        bg.tweenAlpha(0f, 0.3f).SetEase(Ease.OutQuad).OnComplete(whileSo(hideBack));
         content.anchorMin = Vector2.Zero;
         language.tweenSizeDelta(Vector2.Zero, 0.6f).SetEase(Ease.InBack);
-        DoFunc.Create(() => TransformExten.Hide(root), 0.61f);
     }
 }

@@ -17,7 +17,6 @@ public sealed class MainView : UIView
     public const string Layout = "gui/MainView";
 
     public UIEvent onEvent = new();
-    public SceneObject root = null!;
     public RectTransform main = null!;
     public RectTransform background = null!;
     public RectTransform cloud_0 = null!;
@@ -32,19 +31,15 @@ public sealed class MainView : UIView
 
     private SceneObject _parent = null!;
     private Image _logo_image = null!;
+    private Action? _inputUnlock;
 
     /// <summary>Builds the menu under <paramref name="root"/>, which must also hold the scene's "Background".</summary>
     public static MainView Create(SceneObject root)
     {
-        var view = new MainView { _parent = root };
-        view.root = ViewLayout.create(Layout, root);
-        view.init();
-        view.start();
-        GUIMgr.Get().addView(view);
-        return view;
+        return build(new MainView { _parent = root }, Layout, root);
     }
 
-    public void init()
+    public override void init()
     {
         main = root.require<RectTransform>("main", Layout);
         // The backdrop belongs to the scene, not to this layout: a sibling of our root.
@@ -64,7 +59,7 @@ public sealed class MainView : UIView
         TileMarks.dressTree(root);
     }
 
-    public void start()
+    public override void start()
     {
         localization();
         gameplay.onClick.AddListener(playGame);
@@ -84,7 +79,7 @@ public sealed class MainView : UIView
         setLogoColor();
         AudioMgr.Get().playEffect("gui/start");
 
-        TransformExten.Show(root);
+        enter();
         inputLock();
         main.sceneObject.localPosition = new Vector3(0f, -800f, 0f);
 
@@ -92,7 +87,7 @@ public sealed class MainView : UIView
         cloud_0.sceneObject.tweenLocalMove(new Vector3(-325f, 400f, 0f), sky(0.85f)).SetEase(Ease.OutQuart);
         cloud_1.sceneObject.tweenLocalMove(new Vector3(430f, 145f, 0f), sky(0.45f)).SetEase(Ease.OutQuart);
         cloud_2.sceneObject.tweenLocalMove(new Vector3(160f, 260f, 0f), sky(0.55f)).SetEase(Ease.OutQuart);
-        main.tweenAnchorPos(new Vector2(0f, -330f), 0.75f).SetEase(Ease.OutBack).OnComplete(inputUnlock);
+        main.tweenAnchorPos(new Vector2(0f, -330f), 0.75f).SetEase(Ease.OutBack).OnComplete(arrival(_inputUnlock ??= inputUnlock));
         logo.tweenAnchorPos(new Vector2(0f, -100f), 0.75f).SetEase(Ease.OutBack);
     }
 
@@ -100,7 +95,7 @@ public sealed class MainView : UIView
     public void hide()
     {
         inputLock();
-        DoFunc.Create(deactivate, 0.91f);
+        leave(0.91f);
 
         background.sceneObject.tweenLocalMove(new Vector3(150f, 0f, 0f), sky(0.8f)).SetEase(Ease.OutQuart);
         cloud_0.sceneObject.tweenLocalMove(new Vector3(-800f, 400f, 0f), sky(0.85f)).SetEase(Ease.OutQuart);
@@ -109,8 +104,6 @@ public sealed class MainView : UIView
         main.tweenAnchorPos(new Vector2(0f, -800f), 0.75f).SetEase(Ease.InBack);
         logo.tweenAnchorPos(new Vector2(0f, 300f), 0.75f).SetEase(Ease.InBack);
     }
-
-    private void deactivate() => TransformExten.Hide(root);
 
     /// <summary>The sky and the clouds only decorate: with reduced motion they go straight to their places.</summary>
     private static float sky(float duration) => AccessSwitches.reduceMotion ? 0f : duration;

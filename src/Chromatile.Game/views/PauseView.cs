@@ -19,7 +19,6 @@ public sealed class PauseView : UIView
     public const float BackdropAlpha = 0.4f;
 
     public UIEvent onEvent = new();
-    public SceneObject root = null!;
     public RectTransform pause = null!;
     public Button havefun = null!;
     public Button resume = null!;
@@ -27,18 +26,16 @@ public sealed class PauseView : UIView
     public Button quit = null!;
     public Image bg = null!;
 
+    private Action? _inputUnLock;
+
     private PauseView() { }
 
     public static PauseView Create(SceneObject root)
     {
-        var view = new PauseView { root = ViewLayout.create(Layout, root) };
-        view.init();
-        view.start();
-        GUIMgr.Get().addView(view);
-        return view;
+        return build(new PauseView(), Layout, root);
     }
 
-    public void init()
+    public override void init()
     {
         pause = root.require<RectTransform>("pause", Layout);
         havefun = root.require<Button>("pause/havefun", Layout);
@@ -48,7 +45,7 @@ public sealed class PauseView : UIView
         bg = root.require<Image>("", Layout);
     }
 
-    public void start()
+    public override void start()
     {
         localization();
         havefun.onClick.AddListener(onHaveFun);
@@ -86,7 +83,7 @@ public sealed class PauseView : UIView
     public void show()
     {
         inputUnLock();
-        TransformExten.Show(root);
+        appear();
         bg.tweenAlpha(BackdropAlpha, 0f);
         pause.anchoredPosition = ShownPosition;
         UIExten.unLock(bg);
@@ -101,10 +98,10 @@ public sealed class PauseView : UIView
             return;
         }
         localization();
-        TransformExten.Show(root);
+        enter();
         bg.tweenAlpha(BackdropAlpha, 0.4f).SetEase(Ease.OutQuad);
         UIExten.unLock(bg);
-        pause.tweenAnchorPos(ShownPosition, 0.6f).SetEase(Ease.OutBack).OnComplete(inputUnLock);
+        pause.tweenAnchorPos(ShownPosition, 0.6f).SetEase(Ease.OutBack).OnComplete(arrival(_inputUnLock ??= inputUnLock));
     }
 
     public void hide()
@@ -113,7 +110,7 @@ public sealed class PauseView : UIView
         bg.tweenAlpha(0f, 0f);
         UIExten.Lock(bg);
         pause.anchoredPosition = HiddenPosition;
-        TransformExten.Hide(root);
+        vanish();
     }
 
     public void hide(bool anim)
@@ -125,7 +122,7 @@ public sealed class PauseView : UIView
         }
         inputLock();
         bg.tweenAlpha(0f, 0.6f).SetEase(Ease.OutQuad);
-        DoFunc.Create(() => TransformExten.Hide(root), 0.61f);
+        leave(0.61f);
         pause.tweenAnchorPos(HiddenPosition, 0.6f).SetEase(Ease.InBack);
     }
 

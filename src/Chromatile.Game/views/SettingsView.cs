@@ -29,7 +29,6 @@ public sealed class SettingsView : UIView
     public const int SpeedMax = 200;
 
     public UIEvent onEvent = new();
-    public SceneObject root = null!;
     public Button back = null!;
     public Image bg = null!;
     public RectTransform settings_view = null!;
@@ -46,24 +45,24 @@ public sealed class SettingsView : UIView
     public Button marks = null!;
     public Button motion = null!;
 
+    private Image? _face;
+
     public const string MarksLabel = "SETTINGS_MARKS";
     public const string MotionLabel = "SETTINGS_REDUCE_MOTION";
 
     /// <summary>The game mode asked to recolour the board after a style change; the running one unless a test gives another.</summary>
     internal Gameplay? game_mode;
 
+    private Action? _unlockBack;
+
     private SettingsView() { }
 
     public static SettingsView Create(SceneObject root)
     {
-        var view = new SettingsView { root = ViewLayout.create(Layout, root) };
-        view.init();
-        view.start();
-        GUIMgr.Get().addView(view);
-        return view;
+        return build(new SettingsView(), Layout, root);
     }
 
-    public void init()
+    public override void init()
     {
         language_view = LanguageView.Create(root);
         language_view.onEvent += onGUIEvent;
@@ -80,11 +79,12 @@ public sealed class SettingsView : UIView
         speed = root.require<Button>("settings/speed", Layout);
         marks = root.require<Button>("settings/marks", Layout);
         motion = root.require<Button>("settings/motion", Layout);
+        _face = root.FindChild("settings/panel")?.GetComponent<Image>();
         // A key or the command line may switch them while the panel is up.
         DesktopPrefs.Get().changed += labelAccess;
     }
 
-    public void start()
+    public override void start()
     {
         back.onClick.AddListener(saveBack);
         localization();
@@ -209,7 +209,8 @@ public sealed class SettingsView : UIView
 
     public void show()
     {
-        TransformExten.Show(root);
+        appear();
+        accessTouchable(true);
         bg.tweenAlpha(BackdropAlpha, 0f);
         showBack();
         UIExten.unLock(back);
@@ -226,18 +227,20 @@ public sealed class SettingsView : UIView
         }
         localization();
         AudioMgr.Get().playEffect("gui/pop_push");
-        TransformExten.Show(root);
-        bg.tweenAlpha(BackdropAlpha, 0.4f).SetEase(Ease.OutQuad).OnStart(showBack);
-        settings_view.tweenAnchorPos(ShownPosition, 0.7f).SetEase(Ease.OutBack).OnComplete(() => UIExten.unLock(back));
+        enter();
+        accessTouchable(true);
+        bg.tweenAlpha(BackdropAlpha, 0.4f).SetEase(Ease.OutQuad).OnStart(whileSo(showBack));
+        settings_view.tweenAnchorPos(ShownPosition, 0.7f).SetEase(Ease.OutBack).OnComplete(arrival(_unlockBack ??= () => UIExten.unLock(back)));
     }
 
     public void hide()
     {
+        accessTouchable(false);
         bg.tweenAlpha(0f, 0f);
         hideBack();
         UIExten.Lock(back);
         settings_view.anchoredPosition = HiddenPosition;
-        TransformExten.Hide(root);
+        vanish();
     }
 
     public void hide(bool anim)
@@ -248,8 +251,32 @@ public sealed class SettingsView : UIView
             return;
         }
         UIExten.Lock(back);
-        bg.tweenAlpha(0f, 0.4f).SetEase(Ease.OutQuad).OnComplete(hideBack);
+        accessTouchable(false);
+        leave(0.61f);
+        // The backdrop goes at the end of its fade, unless the panel has been shown again by then.
+        bg.tweenAlpha(0f, 0.4f).SetEase(Ease.OutQuad).OnComplete(whileSo(hideBack));
         settings_view.tweenAnchorPos(HiddenPosition, 0.65f).SetEase(Ease.InBack);
-        DoFunc.Create(() => TransformExten.Hide(root), 0.61f);
+    }
+
+    /// <summary>
+    /// The two desktop switches make the panel reach further down, over the menu's buttons: while
+    /// the panel leaves, they and the panel's face are no touch target (their look unchanged), so
+    /// a press meant for the menu beneath reaches it. The six keep the panel's own rule and
+    /// answer at any time.
+    /// </summary>
+    private void accessTouchable(bool on)
+    {
+        setTouchable(marks.sceneObject, on);
+        setTouchable(motion.sceneObject, on);
+        if (_face != null) _face.raycastTarget = on;
+    }
+
+    private static void setTouchable(SceneObject obj, bool on)
+    {
+        var components = obj.components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Graphic g && g is not Text) g.raycastTarget = on;
+        var children = obj.children;
+        for (int i = 0; i < children.Count; i++) setTouchable(children[i], on);
     }
 }

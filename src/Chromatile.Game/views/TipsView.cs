@@ -17,7 +17,6 @@ public sealed class TipsView : UIView
 
     public static float Height = 200f;
 
-    public SceneObject root = null!;
     public RectTransform? tips;
     public Text? text;
     public Image bg = null!;
@@ -33,17 +32,15 @@ public sealed class TipsView : UIView
 
     public static TipsView Create(SceneObject root)
     {
-        var view = new TipsView { root = ViewLayout.create(Layout, root) };
-        // First among its siblings: every other screen of the canvas draws above it.
-        view.root.SetAsFirstSibling();
-        view.init();
-        view.start();
-        return view;
+        return build(new TipsView(), Layout, root, register: false);
     }
 
-    public void init() => bg = root.require<Image>("bg", Layout);
+    // First among its siblings: every other screen of the canvas draws above it.
+    protected override void placed() => root.SetAsFirstSibling();
 
-    public void start() => ViewLayout.resetRoot(root);
+    public override void init() => bg = root.require<Image>("bg", Layout);
+
+    public override void start() => ViewLayout.resetRoot(root);
 
     /// <summary>Shows a card: the round pauses, the card slides in and takes presses once it has arrived.</summary>
     public void show(GuideNode node)

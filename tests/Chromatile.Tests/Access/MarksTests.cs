@@ -118,6 +118,24 @@ public sealed class MarksTests : IDisposable
         Assert.DoesNotContain("marks", _folder.read());   // the player's record keeps its members
     }
 
+    [Fact]
+    public void the_two_switches_take_no_press_once_the_panel_is_leaving()
+    {
+        using var host = _folder.host().start();
+        host.toMenu();
+        var settings = host.mode().settings_view;
+        host.click(host.mode().main_view.settings, "menu's settings");
+        host.until(() => settings.back.interactable, "the settings panel in place");
+        settings.hide(true);
+        host.step();
+        long clicks = UiSystem.current!.clickCount;
+        host.play(Hand.click(settings.marks.sceneObject));
+        Assert.False(DesktopPrefs.Get().marks);
+        // A six-button setting still answers, as the panel's rule has it.
+        host.play(Hand.click(settings.music.sceneObject));
+        Assert.Equal(clicks + 1, UiSystem.current.clickCount);
+    }
+
     private static string SystemPanelsRigLabel(Button b) => b.sceneObject.FindChild("Text")!.GetComponent<Text>()!.text;
 
     [Theory]

@@ -165,18 +165,139 @@ public class UserDataFileTests : IDisposable
     }
 
     [Fact]
-    public void ASaveThatFailsMidWayLeavesTheOldFileWhole()
+    public void LeftoverTemporaryFilesOfKilledSavesAreClearedAndAStrayFolderNeverBlocksSaving()
     {
-        const string old = "{\"high_score\":77,\"first_play\":false,\"localization\":\"English\"}";
-        _folder.write(old);
-        Directory.CreateDirectory(_folder.file("USER_DATA.tmp"));   // the temporary file cannot be written
+        _folder.write("{\"high_score\":77,\"first_play\":false,\"localization\":\"English\"}");
+        File.WriteAllText(_folder.file("USER_DATA.4242-0123456789ab.tmp"), "{\"high_sc");   // a save cut short by a kill
+        Directory.CreateDirectory(_folder.file("USER_DATA.tmp"));   // a folder under the old temporary name
+        File.WriteAllText(_folder.file("USER_DATA.tmp/inside"), "kept");
+        File.WriteAllText(_folder.file("notes.tmp"), "not ours");
         using (var host = _folder.host().start())
         {
             Lumaro.setHighScore(80);
-            Assert.Equal(80, Lumaro.user_data.high_score);   // the record in memory has it
-            Assert.Single(host.lines, l => l.StartsWith("Cannot save the player's data"));
+            Assert.DoesNotContain(host.lines, l => l.StartsWith("Cannot save"));
         }
-        Assert.Equal(old, _folder.read());
+        Assert.StartsWith("{\"high_score\":80,", _folder.read());
+        Assert.False(File.Exists(_folder.file("USER_DATA.4242-0123456789ab.tmp")));
+        Assert.Equal("kept", File.ReadAllText(_folder.file("USER_DATA.tmp/inside")));
+        Assert.True(File.Exists(_folder.file("notes.tmp")));
+        Assert.Empty(Directory.GetFiles(_folder.path, "USER_DATA.*.tmp"));
+    }
+
+    [Fact]
+    public void WritersRacingOnOneFileAlwaysLeaveOneWholeRecord()
+    {
+        // Two copies of the game saving at once: each save has its own temporary file, so the
+        // file is always exactly one writer's record and no save fails because of the other.
+        var texts = Enumerable.Range(0, 4).Select(w => "{\"writer\":" + w + ",\"pad\":\"" + new string((char)('a' + w), 3000) + "\"}").ToArray();
+        var failures = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        bool done = false;
+        var writers = texts.Select(t => new Thread(() =>
+        {
+            for (int i = 0; i < 150; i++)
+            {
+                try
+                {
+                    AtomicFile.write(_folder.userData, t);
+                }
+                catch (Exception e)
+                {
+                    failures.Enqueue(e.Message);
+                }
+            }
+        })).ToArray();
+        var reader = new Thread(() =>
+        {
+            while (!Volatile.Read(ref done))
+            {
+                if (!File.Exists(_folder.userData)) continue;
+                var seen = File.ReadAllText(_folder.userData);
+                if (Array.IndexOf(texts, seen) < 0) failures.Enqueue("a mixed or partial file of " + seen.Length + " characters");
+            }
+        });
+        reader.Start();
+        foreach (var w in writers) w.Start();
+        foreach (var w in writers) w.Join();
+        Volatile.Write(ref done, true);
+        reader.Join();
+        Assert.Empty(failures);
+        Assert.Empty(Directory.GetFiles(_folder.path, "*.tmp"));
+    }
+
+    [Fact]
+    public void ASecondCopyOnTheFolderSaysSoOnceAndNeverWritesTheRecord()
+    {
+        const string first = "{\"high_score\":500,\"first_play\":false,\"localization\":\"English\"}";
+        _folder.write(first);
+        File.WriteAllText(_folder.file("USER_DATA.77-aaaaaaaaaaaa.tmp"), "the first copy's save in flight");
+        using (DataFolderLock.tryTake(_folder.userData))   // the first copy, running
+        {
+            Assert.Null(DataFolderLock.tryTake(_folder.userData));
+            using var host = _folder.host().start();
+            host.step(3);
+            Assert.True(UserDataFile.Get().readOnly);
+            Assert.Equal(500, Lumaro.user_data.high_score);
+            Lumaro.setHighScore(900);
+            Lumaro.setGrid(false);
+            DesktopPrefs.Get().setMarks(true);
+            Assert.False(File.Exists(_folder.file(DesktopPrefs.FileName)));
+            Assert.Single(host.lines, l => l.StartsWith("Another copy of Chromatile is using the player's data in " + _folder.path, StringComparison.Ordinal));
+            Assert.DoesNotContain(host.lines, l => l.StartsWith("Cannot save"));
+            Assert.Equal(first, _folder.read());
+            Assert.True(File.Exists(_folder.file("USER_DATA.77-aaaaaaaaaaaa.tmp")));   // not the second copy's to clear
+        }
+
+        // The first copy has closed: the next launch owns the folder again and saves.
+        using (var host = _folder.host().start())
+        {
+            Assert.False(UserDataFile.Get().readOnly);
+            Assert.Null(DataFolderLock.tryTake(_folder.userData));   // held by this launch
+            Lumaro.setHighScore(901);
+            Assert.DoesNotContain(host.lines, l => l.StartsWith("Another copy"));
+        }
+        Assert.StartsWith("{\"high_score\":901,", _folder.read());
+        using (var free = DataFolderLock.tryTake(_folder.userData)) Assert.NotNull(free);   // released on close
+    }
+
+    [Fact]
+    public void OnlyTheNewestFewBrokenCopiesAreKeptAndSavingGoesOn()
+    {
+        var start = DateTime.UtcNow.AddHours(-1);
+        string slot(int n) => _folder.file(n == 0 ? "USER_DATA.broken" : "USER_DATA.broken." + n);
+        for (int n = 0; n < UserDataFile.KeptBrokenCopies; n++)
+        {
+            File.WriteAllText(slot(n), "copy " + n);
+            File.SetLastWriteTimeUtc(slot(n), start.AddMinutes(n == 2 ? -5 : n));   // .broken.2 is the oldest
+        }
+        File.WriteAllText(_folder.file("USER_DATA.broken.5000"), "from an older build");
+
+        _folder.write("{broken");
+        _folder.launch();
+        Assert.Equal("{broken", File.ReadAllText(slot(2)));
+        for (int n = 0; n < UserDataFile.KeptBrokenCopies; n++)
+            if (n != 2) Assert.Equal("copy " + n, File.ReadAllText(slot(n)));
+
+        _folder.write("[again]");
+        _folder.launch();
+        Assert.Equal("[again]", File.ReadAllText(slot(0)));   // the oldest left after the last one
+        Assert.Equal("{broken", File.ReadAllText(slot(2)));
+        Assert.Equal(UserDataFile.KeptBrokenCopies + 1, Directory.GetFileSystemEntries(_folder.path, "USER_DATA.broken*").Length);
+        Assert.StartsWith("{\"high_score\":0,", _folder.read());
+    }
+
+    [Fact]
+    public void BrokenCopyPlacesAllTakenByFoldersLeaveTheFileAloneWithoutDeletingAnyFolder()
+    {
+        for (int n = 0; n < UserDataFile.KeptBrokenCopies; n++)
+            Directory.CreateDirectory(_folder.file(n == 0 ? "USER_DATA.broken" : "USER_DATA.broken." + n));
+        _folder.write("{broken");
+        using (var host = _folder.host().start())
+        {
+            Lumaro.setHighScore(3);
+            Assert.Single(host.lines, l => l.Contains("nor moved aside"));
+        }
+        Assert.Equal("{broken", _folder.read());
+        Assert.Equal(UserDataFile.KeptBrokenCopies, Directory.GetDirectories(_folder.path, "USER_DATA.broken*").Length);
     }
 
     [Fact]
@@ -261,7 +382,7 @@ public class UserDataFileTests : IDisposable
 
         public void writeAtomically(string path, string text)
         {
-            if (refuse) throw new UnauthorizedAccessException($"Access to the path '{path}.tmp' is denied.");
+            if (refuse) throw new UnauthorizedAccessException($"Access to the path '{AtomicFile.tempPattern(path)}' is denied.");
             _disk.writeAtomically(path, text);
         }
 

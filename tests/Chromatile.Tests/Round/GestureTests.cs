@@ -156,32 +156,28 @@ public sealed class GestureTests : IDisposable
     }
 
     [Fact]
-    public void events_while_locked_do_nothing_and_a_release_then_leaves_the_gesture_open()
+    public void events_while_locked_do_nothing_and_a_release_then_ends_the_gesture_as_cancelled()
     {
         ready();
         var bb = _host.piece();
         var at = onPiece;
-        _host.press(at.X, at.Y);
-        var opened = mode.current_input.began_time;
+        _host.press(at.X, at.Y).hold(10);   // long enough to arm the join
+        Assert.True(mode.action_join);
         mode.locked();
         var place = bb.position;
         _host.dragTo(at.X + 60f, at.Y - 60f, 4).release();
         Assert.Equal(place, bb.position);
-        Assert.True(mode.current_input.locked);   // the release went unheard
+        Assert.False(mode.current_input.locked);   // the press is over, with nothing done
+        Assert.False(mode.action_join);
+        Assert.Equal(0, _host.filled());
 
         mode.unlock();
         _host.step(30);
         var turned = grid;
-        // The next press is refused; its release closes the old gesture, timed from the old press:
-        // a quick tap, but 0.5 s after the first press, so no turn.
-        _host.press(at.X, at.Y).release();
-        Assert.Equal(opened, mode.current_input.began_time);
-        Assert.False(mode.current_input.locked);
-        Assert.Same(turned, grid);
-
-        // and the one after is an ordinary tap again
+        // The next press opens a gesture of its own: a quick tap turns the piece.
         _host.tapPiece();
         Assert.NotSame(turned, grid);
+        Assert.Equal(0, _host.filled());
     }
 
     [Theory]

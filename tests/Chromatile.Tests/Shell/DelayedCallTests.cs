@@ -101,6 +101,63 @@ public class DelayedCallTests : IDisposable
         Assert.False(e.finish());
     }
 
+    [Fact]
+    public void AHandleCancelsItsCallAndTheListDropsItAtTheNextTick()
+    {
+        var kept = DoFunc.Schedule(() => _ran.Add("kept"), 0.05f);
+        var dropped = DoFunc.Schedule(() => _ran.Add("dropped"), 0.05f);
+        Assert.True(dropped.pending);
+        dropped.cancel();
+        Assert.False(dropped.pending);
+        Assert.True(dropped.cancelled);
+        _host.step();
+        Assert.Same(kept, Assert.Single(EventMgr.Get().events));
+        _host.step(3);
+        Assert.Equal(new[] { "kept" }, _ran);
+        kept.cancel();   // has run already: nothing to undo
+        Assert.False(kept.cancelled);
+        Assert.Empty(EventMgr.Get().events);
+    }
+
+    [Fact]
+    public void AnOwnerCancelsEverythingItScheduledAndNothingElse()
+    {
+        var owner = new CallOwner();
+        owner.after(0.1f, () => _ran.Add("owned 1"));
+        owner.after(0.2f, () => _ran.Add("owned 2"));
+        DoFunc.Create(() => _ran.Add("free"), 0.1f);
+        owner.after(0f, () => _ran.Add("owned now"));
+        _host.step();
+        Assert.Equal(new[] { "owned now" }, _ran);
+        Assert.Equal(2, owner.pending);
+
+        int generation = owner.generation;
+        var late = owner.guard(() => _ran.Add("guarded late"));
+        owner.cancelAll();
+        Assert.Equal(0, owner.pending);
+        Assert.Equal(generation + 1, owner.generation);
+        late();   // made before the cancel: does nothing
+        owner.guard(() => _ran.Add("guarded now"))();
+        _host.step(20);
+        Assert.Equal(new[] { "owned now", "guarded now", "free" }, _ran);
+
+        // The owner serves again after a cancel.
+        owner.after(0f, () => _ran.Add("owned again"));
+        _host.step();
+        Assert.Equal("owned again", _ran[^1]);
+    }
+
+    [Fact]
+    public void ACallCancelledFromInsideTheTickByAnEarlierCallDoesNotRun()
+    {
+        DoFunc? second = null;
+        DoFunc.Create(() => second!.cancel(), 0f);
+        second = DoFunc.Schedule(() => _ran.Add("second"), 0f);
+        _host.step();
+        Assert.Empty(_ran);
+        Assert.Empty(EventMgr.Get().events);
+    }
+
     private sealed class EventProbe : EventBase
     {
         public override void update(float dt) => timer -= dt;

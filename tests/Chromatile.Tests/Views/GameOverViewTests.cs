@@ -65,7 +65,7 @@ public sealed class GameOverViewTests : IDisposable
     }
 
     [Fact]
-    public void the_exit_locks_first_and_deactivates_after_12_s_unless_too_early_a_show_is_undone_by_it()
+    public void the_exit_locks_first_and_deactivates_after_12_s_and_a_show_meanwhile_turns_it_around()
     {
         var events = ScreenRun.listen(_over.onEvent);
         _over.show();
@@ -76,9 +76,13 @@ public sealed class GameOverViewTests : IDisposable
         Assert.True(_over.root.activeSelf);
         Assert.Equal(new Vector2(0, 50), _over.board.anchoredPosition);
 
-        _over.show(true);   // before the delayed deactivation: it still runs
+        _over.show(true);   // before the delayed deactivation: it is dropped
         _run.wait(0.2f);
-        Assert.False(_over.root.activeSelf);
+        Assert.True(_over.root.activeSelf);
+        _run.wait(1.1f);
+        Assert.Equal(ViewState.Shown, _over.state);
+        Assert.True(_over.replay.interactable && _over.back.interactable);
+        Assert.Equal(new Vector2(0, -850), _over.board.anchoredPosition);
     }
 }
 

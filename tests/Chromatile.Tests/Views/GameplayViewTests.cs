@@ -82,15 +82,19 @@ public sealed class GameplayViewTests : IDisposable
     }
 
     [Fact]
-    public void showing_again_before_the_delayed_deactivation_still_ends_hidden()
+    public void showing_again_before_the_delayed_deactivation_turns_it_around()
     {
         _hud.show(true);
         _run.wait(1f);
         _hud.hide(true);
         _run.wait(0.3f);
         _hud.show(true);
-        _run.wait(0.6f);
-        Assert.False(_hud.root.activeSelf);
+        Assert.Equal(ViewState.Entering, _hud.state);
+        _run.wait(1f);   // past both the old deactivation and the old slide's end
+        Assert.True(_hud.root.activeSelf);
+        Assert.True(_hud.toolbar.sceneObject.activeSelf);
+        Assert.Equal(Vector2.Zero, _hud.toolbar.anchoredPosition);
+        Assert.Equal(ViewState.Shown, _hud.state);
     }
 
     [Fact]

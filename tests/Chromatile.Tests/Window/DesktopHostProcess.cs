@@ -70,7 +70,7 @@ public static class DesktopHostProcess
     }
 
     /// <summary>The dotnet that runs these tests, so the host runs on the same runtime.</summary>
-    private static string dotnet()
+    public static string dotnet()
     {
         var hostPath = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (!string.IsNullOrEmpty(hostPath) && File.Exists(hostPath)) return hostPath;

@@ -1,0 +1,40 @@
+using System.Diagnostics;
+
+namespace Chromatile.Bench.Goals;
+
+/// <summary>
+/// The short version of the measurements, one line per goal, for a quick look at where the game
+/// stands: "dotnet run -c Release --project bench/Chromatile.Bench -- --goals". The headless goals
+/// always run; the window goals need a display (or xvfb-run -a) and run the game's window beside
+/// an empty MonoGame game of the same size and settings, so every window figure is a ratio from
+/// the same run. The BenchmarkDotNet suite stays the place for careful figures.
+/// </summary>
+public static class GoalsReport
+{
+    public static int run(string[] args)
+    {
+        var total = Stopwatch.StartNew();
+        var goals = new List<Goal>();
+        Console.WriteLine("goal                                  figure                                              goal                           verdict");
+        void add(Goal g)
+        {
+            goals.Add(g);
+            Console.WriteLine($"{g.name,-37} {g.figure,-51} {g.goal,-30} {(g.holds ? "holds" : "falls short")}");
+        }
+
+        foreach (var g in HeadlessGoals.measure()) add(g);
+        if (WindowGoals.displayMissing(out var why))
+        {
+            Console.WriteLine($"window goals skipped: {why}");
+        }
+        else
+        {
+            foreach (var g in WindowGoals.measure()) add(g);
+        }
+
+        int holding = goals.Count(g => g.holds);
+        Console.WriteLine($"({Goal.n(total.Elapsed.TotalSeconds, "0")} s)");
+        Console.WriteLine($"{holding} of {goals.Count} goals hold");
+        return 0;
+    }
+}

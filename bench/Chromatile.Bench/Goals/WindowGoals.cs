@@ -1,0 +1,163 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Chromatile.Bench.Goals;
+
+/// <summary>
+/// The window's goals, each against the empty MonoGame game (bench/Chromatile.EmptyGame) run in
+/// the same call under the same display: processor time per frame on the menu and on the demo
+/// board, the first frame after the process starts, and the frames of the whole tour.
+/// </summary>
+internal static class WindowGoals
+{
+    public const string Size = "450x800";
+
+    public static bool displayMissing(out string why)
+    {
+        why = "";
+        if (!OperatingSystem.IsLinux())
+        {
+            why = "the window figures read child processor time as Linux reports it";
+            return true;
+        }
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            why = "no display (run under xvfb-run -a to include them)";
+            return true;
+        }
+        return false;
+    }
+
+    public static IEnumerable<Goal> measure()
+    {
+        var game = WindowRuns.game();
+        var empty = WindowRuns.empty();
+
+        var menu = WindowRuns.cpuPerFrame(game, []);
+        var board = WindowRuns.cpuPerFrame(game, ["--demo-board"]);
+        var bare = WindowRuns.cpuPerFrame(empty, []);
+        yield return ratio("window CPU per frame, menu", menu, bare);
+        yield return ratio("window CPU per frame, demo board", board, bare);
+
+        var firstGame = new List<double>();
+        var firstEmpty = new List<double>();
+        for (int i = 0; i < 3; i++)
+        {
+            firstGame.Add(WindowRuns.firstFrame(game));
+            firstEmpty.Add(WindowRuns.firstFrame(empty));
+        }
+        double g = median(firstGame), e = median(firstEmpty);
+        yield return new Goal("first frame after start", $"{Goal.n(g, "0")} ms vs {Goal.n(e, "0")} ms empty: {Goal.n(g / e, "0.00")}×", "≤ 1.5×", g / e <= 1.5);
+
+        var tour = WindowRuns.tourFrames(game);
+        int slow = tour.Count(ms => ms > 1000.0 / 60);
+        yield return new Goal("tour frames over 16.7 ms", $"{slow} of {Goal.big(tour.Count)} (worst {Goal.n(tour.Count > 0 ? tour.Max() : 0, "0.0")} ms)", "0", slow == 0 && tour.Count > 0);
+    }
+
+    private static Goal ratio(string name, double game, double empty) =>
+        new(name, $"{Goal.n(game * 1000, "0.000")} ms vs {Goal.n(empty * 1000, "0.000")} ms empty: {Goal.n(game / empty, "0.00")}×", "≤ 1.5×", game / empty <= 1.5);
+
+    private static double median(List<double> xs)
+    {
+        xs.Sort();
+        return xs[xs.Count / 2];
+    }
+}
+
+/// <summary>Runs the game's window or the empty game as child processes and reads what they used.</summary>
+internal static class WindowRuns
+{
+    public sealed record Program(string name, string dll);
+
+    public static Program game() => new("game", locate(Path.Combine("src", "Chromatile.Desktop"), "Chromatile.dll"));
+
+    public static Program empty() => new("empty", locate(Path.Combine("bench", "Chromatile.EmptyGame"), "EmptyGame.dll"));
+
+    private static string locate(string project, string dll)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            foreach (var config in new[] { "Release", "Debug" })
+            {
+                var candidate = Path.Combine(dir.FullName, project, "bin", config, "net10.0", dll);
+                if (File.Exists(candidate)) return candidate;
+            }
+        }
+        throw new FileNotFoundException($"build {project} first (dotnet build -c Release {project})");
+    }
+
+    /// <summary>
+    /// Processor seconds per frame: a short and a long run of the same window, and the difference
+    /// of their time over the difference of their frames, so start-up and shutdown drop out.
+    /// </summary>
+    public static double cpuPerFrame(Program p, string[] args, int shortRun = 120, int longRun = 600)
+    {
+        double a = run(p, [.. args, "--frames", shortRun.ToString(CultureInfo.InvariantCulture)], out _);
+        double b = run(p, [.. args, "--frames", longRun.ToString(CultureInfo.InvariantCulture)], out _);
+        return (b - a) / (longRun - shortRun);
+    }
+
+    /// <summary>Milliseconds from the process's start to its first frame drawn.</summary>
+    public static double firstFrame(Program p)
+    {
+        run(p, ["--frames", "1"], out var log);
+        return double.Parse(log[0].Split(' ')[1], CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The time of every frame of the tour (its picture saving left out), in milliseconds.</summary>
+    public static List<double> tourFrames(Program p)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "chromatile-goals-tour-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            run(p, ["--tour", dir], out var log);
+            return log.Skip(1).Select(l => double.Parse(l, CultureInfo.InvariantCulture)).ToList();
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Runs the window to its end; returns the processor seconds it used (its own threads and children) and its frame log.</summary>
+    public static double run(Program p, string[] args, out string[] frameLog)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "chromatile-goals-" + Guid.NewGuid().ToString("N"));
+        var log = data + ".frames";
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(p.dll);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.ArgumentList.Add("--size");
+        start.ArgumentList.Add(WindowGoals.Size);
+        if (p.name == "game" && !args.Contains("--tour"))
+        {
+            start.ArgumentList.Add("--data-dir");
+            start.ArgumentList.Add(data);
+        }
+        start.Environment["CHROMATILE_FRAME_LOG"] = log;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ALSOFT_DRIVERS"))) start.Environment["ALSOFT_DRIVERS"] = "null";
+        double before = ChildTime.seconds();
+        string err;
+        int code;
+        using (var proc = Process.Start(start)!)
+        {
+            var errTask = proc.StandardError.ReadToEndAsync();
+            proc.StandardOutput.ReadToEnd();
+            err = errTask.Result;
+            proc.WaitForExit();
+            code = proc.ExitCode;
+        }
+        double used = ChildTime.seconds() - before;
+        try
+        {
+            if (code != 0) throw new InvalidOperationException($"{p.name} {string.Join(' ', args)} exited with {code}: {err.Trim()}");
+            frameLog = File.Exists(log) ? File.ReadAllLines(log) : throw new InvalidOperationException($"{p.name} wrote no frame log");
+        }
+        finally
+        {
+            File.Delete(log);
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+        return used;
+    }
+}

@@ -1,0 +1,38 @@
+namespace Chromatile.Bench.Goals;
+
+/// <summary>
+/// The window's processor time per frame beside the empty MonoGame game, for anyone to repeat:
+/// "dotnet run -c Release --project bench/Chromatile.Bench -- window-ratio [runs]" under a display
+/// (bench/window-ratio.sh starts one). Each run measures the game's menu, its demo board and the
+/// empty game in turn; the ratios of each run are printed, then their medians.
+/// </summary>
+public static class WindowRatio
+{
+    public static int run(string[] args)
+    {
+        if (WindowGoals.displayMissing(out var why))
+        {
+            Console.Error.WriteLine($"window-ratio: {why}");
+            return 1;
+        }
+        int runs = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 3;
+        var game = WindowRuns.game();
+        var empty = WindowRuns.empty();
+        var menu = new List<double>();
+        var board = new List<double>();
+        Console.WriteLine($"window {WindowGoals.Size}, processor ms per frame   menu    board   empty   menu/empty  board/empty");
+        for (int i = 0; i < runs; i++)
+        {
+            double m = WindowRuns.cpuPerFrame(game, []);
+            double e = WindowRuns.cpuPerFrame(empty, []);
+            double b = WindowRuns.cpuPerFrame(game, ["--demo-board"]);
+            menu.Add(m / e);
+            board.Add(b / e);
+            Console.WriteLine($"run {i + 1,-36} {m * 1000,7:0.000} {b * 1000,7:0.000} {e * 1000,7:0.000} {m / e,10:0.00}× {b / e,10:0.00}×");
+        }
+        menu.Sort();
+        board.Sort();
+        Console.WriteLine($"median ratio: menu {menu[runs / 2]:0.00}×, board {board[runs / 2]:0.00}× the empty MonoGame game");
+        return 0;
+    }
+}

@@ -1,0 +1,49 @@
+using System.Runtime.InteropServices;
+using Microsoft.Xna.Framework.Graphics;
+using Xna = Microsoft.Xna.Framework;
+
+namespace Chromatile.Desktop.Rendering;
+
+/// <summary>
+/// Pictures of the very frame the window shows: the back buffer read after the frame has been
+/// drawn and before it is presented. Nothing is drawn a second time for a picture, so what a
+/// screenshot, the tour or a window test sees is what the player sees. The pixel buffer is kept
+/// and reused from picture to picture.
+/// </summary>
+public sealed class FrameReadback
+{
+    private Xna.Color[] _pixels = [];
+
+    public int width { get; private set; }
+    public int height { get; private set; }
+
+    /// <summary>True once a frame has been read.</summary>
+    public bool hasFrame { get; private set; }
+
+    /// <summary>Reads the back buffer as it stands. Call it after drawing, with no render target bound.</summary>
+    public void capture(GraphicsDevice device)
+    {
+        var pp = device.PresentationParameters;
+        int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+        if (w <= 0 || h <= 0) return;
+        if (_pixels.Length != w * h) _pixels = new Xna.Color[w * h];
+        device.GetBackBufferData(_pixels);
+        width = w;
+        height = h;
+        hasFrame = true;
+    }
+
+    /// <summary>Writes the last frame read as a PNG (its folder is created).</summary>
+    public void save(string file)
+    {
+        if (!hasFrame) throw new InvalidOperationException("no frame has been read yet");
+        PngFile.write(file, width, height, MemoryMarshal.Cast<Xna.Color, uint>(_pixels.AsSpan(0, width * height)));
+    }
+
+    /// <summary>Reads the frame just drawn and writes it.</summary>
+    public void save(GraphicsDevice device, string file)
+    {
+        capture(device);
+        save(file);
+    }
+}

@@ -1,0 +1,93 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+
+namespace Chromatile.Desktop.Rendering;
+
+/// <summary>
+/// Writes a picture as an 8-bit RGB PNG. The window's pixels are opaque, so alpha is left out.
+/// The file is written beside its place first and moved there, so a reader never sees half a picture.
+/// </summary>
+public static class PngFile
+{
+    private static readonly uint[] s_crcTable = makeCrcTable();
+
+    /// <param name="pixels">Rows from the top, each pixel packed as MonoGame's colour (R in the low byte).</param>
+    public static void write(string file, int width, int height, ReadOnlySpan<uint> pixels)
+    {
+        if (width <= 0 || height <= 0 || pixels.Length < width * height)
+            throw new ArgumentException($"a picture of {width} x {height} needs {width * height} pixels, not {pixels.Length}");
+        var dir = Path.GetDirectoryName(file);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+
+        var part = file + ".part";
+        using (var stream = File.Create(part))
+        {
+            stream.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
+            Span<byte> header = stackalloc byte[13];
+            BinaryPrimitives.WriteInt32BigEndian(header, width);
+            BinaryPrimitives.WriteInt32BigEndian(header[4..], height);
+            header[8] = 8;  // bits per channel
+            header[9] = 2;  // RGB
+            chunk(stream, "IHDR", header);
+            chunk(stream, "IDAT", compress(width, height, pixels));
+            chunk(stream, "IEND", ReadOnlySpan<byte>.Empty);
+        }
+        File.Move(part, file, overwrite: true);
+    }
+
+    private static byte[] compress(int width, int height, ReadOnlySpan<uint> pixels)
+    {
+        using var packed = new MemoryStream();
+        using (var z = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true))
+        {
+            var row = new byte[1 + width * 3];
+            for (int y = 0; y < height; y++)
+            {
+                row[0] = 0; // no filter
+                var src = pixels.Slice(y * width, width);
+                for (int x = 0, o = 1; x < width; x++, o += 3)
+                {
+                    uint p = src[x];
+                    row[o] = (byte)p;
+                    row[o + 1] = (byte)(p >> 8);
+                    row[o + 2] = (byte)(p >> 16);
+                }
+                z.Write(row);
+            }
+        }
+        return packed.ToArray();
+    }
+
+    private static void chunk(Stream stream, string type, ReadOnlySpan<byte> body)
+    {
+        Span<byte> word = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32BigEndian(word, body.Length);
+        stream.Write(word);
+        Span<byte> name = stackalloc byte[4];
+        for (int i = 0; i < 4; i++) name[i] = (byte)type[i];
+        stream.Write(name);
+        stream.Write(body);
+        uint crc = update(0xFFFFFFFFu, name);
+        crc = update(crc, body) ^ 0xFFFFFFFFu;
+        BinaryPrimitives.WriteUInt32BigEndian(word, crc);
+        stream.Write(word);
+    }
+
+    private static uint update(uint crc, ReadOnlySpan<byte> data)
+    {
+        foreach (var b in data) crc = s_crcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
+        return crc;
+    }
+
+    private static uint[] makeCrcTable()
+    {
+        var table = new uint[256];
+        for (uint n = 0; n < 256; n++)
+        {
+            uint c = n;
+            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+            table[n] = c;
+        }
+        return table;
+    }
+}

@@ -1,0 +1,40 @@
+using Chromatile.Engine;
+using Chromatile.Headless;
+
+namespace Chromatile.Tests.Engine;
+
+/// <summary>Records a long run keeps: the last N, oldest first, with a count of all that went by.</summary>
+[Collection(EngineRuntimeCollection.Name)]
+public class RecordRingTests
+{
+    [Theory]
+    [InlineData(3, 0, new int[0])]
+    [InlineData(3, 2, new[] { 1, 2 })]
+    [InlineData(3, 3, new[] { 1, 2, 3 })]
+    [InlineData(3, 7, new[] { 5, 6, 7 })]
+    [InlineData(1, 4, new[] { 4 })]
+    public void TheRingKeepsTheLastItemsInOrder(int capacity, int added, int[] kept)
+    {
+        var ring = new RecordRing<int>(capacity);
+        for (int i = 1; i <= added; i++) ring.add(i);
+        Assert.Equal(kept, ring.ToArray());
+        Assert.Equal(kept, Enumerable.Range(0, ring.Count).Select(i => ring[i]).ToArray());
+        Assert.Equal(added, ring.total);
+        Assert.Throws<ArgumentOutOfRangeException>(() => ring[ring.Count]);
+    }
+
+    [Fact]
+    public void AHeadlessRunKeepsOnlyItsLastLinesAndSounds()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { recordLimit = 4 });
+        host.start();
+        for (int i = 0; i < 10; i++) Runtime.Platform.log.write("line " + i);
+        var clip = new SoundClip { path = "audio/gui/start" };
+        for (int i = 0; i < 9; i++) host.sound.playOneShot(clip, 1f);
+
+        Assert.Equal(new[] { "line 6", "line 7", "line 8", "line 9" }, host.lines);
+        Assert.True(host.memoryLog.written >= 10);
+        Assert.Equal(4, host.sound.played.Count);
+        Assert.Equal(9, host.sound.playedTotal);
+    }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Chromatile.Engine;
+
+namespace Chromatile.Tests.Engine;
+
+/// <summary>
+/// The reusable tweens must be indistinguishable from the ordinary ones of the same name: the same
+/// values on every frame (so pictures do not change), delays, eases and completions, dropped with
+/// a destroyed object, and a spare made anew only once it has finished.
+/// </summary>
+[Collection(EngineRuntimeCollection.Name)]
+public class ReusedTweensTests
+{
+    public ReusedTweensTests() => Runtime.Reset(new Platform { log = new MemoryLog() }, seed: 7);
+
+    public static TheoryData<string> Properties => new() { "localMove", "move", "moveY", "localRotate", "fade" };
+
+    private static (Func<Vector4> read, Tween tween) make(string property, bool reused, SceneObject parent)
+    {
+        var obj = SceneObject.Create("tile");
+        obj.SetParent(parent, false);
+        obj.localPosition = new Vector3(0.3f, -0.2f, 0f);
+        obj.localEulerAngles = new Vector3(0f, 0f, 5f);
+        var sprite = obj.AddComponent<SpriteRenderer>();
+        sprite.color = new Color(0.2f, 0.4f, 0.6f, 0.9f);
+        var to = new Vector3(1.1f, 2.7f, 0f);
+        Tween t = (property, reused) switch
+        {
+            ("localMove", true) => ReusedTweens.localMove(obj, to, 0.32f),
+            ("localMove", false) => obj.tweenLocalMove(to, 0.32f),
+            ("move", true) => ReusedTweens.move(obj, to, 0.2f),
+            ("move", false) => obj.tweenMove(to, 0.2f),
+            ("moveY", true) => ReusedTweens.moveY(obj, -2f, 0.86f),
+            ("moveY", false) => obj.tweenMoveY(-2f, 0.86f),
+            ("localRotate", true) => ReusedTweens.localRotate(obj, new Vector3(0f, 0f, -17f), 0.86f),
+            ("localRotate", false) => obj.tweenLocalRotate(new Vector3(0f, 0f, -17f), 0.86f),
+            ("fade", true) => ReusedTweens.fade(sprite, 0f, 1f),
+            _ => sprite.tweenFade(0f, 1f),
+        };
+        t.SetEase(Ease.InBack).SetDelay(0.05f);
+        return (() => property switch
+        {
+            "localRotate" => new Vector4(obj.localEulerAngles, 0f),
+            "fade" => new Vector4(sprite.color.r, sprite.color.g, sprite.color.b, sprite.color.a),
+            "localMove" => new Vector4(obj.localPosition, 0f),
+            _ => new Vector4(obj.position, 0f),
+        }, t);
+    }
+
+    [Theory]
+    [MemberData(nameof(Properties))]
+    public void A_reused_tween_writes_what_the_ordinary_one_writes_on_every_frame(string property)
+    {
+        var parent = SceneObject.Create("piece");
+        parent.localPosition = new Vector3(1.44f, 4f, 0f);
+        parent.localEulerAngles = new Vector3(0f, 0f, -30f);
+        var (plain, plainTween) = make(property, false, parent);
+        var (reused, reusedTween) = make(property, true, parent);
+        int plainDone = 0, reusedDone = 0;
+        plainTween.OnComplete(() => plainDone++);
+        reusedTween.OnComplete(() => reusedDone++);
+
+        for (int frame = 0; frame < 70; frame++)
+        {
+            Runtime.Tweens.update(1f / 60f);
+            Assert.Equal(plain(), reused());
+            Assert.Equal(plainDone, reusedDone);
+        }
+        Assert.Equal(1, reusedDone);
+    }
+
+    [Fact]
+    public void A_finished_tween_is_made_anew_and_a_destroyed_target_drops_it_without_completion()
+    {
+        var a = SceneObject.Create("a");
+        var first = ReusedTweens.localMove(a, Vector3.One, 0.1f);
+        Runtime.Tweens.update(0.2f);
+        Assert.Equal(Vector3.One, a.localPosition);
+
+        var b = SceneObject.Create("b");
+        bool completed = false;
+        var second = ReusedTweens.localMove(b, new Vector3(2f, 0f, 0f), 0.5f).OnComplete(() => completed = true);
+        Assert.Same(first, second);   // the spare, not a new one
+        Assert.Same(b, second.target);
+        Assert.False(second.isComplete);
+
+        Runtime.Tweens.update(0.1f);
+        SceneObject.Destroy(b);
+        Runtime.Tweens.update(1f);
+        Assert.False(completed);
+        Assert.Equal(0, Runtime.Tweens.activeCount);
+        Assert.Equal(Vector3.One, a.localPosition);   // the first object is left alone
+    }
+}
