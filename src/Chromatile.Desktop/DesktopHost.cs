@@ -20,7 +20,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private readonly DesktopSound _sound = new();
     private SceneRenderer? _renderer;
     private UiRenderer? _ui;
-    private string _assetsRoot = "";
+    private readonly string _assetsRoot;
     private FrameDriver? _driver;
     private int _framesDrawn;
     private int _framesStepped;
@@ -45,9 +45,13 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// <summary>What <see cref="Program"/> returns once the window has closed.</summary>
     public int exitCode { get; private set; }
 
-    public DesktopHost(HostOptions options)
+    /// <summary>Why the game could not start, in one line, or null; the window closes at once when it is set.</summary>
+    public string? failure { get; private set; }
+
+    public DesktopHost(HostOptions options, string assetsRoot)
     {
         _options = options;
+        _assetsRoot = assetsRoot;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.width,
@@ -93,7 +97,6 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         platform.register<IAdProvider>(new SimulatedAdverts());
         platform.register<IShareProvider>(new DesktopShare());
         if (_options.language != null) SystemLanguages.applyOverride(platform, _options.language);
-        _assetsRoot = FileResourceStore.locateAssets(_options.assets);
         Runtime.Reset(platform, new FileResourceStore(_assetsRoot), _options.seed);
         AccessKeys.applyOptions(_options);
         _sound.probe();
@@ -103,41 +106,53 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
+        try
+        {
+            loadContent();
+        }
+        catch (Exception e) when (e is TextResourceException or BuildSettingsException or InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            // A file the game cannot start without (texts, build settings, a layout, the font):
+            // the message names the file and member; say where the resources came from, and stop.
+            failStart($"{e.Message.TrimEnd('.')} (resources from {_assetsRoot})");
+        }
+        catch (Exception e)
+        {
+            failStart(DesktopStart.describe(e));
+        }
+    }
+
+    private void loadContent()
+    {
         _renderer = new SceneRenderer(GraphicsDevice);
         _ui = new UiRenderer(GraphicsDevice, _assetsRoot, _renderer.textures.textureOf);
+        if (!_ui.fonts.available)
+        {
+            failStart($"the interface font is missing: there is no .otf or .ttf file in {Path.Combine(_assetsRoot, "fonts")}");
+            return;
+        }
         _ui.registerMeasurer();
         var lists = new UiFrameLists();
         _renderer.add(new UiStage(_ui, lists, underWorld: true));
         _renderer.add(new UiStage(_ui, lists, underWorld: false));
         _renderer.add(new UiStage(_ui, lists, UiBand.OverTints));
+        if (_options.scene == Chromatile.Game.GameEntry.GameScene) Chromatile.Game.shell.GameResources.check();
         _driver = new FrameDriver(Chromatile.Game.GameEntry.create(_options.scene));
-        try
-        {
-            _driver.start();
-            if (_logMirror != null) showSystemLog(_logMirror);
-        }
-        catch (TextResourceException e)
-        {
-            // The interface cannot be labelled: say which file and stop.
-            Console.Error.WriteLine($"Chromatile: {e.Message}");
-            exitCode = 1;
-            Exit();
-        }
-        catch (BuildSettingsException e)
-        {
-            // The build's own settings are broken: say which file and member, and stop.
-            Console.Error.WriteLine($"Chromatile: {e.Message}");
-            exitCode = 1;
-            Exit();
-        }
-        catch (Exception e)
-        {
-            Debug.LogException(e);
-        }
+        _driver.start();
+        if (_logMirror != null) showSystemLog(_logMirror);
+    }
+
+    /// <summary>Start-up cannot go on: keep the one line for <see cref="DesktopStart"/> and close the window before it is drawn.</summary>
+    private void failStart(string line)
+    {
+        failure = line;
+        exitCode = 1;
+        Exit();
     }
 
     protected override void Update(GameTime gameTime)
     {
+        if (failure != null) return;
         _frameLog?.frameStarted();
         if (Runtime.Clock.targetFrameRate != _frameRate) setFrameRate(Runtime.Clock.targetFrameRate);
         syncScreen();
@@ -163,6 +178,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
+        if (failure != null) return;
         var pp = GraphicsDevice.PresentationParameters;
         _renderer!.draw(pp.BackBufferWidth, pp.BackBufferHeight);
         _draws++;

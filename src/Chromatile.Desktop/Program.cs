@@ -15,8 +15,6 @@ public static class Program
             Console.WriteLine(HostOptions.Usage);
             return 0;
         }
-        using var host = new DesktopHost(options);
-        host.Run();
-        return host.exitCode;
+        return DesktopStart.run(options);
     }
 }

@@ -27,7 +27,15 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
             Debug.Log($"No interface font in {Path.Combine(assetsRoot, "fonts")}: texts are not drawn");
             return;
         }
-        var bytes = File.ReadAllBytes(file);
+        byte[] bytes;
+        try
+        {
+            bytes = RegularFile.readAllBytes(file, RegularFile.MaxResourceBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"the interface font {file} cannot be read: {e.Message}", e);
+        }
         _info = FontInfo.read(bytes);
         _system = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
         _system.UseKernings = false; // advances add up exactly as the layout measured them

@@ -38,7 +38,7 @@ public sealed class TextureCache : IDisposable
 
         try
         {
-            using var stream = File.OpenRead(sprite.file);
+            using var stream = new MemoryStream(RegularFile.readAllBytes(sprite.file, RegularFile.MaxResourceBytes), writable: false);
             var texture = Texture2D.FromStream(_device, stream, DefaultColorProcessors.PremultiplyAlpha);
             texture.Name = sprite.path;
             _loaded.Add(texture);

@@ -36,20 +36,12 @@ public sealed class FileResourceStore : IResourceStore
 
     public string root => _root;
 
-    /// <summary>Finds the assets folder: an explicit setting, the one beside the program, or the repository's.</summary>
-    public static string locateAssets(string? explicitRoot = null)
-    {
-        if (!string.IsNullOrEmpty(explicitRoot)) return explicitRoot;
-        var env = Environment.GetEnvironmentVariable("CHROMATILE_ASSETS");
-        if (!string.IsNullOrEmpty(env)) return env;
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "assets");
-            if (File.Exists(Path.Combine(candidate, "sprites.json")) || Directory.Exists(Path.Combine(candidate, "gameplay")))
-                return candidate;
-        }
-        return Path.Combine(AppContext.BaseDirectory, "assets");
-    }
+    /// <summary>
+    /// The assets folder as <see cref="AssetsFolder.locate"/> finds it for this program, or the
+    /// folder beside the program when there is none (a store on it holds nothing).
+    /// </summary>
+    public static string locateAssets(string? explicitRoot = null) =>
+        AssetsFolder.locate(explicitRoot, Environment.GetEnvironmentVariable, AppContext.BaseDirectory).root;
 
     public Asset? load(string path)
     {
@@ -76,7 +68,7 @@ public sealed class FileResourceStore : IResourceStore
         reads++;
         try
         {
-            return File.ReadAllText(file);
+            return RegularFile.readAllText(file, RegularFile.MaxResourceBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -115,10 +107,10 @@ public sealed class FileResourceStore : IResourceStore
             case ".png":
                 return readSprite(path, file);
             case ".wav":
-                return readWav(path, File.ReadAllBytes(file));
+                return readWav(path, RegularFile.readAllBytes(file, RegularFile.MaxResourceBytes));
             case ".json":
             {
-                var text = File.ReadAllText(file);
+                var text = RegularFile.readAllText(file, RegularFile.MaxResourceBytes);
                 using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
                 if (Template.looksLikeLayout(doc.RootElement))
                     return Template.parse(path, doc.RootElement, Runtime.resolveAsset);
@@ -126,18 +118,18 @@ public sealed class FileResourceStore : IResourceStore
             }
             case ".txt":
             case ".md":
-                return new TextAsset { path = path, text = File.ReadAllText(file) };
+                return new TextAsset { path = path, text = RegularFile.readAllText(file, RegularFile.MaxResourceBytes) };
             default:
-                return new BinaryAsset { path = path, file = file, bytes = File.ReadAllBytes(file) };
+                return new BinaryAsset { path = path, file = file, bytes = RegularFile.readAllBytes(file, RegularFile.MaxResourceBytes) };
         }
     }
 
     private Sprite readSprite(string path, string file)
     {
         Span<byte> head = stackalloc byte[24];
-        using (var fs = File.OpenRead(file))
+        using (var fs = RegularFile.openRead(file))
         {
-            if (fs.Read(head) < 24) throw new InvalidDataException("not a PNG image (too short)");
+            if (fs.ReadAtLeast(head, 24, throwOnEndOfStream: false) < 24) throw new InvalidDataException("not a PNG image (too short)");
         }
         ReadOnlySpan<byte> signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
         if (!head[..8].SequenceEqual(signature) || head[12] != (byte)'I' || head[13] != (byte)'H')
@@ -168,10 +160,10 @@ public sealed class FileResourceStore : IResourceStore
         if (!File.Exists(file)) return _spriteInfo;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            using var doc = JsonDocument.Parse(RegularFile.readAllText(file, RegularFile.MaxResourceBytes));
             foreach (var p in doc.RootElement.EnumerateObject()) _spriteInfo[p.Name] = p.Value.Clone();
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             Debug.Log($"Cannot read resource 'sprites' ({file}): {e.Message}");
         }

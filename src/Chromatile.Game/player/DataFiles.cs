@@ -1,4 +1,5 @@
 using System.Text;
+using Chromatile.Engine;
 
 namespace Chromatile.Game.player;
 
@@ -190,7 +191,11 @@ public sealed class DiskDataFiles : IDataFiles
 
     public long length(string path) => new FileInfo(path).Length;
 
-    public string readAllText(string path) => File.ReadAllText(path, s_utf8);
+    /// <summary>No data file of ours comes near this; a name standing for more is not read.</summary>
+    public const long MaxReadBytes = 1 << 20;
+
+    /// <summary>Only a plain file is read, and only up to <see cref="MaxReadBytes"/>: a pipe, a device or an endless file is refused.</summary>
+    public string readAllText(string path) => RegularFile.readAllText(path, MaxReadBytes);
 
     public void createDirectory(string path) => Directory.CreateDirectory(path);
 

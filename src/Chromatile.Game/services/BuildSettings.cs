@@ -155,6 +155,11 @@ public sealed class BuildSettings
             // The reader's own message can quote the text; say only where it broke.
             throw new BuildSettingsException(at, $"is not valid JSON, at or just after it (line {(e.LineNumber ?? 0) + 1})");
         }
+        catch (InvalidOperationException)
+        {
+            // A text whose escapes make no character ("\ud800" alone) cannot be read as a text.
+            throw new BuildSettingsException(at, "holds a text that is not valid Unicode (an escape such as \\ud800 without its pair)");
+        }
     }
 
     private static bool knowsSection(string section)

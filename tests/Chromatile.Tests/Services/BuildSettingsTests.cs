@@ -28,6 +28,8 @@ public class BuildSettingsTests
         { "{ \"share_keys\": { \"app_key\": [\"" + Secret + "\"] } }", "share_keys.app_key", "must be a text in quotes" },
         { "{ \"share_keys\": { \"app_key\": \"" + Secret + "\" \"weibo_app_key\": \"x\" } }", "share_keys.app_key", "is not valid JSON" },
         { "{ \"store\": { \"market\": \"Google\" } } }", "(the top level)", "is not valid JSON" },
+        { "{ \"share\": { \"text_en\": \"\\ud800\" } }", "share.text_en", "holds a text that is not valid Unicode" },
+        { "{ \"store\": { \"mail\": \"a\\udc00b\" } }", "store.mail", "holds a text that is not valid Unicode" },
     };
 
     [Theory]

@@ -34,9 +34,11 @@ public static class DesktopHostProcess
         return "No display: neither DISPLAY nor WAYLAND_DISPLAY is set (run under xvfb-run -a to include the window test).";
     }
 
-    public static Result run(TimeSpan timeout, params string[] args)
+    public static Result run(TimeSpan timeout, params string[] args) => run(hostPath, timeout, null, args);
+
+    /// <summary>Runs the host at <paramref name="host"/> (a copy of the build, say), with environment variables set or (null) removed.</summary>
+    public static Result run(string host, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
-        var host = hostPath;
         if (!File.Exists(host)) throw new FileNotFoundException($"The desktop host was not built at {host}.");
 
         var start = new ProcessStartInfo
@@ -53,6 +55,14 @@ public static class DesktopHostProcess
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ALSOFT_DRIVERS")))
             start.Environment["ALSOFT_DRIVERS"] = "null";
         start.Environment.Remove("CHROMATILE_DATA_DIR");
+        if (environment != null)
+        {
+            foreach (var (name, value) in environment)
+            {
+                if (value == null) start.Environment.Remove(name);
+                else start.Environment[name] = value;
+            }
+        }
 
         var clock = Stopwatch.StartNew();
         using var p = Process.Start(start) ?? throw new InvalidOperationException("Could not start the desktop host.");

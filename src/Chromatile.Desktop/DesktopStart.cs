@@ -1,0 +1,63 @@
+using System.Diagnostics;
+using Chromatile.Engine;
+
+namespace Chromatile.Desktop;
+
+/// <summary>
+/// Runs the window from parsed options and turns every way start-up can fail into one line on
+/// standard error and exit code 1: resources that cannot be found, no display to open a window
+/// on, a broken file the game cannot start without, or any failure nobody foresaw. Nothing
+/// here leaves an empty window or a stack trace behind.
+/// </summary>
+public static class DesktopStart
+{
+    public static int run(HostOptions options)
+    {
+        try
+        {
+            var assets = AssetsFolder.locate(options.assets, Environment.GetEnvironmentVariable, AppContext.BaseDirectory);
+            if (!assets.found) return fail(assets.problem!);
+
+            // Only a run that ends by itself may draw where nobody sees it.
+            bool endsByItself = options.frames > 0 || options.tour != null;
+            if (!endsByItself && DisplayCheck.missing(Environment.GetEnvironmentVariable) is { } noDisplay) return fail(noDisplay);
+
+            NativeEnvironment.setDefaults();
+            using var host = new DesktopHost(options, assets.root);
+            if (!endsByItself && DisplayCheck.invisibleDriver() is { } driver) return fail(DisplayCheck.message($"the window would open on SDL's \"{driver}\" video driver, which shows nothing"));
+            host.Run();
+            if (host.failure != null) return fail(host.failure);
+            return host.exitCode;
+        }
+        catch (Exception e)
+        {
+            return fail(describe(e));
+        }
+    }
+
+    /// <summary>One line for a failure nobody foresaw: what it was, and where in our code it happened.</summary>
+    public static string describe(Exception e)
+    {
+        var inner = e;
+        while (inner is System.Reflection.TargetInvocationException or TypeInitializationException && inner.InnerException != null)
+            inner = inner.InnerException;
+        var where = "";
+        var frame = new StackTrace(inner, fNeedFileInfo: true).GetFrame(0);
+        var method = frame?.GetMethod();
+        if (method != null)
+        {
+            where = $" in {method.DeclaringType?.Name}.{method.Name}";
+            var file = frame!.GetFileName();
+            if (!string.IsNullOrEmpty(file)) where += $" ({Path.GetFileName(file)}:{frame.GetFileLineNumber()})";
+        }
+        return $"the game stopped while starting: {inner.GetType().Name}: {oneLine(inner.Message)}{where}";
+    }
+
+    private static int fail(string line)
+    {
+        Console.Error.WriteLine($"Chromatile: {oneLine(line)}");
+        return 1;
+    }
+
+    private static string oneLine(string text) => text.ReplaceLineEndings(" ").Trim();
+}

@@ -1,0 +1,35 @@
+using System.Runtime.InteropServices;
+
+namespace Chromatile.Desktop;
+
+/// <summary>
+/// Settings the native libraries read from the process environment before the window opens.
+/// .NET's own Environment.SetEnvironmentVariable does not reach the C library on Linux, so these
+/// go through setenv. A value the user set already is kept.
+/// </summary>
+public static class NativeEnvironment
+{
+    /// <summary>The window's class on X11 and its application id on Wayland, matched by the .desktop entry.</summary>
+    public const string WindowClass = "Chromatile";
+
+    public static void setDefaults()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            setenv("SDL_VIDEO_X11_WMCLASS", WindowClass, 0);
+            setenv("SDL_VIDEO_WAYLAND_WMCLASS", WindowClass, 0);
+            // Without a Wayland display, SDL's probe for one only prints a complaint: go straight
+            // to X11, and to the offscreen driver when there is no X server either (--frames runs).
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+                setenv("SDL_VIDEODRIVER", "x11,offscreen", 0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Without them the window is still there, under SDL's own class name.
+        }
+    }
+
+    [DllImport("libc.so.6", EntryPoint = "setenv")]
+    private static extern int setenv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
+}

@@ -1,0 +1,148 @@
+using System.Runtime.InteropServices;
+using System.Text;
+using Microsoft.Win32.SafeHandles;
+
+namespace Chromatile.Engine;
+
+/// <summary>
+/// Reads the files the game owns (resources, the player's record, the build settings) only when
+/// they are plain files on a disk, and never more of them than a limit. A name can be made to
+/// stand for a named pipe (opening it waits for a writer that never comes), a device such as
+/// /dev/zero (it never ends) or a folder; each is refused with a <see cref="FileRefusedException"/>
+/// before a byte is read, and a file that keeps giving bytes past the limit is refused while it
+/// is read, whatever size it claims.
+/// </summary>
+public static class RegularFile
+{
+    /// <summary>No resource of ours comes near this; the largest, the font, is under a megabyte.</summary>
+    public const long MaxResourceBytes = 64L << 20;
+
+    private const int Chunk = 64 * 1024;
+
+    /// <summary>Opens a plain file for reading; anything else is refused without being opened.</summary>
+    public static FileStream openRead(string path)
+    {
+        refuseUnlessRegular(path);
+        var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+        try
+        {
+            if (OperatingSystem.IsWindows()) refuseUnlessDisk(stream.SafeFileHandle, path);
+            return stream;
+        }
+        catch
+        {
+            stream.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>The whole file, or a refusal when it is not a plain file or holds more than <paramref name="maxBytes"/>.</summary>
+    public static byte[] readAllBytes(string path, long maxBytes)
+    {
+        using var stream = openRead(path);
+        long claimed = stream.CanSeek ? stream.Length : 0;
+        if (claimed > maxBytes) throw tooBig(path, maxBytes);
+
+        // The claimed size is only a hint: a file can grow while it is read, or claim nothing.
+        var buffer = new byte[(int)Math.Min(Math.Max(claimed, Chunk), maxBytes + 1)];
+        int total = 0;
+        while (true)
+        {
+            if (total == buffer.Length)
+            {
+                if (total > maxBytes) throw tooBig(path, maxBytes);
+                Array.Resize(ref buffer, (int)Math.Min((long)buffer.Length * 2, maxBytes + 1));
+            }
+            int n = stream.Read(buffer, total, buffer.Length - total);
+            if (n == 0) break;
+            total += n;
+        }
+        if (total > maxBytes) throw tooBig(path, maxBytes);
+        if (total != buffer.Length) Array.Resize(ref buffer, total);
+        return buffer;
+    }
+
+    /// <summary>
+    /// The file as text: UTF-8 unless a byte order mark says otherwise (the mark is not part of
+    /// the text), as <see cref="File.ReadAllText(string)"/> reads it.
+    /// </summary>
+    public static string readAllText(string path, long maxBytes)
+    {
+        var bytes = readAllBytes(path, maxBytes);
+        using var reader = new StreamReader(new MemoryStream(bytes), new UTF8Encoding(false), detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
+
+    private static FileRefusedException tooBig(string path, long maxBytes) =>
+        new(path, $"it holds more than {maxBytes} bytes, far more than a file of its kind can be");
+
+    private static void refuseUnlessRegular(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            if (Directory.Exists(path)) throw new FileRefusedException(path, "it is a folder, not a file");
+            return;
+        }
+        var reason = unixRefusal(path);
+        if (reason != null) throw new FileRefusedException(path, reason);
+    }
+
+    // The runtime's own portable stat (libSystem.Native ships with every .NET on Linux and
+    // macOS): its status record starts with two 32-bit members, flags and then st_mode, so the
+    // mode's place does not depend on the C library's layout of struct stat.
+    [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat")]
+    private static extern int SystemNativeStat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, [Out] byte[] status);
+
+    private static bool s_noStat;
+
+    /// <summary>Why the name is not read ("it is a named pipe, not a file"), or null for a plain file or when it cannot be told.</summary>
+    private static string? unixRefusal(string path)
+    {
+        if (s_noStat) return null;
+        var status = new byte[512];
+        try
+        {
+            if (SystemNativeStat(path, status) != 0) return null;   // missing: opening it says so
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // A runtime without it still gets the size limit, which stops an endless device.
+            s_noStat = true;
+            return null;
+        }
+        int mode = BitConverter.ToInt32(status, 4);
+        return (mode & 0xF000) switch
+        {
+            0x8000 => null,
+            0x4000 => "it is a folder, not a file",
+            0x1000 => "it is a named pipe, not a file",
+            0x2000 => "it is a character device, not a file",
+            0x6000 => "it is a block device, not a file",
+            0xC000 => "it is a socket, not a file",
+            _ => "it is not a plain file",
+        };
+    }
+
+    [DllImport("kernel32.dll", EntryPoint = "GetFileType")]
+    private static extern int GetFileType(SafeFileHandle handle);
+
+    private static void refuseUnlessDisk(SafeFileHandle handle, string path)
+    {
+        const int Disk = 1, Char = 2, Pipe = 3;
+        switch (GetFileType(handle))
+        {
+            case Disk: return;
+            case Char: throw new FileRefusedException(path, "it is a character device, not a file");
+            case Pipe: throw new FileRefusedException(path, "it is a named pipe, not a file");
+            default: throw new FileRefusedException(path, "it is not a plain file");
+        }
+    }
+}
+
+/// <summary>A file the game will not read: not a plain file, or larger than its kind may be. The message is the reason.</summary>
+public sealed class FileRefusedException : IOException
+{
+    public FileRefusedException(string path, string reason) : base(reason) => this.path = path;
+
+    public string path { get; }
+}

@@ -1,0 +1,83 @@
+using Chromatile.Engine;
+
+namespace Chromatile.Tests.Engine;
+
+/// <summary>Which assets folder the program reads: named, travelling with it, or the repository's.</summary>
+public sealed class AssetsFolderTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("chromatile-find-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    /// <summary>
+    /// A tree like a developer's: repo/assets (complete), the build output two levels below it
+    /// with or without its own copy, a macOS bundle, and a folder of someone else's "assets".
+    /// </summary>
+    private string make(string folder, bool complete = true)
+    {
+        var root = Path.Combine(_dir, folder);
+        Directory.CreateDirectory(Path.Combine(root, "localization"));
+        File.WriteAllText(Path.Combine(root, "sprites.json"), "{}");
+        if (complete) File.WriteAllText(Path.Combine(root, "localization", "en.json"), "{}");
+        return root;
+    }
+
+    private string dir(string folder) => Directory.CreateDirectory(Path.Combine(_dir, folder)).FullName;
+
+    private static Func<string, string?> env(string? assets = null) => name => name == "CHROMATILE_ASSETS" ? assets : null;
+
+    [Fact]
+    public void TheOrderIsNamedThenBesideTheProgramThenAboveIt()
+    {
+        var repo = make("repo/assets");
+        var program = dir("repo/src/bin");
+        var beside = make("repo/src/bin/assets");
+        var named = make("mine");
+        var fromEnv = make("env");
+
+        Assert.Equal(named, AssetsFolder.locate(named, env(fromEnv), program).root);
+        Assert.Equal(fromEnv, AssetsFolder.locate(null, env(fromEnv), program).root);
+        Assert.Equal(beside, AssetsFolder.locate(null, env(), program).root);
+        Directory.Delete(beside, recursive: true);
+        var up = AssetsFolder.locate(null, env(), program);
+        Assert.Equal((repo, "in a folder above the program", true), (up.root, up.how, up.found));
+    }
+
+    [Fact]
+    public void AMacBundleFindsItsResources()
+    {
+        var program = dir("Chromatile.app/Contents/MacOS");
+        var resources = make("Chromatile.app/Contents/Resources/assets");
+        Assert.Equal(resources, AssetsFolder.locate(null, env(), program).root);
+    }
+
+    [Fact]
+    public void AFolderAboveWithoutTheGamesFilesIsSomeoneElses()
+    {
+        dir("home/assets/photos");
+        var program = dir("home/games/chromatile");
+        var none = AssetsFolder.locate(null, env(), program);
+        Assert.False(none.found);
+        Assert.Equal(
+            $"the game's resources are missing: there is no assets folder beside the program ({Path.Combine(program, "assets")}) nor above it; name one with --assets DIR or CHROMATILE_ASSETS",
+            none.problem);
+    }
+
+    [Theory]
+    [InlineData("beside", "the game's resources in {0} are incomplete: localization/en.json is missing")]
+    [InlineData("--assets", "the folder {0} named by --assets does not hold the game's resources: localization/en.json is missing")]
+    [InlineData("CHROMATILE_ASSETS", "the folder {0} named by CHROMATILE_ASSETS does not hold the game's resources: localization/en.json is missing")]
+    public void AnIncompleteFolderIsNamedWithWhatItLacks(string how, string problem)
+    {
+        make("repo/assets");
+        var program = dir("repo/bin");
+        var partial = make(how == "beside" ? "repo/bin/assets" : "partial", complete: false);
+        var found = how switch
+        {
+            "--assets" => AssetsFolder.locate(partial, env(), program),
+            "CHROMATILE_ASSETS" => AssetsFolder.locate(null, env(partial), program),
+            _ => AssetsFolder.locate(null, env(), program),
+        };
+        Assert.Equal(string.Format(problem, partial), found.problem);
+    }
+}

@@ -1,0 +1,42 @@
+using Chromatile.Game.player;
+using Chromatile.Tests.Engine;
+
+namespace Chromatile.Tests.Player;
+
+/// <summary>
+/// USER_DATA standing for something that is no plain file, or that never ends: the launch does
+/// not wait or run out of memory, says once why the record is not used, keeps the name aside and
+/// plays from the defaults, saving a plain file in its place.
+/// </summary>
+public sealed class UserDataKindsTests : IDisposable
+{
+    private readonly DataFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [SkippableTheory]
+    [InlineData("pipe", "it is a named pipe, not a file")]
+    [InlineData("zero", "it is a character device, not a file")]
+    [InlineData("null", "it is a character device, not a file")]
+    [InlineData("huge", "it holds more than")]
+    [InlineData("folder", "it is a folder, not a file")]
+    public void TheGameStartsFromTheDefaultsWithOneLineSayingWhy(string kind, string reason)
+    {
+        var unsupported = SpecialFiles.unsupported();
+        Skip.If(unsupported != null, unsupported);
+        SpecialFiles.make(kind, _folder.userData);
+
+        var lines = SpecialFiles.within(TimeSpan.FromSeconds(30), () =>
+        {
+            using var host = _folder.host().start();
+            host.step(3);
+            Assert.Equal(0, Lumaro.user_data.high_score);
+            return host.lines.ToArray();
+        });
+
+        var said = Assert.Single(lines, l => l.StartsWith("The player's data in " + _folder.userData, StringComparison.Ordinal));
+        Assert.Contains(reason, said);
+        Assert.Contains("the game starts from the defaults", said);
+        Assert.StartsWith("{\"high_score\":0,", _folder.read());
+    }
+}
