@@ -53,7 +53,8 @@ public sealed class HostOptions
           --lang NAME        device language for a first launch instead of the system's
                              (English, Chinese, ChineseTraditional, Japanese, Korean, ...)
           --scene NAME       run a developer scene instead of the game (renderer-check, demo-board,
-                             adverts-banner, adverts-interstitial, adverts-rewarded, system-...)
+                             adverts-banner, adverts-interstitial, adverts-rewarded, system-...,
+                             save-loop, which rewrites the record and needs --data-dir)
           --demo-board       the same as --scene demo-board: a board mid-round, a piece in hand
           --tour DIR         play a short scripted session by itself at 60 frames a second,
                              save a PNG of each step in DIR, then exit (its player data goes
@@ -218,6 +219,12 @@ public sealed class HostOptions
                 error = "--tour plays the game itself and cannot be combined with --scene or --demo-board";
                 return null;
             }
+        }
+        if (o.scene == SaveLoopScene.Name && string.IsNullOrEmpty(dataDir))
+        {
+            // It rewrites the record over and over: never the player's own by default.
+            error = $"--scene {SaveLoopScene.Name} rewrites the player's record and needs --data-dir";
+            return null;
         }
         if (string.IsNullOrEmpty(dataDir)) dataDir = env("CHROMATILE_DATA_DIR");
         if (string.IsNullOrEmpty(dataDir)) dataDir = defaultDataDirectory(env);

@@ -24,6 +24,7 @@ public static class GameEntry
         ["adverts-banner"] = () => new services.AdvertsCheck(services.AdvertsCheck.Show.Banner),
         ["adverts-interstitial"] = () => new services.AdvertsCheck(services.AdvertsCheck.Show.Interstitial),
         ["adverts-rewarded"] = () => new services.AdvertsCheck(services.AdvertsCheck.Show.Rewarded),
+        [player.SaveLoopScene.Name] = () => new player.SaveLoopScene(),
     };
 
     static GameEntry()

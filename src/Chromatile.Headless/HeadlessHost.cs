@@ -161,6 +161,15 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Keeps the button as it is for <paramref name="frameCount"/> frames.</summary>
     public HeadlessHost hold(int frameCount) => step(frameCount);
 
+    /// <summary>One frame of a scripted hand (a bot's or a tour's): press, move or release as it says.</summary>
+    public HeadlessHost apply(Chromatile.Game.tour.HandFrame f)
+    {
+        if (f.down && !_down) return press(f.at.X, f.at.Y);
+        if (f.down) return moveTo(f.at.X, f.at.Y);
+        if (_down) return release(f.at.X, f.at.Y);
+        return moveTo(f.at.X, f.at.Y);
+    }
+
     /// <summary>The button goes up where the pointer is: one frame.</summary>
     public HeadlessHost release()
     {

@@ -125,7 +125,8 @@ public static class TileMarks
         if (tileFor(mark.colour) is { } picture) image.sprite = picture;
     }
 
-    private static bool isTilePicture(Sprite? sprite) =>
+    /// <summary>Whether a picture is one of our tiles: the plain one or a marked one.</summary>
+    public static bool isTilePicture(Sprite? sprite) =>
         sprite != null && (sprite.path == PlainTile || sprite.path.StartsWith(Folder, StringComparison.Ordinal));
 
     /// <summary>The block colour a tint stands for, by its hue; None for a grey or a very dark tint.</summary>

@@ -69,4 +69,17 @@ public sealed class DesktopHostRulesTests
         Assert.Null(error);
         Assert.Equal(Path.GetFullPath(expected), options!.dataDirectory);
     }
+
+    [Theory]
+    [InlineData(new[] { "--scene", "save-loop" }, "/tmp/from-env", false)]
+    [InlineData(new[] { "--scene", "save-loop", "--data-dir", "/tmp/crash-runs" }, null, true)]
+    public void the_save_loop_scene_runs_only_on_a_data_folder_given_on_the_command_line(string[] args, string? envDir, bool runs)
+    {
+        string? env(string name) => name == "CHROMATILE_DATA_DIR" ? envDir : null;
+
+        var options = HostOptions.parse(args, env, out var error);
+
+        Assert.Equal(runs, options != null);
+        if (!runs) Assert.Contains("needs --data-dir", error);
+    }
 }

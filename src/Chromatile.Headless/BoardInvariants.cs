@@ -1,0 +1,114 @@
+using System.Numerics;
+using Chromatile.Engine;
+using Chromatile.Game.board;
+using Chromatile.Game.mode;
+using Chromatile.Game.player;
+
+namespace Chromatile.Headless;
+
+/// <summary>
+/// What must hold of the board on every frame, whatever the player does: it is 9 × 12; each
+/// cell is either empty (no tag but None, nothing drawn) or holds one block (a colour, one tile
+/// of its own in the world at the cell's centre, in the block's colour); and the board's tiles
+/// in the scene are exactly the cells' tiles, so nothing is drawn that the model does not hold
+/// (between rounds, when the board has been torn down, none at all).
+/// Used by the fuzzer every frame and by tests after whole rounds.
+/// </summary>
+public static class BoardInvariants
+{
+    public const int Width = 9;
+    public const int Height = 12;
+
+    /// <summary>The sorting order board tiles are drawn with (falling ones are moved above everything).</summary>
+    public const int BoardTileOrder = 1;
+
+    // A tile is the plain one or, with colour-blind marks on, its colour's marked one.
+    private static bool isTile(Sprite? sprite) => sprite != null && TileMarks.isTilePicture(sprite);
+    private const float Cell = 0.32f;
+    private const float Tolerance = 1e-3f;
+
+    private static readonly HashSet<SceneObject> s_tiles = new(ReferenceEqualityComparer.Instance);
+    private static int s_drawn;
+
+    /// <summary>Null when everything holds; otherwise the first thing found wrong, in words.</summary>
+    public static string? check(LoopMode? mode)
+    {
+        s_tiles.Clear();
+        // Between rounds the last board is kept but torn down: its blocks have fallen away,
+        // and no board tile may be left standing.
+        var map = mode is { inRound: true } ? mode.map : null;
+        if (map != null)
+        {
+            if (map.width != Width || map.height != Height) return $"the board is {map.width} × {map.height}, not {Width} × {Height}";
+            if (map.nodes.GetLength(0) != Height || map.nodes.GetLength(1) != Width)
+                return $"the board's cells are {map.nodes.GetLength(1)} × {map.nodes.GetLength(0)}";
+            for (int r = 0; r < Height; r++)
+            for (int c = 0; c < Width; c++)
+            {
+                var failure = checkCell(map.nodes[r, c], c, r);
+                if (failure != null) return failure;
+            }
+        }
+
+        // The piece in hand is drawn under its own object, never as a board tile.
+        var piece = mode?.current_block;
+        if (piece != null)
+        {
+            for (int r = 0; r < piece.height; r++)
+            for (int c = 0; c < piece.width; c++)
+            {
+                var entity = piece.blocks[r, c].entity;
+                if (entity != null && s_tiles.Contains(entity)) return $"a tile of the piece in hand is also the tile of a board cell";
+            }
+        }
+
+        // Every board tile in the scene belongs to a cell.
+        s_drawn = 0;
+        string? stray = null;
+        var roots = Runtime.Scene.roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var o = roots[i];
+            if (o.isDestroyed || !o.activeSelf) continue;
+            var sprite = o.GetComponentInChildren<SpriteRenderer>();
+            if (sprite == null || sprite.sortingOrder != BoardTileOrder || !isTile(sprite.sprite)) continue;
+            s_drawn++;
+            if (!s_tiles.Contains(o) && stray == null) stray = $"a board tile is drawn at {describe(o.position)} where the board holds no block";
+        }
+        if (stray != null) return stray;
+        if (s_drawn != s_tiles.Count) return $"{s_drawn} board tiles are drawn for {s_tiles.Count} blocks on the board";
+        return null;
+    }
+
+    private static string? checkCell(StaticBlock node, int c, int r)
+    {
+        string at = $"cell ({c}, {r})";
+        if (node.point.x != c || node.point.y != r) return $"{at} thinks it is ({node.point.x}, {node.point.y})";
+        if (node.isEmpty())
+        {
+            if (node.tags.tags.Count != 1) return $"{at} is empty but also holds {string.Join(", ", node.tags.tags)}";
+            if (node.entity != null) return $"{at} is empty but still has a tile";
+            return null;
+        }
+        if (node.getColorTag() == Block.Tags.None) return $"{at} holds a block of no colour ({string.Join(", ", node.tags.tags)})";
+        var tile = node.entity;
+        if (tile == null) return $"{at} holds a {node.getColorTag()} block that is not drawn";
+        if (tile.isDestroyed) return $"{at} holds a block whose tile was destroyed";
+        if (!tile.activeInHierarchy) return $"{at} holds a block whose tile is hidden";
+        if (tile.parent != null) return $"{at}'s tile hangs under {tile.parent.name}";
+        if (!s_tiles.Add(tile)) return $"{at} shares its tile with another cell";
+        var centre = new Vector3(c * Cell + Cell / 2f, r * Cell + Cell / 2f, 0f);
+        if (Vector3.Distance(tile.position, centre) > Tolerance) return $"{at}'s tile is at {describe(tile.position)}, not at the cell's centre {describe(centre)}";
+        var sprite = tile.GetComponentInChildren<SpriteRenderer>();
+        if (sprite != null)
+        {
+            var want = node.getColor();
+            var have = sprite.color;
+            if (MathF.Abs(want.r - have.r) > Tolerance || MathF.Abs(want.g - have.g) > Tolerance || MathF.Abs(want.b - have.b) > Tolerance)
+                return $"{at} is {node.getColorTag()} but its tile is drawn in {have}";
+        }
+        return null;
+    }
+
+    private static string describe(Vector3 v) => $"({v.X:0.###}, {v.Y:0.###})";
+}

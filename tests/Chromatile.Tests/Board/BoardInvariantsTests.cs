@@ -1,0 +1,113 @@
+using System.Numerics;
+using Chromatile.Engine;
+using Chromatile.Game.board;
+using Chromatile.Game.tour;
+using Chromatile.Headless;
+
+namespace Chromatile.Tests.Board;
+
+/// <summary>
+/// The board's invariants that the fuzzer checks every frame: they hold through real play, and
+/// each kind of drift between the model and what is drawn is caught and named.
+/// </summary>
+public sealed class BoardInvariantsTests : IDisposable
+{
+    private readonly HeadlessHost _host = new(new HeadlessOptions { seed = 4 });
+
+    public void Dispose() => _host.Dispose();
+
+    /// <summary>Bot play until the board holds a few blocks, checking the invariants on every frame.</summary>
+    private Map playUntilBlocks(int blocks)
+    {
+        _host.start();
+        var bot = new RoundBot();
+        for (int f = 0; f < 60_000; f++)
+        {
+            _host.apply(bot.next());
+            var broken = BoardInvariants.check(_host.game.gameplay);
+            Assert.True(broken == null, $"frame {_host.frames}: {broken}");
+            var m = _host.game.gameplay!;
+            if (m.inRound && m.map != null && !m.isLocked && filled(m.map).Count >= blocks && filled(m.map).Count < 100) return m.map;
+        }
+        throw new Xunit.Sdk.XunitException("the board never held enough blocks");
+    }
+
+    private static List<StaticBlock> filled(Map map)
+    {
+        var list = new List<StaticBlock>();
+        foreach (var n in map.nodes)
+            if (!n.isEmpty()) list.Add(n);
+        return list;
+    }
+
+    private static StaticBlock firstEmpty(Map map)
+    {
+        foreach (var n in map.nodes)
+            if (n.isEmpty()) return n;
+        throw new InvalidOperationException("no empty cell");
+    }
+
+    [Theory]
+    [InlineData("a block whose tile is gone", "is not drawn")]
+    [InlineData("a cell emptied with its tile left standing", "is empty but still has a tile")]
+    [InlineData("a tile left where the model lost its block", "where the board holds no block")]
+    [InlineData("a tile in another colour than its block", "but its tile is drawn in")]
+    [InlineData("a tile off its cell", "not at the cell's centre")]
+    [InlineData("two cells sharing one tile", "shares its tile with another cell")]
+    [InlineData("an empty cell that also holds a colour", "is empty but also holds")]
+    public void each_drift_between_model_and_picture_is_caught(string fault, string message)
+    {
+        var map = playUntilBlocks(6);
+        var block = filled(map)[0];
+        var colour = block.getColorTag();
+        switch (fault)
+        {
+            case "a block whose tile is gone":
+                block.entity = null;
+                break;
+            case "a cell emptied with its tile left standing":
+                block.tags.clear();
+                block.addTag(Block.Tags.None);
+                break;
+            case "a tile left where the model lost its block":
+                block.tags.clear();
+                block.addTag(Block.Tags.None);
+                block.entity = null;
+                break;
+            case "a tile in another colour than its block":
+                block.tags.remove(colour);
+                block.tags.add(colour == Block.Tags.ColorRed ? Block.Tags.ColorBlue : Block.Tags.ColorRed);
+                break;
+            case "a tile off its cell":
+                block.entity!.position += new Vector3(0.32f, 0f, 0f);
+                break;
+            case "two cells sharing one tile":
+                var other = firstEmpty(map);
+                other.tags = block.tags.clone();
+                other.entity = block.entity;
+                break;
+            case "an empty cell that also holds a colour":
+                firstEmpty(map).tags.add(Block.Tags.ColorGreen);
+                break;
+        }
+        var verdict = BoardInvariants.check(_host.game.gameplay);
+        Assert.NotNull(verdict);
+        Assert.Contains(message, verdict);
+    }
+
+    [Fact]
+    public void between_rounds_no_board_tile_is_left_standing()
+    {
+        playUntilBlocks(4);
+        var leftover = aBoardTile();
+        Assert.Null(BoardInvariants.check(_host.game.gameplay));
+        _host.game.gameplay!.destoryGame();
+        _host.step();
+        Assert.Null(BoardInvariants.check(_host.game.gameplay));   // the torn-down board's blocks fall away
+
+        leftover.GetComponentInChildren<SpriteRenderer>()!.sortingOrder = BoardInvariants.BoardTileOrder;   // one stays up
+        Assert.Contains("where the board holds no block", BoardInvariants.check(_host.game.gameplay));
+    }
+
+    private SceneObject aBoardTile() => filled(_host.game.gameplay!.map!)[0].entity!;
+}

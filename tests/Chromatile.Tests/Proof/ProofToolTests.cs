@@ -1,0 +1,119 @@
+using Chromatile.Proof;
+using Chromatile.Tests.Window;
+
+namespace Chromatile.Tests.Proof;
+
+/// <summary>
+/// The robustness tools, each run briefly so that a change that breaks what they prove shows
+/// here: soak rounds, fuzz frames and crash kills, their closing lines and exit codes, and how
+/// they refuse a bad command line.
+/// </summary>
+public sealed class ProofToolTests
+{
+    private static (int code, string output, string errors) run(params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int code = Chromatile.Proof.Program.run(args, output, errors);
+        return (code, output.ToString(), errors.ToString());
+    }
+
+    private static string lastLine(string text) => text.TrimEnd().Split('\n')[^1].TrimEnd('\r');
+
+    [Theory]
+    [InlineData(new string[0], "a command is needed")]
+    [InlineData(new[] { "bake" }, "unknown command 'bake'")]
+    [InlineData(new[] { "soak", "--rounds" }, "--rounds needs a value")]
+    [InlineData(new[] { "soak", "--rounds", "0" }, "--rounds needs a whole number from 1")]
+    [InlineData(new[] { "soak", "--rounds", "-3" }, "--rounds needs a whole number")]
+    [InlineData(new[] { "soak", "--rounds", "ten" }, "not 'ten'")]
+    [InlineData(new[] { "soak", "--rounds", "2", "--rounds", "3" }, "--rounds is given twice")]
+    [InlineData(new[] { "soak", "--frames", "9" }, "unknown option '--frames'")]
+    [InlineData(new[] { "soak", "rounds" }, "unexpected argument 'rounds'")]
+    [InlineData(new[] { "fuzz", "--seed", "1.5" }, "--seed needs an unsigned whole number")]
+    [InlineData(new[] { "fuzz", "--replay", "4", "--seed", "4" }, "--replay SEED takes only --frames")]
+    [InlineData(new[] { "fuzz", "--frames=" }, "--frames needs a whole number")]
+    [InlineData(new[] { "crash", "--game", "/nowhere/Chromatile.dll" }, "the game is not built at /nowhere/Chromatile.dll")]
+    public void a_bad_command_line_is_one_line_and_exit_code_2(string[] args, string message)
+    {
+        var (code, output, errors) = run(args);
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        var lines = errors.TrimEnd().Split('\n');
+        Assert.Single(lines);
+        Assert.Contains(message, lines[0]);
+    }
+
+    [Fact]
+    public void soak_plays_whole_rounds_and_reports_memory_and_counts()
+    {
+        var (code, output, _) = run("soak", "--rounds", "3", "--every", "1", "--seed", "2");
+        Assert.True(code == 0, output);
+        Assert.Matches(@"^soak: 3 rounds, \d+ frames, \d+ joins, best [1-9]\d*, seed 2, .* 0 failures$", lastLine(output));
+        Assert.Equal(4, output.Split('\n').Count(l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^\s+\d+\s+\d+\s+\d+\s+\d+\s+\d+\s+\d+\s+[\d.]+\s*$")));
+    }
+
+    public static TheoryData<string, long[], bool> Trends() => new()
+    {
+        { "flat", [1200, 1210, 1195, 1205, 1200, 1198, 1202], false },
+        { "noise that goes up and down", [1200, 1300, 1150, 1350, 1180, 1290, 1210], false },
+        { "a record that grows every round", [1200, 1300, 1400, 1500, 1600, 1700, 1800], true },
+        { "the old harness: 1.27 to 2.10 MB", [1270, 1270, 1400, 1540, 1680, 1820, 1960, 2100], true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Trends))]
+    public void the_memory_trend_is_a_steady_rise_not_noise(string kind, long[] heapKb, bool trend)
+    {
+        var samples = heapKb.Select((kb, i) => ((long)(i * 100), kb * 1024, 60L << 20)).ToList();
+        var verdict = SoakCommand.memoryTrend(samples);
+        Assert.True((verdict != null) == trend, $"{kind}: {verdict ?? "flat"}");
+    }
+
+    [Fact]
+    public void fuzz_runs_its_frames_with_no_failure_and_says_how_far_it_got()
+    {
+        var (code, output, _) = run("fuzz", "--frames", "24000", "--run-frames", "8000", "--seed", "11");
+        Assert.True(code == 0, output);
+        Assert.Matches(@"^fuzz: 3 runs, 24000 frames, 0 failures \(.* seeds 11–13\)$", lastLine(output));
+        Assert.Contains("different buttons pressed", output);
+    }
+
+    [Fact]
+    public void a_fuzz_run_repeats_exactly_from_its_seed()
+    {
+        var first = FuzzRun.play(5, 6000);
+        var again = FuzzRun.play(5, 6000);
+        var other = FuzzRun.play(6, 6000);
+        Assert.Null(first.failure);
+        Assert.Equal((first.frames, first.digest), (again.frames, again.digest));
+        Assert.Equal(first.lastActions, again.lastActions);
+        Assert.NotEqual(first.digest, other.digest);
+
+        var (code, output, _) = run("fuzz", "--replay", "5", "--frames", "6000");
+        Assert.Equal(0, code);
+        Assert.Contains($"seed 5: 6000 frames, digest {first.digest:x16}", output);
+        Assert.Matches(@"^fuzz: 1 runs, 6000 frames, 0 failures", lastLine(output));
+    }
+
+    [SkippableFact]
+    public void crash_kills_the_real_game_while_it_saves_and_the_record_survives()
+    {
+        var noDisplay = DesktopHostProcess.missingDisplay();
+        Skip.If(noDisplay != null, noDisplay);
+
+        var (code, output, errors) = run("crash", "--runs", "6", "--seed", "3", "--game", DesktopHostProcess.hostPath);
+        Assert.True(code == 0, output + errors);
+        Assert.Matches(@"^crash: 6 runs, 6 kills, best [1-9]\d*, .* 0 failures$", lastLine(output));
+    }
+
+    [Fact]
+    public void a_whole_record_is_told_from_a_cut_or_altered_one()
+    {
+        var whole = new Chromatile.Game.player.UserData { high_score = 41 }.toJson();
+        Assert.Null(CrashCommand.validRecord(whole, out int best));
+        Assert.Equal(41, best);
+        foreach (var bad in new[] { "", whole[..^1], whole[..(whole.Length / 2)], whole.Replace(",\"move_speed\":150", ""), whole + " ", "{\"high_score\":41}" })
+            Assert.NotNull(CrashCommand.validRecord(bad, out _));
+    }
+}

@@ -1,0 +1,249 @@
+using System.Diagnostics;
+using System.Reflection;
+using System.Text.Json;
+using Chromatile.Engine;
+using Chromatile.Game.player;
+
+namespace Chromatile.Proof;
+
+/// <summary>
+/// Starts the real game process again and again on one data folder, in its save-loop scene
+/// (which saves the record hundreds of times a second through the game's own save path), and
+/// kills it with SIGKILL at a random moment once it saves. After each kill USER_DATA must be
+/// there, whole and valid (exactly the eleven members, as the game writes them), its best score
+/// must be no lower than before the run nor than the last save the process reported finished;
+/// nothing may have been set aside as broken, at most one temporary file may be left (the next
+/// start clears it), and the next start must find the folder's lock free.
+/// </summary>
+public sealed class CrashCommand
+{
+    public const string Usage = "crash [--runs N] [--seed S] [--game PATH]   kill the real game while it saves";
+
+    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(90);
+
+    private readonly TextWriter _out;
+    private readonly long _runs;
+    private readonly ulong _seed;
+    private readonly string _game;
+
+    public CrashCommand(Arguments a, TextWriter output)
+    {
+        _out = output;
+        _runs = a.number("--runs", 20, 1, 1_000_000);
+        _seed = a.seed("--seed", 1);
+        _game = a.text("--game") ?? recordedGame();
+        if (!File.Exists(_game)) throw new ArgumentsException($"crash: the game is not built at {_game} (build it, or give --game PATH)");
+    }
+
+    /// <summary>Why no window can open here, or null.</summary>
+    public static string? missingDisplay()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        return "crash: the game needs a display and neither DISPLAY nor WAYLAND_DISPLAY is set (run it under xvfb-run -a)";
+    }
+
+    public int run()
+    {
+        var noDisplay = missingDisplay();
+        if (noDisplay != null)
+        {
+            _out.WriteLine(noDisplay);
+            _out.WriteLine("crash: 0 runs, 0 kills, 1 failures");
+            return 1;
+        }
+        var clock = Stopwatch.StartNew();
+        var rng = new RandomSource(_seed);
+        var folder = Path.Combine(Path.GetTempPath(), "chromatile-crash-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var file = Path.Combine(folder, "USER_DATA");
+        int best = 0, kills = 0, failures = 0;
+        long runs = 0;
+        _out.WriteLine($"crash: {_runs} runs of {_game} in {folder}, seed {_seed}");
+        for (runs = 1; runs <= _runs && failures == 0; runs++)
+        {
+            // Mostly within the first half second of saving, sometimes at the very first save.
+            int delayMs = rng.Range(0, 6) == 0 ? 0 : rng.Range(1, 500);
+            var outcome = once(folder, delayMs);
+            if (outcome.killed) kills++;
+            var failure = outcome.failure ?? check(file, folder, best, outcome);
+            if (failure != null)
+            {
+                failures++;
+                _out.WriteLine($"FAILED run {runs} (seed {_seed}, kill {delayMs} ms after the first save): {failure}");
+                _out.WriteLine($"  the data folder is kept: {folder}");
+                if (outcome.output.Length > 0) _out.WriteLine("  game output (last lines):\n" + tail(outcome.output, 12));
+                break;
+            }
+            best = Math.Max(best, readBest(file));
+            if (runs % 50 == 0) _out.WriteLine($"  {runs} runs, best {best}, {clock.Elapsed.TotalSeconds:0} s");
+        }
+        runs = Math.Min(runs, _runs);
+        if (failures == 0)
+        {
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+        _out.WriteLine($"crash: {runs} runs, {kills} kills, best {best}, {clock.Elapsed.TotalSeconds:0.0} s; {failures} failures");
+        return failures == 0 ? 0 : 1;
+    }
+
+    private readonly record struct Outcome(bool killed, int lastSaved, string output, string? failure);
+
+    /// <summary>One start of the game, killed <paramref name="delayMs"/> after its first finished save.</summary>
+    private Outcome once(string folder, int delayMs)
+    {
+        var start = new ProcessStartInfo
+        {
+            FileName = dotnet(),
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+        };
+        start.ArgumentList.Add(_game);
+        foreach (var arg in new[] { "--scene", SaveLoopScene.Name, "--data-dir", folder, "--size", "160x160" }) start.ArgumentList.Add(arg);
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ALSOFT_DRIVERS"))) start.Environment["ALSOFT_DRIVERS"] = "null";
+        start.Environment.Remove("CHROMATILE_DATA_DIR");
+
+        using var p = new Process { StartInfo = start, EnableRaisingEvents = true };
+        using var exited = new ManualResetEventSlim(false);
+        p.Exited += (_, _) => exited.Set();
+        if (!p.Start()) throw new InvalidOperationException("the game did not start");
+        p.StandardInput.Close();
+        var output = new System.Text.StringBuilder();
+        using var firstSave = new ManualResetEventSlim(false);
+        int lastSaved = 0;
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (output)
+            {
+                output.AppendLine(e.Data);
+                if (e.Data.StartsWith(SaveLoopScene.SavedPrefix, StringComparison.Ordinal)
+                    && int.TryParse(e.Data.AsSpan(SaveLoopScene.SavedPrefix.Length), out int n))
+                {
+                    lastSaved = Math.Max(lastSaved, n);
+                    firstSave.Set();
+                }
+            }
+        };
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (output) output.AppendLine("stderr: " + e.Data);
+        };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+
+        bool saving = WaitHandle.WaitAny([firstSave.WaitHandle, exited.WaitHandle], StartTimeout) == 0;
+        if (!saving)
+        {
+            bool gone = p.HasExited;
+            if (!gone) p.Kill();
+            p.WaitForExit();
+            string text;
+            lock (output) text = output.ToString();
+            return new Outcome(false, 0, text, gone
+                ? $"the game exited with code {p.ExitCode} before it saved"
+                : $"the game did not save within {StartTimeout.TotalSeconds:0} s");
+        }
+        if (delayMs > 0) Thread.Sleep(delayMs);
+        bool killed = false;
+        try
+        {
+            p.Kill();   // SIGKILL on Unix: no handler, no flush, no goodbye
+            killed = true;
+        }
+        catch (InvalidOperationException)
+        {
+        }
+        p.WaitForExit();
+        lock (output)
+        {
+            var text = output.ToString();
+            return new Outcome(killed, lastSaved, text, killed ? null : "the game ended on its own instead of being killed");
+        }
+    }
+
+    /// <summary>Null when the folder is as a killed save must leave it.</summary>
+    private static string? check(string file, string folder, int bestBefore, Outcome outcome)
+    {
+        if (outcome.output.Contains("Exception", StringComparison.Ordinal)) return "the game logged an exception";
+        if (outcome.output.Contains("Another copy", StringComparison.Ordinal)) return "the game found the folder locked: a killed copy's lock was left behind";
+        if (outcome.output.Contains("cannot be used", StringComparison.Ordinal)) return "the game found the record unusable at start";
+        if (!File.Exists(file)) return "USER_DATA is missing after a save finished";
+        string text;
+        try
+        {
+            text = File.ReadAllText(file);
+        }
+        catch (IOException e)
+        {
+            return "USER_DATA cannot be read: " + e.Message;
+        }
+        var problem = validRecord(text, out int best);
+        if (problem != null) return problem;
+        if (best < bestBefore) return $"the best score went back from {bestBefore} to {best}";
+        if (best < outcome.lastSaved) return $"the game reported a finished save of best {outcome.lastSaved} but the file holds {best}";
+        var broken = Directory.GetFileSystemEntries(folder, "USER_DATA.broken*");
+        if (broken.Length > 0) return $"{broken.Length} broken copies were set aside";
+        var temps = Directory.GetFiles(folder, "USER_DATA.*tmp");
+        if (temps.Length > 1) return $"{temps.Length} temporary files are left (the last start should have cleared all but the killed save's)";
+        return null;
+    }
+
+    /// <summary>Null when the text is a whole record exactly as the game writes it; its best score comes out.</summary>
+    public static string? validRecord(string text, out int best)
+    {
+        best = 0;
+        UserData? record;
+        try
+        {
+            record = JsonSerializer.Deserialize<UserData>(text, s_json);
+        }
+        catch (JsonException e)
+        {
+            return $"USER_DATA is not a valid record ({e.Message}): {clip(text)}";
+        }
+        if (record == null) return "USER_DATA holds null";
+        var again = record.toJson();
+        if (again != text) return $"USER_DATA is not a whole record as the game writes it: {clip(text)}";
+        best = record.high_score;
+        return null;
+    }
+
+    private static int readBest(string file) => validRecord(File.ReadAllText(file), out int best) == null ? best : 0;
+
+    private static readonly JsonSerializerOptions s_json = new() { IncludeFields = true };
+
+    private static string clip(string text) => text.Length <= 200 ? text : text[..200] + "…";
+
+    private static string tail(string text, int lines)
+    {
+        var all = text.Split('\n');
+        return string.Join("\n", all.Skip(Math.Max(0, all.Length - lines)).Select(l => "    " + l.TrimEnd('\r')));
+    }
+
+    private static string recordedGame()
+    {
+        foreach (var a in typeof(CrashCommand).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>())
+            if (a.Key == "GamePath" && !string.IsNullOrEmpty(a.Value)) return a.Value;
+        throw new ArgumentsException("crash: the build did not record where the game is; give --game PATH");
+    }
+
+    private static string dotnet()
+    {
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
+        var self = Environment.ProcessPath;
+        if (self != null && Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase)) return self;
+        return "dotnet";
+    }
+}

@@ -1,0 +1,395 @@
+using System.Diagnostics;
+using System.Numerics;
+using Chromatile.Engine;
+using Chromatile.Game.tour;
+using Chromatile.Headless;
+
+namespace Chromatile.Proof;
+
+/// <summary>
+/// Random input over every screen of the game, checked every frame. Runs are headless games
+/// of a few thousand frames each, seeded S, S+1, S+2 …; in each, a random hand presses, drags,
+/// holds and releases anywhere (off the window too), taps and cancels, presses whatever button
+/// is on screen, drags and joins the piece, lets the bot play stretches of rounds, resizes the
+/// window and feeds odd frame times (none, tiny, long, negative, not a number). After every
+/// frame the log must show no exception and the board must hold its invariants
+/// (<see cref="BoardInvariants"/>). A failure names the run's seed and frame; the same run
+/// repeats exactly with <c>fuzz --replay SEED</c>.
+/// </summary>
+public sealed class FuzzCommand
+{
+    public const string Usage = "fuzz [--frames N] [--seed S] [--run-frames R] | fuzz --replay SEED [--frames N]   random input, invariants every frame";
+
+    public const int DefaultRunFrames = 20_000;
+
+    private readonly TextWriter _out;
+    private readonly long _frames;
+    private readonly ulong _seed;
+    private readonly int _runFrames;
+    private readonly bool _replay;
+
+    public FuzzCommand(Arguments a, TextWriter output)
+    {
+        _out = output;
+        _replay = a.has("--replay");
+        if (_replay)
+        {
+            if (a.has("--seed") || a.has("--run-frames")) throw new ArgumentsException("fuzz: --replay SEED takes only --frames");
+            _seed = a.seed("--replay", 0);
+            _runFrames = (int)a.number("--frames", DefaultRunFrames, 1, int.MaxValue);
+            _frames = _runFrames;
+        }
+        else
+        {
+            _seed = a.seed("--seed", 1);
+            _frames = a.number("--frames", 100_000, 1, long.MaxValue / 2);
+            _runFrames = (int)a.number("--run-frames", DefaultRunFrames, 1, int.MaxValue);
+        }
+    }
+
+    public int run()
+    {
+        var clock = Stopwatch.StartNew();
+        long done = 0;
+        int runs = 0, failures = 0, rounds = 0, ends = 0;
+        var stateFrames = new long[5];
+        var buttons = new HashSet<string>(StringComparer.Ordinal);
+        ulong seed = _seed;
+        if (!_replay) _out.WriteLine($"fuzz: {_frames} frames in runs of {_runFrames}, seeds from {_seed}");
+        while (done < _frames)
+        {
+            int frames = (int)Math.Min(_runFrames, _frames - done);
+            var result = FuzzRun.play(seed, frames);
+            runs++;
+            done += result.frames;
+            rounds += result.rounds;
+            ends += result.ends;
+            for (int i = 0; i < stateFrames.Length; i++) stateFrames[i] += result.stateFrames[i];
+            buttons.UnionWith(result.buttons);
+            if (result.failure != null)
+            {
+                failures++;
+                _out.WriteLine($"FAILED seed {seed} frame {result.frames}: {result.failure}");
+                _out.WriteLine($"  replay: dotnet run -c Release --project tools/Chromatile.Proof -- fuzz --replay {seed} --frames {result.frames}");
+                _out.WriteLine("  last actions:");
+                foreach (var line in result.lastActions) _out.WriteLine("    " + line);
+            }
+            else if (_replay)
+            {
+                _out.WriteLine($"seed {seed}: {result.frames} frames, digest {result.digest:x16}; last actions:");
+                foreach (var line in result.lastActions) _out.WriteLine("    " + line);
+            }
+            seed++;
+            if (_replay) break;
+        }
+        _out.WriteLine($"  {rounds} rounds started, {ends} ends of a round (continue offers and game overs)");
+        _out.WriteLine($"  frames out of a round {stateFrames[0]}, in a round: ready {stateFrames[1]}, playing {stateFrames[2]}, ended {stateFrames[3]}, paused {stateFrames[4]}");
+        _out.WriteLine($"  {buttons.Count} different buttons pressed: {string.Join(", ", buttons.Order(StringComparer.Ordinal))}");
+        _out.WriteLine($"fuzz: {runs} runs, {done} frames, {failures} failures ({clock.Elapsed.TotalSeconds:0.0} s, seeds {_seed}–{seed - 1})");
+        return failures == 0 ? 0 : 1;
+    }
+}
+
+/// <summary>One seeded run of random input: its frames, the first failure and the actions that led to it.</summary>
+public sealed class FuzzRun
+{
+    public readonly record struct Result(int frames, string? failure, ulong digest, IReadOnlyList<string> lastActions, IReadOnlyCollection<string> buttons, int rounds, int ends, long[] stateFrames);
+
+    private const int TraceLength = 40;
+
+    private static readonly (int w, int h)[] s_sizes =
+        [(450, 800), (720, 1280), (800, 450), (1280, 720), (320, 320), (1, 1), (300, 2000), (2000, 300), (451, 799)];
+
+    private static readonly float[] s_oddTimes =
+        [0f, 1e-5f, 1f / 240f, 1f / 30f, 0.1f, 0.34f, 2f, 1000f, -0.05f, float.NaN, float.PositiveInfinity, float.NegativeInfinity, float.Epsilon];
+
+    private static readonly (int w, int h)[] s_startSizes = [(450, 800), (450, 800), (720, 1280), (800, 450)];
+
+    private readonly HeadlessHost _host;
+    private readonly RandomSource _rng;
+    private readonly LogWatch _watch;
+    private readonly RoundBot _bot = new();
+    private readonly Queue<string> _trace = new();
+    private readonly HashSet<string> _buttons = new(StringComparer.Ordinal);
+    private IEnumerator<HandFrame>? _plan;
+    private int _botFrames;
+    private int _oddFrames;
+    private ulong _digest = 14695981039346656037UL;
+    private bool _wasInRound;
+    private Chromatile.Game.mode.GameplayState _lastState;
+    private int _rounds, _ends;
+    private readonly long[] _stateFrames = new long[5];   // out of a round, then by play state
+
+    private FuzzRun(ulong seed)
+    {
+        _rng = new RandomSource(seed ^ 0x9E3779B97F4A7C15UL);
+        var (w, h) = pick(s_startSizes);
+        _host = new HeadlessHost(new HeadlessOptions { seed = seed, width = w, height = h, recordLimit = 256 });
+        _watch = new LogWatch(_host.memoryLog);
+    }
+
+    /// <summary>Plays the run of <paramref name="seed"/> for at most <paramref name="frames"/> frames, stopping at the first failure.</summary>
+    public static Result play(ulong seed, int frames)
+    {
+        var run = new FuzzRun(seed);
+        using (run._host)
+        {
+            string? failure = null;
+            try
+            {
+                run._host.start();
+                failure = run.check();
+            }
+            catch (Exception e)
+            {
+                failure = "start-up threw " + e.GetType().Name + ": " + e.Message;
+            }
+            int f = 0;
+            while (failure == null && f < frames)
+            {
+                f++;
+                try
+                {
+                    run.step();
+                    failure = run.check();
+                }
+                catch (Exception e)
+                {
+                    failure = "the frame threw " + e;
+                }
+            }
+            return new Result(f, failure, run._digest, run._trace.ToArray(), run._buttons, run._rounds, run._ends, run._stateFrames);
+        }
+    }
+
+    private string? check()
+    {
+        var bad = _watch.nextBadLine();
+        if (bad != null) return "the log shows " + bad;
+        var broken = BoardInvariants.check(_host.game.gameplay);
+        if (broken != null) return broken;
+        mixDigest();
+        return null;
+    }
+
+    /// <summary>One frame of random input.</summary>
+    private void step()
+    {
+        if (_oddFrames > 0 && --_oddFrames == 0) _host.deltaTime = 1f / 60f;
+
+        if (_plan != null)
+        {
+            if (_plan.MoveNext())
+            {
+                _host.apply(_plan.Current);
+                return;
+            }
+            _plan = null;
+        }
+        if (_botFrames > 0)
+        {
+            _botFrames--;
+            _host.apply(_bot.next());
+            return;
+        }
+
+        float W = Runtime.Screen.width, H = Runtime.Screen.height;
+        int roll = _rng.Range(0, 100);
+        // In play, most button presses become pieces dropped instead, so rounds run on to
+        // their end rather than being paused and quit over and over.
+        if (roll is >= 20 and < 36 && Hand.mode is { inRound: true, play_state: Chromatile.Game.mode.GameplayState.Playing } && _rng.Range(0, 4) != 0)
+            roll = 42;
+        if (roll < 20)
+        {
+            _botFrames = _rng.Range(30, 1500);
+            note($"the bot plays {_botFrames} frames");
+            _host.apply(_bot.next());
+        }
+        else if (roll < 36)
+        {
+            var button = randomButton();
+            if (button == null || Hand.screenCentreOf(button.sceneObject) is not { } at)
+            {
+                note("idle (no button)");
+                _host.step();
+                return;
+            }
+            var name = path(button.sceneObject);
+            _buttons.Add(name);
+            start($"click {name} at {at.X:0},{at.Y:0}", click(at, _rng.Range(0, 4), _rng.Range(0, 5) == 0));
+        }
+        else if (roll < 42)
+        {
+            int column = _rng.Range(-3, 12), row = _rng.Range(-3, 15);
+            start($"drag the piece to ({column}, {row})", Hand.dragPieceTo(column, row, _rng.Range(1, 20)));
+        }
+        else if (roll < 46)
+        {
+            // Pieces dropped anywhere and joined: the board fills, and the round runs out of room.
+            int pieces = _rng.Range(3, 25);
+            start($"drop and join {pieces} pieces anywhere", dropPieces(pieces));
+        }
+        else if (roll < 54)
+        {
+            int hold = _rng.Range(0, 45);
+            start($"hold the piece {hold} frames and release", Hand.holdAndRelease(hold));
+        }
+        else if (roll < 58)
+        {
+            start("tap the piece", Hand.tapPiece());
+        }
+        else if (roll < 70)
+        {
+            var at = anywhere(W, H);
+            int kind = _rng.Range(0, 3);
+            note(kind == 0 ? $"press at {at.X:0},{at.Y:0}" : kind == 1 ? $"move to {at.X:0},{at.Y:0}" : $"release at {at.X:0},{at.Y:0}");
+            if (kind == 0) _host.press(at.X, at.Y);
+            else if (kind == 1) _host.moveTo(at.X, at.Y);
+            else _host.release(at.X, at.Y);
+        }
+        else if (roll < 75)
+        {
+            var at = anywhere(W, H);
+            bool down = _rng.Range(0, 2) == 0, held = _rng.Range(0, 2) == 0, up = _rng.Range(0, 2) == 0;
+            note($"edges down={down} held={held} up={up} at {at.X:0},{at.Y:0}");
+            _host.edges(down, held, up, at.X, at.Y);
+        }
+        else if (roll < 78)
+        {
+            note("the window loses the pointer");
+            _host.cancelPointer();
+        }
+        else if (roll < 81)
+        {
+            var (w, h) = pick(s_sizes);
+            note($"resize to {w}x{h}");
+            _host.resize(w, h);
+            _host.step();
+        }
+        else if (roll < 85)
+        {
+            float dt = pick(s_oddTimes);
+            _oddFrames = _rng.Range(1, 8);
+            note($"frame time {dt} for {_oddFrames} frames");
+            _host.deltaTime = dt;
+            _host.step();
+        }
+        else
+        {
+            int n = _rng.Range(1, 40);
+            start($"idle {n} frames", Hand.idle(n));
+        }
+    }
+
+    private void start(string name, IEnumerable<HandFrame> plan)
+    {
+        note(name);
+        _plan = plan.GetEnumerator();
+        if (_plan.MoveNext()) _host.apply(_plan.Current);
+        else
+        {
+            _plan = null;
+            _host.step();
+        }
+    }
+
+    /// <summary>Pieces dragged, each as it is, to a random place where it fits and joined there: the board fills fast.</summary>
+    private IEnumerable<HandFrame> dropPieces(int pieces)
+    {
+        for (int i = 0; i < pieces; i++)
+        {
+            var m = Hand.mode;
+            var bb = m?.current_block;
+            if (m?.map is not { } map || bb == null || !m.inRound)
+            {
+                foreach (var f in Hand.idle(_rng.Range(5, 40))) yield return f;
+                continue;
+            }
+            if (!randomFit(map, bb, out int x, out int y))
+            {
+                foreach (var f in Hand.holdAndRelease()) yield return f;   // no room: the join ends the round
+                continue;
+            }
+            foreach (var f in Hand.dragPieceTo(x, y, _rng.Range(2, 10))) yield return f;
+            foreach (var f in Hand.holdAndRelease()) yield return f;
+            foreach (var f in Hand.idle(_rng.Range(1, 30))) yield return f;
+        }
+    }
+
+    private bool randomFit(Chromatile.Game.board.Map map, Chromatile.Game.board.BuildingBlock bb, out int x, out int y)
+    {
+        x = y = 0;
+        int seen = 0;
+        for (int y0 = 0; y0 + bb.height <= map.height; y0++)
+        for (int x0 = 0; x0 + bb.width <= map.width; x0++)
+        {
+            bool fits = true;
+            for (int r = 0; r < bb.height && fits; r++)
+            for (int c = 0; c < bb.width && fits; c++)
+                if (!bb.blocks[r, c].isEmpty() && !map.nodes[y0 + r, x0 + c].isEmpty()) fits = false;
+            if (!fits) continue;
+            // Reservoir choice: each fit equally likely, in one pass.
+            if (_rng.Range(0, ++seen) == 0)
+            {
+                x = x0;
+                y = y0;
+            }
+        }
+        return seen > 0;
+    }
+
+    private IEnumerable<HandFrame> click(Vector2 at, int hold, bool slideOff)
+    {
+        yield return new HandFrame(true, at);
+        for (int i = 0; i < hold; i++) yield return new HandFrame(true, at);
+        yield return new HandFrame(false, slideOff ? at + new Vector2(80f, -60f) : at);
+    }
+
+    private Button? randomButton()
+    {
+        var found = new List<Button>();
+        Runtime.Scene.visitActive(o =>
+        {
+            var b = o.GetComponent<Button>();
+            if (b != null && b.interactable) found.Add(b);
+        });
+        return found.Count == 0 ? null : found[_rng.Range(0, found.Count)];
+    }
+
+    private Vector2 anywhere(float W, float H)
+    {
+        // Mostly on the window, sometimes well off it on any side.
+        if (_rng.Range(0, 5) == 0) return new Vector2(_rng.Range(-W, 2f * W), _rng.Range(-H, 2f * H));
+        return new Vector2(_rng.Range(0f, W - 1f), _rng.Range(0f, H - 1f));
+    }
+
+    private T pick<T>(T[] items) => items[_rng.Range(0, items.Length)];
+
+    private static string path(SceneObject o) => o.parent == null ? o.name : path(o.parent) + "/" + o.name;
+
+    private void note(string action)
+    {
+        if (_trace.Count == TraceLength) _trace.Dequeue();
+        _trace.Enqueue($"frame {_host.frames + 1}: {action}");
+    }
+
+    /// <summary>A running fingerprint of what the game did, so two runs of one seed can be seen to be the same run.</summary>
+    private void mixDigest()
+    {
+        var m = _host.game.gameplay;
+        ulong v = (ulong)_host.frames;
+        if (m != null)
+        {
+            if (m.inRound && !_wasInRound) _rounds++;
+            if (m.play_state == Chromatile.Game.mode.GameplayState.Ended && _lastState != m.play_state) _ends++;
+            _wasInRound = m.inRound;
+            _stateFrames[m.inRound ? 1 + Math.Clamp((int)m.play_state, 0, 3) : 0]++;
+            _lastState = m.play_state;
+            v = v * 31 + (ulong)m.score_data.score;
+            v = v * 31 + (ulong)m.play_state;
+            v = v * 31 + (ulong)(uint)m.level;
+            if (m.current_block is { } bb) v = v * 31 + (ulong)(uint)BitConverter.SingleToInt32Bits(bb.position.X);
+        }
+        _digest = (_digest ^ v) * 1099511628211UL;
+    }
+}

@@ -1,0 +1,44 @@
+namespace Chromatile.Proof;
+
+/// <summary>
+/// <c>Chromatile.Proof soak|fuzz|crash [options]</c>. Each command ends with one line of counts
+/// and exits 0 when nothing failed, 1 when something did; a bad command line is one line on
+/// standard error and exit code 2.
+/// </summary>
+public static class Program
+{
+    public const string Usage =
+        "Usage: Chromatile.Proof COMMAND [options]\n" +
+        "  " + SoakCommand.Usage + "\n" +
+        "  " + FuzzCommand.Usage + "\n" +
+        "  " + CrashCommand.Usage;
+
+    public static int Main(string[] args) => run(args, Console.Out, Console.Error);
+
+    public static int run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    {
+        try
+        {
+            if (args.Count == 0) throw new ArgumentsException("a command is needed: soak, fuzz or crash (see --help)");
+            switch (args[0])
+            {
+                case "--help" or "-h" or "help":
+                    output.WriteLine(Usage);
+                    return 0;
+                case "soak":
+                    return new SoakCommand(Arguments.parse("soak", args, 1, "--rounds", "--seed", "--every"), output).run();
+                case "fuzz":
+                    return new FuzzCommand(Arguments.parse("fuzz", args, 1, "--frames", "--seed", "--run-frames", "--replay"), output).run();
+                case "crash":
+                    return new CrashCommand(Arguments.parse("crash", args, 1, "--runs", "--seed", "--game"), output).run();
+                default:
+                    throw new ArgumentsException($"unknown command '{args[0]}': use soak, fuzz or crash (see --help)");
+            }
+        }
+        catch (ArgumentsException e)
+        {
+            errors.WriteLine("Chromatile.Proof: " + e.Message);
+            return 2;
+        }
+    }
+}
