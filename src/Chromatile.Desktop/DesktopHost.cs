@@ -1,10 +1,11 @@
+using Chromatile.Desktop.Input;
 using Chromatile.Desktop.Rendering;
+using Chromatile.Desktop.Windowing;
 using Chromatile.Engine;
 using Chromatile.Game.player;
 using Chromatile.Game.services;
 using Chromatile.Game.views;
 using Microsoft.Xna.Framework;
-using Microsoft.Xna.Framework.Input;
 
 namespace Chromatile.Desktop;
 
@@ -26,14 +27,15 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private int _framesStepped;
     private int _frameRate;
     private bool _screenshotTaken;
-    private bool _f12WasDown;
+    private DesktopInput? _input;
+    private WindowKeeper? _keeper;
+    private FramePacing? _pacing;
     private bool _f12Pressed;
     private readonly FrameReadback _readback = new();
     private int _readbackFrame = -1;
     private int _draws;
     private bool _exiting;
     private SystemLogMirror? _logMirror;
-    private readonly AccessKeys _accessKeys = new();
     private readonly FrameLog? _frameLog = FrameLog.fromEnvironment();
 
     // The scripted session of --tour: the hand's next frame, and the picture this frame asks for.
@@ -98,8 +100,12 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         platform.register<IShareProvider>(new DesktopShare());
         if (_options.language != null) SystemLanguages.applyOverride(platform, _options.language);
         Runtime.Reset(platform, new FileResourceStore(_assetsRoot), _options.seed);
-        AccessKeys.applyOptions(_options);
+        AccessOptions.apply(_options);
         _sound.probe();
+        _keeper = new WindowKeeper(_graphics, Window, remember: !steadyFrames);
+        _keeper.open(_options, restore: !_options.sizeGiven && _options.tour == null);
+        _pacing = new FramePacing(Window.Handle);
+        _input = new DesktopInput(Window.Handle, hostKey);
         syncScreen();
         base.Initialize();
     }
@@ -154,7 +160,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         if (failure != null) return;
         _frameLog?.frameStarted();
-        if (Runtime.Clock.targetFrameRate != _frameRate) setFrameRate(Runtime.Clock.targetFrameRate);
+        _pacing!.update(IsActive);
+        setFrameRate(Runtime.Clock.targetFrameRate);
         syncScreen();
         if (steadyFrames && _framesStepped > _framesDrawn)
         {
@@ -169,9 +176,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             base.Update(gameTime);
             return;
         }
-        feedPointer();
-        checkScreenshotKey();
-        _accessKeys.update(IsActive);
+        _input!.feed(_pacing.focused);
         _driver!.frame(steadyFrames ? SteadyFrameSeconds : (float)gameTime.ElapsedGameTime.TotalSeconds);
         base.Update(gameTime);
     }
@@ -203,8 +208,12 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         base.Draw(gameTime);
     }
 
+    /// <summary>A minimised window draws nothing.</summary>
+    protected override bool BeginDraw() => !(_pacing?.minimised ?? false) && base.BeginDraw();
+
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        _keeper?.store();
         // Closing the window also leaves the requested picture behind: the last frame it showed.
         _exiting = true;
         if (_readback.hasFrame) saveRequestedScreenshot();
@@ -216,6 +225,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         if (disposing)
         {
+            _input?.Dispose();
             _ui?.Dispose();
             _renderer?.Dispose();
         }
@@ -237,8 +247,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     private void setFrameRate(int rate)
     {
+        var seconds = _pacing?.frameSeconds(rate) ?? 1.0 / Math.Clamp(rate <= 0 ? 60 : rate, 10, 240);
+        if (_frameRate == rate && TargetElapsedTime.TotalSeconds == seconds) return;
         _frameRate = rate;
-        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / Math.Clamp(rate <= 0 ? 60 : rate, 10, 240));
+        TargetElapsedTime = TimeSpan.FromSeconds(seconds);
     }
 
     /// <summary>
@@ -260,22 +272,6 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         var screen = Runtime.Screen;
         if (b.Width > 0 && b.Height > 0 && (b.Width != screen.width || b.Height != screen.height))
             screen.resize(b.Width, b.Height);
-    }
-
-    /// <summary>The left mouse button is the primary pointer; positions are pixels from the client area's bottom-left.</summary>
-    private void feedPointer()
-    {
-        var pointer = Runtime.Pointer;
-        if (!IsActive)
-        {
-            // Focus lost mid-drag: the press ends where it was.
-            if (pointer.held || pointer.wentDown) pointer.cancel();
-            else pointer.feed(false, pointer.position);
-            return;
-        }
-        var m = Mouse.GetState();
-        int h = Runtime.Screen.height;
-        pointer.feed(m.LeftButton == ButtonState.Pressed, new System.Numerics.Vector2(m.X, h - 1 - m.Y));
     }
 
     /// <summary>One frame of the scripted session: the hand's pointer instead of the mouse, then a frame of 1/60 s.</summary>
@@ -325,11 +321,20 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         }
     }
 
-    private void checkScreenshotKey()
+    /// <summary>The host's own keys, taken before the game hears them: F12, F11 and Alt+Enter.</summary>
+    private bool hostKey(Key key, KeyMods mods)
     {
-        bool down = IsActive && Keyboard.GetState().IsKeyDown(Keys.F12);
-        if (down && !_f12WasDown) _f12Pressed = true;
-        _f12WasDown = down;
+        if (key == Key.F12 && mods == KeyMods.None)
+        {
+            _f12Pressed = true;
+            return true;
+        }
+        if ((key == Key.F11 && mods == KeyMods.None) || (key == Key.Enter && mods == KeyMods.Alt))
+        {
+            if (_options.tour == null) _keeper?.toggleFullscreen();
+            return true;
+        }
+        return false;
     }
 
     /// <summary>F12's picture is the frame drawn after the key went down, as the window shows it.</summary>

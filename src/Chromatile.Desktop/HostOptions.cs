@@ -18,6 +18,9 @@ public sealed class HostOptions
     public string? screenshot { get; private set; }
     public int width { get; private set; } = DefaultWidth;
     public int height { get; private set; } = DefaultHeight;
+
+    /// <summary>Whether --size chose the window's size (over the one remembered from the last run).</summary>
+    public bool sizeGiven { get; private set; }
     public string dataDirectory { get; private set; } = "";
     public string? assets { get; private set; }
     public ulong? seed { get; private set; }
@@ -157,6 +160,7 @@ public sealed class HostOptions
                     }
                     o.width = w;
                     o.height = h;
+                    o.sizeGiven = true;
                     break;
                 case "--data-dir":
                     if (value.Length == 0)

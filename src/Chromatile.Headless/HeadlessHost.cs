@@ -213,6 +213,52 @@ public sealed class HeadlessHost : IDisposable
         return this;
     }
 
+    /// <summary>One frame with the pointer and the keys as the caller has fed them (a host's own input queue, say).</summary>
+    public HeadlessHost stepAsFed()
+    {
+        frame();
+        return this;
+    }
+
+    // ---- the keyboard ----
+
+    /// <summary>A key pressed and released before the next frame (a quick tap of it): one frame.</summary>
+    public HeadlessHost key(Key key, KeyMods mods = KeyMods.None)
+    {
+        Runtime.Keys.down(key, mods);
+        Runtime.Keys.up(key);
+        return step();
+    }
+
+    /// <summary>A key goes down and stays down (it repeats if it is the last one pressed): one frame.</summary>
+    public HeadlessHost keyDown(Key key, KeyMods mods = KeyMods.None)
+    {
+        Runtime.Keys.down(key, mods);
+        return step();
+    }
+
+    /// <summary>A held key goes up: one frame.</summary>
+    public HeadlessHost keyUp(Key key)
+    {
+        Runtime.Keys.up(key);
+        return step();
+    }
+
+    /// <summary>The window loses focus (or is minimised): the press ends where it is and every key is let go, one frame.</summary>
+    public HeadlessHost loseFocus(bool minimised = false)
+    {
+        Runtime.Focus.set(false, minimised);
+        Runtime.Keys.releaseAll();
+        return cancelPointer();
+    }
+
+    /// <summary>The window has the player again: one frame.</summary>
+    public HeadlessHost regainFocus()
+    {
+        Runtime.Focus.set(true, false);
+        return step();
+    }
+
     /// <summary>
     /// Presses the close (or skip) button of each advert that covers the screen, through the
     /// pointer, until none does (a video closed this way reports Skipped); returns how many were closed.

@@ -174,6 +174,26 @@ public sealed class SimulatedAdverts : IAdProvider, IFrameStage
         tickLoads(dt);
         tickVideos(dt);
         routePointer();
+        routeKeys();
+    }
+
+    /// <summary>
+    /// While an advert covers the screen the keys are its own, as the pointer is: Escape presses
+    /// its close (or skip) button, and nothing beneath hears any key.
+    /// </summary>
+    private void routeKeys()
+    {
+        if (_covers.Count == 0) return;
+        var keys = Runtime.Keys;
+        var presses = keys.presses;
+        for (int i = 0; i < presses.Count; i++)
+        {
+            if (presses[i].key != Key.Escape || presses[i].repeat) continue;
+            var close = _covers[^1].close;
+            if (close.enabled && close.interactable && !close.sceneObject.isDestroyed && close.sceneObject.activeInHierarchy) click(close);
+            break;
+        }
+        keys.consume();
     }
 
     /// <summary>Joins the frame of the current run (once per run); a new run starts with nothing on screen.</summary>

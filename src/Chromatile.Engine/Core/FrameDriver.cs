@@ -9,7 +9,8 @@ public interface IGameLoop
 }
 
 /// <summary>
-/// Runs one frame the same way for the window and for headless runs: cap the delta time, run
+/// Runs one frame the same way for the window and for headless runs: cap the delta time, take
+/// the keyboard's reports since the last frame, run
 /// the early stages (which may take the pointer), the fixed steps that fell due, tick the game, deliver interface events, advance tweens and
 /// late stages, then the delayed destroys. A failure escaping any step is logged with its stack
 /// and ends only that step of this frame; the next frame starts normally.
@@ -45,6 +46,7 @@ public sealed class FrameDriver
         if (!(dt >= 0f)) dt = 0f;
         if (dt > MaxDelta) dt = MaxDelta;
         Runtime.Clock.advance(dt);
+        Runtime.Keys.beginFrame(dt);
         var early = Runtime.EarlyStages;
         for (int i = 0; i < early.Count; i++) guard(static (e, d) => e.update(d), early[i], dt);
 

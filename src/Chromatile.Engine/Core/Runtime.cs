@@ -2,7 +2,7 @@ namespace Chromatile.Engine;
 
 /// <summary>
 /// The engine's context for one run: the scene, the clock, random numbers, the screen, the
-/// pointer, the resource store, the tween runner and the platform's ports. Everything the
+/// pointer, the keyboard, the resource store, the tween runner and the platform's ports. Everything the
 /// engine keeps lives here, so <see cref="Reset"/> gives a headless run a clean start.
 /// </summary>
 public static class Runtime
@@ -14,6 +14,8 @@ public static class Runtime
     public static RandomSource Random { get; private set; } = new();
     public static Screen Screen { get; private set; } = new();
     public static Pointer Pointer { get; private set; } = new();
+    public static KeyInput Keys { get; private set; } = new();
+    public static WindowFocus Focus { get; private set; } = new();
     public static Platform Platform { get; private set; } = new();
     public static IResourceStore Store { get; private set; } = new FileResourceStore(FileResourceStore.locateAssets());
     public static TweenRunner Tweens { get; private set; } = new();
@@ -38,6 +40,8 @@ public static class Runtime
         Random = seed.HasValue ? new RandomSource(seed.Value) : new RandomSource();
         Screen = new Screen();
         Pointer = new Pointer();
+        Keys = new KeyInput();
+        Focus = new WindowFocus();
         Platform = platform ?? new Platform();
         if (store != null) Store = store;
         Tweens = new TweenRunner();

@@ -15,7 +15,7 @@ namespace Chromatile.Engine;
 /// inside a scroll view scrolls it instead and clicks nothing. A touch target that is neither a
 /// button nor inside one (a backdrop) simply swallows the press.
 /// </summary>
-public sealed class UiSystem : IFrameStage
+public sealed partial class UiSystem : IFrameStage
 {
     private enum Pass { Layout, Draw, Raycast }
 

@@ -41,6 +41,9 @@ public partial class Map
         return true;
     }
 
+    /// <summary>Whether the piece fits where it lies now (the test of <see cref="inlay"/> and <see cref="join"/>); nothing moves.</summary>
+    public bool fits(BuildingBlock bb) => placement(bb, out _, out _, out _, out _);
+
     /// <summary>
     /// Snaps a dropped piece: when it fits where it lies it glides (0.2 s) so that its lower-left
     /// corner rests 0.03 right of and above a grid corner, with its shadows on the cells. The

@@ -183,6 +183,8 @@ public sealed partial class LoopMode : Gameplay, IGuidedRound
         CameraMgr.Get().camera.sceneObject.position = BoardCentre;
         _states.go(GameplayState.Ready);
         guide = new GameGuide { gameplay = this };
+        GameKeys.bind(KeyMgr.Get(), this);
+        Runtime.Focus.lost += focusLost;
     }
 
     /// <summary>Every screen event comes through here.</summary>

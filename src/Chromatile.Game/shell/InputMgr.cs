@@ -9,6 +9,7 @@ namespace Chromatile.Game.shell;
 /// up. It is the first manager, so handlers run before the delayed calls and the game mode.
 /// A press that something covering the screen took away before it ended is reported once as
 /// cancelled instead, so a gesture never stays open waiting for a release that will not come.
+/// Right after the pointer it hands the frame's key presses to the key table (<see cref="KeyMgr"/>).
 /// </summary>
 public sealed class InputMgr : Manager
 {
@@ -76,6 +77,8 @@ public sealed class InputMgr : Manager
             _input.id = 0;
             onInputEnded?.Invoke(_input);
         }
+        // The keyboard mirrors the pointer, so its presses are heard at the same point of the frame.
+        KeyMgr.Get().update(dt);
     }
 
     private void onBegan(InputInfo input) { }

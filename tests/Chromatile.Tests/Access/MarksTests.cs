@@ -91,7 +91,7 @@ public sealed class MarksTests : IDisposable
     }
 
     [Fact]
-    public void the_settings_button_switches_the_marks_saves_them_and_relabels_itself_and_a_key_relabels_it_while_open()
+    public void the_settings_buttons_and_the_keys_throw_the_switches_save_them_and_relabel_the_open_panel()
     {
         using var host = _folder.host().start();
         host.toMenu();
@@ -111,9 +111,12 @@ public sealed class MarksTests : IDisposable
         Assert.True(DesktopPrefs.Get().reduce_motion);
         Assert.Equal("Reduce Motion: On", SystemPanelsRigLabel(settings.motion));
 
-        // The key throws the same switch; the open panel shows it at once.
-        AccessSwitches.toggleMarks();
+        // The keys throw the same switches; the open panel shows it at once.
+        host.key(Key.M);
+        Assert.False(DesktopPrefs.Get().marks);
         Assert.Equal("Colour Marks: Off", SystemPanelsRigLabel(settings.marks));
+        Assert.Equal(TileMarks.Logo, logo(host));
+        host.key(Key.N).key(Key.N);
         Assert.Contains("\"marks\":false,\"reduce_motion\":true", File.ReadAllText(_folder.file(DesktopPrefs.FileName)));
         Assert.DoesNotContain("marks", _folder.read());   // the player's record keeps its members
     }

@@ -1,0 +1,59 @@
+using Chromatile.Engine;
+using Microsoft.Xna.Framework.Input;
+
+namespace Chromatile.Desktop.Input;
+
+/// <summary>
+/// The window's input for the engine, once a frame: the queued mouse and key reports through
+/// <see cref="InputQueue"/> (MonoGame's polled state only where SDL cannot be reached), the
+/// host's own keys taken out first, and focus loss ending the press where it was and letting
+/// every key go.
+/// </summary>
+internal sealed class DesktopInput : IDisposable
+{
+    private readonly InputQueue _queue = new();
+    private readonly SdlInput? _sdl;
+    private bool _hadFocus = true;
+
+    public DesktopInput(IntPtr window, Func<Key, KeyMods, bool> hostKey)
+    {
+        _queue.hostKey = hostKey;
+        _sdl = SdlInput.install(_queue, window);
+        if (_sdl == null) Console.Error.WriteLine("Chromatile: SDL is not reachable; the mouse is read once a frame and the keyboard is off.");
+    }
+
+    /// <summary>The queue the reports go to (tests feed it directly).</summary>
+    public InputQueue queue => _queue;
+
+    /// <summary>Hands the engine this frame's input; <paramref name="focused"/> is whether the window has the keyboard and mouse.</summary>
+    public void feed(bool focused)
+    {
+        var pointer = Runtime.Pointer;
+        if (!focused)
+        {
+            if (_hadFocus)
+            {
+                // Focus lost mid-press: the press ends where it was; held keys stop repeating.
+                _queue.dropPointer();
+                Runtime.Keys.releaseAll();
+            }
+            _hadFocus = false;
+            if (pointer.held || pointer.wentDown) pointer.cancel();
+            else pointer.feed(false, pointer.position);
+            return;
+        }
+        _hadFocus = true;
+        if (_sdl == null)
+        {
+            var m = Mouse.GetState();
+            int h = Runtime.Screen.height;
+            pointer.feed(m.LeftButton == ButtonState.Pressed, new System.Numerics.Vector2(m.X, h - 1 - m.Y));
+            return;
+        }
+        // A release SDL gave to no window of ours (let go outside during a grab) still ends the press.
+        if (_queue.buttonDown && (Sdl.GetMouseState(IntPtr.Zero, IntPtr.Zero) & 1u) == 0) _queue.buttonIsUp();
+        _queue.feed(pointer, Runtime.Keys, Runtime.Screen.height);
+    }
+
+    public void Dispose() => _sdl?.Dispose();
+}

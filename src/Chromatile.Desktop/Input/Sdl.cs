@@ -1,0 +1,118 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+
+namespace Chromatile.Desktop.Input;
+
+/// <summary>
+/// The few SDL2 calls the host makes itself, into the same SDL library MonoGame's DesktopGL
+/// backend has already loaded (the one shipped beside the game), found by its file name on each
+/// platform. Every call is optional: <see cref="available"/> is false when the library cannot be
+/// found, and the host then falls back to what MonoGame offers.
+/// </summary>
+internal static class Sdl
+{
+    private const string Library = "SDL2";
+
+    public const uint MouseMotion = 0x400;
+    public const uint MouseButtonDown = 0x401;
+    public const uint MouseButtonUp = 0x402;
+    public const uint KeyDown = 0x300;
+    public const uint KeyUp = 0x301;
+
+    public const uint WindowHidden = 0x8;
+    public const uint WindowMinimized = 0x40;
+    public const uint WindowInputFocus = 0x200;
+
+    public const byte ButtonLeft = 1;
+
+    /// <summary>The mouse reported for touches (SDL_TOUCH_MOUSEID); a finger counts as the pointer too.</summary>
+    public const uint TouchMouse = uint.MaxValue;
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    public delegate int EventFilter(IntPtr userdata, IntPtr sdlEvent);
+
+    [StructLayout(LayoutKind.Sequential)]
+    public struct Rect
+    {
+        public int x, y, w, h;
+    }
+
+    static Sdl()
+    {
+        try
+        {
+            NativeLibrary.SetDllImportResolver(typeof(Sdl).Assembly, resolve);
+        }
+        catch (InvalidOperationException)
+        {
+            // A resolver is set already (a second host in one process): it is this one.
+        }
+    }
+
+    private static IntPtr _handle;
+
+    /// <summary>Whether the SDL library could be loaded.</summary>
+    public static bool available
+    {
+        get
+        {
+            try
+            {
+                return resolve(Library, typeof(Sdl).Assembly, null) != IntPtr.Zero;
+            }
+            catch (DllNotFoundException)
+            {
+                return false;
+            }
+        }
+    }
+
+    private static IntPtr resolve(string name, Assembly assembly, DllImportSearchPath? path)
+    {
+        if (name != Library) return IntPtr.Zero;
+        if (_handle != IntPtr.Zero) return _handle;
+        string file = OperatingSystem.IsWindows() ? "SDL2.dll" : OperatingSystem.IsMacOS() ? "libSDL2-2.0.0.dylib" : "libSDL2-2.0.so.0";
+        var rid = RuntimeInformation.RuntimeIdentifier;
+        string arch = RuntimeInformation.ProcessArchitecture.ToString().ToLowerInvariant();
+        string os = OperatingSystem.IsWindows() ? "win" : OperatingSystem.IsMacOS() ? "osx" : "linux";
+        // Where MonoGame looks first, then the runtime's own search (which knows the app's native folders).
+        string[] candidates =
+        {
+            Path.Combine(AppContext.BaseDirectory, "runtimes", $"{os}-{arch}", "native", file),
+            Path.Combine(AppContext.BaseDirectory, "runtimes", os, "native", file),
+            Path.Combine(AppContext.BaseDirectory, "runtimes", rid, "native", file),
+            Path.Combine(AppContext.BaseDirectory, file),
+        };
+        foreach (var c in candidates)
+            if (File.Exists(c) && NativeLibrary.TryLoad(c, out _handle)) return _handle;
+        if (NativeLibrary.TryLoad(file, assembly, path, out _handle)) return _handle;
+        return IntPtr.Zero;
+    }
+
+    [DllImport(Library, EntryPoint = "SDL_AddEventWatch", CallingConvention = CallingConvention.Cdecl)]
+    public static extern void AddEventWatch(IntPtr filter, IntPtr userdata);
+
+    [DllImport(Library, EntryPoint = "SDL_DelEventWatch", CallingConvention = CallingConvention.Cdecl)]
+    public static extern void DelEventWatch(IntPtr filter, IntPtr userdata);
+
+    [DllImport(Library, EntryPoint = "SDL_GetWindowFlags", CallingConvention = CallingConvention.Cdecl)]
+    public static extern uint GetWindowFlags(IntPtr window);
+
+    [DllImport(Library, EntryPoint = "SDL_GetWindowID", CallingConvention = CallingConvention.Cdecl)]
+    public static extern uint GetWindowID(IntPtr window);
+
+    [DllImport(Library, EntryPoint = "SDL_GetMouseState", CallingConvention = CallingConvention.Cdecl)]
+    public static extern uint GetMouseState(IntPtr x, IntPtr y);
+
+    [DllImport(Library, EntryPoint = "SDL_SetWindowMinimumSize", CallingConvention = CallingConvention.Cdecl)]
+    public static extern void SetWindowMinimumSize(IntPtr window, int w, int h);
+
+    [DllImport(Library, EntryPoint = "SDL_GetNumVideoDisplays", CallingConvention = CallingConvention.Cdecl)]
+    public static extern int GetNumVideoDisplays();
+
+    [DllImport(Library, EntryPoint = "SDL_GetDisplayUsableBounds", CallingConvention = CallingConvention.Cdecl)]
+    public static extern int GetDisplayUsableBounds(int displayIndex, out Rect rect);
+
+    [DllImport(Library, EntryPoint = "SDL_GetDisplayBounds", CallingConvention = CallingConvention.Cdecl)]
+    public static extern int GetDisplayBounds(int displayIndex, out Rect rect);
+}

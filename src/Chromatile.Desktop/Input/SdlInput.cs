@@ -1,0 +1,141 @@
+using System.Runtime.InteropServices;
+using Chromatile.Engine;
+
+namespace Chromatile.Desktop.Input;
+
+/// <summary>
+/// Hears the window's mouse buttons, mouse moves and keys as SDL delivers them (an event watch,
+/// called for every event as it is queued), not as polled state once a frame, and reports them
+/// to an <see cref="InputQueue"/>. Only the left button counts; the platform's own key repeats
+/// are left out (the engine repeats keys itself).
+/// </summary>
+internal sealed class SdlInput : IDisposable
+{
+    // Offsets into SDL_Event (SDL 2).
+    private const int TypeAt = 0, WindowIdAt = 8;
+    private const int MouseWhichAt = 12, ButtonAt = 16, MouseXAt = 20, MouseYAt = 24;
+    private const int KeyRepeatAt = 13, KeySymAt = 20, KeyModAt = 24;
+
+    private readonly InputQueue _queue;
+    private readonly uint _windowId;
+    private readonly Sdl.EventFilter _filter;
+    private readonly IntPtr _filterPointer;
+    private bool _installed;
+
+    private SdlInput(InputQueue queue, IntPtr window)
+    {
+        _queue = queue;
+        _windowId = Sdl.GetWindowID(window);
+        // The delegate stays referenced by this object for as long as SDL may call it.
+        _filter = onEvent;
+        _filterPointer = Marshal.GetFunctionPointerForDelegate(_filter);
+        Sdl.AddEventWatch(_filterPointer, IntPtr.Zero);
+        _installed = true;
+    }
+
+    /// <summary>Watches the SDL window <paramref name="window"/>; null when SDL cannot be reached.</summary>
+    public static SdlInput? install(InputQueue queue, IntPtr window)
+    {
+        if (window == IntPtr.Zero || !Sdl.available) return null;
+        try
+        {
+            return new SdlInput(queue, window);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    private int onEvent(IntPtr userdata, IntPtr ev)
+    {
+        try
+        {
+            uint type = (uint)Marshal.ReadInt32(ev, TypeAt);
+            switch (type)
+            {
+                case Sdl.MouseMotion:
+                    if (ours(ev)) _queue.move(Marshal.ReadInt32(ev, MouseXAt), Marshal.ReadInt32(ev, MouseYAt));
+                    break;
+                case Sdl.MouseButtonDown:
+                case Sdl.MouseButtonUp:
+                    if (!ours(ev) || Marshal.ReadByte(ev, ButtonAt) != Sdl.ButtonLeft) break;
+                    int x = Marshal.ReadInt32(ev, MouseXAt), y = Marshal.ReadInt32(ev, MouseYAt);
+                    if (type == Sdl.MouseButtonDown) _queue.buttonPressed(x, y);
+                    else _queue.buttonReleased(x, y);
+                    break;
+                case Sdl.KeyDown:
+                case Sdl.KeyUp:
+                    if (!ours(ev)) break;
+                    var key = SdlKeys.keyOf(Marshal.ReadInt32(ev, KeySymAt));
+                    if (key == Key.None) break;
+                    if (type == Sdl.KeyUp)
+                    {
+                        _queue.keyReleased(key);
+                        break;
+                    }
+                    if (Marshal.ReadByte(ev, KeyRepeatAt) != 0) break;
+                    var mods = SdlKeys.modsOf((ushort)Marshal.ReadInt16(ev, KeyModAt));
+                    _queue.keyPressed(key, mods);
+                    break;
+            }
+        }
+        catch (Exception e)
+        {
+            // Nothing may escape into SDL; the event itself still reaches MonoGame.
+            Console.Error.WriteLine($"Chromatile: input event not read: {e.Message}");
+        }
+        return 1;
+    }
+
+    /// <summary>Events of our window (or of no window in particular).</summary>
+    private bool ours(IntPtr ev)
+    {
+        uint id = (uint)Marshal.ReadInt32(ev, WindowIdAt);
+        return id == 0 || id == _windowId;
+    }
+
+    public void Dispose()
+    {
+        if (!_installed) return;
+        _installed = false;
+        Sdl.DelEventWatch(_filterPointer, IntPtr.Zero);
+    }
+}
+
+/// <summary>SDL's key codes and modifier bits as the engine's keys.</summary>
+internal static class SdlKeys
+{
+    private const int Scancoded = 0x40000000;
+
+    public static Key keyOf(int sym)
+    {
+        if (sym >= 'a' && sym <= 'z') return Key.A + (sym - 'a');
+        if (sym >= '0' && sym <= '9') return Key.D0 + (sym - '0');
+        switch (sym)
+        {
+            case 27: return Key.Escape;
+            case 13: return Key.Enter;
+            case ' ': return Key.Space;
+            case 8: return Key.Backspace;
+            case 9: return Key.Tab;
+            case Scancoded | 0x4F: return Key.Right;
+            case Scancoded | 0x50: return Key.Left;
+            case Scancoded | 0x51: return Key.Down;
+            case Scancoded | 0x52: return Key.Up;
+            case Scancoded | 0x58: return Key.Enter;   // the keypad's Enter
+        }
+        if (sym >= (Scancoded | 0x3A) && sym <= (Scancoded | 0x45)) return Key.F1 + (sym - (Scancoded | 0x3A));
+        return Key.None;
+    }
+
+    public static KeyMods modsOf(ushort mod)
+    {
+        var m = KeyMods.None;
+        if ((mod & 0x0003) != 0) m |= KeyMods.Shift;
+        if ((mod & 0x00C0) != 0) m |= KeyMods.Ctrl;
+        if ((mod & 0x0300) != 0) m |= KeyMods.Alt;
+        if ((mod & 0x0C00) != 0) m |= KeyMods.Meta;
+        return m;
+    }
+}

@@ -1,0 +1,56 @@
+using Chromatile.Desktop.Input;
+using Chromatile.Engine;
+
+namespace Chromatile.Desktop.Windowing;
+
+/// <summary>
+/// How often the host runs and draws: the game's own rate while the window has the player, a
+/// few frames a second while it is in the background, and no drawing at all while minimised
+/// (the game still ticks, slowly, so nothing piles up). It also tells the engine when the
+/// window's focus comes and goes.
+/// </summary>
+internal sealed class FramePacing
+{
+    /// <summary>Frames a second while the window is in the background.</summary>
+    public const int BackgroundRate = 4;
+
+    private readonly IntPtr _window;
+
+    public FramePacing(IntPtr window) => _window = window;
+
+    public bool focused { get; private set; } = true;
+
+    public bool minimised { get; private set; }
+
+    /// <summary>Whether the player is looking at the window (focused, not minimised).</summary>
+    public bool attended => focused && !minimised;
+
+    /// <summary>Reads the window's state for this frame; <paramref name="active"/> is MonoGame's focus.</summary>
+    public void update(bool active)
+    {
+        bool min = false;
+        if (_window != IntPtr.Zero && Sdl.available)
+        {
+            try
+            {
+                uint flags = Sdl.GetWindowFlags(_window);
+                min = (flags & (Sdl.WindowMinimized | Sdl.WindowHidden)) != 0;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+            }
+        }
+        if (active != focused || min != minimised)
+            Debug.Log(min ? "Window: minimised" : active ? "Window: focused" : "Window: in the background");
+        focused = active;
+        minimised = min;
+        Runtime.Focus.set(focused, minimised);
+    }
+
+    /// <summary>The seconds between frames for the game's chosen <paramref name="rate"/>, as things stand.</summary>
+    public double frameSeconds(int rate)
+    {
+        if (!attended) return 1.0 / BackgroundRate;
+        return 1.0 / Math.Clamp(rate <= 0 ? 60 : rate, 10, 240);
+    }
+}

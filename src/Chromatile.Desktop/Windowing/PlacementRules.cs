@@ -1,0 +1,53 @@
+using Chromatile.Game.player;
+
+namespace Chromatile.Desktop.Windowing;
+
+/// <summary>A rectangle on the desktop, in the platform's window coordinates.</summary>
+public readonly record struct DesktopRect(int x, int y, int width, int height)
+{
+    public bool contains(int px, int py) => px >= x && py >= y && px < x + width && py < y + height;
+}
+
+/// <summary>
+/// Where the window opens: the remembered place and size when they still fit one of the
+/// connected displays, else the default size wherever the platform puts it. Also the smallest
+/// window the game is still readable in.
+/// </summary>
+public static class PlacementRules
+{
+    /// <summary>Below this the texts are too small to read; the platform refuses smaller windows.</summary>
+    public const int MinWidth = 300;
+    public const int MinHeight = 480;
+
+    /// <summary>What to open with: a size, a place (null leaves it to the platform), and fullscreen.</summary>
+    public readonly record struct Opening(int width, int height, int? x, int? y, bool fullscreen);
+
+    /// <summary>
+    /// The opening for a remembered placement. It is used when its middle lies on a display
+    /// that is at least as big as it, and it is no smaller than the minimum; fullscreen is kept
+    /// whenever a display is connected. With no display list at all the remembered size alone is
+    /// kept if it is sane.
+    /// </summary>
+    public static Opening restore(WindowPlacement? stored, IReadOnlyList<DesktopRect>? displays, int defaultWidth, int defaultHeight)
+    {
+        var fallback = new Opening(defaultWidth, defaultHeight, null, null, false);
+        if (stored == null) return fallback;
+        bool fullscreen = stored.fullscreen && (displays == null || displays.Count > 0);
+        bool sane = stored.width >= MinWidth && stored.height >= MinHeight && stored.width <= HostOptions.MaxSide && stored.height <= HostOptions.MaxSide;
+        if (!sane) return fallback with { fullscreen = fullscreen };
+        if (displays == null) return new Opening(stored.width, stored.height, null, null, fullscreen);
+        long cx = (long)stored.x + stored.width / 2, cy = (long)stored.y + stored.height / 2;
+        for (int i = 0; i < displays.Count; i++)
+        {
+            var d = displays[i];
+            if (cx < int.MinValue || cx > int.MaxValue || cy < int.MinValue || cy > int.MaxValue) break;
+            if (!d.contains((int)cx, (int)cy)) continue;
+            if (stored.width > d.width || stored.height > d.height) break;
+            // Kept on that display as a whole: nudged in from an edge it hangs over.
+            int x = Math.Clamp(stored.x, d.x, d.x + d.width - stored.width);
+            int y = Math.Clamp(stored.y, d.y, d.y + d.height - stored.height);
+            return new Opening(stored.width, stored.height, x, y, fullscreen);
+        }
+        return fallback with { fullscreen = fullscreen };
+    }
+}

@@ -1,0 +1,40 @@
+using Chromatile.Engine;
+using Chromatile.Game.player;
+using Chromatile.Game.shell;
+
+namespace Chromatile.Game.mode;
+
+/// <summary>
+/// The game's keys, one row each, in the order the key table tries them; bound once the screens
+/// exist. A new key is a new row here (its action answers whether it took the press). The host
+/// keeps its own few (F11 and Alt+Enter for fullscreen, F12 for a screenshot) and never passes them on.
+/// </summary>
+public static class GameKeys
+{
+    public static void bind(KeyMgr keys, LoopMode mode)
+    {
+        keys.bind(Key.Escape, _ => mode.keyBack());
+        keys.bind(Key.Backspace, _ => mode.keyBack());
+        keys.bind(Key.Enter, _ => mode.keyEnter());
+        keys.bind(Key.Space, _ => mode.keyTurn());
+        keys.bind(Key.Left, _ => mode.keyMove(-1, 0), repeats: true);
+        keys.bind(Key.Right, _ => mode.keyMove(1, 0), repeats: true);
+        keys.bind(Key.Up, _ => mode.keyMove(0, 1), repeats: true);
+        keys.bind(Key.Down, _ => mode.keyMove(0, -1), repeats: true);
+        keys.bind(Key.A, _ => mode.keyMove(-1, 0), repeats: true);
+        keys.bind(Key.D, _ => mode.keyMove(1, 0), repeats: true);
+        keys.bind(Key.W, _ => mode.keyMove(0, 1), repeats: true);
+        keys.bind(Key.S, _ => mode.keyMove(0, -1), repeats: true);
+        // The accessibility switches answer anywhere: they change the look, never the round.
+        keys.bind(Key.M, static _ =>
+        {
+            AccessSwitches.toggleMarks();
+            return true;
+        });
+        keys.bind(Key.N, static _ =>
+        {
+            AccessSwitches.toggleReduceMotion();
+            return true;
+        });
+    }
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Chromatile.Engine;
+using Chromatile.Game.board;
+using Chromatile.Game.shell;
+using Chromatile.Game.values;
+using Chromatile.Game.views;
+
+namespace Chromatile.Game.mode;
+
+// The keyboard in a round, under the pointer's rules: the arrows move the piece a cell at a
+// time (on the grid once it is over the board), Space turns it as a tap does, Enter joins it as
+// a hold does. A key reaches the piece only when a press of the pointer would open a gesture.
+// Outside the piece, Escape and Enter press the button of the screen on top, and only when the
+// pointer could press that button now, so entrances and locks hold for both alike.
+public sealed partial class LoopMode
+{
+    /// <summary>One key step: a board cell.</summary>
+    public const float KeyStep = 0.32f;
+
+    /// <summary>Whether a key would reach the piece now, as a press of the pointer would open a gesture on it.</summary>
+    public bool keysReachPiece =>
+        _inRound && !_locked && !current_input.locked && current_block != null && current_block.entity != null
+        && play_state != GameplayState.Pause;
+
+    /// <summary>An arrow key: the piece moves a cell, clamped at the screen's edges as a drag is, and snaps to the grid over the board.</summary>
+    public bool keyMove(int dx, int dy)
+    {
+        if (!keysReachPiece) return false;
+        if (play_state == GameplayState.Ended)
+        {
+            endGame();
+            return true;
+        }
+        var bb = current_block!;
+        // A piece still gliding in is put where it was going, so the step starts from there.
+        if (pieceGliding) _slide!.Complete();
+        bb.update();
+        report(GameGuide.ActionType.Read);
+        var before = bb.position;
+        bb.move(new Vector3(dx * KeyStep, dy * KeyStep, 0f));
+        snapOverBoard(bb);
+        if (bb.position != before)
+        {
+            report(GameGuide.ActionType.Move);
+            if (map != null && map.fits(bb)) report(GameGuide.ActionType.MoveUp);
+        }
+        return true;
+    }
+
+    /// <summary>Space: a quarter turn at once, as a tap does.</summary>
+    public bool keyTurn()
+    {
+        if (!keysReachPiece) return false;
+        if (play_state == GameplayState.Ended)
+        {
+            endGame();
+            return true;
+        }
+        var bb = current_block!;
+        bb.update();
+        report(GameGuide.ActionType.Read);
+        bb.rotation();
+        bb.draw(3);
+        snapOverBoard(bb);
+        report(GameGuide.ActionType.Rotate);
+        return true;
+    }
+
+    /// <summary>Enter in a round: the join where the piece lies, as a press held and released would; a piece that does not fit stays in hand with the error sound.</summary>
+    public bool keyJoin()
+    {
+        if (!keysReachPiece) return false;
+        if (play_state == GameplayState.Ended)
+        {
+            endGame();
+            return true;
+        }
+        current_block!.update();
+        report(GameGuide.ActionType.Read);
+        action_join = false;
+        report(GameGuide.ActionType.Join);
+        preJoinMap();
+        joinMap();
+        report(GameGuide.ActionType.Joined);
+        return true;
+    }
+
+    /// <summary>
+    /// Escape (and Backspace): "back" on the screen on top. The first screen of the list that is
+    /// showing takes the key, and presses its button only if the pointer could press it now: a
+    /// screen still coming in or going out swallows the key rather than pass it to one beneath.
+    /// </summary>
+    public bool keyBack()
+    {
+        var ui = UiSystem.current;
+        if (ui == null || main_view == null) return false;
+        if (continue_view.root.activeSelf)
+        {
+            // The offer has no button to decline with: Escape lets it lapse now, once its
+            // continue button has risen and could be pressed.
+            if (!continue_view.use && ui.canPress(continue_view.continue_game)) continue_view.unContinue();
+            return true;
+        }
+        var language = settings_view.language_view;
+        var card = tipsButton;
+        return top(ui, language.root, language.back)
+            || top(ui, about_view.root, about_view.back)
+            || top(ui, settings_view.root, settings_view.back)
+            || top(ui, pause_view.root, pause_view.resume)
+            || top(ui, card?.sceneObject, card)
+            || top(ui, gameover_view.root, gameover_view.back)
+            || top(ui, play_view.root, play_view.pause);
+    }
+
+    /// <summary>Enter: the join in a round, else the obvious button of the screen on top (continue, resume, the card's button, replay, play).</summary>
+    public bool keyEnter()
+    {
+        if (keyJoin()) return true;
+        var ui = UiSystem.current;
+        if (ui == null || main_view == null) return false;
+        var card = tipsButton;
+        return top(ui, continue_view.root, continue_view.continue_game)
+            || top(ui, settings_view.root, null)
+            || top(ui, about_view.root, null)
+            || top(ui, pause_view.root, pause_view.resume)
+            || top(ui, card?.sceneObject, card)
+            || top(ui, gameover_view.root, gameover_view.replay)
+            || top(ui, main_view.root, main_view.gameplay);
+    }
+
+    /// <summary>When <paramref name="screen"/> shows, it takes the key: its button is pressed if it can be. False when the screen is not showing.</summary>
+    private static bool top(UiSystem ui, SceneObject? screen, Selectable? button)
+    {
+        if (screen == null || screen.isDestroyed || !screen.activeInHierarchy) return false;
+        ui.press(button);
+        return true;
+    }
+
+    /// <summary>
+    /// The window lost the player (another application, minimised): a round pauses exactly as
+    /// its pause button would, if that could be pressed then. It waits for the frame's pointer
+    /// first, so a press cut short by the focus loss ends as a release, as it always has.
+    /// </summary>
+    public void focusLost() => DoFunc.Create(pauseForFocus, 0f);
+
+    private void pauseForFocus()
+    {
+        if (!_inRound || play_state == GameplayState.Pause || main_view == null) return;
+        UiSystem.current?.press(play_view.pause);
+    }
+
+    /// <summary>The button of the tutorial card on screen, if one is.</summary>
+    private Button? tipsButton => guide?.tips_view?.guide_node?.button;
+
+    /// <summary>Over the board the piece's lower-left corner takes the nearest grid corner (0.03 in, as a dropped piece rests).</summary>
+    private void snapOverBoard(BuildingBlock bb)
+    {
+        if (map == null) return;
+        var b = Bound.Create(bb.position, bb.width * 0.32f, bb.height * 0.32f);
+        if (!b.inside(map.rect)) return;
+        var lb = b.leftBottom();
+        var d = VectorExten.magnetion(lb, 0.32f, 0.32f, 0.03f) - lb;
+        d.Z = 0f;
+        bb.position += d;
+        if (bb.entity != null) bb.entity.position += d;
+    }
+}
