@@ -145,7 +145,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (_options.scene == Chromatile.Game.GameEntry.GameScene) Chromatile.Game.shell.GameResources.check();
         _driver = new FrameDriver(Chromatile.Game.GameEntry.create(_options.scene));
         _driver.start();
-        if (_logMirror != null) showSystemLog(_logMirror);
+        if (_logMirror != null) showSystemLog(_logMirror, _options.tour != null);
     }
 
     /// <summary>Start-up cannot go on: keep the one line for <see cref="DesktopStart"/> and close the window before it is drawn.</summary>
@@ -232,8 +232,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         base.Dispose(disposing);
     }
 
-    /// <summary>The log overlay, shown at once, with the lines logged so far.</summary>
-    private static void showSystemLog(SystemLogMirror mirror)
+    /// <summary>The log overlay, shown at once, with the lines logged so far; over a tour it lets the hand's presses through to the screens.</summary>
+    private static void showSystemLog(SystemLogMirror mirror, bool passTouches)
     {
         if (SceneObject.Find(Chromatile.Game.shell.GameScene.SceneGui) == null)
         {
@@ -241,6 +241,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             return;
         }
         var view = SystemView.Get();
+        view.passesTouches = passTouches;
         view.onSwhich();
         mirror.attach(view);
     }

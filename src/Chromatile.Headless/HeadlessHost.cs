@@ -47,6 +47,7 @@ public sealed class HeadlessHost : IDisposable
         Singletons.resetAll();
         Runtime.Reset(platform, options.store ?? new FileResourceStore(FileResourceStore.locateAssets()), options.seed);
         Runtime.Screen.resize(options.width, options.height);
+        if (options.clockStart != 0) Runtime.Clock.startAt(options.clockStart);
 
         game = GameScene.build();
         _driver = new FrameDriver(game, GameMain.FixedStep);

@@ -36,6 +36,9 @@ public sealed class HeadlessOptions
     /// <summary>Copy every log line to the console as well (handy while writing a test).</summary>
     public bool echoLog { get; init; }
 
+    /// <summary>Where the engine's clock starts, in seconds: a run that behaves as if it had been going that long.</summary>
+    public double clockStart { get; init; }
+
     public const int DefaultRecordLimit = 10_000;
 
     /// <summary>

@@ -18,6 +18,9 @@ public sealed class Clock
     /// <summary>Frames per second the host aims for.</summary>
     public int targetFrameRate { get; set; } = 60;
 
+    /// <summary>Sets the time since start, as a run would have it after that long (a host starting a long run's check there).</summary>
+    public void startAt(double seconds) => time = seconds;
+
     internal void advance(float dt)
     {
         deltaTime = dt;

@@ -33,7 +33,40 @@ public sealed class UserData
     /// The stored record, or a new one with the defaults when there is no file, the file is
     /// empty, or it cannot be used (then it is kept aside and the log says where).
     /// </summary>
-    public static UserData Load() => UserDataFile.Get().load(Lumaro.UserDataPath);
+    public static UserData Load()
+    {
+        var data = UserDataFile.Get().load(Lumaro.UserDataPath);
+        data.mendRanges();
+        return data;
+    }
+
+    /// <summary>The drag speeds the settings screen steps through, in percent.</summary>
+    public const int MinMoveSpeed = 100, MaxMoveSpeed = 200, DefaultMoveSpeed = 150;
+
+    /// <summary>
+    /// Settings stored outside what the game can use (edited by hand, or written by something
+    /// else) go back to their defaults, with one log line naming each: a drag speed outside
+    /// 100 to 200 (one in range is kept as it is, the speed button steps on from any value), and
+    /// a colour style that is neither light nor dark. Returns whether anything was changed.
+    /// </summary>
+    public bool mendRanges()
+    {
+        string? said = null;
+        if (move_speed < MinMoveSpeed || move_speed > MaxMoveSpeed)
+        {
+            said = $"move_speed {move_speed} is outside {MinMoveSpeed} to {MaxMoveSpeed}, so it is {DefaultMoveSpeed}";
+            move_speed = DefaultMoveSpeed;
+        }
+        if (color_style != (int)ColorStyleType.Light && color_style != (int)ColorStyleType.Dark)
+        {
+            string part = $"color_style {color_style} is no colour style, so it is {(int)ColorStyleType.Light} (light)";
+            said = said == null ? part : said + "; " + part;
+            color_style = (int)ColorStyleType.Light;
+        }
+        if (said == null) return false;
+        Chromatile.Engine.Debug.Log("The player's data had settings out of range: " + said + ".");
+        return true;
+    }
 
     /// <summary>Writes the whole record; a failure is logged and the game goes on with the record in memory.</summary>
     public void save() => UserDataFile.Get().save(Lumaro.UserDataPath, toJson());

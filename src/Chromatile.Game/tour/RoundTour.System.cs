@@ -35,9 +35,9 @@ public static partial class RoundTour
     private static IEnumerable<HandFrame> systemScreens()
     {
         // From the menu: the settings with the tutorial switched back on, the list, Chinese, and back.
-        foreach (var f in Hand.press(game.main_view.settings)) yield return f;
+        foreach (var f in press(game.main_view.settings)) yield return f;
         foreach (var f in settingsArrived()) yield return f;
-        foreach (var f in Hand.press(game.settings_view.guide)) yield return f;
+        foreach (var f in press(game.settings_view.guide)) yield return f;
         foreach (var f in languageRound(SettingsLight, LanguageListLight, SettingsChineseLight)) yield return f;
         foreach (var f in closeSettings()) yield return f;
         foreach (var f in about(AboutLight)) yield return f;
@@ -45,19 +45,19 @@ public static partial class RoundTour
         // A round with the tutorial: every card, then the pause, and the dark style from its settings.
         foreach (var f in playFromMenu()) yield return f;
         foreach (var f in tutorialCards(GuideMoveLight, GuideJoinLight, GuideRotateLight, GuidePuzzleLight, GuideGoodjobLight)) yield return f;
-        foreach (var f in Hand.until(pieceReady)) yield return f;
-        foreach (var f in Hand.press(game.play_view.pause)) yield return f;
-        foreach (var f in Hand.until(() => game.pause_view.resume.interactable)) yield return f;
+        foreach (var f in expect(pieceReady)) yield return f;
+        foreach (var f in press(game.play_view.pause)) yield return f;
+        foreach (var f in expect(() => game.pause_view.resume.interactable)) yield return f;
         foreach (var f in Hand.shot(PauseLight)) yield return f;
-        foreach (var f in Hand.press(game.pause_view.settings)) yield return f;
+        foreach (var f in press(game.pause_view.settings)) yield return f;
         foreach (var f in settingsArrived()) yield return f;
-        foreach (var f in Hand.press(game.settings_view.color)) yield return f;
-        foreach (var f in Hand.press(game.settings_view.guide)) yield return f;   // the closing card turned it off
+        foreach (var f in press(game.settings_view.color)) yield return f;
+        foreach (var f in press(game.settings_view.guide)) yield return f;   // the closing card turned it off
         foreach (var f in languageRound(SettingsDark, LanguageListDark, SettingsChineseDark)) yield return f;
         foreach (var f in closeSettings()) yield return f;
         foreach (var f in Hand.shot(PauseDark)) yield return f;
-        foreach (var f in Hand.press(game.pause_view.quit)) yield return f;
-        foreach (var f in Hand.until(() => game.main_view.gameplay.interactable && game.main_view.root.activeSelf)) yield return f;
+        foreach (var f in press(game.pause_view.quit)) yield return f;
+        foreach (var f in expect(() => game.main_view.gameplay.interactable && game.main_view.root.activeSelf)) yield return f;
         foreach (var f in seconds(1.2f)) yield return f;
         foreach (var f in about(AboutDark)) yield return f;
 
@@ -65,20 +65,20 @@ public static partial class RoundTour
         foreach (var f in tutorialCards(GuideMoveDark, GuideJoinDark, GuideRotateDark, GuidePuzzleDark, GuideGoodjobDark)) yield return f;
     }
 
-    private static IEnumerable<HandFrame> settingsArrived() => Hand.until(() => game.settings_view.back.interactable);
+    private static IEnumerable<HandFrame> settingsArrived() => expect(() => game.settings_view.back.interactable);
 
     /// <summary>The settings as they are, the language list open, and the settings in Chinese; English again after.</summary>
     private static IEnumerable<HandFrame> languageRound(string settings, string list, string chinese)
     {
         var view = game.settings_view;
         foreach (var f in Hand.shot(settings)) yield return f;
-        foreach (var f in Hand.press(view.language)) yield return f;
-        foreach (var f in Hand.until(() => view.language_view.back.interactable)) yield return f;
+        foreach (var f in press(view.language)) yield return f;
+        foreach (var f in expect(() => view.language_view.back.interactable)) yield return f;
         foreach (var f in Hand.shot(list)) yield return f;
         foreach (var f in pickLanguage(1)) yield return f;
         foreach (var f in Hand.shot(chinese)) yield return f;
-        foreach (var f in Hand.press(view.language)) yield return f;
-        foreach (var f in Hand.until(() => view.language_view.back.interactable)) yield return f;
+        foreach (var f in press(view.language)) yield return f;
+        foreach (var f in expect(() => view.language_view.back.interactable)) yield return f;
         foreach (var f in pickLanguage(0)) yield return f;
     }
 
@@ -86,7 +86,7 @@ public static partial class RoundTour
     {
         var list = game.settings_view.language_view;
         foreach (var f in Hand.click(list.toggles[row].root)) yield return f;
-        foreach (var f in Hand.until(() => !list.root.activeSelf)) yield return f;
+        foreach (var f in expect(() => !list.root.activeSelf)) yield return f;
     }
 
     /// <summary>A tap on a backdrop near the bottom edge, where no panel lies.</summary>
@@ -101,26 +101,26 @@ public static partial class RoundTour
     {
         foreach (var f in settingsArrived()) yield return f;
         foreach (var f in tapBackdrop()) yield return f;
-        foreach (var f in Hand.until(() => !game.settings_view.root.activeSelf)) yield return f;
+        foreach (var f in expect(() => !game.settings_view.root.activeSelf)) yield return f;
     }
 
     private static IEnumerable<HandFrame> about(string shot)
     {
-        foreach (var f in Hand.press(game.main_view.about)) yield return f;
-        foreach (var f in Hand.until(() => game.about_view.rate.interactable)) yield return f;
+        foreach (var f in press(game.main_view.about)) yield return f;
+        foreach (var f in expect(() => game.about_view.rate.interactable)) yield return f;
         foreach (var f in Hand.shot(shot)) yield return f;
         foreach (var f in tapBackdrop()) yield return f;
-        foreach (var f in Hand.until(() => !game.about_view.root.activeSelf)) yield return f;
+        foreach (var f in expect(() => !game.about_view.root.activeSelf)) yield return f;
     }
 
     /// <summary>"play" from the menu: a later play's video first, skipped with its button.</summary>
     private static IEnumerable<HandFrame> playFromMenu()
     {
-        foreach (var f in Hand.press(game.main_view.gameplay)) yield return f;
-        foreach (var f in Hand.until(() => Hand.advertUp || game.inRound)) yield return f;
+        foreach (var f in press(game.main_view.gameplay)) yield return f;
+        foreach (var f in expect(() => Hand.advertUp || game.inRound)) yield return f;
         foreach (var f in seconds(0.2f)) yield return f;
         foreach (var f in Hand.closeAdvert()) yield return f;
-        foreach (var f in Hand.until(() => game.inRound)) yield return f;
+        foreach (var f in expect(() => game.inRound)) yield return f;
     }
 
     private static GuideNode? card => game.guide?.tips_view?.guide_node;
@@ -128,7 +128,7 @@ public static partial class RoundTour
     /// <summary>Waits for a card other than the last one to have arrived, takes its picture and closes it.</summary>
     private static IEnumerable<HandFrame> nextCard(string shot, GuideNode? last)
     {
-        foreach (var f in Hand.until(() => card is { } c && c != last && c.button.interactable)) yield return f;
+        foreach (var f in expect(() => card is { } c && c != last && c.button.interactable)) yield return f;
         foreach (var f in Hand.shot(shot)) yield return f;
         foreach (var f in Hand.click(card!.root)) yield return f;
     }
@@ -139,20 +139,20 @@ public static partial class RoundTour
         GuideNode? last = null;
         foreach (var f in nextCard(move, last)) yield return f;
         last = card;
-        foreach (var f in Hand.until(pieceReady)) yield return f;
+        foreach (var f in expect(pieceReady)) yield return f;
         foreach (var f in Hand.dragPieceTo(3, 6)) yield return f;
         foreach (var f in nextCard(join, last)) yield return f;
         last = card;
         foreach (var f in Hand.holdAndRelease()) yield return f;
         foreach (var f in nextCard(rotate, last)) yield return f;
         last = card;
-        foreach (var f in Hand.until(pieceReady)) yield return f;
+        foreach (var f in expect(pieceReady)) yield return f;
         foreach (var f in Hand.tapPiece()) yield return f;
         foreach (var f in Hand.dragPieceTo(5, 8)) yield return f;
         foreach (var f in Hand.holdAndRelease()) yield return f;
         foreach (var f in nextCard(puzzle, last)) yield return f;
         last = card;
-        foreach (var f in Hand.until(pieceReady)) yield return f;
+        foreach (var f in expect(pieceReady)) yield return f;
         redGroupBeside(0);
         foreach (var f in Hand.dragPieceTo(1, 0)) yield return f;
         foreach (var f in Hand.holdAndRelease()) yield return f;

@@ -47,24 +47,43 @@ public static partial class RoundTour
         return m != null && m.current_block != null && !m.isLocked && !m.pieceGliding && m.play_state == GameplayState.Playing;
     }
 
+    /// <summary>
+    /// Idle frames until <paramref name="condition"/> holds. A step that never comes stops the
+    /// session with a line that says what it waited for, instead of playing on from the wrong place.
+    /// </summary>
+    private static IEnumerable<HandFrame> expect(Func<bool> condition, int maxFrames = 1200,
+        [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(condition))] string what = "")
+    {
+        foreach (var f in Hand.until(condition, maxFrames)) yield return f;
+        if (!condition()) throw new InvalidOperationException($"the tour waited {maxFrames / 60} s for {what}, and it did not come");
+    }
+
+    /// <summary>Waits until the button is on screen and takes presses, then presses and releases on it; a button that never does stops the session.</summary>
+    private static IEnumerable<HandFrame> press(Chromatile.Engine.Button button,
+        [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(button))] string what = "")
+    {
+        foreach (var f in expect(() => button.interactable && button.sceneObject.activeInHierarchy && !Hand.advertUp, 600, what + " to take a press")) yield return f;
+        foreach (var f in Hand.click(button.sceneObject)) yield return f;
+    }
+
     private static IEnumerable<HandFrame> seconds(float s) => Hand.idle((int)MathF.Round(s * 60f));
 
     public static IEnumerable<HandFrame> play()
     {
-        foreach (var f in Hand.until(() => Hand.mode?.main_view != null)) yield return f;
+        foreach (var f in expect(() => Hand.mode?.main_view != null)) yield return f;
         // The tutorial's cards would stop the hand; this session shows the round itself.
         Lumaro.setGuide(false);
         foreach (var f in seconds(1.2f)) yield return f;
         foreach (var f in Hand.shot(Menu)) yield return f;
 
-        foreach (var f in Hand.press(game.main_view.gameplay)) yield return f;
-        foreach (var f in Hand.until(pieceReady)) yield return f;
+        foreach (var f in press(game.main_view.gameplay)) yield return f;
+        foreach (var f in expect(pieceReady)) yield return f;
         foreach (var f in Hand.shot(FirstPiece)) yield return f;
 
         // A drag over the board (the grid helper shows), a drop, a join.
         foreach (var f in Hand.dragPieceTo(6, 3, 14, Drag)) yield return f;
         foreach (var f in Hand.holdAndRelease()) yield return f;
-        foreach (var f in Hand.until(pieceReady)) yield return f;
+        foreach (var f in expect(pieceReady)) yield return f;
         foreach (var f in Hand.shot(Joined)) yield return f;
 
         // Three red blocks up the left column and a red piece beside them: an elimination.
@@ -75,28 +94,28 @@ public static partial class RoundTour
         foreach (var f in Hand.shot(Elimination)) yield return f;
 
         // A row of stones, the meter one point short of full, another red group: the level-up.
-        foreach (var f in Hand.until(pieceReady)) yield return f;
+        foreach (var f in expect(pieceReady)) yield return f;
         for (int x = 0; x < game.map!.width; x++) Staging.setCell(game.map, x, 8, Block.Tags.ColorBlack);
         game.power = game.max_power - 1f;
         redGroupBeside(4);
         foreach (var f in Hand.dragPieceTo(5, 0)) yield return f;
         foreach (var f in Hand.holdAndRelease()) yield return f;
-        foreach (var f in Hand.until(() => game.level >= 2)) yield return f;
+        foreach (var f in expect(() => game.level >= 2)) yield return f;
         foreach (var f in seconds(0.3f)) yield return f;
         foreach (var f in Hand.shot(LevelUp)) yield return f;
-        foreach (var f in Hand.until(() => game.current_block != null)) yield return f;
+        foreach (var f in expect(() => game.current_block != null)) yield return f;
         foreach (var f in seconds(0.4f)) yield return f;
         foreach (var f in Hand.shot(StonesCleared)) yield return f;
 
         // The interstitial that follows a level-up, closed with its button.
-        foreach (var f in Hand.until(() => Hand.advertUp, 600)) yield return f;
+        foreach (var f in expect(() => Hand.advertUp, 600)) yield return f;
         foreach (var f in seconds(0.3f)) yield return f;
         foreach (var f in Hand.shot(Interstitial)) yield return f;
         foreach (var f in Hand.closeAdvert()) yield return f;
 
         // The last hole filled: the next piece finds no room, the warning drops in.
         foreach (var f in fillLastHole()) yield return f;
-        foreach (var f in Hand.until(() => game.play_state == GameplayState.Ended)) yield return f;
+        foreach (var f in expect(() => game.play_state == GameplayState.Ended)) yield return f;
         foreach (var f in seconds(0.6f)) yield return f;
         foreach (var f in Hand.shot(NoRoom)) yield return f;
 
@@ -106,21 +125,21 @@ public static partial class RoundTour
         foreach (var f in Hand.shot(ContinueOffer)) yield return f;
 
         // Taken: the video plays to its end, and the round goes on.
-        foreach (var f in Hand.press(game.continue_view.continue_game)) yield return f;
+        foreach (var f in press(game.continue_view.continue_game)) yield return f;
         foreach (var f in seconds(1.5f)) yield return f;
         foreach (var f in Hand.shot(ContinueVideo)) yield return f;
-        foreach (var f in Hand.until(pieceReady)) yield return f;
+        foreach (var f in expect(pieceReady)) yield return f;
         foreach (var f in Hand.shot(Continued)) yield return f;
 
         // No room again, and this time no continue: game over.
         foreach (var f in fillLastHole()) yield return f;
-        foreach (var f in Hand.until(() => game.play_state == GameplayState.Ended)) yield return f;
+        foreach (var f in expect(() => game.play_state == GameplayState.Ended)) yield return f;
         foreach (var f in Hand.tapPiece()) yield return f;
-        foreach (var f in Hand.until(() => game.gameover_view.root.activeSelf)) yield return f;
+        foreach (var f in expect(() => game.gameover_view.root.activeSelf)) yield return f;
         foreach (var f in seconds(1.3f)) yield return f;
         foreach (var f in Hand.shot(GameOver)) yield return f;
 
-        foreach (var f in Hand.press(game.gameover_view.back)) yield return f;
+        foreach (var f in press(game.gameover_view.back)) yield return f;
         foreach (var f in seconds(2.4f)) yield return f;
         foreach (var f in Hand.shot(MenuAgain)) yield return f;
 
@@ -135,7 +154,7 @@ public static partial class RoundTour
 
     private static IEnumerable<HandFrame> fillLastHole()
     {
-        foreach (var f in Hand.until(pieceReady)) yield return f;
+        foreach (var f in expect(pieceReady)) yield return f;
         Staging.fillAround(game.map!, game.current_block!, 0, 0);
         Staging.paintPiece(game.current_block!, Block.Tags.ColorBlack);
         foreach (var f in Hand.dragPieceTo(0, 0)) yield return f;

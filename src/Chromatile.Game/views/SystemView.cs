@@ -68,6 +68,26 @@ public sealed class SystemView
 
     public void reset() { }
 
+    /// <summary>
+    /// Whether the open log lets presses through to the screens beneath instead of taking them
+    /// (it then cannot be dragged to scroll). A scripted session over the log sets it: its hand
+    /// must reach the buttons the log lies over.
+    /// </summary>
+    public bool passesTouches
+    {
+        get => _passes;
+        set
+        {
+            _passes = value;
+            var panel = scroll.sceneObject.GetComponent<Image>();
+            if (panel != null) panel.raycastTarget = !value;
+            var bar = toolbar.GetComponent<Image>();
+            if (bar != null) bar.raycastTarget = !value;
+        }
+    }
+
+    private bool _passes;
+
     /// <summary>The system button: shows the log when hidden, hides it when shown.</summary>
     public void onSwhich()
     {

@@ -120,7 +120,7 @@ public class PieceTests
     [Theory]
     [InlineData(1.0f, 4.8f, 0.1f, 0.1f, 1.1f, 4.8f)]      // top at the screen's top: no further up, sideways still
     [InlineData(1.0f, 4.8f, 0f, -0.1f, 1.0f, 4.7f)]       // and down still
-    [InlineData(1.0f, 4.7f, 0f, 0.1f, 1.0f, 4.8f)]        // below the edge: may overshoot by one step
+    [InlineData(1.0f, 4.7f, 0f, 0.1f, 1.0f, 4.76f)]       // below the edge: stops with its top on it
     [InlineData(-0.5f, 1.0f, -0.1f, 0.1f, -0.5f, 1.1f)]   // beyond the left edge: no further left
     [InlineData(-0.5f, 1.0f, 0.1f, 0f, -0.4f, 1.0f)]      // but back to the right
     [InlineData(1.0f, -1.0f, 0.1f, -0.1f, 1.1f, -1.0f)]   // bottom
@@ -136,6 +136,34 @@ public class PieceTests
         bb.move(new Vector3(dx, dy, 0));
         assertNear(new Vector3(ex, ey, 0), bb.position);
         assertNear(new Vector3(ex, ey, 0), bb.entity.position);
+    }
+
+    [Theory]
+    [InlineData(-3.0f, 0f)]
+    [InlineData(30f, 0f)]
+    [InlineData(0f, 30f)]
+    [InlineData(0f, -30f)]
+    [InlineData(-30f, -30f)]
+    public void AMoveOfAnyLengthKeepsTheWholeShapeInView(float dx, float dy)
+    {
+        using var host = BoardFixture.host();
+        var bb = BuildingBlock.Create(BuildingBlock.Type.B4_2L);
+        bb.init();
+        bb.entity!.position = bb.position = new Vector3(1.44f, 2.0f, 0);
+        bb.move(new Vector3(dx, dy, 0));
+        float halfW = bb.width * 0.16f, halfH = bb.height * 0.16f;
+        var p = bb.position;
+        const float e = 1e-4f;
+        Assert.InRange(p.X - halfW, -0.2475f - e, 3.1275f);
+        Assert.InRange(p.X + halfW, -0.2475f, 3.1275f + e);
+        Assert.InRange(p.Y - halfH, -1.08f - e, 4.92f);
+        Assert.InRange(p.Y + halfH, -1.08f, 4.92f + e);
+        Assert.True(dx == 0 || MathF.Abs(p.X - halfW - -0.2475f) < e || MathF.Abs(p.X + halfW - 3.1275f) < e, "stopped at the edge it moved towards");
+
+        // and one move back brings it on
+        var at = bb.position;
+        bb.move(new Vector3(-MathF.Sign(dx) * 0.1f, -MathF.Sign(dy) * 0.1f, 0));
+        assertNear(at + new Vector3(-MathF.Sign(dx) * 0.1f, -MathF.Sign(dy) * 0.1f, 0), bb.position);
     }
 
     [Fact]

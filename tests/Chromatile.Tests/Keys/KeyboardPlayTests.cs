@@ -55,13 +55,13 @@ public sealed class KeyboardPlayTests : IDisposable
         _host.key(Key.W).key(Key.Down);
         Assert.Equal(lb, lowerLeft());
 
-        // Left far past the board: it stops one step beyond the screen's edge and comes straight back.
+        // Left far past the board: it stops with its edge on the screen's and comes straight back.
         var edge = Chromatile.Game.shell.CameraMgr.Get().camera.ScreenToWorldPoint(new System.Numerics.Vector3(0f, 0f, 0f)).X;
         for (int i = 0; i < 30; i++) _host.key(Key.Left);
         float left = lowerLeft().x;
-        Assert.InRange(left, edge - 0.33f, edge);
+        Assert.Equal(edge, left, 3);
         _host.key(Key.Right);
-        Assert.Equal(left + 0.32f, lowerLeft().x, 3);
+        Assert.InRange(lowerLeft().x, left + 0.25f, left + 0.33f);   // a cell, then onto the grid over the board
         Assert.DoesNotContain(_host.lines, l => l.Contains("Exception"));
     }
 

@@ -54,17 +54,26 @@ public class UserDataFileTests : IDisposable
         Assert.Equal(0, brokenLines(host));
     }
 
-    [Fact]
-    public void AStyleThatIsNoStyleKeepsTheLightPaletteAndIsNamedNull()
+    [Theory]
+    [InlineData(2147483647, 0, 150, 0)]
+    [InlineData(0, 0, 150, 0)]
+    [InlineData(-25, 1, 150, 1)]
+    [InlineData(99, 0, 150, 0)]
+    [InlineData(201, 1, 150, 1)]
+    [InlineData(100, 1, 100, 1)]
+    [InlineData(190, 0, 190, 0)]
+    [InlineData(200, 7, 200, 0)]
+    [InlineData(2147483647, -1, 150, 0)]
+    public void StoredSettingsOutsideTheirRangesAreReplacedOnLoadWithOneLine(int speed, int style, int speedAfter, int styleAfter)
     {
-        _folder.write("{\"first_play\":false,\"color_style\":7}");
+        _folder.write($"{{\"first_play\":false,\"color_style\":{style},\"move_speed\":{speed}}}");
         using var host = _folder.host().start();
-        var light = ColorSkin.Get();
-        var expected = (light.green, light.gui_white);
-        light.initLight();
-        Assert.Equal((light.green, light.gui_white), expected);
-        Assert.Equal(7, Lumaro.user_data.color_style);
-        Assert.Equal("Null", Lumaro.user_data.getColorStyleName());
+        var d = Lumaro.user_data;
+        Assert.Equal((speedAfter, styleAfter), (d.move_speed, d.color_style));
+        int lines = host.lines.Count(l => l.StartsWith("The player's data had settings out of range", StringComparison.Ordinal));
+        Assert.Equal(speed == speedAfter && style == styleAfter ? 0 : 1, lines);
+        Assert.NotEqual("Null", d.getColorStyleName());
+        Assert.Contains($"\"move_speed\":{speedAfter}", File.ReadAllText(_folder.userData));
     }
 
     [Theory]
