@@ -37,6 +37,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private bool _exiting;
     private SystemLogMirror? _logMirror;
     private readonly FrameLog? _frameLog = FrameLog.fromEnvironment();
+    private WarmUp? _warmUp;
 
     // The scripted session of --tour: the hand's next frame, and the picture this frame asks for.
     private IEnumerator<Chromatile.Game.tour.HandFrame>? _tour;
@@ -80,6 +81,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// extra updates to catch up when drawing is slow).
     /// </summary>
     private bool steadyFrames => _options.frames > 0 || _options.tour != null;
+
+    /// <summary>How much of a frame getting pictures and glyphs ready may take while there is some left.</summary>
+    private const double WarmUpMsPerFrame = 4;
 
     /// <summary>The game time one steady frame advances.</summary>
     public const float SteadyFrameSeconds = 1f / 60f;
@@ -142,6 +146,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _renderer.add(new UiStage(_ui, lists, underWorld: true));
         _renderer.add(new UiStage(_ui, lists, underWorld: false));
         _renderer.add(new UiStage(_ui, lists, UiBand.OverTints));
+        CodeWarmUp.start(typeof(Chromatile.Game.GameEntry).Assembly, typeof(Runtime).Assembly, typeof(DesktopHost).Assembly,
+            typeof(FontStashSharp.FontSystem).Assembly);
+        _warmUp = new WarmUp(GraphicsDevice, _renderer.textures, _ui);
+        _warmUp.start(_assetsRoot);
         if (_options.scene == Chromatile.Game.GameEntry.GameScene) Chromatile.Game.shell.GameResources.check();
         _driver = new FrameDriver(Chromatile.Game.GameEntry.create(_options.scene));
         _driver.start();
@@ -185,6 +193,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         if (failure != null) return;
         var pp = GraphicsDevice.PresentationParameters;
+        _warmUp?.step(WarmUpMsPerFrame);
         _renderer!.draw(pp.BackBufferWidth, pp.BackBufferHeight);
         _draws++;
         // A steady run counts the steps drawn, so a draw of its own (an expose) is not a frame.

@@ -133,7 +133,8 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
-    private void warm(List<(string text, int size)> pairs)
+    /// <summary>Rasterizes the glyphs of each text at its em size (pixels) now.</summary>
+    public void warm(IReadOnlyList<(string text, int size)> pairs)
     {
         if (!fonts.available || pairs.Count == 0) return;
         using var target = new RenderTarget2D(_device, 4, 4);
@@ -143,8 +144,11 @@ public sealed class UiRenderer : IDisposable
         try
         {
             batch.Begin();
-            foreach (var (text, size) in pairs)
+            for (int i = 0; i < pairs.Count; i++)
+            {
+                var (text, size) = pairs[i];
                 if (!string.IsNullOrEmpty(text)) fonts.fontAt(size)!.DrawText(batch, text, Xna.Vector2.Zero, Xna.Color.White);
+            }
             batch.End();
         }
         finally

@@ -11,7 +11,8 @@ namespace Chromatile.Headless;
 /// cell is either empty (no tag but None, nothing drawn) or holds one block (a colour, one tile
 /// of its own in the world at the cell's centre, in the block's colour); and the board's tiles
 /// in the scene are exactly the cells' tiles, so nothing is drawn that the model does not hold
-/// (between rounds, when the board has been torn down, none at all).
+/// (between rounds, when the board has been torn down, none at all); the piece in hand is drawn
+/// in its blocks' colours too.
 /// Used by the fuzzer every frame and by tests after whole rounds.
 /// </summary>
 public static class BoardInvariants
@@ -57,8 +58,13 @@ public static class BoardInvariants
             for (int r = 0; r < piece.height; r++)
             for (int c = 0; c < piece.width; c++)
             {
-                var entity = piece.blocks[r, c].entity;
+                var block = piece.blocks[r, c];
+                var entity = block.entity;
                 if (entity != null && s_tiles.Contains(entity)) return $"a tile of the piece in hand is also the tile of a board cell";
+                if (entity == null || block.isEmpty() || entity.isDestroyed) continue;
+                var sprite = entity.GetComponentInChildren<SpriteRenderer>();
+                if (sprite != null && !sameColour(block.getColor(), sprite.color))
+                    return $"the piece's {block.getColorTag()} block at ({c}, {r}) is drawn in {sprite.color}";
             }
         }
 
@@ -102,13 +108,15 @@ public static class BoardInvariants
         var sprite = tile.GetComponentInChildren<SpriteRenderer>();
         if (sprite != null)
         {
-            var want = node.getColor();
-            var have = sprite.color;
-            if (MathF.Abs(want.r - have.r) > Tolerance || MathF.Abs(want.g - have.g) > Tolerance || MathF.Abs(want.b - have.b) > Tolerance)
-                return $"{at} is {node.getColorTag()} but its tile is drawn in {have}";
+            if (!sameColour(node.getColor(), sprite.color))
+                return $"{at} is {node.getColorTag()} but its tile is drawn in {sprite.color}";
         }
         return null;
     }
+
+    /// <summary>The same red, green and blue (alpha is the fade of an entrance or an exit).</summary>
+    private static bool sameColour(Color want, Color have) =>
+        MathF.Abs(want.r - have.r) <= Tolerance && MathF.Abs(want.g - have.g) <= Tolerance && MathF.Abs(want.b - have.b) <= Tolerance;
 
     private static string describe(Vector3 v) => $"({v.X:0.###}, {v.Y:0.###})";
 }

@@ -13,7 +13,9 @@ namespace Chromatile.Proof;
 /// there, whole and valid (exactly the eleven members, as the game writes them), its best score
 /// must be no lower than before the run nor than the last save the process reported finished;
 /// nothing may have been set aside as broken, at most one temporary file may be left (the next
-/// start clears it), and the next start must find the folder's lock free.
+/// start clears it), and the next start must find the folder's lock free. Every tenth run a
+/// second copy is started on the folder while the first saves: it must say that the folder is
+/// in use and save nothing.
 /// </summary>
 public sealed class CrashCommand
 {
@@ -58,14 +60,17 @@ public sealed class CrashCommand
         var folder = Path.Combine(Path.GetTempPath(), "chromatile-crash-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         var file = Path.Combine(folder, "USER_DATA");
-        int best = 0, kills = 0, failures = 0;
+        int best = 0, kills = 0, failures = 0, midSave = 0, seconds = 0;
         long runs = 0;
         _out.WriteLine($"crash: {_runs} runs of {_game} in {folder}, seed {_seed}");
         for (runs = 1; runs <= _runs && failures == 0; runs++)
         {
             // Mostly within the first half second of saving, sometimes at the very first save.
             int delayMs = rng.Range(0, 6) == 0 ? 0 : rng.Range(1, 500);
-            var outcome = once(folder, delayMs);
+            // Every tenth run a second copy is started on the folder while the first saves.
+            bool second = runs % 10 == 5;
+            if (second) seconds++;
+            var outcome = once(folder, delayMs, second);
             if (outcome.killed) kills++;
             var failure = outcome.failure ?? check(file, folder, best, outcome);
             if (failure != null)
@@ -77,6 +82,7 @@ public sealed class CrashCommand
                 break;
             }
             best = Math.Max(best, readBest(file));
+            if (Directory.GetFiles(folder, "USER_DATA.*tmp").Length > 0) midSave++;   // killed between a temporary file and its rename
             if (runs % 50 == 0) _out.WriteLine($"  {runs} runs, best {best}, {clock.Elapsed.TotalSeconds:0} s");
         }
         runs = Math.Min(runs, _runs);
@@ -90,93 +96,54 @@ public sealed class CrashCommand
             {
             }
         }
+        _out.WriteLine($"  {midSave} kills landed between a save's temporary file and its rename; {seconds} second copies found the folder in use");
         _out.WriteLine($"crash: {runs} runs, {kills} kills, best {best}, {clock.Elapsed.TotalSeconds:0.0} s; {failures} failures");
         return failures == 0 ? 0 : 1;
     }
 
     private readonly record struct Outcome(bool killed, int lastSaved, string output, string? failure);
 
-    /// <summary>One start of the game, killed <paramref name="delayMs"/> after its first finished save.</summary>
-    private Outcome once(string folder, int delayMs)
+    /// <summary>
+    /// One start of the game, killed <paramref name="delayMs"/> after its first finished save.
+    /// With <paramref name="secondCopy"/> another copy is started on the same folder while the
+    /// first saves: it must say that the folder is in use and save nothing.
+    /// </summary>
+    private Outcome once(string folder, int delayMs, bool secondCopy)
     {
-        var start = new ProcessStartInfo
+        using var game = new GameProcess(_game, folder);
+        if (!game.waitForSave(StartTimeout))
         {
-            FileName = dotnet(),
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-        };
-        start.ArgumentList.Add(_game);
-        foreach (var arg in new[] { "--scene", SaveLoopScene.Name, "--data-dir", folder, "--size", "160x160" }) start.ArgumentList.Add(arg);
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ALSOFT_DRIVERS"))) start.Environment["ALSOFT_DRIVERS"] = "null";
-        start.Environment.Remove("CHROMATILE_DATA_DIR");
-
-        using var p = new Process { StartInfo = start, EnableRaisingEvents = true };
-        using var exited = new ManualResetEventSlim(false);
-        p.Exited += (_, _) => exited.Set();
-        if (!p.Start()) throw new InvalidOperationException("the game did not start");
-        p.StandardInput.Close();
-        var output = new System.Text.StringBuilder();
-        using var firstSave = new ManualResetEventSlim(false);
-        int lastSaved = 0;
-        p.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data == null) return;
-            lock (output)
-            {
-                output.AppendLine(e.Data);
-                if (e.Data.StartsWith(SaveLoopScene.SavedPrefix, StringComparison.Ordinal)
-                    && int.TryParse(e.Data.AsSpan(SaveLoopScene.SavedPrefix.Length), out int n))
-                {
-                    lastSaved = Math.Max(lastSaved, n);
-                    firstSave.Set();
-                }
-            }
-        };
-        p.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data == null) return;
-            lock (output) output.AppendLine("stderr: " + e.Data);
-        };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-
-        bool saving = WaitHandle.WaitAny([firstSave.WaitHandle, exited.WaitHandle], StartTimeout) == 0;
-        if (!saving)
-        {
-            bool gone = p.HasExited;
-            if (!gone) p.Kill();
-            p.WaitForExit();
-            string text;
-            lock (output) text = output.ToString();
-            return new Outcome(false, 0, text, gone
-                ? $"the game exited with code {p.ExitCode} before it saved"
+            bool gone = game.hasExited;
+            game.kill();
+            return new Outcome(false, 0, game.output, gone
+                ? $"the game exited with code {game.exitCode} before it saved"
                 : $"the game did not save within {StartTimeout.TotalSeconds:0} s");
         }
+        string? failure = null;
+        string extra = "";
+        if (secondCopy)
+        {
+            using var second = new GameProcess(_game, folder);
+            if (!second.waitForReadOnly(StartTimeout))
+                failure = "a second copy on the folder did not find it in use";
+            else if (second.lastSaved > 0)
+                failure = "a second copy on the folder saved";
+            second.kill();
+            extra = "\n--- the second copy ---\n" + second.output;
+        }
         if (delayMs > 0) Thread.Sleep(delayMs);
-        bool killed = false;
-        try
-        {
-            p.Kill();   // SIGKILL on Unix: no handler, no flush, no goodbye
-            killed = true;
-        }
-        catch (InvalidOperationException)
-        {
-        }
-        p.WaitForExit();
-        lock (output)
-        {
-            var text = output.ToString();
-            return new Outcome(killed, lastSaved, text, killed ? null : "the game ended on its own instead of being killed");
-        }
+        bool killed = game.kill();
+        if (failure == null && !killed) failure = "the game ended on its own instead of being killed";
+        return new Outcome(killed, game.lastSaved, game.output + extra, failure);
     }
 
     /// <summary>Null when the folder is as a killed save must leave it.</summary>
     private static string? check(string file, string folder, int bestBefore, Outcome outcome)
     {
         if (outcome.output.Contains("Exception", StringComparison.Ordinal)) return "the game logged an exception";
-        if (outcome.output.Contains("Another copy", StringComparison.Ordinal)) return "the game found the folder locked: a killed copy's lock was left behind";
+        int second = outcome.output.IndexOf("\n--- the second copy ---", StringComparison.Ordinal);
+        var first = second < 0 ? outcome.output : outcome.output[..second];
+        if (first.Contains("Another copy", StringComparison.Ordinal)) return "the game found the folder locked: a killed copy's lock was left behind";
         if (outcome.output.Contains("cannot be used", StringComparison.Ordinal)) return "the game found the record unusable at start";
         if (!File.Exists(file)) return "USER_DATA is missing after a save finished";
         string text;
@@ -236,14 +203,5 @@ public sealed class CrashCommand
         foreach (var a in typeof(CrashCommand).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>())
             if (a.Key == "GamePath" && !string.IsNullOrEmpty(a.Value)) return a.Value;
         throw new ArgumentsException("crash: the build did not record where the game is; give --game PATH");
-    }
-
-    private static string dotnet()
-    {
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
-        var self = Environment.ProcessPath;
-        if (self != null && Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase)) return self;
-        return "dotnet";
     }
 }

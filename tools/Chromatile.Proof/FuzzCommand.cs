@@ -10,8 +10,9 @@ namespace Chromatile.Proof;
 /// Random input over every screen of the game, checked every frame. Runs are headless games
 /// of a few thousand frames each, seeded S, S+1, S+2 …; in each, a random hand presses, drags,
 /// holds and releases anywhere (off the window too), taps and cancels, presses whatever button
-/// is on screen, drags and joins the piece, lets the bot play stretches of rounds, resizes the
-/// window and feeds odd frame times (none, tiny, long, negative, not a number). After every
+/// is on screen, drags and joins the piece, lets the bot play stretches of rounds, taps and holds
+/// keys (with and without modifiers), loses and regains the window's focus, resizes the window
+/// and feeds odd frame times (none, tiny, long, negative, not a number). After every
 /// frame the log must show no exception and the board must hold its invariants
 /// (<see cref="BoardInvariants"/>). A failure names the run's seed and frame; the same run
 /// repeats exactly with <c>fuzz --replay SEED</c>.
@@ -84,7 +85,7 @@ public sealed class FuzzCommand
         }
         _out.WriteLine($"  {rounds} rounds started, {ends} ends of a round (continue offers and game overs)");
         _out.WriteLine($"  frames out of a round {stateFrames[0]}, in a round: ready {stateFrames[1]}, playing {stateFrames[2]}, ended {stateFrames[3]}, paused {stateFrames[4]}");
-        _out.WriteLine($"  {buttons.Count} different buttons pressed: {string.Join(", ", buttons.Order(StringComparer.Ordinal))}");
+        _out.WriteLine($"  {buttons.Count} different controls pressed: {string.Join(", ", buttons.Order(StringComparer.Ordinal))}");
         _out.WriteLine($"fuzz: {runs} runs, {done} frames, {failures} failures ({clock.Elapsed.TotalSeconds:0.0} s, seeds {_seed}–{seed - 1})");
         return failures == 0 ? 0 : 1;
     }
@@ -103,6 +104,11 @@ public sealed class FuzzRun
     private static readonly float[] s_oddTimes =
         [0f, 1e-5f, 1f / 240f, 1f / 30f, 0.1f, 0.34f, 2f, 1000f, -0.05f, float.NaN, float.PositiveInfinity, float.NegativeInfinity, float.Epsilon];
 
+    // The keys the game binds, many times over, and now and then any other.
+    private static readonly Key[] s_keys =
+        [Key.Escape, Key.Backspace, Key.Enter, Key.Space, Key.Left, Key.Right, Key.Up, Key.Down,
+         Key.A, Key.D, Key.W, Key.S, Key.Enter, Key.Space, Key.Left, Key.Down, Key.M, Key.F11, Key.Tab, Key.None];
+
     private static readonly (int w, int h)[] s_startSizes = [(450, 800), (450, 800), (720, 1280), (800, 450)];
 
     private readonly HeadlessHost _host;
@@ -114,6 +120,9 @@ public sealed class FuzzRun
     private IEnumerator<HandFrame>? _plan;
     private int _botFrames;
     private int _oddFrames;
+    private Key _heldKey;
+    private int _keyFrames;
+    private int _awayFrames;
     private ulong _digest = 14695981039346656037UL;
     private bool _wasInRound;
     private Chromatile.Game.mode.GameplayState _lastState;
@@ -176,6 +185,25 @@ public sealed class FuzzRun
     private void step()
     {
         if (_oddFrames > 0 && --_oddFrames == 0) _host.deltaTime = 1f / 60f;
+        if (_awayFrames > 0 && --_awayFrames == 0)
+        {
+            note("the window has the player again");
+            _host.regainFocus();
+            return;
+        }
+        if (_awayFrames > 0)
+        {
+            _host.step();   // no input reaches a window that has lost the player
+            return;
+        }
+        if (_heldKey != Key.None && --_keyFrames <= 0)
+        {
+            note($"let go of {_heldKey}");
+            var key = _heldKey;
+            _heldKey = Key.None;
+            _host.keyUp(key);
+            return;
+        }
 
         if (_plan != null)
         {
@@ -266,7 +294,31 @@ public sealed class FuzzRun
             _host.resize(w, h);
             _host.step();
         }
-        else if (roll < 85)
+        else if (roll < 83)
+        {
+            note("the window loses the player" + (_rng.Range(0, 2) == 0 ? "" : " (minimised)"));
+            _awayFrames = _rng.Range(1, 120);
+            _heldKey = Key.None;
+            _host.loseFocus(minimised: _rng.Range(0, 2) == 0);
+        }
+        else if (roll < 90)
+        {
+            var key = _rng.Range(0, 12) == 0 ? (Key)_rng.Range(1, (int)Key.F12 + 1) : pick(s_keys);
+            var mods = _rng.Range(0, 8) == 0 ? (KeyMods)_rng.Range(1, 16) : KeyMods.None;
+            if (_heldKey == Key.None && _rng.Range(0, 3) == 0)
+            {
+                _heldKey = key == Key.None ? Key.Left : key;
+                _keyFrames = _rng.Range(1, 90);
+                note($"hold {_heldKey} for {_keyFrames} frames");
+                _host.keyDown(_heldKey, mods);
+            }
+            else
+            {
+                note($"key {key}{(mods == KeyMods.None ? "" : " with " + mods)}");
+                _host.key(key, mods);
+            }
+        }
+        else if (roll < 93)
         {
             float dt = pick(s_oddTimes);
             _oddFrames = _rng.Range(1, 8);
@@ -345,13 +397,14 @@ public sealed class FuzzRun
         yield return new HandFrame(false, slideOff ? at + new Vector2(80f, -60f) : at);
     }
 
-    private Button? randomButton()
+    /// <summary>Any control on screen that takes presses now: buttons, toggles (the language list), scrollbars.</summary>
+    private Selectable? randomButton()
     {
-        var found = new List<Button>();
+        var found = new List<Selectable>();
         Runtime.Scene.visitActive(o =>
         {
-            var b = o.GetComponent<Button>();
-            if (b != null && b.interactable) found.Add(b);
+            var b = o.GetComponent<Selectable>();
+            if (b != null && b.IsInteractable()) found.Add(b);
         });
         return found.Count == 0 ? null : found[_rng.Range(0, found.Count)];
     }

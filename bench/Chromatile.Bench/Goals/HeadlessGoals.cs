@@ -184,8 +184,20 @@ internal static class HeadlessGoals
     }
 }
 
-/// <summary>The model-only bot, once it exists.</summary>
+/// <summary>The model-only bot: whole rounds on the plain grid, as fast as the rules go.</summary>
 internal static class ModelGoal
 {
-    public static Goal measure() => new("model-only bot", "not built", "≥ 200,000 joins/s", false);
+    public static Goal measure()
+    {
+        var bot = new ModelBot(1UL);
+        bot.playRounds(20);   // warm-up
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int joins0 = bot.joins, rounds0 = bot.rounds;
+        var t = Stopwatch.StartNew();
+        while (t.Elapsed.TotalSeconds < 2) bot.play(10_000);
+        t.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        double perSecond = (bot.joins - joins0) / t.Elapsed.TotalSeconds;
+        return new Goal("model-only bot", $"{Goal.big(perSecond)} joins/s ({bot.rounds - rounds0} rounds, {Goal.big(bytes)} B)", "≥ 200,000 joins/s", perSecond >= 200_000);
+    }
 }

@@ -1,5 +1,6 @@
 using Chromatile.Engine;
 using Microsoft.Xna.Framework.Graphics;
+using StbImageSharp;
 
 namespace Chromatile.Desktop.Rendering;
 
@@ -7,13 +8,16 @@ namespace Chromatile.Desktop.Rendering;
 /// Turns sprites into textures on first draw and keeps them in the sprite's host handle.
 /// PNG pixels are premultiplied on load, as the renderer blends premultiplied colour. A sprite
 /// without a file (made in code) is a plain white rectangle of its size; one whose file cannot
-/// be decoded is logged once and not drawn.
+/// be decoded is logged once and not drawn. Images can be decoded ahead on other threads
+/// (<see cref="prepare"/>); a sprite whose decoding is under way waits for it when first drawn,
+/// and the pixels are the same either way.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
     private static readonly object s_broken = new();
     private readonly GraphicsDevice _device;
     private readonly List<Texture2D> _loaded = new();
+    private readonly Dictionary<Sprite, Task<ImageResult>> _decoding = new();
 
     public TextureCache(GraphicsDevice device)
     {
@@ -36,6 +40,12 @@ public sealed class TextureCache : IDisposable
             return pixel;
         }
 
+        if (_decoding.Remove(sprite, out var decoding))
+        {
+            var ready = adopt(sprite, decoding);
+            if (ready != null) return ready;
+        }
+
         try
         {
             using var stream = new MemoryStream(RegularFile.readAllBytes(sprite.file, RegularFile.MaxResourceBytes), writable: false);
@@ -51,6 +61,56 @@ public sealed class TextureCache : IDisposable
             Debug.Log($"Cannot load image '{sprite.path}' ({sprite.file}): {e.Message}");
             return null;
         }
+    }
+
+    /// <summary>Starts decoding the sprite's image on another thread, so its first draw only uploads it.</summary>
+    public void prepare(Sprite sprite)
+    {
+        if (sprite.hostHandle != null || string.IsNullOrEmpty(sprite.file) || _decoding.ContainsKey(sprite)) return;
+        var file = sprite.file;
+        _decoding[sprite] = Task.Run(() =>
+        {
+            // As Texture2D.FromStream does it: RGBA, then premultiplied.
+            var image = ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlueAlpha);
+            DefaultColorProcessors.PremultiplyAlpha(image.Data);
+            return image;
+        });
+    }
+
+    /// <summary>Sprites whose decoding has been started and that have no texture yet.</summary>
+    public int preparing => _decoding.Count;
+
+    /// <summary>Makes the texture of one sprite whose decoding has finished, if any; the sprite, or null.</summary>
+    public Sprite? uploadOneReady()
+    {
+        foreach (var (sprite, task) in _decoding)
+        {
+            if (!task.IsCompleted) continue;
+            _decoding.Remove(sprite);
+            if (sprite.hostHandle == null) adopt(sprite, task);
+            return sprite;
+        }
+        return null;
+    }
+
+    /// <summary>The texture of a decoded image; null when the decoding failed (the file is then read again the usual way, which reports why).</summary>
+    private Texture2D? adopt(Sprite sprite, Task<ImageResult> decoding)
+    {
+        ImageResult image;
+        try
+        {
+            image = decoding.GetAwaiter().GetResult();
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+        var texture = new Texture2D(_device, image.Width, image.Height);
+        texture.SetData(image.Data);
+        texture.Name = sprite.path;
+        _loaded.Add(texture);
+        sprite.hostHandle = texture;
+        return texture;
     }
 
     public void Dispose()

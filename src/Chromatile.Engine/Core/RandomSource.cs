@@ -14,6 +14,17 @@ public sealed class RandomSource
 
     public RandomSource() : this((ulong)Environment.TickCount64 ^ (ulong)Guid.NewGuid().GetHashCode()) { }
 
+    /// <summary>A second source that goes on from exactly where this one is.</summary>
+    public RandomSource clone()
+    {
+        var copy = new RandomSource(0UL);
+        copy._s0 = _s0;
+        copy._s1 = _s1;
+        copy._s2 = _s2;
+        copy._s3 = _s3;
+        return copy;
+    }
+
     public void reseed(ulong seed)
     {
         // SplitMix64 spreads any seed (0 included) over the whole state.

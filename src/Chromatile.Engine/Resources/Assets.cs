@@ -65,10 +65,12 @@ public sealed class Sprite : Asset, IInstantiable
     /// <summary>The host's texture for this sprite, made on first draw.</summary>
     public object? hostHandle { get; set; }
 
+    private string? _objectName;
+
     /// <summary>A sprite used as a template builds one object carrying a sprite renderer.</summary>
     public SceneObject instantiate(Scene scene)
     {
-        var obj = scene.create(Path.GetFileName(path));
+        var obj = scene.create(_objectName ??= Path.GetFileName(path));
         obj.AddComponent<SpriteRenderer>().sprite = this;
         return obj;
     }

@@ -10,8 +10,10 @@ namespace Chromatile.Engine;
 /// </summary>
 public sealed class SceneObject
 {
-    private readonly List<SceneObject> _children = new();
-    private readonly List<Component> _components = new();
+    // Most objects (a tile, a shadow) never get a child: they share one empty list until they do.
+    private static readonly List<SceneObject> s_noChildren = new();
+    private List<SceneObject> _children = s_noChildren;
+    private readonly List<Component> _components = new(1);
     private SceneObject? _parent;
 
     public string name { get; set; }
@@ -92,7 +94,7 @@ public sealed class SceneObject
 
         detach();
         _parent = newParent;
-        if (newParent != null) newParent._children.Add(this);
+        if (newParent != null) newParent.childList().Add(this);
         else scene.addRoot(this);
 
         if (worldPositionStays)
@@ -112,6 +114,12 @@ public sealed class SceneObject
         if (_parent != null) _parent._children.Remove(this);
         else scene.removeRoot(this);
         _parent = null;
+    }
+
+    private List<SceneObject> childList()
+    {
+        if (ReferenceEquals(_children, s_noChildren)) _children = new List<SceneObject>();
+        return _children;
     }
 
     public int GetSiblingIndex() => _parent != null ? _parent._children.IndexOf(this) : scene.rootIndex(this);

@@ -39,6 +39,9 @@ public sealed class BlockPickMgr : Manager
         return true;
     }
 
+    /// <summary>The lower end of the next fresh countdown (3 right after a countdown of 0 or 1, else 0).</summary>
+    public int min_range => _min_range;
+
     /// <summary>The census in use.</summary>
     public PickTool tool => _tool;
 
@@ -51,13 +54,16 @@ public sealed class BlockPickMgr : Manager
     /// [min, 8..11). A fresh countdown of 0 or 1 makes the next draw a stone too, and then the
     /// one after that starts from at least 3.
     /// </summary>
-    public Block.Tags type()
+    public Block.Tags type() => nextKind(ref stone_watch, ref _min_range, ref _max_range, Runtime.Random);
+
+    /// <summary>The countdown's draw of a kind, shared with the board model's rounds.</summary>
+    internal static Block.Tags nextKind(ref int watch, ref int minRange, ref int maxRange, RandomSource random)
     {
-        stone_watch--;
-        if (stone_watch > 0) return Block.Tags.TypeNormal;
-        _max_range = Runtime.Random.Range(8, 12);
-        stone_watch = Runtime.Random.Range(_min_range, _max_range);
-        _min_range = stone_watch <= 1 ? 3 : 0;
+        watch--;
+        if (watch > 0) return Block.Tags.TypeNormal;
+        maxRange = random.Range(8, 12);
+        watch = random.Range(minRange, maxRange);
+        minRange = watch <= 1 ? 3 : 0;
         return Block.Tags.TypeStone;
     }
 

@@ -29,43 +29,7 @@ public partial class Map
                 case Block.Tags.ColorPurple: P++; break;
             }
         }
-        if (N == 0) N = 1;
-        float C = width * height;
-
-        tool.active = N / C;
-        tool.stuff = 1 - E / C;
-        tool.inactive = S / C;
-
-        tool.normal_ratio = 10;
-        tool.stone_ratio = 1;
-        tool.B1_ratio = 1;
-        tool.B2_ratio = 1;
-        tool.B3_0_ratio = 1;
-        tool.B3_1_ratio = 1;
-        tool.B4_0_ratio = 1;
-        tool.B4_1_ratio = 1;
-        tool.B4_2L_ratio = 1;
-        tool.B4_2R_ratio = 1;
-        tool.B4_3L_ratio = 1;
-        tool.B4_3R_ratio = 1;
-
-        if (tool.active < 0.6f)
-        {
-            float yellowBase = level < 2 ? 0f : 1f;
-            tool.red_ratio = 1 - R / N;
-            tool.yellow_ratio = yellowBase - Y / N;
-            tool.blue_ratio = 1 - B / N;
-            tool.green_ratio = 1 - G / N;
-            tool.purple_ratio = 0 - P / N;
-        }
-        else
-        {
-            tool.red_ratio = R / N;
-            tool.yellow_ratio = Y / N;
-            tool.blue_ratio = B / N;
-            tool.green_ratio = G / N;
-            tool.purple_ratio = P / N;
-        }
+        PickTool.fill(tool, E, S, N, R, Y, G, B, P, width * height, level);
         return tool;
     }
 }

@@ -73,7 +73,7 @@ public partial class Map
             if (block.hasTag(Block.Tags.None)) continue;
             int x = x0 + c, y = y0 + r;
             var node = nodes[y, x];
-            node.tags = block.tags.clone();
+            node.tags.setFrom(block.tags);
             node.draw(1);
             node.hideShadow();
             node.setPosition(new Vector3(x * 0.32f + 0.16f, y * 0.32f + 0.16f, 0f));

@@ -35,43 +35,90 @@ public sealed class PickTool
     public float B4_3L_ratio;
     public float B4_3R_ratio;
 
-    /// <summary>A colour, from the pool blue, green, red, yellow, purple (in that order).</summary>
-    public Block.Tags color()
+    /// <summary>
+    /// Refills the census from the board's counts: empty cells, stones, normal blocks and the
+    /// normal ones of each colour, out of <paramref name="cells"/>, at <paramref name="level"/>.
+    /// </summary>
+    public static void fill(PickTool tool, float E, float S, float N, float R, float Y, float G, float B, float P, int cells, int level)
     {
-        var pool = new RandomPool<Block.Tags>();
-        pool.add(Block.Tags.ColorBlue, blue_ratio);
-        pool.add(Block.Tags.ColorGreen, green_ratio);
-        pool.add(Block.Tags.ColorRed, red_ratio);
-        pool.add(Block.Tags.ColorYellow, yellow_ratio);
-        pool.add(Block.Tags.ColorPurple, purple_ratio);
-        return pool.rand();
+        if (N == 0) N = 1;
+        float C = cells;
+
+        tool.active = N / C;
+        tool.stuff = 1 - E / C;
+        tool.inactive = S / C;
+
+        tool.normal_ratio = 10;
+        tool.stone_ratio = 1;
+        tool.B1_ratio = 1;
+        tool.B2_ratio = 1;
+        tool.B3_0_ratio = 1;
+        tool.B3_1_ratio = 1;
+        tool.B4_0_ratio = 1;
+        tool.B4_1_ratio = 1;
+        tool.B4_2L_ratio = 1;
+        tool.B4_2R_ratio = 1;
+        tool.B4_3L_ratio = 1;
+        tool.B4_3R_ratio = 1;
+
+        if (tool.active < 0.6f)
+        {
+            float yellowBase = level < 2 ? 0f : 1f;
+            tool.red_ratio = 1 - R / N;
+            tool.yellow_ratio = yellowBase - Y / N;
+            tool.blue_ratio = 1 - B / N;
+            tool.green_ratio = 1 - G / N;
+            tool.purple_ratio = 0 - P / N;
+        }
+        else
+        {
+            tool.red_ratio = R / N;
+            tool.yellow_ratio = Y / N;
+            tool.blue_ratio = B / N;
+            tool.green_ratio = G / N;
+            tool.purple_ratio = P / N;
+        }
     }
+
+    /// <summary>A colour, from the pool blue, green, red, yellow, purple (in that order).</summary>
+    public Block.Tags color() => color(Chromatile.Engine.Runtime.Random);
+
+    public Block.Tags color(Chromatile.Engine.RandomSource random) => draw(random,
+        [Block.Tags.ColorBlue, Block.Tags.ColorGreen, Block.Tags.ColorRed, Block.Tags.ColorYellow, Block.Tags.ColorPurple],
+        [blue_ratio, green_ratio, red_ratio, yellow_ratio, purple_ratio]);
 
     /// <summary>A shape, from the ten in their order.</summary>
-    public BuildingBlock.Type bbType()
-    {
-        var pool = new RandomPool<BuildingBlock.Type>();
-        pool.add(BuildingBlock.Type.B1, B1_ratio);
-        pool.add(BuildingBlock.Type.B2, B2_ratio);
-        pool.add(BuildingBlock.Type.B3_0, B3_0_ratio);
-        pool.add(BuildingBlock.Type.B3_1, B3_1_ratio);
-        pool.add(BuildingBlock.Type.B4_0, B4_0_ratio);
-        pool.add(BuildingBlock.Type.B4_1, B4_1_ratio);
-        pool.add(BuildingBlock.Type.B4_2L, B4_2L_ratio);
-        pool.add(BuildingBlock.Type.B4_2R, B4_2R_ratio);
-        pool.add(BuildingBlock.Type.B4_3L, B4_3L_ratio);
-        pool.add(BuildingBlock.Type.B4_3R, B4_3R_ratio);
-        return pool.rand();
-    }
+    public BuildingBlock.Type bbType() => bbType(Chromatile.Engine.Runtime.Random);
+
+    public BuildingBlock.Type bbType(Chromatile.Engine.RandomSource random) => draw(random,
+        [
+            BuildingBlock.Type.B1, BuildingBlock.Type.B2, BuildingBlock.Type.B3_0, BuildingBlock.Type.B3_1, BuildingBlock.Type.B4_0,
+            BuildingBlock.Type.B4_1, BuildingBlock.Type.B4_2L, BuildingBlock.Type.B4_2R, BuildingBlock.Type.B4_3L, BuildingBlock.Type.B4_3R,
+        ],
+        [B1_ratio, B2_ratio, B3_0_ratio, B3_1_ratio, B4_0_ratio, B4_1_ratio, B4_2L_ratio, B4_2R_ratio, B4_3L_ratio, B4_3R_ratio]);
 
     /// <summary>A kind, from normal, colours, stone, super. Piece making does not use it: stones come from the countdown.</summary>
-    public Block.Tags type()
+    public Block.Tags type() => draw(Chromatile.Engine.Runtime.Random,
+        [Block.Tags.TypeNormal, Block.Tags.TypeColours, Block.Tags.TypeStone, Block.Tags.TypeSuper],
+        [normal_ratio, colours_ratio, stone_ratio, super_ratio]);
+
+    /// <summary>
+    /// The draw of a <see cref="RandomPool{T}"/> of these distinct values with these ratios, made
+    /// without building one (a piece asks for several per join): one number from 0 to the sum of
+    /// the ratios, and the first value whose slice (0, running sum] holds it, or whose ratio is 0
+    /// or less, wins.
+    /// </summary>
+    private static T draw<T>(Chromatile.Engine.RandomSource random, ReadOnlySpan<T> values, ReadOnlySpan<float> ratios)
     {
-        var pool = new RandomPool<Block.Tags>();
-        pool.add(Block.Tags.TypeNormal, normal_ratio);
-        pool.add(Block.Tags.TypeColours, colours_ratio);
-        pool.add(Block.Tags.TypeStone, stone_ratio);
-        pool.add(Block.Tags.TypeSuper, super_ratio);
-        return pool.rand();
+        float total = 0f;
+        for (int i = 0; i < ratios.Length; i++) total += ratios[i];
+        float r = random.Range(0f, total);
+        float running = 0f;
+        for (int i = 0; i < ratios.Length; i++)
+        {
+            running += ratios[i];
+            if (ratios[i] <= 0f || (0f < r && r <= running)) return values[i];
+        }
+        return default!;
     }
 }

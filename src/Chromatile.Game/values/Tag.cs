@@ -36,6 +36,14 @@ public sealed class Tag<T>
 
     public void clear() => tags.Clear();
 
+    /// <summary>Makes this set a copy of <paramref name="other"/>, in place.</summary>
+    public void setFrom(Tag<T> other)
+    {
+        if (ReferenceEquals(other, this)) return;
+        tags.Clear();
+        tags.AddRange(other.tags);
+    }
+
     public Tag<T> clone()
     {
         var copy = new Tag<T>();

@@ -76,7 +76,7 @@ public sealed class ProofToolTests
         var (code, output, _) = run("fuzz", "--frames", "24000", "--run-frames", "8000", "--seed", "11");
         Assert.True(code == 0, output);
         Assert.Matches(@"^fuzz: 3 runs, 24000 frames, 0 failures \(.* seeds 11–13\)$", lastLine(output));
-        Assert.Contains("different buttons pressed", output);
+        Assert.Contains("different controls pressed", output);
     }
 
     [Fact]

@@ -19,6 +19,18 @@ public class AssetTests
     }
 
     [Fact]
+    public void ASpriteALayoutNamesIsTheGamesOwnReadOnce()
+    {
+        var store = new CountingStore();
+        using var host = new HeadlessHost(new HeadlessOptions { store = store });
+        var tips = AssetsMgr.Get().load("gui/Tips/play/guide_join");
+        var tile = AssetsMgr.Get().load("gameplay/blockTile");
+        Assert.IsType<Template>(tips);
+        Assert.IsType<Sprite>(tile);
+        Assert.Equal(1, store.readsOf("gameplay/blockTile"));
+    }
+
+    [Fact]
     public void AMissingPathGivesOneCachedPlaceholderSilently()
     {
         var store = new CountingStore();

@@ -1,0 +1,177 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Chromatile.Engine;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Chromatile.Desktop.Rendering;
+
+/// <summary>
+/// Gets the pictures ready before they are first drawn, so no frame stalls on them: every image
+/// of the assets is decoded on other threads from start-up on, and in the frames that follow the
+/// first one (a few milliseconds of each, while the game shows only its sky) each is made into a
+/// texture and drawn once out of sight, the layouts are read, and the glyphs of both languages'
+/// texts are rasterized at every size the layouts use on this window. Whatever is not ready when
+/// a frame needs it is simply made then, as without this.
+/// </summary>
+public sealed class WarmUp
+{
+    /// <summary>The reference height the interface canvases scale from (match height).</summary>
+    private const float ReferenceHeight = 1334f;
+
+    private readonly GraphicsDevice _device;
+    private readonly TextureCache _textures;
+    private readonly UiRenderer _ui;
+    private readonly Queue<string> _layouts = new();
+    private readonly Queue<(string text, int size)> _glyphs = new();
+    private readonly HashSet<int> _sizes = new();
+    private readonly List<string> _texts = new();
+    private RenderTarget2D? _target;
+    private SpriteBatch? _batch;
+    private bool _glyphsQueued;
+    private int _framesSeen;
+
+    public WarmUp(GraphicsDevice device, TextureCache textures, UiRenderer ui)
+    {
+        _device = device;
+        _textures = textures;
+        _ui = ui;
+    }
+
+    /// <summary>Whether everything has been made ready.</summary>
+    public bool done { get; private set; }
+
+    /// <summary>Starts decoding every image of the store's folder and lists the layouts. Call once the run's store is in place.</summary>
+    public void start(string assetsRoot)
+    {
+        if (!Directory.Exists(assetsRoot)) return;
+        var pictures = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(assetsRoot, "*", SearchOption.AllDirectories))
+        {
+            var rel = Path.GetRelativePath(assetsRoot, file).Replace('\\', '/');
+            var ext = Path.GetExtension(rel).ToLowerInvariant();
+            var stem = rel[..^ext.Length];
+            if (ext == ".png") pictures.Add(stem);
+            else if (ext == ".json" && stem.StartsWith("gui/", StringComparison.Ordinal)) _layouts.Enqueue(stem);
+        }
+        pictures.Sort(StringComparer.Ordinal);
+        foreach (var stem in pictures)
+            if (Runtime.resolveAsset(stem) is Sprite sprite) _textures.prepare(sprite);
+    }
+
+    /// <summary>Does up to <paramref name="budgetMs"/> milliseconds of what is left. The first frame is left alone, so it comes as soon as it can.</summary>
+    public void step(double budgetMs)
+    {
+        if (done || _framesSeen++ == 0) return;
+        var clock = Stopwatch.StartNew();
+        var previous = _device.GetRenderTargets();
+        try
+        {
+            while (clock.Elapsed.TotalMilliseconds < budgetMs && !done && work()) { }
+        }
+        finally
+        {
+            _device.SetRenderTargets(previous);
+        }
+        if (done)
+        {
+            _batch?.Dispose();
+            _target?.Dispose();
+            _batch = null;
+            _target = null;
+        }
+    }
+
+    /// <summary>One piece of the work; false when what is left has to wait for the decoders.</summary>
+    private bool work()
+    {
+        if (_textures.uploadOneReady() is { } sprite)
+        {
+            // Drawn once, so the driver's own first-use work is done too.
+            if (sprite.hostHandle is Texture2D texture) drawOutOfSight(texture);
+            return true;
+        }
+        if (_layouts.Count > 0)
+        {
+            readLayout(_layouts.Dequeue());
+            return true;
+        }
+        if (!_glyphsQueued)
+        {
+            queueGlyphs();
+            return true;
+        }
+        if (_glyphs.Count > 0)
+        {
+            _ui.warm([_glyphs.Dequeue()]);
+            return true;
+        }
+        if (_textures.preparing > 0) return false;
+        done = true;
+        return true;
+    }
+
+    private void drawOutOfSight(Texture2D texture)
+    {
+        _target ??= new RenderTarget2D(_device, 4, 4);
+        _batch ??= new SpriteBatch(_device);
+        _device.SetRenderTarget(_target);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _batch.Draw(texture, new Microsoft.Xna.Framework.Rectangle(0, 0, 4, 4), Microsoft.Xna.Framework.Color.White);
+        _batch.End();
+    }
+
+    /// <summary>Reads a layout (the game reads it from the same cache later) and notes the font sizes of its texts.</summary>
+    private void readLayout(string stem)
+    {
+        if (Runtime.resolveAsset(stem) is not Template template) return;
+        collectSizes(template.root);
+    }
+
+    private void collectSizes(TemplateNode node)
+    {
+        foreach (var (kind, data) in node.components)
+        {
+            if (kind != "Text" || data.ValueKind != JsonValueKind.Object) continue;
+            if (data.TryGetProperty("fontSize", out var size) && size.TryGetInt32(out var s) && s > 0) _sizes.Add(s);
+        }
+        foreach (var child in node.children) collectSizes(child);
+    }
+
+    /// <summary>Every character of both languages' texts (and the digits of scores), once per size the layouts use on this window.</summary>
+    private void queueGlyphs()
+    {
+        _glyphsQueued = true;
+        var chars = new SortedSet<char>("+0123456789");
+        foreach (var path in new[] { "localization/en", "localization/cn", "localization/desktop_en", "localization/desktop_cn" })
+            if (Runtime.resolveAsset(path) is TextAsset t) addStrings(t.text, chars);
+        chars.RemoveWhere(char.IsWhiteSpace);
+        var all = new string(chars.ToArray());
+        float scale = Runtime.Screen.height / ReferenceHeight;
+        var ems = new SortedSet<int>();
+        foreach (var s in _sizes) ems.Add(UiFonts.emPixels(s * scale));
+        // The score pop-ups are sized from the screen height and swell by ten pixels as they appear.
+        int popup = Runtime.Screen.height * 40 / 1136;
+        for (int i = 0; i <= 10; i++) ems.Add(popup + i);
+        // A few dozen glyphs at a time keeps each piece of work short.
+        const int chunk = 32;
+        foreach (var em in ems)
+            for (int i = 0; i < all.Length; i += chunk) _glyphs.Enqueue((all.Substring(i, Math.Min(chunk, all.Length - i)), em));
+    }
+
+    private static void addStrings(string json, SortedSet<char> chars)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return;
+            foreach (var p in doc.RootElement.EnumerateObject())
+                if (p.Value.ValueKind == JsonValueKind.String)
+                    foreach (var c in p.Value.GetString()!) if (!char.IsSurrogate(c)) chars.Add(c);
+        }
+        catch (JsonException)
+        {
+            // The game itself reports a broken text resource.
+        }
+    }
+
+}

@@ -1,0 +1,291 @@
+using Chromatile.Engine;
+using Chromatile.Game.board;
+using Chromatile.Game.mode;
+
+namespace Chromatile.Game.tour;
+
+/// <summary>
+/// The bot's rounds with nothing but the rules: no scene, no sprites, no animation, no screens.
+/// Pieces come from the same census and countdown draws as the game's, the bot picks the same
+/// place as <see cref="RoundBot"/> (most same-colour neighbours, then the lowest row, in the same
+/// order of trial), joins score, combo, power and level-ups as the game mode does, the first end
+/// of a round takes the continue and the second starts the next round. Every random number the
+/// rules draw is drawn in the same order as in the game; adverts and sounds, which draw a few of
+/// their own there, have none here. It allocates nothing once made.
+/// </summary>
+public sealed class ModelBot
+{
+    private readonly RandomSource _random;
+    private readonly BoardModel _board = new();
+    private readonly Block.Tags[][] _turned = [new Block.Tags[9], new Block.Tags[9], new Block.Tags[9], new Block.Tags[9]];
+    private readonly Block.Tags[] _piece = new Block.Tags[9];
+    private readonly bool[][] _shapes = new bool[10][];
+    private readonly int[] _widths = new int[10];
+    private readonly int[] _heights = new int[10];
+
+    // The stone countdown, carried from piece to piece and round to round.
+    private int _stoneWatch;
+    private int _minRange;
+    private int _maxRange;
+
+    private int _w, _h;
+    private float _power;
+    private float _maxPower;
+    private bool _canContinue;
+    private int _combo;
+    private int _comboScore;
+
+    public int joins { get; private set; }
+    public int rounds { get; private set; }
+    public int eliminated { get; private set; }
+    public long points { get; private set; }
+
+    /// <summary>Points of the round under way, and its level.</summary>
+    public int score { get; private set; }
+    public int level => _board.level;
+
+    public BoardModel board => _board;
+
+    /// <summary>A run from a seed, starting its countdown as the game's piece maker does.</summary>
+    public ModelBot(ulong seed) : this(new RandomSource(seed))
+    {
+    }
+
+    public ModelBot(RandomSource random)
+        : this(random, random.Range(6, 10), 0)
+    {
+    }
+
+    /// <summary>A run that goes on from a given random state and stone countdown.</summary>
+    public ModelBot(RandomSource random, int stoneWatch, int minRange)
+    {
+        _random = random;
+        _stoneWatch = stoneWatch;
+        _minRange = minRange;
+        for (int t = 0; t < 10; t++)
+        {
+            var bb = BuildingBlock.Create((BuildingBlock.Type)t);
+            _widths[t] = bb.width;
+            _heights[t] = bb.height;
+            _shapes[t] = new bool[bb.width * bb.height];
+            for (int r = 0; r < bb.height; r++)
+            for (int c = 0; c < bb.width; c++)
+                _shapes[t][r * bb.width + c] = !bb.blocks[r, c].empty;
+        }
+        startRound();
+    }
+
+    /// <summary>The shape, size and colours (row 0 at the bottom, None for a blank cell) of the piece in hand.</summary>
+    public BuildingBlock.Type pieceType { get; private set; }
+    public int pieceWidth => _w;
+    public int pieceHeight => _h;
+    public ReadOnlySpan<Block.Tags> piece => _piece.AsSpan(0, _w * _h);
+
+    /// <summary>Where the last join went: quarter turns and the lower-left cell.</summary>
+    public (int turns, int x, int y) lastPlace { get; private set; }
+
+    private void startRound()
+    {
+        _board.clear();
+        _board.level = 1;
+        score = 0;
+        _power = 0f;
+        _maxPower = 48f;
+        _canContinue = true;
+        nextPiece();
+    }
+
+    /// <summary>Plays joins until <paramref name="count"/> more have been made.</summary>
+    public void play(int count)
+    {
+        int target = joins + count;
+        while (joins < target) step();
+    }
+
+    public void playRounds(int count)
+    {
+        int target = rounds + count;
+        while (rounds < target) step();
+    }
+
+    /// <summary>One piece: placed and joined, or, when it fits nowhere, the end of the round (the continue first).</summary>
+    private void step()
+    {
+        if (!choose(out int turns, out int x, out int y))
+        {
+            end();
+            return;
+        }
+        bool odd = (turns & 1) != 0;
+        int w = odd ? _h : _w, h = odd ? _w : _h;
+        lastPlace = (turns, x, y);
+        int n = _board.join(_turned[turns].AsSpan(0, w * h), w, h, x, y, _random);
+        joins++;
+        scoreJoin(n);
+    }
+
+    /// <summary>As the game mode's score report, then the next piece (after the level-up, when the meter filled).</summary>
+    private void scoreJoin(int n)
+    {
+        if (n < 1)
+        {
+            _combo = 0;
+            _comboScore = 0;
+            nextPiece();
+            return;
+        }
+        eliminated += n;
+        _combo++;
+        int carried = _comboScore;
+        int block = LoopMode.GetBlockScore(_board.level, n);
+        int gained = carried + block;
+        score += gained;
+        points += gained;
+        _power += gained;
+        if (_power >= _maxPower)
+        {
+            _power -= _maxPower;
+            _board.level++;
+            _maxPower = LoopMode.GetMaxPower(_board.level);
+            _board.clearStones(_random);
+            _stoneWatch = _random.Range(6, 10) + _board.level;
+            nextPiece();
+        }
+        else
+        {
+            nextPiece();
+        }
+        _comboScore = LoopMode.GetComboScore(block, carried);
+    }
+
+    private void end()
+    {
+        if (_canContinue)
+        {
+            _canContinue = false;
+            _board.clearStones(_random);
+            nextPiece();
+            return;
+        }
+        _random.Range(0, 2);   // the game-over sound
+        _board.clearAll(_random);
+        rounds++;
+        startRound();
+    }
+
+    /// <summary>A new piece from a fresh census: its shape, then each occupied cell's kind and, for a normal one, its colour, from the bottom left.</summary>
+    private void nextPiece()
+    {
+        var tool = _board.census();
+        int type = (int)tool.bbType(_random);
+        pieceType = (BuildingBlock.Type)type;
+        _w = _widths[type];
+        _h = _heights[type];
+        var shape = _shapes[type];
+        for (int i = 0; i < _w * _h; i++)
+        {
+            if (!shape[i])
+            {
+                _piece[i] = Block.Tags.None;
+                continue;
+            }
+            var kind = BlockPickMgr.nextKind(ref _stoneWatch, ref _minRange, ref _maxRange, _random);
+            _piece[i] = kind == Block.Tags.TypeStone ? Block.Tags.ColorBlack : tool.color(_random);
+        }
+        // The four orientations as the taps would turn it (odd turns are h wide and w high).
+        for (int t = 0; t < 4; t++)
+        {
+            bool odd = (t & 1) != 0;
+            int w = odd ? _h : _w, h = odd ? _w : _h;
+            for (int r = 0; r < h; r++)
+            for (int c = 0; c < w; c++)
+                _turned[t][r * w + c] = turnedCell(t, c, r);
+            for (int r = 0; r < 3; r++)
+            {
+                int mask = 0;
+                if (r < h)
+                    for (int c = 0; c < w; c++)
+                        if (_turned[t][r * w + c] != Block.Tags.None) mask |= 1 << c;
+                _masks[t][r] = mask;
+            }
+        }
+    }
+
+    private Block.Tags turnedCell(int turns, int c, int r) => turns switch
+    {
+        0 => _piece[r * _w + c],
+        1 => _piece[c * _w + (_w - 1 - r)],
+        2 => _piece[(_h - 1 - r) * _w + (_w - 1 - c)],
+        _ => _piece[(_h - 1 - c) * _w + r],
+    };
+
+    // For the choice: which cells are taken (a bit per column, per row), each orientation's rows
+    // the same way, and for every cell how many neighbours of each colour it has.
+    private readonly int[] _taken = new int[BoardModel.Height];
+    private readonly int[][] _masks = [new int[3], new int[3], new int[3], new int[3]];
+    private readonly byte[] _touch = new byte[5 * BoardModel.Width * BoardModel.Height];
+
+    /// <summary>
+    /// As <see cref="RoundBot"/> chooses: most neighbours of a matching colour, then the lowest row;
+    /// the first best in the same order of trial. The board is read once into masks and neighbour
+    /// counts, so each place tried costs a few lookups.
+    /// </summary>
+    private bool choose(out int bestTurns, out int bestX, out int bestY)
+    {
+        const int W = BoardModel.Width, H = BoardModel.Height;
+        for (int y = 0; y < H; y++)
+        {
+            int row = 0;
+            for (int x = 0; x < W; x++)
+                if (!_board.isEmpty(x, y)) row |= 1 << x;
+            _taken[y] = row;
+        }
+        // Each block of a colour counts once for each of its four neighbours.
+        Array.Clear(_touch);
+        for (int y = 0; y < H; y++)
+        for (int x = 0; x < W; x++)
+        {
+            var colour = _board[x, y];
+            if (colour is Block.Tags.None or Block.Tags.ColorBlack) continue;
+            int at = ((int)colour - (int)Block.Tags.ColorGreen) * W * H + y * W + x;
+            if (x + 1 < W) _touch[at + 1]++;
+            if (x > 0) _touch[at - 1]++;
+            if (y + 1 < H) _touch[at + W]++;
+            if (y > 0) _touch[at - W]++;
+        }
+
+        int best = -1;
+        bestTurns = bestX = bestY = 0;
+        for (int turns = 0; turns < 4; turns++)
+        {
+            bool odd = (turns & 1) != 0;
+            int w = odd ? _h : _w, h = odd ? _w : _h;
+            var cells = _turned[turns];
+            var masks = _masks[turns];
+            for (int y = 0; y + h <= H; y++)
+            for (int x = 0; x + w <= W; x++)
+            {
+                bool free = true;
+                for (int r = 0; r < h && free; r++) free = (_taken[y + r] & (masks[r] << x)) == 0;
+                if (!free) continue;
+                int touching = 0;
+                for (int r = 0; r < h; r++)
+                for (int c = 0; c < w; c++)
+                {
+                    var colour = cells[r * w + c];
+                    if (colour is Block.Tags.None or Block.Tags.ColorBlack) continue;
+                    touching += _touch[((int)colour - (int)Block.Tags.ColorGreen) * W * H + (y + r) * W + x + c];
+                }
+                int score = touching * 100 + (H - y);
+                if (score > best)
+                {
+                    best = score;
+                    bestTurns = turns;
+                    bestX = x;
+                    bestY = y;
+                }
+            }
+        }
+        return best >= 0;
+    }
+}

@@ -1,0 +1,93 @@
+using Chromatile.Engine;
+using Chromatile.Game.board;
+using Chromatile.Game.tour;
+using Chromatile.Headless;
+
+namespace Chromatile.Tests.Round;
+
+/// <summary>
+/// The model-only bot must play the game's own round: from the same random state and stone
+/// countdown, every join leaves its plain grid exactly as the bot's join through the pointer
+/// leaves the real board, piece after piece, eliminations and stones included.
+/// </summary>
+public class ModelBotTests
+{
+    private static Block.Tags[] cells(Map map)
+    {
+        var all = new Block.Tags[BoardModel.Width * BoardModel.Height];
+        for (int y = 0; y < BoardModel.Height; y++)
+        for (int x = 0; x < BoardModel.Width; x++)
+            all[y * BoardModel.Width + x] = map.nodes[y, x].getColorTag();
+        return all;
+    }
+
+    private static Block.Tags[] cells(BoardModel board)
+    {
+        var all = new Block.Tags[BoardModel.Width * BoardModel.Height];
+        for (int y = 0; y < BoardModel.Height; y++)
+        for (int x = 0; x < BoardModel.Width; x++)
+            all[y * BoardModel.Width + x] = board[x, y];
+        return all;
+    }
+
+    private static void feed(HeadlessHost host, HandFrame f)
+    {
+        if (f.down && !host.pointerDown) host.press(f.at.X, f.at.Y);
+        else if (f.down) host.moveTo(f.at.X, f.at.Y);
+        else if (host.pointerDown) host.release(f.at.X, f.at.Y);
+        else host.step();
+    }
+
+    [Theory]
+    [InlineData(1UL)]
+    [InlineData(7UL)]
+    [InlineData(2024UL)]
+    public void EveryJoinLeavesTheGridAsTheRealBoard(ulong seed)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { seed = seed });
+        host.start();
+        var bot = new RoundBot();
+        for (int i = 0; i < 2000 && host.mode() is not { inRound: true, current_block: null, map: not null }; i++) feed(host, bot.next());
+
+        // From here on only the rules draw numbers, until the first level-up asks for an advert.
+        var picker = BlockPickMgr.Get();
+        var model = new ModelBot(Runtime.Random.clone(), picker.stone_watch, picker.min_range);
+        var m = host.mode();
+        for (int i = 0; i < 200 && m.current_block == null; i++) feed(host, bot.next());
+        var real = new List<Block.Tags>();
+        for (int r = 0; r < m.current_block!.height; r++) for (int c = 0; c < m.current_block.width; c++) real.Add(m.current_block.blocks[r, c].getColorTag());
+        Assert.Equal(string.Join(",", model.piece.ToArray()), string.Join(",", real));
+        Assert.Equal(model.pieceWidth, m.current_block!.width);
+        Assert.Equal(model.pieceHeight, m.current_block.height);
+
+        int compared = 0, eliminated = 0;
+        while (compared < 60 && m.level == 1 && m.inRound && m.play_state == Chromatile.Game.mode.GameplayState.Playing)
+        {
+            int before = bot.joins;
+            var f = bot.next();
+            feed(host, f);
+            if (bot.joins == before) continue;
+            model.play(1);
+            if (model.level > 1) break;   // the model's level-up clears the stones at once, the game's a second later
+            Assert.Equal(cells(m.map!), cells(model.board));
+            eliminated = model.eliminated;
+            compared++;
+        }
+        Assert.True(compared >= 10, $"only {compared} joins compared");
+        Assert.True(eliminated > 0, "no join eliminated anything");
+        Assert.Equal(m.score_data.score, model.score);
+    }
+
+    [Fact]
+    public void WholeRoundsOfTheModelEndAndStartAgainWithTheSameSeedAlike()
+    {
+        var a = new ModelBot(5UL);
+        var b = new ModelBot(5UL);
+        a.playRounds(3);
+        b.playRounds(3);
+        Assert.Equal(a.joins, b.joins);
+        Assert.Equal(a.points, b.points);
+        Assert.True(a.joins > 30 && a.eliminated > 0 && a.points > 0);
+        Assert.Equal(cells(a.board), cells(b.board));
+    }
+}
