@@ -3,6 +3,7 @@ using Chromatile.AssetGen.Art;
 using Chromatile.AssetGen.Sounds;
 
 // dotnet run --project tools/Chromatile.AssetGen -- [art|sound|all] [--out assets]
+// dotnet run --project tools/Chromatile.AssetGen -- icon [--out src/Chromatile.Desktop/Icon]
 // dotnet run --project tools/Chromatile.AssetGen -- preview [--from assets] [--out scratch-folder]
 string what = "all";
 string? outDir = null;
@@ -11,11 +12,11 @@ for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--out" && i + 1 < args.Length) outDir = args[++i];
     else if (args[i] == "--from" && i + 1 < args.Length) fromDir = args[++i];
-    else if (args[i] is "art" or "sound" or "all" or "preview") what = args[i];
+    else if (args[i] is "art" or "sound" or "all" or "preview" or "icon") what = args[i];
     else
     {
         Console.Error.WriteLine($"unknown argument '{args[i]}'");
-        Console.Error.WriteLine("usage: Chromatile.AssetGen [art|sound|all|preview] [--out folder] [--from assets-for-preview]");
+        Console.Error.WriteLine("usage: Chromatile.AssetGen [art|sound|all|preview|icon] [--out folder] [--from assets-for-preview]");
         return 2;
     }
 }
@@ -26,6 +27,16 @@ if (what == "preview")
     var previewDir = outDir ?? Path.Combine(Path.GetTempPath(), "chromatile-preview");
     Preview.Write(fromDir ?? findAssets(), previewDir);
     Console.WriteLine($"previews in {previewDir}");
+    return 0;
+}
+
+if (what == "icon")
+{
+    // The program's icon is not a game resource: it goes into the desktop host's project.
+    var written = new List<string>();
+    var iconDir = outDir ?? Path.Combine(findAssets(), "..", "src", "Chromatile.Desktop", "Icon");
+    AppIcon.Write(Path.GetFullPath(iconDir), written);
+    foreach (var f in written) Console.WriteLine(f);
     return 0;
 }
 
