@@ -193,7 +193,7 @@ public sealed class UiRenderer : IDisposable
     {
         var tex = c.sprite == null ? _pixel : _textureOf(c.sprite);
         if (tex == null) return;
-        var color = premultiplied(c.color);
+        var color = premultiplied(c.sprite is { tinted: false } ? new Chromatile.Engine.Color(1f, 1f, 1f, c.color.a) : c.color);
         if (c.sprite == null || c.slice == System.Numerics.Vector4.Zero)
         {
             int w = tex.Width, h = tex.Height;
@@ -252,6 +252,18 @@ public sealed class UiRenderer : IDisposable
         {
             var off = (c.axisX * c.shadowOffset.X + c.axisY * c.shadowOffset.Y) * s;
             font.DrawText(batch, segment, at + new Xna.Vector2(off.X, -off.Y), premultiplied(c.shadowColor), rotation, Xna.Vector2.Zero, scale);
+        }
+        if (c.outlineColor.a > 0f && c.outlineWidth > 0f)
+        {
+            // Eight copies round the glyphs, each at the outline's width (in pixels).
+            float r = c.outlineWidth * unitY * s;
+            var colour = premultiplied(c.outlineColor);
+            for (int k = 0; k < 8; k++)
+            {
+                float angle = k * (MathF.PI / 4f);
+                var off = new Xna.Vector2(MathF.Cos(angle) * r, MathF.Sin(angle) * r);
+                font.DrawText(batch, segment, at + off, colour, rotation, Xna.Vector2.Zero, scale);
+            }
         }
         font.DrawText(batch, segment, at, premultiplied(c.color), rotation, Xna.Vector2.Zero, scale);
     }

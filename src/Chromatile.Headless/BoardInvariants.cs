@@ -23,8 +23,9 @@ public static class BoardInvariants
     /// <summary>The sorting order board tiles are drawn with (falling ones are moved above everything).</summary>
     public const int BoardTileOrder = 1;
 
-    // A tile is the plain one or, with colour-blind marks on, its colour's marked one.
-    private static bool isTile(Sprite? sprite) => sprite != null && TileMarks.isTilePicture(sprite);
+    // A tile is the plain one, a stone's own, or with colour-blind marks on its colour's marked one.
+    private static bool isTile(Sprite? sprite) =>
+        sprite != null && (sprite.path == Block.StoneTile || TileMarks.isTilePicture(sprite));
     private const float Cell = 0.32f;
     private const float Tolerance = 1e-3f;
 

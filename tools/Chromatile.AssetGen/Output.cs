@@ -17,7 +17,8 @@ public sealed class Output(string root)
     /// <param name="ppu">Pixels per world (or layout) unit.</param>
     /// <param name="pivot">Pivot as fractions of the size, measured from the bottom-left corner.</param>
     /// <param name="border">Nine-slice border in pixels: left, bottom, right, top.</param>
-    public void Sprite(string path, Canvas image, float ppu, (float x, float y)? pivot = null, (int l, int b, int r, int t)? border = null)
+    /// <param name="tinted">False for art in its own colours: a colour given to its sprite only fades it.</param>
+    public void Sprite(string path, Canvas image, float ppu, (float x, float y)? pivot = null, (int l, int b, int r, int t)? border = null, bool tinted = true)
     {
         Write(path + ".png", image.ToPng());
         var p = pivot ?? (0.5f, 0.5f);
@@ -25,6 +26,7 @@ public sealed class Output(string root)
         sb.Append("{ \"ppu\": ").Append(num(ppu)).Append(", \"pivot\": [").Append(num(p.x)).Append(", ").Append(num(p.y)).Append(']');
         if (border is { } b)
             sb.Append(", \"border\": [").Append(b.l).Append(", ").Append(b.b).Append(", ").Append(b.r).Append(", ").Append(b.t).Append(']');
+        if (!tinted) sb.Append(", \"tint\": false");
         sb.Append(" }");
         _sprites[path] = sb.ToString();
     }

@@ -37,6 +37,7 @@ public sealed class WorldSpriteStage : IRenderStage
             if (sprite.width <= 0 || sprite.height <= 0 || !(sprite.pixelsPerUnit > 0f)) continue;
             var tint = r.color;
             if (tint.a <= 0f) continue;
+            if (!sprite.tinted) tint = new Chromatile.Engine.Color(1f, 1f, 1f, tint.a);
             var texture = frame.textures.textureOf(sprite);
             if (texture == null) continue;
 

@@ -62,6 +62,12 @@ public sealed class Sprite : Asset, IInstantiable
     /// <summary>Nine-slice border in pixels: left, bottom, right, top (zero: stretch the whole image).</summary>
     public Vector4 border { get; init; }
 
+    /// <summary>
+    /// False for art drawn in its own colours (the stone): the colour of whatever shows it is
+    /// kept as it is given but only its alpha reaches the picture, so it fades without tinting.
+    /// </summary>
+    public bool tinted { get; init; } = true;
+
     /// <summary>The host's texture for this sprite, made on first draw.</summary>
     public object? hostHandle { get; set; }
 

@@ -141,17 +141,19 @@ public sealed class FileResourceStore : IResourceStore
         float ppu = 100f;
         var pivot = new Vector2(0.5f, 0.5f);
         var border = Vector4.Zero;
+        bool tinted = true;
         if (spriteInfo().TryGetValue(normalise(path), out var info))
         {
             if (info.TryGetProperty("ppu", out var p)) ppu = p.GetSingle();
             if (info.TryGetProperty("pivot", out var pv)) pivot = new Vector2(pv[0].GetSingle(), pv[1].GetSingle());
             if (info.TryGetProperty("border", out var b))
                 border = new Vector4(b[0].GetSingle(), b[1].GetSingle(), b[2].GetSingle(), b[3].GetSingle());
+            if (info.TryGetProperty("tint", out var t)) tinted = t.GetBoolean();
         }
-        return new Sprite { path = path, file = file, width = w, height = h, pixelsPerUnit = ppu, pivot = pivot, border = border };
+        return new Sprite { path = path, file = file, width = w, height = h, pixelsPerUnit = ppu, pivot = pivot, border = border, tinted = tinted };
     }
 
-    /// <summary>sprites.json: { "gameplay/blockTile": { "ppu": 225, "pivot": [0.5, 0.5], "border": [l, b, r, t] } }.</summary>
+    /// <summary>sprites.json: { "gameplay/blockTile": { "ppu": 225, "pivot": [0.5, 0.5], "border": [l, b, r, t], "tint": true } }.</summary>
     private Dictionary<string, JsonElement> spriteInfo()
     {
         if (_spriteInfo != null) return _spriteInfo;

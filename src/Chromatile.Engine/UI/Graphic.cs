@@ -54,6 +54,21 @@ public sealed class Shadow : Component
     public bool useGraphicAlpha { get; set; } = true;
 }
 
+/// <summary>
+/// A ring of colour round every glyph of a text, drawn behind it (and in front of its shadow), so
+/// the text reads on any backdrop. Its width is a fraction of the font size, so it follows the
+/// text when the font size is animated; with the graphic's alpha it fades with the text.
+/// </summary>
+public sealed class Outline : Component
+{
+    public Color effectColor { get; set; } = new(0f, 0f, 0f, 0.8f);
+
+    /// <summary>Width as a fraction of the font size (0.08: two units round a 25-unit text).</summary>
+    public float width { get; set; } = 0.08f;
+
+    public bool useGraphicAlpha { get; set; } = true;
+}
+
 /// <summary>Alpha and touch settings for a whole subtree (fades of a panel with all its parts).</summary>
 public sealed class CanvasGroup : Component
 {
@@ -68,3 +83,14 @@ public sealed class CanvasGroup : Component
 
 /// <summary>Clips the drawing and the touches of its children to its own rectangle (a scroll view's viewport).</summary>
 public sealed class RectMask : Component { }
+
+/// <summary>
+/// Draws its element and everything under it in another band of the picture, as a canvas of
+/// <see cref="sortOrder"/> would (a HUD drawn over the world sprites while its canvas lies under
+/// them). Only the drawing order moves: the layout, the touches and the inherited alpha and
+/// clip stay those of the element's own canvas.
+/// </summary>
+public sealed class DrawLayer : Component
+{
+    public int sortOrder { get; set; }
+}

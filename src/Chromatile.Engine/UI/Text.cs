@@ -202,6 +202,15 @@ public sealed class Text : Graphic
             if (shadow.useGraphicAlpha) shadowColor.a *= col.a;
             shadowOffset = shadow.effectDistance;
         }
+        var outlineColor = Color.clear;
+        float outlineWidth = 0f;
+        var outline = sceneObject.GetComponent<Outline>();
+        if (outline != null && outline.enabled && outline.width > 0f)
+        {
+            outlineColor = outline.effectColor;
+            if (outline.useGraphicAlpha) outlineColor.a *= col.a;
+            outlineWidth = outline.width * _resolvedSize;
+        }
 
         float lh = _lineHeight;
         float total = _lines.Count * lh;
@@ -236,6 +245,8 @@ public sealed class Text : Graphic
             c.lineWidth = line.width;
             c.shadowColor = shadowColor;
             c.shadowOffset = shadowOffset;
+            c.outlineColor = outlineColor;
+            c.outlineWidth = outlineWidth;
             c.source = this;
         }
     }

@@ -43,11 +43,17 @@ public static class TextMeasure
             or >= 0xFF00 and <= 0xFF60
             or >= 0xFFE0 and <= 0xFFE6;
 
-    /// <summary>Characters a line must not start with (closing marks).</summary>
-    internal static bool noLineStart(char c) => "，。、！？：；）」』》〉】〕…～’”%,.!?:;)]}·ー々".Contains(c);
+    /// <summary>
+    /// Characters a line must not start with: closing punctuation and brackets, the prolonged
+    /// sound mark and iteration marks, and the small kana.
+    /// </summary>
+    internal static bool noLineStart(char c) =>
+        "，。、！？：；）」』》〉】〕〗〙｝］｠…‥～’”%,.!?:;)]}·・ー々ゝゞヽヾ".Contains(c)
+        || "ぁぃぅぇぉっゃゅょゎゕゖァィゥェォッャュョヮヵヶ".Contains(c)
+        || c is >= '\u31F0' and <= '\u31FF';   // small katakana extensions
 
-    /// <summary>Characters a line must not end with (opening marks).</summary>
-    internal static bool noLineEnd(char c) => "（「『《〈【〔‘“([{".Contains(c);
+    /// <summary>Characters a line must not end with (opening brackets and quotes).</summary>
+    internal static bool noLineEnd(char c) => "（「『《〈【〔〖〘｛［｟‘“([{".Contains(c);
 }
 
 /// <summary>One line of laid-out text: a part of the string and its width.</summary>
@@ -67,9 +73,11 @@ public readonly struct TextLine
 
 /// <summary>
 /// Breaks text into lines: at line breaks always, and when wrapping, at spaces and between CJK
-/// characters (keeping closing marks off a line's start and opening marks off its end); a word
-/// longer than the line is cut where it overflows. Widths are in the caller's units: the measurer
-/// is asked at <c>fontSize × pixelScale</c> pixels and its answers divided back.
+/// characters, following the usual CJK rules: closing marks and small kana never start a line,
+/// opening marks never end one, and a paragraph's last line is not left with a single character
+/// (with its closing marks) when one more can come down from the line above. A word longer than
+/// the line is cut where it overflows. Widths are in the caller's units: the measurer is asked at
+/// <c>fontSize × pixelScale</c> pixels and its answers divided back.
 /// </summary>
 public static class TextLayout
 {
@@ -94,6 +102,38 @@ public static class TextLayout
     }
 
     private static void paragraph(string s, int ps, int pe, float px, float inv, float maxWidth, ITextMeasurer m, List<TextLine> into)
+    {
+        int first = into.Count;
+        lines(s, ps, pe, px, inv, maxWidth, m, into);
+        if (into.Count - first >= 2) keepLastLineCompany(s, px, inv, maxWidth, m, into);
+    }
+
+    /// <summary>
+    /// A CJK paragraph whose last line would be one character (and its closing marks) takes one
+    /// more from the line above, at the latest break that still fits, if that line keeps two.
+    /// </summary>
+    private static void keepLastLineCompany(string s, float px, float inv, float maxWidth, ITextMeasurer m, List<TextLine> into)
+    {
+        var last = into[^1];
+        var prev = into[^2];
+        int lastEnd = last.start + last.length;
+        int characters = 0;
+        for (int i = last.start; i < lastEnd; i++)
+            if (!TextMeasure.noLineStart(s[i])) characters++;
+        if (characters != 1 || !TextMeasure.isWide(s[last.start]) || last.start != prev.start + prev.length) return;
+
+        int prevEnd = prev.start + prev.length;
+        for (int at = prevEnd - 1; at >= prev.start + 2; at--)
+        {
+            if (!canBreakBetween(s[at - 1], s[at])) continue;
+            if (width(s, at, lastEnd, px, inv, m) > maxWidth) return;
+            into[^2] = new TextLine(prev.start, at - prev.start, width(s, prev.start, at, px, inv, m));
+            into[^1] = new TextLine(at, lastEnd - at, width(s, at, lastEnd, px, inv, m));
+            return;
+        }
+    }
+
+    private static void lines(string s, int ps, int pe, float px, float inv, float maxWidth, ITextMeasurer m, List<TextLine> into)
     {
         int lineStart = ps;
         float w = 0f;
@@ -122,9 +162,11 @@ public static class TextLayout
                 }
                 else
                 {
-                    emit(s, lineStart, i, px, inv, m, into);
-                    lineStart = i;
-                    w = 0f;
+                    // No break allowed: cut where it overflows, but a closing mark takes the character before it along.
+                    int cut = TextMeasure.noLineStart(c) && i - 1 > lineStart ? i - 1 : i;
+                    emit(s, lineStart, cut, px, inv, m, into);
+                    lineStart = cut;
+                    w = width(s, lineStart, i, px, inv, m);
                 }
                 brkEnd = -1;
             }

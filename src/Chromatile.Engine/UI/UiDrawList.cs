@@ -61,6 +61,10 @@ public struct UiDrawCommand
     public Color shadowColor;
     public Vector2 shadowOffset;
 
+    /// <summary>Text: the outline round the glyphs (alpha 0: none) and its width in local units.</summary>
+    public Color outlineColor;
+    public float outlineWidth;
+
     /// <summary>Clips: the clip rectangle in effect after this command, in canvas coordinates.</summary>
     public Rect clip;
     public bool hasClip;

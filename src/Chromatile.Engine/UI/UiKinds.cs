@@ -17,6 +17,7 @@ namespace Chromatile.Engine;
 /// { "type": "Text", "text": "Play", "fontSize": 40, "color": "333333FF", "alignment": "MiddleCenter",
 ///   "wrap": true, "lineSpacing": 1, "raycastTarget": true, "bestFit": false, "minFontSize": 10 }
 /// { "type": "Shadow", "color": "00000080", "distance": [2, -2], "useGraphicAlpha": true }
+/// { "type": "Outline", "color": "00000080", "width": 0.08, "useGraphicAlpha": true }   (width: a fraction of the font size)
 /// { "type": "Button", "interactable": true, "target": "bg", "normalColor": "FFFFFFFF",
 ///   "pressedColor": "C8C8C8FF", "disabledColor": "DBDBDBFF", "fadeDuration": 0.1 }
 /// { "type": "Toggle", "isOn": false, "graphic": "Background/Checkmark", ...the Button members }
@@ -25,6 +26,7 @@ namespace Chromatile.Engine;
 /// { "type": "ScrollView", "content": "viewport/content", "viewport": "viewport",
 ///   "vertical": true, "horizontal": false, "inertia": true }
 /// { "type": "Mask" }   { "type": "CanvasGroup", "alpha": 1, "interactable": true, "blocksRaycasts": true }
+/// { "type": "DrawLayer", "order": 5 }
 /// </code>
 /// A "Rect" without "sizeDelta" is 100 units on a pinned axis and fills its anchors on a
 /// stretched one; without "anchoredPosition" it sits at its anchor point.
@@ -39,12 +41,14 @@ public static class UiKinds
     private static readonly string[] ImageMembers = ["type", "sprite", "color", "raycastTarget", "imageType", "fillAmount", "fillMethod", "fillOrigin", "preserveAspect", "enabled"];
     private static readonly string[] TextMembers = ["type", "text", "fontSize", "color", "alignment", "wrap", "lineSpacing", "raycastTarget", "bestFit", "minFontSize", "enabled"];
     private static readonly string[] ShadowMembers = ["type", "color", "distance", "useGraphicAlpha"];
+    private static readonly string[] OutlineMembers = ["type", "color", "width", "useGraphicAlpha"];
     private static readonly string[] ButtonMembers = ["type", "interactable", "target", "normalColor", "pressedColor", "disabledColor", "fadeDuration"];
     private static readonly string[] ToggleMembers = ["type", "interactable", "target", "normalColor", "pressedColor", "disabledColor", "fadeDuration", "isOn", "graphic"];
     private static readonly string[] ScrollbarMembers = ["type", "handle", "size", "value", "direction"];
     private static readonly string[] ScrollViewMembers = ["type", "content", "viewport", "vertical", "horizontal", "inertia"];
     private static readonly string[] MaskMembers = ["type"];
     private static readonly string[] GroupMembers = ["type", "alpha", "interactable", "blocksRaycasts"];
+    private static readonly string[] LayerMembers = ["type", "order"];
 
 #pragma warning disable CA2255 // The engine is the game's own library; its layouts must read wherever it is loaded.
     [ModuleInitializer]
@@ -59,12 +63,26 @@ public static class UiKinds
         Template.register("Image", readImage);
         Template.register("Text", readText);
         Template.register("Shadow", readShadow);
+        Template.register("Outline", (obj, d, _) =>
+        {
+            check(d, OutlineMembers, "Outline");
+            var o = obj.AddComponent<Outline>();
+            if (d.TryGetProperty("color", out var c)) o.effectColor = Template.parseColor(str(c, "color"));
+            if (d.TryGetProperty("width", out var w)) o.width = w.GetSingle();
+            if (d.TryGetProperty("useGraphicAlpha", out var g)) o.useGraphicAlpha = g.GetBoolean();
+        });
         Template.register("Button", readButton);
         Template.register("Toggle", readToggle);
         Template.register("Scrollbar", readScrollbar);
         Template.register("ScrollView", readScrollView);
         Template.register("Mask", (obj, data, _) => { check(data, MaskMembers, "Mask"); obj.AddComponent<RectMask>(); });
         Template.register("CanvasGroup", readGroup);
+        Template.register("DrawLayer", (obj, data, _) =>
+        {
+            check(data, LayerMembers, "DrawLayer");
+            var layer = obj.AddComponent<DrawLayer>();
+            if (data.TryGetProperty("order", out var o)) layer.sortOrder = o.GetInt32();
+        });
     }
 
     private static void readCanvas(SceneObject obj, JsonElement d, Func<string, Asset?> resolve)

@@ -22,6 +22,10 @@ public sealed partial class UiSystem : IFrameStage
     private readonly List<Canvas> _canvases = new();
     private readonly List<UiDrawList> _lists = new();
     private readonly List<UiDrawList> _listsView = new();
+    // Lists of elements drawn in another band (DrawLayer), reused frame to frame; _layerCount in use.
+    private readonly List<UiDrawList> _layerLists = new();
+    private int _layerCount;
+    private Canvas? _walkedCanvas;
     private readonly List<ScrollView> _scrolls = new();
 
     // The walk's context for the pass being run.
@@ -89,28 +93,60 @@ public sealed partial class UiSystem : IFrameStage
         }
     }
 
-    /// <summary>Fills and returns every active canvas's draw list, back to front.</summary>
+    /// <summary>
+    /// Fills and returns every active canvas's draw list, back to front. Elements under a
+    /// <see cref="DrawLayer"/> come in lists of their own, placed among the canvases by the
+    /// layer's order (after the canvases of the same order).
+    /// </summary>
     public IReadOnlyList<UiDrawList> buildDrawLists()
     {
         collectCanvases();
         _listsView.Clear();
+        _layerCount = 0;
         for (int i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
             if (i == _lists.Count) _lists.Add(new UiDrawList());
             var list = _lists[i];
-            list.canvas = canvas;
-            list.sortOrder = canvas.sortOrder;
-            list.scale = canvas.scaleFactor;
-            list.size = canvas.size;
-            list.clear();
+            prepare(list, canvas, canvas.sortOrder);
             _pass = Pass.Draw;
             _list = list;
+            _walkedCanvas = canvas;
             walkCanvas(canvas);
             _list = null;
-            _listsView.Add(list);
+            _walkedCanvas = null;
+            insertByOrder(list);
         }
+        for (int i = 0; i < _layerCount; i++) insertByOrder(_layerLists[i]);
         return _listsView;
+    }
+
+    private static void prepare(UiDrawList list, Canvas canvas, int order)
+    {
+        list.canvas = canvas;
+        list.sortOrder = order;
+        list.scale = canvas.scaleFactor;
+        list.size = canvas.size;
+        list.clear();
+    }
+
+    private void insertByOrder(UiDrawList list)
+    {
+        int at = _listsView.Count;
+        while (at > 0 && _listsView[at - 1].sortOrder > list.sortOrder) at--;
+        _listsView.Insert(at, list);
+    }
+
+    /// <summary>The list of this frame for the walked canvas's elements drawn at <paramref name="order"/>.</summary>
+    private UiDrawList layerList(int order)
+    {
+        var canvas = _walkedCanvas!;
+        for (int i = 0; i < _layerCount; i++)
+            if (_layerLists[i].canvas == canvas && _layerLists[i].sortOrder == order) return _layerLists[i];
+        if (_layerCount == _layerLists.Count) _layerLists.Add(new UiDrawList());
+        var list = _layerLists[_layerCount++];
+        prepare(list, canvas, order);
+        return list;
     }
 
     /// <summary>The topmost touch target at a screen point (pixels from the lower-left corner), or null.</summary>
@@ -277,6 +313,7 @@ public sealed partial class UiSystem : IFrameStage
         CanvasGroup? group = null;
         RectMask? mask = null;
         Shadow? shadow = null;
+        DrawLayer? layer = null;
         Canvas? nested = null;
         var comps = o.components;
         for (int i = 0; i < comps.Count; i++)
@@ -289,6 +326,7 @@ public sealed partial class UiSystem : IFrameStage
                 case CanvasGroup cg: group ??= cg; break;
                 case RectMask rm: mask ??= rm; break;
                 case Shadow s: shadow ??= s; break;
+                case DrawLayer dl: layer ??= dl; break;
                 case ScrollView sv when _pass == Pass.Layout && sv.enabled: _scrolls.Add(sv); break;
                 case Selectable sel: _ = sel.targetGraphic; break; // binds its default tint target
 
@@ -327,6 +365,21 @@ public sealed partial class UiSystem : IFrameStage
             if (!group.blocksRaycasts) blocks = false;
         }
         var rect = new Rect(-size.X * pivot.X, -size.Y * pivot.Y, size.X, size.Y);
+
+        // An element on another layer draws into that layer's list, inside the clip it is under here.
+        UiDrawList? outerList = null;
+        if (_pass == Pass.Draw && layer != null && layer.enabled && layer.sortOrder != _list!.sortOrder)
+        {
+            outerList = _list;
+            _list = layerList(layer.sortOrder);
+            if (clipped)
+            {
+                ref var c = ref _list.add(UiDrawKind.PushClip);
+                c.clip = clip;
+                c.hasClip = true;
+                c.source = layer;
+            }
+        }
 
         if (graphic != null && graphic.enabled)
         {
@@ -374,6 +427,21 @@ public sealed partial class UiSystem : IFrameStage
                 c.hasClip = outerClipped;
                 c.source = mask;
             }
+        }
+
+        if (outerList != null)
+        {
+            if (outerClipped)
+            {
+                if (_list!.lastKind == UiDrawKind.PushClip) _list.removeLast();
+                else
+                {
+                    ref var c = ref _list.add(UiDrawKind.PopClip);
+                    c.hasClip = false;
+                    c.source = layer;
+                }
+            }
+            _list = outerList;
         }
     }
 

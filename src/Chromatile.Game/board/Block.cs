@@ -34,6 +34,9 @@ public class Block : IObj
     /// <summary>Where the shadow sits relative to the tile, and where a pressed tile goes.</summary>
     public static readonly Vector3 ShadowOffset = new(-0.03f, -0.03f, 0f);
 
+    /// <summary>The stone's own art (the plain tile stands in when it is missing).</summary>
+    public const string StoneTile = "gameplay/stoneTile";
+
     /// <summary>Kept for the pooled-object contract; nothing is ever put into it.</summary>
     public static readonly ObjectPool<Block> Pool = new();
 
@@ -116,10 +119,12 @@ public class Block : IObj
     /// <summary>
     /// Makes the tile and its shadow (the shadow one layer below). Sprites the block already has
     /// are left alone: callers destroy them first. A missing sprite resource draws nothing.
+    /// A stone is drawn with its own art: it keeps its colour value, but the art's own grey is
+    /// what shows, so it never reads as one more colour.
     /// </summary>
     public void draw(int layer)
     {
-        entity = BoardSprites.create("gameplay/blockTile");
+        entity = (hasTag(Tags.TypeStone) ? BoardSprites.create(StoneTile) : null) ?? BoardSprites.create("gameplay/blockTile");
         shadow = BoardSprites.create("gameplay/shadow");
         var tile = BoardSprites.spriteOf(entity);
         if (tile != null)

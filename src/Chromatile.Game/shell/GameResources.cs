@@ -22,7 +22,7 @@ public static class GameResources
         GuideNode.Folder + "guide_puzzle", GuideNode.Folder + "guide_goodjob",
     ];
 
-    public static readonly string[] BoardImages = ["gameplay/bg", "gameplay/node", "gameplay/blockTile", "gameplay/shadow", "gm/block"];
+    public static readonly string[] BoardImages = ["gameplay/bg", "gameplay/node", "gameplay/blockTile", Chromatile.Game.board.Block.StoneTile, "gameplay/shadow", "gm/block"];
 
     /// <summary>
     /// Throws naming the first resource that is missing or of the wrong kind: a

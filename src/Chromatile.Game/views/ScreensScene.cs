@@ -136,6 +136,7 @@ public sealed class ScreensScene : IGameLoop
             obj.GetComponent<SpriteRenderer>()!.color = skin.gui_white;
         }
         if (AssetsMgr.Get().load("gameplay/blockTile") is not Sprite tile) return;
+        var stone = AssetsMgr.Get().load(Block.StoneTile) as Sprite ?? tile;
         Color[] colours = [skin.green, skin.red, skin.blue, skin.yellow, skin.purple, skin.black];
         Block.Tags[] tags = [Block.Tags.ColorGreen, Block.Tags.ColorRed, Block.Tags.ColorBlue, Block.Tags.ColorYellow, Block.Tags.ColorPurple, Block.Tags.ColorBlack];
         // Column, row and colour of each block: a few heaps along the bottom of the board.
@@ -149,7 +150,8 @@ public sealed class ScreensScene : IGameLoop
         for (int i = 0; i + 2 < cells.Length; i += 3)
         {
             var at = new Vector3(cells[i] * 0.32f + 0.16f, cells[i + 1] * 0.32f + 0.16f, 0f);
-            var block = SceneObject.Instantiate(tile, at, Vector3.Zero);
+            bool isStone = cells[i + 2] == 5;
+            var block = SceneObject.Instantiate(isStone ? stone : tile, at, Vector3.Zero);
             var r = block.GetComponent<SpriteRenderer>()!;
             r.color = colours[cells[i + 2]];
             r.sortingOrder = 2;

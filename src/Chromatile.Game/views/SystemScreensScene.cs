@@ -110,7 +110,9 @@ internal sealed class SystemScreensScene : IGameLoop
         {
             if ((c * 7 + r * 3) % 5 == 0) continue;
             var node = map.nodes[r, c];
-            node.setColor((c + r * 2) % 11 == 3 ? Block.Tags.ColorBlack : colours[(c * 3 + r) % colours.Length]);
+            var colour = (c + r * 2) % 11 == 3 ? Block.Tags.ColorBlack : colours[(c * 3 + r) % colours.Length];
+            node.setColor(colour);
+            node.addTag(colour == Block.Tags.ColorBlack ? Block.Tags.TypeStone : Block.Tags.TypeNormal);
             node.draw(1);
             node.hideShadow();
             node.setPosition(new Vector3(c * 0.32f + 0.16f, r * 0.32f + 0.16f, 0f));

@@ -2,6 +2,7 @@ using System.Numerics;
 using Chromatile.Engine;
 using Chromatile.Game.board;
 using Chromatile.Game.player;
+using Chromatile.Headless;
 using static Chromatile.Tests.Board.BoardFixture;
 
 namespace Chromatile.Tests.Board;
@@ -158,6 +159,42 @@ public class BlockTests
         host.wait(1.3f);
         Assert.True(falling.isDestroyed);
         Assert.False(fresh.isDestroyed);
+    }
+
+    [Fact]
+    public void AStoneIsDrawnWithItsOwnUntintedArtAndKeepsItsColourValueInBothStyles()
+    {
+        using var host = BoardFixture.host();
+        var stone = new Block();
+        BoardFixture.setCell(stone, '#');
+        stone.draw(1);
+        var normal = new Block();
+        BoardFixture.setCell(normal, 'B');
+        normal.draw(1);
+
+        var look = stone.entity!.GetComponent<SpriteRenderer>()!;
+        Assert.Equal(Block.StoneTile, look.sprite!.path);
+        Assert.False(look.sprite.tinted);
+        Assert.Equal("gameplay/blockTile", normal.entity!.GetComponent<SpriteRenderer>()!.sprite!.path);
+        foreach (var style in new[] { 1, 0 })
+        {
+            ColorSkin.Get().setStyle(style);
+            stone.updateColor();
+            Assert.Equal(ColorSkin.Get().black, look.color);
+            Assert.Equal(stone.getColor(), look.color);
+        }
+    }
+
+    [Fact]
+    public void AStoneWithoutItsArtIsDrawnWithThePlainTile()
+    {
+        var store = new Chromatile.Tests.Shell.CountingStore();
+        foreach (var p in BoardFixture.SpritePaths) store.with(p, p == Block.StoneTile ? null : BoardFixture.sprite(p));
+        using var host = new HeadlessHost(new HeadlessOptions { store = store });
+        var stone = new Block();
+        BoardFixture.setCell(stone, '#');
+        stone.draw(1);
+        Assert.Equal("gameplay/blockTile", stone.entity!.GetComponent<SpriteRenderer>()!.sprite!.path);
     }
 
     [Fact]

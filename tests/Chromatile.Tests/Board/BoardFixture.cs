@@ -17,9 +17,10 @@ internal static class BoardFixture
     public const float Cell = 0.32f;
 
     public static readonly string[] SpritePaths =
-        { "gameplay/blockTile", "gameplay/shadow", "gameplay/bg", "gameplay/node", "gm/block" };
+        { "gameplay/blockTile", Block.StoneTile, "gameplay/shadow", "gameplay/bg", "gameplay/node", "gm/block" };
 
-    public static Sprite sprite(string path) => new() { path = path, width = 64, height = 64, pixelsPerUnit = 200f };
+    /// <summary>A stand-in sprite; the stone's, like the real one, is drawn in its own colours.</summary>
+    public static Sprite sprite(string path) => new() { path = path, width = 64, height = 64, pixelsPerUnit = 200f, tinted = path != Block.StoneTile };
 
     /// <summary>A run with stand-in sprites under every board path and the camera on the board.</summary>
     public static HeadlessHost host(ulong seed = 1, int width = 450, int height = 800)

@@ -33,10 +33,15 @@ public sealed class TextTests
     [InlineData("a b  c", 35f, true, "a b|c")]
     [InlineData("a b  c", 30f, true, "a|b|c")]
     [InlineData("abcdefghij", 50f, true, "abcd|efgh|ij")]
-    [InlineData("你好世界再见", 100f, true, "你好世界再|见")]
+    [InlineData("你好世界再见", 100f, true, "你好世界|再见")]                       // no single character left on the last line
+    [InlineData("同色方块连成四个或更多，就会消除。", 300f, true, "同色方块连成四个或更多，就会|消除。")]
+    [InlineData("你好世界再见", 130f, true, "你好世界再见")]
     [InlineData("你好世界，再见", 80f, true, "你好世|界，再见")]
     [InlineData("（你好）世界", 80f, true, "（你好）|世界")]
-    [InlineData("（你好）世界", 70f, true, "（你|好）世|界")]
+    [InlineData("（你好）世界", 70f, true, "（你|好）|世界")]
+    [InlineData("ちょっと待って", 60f, true, "ちょっ|と待っ|て")]                      // small kana never start a line
+    [InlineData("abcd.", 44f, true, "abc|d.")]                                   // a forced cut keeps the full stop off the line's start
+    [InlineData("你好，世界。", 40f, true, "你|好，|世|界。")]                        // tight: the marks still never start a line
     [InlineData("Score 分数123", 90f, true, "Score 分|数123")]
     [InlineData("line one\nline two", 500f, true, "line one|line two")]
     [InlineData("a\r\nb\n", 500f, true, "a|b|")]

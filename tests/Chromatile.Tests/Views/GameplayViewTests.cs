@@ -1,5 +1,6 @@
 using System.Numerics;
 using Chromatile.Engine;
+using Chromatile.Game.player;
 using Chromatile.Game.shell;
 using Chromatile.Game.views;
 
@@ -172,6 +173,63 @@ public sealed class ScoreNodeTests
         Assert.Equal(new Vector3(end.X, end.Y, 0f), rect.sceneObject.localPosition);
         Assert.Equal(0f, text.color.a);
         Assert.Equal(new Color(0f, 0f, 0f, 0f), shadow.effectColor);
+    }
+
+    /// <summary>Relative luminance contrast (1 to 21) of two opaque colours.</summary>
+    private static double contrast(Color a, Color b)
+    {
+        static double lin(float c) => c <= 0.03928 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
+        static double lum(Color c) => 0.2126 * lin(c.r) + 0.7152 * lin(c.g) + 0.0722 * lin(c.b);
+        double x = lum(a), y = lum(b);
+        return (Math.Max(x, y) + 0.05) / (Math.Min(x, y) + 0.05);
+    }
+
+    [Fact]
+    public void the_pop_up_reads_on_every_tile_colour_of_both_styles_through_its_outline_which_swells_and_fades_with_it()
+    {
+        using var run = new ScreenRun(450, 800);
+        var node = ScoreNode.Create(run.sceneGui);
+        var text = node.text!;
+        var outline = text.sceneObject.GetComponent<Outline>()!;
+        node.show(40, new Vector3(1.2f, 2.5f, 0f));
+
+        // Fill or outline stands out from every tile (stones are light grey), the board and the sky.
+        var skin = ColorSkin.Get();
+        var fill = text.color;
+        var ring = outline.effectColor;
+        foreach (var style in new[] { 0, 1 })
+        {
+            skin.setStyle(style);
+            var under = new (string, Color)[]
+            {
+                ("green", skin.green), ("red", skin.red), ("blue", skin.blue), ("yellow", skin.yellow), ("purple", skin.purple),
+                ("board", skin.gui_white), ("sky", skin.gui_bg), ("stone", ColorExten.Hex("8C97A3FF")),
+            };
+            foreach (var (name, colour) in under)
+            {
+                double best = Math.Max(contrast(fill, colour), contrast(ring, colour));
+                Assert.True(best >= 3.0, $"on {name} ({style}) the pop-up's best contrast is {best:0.0}");
+            }
+        }
+        skin.setStyle(0);
+
+        // The outline is part of the drawn text, as wide as a fixed share of the font size.
+        UiDrawCommand drawn()
+        {
+            foreach (var list in UiSystem.current!.buildDrawLists())
+                for (int i = 0; i < list.count; i++)
+                    if (list[i].source == text) return list[i];
+            throw new Xunit.Sdk.XunitException("the pop-up is not drawn");
+        }
+        int size = 800 * 40 / 1136;
+        run.frame();
+        run.wait(0.3f - ScreenRun.Dt);
+        Assert.Equal(size + 10, text.fontSize);
+        Assert.Equal(outline.width * (size + 10), drawn().outlineWidth, 3);
+        run.wait(0.5f);    // 0.8 s: half faded
+        var c = drawn();
+        Assert.True(c.color.a is > 0.2f and < 0.8f);
+        Assert.Equal(ring.a * c.color.a, c.outlineColor.a, 3);
     }
 
     [Fact]

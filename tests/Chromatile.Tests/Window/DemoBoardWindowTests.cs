@@ -10,7 +10,8 @@ namespace Chromatile.Tests.Window;
 /// The demo board drawn by the real window, checked cell by cell against the same scene built
 /// without a window: every cell shows its block's palette colour, or the backdrop's slot when
 /// it is empty, and every block of the piece in hand shows its colour. That holds only when the
-/// camera, the cell geometry, the sprite sizes and the tint all agree.
+/// camera, the cell geometry, the sprite sizes and the tint all agree. Stones keep their colour
+/// value but show their own grey art: on screen they are a light grey, not the palette's navy.
 /// </summary>
 public sealed class DemoBoardWindowTests : IDisposable
 {
@@ -52,7 +53,7 @@ public sealed class DemoBoardWindowTests : IDisposable
         var behind = camera.backgroundColor;
 
         var wrong = new List<string>();
-        int blocks = 0, empties = 0;
+        int blocks = 0, empties = 0, stones = 0;
         for (int y = 0; y < map.height; y++)
         for (int x = 0; x < map.width; x++)
         {
@@ -61,6 +62,12 @@ public sealed class DemoBoardWindowTests : IDisposable
             var expected = node.isEmpty() ? backdropAt(backdrop, at, ColorSkin.Get().gui_white, behind) : node.getColor();
             if (node.isEmpty()) empties++;
             else blocks++;
+            if (node.hasTag(Block.Tags.TypeStone))
+            {
+                stones++;
+                checkStone(image, camera, at, $"stone ({x},{y})", wrong);
+                continue;
+            }
             check(image, camera, at, expected, $"cell ({x},{y}) {(node.isEmpty() ? "empty" : node.getColorTag().ToString())}", wrong);
         }
 
@@ -72,7 +79,7 @@ public sealed class DemoBoardWindowTests : IDisposable
         }
 
         Assert.True(wrong.Count == 0, $"{wrong.Count} cells differ (picture: {shot}):\n" + string.Join("\n", wrong));
-        Assert.True(blocks > 20 && empties > 20, $"{blocks} blocks and {empties} empty cells");
+        Assert.True(blocks > 20 && empties > 20 && stones > 0, $"{blocks} blocks, {stones} stones and {empties} empty cells");
     }
 
     private static void check(PngImage image, Camera camera, Vector3 world, Color expected, string what, List<string> wrong)
@@ -89,6 +96,25 @@ public sealed class DemoBoardWindowTests : IDisposable
         int er = byteOf(expected.r), eg = byteOf(expected.g), eb = byteOf(expected.b);
         if (Math.Abs(r - er) > Tolerance || Math.Abs(g - eg) > Tolerance || Math.Abs(b - eb) > Tolerance)
             wrong.Add($"{what} at pixel ({px},{py}): ({r},{g},{b}), expected ({er},{eg},{eb})");
+    }
+
+    /// <summary>A stone's face: grey (no channel far from the others) and light, far from every palette colour.</summary>
+    private static void checkStone(PngImage image, Camera camera, Vector3 world, string what, List<string> wrong)
+    {
+        var s = camera.WorldToScreenPoint(world, Width, Height);
+        int px = (int)MathF.Floor(s.X), py = Height - 1 - (int)MathF.Floor(s.Y);
+        int n = 0, r = 0, g = 0, b = 0;
+        for (int dy = -3; dy <= 3; dy++)
+        for (int dx = -3; dx <= 3; dx++)
+        {
+            uint p = image[px + dx, py + dy];
+            r += (int)(p >> 24); g += (int)((p >> 16) & 0xFF); b += (int)((p >> 8) & 0xFF);
+            n++;
+        }
+        r /= n; g /= n; b /= n;
+        int spread = Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b));
+        if (spread > 32 || (r + g + b) / 3 < 110)
+            wrong.Add($"{what} at pixel ({px},{py}) looks ({r},{g},{b}), not a light grey stone");
     }
 
     private static int byteOf(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);

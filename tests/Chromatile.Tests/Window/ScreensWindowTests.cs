@@ -20,7 +20,7 @@ public sealed class ScreensWindowTests : IDisposable
     private static bool green(uint p) => g(p) > r(p) + 50 && g(p) > b(p) + 50;               // play, replay
     private static bool coral(uint p) => r(p) > 200 && g(p) is > 80 and < 150 && b(p) is > 60 and < 120;   // the warning
     private static bool orange(uint p) => r(p) > 200 && g(p) is > 90 and < 190 && b(p) < 80;  // the continue button
-    private static bool points(uint p) => r(p) > 235 && g(p) is > 100 and < 145 && b(p) < 70;  // a pop-up's digits
+    private static bool points(uint p) => r(p) is >= 60 and <= 130 && g(p) is >= 20 and <= 70 && b(p) <= 40;   // a pop-up's outline
     private static bool white(uint p) => r(p) > 235 && g(p) > 235 && b(p) > 235;              // panels and boards
 
     private static int r(uint p) => (int)(p >> 24);
@@ -60,7 +60,7 @@ public sealed class ScreensWindowTests : IDisposable
         {
             "menu" => ("green play button", (Func<uint, bool>)green, 4000),
             "hud" => ("coral warning", coral, 4000),
-            "popup" => ("orange pop-up digits", points, 150),
+            "popup" => ("pop-up digits' outline", points, 150),
             "gameover" => ("white result board", white, 40000),
             _ => ("orange continue button", orange, 4000),
         };

@@ -18,6 +18,7 @@ public static class GameplayArt
     public static void Write(Output o)
     {
         o.Sprite("gameplay/blockTile", BlockTile(), CellPpu);
+        o.Sprite("gameplay/stoneTile", Stones.Tile(Cell, TileHalf, TileRadius), CellPpu, tinted: false);
         o.Sprite("gameplay/shadow", TileShadow(), CellPpu);
         o.Sprite("gameplay/bg", Backdrop(), CellPpu / 2);
         o.Sprite("gameplay/node", Node(), CellPpu);
