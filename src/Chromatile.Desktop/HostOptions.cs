@@ -67,6 +67,19 @@ public sealed class HostOptions
           --marks            colour-blind marks on every coloured tile for this run (key M)
           --reduce-motion    no camera shake, still clouds for this run (key N)
           --help             show this text
+
+        Keys:
+          Left Right Up Down  move the piece one cell; W A S D do the same; held, they repeat
+          Space               turn the piece a quarter, as a tap does
+          Enter               join the piece where it lies, as a hold does; on a screen,
+                              its main button (play, resume, continue, replay, a tutorial card)
+          Escape, Backspace   back: pause, resume, close settings, the language list, about or
+                              a tutorial card, decline the continue offer, leave game over,
+                              close an advert
+          F11, Alt+Enter      fullscreen on and off
+          F12                 save a screenshot in the data folder's screenshots folder
+          M                   colour-blind marks on and off
+          N                   reduced motion on and off
         """;
 
     /// <summary>Reads the arguments; <paramref name="error"/> is set (and the result null) when one is bad.</summary>

@@ -23,9 +23,10 @@ public sealed class DesktopShare : IShareProvider
             Debug.Log(network == ShareNetwork.WeChatMoments
                 ? "WeChat Moments has no web share page; nothing is shared."
                 : $"{network} has no web share page; nothing is shared.");
+            Notes.show("NOTE_SHARE_NO_PAGE");
             return request;
         }
-        Runtime.Platform.urls.open(page);
+        if (!Runtime.Platform.urls.open(page)) Notes.show("NOTE_LINK_FAILED");
         return request;
     }
 

@@ -15,6 +15,7 @@ internal sealed class FramePacing
     public const int BackgroundRate = 4;
 
     private readonly IntPtr _window;
+    private bool _known;
 
     public FramePacing(IntPtr window) => _window = window;
 
@@ -40,8 +41,9 @@ internal sealed class FramePacing
             {
             }
         }
-        if (active != focused || min != minimised)
+        if (!_known || active != focused || min != minimised)
             Debug.Log(min ? "Window: minimised" : active ? "Window: focused" : "Window: in the background");
+        _known = true;
         focused = active;
         minimised = min;
         Runtime.Focus.set(focused, minimised);

@@ -551,6 +551,9 @@ public sealed class SimulatedAdverts : IAdProvider, IFrameStage
         {
             view = AdViews.interstitial(ads.canvasRoot(), out var button);
             close = button;
+            // A stand-in advert leads nowhere; its button says so rather than doing nothing.
+            var more = view.FindChild("Card/More");
+            more?.AddComponent<Button>().onClick.AddListener(static () => Notes.show("NOTE_ADVERT_LEARN_MORE"));
             close.onClick.AddListener(() =>
             {
                 if (view.isDestroyed) return;

@@ -185,6 +185,7 @@ public sealed partial class LoopMode : Gameplay, IGuidedRound
         guide = new GameGuide { gameplay = this };
         GameKeys.bind(KeyMgr.Get(), this);
         Runtime.Focus.lost += focusLost;
+        Runtime.Platform.register<INoteBoard>(new NoteView());
     }
 
     /// <summary>Every screen event comes through here.</summary>

@@ -152,8 +152,8 @@ public static class Lumaro
     }
 
     /// <summary>Opens this build's store page.</summary>
-    public static void Rate() => Links.open(AppInformation.AppUrl(), "store page");
+    public static void Rate() => Links.openOrNote(AppInformation.AppUrl(), "store page", "NOTE_RATE_OFF");
 
     /// <summary>Opens a mail to this build's feedback address.</summary>
-    public static void Feedback() => Links.open(AppInformation.FeedbackUrl, "feedback address");
+    public static void Feedback() => Links.openOrNote(AppInformation.FeedbackUrl, "feedback address", "NOTE_FEEDBACK_OFF");
 }

@@ -21,6 +21,18 @@ public static class Links
         return false;
     }
 
+    /// <summary>
+    /// Opens <paramref name="url"/>, or tells the player on screen why nothing opens: the note
+    /// <paramref name="missingNote"/> when this build has no such link, a general one when the
+    /// link could not be opened.
+    /// </summary>
+    public static bool openOrNote(string url, string what, string missingNote)
+    {
+        if (open(url, what)) return true;
+        Notes.show(string.IsNullOrEmpty(url) ? missingNote : "NOTE_LINK_FAILED");
+        return false;
+    }
+
     /// <summary>Opens <paramref name="url"/>; <paramref name="what"/> names it in the log ("store page").</summary>
     public static bool open(string url, string what)
     {

@@ -86,11 +86,13 @@ public sealed class ShareMgr : Manager
         {
             if (s.text(key).Length > 0) continue;
             Debug.Log($"This build has no {key} set; nothing is shared to {network}.");
+            Notes.show("NOTE_SHARE_OFF");
             return;
         }
         if (share == null || share.sceneObject.isDestroyed)
         {
             Debug.Log($"The scene has no sharing component; nothing is shared to {network}.");
+            Notes.show("NOTE_SHARE_OFF");
             return;
         }
         share.ShareContent(network, content);

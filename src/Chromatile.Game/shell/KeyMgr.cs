@@ -49,6 +49,15 @@ public sealed class KeyMgr : Manager
     /// <summary>Rows bound so far.</summary>
     public int count => _rows.Count;
 
+    /// <summary>Every key some row is bound to, each once, in the order first bound.</summary>
+    public List<Key> keys()
+    {
+        var list = new List<Key>();
+        for (int i = 0; i < _rows.Count; i++)
+            if (!list.Contains(_rows[i].key)) list.Add(_rows[i].key);
+        return list;
+    }
+
     /// <summary>Adds a row after the others.</summary>
     public void bind(Key key, KeyAction action, bool repeats = false, KeyMods mods = KeyMods.None) =>
         _rows.Add(new Row(key, mods & Matched, repeats, action));

@@ -38,8 +38,10 @@ public sealed class MarksTests : IDisposable
         return found;
     }
 
+    // Stones keep their own art whatever the switch says.
     private static string expected(Block.Tags colour, bool marks) =>
-        marks && TileMarks.markName(colour) is { } name ? TileMarks.Folder + name : TileMarks.PlainTile;
+        colour == Block.Tags.ColorBlack ? Block.StoneTile
+        : marks && TileMarks.markName(colour) is { } name ? TileMarks.Folder + name : TileMarks.PlainTile;
 
     private static void assertDressed(bool marks, string when)
     {

@@ -142,7 +142,8 @@ public class ShareTests
             "https://www.facebook.com/sharer/sharer.php?u=https%3A%2F%2Fapps.example.com%2Fchromatile",
             "https://twitter.com/intent/tweet?text=Fun%20and%20more%20than%20fun%21%20https%3A%2F%2Fapps.example.com%2Fchromatile%20%23Chromatile",
         }, opener.opened);
-        Assert.Equal(new[] { "WeChat Moments has no web share page; nothing is shared." }, run.lines.Skip(before));
+        // WeChat says so in the log and to the player (a note; with no note board here, the log has it).
+        Assert.Equal(new[] { "WeChat Moments has no web share page; nothing is shared.", "Note: NOTE_SHARE_NO_PAGE" }, run.lines.Skip(before));
     }
 
     public static TheoryData<ShareNetwork, string, string, string> Pages => new()

@@ -1,0 +1,57 @@
+using Chromatile.Engine;
+using Chromatile.Game.player;
+using Chromatile.Game.services;
+using Chromatile.Game.views;
+using Chromatile.Headless;
+using Chromatile.Tests.Round;
+
+namespace Chromatile.Tests.Keys;
+
+/// <summary>Buttons that cannot do their job in this build say so on screen, in the player's language.</summary>
+public sealed class NoteTests : IDisposable
+{
+    private readonly HeadlessHost _host = new(new HeadlessOptions { seed = 2 });
+
+    public void Dispose() => _host.Dispose();
+
+    private NoteView board => (NoteView)Runtime.Platform.get<INoteBoard>()!;
+
+    [Fact]
+    public void rate_feedback_and_share_without_their_settings_each_leave_a_note_that_fades_away()
+    {
+        _host.toMenu();
+        var about = _host.mode().about_view;
+        _host.click(_host.mode().main_view.about, "about");
+        _host.until(() => about.back.interactable, "the about screen in place");
+
+        foreach (var (button, key) in new[] { (about.rate, "NOTE_RATE_OFF"), (about.feedback, "NOTE_FEEDBACK_OFF"), (about.facebook, "NOTE_SHARE_OFF") })
+        {
+            _host.click(button, key);
+            Assert.Equal(key, board.showing);
+            Assert.Equal(DesktopTexts.get(key), board.text);
+            Assert.Contains("Note: " + board.text, _host.lines);
+        }
+        var note = SceneObject.Find(NoteView.RootName)!.FindChild("Note")!;
+        Assert.True(note.activeSelf);
+        // Never a touch target: the about screen's buttons beneath still take presses.
+        Assert.True(UiSystem.current!.canPress(about.rate));
+        _host.wait(NoteView.FadeIn + NoteView.Stay + NoteView.FadeOut + 0.1f);
+        Assert.Null(board.showing);
+        Assert.False(note.activeSelf);
+    }
+
+    [Fact]
+    public void the_stand_in_interstitial_learn_more_answers_in_chinese_over_the_advert()
+    {
+        _host.toMenu();
+        Lumaro.setLanguage(Lumaro.support_language.Single(l => l.type != SystemLanguage.English));
+        AdsMgr.Get().requestInterstitial();
+        _host.until(() => _host.cover() == "interstitial", "the interstitial");
+        var more = SceneObject.Find(SimulatedAdverts.RootName)!.FindChild("Interstitial/Card/More")!;
+        var at = Chromatile.Game.tour.Hand.screenCentreOf(more)!.Value;
+        _host.press(at.X, at.Y).release();
+        Assert.Equal("NOTE_ADVERT_LEARN_MORE", board.showing);
+        Assert.Equal("这只是一个模拟广告，没有更多内容。", board.text);
+        Assert.Equal("interstitial", _host.cover());
+    }
+}
