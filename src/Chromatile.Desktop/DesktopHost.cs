@@ -48,6 +48,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// <summary>What <see cref="Program"/> returns once the window has closed.</summary>
     public int exitCode { get; private set; }
 
+    /// <summary>Frames drawn so far (0 until the window has shown the game).</summary>
+    public int framesDrawn => _framesDrawn;
+
     /// <summary>Why the game could not start, in one line, or null; the window closes at once when it is set.</summary>
     public string? failure { get; private set; }
 

@@ -13,6 +13,7 @@ public static class DesktopStart
 {
     public static int run(HostOptions options)
     {
+        DesktopHost? running = null;
         try
         {
             var assets = AssetsFolder.locate(options.assets, Environment.GetEnvironmentVariable, AppContext.BaseDirectory);
@@ -23,7 +24,7 @@ public static class DesktopStart
             if (!endsByItself && DisplayCheck.missing(Environment.GetEnvironmentVariable) is { } noDisplay) return fail(noDisplay);
 
             NativeEnvironment.setDefaults();
-            using var host = new DesktopHost(options, assets.root);
+            using var host = running = new DesktopHost(options, assets.root);
             if (!endsByItself && DisplayCheck.invisibleDriver() is { } driver) return fail(DisplayCheck.message($"the window would open on SDL's \"{driver}\" video driver, which shows nothing"));
             host.Run();
             if (host.failure != null) return fail(host.failure);
@@ -31,12 +32,13 @@ public static class DesktopStart
         }
         catch (Exception e)
         {
-            return fail(describe(e));
+            // After the first frame it is no longer start-up, but it still ends in one line.
+            return fail(describe(e, running?.framesDrawn > 0 ? "the game stopped" : "the game stopped while starting"));
         }
     }
 
     /// <summary>One line for a failure nobody foresaw: what it was, and where in our code it happened.</summary>
-    public static string describe(Exception e)
+    public static string describe(Exception e, string what = "the game stopped while starting")
     {
         var inner = e;
         while (inner is System.Reflection.TargetInvocationException or TypeInitializationException && inner.InnerException != null)
@@ -50,7 +52,7 @@ public static class DesktopStart
             var file = frame!.GetFileName();
             if (!string.IsNullOrEmpty(file)) where += $" ({Path.GetFileName(file)}:{frame.GetFileLineNumber()})";
         }
-        return $"the game stopped while starting: {inner.GetType().Name}: {oneLine(inner.Message)}{where}";
+        return $"{what}: {inner.GetType().Name}: {oneLine(inner.Message)}{where}";
     }
 
     private static int fail(string line)

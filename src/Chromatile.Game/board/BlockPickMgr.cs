@@ -15,6 +15,9 @@ public sealed class BlockPickMgr : Manager
     // A blank census until the first piece of a round brings the board's own.
     private PickTool _tool = new();
 
+    /// <summary>The ten shapes, <see cref="BuildingBlock.Type"/> 0 to 9.</summary>
+    public const int ShapeCount = 10;
+
     /// <summary>Kind draws left until the next stone.</summary>
     public int stone_watch;
     private int _min_range;
@@ -69,4 +72,30 @@ public sealed class BlockPickMgr : Manager
 
     /// <summary>A new piece of the drawn shape, with its occupied cells marked but no kinds or colours yet.</summary>
     public BuildingBlock bb() => BuildingBlock.Create(_tool.bbType());
+
+    /// <summary>
+    /// The piece a continue hands out: its shape is drawn from the census's shape pool (the ten
+    /// shapes in their order, each with its weight) holding only the shapes that fit somewhere
+    /// on <paramref name="map"/> in one of their four turns, so it fits whenever any shape does;
+    /// with the census's equal weights each fitting shape has the same chance. When none fits,
+    /// the draw is the ordinary one.
+    /// </summary>
+    public BuildingBlock bbThatFits(Map map)
+    {
+        var pool = new values.RandomPool<BuildingBlock.Type>();
+        for (int i = 0; i < ShapeCount; i++)
+        {
+            var type = (BuildingBlock.Type)i;
+            if (map.hasSpace(BuildingBlock.Create(type))) pool.add(type, _tool.shapeRatio(type));
+        }
+        return pool.seeds.Count == 0 ? bb() : BuildingBlock.Create(pool.rand());
+    }
+
+    /// <summary>Whether some shape of the pool would fit on <paramref name="map"/> once its stones are gone: a continue can help.</summary>
+    public static bool anyShapeFitsWithoutStones(Map map)
+    {
+        for (int i = 0; i < ShapeCount; i++)
+            if (map.hasSpaceWithoutStones(BuildingBlock.Create((BuildingBlock.Type)i))) return true;
+        return false;
+    }
 }

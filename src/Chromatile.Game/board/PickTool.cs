@@ -88,6 +88,22 @@ public sealed class PickTool
         [blue_ratio, green_ratio, red_ratio, yellow_ratio, purple_ratio]);
 
     /// <summary>A shape, from the ten in their order.</summary>
+    /// <summary>The weight of one shape in <see cref="bbType"/>'s pool.</summary>
+    public float shapeRatio(BuildingBlock.Type type) => type switch
+    {
+        BuildingBlock.Type.B1 => B1_ratio,
+        BuildingBlock.Type.B2 => B2_ratio,
+        BuildingBlock.Type.B3_0 => B3_0_ratio,
+        BuildingBlock.Type.B3_1 => B3_1_ratio,
+        BuildingBlock.Type.B4_0 => B4_0_ratio,
+        BuildingBlock.Type.B4_1 => B4_1_ratio,
+        BuildingBlock.Type.B4_2L => B4_2L_ratio,
+        BuildingBlock.Type.B4_2R => B4_2R_ratio,
+        BuildingBlock.Type.B4_3L => B4_3L_ratio,
+        BuildingBlock.Type.B4_3R => B4_3R_ratio,
+        _ => 0f,
+    };
+
     public BuildingBlock.Type bbType() => bbType(Chromatile.Engine.Runtime.Random);
 
     public BuildingBlock.Type bbType(Chromatile.Engine.RandomSource random) => draw(random,

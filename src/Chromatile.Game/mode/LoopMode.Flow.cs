@@ -13,6 +13,15 @@ public sealed partial class LoopMode
     /// <summary>Where a new piece is put: above the visible top, centred over the board.</summary>
     public static readonly Vector3 PieceEntry = new(1.44f, 5.5f, 0f);
 
+    /// <summary>How long the continue offer waits for the player, in seconds.</summary>
+    public const float OfferSeconds = 4.5f;
+
+    // The offer's lapse, whose time left the offer's bar shows.
+    private DoFunc? _offerTimeout;
+
+    // The next piece is the one a continue hands out.
+    private bool _continuePiece;
+
     /// <summary>Where a new piece glides to, above the board.</summary>
     public static readonly Vector3 PieceRest = new(1.44f, 4.0f, 0f);
 
@@ -131,7 +140,9 @@ public sealed partial class LoopMode
             current_block = null;
         }
 
-        var bb = picker.bb();
+        // The piece after a continue is one that fits, so the continue is never for nothing.
+        var bb = _continuePiece ? picker.bbThatFits(map) : picker.bb();
+        _continuePiece = false;
         current_block = bb;
         bb.init();
         bb.randomBlock();
@@ -186,11 +197,12 @@ public sealed partial class LoopMode
     public void endGame()
     {
         rmCurrentBB();
-        if (canContinue)
+        // The offer comes only when it can help: once the stones have gone, some piece must fit.
+        if (canContinue && map != null && BlockPickMgr.anyShapeFitsWithoutStones(map))
         {
             _offerOpen = true;
             continue_view.show(true);
-            _round.after(4.5f, continue_view.unContinue);
+            _offerTimeout = _round.after(OfferSeconds, continue_view.unContinue);
             return;
         }
         AudioMgr.Get().playEffect(Runtime.Random.Range(0, 2) == 0 ? "gui/gameover_0" : "gui/gameover_1");
@@ -216,6 +228,7 @@ public sealed partial class LoopMode
         play_view.hideWarning();
         continue_view.hide(true);
         map?.clearStone();
+        _continuePiece = true;
         _round.after(0.86f, createBuildingBlock);
     }
 
@@ -238,6 +251,7 @@ public sealed partial class LoopMode
         guide?.end();
         _inRound = false;
         _offerOpen = false;
+        _continuePiece = false;
     }
 
     public void gameOver()

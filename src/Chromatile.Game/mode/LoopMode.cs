@@ -244,6 +244,8 @@ public sealed partial class LoopMode : Gameplay, IGuidedRound
         if (play_state == GameplayState.Pause) _locked = true;
         else if (play_state == GameplayState.Playing) score_data.time += dt;
         current_block?.update();
+        // The offer's bar empties with its time.
+        if (_offerOpen && _offerTimeout is { pending: true } lapse) continue_view.showTimeLeft(lapse.timer / OfferSeconds);
     }
 
     /// <summary>The piece in hand for the diagnostics outline.</summary>

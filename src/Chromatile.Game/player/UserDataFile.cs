@@ -196,6 +196,8 @@ public sealed class UserDataFile
             return;
         }
         AtomicFile.removeLeftovers(path);
+        var folderOf = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(folderOf)) AtomicFile.removeLeftovers(Path.Join(folderOf, DesktopPrefs.FileName));
     }
 
     private void releaseLock()

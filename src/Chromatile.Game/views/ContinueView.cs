@@ -6,8 +6,9 @@ namespace Chromatile.Game.views;
 
 /// <summary>
 /// The once-per-round continue offer: a dimmed backdrop that swallows every touch while it is up,
-/// and one "continue" button that rises from below the bottom edge. <see cref="use"/> guards the
-/// offer, so a press and a lapse cannot both be reported for one showing.
+/// and one "continue" button that rises from below the bottom edge, with a bar beneath it that
+/// empties over the offer's time. <see cref="use"/> guards the offer, so a press and a lapse
+/// cannot both be reported for one showing.
 /// </summary>
 public sealed class ContinueView : UIView
 {
@@ -16,6 +17,9 @@ public sealed class ContinueView : UIView
     public UIEvent onEvent = new();
     public Image bg = null!;
     public Button continue_game = null!;
+
+    /// <summary>The bar under the button that empties as the offer's time runs out.</summary>
+    public Scrollbar time = null!;
 
     /// <summary>True once the offer has been taken or closed; false while it is open.</summary>
     public bool use = true;
@@ -38,6 +42,7 @@ public sealed class ContinueView : UIView
         bg = root.require<Image>("", Layout);
         continue_game = root.require<Button>("continue", Layout);
         _continueRect = root.require<RectTransform>("continue", Layout);
+        time = root.require<Scrollbar>("continue/time", Layout);
 
         _bgTouchable = () => UIExten.unLock(bg);
         _bgPassThrough = () => UIExten.Lock(bg);
@@ -53,9 +58,13 @@ public sealed class ContinueView : UIView
 
     public override void localization() => UIExten.SetLable(continue_game, player.Lumaro.localization.UI_CONTINUE);
 
+    /// <summary>Shows <paramref name="fraction"/> of the offer's time left (1 when it opens, 0 when it lapses).</summary>
+    public void showTimeLeft(float fraction) => time.size = fraction >= 0f ? Math.Min(fraction, 1f) : 0f;
+
     public void show()
     {
         use = false;
+        time.size = 1f;
         appear();
         bg.tweenAlpha(0.3f, 0f).OnComplete(_bgTouchable);
         UIExten.unLock(continue_game);
@@ -71,6 +80,7 @@ public sealed class ContinueView : UIView
         }
         localization();
         enter();
+        time.size = 1f;
         AudioMgr.Get().playEffect("gui/continue");
         use = false;
         // Usable once it has risen (a hide has locked it already; an earlier instant show has not).

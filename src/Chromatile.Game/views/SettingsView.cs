@@ -236,6 +236,8 @@ public sealed class SettingsView : UIView
     public void hide()
     {
         accessTouchable(false);
+        // A list still open inside the panel goes with it, or it would be up the next time the panel opens.
+        if (language_view.isUp) language_view.hide();
         bg.tweenAlpha(0f, 0f);
         hideBack();
         UIExten.Lock(back);
@@ -250,6 +252,7 @@ public sealed class SettingsView : UIView
             hide();
             return;
         }
+        if (language_view.isUp) language_view.hide(true);
         UIExten.Lock(back);
         accessTouchable(false);
         leave(0.61f);

@@ -178,6 +178,7 @@ public class UserDataFileTests : IDisposable
     {
         _folder.write("{\"high_score\":77,\"first_play\":false,\"localization\":\"English\"}");
         File.WriteAllText(_folder.file("USER_DATA.4242-0123456789ab.tmp"), "{\"high_sc");   // a save cut short by a kill
+        File.WriteAllText(_folder.file(DesktopPrefs.FileName + ".4242-0123456789ac.tmp"), "{\"ma");
         Directory.CreateDirectory(_folder.file("USER_DATA.tmp"));   // a folder under the old temporary name
         File.WriteAllText(_folder.file("USER_DATA.tmp/inside"), "kept");
         File.WriteAllText(_folder.file("notes.tmp"), "not ours");
@@ -188,6 +189,7 @@ public class UserDataFileTests : IDisposable
         }
         Assert.StartsWith("{\"high_score\":80,", _folder.read());
         Assert.False(File.Exists(_folder.file("USER_DATA.4242-0123456789ab.tmp")));
+        Assert.False(File.Exists(_folder.file(DesktopPrefs.FileName + ".4242-0123456789ac.tmp")));
         Assert.Equal("kept", File.ReadAllText(_folder.file("USER_DATA.tmp/inside")));
         Assert.True(File.Exists(_folder.file("notes.tmp")));
         Assert.Empty(Directory.GetFiles(_folder.path, "USER_DATA.*.tmp"));

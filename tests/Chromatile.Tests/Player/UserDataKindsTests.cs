@@ -39,4 +39,34 @@ public sealed class UserDataKindsTests : IDisposable
         Assert.Contains("the game starts from the defaults", said);
         Assert.StartsWith("{\"high_score\":0,", _folder.read());
     }
+
+    [Fact]
+    public void AFileThatCannotBeReadGivesTheDefaultsWithOneLine()
+    {
+        // Running as root ignores permission bits, so the refusal is played by the file system.
+        _folder.write("{\"high_score\":70}");
+        using (var host = _folder.host())
+        {
+            UserDataFile.Get().files = new UnreadableFiles();
+            host.start().step(3);
+            Assert.Equal(0, Lumaro.user_data.high_score);
+            var said = Assert.Single(host.lines, l => l.StartsWith("The player's data in " + _folder.userData, StringComparison.Ordinal));
+            Assert.Contains("it cannot be read: Access to the path", said);
+        }
+        Assert.Equal("{\"high_score\":70}", File.ReadAllText(_folder.file("USER_DATA.broken")));
+    }
+
+    /// <summary>The disk, except that reading a file is refused as an unreadable file's is.</summary>
+    private sealed class UnreadableFiles : IDataFiles
+    {
+        private readonly DiskDataFiles _disk = new();
+
+        public bool fileExists(string path) => _disk.fileExists(path);
+        public bool directoryExists(string path) => _disk.directoryExists(path);
+        public long length(string path) => _disk.length(path);
+        public string readAllText(string path) => throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
+        public void createDirectory(string path) => _disk.createDirectory(path);
+        public void writeAtomically(string path, string text) => _disk.writeAtomically(path, text);
+        public void move(string from, string to) => _disk.move(from, to);
+    }
 }

@@ -40,7 +40,8 @@ public sealed class StartupFailureTests : IDisposable
         { "a pipe for the font", ["the interface font {assets}/fonts/", "cannot be read: it is a named pipe, not a file"] },
         { "--assets without the game's files", ["the folder {dir}/empty named by --assets does not hold the game's resources: sprites.json is missing"] },
         { "a lone surrogate in the build settings", ["assets/settings/build.json is broken: \"share.text_en\" holds a text that is not valid Unicode", "(resources from {assets})"] },
-        { "no display", ["there is no display", "xvfb-run -a", "--frames N"] },
+        { "no display", ["there is no display", "neither DISPLAY nor WAYLAND_DISPLAY is set", "xvfb-run -a", "--frames N"] },
+        { "a display that is not there", ["there is no display", "SDL's \"offscreen\" video driver", "xvfb-run -a"] },
     };
 
     [SkippableTheory]
@@ -64,6 +65,28 @@ public sealed class StartupFailureTests : IDisposable
         Assert.DoesNotContain("   at ", run.stdout + run.stderr);
         Assert.True(run.elapsed < TimeSpan.FromSeconds(20), run.describe());
     }
+
+    [Fact]
+    public void AFailureNobodyForesawIsOneLineWithItsKindAndWhereItHappened()
+    {
+        Exception caught;
+        try
+        {
+            throwDeep();
+            return;
+        }
+        catch (Exception e)
+        {
+            caught = new System.Reflection.TargetInvocationException(e);
+        }
+
+        var line = Chromatile.Desktop.DesktopStart.describe(caught);
+
+        Assert.DoesNotContain('\n', line);
+        Assert.StartsWith("the game stopped while starting: NullReferenceException: the first line the second line in StartupFailureTests.throwDeep (StartupFailureTests.cs:", line);
+    }
+
+    private static void throwDeep() => throw new NullReferenceException("the first line\nthe second line");
 
     [SkippableFact]
     public void APipeForThePlayersDataIsSetAsideAndTheGamePlays()
@@ -114,6 +137,8 @@ public sealed class StartupFailureTests : IDisposable
                 return (frames, null);
             case "no display":
                 return (["--data-dir", data], new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+            case "a display that is not there":
+                return (["--data-dir", data], new() { ["DISPLAY"] = ":4093", ["WAYLAND_DISPLAY"] = null });
             default:
                 throw new ArgumentException(spoil);
         }

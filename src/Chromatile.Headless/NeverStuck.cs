@@ -1,0 +1,222 @@
+using System.Numerics;
+using Chromatile.Engine;
+using Chromatile.Game.mode;
+using Chromatile.Game.tour;
+using Chromatile.Game.views;
+
+namespace Chromatile.Headless;
+
+/// <summary>
+/// The "never stuck" check of a headless run, from whatever state random input has left it in.
+/// <see cref="settles"/>: left alone, the game comes within a bounded time to a state in which
+/// the player can do something (a piece to play, a release that ends the round, a button to
+/// press, an advert to close); a round whose piece fits nowhere always comes to its end.
+/// <see cref="backToMenu"/>: a short scripted hand (close the advert, the back buttons, close
+/// the card, quit from the pause, tap to end a round that has no room, let the continue offer
+/// lapse, back from game over, wait) always brings the main menu back, usable, within a
+/// bounded time. Every press goes through the pointer, where the player's finger would go.
+/// Both return null when the check holds, or a line that says what is wrong.
+/// </summary>
+public static class NeverStuck
+{
+    /// <summary>Game seconds the game may take to settle when left alone (the longest wait of the game is the 5.5 s of a lapsing offer and game over).</summary>
+    public const float SettleSeconds = 12f;
+
+    /// <summary>Game seconds the way back to the menu may take.</summary>
+    public const float MenuSeconds = 60f;
+
+    private static readonly float[] s_probes = { 0.5f, 0.27f, 0.73f, 0.08f, 0.92f };
+
+    /// <summary>
+    /// Runs frames with no input until the player could act, at most <see cref="SettleSeconds"/>
+    /// of game time; null when it came to that, else what the game was stuck in.
+    /// </summary>
+    public static string? settles(HeadlessHost host)
+    {
+        releasePointer(host);
+        int limit = frames(host, SettleSeconds);
+        for (int i = 0; i <= limit; i++)
+        {
+            if (playerCanAct(host)) return null;
+            host.step();
+        }
+        return "left alone for " + SettleSeconds + " s, the game offers the player nothing to do: " + describe(host);
+    }
+
+    /// <summary>
+    /// The scripted way back to the main menu, at most <see cref="MenuSeconds"/> of game time;
+    /// null once the menu is up and its play button takes presses, else where it stopped.
+    /// <paramref name="steps"/>, when given, receives each step the hand took.
+    /// </summary>
+    public static string? backToMenu(HeadlessHost host, List<string>? steps = null)
+    {
+        releasePointer(host);
+        int limit = frames(host, MenuSeconds);
+        int start = host.frames;
+        while (host.frames - start <= limit)
+        {
+            if (atMenu(host)) return null;
+            var step = nextStep(host, out var target);
+            if (target != null)
+            {
+                steps?.Add(step);
+                tap(host, target.Value);
+            }
+            else
+            {
+                if (steps != null && (steps.Count == 0 || steps[^1] != step)) steps.Add(step);
+                host.step();
+            }
+        }
+        return $"the way back to the menu took more than {MenuSeconds} s: " + describe(host);
+    }
+
+    /// <summary>The menu is up, nothing lies over it and its play button takes presses.</summary>
+    public static bool atMenu(HeadlessHost host)
+    {
+        var m = host.game.gameplay;
+        if (m?.main_view == null || m.inRound || host.adverts.coversScreen) return false;
+        if (m.main_view.state != ViewState.Shown) return false;
+        if (m.play_view.isUp || up(m.gameover_view) || up(m.pause_view) || up(m.continue_view) || up(m.settings_view) || up(m.about_view)) return false;
+        if (m.guide?.tips_view?.guide_node != null) return false;
+        return pressPoint(m.main_view.gameplay) != null;
+    }
+
+    // ---- the scripted hand ----
+
+    /// <summary>What the hand does next and, for a press, where; null for a frame of waiting.</summary>
+    private static string nextStep(HeadlessHost host, out Vector2? at)
+    {
+        at = null;
+        var m = host.game.gameplay;
+        if (m?.main_view == null) return "wait for the screens";
+        if (host.adverts.tryGetCloseButton(out var close))
+        {
+            at = close;
+            return "close the advert";
+        }
+        var language = m.settings_view.language_view;
+        if (up(m.continue_view)) return "let the continue offer lapse";
+        if (up(language)) return press(language.back, "the language list's back", out at);
+        if (up(m.about_view)) return press(m.about_view.back, "the about screen's back", out at);
+        if (up(m.settings_view)) return press(m.settings_view.back, "the settings' back", out at);
+        if (up(m.pause_view)) return press(m.pause_view.quit, "quit from the pause", out at);
+        if (m.guide?.tips_view?.guide_node is { } card) return press(card.button, "close the tutorial card", out at);
+        if (up(m.gameover_view)) return press(m.gameover_view.back, "back from game over", out at);
+        if (m.inRound && m.play_state == GameplayState.Ended && !m.isLocked && m.current_block != null)
+        {
+            at = Hand.pressPointFor(m.current_block.position);
+            return "tap to end the round";
+        }
+        if (m.inRound && m.play_view.isUp) return press(m.play_view.pause, "pause", out at);
+        return "wait";
+    }
+
+    private static string press(Selectable button, string what, out Vector2? at)
+    {
+        at = pressPoint(button);
+        return at == null ? "wait for " + what : what;
+    }
+
+    /// <summary>A point on the screen where a press would land on <paramref name="element"/> now, or null when it cannot be pressed.</summary>
+    public static Vector2? pressPoint(Selectable? element)
+    {
+        var ui = UiSystem.current;
+        if (ui == null || element == null || !element.enabled || element.sceneObject.isDestroyed) return null;
+        if (!element.sceneObject.activeInHierarchy || !element.IsInteractable()) return null;
+        var rt = element.sceneObject.GetComponent<RectTransform>();
+        var canvas = Canvas.of(element.sceneObject);
+        if (rt == null || canvas == null) return null;
+        var box = rt.canvasRect;
+        if (!(box.width > 0f && box.height > 0f)) return null;
+        var screen = Runtime.Screen;
+        for (int i = 0; i < s_probes.Length; i++)
+        for (int j = 0; j < s_probes.Length; j++)
+        {
+            var p = canvas.canvasToScreen(new Vector2(box.x + box.width * s_probes[i], box.y + box.height * s_probes[j]));
+            if (!(p.X >= 0f && p.Y >= 0f && p.X < screen.width && p.Y < screen.height)) continue;
+            if (owner(ui.raycast(p)) == element && !bannerAt(p)) return p;
+        }
+        return null;
+    }
+
+    // The banner strip takes a press that lands on it before anything beneath sees it.
+    private static bool bannerAt(Vector2 p)
+    {
+        var banner = (Runtime.Platform.get<IAdProvider>() as SimulatedAdverts)?.visibleBanner;
+        var rt = banner?.GetComponent<RectTransform>();
+        var canvas = banner != null ? Canvas.of(banner) : null;
+        if (rt == null || canvas == null) return false;
+        return rt.canvasRect.Contains(canvas.screenToCanvas(p));
+    }
+
+    private static Selectable? owner(Graphic? hit)
+    {
+        for (var o = hit?.sceneObject; o != null; o = o.parent)
+        {
+            var s = o.GetComponent<Selectable>();
+            if (s != null && s.enabled) return s;
+        }
+        return null;
+    }
+
+    private static void tap(HeadlessHost host, Vector2 at)
+    {
+        host.press(at.X, at.Y);
+        host.release(at.X, at.Y);
+    }
+
+    private static void releasePointer(HeadlessHost host)
+    {
+        if (host.pointerDown) host.release();
+        // The frame time a random hand may have left odd goes back to a steady 60 a second.
+        host.deltaTime = 1f / 60f;
+    }
+
+    // ---- what the player could do ----
+
+    private static bool playerCanAct(HeadlessHost host)
+    {
+        var m = host.game.gameplay;
+        if (m?.main_view == null) return false;
+        if (host.adverts.coversScreen) return host.adverts.tryGetCloseButton(out _);
+        // The screen on top decides: the continue offer over the panels, the panels over a card, a card over the round.
+        var language = m.settings_view.language_view;
+        if (up(m.continue_view)) return pressPoint(m.continue_view.continue_game) != null;
+        if (up(language)) return pressPoint(language.back) != null;
+        if (up(m.about_view)) return pressPoint(m.about_view.back) != null;
+        if (up(m.settings_view)) return pressPoint(m.settings_view.back) != null;
+        if (up(m.pause_view)) return pressPoint(m.pause_view.resume) != null;
+        if (m.guide?.tips_view?.guide_node is { } card) return pressPoint(card.button) != null;
+        if (up(m.gameover_view)) return pressPoint(m.gameover_view.back) != null;
+        if (m.inRound)
+        {
+            var bb = m.current_block;
+            if (m.isLocked || bb == null || m.pieceGliding) return false;
+            if (m.play_state == GameplayState.Ended) return true;   // the next release ends the round
+            // A piece that fits nowhere is something to do only once the round has said so.
+            return m.play_state == GameplayState.Playing && m.map != null && m.map.hasSpace(bb);
+        }
+        return atMenu(host);
+    }
+
+    // Up, and on screen (a list inside a panel that has gone is not).
+    private static bool up(UIView v) => v.isUp && v.root.activeInHierarchy;
+
+    private static int frames(HeadlessHost host, float seconds) => (int)MathF.Ceiling(seconds * 60f);
+
+    private static string describe(HeadlessHost host)
+    {
+        var m = host.game.gameplay;
+        if (m?.main_view == null) return "the screens were never built";
+        string Screen(string name, UIView v) => v.state == ViewState.Hidden ? "" : $" {name} {v.state}";
+        var piece = m.current_block;
+        return $"round {(m.inRound ? "on" : "off")}, {m.play_state} (under it {m.last_state}), input {(m.isLocked ? "locked" : "open")}, "
+            + $"piece {(piece == null ? "none" : m.map != null && m.map.hasSpace(piece) ? "with room" : "without room")}, "
+            + $"{m.roundCalls.pending} round steps pending, advert {host.adverts.topCover ?? "none"};"
+            + Screen("menu", m.main_view) + Screen("hud", m.play_view) + Screen("game over", m.gameover_view)
+            + Screen("pause", m.pause_view) + Screen("settings", m.settings_view) + Screen("language", m.settings_view.language_view)
+            + Screen("about", m.about_view) + Screen("continue", m.continue_view)
+            + (m.guide?.tips_view?.guide_node != null ? " a tutorial card" : "");
+    }
+}
