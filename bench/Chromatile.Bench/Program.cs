@@ -11,6 +11,7 @@ public static class Program
             ScreensWindowRatio.run(args[1..]);
             return 0;
         }
+        if (args.Length > 0 && args[0] == "idle-cpu") return IdleRatio.run(args[1..]);
         if (args.Length > 0 && args[0] == "window-ratio") return Goals.WindowRatio.run(args[1..]);
         if (args.Length > 0 && args[0] == "model-rounds") return Goals.ModelRounds.run(args[1..]);
         if (args.Length > 0 && args[0] == "--goals") return Goals.GoalsReport.run(args[1..]);

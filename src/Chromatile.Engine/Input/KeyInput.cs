@@ -67,6 +67,16 @@ public sealed class KeyInput
     /// <summary>This frame's presses, in the order they happened (repeats of a held key first).</summary>
     public IReadOnlyList<KeyPress> presses => _presses;
 
+    /// <summary>Whether any key is held down now.</summary>
+    public bool anyDown
+    {
+        get
+        {
+            for (int k = 1; k < _held.Length; k++) if (_held[k]) return true;
+            return false;
+        }
+    }
+
     /// <summary>Whether the key is held down now (as of this frame).</summary>
     public bool isDown(Key key) => key > Key.None && (int)key < _held.Length && _held[(int)key];
 

@@ -246,6 +246,7 @@ public sealed partial class LoopMode : Gameplay, IGuidedRound
         current_block?.update();
         // The offer's bar empties with its time.
         if (_offerOpen && _offerTimeout is { pending: true } lapse) continue_view.showTimeLeft(lapse.timer / OfferSeconds);
+        paceAtRest(dt);
     }
 
     /// <summary>The piece in hand for the diagnostics outline.</summary>

@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+
+namespace Chromatile.Bench;
+
+/// <summary>
+/// What the window costs when nobody is playing, beside a round being played, in one run:
+/// "dotnet run -c Release --project bench/Chromatile.Bench -- idle-cpu [seconds]" under an X
+/// display with xdotool (xvfb-run -a gives one). The game's window is driven as a player would:
+/// the menu left at rest, Enter to play and a round running, the focus given to the desktop (the
+/// round pauses, the window goes to the background) and the window unmapped (as minimised). Each
+/// state's processor time per second of wall time is read from /proc and printed with its ratio
+/// to the running round.
+/// </summary>
+public static class IdleRatio
+{
+    [DllImport("libc")]
+    private static extern long sysconf(int name);
+
+    private const int ClockTicksName = 2;   // _SC_CLK_TCK
+
+    public static int run(string[] args)
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("idle-cpu: needs Linux with an X display (run under xvfb-run -a) and xdotool");
+            return 1;
+        }
+        double seconds = args.Length > 0 && double.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 ? s : 5;
+        var dll = Goals.WindowRuns.game().dll;
+        var data = Path.Combine(Path.GetTempPath(), "chromatile-idle-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "USER_DATA"),
+            """{"high_score":0,"high_combo":0,"first_play":false,"played_count":1,"localization":"English","use_guide":false,"use_grid":true,"use_audio":true,"use_nightShift":false,"color_style":0,"move_speed":150}""");
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { dll, "--data-dir", data, "--size", "450x800", "--seed", "3" }) start.ArgumentList.Add(a);
+        start.Environment["ALSOFT_DRIVERS"] = "null";
+        using var game = Process.Start(start)!;
+        game.OutputDataReceived += (_, _) => { };
+        game.ErrorDataReceived += (_, _) => { };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        try
+        {
+            string window = "";
+            for (int i = 0; i < 300 && window.Length == 0; i++)
+            {
+                Thread.Sleep(100);
+                window = xdotool(false, "search", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture), "--name", "Chromatile").Split('\n')[0].Trim();
+            }
+            if (window.Length == 0) throw new TimeoutException("the game's window did not open");
+            xdotool(true, "windowfocus", "--sync", window);
+            Thread.Sleep(4000);   // the menu's entrance
+
+            var rows = new List<(string what, double cpu)>();
+            rows.Add(("menu at rest", measure(game, seconds)));
+            xdotool(true, "key", "Return");
+            Thread.Sleep(3000);   // the board built, the first piece come to rest
+            double round = measure(game, seconds);
+            rows.Add(("round running", round));
+            var root = xdotool(true, "search", "--maxdepth", "0", "--name", "").Split('\n')[0].Trim();
+            xdotool(true, "windowfocus", root);
+            Thread.Sleep(1000);
+            rows.Add(("in the background (round paused)", measure(game, seconds)));
+            xdotool(true, "windowunmap", "--sync", window);
+            Thread.Sleep(1000);
+            rows.Add(("minimised (unmapped)", measure(game, seconds)));
+            xdotool(true, "windowmap", "--sync", window);
+
+            Console.WriteLine($"processor seconds per second, {seconds:0.#} s each, against the running round");
+            foreach (var (what, cpu) in rows)
+                Console.WriteLine($"  {what,-34} {cpu,6:0.000}   {cpu / round,6:0.00}×");
+            return 0;
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Kill(entireProcessTree: true);
+                game.WaitForExit(10_000);
+            }
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    private static double measure(Process p, double seconds)
+    {
+        double a = cpu(p);
+        var clock = Stopwatch.StartNew();
+        Thread.Sleep(TimeSpan.FromSeconds(seconds));
+        double b = cpu(p);
+        return (b - a) / clock.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>User and system time of the process so far, in seconds (fields 14 and 15 of /proc/PID/stat).</summary>
+    private static double cpu(Process p)
+    {
+        var stat = File.ReadAllText($"/proc/{p.Id}/stat");
+        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        long ticks = long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
+        return ticks / (double)sysconf(ClockTicksName);
+    }
+
+    private static string xdotool(bool check, params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        if (check && p.ExitCode != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {p.StandardError.ReadToEnd()}");
+        return output;
+    }
+}

@@ -1,0 +1,42 @@
+using Chromatile.Engine;
+using Chromatile.Game.shell;
+using Chromatile.Game.views;
+
+namespace Chromatile.Game.mode;
+
+// The menu left alone draws less often: once nothing has moved for a second (no tween, no
+// delayed step, no press or key, no note or advert) the frame rate drops to RestFrameRate, and
+// the first frame anything moves again it is back at the full rate.
+public sealed partial class LoopMode
+{
+    public const int FullFrameRate = 60;
+    public const int RestFrameRate = 20;
+
+    /// <summary>Seconds of stillness before the rate drops.</summary>
+    public const float RestAfter = 1f;
+
+    private float _stillFor;
+
+    /// <summary>Whether the menu is at rest now (nothing on screen can change without input).</summary>
+    public bool menuAtRest
+    {
+        get
+        {
+            if (_inRound || main_view == null || !main_view.root.activeSelf || !main_view.gameplay.interactable) return false;
+            if (settings_view.root.activeSelf || about_view.root.activeSelf || gameover_view.root.activeSelf) return false;
+            if (Runtime.Tweens.activeCount > 0 || EventMgr.Get().events.Count > 0) return false;
+            var p = Runtime.Pointer;
+            if (p.wentDown || p.held || p.wentUp || Runtime.Keys.presses.Count > 0 || Runtime.Keys.anyDown) return false;
+            if (Runtime.Platform.get<INoteBoard>() is NoteView { showing: not null }) return false;
+            if (Runtime.Platform.get<IAdProvider>() is SimulatedAdverts { coversScreen: true }) return false;
+            return true;
+        }
+    }
+
+    private void paceAtRest(float dt)
+    {
+        _stillFor = menuAtRest ? _stillFor + dt : 0f;
+        int rate = _stillFor >= RestAfter ? RestFrameRate : FullFrameRate;
+        if (Runtime.Clock.targetFrameRate != rate) Runtime.Clock.targetFrameRate = rate;
+    }
+}
