@@ -145,12 +145,11 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             return;
         }
         _ui.registerMeasurer();
+        _ui.isOpaque = _renderer.textures.isOpaque;
         var lists = new UiFrameLists();
         _renderer.add(new UiStage(_ui, lists, underWorld: true));
         _renderer.add(new UiStage(_ui, lists, underWorld: false));
         _renderer.add(new UiStage(_ui, lists, UiBand.OverTints));
-        CodeWarmUp.start(typeof(Chromatile.Game.GameEntry).Assembly, typeof(Runtime).Assembly, typeof(DesktopHost).Assembly,
-            typeof(FontStashSharp.FontSystem).Assembly);
         _warmUp = new WarmUp(GraphicsDevice, _renderer.textures, _ui);
         _warmUp.start(_assetsRoot);
         if (_options.scene == Chromatile.Game.GameEntry.GameScene) Chromatile.Game.shell.GameResources.check();

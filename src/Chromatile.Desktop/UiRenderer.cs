@@ -34,6 +34,9 @@ public sealed class UiRenderer : IDisposable
 
     public UiFonts fonts { get; }
 
+    /// <summary>Whether a texture has no transparent pixel (the host's texture cache knows); unset, none is taken for opaque.</summary>
+    public Func<Texture2D, bool>? isOpaque { get; set; }
+
     /// <summary>Makes the engine lay text out with this font (again after every <c>Runtime.Reset</c>).</summary>
     public void registerMeasurer()
     {
@@ -47,8 +50,9 @@ public sealed class UiRenderer : IDisposable
         _width = width;
         _height = height;
         float s = list.scale;
+        int first = drawOpaqueStart(batch, list, s);
         begin(batch, false, default, s);
-        for (int i = 0; i < list.count; i++)
+        for (int i = first; i < list.count; i++)
         {
             ref readonly var c = ref list[i];
             switch (c.kind)
@@ -68,6 +72,30 @@ public sealed class UiRenderer : IDisposable
         }
         batch.End();
         _device.ScissorRectangle = new Xna.Rectangle(0, 0, width, height);
+    }
+
+    /// <summary>
+    /// The quads at the very start of a list that cover what is under them completely (an opaque
+    /// image at full alpha, such as the sky) are drawn without blending, which gives the same
+    /// pixels for less work; returns where the blended rest begins.
+    /// </summary>
+    private int drawOpaqueStart(SpriteBatch batch, UiDrawList list, float s)
+    {
+        if (isOpaque == null) return 0;
+        int n = 0;
+        while (n < list.count && opaque(list[n])) n++;
+        if (n == 0) return 0;
+        batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        for (int i = 0; i < n; i++) quad(batch, list[i], s);
+        batch.End();
+        return n;
+    }
+
+    private bool opaque(in UiDrawCommand c)
+    {
+        if (c.kind != UiDrawKind.Quad || c.sprite == null || c.slice != System.Numerics.Vector4.Zero || !(c.color.a >= 1f)) return false;
+        var tex = _textureOf(c.sprite);
+        return tex != null && isOpaque!(tex);
     }
 
     /// <summary>Draws every list on one side of the world sprites (those over the full-screen tints excepted).</summary>

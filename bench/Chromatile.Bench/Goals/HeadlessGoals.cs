@@ -25,8 +25,9 @@ internal static class HeadlessGoals
         using var host = new HeadlessHost().start();
         host.step(240);
         const int n = 20_000;
+        var t = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var t = Stopwatch.StartNew();
+        t.Start();
         host.step(n);
         t.Stop();
         double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)n;
@@ -191,9 +192,10 @@ internal static class ModelGoal
     {
         var bot = new ModelBot(1UL);
         bot.playRounds(20);   // warm-up
-        long before = GC.GetAllocatedBytesForCurrentThread();
         int joins0 = bot.joins, rounds0 = bot.rounds;
-        var t = Stopwatch.StartNew();
+        var t = new Stopwatch();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        t.Start();
         while (t.Elapsed.TotalSeconds < 2) bot.play(10_000);
         t.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;

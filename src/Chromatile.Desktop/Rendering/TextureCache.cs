@@ -18,6 +18,17 @@ public sealed class TextureCache : IDisposable
     private readonly GraphicsDevice _device;
     private readonly List<Texture2D> _loaded = new();
     private readonly Dictionary<Sprite, Task<ImageResult>> _decoding = new();
+    private readonly HashSet<Texture2D> _opaque = new();
+
+    /// <summary>Whether the texture has no pixel with any transparency (it can be drawn without blending when at full alpha).</summary>
+    public bool isOpaque(Texture2D texture) => _opaque.Contains(texture);
+
+    private void noteOpacity(Texture2D texture, byte[] rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return;
+        _opaque.Add(texture);
+    }
 
     public TextureCache(GraphicsDevice device)
     {
@@ -51,6 +62,12 @@ public sealed class TextureCache : IDisposable
             using var stream = new MemoryStream(RegularFile.readAllBytes(sprite.file, RegularFile.MaxResourceBytes), writable: false);
             var texture = Texture2D.FromStream(_device, stream, DefaultColorProcessors.PremultiplyAlpha);
             texture.Name = sprite.path;
+            if (texture.Format == SurfaceFormat.Color)
+            {
+                var pixels = new byte[texture.Width * texture.Height * 4];
+                texture.GetData(pixels);
+                noteOpacity(texture, pixels);
+            }
             _loaded.Add(texture);
             sprite.hostHandle = texture;
             return texture;
@@ -108,6 +125,7 @@ public sealed class TextureCache : IDisposable
         var texture = new Texture2D(_device, image.Width, image.Height);
         texture.SetData(image.Data);
         texture.Name = sprite.path;
+        noteOpacity(texture, image.Data);
         _loaded.Add(texture);
         sprite.hostHandle = texture;
         return texture;

@@ -10,7 +10,8 @@ namespace Chromatile.Desktop.Rendering;
 /// of the assets is decoded on other threads from start-up on, and in the frames that follow the
 /// first one (a few milliseconds of each, while the game shows only its sky) each is made into a
 /// texture and drawn once out of sight, the layouts are read, and the glyphs of both languages'
-/// texts are rasterized at every size the layouts use on this window. Whatever is not ready when
+/// texts are rasterized at every size the layouts use on this window, while the game's code is
+/// compiled on another thread (<see cref="CodeWarmUp"/>). Whatever is not ready when
 /// a frame needs it is simply made then, as without this.
 /// </summary>
 public sealed class WarmUp
@@ -62,6 +63,12 @@ public sealed class WarmUp
     public void step(double budgetMs)
     {
         if (done || _framesSeen++ == 0) return;
+        if (_framesSeen == 2)
+        {
+            // Compiling ahead waits until the first frame is out, so it does not hold that frame up.
+            CodeWarmUp.start(typeof(Chromatile.Game.GameEntry).Assembly, typeof(Runtime).Assembly, typeof(WarmUp).Assembly,
+                typeof(FontStashSharp.FontSystem).Assembly);
+        }
         var clock = Stopwatch.StartNew();
         var previous = _device.GetRenderTargets();
         try

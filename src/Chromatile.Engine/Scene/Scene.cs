@@ -15,6 +15,11 @@ public sealed class Scene
     public IReadOnlyList<SceneObject> roots => _roots;
     internal List<SceneObject> rootList => _roots;
 
+    /// <summary>Counts changes to the roots (added, removed, reordered, given a component), so a reader can keep what it found in them until the next.</summary>
+    public int rootsVersion { get; private set; }
+
+    internal void rootsChanged() => rootsVersion++;
+
     /// <summary>The camera the world is drawn through; set by whoever creates it.</summary>
     public Camera? mainCamera { get; set; }
 
@@ -22,6 +27,7 @@ public sealed class Scene
     {
         var obj = new SceneObject(this, name);
         _roots.Add(obj);
+        rootsVersion++;
         return obj;
     }
 
@@ -58,13 +64,29 @@ public sealed class Scene
         }
     }
 
-    internal void addRoot(SceneObject o) => _roots.Add(o);
-    internal void removeRoot(SceneObject o) => _roots.Remove(o);
+    internal void addRoot(SceneObject o)
+    {
+        _roots.Add(o);
+        rootsVersion++;
+    }
+
+    internal void removeRoot(SceneObject o)
+    {
+        _roots.Remove(o);
+        rootsVersion++;
+    }
     internal int rootIndex(SceneObject o) => _roots.IndexOf(o);
 
     internal void destroyLater(SceneObject obj, float delay)
     {
-        // Asked twice, the object goes at the earlier time.
+        // Asked twice, the object goes at the earlier time. (The flag spares a search of the
+        // whole list for the common first request: a join lets a hundred blocks fall at once.)
+        if (!obj.destroyPending)
+        {
+            obj.destroyPending = true;
+            _pendingDestroy.Add((obj, delay));
+            return;
+        }
         for (int i = 0; i < _pendingDestroy.Count; i++)
         {
             if (_pendingDestroy[i].obj != obj) continue;
@@ -91,6 +113,7 @@ public sealed class Scene
             if (timer <= 0f || obj.isDestroyed)
             {
                 _pendingDestroy.RemoveAt(i);
+                obj.destroyPending = false;
                 obj.destroyNow();
             }
             else

@@ -29,6 +29,9 @@ public sealed class SceneObject
     public bool activeSelf { get; private set; } = true;
     public bool isDestroyed { get; private set; }
 
+    /// <summary>Whether the scene holds a delayed destroy for this object.</summary>
+    internal bool destroyPending;
+
     /// <summary>The scene that holds this object's tree.</summary>
     public Scene scene { get; }
 
@@ -131,6 +134,7 @@ public sealed class SceneObject
         if (at < 0) return;
         list.RemoveAt(at);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        if (_parent == null) scene.rootsChanged();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -182,6 +186,7 @@ public sealed class SceneObject
     {
         c.sceneObject = this;
         _components.Add(c);
+        if (_parent == null) scene.rootsChanged();
         c.onAttach();
         return c;
     }

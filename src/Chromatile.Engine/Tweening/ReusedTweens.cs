@@ -30,6 +30,21 @@ public static class ReusedTweens
     public static Tween fade(SpriteRenderer sprite, float alpha, float duration) =>
         start(null, sprite, PropertyTween.Property.SpriteAlpha, new Vector3(alpha, 0f, 0f), duration);
 
+    /// <summary>
+    /// The alpha of a set of sprites that always fade together and so always share one alpha (the
+    /// board's grid dots): one tween instead of one each, read from the first and written to all
+    /// in their order, which gives every sprite exactly what its own tween would. It belongs to
+    /// the first sprite and is dropped with it.
+    /// </summary>
+    public static Tween fadeTogether(IReadOnlyList<SpriteRenderer> sprites, float alpha, float duration)
+    {
+        var runner = Runtime.Tweens;
+        var t = runner.rent();
+        t.set(null, sprites.Count > 0 ? sprites[0] : null, PropertyTween.Property.SpritesAlpha, new Vector3(alpha, 0f, 0f), duration);
+        t.sprites = sprites;
+        return runner.add(t);
+    }
+
     private static Tween start(SceneObject? obj, SpriteRenderer? sprite, PropertyTween.Property property, Vector3 end, float duration)
     {
         var runner = Runtime.Tweens;
@@ -42,7 +57,10 @@ public static class ReusedTweens
 /// <summary>A tween of one of a few fixed properties, with no delegates of its own, so it can be made anew.</summary>
 internal sealed class PropertyTween : Tween
 {
-    public enum Property { LocalPosition, Position, PositionY, LocalEuler, SpriteAlpha }
+    public enum Property { LocalPosition, Position, PositionY, LocalEuler, SpriteAlpha, SpritesAlpha }
+
+    /// <summary>The sprites of <see cref="Property.SpritesAlpha"/>.</summary>
+    public IReadOnlyList<SpriteRenderer>? sprites;
 
     private SceneObject? _obj;
     private SpriteRenderer? _sprite;
@@ -68,6 +86,7 @@ internal sealed class PropertyTween : Tween
     {
         _obj = null;
         _sprite = null;
+        sprites = null;
         renew(null, 0f);
         return this;
     }
@@ -84,6 +103,7 @@ internal sealed class PropertyTween : Tween
         Property.Position => _obj!.position,
         Property.PositionY => new Vector3(_obj!.position.Y, 0f, 0f),
         Property.LocalEuler => _obj!.localEulerAngles,
+        Property.SpritesAlpha => new Vector3(sprites!.Count > 0 ? sprites[0].color.a : 0f, 0f, 0f),
         _ => new Vector3(_sprite!.color.a, 0f, 0f),
     };
 
@@ -95,6 +115,9 @@ internal sealed class PropertyTween : Tween
             case Property.Position: _obj!.position = v; break;
             case Property.PositionY: _obj!.position = _obj.position with { Y = v.X }; break;
             case Property.LocalEuler: _obj!.localEulerAngles = v; break;
+            case Property.SpritesAlpha:
+                for (int i = 0; i < sprites!.Count; i++) sprites[i].color = sprites[i].color.withAlpha(v.X);
+                break;
             default: _sprite!.color = _sprite.color.withAlpha(v.X); break;
         }
     }

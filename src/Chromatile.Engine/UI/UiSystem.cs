@@ -259,16 +259,34 @@ public sealed partial class UiSystem : IFrameStage
 
     // ---- walking the canvases ----
 
+    // The roots that carry a canvas, in scene order, as of the scene's last change to its roots
+    // (the board's hundreds of tiles are roots too, and change far less often than frames pass).
+    private readonly List<Canvas> _canvasRoots = new();
+    private Scene? _canvasScene;
+    private int _canvasVersion;
+
     private void collectCanvases()
     {
-        _canvases.Clear();
-        var roots = Runtime.Scene.roots;
-        for (int i = 0; i < roots.Count; i++)
+        var scene = Runtime.Scene;
+        if (scene != _canvasScene || scene.rootsVersion != _canvasVersion)
         {
-            var r = roots[i];
-            if (!r.activeSelf || r.isDestroyed) continue;
-            var c = r.GetComponent<Canvas>();
-            if (c == null || !c.enabled) continue;
+            _canvasScene = scene;
+            _canvasVersion = scene.rootsVersion;
+            _canvasRoots.Clear();
+            var roots = scene.roots;
+            for (int i = 0; i < roots.Count; i++)
+            {
+                var canvas = roots[i].GetComponent<Canvas>();
+                if (canvas != null) _canvasRoots.Add(canvas);
+            }
+        }
+        _canvases.Clear();
+        for (int i = 0; i < _canvasRoots.Count; i++)
+        {
+            var c = _canvasRoots[i];
+            var r = c.sceneObject;
+            if (!r.activeSelf || r.isDestroyed || r.parent != null) continue;
+            if (!c.enabled) continue;
             // Stable insertion by order: equal orders keep the scene's order.
             int at = _canvases.Count;
             while (at > 0 && _canvases[at - 1].sortOrder > c.sortOrder) at--;

@@ -126,7 +126,8 @@ public partial class Map
 
     private void fadeDots(float alpha)
     {
-        if (debug_nodes == null) return;
-        for (int i = 0; i < debug_nodes.Count; i++) ReusedTweens.fade(debug_nodes[i], alpha, 0.5f);
+        // The dots are made together and only ever fade together, so they share one tween.
+        if (debug_nodes == null || debug_nodes.Count == 0) return;
+        ReusedTweens.fadeTogether(debug_nodes, alpha, 0.5f);
     }
 }

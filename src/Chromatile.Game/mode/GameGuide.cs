@@ -40,8 +40,10 @@ public sealed class GameGuide
     /// <summary>The game mode that made this controller (set right after creation).</summary>
     public IGuidedRound? gameplay;
 
-    // Counts tutorial runs, so a delayed step scheduled by an earlier run does nothing in a later one.
-    private int _run;
+    // The tutorial's own delayed steps (the rotate card's wait); ending the tutorial cancels them,
+    // so a step of a run that is over never shows in a later one.
+    private readonly CallOwner _steps = new();
+    private EventBase.EventDelegate? _todoRotate;
 
     /// <summary>Whether a report would reach a step handler.</summary>
     public bool hasSteps => onAction != null;
@@ -58,7 +60,6 @@ public sealed class GameGuide
         var system = SceneObject.Find(GameScene.SystemGui);
         if (system == null) return;
 
-        _run++;
         tips_view = TipsView.Create(system);
         tips_view.onAction += onSetState;
         showTip("guide_move", Lumaro.localization.UI_TUTORIAL_MOVE);
@@ -84,6 +85,7 @@ public sealed class GameGuide
     /// <summary>Stops listening and removes the overlay with any card on it.</summary>
     public void end()
     {
+        _steps.cancelAll();
         onAction = null;
         guiding = false;
         tips_view?.destroy();
@@ -113,15 +115,10 @@ public sealed class GameGuide
         if (action != ActionType.Join) return;
         AudioMgr.Get().playEffect(SuccessSound);
         onAction -= doJoin;
-        int run = _run;
-        DoFunc.Create(() =>
-        {
-            // The round may have been left (or a new tutorial begun) in the meantime.
-            if (run == _run) todoRotate();
-        }, 2.5f);
+        _steps.after(2.5f, _todoRotate ??= todoRotate);
     }
 
-    /// <summary>The rotate card, 2.5 s after the first armed join; nothing once the tutorial has ended.</summary>
+    /// <summary>The rotate card, 2.5 s after the first armed join (the wait is cancelled when the tutorial ends).</summary>
     public void todoRotate()
     {
         if (!guiding || tips_view == null) return;

@@ -201,6 +201,13 @@ public sealed class SettingsView : UIView
         labelLanguage();
     }
 
+    // A list still open inside the panel (opened while it left, say) goes with it, or it would be
+    // up the next time the panel opens.
+    protected override void hidden()
+    {
+        if (language_view.isUp) language_view.hide();
+    }
+
     public void showBack() => TransformExten.Show(back.sceneObject);
 
     public void hideBack() => TransformExten.Hide(back.sceneObject);
@@ -236,8 +243,6 @@ public sealed class SettingsView : UIView
     public void hide()
     {
         accessTouchable(false);
-        // A list still open inside the panel goes with it, or it would be up the next time the panel opens.
-        if (language_view.isUp) language_view.hide();
         bg.tweenAlpha(0f, 0f);
         hideBack();
         UIExten.Lock(back);

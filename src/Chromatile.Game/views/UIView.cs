@@ -120,5 +120,9 @@ public abstract class UIView
     {
         state = ViewState.Hidden;
         TransformExten.Hide(root);
+        hidden();
     }
+
+    /// <summary>The screen has just gone (instantly or at the end of its exit): what it owns inside goes with it.</summary>
+    protected virtual void hidden() { }
 }

@@ -70,6 +70,34 @@ public class ReusedTweensTests
     }
 
     [Fact]
+    public void Sprites_fading_together_get_what_their_own_fades_give_them_even_when_fades_overlap()
+    {
+        SpriteRenderer dot(string name)
+        {
+            var s = SceneObject.Create(name).AddComponent<SpriteRenderer>();
+            s.color = new Color(0.3f, 0.3f, 0.3f, 1f);
+            return s;
+        }
+        var own = new List<SpriteRenderer> { dot("a"), dot("b"), dot("c") };
+        var shared = new List<SpriteRenderer> { dot("d"), dot("e"), dot("f") };
+
+        void fade(float alpha)
+        {
+            foreach (var s in own) s.tweenFade(alpha, 0.5f);
+            ReusedTweens.fadeTogether(shared, alpha, 0.5f);
+        }
+        fade(0f);
+        for (int frame = 0; frame < 80; frame++)
+        {
+            if (frame == 40) fade(0.75f);   // shown again after the first fade ended
+            if (frame == 50) fade(0f);      // and hidden again while that fade still runs
+            Runtime.Tweens.update(1f / 60f);
+            for (int i = 0; i < 3; i++) Assert.Equal(own[i].color, shared[i].color);
+        }
+        Assert.Equal(0f, shared[2].color.a);
+    }
+
+    [Fact]
     public void A_finished_tween_is_made_anew_and_a_destroyed_target_drops_it_without_completion()
     {
         var a = SceneObject.Create("a");
