@@ -111,7 +111,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _sound.probe();
         _keeper = new WindowKeeper(_graphics, Window, remember: !steadyFrames);
         _keeper.open(_options, restore: !_options.sizeGiven && _options.tour == null);
-        _pacing = new FramePacing(Window.Handle);
+        _pacing = new FramePacing(Window.Handle, scripted: steadyFrames);
         _input = new DesktopInput(Window.Handle, hostKey);
         syncScreen();
         base.Initialize();
@@ -172,6 +172,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _frameLog?.frameStarted();
         _pacing!.update(IsActive);
         setFrameRate(Runtime.Clock.targetFrameRate);
+        _keeper!.update((float)gameTime.ElapsedGameTime.TotalSeconds);
         syncScreen();
         if (steadyFrames && _framesStepped > _framesDrawn)
         {

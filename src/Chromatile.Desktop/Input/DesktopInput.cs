@@ -31,12 +31,11 @@ internal sealed class DesktopInput : IDisposable
         var pointer = Runtime.Pointer;
         if (!focused)
         {
-            if (_hadFocus)
-            {
-                // Focus lost mid-press: the press ends where it was; held keys stop repeating.
-                _queue.dropPointer();
-                Runtime.Keys.releaseAll();
-            }
+            // Focus lost mid-press: the press ends where it was; held keys stop repeating. Mouse
+            // reports that come while another window has the focus (moves over ours, the click that
+            // brings ours forward) are not the player's moves in the game.
+            _queue.dropPointer();
+            if (_hadFocus) Runtime.Keys.releaseAll();
             _hadFocus = false;
             if (pointer.held || pointer.wentDown) pointer.cancel();
             else pointer.feed(false, pointer.position);

@@ -7,7 +7,9 @@ namespace Chromatile.Desktop.Input;
 /// Hears the window's mouse buttons, mouse moves and keys as SDL delivers them (an event watch,
 /// called for every event as it is queued), not as polled state once a frame, and reports them
 /// to an <see cref="InputQueue"/>. Only the left button counts; the platform's own key repeats
-/// are left out (the engine repeats keys itself).
+/// are left out (the engine repeats keys itself). Polling loses more than short clicks: under
+/// X11, MonoGame's polled mouse position stays where the button went down until it is released,
+/// while SDL's motion events for the same moves arrive at once.
 /// </summary>
 internal sealed class SdlInput : IDisposable
 {

@@ -17,7 +17,14 @@ internal sealed class FramePacing
     private readonly IntPtr _window;
     private bool _known;
 
-    public FramePacing(IntPtr window) => _window = window;
+    private readonly bool _scripted;
+
+    /// <param name="scripted">A scripted run (--frames, --tour) draws every frame whatever the focus, and the game never hears of it, so its pictures do not depend on which window has the focus.</param>
+    public FramePacing(IntPtr window, bool scripted)
+    {
+        _window = window;
+        _scripted = scripted;
+    }
 
     public bool focused { get; private set; } = true;
 
@@ -44,6 +51,11 @@ internal sealed class FramePacing
         if (!_known || active != focused || min != minimised)
             Debug.Log(min ? "Window: minimised" : active ? "Window: focused" : "Window: in the background");
         _known = true;
+        if (_scripted)
+        {
+            active = true;
+            min = false;
+        }
         focused = active;
         minimised = min;
         Runtime.Focus.set(focused, minimised);

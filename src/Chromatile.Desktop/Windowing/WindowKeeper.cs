@@ -17,6 +17,11 @@ internal sealed class WindowKeeper
     private readonly bool _remember;
     private DesktopRect _windowed;
     private bool _fullscreen;
+    private DesktopRect _seen;
+    private float _unchangedFor = -1f;
+
+    /// <summary>A moved or resized window is stored once it has stayed put this long (not on every step of a drag).</summary>
+    public const float StoreAfter = 1f;
 
     /// <param name="remember">Whether this run stores the placement (a scripted run leaves the player's alone).</param>
     public WindowKeeper(GraphicsDeviceManager graphics, GameWindow window, bool remember)
@@ -66,6 +71,7 @@ internal sealed class WindowKeeper
         if (opening.x is int x && opening.y is int y) _window.Position = new Point(x, y);
         setMinimum(Math.Min(PlacementRules.MinWidth, opening.width), Math.Min(PlacementRules.MinHeight, opening.height));
         _windowed = current();
+        _seen = _windowed;
         if (opening.fullscreen) toggleFullscreen();
     }
 
@@ -86,6 +92,24 @@ internal sealed class WindowKeeper
         var b = _window.ClientBounds;
         var p = _window.Position;
         return new DesktopRect(p.X, p.Y, b.Width, b.Height);
+    }
+
+    /// <summary>Once a frame: stores the window's place and size when they changed and then held still.</summary>
+    public void update(float dt)
+    {
+        if (!_remember || _fullscreen) return;
+        var now = current();
+        if (now != _seen)
+        {
+            _seen = now;
+            _unchangedFor = 0f;
+            return;
+        }
+        if (_unchangedFor < 0f) return;
+        _unchangedFor += dt;
+        if (_unchangedFor < StoreAfter) return;
+        _unchangedFor = -1f;
+        store();
     }
 
     /// <summary>Borderless fullscreen on the window's display, or back to the window as it was.</summary>

@@ -167,6 +167,11 @@ public sealed class PlayedWindowTests : IDisposable
             w.resize(520, 860);
             var back = menu(w);
             Assert.Equal((520, 860), (back.width, back.height));
+            // Left at that size a moment, it is remembered without anything else happening.
+            var prefs = Path.Combine(_data, "DESKTOP_PREFS");
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (!(File.Exists(prefs) && File.ReadAllText(prefs).Contains("\"width\":520,\"height\":860")) && clock.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(100);
+            Assert.Contains("\"width\":520,\"height\":860", File.ReadAllText(prefs));
 
             // Into a round, then another application takes the focus: the round pauses and stays paused.
             var play = find(back, 0.5f, 0.75f, green);
