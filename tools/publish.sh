@@ -2,7 +2,7 @@
 # Publishes the game as a folder to hand to a player: self-contained (no .NET needed on their
 # machine), the program in one file (the SDL and OpenAL libraries sit beside it, where MonoGame
 # loads them from), precompiled (ReadyToRun: the first frame comes sooner), with assets/ beside
-# it and only the target platform's native libraries.
+# it and only the target platform's native libraries (on macOS, only their arm64 part).
 #
 #   tools/publish.sh RID [OUT]
 #
@@ -46,7 +46,30 @@ dotnet publish "$repo/src/Chromatile.Desktop/Chromatile.Desktop.csproj" \
     -p:DebugType=embedded \
     -nologo
 
+# MonoGame ships its macOS libraries as universal files (x86_64 and arm64): keep the arm64 slice
+# alone. A slice of a fat file is a whole Mach-O file, its own signature included.
+thin_to_arm64() {
+    local file="$1" magic count i entry cpu offset size
+    magic=$(od -An -tx1 -N4 "$file" | tr -d ' \n')
+    [ "$magic" = cafebabe ] || return 0
+    count=$((16#$(od -An -tx1 -j4 -N4 "$file" | tr -d ' \n')))
+    for ((i = 0; i < count; i++)); do
+        entry=$(od -An -tx1 -j$((8 + 20 * i)) -N20 "$file" | tr -d ' \n')
+        cpu=${entry:0:8}
+        offset=$((16#${entry:16:8}))
+        size=$((16#${entry:24:8}))
+        if [ "$cpu" = 0100000c ]; then
+            tail -c +$((offset + 1)) "$file" | head -c "$size" >"$file.arm64"
+            mv "$file.arm64" "$file"
+            return 0
+        fi
+    done
+    echo "tools/publish.sh: $file has no arm64 part" >&2
+    return 1
+}
+
 if [ "$rid" = osx-arm64 ]; then
+    for lib in "$stage"/*.dylib; do thin_to_arm64 "$lib"; done
     # A bundle made without a Mac: the program inside is signed ad hoc by the .NET SDK, the
     # bundle itself is not signed or notarized (that needs Apple's tools and an account).
     app="$out/Chromatile.app"

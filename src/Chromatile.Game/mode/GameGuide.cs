@@ -49,9 +49,9 @@ public sealed class GameGuide
     public bool hasSteps => onAction != null;
 
     /// <summary>
-    /// Begins the tutorial: the overlay, the move card, the first step. Its call is scheduled when
-    /// the board is built and cannot be withdrawn, so it does nothing once that round has been
-    /// left (or while a tutorial already runs).
+    /// Begins the tutorial: the overlay, the move card, the first step. The round schedules it
+    /// as one of its own steps, so leaving the round cancels it; called outside a round (or while
+    /// a tutorial already runs) it does nothing.
     /// </summary>
     public void start()
     {

@@ -1,10 +1,10 @@
 namespace Chromatile.Game.mode;
 
 /// <summary>
-/// What the tutorial needs of the game mode that runs it: the round's state, which a card sets
-/// to Pause while it is up and back to Playing when it is closed; the input lock, released at
-/// once when a card is closed; and whether a round is on at all, so a tutorial start that falls
-/// due after the round was left shows nothing.
+/// What the tutorial needs of the game mode that runs it: the round's state, which a card holds
+/// at Pause while it is up and lets go of when it is closed; the input lock, released at once
+/// when a card is closed (unless the round is still paused); and whether a round is on at all,
+/// so a tutorial started outside one shows nothing.
 /// </summary>
 public interface IGuidedRound
 {

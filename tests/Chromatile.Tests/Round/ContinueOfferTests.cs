@@ -78,4 +78,17 @@ public sealed class ContinueOfferTests : IDisposable
         Assert.True(bar.size < 0.02f, $"bar at {bar.size} when the offer lapsed");
         _host.until(() => mode.gameover_view.state == ViewState.Shown, "the game-over screen", 300);
     }
+
+    [Fact]
+    public void a_frame_of_the_offer_counting_down_allocates_nothing()
+    {
+        ended();
+        _host.tapPiece();
+        _host.step(60);   // the entrance and every first use behind us
+        Assert.True(mode.offerOpen);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _host.step(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(mode.offerOpen);
+    }
 }
