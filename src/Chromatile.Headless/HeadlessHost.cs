@@ -8,7 +8,8 @@ namespace Chromatile.Headless;
 /// <summary>
 /// Runs the whole game without a window: the same frame driver as the desktop, a chosen screen
 /// size and frame time, a seeded random source, a throw-away data folder, and the pointer
-/// driven by script in screen pixels (origin at the lower-left corner), the same simulated adverts
+/// driven by script in screen pixels (origin at the lower-left corner), keys and the window's focus
+/// by script as well, the same simulated adverts
 /// as the desktop's and a share provider that only records. Every pointer action
 /// runs exactly one frame, so a test reads like the player's hand: press, hold, move, release.
 /// Making a host resets the engine and every game singleton; disposing it does so again and
