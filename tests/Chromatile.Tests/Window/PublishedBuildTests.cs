@@ -29,6 +29,16 @@ public sealed class PublishedBuildTests : IDisposable
         var program = Path.Combine(folder, OperatingSystem.IsWindows() ? "Chromatile.exe" : "Chromatile");
         Assert.True(File.Exists(program), $"no program in {folder}");
         Assert.False(File.Exists(Path.Combine(folder, "Chromatile.dll")), "the program is not a single file");
+        if (OperatingSystem.IsLinux())
+        {
+            // The desktop entry names the program, the picture beside it and the window's class.
+            var entry = File.ReadAllLines(Path.Combine(folder, "chromatile.desktop"));
+            foreach (var line in new[] { "[Desktop Entry]", "Type=Application", "Name=Chromatile", "Exec=Chromatile", "Icon=chromatile", "StartupWMClass=Chromatile" })
+                Assert.Contains(line, entry);
+            var icon = PngImage.read(Path.Combine(folder, "chromatile.png"));
+            Assert.Equal((256, 256), (icon.width, icon.height));
+            Assert.Empty(Directory.GetDirectories(folder, "runtimes"));
+        }
         var shot = Path.Combine(_dir, "menu.png");
         string[] args = ["--frames", "120", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"), "--size", $"{W}x{H}"];
 
