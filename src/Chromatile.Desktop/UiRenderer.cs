@@ -21,6 +21,7 @@ public sealed class UiRenderer : IDisposable
     private readonly Texture2D _pixel;
     private readonly RasterizerState _scissor = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private int _width, _height;
+    private float _offsetX;   // the list's column offset in pixels
 
     /// <param name="textureOf">How sprites become textures: the host's texture cache, shared with the world sprites.</param>
     public UiRenderer(GraphicsDevice device, string assetsRoot, Func<Sprite, Texture2D?> textureOf)
@@ -50,6 +51,7 @@ public sealed class UiRenderer : IDisposable
         _width = width;
         _height = height;
         float s = list.scale;
+        _offsetX = list.offset * s;
         int first = drawOpaqueStart(batch, list, s);
         begin(batch, false, default, s);
         for (int i = first; i < list.count; i++)
@@ -85,6 +87,7 @@ public sealed class UiRenderer : IDisposable
         int n = 0;
         while (n < list.count && opaque(list[n])) n++;
         if (n == 0) return 0;
+        _device.ScissorRectangle = new Xna.Rectangle(0, 0, _width, _height);
         batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
         for (int i = 0; i < n; i++) quad(batch, list[i], s);
         batch.End();
@@ -195,8 +198,8 @@ public sealed class UiRenderer : IDisposable
     {
         if (clipped)
         {
-            int x0 = Math.Clamp((int)MathF.Floor(clip.xMin * s), 0, _width);
-            int x1 = Math.Clamp((int)MathF.Ceiling(clip.xMax * s), 0, _width);
+            int x0 = Math.Clamp((int)MathF.Floor(clip.xMin * s + _offsetX), 0, _width);
+            int x1 = Math.Clamp((int)MathF.Ceiling(clip.xMax * s + _offsetX), 0, _width);
             int y0 = Math.Clamp((int)MathF.Floor(_height - clip.yMax * s), 0, _height);
             int y1 = Math.Clamp((int)MathF.Ceiling(_height - clip.yMin * s), 0, _height);
             _device.ScissorRectangle = new Xna.Rectangle(x0, y0, x1 - x0, y1 - y0);
@@ -209,7 +212,7 @@ public sealed class UiRenderer : IDisposable
             clipped ? _scissor : RasterizerState.CullNone);
     }
 
-    private Xna.Vector2 screen(System.Numerics.Vector2 p, float s) => new(p.X * s, _height - p.Y * s);
+    private Xna.Vector2 screen(System.Numerics.Vector2 p, float s) => new(p.X * s + _offsetX, _height - p.Y * s);
 
     private static Xna.Color premultiplied(Chromatile.Engine.Color c)
     {

@@ -14,7 +14,9 @@ namespace Chromatile.Proof;
 /// keys (with and without modifiers), loses and regains the window's focus, resizes the window
 /// and feeds odd frame times (none, tiny, long, negative, not a number). After every
 /// frame the log must show no exception and the board must hold its invariants
-/// (<see cref="BoardInvariants"/>). A failure names the run's seed and frame; the same run
+/// (<see cref="BoardInvariants"/>); now and then, and at the end of every run, the game must
+/// never be stuck (<see cref="NeverStuck"/>: left alone it settles where the player can act, and
+/// the scripted way back reaches the menu). A failure names the run's seed and frame; the same run
 /// repeats exactly with <c>fuzz --replay SEED</c>.
 /// </summary>
 public sealed class FuzzCommand
@@ -123,6 +125,7 @@ public sealed class FuzzRun
     private Key _heldKey;
     private int _keyFrames;
     private int _awayFrames;
+    private string? _stuck;
     private ulong _digest = 14695981039346656037UL;
     private bool _wasInRound;
     private Chromatile.Game.mode.GameplayState _lastState;
@@ -153,21 +156,32 @@ public sealed class FuzzRun
             {
                 failure = "start-up threw " + e.GetType().Name + ": " + e.Message;
             }
-            int f = 0;
-            while (failure == null && f < frames)
+            while (failure == null && run._host.frames < frames)
             {
-                f++;
                 try
                 {
                     run.step();
-                    failure = run.check();
+                    failure = run._stuck ?? run.check();
                 }
                 catch (Exception e)
                 {
                     failure = "the frame threw " + e;
                 }
             }
-            return new Result(f, failure, run._digest, run._trace.ToArray(), run._buttons, run._rounds, run._ends, run._stateFrames);
+            if (failure == null)
+            {
+                // However the run has left it: the game settles, and the way back to the menu works.
+                try
+                {
+                    run.neverStuck(backToMenu: true);
+                    failure = run._stuck ?? run.check();
+                }
+                catch (Exception e)
+                {
+                    failure = "the never-stuck check threw " + e;
+                }
+            }
+            return new Result(run._host.frames, failure, run._digest, run._trace.ToArray(), run._buttons, run._rounds, run._ends, run._stateFrames);
         }
     }
 
@@ -318,7 +332,11 @@ public sealed class FuzzRun
                 _host.key(key, mods);
             }
         }
-        else if (roll < 93)
+        else if (roll < 91)
+        {
+            neverStuck(backToMenu: _rng.Range(0, 4) == 0);
+        }
+        else if (roll < 94)
         {
             float dt = pick(s_oddTimes);
             _oddFrames = _rng.Range(1, 8);
@@ -331,6 +349,39 @@ public sealed class FuzzRun
             int n = _rng.Range(1, 40);
             start($"idle {n} frames", Hand.idle(n));
         }
+    }
+
+    /// <summary>
+    /// The never-stuck check from the state the run is in: left alone the game comes to a state
+    /// where the player can act, and (when asked) the scripted way back reaches the menu. The
+    /// frames they take are the run's frames too; what fails is kept in <see cref="_stuck"/>.
+    /// </summary>
+    private void neverStuck(bool backToMenu)
+    {
+        note(backToMenu ? "never stuck: the game settles, and the way back reaches the menu" : "never stuck: left alone, the game settles");
+        _plan = null;
+        _botFrames = 0;
+        if (_heldKey != Key.None)
+        {
+            _host.keyUp(_heldKey);
+            _heldKey = Key.None;
+        }
+        if (_awayFrames > 0)
+        {
+            _awayFrames = 0;
+            _host.regainFocus();
+        }
+        _oddFrames = 0;
+        var settled = NeverStuck.settles(_host);
+        if (settled != null)
+        {
+            _stuck = "never stuck: " + settled;
+            return;
+        }
+        if (!backToMenu) return;
+        var steps = new List<string>();
+        var menu = NeverStuck.backToMenu(_host, steps);
+        if (menu != null) _stuck = "never stuck: " + menu + " (the hand's steps: " + string.Join(", ", steps) + ")";
     }
 
     private void start(string name, IEnumerable<HandFrame> plan)

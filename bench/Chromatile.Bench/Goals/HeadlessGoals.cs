@@ -158,12 +158,15 @@ internal static class HeadlessGoals
             int joinsBefore = bot.joins;
             var f = bot.next();
             bool wasDown = host.pointerDown;
+            bool dragging = host.game.gameplay is { current_input.moved: true };
             int score = host.game.gameplay?.score_data.score ?? 0;
             long before = GC.GetAllocatedBytesForCurrentThread();
             RoundBench.feed(host, f);
             long used = GC.GetAllocatedBytesForCurrentThread() - before;
             Kind kind;
-            if (f.down) { kind = wasDown ? Kind.Held : Kind.Idle; pressFrames++; }
+            // Held: the piece held and dragged (other frames with the pointer down, a press held
+            // while a timed step of the round happens, count as other).
+            if (f.down) { kind = wasDown && dragging ? Kind.Held : Kind.Idle; pressFrames++; }
             else if (!wasDown) kind = Kind.Idle;
             else if (bot.joins != joinsBefore) kind = (host.game.gameplay?.score_data.score ?? 0) > score ? Kind.Elimination : Kind.Join;
             else kind = pressFrames <= 2 ? Kind.Tap : Kind.Drop;

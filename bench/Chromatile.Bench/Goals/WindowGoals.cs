@@ -49,9 +49,10 @@ internal static class WindowGoals
         double g = median(firstGame), e = median(firstEmpty);
         yield return new Goal("first frame after start", $"{Goal.n(g, "0")} ms vs {Goal.n(e, "0")} ms empty: {Goal.n(g / e, "0.00")}×", "≤ 1.5×", g / e <= 1.5);
 
-        var tour = WindowRuns.tourFrames(game);
+        // The first frame has its own goal above; every later one counts.
+        var tour = WindowRuns.tourFrames(game).Skip(1).ToList();
         int slow = tour.Count(ms => ms > 1000.0 / 60);
-        yield return new Goal("tour frames over 16.7 ms", $"{slow} of {Goal.big(tour.Count)} (worst {Goal.n(tour.Count > 0 ? tour.Max() : 0, "0.0")} ms)", "0", slow == 0 && tour.Count > 0);
+        yield return new Goal("tour frames > 16.7 ms, after the 1st", $"{slow} of {Goal.big(tour.Count)} (worst {Goal.n(tour.Count > 0 ? tour.Max() : 0, "0.0")} ms)", "0", slow == 0 && tour.Count > 0);
     }
 
     private static Goal ratio(string name, double game, double empty) =>

@@ -17,7 +17,9 @@ public sealed class TextureCache : IDisposable
     private static readonly object s_broken = new();
     private readonly GraphicsDevice _device;
     private readonly List<Texture2D> _loaded = new();
-    private readonly Dictionary<Sprite, Task<ImageResult>> _decoding = new();
+    // Images being decoded ahead, and those made into textures before a sprite asked, by file.
+    private readonly Dictionary<string, Task<ImageResult>> _decoding = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Texture2D> _ready = new(StringComparer.Ordinal);
     private readonly HashSet<Texture2D> _opaque = new();
 
     /// <summary>Whether the texture has no pixel with any transparency (it can be drawn without blending when at full alpha).</summary>
@@ -51,10 +53,18 @@ public sealed class TextureCache : IDisposable
             return pixel;
         }
 
-        if (_decoding.Remove(sprite, out var decoding))
+        if (_ready.Remove(sprite.file, out var made))
         {
-            var ready = adopt(sprite, decoding);
-            if (ready != null) return ready;
+            made.Name = sprite.path;
+            sprite.hostHandle = made;
+            return made;
+        }
+        if (_decoding.Remove(sprite.file, out var decoding) && upload(sprite.file, decoding) is { } uploaded)
+        {
+            _ready.Remove(sprite.file);
+            uploaded.Name = sprite.path;
+            sprite.hostHandle = uploaded;
+            return uploaded;
         }
 
         try
@@ -80,38 +90,36 @@ public sealed class TextureCache : IDisposable
         }
     }
 
-    /// <summary>Starts decoding the sprite's image on another thread, so its first draw only uploads it.</summary>
-    public void prepare(Sprite sprite)
+    /// <summary>Starts decoding an image file on another thread, so the first draw of its sprite only finds the texture.</summary>
+    public void prepare(string file)
     {
-        if (sprite.hostHandle != null || string.IsNullOrEmpty(sprite.file) || _decoding.ContainsKey(sprite)) return;
-        var file = sprite.file;
-        _decoding[sprite] = Task.Run(() =>
+        if (_decoding.ContainsKey(file) || _ready.ContainsKey(file)) return;
+        _decoding[file] = Task.Run(() =>
         {
             // As Texture2D.FromStream does it: RGBA, then premultiplied.
-            var image = ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlueAlpha);
+            var image = ImageResult.FromMemory(RegularFile.readAllBytes(file, RegularFile.MaxResourceBytes), ColorComponents.RedGreenBlueAlpha);
             DefaultColorProcessors.PremultiplyAlpha(image.Data);
             return image;
         });
     }
 
-    /// <summary>Sprites whose decoding has been started and that have no texture yet.</summary>
+    /// <summary>Images whose decoding has been started and that are not textures yet.</summary>
     public int preparing => _decoding.Count;
 
-    /// <summary>Makes the texture of one sprite whose decoding has finished, if any; the sprite, or null.</summary>
-    public Sprite? uploadOneReady()
+    /// <summary>Makes one image whose decoding has finished into a texture; that texture, or null when none is ready.</summary>
+    public Texture2D? uploadOneReady()
     {
-        foreach (var (sprite, task) in _decoding)
+        foreach (var (file, task) in _decoding)
         {
             if (!task.IsCompleted) continue;
-            _decoding.Remove(sprite);
-            if (sprite.hostHandle == null) adopt(sprite, task);
-            return sprite;
+            _decoding.Remove(file);
+            return upload(file, task);
         }
         return null;
     }
 
-    /// <summary>The texture of a decoded image; null when the decoding failed (the file is then read again the usual way, which reports why).</summary>
-    private Texture2D? adopt(Sprite sprite, Task<ImageResult> decoding)
+    /// <summary>The texture of a decoded image, kept for its sprite; null when the decoding failed (the file is then read the usual way, which reports why).</summary>
+    private Texture2D? upload(string file, Task<ImageResult> decoding)
     {
         ImageResult image;
         try
@@ -124,10 +132,10 @@ public sealed class TextureCache : IDisposable
         }
         var texture = new Texture2D(_device, image.Width, image.Height);
         texture.SetData(image.Data);
-        texture.Name = sprite.path;
+        texture.Name = file;
         noteOpacity(texture, image.Data);
         _loaded.Add(texture);
-        sprite.hostHandle = texture;
+        _ready[file] = texture;
         return texture;
     }
 

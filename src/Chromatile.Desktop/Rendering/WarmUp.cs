@@ -45,18 +45,18 @@ public sealed class WarmUp
     public void start(string assetsRoot)
     {
         if (!Directory.Exists(assetsRoot)) return;
+        assetsRoot = Path.GetFullPath(assetsRoot);   // the files as the store names them
         var pictures = new List<string>();
         foreach (var file in Directory.EnumerateFiles(assetsRoot, "*", SearchOption.AllDirectories))
         {
             var rel = Path.GetRelativePath(assetsRoot, file).Replace('\\', '/');
             var ext = Path.GetExtension(rel).ToLowerInvariant();
             var stem = rel[..^ext.Length];
-            if (ext == ".png") pictures.Add(stem);
+            if (ext == ".png") pictures.Add(file);
             else if (ext == ".json" && stem.StartsWith("gui/", StringComparison.Ordinal)) _layouts.Enqueue(stem);
         }
         pictures.Sort(StringComparer.Ordinal);
-        foreach (var stem in pictures)
-            if (Runtime.resolveAsset(stem) is Sprite sprite) _textures.prepare(sprite);
+        foreach (var file in pictures) _textures.prepare(file);
     }
 
     /// <summary>Does up to <paramref name="budgetMs"/> milliseconds of what is left. The first frame is left alone, so it comes as soon as it can.</summary>
@@ -91,10 +91,10 @@ public sealed class WarmUp
     /// <summary>One piece of the work; false when what is left has to wait for the decoders.</summary>
     private bool work()
     {
-        if (_textures.uploadOneReady() is { } sprite)
+        if (_textures.uploadOneReady() is { } texture)
         {
             // Drawn once, so the driver's own first-use work is done too.
-            if (sprite.hostHandle is Texture2D texture) drawOutOfSight(texture);
+            drawOutOfSight(texture);
             return true;
         }
         if (_layouts.Count > 0)

@@ -18,7 +18,7 @@ internal static class AdViews
     private static readonly Color Grey = new(0.4f, 0.42f, 0.46f, 1f);
 
     /// <summary>The standard banner (320 × 50 points, twice that in layout units) at the bottom or top, centred.</summary>
-    public static SceneObject banner(SceneObject canvas, AdPosition position)
+    public static SceneObject banner(SceneObject canvas, AdPosition position, Func<string, string> t)
     {
         bool top = position == AdPosition.Top;
         var o = node("Banner", canvas, out var rt);
@@ -34,25 +34,25 @@ internal static class AdViews
         ert.sizeDelta = new Vector2(0f, 3f);
         image(edge, Accent);
 
-        badge(o, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(20f, 0f));
-        label(o, "Title", "Simulated advert", 28, Color.white, TextAnchor.MiddleLeft, new Vector2(0f, 0.5f), new Vector2(104f, 16f), new Vector2(400f, 40f));
-        label(o, "Line", "Banner \u00b7 320 \u00d7 50", 22, Muted, TextAnchor.MiddleLeft, new Vector2(0f, 0.5f), new Vector2(104f, -20f), new Vector2(400f, 32f));
+        badge(o, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(20f, 0f), t);
+        label(o, "Title", t(AdTexts.Simulated), 28, Color.white, TextAnchor.MiddleLeft, new Vector2(0f, 0.5f), new Vector2(104f, 16f), new Vector2(400f, 40f));
+        label(o, "Line", t(AdTexts.BannerLine), 22, Muted, TextAnchor.MiddleLeft, new Vector2(0f, 0.5f), new Vector2(104f, -20f), new Vector2(400f, 32f));
 
         var open = node("Open", o, out var ort);
         ort.anchorMin = ort.anchorMax = ort.pivot = new Vector2(1f, 0.5f);
         ort.anchoredPosition = new Vector2(-20f, 0f);
         ort.sizeDelta = new Vector2(112f, 52f);
         image(open, Accent);
-        label(open, "Text", "Open", 24, Color.white, TextAnchor.MiddleCenter, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(112f, 52f));
+        label(open, "Text", t(AdTexts.Open), 24, Color.white, TextAnchor.MiddleCenter, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(112f, 52f));
         return o;
     }
 
     /// <summary>A full-screen interstitial: a card over a dark veil, and a close button in the corner.</summary>
-    public static SceneObject interstitial(SceneObject canvas, out Button close)
+    public static SceneObject interstitial(SceneObject canvas, Func<string, string> t, out Button close)
     {
         var o = node("Interstitial", canvas, out var rt);
         stretch(rt);
-        image(o, new Color(0.04f, 0.05f, 0.07f, 0.93f));
+        veil(o, new Color(0.04f, 0.05f, 0.07f, 0.93f));
 
         var card = node("Card", o, out var crt);
         crt.anchorMin = new Vector2(0f, 0.5f);
@@ -66,11 +66,11 @@ internal static class AdViews
         hrt.pivot = new Vector2(0.5f, 1f);
         hrt.sizeDelta = new Vector2(0f, 420f);
         image(hero, Accent);
-        label(hero, "Text", "Simulated advert", 52, Color.white, TextAnchor.MiddleCenter, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 80f));
-        badge(card, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f, -20f));
+        label(hero, "Text", t(AdTexts.Simulated), 52, Color.white, TextAnchor.MiddleCenter, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 80f));
+        badge(card, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f, -20f), t);
 
-        label(card, "Headline", "Interstitial advert", 40, Ink, TextAnchor.MiddleCenter, new Vector2(0.5f, 1f), new Vector2(0f, -490f), new Vector2(560f, 60f));
-        var body = label(card, "Body", "This build shows its own adverts. Close this one to go back to the game.", 28, Grey, TextAnchor.UpperCenter, new Vector2(0.5f, 1f), new Vector2(0f, -610f), new Vector2(520f, 130f));
+        label(card, "Headline", t(AdTexts.Interstitial), 40, Ink, TextAnchor.MiddleCenter, new Vector2(0.5f, 1f), new Vector2(0f, -490f), new Vector2(560f, 60f));
+        var body = label(card, "Body", t(AdTexts.InterstitialBody), 28, Grey, TextAnchor.UpperCenter, new Vector2(0.5f, 1f), new Vector2(0f, -610f), new Vector2(520f, 130f));
         body.wrap = true;
 
         var more = node("More", card, out var mrt);
@@ -79,19 +79,19 @@ internal static class AdViews
         mrt.anchoredPosition = new Vector2(0f, 48f);
         mrt.sizeDelta = new Vector2(360f, 92f);
         image(more, Accent);
-        label(more, "Text", "Learn more", 32, Color.white, TextAnchor.MiddleCenter, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360f, 92f));
+        label(more, "Text", t(AdTexts.LearnMore), 32, Color.white, TextAnchor.MiddleCenter, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360f, 92f));
 
         close = closeButton(o, "Close", "\u00d7", new Vector2(96f, 96f), 60);
         return o;
     }
 
     /// <summary>A full-screen rewarded video: a picture, a progress bar, the countdown and a skip button.</summary>
-    public static SceneObject rewarded(SceneObject canvas, out Button skip, out Image progress, out Text countdown)
+    public static SceneObject rewarded(SceneObject canvas, Func<string, string> t, out Button skip, out Image progress, out Text countdown)
     {
         var o = node("Rewarded", canvas, out var rt);
         stretch(rt);
-        image(o, new Color(0.03f, 0.035f, 0.05f, 1f));
-        badge(o, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -24f));
+        veil(o, new Color(0.03f, 0.035f, 0.05f, 1f));
+        badge(o, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -24f), t);
 
         var screen = node("Video", o, out var srt);
         srt.anchorMin = new Vector2(0f, 0.5f);
@@ -105,8 +105,8 @@ internal static class AdViews
         bandRt.pivot = new Vector2(0.5f, 0f);
         bandRt.sizeDelta = new Vector2(0f, 8f);
         image(band, Accent);
-        label(screen, "Title", "Rewarded video", 48, Color.white, TextAnchor.MiddleCenter, new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(560f, 64f));
-        label(screen, "Line", "Simulated advert", 28, Muted, TextAnchor.MiddleCenter, new Vector2(0.5f, 0.5f), new Vector2(0f, -36f), new Vector2(560f, 40f));
+        label(screen, "Title", t(AdTexts.Rewarded), 48, Color.white, TextAnchor.MiddleCenter, new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(560f, 64f));
+        label(screen, "Line", t(AdTexts.Simulated), 28, Muted, TextAnchor.MiddleCenter, new Vector2(0.5f, 0.5f), new Vector2(0f, -36f), new Vector2(560f, 40f));
 
         var bar = node("Bar", o, out var brt);
         brt.anchorMin = new Vector2(0f, 0.5f);
@@ -122,15 +122,15 @@ internal static class AdViews
         progress.fillAmount = 0f;
 
         countdown = label(o, "Countdown", "", 32, Color.white, TextAnchor.MiddleCenter, new Vector2(0.5f, 0.5f), new Vector2(0f, -210f), new Vector2(560f, 50f));
-        label(o, "Hint", "Watch to the end for the reward", 24, Muted, TextAnchor.MiddleCenter, new Vector2(0.5f, 0.5f), new Vector2(0f, -260f), new Vector2(600f, 40f));
+        label(o, "Hint", t(AdTexts.RewardHint), 24, Muted, TextAnchor.MiddleCenter, new Vector2(0.5f, 0.5f), new Vector2(0f, -260f), new Vector2(600f, 40f));
 
-        skip = closeButton(o, "Skip", "Skip", new Vector2(150f, 76f), 30);
+        skip = closeButton(o, "Skip", t(AdTexts.Skip), new Vector2(150f, 76f), 30);
         return o;
     }
 
     // ---- parts ----
 
-    private static void badge(SceneObject parent, Vector2 anchor, Vector2 pivot, Vector2 at)
+    private static void badge(SceneObject parent, Vector2 anchor, Vector2 pivot, Vector2 at, Func<string, string> t)
     {
         var b = node("Badge", parent, out var rt);
         rt.anchorMin = rt.anchorMax = anchor;
@@ -138,7 +138,7 @@ internal static class AdViews
         rt.anchoredPosition = at;
         rt.sizeDelta = new Vector2(64f, 40f);
         image(b, Badge);
-        label(b, "Text", "Ad", 26, Ink, TextAnchor.MiddleCenter, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64f, 40f));
+        label(b, "Text", t(AdTexts.Badge), 26, Ink, TextAnchor.MiddleCenter, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64f, 40f));
     }
 
     private static Button closeButton(SceneObject parent, string name, string caption, Vector2 size, int fontSize)
@@ -158,6 +158,15 @@ internal static class AdViews
         o.SetParent(parent, false);
         rt = o.AddComponent<RectTransform>();
         return o;
+    }
+
+    /// <summary>A full-window cover behind a full-screen advert (wider than the portrait column, when there is one).</summary>
+    private static void veil(SceneObject parent, Color c)
+    {
+        var o = node("Veil", parent, out var rt);
+        stretch(rt);
+        o.AddComponent<FillWindow>();
+        image(o, c);
     }
 
     private static void stretch(RectTransform rt)

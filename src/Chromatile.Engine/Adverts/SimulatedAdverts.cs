@@ -45,6 +45,7 @@ public sealed class SimulatedAdverts : IAdProvider, IFrameStage
     private Scene? _scene;
     private Canvas? _canvas;
     private string[] _countdown = Array.Empty<string>();
+    private string? _countdownFormat;
     private float _videoSeconds;
 
     // The press the adverts took, until it is released.
@@ -68,9 +69,41 @@ public sealed class SimulatedAdverts : IAdProvider, IFrameStage
         options = o;
         float length = o.rewardedSeconds;
         _videoSeconds = length >= 0f ? Math.Min(length, 3600f) : 0f;
+        _countdownFormat = null;
+    }
+
+    /// <summary>
+    /// The adverts' words by key (<see cref="AdTexts"/>), in the player's language; the game sets
+    /// it. Each advert reads them when it is shown. Without it, or for a key it answers with an
+    /// empty text, the words are English.
+    /// </summary>
+    public Func<string, string>? texts { get; set; }
+
+    internal string text(string key)
+    {
+        string? t = null;
+        try
+        {
+            t = texts?.Invoke(key);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
+        return string.IsNullOrEmpty(t) ? AdTexts.english(key) : t;
+    }
+
+    /// <summary>The countdown's line for each whole second, made again only when its wording changes.</summary>
+    private string[] countdownLines()
+    {
+        var format = text(AdTexts.RewardIn);
+        if (format == _countdownFormat) return _countdown;
         int seconds = (int)MathF.Ceiling(_videoSeconds);
-        _countdown = new string[seconds + 1];
-        for (int i = 0; i <= seconds; i++) _countdown[i] = $"Reward in {i} s";
+        var lines = new string[seconds + 1];
+        for (int i = 0; i <= seconds; i++) lines[i] = AdTexts.format(format, i);
+        _countdown = lines;
+        _countdownFormat = format;
+        return lines;
     }
 
     /// <summary>True while an interstitial or a rewarded video covers the screen.</summary>
@@ -358,6 +391,7 @@ public sealed class SimulatedAdverts : IAdProvider, IFrameStage
             _canvas = obj.AddComponent<Canvas>();
             _canvas.mode = CanvasMode.ScaleWithHeight;
             _canvas.sortOrder = CanvasOrder;
+            _canvas.portraitColumn = true;
             obj.AddComponent<RectTransform>();
         }
         return _canvas.sceneObject;
@@ -372,6 +406,7 @@ public sealed class SimulatedAdverts : IAdProvider, IFrameStage
         private readonly AdPosition _position;
         private float _loadLeft = -1f;
         private bool _loaded, _shown, _destroyed;
+        private string? _words;
 
         public SimBanner(SimulatedAdverts ads, string unitId, AdPosition position)
         {
@@ -439,11 +474,19 @@ public sealed class SimulatedAdverts : IAdProvider, IFrameStage
                 view?.SetActive(false);
                 return;
             }
+            // Made again when the language has changed since it was made.
+            var words = _ads.text(AdTexts.Simulated);
+            if (view != null && !view.isDestroyed && words != _words)
+            {
+                SceneObject.Destroy(view);
+                view = null;
+            }
             if (view == null || view.isDestroyed)
             {
                 // Under whatever covers the screen, whenever it loaded.
-                view = AdViews.banner(_ads.canvasRoot(), _position);
+                view = AdViews.banner(_ads.canvasRoot(), _position, _ads.text);
                 view.SetAsFirstSibling();
+                _words = words;
             }
             view.SetActive(true);
         }
@@ -549,7 +592,7 @@ public sealed class SimulatedAdverts : IAdProvider, IFrameStage
     {
         public InterstitialCover(SimulatedAdverts ads, SimInterstitial ad) : base(ads, "interstitial")
         {
-            view = AdViews.interstitial(ads.canvasRoot(), out var button);
+            view = AdViews.interstitial(ads.canvasRoot(), ads.text, out var button);
             close = button;
             // A stand-in advert leads nowhere; its button says so rather than doing nothing.
             var more = view.FindChild("Card/More");
@@ -568,6 +611,7 @@ public sealed class SimulatedAdverts : IAdProvider, IFrameStage
         private readonly float _length;
         private readonly Image _progress;
         private readonly Text _countdown;
+        private readonly string[] _lines;
         private Action<AdVideoResult>? _onResult;
         private float _left;
         private int _shownSeconds = -1;
@@ -577,7 +621,8 @@ public sealed class SimulatedAdverts : IAdProvider, IFrameStage
             _onResult = onResult;
             _length = seconds;
             _left = seconds;
-            view = AdViews.rewarded(ads.canvasRoot(), out var skip, out _progress, out _countdown);
+            view = AdViews.rewarded(ads.canvasRoot(), ads.text, out var skip, out _progress, out _countdown);
+            _lines = ads.countdownLines();
             close = skip;
             close.onClick.AddListener(() => finish(AdVideoResult.Skipped));
             showTime();
@@ -597,10 +642,10 @@ public sealed class SimulatedAdverts : IAdProvider, IFrameStage
         private void showTime()
         {
             _progress.fillAmount = _length <= 0f ? 1f : 1f - _left / _length;
-            int s = Math.Clamp((int)MathF.Ceiling(_left), 0, ads._countdown.Length - 1);
+            int s = Math.Clamp((int)MathF.Ceiling(_left), 0, _lines.Length - 1);
             if (s == _shownSeconds) return;
             _shownSeconds = s;
-            _countdown.text = ads._countdown[s];
+            _countdown.text = _lines[s];
         }
 
         /// <summary>The one report of this video.</summary>

@@ -36,6 +36,13 @@ public sealed class Canvas : Component
     /// <summary>Lower orders draw first and are touched last.</summary>
     public int sortOrder { get; set; }
 
+    /// <summary>
+    /// In a window wider than the reference's aspect, lay the interface out in a centred column
+    /// of the reference's width instead of stretching it over the whole width (the portrait game
+    /// in a landscape window). Elements marked <see cref="FillWindow"/> still span the window.
+    /// </summary>
+    public bool portraitColumn { get; set; }
+
     /// <summary>Screen pixels per layout unit.</summary>
     public float scaleFactor
     {
@@ -46,23 +53,38 @@ public sealed class Canvas : Component
         }
     }
 
-    /// <summary>The canvas rectangle's size in layout units.</summary>
+    /// <summary>The canvas rectangle's size in layout units (the portrait column's, when it has one).</summary>
     public Vector2 size
     {
         get
         {
+            var window = windowSize;
+            if (portraitColumn && mode == CanvasMode.ScaleWithHeight && window.X > referenceResolution.X && referenceResolution.X > 0f)
+                return new Vector2(referenceResolution.X, window.Y);
+            return window;
+        }
+    }
+
+    /// <summary>The whole window in layout units.</summary>
+    public Vector2 windowSize
+    {
+        get
+        {
             var screen = Runtime.Screen;
-            if (mode == CanvasMode.ScreenPixels || referenceResolution.Y <= 0f) return new Vector2(screen.width, screen.height);
+            if (mode == CanvasMode.ScreenPixels || referenceResolution.Y <= 0f || screen.height <= 0) return new Vector2(screen.width, screen.height);
             // Height is the reference exactly; the width follows the window's aspect.
             return new Vector2(screen.width * referenceResolution.Y / screen.height, referenceResolution.Y);
         }
     }
 
+    /// <summary>How far the canvas's left edge lies from the window's, in layout units (0 without a column).</summary>
+    public float columnOffset => (windowSize.X - size.X) * 0.5f;
+
     /// <summary>A screen point (pixels from the lower-left corner) in canvas coordinates.</summary>
-    public Vector2 screenToCanvas(Vector2 screenPoint) => screenPoint / scaleFactor;
+    public Vector2 screenToCanvas(Vector2 screenPoint) => screenPoint / scaleFactor - new Vector2(columnOffset, 0f);
 
     /// <summary>A canvas point in screen pixels from the lower-left corner.</summary>
-    public Vector2 canvasToScreen(Vector2 canvasPoint) => canvasPoint * scaleFactor;
+    public Vector2 canvasToScreen(Vector2 canvasPoint) => (canvasPoint + new Vector2(columnOffset, 0f)) * scaleFactor;
 
     /// <summary>The canvas an object belongs to: the nearest one on it or above it.</summary>
     public static Canvas? of(SceneObject? obj)

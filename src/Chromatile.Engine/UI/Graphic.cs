@@ -69,6 +69,24 @@ public sealed class Outline : Component
     public bool useGraphicAlpha { get; set; } = true;
 }
 
+/// <summary>
+/// Lays its element out as if its parent spanned the whole window, not only its canvas's portrait
+/// column: for backdrops and veils that must cover (and take the touches of) the whole window.
+/// The parent is taken as widened equally on both sides, so it suits elements of screens that
+/// cover the column.
+/// </summary>
+public sealed class FillWindow : Component { }
+
+/// <summary>
+/// Keeps its children as far from the window's side edges as their places are from the
+/// reference's: a child left of the element's centre moves left by half of what the window is
+/// wider than the reference, one right of it moves right (in from the sides when the window is
+/// narrower). Clouds that peek in from the sides of the portrait design peek in by just as much
+/// in any window, never left as a sliver at the edge. Their local positions stay as they are set;
+/// only where they are drawn and touched follows the window.
+/// </summary>
+public sealed class SpanWindow : Component { }
+
 /// <summary>Alpha and touch settings for a whole subtree (fades of a panel with all its parts).</summary>
 public sealed class CanvasGroup : Component
 {

@@ -142,7 +142,15 @@ public sealed class RectTransform : Component
     {
         var parent = sceneObject.parent;
         parentGeometry(parent, out var ps, out var pp);
+        if (sceneObject.GetComponent<FillWindow>() is { enabled: true }) ps = widened(ps);
         apply(parent, ps, pp);
+    }
+
+    /// <summary>A parent size widened by the canvas's side margins (for <see cref="FillWindow"/>).</summary>
+    internal Vector2 widened(Vector2 parentSize)
+    {
+        var canvas = Canvas.of(sceneObject);
+        return canvas == null ? parentSize : parentSize + new Vector2(canvas.windowSize.X - canvas.size.X, 0f);
     }
 
     /// <summary>Brings the placement up to date with a parent rectangle the caller already knows.</summary>

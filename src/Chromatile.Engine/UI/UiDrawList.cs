@@ -97,6 +97,9 @@ public sealed class UiDrawList
     /// <summary>The canvas size in layout units.</summary>
     public Vector2 size { get; internal set; }
 
+    /// <summary>How far right of the window's left edge the canvas starts, in layout units (its portrait column).</summary>
+    public float offset { get; internal set; }
+
     /// <summary>Canvases with a negative order draw under the world sprites.</summary>
     public bool underWorld => sortOrder < 0;
 

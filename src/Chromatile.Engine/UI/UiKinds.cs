@@ -26,7 +26,8 @@ namespace Chromatile.Engine;
 /// { "type": "ScrollView", "content": "viewport/content", "viewport": "viewport",
 ///   "vertical": true, "horizontal": false, "inertia": true }
 /// { "type": "Mask" }   { "type": "CanvasGroup", "alpha": 1, "interactable": true, "blocksRaycasts": true }
-/// { "type": "DrawLayer", "order": 5 }
+/// { "type": "DrawLayer", "order": 5 }   { "type": "FillWindow" }   { "type": "SpanWindow" }
+/// { "type": "Canvas", ... "portraitColumn": true }
 /// </code>
 /// A "Rect" without "sizeDelta" is 100 units on a pinned axis and fills its anchors on a
 /// stretched one; without "anchoredPosition" it sits at its anchor point.
@@ -36,7 +37,7 @@ namespace Chromatile.Engine;
 /// </summary>
 public static class UiKinds
 {
-    private static readonly string[] CanvasMembers = ["type", "mode", "order", "reference"];
+    private static readonly string[] CanvasMembers = ["type", "mode", "order", "reference", "portraitColumn"];
     private static readonly string[] RectMembers = ["type", "anchorMin", "anchorMax", "anchor", "pivot", "anchoredPosition", "sizeDelta", "offsetMin", "offsetMax"];
     private static readonly string[] ImageMembers = ["type", "sprite", "color", "raycastTarget", "imageType", "fillAmount", "fillMethod", "fillOrigin", "preserveAspect", "enabled"];
     private static readonly string[] TextMembers = ["type", "text", "fontSize", "color", "alignment", "wrap", "lineSpacing", "raycastTarget", "bestFit", "minFontSize", "enabled"];
@@ -77,6 +78,8 @@ public static class UiKinds
         Template.register("ScrollView", readScrollView);
         Template.register("Mask", (obj, data, _) => { check(data, MaskMembers, "Mask"); obj.AddComponent<RectMask>(); });
         Template.register("CanvasGroup", readGroup);
+        Template.register("FillWindow", (obj, data, _) => { check(data, MaskMembers, "FillWindow"); obj.AddComponent<FillWindow>(); });
+        Template.register("SpanWindow", (obj, data, _) => { check(data, MaskMembers, "SpanWindow"); obj.AddComponent<SpanWindow>(); });
         Template.register("DrawLayer", (obj, data, _) =>
         {
             check(data, LayerMembers, "DrawLayer");
@@ -100,6 +103,7 @@ public static class UiKinds
         }
         if (d.TryGetProperty("order", out var o)) c.sortOrder = o.GetInt32();
         if (d.TryGetProperty("reference", out var r)) c.referenceResolution = vec2(r, "reference");
+        if (d.TryGetProperty("portraitColumn", out var pc)) c.portraitColumn = pc.GetBoolean();
     }
 
     private static void readRect(SceneObject obj, JsonElement d, Func<string, Asset?> resolve)

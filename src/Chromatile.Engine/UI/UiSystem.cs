@@ -26,6 +26,9 @@ public sealed partial class UiSystem : IFrameStage
     private readonly List<UiDrawList> _layerLists = new();
     private int _layerCount;
     private Canvas? _walkedCanvas;
+    // The canvas being walked: how much wider the window is than its column, and how far SpanWindow children move.
+    private float _windowMargin;
+    private float _spanShift;
     private readonly List<ScrollView> _scrolls = new();
 
     // The walk's context for the pass being run.
@@ -127,6 +130,7 @@ public sealed partial class UiSystem : IFrameStage
         list.sortOrder = order;
         list.scale = canvas.scaleFactor;
         list.size = canvas.size;
+        list.offset = canvas.columnOffset;
         list.clear();
     }
 
@@ -306,6 +310,8 @@ public sealed partial class UiSystem : IFrameStage
     private void walkCanvas(Canvas canvas)
     {
         var size = canvas.size;
+        _windowMargin = canvas.windowSize.X - size.X;
+        _spanShift = canvas.referenceResolution.X > 0f ? (canvas.windowSize.X - canvas.referenceResolution.X) * 0.5f : 0f;
         _pixelScale = canvas.scaleFactor;
         var root = Matrix3x2.CreateTranslation(size.X * 0.5f, size.Y * 0.5f);
         float alpha = 1f;
@@ -333,6 +339,7 @@ public sealed partial class UiSystem : IFrameStage
         Shadow? shadow = null;
         DrawLayer? layer = null;
         Canvas? nested = null;
+        bool fill = false, span = false;
         var comps = o.components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -345,11 +352,15 @@ public sealed partial class UiSystem : IFrameStage
                 case RectMask rm: mask ??= rm; break;
                 case Shadow s: shadow ??= s; break;
                 case DrawLayer dl: layer ??= dl; break;
+                case FillWindow fw: fill = fw.enabled; break;
+                case SpanWindow sw: span = sw.enabled; break;
                 case ScrollView sv when _pass == Pass.Layout && sv.enabled: _scrolls.Add(sv); break;
                 case Selectable sel: _ = sel.targetGraphic; break; // binds its default tint target
 
             }
         }
+
+        if (fill) parentSize += new Vector2(_windowMargin, 0f);
 
         Vector2 size, pivot;
         if (nested != null)
@@ -430,7 +441,20 @@ public sealed partial class UiSystem : IFrameStage
         }
 
         var kids = o.children;
-        for (int i = 0; i < kids.Count; i++) walk(kids[i], m, size, pivot, alpha, blocks, clipped, clip);
+        if (span)
+        {
+            // Each child moves toward its own side by half of how much wider than the reference the window is.
+            for (int i = 0; i < kids.Count; i++)
+            {
+                float x = kids[i].localPosition.X;
+                float shift = x < 0f ? -_spanShift : x > 0f ? _spanShift : 0f;
+                walk(kids[i], Matrix3x2.CreateTranslation(shift, 0f) * m, size, pivot, alpha, blocks, clipped, clip);
+            }
+        }
+        else
+        {
+            for (int i = 0; i < kids.Count; i++) walk(kids[i], m, size, pivot, alpha, blocks, clipped, clip);
+        }
 
         if (pushed)
         {

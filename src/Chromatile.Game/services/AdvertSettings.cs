@@ -58,6 +58,8 @@ public static class AdvertSettings
                 interstitialLoadMax = was.interstitialLoadMax,
                 loadFailure = was.loadFailure,
             });
+            // Its words follow the game's language, from the desktop's own texts.
+            sim.texts = Chromatile.Game.player.DesktopTexts.get;
         }
         return ads;
     }

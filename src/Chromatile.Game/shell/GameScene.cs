@@ -56,6 +56,8 @@ public static class GameScene
         var c = root.AddComponent<Canvas>();
         c.mode = mode;
         c.sortOrder = order;
+        // A window wider than portrait keeps the interface in a centred portrait column; the sky fills the sides.
+        c.portraitColumn = mode == CanvasMode.ScaleWithHeight;
         root.AddComponent<RectTransform>();
         return root;
     }

@@ -129,7 +129,17 @@ public sealed class GameplayView : UIView
         Runtime.Tweens.to(score, _getScore, _setScore, num, 0.6f).SetEase(Ease.OutQuad).OnUpdate(_updateScore);
     }
 
-    public void updateScore() => score.text = data_score.ToString(CultureInfo.InvariantCulture);
+    public void updateScore()
+    {
+        // The count repeats a value over several frames: its text is made once per value.
+        if (data_score == _shownScore && ReferenceEquals(score.text, _shownText)) return;
+        _shownScore = data_score;
+        _shownText = data_score.ToString(CultureInfo.InvariantCulture);
+        score.text = _shownText;
+    }
+
+    private int _shownScore;
+    private string? _shownText;
 
     public void reset()
     {

@@ -75,7 +75,7 @@ public sealed class ProofToolTests
     {
         var (code, output, _) = run("fuzz", "--frames", "24000", "--run-frames", "8000", "--seed", "11");
         Assert.True(code == 0, output);
-        Assert.Matches(@"^fuzz: 3 runs, 24000 frames, 0 failures \(.* seeds 11–13\)$", lastLine(output));
+        Assert.Matches(@"^fuzz: 3 runs, 24\d\d\d frames, 0 failures \(.* seeds 11–13\)$", lastLine(output));
         Assert.Contains("different controls pressed", output);
     }
 
@@ -92,8 +92,8 @@ public sealed class ProofToolTests
 
         var (code, output, _) = run("fuzz", "--replay", "5", "--frames", "6000");
         Assert.Equal(0, code);
-        Assert.Contains($"seed 5: 6000 frames, digest {first.digest:x16}", output);
-        Assert.Matches(@"^fuzz: 1 runs, 6000 frames, 0 failures", lastLine(output));
+        Assert.Contains($"seed 5: {first.frames} frames, digest {first.digest:x16}", output);
+        Assert.Matches($"^fuzz: 1 runs, {first.frames} frames, 0 failures", lastLine(output));
     }
 
     [SkippableFact]

@@ -1,0 +1,83 @@
+using Chromatile.Engine;
+using Chromatile.Game.player;
+using Chromatile.Game.services;
+
+namespace Chromatile.Tests.Services;
+
+/// <summary>The simulated adverts speak the game's language, from the desktop's own texts.</summary>
+public class AdvertTextsTests
+{
+    private static List<string> words(SceneObject? view)
+    {
+        var all = new List<string>();
+        void walk(SceneObject o)
+        {
+            if (!o.activeSelf || o.isDestroyed) return;
+            var t = o.GetComponent<Text>();
+            if (t != null && t.text.Length > 0) all.Add(t.text);
+            for (int i = 0; i < o.childCount; i++) walk(o.GetChild(i));
+        }
+        if (view != null) walk(view);
+        return all;
+    }
+
+    [Fact]
+    public void every_advert_is_worded_in_the_game_language_and_the_banner_follows_a_switch()
+    {
+        using var run = new ServiceRun();
+        var ads = run.adverts;
+        Lumaro.setLanguage(Language.Chinese());
+
+        AdsEvent.Create(static _ => { });
+        run.host.step();
+        var video = words(ads.root);
+        Assert.Contains("激励视频", video);
+        Assert.Contains("跳过", video);
+        Assert.Contains("广告", video);
+        Assert.Contains($"{(int)MathF.Ceiling(AdvertSettings.rewardedSeconds)} 秒后获得奖励", video);
+        run.pressClose();
+
+        AdsMgr.Get().requestInterstitial();
+        run.waitForCover();
+        var card = words(ads.root);
+        Assert.Contains("插页广告", card);
+        Assert.Contains("了解更多", card);
+        run.pressClose();
+
+        AdsMgr.Get().requestBanner();
+        AdsMgr.Get().showBanner();
+        run.host.wait(0.5f);
+        Assert.Contains("模拟广告", words(ads.visibleBanner));
+        Assert.DoesNotContain(words(ads.visibleBanner), w => w.Contains("advert", StringComparison.OrdinalIgnoreCase));
+
+        // A switch while the banner is hidden: shown again, it is worded anew.
+        AdsMgr.Get().hideBanner();
+        Lumaro.setLanguage(Language.English());
+        AdsMgr.Get().showBanner();
+        run.host.step();
+        Assert.Contains("Simulated advert", words(ads.visibleBanner));
+        Assert.DoesNotContain(run.lines, l => l.Contains("missing from localization/desktop"));
+    }
+
+    [Theory]
+    [InlineData("{0} 秒后获得奖励", 3, "3 秒后获得奖励")]
+    [InlineData("Reward in {0} s", 0, "Reward in 0 s")]
+    [InlineData("Reward in {1} s", 2, "Reward in 2 s")]     // a broken wording: the English line instead of a failed advert
+    [InlineData("{", 4, "Reward in 4 s")]
+    public void the_countdown_fills_in_the_seconds(string wording, int seconds, string line)
+    {
+        Assert.Equal(line, AdTexts.format(wording, seconds));
+    }
+
+    [Fact]
+    public void every_advert_key_has_english_words_of_its_own_and_the_desktop_texts_hold_them_all()
+    {
+        var en = DesktopTexts.parse("desktop_en", File.ReadAllText(Path.Combine(FileResourceStore.locateAssets(), "localization", "desktop_en.json")));
+        foreach (var key in AdTexts.keys)
+        {
+            Assert.NotEqual(key, AdTexts.english(key));
+            Assert.True(en.TryGetValue(key, out var text), $"desktop_en lacks {key}");
+            Assert.Equal(AdTexts.english(key), text);
+        }
+    }
+}
