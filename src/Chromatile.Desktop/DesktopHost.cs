@@ -107,6 +107,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         platform.register<IShareProvider>(new DesktopShare());
         if (_options.language != null) SystemLanguages.applyOverride(platform, _options.language);
         Runtime.Reset(platform, new FileResourceStore(_assetsRoot), _options.seed);
+        AccessOptions.apply(_options);
         _sound.probe();
         _keeper = new WindowKeeper(_graphics, Window, remember: !steadyFrames);
         _keeper.open(_options, restore: !_options.sizeGiven && _options.tour == null);

@@ -26,6 +26,12 @@ public sealed class HostOptions
     public ulong? seed { get; private set; }
     public bool help { get; private set; }
 
+    /// <summary>Colour-blind marks on for this run (not stored unless the player then changes the setting).</summary>
+    public bool marks { get; private set; }
+
+    /// <summary>Reduced motion for this run (not stored unless the player then changes the setting).</summary>
+    public bool reduceMotion { get; private set; }
+
     /// <summary>A folder for the pictures of the scripted session; null plays the game as usual.</summary>
     public string? tour { get; private set; }
 
@@ -58,6 +64,8 @@ public sealed class HostOptions
                              to DIR/data unless --data-dir says otherwise; the seed is 1
                              unless --seed says otherwise)
           --system-log       show the log overlay with the game's log lines in it
+          --marks            colour-blind marks on every coloured tile for this run (key M)
+          --reduce-motion    no camera shake, still clouds for this run (key N)
           --help             show this text
 
         Keys:
@@ -70,6 +78,8 @@ public sealed class HostOptions
                               close an advert
           F11, Alt+Enter      fullscreen on and off
           F12                 save a screenshot in the data folder's screenshots folder
+          M                   colour-blind marks on and off
+          N                   reduced motion on and off
         """;
 
     /// <summary>Reads the arguments; <paramref name="error"/> is set (and the result null) when one is bad.</summary>
@@ -105,6 +115,18 @@ public sealed class HostOptions
             if (arg == "--system-log")
             {
                 o.systemLog = true;
+                continue;
+            }
+
+            if (arg == "--marks")
+            {
+                o.marks = true;
+                continue;
+            }
+
+            if (arg == "--reduce-motion")
+            {
+                o.reduceMotion = true;
                 continue;
             }
 

@@ -20,6 +20,7 @@ public static class GameEntry
         [GameScene] = shell.GameScene.build,
         ["renderer-check"] = () => new RendererCheck(),
         [DemoBoardScene] = () => new board.DemoBoard(),
+        [DemoBoardScene + "-dark"] = () => new board.DemoBoard(player.ColorStyleType.Dark),
         ["adverts-banner"] = () => new services.AdvertsCheck(services.AdvertsCheck.Show.Banner),
         ["adverts-interstitial"] = () => new services.AdvertsCheck(services.AdvertsCheck.Show.Interstitial),
         ["adverts-rewarded"] = () => new services.AdvertsCheck(services.AdvertsCheck.Show.Rewarded),

@@ -2,6 +2,7 @@ using System.Numerics;
 using Chromatile.Engine;
 using Chromatile.Game.board;
 using Chromatile.Game.mode;
+using Chromatile.Game.player;
 
 namespace Chromatile.Headless;
 
@@ -22,7 +23,9 @@ public static class BoardInvariants
     /// <summary>The sorting order board tiles are drawn with (falling ones are moved above everything).</summary>
     public const int BoardTileOrder = 1;
 
-    private const string TilePath = "gameplay/blockTile";
+    // A tile is the plain one, a stone's own, or with colour-blind marks on its colour's marked one.
+    private static bool isTile(Sprite? sprite) =>
+        sprite != null && (sprite.path == Block.StoneTile || TileMarks.isTilePicture(sprite));
     private const float Cell = 0.32f;
     private const float Tolerance = 1e-3f;
 
@@ -75,7 +78,7 @@ public static class BoardInvariants
             var o = roots[i];
             if (o.isDestroyed || !o.activeSelf) continue;
             var sprite = o.GetComponentInChildren<SpriteRenderer>();
-            if (sprite == null || sprite.sortingOrder != BoardTileOrder || sprite.sprite?.path is not (TilePath or Block.StoneTile)) continue;
+            if (sprite == null || sprite.sortingOrder != BoardTileOrder || !isTile(sprite.sprite)) continue;
             s_drawn++;
             if (!s_tiles.Contains(o) && stray == null) stray = $"a board tile is drawn at {describe(o.position)} where the board holds no block";
         }

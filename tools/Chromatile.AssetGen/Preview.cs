@@ -23,6 +23,7 @@ public static class Preview
         File.WriteAllBytes(Path.Combine(dir, "board_light.png"), board(tile, shadow, bg, node, Light, Rgba.White).ToPng());
         File.WriteAllBytes(Path.Combine(dir, "board_dark.png"), board(tile, shadow, bg, node, Dark, Rgba.Hex("F0F0F0")).ToPng());
         File.WriteAllBytes(Path.Combine(dir, "screens.png"), screens(load).ToPng());
+        File.WriteAllBytes(Path.Combine(dir, "marks.png"), marks(load, tile).ToPng());
     }
 
     private static Canvas board(Canvas tile, Canvas shadow, Canvas bg, Canvas node, string[] palette, Rgba white)
@@ -49,6 +50,24 @@ public static class Preview
         int[][] piece = [[0, 0], [1, 0], [0, 1]];
         foreach (var p in piece) c.Draw(shadow, 200 + p[0] * 72 - 7, 140 - p[1] * 72 + 7);
         foreach (var p in piece) c.DrawTinted(tile, 200 + p[0] * 72, 140 - p[1] * 72, Rgba.Hex(palette[3 + p[0]]));
+        return c;
+    }
+
+    /// <summary>The marked tiles in both palettes, each beside its plain tile, over the board's panel grey.</summary>
+    private static Canvas marks(Func<string, Canvas> load, Canvas tile)
+    {
+        var c = new Canvas(6 * 80 + 16, 4 * 80 + 16);
+        c.Fill((x, y) => -1, Rgba.Grey(0.965f));
+        for (int row = 0; row < 4; row++)
+        {
+            var palette = row < 2 ? Light : Dark;
+            for (int k = 0; k < 5; k++)
+            {
+                var img = row % 2 == 0 ? load("gameplay/marks/" + Art.Marks.Colours[k]) : tile;
+                c.DrawTinted(img, 12 + k * 80, 12 + row * 80, Rgba.Hex(palette[1 + k]));
+            }
+            c.DrawTinted(tile, 12 + 5 * 80, 12 + row * 80, Rgba.Hex(palette[0]));
+        }
         return c;
     }
 

@@ -132,6 +132,7 @@ public class Block : IObj
             tile.sortingOrder = layer;
             tile.color = getColor();
         }
+        TileMarks.dress(this);
         var shade = BoardSprites.spriteOf(shadow);
         if (shade != null) shade.sortingOrder = layer - 1;
     }
@@ -140,6 +141,7 @@ public class Block : IObj
     {
         var tile = BoardSprites.spriteOf(entity);
         if (tile != null) tile.color = getColor();
+        TileMarks.dress(this);
     }
 
     /// <summary>Puts the sprites under <paramref name="parent"/>, keeping where they are in the world.</summary>

@@ -25,11 +25,20 @@ public sealed class DemoBoard : IGameLoop
         Block.Tags.ColorGreen, Block.Tags.ColorRed, Block.Tags.ColorBlue, Block.Tags.ColorYellow, Block.Tags.ColorPurple,
     };
 
+    private readonly ColorStyleType _style;
+
+    /// <param name="style">The colour style the board is drawn in ("demo-board-dark" is the dark one).</param>
+    public DemoBoard(ColorStyleType style = ColorStyleType.Light)
+    {
+        _style = style;
+    }
+
     public Map? map { get; private set; }
     public BuildingBlock? piece { get; private set; }
 
     public void start()
     {
+        ColorSkin.Get().setStyle((int)_style);
         // the game's view, 6 units high, centred on the board as the game mode puts it
         var camera = SceneObject.Create(GameScene.MainCamera).AddComponent<Camera>();
         Runtime.Scene.mainCamera = camera;
@@ -38,6 +47,7 @@ public sealed class DemoBoard : IGameLoop
         camera.sceneObject.position = new Vector3(1.44f, 1.92f, -10f);
         camera.backgroundColor = ColorSkin.Get().gui_bg;
 
+        AccessSwitches.follow();
         var random = new RandomSource(LayoutSeed);
         map = new Map(9, 12);
         map.startAnim();

@@ -1,4 +1,5 @@
 using Chromatile.Engine;
+using Chromatile.Game.player;
 using Chromatile.Game.shell;
 
 namespace Chromatile.Game.mode;
@@ -24,5 +25,16 @@ public static class GameKeys
         keys.bind(Key.D, _ => mode.keyMove(1, 0), repeats: true);
         keys.bind(Key.W, _ => mode.keyMove(0, 1), repeats: true);
         keys.bind(Key.S, _ => mode.keyMove(0, -1), repeats: true);
+        // The accessibility switches answer anywhere: they change the look, never the round.
+        keys.bind(Key.M, static _ =>
+        {
+            AccessSwitches.toggleMarks();
+            return true;
+        });
+        keys.bind(Key.N, static _ =>
+        {
+            AccessSwitches.toggleReduceMotion();
+            return true;
+        });
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Chromatile.Engine;
 using Chromatile.Game.board;
+using Chromatile.Game.player;
 using Chromatile.Game.services;
 using Chromatile.Game.shell;
 using Chromatile.Game.views;
@@ -69,7 +70,11 @@ public sealed partial class LoopMode
         AudioMgr.Get().playEffect("game/eliminate");
     }
 
-    /// <summary>The level-up: the excess carries over, the meter empties and the camera shakes; the stones go when it settles.</summary>
+    /// <summary>
+    /// The level-up: the excess carries over, the meter empties and the camera shakes; the stones
+    /// go when it settles. With reduced motion the same shake runs with no reach (so everything
+    /// after it keeps its time) and a soft flash marks the moment instead.
+    /// </summary>
     public void preUsePower()
     {
         power = power - max_power;
@@ -77,9 +82,11 @@ public sealed partial class LoopMode
         max_power = GetMaxPower(level);
         if (map != null) map.level = level;
         play_view.setPower(0f);
+        bool calm = AccessSwitches.reduceMotion;
         CameraMgr.Get().camera.sceneObject
-            .shakePosition(0.84f, 0.15f, 40, 90f, true)
+            .shakePosition(0.84f, calm ? 0f : 0.15f, 40, 90f, true)
             .OnComplete(_round.guard(usePower));
+        if (calm) LevelFlash.play();
     }
 
     public void usePower()

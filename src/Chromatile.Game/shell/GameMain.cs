@@ -85,6 +85,7 @@ public sealed class GameMain : Component, IGameLoop
     {
         Lumaro.Init();
         DesktopTexts.load();
+        AccessSwitches.follow();
         Lumaro.setFirstPlay(false);
         GameCenter.Get().login();
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Chromatile.Engine;
+using Chromatile.Game.player;
 using Chromatile.Game.shell;
 
 namespace Chromatile.Game.views;
@@ -32,6 +33,7 @@ public sealed class GuideNode
         rect = root.require<RectTransform>("");
         button = root.require<Button>("");
         text = root.require<Text>("Text");
+        TileMarks.dressTree(root);
     }
 
     /// <summary>Sets the label and returns the same card, so making, labelling and showing chain.</summary>

@@ -56,6 +56,7 @@ public sealed class MainView : UIView
         gameplay = root.require<Button>("main/play", Layout);
         settings = root.require<Button>("main/settings", Layout);
         about = root.require<Button>("main/info", Layout);
+        TileMarks.dressTree(root);
     }
 
     public override void start()
@@ -82,10 +83,10 @@ public sealed class MainView : UIView
         inputLock();
         main.sceneObject.localPosition = new Vector3(0f, -800f, 0f);
 
-        background.sceneObject.tweenLocalMove(new Vector3(0f, 0f, 0f), 0.8f).SetEase(Ease.OutQuart);
-        cloud_0.sceneObject.tweenLocalMove(new Vector3(-325f, 400f, 0f), 0.85f).SetEase(Ease.OutQuart);
-        cloud_1.sceneObject.tweenLocalMove(new Vector3(430f, 145f, 0f), 0.45f).SetEase(Ease.OutQuart);
-        cloud_2.sceneObject.tweenLocalMove(new Vector3(160f, 260f, 0f), 0.55f).SetEase(Ease.OutQuart);
+        background.sceneObject.tweenLocalMove(new Vector3(0f, 0f, 0f), sky(0.8f)).SetEase(Ease.OutQuart);
+        cloud_0.sceneObject.tweenLocalMove(new Vector3(-325f, 400f, 0f), sky(0.85f)).SetEase(Ease.OutQuart);
+        cloud_1.sceneObject.tweenLocalMove(new Vector3(430f, 145f, 0f), sky(0.45f)).SetEase(Ease.OutQuart);
+        cloud_2.sceneObject.tweenLocalMove(new Vector3(160f, 260f, 0f), sky(0.55f)).SetEase(Ease.OutQuart);
         main.tweenAnchorPos(new Vector2(0f, -330f), 0.75f).SetEase(Ease.OutBack).OnComplete(arrival(_inputUnlock ??= inputUnlock));
         logo.tweenAnchorPos(new Vector2(0f, -100f), 0.75f).SetEase(Ease.OutBack);
     }
@@ -96,13 +97,16 @@ public sealed class MainView : UIView
         inputLock();
         leave(0.91f);
 
-        background.sceneObject.tweenLocalMove(new Vector3(150f, 0f, 0f), 0.8f).SetEase(Ease.OutQuart);
-        cloud_0.sceneObject.tweenLocalMove(new Vector3(-800f, 400f, 0f), 0.85f).SetEase(Ease.OutQuart);
-        cloud_1.sceneObject.tweenLocalMove(new Vector3(900f, 145f, 0f), 0.45f).SetEase(Ease.OutQuart);
-        cloud_2.sceneObject.tweenLocalMove(new Vector3(800f, 260f, 0f), 0.55f).SetEase(Ease.OutQuart);
+        background.sceneObject.tweenLocalMove(new Vector3(150f, 0f, 0f), sky(0.8f)).SetEase(Ease.OutQuart);
+        cloud_0.sceneObject.tweenLocalMove(new Vector3(-800f, 400f, 0f), sky(0.85f)).SetEase(Ease.OutQuart);
+        cloud_1.sceneObject.tweenLocalMove(new Vector3(900f, 145f, 0f), sky(0.45f)).SetEase(Ease.OutQuart);
+        cloud_2.sceneObject.tweenLocalMove(new Vector3(800f, 260f, 0f), sky(0.55f)).SetEase(Ease.OutQuart);
         main.tweenAnchorPos(new Vector2(0f, -800f), 0.75f).SetEase(Ease.InBack);
         logo.tweenAnchorPos(new Vector2(0f, 300f), 0.75f).SetEase(Ease.InBack);
     }
+
+    /// <summary>The sky and the clouds only decorate: with reduced motion they go straight to their places.</summary>
+    private static float sky(float duration) => AccessSwitches.reduceMotion ? 0f : duration;
 
     /// <summary>Locks play, settings and info; the logo stays tappable.</summary>
     public void inputLock()

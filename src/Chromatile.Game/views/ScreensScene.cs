@@ -138,6 +138,7 @@ public sealed class ScreensScene : IGameLoop
         if (AssetsMgr.Get().load("gameplay/blockTile") is not Sprite tile) return;
         var stone = AssetsMgr.Get().load(Block.StoneTile) as Sprite ?? tile;
         Color[] colours = [skin.green, skin.red, skin.blue, skin.yellow, skin.purple, skin.black];
+        Block.Tags[] tags = [Block.Tags.ColorGreen, Block.Tags.ColorRed, Block.Tags.ColorBlue, Block.Tags.ColorYellow, Block.Tags.ColorPurple, Block.Tags.ColorBlack];
         // Column, row and colour of each block: a few heaps along the bottom of the board.
         int[] cells =
         [
@@ -154,6 +155,7 @@ public sealed class ScreensScene : IGameLoop
             var r = block.GetComponent<SpriteRenderer>()!;
             r.color = colours[cells[i + 2]];
             r.sortingOrder = 2;
+            TileMarks.tag(r, tags[cells[i + 2]]);
         }
     }
 

@@ -8,7 +8,8 @@ namespace Chromatile.Game.views;
 
 /// <summary>
 /// The settings panel: six buttons whose labels show a setting's current value and change it on
-/// each press (sound, tutorial, grid helper, language, move speed, colour style), over a
+/// each press (sound, tutorial, grid helper, language, move speed, colour style), and below them
+/// the desktop's two accessibility switches (colour-blind marks, reduced motion), over a
 /// backdrop that closes the panel. Settings change through <see cref="Lumaro"/>, which saves them
 /// at once; the panel only reports that it wants to close. It owns the language list and opens
 /// it over itself. The panel drops from above and leaves upward; the backdrop takes a press only
@@ -40,6 +41,15 @@ public sealed class SettingsView : UIView
     public Button color = null!;
     public Button speed = null!;
 
+    /// <summary>The desktop's own switches, kept in the desktop preferences rather than the player's record.</summary>
+    public Button marks = null!;
+    public Button motion = null!;
+
+    private Image? _face;
+
+    public const string MarksLabel = "SETTINGS_MARKS";
+    public const string MotionLabel = "SETTINGS_REDUCE_MOTION";
+
     /// <summary>The game mode asked to recolour the board after a style change; the running one unless a test gives another.</summary>
     internal Gameplay? game_mode;
 
@@ -67,6 +77,11 @@ public sealed class SettingsView : UIView
         language = root.require<Button>("settings/language", Layout);
         color = root.require<Button>("settings/color", Layout);
         speed = root.require<Button>("settings/speed", Layout);
+        marks = root.require<Button>("settings/marks", Layout);
+        motion = root.require<Button>("settings/motion", Layout);
+        _face = root.FindChild("settings/panel")?.GetComponent<Image>();
+        // A key or the command line may switch them while the panel is up.
+        DesktopPrefs.Get().changed += labelAccess;
     }
 
     public override void start()
@@ -79,10 +94,12 @@ public sealed class SettingsView : UIView
         music.onClick.AddListener(setAuido);
         speed.onClick.AddListener(setMoveSpeed);
         color.onClick.AddListener(setColorStyle);
+        marks.onClick.AddListener(setMarks);
+        motion.onClick.AddListener(setReduceMotion);
         ViewLayout.resetRoot(root);
     }
 
-    /// <summary>Rebuilds all six labels from the settings.</summary>
+    /// <summary>Rebuilds all six labels from the settings, then the two desktop switches'.</summary>
     public override void localization()
     {
         labelMusic();
@@ -91,6 +108,7 @@ public sealed class SettingsView : UIView
         labelLanguage();
         labelSpeed();
         labelColor();
+        labelAccess();
     }
 
     // ---- labels ----
@@ -108,6 +126,13 @@ public sealed class SettingsView : UIView
     private void labelSpeed() => UIExten.SetLable(speed, format(Lumaro.localization.UI_BUTTON_SETTINGS_MOVESPPED, speedText(Lumaro.user_data.move_speed)));
 
     private void labelColor() => UIExten.SetLable(color, format(Lumaro.localization.UI_BUTTON_SETTINGS_COLOR_STYLE, Lumaro.user_data.getColorStyleName()));
+
+    private void labelAccess()
+    {
+        var prefs = DesktopPrefs.Get();
+        UIExten.SetLable(marks, format(DesktopTexts.get(MarksLabel), BoolExten.getStr(prefs.marks)));
+        UIExten.SetLable(motion, format(DesktopTexts.get(MotionLabel), BoolExten.getStr(prefs.reduce_motion)));
+    }
 
     /// <summary>The move speed as a factor: 100 is "1x", 125 is "1.25x".</summary>
     public static string speedText(int move_speed) => string.Format(CultureInfo.InvariantCulture, "{0}x", move_speed / 100f);
@@ -150,6 +175,12 @@ public sealed class SettingsView : UIView
         (game_mode ?? GameMain.Get()?.gameplay)?.updateColorStyle();
     }
 
+    /// <summary>Colour-blind marks on or off; every tile on screen follows at once.</summary>
+    public void setMarks() => AccessSwitches.toggleMarks();
+
+    /// <summary>Reduced motion on or off; the round's rules and timings stay the same.</summary>
+    public void setReduceMotion() => AccessSwitches.toggleReduceMotion();
+
     // ---- the language list ----
 
     public void onGUIEvent(UIEventType type)
@@ -186,6 +217,7 @@ public sealed class SettingsView : UIView
     public void show()
     {
         appear();
+        accessTouchable(true);
         bg.tweenAlpha(BackdropAlpha, 0f);
         showBack();
         UIExten.unLock(back);
@@ -203,12 +235,14 @@ public sealed class SettingsView : UIView
         localization();
         AudioMgr.Get().playEffect("gui/pop_push");
         enter();
+        accessTouchable(true);
         bg.tweenAlpha(BackdropAlpha, 0.4f).SetEase(Ease.OutQuad).OnStart(whileSo(showBack));
         settings_view.tweenAnchorPos(ShownPosition, 0.7f).SetEase(Ease.OutBack).OnComplete(arrival(_unlockBack ??= () => UIExten.unLock(back)));
     }
 
     public void hide()
     {
+        accessTouchable(false);
         bg.tweenAlpha(0f, 0f);
         hideBack();
         UIExten.Lock(back);
@@ -225,9 +259,32 @@ public sealed class SettingsView : UIView
         }
         if (language_view.isUp) language_view.hide(true);
         UIExten.Lock(back);
+        accessTouchable(false);
         leave(0.61f);
         // The backdrop goes at the end of its fade, unless the panel has been shown again by then.
         bg.tweenAlpha(0f, 0.4f).SetEase(Ease.OutQuad).OnComplete(whileSo(hideBack));
         settings_view.tweenAnchorPos(HiddenPosition, 0.65f).SetEase(Ease.InBack);
+    }
+
+    /// <summary>
+    /// The two desktop switches make the panel reach further down, over the menu's buttons: while
+    /// the panel leaves, they and the panel's face are no touch target (their look unchanged), so
+    /// a press meant for the menu beneath reaches it. The six keep the panel's own rule and
+    /// answer at any time.
+    /// </summary>
+    private void accessTouchable(bool on)
+    {
+        setTouchable(marks.sceneObject, on);
+        setTouchable(motion.sceneObject, on);
+        if (_face != null) _face.raycastTarget = on;
+    }
+
+    private static void setTouchable(SceneObject obj, bool on)
+    {
+        var components = obj.components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Graphic g && g is not Text) g.raycastTarget = on;
+        var children = obj.children;
+        for (int i = 0; i < children.Count; i++) setTouchable(children[i], on);
     }
 }

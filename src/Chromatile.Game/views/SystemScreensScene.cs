@@ -48,6 +48,7 @@ internal sealed class SystemScreensScene : IGameLoop
     {
         GameScene.build();
         settings();
+        AccessSwitches.follow();
         board();
 
         var system = SceneObject.Find(GameScene.SystemGui)!;

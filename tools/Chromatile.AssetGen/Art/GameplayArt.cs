@@ -23,6 +23,7 @@ public static class GameplayArt
         o.Sprite("gameplay/bg", Backdrop(), CellPpu / 2);
         o.Sprite("gameplay/node", Node(), CellPpu);
         o.Sprite("gm/block", PlainBlock(), CellPpu);
+        Marks.Write(o);
     }
 
     public static Canvas BlockTile()

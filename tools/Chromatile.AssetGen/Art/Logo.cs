@@ -11,14 +11,17 @@ namespace Chromatile.AssetGen.Art;
 public static class Logo
 {
     private static readonly string[] Colours = ["47C3F8", "1BF117", "FF6A5C", "FFEA00", "B568D7"];
+    private static readonly string[] MarkOf = ["blue", "green", "red", "yellow", "purple"];
 
     public static void Write(Output o)
     {
         o.Sprite("gui/art/logo", Emblem(coloured: true), GuiArt.Ppu);
         o.Sprite("gui/art/logo_tint", Emblem(coloured: false), GuiArt.Ppu);
+        o.Sprite("gui/art/logo_tint_marks", Emblem(coloured: false, marked: true), GuiArt.Ppu);
     }
 
-    public static Canvas Emblem(bool coloured)
+    /// <param name="marked">Each crown tile carries the colour-blind mark of its colour (the back row is too small for one).</param>
+    public static Canvas Emblem(bool coloured, bool marked = false)
     {
         const int w = 560, h = 290;
         var c = new Canvas(w, h);
@@ -35,7 +38,7 @@ public static class Logo
         {
             int k = i == 2 ? 2 : i;
             float r = radius + (i == 2 ? 14 : 0);
-            tile(c, cx, cy, r, angle[i], size[i], coloured ? Rgba.Hex(Colours[k]) : Rgba.White);
+            tile(c, cx, cy, r, angle[i], size[i], coloured ? Rgba.Hex(Colours[k]) : Rgba.White, marked ? MarkOf[k] : null);
         }
         // A twinkle on the top tile's upper corner (the tintable emblem goes without: white on white).
         if (!coloured) return c.Trimmed(4);
@@ -46,7 +49,7 @@ public static class Logo
         return c.Trimmed(4);
     }
 
-    private static void tile(Canvas c, float cx, float cy, float radius, float angleDeg, float size, Rgba colour)
+    private static void tile(Canvas c, float cx, float cy, float radius, float angleDeg, float size, Rgba colour, string? mark = null)
     {
         float a = angleDeg * MathF.PI / 180f;
         float x = cx + radius * MathF.Sin(a), y = cy - radius * MathF.Cos(a);
@@ -54,5 +57,9 @@ public static class Logo
         var shape = RoundRect(x, y, half, half, size * 0.2f).Rotate(x, y, angleDeg);
         c.Shadow(shape, new Rgba(0.05f, 0.09f, 0.18f, 0.28f), 5f, 0, 7);
         Tiles.Glossy(c, x, y, half, size * 0.2f, angleDeg, colour);
+        if (mark == null) return;
+        // The board tile's proportions: a 15-pixel symbol on a 67-pixel face, a pixel above centre.
+        float k = size / 67f;
+        Marks.Engrave(c, Marks.Symbol(mark, x, y - k, 15f * k).Rotate(x, y, angleDeg), k);
     }
 }

@@ -1,0 +1,17 @@
+using Chromatile.Game.player;
+
+namespace Chromatile.Desktop;
+
+/// <summary>
+/// The command line's accessibility switches: --marks and --reduce-motion turn the colour-blind
+/// marks and reduced motion on for one run, over what the preferences file says, without
+/// storing anything (the keys M and N, in the game's key table, change the stored choice).
+/// </summary>
+internal static class AccessOptions
+{
+    public static void apply(HostOptions options)
+    {
+        if (!options.marks && !options.reduceMotion) return;
+        DesktopPrefs.Get().applyForRun(options.marks ? true : null, options.reduceMotion ? true : null);
+    }
+}

@@ -1,0 +1,160 @@
+using Chromatile.Engine;
+using Chromatile.Game.board;
+using Chromatile.Game.shell;
+
+namespace Chromatile.Game.player;
+
+/// <summary>
+/// The colour-blind marks: with them on, every tile of the five colours shows its own symbol
+/// (its picture is the tile with the symbol pressed in, "gameplay/marks/" and the colour's
+/// name), and the menu logo shows the five symbols on its crown. Stones and everything else
+/// keep their own look. What a tile stands for is kept on its object (<see cref="TileMark"/>),
+/// so a switch reaches every tile on screen at once: the board, the piece in hand, tiles
+/// falling away, the tutorial cards' pictures and stand-in boards.
+/// </summary>
+public static class TileMarks
+{
+    public const string PlainTile = "gameplay/blockTile";
+    public const string Folder = "gameplay/marks/";
+    public const string Logo = "gui/art/logo_tint";
+    public const string MarkedLogo = "gui/art/logo_tint_marks";
+
+    /// <summary>Whether the marks are on for this run (the stored choice, or the command line's).</summary>
+    public static bool on => DesktopPrefs.Get().marks;
+
+    /// <summary>The name of a colour's mark, or null for what carries none (stones, empty cells).</summary>
+    public static string? markName(Block.Tags colour) => colour switch
+    {
+        Block.Tags.ColorGreen => "green",
+        Block.Tags.ColorRed => "red",
+        Block.Tags.ColorBlue => "blue",
+        Block.Tags.ColorYellow => "yellow",
+        Block.Tags.ColorPurple => "purple",
+        _ => null,
+    };
+
+    /// <summary>
+    /// The picture a tile of <paramref name="colour"/> shows now: its marked tile when marks are
+    /// on, else the plain tile. Null for a colour without a mark, whose picture is left as it is.
+    /// A marked picture missing from the build falls back to the plain tile.
+    /// </summary>
+    public static Sprite? tileFor(Block.Tags colour)
+    {
+        var name = markName(colour);
+        if (name == null) return null;
+        var assets = AssetsMgr.Get();
+        if (on && assets.load(Folder + name) is Sprite marked) return marked;
+        return assets.load(PlainTile) as Sprite;
+    }
+
+    /// <summary>Gives a drawn block's tile the picture its colour and the switch ask for, and remembers the colour on it.</summary>
+    public static void dress(Block block)
+    {
+        var entity = block.entity;
+        if (entity == null) return;
+        var mark = entity.GetComponent<TileMark>() ?? entity.AddComponent<TileMark>();
+        mark.colour = block.getColorTag();
+        dress(entity.GetComponentInChildren<SpriteRenderer>(), mark.colour);
+    }
+
+    /// <summary>Marks a loose tile sprite (one no block owns) as standing for <paramref name="colour"/>, and dresses it.</summary>
+    public static void tag(SpriteRenderer tile, Block.Tags colour)
+    {
+        var mark = tile.sceneObject.GetComponent<TileMark>() ?? tile.sceneObject.AddComponent<TileMark>();
+        mark.colour = colour;
+        dress(tile, colour);
+    }
+
+    private static void dress(SpriteRenderer? tile, Block.Tags colour)
+    {
+        if (tile == null || tileFor(colour) is not { } picture) return;
+        // Only our own tile pictures are swapped: a look of its own (an artist's stone, say) stays.
+        if (isTilePicture(tile.sprite)) tile.sprite = picture;
+    }
+
+    /// <summary>Re-dresses everything under <paramref name="root"/>: tile sprites, the cards' tile pictures, the logo.</summary>
+    public static void dressTree(SceneObject root)
+    {
+        var components = root.components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case SpriteRenderer sprite when root.GetComponent<TileMark>() is { } mark:
+                    dress(sprite, mark.colour);
+                    break;
+                case Image image:
+                    dressImage(image);
+                    break;
+            }
+        }
+        var children = root.children;
+        for (int i = 0; i < children.Count; i++) dressTree(children[i]);
+    }
+
+    /// <summary>Re-dresses the whole scene, shown or not, after the switch changed.</summary>
+    public static void dressScene()
+    {
+        var roots = Runtime.Scene.roots;
+        for (int i = 0; i < roots.Count; i++) dressTree(roots[i]);
+    }
+
+    /// <summary>
+    /// An interface picture of a tile (a tutorial card's) is tinted in the interface's own shade
+    /// of a block colour; the mark goes by the hue it is nearest to, and a grey (a stone) has none.
+    /// </summary>
+    private static void dressImage(Image image)
+    {
+        var assets = AssetsMgr.Get();
+        var sprite = image.sprite;
+        if (sprite == null) return;
+        if (sprite.path is Logo or MarkedLogo)
+        {
+            var wanted = assets.load(on ? MarkedLogo : Logo) as Sprite;
+            if (wanted != null) image.sprite = wanted;
+            return;
+        }
+        if (!isTilePicture(sprite)) return;
+        var obj = image.sceneObject;
+        var mark = obj.GetComponent<TileMark>();
+        if (mark == null)
+        {
+            mark = obj.AddComponent<TileMark>();
+            mark.colour = colourOfTint(image.color);
+        }
+        if (tileFor(mark.colour) is { } picture) image.sprite = picture;
+    }
+
+    /// <summary>Whether a picture is one of our tiles: the plain one or a marked one.</summary>
+    public static bool isTilePicture(Sprite? sprite) =>
+        sprite != null && (sprite.path == PlainTile || sprite.path.StartsWith(Folder, StringComparison.Ordinal));
+
+    /// <summary>The block colour a tint stands for, by its hue; None for a grey or a very dark tint.</summary>
+    public static Block.Tags colourOfTint(Color c)
+    {
+        float max = MathF.Max(c.r, MathF.Max(c.g, c.b)), min = MathF.Min(c.r, MathF.Min(c.g, c.b));
+        // Greys and the stones' dark slate are no colour of a block.
+        if (max < 0.4f || (max - min) / max < 0.25f) return Block.Tags.None;
+        float d = max - min, hue;
+        if (max == c.r) hue = 60f * (((c.g - c.b) / d + 6f) % 6f);
+        else if (max == c.g) hue = 60f * ((c.b - c.r) / d + 2f);
+        else hue = 60f * ((c.r - c.g) / d + 4f);
+
+        // Centres of the five colours' hues in both palettes and on the cards.
+        ReadOnlySpan<float> centre = [5f, 50f, 140f, 205f, 280f];
+        ReadOnlySpan<Block.Tags> colour = [Block.Tags.ColorRed, Block.Tags.ColorYellow, Block.Tags.ColorGreen, Block.Tags.ColorBlue, Block.Tags.ColorPurple];
+        int best = 0;
+        float bestGap = 360f;
+        for (int i = 0; i < centre.Length; i++)
+        {
+            float gap = MathF.Abs(hue - centre[i]);
+            gap = MathF.Min(gap, 360f - gap);
+            if (gap < bestGap)
+            {
+                bestGap = gap;
+                best = i;
+            }
+        }
+        return colour[best];
+    }
+}

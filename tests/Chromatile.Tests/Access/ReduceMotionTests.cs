@@ -1,0 +1,129 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Chromatile.Engine;
+using Chromatile.Game.board;
+using Chromatile.Game.mode;
+using Chromatile.Game.player;
+using Chromatile.Game.services;
+using Chromatile.Game.shell;
+using Chromatile.Game.tour;
+using Chromatile.Game.views;
+using Chromatile.Headless;
+using Chromatile.Tests.Round;
+
+namespace Chromatile.Tests.Access;
+
+/// <summary>
+/// Reduced motion takes the shake out of the level-up and the glide out of the clouds, and
+/// nothing else: the same round played with it on and off is the same round frame for frame.
+/// </summary>
+public sealed class ReduceMotionTests
+{
+    private static Vector3 cameraAt => CameraMgr.Get().camera.sceneObject.position;
+
+    private sealed record Run(List<string> trace, float furthest, float brightest, int flashFrames, int levelUpFrame);
+
+    /// <summary>
+    /// A round through the pointer: a join that fills the meter and levels up, then the bot plays
+    /// on for a while. Each frame writes down what the rules decide and the player sees of them.
+    /// </summary>
+    private static Run play(bool calm)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { seed = 21 });
+        if (calm) DesktopPrefs.Get().applyForRun(null, true);
+        var trace = new List<string>();
+        float furthest = 0f, brightest = 0f;
+        int flashFrames = 0, levelUpFrame = -1;
+        void record()
+        {
+            var m = host.mode();
+            var sb = new StringBuilder();
+            sb.Append(CultureInfo.InvariantCulture, $"{host.frames} {m.play_state} L{m.level} S{m.score_data.score} P{m.power:0.###} C{m.combo} locked:{m.isLocked} ");
+            if (m.current_block is { } bb)
+            {
+                sb.Append(CultureInfo.InvariantCulture, $"piece {bb.width}x{bb.height} at {bb.position.X:0.####},{bb.position.Y:0.####} ");
+                foreach (var b in bb.blocks) sb.Append(b.getColorTag() == Block.Tags.None ? '.' : (char)('0' + (int)b.getColorTag()));
+            }
+            if (m.map is { } map)
+            {
+                sb.Append(" board ");
+                foreach (var n in map.nodes) sb.Append(n.isEmpty() ? '.' : (char)('0' + (int)n.getColorTag()));
+            }
+            sb.Append(" ads ").Append(AdsMgr.Get().interstitial != null).Append(host.adverts.topCover);
+            sb.Append(" calls ").Append(EventMgr.Get().events.Count);
+            trace.Add(sb.ToString());
+
+            if (m.level > 1 && levelUpFrame < 0) levelUpFrame = host.frames;
+            furthest = MathF.Max(furthest, Vector2.Distance(new Vector2(cameraAt.X, cameraAt.Y), new Vector2(LoopMode.BoardCentre.X, LoopMode.BoardCentre.Y)));
+            var flash = SceneObject.Find("LevelFlash")?.GetComponent<ScreenTint>();
+            if (flash != null && flash.sceneObject.activeInHierarchy && flash.color.a > 0f)
+            {
+                flashFrames++;
+                brightest = MathF.Max(brightest, flash.color.a);
+            }
+        }
+
+        host.start();
+        host.firstPiece();
+        var mode = host.mode();
+        host.stoneRow(8);
+        mode.power = mode.max_power - 1f;
+        host.redGroupBeside(4);
+        host.dragPieceTo(5, 0);
+        var release = Hand.holdAndRelease().ToList();
+        host.play(release.Take(release.Count - 1));
+        // From the releasing frame on, every frame is written down.
+        var bot = new RoundBot();
+        var last = release[^1];
+        host.release(last.at.X, last.at.Y);
+        record();
+        for (int i = 0; i < 3000; i++)
+        {
+            host.play([bot.next()]);
+            record();
+        }
+        Assert.DoesNotContain(host.lines, l => l.Contains("Exception"));
+        return new Run(trace, furthest, brightest, flashFrames, levelUpFrame);
+    }
+
+    [Fact]
+    public void a_round_keeps_every_rule_and_timing_and_the_level_up_flashes_softly_instead_of_shaking()
+    {
+        var moving = play(calm: false);
+        var calm = play(calm: true);
+
+        Assert.True(moving.levelUpFrame > 0, "the staged join did not level up");
+        int firstDifference = Enumerable.Range(0, Math.Min(moving.trace.Count, calm.trace.Count))
+            .FirstOrDefault(i => moving.trace[i] != calm.trace[i], -1);
+        Assert.True(firstDifference < 0, firstDifference < 0 ? "" : $"the rounds part at frame {firstDifference}:\n{moving.trace[firstDifference]}\n{calm.trace[firstDifference]}");
+        Assert.Equal(moving.trace.Count, calm.trace.Count);
+        Assert.Equal(moving.levelUpFrame, calm.levelUpFrame);
+
+        // The designed level-up shakes the camera and shows no flash ...
+        Assert.InRange(moving.furthest, 0.01f, 0.15f + 1e-5f);
+        Assert.Equal(0, moving.flashFrames);
+        // ... the calm one keeps the camera still and glows once, softly, for about half a second.
+        Assert.Equal(0f, calm.furthest);
+        Assert.InRange(calm.brightest, 0.1f, LevelFlash.Peak + 1e-4f);
+        Assert.InRange(calm.flashFrames, 25, 40);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void the_menu_clouds_glide_in_or_with_reduced_motion_stand_in_their_places_at_once(bool calm)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { seed = 3 });
+        if (calm) DesktopPrefs.Get().applyForRun(null, true);
+        host.toMenu();
+        var menu = host.mode().main_view;
+        host.step(2);
+        var home = new[] { new Vector3(-325f, 400f, 0f), new Vector3(430f, 145f, 0f), new Vector3(160f, 260f, 0f) };
+        var clouds = new[] { menu.cloud_0, menu.cloud_1, menu.cloud_2 };
+        for (int i = 0; i < 3; i++)
+            Assert.Equal(calm, Vector3.Distance(clouds[i].sceneObject.localPosition, home[i]) < 0.01f);
+        // Either way the menu's own entrance keeps its time: the buttons take presses when the panel lands.
+        Assert.Equal(44, host.framesUntil(() => menu.gameplay.interactable) + 2);
+    }
+}
