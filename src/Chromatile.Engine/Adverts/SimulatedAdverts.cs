@@ -487,6 +487,8 @@ public sealed class SimulatedAdverts : IAdProvider, IFrameStage
                 view = AdViews.banner(_ads.canvasRoot(), _position, _ads.text);
                 view.SetAsFirstSibling();
                 _words = words;
+                // Its "Open" leads nowhere either, and says so.
+                view.FindChild("Open")?.AddComponent<Button>().onClick.AddListener(static () => Notes.show("NOTE_ADVERT_LEARN_MORE"));
             }
             view.SetActive(true);
         }

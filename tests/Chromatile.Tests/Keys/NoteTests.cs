@@ -54,4 +54,17 @@ public sealed class NoteTests : IDisposable
         Assert.Equal("这只是一个模拟广告，没有更多内容。", board.text);
         Assert.Equal("interstitial", _host.cover());
     }
+
+    [Fact]
+    public void the_banner_open_button_answers_too_and_the_round_beneath_hears_nothing()
+    {
+        _host.firstPiece();
+        _host.until(() => _host.adverts.visibleBanner != null, "the banner");
+        var open = _host.adverts.visibleBanner!.FindChild("Open")!;
+        var at = Chromatile.Game.tour.Hand.screenCentreOf(open)!.Value;
+        var grid = _host.piece().blocks;
+        _host.press(at.X, at.Y).release();
+        Assert.Equal("NOTE_ADVERT_LEARN_MORE", board.showing);
+        Assert.Same(grid, _host.piece().blocks);   // the press was the banner's, not a tap on the piece
+    }
 }
