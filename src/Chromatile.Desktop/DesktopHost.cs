@@ -204,7 +204,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _frameLog?.frameDrawn();
         // Pictures are read from the back buffer now, before this frame is presented.
         bool last = _options.frames > 0 && _framesDrawn >= _options.frames;
-        if (_options.screenshot != null && !_screenshotTaken && (last || _options.frames <= 0)) readFrame();
+        // With --screenshot every frame is kept, so closing the window early still leaves the last one shown.
+        if (_options.screenshot != null && !_screenshotTaken) readFrame();
         if (_f12Pressed) saveF12Shot();
         if (_tourShot != null)
         {

@@ -63,7 +63,20 @@ public sealed class LiveFrameWindowTests : IDisposable
         throw new TimeoutException("F12 wrote no picture\n" + window.output);
     }
 
-    private static void settle() => Thread.Sleep(1600);
+
+    /// <summary>The menu is up: its green play button is in the picture.</summary>
+    private static bool menuShown(PngImage p)
+    {
+        int n = 0;
+        for (int y = 0; y < p.height; y += 2)
+            for (int x = 0; x < p.width; x += 2)
+            {
+                uint c = p[x, y];
+                int r = (int)(c >> 24), g = (int)(c >> 16) & 0xFF, b = (int)(c >> 8) & 0xFF;
+                if (g > r + 50 && g > b + 50) n++;
+            }
+        return n > 1000;
+    }
 
     [SkippableFact]
     public void the_language_list_over_the_settings_shows_both_and_closing_it_gives_the_settings_back_as_they_were()
@@ -74,18 +87,15 @@ public sealed class LiveFrameWindowTests : IDisposable
         var folder = Path.Combine(pictures, "language-list");
         using var window = new LiveWindow(folder, W, H, "--data-dir", _data, "--lang", "English", "--seed", "3");
 
-        Thread.Sleep(5000);   // start-up, the menu's entrance
-        var menu = window.capture("menu");
+        var menu = window.captureStill("menu", ready: menuShown);   // start-up and the menu's entrance over
         Assert.True(Pictures.flatShare(menu) < 0.6, "the menu looks blank\n" + window.output);
 
         window.click(at.settings.X, at.settings.Y);
-        settle();
-        var settings = window.capture("settings");
+        var settings = window.captureStill("settings", unlike: menu);
         Assert.True(Pictures.differing(menu, settings) > 0.1, "the settings did not open\n" + window.output);
 
         window.click(at.language.X, at.language.Y);
-        settle();
-        var list = window.capture("list-open");
+        var list = window.captureStill("list-open", unlike: settings);
         window.key("F12");
         var read = f12(window, 1);
         // The settings still show around the list: its top part (the header and the sound row) is not one flat fill.
@@ -96,14 +106,12 @@ public sealed class LiveFrameWindowTests : IDisposable
         Assert.True(Pictures.differing(read, list) < 0.02, $"F12's picture and the window differ in {Pictures.differing(read, list):P1} of the pixels");
 
         window.click(at.listBackdrop.X, at.listBackdrop.Y);
-        settle();
-        var closed = window.capture("list-closed");
+        var closed = window.captureStill("list-closed", unlike: list);
         Assert.True(Pictures.differing(settings, closed) < 0.03,
             $"after the list closed the window differs from the settings before it in {Pictures.differing(settings, closed):P1} of the pixels");
 
         window.click(at.settingsBackdrop.X, at.settingsBackdrop.Y);
-        settle();
-        var back = window.capture("settings-closed");
+        var back = window.captureStill("settings-closed", unlike: closed);
         Assert.True(Pictures.differing(menu, back) < 0.03,
             $"after the settings closed the window differs from the menu in {Pictures.differing(menu, back):P1} of the pixels");
         Assert.False(window.exited, "the window closed\n" + window.output);
@@ -117,28 +125,26 @@ public sealed class LiveFrameWindowTests : IDisposable
         var at = places();
         var folder = Path.Combine(pictures, "bad-input");
         using var window = new LiveWindow(folder, W, H, "--data-dir", _data, "--lang", "English", "--seed", "3");
-        Thread.Sleep(5000);
+        var menu = window.captureStill("menu", ready: menuShown);
         window.click(at.settings.X, at.settings.Y);
-        settle();
+        var settings = window.captureStill("settings", unlike: menu);
         window.click(at.language.X, at.language.Y);
-        settle();
+        var open = window.captureStill("list-open", unlike: settings);
 
         // A wider, taller window with the list open: the frame follows the new size.
         window.resize(600, 900);
-        settle();
-        var resized = window.capture("list-open-600x900");
+        var resized = window.captureStill("list-open-600x900", unlike: open);
         window.key("F12");
         var read = f12(window, 1);
         Assert.True(resized.width == 600 && resized.height == 900, $"the window is {resized.width} x {resized.height}");
         Assert.True(Pictures.flatShare(resized) < 0.5, $"the resized window is {Pictures.flatShare(resized):P0} one colour");
         Assert.True(Pictures.differing(read, resized) < 0.02, $"F12's picture and the resized window differ in {Pictures.differing(read, resized):P1}");
         window.resize(W, H);
-        settle();
+        var again = window.captureStill("list-open-again", unlike: resized);
 
         // The language switched from the list: the list closes over settings now in Chinese.
         window.click(at.chinese.X, at.chinese.Y);
-        settle();
-        var chinese = window.capture("settings-cn");
+        var chinese = window.captureStill("settings-cn", unlike: again);
         Assert.True(Pictures.flatShare(chinese) < 0.5, $"after switching language the window is {Pictures.flatShare(chinese):P0} one colour");
 
         // Open and close at once, again and again: presses during the entrance and the exit (one
@@ -149,8 +155,7 @@ public sealed class LiveFrameWindowTests : IDisposable
             window.click(at.language.X, at.language.Y);
             window.click(at.listBackdrop.X, at.listBackdrop.Y);
         }
-        settle();
-        var after = window.capture("after-quick-presses");
+        var after = window.captureStill("after-quick-presses");
         Assert.True(Pictures.flatShare(after) < 0.5, $"after quick presses the window is {Pictures.flatShare(after):P0} one colour");
         window.key("F12");
         var read2 = f12(window, 2);

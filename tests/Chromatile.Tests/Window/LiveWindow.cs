@@ -122,6 +122,33 @@ public sealed class LiveWindow : IDisposable
         return PngImage.read(file);
     }
 
+    /// <summary>
+    /// What the window shows once it has stopped changing (two looks 0.3 s apart agree) and, when
+    /// given, has changed from <paramref name="unlike"/> and passes <paramref name="ready"/>,
+    /// however long a busy machine takes to get there; the last look after <paramref name="seconds"/> otherwise.
+    /// </summary>
+    public PngImage captureStill(string name, PngImage? unlike = null, Func<PngImage, bool>? ready = null, double seconds = 30)
+    {
+        var file = Path.Combine(_shots, $"{++_shotCount:00}-{name}.png");
+        var look = Path.Combine(_shots, $"look-{name}.png");
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        PngImage? before = null;
+        while (true)
+        {
+            Thread.Sleep(300);
+            tool("import", "-window", windowId, "png24:" + look);
+            var now = PngImage.read(look);
+            bool still = before != null && Pictures.differing(before, now, 12) < 0.002;
+            bool moved = unlike == null || Pictures.differing(unlike, now) > 0.02;
+            if ((still && moved && (ready == null || ready(now))) || DateTime.UtcNow > deadline)
+            {
+                File.Move(look, file, overwrite: true);
+                return now;
+            }
+            before = now;
+        }
+    }
+
     private string tool(string name, params string[] args)
     {
         var start = new ProcessStartInfo(name) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
