@@ -54,7 +54,7 @@ public sealed class FuzzCommand
     {
         var clock = Stopwatch.StartNew();
         long done = 0;
-        int runs = 0, failures = 0, rounds = 0, ends = 0;
+        int runs = 0, failures = 0, rounds = 0, ends = 0, stuckChecks = 0, menuChecks = 0;
         var stateFrames = new long[5];
         var buttons = new HashSet<string>(StringComparer.Ordinal);
         ulong seed = _seed;
@@ -67,6 +67,8 @@ public sealed class FuzzCommand
             done += result.frames;
             rounds += result.rounds;
             ends += result.ends;
+            stuckChecks += result.stuckChecks;
+            menuChecks += result.menuChecks;
             for (int i = 0; i < stateFrames.Length; i++) stateFrames[i] += result.stateFrames[i];
             buttons.UnionWith(result.buttons);
             if (result.failure != null)
@@ -86,6 +88,7 @@ public sealed class FuzzCommand
             if (_replay) break;
         }
         _out.WriteLine($"  {rounds} rounds started, {ends} ends of a round (continue offers and game overs)");
+        _out.WriteLine($"  {stuckChecks} never-stuck checks, {menuChecks} of them with the way back to the menu");
         _out.WriteLine($"  frames out of a round {stateFrames[0]}, in a round: ready {stateFrames[1]}, playing {stateFrames[2]}, ended {stateFrames[3]}, paused {stateFrames[4]}");
         _out.WriteLine($"  {buttons.Count} different controls pressed: {string.Join(", ", buttons.Order(StringComparer.Ordinal))}");
         _out.WriteLine($"fuzz: {runs} runs, {done} frames, {failures} failures ({clock.Elapsed.TotalSeconds:0.0} s, seeds {_seed}–{seed - 1})");
@@ -96,7 +99,7 @@ public sealed class FuzzCommand
 /// <summary>One seeded run of random input: its frames, the first failure and the actions that led to it.</summary>
 public sealed class FuzzRun
 {
-    public readonly record struct Result(int frames, string? failure, ulong digest, IReadOnlyList<string> lastActions, IReadOnlyCollection<string> buttons, int rounds, int ends, long[] stateFrames);
+    public readonly record struct Result(int frames, string? failure, ulong digest, IReadOnlyList<string> lastActions, IReadOnlyCollection<string> buttons, int rounds, int ends, long[] stateFrames, int stuckChecks, int menuChecks);
 
     private const int TraceLength = 40;
 
@@ -126,6 +129,7 @@ public sealed class FuzzRun
     private int _keyFrames;
     private int _awayFrames;
     private string? _stuck;
+    private int _stuckChecks, _menuChecks;
     private ulong _digest = 14695981039346656037UL;
     private bool _wasInRound;
     private Chromatile.Game.mode.GameplayState _lastState;
@@ -181,7 +185,7 @@ public sealed class FuzzRun
                     failure = "the never-stuck check threw " + e;
                 }
             }
-            return new Result(run._host.frames, failure, run._digest, run._trace.ToArray(), run._buttons, run._rounds, run._ends, run._stateFrames);
+            return new Result(run._host.frames, failure, run._digest, run._trace.ToArray(), run._buttons, run._rounds, run._ends, run._stateFrames, run._stuckChecks, run._menuChecks);
         }
     }
 
@@ -372,6 +376,8 @@ public sealed class FuzzRun
             _host.regainFocus();
         }
         _oddFrames = 0;
+        _stuckChecks++;
+        if (backToMenu) _menuChecks++;
         var settled = NeverStuck.settles(_host);
         if (settled != null)
         {

@@ -57,6 +57,9 @@ public sealed class WarmUp
         }
         pictures.Sort(StringComparer.Ordinal);
         foreach (var file in pictures) _textures.prepare(file);
+        // The glyph atlas is made with the first glyph: a large texture, made here once rather
+        // than in a frame of its own.
+        _ui.warm([("0", 12)]);
     }
 
     /// <summary>Does up to <paramref name="budgetMs"/> milliseconds of what is left. The first frame is left alone, so it comes as soon as it can.</summary>
@@ -74,6 +77,12 @@ public sealed class WarmUp
         try
         {
             while (clock.Elapsed.TotalMilliseconds < budgetMs && !done && work()) { }
+        }
+        catch (Exception e)
+        {
+            // Getting ready ahead is a nicety: whatever it could not do is made when first drawn.
+            done = true;
+            Chromatile.Engine.Debug.Log($"Warming up stopped: {e.Message}");
         }
         finally
         {
@@ -144,25 +153,47 @@ public sealed class WarmUp
         foreach (var child in node.children) collectSizes(child);
     }
 
-    /// <summary>Every character of both languages' texts (and the digits of scores), once per size the layouts use on this window.</summary>
+    /// <summary>
+    /// Every character of both languages' texts, once per size the layouts use on this window:
+    /// the language on screen first (the menu shows it within the first second), then the score
+    /// pop-ups' digits, then the other language, for a switch in the settings.
+    /// </summary>
     private void queueGlyphs()
     {
         _glyphsQueued = true;
-        var chars = new SortedSet<char>("+0123456789");
-        foreach (var path in new[] { "localization/en", "localization/cn", "localization/desktop_en", "localization/desktop_cn" })
-            if (Runtime.resolveAsset(path) is TextAsset t) addStrings(t.text, chars);
-        chars.RemoveWhere(char.IsWhiteSpace);
-        var all = new string(chars.ToArray());
+        bool chinese = Chromatile.Game.player.LocalizationPakage.resourceOf(Chromatile.Game.player.Lumaro.current_language.type)
+            == Chromatile.Game.player.LocalizationPakage.ChinesePath;
+        var shown = charsOf(chinese ? ["localization/cn", "localization/desktop_cn"] : ["localization/en", "localization/desktop_en"]);
+        var other = charsOf(chinese ? ["localization/en", "localization/desktop_en"] : ["localization/cn", "localization/desktop_cn"]);
+        shown.UnionWith("+0123456789");
+        other.ExceptWith(shown);
+
         float scale = Runtime.Screen.height / ReferenceHeight;
         var ems = new SortedSet<int>();
         foreach (var s in _sizes) ems.Add(UiFonts.emPixels(s * scale));
-        // The score pop-ups are sized from the screen height and swell by ten pixels as they appear.
+        foreach (var em in ems) queue(new string(shown.ToArray()), em);
+        // The score pop-ups show only "+" and digits, sized from the screen height, swelling by ten pixels as they appear.
         int popup = Runtime.Screen.height * 40 / 1136;
-        for (int i = 0; i <= 10; i++) ems.Add(popup + i);
-        // A few dozen glyphs at a time keeps each piece of work short.
-        const int chunk = 32;
-        foreach (var em in ems)
-            for (int i = 0; i < all.Length; i += chunk) _glyphs.Enqueue((all.Substring(i, Math.Min(chunk, all.Length - i)), em));
+        for (int i = 0; i <= 10; i++)
+            if (!ems.Contains(popup + i)) queue("+0123456789", popup + i);
+        if (other.Count > 0)
+            foreach (var em in ems) queue(new string(other.ToArray()), em);
+    }
+
+    private static SortedSet<char> charsOf(string[] paths)
+    {
+        var chars = new SortedSet<char>();
+        foreach (var path in paths)
+            if (Runtime.resolveAsset(path) is TextAsset t) addStrings(t.text, chars);
+        chars.RemoveWhere(char.IsWhiteSpace);
+        return chars;
+    }
+
+    private void queue(string all, int em)
+    {
+        // A few glyphs at a time keeps each piece of work well inside a frame's share.
+        const int chunk = 8;
+        for (int i = 0; i < all.Length; i += chunk) _glyphs.Enqueue((all.Substring(i, Math.Min(chunk, all.Length - i)), em));
     }
 
     private static void addStrings(string json, SortedSet<char> chars)

@@ -13,7 +13,7 @@ public sealed class SceneObject
     // Most objects (a tile, a shadow) never get a child: they share one empty list until they do.
     private static readonly List<SceneObject> s_noChildren = new();
     private List<SceneObject> _children = s_noChildren;
-    private readonly List<Component> _components = new(1);
+    private readonly List<Component> _components = new(2);
     private SceneObject? _parent;
 
     public string name { get; set; }
