@@ -39,11 +39,4 @@ public sealed class FrameReadback
         if (!hasFrame) throw new InvalidOperationException("no frame has been read yet");
         PngFile.write(file, width, height, MemoryMarshal.Cast<Xna.Color, uint>(_pixels.AsSpan(0, width * height)));
     }
-
-    /// <summary>Reads the frame just drawn and writes it.</summary>
-    public void save(GraphicsDevice device, string file)
-    {
-        capture(device);
-        save(file);
-    }
 }

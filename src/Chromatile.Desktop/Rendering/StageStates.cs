@@ -16,8 +16,6 @@ namespace Chromatile.Desktop.Rendering;
 /// </summary>
 public static class StageStates
 {
-    public static readonly RasterizerState Plain = RasterizerState.CullNone;
-
     /// <summary>Puts the device back to the frame's starting state.</summary>
     public static void reset(RenderFrame frame)
     {
@@ -28,7 +26,7 @@ public static class StageStates
         device.ScissorRectangle = all;
         device.BlendState = BlendState.AlphaBlend;
         device.DepthStencilState = DepthStencilState.None;
-        device.RasterizerState = Plain;
+        device.RasterizerState = RasterizerState.CullNone;
         device.SamplerStates[0] = SamplerState.LinearClamp;
     }
 }
