@@ -8,7 +8,7 @@ namespace Chromatile.Game.tour;
 /// A short session played by a scripted hand, for a look at the game without playing it: the
 /// menu, a drag and a join, an elimination with its pop-up, a level-up with its shake and the
 /// interstitial after it, a board with no room, the continue offer and its video, the second end
-/// and game over, and the menu again. The board is set up by hand before the joins that need
+/// and game over, and the menu again; then the system screens and the colour-blind marks. The board is set up by hand before the joins that need
 /// it, so the session is the same on every machine. Frames named by <see cref="HandFrame.shot"/> are the ones worth a picture. The host
 /// runs it at a steady 60 frames a second; it works headless as well as in the window.
 /// </summary>
@@ -37,6 +37,7 @@ public static partial class RoundTour
         GuideMoveLight, GuideJoinLight, GuideRotateLight, GuidePuzzleLight, GuideGoodjobLight, PauseLight,
         SettingsDark, LanguageListDark, SettingsChineseDark, PauseDark, AboutDark,
         GuideMoveDark, GuideJoinDark, GuideRotateDark, GuidePuzzleDark, GuideGoodjobDark,
+        SettingsMarksDark, RoundMarksDark, RoundMarksLight, MenuMarksLight,
     };
 
     private static LoopMode game => Hand.mode!;
@@ -144,6 +145,7 @@ public static partial class RoundTour
         foreach (var f in Hand.shot(MenuAgain)) yield return f;
 
         foreach (var f in systemScreens()) yield return f;
+        foreach (var f in marks()) yield return f;
     }
 
     private static void redGroupBeside(int column)

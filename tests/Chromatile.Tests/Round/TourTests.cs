@@ -17,6 +17,7 @@ public sealed class TourTests : IDisposable
     {
         var mode = (LoopMode?)null;
         var system = new Dictionary<string, (int style, string language, string? card, bool paused, bool settings, bool list, bool about)>();
+        var marksAt = new Dictionary<string, bool>();
         var seen = new List<(string shot, GameplayState state, int level, int score, bool piece, bool canContinue, int high, string? cover)>();
         _host.start();
         _host.play(RoundTour.play(), shot =>
@@ -26,6 +27,7 @@ public sealed class TourTests : IDisposable
             system[shot] = (Lumaro.user_data.color_style, Lumaro.current_language.name, tips?.root.name,
                 mode.pause_view.root.activeSelf, mode.settings_view.root.activeSelf, mode.settings_view.language_view.root.activeSelf,
                 mode.about_view.root.activeSelf);
+            marksAt[shot] = DesktopPrefs.Get().marks;
             seen.Add((shot, mode.play_state, mode.level, mode.score_data.score, mode.current_block != null, mode.canContinue, mode.score_data.high, _host.cover()));
         });
 
@@ -68,6 +70,13 @@ public sealed class TourTests : IDisposable
         Assert.True(system[RoundTour.PauseDark].paused && !system[RoundTour.PauseDark].settings && system[RoundTour.PauseDark].style == 1);
         Assert.True(system[RoundTour.AboutLight].about && system[RoundTour.AboutDark].about);
         Assert.Equal("English", system[RoundTour.AboutDark].language);
+        // Last, the marks: switched on in the dark settings, then a round in each style and the menu.
+        Assert.True(system[RoundTour.SettingsMarksDark].settings && marksAt[RoundTour.SettingsMarksDark]);
+        Assert.False(marksAt[RoundTour.GuideGoodjobDark]);
+        Assert.Equal((1, GameplayState.Playing), (system[RoundTour.RoundMarksDark].style, at[RoundTour.RoundMarksDark].state));
+        Assert.Equal((0, GameplayState.Playing), (system[RoundTour.RoundMarksLight].style, at[RoundTour.RoundMarksLight].state));
+        Assert.True(marksAt[RoundTour.RoundMarksLight] && marksAt[RoundTour.MenuMarksLight]);
+        Assert.False(at[RoundTour.MenuMarksLight].piece);
         Assert.DoesNotContain(_host.lines, l => l.Contains("Exception"));
         Assert.True(_host.frames < 60 * 150, $"the tour took {_host.frames} frames");
     }

@@ -24,21 +24,25 @@ namespace Chromatile.Tests.Window;
 /// several times over for small marks). A pair is told apart by shape when both symbols stand
 /// out from their tiles by at least <see cref="MarkContrast"/> in lightness (L*) and the parts
 /// of the two tiles' faces covered by one symbol and not the other are at least
-/// <see cref="ShapeApart"/> of what either covers (Jaccard distance), and at least
-/// <see cref="NoiseTimes"/> times what the same symbol gives against itself on another tile.
+/// <see cref="ShapeApart"/> of what either covers (Jaccard distance), and more than
+/// <see cref="NoiseTimes"/> times what either symbol gives against itself on another tile.
 /// </summary>
 public sealed class ColourVisionWindowTests(ITestOutputHelper output) : IDisposable
 {
-    // The smallest window the game is designed for: a tile is about 34 pixels there.
-    private const int Width = 360;
-    private const int Height = 640;
+    // The smallest window the host allows: a tile is about 26 pixels there.
+    private const int Width = Chromatile.Desktop.Windowing.PlacementRules.MinWidth;
+    private const int Height = Chromatile.Desktop.Windowing.PlacementRules.MinHeight;
 
     public const double ColourApart = 10;
     public const double MarkContrast = 20;
-    public const double ShapeApart = 0.25;
+    public const double ShapeApart = 0.3;
 
-    /// <summary>Two symbols must differ at least this many times more than one symbol differs from itself on another tile.</summary>
-    public const double NoiseTimes = 3;
+    /// <summary>
+    /// Two symbols must differ more than twice as much as either differs from itself on another
+    /// tile: then any tile's symbol is nearer its own kind than the other (triangle inequality),
+    /// so the two are never taken for each other.
+    /// </summary>
+    public const double NoiseTimes = 2;
 
     // The face region looked at: ±30 % of the cell from its centre, inside the tile's rim.
     private const float Region = 0.30f;
@@ -75,7 +79,7 @@ public sealed class ColourVisionWindowTests(ITestOutputHelper output) : IDisposa
             {
                 var lookOff = new Look[Colours.Length];
                 var lookOn = new Look[Colours.Length];
-                double noise = 0;
+                var noise = new double[Colours.Length];
                 for (int i = 0; i < Colours.Length; i++)
                 {
                     lookOff[i] = look(off, tiles.centres[i], tiles.cellPx, vision);
@@ -86,10 +90,9 @@ public sealed class ColourVisionWindowTests(ITestOutputHelper output) : IDisposa
                     if (lookOn[i].contrast < MarkContrast)
                         failures.Add($"{style} {vision}: the {Colours[i]} mark stands out by only {lookOn[i].contrast:0.0} L*");
                     // The same symbol on another tile: how much the measure moves with where a tile falls on the pixels.
-                    noise = Math.Max(noise, jaccardDistance(lookOn[i].mask, look(on, tiles.others[i], tiles.cellPx, vision).mask));
+                    noise[i] = jaccardDistance(lookOn[i].mask, look(on, tiles.others[i], tiles.cellPx, vision).mask);
                 }
-                double apart = Math.Max(ShapeApart, NoiseTimes * noise);
-                table.Append(CultureInfo.InvariantCulture, $"| (same symbol, another tile) | {vision} | | | {noise:0.00} at most |\n");
+                table.Append(CultureInfo.InvariantCulture, $"| (each symbol against itself on another tile) | {vision} | | | {string.Join(" ", Colours.Select((c, k) => $"{name(c)} {noise[k]:0.00}"))} |\n");
 
                 for (int i = 0; i < Colours.Length; i++)
                 for (int j = i + 1; j < Colours.Length; j++)
@@ -100,6 +103,7 @@ public sealed class ColourVisionWindowTests(ITestOutputHelper output) : IDisposa
                     string pair = $"{name(Colours[i])}–{name(Colours[j])}";
                     table.Append(CultureInfo.InvariantCulture, $"| {pair} | {vision} | {dOff:0.0}{(dOff < ColourApart ? " (close)" : "")} | {dOn:0.0} | {shape:0.00} |\n");
                     if (dOff < ColourApart) closeWithoutMarks.Add($"{style} {vision} {pair} ΔE00 {dOff:0.0}");
+                    double apart = Math.Max(ShapeApart, NoiseTimes * Math.Max(noise[i], noise[j]));
                     if (shape < apart)
                         failures.Add($"{style} {vision}: {pair} symbols overlap too much (shape difference {shape:0.00}, needs {apart:0.00})");
                 }

@@ -8,7 +8,9 @@ namespace Chromatile.AssetGen.Art;
 /// a player who cannot tell two colours apart still tells the tiles apart by shape. The shapes
 /// are chosen to differ in outline and in where their weight sits, not only in detail, so they
 /// stay apart on a tile a few dozen pixels wide: a heart (point down), a triangle (point up), a
-/// ring (hollow), a five-point star and a plus. Each marked tile is the plain tile with its
+/// ring (hollow in the middle), a crescent moon (its weight to one side) and two stripes (a gap
+/// across the middle). Star and plus were tried and left out: on the smallest window they
+/// overlap the triangle and the heart too much to tell apart at a glance. Each marked tile is the plain tile with its
 /// symbol engraved in shades of grey, so the block's tint colours it like the rest of the tile:
 /// the symbol reads as a darker shade of the same colour in either palette.
 /// </summary>
@@ -29,8 +31,10 @@ public static class Marks
         "red" => Heart(cx, cy, r),
         "green" => Polygon(new(cx, cy - r * 0.86f), new(cx + r * 0.92f, cy + r * 0.7f), new(cx - r * 0.92f, cy + r * 0.7f)).Offset(r * 0.14f),
         "blue" => Circle(cx, cy, r * 0.72f).Outline(r * 0.26f),
-        "yellow" => Star(cx, cy + r * 0.08f, r * 1.1f, r * 0.56f, 5).Offset(r * 0.08f),
-        "purple" => Union(RoundRect(cx, cy, r * 0.94f, r * 0.34f, r * 0.14f), RoundRect(cx, cy, r * 0.34f, r * 0.94f, r * 0.14f)),
+        // A crescent opening to the upper right: the only shape with its weight off to one side.
+        "yellow" => Subtract(Circle(cx - r * 0.04f, cy + r * 0.02f, r * 0.96f), Circle(cx + r * 0.46f, cy - r * 0.3f, r * 0.74f)).Offset(r * 0.04f),
+        // Two level stripes: the only shape with a gap across its middle.
+        "purple" => Union(RoundRect(cx, cy - r * 0.5f, r * 0.95f, r * 0.27f, r * 0.27f), RoundRect(cx, cy + r * 0.5f, r * 0.95f, r * 0.27f, r * 0.27f)),
         _ => throw new ArgumentException($"no mark for colour '{colour}'"),
     };
 
