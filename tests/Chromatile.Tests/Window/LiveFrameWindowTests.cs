@@ -24,7 +24,7 @@ public sealed class LiveFrameWindowTests : IDisposable
     }
 
     /// <summary>Where a player clicks, in pixels from the lower-left corner.</summary>
-    private sealed record Places(Vector2 settings, Vector2 language, Vector2 chinese, Vector2 listBackdrop, Vector2 settingsBackdrop);
+    private sealed record Places(Vector2 settings, Vector2 language, Vector2 colours, Vector2 chinese, Vector2 listBackdrop, Vector2 settingsBackdrop);
 
     private static Places places()
     {
@@ -38,10 +38,11 @@ public sealed class LiveFrameWindowTests : IDisposable
         host.until(() => s.back.interactable, "the settings in place");
         host.wait(0.5f);
         var language = centre(s.language.sceneObject);
+        var colours = centre(s.color.sceneObject);
         host.click(s.language, "language");
         host.until(() => s.language_view.back.interactable, "the list open").wait(0.5f);
         var chinese = centre(s.language_view.toggles.Single(t => t.root.name == "中文").root);
-        return new Places(menuSettings, language, chinese, new Vector2(20, H - 20), new Vector2(10, H * 0.5f));
+        return new Places(menuSettings, language, colours, chinese, new Vector2(20, H - 20), new Vector2(10, H * 0.5f));
     }
 
     private static Vector2 centre(Chromatile.Engine.SceneObject o) => Chromatile.Game.tour.Hand.screenCentreOf(o)!.Value;
@@ -78,13 +79,15 @@ public sealed class LiveFrameWindowTests : IDisposable
         return n > 1000;
     }
 
-    [SkippableFact]
-    public void the_language_list_over_the_settings_shows_both_and_closing_it_gives_the_settings_back_as_they_were()
+    [SkippableTheory]
+    [InlineData("light")]
+    [InlineData("dark")]
+    public void the_language_list_over_the_settings_shows_both_and_closing_it_gives_the_settings_back_as_they_were(string style)
     {
         var missing = LiveWindow.missingTools();
         Skip.If(missing != null, missing);
         var at = places();
-        var folder = Path.Combine(pictures, "language-list");
+        var folder = Path.Combine(pictures, "language-list-" + style);
         using var window = new LiveWindow(folder, W, H, "--data-dir", _data, "--lang", "English", "--seed", "3");
 
         var menu = window.captureStill("menu", ready: menuShown);   // start-up and the menu's entrance over
@@ -93,6 +96,11 @@ public sealed class LiveFrameWindowTests : IDisposable
         window.click(at.settings.X, at.settings.Y);
         var settings = window.captureStill("settings", unlike: menu);
         Assert.True(Pictures.differing(menu, settings) > 0.1, "the settings did not open\n" + window.output);
+        if (style == "dark")
+        {
+            window.click(at.colours.X, at.colours.Y);
+            settings = window.captureStill("settings-dark", unlike: settings);
+        }
 
         window.click(at.language.X, at.language.Y);
         var list = window.captureStill("list-open", unlike: settings);
