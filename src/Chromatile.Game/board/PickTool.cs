@@ -124,6 +124,8 @@ public sealed class PickTool
     /// the ratios, and the first value whose slice (0, running sum] holds it, or whose ratio is 0
     /// or less, wins.
     /// </summary>
+    internal static T drawFrom<T>(Chromatile.Engine.RandomSource random, ReadOnlySpan<T> values, ReadOnlySpan<float> ratios) => draw(random, values, ratios);
+
     private static T draw<T>(Chromatile.Engine.RandomSource random, ReadOnlySpan<T> values, ReadOnlySpan<float> ratios)
     {
         float total = 0f;

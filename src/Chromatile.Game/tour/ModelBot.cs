@@ -81,6 +81,9 @@ public sealed class ModelBot
     public int pieceHeight => _h;
     public ReadOnlySpan<Block.Tags> piece => _piece.AsSpan(0, _w * _h);
 
+    /// <summary>How many blocks the last join wrote (before any went).</summary>
+    public int pieceCellsPlaced { get; private set; }
+
     /// <summary>Where the last join went: quarter turns and the lower-left cell.</summary>
     public (int turns, int x, int y) lastPlace { get; private set; }
 
@@ -119,7 +122,9 @@ public sealed class ModelBot
         bool odd = (turns & 1) != 0;
         int w = odd ? _h : _w, h = odd ? _w : _h;
         lastPlace = (turns, x, y);
-        int n = _board.join(_turned[turns].AsSpan(0, w * h), w, h, x, y, _random);
+        var placed = _turned[turns].AsSpan(0, w * h);
+        pieceCellsPlaced = placed.Length - placed.Count(Block.Tags.None);
+        int n = _board.join(placed, w, h, x, y, _random);
         joins++;
         scoreJoin(n);
     }
@@ -158,13 +163,14 @@ public sealed class ModelBot
         _comboScore = LoopMode.GetComboScore(block, carried);
     }
 
+    /// <summary>No room: the continue when it can help (some shape fits once the stones have gone), else game over and the next round.</summary>
     private void end()
     {
-        if (_canContinue)
+        if (_canContinue && anyShapeFits(stonesGone: true))
         {
             _canContinue = false;
             _board.clearStones(_random);
-            nextPiece();
+            nextPiece(fitting: true);
             return;
         }
         _random.Range(0, 2);   // the game-over sound
@@ -173,11 +179,15 @@ public sealed class ModelBot
         startRound();
     }
 
-    /// <summary>A new piece from a fresh census: its shape, then each occupied cell's kind and, for a normal one, its colour, from the bottom left.</summary>
-    private void nextPiece()
+    /// <summary>
+    /// A new piece from a fresh census: its shape (after a continue, one of the shapes that fit,
+    /// by their weights), then each occupied cell's kind and, for a normal one, its colour, from
+    /// the bottom left.
+    /// </summary>
+    private void nextPiece(bool fitting = false)
     {
         var tool = _board.census();
-        int type = (int)tool.bbType(_random);
+        int type = fitting ? fittingType(tool) : (int)tool.bbType(_random);
         pieceType = (BuildingBlock.Type)type;
         _w = _widths[type];
         _h = _heights[type];
@@ -209,6 +219,63 @@ public sealed class ModelBot
                 _masks[t][r] = mask;
             }
         }
+    }
+
+    // The shapes that fit and their weights, for the piece after a continue.
+    private readonly BuildingBlock.Type[] _fitting = new BuildingBlock.Type[10];
+    private readonly float[] _fittingRatios = new float[10];
+
+    private int fittingType(PickTool tool)
+    {
+        int n = 0;
+        for (int t = 0; t < 10; t++)
+        {
+            if (!shapeFits(t, stonesGone: false)) continue;
+            _fitting[n] = (BuildingBlock.Type)t;
+            _fittingRatios[n] = tool.shapeRatio((BuildingBlock.Type)t);
+            n++;
+        }
+        return n == 0 ? (int)tool.bbType(_random) : (int)PickTool.drawFrom(_random, _fitting.AsSpan(0, n), _fittingRatios.AsSpan(0, n));
+    }
+
+    private bool anyShapeFits(bool stonesGone)
+    {
+        for (int t = 0; t < 10; t++)
+            if (shapeFits(t, stonesGone)) return true;
+        return false;
+    }
+
+    /// <summary>Whether shape <paramref name="type"/> fits anywhere in any of its turns (stones counted as empty when asked).</summary>
+    private bool shapeFits(int type, bool stonesGone)
+    {
+        int sw = _widths[type], sh = _heights[type];
+        var shape = _shapes[type];
+        for (int turns = 0; turns < 4; turns++)
+        {
+            bool odd = (turns & 1) != 0;
+            int w = odd ? sh : sw, h = odd ? sw : sh;
+            for (int y = 0; y + h <= BoardModel.Height; y++)
+            for (int x = 0; x + w <= BoardModel.Width; x++)
+            {
+                bool fits = true;
+                for (int r = 0; r < h && fits; r++)
+                for (int c = 0; c < w && fits; c++)
+                {
+                    int at = (turns & 3) switch
+                    {
+                        0 => r * sw + c,
+                        1 => c * sw + (sw - 1 - r),
+                        2 => (sh - 1 - r) * sw + (sw - 1 - c),
+                        _ => (sh - 1 - c) * sw + r,
+                    };
+                    if (!shape[at]) continue;
+                    var cell = _board[x + c, y + r];
+                    fits = cell == Block.Tags.None || (stonesGone && cell == Block.Tags.ColorBlack);
+                }
+                if (fits) return true;
+            }
+        }
+        return false;
     }
 
     private Block.Tags turnedCell(int turns, int c, int r) => turns switch

@@ -78,6 +78,31 @@ public class ModelBotTests
         Assert.Equal(m.score_data.score, model.score);
     }
 
+    /// <summary>The board full of <paramref name="fill"/>, with a stone in the last cell when <paramref name="hole"/>.</summary>
+    [Theory]
+    [InlineData(Block.Tags.ColorBlack, false, 0)]   // only stones in the way: the continue clears them and play goes on
+    [InlineData(Block.Tags.ColorRed, false, 1)]     // no shape fits even without stones: no continue, the next round
+    [InlineData(Block.Tags.ColorRed, true, 0)]      // a stone over the one free cell: the continue's piece is one that fits there
+    public void AFullBoardEndsAsTheGameEndsIt(Block.Tags fill, bool hole, int rounds)
+    {
+        var bot = new ModelBot(3UL);
+        for (int y = 0; y < BoardModel.Height; y++)
+        for (int x = 0; x < BoardModel.Width; x++)
+            bot.board.set(x, y, fill);
+        if (hole) bot.board.set(BoardModel.Width - 1, BoardModel.Height - 1, Block.Tags.ColorBlack);
+
+        bot.play(1);
+
+        Assert.Equal(rounds, bot.rounds);
+        Assert.Equal(1, bot.joins);
+        Assert.DoesNotContain(Block.Tags.ColorBlack, cells(bot.board));
+        if (hole)
+        {
+            Assert.Equal((0, BoardModel.Width - 1, BoardModel.Height - 1), bot.lastPlace);
+            Assert.Equal(1, bot.pieceCellsPlaced);
+        }
+    }
+
     [Fact]
     public void WholeRoundsOfTheModelEndAndStartAgainWithTheSameSeedAlike()
     {
