@@ -165,6 +165,40 @@ public sealed class MarksTests : IDisposable
     }
 
     [Fact]
+    public void a_folder_that_refuses_the_save_still_switches_the_marks_for_the_run_with_one_line()
+    {
+        using var host = _folder.host();
+        UserDataFile.Get().files = new PrefsRefusingFiles();
+        host.firstPiece();
+        AccessSwitches.toggleMarks();
+        assertDressed(true, "marks on, not saved");
+        AccessSwitches.toggleMarks();
+        AccessSwitches.toggleMarks();
+        assertDressed(true, "on again");
+        Assert.Single(host.lines, l => l.StartsWith("Cannot save the desktop preferences"));
+        Assert.False(File.Exists(_folder.file(DesktopPrefs.FileName)));
+    }
+
+    /// <summary>The disk, except that the desktop preferences cannot be written.</summary>
+    private sealed class PrefsRefusingFiles : IDataFiles
+    {
+        private readonly DiskDataFiles _disk = new();
+
+        public bool fileExists(string path) => _disk.fileExists(path);
+        public bool directoryExists(string path) => _disk.directoryExists(path);
+        public long length(string path) => _disk.length(path);
+        public string readAllText(string path) => _disk.readAllText(path);
+        public void createDirectory(string path) => _disk.createDirectory(path);
+        public void move(string from, string to) => _disk.move(from, to);
+
+        public void writeAtomically(string path, string text)
+        {
+            if (Path.GetFileName(path) == DesktopPrefs.FileName) throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
+            _disk.writeAtomically(path, text);
+        }
+    }
+
+    [Fact]
     public void the_command_line_turns_marks_on_for_the_run_only_until_the_player_chooses()
     {
         using (var host = _folder.host().start())
