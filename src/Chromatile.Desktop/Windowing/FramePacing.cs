@@ -16,6 +16,7 @@ internal sealed class FramePacing
 
     private readonly IntPtr _window;
     private bool _known;
+    private bool _shown;
 
     private readonly bool _scripted;
 
@@ -42,7 +43,12 @@ internal sealed class FramePacing
             try
             {
                 uint flags = Sdl.GetWindowFlags(_window);
-                min = (flags & (Sdl.WindowMinimized | Sdl.WindowHidden)) != 0;
+                // The first step runs before the platform shows the window: hidden then is not
+                // minimised, only not shown yet. Nothing has changed, so nothing is told.
+                bool hidden = (flags & Sdl.WindowHidden) != 0;
+                if (hidden && !_shown) return;
+                _shown |= !hidden;
+                min = (flags & Sdl.WindowMinimized) != 0 || hidden;
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
             {

@@ -29,6 +29,8 @@ public sealed class DesktopWindowTests : IDisposable
         var image = PngImage.read(shot);
         Assert.True(image.width == width && image.height == height, $"screenshot is {image.width} x {image.height}\n" + run.describe());
         Assert.True(image.distinctColours(stopAt: 2) > 1, "screenshot is a single colour\n" + run.describe());
+        // The window is shown from the first frame on: it was never minimised.
+        Assert.DoesNotContain("Window: minimised", run.stdout + run.stderr);
     }
 
     [Theory]
