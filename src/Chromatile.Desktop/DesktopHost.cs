@@ -283,9 +283,24 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private void syncScreen()
     {
         var b = Window.ClientBounds;
+        int w = b.Width, h = b.Height;
+        if (_keeper?.fullscreen == true && RealClientSize.of(Window.Handle) is var (rw, rh) && (rw, rh) != (w, h))
+        {
+            // Fullscreen was asked for but the window did not get it (no window manager to honour
+            // it): draw for the window as it is, so what is shown and what is read back agree.
+            w = rw;
+            h = rh;
+        }
+        var pp = GraphicsDevice.PresentationParameters;
+        if (w > 0 && h > 0 && (pp.BackBufferWidth != w || pp.BackBufferHeight != h))
+        {
+            pp.BackBufferWidth = w;
+            pp.BackBufferHeight = h;
+            GraphicsDevice.Viewport = new Microsoft.Xna.Framework.Graphics.Viewport(0, 0, w, h);
+        }
         var screen = Runtime.Screen;
-        if (b.Width > 0 && b.Height > 0 && (b.Width != screen.width || b.Height != screen.height))
-            screen.resize(b.Width, b.Height);
+        if (w > 0 && h > 0 && (w != screen.width || h != screen.height))
+            screen.resize(w, h);
     }
 
     /// <summary>One frame of the scripted session: the hand's pointer instead of the mouse, then a frame of 1/60 s.</summary>
@@ -345,7 +360,11 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         }
         if ((key == Key.F11 && mods == KeyMods.None) || (key == Key.Enter && mods == KeyMods.Alt))
         {
-            if (_options.tour == null) _keeper?.toggleFullscreen();
+            if (_options.tour == null)
+            {
+                _keeper?.toggleFullscreen();
+                syncScreen();
+            }
             return true;
         }
         return false;

@@ -107,6 +107,31 @@ internal static class Sdl
     [DllImport(Library, EntryPoint = "SDL_SetWindowMinimumSize", CallingConvention = CallingConvention.Cdecl)]
     public static extern void SetWindowMinimumSize(IntPtr window, int w, int h);
 
+    /// <summary>SDL_SYSWM_X11: the window lives on an X server.</summary>
+    public const int WindowSystemX11 = 2;
+
+    /// <summary>SDL_SysWMinfo: the version asked for, the window system, then its own handles (for X11 the display and the window).</summary>
+    [StructLayout(LayoutKind.Explicit, Size = 72)]
+    public struct WindowSystemInfo
+    {
+        [FieldOffset(0)] public Version version;
+        [FieldOffset(4)] public int subsystem;
+        [FieldOffset(8)] public IntPtr x11Display;
+        [FieldOffset(16)] public nuint x11Window;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    public struct Version
+    {
+        public byte major, minor, patch;
+    }
+
+    [DllImport(Library, EntryPoint = "SDL_GetVersion", CallingConvention = CallingConvention.Cdecl)]
+    public static extern void GetVersion(out Version version);
+
+    [DllImport(Library, EntryPoint = "SDL_GetWindowWMInfo", CallingConvention = CallingConvention.Cdecl)]
+    public static extern int GetWindowWMInfo(IntPtr window, ref WindowSystemInfo info);
+
     [DllImport(Library, EntryPoint = "SDL_GetNumVideoDisplays", CallingConvention = CallingConvention.Cdecl)]
     public static extern int GetNumVideoDisplays();
 

@@ -31,15 +31,18 @@ public sealed class PlayedWindow : IDisposable
         if (display != null) return display;
         if (!OperatingSystem.IsLinux()) return "The live window tests drive X11 with xdotool (Linux only).";
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return "No X display for xdotool (DISPLAY is not set).";
-        try
+        foreach (var (tool, probe) in new[] { ("xdotool", "version"), ("import", "-version") })
         {
-            run("xdotool", "version");
-            return null;
+            try
+            {
+                run(tool, probe);
+            }
+            catch (Exception e)
+            {
+                return $"{tool} is not installed ({e.Message}); .ci/run installs it.";
+            }
         }
-        catch (Exception e)
-        {
-            return $"xdotool is not installed ({e.Message}); .ci/run installs it.";
-        }
+        return null;
     }
 
     public PlayedWindow(string dataDir, params string[] args)
@@ -146,6 +149,14 @@ public sealed class PlayedWindow : IDisposable
             }
         }, "the F12 picture");
         _shots++;
+        return PngImage.read(file);
+    }
+
+    /// <summary>What the X server shows in the window now (ImageMagick's import), whatever the game thinks it drew.</summary>
+    public PngImage capture()
+    {
+        var file = Path.Combine(_dataDir, $"capture-{++_shots}.png");
+        run("import", "-window", window, "png24:" + file);
         return PngImage.read(file);
     }
 

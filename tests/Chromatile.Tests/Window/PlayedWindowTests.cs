@@ -145,6 +145,21 @@ public sealed class PlayedWindowTests : IDisposable
         Assert.DoesNotContain("Exception", w.log);
     }
 
+    /// <summary>The X server's picture of the window and F12's: the same size and (the clouds aside) the same pixels.</summary>
+    private static void seenAlike(PlayedWindow w, string when)
+    {
+        PngImage shown = w.capture(), saved = w.shot();
+        for (int tries = 0; tries < 20 && Pictures.differing(shown, saved) > 0.05; tries++)
+        {
+            Thread.Sleep(200);
+            shown = w.capture();
+            saved = w.shot();
+        }
+        Assert.True((shown.width, shown.height) == (saved.width, saved.height),
+            $"{when}: the window shows {shown.width} x {shown.height}, F12 saved {saved.width} x {saved.height}\n{w.log}");
+        Assert.True(Pictures.differing(shown, saved) <= 0.05, $"{when}: the window and F12 show different pictures ({Pictures.differing(shown, saved):P1} apart)");
+    }
+
     [SkippableFact]
     public void fullscreen_odd_sizes_and_focus_hold_and_the_window_reopens_where_it_was_left()
     {
@@ -154,10 +169,15 @@ public sealed class PlayedWindowTests : IDisposable
         {
             var first = menu(w);
             Assert.Equal((450, 800), (first.width, first.height));
+            Assert.DoesNotContain("Window: minimised", w.log);
+            // Fullscreen is honoured only where a window manager does it; either way the game draws
+            // for the window it really has, so the X server's picture and F12's agree.
             w.key("F11");
-            w.until(i => i.width > 1000 && i.width > i.height, "fullscreen after F11");
+            w.untilLogged("Window: fullscreen");
+            seenAlike(w, "after F11");
             w.key("alt+Return");
             w.until(i => i.width == 450 && i.height == 800, "the window again after Alt+Enter");
+            seenAlike(w, "after Alt+Enter");
 
             // Squeezed to nothing and stretched sideways, the game goes on; back in shape, it looks as before.
             w.resize(1, 1);
