@@ -174,6 +174,28 @@ public sealed class BackAndEnterTests : IDisposable
         Assert.Null(_host.cover());
         Assert.Equal(GameplayState.Pause, mode.play_state);   // the Escape went to the video only
     }
+
+    [Fact]
+    public void an_escape_held_down_over_the_video_closes_it_and_neither_it_nor_its_repeats_reach_the_screen_beneath()
+    {
+        _host.firstPiece();
+        _host.key(Key.Escape);
+        _host.until(() => mode.pause_view.havefun.interactable, "the pause panel in place");
+        _host.click(mode.pause_view.havefun, "have fun");
+        _host.until(() => _host.cover() == "rewarded", "the video");
+        _host.wait(1.5f);
+        // Down in one frame, held past the repeat delay, let go frames later, long after the video went.
+        _host.keyDown(Key.Escape);
+        Assert.Null(_host.cover());
+        long after = clicks;
+        _host.wait(1f);
+        Assert.True(Runtime.Keys.isDown(Key.Escape));
+        _host.keyUp(Key.Escape);
+        _host.wait(3.5f);
+        Assert.Equal(after, clicks);
+        Assert.Equal(GameplayState.Pause, mode.play_state);
+        Assert.True(mode.pause_view.resume.interactable);
+    }
 }
 
 /// <summary>The help text and the README name every key the game binds, and the host's own.</summary>
