@@ -1,5 +1,6 @@
 using Chromatile.Engine;
 using Chromatile.Game.shell;
+using Chromatile.Game.views;
 using Chromatile.Headless;
 
 namespace Chromatile.Tests.Round;
@@ -58,5 +59,21 @@ public sealed class HudOverPieceTests : IDisposable
         foreach (var b in _host.piece().blocks)
             if (!b.isEmpty()) top = MathF.Max(top, _host.screenOf(b.entity!.position + new System.Numerics.Vector3(0, 0.16f, 0)).Y / scale);
         Assert.True(top > banner.yMin, $"the piece's top ({top:0}) stays below the banner ({banner.yMin:0}); this test's reason is gone");
+    }
+
+    [Fact]
+    public void the_game_over_screen_draws_over_the_hud_whenever_both_are_in_view()
+    {
+        // The HUD's toolbar slides away as the result arrives; where they meet, the result is on top.
+        _host.firstPiece();
+        var mode = _host.mode();
+        mode.gameover_view.show(false);
+        _host.step(2);
+        var menu = listDrawing(mode.gameover_view.back.sceneObject.GetComponent<Image>()!);
+        var toolbar = listDrawing(mode.play_view.score);
+        Assert.False(menu.underWorld, "the game-over screen is drawn under the world sprites");
+        Assert.True(menu.sortOrder > toolbar.sortOrder, "the game-over screen's Menu button is drawn under the HUD's toolbar");
+        int popUps = SceneObject.Find(GameScene.SceneGui)!.GetComponent<Canvas>()!.sortOrder;
+        Assert.True(menu.sortOrder < popUps, "the game-over screen is drawn over the score pop-ups");
     }
 }
