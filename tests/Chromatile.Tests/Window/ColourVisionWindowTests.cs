@@ -92,6 +92,7 @@ public sealed class ColourVisionWindowTests(ITestOutputHelper output) : IDisposa
                     // The same symbol on another tile: how much the measure moves with where a tile falls on the pixels.
                     noise[i] = jaccardDistance(lookOn[i].mask, look(on, tiles.others[i], tiles.cellPx, vision).mask);
                 }
+                table.Append(CultureInfo.InvariantCulture, $"| (each mark darker than its tile's face, L*) | {vision} | | | {string.Join(" ", Colours.Select((c, k) => $"{name(c)} {lookOn[k].contrast:0}"))} |\n");
                 table.Append(CultureInfo.InvariantCulture, $"| (each symbol against itself on another tile) | {vision} | | | {string.Join(" ", Colours.Select((c, k) => $"{name(c)} {noise[k]:0.00}"))} |\n");
 
                 for (int i = 0; i < Colours.Length; i++)
