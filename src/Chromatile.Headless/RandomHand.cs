@@ -127,7 +127,14 @@ public sealed class RandomHand
         }
     }
 
-    private bool fit(Chromatile.Game.board.Map map, Chromatile.Game.board.BuildingBlock bb, out int x, out int y)
+    private bool fit(Chromatile.Game.board.Map map, Chromatile.Game.board.BuildingBlock bb, out int x, out int y) =>
+        randomFit(map, bb, _rng, out x, out y);
+
+    /// <summary>
+    /// A place where the piece fits as it is turned now, each such place equally likely (a
+    /// reservoir choice in one pass over the board); false when there is none.
+    /// </summary>
+    public static bool randomFit(Chromatile.Game.board.Map map, Chromatile.Game.board.BuildingBlock bb, RandomSource rng, out int x, out int y)
     {
         x = y = 0;
         int seen = 0;
@@ -138,7 +145,7 @@ public sealed class RandomHand
             for (int r = 0; r < bb.height && fits; r++)
             for (int c = 0; c < bb.width && fits; c++)
                 if (!bb.blocks[r, c].isEmpty() && !map.nodes[y0 + r, x0 + c].isEmpty()) fits = false;
-            if (fits && _rng.Range(0, ++seen) == 0)
+            if (fits && rng.Range(0, ++seen) == 0)
             {
                 x = x0;
                 y = y0;

@@ -425,27 +425,8 @@ public sealed class FuzzRun
         }
     }
 
-    private bool randomFit(Chromatile.Game.board.Map map, Chromatile.Game.board.BuildingBlock bb, out int x, out int y)
-    {
-        x = y = 0;
-        int seen = 0;
-        for (int y0 = 0; y0 + bb.height <= map.height; y0++)
-        for (int x0 = 0; x0 + bb.width <= map.width; x0++)
-        {
-            bool fits = true;
-            for (int r = 0; r < bb.height && fits; r++)
-            for (int c = 0; c < bb.width && fits; c++)
-                if (!bb.blocks[r, c].isEmpty() && !map.nodes[y0 + r, x0 + c].isEmpty()) fits = false;
-            if (!fits) continue;
-            // Reservoir choice: each fit equally likely, in one pass.
-            if (_rng.Range(0, ++seen) == 0)
-            {
-                x = x0;
-                y = y0;
-            }
-        }
-        return seen > 0;
-    }
+    private bool randomFit(Chromatile.Game.board.Map map, Chromatile.Game.board.BuildingBlock bb, out int x, out int y) =>
+        RandomHand.randomFit(map, bb, _rng, out x, out y);
 
     private IEnumerable<HandFrame> click(Vector2 at, int hold, bool slideOff)
     {

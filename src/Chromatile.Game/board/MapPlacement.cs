@@ -89,7 +89,10 @@ public partial class Map
     /// the left. The orientations are read from the piece's grid rather than turned, so the
     /// piece is left exactly as it was and nothing is allocated. Its screen position plays no part.
     /// </summary>
-    public bool hasSpace(BuildingBlock bb)
+    public bool hasSpace(BuildingBlock bb) => hasRoom(bb, stonesGone: false);
+
+    /// <summary>The walk of <see cref="hasSpace"/>; with <paramref name="stonesGone"/> a stone's cell counts as free.</summary>
+    private bool hasRoom(BuildingBlock bb, bool stonesGone)
     {
         for (int turns = 0; turns < 4; turns++)
         {
@@ -98,17 +101,21 @@ public partial class Map
             int h = odd ? bb.width : bb.height;
             for (int y = 0; y + h <= height; y++)
             for (int x = 0; x + w <= width; x++)
-                if (fits(bb, turns, w, h, x, y)) return true;
+                if (fits(bb, turns, w, h, x, y, stonesGone)) return true;
         }
         return false;
     }
 
-    private bool fits(BuildingBlock bb, int turns, int w, int h, int x, int y)
+    private bool fits(BuildingBlock bb, int turns, int w, int h, int x, int y, bool stonesGone)
     {
         for (int r = 0; r < h; r++)
         for (int c = 0; c < w; c++)
-            if (bb.occupiedTurned(turns, c, r) && !nodes[y + r, x + c].hasTag(Block.Tags.None))
-                return false;
+        {
+            if (!bb.occupiedTurned(turns, c, r)) continue;
+            var node = nodes[y + r, x + c];
+            if (node.hasTag(Block.Tags.None) || (stonesGone && node.hasTag(Block.Tags.TypeStone))) continue;
+            return false;
+        }
         return true;
     }
 }

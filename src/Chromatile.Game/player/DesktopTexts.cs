@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Chromatile.Engine;
 using Chromatile.Game.shell;
 
@@ -93,30 +92,5 @@ public sealed class DesktopTexts
     }
 
     /// <summary>Reads one resource: a JSON object whose members are all strings.</summary>
-    public static Dictionary<string, string> parse(string path, string json)
-    {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json);
-        }
-        catch (JsonException e)
-        {
-            throw new TextResourceException(path, "is not valid JSON (" + e.Message + ")");
-        }
-        using (doc)
-        {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-                throw new TextResourceException(path, "holds a JSON " + root.ValueKind.ToString().ToLowerInvariant() + ", not an object");
-            var texts = new Dictionary<string, string>(StringComparer.Ordinal);
-            foreach (var member in root.EnumerateObject())
-            {
-                if (member.Value.ValueKind != JsonValueKind.String)
-                    throw new TextResourceException(path, $"has a {member.Value.ValueKind.ToString().ToLowerInvariant()} for \"{member.Name}\", not a string");
-                texts[member.Name] = member.Value.GetString()!;
-            }
-            return texts;
-        }
-    }
+    public static Dictionary<string, string> parse(string path, string json) => TextResource.parse(path, json);
 }

@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Text.Json;
 using Chromatile.Engine;
 using Chromatile.Game.shell;
 
@@ -86,29 +85,10 @@ public sealed class LocalizationPakage
     /// <summary>Reads the texts of one resource; members that are not keys are ignored.</summary>
     public static LocalizationPakage parse(string path, string json)
     {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json);
-        }
-        catch (JsonException e)
-        {
-            throw new TextResourceException(path, "is not valid JSON (" + e.Message + ")");
-        }
-        using (doc)
-        {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-                throw new TextResourceException(path, "holds a JSON " + root.ValueKind.ToString().ToLowerInvariant() + ", not an object");
-            var pack = new LocalizationPakage();
-            foreach (var member in root.EnumerateObject())
-            {
-                if (member.Value.ValueKind != JsonValueKind.String)
-                    throw new TextResourceException(path, $"has a {member.Value.ValueKind.ToString().ToLowerInvariant()} for \"{member.Name}\", not a string");
-                if (s_byName.TryGetValue(member.Name, out var field)) field.SetValue(pack, member.Value.GetString());
-            }
-            return pack;
-        }
+        var pack = new LocalizationPakage();
+        foreach (var (name, text) in TextResource.parse(path, json))
+            if (s_byName.TryGetValue(name, out var field)) field.SetValue(pack, text);
+        return pack;
     }
 
     /// <summary>The public text fields in declaration order (metadata tokens follow the source).</summary>
