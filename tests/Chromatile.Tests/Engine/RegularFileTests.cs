@@ -18,12 +18,12 @@ public sealed class RegularFileTests : IDisposable
     [InlineData("folder", "it is a folder, not a file")]
     public void ANameThatIsNoPlainFileIsRefusedAtOnce(string kind, string reason)
     {
-        var unsupported = SpecialFiles.unsupported();
+        var unsupported = OddFiles.unsupported();
         Skip.If(unsupported != null, unsupported);
         var path = Path.Combine(_dir, "file");
-        SpecialFiles.make(kind, path);
+        OddFiles.make(kind, path);
 
-        var refused = SpecialFiles.within(TimeSpan.FromSeconds(10), () => Record.Exception(() => RegularFile.readAllText(path, 1 << 20)));
+        var refused = OddFiles.within(TimeSpan.FromSeconds(10), () => Record.Exception(() => RegularFile.readAllText(path, 1 << 20)));
 
         var e = Assert.IsType<FileRefusedException>(refused);
         Assert.StartsWith(reason, e.Message);

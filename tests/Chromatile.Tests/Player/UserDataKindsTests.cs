@@ -22,11 +22,11 @@ public sealed class UserDataKindsTests : IDisposable
     [InlineData("folder", "it is a folder, not a file")]
     public void TheGameStartsFromTheDefaultsWithOneLineSayingWhy(string kind, string reason)
     {
-        var unsupported = SpecialFiles.unsupported();
+        var unsupported = OddFiles.unsupported();
         Skip.If(unsupported != null, unsupported);
-        SpecialFiles.make(kind, _folder.userData);
+        OddFiles.make(kind, _folder.userData);
 
-        var lines = SpecialFiles.within(TimeSpan.FromSeconds(30), () =>
+        var lines = OddFiles.within(TimeSpan.FromSeconds(30), () =>
         {
             using var host = _folder.host().start();
             host.step(3);

@@ -48,7 +48,7 @@ public sealed class StartupFailureTests : IDisposable
     [MemberData(nameof(Failures))]
     public void AStartThatCannotWorkSaysWhyInOneLineAndExitsWithOne(string spoil, string[] words)
     {
-        var unsupported = SpecialFiles.unsupported();
+        var unsupported = OddFiles.unsupported();
         Skip.If(unsupported != null, unsupported);
         var (args, env) = prepare(spoil);
 
@@ -91,11 +91,11 @@ public sealed class StartupFailureTests : IDisposable
     [SkippableFact]
     public void APipeForThePlayersDataIsSetAsideAndTheGamePlays()
     {
-        var unsupported = SpecialFiles.unsupported();
+        var unsupported = OddFiles.unsupported();
         Skip.If(unsupported != null, unsupported);
         copyProgram(withAssets: true);
         Directory.CreateDirectory(data);
-        SpecialFiles.make("pipe", Path.Combine(data, "USER_DATA"));
+        OddFiles.make("pipe", Path.Combine(data, "USER_DATA"));
 
         var run = DesktopHostProcess.run(Path.Combine(program, "Chromatile.dll"), Timeout, null, "--frames", "3", "--data-dir", data);
 
@@ -126,7 +126,7 @@ public sealed class StartupFailureTests : IDisposable
                 foreach (var f in Directory.GetFiles(Path.Combine(assets, "fonts"), "*.otf"))
                 {
                     File.Delete(f);
-                    if (spoil == "a pipe for the font") SpecialFiles.make("pipe", f);
+                    if (spoil == "a pipe for the font") OddFiles.make("pipe", f);
                 }
                 return (frames, null);
             case "--assets without the game's files":

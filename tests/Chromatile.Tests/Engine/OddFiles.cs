@@ -7,7 +7,7 @@ namespace Chromatile.Tests.Engine;
 /// pipe (opening it for reading waits for a writer), links to the endless /dev/zero and the empty
 /// /dev/null, a link to a sparse file of gigabytes, a folder. Linux only.
 /// </summary>
-public static class SpecialFiles
+public static class OddFiles
 {
     public static readonly string[] Kinds = ["pipe", "zero", "null", "huge", "folder"];
 
