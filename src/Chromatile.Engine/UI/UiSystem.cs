@@ -70,12 +70,6 @@ public sealed partial class UiSystem : IFrameStage
     /// <summary>Clicks delivered so far (diagnostics and tests).</summary>
     public long clickCount { get; private set; }
 
-    /// <summary>The canvases of the scene in drawing order.</summary>
-    public IReadOnlyList<Canvas> canvases
-    {
-        get { collectCanvases(); return _canvases; }
-    }
-
     // ---- the frame ----
 
     public void update(float dt)
