@@ -3,7 +3,7 @@ using FontStashSharp;
 using Microsoft.Xna.Framework.Graphics;
 using Xna = Microsoft.Xna.Framework;
 
-namespace Chromatile.Desktop;
+namespace Chromatile.Desktop.Rendering;
 
 /// <summary>
 /// Draws the interface's draw lists with a sprite batch: images (simple, nine-slice, partly
@@ -17,26 +17,20 @@ public sealed class UiRenderer : IDisposable
 {
 
     private readonly GraphicsDevice _device;
-    private readonly Func<Sprite, Texture2D?> _textureOf;
-    private readonly Texture2D _pixel;
+    private readonly TextureCache _textures;
     private readonly RasterizerState _scissor = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private int _width, _height;
     private float _offsetX;   // the list's column offset in pixels
 
-    /// <param name="textureOf">How sprites become textures: the host's texture cache, shared with the world sprites.</param>
-    public UiRenderer(GraphicsDevice device, string assetsRoot, Func<Sprite, Texture2D?> textureOf)
+    /// <param name="textures">How sprites become textures, and the white pixel of plain rectangles: the host's texture cache, shared with the world sprites.</param>
+    public UiRenderer(GraphicsDevice device, string assetsRoot, TextureCache textures)
     {
         _device = device;
         fonts = new UiFonts(assetsRoot);
-        _textureOf = textureOf;
-        _pixel = new Texture2D(device, 1, 1);
-        _pixel.SetData(new[] { Xna.Color.White });
+        _textures = textures;
     }
 
     public UiFonts fonts { get; }
-
-    /// <summary>Whether a texture has no transparent pixel (the host's texture cache knows); unset, none is taken for opaque.</summary>
-    public Func<Texture2D, bool>? isOpaque { get; set; }
 
     /// <summary>Makes the engine lay text out with this font (again after every <c>Runtime.Reset</c>).</summary>
     public void registerMeasurer()
@@ -83,7 +77,6 @@ public sealed class UiRenderer : IDisposable
     /// </summary>
     private int drawOpaqueStart(SpriteBatch batch, UiDrawList list, float s)
     {
-        if (isOpaque == null) return 0;
         int n = 0;
         while (n < list.count && opaque(list[n])) n++;
         if (n == 0) return 0;
@@ -97,8 +90,8 @@ public sealed class UiRenderer : IDisposable
     private bool opaque(in UiDrawCommand c)
     {
         if (c.kind != UiDrawKind.Quad || c.sprite == null || c.slice != System.Numerics.Vector4.Zero || !(c.color.a >= 1f)) return false;
-        var tex = _textureOf(c.sprite);
-        return tex != null && isOpaque!(tex);
+        var tex = _textures.textureOf(c.sprite);
+        return tex != null && _textures.isOpaque(tex);
     }
 
     /// <summary>Draws every list on one side of the world sprites (those over the full-screen tints excepted).</summary>
@@ -222,7 +215,7 @@ public sealed class UiRenderer : IDisposable
 
     private void quad(SpriteBatch batch, in UiDrawCommand c, float s)
     {
-        var tex = c.sprite == null ? _pixel : _textureOf(c.sprite);
+        var tex = c.sprite == null ? _textures.pixel : _textures.textureOf(c.sprite);
         if (tex == null) return;
         var color = premultiplied(c.sprite is { tinted: false } ? new Chromatile.Engine.Color(1f, 1f, 1f, c.color.a) : c.color);
         if (c.sprite == null || c.slice == System.Numerics.Vector4.Zero)
@@ -301,7 +294,6 @@ public sealed class UiRenderer : IDisposable
 
     public void Dispose()
     {
-        _pixel.Dispose();
         _scissor.Dispose();
         fonts.Dispose();
     }
