@@ -5,7 +5,7 @@ using Chromatile.Game.dev;
 using Chromatile.Headless;
 using Chromatile.Tests.Round;
 
-namespace Chromatile.Desktop.Tests.Desktop;
+namespace Chromatile.Desktop.Tests.Host;
 
 /// <summary>The window's input queue: every edge reaches the pointer, one a frame, in order; keys all at once.</summary>
 public sealed class InputQueueTests

@@ -1,7 +1,7 @@
 using Chromatile.Desktop.Windowing;
 using Chromatile.Game.player;
 
-namespace Chromatile.Desktop.Tests.Desktop;
+namespace Chromatile.Desktop.Tests.Host;
 
 /// <summary>Where the window reopens: the remembered place only when it still fits a connected display.</summary>
 public sealed class PlacementRulesTests

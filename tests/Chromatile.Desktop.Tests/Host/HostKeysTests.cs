@@ -1,7 +1,7 @@
 using Chromatile.Desktop.Input;
 using Chromatile.Engine;
 
-namespace Chromatile.Desktop.Tests.Desktop;
+namespace Chromatile.Desktop.Tests.Host;
 
 /// <summary>The window's own keys: which it takes from the game, and what each does.</summary>
 public sealed class HostKeysTests
