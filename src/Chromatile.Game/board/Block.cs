@@ -124,8 +124,8 @@ public class Block : IObj
     /// </summary>
     public void draw(int layer)
     {
-        entity = (hasTag(Tags.TypeStone) ? BoardSprites.create(StoneTile) : null) ?? BoardSprites.create("gameplay/blockTile");
-        shadow = BoardSprites.create("gameplay/shadow");
+        entity = (hasTag(Tags.TypeStone) ? BoardSprites.reuse(StoneTile) : null) ?? BoardSprites.reuse("gameplay/blockTile");
+        shadow = BoardSprites.reuse("gameplay/shadow");
         var tile = BoardSprites.spriteOf(entity);
         if (tile != null)
         {

@@ -227,6 +227,28 @@ public class PieceTests
         Assert.Equal(4, Runtime.Scene.roots.Single(o => o.name == "BuildingBlock").childCount / 2);
     }
 
+    [Fact]
+    public void ATapRightAfterAPressLaysTheNewTilesOutWithoutThePressCarryingOn()
+    {
+        // The tiles of a redraw are the ones the old draw let go of, made anew: the press that
+        // was still settling them onto their shadows must not move them any more.
+        using var host = BoardFixture.host();
+        var bb = BuildingBlock.B4_1();
+        bb.init();
+        bb.randomBlock();
+        bb.draw(3);
+        bb.moveTo(new Vector3(1.5f, 3f, 0f));
+        var old = bb.blocks.Cast<Block>().Where(b => b.entity != null).Select(b => b.entity!).ToHashSet();
+
+        bb.magnetion();
+        host.step(2);
+        bb.rotation();
+        bb.draw(3);
+        Assert.Contains(bb.blocks.Cast<Block>().First(b => b.entity != null).entity!, old);
+        host.wait(0.3f);
+        assertLaidOut(bb);
+    }
+
     /// <summary>Every drawn tile stands in the world where the model says, around the piece's centre, with its shadow beside it.</summary>
     private static void assertLaidOut(BuildingBlock bb)
     {
