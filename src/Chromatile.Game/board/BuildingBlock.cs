@@ -337,19 +337,12 @@ public class BuildingBlock : IObj
     /// <summary>
     /// Whether cell (c, r) of the piece as <paramref name="turns"/> quarter turns would leave it
     /// is occupied, read from the grid as it stands (after an odd number of turns the piece is
-    /// height wide and width high). Lets the board try every orientation without turning, and
-    /// so without allocating, anything.
+    /// height wide and width high), the way the board's room test reads it.
     /// </summary>
     internal bool occupiedTurned(int turns, int c, int r)
     {
-        Block b = (turns & 3) switch
-        {
-            0 => blocks[r, c],
-            1 => blocks[c, width - 1 - r],
-            2 => blocks[height - 1 - r, width - 1 - c],
-            _ => blocks[height - 1 - c, r],
-        };
-        return !b.hasTag(Block.Tags.None);
+        int at = BoardModel.turnedIndex(turns, width, height, c, r);
+        return !blocks[at / width, at % width].hasTag(Block.Tags.None);
     }
 
     /// <summary>
