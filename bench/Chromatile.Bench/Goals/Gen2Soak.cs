@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Chromatile.Game.tour;
+using Chromatile.Game.dev;
 using Chromatile.Headless;
 
 namespace Chromatile.Bench.Goals;
