@@ -38,7 +38,7 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Whether a texture has no transparent pixel (the host's texture cache knows); unset, none is taken for opaque.</summary>
     public Func<Texture2D, bool>? isOpaque { get; set; }
 
-    /// <summary>Makes the engine lay text out with this font (again after every <c>Runtime.Reset</c>).</summary>
+    /// <summary>Makes the current run lay text out with this font (each new run needs it again).</summary>
     public void registerMeasurer()
     {
         if (fonts.available) Runtime.Platform.register<ITextMeasurer>(fonts);

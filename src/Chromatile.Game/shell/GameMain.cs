@@ -17,14 +17,12 @@ public sealed class GameMain : Component, IGameLoop
 {
     public const float FixedStep = 0.02f;
 
-    private static GameMain? _instance;
-
     private readonly List<Manager> _managers = new();
     private bool _started;
 
     public LoopMode? gameplay;
 
-    public static GameMain? Get() => _instance;
+    public static GameMain? Get() => GameContext.current.main;
 
     /// <summary>The managers in registration order (the order they are ticked).</summary>
     public IReadOnlyList<Manager> managers => _managers;
@@ -44,7 +42,7 @@ public sealed class GameMain : Component, IGameLoop
 
     public bool init()
     {
-        Singletons.keep(ref _instance, this, static () => _instance = null);
+        GameContext.current.main = this;
         Runtime.Clock.targetFrameRate = 60;
         initPlugins();
         initGame();

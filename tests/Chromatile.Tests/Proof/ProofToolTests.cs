@@ -8,6 +8,7 @@ namespace Chromatile.Tests.Proof;
 /// here: soak rounds, fuzz frames and crash kills, their closing lines and exit codes, and how
 /// they refuse a bad command line.
 /// </summary>
+[Collection(Chromatile.Tests.Window.WindowCollection.Name)]
 public sealed class ProofToolTests
 {
     private static (int code, string output, string errors) run(params string[] args)

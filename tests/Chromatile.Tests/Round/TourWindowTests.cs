@@ -5,6 +5,7 @@ using Chromatile.Tests.Window;
 namespace Chromatile.Tests.Round;
 
 /// <summary>The desktop host's --tour: the real window plays the scripted session and leaves a picture of every step.</summary>
+[Collection(Chromatile.Tests.Window.WindowCollection.Name)]
 public sealed class TourWindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "chromatile-tour-" + Guid.NewGuid().ToString("N"));

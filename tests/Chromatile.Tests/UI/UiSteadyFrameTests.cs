@@ -3,7 +3,6 @@ using Chromatile.Engine;
 
 namespace Chromatile.Tests.UI;
 
-[Collection(UiCollection.Name)]
 public sealed class UiSteadyFrameTests
 {
     /// <summary>A shown screen: panel, buttons with shadowed labels, a scroll list, a moving and a swelling element.</summary>

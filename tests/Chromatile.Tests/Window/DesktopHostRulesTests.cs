@@ -3,6 +3,7 @@ using Chromatile.Desktop;
 namespace Chromatile.Tests.Window;
 
 /// <summary>The host's own rules that need no window: which links go to the system, where player data lives.</summary>
+[Collection(Chromatile.Tests.Window.WindowCollection.Name)]
 public sealed class DesktopHostRulesTests
 {
     [Theory]
