@@ -2,7 +2,7 @@ using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Chromatile.Engine;
-using Chromatile.Game.tour;
+using Chromatile.Game.dev;
 using Chromatile.Headless;
 
 namespace Chromatile.Bench;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Chromatile.Engine;
+using Chromatile.Game.dev;
 using Chromatile.Game.shell;
 using Chromatile.Game.views;
 using Chromatile.Headless;

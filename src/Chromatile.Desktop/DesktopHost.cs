@@ -41,7 +41,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private WarmUp? _warmUp;
 
     // The scripted session of --tour: the hand's next frame, and the picture this frame asks for.
-    private IEnumerator<Chromatile.Game.tour.HandFrame>? _tour;
+    private IEnumerator<Chromatile.Game.dev.HandFrame>? _tour;
     private string? _tourShot;
     private bool _tourDone;
     private int _tourShots;
@@ -310,7 +310,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         _tourShot = null;
         if (_tourDone) return;
-        _tour ??= Chromatile.Game.tour.RoundTour.play().GetEnumerator();
+        _tour ??= Chromatile.Game.dev.RoundTour.play().GetEnumerator();
         bool more;
         try
         {

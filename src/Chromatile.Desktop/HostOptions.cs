@@ -1,4 +1,5 @@
 using System.Globalization;
+using Chromatile.Game.dev;
 using Chromatile.Game.player;
 
 namespace Chromatile.Desktop;

@@ -13,25 +13,14 @@ public static class GameEntry
     public const string GameScene = "game";
 
     /// <summary>A board mid-round with a piece in hand, drawn by the real renderer.</summary>
-    public const string DemoBoardScene = "demo-board";
+    public const string DemoBoardScene = dev.DevScenes.DemoBoard;
 
     private static readonly Dictionary<string, Func<IGameLoop>> s_scenes = new(StringComparer.Ordinal)
     {
         [GameScene] = shell.GameScene.build,
-        ["renderer-check"] = () => new RendererCheck(),
-        [DemoBoardScene] = () => new board.DemoBoard(),
-        [DemoBoardScene + "-dark"] = () => new board.DemoBoard(player.ColorStyleType.Dark),
-        ["adverts-banner"] = () => new services.AdvertsCheck(services.AdvertsCheck.Show.Banner),
-        ["adverts-interstitial"] = () => new services.AdvertsCheck(services.AdvertsCheck.Show.Interstitial),
-        ["adverts-rewarded"] = () => new services.AdvertsCheck(services.AdvertsCheck.Show.Rewarded),
-        [player.SaveLoopScene.Name] = () => new player.SaveLoopScene(),
     };
 
-    static GameEntry()
-    {
-        foreach (var (name, make) in views.SystemScreensScene.all()) s_scenes[name] = make;
-        views.ScreensScene.addTo(s_scenes);
-    }
+    static GameEntry() => dev.DevScenes.addTo(s_scenes);
 
     public static IEnumerable<string> sceneNames => s_scenes.Keys;
 

@@ -169,7 +169,7 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost hold(int frameCount) => step(frameCount);
 
     /// <summary>One frame of a scripted hand (a bot's or a tour's): press, move or release as it says.</summary>
-    public HeadlessHost apply(Chromatile.Game.tour.HandFrame f)
+    public HeadlessHost apply(Chromatile.Game.dev.HandFrame f)
     {
         if (f.down && !_down) return press(f.at.X, f.at.Y);
         if (f.down) return moveTo(f.at.X, f.at.Y);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Chromatile.Engine;
+using Chromatile.Game.dev;
 using Chromatile.Game.mode;
-using Chromatile.Game.tour;
 using Chromatile.Game.views;
 
 namespace Chromatile.Headless;

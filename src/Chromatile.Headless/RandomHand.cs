@@ -1,6 +1,6 @@
 using System.Numerics;
 using Chromatile.Engine;
-using Chromatile.Game.tour;
+using Chromatile.Game.dev;
 
 namespace Chromatile.Headless;
 

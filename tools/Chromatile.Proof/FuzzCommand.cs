@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Chromatile.Engine;
-using Chromatile.Game.tour;
+using Chromatile.Game.dev;
 using Chromatile.Headless;
 
 namespace Chromatile.Proof;

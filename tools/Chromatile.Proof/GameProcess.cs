@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Chromatile.Game.dev;
 using Chromatile.Game.player;
 
 namespace Chromatile.Proof;

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Chromatile.Game.dev;
 using Chromatile.Game.player;
-using Chromatile.Game.tour;
 using Chromatile.Headless;
 
 namespace Chromatile.Proof;

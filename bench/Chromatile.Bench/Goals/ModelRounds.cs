@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Chromatile.Game.tour;
+using Chromatile.Game.dev;
 
 namespace Chromatile.Bench.Goals;
 

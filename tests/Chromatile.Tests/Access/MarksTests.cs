@@ -1,7 +1,7 @@
 using Chromatile.Engine;
 using Chromatile.Game.board;
+using Chromatile.Game.dev;
 using Chromatile.Game.player;
-using Chromatile.Game.tour;
 using Chromatile.Game.views;
 using Chromatile.Headless;
 using Chromatile.Tests.Player;

@@ -1,4 +1,5 @@
 using Chromatile.Engine;
+using Chromatile.Game.dev;
 using Chromatile.Game;
 using Chromatile.Game.board;
 using static Chromatile.Tests.Board.BoardFixture;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Chromatile.Desktop.Input;
 using Chromatile.Engine;
-using Chromatile.Game.tour;
+using Chromatile.Game.dev;
 using Chromatile.Headless;
 using Chromatile.Tests.Round;
 

@@ -1,8 +1,8 @@
 using Chromatile.Engine;
 using Chromatile.Game.board;
+using Chromatile.Game.dev;
 using Chromatile.Game.mode;
 using Chromatile.Game.player;
-using Chromatile.Game.tour;
 using Chromatile.Headless;
 using Chromatile.Tests.Round;
 

@@ -48,7 +48,7 @@ public sealed class NoteTests : IDisposable
         AdsMgr.Get().requestInterstitial();
         _host.until(() => _host.cover() == "interstitial", "the interstitial");
         var more = SceneObject.Find(SimulatedAdverts.RootName)!.FindChild("Interstitial/Card/More")!;
-        var at = Chromatile.Game.tour.Hand.screenCentreOf(more)!.Value;
+        var at = Chromatile.Game.dev.Hand.screenCentreOf(more)!.Value;
         _host.press(at.X, at.Y).release();
         Assert.Equal("NOTE_ADVERT_LEARN_MORE", board.showing);
         Assert.Equal("这只是一个模拟广告，没有更多内容。", board.text);
@@ -61,7 +61,7 @@ public sealed class NoteTests : IDisposable
         _host.firstPiece();
         _host.until(() => _host.adverts.visibleBanner != null, "the banner");
         var open = _host.adverts.visibleBanner!.FindChild("Open")!;
-        var at = Chromatile.Game.tour.Hand.screenCentreOf(open)!.Value;
+        var at = Chromatile.Game.dev.Hand.screenCentreOf(open)!.Value;
         var grid = _host.piece().blocks;
         _host.press(at.X, at.Y).release();
         Assert.Equal("NOTE_ADVERT_LEARN_MORE", board.showing);

@@ -1,5 +1,5 @@
+using Chromatile.Game.dev;
 using Chromatile.Game.mode;
-using Chromatile.Game.tour;
 using Chromatile.Headless;
 
 namespace Chromatile.Tests.Round;

@@ -1,6 +1,6 @@
 using Chromatile.Game.board;
+using Chromatile.Game.dev;
 using Chromatile.Game.mode;
-using Chromatile.Game.tour;
 using Chromatile.Game.views;
 using Chromatile.Headless;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Chromatile.Engine;
 using Chromatile.Game.board;
+using Chromatile.Game.dev;
 using Chromatile.Game.mode;
 using Chromatile.Game.services;
 using Chromatile.Game.shell;
-using Chromatile.Game.tour;
 using Chromatile.Headless;
 
 namespace Chromatile.Tests.Round;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Chromatile.Engine;
 using Chromatile.Game.board;
+using Chromatile.Game.dev;
 using Chromatile.Game.mode;
 using Chromatile.Game.player;
-using Chromatile.Game.tour;
 using Chromatile.Game.views;
 using Chromatile.Headless;
 

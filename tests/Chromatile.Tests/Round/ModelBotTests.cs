@@ -1,6 +1,6 @@
 using Chromatile.Engine;
 using Chromatile.Game.board;
-using Chromatile.Game.tour;
+using Chromatile.Game.dev;
 using Chromatile.Headless;
 
 namespace Chromatile.Tests.Round;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Chromatile.Engine;
 using Chromatile.Game.board;
+using Chromatile.Game.dev;
 using Chromatile.Game.mode;
-using Chromatile.Game.tour;
 using Chromatile.Headless;
 using Chromatile.Game.shell;
 

@@ -1,6 +1,6 @@
+using Chromatile.Game.dev;
 using Chromatile.Game.mode;
 using Chromatile.Game.player;
-using Chromatile.Game.tour;
 using Chromatile.Headless;
 
 namespace Chromatile.Tests.Round;

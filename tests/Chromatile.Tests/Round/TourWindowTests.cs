@@ -1,5 +1,5 @@
 using Chromatile.Desktop;
-using Chromatile.Game.tour;
+using Chromatile.Game.dev;
 using Chromatile.Tests.Window;
 
 namespace Chromatile.Tests.Round;

@@ -1,8 +1,8 @@
 using Chromatile.Engine;
 using System.Numerics;
+using Chromatile.Game.dev;
 using Chromatile.Game.mode;
 using Chromatile.Game.player;
-using Chromatile.Game.tour;
 using Chromatile.Game.views;
 using Chromatile.Headless;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Chromatile.Engine;
+using Chromatile.Game.dev;
 using Chromatile.Game.shell;
 using Chromatile.Game.views;
 using Chromatile.Headless;

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Chromatile.Engine;
 using Chromatile.Game.board;
+using Chromatile.Game.dev;
 using Chromatile.Game.player;
 using Chromatile.Headless;
 using Xunit.Abstractions;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Chromatile.Engine;
 using Chromatile.Game.board;
+using Chromatile.Game.dev;
 using Chromatile.Game.player;
 using Chromatile.Headless;
 

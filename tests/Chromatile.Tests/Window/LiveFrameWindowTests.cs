@@ -46,7 +46,7 @@ public sealed class LiveFrameWindowTests : IDisposable
         return new Places(menuSettings, language, colours, chinese, new Vector2(20, H - 20), new Vector2(10, H * 0.5f));
     }
 
-    private static Vector2 centre(Chromatile.Engine.SceneObject o) => Chromatile.Game.tour.Hand.screenCentreOf(o)!.Value;
+    private static Vector2 centre(Chromatile.Engine.SceneObject o) => Chromatile.Game.dev.Hand.screenCentreOf(o)!.Value;
 
     /// <summary>The newest F12 picture in the data folder, waiting for it to be written.</summary>
     private PngImage f12(LiveWindow window, int count)

@@ -77,7 +77,7 @@ public sealed class PublishedBuildTests : IDisposable
         host.toMenu();
         var mode = host.mode();
         host.until(() => mode.main_view.gameplay.interactable, "the menu in place").wait(1.5f);
-        var c = Chromatile.Game.tour.Hand.screenCentreOf(mode.main_view.gameplay.sceneObject)!.Value;
+        var c = Chromatile.Game.dev.Hand.screenCentreOf(mode.main_view.gameplay.sceneObject)!.Value;
         return ((int)c.X, H - 1 - (int)c.Y);
     }
 

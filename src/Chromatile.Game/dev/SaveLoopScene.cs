@@ -1,6 +1,7 @@
 using Chromatile.Engine;
+using Chromatile.Game.player;
 
-namespace Chromatile.Game.player;
+namespace Chromatile.Game.dev;
 
 /// <summary>
 /// A developer scene for the crash tool: it loads the player's record the way the game does

@@ -2,7 +2,7 @@ using Chromatile.Game.board;
 using Chromatile.Game.mode;
 using Chromatile.Game.player;
 
-namespace Chromatile.Game.tour;
+namespace Chromatile.Game.dev;
 
 /// <summary>
 /// A short session played by a scripted hand, for a look at the game without playing it: the

@@ -3,8 +3,9 @@ using Chromatile.Engine;
 using Chromatile.Game.board;
 using Chromatile.Game.player;
 using Chromatile.Game.shell;
+using Chromatile.Game.views;
 
-namespace Chromatile.Game.views;
+namespace Chromatile.Game.dev;
 
 /// <summary>
 /// Developer scenes that show one of the system screens on its own over a board with a few

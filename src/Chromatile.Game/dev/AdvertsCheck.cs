@@ -1,7 +1,8 @@
 using System.Numerics;
 using Chromatile.Engine;
+using Chromatile.Game.services;
 
-namespace Chromatile.Game.services;
+namespace Chromatile.Game.dev;
 
 /// <summary>
 /// A developer scene for looking at one simulated advert on its own: a stand-in screen with a

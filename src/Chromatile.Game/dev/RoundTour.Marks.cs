@@ -1,7 +1,7 @@
 using Chromatile.Game.board;
 using Chromatile.Game.player;
 
-namespace Chromatile.Game.tour;
+namespace Chromatile.Game.dev;
 
 /// <summary>
 /// The tour's last part: the colour-blind marks switched on from the pause's settings, a round

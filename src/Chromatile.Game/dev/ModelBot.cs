@@ -2,7 +2,7 @@ using Chromatile.Engine;
 using Chromatile.Game.board;
 using Chromatile.Game.mode;
 
-namespace Chromatile.Game.tour;
+namespace Chromatile.Game.dev;
 
 /// <summary>
 /// The bot's rounds with nothing but the rules: no scene, no sprites, no animation, no screens.

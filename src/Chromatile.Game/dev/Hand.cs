@@ -4,7 +4,7 @@ using Chromatile.Game.mode;
 using Chromatile.Game.player;
 using Chromatile.Game.shell;
 
-namespace Chromatile.Game.tour;
+namespace Chromatile.Game.dev;
 
 /// <summary>
 /// A player's hand on the pointer, as frame-by-frame scripts: drag the piece in hand so that its

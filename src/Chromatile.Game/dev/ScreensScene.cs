@@ -4,8 +4,9 @@ using Chromatile.Game.board;
 using Chromatile.Game.mode;
 using Chromatile.Game.player;
 using Chromatile.Game.shell;
+using Chromatile.Game.views;
 
-namespace Chromatile.Game.views;
+namespace Chromatile.Game.dev;
 
 /// <summary>
 /// Developer scenes for looking at one screen on its own: the game's scene, managers and

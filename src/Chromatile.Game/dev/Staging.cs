@@ -1,7 +1,7 @@
 using System.Numerics;
 using Chromatile.Game.board;
 
-namespace Chromatile.Game.tour;
+namespace Chromatile.Game.dev;
 
 /// <summary>
 /// Sets up a board and a piece by hand, for scripted sessions and tests: a cell written as a

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Chromatile.Engine;
 
-namespace Chromatile.Game.shell;
+namespace Chromatile.Game.dev;
 
 /// <summary>
 /// A scene without the game: the camera, five tinted tiles in sorting order and a turning square.

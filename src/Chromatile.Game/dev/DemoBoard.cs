@@ -1,10 +1,11 @@
 using System.Numerics;
 using Chromatile.Engine;
+using Chromatile.Game.board;
 using Chromatile.Game.player;
 using Chromatile.Game.shell;
 using Chromatile.Game.values;
 
-namespace Chromatile.Game.board;
+namespace Chromatile.Game.dev;
 
 /// <summary>
 /// A developer scene: a board in the middle of a round and a piece in hand above it, without

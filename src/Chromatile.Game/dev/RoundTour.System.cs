@@ -1,7 +1,7 @@
 using Chromatile.Engine;
 using Chromatile.Game.views;
 
-namespace Chromatile.Game.tour;
+namespace Chromatile.Game.dev;
 
 /// <summary>
 /// The tour's second half: the system screens and the tutorial, in the light style and then in

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Chromatile.Game.tour;
+namespace Chromatile.Game.dev;
 
 /// <summary>
 /// One frame of a scripted hand: whether the button is down and where the pointer is, in screen

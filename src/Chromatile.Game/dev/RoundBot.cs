@@ -5,7 +5,7 @@ using Chromatile.Game.mode;
 using Chromatile.Game.player;
 using Chromatile.Game.views;
 
-namespace Chromatile.Game.tour;
+namespace Chromatile.Game.dev;
 
 /// <summary>
 /// A player that never tires, for soak tests and benchmarks: it plays whole rounds through the
