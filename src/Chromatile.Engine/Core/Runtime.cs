@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Chromatile.Engine;
 
 /// <summary>
@@ -11,7 +13,34 @@ public static class Runtime
 {
     private static readonly AsyncLocal<RunContext?> s_current = new();
 
-    public static RunContext Current => s_current.Value ?? use(new RunContext());
+    // Reading an AsyncLocal costs a few nanoseconds, and a frame reads the run many times; the
+    // flow's context is an immutable object, so the run last found under it on this thread is
+    // still the right one while the thread's context is the same object.
+    [ThreadStatic] private static ExecutionContext? t_seenUnder;
+    [ThreadStatic] private static RunContext? t_seen;
+
+    public static RunContext Current
+    {
+        get
+        {
+            var flow = ExecutionContext.Capture();
+            if (flow != null && ReferenceEquals(flow, t_seenUnder)) return t_seen!;
+            return lookUp();
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static RunContext lookUp()
+    {
+        var run = s_current.Value ?? use(new RunContext());
+        var flow = ExecutionContext.Capture();
+        if (flow != null)
+        {
+            t_seenUnder = flow;
+            t_seen = run;
+        }
+        return run;
+    }
 
     /// <summary>Makes <paramref name="run"/> the current run of this flow of control; returns it.</summary>
     public static RunContext use(RunContext run)
