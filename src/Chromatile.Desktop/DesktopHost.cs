@@ -27,27 +27,19 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private int _framesDrawn;
     private int _framesStepped;
     private int _frameRate;
-    private bool _screenshotTaken;
     private DesktopInput? _input;
     private WindowKeeper? _keeper;
     private FramePacing? _pacing;
-    private bool _f12Pressed;
-    private readonly FrameReadback _readback = new();
-    private int _readbackFrame = -1;
-    private int _draws;
-    private bool _exiting;
+    private readonly Screenshots _pictures;
     private SystemLogMirror? _logMirror;
     private readonly FrameLog? _frameLog = FrameLog.fromEnvironment();
     private WarmUp? _warmUp;
 
-    // The scripted session of --tour: the hand's next frame, and the picture this frame asks for.
-    private IEnumerator<Chromatile.Game.dev.HandFrame>? _tour;
-    private string? _tourShot;
-    private bool _tourDone;
-    private int _tourShots;
+    private readonly TourDriver? _tour;
+    private bool _failed;
 
     /// <summary>What <see cref="Program"/> returns once the window has closed.</summary>
-    public int exitCode { get; private set; }
+    public int exitCode => _failed || _pictures.failed || _tour?.failed == true ? 1 : 0;
 
     /// <summary>Frames drawn so far (0 until the window has shown the game).</summary>
     public int framesDrawn => _framesDrawn;
@@ -59,6 +51,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         _options = options;
         _assetsRoot = assetsRoot;
+        _pictures = new Screenshots(options.screenshot, options.dataDirectory);
+        if (options.tour != null) _tour = new TourDriver(options.tour);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.width,
@@ -113,7 +107,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _keeper = new WindowKeeper(_graphics, Window, remember: !steadyFrames);
         _keeper.open(_options, restore: !_options.sizeGiven && _options.tour == null);
         _pacing = new FramePacing(Window.Handle, scripted: steadyFrames);
-        _input = new DesktopInput(Window.Handle, hostKey);
+        var keys = new HostKeys(_pictures.askF12, _tour == null ? toggleFullscreen : null);
+        _input = new DesktopInput(Window.Handle, keys.take);
         syncScreen();
         base.Initialize();
     }
@@ -139,14 +134,13 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private void loadContent()
     {
         _renderer = new SceneRenderer(GraphicsDevice);
-        _ui = new UiRenderer(GraphicsDevice, _assetsRoot, _renderer.textures.textureOf);
+        _ui = new UiRenderer(GraphicsDevice, _assetsRoot, _renderer.textures);
         if (!_ui.fonts.available)
         {
             failStart($"the interface font is missing: there is no .otf or .ttf file in {Path.Combine(_assetsRoot, "fonts")}");
             return;
         }
         _ui.registerMeasurer();
-        _ui.isOpaque = _renderer.textures.isOpaque;
         var lists = new UiFrameLists();
         _renderer.add(new UiStage(_ui, lists, underWorld: true));
         _renderer.add(new UiStage(_ui, lists, underWorld: false));
@@ -163,7 +157,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private void failStart(string line)
     {
         failure = line;
-        exitCode = 1;
+        _failed = true;
         Exit();
     }
 
@@ -182,9 +176,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             return;
         }
         _framesStepped++;
-        if (_options.tour != null)
+        if (_tour != null)
         {
-            updateTour();
+            if (!_tour.done && !_tour.step(_driver!, SteadyFrameSeconds)) Exit();
             base.Update(gameTime);
             return;
         }
@@ -199,24 +193,21 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         var pp = GraphicsDevice.PresentationParameters;
         _warmUp?.step(WarmUpMsPerFrame);
         _renderer!.draw(pp.BackBufferWidth, pp.BackBufferHeight);
-        _draws++;
         // A steady run counts the steps drawn, so a draw of its own (an expose) is not a frame.
         _framesDrawn = steadyFrames ? _framesStepped : _framesDrawn + 1;
         _frameLog?.frameDrawn();
         // Pictures are read from the back buffer now, before this frame is presented.
         bool last = _options.frames > 0 && _framesDrawn >= _options.frames;
-        // With --screenshot every frame is kept, so closing the window early still leaves the last one shown.
-        if (_options.screenshot != null && !_screenshotTaken) readFrame();
-        if (_f12Pressed) saveF12Shot();
-        if (_tourShot != null)
+        _pictures.frameDrawn(GraphicsDevice);
+        if (_tour?.wantsShot == true)
         {
             _frameLog?.pause();
-            saveTourShot();
+            _tour.saveShot(file => _pictures.save(GraphicsDevice, file));
             _frameLog?.resume();
         }
         if (last)
         {
-            saveRequestedScreenshot();
+            _pictures.saveRequested(GraphicsDevice);
             Exit();
         }
         base.Draw(gameTime);
@@ -229,8 +220,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         _keeper?.store();
         // Closing the window also leaves the requested picture behind: the last frame it showed.
-        _exiting = true;
-        if (_readback.hasFrame) saveRequestedScreenshot();
+        _pictures.closing(GraphicsDevice);
         _frameLog?.write();
         base.OnExiting(sender, args);
     }
@@ -305,116 +295,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             screen.resize(w, h);
     }
 
-    /// <summary>One frame of the scripted session: the hand's pointer instead of the mouse, then a frame of 1/60 s.</summary>
-    private void updateTour()
+    private void toggleFullscreen()
     {
-        _tourShot = null;
-        if (_tourDone) return;
-        _tour ??= Chromatile.Game.dev.RoundTour.play().GetEnumerator();
-        bool more;
-        try
-        {
-            more = _tour.MoveNext();
-        }
-        catch (Exception e)
-        {
-            Console.Error.WriteLine($"Chromatile: the tour stopped: {e}");
-            exitCode = 1;
-            more = false;
-        }
-        if (!more)
-        {
-            _tourDone = true;
-            Console.WriteLine($"Tour: {_tourShots} pictures in {_options.tour}");
-            Exit();
-            return;
-        }
-        var f = _tour.Current;
-        Runtime.Pointer.feed(f.down, f.at);
-        _driver!.frame(SteadyFrameSeconds);
-        _tourShot = f.shot;
-    }
-
-    private void saveTourShot()
-    {
-        var file = Path.Combine(_options.tour!, _tourShot + ".png");
-        _tourShot = null;
-        try
-        {
-            saveScreenshot(file);
-            _tourShots++;
-            Console.WriteLine($"Tour: {file}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"Chromatile: cannot save tour picture {file}: {e.Message}");
-            exitCode = 1;
-        }
-    }
-
-    /// <summary>The host's own keys, taken before the game hears them: F12, F11 and Alt+Enter.</summary>
-    private bool hostKey(Key key, KeyMods mods)
-    {
-        if (key == Key.F12 && mods == KeyMods.None)
-        {
-            _f12Pressed = true;
-            return true;
-        }
-        if ((key == Key.F11 && mods == KeyMods.None) || (key == Key.Enter && mods == KeyMods.Alt))
-        {
-            if (_options.tour == null)
-            {
-                _keeper?.toggleFullscreen();
-                syncScreen();
-            }
-            return true;
-        }
-        return false;
-    }
-
-    /// <summary>F12's picture is the frame drawn after the key went down, as the window shows it.</summary>
-    private void saveF12Shot()
-    {
-        _f12Pressed = false;
-        var file = Path.Combine(_options.dataDirectory, "screenshots", $"Chromatile-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
-        try
-        {
-            saveScreenshot(file);
-            Debug.Log($"Screenshot saved to {file}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.Log($"Cannot save screenshot {file}: {e.Message}");
-        }
-    }
-
-    private void saveRequestedScreenshot()
-    {
-        if (_options.screenshot == null || _screenshotTaken) return;
-        _screenshotTaken = true;
-        try
-        {
-            saveScreenshot(_options.screenshot);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"Chromatile: cannot save screenshot {_options.screenshot}: {e.Message}");
-            exitCode = 1;
-        }
-    }
-
-    /// <summary>Reads this frame's back buffer, once however many pictures the frame gives.</summary>
-    private void readFrame()
-    {
-        if (_readbackFrame == _draws) return;
-        _readback.capture(GraphicsDevice);
-        _readbackFrame = _draws;
-    }
-
-    /// <summary>Writes the frame just drawn; the last one read when the window is closing.</summary>
-    private void saveScreenshot(string file)
-    {
-        if (!_readback.hasFrame || !_exiting) readFrame();
-        _readback.save(file);
+        _keeper?.toggleFullscreen();
+        syncScreen();
     }
 }

@@ -21,12 +21,8 @@ internal static class Sdl
 
     public const uint WindowHidden = 0x8;
     public const uint WindowMinimized = 0x40;
-    public const uint WindowInputFocus = 0x200;
 
     public const byte ButtonLeft = 1;
-
-    /// <summary>The mouse reported for touches (SDL_TOUCH_MOUSEID); a finger counts as the pointer too.</summary>
-    public const uint TouchMouse = uint.MaxValue;
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     public delegate int EventFilter(IntPtr userdata, IntPtr sdlEvent);

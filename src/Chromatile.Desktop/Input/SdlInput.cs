@@ -15,7 +15,7 @@ internal sealed class SdlInput : IDisposable
 {
     // Offsets into SDL_Event (SDL 2).
     private const int TypeAt = 0, WindowIdAt = 8;
-    private const int MouseWhichAt = 12, ButtonAt = 16, MouseXAt = 20, MouseYAt = 24;
+    private const int ButtonAt = 16, MouseXAt = 20, MouseYAt = 24;
     private const int KeyRepeatAt = 13, KeySymAt = 20, KeyModAt = 24;
 
     private readonly InputQueue _queue;

@@ -17,11 +17,6 @@ public sealed class DesktopSound : ISoundPort
     private readonly List<SoundEffectInstance> _playing = new();
     private bool _silent;
 
-    public bool silent => _silent;
-
-    /// <summary>Instances still held (playing, or stopped and not yet collected).</summary>
-    public int instanceCount => _playing.Count;
-
     /// <summary>Opens the audio device at start with one silent sample, so a missing one is known early.</summary>
     public void probe()
     {

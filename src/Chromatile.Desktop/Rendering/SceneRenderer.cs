@@ -30,8 +30,6 @@ public sealed class SceneRenderer : IDisposable
         add(new ScreenTintStage());
     }
 
-    public IReadOnlyList<IRenderStage> stages => _stages;
-
     /// <summary>The texture cache, shared with stages that draw sprites of their own.</summary>
     public TextureCache textures => _textures;
 

@@ -25,7 +25,6 @@ public sealed class WarmUp
     private readonly Queue<string> _layouts = new();
     private readonly Queue<(string text, int size)> _glyphs = new();
     private readonly HashSet<int> _sizes = new();
-    private readonly List<string> _texts = new();
     private RenderTarget2D? _target;
     private SpriteBatch? _batch;
     private bool _glyphsQueued;

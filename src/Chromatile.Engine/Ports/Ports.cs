@@ -35,13 +35,6 @@ public interface ISystemInfo
     string uiCulture { get; }
 }
 
-/// <summary>The system clipboard.</summary>
-public interface IClipboard
-{
-    string get();
-    void set(string text);
-}
-
 /// <summary>Log port that writes each line to standard output.</summary>
 public sealed class ConsoleLog : ILogPort
 {
@@ -101,13 +94,6 @@ internal sealed class InvariantSystem : ISystemInfo
     public string uiCulture => "en-US";
 }
 
-internal sealed class MemoryClipboard : IClipboard
-{
-    private string _text = "";
-    public string get() => _text;
-    public void set(string text) => _text = text;
-}
-
 /// <summary>
 /// The table of what only the host can do, filled once by the host (desktop or headless).
 /// Every member has a harmless default so a bare engine runs in a unit test.
@@ -118,7 +104,6 @@ public sealed class Platform
     public ISoundPort sound { get; set; } = new SilentSound();
     public IUrlOpener urls { get; set; } = new RefusingUrlOpener();
     public ISystemInfo system { get; set; } = new InvariantSystem();
-    public IClipboard clipboard { get; set; } = new MemoryClipboard();
 
     /// <summary>The player's data folder (created by whoever writes into it).</summary>
     public string dataDirectory { get; set; } = Path.Combine(Path.GetTempPath(), "chromatile-data");

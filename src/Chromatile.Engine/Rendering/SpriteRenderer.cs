@@ -10,18 +10,4 @@ public sealed class SpriteRenderer : Component
 
     /// <summary>Higher orders are drawn later, on top. Ties keep the scene's order.</summary>
     public int sortingOrder { get; set; }
-
-    /// <summary>Size in world units at scale 1.</summary>
-    public System.Numerics.Vector2 worldSize =>
-        sprite == null ? System.Numerics.Vector2.Zero : new(sprite.width / sprite.pixelsPerUnit, sprite.height / sprite.pixelsPerUnit);
-
-    protected internal override Component? cloneInto(SceneObject target)
-    {
-        var c = target.AddComponent<SpriteRenderer>();
-        c.sprite = sprite;
-        c.color = color;
-        c.sortingOrder = sortingOrder;
-        c.enabled = enabled;
-        return c;
-    }
 }

@@ -13,7 +13,4 @@ public abstract class Component
 
     /// <summary>Called once when its object is destroyed.</summary>
     protected internal virtual void onDestroy() { }
-
-    /// <summary>A copy for <see cref="SceneObject.Clone"/>; the default copies nothing and returns null.</summary>
-    protected internal virtual Component? cloneInto(SceneObject target) => null;
 }

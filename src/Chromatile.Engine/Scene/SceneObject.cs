@@ -22,9 +22,39 @@ public sealed class SceneObject
     public IReadOnlyList<Component> components => _components;
     public int childCount => _children.Count;
 
-    public Vector3 localPosition { get; set; }
-    public Vector3 localEulerAngles { get; set; }
-    public Vector3 localScale { get; set; } = Vector3.One;
+    private Vector3 _localPosition;
+    private Vector3 _localEulerAngles;
+    private Vector3 _localScale = Vector3.One;
+
+    public Vector3 localPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            placementChanged();
+        }
+    }
+
+    public Vector3 localEulerAngles
+    {
+        get => _localEulerAngles;
+        set
+        {
+            _localEulerAngles = value;
+            placementChanged();
+        }
+    }
+
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            placementChanged();
+        }
+    }
 
     public bool activeSelf { get; private set; } = true;
     public bool isDestroyed { get; private set; }
@@ -99,6 +129,7 @@ public sealed class SceneObject
         _parent = newParent;
         if (newParent != null) newParent.childList().Add(this);
         else scene.addRoot(this);
+        placementChanged();
 
         if (worldPositionStays)
         {
@@ -213,15 +244,70 @@ public sealed class SceneObject
 
     // ---- transform ----
 
-    /// <summary>Rotation about z in world space, in degrees.</summary>
-    public float worldRotationZ => localEulerAngles.Z + (_parent?.worldRotationZ ?? 0f);
+    // The world placement is worked out when first read after a change and kept until the object
+    // or one of its parents moves, turns, scales or changes parent. A change marks the object and
+    // its subtree stale; a stale object's subtree is always stale too, so marking stops at the
+    // first object already marked, and a fresh object always has fresh parents.
+    private bool _worldStale = true;
+    private Vector3 _worldPosition;
+    private float _worldRotationZ;
+    private Vector3 _lossyScale;
 
-    public Vector3 lossyScale => _parent == null ? localScale : localScale * _parent.lossyScale;
+    private void placementChanged()
+    {
+        if (_worldStale) return;
+        _worldStale = true;
+        var children = _children;
+        for (int i = 0; i < children.Count; i++) children[i].placementChanged();
+    }
+
+    private void refreshWorld()
+    {
+        var parent = _parent;
+        if (parent == null)
+        {
+            _worldPosition = _localPosition;
+            _worldRotationZ = _localEulerAngles.Z + 0f;
+            _lossyScale = _localScale;
+        }
+        else
+        {
+            if (parent._worldStale) parent.refreshWorld();
+            // The same sums as following the chain each time, so the figures are the same to the bit.
+            _worldPosition = parent.TransformPoint(_localPosition);
+            _worldRotationZ = _localEulerAngles.Z + parent._worldRotationZ;
+            _lossyScale = _localScale * parent._lossyScale;
+        }
+        _worldStale = false;
+    }
+
+    /// <summary>Rotation about z in world space, in degrees.</summary>
+    public float worldRotationZ
+    {
+        get
+        {
+            if (_worldStale) refreshWorld();
+            return _worldRotationZ;
+        }
+    }
+
+    public Vector3 lossyScale
+    {
+        get
+        {
+            if (_worldStale) refreshWorld();
+            return _lossyScale;
+        }
+    }
 
     /// <summary>World position.</summary>
     public Vector3 position
     {
-        get => _parent == null ? localPosition : _parent.TransformPoint(localPosition);
+        get
+        {
+            if (_worldStale) refreshWorld();
+            return _worldPosition;
+        }
         set => localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
     }
 

@@ -108,18 +108,6 @@ public sealed class RectTransform : Component
         }
     }
 
-    /// <summary>The rectangle's four corners in canvas coordinates: lower-left, upper-left, upper-right, lower-right.</summary>
-    public void GetCanvasCorners(Span<Vector2> corners)
-    {
-        if (corners.Length < 4) throw new ArgumentException("four corners are needed", nameof(corners));
-        var r = rect;
-        var m = UiMath.toCanvas(sceneObject, out _);
-        corners[0] = Vector2.Transform(new Vector2(r.xMin, r.yMin), m);
-        corners[1] = Vector2.Transform(new Vector2(r.xMin, r.yMax), m);
-        corners[2] = Vector2.Transform(new Vector2(r.xMax, r.yMax), m);
-        corners[3] = Vector2.Transform(new Vector2(r.xMax, r.yMin), m);
-    }
-
     /// <summary>The box around the rectangle in canvas coordinates (lower-left origin, layout units).</summary>
     public Rect canvasRect => UiMath.bounds(UiMath.toCanvas(sceneObject, out _), rect);
 

@@ -37,7 +37,6 @@ public sealed class ScrollView : Component, ILayoutLinked
     }
 
     public Vector2 velocity => _velocity;
-    public bool isDragging => _dragging;
 
     internal void setPaths(string? content, string? viewport)
     {

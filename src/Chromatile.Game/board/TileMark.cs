@@ -10,12 +10,4 @@ namespace Chromatile.Game.board;
 public sealed class TileMark : Component
 {
     public Block.Tags colour = Block.Tags.None;
-
-    protected override Component? cloneInto(SceneObject target)
-    {
-        var c = target.AddComponent<TileMark>();
-        c.colour = colour;
-        c.enabled = enabled;
-        return c;
-    }
 }

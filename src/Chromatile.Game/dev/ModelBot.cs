@@ -32,7 +32,6 @@ public sealed class ModelBot
     private float _power;
     private float _maxPower;
     private bool _canContinue;
-    private int _combo;
     private int _comboScore;
 
     public int joins { get; private set; }
@@ -134,13 +133,11 @@ public sealed class ModelBot
     {
         if (n < 1)
         {
-            _combo = 0;
             _comboScore = 0;
             nextPiece();
             return;
         }
         eliminated += n;
-        _combo++;
         int carried = _comboScore;
         int block = LoopMode.GetBlockScore(_board.level, n);
         int gained = carried + block;

@@ -183,8 +183,6 @@ public static class AtomicFile
 /// <summary>The real file system.</summary>
 public sealed class DiskDataFiles : IDataFiles
 {
-    private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
-
     public bool fileExists(string path) => File.Exists(path);
 
     public bool directoryExists(string path) => Directory.Exists(path);

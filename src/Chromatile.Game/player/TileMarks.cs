@@ -7,10 +7,11 @@ namespace Chromatile.Game.player;
 /// <summary>
 /// The colour-blind marks: with them on, every tile of the five colours shows its own symbol
 /// (its picture is the tile with the symbol pressed in, "gameplay/marks/" and the colour's
-/// name), and the menu logo shows the five symbols on its crown. Stones and everything else
-/// keep their own look. What a tile stands for is kept on its object (<see cref="TileMark"/>),
-/// so a switch reaches every tile on screen at once: the board, the piece in hand, tiles
-/// falling away, the tutorial cards' pictures and stand-in boards.
+/// name), and the logos (the menu's, tinted, and the about screen's, in colour) show the five
+/// symbols on their crown. Stones and everything else keep their own look. What a tile stands
+/// for is kept on its object (<see cref="TileMark"/>), so a switch reaches every tile on screen
+/// at once: the board, the piece in hand, tiles falling away, the tutorial cards' pictures and
+/// stand-in boards.
 /// </summary>
 public static class TileMarks
 {
@@ -18,6 +19,8 @@ public static class TileMarks
     public const string Folder = "gameplay/marks/";
     public const string Logo = "gui/art/logo_tint";
     public const string MarkedLogo = "gui/art/logo_tint_marks";
+    public const string ColourLogo = "gui/art/logo";
+    public const string MarkedColourLogo = "gui/art/logo_marks";
 
     /// <summary>Whether the marks are on for this run (the stored choice, or the command line's).</summary>
     public static bool on => DesktopPrefs.Get().marks;
@@ -108,10 +111,9 @@ public static class TileMarks
         var assets = AssetsMgr.Get();
         var sprite = image.sprite;
         if (sprite == null) return;
-        if (sprite.path is Logo or MarkedLogo)
+        if (logoFor(sprite.path) is { } logo)
         {
-            var wanted = assets.load(on ? MarkedLogo : Logo) as Sprite;
-            if (wanted != null) image.sprite = wanted;
+            if (assets.load(logo) is Sprite wanted) image.sprite = wanted;
             return;
         }
         if (!isTilePicture(sprite)) return;
@@ -124,6 +126,14 @@ public static class TileMarks
         }
         if (tileFor(mark.colour) is { } picture) image.sprite = picture;
     }
+
+    /// <summary>The form of a logo the switch asks for now, or null when <paramref name="path"/> is no logo.</summary>
+    private static string? logoFor(string path) => path switch
+    {
+        Logo or MarkedLogo => on ? MarkedLogo : Logo,
+        ColourLogo or MarkedColourLogo => on ? MarkedColourLogo : ColourLogo,
+        _ => null,
+    };
 
     /// <summary>Whether a picture is one of our tiles: the plain one or a marked one.</summary>
     public static bool isTilePicture(Sprite? sprite) =>

@@ -62,9 +62,6 @@ public sealed class KeyMgr : Manager
     public void bind(Key key, KeyAction action, bool repeats = false, KeyMods mods = KeyMods.None) =>
         _rows.Add(new Row(key, mods & Matched, repeats, action));
 
-    /// <summary>Removes every row whose action is <paramref name="action"/>.</summary>
-    public void unbind(KeyAction action) => _rows.RemoveAll(r => r.action == action);
-
     public override void update(float dt)
     {
         var presses = Runtime.Keys.presses;

@@ -52,6 +52,7 @@ public sealed class AboutView : UIView
         wechat = root.require<Button>("about/share/wechat", Layout);
         facebook = root.require<Button>("about/share/facebook", Layout);
         twitter = root.require<Button>("about/share/twitter", Layout);
+        TileMarks.dressTree(root);
     }
 
     public override void start()

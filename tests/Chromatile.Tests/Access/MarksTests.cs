@@ -51,12 +51,16 @@ public sealed class MarksTests : IDisposable
 
     private static string logo(HeadlessHost host) => host.mode().main_view.root.FindChild("logo")!.GetComponent<Image>()!.sprite!.path;
 
+    // The about screen's emblem is in colour; it carries the marks as the menu's does.
+    private static string aboutLogo(HeadlessHost host) => host.mode().about_view.root.FindChild("about/logo")!.GetComponent<Image>()!.sprite!.path;
+
     [Fact]
     public void the_board_the_piece_falling_tiles_a_card_and_the_logo_follow_the_switch_at_once_and_stones_keep_their_look()
     {
         using var host = _folder.host().start();
         host.firstPiece();
         Assert.Equal(TileMarks.Logo, logo(host));
+        Assert.Equal(TileMarks.ColourLogo, aboutLogo(host));
 
         // A board with every colour and a stone, and an elimination whose tiles are still falling.
         var map = host.map();
@@ -75,6 +79,7 @@ public sealed class MarksTests : IDisposable
         AccessSwitches.toggleMarks();
         assertDressed(true, "right after the switch, in the same frame");
         Assert.Equal(TileMarks.MarkedLogo, logo(host));
+        Assert.Equal(TileMarks.MarkedColourLogo, aboutLogo(host));
         // The card's pictures go by their tint: yellow, green, blue and yellow on the board, red in hand.
         Assert.Equal(
             ["marks/yellow", "marks/green", "marks/blue", "marks/yellow", "marks/red", "marks/red"],
@@ -89,6 +94,7 @@ public sealed class MarksTests : IDisposable
         AccessSwitches.toggleMarks();
         assertDressed(false, "switched off again");
         Assert.Equal(TileMarks.Logo, logo(host));
+        Assert.Equal(TileMarks.ColourLogo, aboutLogo(host));
         card.destroy();
     }
 
@@ -159,6 +165,7 @@ public sealed class MarksTests : IDisposable
         Assert.False(DesktopPrefs.Get().reduce_motion);
         assertDressed(marked, "the first piece");
         Assert.Equal(marked ? TileMarks.MarkedLogo : TileMarks.Logo, logo(host));
+        Assert.Equal(marked ? TileMarks.MarkedColourLogo : TileMarks.ColourLogo, aboutLogo(host));
         // One line says what became of an unusable file; nothing else complains.
         Assert.True(host.lines.Count(l => l.Contains(DesktopPrefs.FileName)) <= 1, string.Join("\n", host.lines));
         Assert.DoesNotContain(host.lines, l => l.Contains("Exception"));

@@ -73,6 +73,76 @@ public class SceneObjectTests
         Assert.Equal(90f, child.eulerAngles.Z);
     }
 
+    // World placement worked out from the local values up the parent chain, read afresh every time.
+    private static Vector3 chainPoint(SceneObject o, Vector3 p)
+    {
+        for (; o != null; o = o.parent!)
+        {
+            var s = o.localScale;
+            float x = p.X * s.X, y = p.Y * s.Y, z = p.Z * s.Z;
+            float rz = o.localEulerAngles.Z;
+            if (rz != 0f)
+            {
+                float rad = rz * (MathF.PI / 180f);
+                float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+                (x, y) = (x * cos - y * sin, x * sin + y * cos);
+            }
+            p = new Vector3(x, y, z) + o.localPosition;
+        }
+        return p;
+    }
+
+    private static float chainRotation(SceneObject o) => o.localEulerAngles.Z + (o.parent == null ? 0f : chainRotation(o.parent));
+
+    private static Vector3 chainScale(SceneObject o) => o.parent == null ? o.localScale : o.localScale * chainScale(o.parent);
+
+    [Fact]
+    public void World_placement_follows_every_change_up_the_chain_to_the_bit()
+    {
+        var parent = turnedParent();
+        var grand = parent.parent!;
+        var child = _scene.create("child");
+        child.SetParent(parent, false);
+        child.localPosition = new Vector3(2, 1, 0);
+        var leaf = _scene.create("leaf");
+        leaf.SetParent(child, false);
+        leaf.localPosition = new Vector3(0.25f, -3, 0);
+        leaf.localEulerAngles = new Vector3(0, 0, -15);
+        var other = _scene.create("other");
+        other.localPosition = new Vector3(7, 7, 0);
+        other.localEulerAngles = new Vector3(0, 0, 10);
+        var all = new[] { grand, parent, child, leaf, other };
+
+        // Each step changes one thing; every object is read before the next, so each change meets fresh values.
+        var steps = new (string what, Action change)[]
+        {
+            ("as built", () => { }),
+            ("grandparent moves", () => grand.localPosition = new Vector3(4, -1, 0)),
+            ("grandparent turns", () => grand.localEulerAngles = new Vector3(0, 0, -30)),
+            ("grandparent scales", () => grand.localScale = new Vector3(2, 0.5f, 1)),
+            ("parent moves through the world position", () => parent.position = new Vector3(1, 1, 0)),
+            ("middle turns through the world rotation", () => child.eulerAngles = new Vector3(0, 0, 200)),
+            ("leaf scales", () => leaf.localScale = new Vector3(-1, 1, 1)),
+            ("middle goes under another, keeping its place", () => child.SetParent(other, true)),
+            ("the new parent moves", () => other.localPosition = new Vector3(-2, 3, 0)),
+            ("middle goes back, keeping its local values", () => child.SetParent(parent, false)),
+            ("the old parent no longer moves it", () => other.localPosition = new Vector3(9, 9, 0)),
+            ("middle goes to the root", () => child.SetParent(null, false)),
+            ("the first grandparent no longer moves it", () => grand.localPosition = new Vector3(0, 0, 0)),
+        };
+        foreach (var (what, change) in steps)
+        {
+            change();
+            foreach (var o in all)
+            {
+                var expected = o.parent == null ? o.localPosition : chainPoint(o.parent, o.localPosition);
+                Assert.True(expected == o.position, $"{what}: {o.name} at {o.position}, expected {expected}");
+                Assert.True(chainRotation(o) == o.worldRotationZ, $"{what}: {o.name} turned {o.worldRotationZ}, expected {chainRotation(o)}");
+                Assert.True(chainScale(o) == o.lossyScale, $"{what}: {o.name} scaled {o.lossyScale}, expected {chainScale(o)}");
+            }
+        }
+    }
+
     [Fact]
     public void Setting_the_world_position_under_a_turned_parent_lands_there()
     {

@@ -34,6 +34,23 @@ public sealed class DesktopWindowTests : IDisposable
         Assert.DoesNotContain("Window: minimised", run.stdout + run.stderr);
     }
 
+    [SkippableFact]
+    public void a_picture_that_cannot_be_written_gives_exit_code_1_and_says_where()
+    {
+        var noDisplay = DesktopHostProcess.missingDisplay();
+        Skip.If(noDisplay != null, noDisplay);
+
+        // The picture's folder would have to be made where a file already is.
+        Directory.CreateDirectory(_dir);
+        var blocker = Path.Combine(_dir, "blocker");
+        File.WriteAllText(blocker, "");
+        var shot = Path.Combine(blocker, "shot.png");
+        var run = DesktopHostProcess.run(WindowTimeout, "--frames", "3", "--screenshot", shot, "--data-dir", _dir, "--scene", "renderer-check");
+
+        Assert.True(run.exitCode == 1, run.describe());
+        Assert.True(run.stderr.Contains("cannot save screenshot") && run.stderr.Contains(shot), run.describe());
+    }
+
     [Theory]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "ten")]

@@ -7,6 +7,7 @@ namespace Chromatile.AssetGen.Art;
 /// The emblem: glossy tiles in the block colours fanned out like a crown, the middle one the
 /// largest and highest, with a twinkle on it. The game sets the name beside or under it in its
 /// own font. "logo" is in colour; "logo_tint" is the same emblem in whites for a coloured tint.
+/// The "_marks" forms carry the colour-blind marks on the crown.
 /// </summary>
 public static class Logo
 {
@@ -16,6 +17,7 @@ public static class Logo
     public static void Write(Output o)
     {
         o.Sprite("gui/art/logo", Emblem(coloured: true), GuiArt.Ppu);
+        o.Sprite("gui/art/logo_marks", Emblem(coloured: true, marked: true), GuiArt.Ppu);
         o.Sprite("gui/art/logo_tint", Emblem(coloured: false), GuiArt.Ppu);
         o.Sprite("gui/art/logo_tint_marks", Emblem(coloured: false, marked: true), GuiArt.Ppu);
     }
@@ -38,7 +40,7 @@ public static class Logo
         {
             int k = i == 2 ? 2 : i;
             float r = radius + (i == 2 ? 14 : 0);
-            tile(c, cx, cy, r, angle[i], size[i], coloured ? Rgba.Hex(Colours[k]) : Rgba.White, marked ? MarkOf[k] : null);
+            tile(c, cx, cy, r, angle[i], size[i], coloured ? Rgba.Hex(Colours[k]) : Rgba.White, marked ? MarkOf[k] : null, coloured);
         }
         // A twinkle on the top tile's upper corner (the tintable emblem goes without: white on white).
         if (!coloured) return c.Trimmed(4);
@@ -49,7 +51,7 @@ public static class Logo
         return c.Trimmed(4);
     }
 
-    private static void tile(Canvas c, float cx, float cy, float radius, float angleDeg, float size, Rgba colour, string? mark = null)
+    private static void tile(Canvas c, float cx, float cy, float radius, float angleDeg, float size, Rgba colour, string? mark = null, bool coloured = false)
     {
         float a = angleDeg * MathF.PI / 180f;
         float x = cx + radius * MathF.Sin(a), y = cy - radius * MathF.Cos(a);
@@ -60,6 +62,6 @@ public static class Logo
         if (mark == null) return;
         // The board tile's proportions: a 15-pixel symbol on a 67-pixel face, a pixel above centre.
         float k = size / 67f;
-        Marks.Engrave(c, Marks.Symbol(mark, x, y - k, 15f * k).Rotate(x, y, angleDeg), k);
+        Marks.Engrave(c, Marks.Symbol(mark, x, y - k, 15f * k).Rotate(x, y, angleDeg), k, coloured ? colour : null);
     }
 }

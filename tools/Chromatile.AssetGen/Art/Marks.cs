@@ -66,8 +66,11 @@ public static class Marks
     /// light lip under it catches the light as the tile's rim does.
     /// </summary>
     /// <param name="scale">Pixels per pixel of the board's 72-pixel tile, for smaller or larger tiles.</param>
-    public static void Engrave(Canvas c, Sdf symbol, float scale)
+    /// <param name="colour">The tile's own colour when it is painted in colour, so the recess is a
+    /// shade of it as the tinted white tile's is; white (the default) for tiles the game tints.</param>
+    public static void Engrave(Canvas c, Sdf symbol, float scale, Rgba? colour = null)
     {
+        var tint = colour ?? Rgba.White;
         // Multiplying tints: every shade here is a grey the block's colour is multiplied with.
         c.Shadow(symbol, new Rgba(0f, 0f, 0f, 0.16f), 1.6f * scale, 0, 0.6f * scale);
         c.Fill(symbol, (x, y) =>
@@ -78,7 +81,7 @@ public static class Marks
             float wall = Tiles.smooth(0f, 2.2f * scale, depth);
             float lit = Tiles.lerp(0.3f, 0.5f, (n.Y + 1f) * 0.5f);
             float l = Tiles.lerp(lit, 0.4f, wall);
-            return Rgba.Grey(l);
+            return Rgba.Grey(l).Tint(tint);
         }, 1.1f * scale);
     }
 }

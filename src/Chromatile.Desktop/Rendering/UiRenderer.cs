@@ -3,40 +3,33 @@ using FontStashSharp;
 using Microsoft.Xna.Framework.Graphics;
 using Xna = Microsoft.Xna.Framework;
 
-namespace Chromatile.Desktop;
+namespace Chromatile.Desktop.Rendering;
 
 /// <summary>
 /// Draws the interface's draw lists with a sprite batch: images (simple, nine-slice, partly
 /// filled, plain colour), text lines with their shadows, and scroll-view clips as scissor
-/// rectangles. Each <see cref="draw"/> call begins and ends its own batch; call it outside any
-/// other Begin/End, once per canvas, at that canvas's place in the drawing order (lists with
-/// <see cref="UiDrawList.underWorld"/> before the world sprites, the others after them).
+/// rectangles. A band of canvases (those under the world sprites, those over them, the adverts)
+/// is drawn in one batch pass, broken only where a clip changes the scissor box or opaque quads
+/// start a list; call it outside any other Begin/End, at that band's place in the drawing order.
 /// Colours are blended premultiplied, as the sprites' textures are loaded.
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {
-
     private readonly GraphicsDevice _device;
-    private readonly Func<Sprite, Texture2D?> _textureOf;
-    private readonly Texture2D _pixel;
+    private readonly TextureCache _textures;
     private readonly RasterizerState _scissor = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private int _width, _height;
     private float _offsetX;   // the list's column offset in pixels
 
-    /// <param name="textureOf">How sprites become textures: the host's texture cache, shared with the world sprites.</param>
-    public UiRenderer(GraphicsDevice device, string assetsRoot, Func<Sprite, Texture2D?> textureOf)
+    /// <param name="textures">How sprites become textures, and the white pixel of plain rectangles: the host's texture cache, shared with the world sprites.</param>
+    public UiRenderer(GraphicsDevice device, string assetsRoot, TextureCache textures)
     {
         _device = device;
         fonts = new UiFonts(assetsRoot);
-        _textureOf = textureOf;
-        _pixel = new Texture2D(device, 1, 1);
-        _pixel.SetData(new[] { Xna.Color.White });
+        _textures = textures;
     }
 
     public UiFonts fonts { get; }
-
-    /// <summary>Whether a texture has no transparent pixel (the host's texture cache knows); unset, none is taken for opaque.</summary>
-    public Func<Texture2D, bool>? isOpaque { get; set; }
 
     /// <summary>Makes the current run lay text out with this font (each new run needs it again).</summary>
     public void registerMeasurer()
@@ -47,13 +40,23 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Draws one canvas's list into the current target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public void draw(SpriteBatch batch, UiDrawList list, int width, int height)
     {
-        if (list.count == 0) return;
         _width = width;
         _height = height;
+        drawList(batch, list);
+        finish(batch);
+    }
+
+    /// <summary>
+    /// Draws a list's commands into the pass that is open, starting another only where the state
+    /// must change: for opaque quads at the list's start, and at every clip that changes the scissor box.
+    /// </summary>
+    private void drawList(SpriteBatch batch, UiDrawList list)
+    {
+        if (list.count == 0) return;
         float s = list.scale;
         _offsetX = list.offset * s;
         int first = drawOpaqueStart(batch, list, s);
-        begin(batch, false, default, s);
+        use(batch, Pass.Blended, default);
         for (int i = first; i < list.count; i++)
         {
             ref readonly var c = ref list[i];
@@ -67,13 +70,11 @@ public sealed class UiRenderer : IDisposable
                     break;
                 case UiDrawKind.PushClip:
                 case UiDrawKind.PopClip:
-                    batch.End();
-                    begin(batch, c.hasClip, c.clip, s);
+                    if (c.hasClip) use(batch, Pass.Clipped, scissorOf(c.clip, s));
+                    else use(batch, Pass.Blended, default);
                     break;
             }
         }
-        batch.End();
-        _device.ScissorRectangle = new Xna.Rectangle(0, 0, width, height);
     }
 
     /// <summary>
@@ -83,36 +84,80 @@ public sealed class UiRenderer : IDisposable
     /// </summary>
     private int drawOpaqueStart(SpriteBatch batch, UiDrawList list, float s)
     {
-        if (isOpaque == null) return 0;
         int n = 0;
         while (n < list.count && opaque(list[n])) n++;
         if (n == 0) return 0;
-        _device.ScissorRectangle = new Xna.Rectangle(0, 0, _width, _height);
-        batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        use(batch, Pass.Opaque, default);
         for (int i = 0; i < n; i++) quad(batch, list[i], s);
-        batch.End();
         return n;
     }
 
     private bool opaque(in UiDrawCommand c)
     {
         if (c.kind != UiDrawKind.Quad || c.sprite == null || c.slice != System.Numerics.Vector4.Zero || !(c.color.a >= 1f)) return false;
-        var tex = _textureOf(c.sprite);
-        return tex != null && isOpaque!(tex);
+        var tex = _textures.textureOf(c.sprite);
+        return tex != null && _textures.isOpaque(tex);
     }
 
-    /// <summary>Draws every list on one side of the world sprites (those over the full-screen tints excepted).</summary>
+    // ---- passes ----
+
+    private enum Pass { None, Blended, Opaque, Clipped }
+
+    private Pass _pass;
+    private Xna.Rectangle _passScissor;
+
+    /// <summary>
+    /// Goes on with the open pass when it draws the same way, or ends it and begins one that does.
+    /// Every pass sets the scissor box it is drawn with, the whole picture when it is not clipped:
+    /// the box of an earlier clip must never cut what comes after it. (A pass draws when it ends,
+    /// with the box set then, so the box changes only between passes.)
+    /// </summary>
+    private void use(SpriteBatch batch, Pass pass, Xna.Rectangle scissor)
+    {
+        if (_pass == pass && (pass != Pass.Clipped || scissor == _passScissor)) return;
+        if (_pass != Pass.None) batch.End();
+        _pass = pass;
+        _passScissor = scissor;
+        _device.ScissorRectangle = pass == Pass.Clipped ? scissor : new Xna.Rectangle(0, 0, _width, _height);
+        batch.Begin(SpriteSortMode.Deferred, pass == Pass.Opaque ? BlendState.Opaque : BlendState.AlphaBlend, SamplerState.LinearClamp,
+            DepthStencilState.None, pass == Pass.Clipped ? _scissor : RasterizerState.CullNone);
+    }
+
+    /// <summary>Ends the open pass, if any, and leaves the scissor box over the whole picture.</summary>
+    private void finish(SpriteBatch batch)
+    {
+        if (_pass != Pass.None) batch.End();
+        _pass = Pass.None;
+        _device.ScissorRectangle = new Xna.Rectangle(0, 0, _width, _height);
+    }
+
+    private Xna.Rectangle scissorOf(Chromatile.Engine.Rect clip, float s)
+    {
+        int x0 = Math.Clamp((int)MathF.Floor(clip.xMin * s + _offsetX), 0, _width);
+        int x1 = Math.Clamp((int)MathF.Ceiling(clip.xMax * s + _offsetX), 0, _width);
+        int y0 = Math.Clamp((int)MathF.Floor(_height - clip.yMax * s), 0, _height);
+        int y1 = Math.Clamp((int)MathF.Ceiling(_height - clip.yMin * s), 0, _height);
+        return new Xna.Rectangle(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>Draws every list on one side of the world sprites (those over the full-screen tints excepted), in as few passes as their clips allow.</summary>
     public void drawAll(SpriteBatch batch, IReadOnlyList<UiDrawList> lists, bool underWorld, int width, int height)
     {
+        _width = width;
+        _height = height;
         for (int i = 0; i < lists.Count; i++)
-            if (lists[i].underWorld == underWorld && !lists[i].overTints) draw(batch, lists[i], width, height);
+            if (lists[i].underWorld == underWorld && !lists[i].overTints) drawList(batch, lists[i]);
+        finish(batch);
     }
 
     /// <summary>Draws the lists that lie over the full-screen tints (the adverts).</summary>
     public void drawOverTints(SpriteBatch batch, IReadOnlyList<UiDrawList> lists, int width, int height)
     {
+        _width = width;
+        _height = height;
         for (int i = 0; i < lists.Count; i++)
-            if (lists[i].overTints) draw(batch, lists[i], width, height);
+            if (lists[i].overTints) drawList(batch, lists[i]);
+        finish(batch);
     }
 
     /// <summary>Rasterizes the glyphs of these texts at each of these em sizes (pixels) now, so the first frame that shows them does not stall.</summary>
@@ -190,28 +235,6 @@ public sealed class UiRenderer : IDisposable
 
     // ---- drawing ----
 
-    /// <summary>
-    /// Every batch sets the scissor box it is drawn with, the whole picture when it is not
-    /// clipped: the box of an earlier clip must never cut what comes after it.
-    /// </summary>
-    private void begin(SpriteBatch batch, bool clipped, Chromatile.Engine.Rect clip, float s)
-    {
-        if (clipped)
-        {
-            int x0 = Math.Clamp((int)MathF.Floor(clip.xMin * s + _offsetX), 0, _width);
-            int x1 = Math.Clamp((int)MathF.Ceiling(clip.xMax * s + _offsetX), 0, _width);
-            int y0 = Math.Clamp((int)MathF.Floor(_height - clip.yMax * s), 0, _height);
-            int y1 = Math.Clamp((int)MathF.Ceiling(_height - clip.yMin * s), 0, _height);
-            _device.ScissorRectangle = new Xna.Rectangle(x0, y0, x1 - x0, y1 - y0);
-        }
-        else
-        {
-            _device.ScissorRectangle = new Xna.Rectangle(0, 0, _width, _height);
-        }
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None,
-            clipped ? _scissor : RasterizerState.CullNone);
-    }
-
     private Xna.Vector2 screen(System.Numerics.Vector2 p, float s) => new(p.X * s + _offsetX, _height - p.Y * s);
 
     private static Xna.Color premultiplied(Chromatile.Engine.Color c)
@@ -222,7 +245,7 @@ public sealed class UiRenderer : IDisposable
 
     private void quad(SpriteBatch batch, in UiDrawCommand c, float s)
     {
-        var tex = c.sprite == null ? _pixel : _textureOf(c.sprite);
+        var tex = c.sprite == null ? _textures.pixel : _textures.textureOf(c.sprite);
         if (tex == null) return;
         var color = premultiplied(c.sprite is { tinted: false } ? new Chromatile.Engine.Color(1f, 1f, 1f, c.color.a) : c.color);
         if (c.sprite == null || c.slice == System.Numerics.Vector4.Zero)
@@ -301,7 +324,6 @@ public sealed class UiRenderer : IDisposable
 
     public void Dispose()
     {
-        _pixel.Dispose();
         _scissor.Dispose();
         fonts.Dispose();
     }

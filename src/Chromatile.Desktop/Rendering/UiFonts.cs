@@ -1,7 +1,7 @@
 using Chromatile.Engine;
 using FontStashSharp;
 
-namespace Chromatile.Desktop;
+namespace Chromatile.Desktop.Rendering;
 
 /// <summary>
 /// The interface font, read from the first font file in the assets' fonts/ folder, and the

@@ -1,0 +1,99 @@
+using Chromatile.Engine;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Chromatile.Desktop.Rendering;
+
+/// <summary>
+/// The window's pictures: F12's into the data folder's screenshots, the one --screenshot asks
+/// for, and any other a caller names. Each is the frame just drawn, read back once however many
+/// pictures that frame gives; once the window is closing, the last frame read is what it showed.
+/// </summary>
+internal sealed class Screenshots
+{
+    private readonly FrameReadback _readback = new();
+    private readonly string? _requested;
+    private readonly string _dataDirectory;
+    private int _frame;
+    private int _readFrame = -1;
+    private bool _requestedTaken;
+    private bool _f12Asked;
+    private bool _closing;
+
+    /// <param name="requested">The picture --screenshot asks for, or null.</param>
+    /// <param name="dataDirectory">The player data folder; F12's pictures go into its screenshots folder.</param>
+    public Screenshots(string? requested, string dataDirectory)
+    {
+        _requested = requested;
+        _dataDirectory = dataDirectory;
+    }
+
+    /// <summary>True when the picture --screenshot asks for could not be written: the run's exit code is 1.</summary>
+    public bool failed { get; private set; }
+
+    /// <summary>F12 went down: the next frame drawn is saved.</summary>
+    public void askF12() => _f12Asked = true;
+
+    /// <summary>
+    /// A frame has been drawn and not yet presented. With --screenshot every frame is kept, so
+    /// closing the window early still leaves the last one shown; F12's picture is taken now.
+    /// </summary>
+    public void frameDrawn(GraphicsDevice device)
+    {
+        _frame++;
+        if (_requested != null && !_requestedTaken) read(device);
+        if (_f12Asked) saveF12(device);
+    }
+
+    /// <summary>Writes the picture --screenshot asks for, once.</summary>
+    public void saveRequested(GraphicsDevice device)
+    {
+        if (_requested == null || _requestedTaken) return;
+        _requestedTaken = true;
+        try
+        {
+            save(device, _requested);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Chromatile: cannot save screenshot {_requested}: {e.Message}");
+            failed = true;
+        }
+    }
+
+    /// <summary>The window is closing: the requested picture is the last frame it showed, if one was drawn.</summary>
+    public void closing(GraphicsDevice device)
+    {
+        _closing = true;
+        if (_readback.hasFrame) saveRequested(device);
+    }
+
+    /// <summary>Writes the frame just drawn; the last one read when the window is closing.</summary>
+    public void save(GraphicsDevice device, string file)
+    {
+        if (!_readback.hasFrame || !_closing) read(device);
+        _readback.save(file);
+    }
+
+    private void saveF12(GraphicsDevice device)
+    {
+        _f12Asked = false;
+        var file = Path.Combine(_dataDirectory, "screenshots", $"Chromatile-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        try
+        {
+            save(device, file);
+            Debug.Log($"Screenshot saved to {file}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.Log($"Cannot save screenshot {file}: {e.Message}");
+        }
+    }
+
+    /// <summary>Reads this frame's back buffer, once however many pictures the frame gives.</summary>
+    private void read(GraphicsDevice device)
+    {
+        if (_readFrame == _frame) return;
+        _readback.capture(device);
+        _readFrame = _frame;
+    }
+}
