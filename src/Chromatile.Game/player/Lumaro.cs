@@ -7,8 +7,9 @@ namespace Chromatile.Game.player;
 /// <summary>
 /// The settings store: the loaded player record, the current language, the offered languages
 /// and the current texts, for the whole run. Every setting changes through one setter here,
-/// which applies it where it shows at once and saves the record. The class defaults are made
-/// on first touch after each reset, so a headless run gets its own data folder and record.
+/// which applies it where it shows at once and saves the record. The state behind it belongs to
+/// the current run (<see cref="GameContext"/>) and is made on first touch, so every run gets
+/// its own data folder and record.
 /// </summary>
 public static class Lumaro
 {

@@ -12,6 +12,7 @@ namespace Chromatile.Game.shell;
 /// the whole run: start-up once, then each frame every manager in order and the game mode
 /// last, and each fixed step the managers with 0.02. A failure that escapes a frame's tick is
 /// logged with its stack and ends only that frame's tick; the next frame starts from the top.
+/// It and its managers are kept in the run's <see cref="GameContext"/>, one of each per run.
 /// </summary>
 public sealed class GameMain : Component, IGameLoop
 {
