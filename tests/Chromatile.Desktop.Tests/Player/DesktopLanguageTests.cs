@@ -5,7 +5,6 @@ using Chromatile.Desktop.Tests.Window;
 namespace Chromatile.Desktop.Tests.Player;
 
 /// <summary>The desktop host's --lang option, and a broken text resource stopping the window with its name.</summary>
-[Collection(Chromatile.Tests.Window.WindowCollection.Name)]
 public sealed class DesktopLanguageTests : IDisposable
 {
     private static readonly TimeSpan WindowTimeout = TimeSpan.FromSeconds(120);

@@ -8,7 +8,6 @@ namespace Chromatile.Desktop.Tests.Player;
 /// On Linux the desktop build has no ICU, so the first launch's language comes from the locale
 /// variables, read as gettext reads them, and then goes through the same mapping as a culture name.
 /// </summary>
-[Collection(Chromatile.Tests.Window.WindowCollection.Name)]
 public sealed class SystemLanguageEnvironmentTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using Chromatile.Desktop.Tests.Window;
 namespace Chromatile.Desktop.Tests.Round;
 
 /// <summary>The desktop host's --tour: the real window plays the scripted session and leaves a picture of every step.</summary>
-[Collection(Chromatile.Tests.Window.WindowCollection.Name)]
 public sealed class TourWindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "chromatile-tour-" + Guid.NewGuid().ToString("N"));

@@ -3,7 +3,6 @@ using Chromatile.Desktop.Tests.Window;
 namespace Chromatile.Desktop.Tests.Services;
 
 /// <summary>The real window draws the simulated banner over the full-screen tint, untouched by it.</summary>
-[Collection(Chromatile.Tests.Window.WindowCollection.Name)]
 public sealed class AdvertWindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "chromatile-adverts-" + Guid.NewGuid().ToString("N"));

@@ -7,7 +7,6 @@ namespace Chromatile.Desktop.Tests.Views;
 /// The system screens and tutorial cards drawn by the real window from their developer scenes:
 /// each picture must show a light panel with something drawn on it, in both colour styles.
 /// </summary>
-[Collection(Chromatile.Tests.Window.WindowCollection.Name)]
 public sealed class SystemViewWindowTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);

@@ -28,7 +28,6 @@ namespace Chromatile.Desktop.Tests.Window;
 /// <see cref="ShapeApart"/> of what either covers (Jaccard distance), and more than
 /// <see cref="NoiseTimes"/> times what either symbol gives against itself on another tile.
 /// </summary>
-[Collection(Chromatile.Tests.Window.WindowCollection.Name)]
 public sealed class ColourVisionWindowTests(ITestOutputHelper output) : IDisposable
 {
     // The smallest window the host allows: a tile is about 26 pixels there.

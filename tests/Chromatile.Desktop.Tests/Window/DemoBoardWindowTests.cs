@@ -14,7 +14,6 @@ namespace Chromatile.Desktop.Tests.Window;
 /// camera, the cell geometry, the sprite sizes and the tint all agree. Stones keep their colour
 /// value but show their own grey art: on screen they are a light grey, not the palette's navy.
 /// </summary>
-[Collection(Chromatile.Tests.Window.WindowCollection.Name)]
 public sealed class DemoBoardWindowTests : IDisposable
 {
     private const int Width = 450;

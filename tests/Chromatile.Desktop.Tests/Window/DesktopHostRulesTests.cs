@@ -3,7 +3,6 @@ using Chromatile.Desktop;
 namespace Chromatile.Desktop.Tests.Window;
 
 /// <summary>The host's own rules that need no window: which links go to the system, where player data lives.</summary>
-[Collection(Chromatile.Tests.Window.WindowCollection.Name)]
 public sealed class DesktopHostRulesTests
 {
     [Theory]

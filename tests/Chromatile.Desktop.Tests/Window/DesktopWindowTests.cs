@@ -1,7 +1,6 @@
 namespace Chromatile.Desktop.Tests.Window;
 
 /// <summary>The real desktop host, started as a child process: the window draws and saves its picture.</summary>
-[Collection(Chromatile.Tests.Window.WindowCollection.Name)]
 public sealed class DesktopWindowTests : IDisposable
 {
     private static readonly TimeSpan WindowTimeout = TimeSpan.FromSeconds(120);

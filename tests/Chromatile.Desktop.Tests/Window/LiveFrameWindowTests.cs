@@ -11,7 +11,6 @@ namespace Chromatile.Desktop.Tests.Window;
 /// frame before it is presented) are that same frame. The places to click come from a headless
 /// run of the same window size, so the clicks follow the layouts.
 /// </summary>
-[Collection(Chromatile.Tests.Window.WindowCollection.Name)]
 public sealed class LiveFrameWindowTests : IDisposable
 {
     private const int W = 450, H = 800;

@@ -4,7 +4,6 @@ namespace Chromatile.Desktop.Tests.Window;
 /// The HUD in a landscape window, as the window shows it: the toolbar stays in the centred
 /// portrait column and the sides hold nothing but the sky.
 /// </summary>
-[Collection(Chromatile.Tests.Window.WindowCollection.Name)]
 public sealed class PortraitColumnWindowTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "chromatile-column-window-" + Guid.NewGuid().ToString("N"));

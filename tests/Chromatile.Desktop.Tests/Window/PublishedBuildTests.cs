@@ -11,7 +11,6 @@ namespace Chromatile.Desktop.Tests.Window;
 /// program that needed them dies at once); the window run keeps them, since Debian's software
 /// GL driver links them itself. .ci/run publishes the folder and names it in CHROMATILE_PUBLISHED.
 /// </summary>
-[Collection(Chromatile.Tests.Window.WindowCollection.Name)]
 public sealed class PublishedBuildTests : IDisposable
 {
     private const int W = 450, H = 800;

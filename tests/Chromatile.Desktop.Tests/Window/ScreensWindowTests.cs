@@ -5,7 +5,6 @@ namespace Chromatile.Desktop.Tests.Window;
 /// are kept under the test output's "screens" folder for a person to look at; the test checks
 /// each is a real picture and that the screen's own colours are in it, not only the sky.
 /// </summary>
-[Collection(Chromatile.Tests.Window.WindowCollection.Name)]
 public sealed class ScreensWindowTests : IDisposable
 {
     private static readonly TimeSpan WindowTimeout = TimeSpan.FromSeconds(120);

@@ -9,7 +9,6 @@ namespace Chromatile.Desktop.Tests.Window;
 /// exit code 1: never a stack trace, an empty window or a wait. Runs that stop do so before any
 /// window is drawn, and the rest draw a few frames, which works without a display too.
 /// </summary>
-[Collection(Chromatile.Tests.Window.WindowCollection.Name)]
 public sealed class StartupFailureTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);

@@ -6,7 +6,6 @@ namespace Chromatile.Desktop.Tests.Window;
 /// for pixel. (A fixed time step would catch up on a busy machine with extra updates per drawn
 /// frame, and the busy picture would be a later moment of the animation.)
 /// </summary>
-[Collection(Chromatile.Tests.Window.WindowCollection.Name)]
 public sealed class SteadyFramesWindowTests : IDisposable
 {
     private static readonly TimeSpan WindowTimeout = TimeSpan.FromSeconds(180);

@@ -6,7 +6,6 @@ namespace Chromatile.Desktop.Tests.Window;
 /// What the desktop knows the window by: its class (the .desktop entry's StartupWMClass, so a
 /// dock groups it under the game's entry) and its icon, as the X server has them.
 /// </summary>
-[Collection(Chromatile.Tests.Window.WindowCollection.Name)]
 public sealed class WindowIdentityTests : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("chromatile-identity-").FullName;

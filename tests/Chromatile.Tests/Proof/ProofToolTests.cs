@@ -8,7 +8,6 @@ namespace Chromatile.Tests.Proof;
 /// here: soak rounds and fuzz frames, their closing lines and exit codes, and how
 /// they refuse a bad command line.
 /// </summary>
-[Collection(Chromatile.Tests.Window.WindowCollection.Name)]
 public sealed class ProofToolTests
 {
     [Theory]

@@ -6,7 +6,6 @@ using Chromatile.Tests.Shell;
 namespace Chromatile.Tests.Services;
 
 /// <summary>The build settings file: what a broken one says, and what empty or missing values leave off.</summary>
-[Collection(Chromatile.Tests.Window.WindowCollection.Name)]
 public class BuildSettingsTests
 {
     private const string Secret = "5f3c9a0e1b7d2";
