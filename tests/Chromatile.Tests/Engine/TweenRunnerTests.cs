@@ -3,6 +3,7 @@ using Chromatile.Engine;
 
 namespace Chromatile.Tests.Engine;
 
+[Collection(Chromatile.Tests.Shell.AllocationCollection.Name)]
 public class TweenRunnerTests
 {
     private sealed class Box
