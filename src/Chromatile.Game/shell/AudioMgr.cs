@@ -10,19 +10,20 @@ namespace Chromatile.Game.shell;
 /// </summary>
 public sealed class AudioMgr : Manager
 {
-    private static AudioMgr? _manager;
 
     public SceneObject audio = null!;
     public AudioListener listener = null!;
     public AudioSource source = null!;
     public readonly Dictionary<string, SoundClip?> clips = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _keys = new(StringComparer.Ordinal);
 
     private AudioMgr() { }
 
     public static AudioMgr Get()
     {
-        if (_manager != null) return _manager;
-        var m = Singletons.keep(ref _manager, new AudioMgr(), static () => _manager = null);
+        var run = GameContext.current;
+        if (run.audio != null) return run.audio;
+        var m = run.audio = new AudioMgr();
         m.init();
         return m;
     }
@@ -43,7 +44,8 @@ public sealed class AudioMgr : Manager
             source.stop();
             return;
         }
-        var key = "audio/" + path;
+        // The full path is made once per name, not once per sound played.
+        if (!_keys.TryGetValue(path, out var key)) _keys[path] = key = "audio/" + path;
         if (!clips.TryGetValue(key, out var clip))
         {
             clip = AssetsMgr.Get().load(key) as SoundClip;
