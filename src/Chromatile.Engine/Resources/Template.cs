@@ -27,8 +27,6 @@ public sealed class Template : Asset, IInstantiable
         _resolve = resolve;
     }
 
-    public static bool isRegistered(string kind) => s_readers.ContainsKey(kind);
-
     /// <summary>True when a JSON text's root object marks it as a layout.</summary>
     public static bool looksLikeLayout(JsonElement root) =>
         root.ValueKind == JsonValueKind.Object && root.TryGetProperty("layout", out _);
