@@ -233,17 +233,6 @@ public partial class BuildingBlock : IObj
     }
 
     /// <summary>
-    /// Whether cell (c, r) of the piece as <paramref name="turns"/> quarter turns would leave it
-    /// is occupied, read from the grid as it stands (after an odd number of turns the piece is
-    /// height wide and width high), the way the board's room test reads it.
-    /// </summary>
-    internal bool occupiedTurned(int turns, int c, int r)
-    {
-        int at = BoardModel.turnedIndex(turns, width, height, c, r);
-        return !blocks[at / width, at % width].hasTag(Block.Tags.None);
-    }
-
-    /// <summary>
     /// A quarter turn clockwise. Animated, the piece's object turns over 0.3 s and the model
     /// turns when it arrives. Once the last running turn has arrived, the object's angle is
     /// folded back into the layout: it stands straight again with every block where a fresh

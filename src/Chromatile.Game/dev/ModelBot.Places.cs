@@ -29,14 +29,7 @@ public sealed partial class ModelBot
                 for (int r = 0; r < h && fits; r++)
                 for (int c = 0; c < w && fits; c++)
                 {
-                    int at = (turns & 3) switch
-                    {
-                        0 => r * sw + c,
-                        1 => c * sw + (sw - 1 - r),
-                        2 => (sh - 1 - r) * sw + (sw - 1 - c),
-                        _ => (sh - 1 - c) * sw + r,
-                    };
-                    if (!shape[at]) continue;
+                    if (!shape[BoardModel.turnedIndex(turns, sw, sh, c, r)]) continue;
                     var cell = _board[x + c, y + r];
                     fits = cell == Block.Tags.None || (stonesGone && cell == Block.Tags.ColorBlack);
                 }

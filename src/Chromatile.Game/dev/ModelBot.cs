@@ -235,11 +235,5 @@ public sealed partial class ModelBot
         return n == 0 ? (int)tool.bbType(_random) : (int)PickTool.drawFrom(_random, _fitting.AsSpan(0, n), _fittingRatios.AsSpan(0, n));
     }
 
-    private Block.Tags turnedCell(int turns, int c, int r) => turns switch
-    {
-        0 => _piece[r * _w + c],
-        1 => _piece[c * _w + (_w - 1 - r)],
-        2 => _piece[(_h - 1 - r) * _w + (_w - 1 - c)],
-        _ => _piece[(_h - 1 - c) * _w + r],
-    };
+    private Block.Tags turnedCell(int turns, int c, int r) => _piece[BoardModel.turnedIndex(turns, _w, _h, c, r)];
 }

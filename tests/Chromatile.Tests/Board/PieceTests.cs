@@ -61,6 +61,11 @@ public class PieceTests
         var bb = BuildingBlock.Create(type);
         var original = (Block[,])bb.blocks.Clone();
         var reference = BuildingBlock.Create(type);
+        // The piece's cells as the room test is handed them: unturned, row by row from the bottom.
+        var occupied = new bool[bb.width * bb.height];
+        for (int r = 0; r < bb.height; r++)
+        for (int c = 0; c < bb.width; c++)
+            occupied[r * bb.width + c] = !bb.blocks[r, c].hasTag(Block.Tags.None);
         for (int turns = 0; turns < 4; turns++)
         {
             // what the room test reads for this orientation is what turning the model gives
@@ -68,7 +73,7 @@ public class PieceTests
             Assert.Equal(odd ? (bb.height, bb.width) : (bb.width, bb.height), (reference.width, reference.height));
             for (int r = 0; r < reference.height; r++)
             for (int c = 0; c < reference.width; c++)
-                Assert.Equal(!reference.blocks[r, c].hasTag(Block.Tags.None), bb.occupiedTurned(turns, c, r));
+                Assert.Equal(!reference.blocks[r, c].hasTag(Block.Tags.None), occupied[BoardModel.turnedIndex(turns, bb.width, bb.height, c, r)]);
             reference.rotation();
         }
 
