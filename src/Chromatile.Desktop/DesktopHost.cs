@@ -21,6 +21,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private readonly DesktopSound _sound = new();
     private SceneRenderer? _renderer;
     private UiRenderer? _ui;
+    private Task<UiFonts>? _fonts;
     private readonly string _assetsRoot;
     private FrameDriver? _driver;
     private int _framesDrawn;
@@ -46,9 +47,11 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// <summary>Why the game could not start, in one line, or null; the window closes at once when it is set.</summary>
     public string? failure { get; private set; }
 
-    public DesktopHost(HostOptions options, string assetsRoot)
+    /// <param name="fonts">The interface font being read ahead (<see cref="UiFonts.loadAhead"/>); read here when not given.</param>
+    public DesktopHost(HostOptions options, string assetsRoot, Task<UiFonts>? fonts = null)
     {
         _options = options;
+        _fonts = fonts;
         _assetsRoot = assetsRoot;
         _pictures = new Screenshots(options.screenshot, options.dataDirectory);
         if (options.tour != null) _tour = new TourDriver(options.tour);
@@ -133,7 +136,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private void loadContent()
     {
         _renderer = new SceneRenderer(GraphicsDevice);
-        _ui = new UiRenderer(GraphicsDevice, _assetsRoot, _renderer.textures);
+        _ui = new UiRenderer(GraphicsDevice, (_fonts ?? UiFonts.loadAhead(_assetsRoot)).GetAwaiter().GetResult(), _renderer.textures);
+        _fonts = null;
         if (!_ui.fonts.available)
         {
             failStart($"the interface font is missing: there is no .otf or .ttf file in {Path.Combine(_assetsRoot, "fonts")}");

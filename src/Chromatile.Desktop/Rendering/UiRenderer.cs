@@ -22,10 +22,12 @@ public sealed class UiRenderer : IDisposable
     private float _offsetX;   // the list's column offset in pixels
 
     /// <param name="textures">How sprites become textures, and the white pixel of plain rectangles: the host's texture cache, shared with the world sprites.</param>
-    public UiRenderer(GraphicsDevice device, string assetsRoot, TextureCache textures)
+    /// <param name="fonts">The interface font (see <see cref="UiFonts.loadAhead"/>); the renderer disposes of it.</param>
+    public UiRenderer(GraphicsDevice device, UiFonts fonts, TextureCache textures)
     {
         _device = device;
-        fonts = new UiFonts(assetsRoot);
+        this.fonts = fonts;
+        fonts.reportMissing();
         _textures = textures;
     }
 
