@@ -85,6 +85,14 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// <summary>How much of a frame getting pictures and glyphs ready may take while there is some left.</summary>
     private const double WarmUpMsPerFrame = 4;
 
+    /// <summary>
+    /// What the frame's update and the warm-up may take together: a frame whose update was long
+    /// (the menu being built) leaves the warm-up less, or nothing, so the two never add up to a hitch.
+    /// </summary>
+    private const double UpdateAndWarmUpMs = 8;
+
+    private readonly System.Diagnostics.Stopwatch _updateClock = new();
+
     /// <summary>The game time one steady frame advances.</summary>
     public const float SteadyFrameSeconds = 1f / 60f;
 
@@ -168,6 +176,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         if (failure != null) return;
         _frameLog?.frameStarted();
+        _updateClock.Restart();
         _pacing!.update(IsActive);
         setFrameRate(Runtime.Clock.targetFrameRate);
         _keeper!.update((float)gameTime.ElapsedGameTime.TotalSeconds);
@@ -194,7 +203,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         if (failure != null) return;
         var pp = GraphicsDevice.PresentationParameters;
-        _warmUp?.step(WarmUpMsPerFrame);
+        _warmUp?.step(Math.Min(WarmUpMsPerFrame, UpdateAndWarmUpMs - _updateClock.Elapsed.TotalMilliseconds));
         _renderer!.draw(pp.BackBufferWidth, pp.BackBufferHeight);
         // A steady run counts the steps drawn, so a draw of its own (an expose) is not a frame.
         _framesDrawn = steadyFrames ? _framesStepped : _framesDrawn + 1;

@@ -211,6 +211,16 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Rasterizes the glyphs of a text at an em size (pixels) with a batch the caller has begun
+    /// on a target of its own (drawn out of sight), so warming up in pieces makes no target or
+    /// batch for each piece.
+    /// </summary>
+    public void warm(SpriteBatch batch, string text, int size)
+    {
+        if (fonts.available && !string.IsNullOrEmpty(text)) fonts.fontAt(size)!.DrawText(batch, text, Xna.Vector2.Zero, Xna.Color.White);
+    }
+
     /// <summary>Rasterizes the glyphs of each text at its em size (pixels) now.</summary>
     public void warm(IReadOnlyList<(string text, int size)> pairs)
     {
