@@ -162,55 +162,6 @@ public sealed class UiRenderer : IDisposable
         finish(batch);
     }
 
-    /// <summary>Rasterizes the glyphs of these texts at each of these em sizes (pixels) now, so the first frame that shows them does not stall.</summary>
-    public void warm(IEnumerable<string> texts, IEnumerable<int> emPixelSizes)
-    {
-        var sizes = emPixelSizes.Distinct().ToList();
-        var pairs = new List<(string, int)>();
-        foreach (var t in texts)
-            foreach (var size in sizes) pairs.Add((t, size));
-        warm(pairs);
-    }
-
-    /// <summary>Warms the glyphs of every text line in these lists at the size it is drawn.</summary>
-    public void warm(IReadOnlyList<UiDrawList> lists)
-    {
-        var pairs = new List<(string, int)>();
-        foreach (var list in lists)
-        {
-            for (int i = 0; i < list.count; i++)
-            {
-                ref readonly var c = ref list[i];
-                if (c.kind == UiDrawKind.Text && c.text != null)
-                    pairs.Add((c.lineText, UiFonts.emPixels(c.fontSize * c.axisY.Length() * list.scale)));
-            }
-        }
-        warm(pairs);
-    }
-
-    /// <summary>
-    /// Warms the glyphs of every text label on the scene's canvases, shown or hidden, at the size it
-    /// has on this window. Call it once the screens are built and their texts applied.
-    /// </summary>
-    public void warmScene()
-    {
-        var pairs = new List<(string, int)>();
-        var roots = Runtime.Scene.roots;
-        for (int i = 0; i < roots.Count; i++)
-        {
-            var canvas = roots[i].GetComponent<Canvas>();
-            if (canvas != null) collect(roots[i], canvas.scaleFactor, pairs);
-        }
-        warm(pairs);
-
-        static void collect(SceneObject o, float scale, List<(string, int)> pairs)
-        {
-            var t = o.GetComponent<Chromatile.Engine.Text>();
-            if (t != null && t.text.Length > 0) pairs.Add((t.text, UiFonts.emPixels(t.fontSize * scale)));
-            for (int i = 0; i < o.childCount; i++) collect(o.GetChild(i), scale, pairs);
-        }
-    }
-
     /// <summary>
     /// Rasterizes the glyphs of a text at an em size (pixels) with a batch the caller has begun
     /// on a target of its own (drawn out of sight), so warming up in pieces makes no target or

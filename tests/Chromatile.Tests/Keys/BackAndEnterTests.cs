@@ -197,33 +197,3 @@ public sealed class BackAndEnterTests : IDisposable
         Assert.True(mode.pause_view.resume.interactable);
     }
 }
-
-/// <summary>The help text and the README name every key the game binds, and the host's own.</summary>
-public sealed class KeyListTests
-{
-    private static string nameOf(Key k) => k switch
-    {
-        Key.Left or Key.Right or Key.Up or Key.Down => "Left Right Up Down",
-        _ => k.ToString(),
-    };
-
-    [Fact]
-    public void every_bound_key_is_in_the_help_and_the_readme()
-    {
-        using var host = new HeadlessHost();
-        host.toMenu();
-        var keys = Chromatile.Game.shell.KeyMgr.Get().keys();
-        Assert.Contains(Key.Escape, keys);
-        var usage = Chromatile.Desktop.HostOptions.Usage;
-        var root = new DirectoryInfo(AppContext.BaseDirectory);
-        while (root != null && !File.Exists(Path.Combine(root.FullName, "Chromatile.sln"))) root = root.Parent;
-        Assert.NotNull(root);
-        var readme = File.ReadAllText(Path.Combine(root.FullName, "README.md"));
-        var keysSection = readme[readme.IndexOf("### Keys", StringComparison.Ordinal)..];
-        foreach (var k in keys.Select(nameOf).Append("F11").Append("Alt+Enter").Append("F12"))
-        {
-            Assert.True(System.Text.RegularExpressions.Regex.IsMatch(usage, $@"(^|[\s,]){System.Text.RegularExpressions.Regex.Escape(k)}([\s,]|$)"), $"--help does not name {k}");
-            Assert.True(System.Text.RegularExpressions.Regex.IsMatch(keysSection, $@"(^|[\s,|]){System.Text.RegularExpressions.Regex.Escape(k)}([\s,|]|$)"), $"the README's keys do not name {k}");
-        }
-    }
-}

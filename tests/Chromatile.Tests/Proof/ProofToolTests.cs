@@ -1,25 +1,15 @@
 using Chromatile.Proof;
-using Chromatile.Tests.Window;
+using static Chromatile.Tests.Proof.ProofRun;
 
 namespace Chromatile.Tests.Proof;
 
 /// <summary>
 /// The robustness tools, each run briefly so that a change that breaks what they prove shows
-/// here: soak rounds, fuzz frames and crash kills, their closing lines and exit codes, and how
+/// here: soak rounds and fuzz frames, their closing lines and exit codes, and how
 /// they refuse a bad command line.
 /// </summary>
 public sealed class ProofToolTests
 {
-    private static (int code, string output, string errors) run(params string[] args)
-    {
-        var output = new StringWriter();
-        var errors = new StringWriter();
-        int code = Chromatile.Proof.Program.run(args, output, errors);
-        return (code, output.ToString(), errors.ToString());
-    }
-
-    private static string lastLine(string text) => text.TrimEnd().Split('\n')[^1].TrimEnd('\r');
-
     [Theory]
     [InlineData(new string[0], "a command is needed")]
     [InlineData(new[] { "bake" }, "unknown command 'bake'")]
@@ -94,17 +84,6 @@ public sealed class ProofToolTests
         Assert.Equal(0, code);
         Assert.Contains($"seed 5: {first.frames} frames, digest {first.digest:x16}", output);
         Assert.Matches($"^fuzz: 1 runs, {first.frames} frames, 0 failures", lastLine(output));
-    }
-
-    [SkippableFact]
-    public void crash_kills_the_real_game_while_it_saves_and_the_record_survives()
-    {
-        var noDisplay = DesktopHostProcess.missingDisplay();
-        Skip.If(noDisplay != null, noDisplay);
-
-        var (code, output, errors) = run("crash", "--runs", "6", "--seed", "3", "--game", DesktopHostProcess.hostPath);
-        Assert.True(code == 0, output + errors);
-        Assert.Matches(@"^crash: 6 runs, 6 kills, best [1-9]\d*, .* 0 failures$", lastLine(output));
     }
 
     [Fact]

@@ -2,7 +2,6 @@ using Chromatile.Engine;
 using Chromatile.Game.services;
 using Chromatile.Headless;
 using Chromatile.Tests.Shell;
-using Chromatile.Tests.Window;
 
 namespace Chromatile.Tests.Services;
 
@@ -100,39 +99,5 @@ public class BuildSettingsTests
         Assert.Empty(o.results);
         run.host.wait(0.2f);
         Assert.Equal(new[] { AdShowResult.Finished }, o.results);
-    }
-
-    [SkippableFact]
-    public void TheDesktopHostPrintsTheMessageAndExitsWithOne()
-    {
-        var noDisplay = DesktopHostProcess.missingDisplay();
-        Skip.If(noDisplay != null, noDisplay);
-
-        var dir = Path.Combine(Path.GetTempPath(), "chromatile-settings-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            var assets = Path.Combine(dir, "assets");
-            copy(FileResourceStore.locateAssets(), assets);
-            File.WriteAllText(Path.Combine(assets, "settings", "build.json"), "{ \"adverts\": { \"mode\": \"sometimes\" } }");
-            var run = DesktopHostProcess.run(TimeSpan.FromSeconds(120), "--assets", assets, "--frames", "30", "--data-dir", Path.Combine(dir, "data"));
-            Assert.True(run.exitCode == 1, run.describe());
-            var lines = run.stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("Chromatile: ", StringComparison.Ordinal)).ToArray();
-            Assert.True(lines.Length == 1, run.describe());
-            Assert.Contains("assets/settings/build.json", lines[0]);
-            Assert.Contains("\"adverts.mode\"", lines[0]);
-        }
-        finally
-        {
-            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
-        }
-    }
-
-    private static void copy(string from, string to)
-    {
-        foreach (var d in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, d)));
-        Directory.CreateDirectory(to);
-        foreach (var f in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(f, Path.Combine(to, Path.GetRelativePath(from, f)));
     }
 }

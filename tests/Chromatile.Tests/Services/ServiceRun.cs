@@ -86,6 +86,16 @@ internal sealed class ServiceRun : IDisposable
     public void waitForCover(int maxFrames = 300) =>
         Assert.True(host.runUntil(() => adverts.coversScreen, maxFrames), "nothing covered the screen");
 
+    /// <summary>Every share button's action, one after another: Weibo, WeChat Moments, Facebook, Twitter.</summary>
+    public static void shareAll()
+    {
+        var share = ShareMgr.Get();
+        share.shareSinaWeibo();
+        share.shareWechat();
+        share.shareFacebook();
+        share.shareTwitter();
+    }
+
     /// <summary>A button of our own on a canvas over the game's screens and under the adverts, counting its clicks.</summary>
     public (Vector2 at, Func<int> clicks) buttonBeneath()
     {
@@ -115,4 +125,16 @@ internal sealed class Outcomes
     public void add(AdShowResult r) => results.Add(r);
 
     public override string ToString() => new StringBuilder().AppendJoin(", ", results).ToString();
+}
+
+/// <summary>A URL opener that opens nothing and keeps the links it was handed, in order.</summary>
+internal sealed class RecordingOpener : IUrlOpener
+{
+    public readonly List<string> opened = new();
+
+    public bool open(string url)
+    {
+        opened.Add(url);
+        return true;
+    }
 }

@@ -1,0 +1,40 @@
+using Chromatile.Desktop.Input;
+using Chromatile.Engine;
+
+namespace Chromatile.Desktop.Tests.Host;
+
+/// <summary>The window's own keys: which it takes from the game, and what each does.</summary>
+public sealed class HostKeysTests
+{
+    [Theory]
+    [InlineData(Key.F12, KeyMods.None, true, "screenshot")]
+    [InlineData(Key.F11, KeyMods.None, true, "fullscreen")]
+    [InlineData(Key.Enter, KeyMods.Alt, true, "fullscreen")]
+    // With a modifier these are the game's keys (or nobody's), and plain Enter is the game's main button.
+    [InlineData(Key.F12, KeyMods.Shift, false, "")]
+    [InlineData(Key.F11, KeyMods.Ctrl, false, "")]
+    [InlineData(Key.Enter, KeyMods.None, false, "")]
+    [InlineData(Key.Enter, KeyMods.Alt | KeyMods.Shift, false, "")]
+    [InlineData(Key.Escape, KeyMods.None, false, "")]
+    public void the_window_takes_f12_f11_and_alt_enter_and_leaves_every_other_key_to_the_game(Key key, KeyMods mods, bool taken, string done)
+    {
+        var log = new List<string>();
+        var keys = new HostKeys(() => log.Add("screenshot"), () => log.Add("fullscreen"));
+
+        Assert.Equal(taken, keys.take(key, mods));
+        Assert.Equal(done, string.Join(",", log));
+    }
+
+    [Theory]
+    [InlineData(Key.F11, KeyMods.None)]
+    [InlineData(Key.Enter, KeyMods.Alt)]
+    public void where_the_window_may_not_change_fullscreen_keys_are_still_kept_from_the_game(Key key, KeyMods mods)
+    {
+        int shots = 0;
+        var keys = new HostKeys(() => shots++, fullscreen: null);
+
+        Assert.True(keys.take(key, mods));
+        Assert.True(keys.take(Key.F12, KeyMods.None));
+        Assert.Equal(1, shots);
+    }
+}

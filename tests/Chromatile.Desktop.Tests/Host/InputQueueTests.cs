@@ -1,0 +1,132 @@
+using System.Numerics;
+using Chromatile.Desktop.Input;
+using Chromatile.Engine;
+using Chromatile.Game.dev;
+using Chromatile.Headless;
+using Chromatile.Tests.Round;
+
+namespace Chromatile.Desktop.Tests.Host;
+
+/// <summary>The window's input queue: every edge reaches the pointer, one a frame, in order; keys all at once.</summary>
+public sealed class InputQueueTests
+{
+    private const int H = 800;
+
+    private static string frame(InputQueue q, Pointer p, KeyInput keys)
+    {
+        q.feed(p, keys, H);
+        keys.beginFrame(1f / 60f);
+        string edge = p.wentDown ? "down" : p.wentUp ? "up" : p.held ? "held" : "-";
+        string k = string.Concat(keys.presses.Select(x => " " + x.key));
+        return $"{edge} {p.position.X},{p.position.Y}{k}";
+    }
+
+    [Fact]
+    public void a_click_inside_one_frame_is_a_press_then_a_release_and_a_quick_drag_shows_its_move_before_the_release()
+    {
+        var q = new InputQueue();
+        var p = new Pointer();
+        var keys = new KeyInput();
+
+        q.move(10, 10);
+        q.buttonPressed(100, 300);
+        q.buttonReleased(100, 300);
+        Assert.Equal("down 100,499", frame(q, p, keys));
+        Assert.Equal("up 100,499", frame(q, p, keys));
+        Assert.Equal("- 100,499", frame(q, p, keys));
+
+        // Press, two moves, release, a key between: the press, the move (held), the release, each its own frame.
+        q.buttonPressed(50, 700);
+        q.move(60, 700);
+        q.keyPressed(Key.Space, KeyMods.None);
+        q.move(80, 690);
+        q.buttonReleased(80, 690);
+        Assert.Equal("down 50,99 Space", frame(q, p, keys));
+        Assert.Equal("held 80,109", frame(q, p, keys));
+        Assert.Equal("up 80,109", frame(q, p, keys));
+
+        // Two clicks queued: four frames, none lost.
+        q.buttonPressed(1, 1);
+        q.buttonReleased(1, 1);
+        q.buttonPressed(2, 2);
+        q.buttonReleased(2, 2);
+        Assert.Equal(new[] { "down 1,798", "up 1,798", "down 2,797", "up 2,797" },
+            Enumerable.Range(0, 4).Select(_ => frame(q, p, keys)).ToArray());
+    }
+
+    [Fact]
+    public void doubled_edges_change_nothing_focus_loss_forgets_the_mouse_and_a_release_seen_elsewhere_ends_the_press()
+    {
+        var q = new InputQueue();
+        var p = new Pointer();
+        var keys = new KeyInput();
+        q.buttonReleased(5, 5);
+        Assert.Equal("- 0,799", frame(q, p, keys));
+        q.buttonPressed(5, 5);
+        q.buttonPressed(6, 6);
+        Assert.Equal("down 5,794", frame(q, p, keys));
+        Assert.Equal("held 5,794", frame(q, p, keys));
+
+        q.move(40, 40);
+        q.buttonReleased(40, 40);
+        q.dropPointer();
+        Assert.False(q.buttonDown);
+        Assert.Equal(0, q.pendingPointer);
+
+        q.buttonPressed(7, 7);
+        frame(q, p, keys);
+        q.buttonIsUp();
+        Assert.Equal("up 7,792", frame(q, p, keys));
+        q.buttonIsUp();
+        Assert.Equal(0, q.pendingPointer);
+
+        for (int i = 0; i < 5000; i++) q.move(i, i);
+        Assert.Equal(1, q.pendingPointer);
+        for (int i = 0; i < 5000; i++) q.buttonPressed(i, i);
+        Assert.Equal(InputQueue.MaxPending, q.pendingPointer);
+    }
+
+    [Fact]
+    public void host_keys_are_taken_before_the_game_hears_them()
+    {
+        var q = new InputQueue();
+        var taken = new List<Key>();
+        q.hostKey = (k, m) => { if (k == Key.F11) { taken.Add(k); return true; } return false; };
+        var keys = new KeyInput();
+        q.keyPressed(Key.F11, KeyMods.None);
+        q.keyPressed(Key.Escape, KeyMods.None);
+        q.keyReleased(Key.F11);
+        Assert.Equal("- 0,799 Escape", frame(q, new Pointer(), keys));
+        Assert.Equal(new[] { Key.F11 }, taken);
+    }
+
+    /// <summary>The queue feeds a headless game: down and up between two frames.</summary>
+    private static void click(HeadlessHost host, InputQueue q, Vector2 at)
+    {
+        int y = Runtime.Screen.height - 1 - (int)at.Y;
+        q.buttonPressed((int)at.X, y);
+        q.buttonReleased((int)at.X, y);
+        q.feed(Runtime.Pointer, Runtime.Keys, Runtime.Screen.height);
+        host.stepAsFed();
+        q.feed(Runtime.Pointer, Runtime.Keys, Runtime.Screen.height);
+        host.stepAsFed();
+    }
+
+    [Fact]
+    public void a_click_between_two_frames_presses_play_and_then_turns_the_piece()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { seed = 4 });
+        host.toMenu();
+        Chromatile.Game.player.Lumaro.setGuide(false);
+        var mode = host.mode();
+        host.until(() => mode.main_view.gameplay.interactable, "the menu in place");
+        var q = new InputQueue();
+        click(host, q, Hand.screenCentreOf(mode.main_view.gameplay.sceneObject)!.Value);
+        host.until(() => mode.inRound, "the round after a sub-frame click on play");
+
+        host.waitForPiece();
+        var grid = host.piece().blocks;
+        click(host, q, Hand.pressPointFor(host.piece().position));
+        Assert.NotSame(grid, host.piece().blocks);
+    }
+}

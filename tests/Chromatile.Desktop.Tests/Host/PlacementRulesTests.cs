@@ -1,0 +1,41 @@
+using Chromatile.Desktop.Windowing;
+using Chromatile.Game.player;
+
+namespace Chromatile.Desktop.Tests.Host;
+
+/// <summary>Where the window reopens: the remembered place only when it still fits a connected display.</summary>
+public sealed class PlacementRulesTests
+{
+    private static readonly DesktopRect[] TwoDisplays = { new(0, 0, 1920, 1040), new(1920, 0, 1280, 984) };
+
+    public static TheoryData<string, WindowPlacement?, string> Cases() => new()
+    {
+        { "nothing stored", null, "450x800 at - " },
+        { "on the first display", new(100, 50, 600, 900, false), "600x900 at 100,50 " },
+        { "on the second display", new(2000, 20, 500, 900, false), "500x900 at 2000,20 " },
+        { "hanging over an edge, pulled in", new(1500, 100, 600, 900, false), "600x900 at 1320,100 " },
+        { "on a display since unplugged", new(4000, 100, 600, 900, false), "450x800 at - " },
+        { "bigger than its display", new(2000, 0, 1200, 1000, false), "450x800 at - " },
+        { "smaller than readable", new(0, 0, 100, 100, false), "450x800 at - " },
+        { "fullscreen", new(100, 50, 600, 900, true), "600x900 at 100,50 fullscreen" },
+        { "fullscreen from a lost display", new(5000, 50, 600, 900, true), "450x800 at - fullscreen" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void the_remembered_window_is_used_only_where_it_fits(string what, WindowPlacement? stored, string expected)
+    {
+        var o = PlacementRules.restore(stored, TwoDisplays, 450, 800);
+        string at = o.x is int x && o.y is int y ? $"{x},{y}" : "-";
+        Assert.True($"{o.width}x{o.height} at {at} {(o.fullscreen ? "fullscreen" : "")}" == expected, $"{what}: {o}");
+    }
+
+    [Fact]
+    public void without_a_display_list_only_the_size_is_kept_and_with_no_display_no_fullscreen()
+    {
+        var o = PlacementRules.restore(new WindowPlacement(10, 10, 600, 900, true), null, 450, 800);
+        Assert.Equal((600, 900, (int?)null, true), (o.width, o.height, o.x, o.fullscreen));
+        o = PlacementRules.restore(new WindowPlacement(10, 10, 600, 900, true), Array.Empty<DesktopRect>(), 450, 800);
+        Assert.Equal((450, 800, false), (o.width, o.height, o.fullscreen));
+    }
+}

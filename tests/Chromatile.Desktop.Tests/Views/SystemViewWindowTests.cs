@@ -1,0 +1,78 @@
+using Chromatile.Desktop;
+using Chromatile.Desktop.Tests.Window;
+
+namespace Chromatile.Desktop.Tests.Views;
+
+/// <summary>
+/// The system screens and tutorial cards drawn by the real window from their developer scenes:
+/// each picture must show a light panel with something drawn on it, in both colour styles.
+/// </summary>
+public sealed class SystemViewWindowTests : IDisposable
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "chromatile-system-screens-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    public static TheoryData<string> Scenes()
+    {
+        var data = new TheoryData<string>();
+        foreach (var screen in new[] { "pause", "settings", "language", "about", "guide_move", "guide_join", "guide_rotate", "guide_puzzle", "guide_goodjob" })
+        foreach (var style in new[] { "light", "dark" })
+            data.Add($"system-{screen}-{style}");
+        data.Add("system-settings-light-cn");
+        data.Add("system-language-dark-cn");
+        return data;
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Scenes))]
+    public void each_screen_draws_its_panel(string scene)
+    {
+        var noDisplay = DesktopHostProcess.missingDisplay();
+        Skip.If(noDisplay != null, noDisplay);
+
+        var shot = Path.Combine(_dir, scene + ".png");
+        var run = DesktopHostProcess.run(Timeout, "--scene", scene, "--frames", "50", "--screenshot", shot, "--data-dir", _dir);
+
+        Assert.True(run.exitCode == 0, run.describe());
+        var image = PngImage.read(shot);
+        Assert.True(image.distinctColours(stopAt: 200) >= 200, $"{scene}: the picture has few colours\n" + run.describe());
+        // The panels and cards are white: a good part of the picture is.
+        int white = 0;
+        for (int y = 0; y < image.height; y += 2)
+        for (int x = 0; x < image.width; x += 2)
+            if ((image[x, y] >> 8) >= 0xF5F5F5) white++;
+        float share = white / (image.width * image.height / 4f);
+        Assert.True(share > 0.12f, $"{scene}: only {share:P0} of the picture is panel white\n" + run.describe());
+        Assert.DoesNotContain("Exception", run.stdout + run.stderr);
+    }
+
+    [SkippableFact]
+    public void the_log_switch_shows_the_overlay_in_the_game()
+    {
+        var noDisplay = DesktopHostProcess.missingDisplay();
+        Skip.If(noDisplay != null, noDisplay);
+
+        var shot = Path.Combine(_dir, "log.png");
+        var run = DesktopHostProcess.run(Timeout, "--system-log", "--frames", "20", "--screenshot", shot, "--data-dir", _dir);
+
+        Assert.True(run.exitCode == 0, run.describe());
+        Assert.DoesNotContain("no log overlay", run.stderr);
+        Assert.True(PngImage.read(shot).distinctColours(stopAt: 20) >= 20, run.describe());
+    }
+
+    [Fact]
+    public void the_log_switch_is_a_flag()
+    {
+        var options = HostOptions.parse(["--system-log", "--frames", "3"], _ => null, out var error);
+
+        Assert.Null(error);
+        Assert.True(options!.systemLog);
+        Assert.Equal(3, options.frames);
+        Assert.False(HostOptions.parse(["--frames", "3"], _ => null, out _)!.systemLog);
+    }
+}

@@ -1,0 +1,85 @@
+using Chromatile.Desktop;
+
+namespace Chromatile.Desktop.Tests.Window;
+
+/// <summary>The host's own rules that need no window: which links go to the system, where player data lives.</summary>
+public sealed class DesktopHostRulesTests
+{
+    [Theory]
+    [InlineData("https://example.com/app?id=7", "https://example.com/app?id=7")]
+    [InlineData("HTTP://Example.com", "http://example.com/")]
+    [InlineData("mailto:someone@example.com?subject=Hi there", "mailto:someone@example.com?subject=Hi%20there")]
+    [InlineData("itms-apps://itunes.apple.com/app/id123", "itms-apps://itunes.apple.com/app/id123")]
+    [InlineData("file:///etc/passwd", null)]
+    [InlineData("javascript:alert(1)", null)]
+    [InlineData("ftp://example.com/x", null)]
+    [InlineData("--help", null)]
+    [InlineData("/usr/bin/xterm", null)]
+    [InlineData("example.com", null)]
+    [InlineData("https://example.com/\n--new-window", null)]
+    [InlineData("", null)]
+    public void only_web_mail_and_store_links_are_handed_on(string url, string? handedOn)
+    {
+        Assert.Equal(handedOn, DesktopUrlOpener.accept(url));
+    }
+
+    [Fact]
+    public void a_refused_link_is_not_opened()
+    {
+        Assert.False(new DesktopUrlOpener().open("file:///etc/passwd"));
+    }
+
+    [SkippableTheory]
+    [InlineData("/srv/xdg", "/srv/xdg/Chromatile")]
+    [InlineData("relative/xdg", null)]
+    [InlineData(null, null)]
+    public void linux_data_folder_follows_xdg(string? xdgDataHome, string? expected)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "The XDG data folder is the Linux rule.");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        expected ??= Path.Combine(home, ".local", "share", "Chromatile");
+
+        string? env(string name) => name == "XDG_DATA_HOME" ? xdgDataHome : null;
+
+        Assert.Equal(expected, HostOptions.defaultDataDirectory(env));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--demo-board" }, "demo-board")]
+    [InlineData(new[] { "--scene", "demo-board" }, "demo-board")]
+    [InlineData(new[] { "--frames", "5" }, "game")]
+    public void demo_board_picks_the_board_scene(string[] args, string scene)
+    {
+        var options = HostOptions.parse(args, _ => null, out var error);
+
+        Assert.Null(error);
+        Assert.Equal(scene, options!.scene);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--data-dir", "/tmp/from-option" }, "/tmp/from-env", "/tmp/from-option")]
+    [InlineData(new[] { "--data-dir=/tmp/from-option" }, null, "/tmp/from-option")]
+    [InlineData(new string[0], "/tmp/from-env", "/tmp/from-env")]
+    public void data_folder_option_wins_over_the_environment(string[] args, string? envDir, string expected)
+    {
+        string? env(string name) => name == "CHROMATILE_DATA_DIR" ? envDir : null;
+
+        var options = HostOptions.parse(args, env, out var error);
+
+        Assert.Null(error);
+        Assert.Equal(Path.GetFullPath(expected), options!.dataDirectory);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--scene", "save-loop" }, "/tmp/from-env", false)]
+    [InlineData(new[] { "--scene", "save-loop", "--data-dir", "/tmp/crash-runs" }, null, true)]
+    public void the_save_loop_scene_runs_only_on_a_data_folder_given_on_the_command_line(string[] args, string? envDir, bool runs)
+    {
+        string? env(string name) => name == "CHROMATILE_DATA_DIR" ? envDir : null;
+
+        var options = HostOptions.parse(args, env, out var error);
+
+        Assert.Equal(runs, options != null);
+        if (!runs) Assert.Contains("needs --data-dir", error);
+    }
+}

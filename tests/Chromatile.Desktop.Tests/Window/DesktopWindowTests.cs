@@ -1,0 +1,71 @@
+namespace Chromatile.Desktop.Tests.Window;
+
+/// <summary>The real desktop host, started as a child process: the window draws and saves its picture.</summary>
+public sealed class DesktopWindowTests : IDisposable
+{
+    private static readonly TimeSpan WindowTimeout = TimeSpan.FromSeconds(120);
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "chromatile-window-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    [SkippableTheory]
+    [InlineData(null, 450, 800)]
+    [InlineData("300x500", 300, 500)]
+    public void window_draws_frames_and_saves_the_last_one(string? size, int width, int height)
+    {
+        var noDisplay = DesktopHostProcess.missingDisplay();
+        Skip.If(noDisplay != null, noDisplay);
+
+        var shot = Path.Combine(_dir, "shots", "shot.png");
+        var args = new List<string> { "--frames", "10", "--screenshot", shot, "--data-dir", _dir, "--scene", "renderer-check" };
+        if (size != null) args.AddRange(["--size", size]);
+        var run = DesktopHostProcess.run(WindowTimeout, args.ToArray());
+
+        Assert.True(run.exitCode == 0, run.describe());
+        Assert.True(File.Exists(shot), "no screenshot was written\n" + run.describe());
+        var image = PngImage.read(shot);
+        Assert.True(image.width == width && image.height == height, $"screenshot is {image.width} x {image.height}\n" + run.describe());
+        Assert.True(image.distinctColours(stopAt: 2) > 1, "screenshot is a single colour\n" + run.describe());
+        // The window is shown from the first frame on: it was never minimised.
+        Assert.DoesNotContain("Window: minimised", run.stdout + run.stderr);
+    }
+
+    [SkippableFact]
+    public void a_picture_that_cannot_be_written_gives_exit_code_1_and_says_where()
+    {
+        var noDisplay = DesktopHostProcess.missingDisplay();
+        Skip.If(noDisplay != null, noDisplay);
+
+        // The picture's folder would have to be made where a file already is.
+        Directory.CreateDirectory(_dir);
+        var blocker = Path.Combine(_dir, "blocker");
+        File.WriteAllText(blocker, "");
+        var shot = Path.Combine(blocker, "shot.png");
+        var run = DesktopHostProcess.run(WindowTimeout, "--frames", "3", "--screenshot", shot, "--data-dir", _dir, "--scene", "renderer-check");
+
+        Assert.True(run.exitCode == 1, run.describe());
+        Assert.True(run.stderr.Contains("cannot save screenshot") && run.stderr.Contains(shot), run.describe());
+    }
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--size", "450")]
+    [InlineData("--size", "0x800")]
+    [InlineData("--seed", "-1")]
+    [InlineData("--assets", "/no/such/folder")]
+    [InlineData("--screenshot")]
+    [InlineData("--fullscreen")]
+    public void bad_options_give_one_line_and_exit_code_2(params string[] args)
+    {
+        // Options are read before any window opens, so this needs no display.
+        var run = DesktopHostProcess.run(TimeSpan.FromSeconds(60), args);
+
+        Assert.True(run.exitCode == 2, run.describe());
+        var lines = run.stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(lines.Length == 1 && lines[0].Contains(args[0]), run.describe());
+    }
+}

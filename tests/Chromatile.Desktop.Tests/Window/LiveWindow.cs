@@ -1,0 +1,185 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Chromatile.Desktop.Tests.Window;
+
+/// <summary>
+/// The desktop host running in a real window that the test drives from outside, as a player
+/// would: pointer clicks and keys through the X server (xdotool) and pictures of what the
+/// X server shows (ImageMagick's import). Linux with a display only.
+/// </summary>
+public sealed class LiveWindow : IDisposable
+{
+    private readonly Process _process;
+    private readonly StringBuilder _out = new();
+    private readonly string _shots;
+    private int _shotCount;
+
+    public string windowId { get; }
+    public int width { get; private set; }
+    public int height { get; private set; }
+
+    /// <summary>Why the window cannot be driven here, or null.</summary>
+    public static string? missingTools()
+    {
+        var display = DesktopHostProcess.missingDisplay();
+        if (display != null) return display;
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            return "Driving the window needs an X display.";
+        foreach (var tool in new[] { "xdotool", "import" })
+            if (!onPath(tool)) return $"{tool} is not installed (apt-get install xdotool imagemagick).";
+        return null;
+    }
+
+    private static bool onPath(string tool)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+            if (dir.Length > 0 && File.Exists(Path.Combine(dir, tool))) return true;
+        return false;
+    }
+
+    /// <param name="pictures">Where the X server's pictures are kept, for a person to look at.</param>
+    public LiveWindow(string pictures, int width, int height, params string[] args)
+    {
+        _shots = pictures;
+        Directory.CreateDirectory(_shots);
+        this.width = width;
+        this.height = height;
+        var start = new ProcessStartInfo
+        {
+            FileName = DesktopHostProcess.dotnet(),
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+        };
+        start.ArgumentList.Add(DesktopHostProcess.hostPath);
+        start.ArgumentList.Add("--size");
+        start.ArgumentList.Add($"{width}x{height}");
+        foreach (var a in args) start.ArgumentList.Add(a);
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ALSOFT_DRIVERS"))) start.Environment["ALSOFT_DRIVERS"] = "null";
+        start.Environment.Remove("CHROMATILE_DATA_DIR");
+        _process = Process.Start(start) ?? throw new InvalidOperationException("Could not start the desktop host.");
+        _process.StandardInput.Close();
+        _process.OutputDataReceived += (_, e) => { lock (_out) _out.AppendLine(e.Data); };
+        _process.ErrorDataReceived += (_, e) => { lock (_out) _out.AppendLine(e.Data); };
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+
+        // The window of this process (others may be open on the same display).
+        string? id = null;
+        var clock = Stopwatch.StartNew();
+        while (id == null && clock.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            if (_process.HasExited) throw new InvalidOperationException("The host exited before its window opened.\n" + output);
+            var found = tool("xdotool", "search", "--onlyvisible", "--pid", _process.Id.ToString(), "--name", "Chromatile").Trim();
+            if (found.Length > 0) id = found.Split('\n')[0].Trim();
+            else Thread.Sleep(200);
+        }
+        windowId = id ?? throw new TimeoutException("The host's window did not open within 60 s.\n" + output);
+        tool("xdotool", "windowfocus", "--sync", windowId);
+    }
+
+    public string output
+    {
+        get { lock (_out) return _out.ToString(); }
+    }
+
+    public bool exited => _process.HasExited;
+
+    /// <summary>A left click at a point in pixels from the window's lower-left corner (the game's screen space).</summary>
+    public void click(float x, float y)
+    {
+        int wx = (int)MathF.Round(x), wy = height - 1 - (int)MathF.Round(y);
+        tool("xdotool", "mousemove", "--window", windowId, wx.ToString(), wy.ToString());
+        Thread.Sleep(60);
+        tool("xdotool", "mousedown", "1");
+        Thread.Sleep(80);
+        tool("xdotool", "mouseup", "1");
+        Thread.Sleep(60);
+    }
+
+    public void key(string name)
+    {
+        tool("xdotool", "windowfocus", "--sync", windowId);
+        tool("xdotool", "keydown", name);
+        Thread.Sleep(100);
+        tool("xdotool", "keyup", name);
+    }
+
+    public void resize(int w, int h)
+    {
+        tool("xdotool", "windowsize", "--sync", windowId, w.ToString(), h.ToString());
+        width = w;
+        height = h;
+    }
+
+    /// <summary>What the X server shows in the window now.</summary>
+    public PngImage capture(string name)
+    {
+        var file = Path.Combine(_shots, $"{++_shotCount:00}-{name}.png");
+        tool("import", "-window", windowId, "png24:" + file);
+        return PngImage.read(file);
+    }
+
+    /// <summary>
+    /// What the window shows once it has stopped changing (two looks 0.3 s apart agree) and, when
+    /// given, has changed from <paramref name="unlike"/> and passes <paramref name="ready"/>,
+    /// however long a busy machine takes to get there; the last look after <paramref name="seconds"/> otherwise.
+    /// </summary>
+    public PngImage captureStill(string name, PngImage? unlike = null, Func<PngImage, bool>? ready = null, double seconds = 30)
+    {
+        var file = Path.Combine(_shots, $"{++_shotCount:00}-{name}.png");
+        var look = Path.Combine(_shots, $"look-{name}.png");
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        PngImage? before = null;
+        while (true)
+        {
+            Thread.Sleep(300);
+            tool("import", "-window", windowId, "png24:" + look);
+            var now = PngImage.read(look);
+            bool still = before != null && Pictures.differing(before, now, 12) < 0.002;
+            bool moved = unlike == null || Pictures.differing(unlike, now) > 0.02;
+            if ((still && moved && (ready == null || ready(now))) || DateTime.UtcNow > deadline)
+            {
+                File.Move(look, file, overwrite: true);
+                return now;
+            }
+            before = now;
+        }
+    }
+
+    private string tool(string name, params string[] args)
+    {
+        var start = new ProcessStartInfo(name) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(20000))
+        {
+            p.Kill();
+            throw new TimeoutException($"{name} {string.Join(' ', args)} did not finish");
+        }
+        p.WaitForExit();
+        if (p.ExitCode != 0 && !(name == "xdotool" && args[0] == "search"))
+            throw new InvalidOperationException($"{name} {string.Join(' ', args)} failed ({p.ExitCode}): {stderr.Result}");
+        return stdout.Result;
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!_process.HasExited)
+            {
+                _process.Kill(entireProcessTree: true);
+                _process.WaitForExit(10000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+        }
+        _process.Dispose();
+    }
+}

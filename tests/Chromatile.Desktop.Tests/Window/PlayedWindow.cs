@@ -1,0 +1,240 @@
+using System.Diagnostics;
+
+namespace Chromatile.Desktop.Tests.Window;
+
+/// <summary>The window tests that drive the mouse and keys run one at a time: they share the display's one pointer and focus.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class PlayedWindowCollection
+{
+    public const string Name = "played window";
+}
+
+/// <summary>
+/// The real game in its window, played by xdotool as a person would: it starts the built host,
+/// finds its window, moves the mouse, clicks and types on it, and reads what the player sees
+/// through F12 (the picture of the frame on screen). Steps wait for what they need, never for
+/// a fixed time.
+/// </summary>
+public sealed class PlayedWindow : IDisposable
+{
+    private static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(60);
+
+    private readonly Process _process;
+    private readonly List<string> _lines = new();
+    private readonly string _dataDir;
+    private int _shots;
+
+    /// <summary>Why the tests cannot drive a window here, or null when they can.</summary>
+    public static string? missing()
+    {
+        var display = DesktopHostProcess.missingDisplay();
+        if (display != null) return display;
+        if (!OperatingSystem.IsLinux()) return "The live window tests drive X11 with xdotool (Linux only).";
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return "No X display for xdotool (DISPLAY is not set).";
+        foreach (var (tool, probe) in new[] { ("xdotool", "version"), ("import", "-version") })
+        {
+            try
+            {
+                run(tool, probe);
+            }
+            catch (Exception e)
+            {
+                return $"{tool} is not installed ({e.Message}); .ci/run installs it.";
+            }
+        }
+        return null;
+    }
+
+    public PlayedWindow(string dataDir, params string[] args)
+    {
+        _dataDir = dataDir;
+        var start = new ProcessStartInfo
+        {
+            FileName = DesktopHostProcess.dotnet(),
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+        };
+        start.ArgumentList.Add(DesktopHostProcess.hostPath);
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(dataDir);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ALSOFT_DRIVERS"))) start.Environment["ALSOFT_DRIVERS"] = "null";
+        start.Environment.Remove("CHROMATILE_DATA_DIR");
+        _process = Process.Start(start) ?? throw new InvalidOperationException("Could not start the desktop host.");
+        _process.StandardInput.Close();
+        _process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (_lines) _lines.Add(e.Data); };
+        _process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (_lines) _lines.Add("stderr: " + e.Data); };
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+        window = waitFor(() =>
+        {
+            var found = tryRun("xdotool", "search", "--onlyvisible", "--pid", _process.Id.ToString(), "--name", "Chromatile");
+            return found?.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+        }, "the game's window");
+        waitFor(() => has("Window: focused") ? "" : null, "the window shown and focused");
+    }
+
+    /// <summary>The X window id.</summary>
+    public string window { get; }
+
+    public string log
+    {
+        get { lock (_lines) return string.Join("\n", _lines); }
+    }
+
+    public bool has(string line)
+    {
+        lock (_lines) return _lines.Any(l => l.Contains(line, StringComparison.Ordinal));
+    }
+
+    public int count(string line)
+    {
+        lock (_lines) return _lines.Count(l => l.Contains(line, StringComparison.Ordinal));
+    }
+
+    // ---- the player's hands ----
+
+    /// <summary>The window takes the keyboard (as a click on it would).</summary>
+    public PlayedWindow focus()
+    {
+        run("xdotool", "windowfocus", "--sync", window);
+        return this;
+    }
+
+    /// <summary>Keys typed on the focused window, for example "Escape" or "alt+Return".</summary>
+    public PlayedWindow key(params string[] keys)
+    {
+        focus();
+        run("xdotool", ["key", "--delay", "30", .. keys]);
+        return this;
+    }
+
+    /// <summary>A click quicker than a frame: the press and the release in one command, at (x, y) from the window's top-left.</summary>
+    public PlayedWindow quickClick(int x, int y)
+    {
+        focus();
+        run("xdotool", "mousemove", "--window", window, x.ToString(), y.ToString(), "mousedown", "1", "mouseup", "1");
+        return this;
+    }
+
+    /// <summary>Something else takes the focus (the desktop itself), as when the player turns to another application.</summary>
+    public PlayedWindow loseFocus()
+    {
+        var root = run("xdotool", "search", "--maxdepth", "0", "--name", "").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        run("xdotool", "windowfocus", root);
+        return this;
+    }
+
+    public PlayedWindow resize(int width, int height)
+    {
+        run("xdotool", "windowsize", window, width.ToString(), height.ToString());
+        return this;
+    }
+
+    // ---- what the player sees ----
+
+    /// <summary>F12, and the picture it saved (the frame on screen after the key).</summary>
+    public PngImage shot()
+    {
+        int before = count("Screenshot saved to ");
+        key("F12");
+        string file = waitFor(() =>
+        {
+            lock (_lines)
+            {
+                var saved = _lines.Where(l => l.StartsWith("Screenshot saved to ", StringComparison.Ordinal)).ToList();
+                return saved.Count > before ? saved[^1]["Screenshot saved to ".Length..] : null;
+            }
+        }, "the F12 picture");
+        _shots++;
+        return PngImage.read(file);
+    }
+
+    /// <summary>What the X server shows in the window now (ImageMagick's import), whatever the game thinks it drew.</summary>
+    public PngImage capture()
+    {
+        var file = Path.Combine(_dataDir, $"capture-{++_shots}.png");
+        run("import", "-window", window, "png24:" + file);
+        return PngImage.read(file);
+    }
+
+    /// <summary>Pictures until one shows what <paramref name="sees"/> looks for; that picture.</summary>
+    public PngImage until(Func<PngImage, bool> sees, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            var image = shot();
+            if (sees(image)) return image;
+            if (clock.Elapsed > StepTimeout) throw new TimeoutException($"{what}: not seen within {StepTimeout.TotalSeconds:0} s\n--- log ---\n{log}");
+            Thread.Sleep(100);
+        }
+    }
+
+    /// <summary>Waits until the game has logged <paramref name="line"/>.</summary>
+    public PlayedWindow untilLogged(string line)
+    {
+        waitFor(() => has(line) ? "" : null, $"the log line \"{line}\"");
+        return this;
+    }
+
+    private T waitFor<T>(Func<T?> probe, string what) where T : class
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            if (_process.HasExited) throw new InvalidOperationException($"The game exited (code {_process.ExitCode}) before {what}.\n--- log ---\n{log}");
+            var got = probe();
+            if (got != null) return got;
+            if (clock.Elapsed > StepTimeout) throw new TimeoutException($"{what}: not within {StepTimeout.TotalSeconds:0} s\n--- log ---\n{log}");
+            Thread.Sleep(50);
+        }
+    }
+
+    /// <summary>The game's process ended by us; the next start reads what this one stored.</summary>
+    public void Dispose()
+    {
+        try
+        {
+            if (!_process.HasExited)
+            {
+                _process.Kill(entireProcessTree: true);
+                _process.WaitForExit(10_000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+        }
+        _process.Dispose();
+    }
+
+    private static string? tryRun(string file, params string[] args)
+    {
+        try
+        {
+            return run(file, args);
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    private static string run(string file, params string[] args)
+    {
+        var start = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start) ?? throw new InvalidOperationException($"Could not start {file}.");
+        var output = p.StandardOutput.ReadToEndAsync();
+        var error = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(30_000))
+        {
+            p.Kill();
+            throw new InvalidOperationException($"{file} {string.Join(' ', args)} did not finish.");
+        }
+        if (p.ExitCode != 0) throw new InvalidOperationException($"{file} {string.Join(' ', args)} failed ({p.ExitCode}): {error.Result}");
+        return output.Result;
+    }
+}

@@ -1,0 +1,70 @@
+namespace Chromatile.Desktop.Tests.Window;
+
+/// <summary>
+/// The HUD in a landscape window, as the window shows it: the toolbar stays in the centred
+/// portrait column and the sides hold nothing but the sky.
+/// </summary>
+public sealed class PortraitColumnWindowTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "chromatile-column-window-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+    }
+
+    private static int r(uint p) => (int)(p >> 24);
+    private static int g(uint p) => (int)(p >> 16) & 0xFF;
+    private static int b(uint p) => (int)(p >> 8) & 0xFF;
+
+    [SkippableTheory]
+    [InlineData(900, 500)]
+    [InlineData(1280, 720)]
+    public void the_sides_of_a_wide_window_are_sky_and_the_toolbar_keeps_its_portrait_width(int w, int h)
+    {
+        var noDisplay = DesktopHostProcess.missingDisplay();
+        Skip.If(noDisplay != null, noDisplay);
+        var shot = Path.Combine(ScreensWindowTests.pictures, $"hud-en-{w}x{h}.png");
+        if (File.Exists(shot)) File.Delete(shot);
+        var run = DesktopHostProcess.run(TimeSpan.FromSeconds(120),
+            "--scene", "screens-hud-en", "--frames", "120", "--screenshot", shot, "--data-dir", _data, "--size", $"{w}x{h}");
+        Assert.True(run.exitCode == 0, run.describe());
+        var image = PngImage.read(shot);
+        Assert.Equal((w, h), (image.width, image.height));
+
+        float column = 750f * h / 1334f;
+        int left = (int)MathF.Floor((w - column) / 2f) - 3, right = (int)MathF.Ceiling((w + column) / 2f) + 3;
+
+        // The sky's gradient runs top to bottom: on the sides every row is one colour.
+        var off = new List<string>();
+        for (int y = 0; y < h && off.Count < 5; y++)
+        {
+            uint sky = image[0, y];
+            for (int x = 0; x < w; x++)
+            {
+                if (x >= left && x <= right) continue;
+                uint p = image[x, y];
+                if (Math.Abs(r(p) - r(sky)) > 8 || Math.Abs(g(p) - g(sky)) > 8 || Math.Abs(b(p) - b(sky)) > 8)
+                {
+                    off.Add($"({x},{y}) is ({r(p)},{g(p)},{b(p)}), the sky there ({r(sky)},{g(sky)},{b(sky)})");
+                    break;
+                }
+            }
+        }
+        Assert.True(off.Count == 0, $"{shot}: something other than sky on the sides:\n" + string.Join("\n", off));
+
+        // The toolbar's white panel is there, within the column, across most of it (on its fullest row).
+        int whites = 0;
+        for (int y = 0; y < h * 40 / 800; y++)
+        {
+            int n = 0;
+            for (int x = left; x <= right; x++)
+            {
+                uint p = image[Math.Clamp(x, 0, w - 1), y];
+                if (r(p) > 235 && g(p) > 235 && b(p) > 235) n++;
+            }
+            whites = Math.Max(whites, n);
+        }
+        Assert.True(whites > column * 0.6f, $"{shot}: only {whites} white toolbar pixels across the column's {column:0}");
+    }
+}

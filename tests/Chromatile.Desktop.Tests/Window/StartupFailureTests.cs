@@ -1,0 +1,159 @@
+using Chromatile.Engine;
+using Chromatile.Tests.Engine;
+
+namespace Chromatile.Desktop.Tests.Window;
+
+/// <summary>
+/// The built program copied to a folder of its own, as a player would get it, then spoiled one
+/// way at a time. Each start either plays or stops with exactly one line on standard error and
+/// exit code 1: never a stack trace, an empty window or a wait. Runs that stop do so before any
+/// window is drawn, and the rest draw a few frames, which works without a display too.
+/// </summary>
+public sealed class StartupFailureTests : IDisposable
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+    private readonly string _dir = Directory.CreateTempSubdirectory("chromatile-start-").FullName;
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private string program => Path.Combine(_dir, "game");
+    private string assets => Path.Combine(program, "assets");
+    private string data => Path.Combine(_dir, "data");
+
+    /// <summary>What each case does to the copy, and the words its one line must hold ({assets}, {program} and {dir} stand for those folders).</summary>
+    public static TheoryData<string, string[]> Failures => new()
+    {
+        { "no assets folder", ["the game's resources are missing", "beside the program ({program}/assets)", "--assets DIR"] },
+        { "no English texts", ["the game's resources in {assets} are incomplete: localization/en.json is missing"] },
+        { "no Chinese texts", ["The text resource \"localization/cn\" is missing", "(resources from {assets})"] },
+        { "no menu layout", ["the layout 'gui/MainView' is missing or could not be read (resources from {assets})"] },
+        { "no font", ["the interface font is missing: there is no .otf or .ttf file in {assets}/fonts"] },
+        { "a pipe for the font", ["the interface font {assets}/fonts/", "cannot be read: it is a named pipe, not a file"] },
+        { "--assets without the game's files", ["the folder {dir}/empty named by --assets does not hold the game's resources: sprites.json is missing"] },
+        { "a lone surrogate in the build settings", ["assets/settings/build.json is broken: \"share.text_en\" holds a text that is not valid Unicode", "(resources from {assets})"] },
+        { "no display", ["there is no display", "neither DISPLAY nor WAYLAND_DISPLAY is set", "xvfb-run -a", "--frames N"] },
+        { "a display that is not there", ["there is no display", "SDL's \"offscreen\" video driver", "xvfb-run -a"] },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Failures))]
+    public void AStartThatCannotWorkSaysWhyInOneLineAndExitsWithOne(string spoil, string[] words)
+    {
+        var unsupported = OddFiles.unsupported();
+        Skip.If(unsupported != null, unsupported);
+        var (args, env) = prepare(spoil);
+
+        var run = DesktopHostProcess.run(Path.Combine(program, "Chromatile.dll"), Timeout, env, args);
+
+        Assert.True(run.exitCode == 1, run.describe());
+        var lines = run.stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(lines.Length == 1 && lines[0].StartsWith("Chromatile: ", StringComparison.Ordinal), run.describe());
+        foreach (var w in words)
+        {
+            var expected = w.Replace("{assets}", assets).Replace("{program}", program).Replace("{dir}", _dir);
+            Assert.True(lines[0].Contains(expected, StringComparison.Ordinal), $"no \"{expected}\" in:\n{run.describe()}");
+        }
+        Assert.DoesNotContain("   at ", run.stdout + run.stderr);
+        Assert.True(run.elapsed < TimeSpan.FromSeconds(20), run.describe());
+    }
+
+    [Fact]
+    public void AFailureNobodyForesawIsOneLineWithItsKindAndWhereItHappened()
+    {
+        Exception caught;
+        try
+        {
+            throwDeep();
+            return;
+        }
+        catch (Exception e)
+        {
+            caught = new System.Reflection.TargetInvocationException(e);
+        }
+
+        var line = Chromatile.Desktop.DesktopStart.describe(caught);
+
+        Assert.DoesNotContain('\n', line);
+        Assert.StartsWith("the game stopped while starting: NullReferenceException: the first line the second line in StartupFailureTests.throwDeep (StartupFailureTests.cs:", line);
+    }
+
+    private static void throwDeep() => throw new NullReferenceException("the first line\nthe second line");
+
+    [SkippableFact]
+    public void APipeForThePlayersDataIsSetAsideAndTheGamePlays()
+    {
+        var unsupported = OddFiles.unsupported();
+        Skip.If(unsupported != null, unsupported);
+        copyProgram(withAssets: true);
+        Directory.CreateDirectory(data);
+        OddFiles.make("pipe", Path.Combine(data, "USER_DATA"));
+
+        var run = DesktopHostProcess.run(Path.Combine(program, "Chromatile.dll"), Timeout, null, "--frames", "3", "--data-dir", data);
+
+        Assert.True(run.exitCode == 0 && run.stderr.Trim().Length == 0, run.describe());
+        Assert.Contains("it is a named pipe, not a file", run.stdout);
+        Assert.StartsWith("{\"high_score\":0,", File.ReadAllText(Path.Combine(data, "USER_DATA")));
+    }
+
+    private (string[] args, Dictionary<string, string?>? env) prepare(string spoil)
+    {
+        string[] frames = ["--frames", "3", "--data-dir", data];
+        copyProgram(withAssets: spoil != "no assets folder");
+        switch (spoil)
+        {
+            case "no assets folder":
+                return (frames, null);
+            case "no English texts":
+                File.Delete(Path.Combine(assets, "localization", "en.json"));
+                return (frames, null);
+            case "no Chinese texts":
+                File.Delete(Path.Combine(assets, "localization", "cn.json"));
+                return (frames, null);
+            case "no menu layout":
+                File.Delete(Path.Combine(assets, "gui", "MainView.json"));
+                return (frames, null);
+            case "no font":
+            case "a pipe for the font":
+                foreach (var f in Directory.GetFiles(Path.Combine(assets, "fonts"), "*.otf"))
+                {
+                    File.Delete(f);
+                    if (spoil == "a pipe for the font") OddFiles.make("pipe", f);
+                }
+                return (frames, null);
+            case "--assets without the game's files":
+                Directory.CreateDirectory(Path.Combine(_dir, "empty"));
+                return ([.. frames, "--assets", Path.Combine(_dir, "empty")], null);
+            case "a lone surrogate in the build settings":
+                File.WriteAllText(Path.Combine(assets, "settings", "build.json"), "{ \"share\": { \"text_en\": \"a \\ud800 b\" } }");
+                return (frames, null);
+            case "no display":
+                return (["--data-dir", data], new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+            case "a display that is not there":
+                return (["--data-dir", data], new() { ["DISPLAY"] = ":4093", ["WAYLAND_DISPLAY"] = null });
+            default:
+                throw new ArgumentException(spoil);
+        }
+    }
+
+    /// <summary>The built program and its own platform's native libraries, with or without the assets that travel with it.</summary>
+    private void copyProgram(bool withAssets)
+    {
+        var built = Path.GetDirectoryName(DesktopHostProcess.hostPath)!;
+        Directory.CreateDirectory(program);
+        foreach (var f in Directory.GetFiles(built))
+            File.Copy(f, Path.Combine(program, Path.GetFileName(f)));
+        var rid = "linux-" + System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture.ToString().ToLowerInvariant();
+        var natives = Path.Combine(built, "runtimes", rid, "native");
+        if (Directory.Exists(natives)) Folders.copy(natives, Path.Combine(program, "runtimes", rid, "native"));
+        if (withAssets) Folders.copy(FileResourceStore.locateAssets(), assets);
+    }
+}

@@ -1,0 +1,80 @@
+namespace Chromatile.Desktop.Tests.Window;
+
+/// <summary>
+/// A window run with --frames N shows the same moment on any machine: the same run on an idle
+/// machine and beside a burner that keeps every core busy gives the very same picture, pixel
+/// for pixel. (A fixed time step would catch up on a busy machine with extra updates per drawn
+/// frame, and the busy picture would be a later moment of the animation.)
+/// </summary>
+public sealed class SteadyFramesWindowTests : IDisposable
+{
+    private static readonly TimeSpan WindowTimeout = TimeSpan.FromSeconds(180);
+    private readonly string _work = Path.Combine(Path.GetTempPath(), "chromatile-steady-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_work)) Directory.Delete(_work, recursive: true);
+    }
+
+    [SkippableTheory]
+    [InlineData("screens-popup-en", 100)]   // a pop-up rising and fading over a round
+    [InlineData("game", 150)]               // the menu's entrance and its drifting clouds
+    public void the_picture_after_n_frames_is_the_same_on_an_idle_and_a_busy_machine(string scene, int frames)
+    {
+        var noDisplay = DesktopHostProcess.missingDisplay();
+        Skip.If(noDisplay != null, noDisplay);
+
+        var idle = shot(scene, frames, "idle");
+        PngImage busy;
+        using (new CpuBurner(Environment.ProcessorCount * 2))
+            busy = shot(scene, frames, "busy");
+
+        Assert.True(idle.distinctColours(stopAt: 100) >= 100, "the idle picture looks blank");
+        Assert.Equal((idle.width, idle.height), (busy.width, busy.height));
+        int differ = 0;
+        for (int y = 0; y < idle.height; y++)
+            for (int x = 0; x < idle.width; x++)
+                if (idle[x, y] != busy[x, y]) differ++;
+        Assert.True(differ == 0, $"{scene}: {differ} pixels differ between the idle and the busy run after {frames} frames");
+    }
+
+    private PngImage shot(string scene, int frames, string name)
+    {
+        var file = Path.Combine(_work, name + ".png");
+        var run = DesktopHostProcess.run(WindowTimeout,
+            "--scene", scene, "--frames", frames.ToString(), "--seed", "3", "--size", "450x800",
+            "--data-dir", Path.Combine(_work, name + "-data"), "--screenshot", file);
+        Assert.True(run.exitCode == 0, run.describe());
+        return PngImage.read(file);
+    }
+
+    /// <summary>Threads that spin until disposed, so the machine is as busy as it gets.</summary>
+    private sealed class CpuBurner : IDisposable
+    {
+        private readonly Thread[] _threads;
+        private volatile bool _stop;
+
+        public CpuBurner(int threads)
+        {
+            _threads = new Thread[threads];
+            for (int i = 0; i < threads; i++)
+            {
+                _threads[i] = new Thread(spin) { IsBackground = true, Name = "burner " + i };
+                _threads[i].Start();
+            }
+        }
+
+        private void spin()
+        {
+            double x = 1;
+            while (!_stop) x = Math.Sqrt(x + 1.0);
+            GC.KeepAlive(x);
+        }
+
+        public void Dispose()
+        {
+            _stop = true;
+            foreach (var t in _threads) t.Join();
+        }
+    }
+}
