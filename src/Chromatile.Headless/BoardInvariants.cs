@@ -47,7 +47,7 @@ public static class BoardInvariants
             for (int r = 0; r < Height; r++)
             for (int c = 0; c < Width; c++)
             {
-                var failure = checkCell(map.nodes[r, c], c, r);
+                var failure = checkGrid(map, c, r) ?? checkCell(map.nodes[r, c], c, r);
                 if (failure != null) return failure;
             }
         }
@@ -85,6 +85,15 @@ public static class BoardInvariants
         if (stray != null) return stray;
         if (s_drawn != s_tiles.Count) return $"{s_drawn} board tiles are drawn for {s_tiles.Count} blocks on the board";
         return null;
+    }
+
+    // The rules read the board's grid: it must say what the cell's tags say.
+    private static string? checkGrid(Map map, int c, int r)
+    {
+        var node = map.nodes[r, c];
+        if (map.model.isEmpty(c, r) == node.isEmpty() && map.model[c, r] == node.getColorTag()) return null;
+        string grid = map.model.isEmpty(c, r) ? "empty" : map.model[c, r].ToString();
+        return $"the board's grid holds {grid} at cell ({c}, {r}), whose tags are {string.Join(", ", node.tags.tags)}";
     }
 
     private static string? checkCell(StaticBlock node, int c, int r)

@@ -100,6 +100,49 @@ public sealed class Scene
     {
         destroyedCount++;
         if (mainCamera != null && mainCamera.sceneObject == obj) mainCamera = null;
+        // One still waiting for a delayed destroy is not kept: the old timer would take it again.
+        if (obj.reusableAs is { } sprite && !obj.destroyPending && obj.childCount == 0) spares(sprite).Push(obj);
+    }
+
+    // Destroyed instances of sprites, by sprite, waiting to be made anew.
+    private readonly Dictionary<Sprite, Stack<SceneObject>> _spares = new(ReferenceEqualityComparer.Instance);
+
+    private Stack<SceneObject> spares(Sprite sprite)
+    {
+        if (!_spares.TryGetValue(sprite, out var stack)) _spares[sprite] = stack = new Stack<SceneObject>();
+        return stack;
+    }
+
+    /// <summary>
+    /// An instance of <paramref name="sprite"/> at the root, like <see cref="Sprite.instantiate"/>
+    /// gives, but made from one destroyed earlier when there is one, so the objects of things
+    /// made and dropped all the time (tiles, shadows) are not left to the collector. A destroyed
+    /// object keeps reporting <see cref="SceneObject.isDestroyed"/> until it is made anew; whoever
+    /// holds one past its destroy must not expect it to stay that way. Tweens still aimed at it
+    /// are the caller's to stop.
+    /// </summary>
+    public SceneObject instantiateReused(Sprite sprite)
+    {
+        if (_spares.TryGetValue(sprite, out var stack) && stack.Count > 0)
+        {
+            var obj = stack.Pop();
+            obj.revive(sprite);
+            return obj;
+        }
+        var made = sprite.instantiate(this);
+        made.reusableAs = sprite;
+        return made;
+    }
+
+    /// <summary>How many destroyed instances wait to be made anew.</summary>
+    public int spareCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var s in _spares.Values) n += s.Count;
+            return n;
+        }
     }
 
     /// <summary>Advances delayed destroys by a frame; called once per frame by the frame driver.</summary>

@@ -62,6 +62,9 @@ public sealed class SceneObject
     /// <summary>Whether the scene holds a delayed destroy for this object.</summary>
     internal bool destroyPending;
 
+    /// <summary>The sprite this object was made from by <see cref="Scene.instantiateReused"/>: once destroyed, it waits to be made anew.</summary>
+    internal Sprite? reusableAs;
+
     /// <summary>The scene that holds this object's tree.</summary>
     public Scene scene { get; }
 
@@ -360,6 +363,28 @@ public sealed class SceneObject
         detach();
         isDestroyed = true;
         scene.onDestroyed(this);
+    }
+
+    /// <summary>
+    /// Makes a destroyed object new again at the scene's root: active, at the origin, unturned,
+    /// unscaled, its sprite renderer as the sprite builds it. Components added later stay.
+    /// </summary>
+    internal void revive(Sprite sprite)
+    {
+        isDestroyed = false;
+        activeSelf = true;
+        localPosition = Vector3.Zero;
+        localEulerAngles = Vector3.Zero;
+        localScale = Vector3.One;
+        for (int i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is not SpriteRenderer r) continue;
+            r.sprite = sprite;
+            r.color = Color.white;
+            r.sortingOrder = 0;
+            r.enabled = true;
+        }
+        scene.addRoot(this);
     }
 
     public override string ToString() => $"SceneObject({name})";

@@ -44,7 +44,24 @@ public class Block : IObj
 
     public bool empty = true;
     public Point point;
-    public Tag<Tags> tags = new();
+    private Tag<Tags> _tags = new();
+
+    /// <summary>The block's own tag set; setting another set in its place is a change like any other.</summary>
+    public Tag<Tags> tags
+    {
+        get => _tags;
+        set
+        {
+            if (ReferenceEquals(_tags.watcher, this)) _tags.watcher = null;
+            _tags = value;
+            tagsReplaced();
+        }
+    }
+
+    /// <summary>Called when <see cref="tags"/> is given another set.</summary>
+    protected virtual void tagsReplaced()
+    {
+    }
     public SceneObject? icon;
     public SceneObject? entity;
     public SceneObject? shadow;
@@ -124,8 +141,8 @@ public class Block : IObj
     /// </summary>
     public void draw(int layer)
     {
-        entity = (hasTag(Tags.TypeStone) ? BoardSprites.create(StoneTile) : null) ?? BoardSprites.create("gameplay/blockTile");
-        shadow = BoardSprites.create("gameplay/shadow");
+        entity = (hasTag(Tags.TypeStone) ? BoardSprites.reuse(StoneTile) : null) ?? BoardSprites.reuse("gameplay/blockTile");
+        shadow = BoardSprites.reuse("gameplay/shadow");
         var tile = BoardSprites.spriteOf(entity);
         if (tile != null)
         {

@@ -71,7 +71,41 @@ public sealed class BlockPickMgr : Manager
     }
 
     /// <summary>A new piece of the drawn shape, with its occupied cells marked but no kinds or colours yet.</summary>
-    public BuildingBlock bb() => BuildingBlock.Create(_tool.bbType());
+    public BuildingBlock bb() => make(_tool.bbType());
+
+    // Pieces the round has let go of, by shape, oldest first. One comes back only once another of
+    // its shape has been let go after it, so the piece just replaced is never the next one.
+    private readonly Queue<BuildingBlock>?[] _spares = new Queue<BuildingBlock>?[ShapeCount];
+    private const int SparesPerShape = 3;
+
+    /// <summary>
+    /// Takes back a piece the round is done with (destroyed, its object gone), to be made anew as
+    /// a later piece of its shape. Whoever hands it over keeps no hold on it.
+    /// </summary>
+    public void release(BuildingBlock bb)
+    {
+        if (bb.shapeType is not { } type || (int)type < 0 || (int)type >= ShapeCount) return;
+        if (bb.entity is { isDestroyed: false }) return;
+        var spares = _spares[(int)type] ??= new Queue<BuildingBlock>(SparesPerShape + 1);
+        if (spares.Count > SparesPerShape || spares.Contains(bb)) return;
+        spares.Enqueue(bb);
+    }
+
+    /// <summary>A new piece of the shape: one let go of before, made anew, when there is one to spare.</summary>
+    private BuildingBlock make(BuildingBlock.Type type)
+    {
+        if ((int)type >= 0 && (int)type < ShapeCount && _spares[(int)type] is { Count: >= 2 } spares)
+        {
+            var bb = spares.Dequeue();
+            if (bb.renew()) return bb;
+        }
+        return BuildingBlock.Create(type);
+    }
+
+    // One untouched piece of each shape for the room tests, which only read them.
+    private readonly BuildingBlock?[] _probes = new BuildingBlock?[ShapeCount];
+
+    private BuildingBlock probe(int type) => _probes[type] ??= BuildingBlock.Create((BuildingBlock.Type)type);
 
     /// <summary>
     /// The piece a continue hands out: its shape is drawn from the census's shape pool (the ten
@@ -86,9 +120,9 @@ public sealed class BlockPickMgr : Manager
         for (int i = 0; i < ShapeCount; i++)
         {
             var type = (BuildingBlock.Type)i;
-            if (map.hasSpace(BuildingBlock.Create(type))) pool.add(type, _tool.shapeRatio(type));
+            if (map.hasSpace(probe(i))) pool.add(type, _tool.shapeRatio(type));
         }
-        return pool.seeds.Count == 0 ? bb() : BuildingBlock.Create(pool.rand());
+        return pool.seeds.Count == 0 ? bb() : make(pool.rand());
     }
 
     /// <summary>Whether some shape of the pool would fit on <paramref name="map"/> once its stones are gone: a continue can help.</summary>

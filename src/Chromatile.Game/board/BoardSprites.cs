@@ -18,6 +18,20 @@ internal static class BoardSprites
         return SceneObject.Instantiate(template, Vector3.Zero, Vector3.Zero);
     }
 
+    /// <summary>
+    /// Like <see cref="create"/>, but a sprite's instance is made from one destroyed earlier when
+    /// there is one (tiles and shadows come and go with every piece, turn and join). Whatever
+    /// was still tweening the old one is stopped, as its destroy had stopped it.
+    /// </summary>
+    public static SceneObject? reuse(string path)
+    {
+        var asset = AssetsMgr.Get().load(path);
+        if (asset is not Sprite sprite) return create(path);
+        var obj = Runtime.Scene.instantiateReused(sprite);
+        obj.killTweens();
+        return obj;
+    }
+
     /// <summary>The sprite an instance carries (on itself or, for a layout, below it).</summary>
     public static SpriteRenderer? spriteOf(SceneObject? obj) => obj?.GetComponentInChildren<SpriteRenderer>();
 }

@@ -73,24 +73,95 @@ public partial class BuildingBlock : IObj
 
     // ---- the ten shapes ----
 
-    private static BuildingBlock shape(int w, int h, params ReadOnlySpan<(int c, int r)> cells)
+    // Each shape's size and occupied cells (column, row), row 0 at the bottom.
+    private static readonly (int w, int h, (int c, int r)[] cells)[] s_shapes =
+    [
+        (1, 1, [(0, 0)]),
+        (1, 2, [(0, 0), (0, 1)]),
+        (2, 2, [(0, 0), (1, 0), (0, 1)]),
+        (1, 3, [(0, 0), (0, 1), (0, 2)]),
+        (2, 2, [(0, 0), (1, 0), (0, 1), (1, 1)]),
+        (3, 2, [(0, 0), (1, 0), (2, 0), (1, 1)]),
+        (2, 3, [(0, 0), (0, 1), (1, 1), (1, 2)]),
+        (2, 3, [(1, 0), (0, 1), (1, 1), (0, 2)]),
+        (2, 3, [(0, 0), (1, 0), (1, 1), (1, 2)]),
+        (2, 3, [(0, 0), (1, 0), (0, 1), (0, 2)]),
+    ];
+
+    /// <summary>The shape this piece was made as; null for a piece made by size.</summary>
+    public Type? shapeType { get; private set; }
+
+    // The grid the piece was made with, in its first orientation.
+    private Block[,]? _firstGrid;
+
+    private static BuildingBlock shape(Type type)
     {
-        var bb = new BuildingBlock(w, h);
-        for (int i = 0; i < cells.Length; i++) bb.blocks[cells[i].r, cells[i].c].empty = false;
-        bb.initBlocks();
+        var (w, h, _) = s_shapes[(int)type];
+        var bb = new BuildingBlock(w, h) { shapeType = type };
+        bb._firstGrid = bb.blocks;
+        bb.shapeCells();
         return bb;
     }
 
-    public static BuildingBlock B1() => shape(1, 1, (0, 0));
-    public static BuildingBlock B2() => shape(1, 2, (0, 0), (0, 1));
-    public static BuildingBlock B3_0() => shape(2, 2, (0, 0), (1, 0), (0, 1));
-    public static BuildingBlock B3_1() => shape(1, 3, (0, 0), (0, 1), (0, 2));
-    public static BuildingBlock B4_0() => shape(2, 2, (0, 0), (1, 0), (0, 1), (1, 1));
-    public static BuildingBlock B4_1() => shape(3, 2, (0, 0), (1, 0), (2, 0), (1, 1));
-    public static BuildingBlock B4_2L() => shape(2, 3, (0, 0), (0, 1), (1, 1), (1, 2));
-    public static BuildingBlock B4_2R() => shape(2, 3, (1, 0), (0, 1), (1, 1), (0, 2));
-    public static BuildingBlock B4_3L() => shape(2, 3, (0, 0), (1, 0), (1, 1), (1, 2));
-    public static BuildingBlock B4_3R() => shape(2, 3, (0, 0), (1, 0), (0, 1), (0, 2));
+    // Marks the shape's cells occupied and the rest blank, then tags them.
+    private void shapeCells()
+    {
+        var cells = s_shapes[(int)shapeType!.Value].cells;
+        for (int i = 0; i < cells.Length; i++) blocks[cells[i].r, cells[i].c].empty = false;
+        initBlocks();
+    }
+
+    /// <summary>
+    /// Makes a piece the round has let go of (destroyed, see <see cref="destroy()"/>) as a new one of
+    /// its shape would be, keeping its objects: first orientation, no scene object, no sprites, at
+    /// the origin. False, with nothing changed, for a piece that is not of one of the ten shapes
+    /// or whose object is still in the scene.
+    /// </summary>
+    internal bool renew()
+    {
+        if (shapeType == null || _firstGrid == null || entity is { isDestroyed: false }) return false;
+        var first = _firstGrid;
+        if (!ReferenceEquals(blocks, first))
+        {
+            // A turned piece holds the same blocks in another grid: they go back in any order,
+            // since every one is made blank below.
+            int i = 0, w = first.GetLength(1);
+            foreach (var b in blocks) { first[i / w, i % w] = b; i++; }
+        }
+        var (sw, sh, _) = s_shapes[(int)shapeType.Value];
+        blocks = first;
+        width = sw;
+        height = sh;
+        for (int r = 0; r < sh; r++)
+        for (int c = 0; c < sw; c++)
+        {
+            var b = blocks[r, c];
+            b.destroy();
+            b.empty = true;
+            b.point = default;
+            b.position = Vector3.Zero;
+            b.icon = null;
+            b.activity = false;
+        }
+        shapeCells();
+        entity = null;
+        position = Vector3.Zero;
+        _angle = 0f;
+        _turning = 0;
+        _activity = false;
+        return true;
+    }
+
+    public static BuildingBlock B1() => shape(Type.B1);
+    public static BuildingBlock B2() => shape(Type.B2);
+    public static BuildingBlock B3_0() => shape(Type.B3_0);
+    public static BuildingBlock B3_1() => shape(Type.B3_1);
+    public static BuildingBlock B4_0() => shape(Type.B4_0);
+    public static BuildingBlock B4_1() => shape(Type.B4_1);
+    public static BuildingBlock B4_2L() => shape(Type.B4_2L);
+    public static BuildingBlock B4_2R() => shape(Type.B4_2R);
+    public static BuildingBlock B4_3L() => shape(Type.B4_3L);
+    public static BuildingBlock B4_3R() => shape(Type.B4_3R);
 
     /// <summary>The piece of a shape; a value outside the ten gives a piece with no size, on which everything does nothing.</summary>
     public static BuildingBlock Create(Type type) => type switch
@@ -164,19 +235,12 @@ public partial class BuildingBlock : IObj
     /// <summary>
     /// Whether cell (c, r) of the piece as <paramref name="turns"/> quarter turns would leave it
     /// is occupied, read from the grid as it stands (after an odd number of turns the piece is
-    /// height wide and width high). Lets the board try every orientation without turning, and
-    /// so without allocating, anything.
+    /// height wide and width high), the way the board's room test reads it.
     /// </summary>
     internal bool occupiedTurned(int turns, int c, int r)
     {
-        Block b = (turns & 3) switch
-        {
-            0 => blocks[r, c],
-            1 => blocks[c, width - 1 - r],
-            2 => blocks[height - 1 - r, width - 1 - c],
-            _ => blocks[height - 1 - c, r],
-        };
-        return !b.hasTag(Block.Tags.None);
+        int at = BoardModel.turnedIndex(turns, width, height, c, r);
+        return !blocks[at / width, at % width].hasTag(Block.Tags.None);
     }
 
     /// <summary>

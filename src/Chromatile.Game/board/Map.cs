@@ -9,7 +9,9 @@ namespace Chromatile.Game.board;
 /// The board of one round: a grid of cells (row 0 at the bottom, 0.32 units each, cell (x, y)
 /// centred at (x · 0.32 + 0.16, y · 0.32 + 0.16)), its backdrop and the grid dots. It owns its
 /// cells for its whole life and decides where a piece may land (placement), what a join
-/// eliminates (search) and which colours come next (census). Board blocks have no parent.
+/// eliminates (search) and which colours come next (census). The rules run on <see cref="model"/>,
+/// a plain grid that follows every change to a cell's tags; the cells' sprites follow the
+/// rules' outcome. Board blocks have no parent.
 /// </summary>
 public partial class Map
 {
@@ -33,15 +35,20 @@ public partial class Map
     public List<SpriteRenderer>? debug_nodes;
     public PickTool tool;
 
+    /// <summary>What the cells hold, as the rules read it; kept in step with the cells' tags.</summary>
+    public readonly BoardModel model;
+
     public Map(int w, int h)
     {
         tool = new PickTool();
+        model = new BoardModel(w, h);
         nodes = new StaticBlock[h, w];
         for (int r = 0; r < h; r++)
         for (int c = 0; c < w; c++)
         {
             var node = new StaticBlock { point = new Point(c, r) };
             node.addTag(Block.Tags.None);
+            node.follow(model, r * w + c);
             nodes[r, c] = node;
         }
         height = h;

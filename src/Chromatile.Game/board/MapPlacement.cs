@@ -36,7 +36,7 @@ public partial class Map
         for (int c = 0; c < bb.width; c++)
         {
             if (bb.blocks[r, c].hasTag(Block.Tags.None)) continue;
-            if (!nodes[y0 + r, x0 + c].hasTag(Block.Tags.None)) return false;
+            if (!model.free((y0 + r) * width + x0 + c, stonesGone: false)) return false;
         }
         return true;
     }
@@ -94,28 +94,11 @@ public partial class Map
     /// <summary>The walk of <see cref="hasSpace"/>; with <paramref name="stonesGone"/> a stone's cell counts as free.</summary>
     private bool hasRoom(BuildingBlock bb, bool stonesGone)
     {
-        for (int turns = 0; turns < 4; turns++)
-        {
-            bool odd = (turns & 1) != 0;
-            int w = odd ? bb.height : bb.width;
-            int h = odd ? bb.width : bb.height;
-            for (int y = 0; y + h <= height; y++)
-            for (int x = 0; x + w <= width; x++)
-                if (fits(bb, turns, w, h, x, y, stonesGone)) return true;
-        }
-        return false;
-    }
-
-    private bool fits(BuildingBlock bb, int turns, int w, int h, int x, int y, bool stonesGone)
-    {
+        int w = bb.width, h = bb.height, n = w * h;
+        Span<bool> occupied = n <= 64 ? stackalloc bool[n] : new bool[n];
         for (int r = 0; r < h; r++)
         for (int c = 0; c < w; c++)
-        {
-            if (!bb.occupiedTurned(turns, c, r)) continue;
-            var node = nodes[y + r, x + c];
-            if (node.hasTag(Block.Tags.None) || (stonesGone && node.hasTag(Block.Tags.TypeStone))) continue;
-            return false;
-        }
-        return true;
+            occupied[r * w + c] = !bb.blocks[r, c].hasTag(Block.Tags.None);
+        return model.hasRoom(occupied, w, h, stonesGone);
     }
 }

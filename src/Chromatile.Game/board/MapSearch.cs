@@ -8,25 +8,11 @@ namespace Chromatile.Game.board;
 // the cells the join wrote. Stones and empty cells belong to no group; nothing falls afterwards.
 public partial class Map
 {
-    // Working lists, reused from join to join: a group per seed, and the cells that go.
-    private readonly List<List<Point>> _groups = new();
+    // Working lists, reused from join to join: the seeds of a pass and the cells that go.
+    private int[] _seeds = new int[16];
     private readonly List<Point> _eliminated = new();
-    private int _groupCount;
 
-    private void clearLocks()
-    {
-        for (int r = 0; r < height; r++)
-        for (int c = 0; c < width; c++)
-            nodes[r, c].locked = false;
-    }
-
-    private List<Point> nextGroup()
-    {
-        if (_groupCount == _groups.Count) _groups.Add(new List<Point>());
-        var g = _groups[_groupCount++];
-        g.Clear();
-        return g;
-    }
+    private Point pointOf(int at) => new(at % width, at / width);
 
     /// <summary>
     /// Collects the group of <paramref name="block"/>'s cell into <paramref name="list"/>, in the
@@ -35,55 +21,43 @@ public partial class Map
     /// </summary>
     public void search(StaticBlock block, List<Point> list)
     {
-        if (block.locked) return;
-        block.locked = true;
-        if (block.isEmpty() || block.hasTag(Block.Tags.TypeStone)) return;
-        list.Add(block.point);
-
-        var colour = block.getColorTag();
-        int x = block.point.x, y = block.point.y;
-        if (y + 1 < height) visit(nodes[y + 1, x], colour, list);
-        if (x + 1 < width) visit(nodes[y, x + 1], colour, list);
-        if (y > 0) visit(nodes[y - 1, x], colour, list);
-        if (x > 0) visit(nodes[y, x - 1], colour, list);
-    }
-
-    private void visit(StaticBlock next, Block.Tags colour, List<Point> list)
-    {
-        if (!next.locked && next.getColorTag() == colour) search(next, list);
+        var p = block.point;
+        if (p.x < 0 || p.y < 0 || p.x >= width || p.y >= height) return;
+        int n = model.group(p.y * width + p.x);
+        var cells = model.lastGroup(n);
+        for (int i = 0; i < cells.Length; i++) list.Add(pointOf(cells[i]));
     }
 
     /// <summary>Searches from the given cells (those a join just wrote, in its order), eliminates every group of four or more and reports once.</summary>
     public void smartSearch(List<Point> points)
     {
-        clearLocks();
-        _groupCount = 0;
+        if (_seeds.Length < points.Count) _seeds = new int[points.Count];
+        int n = 0;
         for (int i = 0; i < points.Count; i++)
         {
             var p = points[i];
-            var group = nextGroup();
             if (p.x < 0 || p.y < 0 || p.x >= width || p.y >= height) continue;
-            search(nodes[p.y, p.x], group);
+            _seeds[n++] = p.y * width + p.x;
         }
+        model.searchFrom(_seeds.AsSpan(0, n));
         finishSearch();
     }
 
     /// <summary>The same as <see cref="smartSearch"/> from every cell of the board. The round never calls it.</summary>
     public void deepSearch()
     {
-        clearLocks();
-        _groupCount = 0;
-        for (int r = 0; r < height; r++)
-        for (int c = 0; c < width; c++)
-            search(nodes[r, c], nextGroup());
+        int n = width * height;
+        if (_seeds.Length < n) _seeds = new int[n];
+        for (int i = 0; i < n; i++) _seeds[i] = i;
+        model.searchFrom(_seeds.AsSpan(0, n));
         finishSearch();
     }
 
     private void finishSearch()
     {
         _eliminated.Clear();
-        for (int i = 0; i < _groupCount; i++)
-            if (_groups[i].Count >= 4) _eliminated.AddRange(_groups[i]);
+        var cells = model.eliminated;
+        for (int i = 0; i < cells.Length; i++) _eliminated.Add(pointOf(cells[i]));
 
         int n = _eliminated.Count;
         eliminate(_eliminated);

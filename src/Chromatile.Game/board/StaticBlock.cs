@@ -1,11 +1,48 @@
+using Chromatile.Game.values;
+
 namespace Chromatile.Game.board;
 
-/// <summary>A board cell: a block with the group search's visited mark.</summary>
-public class StaticBlock : Block
+/// <summary>
+/// A board cell: a block whose tag set its board's grid follows, so every change to the set,
+/// however it is made, is what the board's rules see next.
+/// </summary>
+public class StaticBlock : Block, ITagWatcher
 {
-    /// <summary>Visited by the current search pass; every pass clears it first.</summary>
-    public bool locked;
+    private BoardModel? _model;
+    private int _at;
+    private bool _locked;
+
+    /// <summary>Visited by the current search pass; every pass clears it first. A board's cell keeps it in the board's grid.</summary>
+    public bool locked
+    {
+        get => _model != null ? _model.isLocked(_at) : _locked;
+        set
+        {
+            if (_model != null) _model.setLocked(_at, value);
+            else _locked = value;
+        }
+    }
 
     /// <summary>Reserved; no rule reads or writes it.</summary>
     public int combo_id;
+
+    /// <summary>Makes cell <paramref name="at"/> of <paramref name="model"/> follow this block's tags from now on.</summary>
+    internal void follow(BoardModel model, int at)
+    {
+        _model = model;
+        _at = at;
+        tags.watcher = this;
+        tagsChanged();
+    }
+
+    void ITagWatcher.tagsChanged() => tagsChanged();
+
+    private void tagsChanged() => _model?.read(_at, this);
+
+    protected override void tagsReplaced()
+    {
+        if (_model == null) return;
+        tags.watcher = this;
+        tagsChanged();
+    }
 }

@@ -36,13 +36,20 @@ public sealed class GameplayInput
     }
 
     /// <summary>The pointer id, points, times and double-click flag; the open/moved state and the count start afresh.</summary>
-    public GameplayInput clone() => new()
+    public GameplayInput clone() => new GameplayInput().keep(this);
+
+    /// <summary>Makes this record what <see cref="clone"/> would give of <paramref name="g"/>, in place.</summary>
+    public GameplayInput keep(GameplayInput g)
     {
-        finger_id = finger_id,
-        began_point = began_point,
-        ended_point = ended_point,
-        began_time = began_time,
-        ended_time = ended_time,
-        double_click = double_click,
-    };
+        locked = false;
+        moved = false;
+        timer = 0f;
+        finger_id = g.finger_id;
+        began_point = g.began_point;
+        ended_point = g.ended_point;
+        began_time = g.began_time;
+        ended_time = g.ended_time;
+        double_click = g.double_click;
+        return this;
+    }
 }

@@ -137,6 +137,7 @@ public sealed partial class LoopMode
         if (current_block != null)
         {
             current_block.destroy();
+            picker.release(current_block);
             current_block = null;
         }
 

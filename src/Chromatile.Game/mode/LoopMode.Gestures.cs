@@ -129,7 +129,7 @@ public sealed partial class LoopMode
             }
         }
 
-        last_input = g.clone();
+        last_input.keep(g);   // the last gesture, recorded in place
         g.reset();
     }
 
@@ -147,7 +147,7 @@ public sealed partial class LoopMode
         if (action_join) current_block?.reMagnetion();
         action_join = false;
         map?.hideDebug();
-        last_input = g.clone();
+        last_input.keep(g);   // the last gesture, recorded in place
         g.reset();
     }
 

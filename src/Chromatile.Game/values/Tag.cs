@@ -8,11 +8,15 @@ public sealed class Tag<T>
 {
     public List<T> tags = new();
 
+    /// <summary>Told after every change made through this set's methods (a board cell keeps its board's grid in step).</summary>
+    internal ITagWatcher? watcher;
+
     /// <summary>Appends each element in the order given, skipping those already present.</summary>
     public void add(params ReadOnlySpan<T> tag)
     {
         for (int i = 0; i < tag.Length; i++)
             if (!has(tag[i])) tags.Add(tag[i]);
+        watcher?.tagsChanged();
     }
 
     public bool has(T tag)
@@ -30,11 +34,16 @@ public sealed class Tag<T>
         {
             if (!eq.Equals(tags[i], tag)) continue;
             tags.RemoveAt(i);
+            watcher?.tagsChanged();
             return;
         }
     }
 
-    public void clear() => tags.Clear();
+    public void clear()
+    {
+        tags.Clear();
+        watcher?.tagsChanged();
+    }
 
     /// <summary>Makes this set a copy of <paramref name="other"/>, in place.</summary>
     public void setFrom(Tag<T> other)
@@ -42,6 +51,7 @@ public sealed class Tag<T>
         if (ReferenceEquals(other, this)) return;
         tags.Clear();
         tags.AddRange(other.tags);
+        watcher?.tagsChanged();
     }
 
     public Tag<T> clone()
@@ -50,4 +60,10 @@ public sealed class Tag<T>
         copy.tags.AddRange(tags);
         return copy;
     }
+}
+
+/// <summary>Something that keeps a copy of what a tag set says.</summary>
+internal interface ITagWatcher
+{
+    void tagsChanged();
 }

@@ -227,6 +227,70 @@ public class PieceTests
         Assert.Equal(4, Runtime.Scene.roots.Single(o => o.name == "BuildingBlock").childCount / 2);
     }
 
+    [Theory]
+    [MemberData(nameof(AllTypes))]
+    public void APieceLetGoOfComesBackAsANewOneOfItsShapeWhateverItWentThrough(BuildingBlock.Type type)
+    {
+        using var host = BoardFixture.host();
+        var bb = BuildingBlock.Create(type);
+        bb.init();
+        bb.randomBlock();
+        bb.draw(3);
+        bb.moveTo(new Vector3(1.5f, 3f, 0f));
+        bb.rotation();
+        bb.draw(3);
+        bb.magnetion();
+        bb.rotationAnim(true);                     // a turn still on its way when the piece goes
+        host.step(3);
+        Assert.False(bb.renew());                  // its object is still in the scene
+        bb.destroy();
+
+        Assert.True(bb.renew());
+        var fresh = BuildingBlock.Create(type);
+        Assert.Equal((fresh.width, fresh.height), (bb.width, bb.height));
+        Assert.Equal(cells(fresh), cells(bb));
+        Assert.Equal(Vector3.Zero, bb.position);
+        Assert.Null(bb.entity);
+        for (int r = 0; r < bb.height; r++)
+        for (int c = 0; c < bb.width; c++)
+        {
+            Assert.Equal(fresh.blocks[r, c].tags.tags, bb.blocks[r, c].tags.tags);
+            Assert.Null(bb.blocks[r, c].entity);
+            Assert.Null(bb.blocks[r, c].shadow);
+        }
+
+        // and it plays as a new one: drawn, turned once, laid out where the turned model says
+        bb.init();
+        bb.randomBlock();
+        bb.draw(3);
+        bb.rotationAnim(true);
+        host.wait(0.5f);
+        Assert.Equal((fresh.height, fresh.width), (bb.width, bb.height));
+        assertLaidOut(bb);
+    }
+
+    [Fact]
+    public void ATapRightAfterAPressLaysTheNewTilesOutWithoutThePressCarryingOn()
+    {
+        // The tiles of a redraw are the ones the old draw let go of, made anew: the press that
+        // was still settling them onto their shadows must not move them any more.
+        using var host = BoardFixture.host();
+        var bb = BuildingBlock.B4_1();
+        bb.init();
+        bb.randomBlock();
+        bb.draw(3);
+        bb.moveTo(new Vector3(1.5f, 3f, 0f));
+        var old = bb.blocks.Cast<Block>().Where(b => b.entity != null).Select(b => b.entity!).ToHashSet();
+
+        bb.magnetion();
+        host.step(2);
+        bb.rotation();
+        bb.draw(3);
+        Assert.Contains(bb.blocks.Cast<Block>().First(b => b.entity != null).entity!, old);
+        host.wait(0.3f);
+        assertLaidOut(bb);
+    }
+
     /// <summary>Every drawn tile stands in the world where the model says, around the piece's centre, with its shadow beside it.</summary>
     private static void assertLaidOut(BuildingBlock bb)
     {
