@@ -132,7 +132,6 @@ public sealed class SceneObject
         _parent = newParent;
         if (newParent != null) newParent.childList().Add(this);
         else scene.addRoot(this);
-        placementChanged();
 
         if (worldPositionStays)
         {
@@ -151,6 +150,7 @@ public sealed class SceneObject
         if (_parent != null) _parent._children.Remove(this);
         else scene.removeRoot(this);
         _parent = null;
+        placementChanged();
     }
 
     private List<SceneObject> childList()
