@@ -7,7 +7,7 @@ using Chromatile.Game.dev;
 using Chromatile.Game.player;
 using Chromatile.Headless;
 using Xunit.Abstractions;
-using static Chromatile.Tests.Window.ColourVision;
+using static Chromatile.Tests.Access.ColourVision;
 
 namespace Chromatile.Desktop.Tests.Window;
 

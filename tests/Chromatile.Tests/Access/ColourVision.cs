@@ -1,4 +1,4 @@
-namespace Chromatile.Tests.Window;
+namespace Chromatile.Tests.Access;
 
 /// <summary>
 /// What a picture looks like to players with a colour-vision deficiency, and how different two

@@ -3,7 +3,7 @@ using Chromatile.Game.mode;
 using Chromatile.Headless;
 using Chromatile.Tests.Round;
 
-namespace Chromatile.Tests.Desktop;
+namespace Chromatile.Tests.Shell;
 
 /// <summary>The menu left alone asks for fewer frames; anything that moves brings the full rate back at once.</summary>
 public sealed class RestRateTests

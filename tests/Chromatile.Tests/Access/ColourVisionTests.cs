@@ -1,6 +1,6 @@
-using static Chromatile.Tests.Window.ColourVision;
+using static Chromatile.Tests.Access.ColourVision;
 
-namespace Chromatile.Tests.Window;
+namespace Chromatile.Tests.Access;
 
 /// <summary>The colour maths the colour-vision test stands on, against published values.</summary>
 public class ColourVisionTests
