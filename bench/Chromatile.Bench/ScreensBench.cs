@@ -23,6 +23,7 @@ public class ScreensBench
     private const int PopupFrames = 8;       // one new pop-up per 8 frames keeps ten alive
 
     private string _data = "";
+    private RunContext _run = null!;
     private FrameDriver _driver = null!;
     private UiSystem _ui = null!;
     private MainView? _menu;
@@ -32,12 +33,11 @@ public class ScreensBench
     {
         _data = Path.Combine(Path.GetTempPath(), "chromatile-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_data);
-        Singletons.resetAll();
         var platform = new Platform { log = new MemoryLog(), sound = new HeadlessSound(), system = new HeadlessSystem("en-US"), dataDirectory = _data };
-        Runtime.Reset(platform, new FileResourceStore(FileResourceStore.locateAssets()), 1);
-        Runtime.Screen.resize(720, 1280);
+        _run = Runtime.use(new RunContext(platform, new FileResourceStore(FileResourceStore.locateAssets()), 1));
+        _run.Screen.resize(720, 1280);
         _scene = new ScreensScene(ScreensScene.Shown.None);
-        _driver = new FrameDriver(_scene, GameMain.FixedStep);
+        _driver = new FrameDriver(_run, _scene, GameMain.FixedStep);
         _driver.start();
         _ui = UiSystem.current!;
     }
@@ -93,7 +93,7 @@ public class ScreensBench
     [GlobalCleanup]
     public void cleanup()
     {
-        Singletons.resetAll();
+        _run.Dispose();
         try
         {
             Directory.Delete(_data, true);

@@ -18,7 +18,7 @@ public class TweenBench
     [GlobalSetup]
     public void setup()
     {
-        Runtime.Reset(new Platform { log = new MemoryLog() }, seed: 1);
+        Runtime.use(new RunContext(new Platform { log = new MemoryLog() }, seed: 1));
         _empty = new TweenRunner();
         _busy = new TweenRunner();
         var scene = new Scene();

@@ -33,7 +33,7 @@ public class UiBench
 
     private void setup(bool withScreen)
     {
-        Runtime.Reset(new Platform { log = new MemoryLog() }, seed: 1);
+        Runtime.use(new RunContext(new Platform { log = new MemoryLog() }, seed: 1));
         Runtime.Screen.resize(720, 1280);
         _ui = UiSystem.Install();
         if (withScreen) build();

@@ -23,6 +23,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private UiRenderer? _ui;
     private Task<UiFonts>? _fonts;
     private readonly string _assetsRoot;
+    private RunContext? _run;
     private FrameDriver? _driver;
     private int _framesDrawn;
     private int _framesStepped;
@@ -111,7 +112,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         platform.register<IAdProvider>(new SimulatedAdverts());
         platform.register<IShareProvider>(new DesktopShare());
         if (_options.language != null) SystemLanguages.applyOverride(platform, _options.language);
-        Runtime.Reset(platform, new FileResourceStore(_assetsRoot), _options.seed);
+        _run = Runtime.use(new RunContext(platform, new FileResourceStore(_assetsRoot), _options.seed));
         AccessOptions.apply(_options);
         _sound.probe();
         _keeper = new WindowKeeper(_graphics, Window, remember: !steadyFrames);
@@ -159,7 +160,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _warmUp = new WarmUp(GraphicsDevice, _renderer.textures, _ui);
         _warmUp.start(_assetsRoot);
         if (_options.scene == Chromatile.Game.GameEntry.GameScene) Chromatile.Game.shell.GameResources.check();
-        _driver = new FrameDriver(Chromatile.Game.GameEntry.create(_options.scene));
+        _driver = new FrameDriver(_run!, Chromatile.Game.GameEntry.create(_options.scene));
         _driver.start();
         if (_logMirror != null) showSystemLog(_logMirror, _options.tour != null);
     }
@@ -244,6 +245,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             _input?.Dispose();
             _ui?.Dispose();
             _renderer?.Dispose();
+            _run?.Dispose();
         }
         base.Dispose(disposing);
     }

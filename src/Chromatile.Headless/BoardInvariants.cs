@@ -29,8 +29,10 @@ public static class BoardInvariants
     private const float Cell = 0.32f;
     private const float Tolerance = 1e-3f;
 
-    private static readonly HashSet<SceneObject> s_tiles = new(ReferenceEqualityComparer.Instance);
-    private static int s_drawn;
+    // Scratch for one check, kept per thread so runs checked on two threads do not share it.
+    [ThreadStatic] private static HashSet<SceneObject>? t_tiles;
+    [ThreadStatic] private static int s_drawn;
+    private static HashSet<SceneObject> s_tiles => t_tiles ??= new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Null when everything holds; otherwise the first thing found wrong, in words.</summary>
     public static string? check(LoopMode? mode)

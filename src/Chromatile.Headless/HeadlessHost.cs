@@ -12,8 +12,10 @@ namespace Chromatile.Headless;
 /// by script as well, the same simulated adverts
 /// as the desktop's and a share provider that only records. Every pointer action
 /// runs exactly one frame, so a test reads like the player's hand: press, hold, move, release.
-/// Making a host resets the engine and every game singleton; disposing it does so again and
-/// deletes the data folder.
+/// Each host owns its run (<see cref="run"/>): the engine's state and the game's managers live in
+/// it and in nothing shared, so hosts on two threads do not meet. Making a host makes its run the
+/// current one of the calling flow; each frame does so again. Disposing it ends the run (the data
+/// folder's lock is let go) and deletes the data folder.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -45,15 +47,18 @@ public sealed class HeadlessHost : IDisposable
         if (options.language != null && !SystemLanguages.applyOverride(platform, options.language))
             throw new ArgumentException($"Unknown language \"{options.language}\"; use one of {SystemLanguages.names}.", nameof(options));
 
-        Singletons.resetAll();
-        Runtime.Reset(platform, options.store ?? new FileResourceStore(FileResourceStore.locateAssets()), options.seed);
-        Runtime.Screen.resize(options.width, options.height);
-        if (options.clockStart != 0) Runtime.Clock.startAt(options.clockStart);
+        run = new RunContext(platform, options.store ?? new FileResourceStore(FileResourceStore.locateAssets()), options.seed);
+        Runtime.use(run);
+        run.Screen.resize(options.width, options.height);
+        if (options.clockStart != 0) run.Clock.startAt(options.clockStart);
 
         game = GameScene.build();
-        _driver = new FrameDriver(game, GameMain.FixedStep);
+        _driver = new FrameDriver(run, game, GameMain.FixedStep);
         _at = new Vector2(options.width * 0.5f, options.height * 0.5f);
     }
+
+    /// <summary>The engine's state for this run.</summary>
+    public RunContext run { get; }
 
     public GameMain game { get; }
 
@@ -105,7 +110,7 @@ public sealed class HeadlessHost : IDisposable
     {
         for (int i = 0; i < n; i++)
         {
-            Runtime.Pointer.feed(_down, _at);
+            run.Pointer.feed(_down, _at);
             frame();
         }
         return this;
@@ -191,7 +196,7 @@ public sealed class HeadlessHost : IDisposable
     {
         _at = new Vector2(x, y);
         _down = false;
-        Runtime.Pointer.feedEdges(true, false, true, _at);
+        run.Pointer.feedEdges(true, false, true, _at);
         frame();
         return this;
     }
@@ -201,7 +206,7 @@ public sealed class HeadlessHost : IDisposable
     {
         _at = new Vector2(x, y);
         _down = (wentDown || held) && !wentUp;
-        Runtime.Pointer.feedEdges(wentDown, held, wentUp, _at);
+        run.Pointer.feedEdges(wentDown, held, wentUp, _at);
         frame();
         return this;
     }
@@ -210,7 +215,7 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost cancelPointer()
     {
         _down = false;
-        Runtime.Pointer.cancel();
+        run.Pointer.cancel();
         frame();
         return this;
     }
@@ -227,37 +232,37 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>A key pressed and released before the next frame (a quick tap of it): one frame.</summary>
     public HeadlessHost key(Key key, KeyMods mods = KeyMods.None)
     {
-        Runtime.Keys.down(key, mods);
-        Runtime.Keys.up(key);
+        run.Keys.down(key, mods);
+        run.Keys.up(key);
         return step();
     }
 
     /// <summary>A key goes down and stays down (it repeats if it is the last one pressed): one frame.</summary>
     public HeadlessHost keyDown(Key key, KeyMods mods = KeyMods.None)
     {
-        Runtime.Keys.down(key, mods);
+        run.Keys.down(key, mods);
         return step();
     }
 
     /// <summary>A held key goes up: one frame.</summary>
     public HeadlessHost keyUp(Key key)
     {
-        Runtime.Keys.up(key);
+        run.Keys.up(key);
         return step();
     }
 
     /// <summary>The window loses focus (or is minimised): the press ends where it is and every key is let go, one frame.</summary>
     public HeadlessHost loseFocus(bool minimised = false)
     {
-        Runtime.Focus.set(false, minimised);
-        Runtime.Keys.releaseAll();
+        run.Focus.set(false, minimised);
+        run.Keys.releaseAll();
         return cancelPointer();
     }
 
     /// <summary>The window has the player again: one frame.</summary>
     public HeadlessHost regainFocus()
     {
-        Runtime.Focus.set(true, false);
+        run.Focus.set(true, false);
         return step();
     }
 
@@ -281,14 +286,14 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The screen pixel where a world point is seen through the main camera.</summary>
     public Vector2 screenOf(Vector3 world)
     {
-        var cam = Runtime.Scene.mainCamera ?? throw new InvalidOperationException("The scene has no main camera.");
+        var cam = run.Scene.mainCamera ?? throw new InvalidOperationException("The scene has no main camera.");
         var s = cam.WorldToScreenPoint(world);
         return new Vector2(s.X, s.Y);
     }
 
     public HeadlessHost resize(int width, int height)
     {
-        Runtime.Screen.resize(width, height);
+        run.Screen.resize(width, height);
         return this;
     }
 
@@ -303,7 +308,7 @@ public sealed class HeadlessHost : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        Singletons.resetAll();
+        run.Dispose();
         try
         {
             if (_ownsDataDirectory && Directory.Exists(dataDirectory)) Directory.Delete(dataDirectory, true);

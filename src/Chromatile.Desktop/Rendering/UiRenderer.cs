@@ -33,7 +33,7 @@ public sealed class UiRenderer : IDisposable
 
     public UiFonts fonts { get; }
 
-    /// <summary>Makes the engine lay text out with this font (again after every <c>Runtime.Reset</c>).</summary>
+    /// <summary>Makes the current run lay text out with this font (each new run needs it again).</summary>
     public void registerMeasurer()
     {
         if (fonts.available) Runtime.Platform.register<ITextMeasurer>(fonts);

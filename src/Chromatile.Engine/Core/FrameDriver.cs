@@ -13,23 +13,32 @@ public interface IGameLoop
 /// the keyboard's reports since the last frame, run
 /// the early stages (which may take the pointer), the fixed steps that fell due, tick the game, deliver interface events, advance tweens and
 /// late stages, then the delayed destroys. A failure escaping any step is logged with its stack
-/// and ends only that step of this frame; the next frame starts normally.
+/// and ends only that step of this frame; the next frame starts normally. The driver holds the
+/// run it drives and makes it the current run before starting the game and before each frame.
 /// </summary>
 public sealed class FrameDriver
 {
     /// <summary>A stalled window must not fast-forward the round.</summary>
     public const float MaxDelta = 1f / 3f;
 
+    private readonly RunContext _run;
     private readonly IGameLoop _game;
     private readonly float _fixedStep;
     private float _accumulator;
     private bool _started;
 
-    public FrameDriver(IGameLoop game, float fixedStep = 0.02f)
+    public FrameDriver(RunContext run, IGameLoop game, float fixedStep = 0.02f)
     {
+        _run = run;
         _game = game;
         _fixedStep = fixedStep;
     }
+
+    /// <summary>Drives the run that is current where the driver is made.</summary>
+    public FrameDriver(IGameLoop game, float fixedStep = 0.02f) : this(Runtime.Current, game, fixedStep) { }
+
+    /// <summary>The run this driver drives.</summary>
+    public RunContext run => _run;
 
     public bool started => _started;
 
@@ -37,17 +46,19 @@ public sealed class FrameDriver
     {
         if (_started) return;
         _started = true;
+        Runtime.use(_run);
         _game.start();
     }
 
     public void frame(float dt)
     {
+        var run = Runtime.use(_run);
         if (!_started) start();
         if (!(dt >= 0f)) dt = 0f;
         if (dt > MaxDelta) dt = MaxDelta;
-        Runtime.Clock.advance(dt);
-        Runtime.Keys.beginFrame(dt);
-        var early = Runtime.EarlyStages;
+        run.Clock.advance(dt);
+        run.Keys.beginFrame(dt);
+        var early = run.EarlyStages;
         for (int i = 0; i < early.Count; i++) guard(static (e, d) => e.update(d), early[i], dt);
 
         _accumulator += dt;
@@ -63,11 +74,11 @@ public sealed class FrameDriver
         if (steps == maxSteps) _accumulator = 0f;
 
         guard(static (g, d) => g.update(d), _game, dt);
-        if (Runtime.Ui != null) guard(static (u, d) => u.update(d), Runtime.Ui, dt);
-        guard(static (t, d) => t.update(d), Runtime.Tweens, dt);
-        var late = Runtime.LateStages;
+        if (run.Ui is { } ui) guard(static (u, d) => u.update(d), ui, dt);
+        guard(static (t, d) => t.update(d), run.Tweens, dt);
+        var late = run.LateStages;
         for (int i = 0; i < late.Count; i++) guard(static (l, d) => l.update(d), late[i], dt);
-        guard(static (s, d) => s.updateDestroys(d), Runtime.Scene, dt);
+        guard(static (s, d) => s.updateDestroys(d), run.Scene, dt);
     }
 
     // Static lambdas with the target passed in: a method group of an instance would be a new

@@ -1,64 +1,82 @@
+using System.Runtime.CompilerServices;
+
 namespace Chromatile.Engine;
 
 /// <summary>
-/// The engine's context for one run: the scene, the clock, random numbers, the screen, the
-/// pointer, the keyboard, the resource store, the tween runner and the platform's ports. Everything the
-/// engine keeps lives here, so <see cref="Reset"/> gives a headless run a clean start.
+/// The run being driven on this flow of control, and short ways to its parts. A host makes a
+/// <see cref="RunContext"/> and calls <see cref="use"/> before it drives it (the frame driver
+/// does so each frame); code that is not handed the run reads it here. The current run follows
+/// the flow across awaits, so an async test keeps its run. Where nothing made a run current, the
+/// first read makes a fresh one for this flow, with the default resource store.
 /// </summary>
 public static class Runtime
 {
-    private static readonly Dictionary<string, Asset?> s_nested = new(StringComparer.Ordinal);
+    private static readonly AsyncLocal<RunContext?> s_current = new();
 
-    public static Scene Scene { get; private set; } = new();
-    public static Clock Clock { get; private set; } = new();
-    public static RandomSource Random { get; private set; } = new();
-    public static Screen Screen { get; private set; } = new();
-    public static Pointer Pointer { get; private set; } = new();
-    public static KeyInput Keys { get; private set; } = new();
-    public static WindowFocus Focus { get; private set; } = new();
-    public static Platform Platform { get; private set; } = new();
-    public static IResourceStore Store { get; private set; } = new FileResourceStore(FileResourceStore.locateAssets());
-    public static TweenRunner Tweens { get; private set; } = new();
+    // Reading an AsyncLocal costs a few nanoseconds, and a frame reads the run many times; the
+    // flow's context is an immutable object, so the run last found under it on this thread is
+    // still the right one while the thread's context is the same object.
+    [ThreadStatic] private static ExecutionContext? t_seenUnder;
+    [ThreadStatic] private static RunContext? t_seen;
+
+    public static RunContext Current
+    {
+        get
+        {
+            var flow = ExecutionContext.Capture();
+            if (flow != null && ReferenceEquals(flow, t_seenUnder)) return t_seen!;
+            return lookUp();
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static RunContext lookUp()
+    {
+        var run = s_current.Value ?? use(new RunContext());
+        var flow = ExecutionContext.Capture();
+        if (flow != null)
+        {
+            t_seenUnder = flow;
+            t_seen = run;
+        }
+        return run;
+    }
+
+    /// <summary>Makes <paramref name="run"/> the current run of this flow of control; returns it.</summary>
+    public static RunContext use(RunContext run)
+    {
+        // Setting the value copies the flow's context, so skip it when nothing changes: a steady
+        // frame must not allocate.
+        if (!ReferenceEquals(s_current.Value, run)) s_current.Value = run;
+        return run;
+    }
+
+    public static Scene Scene => Current.Scene;
+    public static Clock Clock => Current.Clock;
+    public static RandomSource Random => Current.Random;
+    public static Screen Screen => Current.Screen;
+    public static Pointer Pointer => Current.Pointer;
+    public static KeyInput Keys => Current.Keys;
+    public static WindowFocus Focus => Current.Focus;
+    public static Platform Platform => Current.Platform;
+    public static IResourceStore Store => Current.Store;
+    public static TweenRunner Tweens => Current.Tweens;
 
     /// <summary>The interface system (canvases, widgets, touch routing) when one is installed.</summary>
-    public static IFrameStage? Ui { get; set; }
+    public static IFrameStage? Ui
+    {
+        get => Current.Ui;
+        set => Current.Ui = value;
+    }
 
     /// <summary>Stages the host draws or runs after the game's frame.</summary>
-    public static List<IFrameStage> LateStages { get; } = new();
+    public static List<IFrameStage> LateStages => Current.LateStages;
 
-    /// <summary>
-    /// Stages that run first in the frame, before the game reads the pointer: an advert covering
-    /// the screen handles the pointer here and hides it from the game and the interface.
-    /// </summary>
-    public static List<IFrameStage> EarlyStages { get; } = new();
-
-    /// <summary>Starts a fresh run: a new scene, clock, pointer, tween runner and nested-asset cache.</summary>
-    public static void Reset(Platform? platform = null, IResourceStore? store = null, ulong? seed = null)
-    {
-        Scene = new Scene();
-        Clock = new Clock();
-        Random = seed.HasValue ? new RandomSource(seed.Value) : new RandomSource();
-        Screen = new Screen();
-        Pointer = new Pointer();
-        Keys = new KeyInput();
-        Focus = new WindowFocus();
-        Platform = platform ?? new Platform();
-        if (store != null) Store = store;
-        Tweens = new TweenRunner();
-        Ui = null;
-        LateStages.Clear();
-        EarlyStages.Clear();
-        s_nested.Clear();
-    }
+    /// <summary>Stages that run first in the frame, before the game reads the pointer.</summary>
+    public static List<IFrameStage> EarlyStages => Current.EarlyStages;
 
     /// <summary>Resolves a resource named inside another (a layout's sprite), reading each path once.</summary>
-    public static Asset? resolveAsset(string path)
-    {
-        if (s_nested.TryGetValue(path, out var hit)) return hit;
-        var a = Store.load(path);
-        s_nested[path] = a;
-        return a;
-    }
+    public static Asset? resolveAsset(string path) => Current.resolveAsset(path);
 }
 
 /// <summary>A step of the frame that runs after the game's own tick (interface events, adverts).</summary>

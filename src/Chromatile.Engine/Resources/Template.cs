@@ -12,9 +12,9 @@ namespace Chromatile.Engine;
 /// </summary>
 public sealed class Template : Asset, IInstantiable
 {
-    private static readonly Dictionary<string, ComponentReader> s_readers = new(StringComparer.Ordinal);
-
-    static Template() => registerBuiltIns();
+    // Every component kind a layout may use, built once and only read afterwards, so runs on
+    // two threads share it safely.
+    private static readonly IReadOnlyDictionary<string, ComponentReader> s_readers = readers();
 
     public TemplateNode root { get; }
 
@@ -26,9 +26,6 @@ public sealed class Template : Asset, IInstantiable
         this.root = root;
         _resolve = resolve;
     }
-
-    /// <summary>Registers (or replaces) the reader of one component kind.</summary>
-    public static void register(string kind, ComponentReader reader) => s_readers[kind] = reader;
 
     public static bool isRegistered(string kind) => s_readers.ContainsKey(kind);
 
@@ -115,8 +112,10 @@ public sealed class Template : Asset, IInstantiable
         obj.SetActive(node.active);
     }
 
-    private static void registerBuiltIns()
+    private static Dictionary<string, ComponentReader> readers()
     {
+        var all = new Dictionary<string, ComponentReader>(StringComparer.Ordinal);
+        void register(string kind, ComponentReader reader) => all.Add(kind, reader);
         register("Sprite", (obj, data, resolve) =>
         {
             var r = obj.AddComponent<SpriteRenderer>();
@@ -136,6 +135,8 @@ public sealed class Template : Asset, IInstantiable
             if (data.TryGetProperty("background", out var b) && b.GetString() is { } hex) cam.backgroundColor = parseColor(hex);
             if (data.TryGetProperty("main", out var m) && m.GetBoolean()) obj.scene.mainCamera = cam;
         });
+        UiKinds.addTo(all);
+        return all;
     }
 
     /// <summary>Reads "RRGGBB" or "RRGGBBAA"; layouts are our own files, so a bad colour is a defect.</summary>

@@ -2,10 +2,18 @@ namespace Chromatile.Engine;
 
 /// <summary>
 /// The tree of scene objects the game builds, the main camera, and the objects waiting for a
-/// delayed destroy. One scene per run; <see cref="Runtime.Reset"/> replaces it.
+/// delayed destroy. One scene per run (<see cref="RunContext.Scene"/>); a scene made on its own
+/// belongs to no run.
 /// </summary>
 public sealed class Scene
 {
+    public Scene() { }
+
+    internal Scene(RunContext run) => this.run = run;
+
+    /// <summary>The run this scene is part of, or null for a scene made on its own.</summary>
+    public RunContext? run { get; }
+
     private readonly List<SceneObject> _roots = new();
     private readonly List<(SceneObject obj, float timer)> _pendingDestroy = new();
 

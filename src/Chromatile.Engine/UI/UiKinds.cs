@@ -1,12 +1,11 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Chromatile.Engine;
 
 /// <summary>
-/// The layout readers of the interface components, registered with <see cref="Template"/> when
-/// the engine is loaded, so every layout can describe interface elements:
+/// The layout readers of the interface components, part of <see cref="Template"/>'s fixed table
+/// of readers, so every layout can describe interface elements:
 /// <code>
 /// { "type": "Canvas", "mode": "scaled" | "pixels", "order": -100, "reference": [750, 1334] }
 /// { "type": "Rect", "anchorMin": [0, 1], "anchorMax": [1, 1], "anchor": [0.5, 0.5], "pivot": [0.5, 1],
@@ -51,20 +50,16 @@ public static class UiKinds
     private static readonly string[] GroupMembers = ["type", "alpha", "interactable", "blocksRaycasts"];
     private static readonly string[] LayerMembers = ["type", "order"];
 
-#pragma warning disable CA2255 // The engine is the game's own library; its layouts must read wherever it is loaded.
-    [ModuleInitializer]
-    internal static void registerOnLoad() => registerAll();
-#pragma warning restore CA2255
-
-    /// <summary>Registers (again) every interface component kind.</summary>
-    public static void registerAll()
+    /// <summary>Adds the reader of every interface component kind to a layout's table of readers.</summary>
+    internal static void addTo(Dictionary<string, ComponentReader> all)
     {
-        Template.register("Canvas", readCanvas);
-        Template.register("Rect", readRect);
-        Template.register("Image", readImage);
-        Template.register("Text", readText);
-        Template.register("Shadow", readShadow);
-        Template.register("Outline", (obj, d, _) =>
+        void register(string kind, ComponentReader reader) => all.Add(kind, reader);
+        register("Canvas", readCanvas);
+        register("Rect", readRect);
+        register("Image", readImage);
+        register("Text", readText);
+        register("Shadow", readShadow);
+        register("Outline", (obj, d, _) =>
         {
             check(d, OutlineMembers, "Outline");
             var o = obj.AddComponent<Outline>();
@@ -72,15 +67,15 @@ public static class UiKinds
             if (d.TryGetProperty("width", out var w)) o.width = w.GetSingle();
             if (d.TryGetProperty("useGraphicAlpha", out var g)) o.useGraphicAlpha = g.GetBoolean();
         });
-        Template.register("Button", readButton);
-        Template.register("Toggle", readToggle);
-        Template.register("Scrollbar", readScrollbar);
-        Template.register("ScrollView", readScrollView);
-        Template.register("Mask", (obj, data, _) => { check(data, MaskMembers, "Mask"); obj.AddComponent<RectMask>(); });
-        Template.register("CanvasGroup", readGroup);
-        Template.register("FillWindow", (obj, data, _) => { check(data, MaskMembers, "FillWindow"); obj.AddComponent<FillWindow>(); });
-        Template.register("SpanWindow", (obj, data, _) => { check(data, MaskMembers, "SpanWindow"); obj.AddComponent<SpanWindow>(); });
-        Template.register("DrawLayer", (obj, data, _) =>
+        register("Button", readButton);
+        register("Toggle", readToggle);
+        register("Scrollbar", readScrollbar);
+        register("ScrollView", readScrollView);
+        register("Mask", (obj, data, _) => { check(data, MaskMembers, "Mask"); obj.AddComponent<RectMask>(); });
+        register("CanvasGroup", readGroup);
+        register("FillWindow", (obj, data, _) => { check(data, MaskMembers, "FillWindow"); obj.AddComponent<FillWindow>(); });
+        register("SpanWindow", (obj, data, _) => { check(data, MaskMembers, "SpanWindow"); obj.AddComponent<SpanWindow>(); });
+        register("DrawLayer", (obj, data, _) =>
         {
             check(data, LayerMembers, "DrawLayer");
             var layer = obj.AddComponent<DrawLayer>();

@@ -3,7 +3,7 @@ namespace Chromatile.Engine;
 /// <summary>
 /// The interface system: it keeps every canvas's elements placed, routes the pointer to them
 /// and produces what each canvas draws. Install it with <see cref="Install"/> after
-/// <c>Runtime.Reset</c>; the frame driver then runs <see cref="update"/> after the game's tick.
+/// a run is made current; the frame driver then runs <see cref="update"/> after the game's tick.
 ///
 /// Touches: a press goes to the topmost touch target under the pointer (later canvases over
 /// earlier ones; within a canvas later siblings over earlier ones and children over their

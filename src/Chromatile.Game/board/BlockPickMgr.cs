@@ -10,7 +10,6 @@ namespace Chromatile.Game.board;
 /// </summary>
 public sealed class BlockPickMgr : Manager
 {
-    private static BlockPickMgr? _manager;
 
     // A blank census until the first piece of a round brings the board's own.
     private PickTool _tool = new();
@@ -30,8 +29,9 @@ public sealed class BlockPickMgr : Manager
 
     public static BlockPickMgr Get()
     {
-        if (_manager != null) return _manager;
-        var m = Singletons.keep(ref _manager, new BlockPickMgr(), static () => _manager = null);
+        var run = GameContext.current;
+        if (run.blockPick != null) return run.blockPick;
+        var m = run.blockPick = new BlockPickMgr();
         m.init();
         return m;
     }

@@ -12,9 +12,6 @@ namespace Chromatile.Game.player;
 /// </summary>
 public static class AccessSwitches
 {
-    private static DesktopPrefs? s_followed;
-    private static bool s_dressedWithMarks;
-
     /// <summary>Whether decorative motion is calmed for this run.</summary>
     public static bool reduceMotion => DesktopPrefs.Get().reduce_motion;
 
@@ -24,13 +21,13 @@ public static class AccessSwitches
     /// </summary>
     public static void follow()
     {
+        var run = GameContext.current;
         var prefs = DesktopPrefs.Get();
-        if (ReferenceEquals(s_followed, prefs)) return;
-        s_followed = prefs;
-        Singletons.track(s_forget);
+        if (ReferenceEquals(run.marksFollowed, prefs)) return;
+        run.marksFollowed = prefs;
         prefs.changed += onChanged;
-        s_dressedWithMarks = prefs.marks;
-        if (s_dressedWithMarks) TileMarks.dressScene();
+        run.dressedWithMarks = prefs.marks;
+        if (run.dressedWithMarks) TileMarks.dressScene();
     }
 
     public static void toggleMarks()
@@ -47,18 +44,13 @@ public static class AccessSwitches
         Debug.Log(prefs.reduce_motion ? "Reduced motion on." : "Reduced motion off.");
     }
 
-    private static readonly Action s_forget = static () =>
-    {
-        s_followed = null;
-        s_dressedWithMarks = false;
-    };
-
     private static void onChanged()
     {
         // The preferences also change when the window moves; only a new marks choice re-dresses.
+        var run = GameContext.current;
         bool marks = DesktopPrefs.Get().marks;
-        if (marks == s_dressedWithMarks) return;
-        s_dressedWithMarks = marks;
+        if (marks == run.dressedWithMarks) return;
+        run.dressedWithMarks = marks;
         TileMarks.dressScene();
     }
 }

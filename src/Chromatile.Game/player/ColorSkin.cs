@@ -10,7 +10,6 @@ namespace Chromatile.Game.player;
 /// </summary>
 public sealed class ColorSkin
 {
-    private static ColorSkin? _instance;
 
     public Color black;
     public Color green;
@@ -26,8 +25,9 @@ public sealed class ColorSkin
     /// <summary>The one palette; the light style is in place from the first call.</summary>
     public static ColorSkin Get()
     {
-        if (_instance != null) return _instance;
-        var skin = Singletons.keep(ref _instance, new ColorSkin(), static () => _instance = null);
+        var run = GameContext.current;
+        if (run.colorSkin != null) return run.colorSkin;
+        var skin = run.colorSkin = new ColorSkin();
         skin.initLight();
         return skin;
     }

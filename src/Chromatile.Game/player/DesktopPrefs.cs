@@ -21,7 +21,6 @@ public sealed class DesktopPrefs
     /// <summary>The file is a few dozen bytes; anything past this is not ours.</summary>
     public const long MaxFileBytes = 64 * 1024;
 
-    private static DesktopPrefs? _instance;
 
     private Stored _stored = new();
     private bool? _runMarks;
@@ -37,11 +36,12 @@ public sealed class DesktopPrefs
     /// <summary>The preferences of this run, read from beside the player's record on first touch.</summary>
     public static DesktopPrefs Get()
     {
-        if (_instance != null) return _instance;
+        var run = GameContext.current;
+        if (run.desktopPrefs != null) return run.desktopPrefs;
         var folder = Path.GetDirectoryName(Lumaro.UserDataPath) ?? Runtime.Platform.dataDirectory;
         var prefs = new DesktopPrefs(Path.Join(folder, FileName));
         prefs.load();
-        return Singletons.keep(ref _instance, prefs, static () => _instance = null);
+        return run.desktopPrefs = prefs;
     }
 
     /// <summary>The file these preferences are read from and saved to.</summary>

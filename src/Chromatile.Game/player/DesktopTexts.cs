@@ -14,7 +14,6 @@ public sealed class DesktopTexts
     public const string EnglishPath = "localization/desktop_en";
     public const string ChinesePath = "localization/desktop_cn";
 
-    private static DesktopTexts? _instance;
 
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Dictionary<string, string>> _byPath = new(StringComparer.Ordinal);
@@ -23,8 +22,7 @@ public sealed class DesktopTexts
 
     private DesktopTexts() { }
 
-    private static DesktopTexts instance =>
-        _instance ?? Singletons.keep(ref _instance, new DesktopTexts(), static () => _instance = null);
+    private static DesktopTexts instance => GameContext.current.desktopTexts ??= new DesktopTexts();
 
     /// <summary>The text of <paramref name="key"/> in the current language.</summary>
     public static string get(string key) => instance.textOf(key);

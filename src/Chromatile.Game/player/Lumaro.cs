@@ -7,12 +7,13 @@ namespace Chromatile.Game.player;
 /// <summary>
 /// The settings store: the loaded player record, the current language, the offered languages
 /// and the current texts, for the whole run. Every setting changes through one setter here,
-/// which applies it where it shows at once and saves the record. The class defaults are made
-/// on first touch after each reset, so a headless run gets its own data folder and record.
+/// which applies it where it shows at once and saves the record. The state behind it belongs to
+/// the current run (<see cref="GameContext"/>) and is made on first touch, so every run gets
+/// its own data folder and record.
 /// </summary>
 public static class Lumaro
 {
-    private sealed class State
+    internal sealed class State
     {
         public bool using_gamecenter = false;
         public Color ColorLightCoral = ColorExten.Hex("F08080");
@@ -25,9 +26,7 @@ public static class Lumaro
         public Language current_language = Language.Unknown();
     }
 
-    private static State? _state;
-
-    private static State s => _state ?? Singletons.keep(ref _state, new State(), static () => _state = null);
+    private static State s => GameContext.current.lumaro ??= new State();
 
     public static bool using_gamecenter { get => s.using_gamecenter; set => s.using_gamecenter = value; }
 
@@ -57,7 +56,7 @@ public static class Lumaro
     public static Language current_language { get => s.current_language; set => s.current_language = value; }
 
     /// <summary>The sound setting; before the record is loaded nothing has played yet, and the default is on.</summary>
-    public static bool soundOn => _state?.user_data?.use_audio ?? true;
+    public static bool soundOn => GameContext.current.lumaro?.user_data?.use_audio ?? true;
 
     /// <summary>Loads the record and sets the language, the texts, the palette and the night-shift layer.</summary>
     public static void Init()

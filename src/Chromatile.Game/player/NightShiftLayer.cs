@@ -15,7 +15,6 @@ public sealed class NightShiftLayer
     public static readonly Color OnColor = new(1f, 200f / 255f, 0f, 20f / 255f);
     public static readonly Color OffColor = new(1f, 200f / 255f, 0f, 0f);
 
-    private static NightShiftLayer? _instance;
 
     public SceneObject root = null!;
     public ScreenTint layer = null!;
@@ -24,8 +23,9 @@ public sealed class NightShiftLayer
 
     public static NightShiftLayer Get()
     {
-        if (_instance != null) return _instance;
-        var n = Singletons.keep(ref _instance, new NightShiftLayer(), static () => _instance = null);
+        var run = GameContext.current;
+        if (run.nightShift != null) return run.nightShift;
+        var n = run.nightShift = new NightShiftLayer();
         n.init();
         return n;
     }

@@ -26,8 +26,6 @@ public sealed class UserDataFile
     /// <summary>How many broken copies are kept: the newest few, so a file that keeps breaking cannot fill the disk.</summary>
     public const int KeptBrokenCopies = 5;
 
-    private static UserDataFile? _instance;
-
     private int _failedSaves;
     private string? _lastFailure;
     private bool _leaveAlone;
@@ -35,12 +33,12 @@ public sealed class UserDataFile
 
     private UserDataFile() { }
 
-    public static UserDataFile Get() =>
-        _instance ?? Singletons.keep(ref _instance, new UserDataFile(), static () =>
-        {
-            _instance?.releaseLock();
-            _instance = null;
-        });
+    /// <summary>The run's record file; the run lets go of the data folder's lock when it ends.</summary>
+    public static UserDataFile Get()
+    {
+        var run = GameContext.current;
+        return run.userDataFile ??= new UserDataFile();
+    }
 
     /// <summary>True when another copy of the game holds the data folder: the record is read but never written.</summary>
     public bool readOnly { get; private set; }
@@ -200,7 +198,7 @@ public sealed class UserDataFile
         if (!string.IsNullOrEmpty(folderOf)) AtomicFile.removeLeftovers(Path.Join(folderOf, DesktopPrefs.FileName));
     }
 
-    private void releaseLock()
+    internal void releaseLock()
     {
         _lock?.Dispose();
         _lock = null;

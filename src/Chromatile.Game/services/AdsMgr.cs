@@ -11,7 +11,6 @@ namespace Chromatile.Game.services;
 /// </summary>
 public sealed class AdsMgr : Manager
 {
-    private static AdsMgr? _manager;
 
     /// <summary>The SDK's banner; none until <see cref="requestBanner"/>.</summary>
     public IBannerView? bannerView;
@@ -25,8 +24,9 @@ public sealed class AdsMgr : Manager
 
     public static AdsMgr Get()
     {
-        if (_manager != null) return _manager;
-        var m = Singletons.keep(ref _manager, new AdsMgr(), static () => _manager = null);
+        var run = GameContext.current;
+        if (run.ads != null) return run.ads;
+        var m = run.ads = new AdsMgr();
         m.init();
         return m;
     }

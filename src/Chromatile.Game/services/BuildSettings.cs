@@ -75,7 +75,6 @@ public sealed class BuildSettings
         ["share_keys.twitter_callback_url"] = text(),
     };
 
-    private static BuildSettings? _instance;
 
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
 
@@ -84,10 +83,11 @@ public sealed class BuildSettings
     /// <summary>The settings, read on the first call; throws <see cref="BuildSettingsException"/> when the file is broken.</summary>
     public static BuildSettings Get()
     {
-        if (_instance != null) return _instance;
+        var run = GameContext.current;
+        if (run.buildSettings != null) return run.buildSettings;
         var b = new BuildSettings();
         b.read();
-        return Singletons.keep(ref _instance, b, static () => _instance = null);
+        return run.buildSettings = b;
     }
 
     /// <summary>The value of "section.name", or an empty text when the build does not set it.</summary>

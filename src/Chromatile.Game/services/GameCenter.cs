@@ -5,12 +5,14 @@ namespace Chromatile.Game.services;
 /// <summary>The leaderboard service wrapper. This platform has no leaderboard: every operation is empty.</summary>
 public sealed class GameCenter
 {
-    private static GameCenter? _instance;
 
     private GameCenter() { }
 
-    public static GameCenter Get() =>
-        _instance ?? Singletons.keep(ref _instance, new GameCenter(), static () => _instance = null);
+    public static GameCenter Get()
+    {
+        var run = GameContext.current;
+        return run.gameCenter ??= new GameCenter();
+    }
 
     public void login() { }
 

@@ -12,7 +12,6 @@ namespace Chromatile.Game.services;
 /// </summary>
 public sealed class ShareMgr : Manager
 {
-    private static ShareMgr? _manager;
 
     /// <summary>The sharing SDK's application key (a secret of the build; nothing reads it here, nothing prints it).</summary>
     public string app_key;
@@ -24,8 +23,9 @@ public sealed class ShareMgr : Manager
 
     public static ShareMgr Get()
     {
-        if (_manager != null) return _manager;
-        var m = Singletons.keep(ref _manager, new ShareMgr(), static () => _manager = null);
+        var run = GameContext.current;
+        if (run.share != null) return run.share;
+        var m = run.share = new ShareMgr();
         m.init();
         return m;
     }

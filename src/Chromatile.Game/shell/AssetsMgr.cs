@@ -5,7 +5,6 @@ namespace Chromatile.Game.shell;
 /// <summary>The one way the game loads resources: by path without extension, cached for the whole run.</summary>
 public sealed class AssetsMgr : Manager
 {
-    private static AssetsMgr? _manager;
 
     private readonly AssetsCache _cache = new();
 
@@ -13,8 +12,9 @@ public sealed class AssetsMgr : Manager
 
     public static AssetsMgr Get()
     {
-        if (_manager != null) return _manager;
-        var m = Singletons.keep(ref _manager, new AssetsMgr(), static () => _manager = null);
+        var run = GameContext.current;
+        if (run.assets != null) return run.assets;
+        var m = run.assets = new AssetsMgr();
         m.init();
         return m;
     }

@@ -10,7 +10,6 @@ namespace Chromatile.Game.shell;
 /// </summary>
 public sealed class AudioMgr : Manager
 {
-    private static AudioMgr? _manager;
 
     public SceneObject audio = null!;
     public AudioListener listener = null!;
@@ -21,8 +20,9 @@ public sealed class AudioMgr : Manager
 
     public static AudioMgr Get()
     {
-        if (_manager != null) return _manager;
-        var m = Singletons.keep(ref _manager, new AudioMgr(), static () => _manager = null);
+        var run = GameContext.current;
+        if (run.audio != null) return run.audio;
+        var m = run.audio = new AudioMgr();
         m.init();
         return m;
     }

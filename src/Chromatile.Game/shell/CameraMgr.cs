@@ -9,7 +9,6 @@ namespace Chromatile.Game.shell;
 /// </summary>
 public sealed class CameraMgr : Manager
 {
-    private static CameraMgr? _manager;
 
     public Camera camera = null!;
     public readonly CameraInfo camera_info = new();
@@ -18,8 +17,9 @@ public sealed class CameraMgr : Manager
 
     public static CameraMgr Get()
     {
-        if (_manager != null) return _manager;
-        var m = Singletons.keep(ref _manager, new CameraMgr(), static () => _manager = null);
+        var run = GameContext.current;
+        if (run.camera != null) return run.camera;
+        var m = run.camera = new CameraMgr();
         m.init();
         return m;
     }

@@ -7,7 +7,6 @@ namespace Chromatile.Game.shell;
 /// </summary>
 public sealed class EventMgr : Manager
 {
-    private static EventMgr? _manager;
 
     public readonly List<EventBase> events = new();
 
@@ -15,8 +14,9 @@ public sealed class EventMgr : Manager
 
     public static EventMgr Get()
     {
-        if (_manager != null) return _manager;
-        var m = Singletons.keep(ref _manager, new EventMgr(), static () => _manager = null);
+        var run = GameContext.current;
+        if (run.events != null) return run.events;
+        var m = run.events = new EventMgr();
         m.init();
         return m;
     }

@@ -12,19 +12,18 @@ namespace Chromatile.Game.shell;
 /// the whole run: start-up once, then each frame every manager in order and the game mode
 /// last, and each fixed step the managers with 0.02. A failure that escapes a frame's tick is
 /// logged with its stack and ends only that frame's tick; the next frame starts from the top.
+/// It and its managers are kept in the run's <see cref="GameContext"/>, one of each per run.
 /// </summary>
 public sealed class GameMain : Component, IGameLoop
 {
     public const float FixedStep = 0.02f;
-
-    private static GameMain? _instance;
 
     private readonly List<Manager> _managers = new();
     private bool _started;
 
     public LoopMode? gameplay;
 
-    public static GameMain? Get() => _instance;
+    public static GameMain? Get() => GameContext.current.main;
 
     /// <summary>The managers in registration order (the order they are ticked).</summary>
     public IReadOnlyList<Manager> managers => _managers;
@@ -44,7 +43,7 @@ public sealed class GameMain : Component, IGameLoop
 
     public bool init()
     {
-        Singletons.keep(ref _instance, this, static () => _instance = null);
+        GameContext.current.main = this;
         Runtime.Clock.targetFrameRate = 60;
         initPlugins();
         initGame();

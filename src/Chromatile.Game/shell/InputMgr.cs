@@ -15,7 +15,6 @@ public sealed class InputMgr : Manager
 {
     public delegate void OnInputEvent(InputInfo input);
 
-    private static InputMgr? _manager;
 
     private readonly InputInfo _input = new();
 
@@ -30,8 +29,9 @@ public sealed class InputMgr : Manager
 
     public static InputMgr Get()
     {
-        if (_manager != null) return _manager;
-        var m = Singletons.keep(ref _manager, new InputMgr(), static () => _manager = null);
+        var run = GameContext.current;
+        if (run.input != null) return run.input;
+        var m = run.input = new InputMgr();
         m.init();
         return m;
     }

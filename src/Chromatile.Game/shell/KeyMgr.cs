@@ -32,7 +32,6 @@ public sealed class KeyMgr : Manager
 
     private const KeyMods Matched = KeyMods.Ctrl | KeyMods.Alt | KeyMods.Meta;
 
-    private static KeyMgr? _manager;
 
     private readonly List<Row> _rows = new();
 
@@ -40,8 +39,9 @@ public sealed class KeyMgr : Manager
 
     public static KeyMgr Get()
     {
-        if (_manager != null) return _manager;
-        var m = Singletons.keep(ref _manager, new KeyMgr(), static () => _manager = null);
+        var run = GameContext.current;
+        if (run.keys != null) return run.keys;
+        var m = run.keys = new KeyMgr();
         m.init();
         return m;
     }

@@ -1,9 +1,9 @@
 namespace Chromatile.Game.shell;
 
 /// <summary>
-/// Base of every manager. Each concrete manager keeps its one instance in a class field
-/// <c>_manager</c> and hands it out through <c>Get()</c>, which stores the new instance before
-/// calling <see cref="init"/>, so a Get() from inside init returns the same object.
+/// Base of every manager. Each concrete manager keeps its one instance per run in the run's
+/// <see cref="GameContext"/> and hands it out through <c>Get()</c>, which stores the new instance
+/// before calling <see cref="init"/>, so a Get() from inside init returns the same object.
 /// </summary>
 public abstract class Manager
 {

@@ -12,7 +12,6 @@ public interface IParticlePlayer
 /// <summary>Keeps the effects placed in the world and destroys each one once it has stopped playing.</summary>
 public sealed class VFXMgr : Manager
 {
-    private static VFXMgr? _manager;
 
     public readonly List<SceneObject> vfxs = new();
 
@@ -20,8 +19,9 @@ public sealed class VFXMgr : Manager
 
     public static VFXMgr Get()
     {
-        if (_manager != null) return _manager;
-        var m = Singletons.keep(ref _manager, new VFXMgr(), static () => _manager = null);
+        var run = GameContext.current;
+        if (run.vfx != null) return run.vfx;
+        var m = run.vfx = new VFXMgr();
         m.init();
         return m;
     }

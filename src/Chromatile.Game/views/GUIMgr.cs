@@ -8,7 +8,6 @@ namespace Chromatile.Game.views;
 /// </summary>
 public sealed class GUIMgr : Manager
 {
-    private static GUIMgr? _manager;
 
     public readonly List<UIView> views = new();
 
@@ -16,8 +15,9 @@ public sealed class GUIMgr : Manager
 
     public static GUIMgr Get()
     {
-        if (_manager != null) return _manager;
-        var m = Singletons.keep(ref _manager, new GUIMgr(), static () => _manager = null);
+        var run = GameContext.current;
+        if (run.gui != null) return run.gui;
+        var m = run.gui = new GUIMgr();
         m.init();
         return m;
     }

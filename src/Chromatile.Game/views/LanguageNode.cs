@@ -14,7 +14,7 @@ public sealed class LanguageNode
     public const string Layout = "gui/LanguageNode";
 
     /// <summary>The row's height in layout units.</summary>
-    public static float Height = 80f;
+    public const float Height = 80f;
 
     public delegate void Select(Language language);
 

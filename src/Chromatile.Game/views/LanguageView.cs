@@ -16,7 +16,7 @@ public sealed class LanguageView : UIView
     public const string Layout = "gui/LanguageView";
 
     /// <summary>The open height of the panel, and the least height of the scroll content.</summary>
-    public static float Height = 500f;
+    public const float Height = 500f;
 
     /// <summary>The content grows by this much per row (the rows themselves are 80 apart).</summary>
     public const float ContentPerRow = 70f;

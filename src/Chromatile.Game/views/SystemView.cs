@@ -15,7 +15,6 @@ public sealed class SystemView
 {
     public const string Layout = "gui/SystemView";
 
-    private static SystemView? _instance;
 
     public UIEvent onEvent = new();
     public SceneObject root = null!;
@@ -34,14 +33,15 @@ public sealed class SystemView
     /// <summary>The one overlay, made (hidden) under "SCENE_GUI" on the first call.</summary>
     public static SystemView Get()
     {
-        if (_instance != null) return _instance;
+        var run = GameContext.current;
+        if (run.systemView != null) return run.systemView;
         var parent = SceneObject.Find(GameScene.SceneGui)
             ?? throw new InvalidOperationException($"The log overlay needs the \"{GameScene.SceneGui}\" interface root, and the scene has none.");
-        return Singletons.keep(ref _instance, Create(parent), static () => _instance = null);
+        return run.systemView = Create(parent);
     }
 
     /// <summary>The overlay if it has been made, without making it.</summary>
-    public static SystemView? existing => _instance;
+    public static SystemView? existing => GameContext.current.systemView;
 
     public static SystemView Create(SceneObject root)
     {

@@ -15,7 +15,7 @@ public sealed class TipsView : UIView
 {
     public const string Layout = "gui/TipsView";
 
-    public static float Height = 200f;
+    public const float Height = 200f;
 
     public RectTransform? tips;
     public Text? text;

@@ -6,6 +6,7 @@ using static Chromatile.Tests.Board.BoardFixture;
 
 namespace Chromatile.Tests.Board;
 
+[Collection(Chromatile.Tests.Shell.AllocationCollection.Name)]
 public class PlacementTests
 {
     [Fact]

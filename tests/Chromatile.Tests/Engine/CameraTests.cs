@@ -3,7 +3,6 @@ using Chromatile.Engine;
 
 namespace Chromatile.Tests.Engine;
 
-[Collection(EngineRuntimeCollection.Name)]
 public class CameraTests
 {
     private static Camera boardCamera(float turn = 0f)
@@ -62,7 +61,7 @@ public class CameraTests
     [Fact]
     public void The_short_forms_use_the_runtime_screen_and_follow_a_resize()
     {
-        Runtime.Reset(new Platform { log = new MemoryLog() });
+        Runtime.use(new RunContext(new Platform { log = new MemoryLog() }));
         var cam = boardCamera();
         Runtime.Screen.resize(750, 1334);
         Assert.Equal(cam.ScreenToWorldPoint(new Vector3(750, 1334, 0), 750, 1334), cam.ScreenToWorldPoint(new Vector3(750, 1334, 0)));

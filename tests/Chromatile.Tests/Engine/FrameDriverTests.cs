@@ -2,12 +2,11 @@ using Chromatile.Engine;
 
 namespace Chromatile.Tests.Engine;
 
-[Collection(EngineRuntimeCollection.Name)]
 public class FrameDriverTests
 {
     private readonly MemoryLog _log = new();
 
-    public FrameDriverTests() => Runtime.Reset(new Platform { log = _log }, seed: 1);
+    public FrameDriverTests() => Runtime.use(new RunContext(new Platform { log = _log }, seed: 1));
 
     private sealed class Game : IGameLoop
     {

@@ -4,7 +4,6 @@ using Chromatile.Headless;
 namespace Chromatile.Tests.Engine;
 
 /// <summary>Records a long run keeps: the last N, oldest first, with a count of all that went by.</summary>
-[Collection(EngineRuntimeCollection.Name)]
 public class RecordRingTests
 {
     [Theory]

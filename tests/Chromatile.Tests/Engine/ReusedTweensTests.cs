@@ -8,10 +8,9 @@ namespace Chromatile.Tests.Engine;
 /// values on every frame (so pictures do not change), delays, eases and completions, dropped with
 /// a destroyed object, and a spare made anew only once it has finished.
 /// </summary>
-[Collection(EngineRuntimeCollection.Name)]
 public class ReusedTweensTests
 {
-    public ReusedTweensTests() => Runtime.Reset(new Platform { log = new MemoryLog() }, seed: 7);
+    public ReusedTweensTests() => Runtime.use(new RunContext(new Platform { log = new MemoryLog() }, seed: 7));
 
     public static TheoryData<string> Properties => new() { "localMove", "move", "moveY", "localRotate", "fade" };
 

@@ -3,10 +3,9 @@ using Chromatile.Engine;
 
 namespace Chromatile.Tests.Engine;
 
-[Collection(EngineRuntimeCollection.Name)]
 public class TweenExtensionsTests
 {
-    public TweenExtensionsTests() => Runtime.Reset(new Platform { log = new MemoryLog() }, seed: 7);
+    public TweenExtensionsTests() => Runtime.use(new RunContext(new Platform { log = new MemoryLog() }, seed: 7));
 
     private static void run(float seconds, float step = 1f / 60f)
     {

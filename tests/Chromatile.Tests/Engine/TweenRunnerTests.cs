@@ -3,7 +3,7 @@ using Chromatile.Engine;
 
 namespace Chromatile.Tests.Engine;
 
-[Collection(EngineRuntimeCollection.Name)]
+[Collection(Chromatile.Tests.Shell.AllocationCollection.Name)]
 public class TweenRunnerTests
 {
     private sealed class Box
@@ -16,7 +16,7 @@ public class TweenRunnerTests
     private readonly Box _box = new();
     private readonly MemoryLog _log = new();
 
-    public TweenRunnerTests() => Runtime.Reset(new Platform { log = _log }, seed: 1);
+    public TweenRunnerTests() => Runtime.use(new RunContext(new Platform { log = _log }, seed: 1));
 
     private Tween floatTo(float end, float duration, Box? box = null)
     {

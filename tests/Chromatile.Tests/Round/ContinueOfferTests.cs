@@ -7,6 +7,7 @@ using Chromatile.Headless;
 namespace Chromatile.Tests.Round;
 
 /// <summary>The continue offer in a round: offered only when it can help, the piece it brings fits, and its time shows as a bar emptying over 4.5 s.</summary>
+[Collection(Chromatile.Tests.Shell.AllocationCollection.Name)]
 public sealed class ContinueOfferTests : IDisposable
 {
     private readonly HeadlessHost _host = new(new HeadlessOptions { seed = 21 });

@@ -151,7 +151,7 @@ public class AdvertPointerTests
     public void AnEarlyStageThatTakesThePointerHidesItFromTheGameAndTheInterface()
     {
         var log = new MemoryLog();
-        Runtime.Reset(new Platform { log = log }, seed: 1);
+        Runtime.use(new RunContext(new Platform { log = log }, seed: 1));
         var ui = UiSystem.Install();
         var seen = new List<string>();
         var driver = new FrameDriver(new Watcher(seen));

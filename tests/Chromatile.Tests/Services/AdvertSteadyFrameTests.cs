@@ -2,6 +2,7 @@ using Chromatile.Game.services;
 
 namespace Chromatile.Tests.Services;
 
+[Collection(Chromatile.Tests.Shell.AllocationCollection.Name)]
 public class AdvertSteadyFrameTests
 {
     [Theory]

@@ -42,7 +42,7 @@ public class AdvertTests
     public void WithoutAnInterfaceToDrawOnTheSdkReportsInitFailed()
     {
         var ads = new SimulatedAdverts();
-        Runtime.Reset();
+        Runtime.use(new RunContext());
         Assert.Equal(AdSdkState.InitFailed, ads.rewardedState);
         Assert.False(ads.isReady(GameDefines.RewardedPlacement));
     }

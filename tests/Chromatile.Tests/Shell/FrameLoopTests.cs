@@ -124,7 +124,7 @@ public class FrameLoopTests : IDisposable
         DoFunc.Create(() => { }, 100f);
         var firstEvents = EventMgr.Get();
         _host.Dispose();
-        Assert.Equal(0, Singletons.tracked);
+        Assert.Null(_host.run.game);
         Assert.Null(GameMain.Get());
 
         using var next = new HeadlessHost();

@@ -3,6 +3,7 @@ using Chromatile.Headless;
 
 namespace Chromatile.Tests.Shell;
 
+[Collection(Chromatile.Tests.Shell.AllocationCollection.Name)]
 public class SteadyFrameTests
 {
     private static void nothing() { }

@@ -7,7 +7,6 @@ namespace Chromatile.Tests.UI;
 /// A canvas with a portrait column in windows of every shape: wider than the reference, the
 /// interface keeps the reference's width, centred, and only what fills the window spans it.
 /// </summary>
-[Collection(UiCollection.Name)]
 public sealed class PortraitColumnTests
 {
     private static RectTransform stretched(SceneObject parent, string name)

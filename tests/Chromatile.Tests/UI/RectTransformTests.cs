@@ -3,7 +3,6 @@ using Chromatile.Engine;
 
 namespace Chromatile.Tests.UI;
 
-[Collection(UiCollection.Name)]
 public sealed class RectTransformTests
 {
     private const float Eps = 1e-3f;

@@ -3,7 +3,6 @@ using Chromatile.Engine;
 
 namespace Chromatile.Tests.UI;
 
-[Collection(UiCollection.Name)]
 public sealed class ScrollViewTests
 {
     // A 400 × 300 viewport at the centre of a 750 × 1334 screen (one unit per pixel), holding a

@@ -3,7 +3,6 @@ using Chromatile.Engine;
 
 namespace Chromatile.Tests.UI;
 
-[Collection(UiCollection.Name)]
 public sealed class TextTests
 {
     // The headless measurer at font size 20: Latin 11 units a character, CJK 20, lines 25 high.

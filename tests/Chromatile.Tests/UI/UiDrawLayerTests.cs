@@ -7,7 +7,6 @@ namespace Chromatile.Tests.UI;
 /// Elements that draw in another band than their canvas: their commands leave the canvas's list
 /// for one placed among the canvases by the layer's order, and keep the clip they are under.
 /// </summary>
-[Collection(UiCollection.Name)]
 public sealed class UiDrawLayerTests
 {
     private static string describe(UiDrawList list)

@@ -3,7 +3,6 @@ using Chromatile.Engine;
 
 namespace Chromatile.Tests.UI;
 
-[Collection(UiCollection.Name)]
 public sealed class UiInputTests
 {
     // Screens 750 × 1334 pixels: one layout unit is one pixel, the canvas centre is (375, 667).

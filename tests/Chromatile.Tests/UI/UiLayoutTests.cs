@@ -4,7 +4,6 @@ using Chromatile.Engine;
 
 namespace Chromatile.Tests.UI;
 
-[Collection(UiCollection.Name)]
 public sealed class UiLayoutTests
 {
     private const string Pause = """

@@ -3,7 +3,7 @@ using Chromatile.Engine;
 
 namespace Chromatile.Tests.UI;
 
-[Collection(UiCollection.Name)]
+[Collection(Chromatile.Tests.Shell.AllocationCollection.Name)]
 public sealed class UiSteadyFrameTests
 {
     /// <summary>A shown screen: panel, buttons with shadowed labels, a scroll list, a moving and a swelling element.</summary>

@@ -4,12 +4,6 @@ using Chromatile.Engine;
 
 namespace Chromatile.Tests.UI;
 
-/// <summary>Engine tests share the static runtime; this collection runs them one at a time.</summary>
-internal static class UiCollection
-{
-    public const string Name = "Engine runtime";
-}
-
 /// <summary>
 /// A headless run with the interface system installed: canvases made in code or from layout
 /// JSON, and taps and drags fed through the pointer and the frame driver as the host would.
@@ -29,7 +23,7 @@ internal sealed class UiRun
     public UiRun(int width = 750, int height = 1334)
     {
         log = new MemoryLog();
-        Runtime.Reset(new Platform { log = log }, seed: 1);
+        Runtime.use(new RunContext(new Platform { log = log }, seed: 1));
         Runtime.Screen.resize(width, height);
         ui = UiSystem.Install();
         driver = new FrameDriver(_game);

@@ -21,15 +21,15 @@ internal sealed class ScreenRun : IDisposable
     public ScreenRun(int width = 450, int height = 800, IResourceStore? store = null)
     {
         Directory.CreateDirectory(_data);
-        Singletons.resetAll();
         var platform = new Platform { log = log, sound = sound, system = new HeadlessSystem("en-US"), dataDirectory = _data };
-        Runtime.Reset(platform, store ?? new FileResourceStore(FileResourceStore.locateAssets()), seed: 7);
-        Runtime.Screen.resize(width, height);
+        run = Runtime.use(new RunContext(platform, store ?? new FileResourceStore(FileResourceStore.locateAssets()), seed: 7));
+        run.Screen.resize(width, height);
         scene = new ScreensScene(ScreensScene.Shown.None);
-        driver = new FrameDriver(scene, GameMain.FixedStep);
+        driver = new FrameDriver(run, scene, GameMain.FixedStep);
         driver.start();
     }
 
+    public RunContext run { get; }
     public MemoryLog log { get; } = new();
     public HeadlessSound sound { get; } = new();
     public ScreensScene scene { get; }
@@ -81,7 +81,7 @@ internal sealed class ScreenRun : IDisposable
 
     public void Dispose()
     {
-        Singletons.resetAll();
+        run.Dispose();
         try
         {
             Directory.Delete(_data, true);

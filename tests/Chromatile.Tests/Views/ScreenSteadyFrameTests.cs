@@ -2,6 +2,7 @@ using Chromatile.Game.views;
 
 namespace Chromatile.Tests.Views;
 
+[Collection(Chromatile.Tests.Shell.AllocationCollection.Name)]
 public sealed class ScreenSteadyFrameTests
 {
     [Theory]
