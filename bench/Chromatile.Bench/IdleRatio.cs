@@ -102,7 +102,7 @@ public static class IdleRatio
         return ticks / (double)sysconf(ClockTicksName);
     }
 
-    private static string xdotool(bool check, params string[] args)
+    internal static string xdotool(bool check, params string[] args)
     {
         var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) start.ArgumentList.Add(a);

@@ -7,7 +7,9 @@ namespace Chromatile.Desktop;
 /// A developer's record of the window's frames, for the bench: with CHROMATILE_FRAME_LOG=FILE the
 /// host writes, on exit, how long after the process started the first frame was drawn, then the
 /// time between one frame's start and the next's in milliseconds, one a line. Time spent saving
-/// pictures is left out, so a tour's frames count as they would without its screenshots.
+/// pictures is left out, so a tour's frames count as they would without its screenshots. The
+/// first line also says when, in milliseconds from the process's start, a frame found that a
+/// gen-2 collection had happened since the one before.
 /// </summary>
 public sealed class FrameLog
 {
@@ -19,7 +21,15 @@ public sealed class FrameLog
     private double _pausedAt;
     private double _firstFrameMs = -1;
 
-    private FrameLog(string file) => _file = file;
+    private readonly List<double> _gen2 = new();
+    private int _gen2Count = GC.CollectionCount(2);
+    private readonly double _clockZeroMs;
+
+    private FrameLog(string file)
+    {
+        _file = file;
+        _clockZeroMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+    }
 
     /// <summary>The log the environment asks for, or null.</summary>
     public static FrameLog? fromEnvironment()
@@ -34,6 +44,10 @@ public sealed class FrameLog
         if (_lastStart >= 0) _intervals.Add(now - _lastStart - _excluded);
         _lastStart = now;
         _excluded = 0;
+        int gen2 = GC.CollectionCount(2);
+        if (gen2 == _gen2Count) return;
+        _gen2Count = gen2;
+        _gen2.Add(_clockZeroMs + now);
     }
 
     public void frameDrawn()
@@ -51,7 +65,9 @@ public sealed class FrameLog
         try
         {
             using var w = new StreamWriter(_file);
-            w.WriteLine($"first-frame-ms {_firstFrameMs.ToString("0.0", CultureInfo.InvariantCulture)}");
+            w.Write($"first-frame-ms {_firstFrameMs.ToString("0.0", CultureInfo.InvariantCulture)} gen2-ms");
+            foreach (var ms in _gen2) w.Write(" " + ms.ToString("0", CultureInfo.InvariantCulture));
+            w.WriteLine();
             foreach (var ms in _intervals) w.WriteLine(ms.ToString("0.000", CultureInfo.InvariantCulture));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

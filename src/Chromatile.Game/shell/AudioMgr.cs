@@ -15,6 +15,7 @@ public sealed class AudioMgr : Manager
     public AudioListener listener = null!;
     public AudioSource source = null!;
     public readonly Dictionary<string, SoundClip?> clips = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _keys = new(StringComparer.Ordinal);
 
     private AudioMgr() { }
 
@@ -43,7 +44,8 @@ public sealed class AudioMgr : Manager
             source.stop();
             return;
         }
-        var key = "audio/" + path;
+        // The full path is made once per name, not once per sound played.
+        if (!_keys.TryGetValue(path, out var key)) _keys[path] = key = "audio/" + path;
         if (!clips.TryGetValue(key, out var clip))
         {
             clip = AssetsMgr.Get().load(key) as SoundClip;

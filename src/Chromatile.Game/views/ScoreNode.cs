@@ -41,7 +41,7 @@ public sealed class ScoreNode
         int size = height * 40 / 1136;
         int rise = height * 60 / 1136;
 
-        text.text = string.Format(CultureInfo.InvariantCulture, "+{0}", score);
+        text.text = string.Create(CultureInfo.InvariantCulture, $"+{score}");
         text.fontSize = size;
         _rect.anchoredPosition = p;
 

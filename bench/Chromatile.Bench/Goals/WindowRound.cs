@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Chromatile.Bench.Goals;
+
+/// <summary>
+/// A round played in the real window with the keyboard, as a player would, counting the gen-2
+/// collections: "xvfb-run -a dotnet run -c Release --project bench/Chromatile.Bench -- window-round [SECONDS] [SEED]"
+/// (60 s by default; needs an X display and xdotool). Enter starts the round from the menu; then
+/// each piece is sometimes turned, pushed into the view's top-left corner and brought a few
+/// cells across and down with the arrows, and joined with Enter (a piece that does not fit
+/// stays in hand and is tried again somewhere else). The window runs a set
+/// number of frames, one fixed step of game time each, drawn as fast as the machine goes. Its
+/// frame log says when gen-2 collections happened; those after the round's first second of wall
+/// time are counted.
+/// Exits 1 when there was one.
+/// </summary>
+public static class WindowRound
+{
+    private const double MenuSeconds = 4;
+    private const double BoardSeconds = 2;
+
+    public static int run(string[] args)
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("window-round: needs Linux with an X display (run under xvfb-run -a) and xdotool");
+            return 1;
+        }
+        double seconds = args.Length > 0 && double.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 ? s : 60;
+        int seed = args.Length > 1 && int.TryParse(args[1], out var n) ? n : 1;
+        var dll = WindowRuns.game().dll;
+        var data = Path.Combine(Path.GetTempPath(), "chromatile-round-" + Guid.NewGuid().ToString("N"));
+        var log = data + ".frames";
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "USER_DATA"),
+            """{"high_score":0,"high_combo":0,"first_play":false,"played_count":1,"localization":"English","use_guide":false,"use_grid":true,"use_audio":true,"use_nightShift":false,"color_style":0,"move_speed":150}""");
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        // A run of a set number of frames, each one fixed step of game time, ends by itself and
+        // leaves its frame log: the menu's entrance, the board's, then the round.
+        int frames = (int)Math.Ceiling((MenuSeconds + BoardSeconds + seconds) * 60);
+        foreach (var a in new[] { dll, "--data-dir", data, "--size", WindowGoals.Size, "--seed", "3", "--frames", frames.ToString(CultureInfo.InvariantCulture) })
+            start.ArgumentList.Add(a);
+        start.Environment["ALSOFT_DRIVERS"] = "null";
+        start.Environment["CHROMATILE_FRAME_LOG"] = log;
+        var sinceStart = Stopwatch.StartNew();
+        using var game = Process.Start(start)!;
+        game.OutputDataReceived += (_, _) => { };
+        game.ErrorDataReceived += (_, _) => { };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        try
+        {
+            string window = "";
+            for (int i = 0; i < 300 && window.Length == 0; i++)
+            {
+                Thread.Sleep(100);
+                window = IdleRatio.xdotool(false, "search", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture), "--name", "Chromatile").Split('\n')[0].Trim();
+            }
+            if (window.Length == 0) throw new TimeoutException("the game's window did not open");
+            IdleRatio.xdotool(true, "windowfocus", "--sync", window);
+            Thread.Sleep(TimeSpan.FromSeconds(MenuSeconds));   // the menu's entrance
+
+            double roundStartMs = sinceStart.Elapsed.TotalMilliseconds;
+            IdleRatio.xdotool(true, "key", "Return");
+            Thread.Sleep(TimeSpan.FromSeconds(BoardSeconds));   // the board built, the first piece come to rest
+            var random = new Random(seed);
+            int pieces = 0;
+            while (!game.HasExited)
+            {
+                // From the top-left corner of the view, where the piece stops whatever it did
+                // before, a few cells across and down: a place on the board, or a refusal.
+                var keys = new List<string> { "key", "--delay", "25" };
+                if (random.Next(3) == 0) keys.Add("space");
+                for (int i = 0; i < 14; i++) keys.Add("Up");
+                for (int i = 0; i < 8; i++) keys.Add("Left");
+                int across = random.Next(0, 9), down = random.Next(2, 14);
+                for (int i = 0; i < across; i++) keys.Add("Right");
+                for (int i = 0; i < down; i++) keys.Add("Down");
+                keys.Add("Return");
+                IdleRatio.xdotool(false, [.. keys]);
+                pieces++;
+                Thread.Sleep(150);
+            }
+            game.WaitForExit();
+
+            var first = File.ReadLines(log).First().Split(' ');
+            int at = Array.IndexOf(first, "gen2-ms");
+            var gen2 = first.Skip(at + 1).Select(v => double.Parse(v, CultureInfo.InvariantCulture)).ToList();
+            int inRound = gen2.Count(ms => ms > roundStartMs + 1000);
+            Console.WriteLine($"window-round: {frames} frames ({seconds:0.#} s of round) of keyboard play, {pieces} pieces tried, {sinceStart.Elapsed.TotalSeconds:0.0} s of wall time");
+            Console.WriteLine($"gen-2 collections: {gen2.Count} in the whole run, {inRound} after the round's first second" +
+                (gen2.Count > 0 ? $" (at {string.Join(", ", gen2.Select(ms => (ms / 1000).ToString("0.0", CultureInfo.InvariantCulture) + " s"))} from the start; the round began at {roundStartMs / 1000:0.0} s)" : ""));
+            return inRound == 0 ? 0 : 1;
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Kill(entireProcessTree: true);
+                game.WaitForExit(10_000);
+            }
+            try { File.Delete(log); } catch (IOException) { }
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+}
