@@ -21,6 +21,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private readonly DesktopSound _sound = new();
     private SceneRenderer? _renderer;
     private UiRenderer? _ui;
+    private Task<UiFonts>? _fonts;
     private readonly string _assetsRoot;
     private RunContext? _run;
     private FrameDriver? _driver;
@@ -47,9 +48,11 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// <summary>Why the game could not start, in one line, or null; the window closes at once when it is set.</summary>
     public string? failure { get; private set; }
 
-    public DesktopHost(HostOptions options, string assetsRoot)
+    /// <param name="fonts">The interface font being read ahead (<see cref="UiFonts.loadAhead"/>); read here when not given.</param>
+    public DesktopHost(HostOptions options, string assetsRoot, Task<UiFonts>? fonts = null)
     {
         _options = options;
+        _fonts = fonts;
         _assetsRoot = assetsRoot;
         _pictures = new Screenshots(options.screenshot, options.dataDirectory);
         if (options.tour != null) _tour = new TourDriver(options.tour);
@@ -82,6 +85,14 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     /// <summary>How much of a frame getting pictures and glyphs ready may take while there is some left.</summary>
     private const double WarmUpMsPerFrame = 4;
+
+    /// <summary>
+    /// What the frame's update and the warm-up may take together: a frame whose update was long
+    /// (the menu being built) leaves the warm-up less, or nothing, so the two never add up to a hitch.
+    /// </summary>
+    private const double UpdateAndWarmUpMs = 8;
+
+    private readonly System.Diagnostics.Stopwatch _updateClock = new();
 
     /// <summary>The game time one steady frame advances.</summary>
     public const float SteadyFrameSeconds = 1f / 60f;
@@ -134,7 +145,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private void loadContent()
     {
         _renderer = new SceneRenderer(GraphicsDevice);
-        _ui = new UiRenderer(GraphicsDevice, _assetsRoot, _renderer.textures);
+        _ui = new UiRenderer(GraphicsDevice, (_fonts ?? UiFonts.loadAhead(_assetsRoot)).GetAwaiter().GetResult(), _renderer.textures);
+        _fonts = null;
         if (!_ui.fonts.available)
         {
             failStart($"the interface font is missing: there is no .otf or .ttf file in {Path.Combine(_assetsRoot, "fonts")}");
@@ -165,6 +177,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         if (failure != null) return;
         _frameLog?.frameStarted();
+        _updateClock.Restart();
         _pacing!.update(IsActive);
         setFrameRate(Runtime.Clock.targetFrameRate);
         _keeper!.update((float)gameTime.ElapsedGameTime.TotalSeconds);
@@ -191,7 +204,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         if (failure != null) return;
         var pp = GraphicsDevice.PresentationParameters;
-        _warmUp?.step(WarmUpMsPerFrame);
+        _warmUp?.step(Math.Min(WarmUpMsPerFrame, UpdateAndWarmUpMs - _updateClock.Elapsed.TotalMilliseconds));
         _renderer!.draw(pp.BackBufferWidth, pp.BackBufferHeight);
         // A steady run counts the steps drawn, so a draw of its own (an expose) is not a frame.
         _framesDrawn = steadyFrames ? _framesStepped : _framesDrawn + 1;

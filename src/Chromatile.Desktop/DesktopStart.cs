@@ -24,7 +24,8 @@ public static class DesktopStart
             if (!endsByItself && DisplayCheck.missing(Environment.GetEnvironmentVariable) is { } noDisplay) return fail(noDisplay);
 
             NativeEnvironment.setDefaults();
-            using var host = running = new DesktopHost(options, assets.root);
+            // The font is read while the window and its graphics are being made.
+            using var host = running = new DesktopHost(options, assets.root, Chromatile.Desktop.Rendering.UiFonts.loadAhead(assets.root));
             if (!endsByItself && DisplayCheck.invisibleDriver() is { } driver) return fail(DisplayCheck.message($"the window would open on SDL's \"{driver}\" video driver, which shows nothing"));
             host.Run();
             if (host.failure != null) return fail(host.failure);

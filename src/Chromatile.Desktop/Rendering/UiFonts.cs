@@ -18,15 +18,20 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
     private readonly Dictionary<long, float> _advances = new();
     private readonly HashSet<int> _reported = new();
     private readonly char[] _one = new char[1];
+    private readonly string _folder;
 
+    /// <summary>
+    /// Reads the font on another thread, so it is ready by the time the window is: nothing here
+    /// needs the window or the engine. Whatever reading it throws comes out of the task unchanged.
+    /// </summary>
+    public static Task<UiFonts> loadAhead(string assetsRoot) => Task.Run(() => new UiFonts(assetsRoot));
+
+    /// <summary>Reads the font; <see cref="reportMissing"/> says in the log when there is none.</summary>
     public UiFonts(string assetsRoot)
     {
+        _folder = Path.Combine(assetsRoot, "fonts");
         file = findFont(assetsRoot);
-        if (file == null)
-        {
-            Debug.Log($"No interface font in {Path.Combine(assetsRoot, "fonts")}: texts are not drawn");
-            return;
-        }
+        if (file == null) return;
         byte[] bytes;
         try
         {
@@ -46,6 +51,12 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
     public string? file { get; }
 
     public bool available => _system != null;
+
+    /// <summary>Logs that there is no font, when there is none (on the engine's log, so once the run's platform is in place).</summary>
+    public void reportMissing()
+    {
+        if (file == null) Debug.Log($"No interface font in {_folder}: texts are not drawn");
+    }
 
     /// <summary>The font at a whole-pixel em size, or null without a font.</summary>
     public SpriteFontBase? fontAt(int emPixels)

@@ -22,10 +22,12 @@ public sealed class UiRenderer : IDisposable
     private float _offsetX;   // the list's column offset in pixels
 
     /// <param name="textures">How sprites become textures, and the white pixel of plain rectangles: the host's texture cache, shared with the world sprites.</param>
-    public UiRenderer(GraphicsDevice device, string assetsRoot, TextureCache textures)
+    /// <param name="fonts">The interface font (see <see cref="UiFonts.loadAhead"/>); the renderer disposes of it.</param>
+    public UiRenderer(GraphicsDevice device, UiFonts fonts, TextureCache textures)
     {
         _device = device;
-        fonts = new UiFonts(assetsRoot);
+        this.fonts = fonts;
+        fonts.reportMissing();
         _textures = textures;
     }
 
@@ -158,6 +160,16 @@ public sealed class UiRenderer : IDisposable
         for (int i = 0; i < lists.Count; i++)
             if (lists[i].overTints) drawList(batch, lists[i]);
         finish(batch);
+    }
+
+    /// <summary>
+    /// Rasterizes the glyphs of a text at an em size (pixels) with a batch the caller has begun
+    /// on a target of its own (drawn out of sight), so warming up in pieces makes no target or
+    /// batch for each piece.
+    /// </summary>
+    public void warm(SpriteBatch batch, string text, int size)
+    {
+        if (fonts.available && !string.IsNullOrEmpty(text)) fonts.fontAt(size)!.DrawText(batch, text, Xna.Vector2.Zero, Xna.Color.White);
     }
 
     /// <summary>Rasterizes the glyphs of each text at its em size (pixels) now.</summary>

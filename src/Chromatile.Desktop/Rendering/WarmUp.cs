@@ -117,7 +117,8 @@ public sealed class WarmUp
         }
         if (_glyphs.Count > 0)
         {
-            _ui.warm([_glyphs.Dequeue()]);
+            var (text, size) = _glyphs.Dequeue();
+            drawOutOfSight(batch => _ui.warm(batch, text, size));
             return true;
         }
         if (_textures.preparing > 0) return false;
@@ -125,13 +126,17 @@ public sealed class WarmUp
         return true;
     }
 
-    private void drawOutOfSight(Texture2D texture)
+    private void drawOutOfSight(Texture2D texture) =>
+        drawOutOfSight(batch => batch.Draw(texture, new Microsoft.Xna.Framework.Rectangle(0, 0, 4, 4), Microsoft.Xna.Framework.Color.White));
+
+    /// <summary>Draws into a small target of its own, made once for the whole warm-up, with one batch.</summary>
+    private void drawOutOfSight(Action<SpriteBatch> draw)
     {
         _target ??= new RenderTarget2D(_device, 4, 4);
         _batch ??= new SpriteBatch(_device);
         _device.SetRenderTarget(_target);
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-        _batch.Draw(texture, new Microsoft.Xna.Framework.Rectangle(0, 0, 4, 4), Microsoft.Xna.Framework.Color.White);
+        draw(_batch);
         _batch.End();
     }
 
@@ -190,8 +195,9 @@ public sealed class WarmUp
 
     private void queue(string all, int em)
     {
-        // A few glyphs at a time keeps each piece of work well inside a frame's share.
-        const int chunk = 8;
+        // A couple of glyphs at a time keeps each piece of work well inside a frame's share (a
+        // large ideograph takes a millisecond or more to rasterize on a slow machine).
+        const int chunk = 2;
         for (int i = 0; i < all.Length; i += chunk) _glyphs.Enqueue((all.Substring(i, Math.Min(chunk, all.Length - i)), em));
     }
 

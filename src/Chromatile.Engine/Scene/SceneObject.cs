@@ -98,7 +98,6 @@ public sealed partial class SceneObject
         _parent = newParent;
         if (newParent != null) newParent.childList().Add(this);
         else scene.addRoot(this);
-        placementChanged();
 
         if (worldPositionStays)
         {
@@ -117,6 +116,7 @@ public sealed partial class SceneObject
         if (_parent != null) _parent._children.Remove(this);
         else scene.removeRoot(this);
         _parent = null;
+        placementChanged();
     }
 
     private List<SceneObject> childList()

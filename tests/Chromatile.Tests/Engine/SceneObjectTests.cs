@@ -129,6 +129,7 @@ public class SceneObjectTests
             ("the old parent no longer moves it", () => other.localPosition = new Vector3(9, 9, 0)),
             ("middle goes to the root", () => child.SetParent(null, false)),
             ("the first grandparent no longer moves it", () => grand.localPosition = new Vector3(0, 0, 0)),
+            ("middle is destroyed, its leaf let go with it", () => SceneObject.Destroy(child)),
         };
         foreach (var (what, change) in steps)
         {
