@@ -189,13 +189,22 @@ public abstract class Tween
 }
 
 /// <summary>A tween of one property read and written through a getter and a setter.</summary>
-internal sealed class ValueTween<T> : Tween
+/// <summary>A value tween that can go back to its runner's spares once it has finished.</summary>
+internal interface IReusedValue
 {
-    private readonly Func<T> _getter;
-    private readonly Action<T> _setter;
-    private readonly Func<T, T, float, T> _lerp;
-    private readonly T _end;
+    void giveBack(TweenRunner runner);
+}
+
+internal sealed class ValueTween<T> : Tween, IReusedValue
+{
+    private Func<T> _getter;
+    private Action<T> _setter;
+    private Func<T, T, float, T> _lerp;
+    private T _end;
     private T _start = default!;
+
+    /// <summary>True for one made by <see cref="TweenRunner.reused{T}"/>: once finished, it goes back to the spares.</summary>
+    internal bool reusable;
 
     public ValueTween(object? target, Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> lerp)
         : base(target, duration)
@@ -204,6 +213,30 @@ internal sealed class ValueTween<T> : Tween
         _setter = setter;
         _end = end;
         _lerp = lerp;
+    }
+
+    public void set(object? target, Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> lerp)
+    {
+        renew(target, duration);
+        _getter = getter;
+        _setter = setter;
+        _end = end;
+        _lerp = lerp;
+    }
+
+    /// <summary>Lets go of what it animated, so a spare holds nothing alive.</summary>
+    public ValueTween<T> release()
+    {
+        _getter = null!;
+        _setter = null!;
+        _start = _end = default!;
+        renew(null, 0f);
+        return this;
+    }
+
+    void IReusedValue.giveBack(TweenRunner runner)
+    {
+        if (reusable) runner.sparesOf<T>().Push(release());
     }
 
     protected override void capture() => _start = _getter();

@@ -28,6 +28,9 @@ public sealed class TweenRunner
     // Finished tweens of the reusable kind, ready to be made anew.
     private readonly Stack<PropertyTween> _spare = new();
 
+    // Finished reusable value tweens, one stack per value kind.
+    private readonly Dictionary<Type, object> _spareValues = new();
+
     /// <summary>Tweens still playing (waiting out a delay counts).</summary>
     public int activeCount
     {
@@ -67,6 +70,44 @@ public sealed class TweenRunner
     public Tween shake(object? target, Func<Vector3> getter, Action<Vector3> setter, float duration,
         float strength = 1f, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
         add(new ShakeTween(target, getter, setter, duration, strength, vibrato, randomness, fadeOut, _shakeRandom));
+
+    /// <summary>
+    /// A tween like <see cref="to{T}"/>, taken from the spares when there is one and put back
+    /// once it has finished, so the handle is good only for setting it up at once (see
+    /// <see cref="ReusedTweens"/>). For callers that keep their getter and setter for reuse.
+    /// </summary>
+    public Tween reused<T>(object? target, Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> lerp)
+    {
+        var spares = sparesOf<T>();
+        ValueTween<T> t;
+        if (spares.Count > 0)
+        {
+            t = spares.Pop();
+            t.set(target, getter, setter, end, duration, lerp);
+        }
+        else t = new ValueTween<T>(target, getter, setter, end, duration, lerp) { reusable = true };
+        return add(t);
+    }
+
+    public Tween reused(object? target, Func<float> getter, Action<float> setter, float end, float duration) =>
+        reused(target, getter, setter, end, duration, s_float);
+
+    public Tween reused(object? target, Func<int> getter, Action<int> setter, int end, float duration) =>
+        reused(target, getter, setter, end, duration, s_int);
+
+    public Tween reused(object? target, Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
+        reused(target, getter, setter, end, duration, s_vector2);
+
+    public Tween reused(object? target, Func<Color> getter, Action<Color> setter, Color end, float duration) =>
+        reused(target, getter, setter, end, duration, s_color);
+
+    internal Stack<ValueTween<T>> sparesOf<T>()
+    {
+        if (_spareValues.TryGetValue(typeof(T), out var found)) return (Stack<ValueTween<T>>)found;
+        var made = new Stack<ValueTween<T>>();
+        _spareValues[typeof(T)] = made;
+        return made;
+    }
 
     /// <summary>A reusable tween, taken from the spares when there is one (see <see cref="ReusedTweens"/>).</summary>
     internal PropertyTween rent() => _spare.Count > 0 ? _spare.Pop() : new PropertyTween();
@@ -163,6 +204,7 @@ public sealed class TweenRunner
             if (t.finished)
             {
                 if (t is PropertyTween spare) _spare.Push(spare.release());
+                else if (t is IReusedValue value) value.giveBack(this);
                 continue;
             }
             if (write != read) _tweens[write] = t;

@@ -27,6 +27,9 @@ public sealed partial class LoopMode
     }
 
     /// <summary>The board's report of one join: <paramref name="count"/> blocks eliminated (0 when none) around <paramref name="point"/>.</summary>
+    // Score pop-ups that have finished, shown again for later eliminations.
+    private readonly Stack<ScoreNode> _spareScoreNodes = new();
+
     public void getScore(int count, Vector3 point)
     {
         if (count < 1)
@@ -41,7 +44,7 @@ public sealed partial class LoopMode
         int block = GetBlockScore(level, count);
         int points = carried + block;
 
-        if (ui_scene != null) ScoreNode.Create(ui_scene).show(points, point);
+        if (ui_scene != null) ScoreNode.Take(ui_scene, _spareScoreNodes).show(points, point);
 
         score_data.score = score_data.score + points;
         play_view.setScore(score_data.score);

@@ -31,6 +31,8 @@ public sealed class GameplayView : UIView
     private Action _updateScore = null!;
     private Func<int> _getScore = null!;
     private Action<int> _setScore = null!;
+    private Func<float> _getPower = null!;
+    private Action<float> _setPower = null!;
     private Action _hideWarningObject = null!;
     private Action _hideToolbarObject = null!;
     private RectTransform joinRect = null!;
@@ -54,6 +56,8 @@ public sealed class GameplayView : UIView
         _updateScore = updateScore;
         _getScore = () => data_score;
         _setScore = v => data_score = v;
+        _getPower = () => power.size;
+        _setPower = v => power.size = v;
         _hideWarningObject = () => TransformExten.Hide(warning.sceneObject);
         _hideToolbarObject = () => TransformExten.Hide(toolbar.sceneObject);
     }
@@ -120,13 +124,13 @@ public sealed class GameplayView : UIView
     {
         // NaN is no fill at all rather than a bar that cannot be drawn.
         num = num >= 0f ? Math.Min(num, 1f) : 0f;
-        power.tweenSize(num, 0.6f).SetEase(Ease.OutQuad);
+        Runtime.Tweens.reused(power, _getPower, _setPower, num, 0.6f).SetEase(Ease.OutQuad);
     }
 
     /// <summary>Counts the label up (or down) to <paramref name="num"/> from the value it shows now.</summary>
     public void setScore(int num)
     {
-        Runtime.Tweens.to(score, _getScore, _setScore, num, 0.6f).SetEase(Ease.OutQuad).OnUpdate(_updateScore);
+        Runtime.Tweens.reused(score, _getScore, _setScore, num, 0.6f).SetEase(Ease.OutQuad).OnUpdate(_updateScore);
     }
 
     public void updateScore()
@@ -134,12 +138,22 @@ public sealed class GameplayView : UIView
         // The count repeats a value over several frames: its text is made once per value.
         if (data_score == _shownScore && ReferenceEquals(score.text, _shownText)) return;
         _shownScore = data_score;
-        _shownText = data_score.ToString(CultureInfo.InvariantCulture);
+        _shownText = scoreText(data_score);
         score.text = _shownText;
     }
 
     private int _shownScore;
     private string? _shownText;
+
+    // The texts of the counts shown so far, by value: every round counts up through the same
+    // low scores again, so after a few rounds the label makes no text at all.
+    private const int ScoreTextsKept = 8192;
+    private readonly string?[] _scoreTexts = new string?[ScoreTextsKept];
+
+    private string scoreText(int value) =>
+        (uint)value < ScoreTextsKept
+            ? _scoreTexts[value] ??= value.ToString(CultureInfo.InvariantCulture)
+            : value.ToString(CultureInfo.InvariantCulture);
 
     public void reset()
     {

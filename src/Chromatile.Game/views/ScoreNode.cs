@@ -8,7 +8,9 @@ namespace Chromatile.Game.views;
 /// <summary>
 /// The points of one elimination, shown where it happened: the label swells for 0.3 s, settles
 /// for 0.3 s, and rises and fades until 1.3 s, when the pop-up destroys itself. It lives under
-/// the pixel canvas, so its anchored position is the screen point itself. Not pooled.
+/// the pixel canvas, so its anchored position is the screen point itself. One made by
+/// <see cref="Create"/> is gone for good; one taken with <see cref="Take"/> is put aside hidden
+/// instead and shown again for a later elimination, tweens and all, so play makes no garbage.
 /// </summary>
 public sealed class ScoreNode
 {
@@ -20,14 +22,67 @@ public sealed class ScoreNode
 
     private RectTransform _rect = null!;
 
-    public static ScoreNode Create(SceneObject root)
+    // The layout's own colours, given back to a pop-up shown again.
+    private Color _textColor;
+    private Color _shadowColor;
+
+    // Where a finished pop-up waits to be shown again; null for one that destroys itself.
+    private Stack<ScoreNode>? _spare;
+
+    // Made once per pop-up, so showing it makes no callbacks.
+    private Func<Vector2> _getPos = null!;
+    private Action<Vector2> _setPos = null!;
+    private Func<float> _getAlpha = null!;
+    private Action<float> _setAlpha = null!;
+    private Func<Color> _getShadow = null!;
+    private Action<Color> _setShadow = null!;
+    private Func<int> _getSize = null!;
+    private Action<int> _setSize = null!;
+    private Action _finish = null!;
+
+    public static ScoreNode Create(SceneObject root) => make(root, null);
+
+    /// <summary>
+    /// A pop-up under <paramref name="root"/>: one that finished earlier, taken from
+    /// <paramref name="spare"/>, or a new one that will go back there when it finishes.
+    /// </summary>
+    public static ScoreNode Take(SceneObject root, Stack<ScoreNode> spare)
+    {
+        while (spare.Count > 0)
+        {
+            var node = spare.Pop();
+            if (node.root == null || node.root.isDestroyed || node.root.parent != root) continue;
+            // Its last fade ends in the update that put it aside; nothing of it may land on the new showing.
+            Runtime.Tweens.kill(node.root);
+            node.text!.color = node._textColor;
+            node.shadow!.effectColor = node._shadowColor;
+            node.root.SetActive(true);
+            node.root.SetAsLastSibling();
+            return node;
+        }
+        return make(root, spare);
+    }
+
+    private static ScoreNode make(SceneObject root, Stack<ScoreNode>? spare)
     {
         var node = new ScoreNode();
         node.root = ViewLayout.create(Layout, root);
-        node.text = node.root.require<Text>("", Layout);
-        node.shadow = node.root.require<Shadow>("", Layout);
-        node._rect = node.root.require<RectTransform>("", Layout);
+        var text = node.text = node.root.require<Text>("", Layout);
+        var shadow = node.shadow = node.root.require<Shadow>("", Layout);
+        var rect = node._rect = node.root.require<RectTransform>("", Layout);
         ViewLayout.resetRoot(node.root);
+        node._textColor = text.color;
+        node._shadowColor = shadow.effectColor;
+        node._spare = spare;
+        node._getPos = () => rect.anchoredPosition;
+        node._setPos = v => rect.anchoredPosition = v;
+        node._getAlpha = () => text.color.a;
+        node._setAlpha = v => text.color = text.color.withAlpha(v);
+        node._getShadow = () => shadow.effectColor;
+        node._setShadow = v => shadow.effectColor = v;
+        node._getSize = () => text.fontSize;
+        node._setSize = v => text.fontSize = v;
+        node._finish = spare != null ? node.putAside : node.destory;
         return node;
     }
 
@@ -45,11 +100,21 @@ public sealed class ScoreNode
         text.fontSize = size;
         _rect.anchoredPosition = p;
 
-        _rect.tweenAnchorPos(p + new Vector2(0f, rise), 1.3f).SetEase(Ease.OutQuad);
-        text.tweenAlpha(0f, 1f).SetDelay(0.3f).SetEase(Ease.OutQuad).OnComplete(destory);
-        shadow.tweenEffectColor(new Color(0f, 0f, 0f, 0f), 1.3f).SetEase(Ease.OutQuad);
-        text.tweenFontSize(size + 10, 0.3f).SetEase(Ease.OutQuad);
-        text.tweenFontSize(size, 0.3f).SetDelay(0.3f).SetEase(Ease.OutQuad);
+        var tweens = Runtime.Tweens;
+        tweens.reused(_rect, _getPos, _setPos, p + new Vector2(0f, rise), 1.3f).SetEase(Ease.OutQuad);
+        tweens.reused(text, _getAlpha, _setAlpha, 0f, 1f).SetDelay(0.3f).SetEase(Ease.OutQuad).OnComplete(_finish);
+        tweens.reused(shadow, _getShadow, _setShadow, new Color(0f, 0f, 0f, 0f), 1.3f).SetEase(Ease.OutQuad);
+        tweens.reused(text, _getSize, _setSize, size + 10, 0.3f).SetEase(Ease.OutQuad);
+        tweens.reused(text, _getSize, _setSize, size, 0.3f).SetDelay(0.3f).SetEase(Ease.OutQuad);
+    }
+
+    /// <summary>The end of a pooled pop-up: hidden, its text emptied, waiting to be shown again.</summary>
+    private void putAside()
+    {
+        if (root == null || root.isDestroyed) return;
+        root.SetActive(false);
+        text!.text = string.Empty;
+        _spare!.Push(this);
     }
 
     /// <summary>

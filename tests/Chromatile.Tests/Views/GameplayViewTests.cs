@@ -232,6 +232,53 @@ public sealed class ScoreNodeTests
         Assert.Equal(ring.a * c.color.a, c.outlineColor.a, 3);
     }
 
+    /// <summary>What a player sees of a pop-up, every frame of its life.</summary>
+    private static List<string> watch(ScreenRun run, ScoreNode node, int score, Vector3 world)
+    {
+        var rect = node.root!.GetComponent<RectTransform>()!;
+        var text = node.text!;
+        var shadow = node.shadow!;
+        node.show(score, world);
+        var seen = new List<string>();
+        for (int i = 0; i < 78; i++)
+        {
+            seen.Add($"{rect.sceneObject.activeInHierarchy} {text.text} {text.fontSize} {rect.anchoredPosition} {text.color} {shadow.effectColor}");
+            run.frame();
+        }
+        return seen;
+    }
+
+    [Fact]
+    public void a_pop_up_taken_from_the_spares_is_put_aside_hidden_and_shows_again_exactly_as_a_new_one()
+    {
+        using var run = new ScreenRun();
+        var spare = new Stack<ScoreNode>();
+        var world = new Vector3(1.2f, 2.5f, 0f);
+        var fresh = watch(run, ScoreNode.Create(run.sceneGui), 36, world);
+
+        var node = ScoreNode.Take(run.sceneGui, spare);
+        var first = watch(run, node, 36, world);
+        Assert.Equal(fresh.Take(77), first.Take(77));
+        // Finished: hidden, no "+" left for anyone to read, waiting in the spares.
+        Assert.False(node.root!.activeSelf);
+        Assert.Equal("", node.text!.text);
+        Assert.Same(node, Assert.Single(spare));
+
+        // Another elimination meanwhile puts a newer pop-up last; the reused one goes over it, as a new one would.
+        var other = ScoreNode.Create(run.sceneGui);
+        other.show(5, Vector3.Zero);
+        Assert.Same(node, ScoreNode.Take(run.sceneGui, spare));
+        Assert.Equal(run.sceneGui.childCount - 1, node.root.GetSiblingIndex());
+        Assert.Equal(first, watch(run, node, 36, world));
+        Assert.Single(spare);
+
+        // One whose canvas lost it is never shown again.
+        spare.Clear();
+        spare.Push(node);
+        SceneObject.Destroy(node.root);
+        Assert.NotSame(node, ScoreNode.Take(run.sceneGui, spare));
+    }
+
     [Fact]
     public void many_pop_ups_live_side_by_side_each_its_own_instance()
     {
