@@ -25,10 +25,19 @@ public static class DesktopStart
 
             NativeEnvironment.setDefaults();
             // The font is read while the window and its graphics are being made.
-            using var host = running = new DesktopHost(options, assets.root, Chromatile.Desktop.Rendering.UiFonts.loadAhead(assets.root));
-            if (!endsByItself && DisplayCheck.invisibleDriver() is { } driver) return fail(DisplayCheck.message($"the window would open on SDL's \"{driver}\" video driver, which shows nothing"));
+            var host = running = new DesktopHost(options, assets.root, Chromatile.Desktop.Rendering.UiFonts.loadAhead(assets.root));
+            if (!endsByItself && DisplayCheck.invisibleDriver() is { } driver)
+            {
+                host.Dispose();
+                return fail(DisplayCheck.message($"the window would open on SDL's \"{driver}\" video driver, which shows nothing"));
+            }
             host.Run();
+            // A start that failed closes its window by ending the process, not by tearing the
+            // graphics down: Mesa's software driver can hang for good in SDL_Quit when a GL
+            // context that never drew a frame is closed (seen under Xvfb when several start at
+            // once). The system frees all of it at exit; the game had not begun, nothing is unsaved.
             if (host.failure != null) return fail(host.failure);
+            host.Dispose();
             return host.exitCode;
         }
         catch (Exception e)
