@@ -10,11 +10,11 @@ namespace Chromatile.Bench;
 /// <summary>Serves stand-in sprites for the board's art, so the figures do not depend on the art files.</summary>
 internal sealed class BoardArtStore : IResourceStore
 {
-    private readonly FileResourceStore _files = new(FileResourceStore.locateAssets());
+    private readonly FileResourceStore _files = new(FileResourceStore.LocateAssets());
 
-    public Asset? load(string path) => path.StartsWith("gameplay/", StringComparison.Ordinal) || path == "gm/block"
-        ? new Sprite { path = path, width = 128, height = 128, pixelsPerUnit = 400f }
-        : _files.load(path);
+    public Asset? Load(string path) => path.StartsWith("gameplay/", StringComparison.Ordinal) || path == "gm/block"
+        ? new Sprite { Path = path, Width = 128, Height = 128, PixelsPerUnit = 400f }
+        : _files.Load(path);
 }
 
 /// <summary>
@@ -172,8 +172,8 @@ public class JoinBench
     public void clear()
     {
         if (_reported != cells) throw new InvalidOperationException($"the join eliminated {_reported}, not {cells}");
-        Runtime.Tweens.clear();
-        Runtime.Scene.updateDestroys(2f);
+        Runtime.Tweens.Clear();
+        Runtime.Scene.UpdateDestroys(2f);
     }
 
     [GlobalCleanup]

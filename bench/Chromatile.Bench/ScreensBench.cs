@@ -33,19 +33,19 @@ public class ScreensBench
     {
         _data = Path.Combine(Path.GetTempPath(), "chromatile-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_data);
-        var platform = new Platform { log = new MemoryLog(), sound = new HeadlessSound(), system = new HeadlessSystem("en-US"), dataDirectory = _data };
-        _run = Runtime.use(new RunContext(platform, new FileResourceStore(FileResourceStore.locateAssets()), 1));
-        _run.Screen.resize(720, 1280);
+        var platform = new Platform { Log = new MemoryLog(), Sound = new HeadlessSound(), SystemInfo = new HeadlessSystem("en-US"), DataDirectory = _data };
+        _run = Runtime.Use(new RunContext(platform, new FileResourceStore(FileResourceStore.LocateAssets()), 1));
+        _run.Screen.Resize(720, 1280);
         _scene = new ScreensScene(ScreensScene.Shown.None);
         _driver = new FrameDriver(_run, _scene, GameMain.FixedStep);
-        _driver.start();
-        _ui = UiSystem.current!;
+        _driver.Start();
+        _ui = UiSystem.Current!;
     }
 
     private void frame()
     {
-        _driver.frame(1f / 60f);
-        _ui.buildDrawLists();
+        _driver.Frame(1f / 60f);
+        _ui.BuildDrawLists();
     }
 
     private void frames(int n)
@@ -74,7 +74,7 @@ public class ScreensBench
     {
         build();
         for (int i = 0; i < 40; i++) tenPopups();
-        Console.WriteLine($"// pop-ups alive: {_scene.sceneGui.childCount}");
+        Console.WriteLine($"// pop-ups alive: {_scene.sceneGui.ChildCount}");
     }
 
     [GlobalSetup(Target = nameof(menuShown))]
@@ -119,7 +119,7 @@ public class ScreensBench
     [Benchmark(OperationsPerInvoke = PopupFrames)]
     public void tenPopups()
     {
-        ScoreNode.Create(_scene.sceneGui).show(120, new Vector3(0.4f + _scene.sceneGui.childCount * 0.2f, 1.5f, 0f));
+        ScoreNode.Create(_scene.sceneGui).show(120, new Vector3(0.4f + _scene.sceneGui.ChildCount * 0.2f, 1.5f, 0f));
         frames(PopupFrames);
     }
 

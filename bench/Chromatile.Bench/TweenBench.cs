@@ -18,26 +18,26 @@ public class TweenBench
     [GlobalSetup]
     public void setup()
     {
-        Runtime.use(new RunContext(new Platform { log = new MemoryLog() }, seed: 1));
+        Runtime.Use(new RunContext(new Platform { Log = new MemoryLog() }, seed: 1));
         _empty = new TweenRunner();
         _busy = new TweenRunner();
         var scene = new Scene();
         for (int i = 0; i < 25; i++)
         {
-            var obj = scene.create("tile" + i);
+            var obj = scene.Create("tile" + i);
             var sprite = obj.AddComponent<SpriteRenderer>();
             var score = new int[1];
             // long enough to outlive every iteration of the run
-            _busy.to(obj, () => obj.localPosition, v => obj.localPosition = v, new Vector3(i, 5, 0), 1e7f).SetEase(Ease.OutBack);
-            _busy.to(obj, () => obj.localEulerAngles, v => obj.localEulerAngles = v, new Vector3(0, 0, -90), 1e7f);
-            _busy.to(sprite, () => sprite.color.a, v => sprite.color = sprite.color.withAlpha(v), 0f, 1e7f).OnUpdate(() => { });
-            _busy.to(score, () => score[0], v => score[0] = v, 1000, 1e7f).SetEase(Ease.OutQuart);
+            _busy.To(obj, () => obj.LocalPosition, v => obj.LocalPosition = v, new Vector3(i, 5, 0), 1e7f).SetEase(Ease.OutBack);
+            _busy.To(obj, () => obj.LocalEulerAngles, v => obj.LocalEulerAngles = v, new Vector3(0, 0, -90), 1e7f);
+            _busy.To(sprite, () => sprite.Color.A, v => sprite.Color = sprite.Color.WithAlpha(v), 0f, 1e7f).OnUpdate(() => { });
+            _busy.To(score, () => score[0], v => score[0] = v, 1000, 1e7f).SetEase(Ease.OutQuart);
         }
     }
 
     [Benchmark(Baseline = true)]
-    public void EmptyUpdate() => _empty.update(1f / 60f);
+    public void EmptyUpdate() => _empty.Update(1f / 60f);
 
     [Benchmark]
-    public void UpdateHundredTweens() => _busy.update(1f / 60f);
+    public void UpdateHundredTweens() => _busy.Update(1f / 60f);
 }

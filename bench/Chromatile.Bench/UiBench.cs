@@ -33,8 +33,8 @@ public class UiBench
 
     private void setup(bool withScreen)
     {
-        Runtime.use(new RunContext(new Platform { log = new MemoryLog() }, seed: 1));
-        Runtime.Screen.resize(720, 1280);
+        Runtime.Use(new RunContext(new Platform { Log = new MemoryLog() }, seed: 1));
+        Runtime.Screen.Resize(720, 1280);
         _ui = UiSystem.Install();
         if (withScreen) build();
         for (int i = 0; i < 200; i++) frame();
@@ -50,13 +50,13 @@ public class UiBench
         _frame++;
         if (_pop != null)
         {
-            _pop.anchoredPosition = new Vector2(300, 400 + _frame % 60);
-            _popText!.fontSize = 45 + _frame % 10;
+            _pop.AnchoredPosition = new Vector2(300, 400 + _frame % 60);
+            _popText!.FontSize = 45 + _frame % 10;
         }
         _ui.update(1f / 60f);
-        var lists = _ui.buildDrawLists();
+        var lists = _ui.BuildDrawLists();
         int n = 0;
-        for (int i = 0; i < lists.Count; i++) n += lists[i].count;
+        for (int i = 0; i < lists.Count; i++) n += lists[i].Count;
         return n;
     }
 
@@ -65,46 +65,46 @@ public class UiBench
         var game = canvas("GAME_GUI", CanvasMode.ScaleWithHeight, -100);
         var pixels = canvas("SCENE_GUI", CanvasMode.ScreenPixels, 100);
         var sky = element(game, "Background", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        sky.sceneObject.AddComponent<Image>().color = new Color(0.56f, 0.79f, 0.94f);
-        var panelSprite = new Sprite { path = "gui/panel", width = 64, height = 64, border = new Vector4(20f) };
+        sky.SceneObject.AddComponent<Image>().Color = new Color(0.56f, 0.79f, 0.94f);
+        var panelSprite = new Sprite { Path = "gui/panel", Width = 64, Height = 64, Border = new Vector4(20f) };
         var panel = element(game, "panel", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(600, 900));
-        var pi = panel.sceneObject.AddComponent<Image>();
-        pi.sprite = panelSprite;
-        pi.type = ImageType.Sliced;
+        var pi = panel.SceneObject.AddComponent<Image>();
+        pi.Sprite = panelSprite;
+        pi.Type = ImageType.Sliced;
         for (int i = 0; i < 6; i++)
         {
-            var b = element(panel.sceneObject, "button" + i, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 350 - 120 * i), new Vector2(400, 100));
-            var bi = b.sceneObject.AddComponent<Image>();
-            bi.sprite = panelSprite;
-            bi.type = ImageType.Sliced;
-            b.sceneObject.AddComponent<Button>();
-            var label = element(b.sceneObject, "Text", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-            var t = label.sceneObject.AddComponent<Text>();
-            t.text = i % 2 == 0 ? "Resume the game" : "继续游戏，好吗";
-            t.fontSize = 40;
-            t.alignment = TextAnchor.MiddleCenter;
-            label.sceneObject.AddComponent<Shadow>();
+            var b = element(panel.SceneObject, "button" + i, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 350 - 120 * i), new Vector2(400, 100));
+            var bi = b.SceneObject.AddComponent<Image>();
+            bi.Sprite = panelSprite;
+            bi.Type = ImageType.Sliced;
+            b.SceneObject.AddComponent<Button>();
+            var label = element(b.SceneObject, "Text", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+            var t = label.SceneObject.AddComponent<Text>();
+            t.Content = i % 2 == 0 ? "Resume the game" : "继续游戏，好吗";
+            t.FontSize = 40;
+            t.Alignment = TextAnchor.MiddleCenter;
+            label.SceneObject.AddComponent<Shadow>();
         }
-        var bar = element(panel.sceneObject, "power", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -400), new Vector2(400, 30));
-        bar.sceneObject.AddComponent<Image>();
-        var handle = element(bar.sceneObject, "handle", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        handle.sceneObject.AddComponent<Image>();
-        var sb = bar.sceneObject.AddComponent<Scrollbar>();
-        sb.handleRect = handle;
-        sb.size = 0.5f;
+        var bar = element(panel.SceneObject, "power", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -400), new Vector2(400, 30));
+        bar.SceneObject.AddComponent<Image>();
+        var handle = element(bar.SceneObject, "handle", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        handle.SceneObject.AddComponent<Image>();
+        var sb = bar.SceneObject.AddComponent<Scrollbar>();
+        sb.HandleRect = handle;
+        sb.Size = 0.5f;
 
         _pop = element(pixels, "ScoreNode", Vector2.Zero, Vector2.Zero, new Vector2(300, 400), new Vector2(200, 60));
-        _popText = _pop.sceneObject.AddComponent<Text>();
-        _popText.text = "+12";
-        _pop.sceneObject.AddComponent<Shadow>();
+        _popText = _pop.SceneObject.AddComponent<Text>();
+        _popText.Content = "+12";
+        _pop.SceneObject.AddComponent<Shadow>();
     }
 
     private static SceneObject canvas(string name, CanvasMode mode, int order)
     {
         var c = SceneObject.Create(name).AddComponent<Canvas>();
-        c.mode = mode;
-        c.sortOrder = order;
-        return c.sceneObject;
+        c.Mode = mode;
+        c.SortOrder = order;
+        return c.SceneObject;
     }
 
     private static RectTransform element(SceneObject parent, string name, Vector2 aMin, Vector2 aMax, Vector2 pos, Vector2 size)
@@ -112,10 +112,10 @@ public class UiBench
         var o = SceneObject.Create(name);
         o.SetParent(parent, false);
         var rt = o.AddComponent<RectTransform>();
-        rt.anchorMin = aMin;
-        rt.anchorMax = aMax;
-        rt.sizeDelta = size;
-        rt.anchoredPosition = pos;
+        rt.AnchorMin = aMin;
+        rt.AnchorMax = aMax;
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = pos;
         return rt;
     }
 }

@@ -103,16 +103,16 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (_options.systemLog) log = _logMirror = new SystemLogMirror(log);
         var platform = new Platform
         {
-            log = log,
-            sound = _sound,
-            urls = new DesktopUrlOpener(),
-            system = new DesktopSystemInfo(),
-            dataDirectory = _options.dataDirectory,
+            Log = log,
+            Sound = _sound,
+            Urls = new DesktopUrlOpener(),
+            SystemInfo = new DesktopSystemInfo(),
+            DataDirectory = _options.dataDirectory,
         };
-        platform.register<IAdProvider>(new SimulatedAdverts());
-        platform.register<IShareProvider>(new DesktopShare());
+        platform.Register<IAdProvider>(new SimulatedAdverts());
+        platform.Register<IShareProvider>(new DesktopShare());
         if (_options.language != null) SystemLanguages.applyOverride(platform, _options.language);
-        _run = Runtime.use(new RunContext(platform, new FileResourceStore(_assetsRoot), _options.seed));
+        _run = Runtime.Use(new RunContext(platform, new FileResourceStore(_assetsRoot), _options.seed));
         AccessOptions.apply(_options);
         _sound.probe();
         _keeper = new WindowKeeper(_graphics, Window, remember: !steadyFrames);
@@ -161,7 +161,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _warmUp.start(_assetsRoot);
         if (_options.scene == Chromatile.Game.GameEntry.GameScene) Chromatile.Game.shell.GameResources.check();
         _driver = new FrameDriver(_run!, Chromatile.Game.GameEntry.create(_options.scene));
-        _driver.start();
+        _driver.Start();
         if (_logMirror != null) showSystemLog(_logMirror, _options.tour != null);
     }
 
@@ -179,7 +179,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _frameLog?.frameStarted();
         _updateClock.Restart();
         _pacing!.update(IsActive);
-        setFrameRate(Runtime.Clock.targetFrameRate);
+        setFrameRate(Runtime.Clock.TargetFrameRate);
         _keeper!.update((float)gameTime.ElapsedGameTime.TotalSeconds);
         syncScreen();
         if (steadyFrames && _framesStepped > _framesDrawn)
@@ -196,7 +196,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             return;
         }
         _input!.feed(_pacing.focused);
-        _driver!.frame(steadyFrames ? SteadyFrameSeconds : (float)gameTime.ElapsedGameTime.TotalSeconds);
+        _driver!.Frame(steadyFrames ? SteadyFrameSeconds : (float)gameTime.ElapsedGameTime.TotalSeconds);
         base.Update(gameTime);
     }
 
@@ -304,8 +304,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             GraphicsDevice.Viewport = new Microsoft.Xna.Framework.Graphics.Viewport(0, 0, w, h);
         }
         var screen = Runtime.Screen;
-        if (w > 0 && h > 0 && (w != screen.width || h != screen.height))
-            screen.resize(w, h);
+        if (w > 0 && h > 0 && (w != screen.Width || h != screen.Height))
+            screen.Resize(w, h);
     }
 
     private void toggleFullscreen()

@@ -16,8 +16,8 @@ public static class DesktopStart
         DesktopHost? running = null;
         try
         {
-            var assets = AssetsFolder.locate(options.assets, Environment.GetEnvironmentVariable, AppContext.BaseDirectory);
-            if (!assets.found) return fail(assets.problem!);
+            var assets = AssetsFolder.Locate(options.assets, Environment.GetEnvironmentVariable, AppContext.BaseDirectory);
+            if (!assets.Found) return fail(assets.Problem!);
 
             // Only a run that ends by itself may draw where nobody sees it.
             bool endsByItself = options.frames > 0 || options.tour != null;
@@ -25,7 +25,7 @@ public static class DesktopStart
 
             NativeEnvironment.setDefaults();
             // The font is read while the window and its graphics are being made.
-            var host = running = new DesktopHost(options, assets.root, Chromatile.Desktop.Rendering.UiFonts.loadAhead(assets.root));
+            var host = running = new DesktopHost(options, assets.Root, Chromatile.Desktop.Rendering.UiFonts.loadAhead(assets.Root));
             if (!endsByItself && DisplayCheck.invisibleDriver() is { } driver)
             {
                 host.Dispose();

@@ -53,8 +53,8 @@ internal sealed class TourDriver
             return false;
         }
         var f = _steps.Current;
-        Runtime.Pointer.feed(f.down, f.at);
-        driver.frame(seconds);
+        Runtime.Pointer.Feed(f.down, f.at);
+        driver.Frame(seconds);
         _shot = f.shot;
         return true;
     }

@@ -25,7 +25,7 @@ public static class BoardInvariants
 
     // A tile is the plain one, a stone's own, or with colour-blind marks on its colour's marked one.
     private static bool isTile(Sprite? sprite) =>
-        sprite != null && (sprite.path == Block.StoneTile || TileMarks.isTilePicture(sprite));
+        sprite != null && (sprite.Path == Block.StoneTile || TileMarks.isTilePicture(sprite));
     private const float Cell = 0.32f;
     private const float Tolerance = 1e-3f;
 
@@ -64,25 +64,25 @@ public static class BoardInvariants
                 var block = piece.blocks[r, c];
                 var entity = block.entity;
                 if (entity != null && s_tiles.Contains(entity)) return $"a tile of the piece in hand is also the tile of a board cell";
-                if (entity == null || block.isEmpty() || entity.isDestroyed) continue;
+                if (entity == null || block.isEmpty() || entity.IsDestroyed) continue;
                 var sprite = entity.GetComponentInChildren<SpriteRenderer>();
-                if (sprite != null && !sameColour(block.getColor(), sprite.color))
-                    return $"the piece's {block.getColorTag()} block at ({c}, {r}) is drawn in {sprite.color}";
+                if (sprite != null && !sameColour(block.getColor(), sprite.Color))
+                    return $"the piece's {block.getColorTag()} block at ({c}, {r}) is drawn in {sprite.Color}";
             }
         }
 
         // Every board tile in the scene belongs to a cell.
         s_drawn = 0;
         string? stray = null;
-        var roots = Runtime.Scene.roots;
+        var roots = Runtime.Scene.Roots;
         for (int i = 0; i < roots.Count; i++)
         {
             var o = roots[i];
-            if (o.isDestroyed || !o.activeSelf) continue;
+            if (o.IsDestroyed || !o.ActiveSelf) continue;
             var sprite = o.GetComponentInChildren<SpriteRenderer>();
-            if (sprite == null || sprite.sortingOrder != BoardTileOrder || !isTile(sprite.sprite)) continue;
+            if (sprite == null || sprite.SortingOrder != BoardTileOrder || !isTile(sprite.Sprite)) continue;
             s_drawn++;
-            if (!s_tiles.Contains(o) && stray == null) stray = $"a board tile is drawn at {describe(o.position)} where the board holds no block";
+            if (!s_tiles.Contains(o) && stray == null) stray = $"a board tile is drawn at {describe(o.Position)} where the board holds no block";
         }
         if (stray != null) return stray;
         if (s_drawn != s_tiles.Count) return $"{s_drawn} board tiles are drawn for {s_tiles.Count} blocks on the board";
@@ -111,24 +111,24 @@ public static class BoardInvariants
         if (node.getColorTag() == Block.Tags.None) return $"{at} holds a block of no colour ({string.Join(", ", node.tags.tags)})";
         var tile = node.entity;
         if (tile == null) return $"{at} holds a {node.getColorTag()} block that is not drawn";
-        if (tile.isDestroyed) return $"{at} holds a block whose tile was destroyed";
-        if (!tile.activeInHierarchy) return $"{at} holds a block whose tile is hidden";
-        if (tile.parent != null) return $"{at}'s tile hangs under {tile.parent.name}";
+        if (tile.IsDestroyed) return $"{at} holds a block whose tile was destroyed";
+        if (!tile.ActiveInHierarchy) return $"{at} holds a block whose tile is hidden";
+        if (tile.Parent != null) return $"{at}'s tile hangs under {tile.Parent.Name}";
         if (!s_tiles.Add(tile)) return $"{at} shares its tile with another cell";
         var centre = new Vector3(c * Cell + Cell / 2f, r * Cell + Cell / 2f, 0f);
-        if (Vector3.Distance(tile.position, centre) > Tolerance) return $"{at}'s tile is at {describe(tile.position)}, not at the cell's centre {describe(centre)}";
+        if (Vector3.Distance(tile.Position, centre) > Tolerance) return $"{at}'s tile is at {describe(tile.Position)}, not at the cell's centre {describe(centre)}";
         var sprite = tile.GetComponentInChildren<SpriteRenderer>();
         if (sprite != null)
         {
-            if (!sameColour(node.getColor(), sprite.color))
-                return $"{at} is {node.getColorTag()} but its tile is drawn in {sprite.color}";
+            if (!sameColour(node.getColor(), sprite.Color))
+                return $"{at} is {node.getColorTag()} but its tile is drawn in {sprite.Color}";
         }
         return null;
     }
 
     /// <summary>The same red, green and blue (alpha is the fade of an entrance or an exit).</summary>
     private static bool sameColour(Color want, Color have) =>
-        MathF.Abs(want.r - have.r) <= Tolerance && MathF.Abs(want.g - have.g) <= Tolerance && MathF.Abs(want.b - have.b) <= Tolerance;
+        MathF.Abs(want.R - have.R) <= Tolerance && MathF.Abs(want.G - have.G) <= Tolerance && MathF.Abs(want.B - have.B) <= Tolerance;
 
     private static string describe(Vector3 v) => $"({v.X:0.###}, {v.Y:0.###})";
 }

@@ -39,18 +39,18 @@ public sealed class HeadlessHost : IDisposable
         log = new HeadlessLog(memoryLog);
         sound = new HeadlessSound(options.recordLimit);
         system = new HeadlessSystem(options.uiCulture);
-        var platform = new Platform { log = log, sound = sound, system = system, dataDirectory = dataDirectory };
+        var platform = new Platform { Log = log, Sound = sound, SystemInfo = system, DataDirectory = dataDirectory };
         adverts = new SimulatedAdverts();
-        platform.register<IAdProvider>(adverts);
+        platform.Register<IAdProvider>(adverts);
         shares = new HeadlessShare();
-        platform.register<IShareProvider>(shares);
+        platform.Register<IShareProvider>(shares);
         if (options.language != null && !SystemLanguages.applyOverride(platform, options.language))
             throw new ArgumentException($"Unknown language \"{options.language}\"; use one of {SystemLanguages.names}.", nameof(options));
 
-        run = new RunContext(platform, options.store ?? new FileResourceStore(FileResourceStore.locateAssets()), options.seed);
-        Runtime.use(run);
-        run.Screen.resize(options.width, options.height);
-        if (options.clockStart != 0) run.Clock.startAt(options.clockStart);
+        run = new RunContext(platform, options.store ?? new FileResourceStore(FileResourceStore.LocateAssets()), options.seed);
+        Runtime.Use(run);
+        run.Screen.Resize(options.width, options.height);
+        if (options.clockStart != 0) run.Clock.StartAt(options.clockStart);
 
         game = GameScene.build();
         _driver = new FrameDriver(run, game, GameMain.FixedStep);
@@ -65,7 +65,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The log lines of the run (the last ones, up to the options' record limit).</summary>
     public MemoryLog memoryLog { get; }
 
-    public IReadOnlyList<string> lines => memoryLog.lines;
+    public IReadOnlyList<string> lines => memoryLog.Lines;
 
     /// <summary>The log port, with the debug lines of the last frame.</summary>
     public HeadlessLog log { get; }
@@ -91,7 +91,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Frames stepped so far.</summary>
     public int frames { get; private set; }
 
-    public bool started => _driver.started;
+    public bool started => _driver.Started;
 
     /// <summary>Where the pointer is, in screen pixels.</summary>
     public Vector2 pointer => _at;
@@ -101,7 +101,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs the game's start-up (done by the first step otherwise).</summary>
     public HeadlessHost start()
     {
-        _driver.start();
+        _driver.Start();
         return this;
     }
 
@@ -110,7 +110,7 @@ public sealed class HeadlessHost : IDisposable
     {
         for (int i = 0; i < n; i++)
         {
-            run.Pointer.feed(_down, _at);
+            run.Pointer.Feed(_down, _at);
             frame();
         }
         return this;
@@ -196,7 +196,7 @@ public sealed class HeadlessHost : IDisposable
     {
         _at = new Vector2(x, y);
         _down = false;
-        run.Pointer.feedEdges(true, false, true, _at);
+        run.Pointer.FeedEdges(true, false, true, _at);
         frame();
         return this;
     }
@@ -206,7 +206,7 @@ public sealed class HeadlessHost : IDisposable
     {
         _at = new Vector2(x, y);
         _down = (wentDown || held) && !wentUp;
-        run.Pointer.feedEdges(wentDown, held, wentUp, _at);
+        run.Pointer.FeedEdges(wentDown, held, wentUp, _at);
         frame();
         return this;
     }
@@ -215,7 +215,7 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost cancelPointer()
     {
         _down = false;
-        run.Pointer.cancel();
+        run.Pointer.Cancel();
         frame();
         return this;
     }
@@ -232,37 +232,37 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>A key pressed and released before the next frame (a quick tap of it): one frame.</summary>
     public HeadlessHost key(Key key, KeyMods mods = KeyMods.None)
     {
-        run.Keys.down(key, mods);
-        run.Keys.up(key);
+        run.Keys.Down(key, mods);
+        run.Keys.Up(key);
         return step();
     }
 
     /// <summary>A key goes down and stays down (it repeats if it is the last one pressed): one frame.</summary>
     public HeadlessHost keyDown(Key key, KeyMods mods = KeyMods.None)
     {
-        run.Keys.down(key, mods);
+        run.Keys.Down(key, mods);
         return step();
     }
 
     /// <summary>A held key goes up: one frame.</summary>
     public HeadlessHost keyUp(Key key)
     {
-        run.Keys.up(key);
+        run.Keys.Up(key);
         return step();
     }
 
     /// <summary>The window loses focus (or is minimised): the press ends where it is and every key is let go, one frame.</summary>
     public HeadlessHost loseFocus(bool minimised = false)
     {
-        run.Focus.set(false, minimised);
-        run.Keys.releaseAll();
+        run.Focus.Set(false, minimised);
+        run.Keys.ReleaseAll();
         return cancelPointer();
     }
 
     /// <summary>The window has the player again: one frame.</summary>
     public HeadlessHost regainFocus()
     {
-        run.Focus.set(true, false);
+        run.Focus.Set(true, false);
         return step();
     }
 
@@ -273,7 +273,7 @@ public sealed class HeadlessHost : IDisposable
     public int closeAdverts()
     {
         int closed = 0;
-        while (adverts.tryGetCloseButton(out var at) && closed < 16)
+        while (adverts.TryGetCloseButton(out var at) && closed < 16)
         {
             press(at.X, at.Y).release();
             closed++;
@@ -286,21 +286,21 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The screen pixel where a world point is seen through the main camera.</summary>
     public Vector2 screenOf(Vector3 world)
     {
-        var cam = run.Scene.mainCamera ?? throw new InvalidOperationException("The scene has no main camera.");
+        var cam = run.Scene.MainCamera ?? throw new InvalidOperationException("The scene has no main camera.");
         var s = cam.WorldToScreenPoint(world);
         return new Vector2(s.X, s.Y);
     }
 
     public HeadlessHost resize(int width, int height)
     {
-        run.Screen.resize(width, height);
+        run.Screen.Resize(width, height);
         return this;
     }
 
     private void frame()
     {
         log.beginFrame();
-        _driver.frame(deltaTime);
+        _driver.Frame(deltaTime);
         frames++;
     }
 

@@ -15,9 +15,9 @@ public sealed class HeadlessLog : ILogPort
     /// <summary>Debug lines drawn during the last frame stepped.</summary>
     public IReadOnlyList<(Vector3 from, Vector3 to, Color color)> debugLines => _lines;
 
-    public void write(string line) => memory.write(line);
+    public void Write(string line) => memory.Write(line);
 
-    public void drawLine(Vector3 from, Vector3 to, Color color) => _lines.Add((from, to, color));
+    public void DrawLine(Vector3 from, Vector3 to, Color color) => _lines.Add((from, to, color));
 
     internal void beginFrame() => _lines.Clear();
 }
@@ -34,18 +34,18 @@ public sealed class HeadlessSound : ISoundPort
     public IReadOnlyList<string> played => _played;
 
     /// <summary>Clips played since the start or the last clear, dropped ones included.</summary>
-    public long playedTotal => _played.total;
+    public long playedTotal => _played.Total;
 
     /// <summary>How many times the source was stopped.</summary>
     public int stops { get; private set; }
 
-    public void playOneShot(SoundClip clip, float volume) => _played.add(clip.path);
+    public void PlayOneShot(SoundClip clip, float volume) => _played.Add(clip.Path);
 
-    public void stop() => stops++;
+    public void Stop() => stops++;
 
     public void clear()
     {
-        _played.clear();
+        _played.Clear();
         stops = 0;
     }
 }
@@ -53,9 +53,9 @@ public sealed class HeadlessSound : ISoundPort
 /// <summary>The machine facts a headless run pretends to have.</summary>
 public sealed class HeadlessSystem : ISystemInfo
 {
-    public HeadlessSystem(string uiCulture) => this.uiCulture = uiCulture;
+    public HeadlessSystem(string uiCulture) => this.UiCulture = uiCulture;
 
-    public string uiCulture { get; set; }
+    public string UiCulture { get; set; }
 }
 
 /// <summary>A share provider that posts nothing and remembers each post and the keys it was given.</summary>
@@ -69,9 +69,9 @@ public sealed class HeadlessShare : IShareProvider
     /// <summary>The keys handed over, if any.</summary>
     public ShareCredentials? credentials { get; private set; }
 
-    public void configure(ShareCredentials credentials) => this.credentials = credentials;
+    public void Configure(ShareCredentials credentials) => this.credentials = credentials;
 
-    public int share(ShareNetwork network, ShareContent content)
+    public int Share(ShareNetwork network, ShareContent content)
     {
         _posts.Add((network, content));
         return _posts.Count;

@@ -75,7 +75,7 @@ public static class NeverStuck
     public static bool atMenu(HeadlessHost host)
     {
         var m = host.game.gameplay;
-        if (m?.main_view == null || m.inRound || host.adverts.coversScreen) return false;
+        if (m?.main_view == null || m.inRound || host.adverts.CoversScreen) return false;
         if (m.main_view.state != ViewState.Shown) return false;
         if (m.play_view.isUp || up(m.gameover_view) || up(m.pause_view) || up(m.continue_view) || up(m.settings_view) || up(m.about_view)) return false;
         if (m.guide?.tips_view?.guide_node != null) return false;
@@ -90,7 +90,7 @@ public static class NeverStuck
         at = null;
         var m = host.game.gameplay;
         if (m?.main_view == null) return "wait for the screens";
-        if (host.adverts.tryGetCloseButton(out var close))
+        if (host.adverts.TryGetCloseButton(out var close))
         {
             at = close;
             return "close the advert";
@@ -121,21 +121,21 @@ public static class NeverStuck
     /// <summary>A point on the screen where a press would land on <paramref name="element"/> now, or null when it cannot be pressed.</summary>
     public static Vector2? pressPoint(Selectable? element)
     {
-        var ui = UiSystem.current;
-        if (ui == null || element == null || !element.enabled || element.sceneObject.isDestroyed) return null;
-        if (!element.sceneObject.activeInHierarchy || !element.IsInteractable()) return null;
-        var rt = element.sceneObject.GetComponent<RectTransform>();
-        var canvas = Canvas.of(element.sceneObject);
+        var ui = UiSystem.Current;
+        if (ui == null || element == null || !element.Enabled || element.SceneObject.IsDestroyed) return null;
+        if (!element.SceneObject.ActiveInHierarchy || !element.IsInteractable()) return null;
+        var rt = element.SceneObject.GetComponent<RectTransform>();
+        var canvas = Canvas.Of(element.SceneObject);
         if (rt == null || canvas == null) return null;
-        var box = rt.canvasRect;
-        if (!(box.width > 0f && box.height > 0f)) return null;
+        var box = rt.CanvasRect;
+        if (!(box.Width > 0f && box.Height > 0f)) return null;
         var screen = Runtime.Screen;
         for (int i = 0; i < s_probes.Length; i++)
         for (int j = 0; j < s_probes.Length; j++)
         {
-            var p = canvas.canvasToScreen(new Vector2(box.x + box.width * s_probes[i], box.y + box.height * s_probes[j]));
-            if (!(p.X >= 0f && p.Y >= 0f && p.X < screen.width && p.Y < screen.height)) continue;
-            if (owner(ui.raycast(p)) == element && !bannerAt(p)) return p;
+            var p = canvas.CanvasToScreen(new Vector2(box.X + box.Width * s_probes[i], box.Y + box.Height * s_probes[j]));
+            if (!(p.X >= 0f && p.Y >= 0f && p.X < screen.Width && p.Y < screen.Height)) continue;
+            if (owner(ui.Raycast(p)) == element && !bannerAt(p)) return p;
         }
         return null;
     }
@@ -143,19 +143,19 @@ public static class NeverStuck
     // The banner strip takes a press that lands on it before anything beneath sees it.
     private static bool bannerAt(Vector2 p)
     {
-        var banner = (Runtime.Platform.get<IAdProvider>() as SimulatedAdverts)?.visibleBanner;
+        var banner = (Runtime.Platform.Get<IAdProvider>() as SimulatedAdverts)?.VisibleBanner;
         var rt = banner?.GetComponent<RectTransform>();
-        var canvas = banner != null ? Canvas.of(banner) : null;
+        var canvas = banner != null ? Canvas.Of(banner) : null;
         if (rt == null || canvas == null) return false;
-        return rt.canvasRect.Contains(canvas.screenToCanvas(p));
+        return rt.CanvasRect.Contains(canvas.ScreenToCanvas(p));
     }
 
     private static Selectable? owner(Graphic? hit)
     {
-        for (var o = hit?.sceneObject; o != null; o = o.parent)
+        for (var o = hit?.SceneObject; o != null; o = o.Parent)
         {
             var s = o.GetComponent<Selectable>();
-            if (s != null && s.enabled) return s;
+            if (s != null && s.Enabled) return s;
         }
         return null;
     }
@@ -179,7 +179,7 @@ public static class NeverStuck
     {
         var m = host.game.gameplay;
         if (m?.main_view == null) return false;
-        if (host.adverts.coversScreen) return host.adverts.tryGetCloseButton(out _);
+        if (host.adverts.CoversScreen) return host.adverts.TryGetCloseButton(out _);
         // The screen on top decides: the continue offer over the panels, the panels over a card, a card over the round.
         var language = m.settings_view.language_view;
         if (up(m.continue_view)) return pressPoint(m.continue_view.continue_game) != null;
@@ -201,7 +201,7 @@ public static class NeverStuck
     }
 
     // Up, and on screen (a list inside a panel that has gone is not).
-    private static bool up(UIView v) => v.isUp && v.root.activeInHierarchy;
+    private static bool up(UIView v) => v.isUp && v.root.ActiveInHierarchy;
 
     private static int frames(HeadlessHost host, float seconds) => (int)MathF.Ceiling(seconds * 60f);
 
@@ -213,7 +213,7 @@ public static class NeverStuck
         var piece = m.current_block;
         return $"round {(m.inRound ? "on" : "off")}, {m.play_state} (under it {m.last_state}), input {(m.isLocked ? "locked" : "open")}, "
             + $"piece {(piece == null ? "none" : m.map != null && m.map.hasSpace(piece) ? "with room" : "without room")}, "
-            + $"{m.roundCalls.pending} round steps pending, advert {host.adverts.topCover ?? "none"};"
+            + $"{m.roundCalls.pending} round steps pending, advert {host.adverts.TopCover ?? "none"};"
             + Screen("menu", m.main_view) + Screen("hud", m.play_view) + Screen("game over", m.gameover_view)
             + Screen("pause", m.pause_view) + Screen("settings", m.settings_view) + Screen("language", m.settings_view.language_view)
             + Screen("about", m.about_view) + Screen("continue", m.continue_view)

@@ -39,18 +39,18 @@ public sealed class RandomHand
             }
             _plan = null;
         }
-        float W = Runtime.Screen.width, H = Runtime.Screen.height;
+        float W = Runtime.Screen.Width, H = Runtime.Screen.Height;
         int roll = _rng.Range(0, 100);
         if (roll < 35)
         {
             var b = randomButton();
-            var at = NeverStuck.pressPoint(b) ?? Hand.screenCentreOf(b?.sceneObject);
+            var at = NeverStuck.pressPoint(b) ?? Hand.screenCentreOf(b?.SceneObject);
             if (b == null || at == null)
             {
                 host.step();
                 return;
             }
-            start(host, "click " + b.sceneObject.name, click(at.Value, _rng.Range(0, 3)));
+            start(host, "click " + b.SceneObject.Name, click(at.Value, _rng.Range(0, 3)));
         }
         else if (roll < 50)
         {
@@ -157,10 +157,10 @@ public sealed class RandomHand
     private Button? randomButton()
     {
         _buttons.Clear();
-        Runtime.Scene.visitActive(o =>
+        Runtime.Scene.VisitActive(o =>
         {
             var b = o.GetComponent<Button>();
-            if (b != null && b.interactable) _buttons.Add(b);
+            if (b != null && b.Interactable) _buttons.Add(b);
         });
         return _buttons.Count == 0 ? null : _buttons[_rng.Range(0, _buttons.Count)];
     }

@@ -239,7 +239,7 @@ public sealed class FuzzRun
             return;
         }
 
-        float W = Runtime.Screen.width, H = Runtime.Screen.height;
+        float W = Runtime.Screen.Width, H = Runtime.Screen.Height;
         int roll = _rng.Range(0, 100);
         // In play, most button presses become pieces dropped instead, so rounds run on to
         // their end rather than being paused and quit over and over.
@@ -254,13 +254,13 @@ public sealed class FuzzRun
         else if (roll < 36)
         {
             var button = randomButton();
-            if (button == null || Hand.screenCentreOf(button.sceneObject) is not { } at)
+            if (button == null || Hand.screenCentreOf(button.SceneObject) is not { } at)
             {
                 note("idle (no button)");
                 _host.step();
                 return;
             }
-            var name = path(button.sceneObject);
+            var name = path(button.SceneObject);
             _buttons.Add(name);
             start($"click {name} at {at.X:0},{at.Y:0}", click(at, _rng.Range(0, 4), _rng.Range(0, 5) == 0));
         }
@@ -439,7 +439,7 @@ public sealed class FuzzRun
     private Selectable? randomButton()
     {
         var found = new List<Selectable>();
-        Runtime.Scene.visitActive(o =>
+        Runtime.Scene.VisitActive(o =>
         {
             var b = o.GetComponent<Selectable>();
             if (b != null && b.IsInteractable()) found.Add(b);
@@ -456,7 +456,7 @@ public sealed class FuzzRun
 
     private T pick<T>(T[] items) => items[_rng.Range(0, items.Length)];
 
-    private static string path(SceneObject o) => o.parent == null ? o.name : path(o.parent) + "/" + o.name;
+    private static string path(SceneObject o) => o.Parent == null ? o.Name : path(o.Parent) + "/" + o.Name;
 
     private void note(string action)
     {

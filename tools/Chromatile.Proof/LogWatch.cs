@@ -15,7 +15,7 @@ public sealed class LogWatch
     public LogWatch(MemoryLog log)
     {
         _log = log;
-        _seen = log.written;
+        _seen = log.Written;
     }
 
     /// <summary>Lines that went by unread because more were written than the log keeps.</summary>
@@ -24,11 +24,11 @@ public sealed class LogWatch
     /// <summary>The first bad line written since the last call, or null.</summary>
     public string? nextBadLine()
     {
-        long written = _log.written;
+        long written = _log.Written;
         long fresh = written - _seen;
         _seen = written;
         if (fresh <= 0) return null;
-        var lines = _log.lines;
+        var lines = _log.Lines;
         int available = (int)Math.Min(fresh, lines.Count);
         missed += fresh - available;
         for (int i = lines.Count - available; i < lines.Count; i++)

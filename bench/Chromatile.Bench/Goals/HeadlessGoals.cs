@@ -95,8 +95,8 @@ internal static class HeadlessGoals
             if (k >= joins - counted) join.Start();
             map.join(single);
             join.Stop();
-            Runtime.Tweens.clear();
-            Runtime.Scene.updateDestroys(2f);
+            Runtime.Tweens.Clear();
+            Runtime.Scene.UpdateDestroys(2f);
         }
         double joinUs = join.Elapsed.TotalMicroseconds / counted;
         double budget = FrameMicros / 100;

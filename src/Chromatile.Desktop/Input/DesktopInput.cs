@@ -35,23 +35,23 @@ internal sealed class DesktopInput : IDisposable
             // reports that come while another window has the focus (moves over ours, the click that
             // brings ours forward) are not the player's moves in the game.
             _queue.dropPointer();
-            if (_hadFocus) Runtime.Keys.releaseAll();
+            if (_hadFocus) Runtime.Keys.ReleaseAll();
             _hadFocus = false;
-            if (pointer.held || pointer.wentDown) pointer.cancel();
-            else pointer.feed(false, pointer.position);
+            if (pointer.Held || pointer.WentDown) pointer.Cancel();
+            else pointer.Feed(false, pointer.Position);
             return;
         }
         _hadFocus = true;
         if (_sdl == null)
         {
             var m = Mouse.GetState();
-            int h = Runtime.Screen.height;
-            pointer.feed(m.LeftButton == ButtonState.Pressed, new System.Numerics.Vector2(m.X, h - 1 - m.Y));
+            int h = Runtime.Screen.Height;
+            pointer.Feed(m.LeftButton == ButtonState.Pressed, new System.Numerics.Vector2(m.X, h - 1 - m.Y));
             return;
         }
         // A release SDL gave to no window of ours (let go outside during a grab) still ends the press.
         if (_queue.buttonDown && (Sdl.GetMouseState(IntPtr.Zero, IntPtr.Zero) & 1u) == 0) _queue.buttonIsUp();
-        _queue.feed(pointer, Runtime.Keys, Runtime.Screen.height);
+        _queue.feed(pointer, Runtime.Keys, Runtime.Screen.Height);
     }
 
     public void Dispose() => _sdl?.Dispose();

@@ -180,10 +180,10 @@ public sealed class InputQueue
         for (int i = 0; i < _keys.Count; i++)
         {
             var e = _keys[i];
-            if (e.kind == Kind.KeyUp) keys.up(e.key);
-            else if (hostKey == null || !hostKey(e.key, e.mods)) keys.down(e.key, e.mods);
+            if (e.kind == Kind.KeyUp) keys.Up(e.key);
+            else if (hostKey == null || !hostKey(e.key, e.mods)) keys.Down(e.key, e.mods);
         }
         _keys.Clear();
-        pointer.feed(down, new Vector2(at.X, screenHeight - 1 - at.Y));
+        pointer.Feed(down, new Vector2(at.X, screenHeight - 1 - at.Y));
     }
 }

@@ -12,9 +12,9 @@ public sealed class DesktopShare : IShareProvider
 {
     private int _requests;
 
-    public void configure(ShareCredentials credentials) { }
+    public void Configure(ShareCredentials credentials) { }
 
-    public int share(ShareNetwork network, ShareContent content)
+    public int Share(ShareNetwork network, ShareContent content)
     {
         int request = ++_requests;
         var page = pageFor(network, content);
@@ -23,10 +23,10 @@ public sealed class DesktopShare : IShareProvider
             Debug.Log(network == ShareNetwork.WeChatMoments
                 ? "WeChat Moments has no web share page; nothing is shared."
                 : $"{network} has no web share page; nothing is shared.");
-            Notes.show("NOTE_SHARE_NO_PAGE");
+            Notes.Show("NOTE_SHARE_NO_PAGE");
             return request;
         }
-        if (!Runtime.Platform.urls.open(page)) Notes.show("NOTE_LINK_FAILED");
+        if (!Runtime.Platform.Urls.Open(page)) Notes.Show("NOTE_LINK_FAILED");
         return request;
     }
 
@@ -34,14 +34,14 @@ public sealed class DesktopShare : IShareProvider
     public static string? pageFor(ShareNetwork network, ShareContent content) => network switch
     {
         ShareNetwork.SinaWeibo =>
-            "https://service.weibo.com/share/share.php?url=" + encode(content.url) + "&title=" + encode(content.text)
-            + (content.imageUrl.Length > 0 ? "&pic=" + encode(content.imageUrl) : ""),
+            "https://service.weibo.com/share/share.php?url=" + encode(content.Url) + "&title=" + encode(content.Text)
+            + (content.ImageUrl.Length > 0 ? "&pic=" + encode(content.ImageUrl) : ""),
         ShareNetwork.Facebook =>
-            "https://www.facebook.com/sharer/sharer.php?u=" + encode(content.url),
+            "https://www.facebook.com/sharer/sharer.php?u=" + encode(content.Url),
         // The tweet's text may carry the link already; it is not added twice.
         ShareNetwork.Twitter =>
-            "https://twitter.com/intent/tweet?text=" + encode(content.text)
-            + (content.url.Length > 0 && !content.text.Contains(content.url, StringComparison.Ordinal) ? "&url=" + encode(content.url) : ""),
+            "https://twitter.com/intent/tweet?text=" + encode(content.Text)
+            + (content.Url.Length > 0 && !content.Text.Contains(content.Url, StringComparison.Ordinal) ? "&url=" + encode(content.Url) : ""),
         _ => null,
     };
 

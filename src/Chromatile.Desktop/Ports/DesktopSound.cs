@@ -6,7 +6,7 @@ namespace Chromatile.Desktop;
 /// <summary>
 /// Sound through MonoGame's sound effects. Each clip becomes one <see cref="SoundEffect"/>,
 /// kept in the clip's host handle; every play is an instance we keep until it ends, so that
-/// <see cref="stop"/> can silence all of them. A machine without an audio device makes
+/// <see cref="Stop"/> can silence all of them. A machine without an audio device makes
 /// MonoGame throw on every sound: the first such failure switches us to silence, with one log line.
 /// </summary>
 public sealed class DesktopSound : ISoundPort
@@ -31,7 +31,7 @@ public sealed class DesktopSound : ISoundPort
         }
     }
 
-    public void playOneShot(SoundClip clip, float volume)
+    public void PlayOneShot(SoundClip clip, float volume)
     {
         if (_silent || clip == null) return;
         try
@@ -54,11 +54,11 @@ public sealed class DesktopSound : ISoundPort
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or ObjectDisposedException)
         {
-            Debug.Log($"Cannot play sound '{clip.path}': {e.Message}");
+            Debug.Log($"Cannot play sound '{clip.Path}': {e.Message}");
         }
     }
 
-    public void stop()
+    public void Stop()
     {
         if (_silent) return;
         try
@@ -78,33 +78,33 @@ public sealed class DesktopSound : ISoundPort
 
     private SoundEffect? effectOf(SoundClip clip)
     {
-        if (clip.hostHandle is SoundEffect ready) return ready;
-        if (clip.hostHandle == s_unplayable) return null;
+        if (clip.HostHandle is SoundEffect ready) return ready;
+        if (clip.HostHandle == s_unplayable) return null;
 
-        int channels = clip.channels;
+        int channels = clip.Channels;
         int blockAlign = 2 * channels;
-        if (channels is < 1 or > 2 || clip.sampleRate < 8000 || clip.pcm16.Length < blockAlign)
+        if (channels is < 1 or > 2 || clip.SampleRate < 8000 || clip.Pcm16.Length < blockAlign)
         {
-            clip.hostHandle = s_unplayable;
-            Debug.Log($"Cannot play sound '{clip.path}': no samples");
+            clip.HostHandle = s_unplayable;
+            Debug.Log($"Cannot play sound '{clip.Path}': no samples");
             return null;
         }
 
         // MonoGame wants whole sample frames.
-        byte[] pcm = clip.pcm16;
+        byte[] pcm = clip.Pcm16;
         int whole = pcm.Length - pcm.Length % blockAlign;
         if (whole != pcm.Length) pcm = pcm.AsSpan(0, whole).ToArray();
 
         try
         {
-            var effect = new SoundEffect(pcm, clip.sampleRate, channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
-            clip.hostHandle = effect;
+            var effect = new SoundEffect(pcm, clip.SampleRate, channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
+            clip.HostHandle = effect;
             return effect;
         }
         catch (ArgumentException e)
         {
-            clip.hostHandle = s_unplayable;
-            Debug.Log($"Cannot play sound '{clip.path}': {e.Message}");
+            clip.HostHandle = s_unplayable;
+            Debug.Log($"Cannot play sound '{clip.Path}': {e.Message}");
             return null;
         }
     }

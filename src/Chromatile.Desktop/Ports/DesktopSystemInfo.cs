@@ -11,7 +11,7 @@ namespace Chromatile.Desktop;
 /// </summary>
 public sealed class DesktopSystemInfo : ISystemInfo
 {
-    public string uiCulture =>
+    public string UiCulture =>
         OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
             ? CultureInfo.CurrentUICulture.Name
             : fromEnvironment(Environment.GetEnvironmentVariable);

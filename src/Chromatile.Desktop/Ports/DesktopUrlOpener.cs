@@ -26,7 +26,7 @@ public sealed class DesktopUrlOpener : IUrlOpener
         return uri.AbsoluteUri;
     }
 
-    public bool open(string url)
+    public bool Open(string url)
     {
         var link = accept(url);
         if (link == null)

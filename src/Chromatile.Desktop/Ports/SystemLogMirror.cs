@@ -16,14 +16,14 @@ internal sealed class SystemLogMirror : ILogPort
 
     public SystemLogMirror(ILogPort next) => _next = next;
 
-    public void write(string line)
+    public void Write(string line)
     {
-        _next.write(line);
+        _next.Write(line);
         if (_view != null) _view.log(line);
         else _early.Add(line);
     }
 
-    public void drawLine(System.Numerics.Vector3 from, System.Numerics.Vector3 to, Color color) => _next.drawLine(from, to, color);
+    public void DrawLine(System.Numerics.Vector3 from, System.Numerics.Vector3 to, Color color) => _next.DrawLine(from, to, color);
 
     public void attach(SystemView view)
     {

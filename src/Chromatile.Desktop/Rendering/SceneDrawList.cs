@@ -36,24 +36,24 @@ public sealed class SceneDrawList
         Array.Clear(_sprites, 0, _spriteCount);
         _spriteCount = 0;
         _tints.Clear();
-        var roots = scene.roots;
+        var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++) walk(roots[i]);
         _sprites.AsSpan(0, _spriteCount).Sort(s_bySortingOrder);
     }
 
     private void walk(SceneObject obj)
     {
-        if (!obj.activeSelf || obj.isDestroyed) return;
-        var components = obj.components;
+        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (!c.enabled) continue;
+            if (!c.Enabled) continue;
             if (c is SpriteRenderer r)
             {
-                if (r.sprite == null) continue;
+                if (r.Sprite == null) continue;
                 if (_spriteCount == _sprites.Length) Array.Resize(ref _sprites, _sprites.Length * 2);
-                _sprites[_spriteCount] = new SpriteEntry { renderer = r, order = r.sortingOrder, sequence = _spriteCount };
+                _sprites[_spriteCount] = new SpriteEntry { renderer = r, order = r.SortingOrder, sequence = _spriteCount };
                 _spriteCount++;
             }
             else if (c is ScreenTint t)
@@ -61,7 +61,7 @@ public sealed class SceneDrawList
                 _tints.Add(t);
             }
         }
-        var children = obj.children;
+        var children = obj.Children;
         for (int i = 0; i < children.Count; i++) walk(children[i]);
     }
 }

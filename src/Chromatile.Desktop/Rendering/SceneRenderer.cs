@@ -49,9 +49,9 @@ public sealed class SceneRenderer : IDisposable
         _frame.height = height;
         _device.Viewport = new Viewport(0, 0, width, height);
 
-        var cam = Runtime.Scene.mainCamera;
-        var bg = cam != null && !cam.sceneObject.isDestroyed ? cam.backgroundColor : Chromatile.Engine.Color.black;
-        _device.Clear(new Xna.Color(Math.Clamp(bg.r, 0f, 1f), Math.Clamp(bg.g, 0f, 1f), Math.Clamp(bg.b, 0f, 1f), 1f));
+        var cam = Runtime.Scene.MainCamera;
+        var bg = cam != null && !cam.SceneObject.IsDestroyed ? cam.BackgroundColor : Chromatile.Engine.Color.Black;
+        _device.Clear(new Xna.Color(Math.Clamp(bg.R, 0f, 1f), Math.Clamp(bg.G, 0f, 1f), Math.Clamp(bg.B, 0f, 1f), 1f));
 
         _scene.collect(Runtime.Scene);
         for (int i = 0; i < _stages.Count; i++) drawStage(i);

@@ -17,8 +17,8 @@ public sealed class ScreenTintStage : IRenderStage
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
         for (int i = 0; i < tints.Count; i++)
         {
-            var c = tints[i].color;
-            if (c.a <= 0f) continue;
+            var c = tints[i].Color;
+            if (c.A <= 0f) continue;
             batch.Draw(frame.pixel, all, WorldSpriteStage.premultiplied(c));
         }
         batch.End();

@@ -43,35 +43,35 @@ public sealed class TextureCache : IDisposable
 
     public Texture2D? textureOf(Sprite sprite)
     {
-        var handle = sprite.hostHandle;
+        var handle = sprite.HostHandle;
         if (handle is Texture2D t && !t.IsDisposed) return t;
         if (handle == s_broken) return null;
 
-        if (string.IsNullOrEmpty(sprite.file))
+        if (string.IsNullOrEmpty(sprite.File))
         {
-            sprite.hostHandle = pixel;
+            sprite.HostHandle = pixel;
             return pixel;
         }
 
-        if (_ready.Remove(sprite.file, out var made))
+        if (_ready.Remove(sprite.File, out var made))
         {
-            made.Name = sprite.path;
-            sprite.hostHandle = made;
+            made.Name = sprite.Path;
+            sprite.HostHandle = made;
             return made;
         }
-        if (_decoding.Remove(sprite.file, out var decoding) && upload(sprite.file, decoding) is { } uploaded)
+        if (_decoding.Remove(sprite.File, out var decoding) && upload(sprite.File, decoding) is { } uploaded)
         {
-            _ready.Remove(sprite.file);
-            uploaded.Name = sprite.path;
-            sprite.hostHandle = uploaded;
+            _ready.Remove(sprite.File);
+            uploaded.Name = sprite.Path;
+            sprite.HostHandle = uploaded;
             return uploaded;
         }
 
         try
         {
-            using var stream = new MemoryStream(RegularFile.readAllBytes(sprite.file, RegularFile.MaxResourceBytes), writable: false);
+            using var stream = new MemoryStream(RegularFile.ReadAllBytes(sprite.File, RegularFile.MaxResourceBytes), writable: false);
             var texture = Texture2D.FromStream(_device, stream, DefaultColorProcessors.PremultiplyAlpha);
-            texture.Name = sprite.path;
+            texture.Name = sprite.Path;
             if (texture.Format == SurfaceFormat.Color)
             {
                 var pixels = new byte[texture.Width * texture.Height * 4];
@@ -79,13 +79,13 @@ public sealed class TextureCache : IDisposable
                 noteOpacity(texture, pixels);
             }
             _loaded.Add(texture);
-            sprite.hostHandle = texture;
+            sprite.HostHandle = texture;
             return texture;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or NotSupportedException)
         {
-            sprite.hostHandle = s_broken;
-            Debug.Log($"Cannot load image '{sprite.path}' ({sprite.file}): {e.Message}");
+            sprite.HostHandle = s_broken;
+            Debug.Log($"Cannot load image '{sprite.Path}' ({sprite.File}): {e.Message}");
             return null;
         }
     }
@@ -97,7 +97,7 @@ public sealed class TextureCache : IDisposable
         _decoding[file] = Task.Run(() =>
         {
             // As Texture2D.FromStream does it: RGBA, then premultiplied.
-            var image = ImageResult.FromMemory(RegularFile.readAllBytes(file, RegularFile.MaxResourceBytes), ColorComponents.RedGreenBlueAlpha);
+            var image = ImageResult.FromMemory(RegularFile.ReadAllBytes(file, RegularFile.MaxResourceBytes), ColorComponents.RedGreenBlueAlpha);
             DefaultColorProcessors.PremultiplyAlpha(image.Data);
             return image;
         });

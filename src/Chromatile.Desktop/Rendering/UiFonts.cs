@@ -35,13 +35,13 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
         byte[] bytes;
         try
         {
-            bytes = RegularFile.readAllBytes(file, RegularFile.MaxResourceBytes);
+            bytes = RegularFile.ReadAllBytes(file, RegularFile.MaxResourceBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new IOException($"the interface font {file} cannot be read: {e.Message}", e);
         }
-        _info = FontInfo.read(bytes);
+        _info = FontInfo.Read(bytes);
         _system = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
         _system.UseKernings = false; // advances add up exactly as the layout measured them
         _system.AddFont(bytes);
@@ -62,20 +62,20 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
     public SpriteFontBase? fontAt(int emPixels)
     {
         if (_system == null || _info == null) return null;
-        return _system.GetFont(Math.Max(1, emPixels) * _info.heightInEms);
+        return _system.GetFont(Math.Max(1, emPixels) * _info.HeightInEms);
     }
 
     public static int emPixels(float size) => Math.Max(1, (int)MathF.Round(size));
 
-    public float advance(int codepoint, float fontSize)
+    public float Advance(int codepoint, float fontSize)
     {
         int em = emPixels(fontSize);
         var font = fontAt(em);
-        if (font == null) return HeadlessTextMeasurer.Instance.advance(codepoint, fontSize);
+        if (font == null) return HeadlessTextMeasurer.Instance.Advance(codepoint, fontSize);
         long key = ((long)em << 32) | (uint)codepoint;
         if (_advances.TryGetValue(key, out var a)) return a;
 
-        if (codepoint >= 0x20 && !_info!.contains(codepoint) && _reported.Add(codepoint))
+        if (codepoint >= 0x20 && !_info!.Contains(codepoint) && _reported.Add(codepoint))
             Debug.Log($"The interface font has no character '{char.ConvertFromUtf32(codepoint)}' (U+{codepoint:X4})");
         a = 0f;
         if (codepoint is >= 0 and <= 0xFFFF && !char.IsSurrogate((char)codepoint))
@@ -88,10 +88,10 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
         return a;
     }
 
-    public float lineHeight(float fontSize)
+    public float LineHeight(float fontSize)
     {
         var font = fontAt(emPixels(fontSize));
-        return font?.LineHeight ?? HeadlessTextMeasurer.Instance.lineHeight(fontSize);
+        return font?.LineHeight ?? HeadlessTextMeasurer.Instance.LineHeight(fontSize);
     }
 
     private static string? findFont(string assetsRoot)

@@ -36,7 +36,7 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Makes the current run lay text out with this font (each new run needs it again).</summary>
     public void registerMeasurer()
     {
-        if (fonts.available) Runtime.Platform.register<ITextMeasurer>(fonts);
+        if (fonts.available) Runtime.Platform.Register<ITextMeasurer>(fonts);
     }
 
     /// <summary>Draws one canvas's list into the current target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
@@ -54,15 +54,15 @@ public sealed class UiRenderer : IDisposable
     /// </summary>
     private void drawList(SpriteBatch batch, UiDrawList list)
     {
-        if (list.count == 0) return;
-        float s = list.scale;
-        _offsetX = list.offset * s;
+        if (list.Count == 0) return;
+        float s = list.Scale;
+        _offsetX = list.Offset * s;
         int first = drawOpaqueStart(batch, list, s);
         use(batch, Pass.Blended, default);
-        for (int i = first; i < list.count; i++)
+        for (int i = first; i < list.Count; i++)
         {
             ref readonly var c = ref list[i];
-            switch (c.kind)
+            switch (c.Kind)
             {
                 case UiDrawKind.Quad:
                     quad(batch, c, s);
@@ -72,7 +72,7 @@ public sealed class UiRenderer : IDisposable
                     break;
                 case UiDrawKind.PushClip:
                 case UiDrawKind.PopClip:
-                    if (c.hasClip) use(batch, Pass.Clipped, scissorOf(c.clip, s));
+                    if (c.HasClip) use(batch, Pass.Clipped, scissorOf(c.Clip, s));
                     else use(batch, Pass.Blended, default);
                     break;
             }
@@ -87,7 +87,7 @@ public sealed class UiRenderer : IDisposable
     private int drawOpaqueStart(SpriteBatch batch, UiDrawList list, float s)
     {
         int n = 0;
-        while (n < list.count && opaque(list[n])) n++;
+        while (n < list.Count && opaque(list[n])) n++;
         if (n == 0) return 0;
         use(batch, Pass.Opaque, default);
         for (int i = 0; i < n; i++) quad(batch, list[i], s);
@@ -96,8 +96,8 @@ public sealed class UiRenderer : IDisposable
 
     private bool opaque(in UiDrawCommand c)
     {
-        if (c.kind != UiDrawKind.Quad || c.sprite == null || c.slice != System.Numerics.Vector4.Zero || !(c.color.a >= 1f)) return false;
-        var tex = _textures.textureOf(c.sprite);
+        if (c.Kind != UiDrawKind.Quad || c.Sprite == null || c.Slice != System.Numerics.Vector4.Zero || !(c.Color.A >= 1f)) return false;
+        var tex = _textures.textureOf(c.Sprite);
         return tex != null && _textures.isOpaque(tex);
     }
 
@@ -135,10 +135,10 @@ public sealed class UiRenderer : IDisposable
 
     private Xna.Rectangle scissorOf(Chromatile.Engine.Rect clip, float s)
     {
-        int x0 = Math.Clamp((int)MathF.Floor(clip.xMin * s + _offsetX), 0, _width);
-        int x1 = Math.Clamp((int)MathF.Ceiling(clip.xMax * s + _offsetX), 0, _width);
-        int y0 = Math.Clamp((int)MathF.Floor(_height - clip.yMax * s), 0, _height);
-        int y1 = Math.Clamp((int)MathF.Ceiling(_height - clip.yMin * s), 0, _height);
+        int x0 = Math.Clamp((int)MathF.Floor(clip.XMin * s + _offsetX), 0, _width);
+        int x1 = Math.Clamp((int)MathF.Ceiling(clip.XMax * s + _offsetX), 0, _width);
+        int y0 = Math.Clamp((int)MathF.Floor(_height - clip.YMax * s), 0, _height);
+        int y1 = Math.Clamp((int)MathF.Ceiling(_height - clip.YMin * s), 0, _height);
         return new Xna.Rectangle(x0, y0, x1 - x0, y1 - y0);
     }
 
@@ -148,7 +148,7 @@ public sealed class UiRenderer : IDisposable
         _width = width;
         _height = height;
         for (int i = 0; i < lists.Count; i++)
-            if (lists[i].underWorld == underWorld && !lists[i].overTints) drawList(batch, lists[i]);
+            if (lists[i].UnderWorld == underWorld && !lists[i].OverTints) drawList(batch, lists[i]);
         finish(batch);
     }
 
@@ -158,7 +158,7 @@ public sealed class UiRenderer : IDisposable
         _width = width;
         _height = height;
         for (int i = 0; i < lists.Count; i++)
-            if (lists[i].overTints) drawList(batch, lists[i]);
+            if (lists[i].OverTints) drawList(batch, lists[i]);
         finish(batch);
     }
 
@@ -202,19 +202,19 @@ public sealed class UiRenderer : IDisposable
 
     private static Xna.Color premultiplied(Chromatile.Engine.Color c)
     {
-        float a = Math.Clamp(c.a, 0f, 1f);
-        return new Xna.Color(Math.Clamp(c.r, 0f, 1f) * a, Math.Clamp(c.g, 0f, 1f) * a, Math.Clamp(c.b, 0f, 1f) * a, a);
+        float a = Math.Clamp(c.A, 0f, 1f);
+        return new Xna.Color(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
     }
 
     private void quad(SpriteBatch batch, in UiDrawCommand c, float s)
     {
-        var tex = c.sprite == null ? _textures.pixel : _textures.textureOf(c.sprite);
+        var tex = c.Sprite == null ? _textures.pixel : _textures.textureOf(c.Sprite);
         if (tex == null) return;
-        var color = premultiplied(c.sprite is { tinted: false } ? new Chromatile.Engine.Color(1f, 1f, 1f, c.color.a) : c.color);
-        if (c.sprite == null || c.slice == System.Numerics.Vector4.Zero)
+        var color = premultiplied(c.Sprite is { Tinted: false } ? new Chromatile.Engine.Color(1f, 1f, 1f, c.Color.A) : c.Color);
+        if (c.Sprite == null || c.Slice == System.Numerics.Vector4.Zero)
         {
             int w = tex.Width, h = tex.Height;
-            var uv = c.uv;
+            var uv = c.Uv;
             var src = new Xna.Rectangle((int)MathF.Round(uv.X * w), (int)MathF.Round((1f - uv.W) * h),
                 Math.Max(1, (int)MathF.Round((uv.Z - uv.X) * w)), Math.Max(1, (int)MathF.Round((uv.W - uv.Y) * h)));
             piece(batch, tex, src, c, 0f, 1f, 0f, 1f, color, s);
@@ -222,10 +222,10 @@ public sealed class UiRenderer : IDisposable
         }
 
         // Nine-slice: columns and rows as fractions of the quad and as texture pixels (rows top-down in the texture).
-        var b = c.sprite.border;
+        var b = c.Sprite.Border;
         int tw = tex.Width, th = tex.Height;
-        Span<float> fx = [0f, c.slice.X, 1f - c.slice.Z, 1f];
-        Span<float> fy = [0f, c.slice.Y, 1f - c.slice.W, 1f];
+        Span<float> fx = [0f, c.Slice.X, 1f - c.Slice.Z, 1f];
+        Span<float> fy = [0f, c.Slice.Y, 1f - c.Slice.W, 1f];
         Span<int> sx = [0, (int)b.X, tw - (int)b.Z, tw];
         Span<int> syBottomUp = [th, th - (int)b.Y, (int)b.W, 0];
         for (int row = 0; row < 3; row++)
@@ -244,9 +244,9 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Draws the part of the quad between fractions x0..x1 and y0..y1 (y up) with a part of the texture.</summary>
     private void piece(SpriteBatch batch, Texture2D tex, Xna.Rectangle src, in UiDrawCommand c, float x0, float x1, float y0, float y1, Xna.Color color, float s)
     {
-        var topLeft = c.origin + c.axisX * x0 + c.axisY * y1;
-        var wv = c.axisX * ((x1 - x0) * s);
-        var hv = c.axisY * ((y1 - y0) * s);
+        var topLeft = c.Origin + c.AxisX * x0 + c.AxisY * y1;
+        var wv = c.AxisX * ((x1 - x0) * s);
+        var hv = c.AxisY * ((y1 - y0) * s);
         float wl = wv.Length(), hl = hv.Length();
         if (wl <= 0f || hl <= 0f) return;
         float rotation = MathF.Atan2(-wv.Y, wv.X);
@@ -256,25 +256,25 @@ public sealed class UiRenderer : IDisposable
 
     private void text(SpriteBatch batch, in UiDrawCommand c, float s)
     {
-        if (c.text == null || c.length <= 0) return;
-        float unitY = c.axisY.Length();
+        if (c.Text == null || c.Length <= 0) return;
+        float unitY = c.AxisY.Length();
         if (unitY <= 0f) return;
-        var font = fonts.fontAt(UiFonts.emPixels(c.fontSize * unitY * s));
+        var font = fonts.fontAt(UiFonts.emPixels(c.FontSize * unitY * s));
         if (font == null) return;
-        float rotation = MathF.Atan2(-c.axisX.Y, c.axisX.X);
-        var scale = new Xna.Vector2(c.axisX.Length() / unitY, 1f);
-        var segment = new StringSegment(c.text, c.start, c.length);
-        var at = screen(c.origin, s);
-        if (c.shadowColor.a > 0f)
+        float rotation = MathF.Atan2(-c.AxisX.Y, c.AxisX.X);
+        var scale = new Xna.Vector2(c.AxisX.Length() / unitY, 1f);
+        var segment = new StringSegment(c.Text, c.Start, c.Length);
+        var at = screen(c.Origin, s);
+        if (c.ShadowColor.A > 0f)
         {
-            var off = (c.axisX * c.shadowOffset.X + c.axisY * c.shadowOffset.Y) * s;
-            font.DrawText(batch, segment, at + new Xna.Vector2(off.X, -off.Y), premultiplied(c.shadowColor), rotation, Xna.Vector2.Zero, scale);
+            var off = (c.AxisX * c.ShadowOffset.X + c.AxisY * c.ShadowOffset.Y) * s;
+            font.DrawText(batch, segment, at + new Xna.Vector2(off.X, -off.Y), premultiplied(c.ShadowColor), rotation, Xna.Vector2.Zero, scale);
         }
-        if (c.outlineColor.a > 0f && c.outlineWidth > 0f)
+        if (c.OutlineColor.A > 0f && c.OutlineWidth > 0f)
         {
             // Eight copies round the glyphs, each at the outline's width (in pixels).
-            float r = c.outlineWidth * unitY * s;
-            var colour = premultiplied(c.outlineColor);
+            float r = c.OutlineWidth * unitY * s;
+            var colour = premultiplied(c.OutlineColor);
             for (int k = 0; k < 8; k++)
             {
                 float angle = k * (MathF.PI / 4f);
@@ -282,7 +282,7 @@ public sealed class UiRenderer : IDisposable
                 font.DrawText(batch, segment, at + off, colour, rotation, Xna.Vector2.Zero, scale);
             }
         }
-        font.DrawText(batch, segment, at, premultiplied(c.color), rotation, Xna.Vector2.Zero, scale);
+        font.DrawText(batch, segment, at, premultiplied(c.Color), rotation, Xna.Vector2.Zero, scale);
     }
 
     public void Dispose()

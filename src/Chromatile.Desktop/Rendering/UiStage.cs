@@ -45,9 +45,9 @@ public sealed class UiStage : IRenderStage
 
     public void draw(RenderFrame frame)
     {
-        var system = UiSystem.current;
+        var system = UiSystem.Current;
         if (system == null) return;
-        if (_band == UiBand.UnderWorld) _lists.current = system.buildDrawLists();
+        if (_band == UiBand.UnderWorld) _lists.current = system.BuildDrawLists();
         var lists = _lists.current;
         if (lists == null) return;
         if (_band == UiBand.OverTints) _ui.drawOverTints(frame.batch, lists, frame.width, frame.height);

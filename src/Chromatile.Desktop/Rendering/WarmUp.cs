@@ -143,18 +143,18 @@ public sealed class WarmUp
     /// <summary>Reads a layout (the game reads it from the same cache later) and notes the font sizes of its texts.</summary>
     private void readLayout(string stem)
     {
-        if (Runtime.resolveAsset(stem) is not Template template) return;
-        collectSizes(template.root);
+        if (Runtime.ResolveAsset(stem) is not Template template) return;
+        collectSizes(template.Root);
     }
 
     private void collectSizes(TemplateNode node)
     {
-        foreach (var (kind, data) in node.components)
+        foreach (var (kind, data) in node.Components)
         {
             if (kind != "Text" || data.ValueKind != JsonValueKind.Object) continue;
             if (data.TryGetProperty("fontSize", out var size) && size.TryGetInt32(out var s) && s > 0) _sizes.Add(s);
         }
-        foreach (var child in node.children) collectSizes(child);
+        foreach (var child in node.Children) collectSizes(child);
     }
 
     /// <summary>
@@ -172,12 +172,12 @@ public sealed class WarmUp
         shown.UnionWith("+0123456789");
         other.ExceptWith(shown);
 
-        float scale = Runtime.Screen.height / ReferenceHeight;
+        float scale = Runtime.Screen.Height / ReferenceHeight;
         var ems = new SortedSet<int>();
         foreach (var s in _sizes) ems.Add(UiFonts.emPixels(s * scale));
         foreach (var em in ems) queue(new string(shown.ToArray()), em);
         // The score pop-ups show only "+" and digits, sized from the screen height, swelling by ten pixels as they appear.
-        int popup = Runtime.Screen.height * 40 / 1136;
+        int popup = Runtime.Screen.Height * 40 / 1136;
         for (int i = 0; i <= 10; i++)
             if (!ems.Contains(popup + i)) queue("+0123456789", popup + i);
         if (other.Count > 0)
@@ -188,7 +188,7 @@ public sealed class WarmUp
     {
         var chars = new SortedSet<char>();
         foreach (var path in paths)
-            if (Runtime.resolveAsset(path) is TextAsset t) addStrings(t.text, chars);
+            if (Runtime.ResolveAsset(path) is TextAsset t) addStrings(t.Text, chars);
         chars.RemoveWhere(char.IsWhiteSpace);
         return chars;
     }

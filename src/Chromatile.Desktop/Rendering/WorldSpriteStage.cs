@@ -16,15 +16,15 @@ public sealed class WorldSpriteStage : IRenderStage
 
     public void draw(RenderFrame frame)
     {
-        var camera = Runtime.Scene.mainCamera;
+        var camera = Runtime.Scene.MainCamera;
         var list = frame.scene;
-        if (camera == null || camera.sceneObject.isDestroyed || list.spriteCount == 0) return;
+        if (camera == null || camera.SceneObject.IsDestroyed || list.spriteCount == 0) return;
 
-        float size = camera.orthographicSize;
+        float size = camera.OrthographicSize;
         if (!(size > 0f)) return;
         float pixelsPerWorld = frame.height / (2f * size);
-        var camPos = camera.sceneObject.position;
-        float camRad = camera.sceneObject.worldRotationZ * (MathF.PI / 180f);
+        var camPos = camera.SceneObject.Position;
+        float camRad = camera.SceneObject.WorldRotationZ * (MathF.PI / 180f);
         float cos = MathF.Cos(-camRad), sin = MathF.Sin(-camRad);
         float halfW = frame.width * 0.5f, halfH = frame.height * 0.5f;
 
@@ -33,27 +33,27 @@ public sealed class WorldSpriteStage : IRenderStage
         for (int i = 0; i < list.spriteCount; i++)
         {
             var r = list.sprite(i);
-            var sprite = r.sprite!;
-            if (sprite.width <= 0 || sprite.height <= 0 || !(sprite.pixelsPerUnit > 0f)) continue;
-            var tint = r.color;
-            if (tint.a <= 0f) continue;
-            if (!sprite.tinted) tint = new Chromatile.Engine.Color(1f, 1f, 1f, tint.a);
+            var sprite = r.Sprite!;
+            if (sprite.Width <= 0 || sprite.Height <= 0 || !(sprite.PixelsPerUnit > 0f)) continue;
+            var tint = r.Color;
+            if (tint.A <= 0f) continue;
+            if (!sprite.Tinted) tint = new Chromatile.Engine.Color(1f, 1f, 1f, tint.A);
             var texture = frame.textures.textureOf(sprite);
             if (texture == null) continue;
 
-            var obj = r.sceneObject;
-            var p = obj.position;
+            var obj = r.SceneObject;
+            var p = obj.Position;
             float dx = p.X - camPos.X, dy = p.Y - camPos.Y;
             float sx = (dx * cos - dy * sin) * pixelsPerWorld + halfW;
             float sy = frame.height - ((dx * sin + dy * cos) * pixelsPerWorld + halfH);
 
-            var scale = obj.lossyScale;
+            var scale = obj.LossyScale;
             var effects = SpriteEffects.None;
             float scaleX = scale.X, scaleY = scale.Y;
             if (scaleX == 0f || scaleY == 0f) continue;
             // Texture pixels from the top-left; the pivot is a fraction from the bottom-left.
-            float originX = sprite.pivot.X * texture.Width;
-            float originY = (1f - sprite.pivot.Y) * texture.Height;
+            float originX = sprite.Pivot.X * texture.Width;
+            float originY = (1f - sprite.Pivot.Y) * texture.Height;
             if (scaleX < 0f)
             {
                 scaleX = -scaleX;
@@ -66,11 +66,11 @@ public sealed class WorldSpriteStage : IRenderStage
                 effects |= SpriteEffects.FlipVertically;
                 originY = texture.Height - originY;
             }
-            float texelX = sprite.width / (float)texture.Width / sprite.pixelsPerUnit * pixelsPerWorld;
-            float texelY = sprite.height / (float)texture.Height / sprite.pixelsPerUnit * pixelsPerWorld;
+            float texelX = sprite.Width / (float)texture.Width / sprite.PixelsPerUnit * pixelsPerWorld;
+            float texelY = sprite.Height / (float)texture.Height / sprite.PixelsPerUnit * pixelsPerWorld;
 
             // Counter-clockwise in the world is clockwise-negative on a y-down screen.
-            float rotation = -(obj.worldRotationZ * (MathF.PI / 180f) - camRad);
+            float rotation = -(obj.WorldRotationZ * (MathF.PI / 180f) - camRad);
 
             batch.Draw(texture, new Xna.Vector2(sx, sy), null, premultiplied(tint), rotation,
                 new Xna.Vector2(originX, originY), new Xna.Vector2(texelX * scaleX, texelY * scaleY), effects, 0f);
@@ -80,7 +80,7 @@ public sealed class WorldSpriteStage : IRenderStage
 
     public static Xna.Color premultiplied(Chromatile.Engine.Color c)
     {
-        float a = Math.Clamp(c.a, 0f, 1f);
-        return new Xna.Color(Math.Clamp(c.r, 0f, 1f) * a, Math.Clamp(c.g, 0f, 1f) * a, Math.Clamp(c.b, 0f, 1f) * a, a);
+        float a = Math.Clamp(c.A, 0f, 1f);
+        return new Xna.Color(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
     }
 }

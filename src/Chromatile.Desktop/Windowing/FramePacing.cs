@@ -64,7 +64,7 @@ internal sealed class FramePacing
         }
         focused = active;
         minimised = min;
-        Runtime.Focus.set(focused, minimised);
+        Runtime.Focus.Set(focused, minimised);
     }
 
     /// <summary>The seconds between frames for the game's chosen <paramref name="rate"/>, as things stand.</summary>

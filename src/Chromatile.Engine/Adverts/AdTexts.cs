@@ -4,7 +4,7 @@ namespace Chromatile.Engine;
 
 /// <summary>
 /// The words of the simulated adverts, by key. The game answers them in the player's language
-/// (<see cref="SimulatedAdverts.texts"/>); these English ones stand in for any it lacks.
+/// (<see cref="SimulatedAdverts.Texts"/>); these English ones stand in for any it lacks.
 /// </summary>
 public static class AdTexts
 {
@@ -37,16 +37,16 @@ public static class AdTexts
     };
 
     /// <summary>Every key.</summary>
-    public static readonly string[] keys = [Badge, Simulated, BannerLine, Open, Interstitial, InterstitialBody, LearnMore, Rewarded, RewardIn, RewardHint, Skip];
+    public static readonly string[] Keys = [Badge, Simulated, BannerLine, Open, Interstitial, InterstitialBody, LearnMore, Rewarded, RewardIn, RewardHint, Skip];
 
     /// <summary>The English words of a key (the key itself for one that is not an advert's).</summary>
-    public static string english(string key) => s_english.TryGetValue(key, out var t) ? t : key;
+    public static string English(string key) => s_english.TryGetValue(key, out var t) ? t : key;
 
     /// <summary>
     /// The countdown line for <paramref name="seconds"/>: the wording's "{0}" replaced. A wording
     /// that is not a valid format falls back to the English one rather than failing the advert.
     /// </summary>
-    public static string format(string wording, int seconds)
+    public static string Format(string wording, int seconds)
     {
         try
         {

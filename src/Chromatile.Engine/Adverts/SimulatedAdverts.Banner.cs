@@ -19,82 +19,82 @@ public sealed partial class SimulatedAdverts
             _position = position;
         }
 
-        public SceneObject? view { get; private set; }
+        public SceneObject? View { get; private set; }
 
-        public event EventHandler<EventArgs>? onAdLoaded;
-        public event EventHandler<AdFailedToLoadEventArgs>? onAdFailedToLoad;
+        public event EventHandler<EventArgs>? OnAdLoaded;
+        public event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;
 
-        public void load(AdRequest request)
+        public void Load(AdRequest request)
         {
-            if (_destroyed || !_ads.options.enabled) return;
-            _loadLeft = Math.Max(0f, _ads.options.bannerLoadSeconds);
+            if (_destroyed || !_ads.Options.Enabled) return;
+            _loadLeft = Math.Max(0f, _ads.Options.BannerLoadSeconds);
         }
 
-        public void show()
+        public void Show()
         {
             if (_destroyed) return;
             _shown = true;
-            refresh();
+            Refresh();
         }
 
-        public void hide()
+        public void Hide()
         {
             _shown = false;
-            refresh();
+            Refresh();
         }
 
-        public void destroy()
+        public void Destroy()
         {
             _destroyed = true;
             _shown = false;
             _loadLeft = -1f;
-            SceneObject.Destroy(view);
-            view = null;
+            SceneObject.Destroy(View);
+            View = null;
             _ads._banners.Remove(this);
         }
 
-        public void tick(float dt)
+        public void Tick(float dt)
         {
             if (_loadLeft < 0f) return;
             _loadLeft -= dt;
             if (_loadLeft > 0f) return;
             _loadLeft = -1f;
-            var problem = _ads.loadProblem(_unitId);
+            var problem = _ads.LoadProblem(_unitId);
             if (problem != null)
             {
-                raise(onAdFailedToLoad, this, problem);
+                Raise(OnAdFailedToLoad, this, problem);
                 return;
             }
             _loaded = true;
-            refresh();
-            raise(onAdLoaded, this);
+            Refresh();
+            Raise(OnAdLoaded, this);
         }
 
-        private void refresh()
+        private void Refresh()
         {
             bool visible = _loaded && _shown && !_destroyed;
             if (!visible)
             {
-                view?.SetActive(false);
+                View?.SetActive(false);
                 return;
             }
             // Made again when the language has changed since it was made.
-            var words = _ads.text(AdTexts.Simulated);
-            if (view != null && !view.isDestroyed && words != _words)
+            var words = _ads.TextFor(AdTexts.Simulated);
+            if (View != null && !View.IsDestroyed && words != _words)
             {
-                SceneObject.Destroy(view);
-                view = null;
+                SceneObject.Destroy(View);
+                View = null;
             }
-            if (view == null || view.isDestroyed)
+            if (View == null || View.IsDestroyed)
             {
                 // Under whatever covers the screen, whenever it loaded.
-                view = AdViews.banner(_ads.canvasRoot(), _position, _ads.text);
-                view.SetAsFirstSibling();
+                View = AdViews.Banner(_ads.CanvasRoot(), _position, _ads.TextFor);
+                View.SetAsFirstSibling();
                 _words = words;
                 // Its "Open" leads nowhere either, and says so.
-                view.FindChild("Open")?.AddComponent<Button>().onClick.AddListener(static () => Notes.show("NOTE_ADVERT_LEARN_MORE"));
+                View.FindChild("Open")?.AddComponent<Button>().OnClick.AddListener(static () => Notes.Show("NOTE_ADVERT_LEARN_MORE"));
             }
-            view.SetActive(true);
+            View.SetActive(true);
         }
     }
 }

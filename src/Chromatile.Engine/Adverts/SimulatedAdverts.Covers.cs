@@ -6,22 +6,22 @@ public sealed partial class SimulatedAdverts
     /// <summary>Something on screen over everything, with a button that takes it away.</summary>
     private abstract class Cover
     {
-        protected readonly SimulatedAdverts ads;
+        protected readonly SimulatedAdverts Ads;
 
         protected Cover(SimulatedAdverts ads, string kind)
         {
-            this.ads = ads;
-            this.kind = kind;
+            this.Ads = ads;
+            this.Kind = kind;
         }
 
-        public string kind { get; }
-        public SceneObject view { get; protected set; } = null!;
-        public Button close { get; protected set; } = null!;
+        public string Kind { get; }
+        public SceneObject View { get; protected set; } = null!;
+        public Button Close { get; protected set; } = null!;
 
-        public void remove()
+        public void Remove()
         {
-            ads._covers.Remove(this);
-            SceneObject.Destroy(view);
+            Ads._covers.Remove(this);
+            SceneObject.Destroy(View);
         }
     }
 
@@ -29,16 +29,16 @@ public sealed partial class SimulatedAdverts
     {
         public InterstitialCover(SimulatedAdverts ads, SimInterstitial ad) : base(ads, "interstitial")
         {
-            view = AdViews.interstitial(ads.canvasRoot(), ads.text, out var button);
-            close = button;
+            View = AdViews.Interstitial(ads.CanvasRoot(), ads.TextFor, out var button);
+            Close = button;
             // A stand-in advert leads nowhere; its button says so rather than doing nothing.
-            var more = view.FindChild("Card/More");
-            more?.AddComponent<Button>().onClick.AddListener(static () => Notes.show("NOTE_ADVERT_LEARN_MORE"));
-            close.onClick.AddListener(() =>
+            var more = View.FindChild("Card/More");
+            more?.AddComponent<Button>().OnClick.AddListener(static () => Notes.Show("NOTE_ADVERT_LEARN_MORE"));
+            Close.OnClick.AddListener(() =>
             {
-                if (view.isDestroyed) return;
-                remove();
-                ad.closed();
+                if (View.IsDestroyed) return;
+                Remove();
+                ad.Closed();
             });
         }
     }
@@ -58,41 +58,41 @@ public sealed partial class SimulatedAdverts
             _onResult = onResult;
             _length = seconds;
             _left = seconds;
-            view = AdViews.rewarded(ads.canvasRoot(), ads.text, out var skip, out _progress, out _countdown);
-            _lines = ads.countdownLines();
-            close = skip;
-            close.onClick.AddListener(() => finish(AdVideoResult.Skipped));
-            showTime();
+            View = AdViews.Rewarded(ads.CanvasRoot(), ads.TextFor, out var skip, out _progress, out _countdown);
+            _lines = ads.CountdownLines();
+            Close = skip;
+            Close.OnClick.AddListener(() => Finish(AdVideoResult.Skipped));
+            ShowTime();
         }
 
-        public void tick(float dt)
+        public void Tick(float dt)
         {
             _left -= dt;
             if (_left <= 0f)
             {
-                finish(AdVideoResult.Finished);
+                Finish(AdVideoResult.Finished);
                 return;
             }
-            showTime();
+            ShowTime();
         }
 
-        private void showTime()
+        private void ShowTime()
         {
-            _progress.fillAmount = _length <= 0f ? 1f : 1f - _left / _length;
+            _progress.FillAmount = _length <= 0f ? 1f : 1f - _left / _length;
             int s = Math.Clamp((int)MathF.Ceiling(_left), 0, _lines.Length - 1);
             if (s == _shownSeconds) return;
             _shownSeconds = s;
-            _countdown.text = _lines[s];
+            _countdown.Content = _lines[s];
         }
 
         /// <summary>The one report of this video.</summary>
-        private void finish(AdVideoResult result)
+        private void Finish(AdVideoResult result)
         {
             var report = _onResult;
             if (report == null) return;
             _onResult = null;
-            remove();
-            SimulatedAdverts.report(report, result);
+            Remove();
+            SimulatedAdverts.Report(report, result);
         }
     }
 }

@@ -9,33 +9,33 @@ public sealed partial class SimulatedAdverts
     public void update(float dt)
     {
         if (_scene != Runtime.Scene) return;
-        tickLoads(dt);
-        tickVideos(dt);
-        routePointer();
-        routeKeys();
+        TickLoads(dt);
+        TickVideos(dt);
+        RoutePointer();
+        RouteKeys();
     }
 
     /// <summary>
     /// While an advert covers the screen the keys are its own, as the pointer is: Escape presses
     /// its close (or skip) button, and nothing beneath hears any key.
     /// </summary>
-    private void routeKeys()
+    private void RouteKeys()
     {
         if (_covers.Count == 0) return;
         var keys = Runtime.Keys;
-        var presses = keys.presses;
+        var presses = keys.Presses;
         for (int i = 0; i < presses.Count; i++)
         {
-            if (presses[i].key != Key.Escape || presses[i].repeat) continue;
-            var close = _covers[^1].close;
-            if (close.enabled && close.interactable && !close.sceneObject.isDestroyed && close.sceneObject.activeInHierarchy) click(close);
+            if (presses[i].Key != Key.Escape || presses[i].Repeat) continue;
+            var close = _covers[^1].Close;
+            if (close.Enabled && close.Interactable && !close.SceneObject.IsDestroyed && close.SceneObject.ActiveInHierarchy) Click(close);
             break;
         }
-        keys.consume();
+        keys.Consume();
     }
 
     /// <summary>Joins the frame of the current run (once per run); a new run starts with nothing on screen.</summary>
-    private void attach()
+    private void Attach()
     {
         if (_scene != Runtime.Scene)
         {
@@ -50,88 +50,88 @@ public sealed partial class SimulatedAdverts
         if (!Runtime.EarlyStages.Contains(this)) Runtime.EarlyStages.Add(this);
     }
 
-    private void tickLoads(float dt)
+    private void TickLoads(float dt)
     {
-        for (int i = 0; i < _banners.Count; i++) _banners[i].tick(dt);
+        for (int i = 0; i < _banners.Count; i++) _banners[i].Tick(dt);
         for (int i = 0; i < _loading.Count; i++)
         {
             var a = _loading[i];
-            if (!a.tick(dt)) continue;
+            if (!a.Tick(dt)) continue;
             _loading.RemoveAt(i);
             i--;
-            a.finishLoading();
+            a.FinishLoading();
         }
     }
 
-    private void tickVideos(float dt)
+    private void TickVideos(float dt)
     {
         for (int i = _covers.Count - 1; i >= 0; i--)
-            if (i < _covers.Count && _covers[i] is RewardedCover v) v.tick(dt);
+            if (i < _covers.Count && _covers[i] is RewardedCover v) v.Tick(dt);
     }
 
-    private void routePointer()
+    private void RoutePointer()
     {
         var p = Runtime.Pointer;
         bool covering = _covers.Count > 0;
         if (!_captured)
         {
-            if (p.wentDown && (covering || hitsAdvert(p.position)))
+            if (p.WentDown && (covering || HitsAdvert(p.Position)))
             {
-                take();
-                _pressed = buttonAt(p.position);
-                if (_pressed != null) _pressed.isPressed = true;
+                Take();
+                _pressed = ButtonAt(p.Position);
+                if (_pressed != null) _pressed.IsPressed = true;
             }
-            else if (covering && (p.held || p.wentUp))
+            else if (covering && (p.Held || p.WentUp))
             {
                 // A press that began beneath: it stays there unfinished; this one is ours until released.
-                take();
+                Take();
             }
         }
         if (!_captured)
         {
-            if (covering) p.consume();
+            if (covering) p.Consume();
             return;
         }
-        if (p.wentUp || !(p.held || p.wentDown))
+        if (p.WentUp || !(p.Held || p.WentDown))
         {
             var target = _pressed;
             _pressed = null;
             _captured = false;
             if (target != null)
             {
-                target.isPressed = false;
-                if (p.wentUp && !target.sceneObject.isDestroyed && buttonAt(p.position) == target) click(target);
+                target.IsPressed = false;
+                if (p.WentUp && !target.SceneObject.IsDestroyed && ButtonAt(p.Position) == target) Click(target);
             }
         }
-        p.consume();
+        p.Consume();
     }
 
-    private void take()
+    private void Take()
     {
         _captured = true;
         _pressed = null;
-        UiSystem.current?.cancelPointer();
+        UiSystem.Current?.CancelPointer();
     }
 
-    private bool hitsAdvert(Vector2 screenPoint) =>
-        _canvas != null && UiSystem.current is { } ui && ui.raycast(_canvas, screenPoint) != null;
+    private bool HitsAdvert(Vector2 screenPoint) =>
+        _canvas != null && UiSystem.Current is { } ui && ui.Raycast(_canvas, screenPoint) != null;
 
-    private Button? buttonAt(Vector2 screenPoint)
+    private Button? ButtonAt(Vector2 screenPoint)
     {
-        if (_canvas == null || UiSystem.current is not { } ui) return null;
-        for (var o = ui.raycast(_canvas, screenPoint)?.sceneObject; o != null; o = o.parent)
+        if (_canvas == null || UiSystem.Current is not { } ui) return null;
+        for (var o = ui.Raycast(_canvas, screenPoint)?.SceneObject; o != null; o = o.Parent)
         {
             var b = o.GetComponent<Button>();
-            if (b != null && b.enabled) return b;
+            if (b != null && b.Enabled) return b;
         }
         return null;
     }
 
-    private static void click(Button b)
+    private static void Click(Button b)
     {
         try
         {
-            b.click();
+            b.Click();
         }
         catch (Exception e)
         {

@@ -17,63 +17,63 @@ public sealed partial class SimulatedAdverts
             _unitId = unitId;
         }
 
-        public bool isLoaded => _loaded && !_used && !_destroyed;
+        public bool IsLoaded => _loaded && !_used && !_destroyed;
 
-        public event EventHandler<EventArgs>? onAdLoaded;
-        public event EventHandler<AdFailedToLoadEventArgs>? onAdFailedToLoad;
-        public event EventHandler<EventArgs>? onAdClosed;
+        public event EventHandler<EventArgs>? OnAdLoaded;
+        public event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;
+        public event EventHandler<EventArgs>? OnAdClosed;
 
-        public void load(AdRequest request)
+        public void Load(AdRequest request)
         {
-            if (_destroyed || _loaded || !_ads.options.enabled || _ads._loading.Contains(this)) return;
-            var o = _ads.options;
-            float lo = Math.Max(0f, Math.Min(o.interstitialLoadMin, o.interstitialLoadMax));
-            float hi = Math.Max(lo, Math.Max(o.interstitialLoadMin, o.interstitialLoadMax));
+            if (_destroyed || _loaded || !_ads.Options.Enabled || _ads._loading.Contains(this)) return;
+            var o = _ads.Options;
+            float lo = Math.Max(0f, Math.Min(o.InterstitialLoadMin, o.InterstitialLoadMax));
+            float hi = Math.Max(lo, Math.Max(o.InterstitialLoadMin, o.InterstitialLoadMax));
             _loadLeft = Runtime.Random.Range(lo, hi);
             _ads._loading.Add(this);
         }
 
-        public bool tick(float dt)
+        public bool Tick(float dt)
         {
             _loadLeft -= dt;
             return _loadLeft <= 0f;
         }
 
-        public void finishLoading()
+        public void FinishLoading()
         {
             if (_destroyed) return;
-            var problem = _ads.loadProblem(_unitId);
+            var problem = _ads.LoadProblem(_unitId);
             if (problem != null)
             {
-                raise(onAdFailedToLoad, this, problem);
+                Raise(OnAdFailedToLoad, this, problem);
                 return;
             }
             _loaded = true;
-            raise(onAdLoaded, this);
+            Raise(OnAdLoaded, this);
         }
 
-        public void show()
+        public void Show()
         {
-            if (!isLoaded || _cover != null) return;
+            if (!IsLoaded || _cover != null) return;
             _used = true;
             _cover = new InterstitialCover(_ads, this);
             _ads._covers.Add(_cover);
         }
 
-        public void destroy()
+        public void Destroy()
         {
             if (_destroyed) return;
             _destroyed = true;
             _ads._loading.Remove(this);
-            _cover?.remove();
+            _cover?.Remove();
             _cover = null;
         }
 
         /// <summary>The player closed it.</summary>
-        public void closed()
+        public void Closed()
         {
             _cover = null;
-            raise(onAdClosed, this);
+            Raise(OnAdClosed, this);
         }
     }
 }

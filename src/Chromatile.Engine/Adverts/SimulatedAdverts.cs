@@ -30,21 +30,21 @@ public sealed partial class SimulatedAdverts : IAdProvider, IFrameStage
     private Button? _pressed;
 
     /// <summary>Made by the host before the run starts; it joins the run's frame when first configured or used.</summary>
-    public SimulatedAdverts(SimulatedAdvertOptions? options = null) => setOptions(options ?? new SimulatedAdvertOptions());
+    public SimulatedAdverts(SimulatedAdvertOptions? options = null) => SetOptions(options ?? new SimulatedAdvertOptions());
 
-    public SimulatedAdvertOptions options { get; private set; } = null!;
+    public SimulatedAdvertOptions Options { get; private set; } = null!;
 
     /// <summary>Sets the behaviour and joins the frame of the current run.</summary>
-    public void configure(SimulatedAdvertOptions options)
+    public void Configure(SimulatedAdvertOptions options)
     {
-        setOptions(options);
-        attach();
+        SetOptions(options);
+        Attach();
     }
 
-    private void setOptions(SimulatedAdvertOptions o)
+    private void SetOptions(SimulatedAdvertOptions o)
     {
-        options = o;
-        float length = o.rewardedSeconds;
+        Options = o;
+        float length = o.RewardedSeconds;
         _videoSeconds = length >= 0f ? Math.Min(length, 3600f) : 0f;
         _countdownFormat = null;
     }
@@ -54,105 +54,105 @@ public sealed partial class SimulatedAdverts : IAdProvider, IFrameStage
     /// it. Each advert reads them when it is shown. Without it, or for a key it answers with an
     /// empty text, the words are English.
     /// </summary>
-    public Func<string, string>? texts { get; set; }
+    public Func<string, string>? Texts { get; set; }
 
-    internal string text(string key)
+    internal string TextFor(string key)
     {
         string? t = null;
         try
         {
-            t = texts?.Invoke(key);
+            t = Texts?.Invoke(key);
         }
         catch (Exception e)
         {
             Debug.LogException(e);
         }
-        return string.IsNullOrEmpty(t) ? AdTexts.english(key) : t;
+        return string.IsNullOrEmpty(t) ? AdTexts.English(key) : t;
     }
 
     /// <summary>The countdown's line for each whole second, made again only when its wording changes.</summary>
-    private string[] countdownLines()
+    private string[] CountdownLines()
     {
-        var format = text(AdTexts.RewardIn);
+        var format = TextFor(AdTexts.RewardIn);
         if (format == _countdownFormat) return _countdown;
         int seconds = (int)MathF.Ceiling(_videoSeconds);
         var lines = new string[seconds + 1];
-        for (int i = 0; i <= seconds; i++) lines[i] = AdTexts.format(format, i);
+        for (int i = 0; i <= seconds; i++) lines[i] = AdTexts.Format(format, i);
         _countdown = lines;
         _countdownFormat = format;
         return lines;
     }
 
     /// <summary>True while an interstitial or a rewarded video covers the screen.</summary>
-    public bool coversScreen => _covers.Count > 0;
+    public bool CoversScreen => _covers.Count > 0;
 
     /// <summary>True while a press that the adverts took is held.</summary>
-    public bool pointerCaptured => _captured;
+    public bool PointerCaptured => _captured;
 
     /// <summary>The advert canvas's root object, once an advert has been drawn in this run.</summary>
-    public SceneObject? root => _canvas != null && !_canvas.sceneObject.isDestroyed ? _canvas.sceneObject : null;
+    public SceneObject? Root => _canvas != null && !_canvas.SceneObject.IsDestroyed ? _canvas.SceneObject : null;
 
     /// <summary>The banner strip on screen now, if any.</summary>
-    public SceneObject? visibleBanner
+    public SceneObject? VisibleBanner
     {
         get
         {
             for (int i = 0; i < _banners.Count; i++)
-                if (_banners[i].view is { isDestroyed: false, activeSelf: true } v) return v;
+                if (_banners[i].View is { IsDestroyed: false, ActiveSelf: true } v) return v;
             return null;
         }
     }
 
     /// <summary>What covers the screen on top ("interstitial" or "rewarded"), or null.</summary>
-    public string? topCover => _covers.Count == 0 ? null : _covers[^1].kind;
+    public string? TopCover => _covers.Count == 0 ? null : _covers[^1].Kind;
 
     /// <summary>Where the top cover's close (or skip) button is, in screen pixels, for a hand or a test to press.</summary>
-    public bool tryGetCloseButton(out Vector2 screenPoint)
+    public bool TryGetCloseButton(out Vector2 screenPoint)
     {
         screenPoint = default;
         if (_covers.Count == 0 || _canvas == null) return false;
-        var rt = _covers[^1].close.sceneObject.GetComponent<RectTransform>()!;
-        var r = rt.canvasRect;
-        screenPoint = _canvas.canvasToScreen(new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f));
+        var rt = _covers[^1].Close.SceneObject.GetComponent<RectTransform>()!;
+        var r = rt.CanvasRect;
+        screenPoint = _canvas.CanvasToScreen(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
         return true;
     }
 
     // ---- the SDK ----
 
-    public AdSdkState rewardedState =>
-        !options.enabled ? AdSdkState.NotSupported : UiSystem.current == null ? AdSdkState.InitFailed : AdSdkState.Initialised;
+    public AdSdkState RewardedState =>
+        !Options.Enabled ? AdSdkState.NotSupported : UiSystem.Current == null ? AdSdkState.InitFailed : AdSdkState.Initialised;
 
-    public IBannerView createBanner(string adUnitId, AdSize size, AdPosition position)
+    public IBannerView CreateBanner(string adUnitId, AdSize size, AdPosition position)
     {
-        attach();
+        Attach();
         var b = new SimBanner(this, adUnitId ?? "", position);
         _banners.Add(b);
         return b;
     }
 
-    public IInterstitialAd createInterstitial(string adUnitId)
+    public IInterstitialAd CreateInterstitial(string adUnitId)
     {
-        attach();
+        Attach();
         return new SimInterstitial(this, adUnitId ?? "");
     }
 
-    public bool isReady(string placement) =>
-        options.enabled && options.rewardedReady && rewardedState == AdSdkState.Initialised
-        && !string.IsNullOrEmpty(placement) && !videoPlaying;
+    public bool IsReady(string placement) =>
+        Options.Enabled && Options.RewardedReady && RewardedState == AdSdkState.Initialised
+        && !string.IsNullOrEmpty(placement) && !VideoPlaying;
 
-    public void show(string placement, Action<AdVideoResult> onResult)
+    public void Show(string placement, Action<AdVideoResult> onResult)
     {
         ArgumentNullException.ThrowIfNull(onResult);
-        attach();
-        if (!isReady(placement))
+        Attach();
+        if (!IsReady(placement))
         {
-            report(onResult, AdVideoResult.Failed);
+            Report(onResult, AdVideoResult.Failed);
             return;
         }
         _covers.Add(new RewardedCover(this, onResult, _videoSeconds));
     }
 
-    private bool videoPlaying
+    private bool VideoPlaying
     {
         get
         {
@@ -166,7 +166,7 @@ public sealed partial class SimulatedAdverts : IAdProvider, IFrameStage
     /// The shape of an ad-unit identifier: an 11-character prefix ending in '-', the 16-digit
     /// publisher number, a slash and the 10-digit unit number (38 characters).
     /// </summary>
-    public static bool isAdUnitId(string? id)
+    public static bool IsAdUnitId(string? id)
     {
         if (id == null || id.Length != 38 || id[10] != '-' || id[27] != '/') return false;
         for (int i = 0; i < 10; i++)
@@ -178,7 +178,7 @@ public sealed partial class SimulatedAdverts : IAdProvider, IFrameStage
 
     // ---- raising the SDK's events (a failing handler is logged, the adverts go on) ----
 
-    internal static void raise(EventHandler<EventArgs>? handler, object sender)
+    internal static void Raise(EventHandler<EventArgs>? handler, object sender)
     {
         if (handler == null) return;
         try
@@ -191,7 +191,7 @@ public sealed partial class SimulatedAdverts : IAdProvider, IFrameStage
         }
     }
 
-    internal static void raise(EventHandler<AdFailedToLoadEventArgs>? handler, object sender, string message)
+    internal static void Raise(EventHandler<AdFailedToLoadEventArgs>? handler, object sender, string message)
     {
         if (handler == null) return;
         try
@@ -204,7 +204,7 @@ public sealed partial class SimulatedAdverts : IAdProvider, IFrameStage
         }
     }
 
-    private static void report(Action<AdVideoResult> onResult, AdVideoResult result)
+    private static void Report(Action<AdVideoResult> onResult, AdVideoResult result)
     {
         try
         {
@@ -217,25 +217,25 @@ public sealed partial class SimulatedAdverts : IAdProvider, IFrameStage
     }
 
     /// <summary>Why a load fails, or null when it succeeds.</summary>
-    private string? loadProblem(string adUnitId)
+    private string? LoadProblem(string adUnitId)
     {
-        if (options.loadFailure != null) return options.loadFailure;
-        if (!isAdUnitId(adUnitId)) return "Invalid ad unit id: not of the form prefix-, 16 digits, '/', 10 digits.";
+        if (Options.LoadFailure != null) return Options.LoadFailure;
+        if (!IsAdUnitId(adUnitId)) return "Invalid ad unit id: not of the form prefix-, 16 digits, '/', 10 digits.";
         return null;
     }
 
     /// <summary>The advert canvas of this run, made on first use, over every other canvas and tint.</summary>
-    private SceneObject canvasRoot()
+    private SceneObject CanvasRoot()
     {
-        if (_canvas == null || _canvas.sceneObject.isDestroyed)
+        if (_canvas == null || _canvas.SceneObject.IsDestroyed)
         {
             var obj = SceneObject.Create(RootName);
             _canvas = obj.AddComponent<Canvas>();
-            _canvas.mode = CanvasMode.ScaleWithHeight;
-            _canvas.sortOrder = CanvasOrder;
-            _canvas.portraitColumn = true;
+            _canvas.Mode = CanvasMode.ScaleWithHeight;
+            _canvas.SortOrder = CanvasOrder;
+            _canvas.PortraitColumn = true;
             obj.AddComponent<RectTransform>();
         }
-        return _canvas.sceneObject;
+        return _canvas.SceneObject;
     }
 }

@@ -6,11 +6,11 @@ namespace Chromatile.Engine;
 public static class Debug
 {
     /// <summary>Writes one line to the log, without level or prefix.</summary>
-    public static void Log(object? message) => Runtime.Platform.log.write(message?.ToString() ?? "Null");
+    public static void Log(object? message) => Runtime.Platform.Log.Write(message?.ToString() ?? "Null");
 
     /// <summary>Writes a failure with its stack; used where a frame swallows an error to keep running.</summary>
-    public static void LogException(Exception e) => Runtime.Platform.log.write(e.ToString());
+    public static void LogException(Exception e) => Runtime.Platform.Log.Write(e.ToString());
 
     /// <summary>A line for diagnostics overlays only; it is never part of the game picture.</summary>
-    public static void DrawLine(Vector3 from, Vector3 to, Color color) => Runtime.Platform.log.drawLine(from, to, color);
+    public static void DrawLine(Vector3 from, Vector3 to, Color color) => Runtime.Platform.Log.DrawLine(from, to, color);
 }

@@ -38,28 +38,28 @@ public sealed class FrameDriver
     public FrameDriver(IGameLoop game, float fixedStep = 0.02f) : this(Runtime.Current, game, fixedStep) { }
 
     /// <summary>The run this driver drives.</summary>
-    public RunContext run => _run;
+    public RunContext Run => _run;
 
-    public bool started => _started;
+    public bool Started => _started;
 
-    public void start()
+    public void Start()
     {
         if (_started) return;
         _started = true;
-        Runtime.use(_run);
+        Runtime.Use(_run);
         _game.start();
     }
 
-    public void frame(float dt)
+    public void Frame(float dt)
     {
-        var run = Runtime.use(_run);
-        if (!_started) start();
+        var run = Runtime.Use(_run);
+        if (!_started) Start();
         if (!(dt >= 0f)) dt = 0f;
         if (dt > MaxDelta) dt = MaxDelta;
-        run.Clock.advance(dt);
-        run.Keys.beginFrame(dt);
+        run.Clock.Advance(dt);
+        run.Keys.BeginFrame(dt);
         var early = run.EarlyStages;
-        for (int i = 0; i < early.Count; i++) guard(static (e, d) => e.update(d), early[i], dt);
+        for (int i = 0; i < early.Count; i++) Guard(static (e, d) => e.update(d), early[i], dt);
 
         _accumulator += dt;
         // Enough steps to cover the longest (capped) frame; a backlog beyond that is dropped.
@@ -69,21 +69,21 @@ public sealed class FrameDriver
         {
             _accumulator -= _fixedStep;
             steps++;
-            guard(static (g, d) => g.fixedUpdate(d), _game, _fixedStep);
+            Guard(static (g, d) => g.fixedUpdate(d), _game, _fixedStep);
         }
         if (steps == maxSteps) _accumulator = 0f;
 
-        guard(static (g, d) => g.update(d), _game, dt);
-        if (run.Ui is { } ui) guard(static (u, d) => u.update(d), ui, dt);
-        guard(static (t, d) => t.update(d), run.Tweens, dt);
+        Guard(static (g, d) => g.update(d), _game, dt);
+        if (run.Ui is { } ui) Guard(static (u, d) => u.update(d), ui, dt);
+        Guard(static (t, d) => t.Update(d), run.Tweens, dt);
         var late = run.LateStages;
-        for (int i = 0; i < late.Count; i++) guard(static (l, d) => l.update(d), late[i], dt);
-        guard(static (s, d) => s.updateDestroys(d), run.Scene, dt);
+        for (int i = 0; i < late.Count; i++) Guard(static (l, d) => l.update(d), late[i], dt);
+        Guard(static (s, d) => s.UpdateDestroys(d), run.Scene, dt);
     }
 
     // Static lambdas with the target passed in: a method group of an instance would be a new
     // delegate on every call, and a steady frame must not allocate.
-    private static void guard<T>(Action<T, float> step, T target, float dt)
+    private static void Guard<T>(Action<T, float> step, T target, float dt)
     {
         try
         {

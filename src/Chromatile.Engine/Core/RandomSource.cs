@@ -10,12 +10,12 @@ public sealed class RandomSource
 {
     private uint _s0, _s1, _s2, _s3;
 
-    public RandomSource(ulong seed) => reseed(seed);
+    public RandomSource(ulong seed) => Reseed(seed);
 
     public RandomSource() : this((ulong)Environment.TickCount64 ^ (ulong)Guid.NewGuid().GetHashCode()) { }
 
     /// <summary>A second source that goes on from exactly where this one is.</summary>
-    public RandomSource clone()
+    public RandomSource Clone()
     {
         var copy = new RandomSource(0UL);
         copy._s0 = _s0;
@@ -25,17 +25,17 @@ public sealed class RandomSource
         return copy;
     }
 
-    public void reseed(ulong seed)
+    public void Reseed(ulong seed)
     {
         // SplitMix64 spreads any seed (0 included) over the whole state.
         ulong z = seed;
-        _s0 = (uint)next64(ref z);
-        _s1 = (uint)next64(ref z);
-        _s2 = (uint)next64(ref z);
-        _s3 = (uint)next64(ref z);
+        _s0 = (uint)Next64(ref z);
+        _s1 = (uint)Next64(ref z);
+        _s2 = (uint)Next64(ref z);
+        _s3 = (uint)Next64(ref z);
         if ((_s0 | _s1 | _s2 | _s3) == 0) _s0 = 1;
 
-        static ulong next64(ref ulong x)
+        static ulong Next64(ref ulong x)
         {
             x += 0x9E3779B97F4A7C15UL;
             ulong r = x;
@@ -45,7 +45,7 @@ public sealed class RandomSource
         }
     }
 
-    public uint nextUInt()
+    public uint NextUInt()
     {
         uint result = BitOperations.RotateLeft(_s1 * 5, 7) * 9;
         uint t = _s1 << 9;
@@ -63,12 +63,12 @@ public sealed class RandomSource
     {
         if (max <= min) return min;
         ulong span = (ulong)((long)max - min);
-        return (int)(min + (long)(((ulong)nextUInt() * span) >> 32));
+        return (int)(min + (long)(((ulong)NextUInt() * span) >> 32));
     }
 
     /// <summary>A uniform float in [min, max] with both ends included.</summary>
-    public float Range(float min, float max) => min + (max - min) * value;
+    public float Range(float min, float max) => min + (max - min) * Value;
 
     /// <summary>A uniform float in [0, 1], both ends included (24 bits, so 0 and 1 are both reachable).</summary>
-    public float value => (nextUInt() >> 8) / 16777215f;
+    public float Value => (NextUInt() >> 8) / 16777215f;
 }

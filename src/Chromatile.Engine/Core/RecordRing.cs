@@ -3,8 +3,8 @@ using System.Collections;
 namespace Chromatile.Engine;
 
 /// <summary>
-/// The last <see cref="capacity"/> items added, oldest first: a record that a long run cannot
-/// grow without end. <see cref="total"/> counts every item ever added, so a reader can still
+/// The last <see cref="Capacity"/> items added, oldest first: a record that a long run cannot
+/// grow without end. <see cref="Total"/> counts every item ever added, so a reader can still
 /// tell how many went by.
 /// </summary>
 public sealed class RecordRing<T> : IReadOnlyList<T>
@@ -19,12 +19,12 @@ public sealed class RecordRing<T> : IReadOnlyList<T>
         _items = new T[capacity];
     }
 
-    public int capacity => _items.Length;
+    public int Capacity => _items.Length;
 
     public int Count => _count;
 
-    /// <summary>Items added since the start or the last <see cref="clear"/>, dropped ones included.</summary>
-    public long total { get; private set; }
+    /// <summary>Items added since the start or the last <see cref="Clear"/>, dropped ones included.</summary>
+    public long Total { get; private set; }
 
     public T this[int index]
     {
@@ -35,9 +35,9 @@ public sealed class RecordRing<T> : IReadOnlyList<T>
         }
     }
 
-    public void add(T item)
+    public void Add(T item)
     {
-        total++;
+        Total++;
         if (_count < _items.Length)
         {
             _items[(_start + _count) % _items.Length] = item;
@@ -48,12 +48,12 @@ public sealed class RecordRing<T> : IReadOnlyList<T>
         _start = (_start + 1) % _items.Length;
     }
 
-    public void clear()
+    public void Clear()
     {
         Array.Clear(_items);
         _start = 0;
         _count = 0;
-        total = 0;
+        Total = 0;
     }
 
     public IEnumerator<T> GetEnumerator()

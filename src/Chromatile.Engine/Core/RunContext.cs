@@ -35,7 +35,7 @@ public sealed class RunContext : IDisposable
     public TweenRunner Tweens { get; } = new();
 
     /// <summary>Where resources are read from.</summary>
-    public IResourceStore Store => _store ??= new FileResourceStore(FileResourceStore.locateAssets());
+    public IResourceStore Store => _store ??= new FileResourceStore(FileResourceStore.LocateAssets());
 
     /// <summary>The interface system (canvases, widgets, touch routing) when one is installed.</summary>
     public IFrameStage? Ui { get; set; }
@@ -53,13 +53,13 @@ public sealed class RunContext : IDisposable
     /// What the game keeps for this run (its managers and settings). The engine never looks
     /// inside; it is disposed with the run when it can be.
     /// </summary>
-    public object? game { get; set; }
+    public object? Game { get; set; }
 
     /// <summary>Resolves a resource named inside another (a layout's sprite), reading each path once.</summary>
-    public Asset? resolveAsset(string path)
+    public Asset? ResolveAsset(string path)
     {
         if (_nested.TryGetValue(path, out var hit)) return hit;
-        var a = Store.load(path);
+        var a = Store.Load(path);
         _nested[path] = a;
         return a;
     }
@@ -67,8 +67,8 @@ public sealed class RunContext : IDisposable
     /// <summary>Ends the run: what the game keeps lets go of what it holds (a data folder's lock, say).</summary>
     public void Dispose()
     {
-        var g = game;
-        game = null;
+        var g = Game;
+        Game = null;
         (g as IDisposable)?.Dispose();
     }
 }

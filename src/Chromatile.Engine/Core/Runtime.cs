@@ -4,7 +4,7 @@ namespace Chromatile.Engine;
 
 /// <summary>
 /// The run being driven on this flow of control, and short ways to its parts. A host makes a
-/// <see cref="RunContext"/> and calls <see cref="use"/> before it drives it (the frame driver
+/// <see cref="RunContext"/> and calls <see cref="Use"/> before it drives it (the frame driver
 /// does so each frame); code that is not handed the run reads it here. The current run follows
 /// the flow across awaits, so an async test keeps its run. Where nothing made a run current, the
 /// first read makes a fresh one for this flow, with the default resource store.
@@ -25,14 +25,14 @@ public static class Runtime
         {
             var flow = ExecutionContext.Capture();
             if (flow != null && ReferenceEquals(flow, t_seenUnder)) return t_seen!;
-            return lookUp();
+            return LookUp();
         }
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static RunContext lookUp()
+    private static RunContext LookUp()
     {
-        var run = s_current.Value ?? use(new RunContext());
+        var run = s_current.Value ?? Use(new RunContext());
         var flow = ExecutionContext.Capture();
         if (flow != null)
         {
@@ -43,7 +43,7 @@ public static class Runtime
     }
 
     /// <summary>Makes <paramref name="run"/> the current run of this flow of control; returns it.</summary>
-    public static RunContext use(RunContext run)
+    public static RunContext Use(RunContext run)
     {
         // Setting the value copies the flow's context, so skip it when nothing changes: a steady
         // frame must not allocate.
@@ -76,7 +76,7 @@ public static class Runtime
     public static List<IFrameStage> EarlyStages => Current.EarlyStages;
 
     /// <summary>Resolves a resource named inside another (a layout's sprite), reading each path once.</summary>
-    public static Asset? resolveAsset(string path) => Current.resolveAsset(path);
+    public static Asset? ResolveAsset(string path) => Current.ResolveAsset(path);
 }
 
 /// <summary>A step of the frame that runs after the game's own tick (interface events, adverts).</summary>

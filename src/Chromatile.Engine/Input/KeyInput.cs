@@ -23,12 +23,12 @@ public enum KeyMods
 }
 
 /// <summary>One key press of a frame: the key, the modifiers held with it, and whether it is an auto-repeat of a held key.</summary>
-public readonly record struct KeyPress(Key key, KeyMods mods, bool repeat);
+public readonly record struct KeyPress(Key Key, KeyMods Mods, bool Repeat);
 
 /// <summary>
 /// The keyboard as the game sees it, frame by frame. The host reports each key going down and
-/// up as it happens (<see cref="down"/>, <see cref="up"/>); at the start of every frame
-/// <see cref="beginFrame"/> turns what arrived since into this frame's <see cref="presses"/>, in
+/// up as it happens (<see cref="Down"/>, <see cref="Up"/>); at the start of every frame
+/// <see cref="BeginFrame"/> turns what arrived since into this frame's <see cref="Presses"/>, in
 /// order, so a key pressed and released between two frames is still one press. The last key
 /// pressed repeats while it is held, after <see cref="RepeatDelay"/> and then every
 /// <see cref="RepeatInterval"/>, as in a text field; the host's own repeats are ignored, so the
@@ -46,14 +46,14 @@ public sealed class KeyInput
     {
         public Report(Key key, bool down, KeyMods mods)
         {
-            this.key = key;
-            this.down = down;
-            this.mods = mods;
+            this.Key = key;
+            this.Down = down;
+            this.Mods = mods;
         }
 
-        public readonly Key key;
-        public readonly bool down;
-        public readonly KeyMods mods;
+        public readonly Key Key;
+        public readonly bool Down;
+        public readonly KeyMods Mods;
     }
 
     private readonly List<Report> _pending = new();
@@ -65,10 +65,10 @@ public sealed class KeyInput
     private bool _repeating;
 
     /// <summary>This frame's presses, in the order they happened (repeats of a held key first).</summary>
-    public IReadOnlyList<KeyPress> presses => _presses;
+    public IReadOnlyList<KeyPress> Presses => _presses;
 
     /// <summary>Whether any key is held down now.</summary>
-    public bool anyDown
+    public bool AnyDown
     {
         get
         {
@@ -78,30 +78,30 @@ public sealed class KeyInput
     }
 
     /// <summary>Whether the key is held down now (as of this frame).</summary>
-    public bool isDown(Key key) => key > Key.None && (int)key < _held.Length && _held[(int)key];
+    public bool IsDown(Key key) => key > Key.None && (int)key < _held.Length && _held[(int)key];
 
     // ---- the host's side ----
 
     /// <summary>A key went down (the host's own auto-repeats should not be reported).</summary>
-    public void down(Key key, KeyMods mods = KeyMods.None) => queue(new Report(key, true, mods));
+    public void Down(Key key, KeyMods mods = KeyMods.None) => Queue(new Report(key, true, mods));
 
     /// <summary>A key went up.</summary>
-    public void up(Key key) => queue(new Report(key, false, KeyMods.None));
+    public void Up(Key key) => Queue(new Report(key, false, KeyMods.None));
 
     /// <summary>
     /// The window lost the keyboard (focus went elsewhere): every key counts as released now and
     /// nothing repeats; presses already reported still arrive.
     /// </summary>
-    public void releaseAll()
+    public void ReleaseAll()
     {
         for (int k = 1; k < _held.Length; k++)
-            if (_held[k]) queue(new Report((Key)k, false, KeyMods.None));
+            if (_held[k]) Queue(new Report((Key)k, false, KeyMods.None));
         _repeatKey = Key.None;
     }
 
-    private void queue(Report r)
+    private void Queue(Report r)
     {
-        if (r.key <= Key.None || (int)r.key >= _held.Length) return;
+        if (r.Key <= Key.None || (int)r.Key >= _held.Length) return;
         if (_pending.Count >= MaxPending) return;
         _pending.Add(r);
     }
@@ -109,7 +109,7 @@ public sealed class KeyInput
     // ---- the frame's side ----
 
     /// <summary>Builds this frame's presses from the held key's repeats and the reports since the last frame.</summary>
-    public void beginFrame(float dt)
+    public void BeginFrame(float dt)
     {
         _presses.Clear();
         if (_repeatKey != Key.None && _held[(int)_repeatKey] && dt > 0f)
@@ -128,26 +128,26 @@ public sealed class KeyInput
         for (int i = 0; i < _pending.Count; i++)
         {
             var r = _pending[i];
-            int k = (int)r.key;
-            if (r.down)
+            int k = (int)r.Key;
+            if (r.Down)
             {
                 if (_held[k]) continue;   // already down: a repeat the host passed on anyway
                 _held[k] = true;
-                _presses.Add(new KeyPress(r.key, r.mods, false));
-                _repeatKey = r.key;
-                _repeatMods = r.mods;
+                _presses.Add(new KeyPress(r.Key, r.Mods, false));
+                _repeatKey = r.Key;
+                _repeatMods = r.Mods;
                 _repeatClock = 0f;
                 _repeating = false;
             }
             else
             {
                 _held[k] = false;
-                if (_repeatKey == r.key) _repeatKey = Key.None;
+                if (_repeatKey == r.Key) _repeatKey = Key.None;
             }
         }
         _pending.Clear();
     }
 
     /// <summary>Takes this frame's presses away from everything that reads them after the caller (an advert covering the screen).</summary>
-    public void consume() => _presses.Clear();
+    public void Consume() => _presses.Clear();
 }

@@ -7,23 +7,23 @@ namespace Chromatile.Engine;
 /// </summary>
 public sealed class WindowFocus
 {
-    public bool focused { get; private set; } = true;
+    public bool Focused { get; private set; } = true;
 
-    public bool minimised { get; private set; }
+    public bool Minimised { get; private set; }
 
     /// <summary>Raised once each time the window goes from focused to not (or is minimised).</summary>
-    public event Action? lost;
+    public event Action? Lost;
 
     /// <summary>Raised once each time it comes back.</summary>
-    public event Action? regained;
+    public event Action? Regained;
 
-    public void set(bool focused, bool minimised)
+    public void Set(bool focused, bool minimised)
     {
-        bool was = this.focused && !this.minimised;
-        this.focused = focused;
-        this.minimised = minimised;
+        bool was = this.Focused && !this.Minimised;
+        this.Focused = focused;
+        this.Minimised = minimised;
         bool now = focused && !minimised;
-        if (was && !now) lost?.Invoke();
-        else if (!was && now) regained?.Invoke();
+        if (was && !now) Lost?.Invoke();
+        else if (!was && now) Regained?.Invoke();
     }
 }

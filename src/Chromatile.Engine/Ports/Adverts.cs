@@ -39,70 +39,70 @@ public sealed class AdRequest
 /// <summary>Why an advert did not load.</summary>
 public sealed class AdFailedToLoadEventArgs : EventArgs
 {
-    public AdFailedToLoadEventArgs(string message) => this.message = message;
+    public AdFailedToLoadEventArgs(string message) => this.Message = message;
 
     /// <summary>The SDK's own words.</summary>
-    public string message { get; }
+    public string Message { get; }
 }
 
 /// <summary>A banner view: loaded once, then shown and hidden.</summary>
 public interface IBannerView
 {
     /// <summary>Starts loading; the outcome arrives later as an event.</summary>
-    void load(AdRequest request);
+    void Load(AdRequest request);
 
-    void show();
+    void Show();
 
-    void hide();
+    void Hide();
 
-    void destroy();
+    void Destroy();
 
-    event EventHandler<EventArgs>? onAdLoaded;
+    event EventHandler<EventArgs>? OnAdLoaded;
 
-    event EventHandler<AdFailedToLoadEventArgs>? onAdFailedToLoad;
+    event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;
 }
 
 /// <summary>A full-screen interstitial: loaded, shown once loaded, closed by the player, destroyed.</summary>
 public interface IInterstitialAd
 {
-    bool isLoaded { get; }
+    bool IsLoaded { get; }
 
     /// <summary>Starts loading; the outcome arrives later as an event.</summary>
-    void load(AdRequest request);
+    void Load(AdRequest request);
 
     /// <summary>Shows it if it has loaded; before that, does nothing.</summary>
-    void show();
+    void Show();
 
     /// <summary>Takes it off the screen if it is there and forgets it; it raises nothing more.</summary>
-    void destroy();
+    void Destroy();
 
-    event EventHandler<EventArgs>? onAdLoaded;
+    event EventHandler<EventArgs>? OnAdLoaded;
 
-    event EventHandler<AdFailedToLoadEventArgs>? onAdFailedToLoad;
+    event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;
 
-    event EventHandler<EventArgs>? onAdClosed;
+    event EventHandler<EventArgs>? OnAdClosed;
 }
 
 /// <summary>
 /// The advertising SDKs as the game sees them: banners, interstitials and rewarded videos. The
-/// host registers one with <c>Runtime.Platform.register&lt;IAdProvider&gt;</c>; its callbacks
+/// host registers one with <c>Runtime.Platform.Register&lt;IAdProvider&gt;</c>; its callbacks
 /// arrive on the main thread, within the frame.
 /// </summary>
 public interface IAdProvider
 {
     /// <summary>The rewarded-video SDK's state, for the start-up log line.</summary>
-    AdSdkState rewardedState { get; }
+    AdSdkState RewardedState { get; }
 
-    IBannerView createBanner(string adUnitId, AdSize size, AdPosition position);
+    IBannerView CreateBanner(string adUnitId, AdSize size, AdPosition position);
 
-    IInterstitialAd createInterstitial(string adUnitId);
+    IInterstitialAd CreateInterstitial(string adUnitId);
 
     /// <summary>Whether a rewarded video of this placement can be shown now.</summary>
-    bool isReady(string placement);
+    bool IsReady(string placement);
 
     /// <summary>
     /// Shows a rewarded video of this placement; <paramref name="onResult"/> is called exactly once,
     /// when the video is over (at once with <see cref="AdVideoResult.Failed"/> when none can be shown).
     /// </summary>
-    void show(string placement, Action<AdVideoResult> onResult);
+    void Show(string placement, Action<AdVideoResult> onResult);
 }

@@ -13,9 +13,9 @@ public interface INoteBoard
 /// </summary>
 public static class Notes
 {
-    public static void show(string key)
+    public static void Show(string key)
     {
-        var board = Runtime.Platform.get<INoteBoard>();
+        var board = Runtime.Platform.Get<INoteBoard>();
         if (board != null) board.show(key);
         else Debug.Log($"Note: {key}");
     }

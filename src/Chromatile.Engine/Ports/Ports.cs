@@ -5,40 +5,40 @@ namespace Chromatile.Engine;
 /// <summary>Where log lines go. The host writes them to the console, tests keep them in memory.</summary>
 public interface ILogPort
 {
-    void write(string line);
+    void Write(string line);
 
     /// <summary>Debug lines for an optional diagnostics overlay; the default ignores them.</summary>
-    void drawLine(Vector3 from, Vector3 to, Color color) { }
+    void DrawLine(Vector3 from, Vector3 to, Color color) { }
 }
 
 /// <summary>Sound output: one-shot playback of a clip over the game's single source, and stop.</summary>
 public interface ISoundPort
 {
     /// <summary>Plays the clip once, on top of anything still sounding.</summary>
-    void playOneShot(SoundClip clip, float volume);
+    void PlayOneShot(SoundClip clip, float volume);
 
     /// <summary>Stops every sound of the source at once.</summary>
-    void stop();
+    void Stop();
 }
 
 /// <summary>Opens web, store and mail links outside the game.</summary>
 public interface IUrlOpener
 {
     /// <summary>True when the link was handed to the operating system.</summary>
-    bool open(string url);
+    bool Open(string url);
 }
 
 /// <summary>Facts about the machine the host runs on.</summary>
 public interface ISystemInfo
 {
     /// <summary>The operating system's UI culture name, for example "en-GB" or "zh-Hans-CN".</summary>
-    string uiCulture { get; }
+    string UiCulture { get; }
 }
 
 /// <summary>Log port that writes each line to standard output.</summary>
 public sealed class ConsoleLog : ILogPort
 {
-    public void write(string line) => Console.WriteLine(line);
+    public void Write(string line) => Console.WriteLine(line);
 }
 
 /// <summary>
@@ -59,39 +59,39 @@ public sealed class MemoryLog : ILogPort
     }
 
     /// <summary>The lines kept, oldest first.</summary>
-    public IReadOnlyList<string> lines => _all ?? (IReadOnlyList<string>)_last!;
+    public IReadOnlyList<string> Lines => _all ?? (IReadOnlyList<string>)_last!;
 
     /// <summary>Every line written since the start or the last clear, dropped ones included.</summary>
-    public long written => _all?.Count ?? _last!.total;
+    public long Written => _all?.Count ?? _last!.Total;
 
-    public void write(string line)
+    public void Write(string line)
     {
         if (_all != null) _all.Add(line);
-        else _last!.add(line);
-        _next?.write(line);
+        else _last!.Add(line);
+        _next?.Write(line);
     }
 
-    public void clear()
+    public void Clear()
     {
         _all?.Clear();
-        _last?.clear();
+        _last?.Clear();
     }
 }
 
 internal sealed class SilentSound : ISoundPort
 {
-    public void playOneShot(SoundClip clip, float volume) { }
-    public void stop() { }
+    public void PlayOneShot(SoundClip clip, float volume) { }
+    public void Stop() { }
 }
 
 internal sealed class RefusingUrlOpener : IUrlOpener
 {
-    public bool open(string url) => false;
+    public bool Open(string url) => false;
 }
 
 internal sealed class InvariantSystem : ISystemInfo
 {
-    public string uiCulture => "en-US";
+    public string UiCulture => "en-US";
 }
 
 /// <summary>
@@ -100,32 +100,32 @@ internal sealed class InvariantSystem : ISystemInfo
 /// </summary>
 public sealed class Platform
 {
-    public ILogPort log { get; set; } = new ConsoleLog();
-    public ISoundPort sound { get; set; } = new SilentSound();
-    public IUrlOpener urls { get; set; } = new RefusingUrlOpener();
-    public ISystemInfo system { get; set; } = new InvariantSystem();
+    public ILogPort Log { get; set; } = new ConsoleLog();
+    public ISoundPort Sound { get; set; } = new SilentSound();
+    public IUrlOpener Urls { get; set; } = new RefusingUrlOpener();
+    public ISystemInfo SystemInfo { get; set; } = new InvariantSystem();
 
     /// <summary>The player's data folder (created by whoever writes into it).</summary>
-    public string dataDirectory { get; set; } = Path.Combine(Path.GetTempPath(), "chromatile-data");
+    public string DataDirectory { get; set; } = Path.Combine(Path.GetTempPath(), "chromatile-data");
 
     /// <summary>Named services of later subsystems (adverts, sharing), looked up by their interface type.</summary>
     private readonly Dictionary<Type, object> _services = new();
 
-    public void register<T>(T service) where T : class => _services[typeof(T)] = service;
+    public void Register<T>(T service) where T : class => _services[typeof(T)] = service;
 
-    public T? get<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public T? Get<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 }
 
 /// <summary>The screen's size in pixels, kept up to date by the host on every resize.</summary>
 public sealed class Screen
 {
-    public int width { get; private set; } = 450;
-    public int height { get; private set; } = 800;
+    public int Width { get; private set; } = 450;
+    public int Height { get; private set; } = 800;
 
-    public void resize(int width, int height)
+    public void Resize(int width, int height)
     {
-        this.width = Math.Max(1, width);
-        this.height = Math.Max(1, height);
+        this.Width = Math.Max(1, width);
+        this.Height = Math.Max(1, height);
     }
 }
 
@@ -135,17 +135,17 @@ public sealed class Screen
 /// </summary>
 public sealed class Pointer
 {
-    public bool wentDown { get; private set; }
-    public bool held { get; private set; }
-    public bool wentUp { get; private set; }
-    public Vector2 position { get; private set; }
+    public bool WentDown { get; private set; }
+    public bool Held { get; private set; }
+    public bool WentUp { get; private set; }
+    public Vector2 Position { get; private set; }
 
     /// <summary>
     /// True in the frame in which a press that the readers had already seen go down was taken
     /// from them (an advert covered the screen mid-press): they will not see it end, so they
     /// should drop it as cancelled rather than wait for its release.
     /// </summary>
-    public bool cancelled { get; private set; }
+    public bool Cancelled { get; private set; }
 
     private bool _wasDown;
 
@@ -153,59 +153,59 @@ public sealed class Pointer
     private bool _seenDown;
 
     /// <summary>Feeds the button's level; the edges are worked out against the previous frame.</summary>
-    public void feed(bool isDown, Vector2 position)
+    public void Feed(bool isDown, Vector2 position)
     {
-        endFrame();
-        wentDown = isDown && !_wasDown;
-        wentUp = !isDown && _wasDown;
-        held = isDown && _wasDown;
+        EndFrame();
+        WentDown = isDown && !_wasDown;
+        WentUp = !isDown && _wasDown;
+        Held = isDown && _wasDown;
         _wasDown = isDown;
-        place(position);
+        Place(position);
     }
 
     /// <summary>Feeds explicit edges, for hosts (and tests) that see a press and a release in one frame.</summary>
-    public void feedEdges(bool wentDown, bool held, bool wentUp, Vector2 position)
+    public void FeedEdges(bool wentDown, bool held, bool wentUp, Vector2 position)
     {
-        endFrame();
-        this.wentDown = wentDown;
-        this.held = held;
-        this.wentUp = wentUp;
+        EndFrame();
+        this.WentDown = wentDown;
+        this.Held = held;
+        this.WentUp = wentUp;
         _wasDown = (wentDown || held) && !wentUp;
-        place(position);
+        Place(position);
     }
 
     /// <summary>
     /// Takes this frame's press, hold and release away from everything that reads the pointer
     /// after the caller (an advert covering the screen). The button's level is kept, so the next
     /// frame's edges are worked out as usual. A press the readers had seen begin is reported to
-    /// them once as <see cref="cancelled"/>.
+    /// them once as <see cref="Cancelled"/>.
     /// </summary>
-    public void consume()
+    public void Consume()
     {
-        if (_seenDown && (wentDown || held || wentUp))
+        if (_seenDown && (WentDown || Held || WentUp))
         {
-            cancelled = true;
+            Cancelled = true;
             _seenDown = false;
         }
-        wentDown = false;
-        held = false;
-        wentUp = false;
+        WentDown = false;
+        Held = false;
+        WentUp = false;
     }
 
     /// <summary>Called when the window loses the pointer (focus lost mid-drag): a release where it was.</summary>
-    public void cancel() => feed(false, position);
+    public void Cancel() => Feed(false, Position);
 
     // What the readers saw in the frame that is ending (after any consume).
-    private void endFrame()
+    private void EndFrame()
     {
-        if (wentUp) _seenDown = false;
-        else if (wentDown || held) _seenDown = true;
-        cancelled = false;
+        if (WentUp) _seenDown = false;
+        else if (WentDown || Held) _seenDown = true;
+        Cancelled = false;
     }
 
     // A position that is not a number or infinite is no position: the pointer stays where it was.
-    private void place(Vector2 at)
+    private void Place(Vector2 at)
     {
-        if (float.IsFinite(at.X) && float.IsFinite(at.Y)) position = at;
+        if (float.IsFinite(at.X) && float.IsFinite(at.Y)) Position = at;
     }
 }

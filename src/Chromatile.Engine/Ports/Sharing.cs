@@ -20,12 +20,12 @@ public enum ShareContentType
 /// <summary>One post: its text, title, links and image, as the sharing SDK takes it.</summary>
 public sealed class ShareContent
 {
-    public string text { get; set; } = "";
-    public string title { get; set; } = "";
-    public string titleUrl { get; set; } = "";
-    public string url { get; set; } = "";
-    public string imageUrl { get; set; } = "";
-    public ShareContentType contentType { get; set; } = ShareContentType.Text;
+    public string Text { get; set; } = "";
+    public string Title { get; set; } = "";
+    public string TitleUrl { get; set; } = "";
+    public string Url { get; set; } = "";
+    public string ImageUrl { get; set; } = "";
+    public ShareContentType ContentType { get; set; } = ShareContentType.Text;
 }
 
 /// <summary>
@@ -42,20 +42,20 @@ public sealed class ShareCredentials
     /// <summary>A key by name ("weibo_app_key"), or an empty text.</summary>
     public string this[string name] => _values.TryGetValue(name, out var v) ? v : "";
 
-    public IEnumerable<string> names => _values.Keys;
+    public IEnumerable<string> Names => _values.Keys;
 
     public override string ToString() => $"ShareCredentials ({_values.Count} keys, not shown)";
 }
 
 /// <summary>
 /// Posts a content to one network, directly (no chooser). The host registers one with
-/// <c>Runtime.Platform.register&lt;IShareProvider&gt;</c>. The outcome is not reported back.
+/// <c>Runtime.Platform.Register&lt;IShareProvider&gt;</c>. The outcome is not reported back.
 /// </summary>
 public interface IShareProvider
 {
     /// <summary>The keys each network issued to the game (some providers need none).</summary>
-    void configure(ShareCredentials credentials);
+    void Configure(ShareCredentials credentials);
 
     /// <summary>Posts <paramref name="content"/>; returns the request's number.</summary>
-    int share(ShareNetwork network, ShareContent content);
+    int Share(ShareNetwork network, ShareContent content);
 }

@@ -6,5 +6,5 @@ namespace Chromatile.Engine;
 /// </summary>
 public sealed class ScreenTint : Component
 {
-    public Color color { get; set; } = Color.clear;
+    public Color Color { get; set; } = Color.Clear;
 }

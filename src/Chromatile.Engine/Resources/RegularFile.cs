@@ -20,13 +20,13 @@ public static class RegularFile
     private const int Chunk = 64 * 1024;
 
     /// <summary>Opens a plain file for reading; anything else is refused without being opened.</summary>
-    public static FileStream openRead(string path)
+    public static FileStream OpenRead(string path)
     {
-        refuseUnlessRegular(path);
+        RefuseUnlessRegular(path);
         var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
         try
         {
-            if (OperatingSystem.IsWindows()) refuseUnlessDisk(stream.SafeFileHandle, path);
+            if (OperatingSystem.IsWindows()) RefuseUnlessDisk(stream.SafeFileHandle, path);
             return stream;
         }
         catch
@@ -37,11 +37,11 @@ public static class RegularFile
     }
 
     /// <summary>The whole file, or a refusal when it is not a plain file or holds more than <paramref name="maxBytes"/>.</summary>
-    public static byte[] readAllBytes(string path, long maxBytes)
+    public static byte[] ReadAllBytes(string path, long maxBytes)
     {
-        using var stream = openRead(path);
+        using var stream = OpenRead(path);
         long claimed = stream.CanSeek ? stream.Length : 0;
-        if (claimed > maxBytes) throw tooBig(path, maxBytes);
+        if (claimed > maxBytes) throw TooBig(path, maxBytes);
 
         // The claimed size is only a hint: a file can grow while it is read, or claim nothing.
         var buffer = new byte[(int)Math.Min(Math.Max(claimed, Chunk), maxBytes + 1)];
@@ -50,14 +50,14 @@ public static class RegularFile
         {
             if (total == buffer.Length)
             {
-                if (total > maxBytes) throw tooBig(path, maxBytes);
+                if (total > maxBytes) throw TooBig(path, maxBytes);
                 Array.Resize(ref buffer, (int)Math.Min((long)buffer.Length * 2, maxBytes + 1));
             }
             int n = stream.Read(buffer, total, buffer.Length - total);
             if (n == 0) break;
             total += n;
         }
-        if (total > maxBytes) throw tooBig(path, maxBytes);
+        if (total > maxBytes) throw TooBig(path, maxBytes);
         if (total != buffer.Length) Array.Resize(ref buffer, total);
         return buffer;
     }
@@ -66,24 +66,24 @@ public static class RegularFile
     /// The file as text: UTF-8 unless a byte order mark says otherwise (the mark is not part of
     /// the text), as <see cref="File.ReadAllText(string)"/> reads it.
     /// </summary>
-    public static string readAllText(string path, long maxBytes)
+    public static string ReadAllText(string path, long maxBytes)
     {
-        var bytes = readAllBytes(path, maxBytes);
+        var bytes = ReadAllBytes(path, maxBytes);
         using var reader = new StreamReader(new MemoryStream(bytes), new UTF8Encoding(false), detectEncodingFromByteOrderMarks: true);
         return reader.ReadToEnd();
     }
 
-    private static FileRefusedException tooBig(string path, long maxBytes) =>
+    private static FileRefusedException TooBig(string path, long maxBytes) =>
         new(path, $"it holds more than {maxBytes} bytes, far more than a file of its kind can be");
 
-    private static void refuseUnlessRegular(string path)
+    private static void RefuseUnlessRegular(string path)
     {
         if (OperatingSystem.IsWindows())
         {
             if (Directory.Exists(path)) throw new FileRefusedException(path, "it is a folder, not a file");
             return;
         }
-        var reason = unixRefusal(path);
+        var reason = UnixRefusal(path);
         if (reason != null) throw new FileRefusedException(path, reason);
     }
 
@@ -96,7 +96,7 @@ public static class RegularFile
     private static bool s_noStat;
 
     /// <summary>Why the name is not read ("it is a named pipe, not a file"), or null for a plain file or when it cannot be told.</summary>
-    private static string? unixRefusal(string path)
+    private static string? UnixRefusal(string path)
     {
         if (s_noStat) return null;
         var status = new byte[512];
@@ -126,7 +126,7 @@ public static class RegularFile
     [DllImport("kernel32.dll", EntryPoint = "GetFileType")]
     private static extern int GetFileType(SafeFileHandle handle);
 
-    private static void refuseUnlessDisk(SafeFileHandle handle, string path)
+    private static void RefuseUnlessDisk(SafeFileHandle handle, string path)
     {
         const int Disk = 1, Char = 2, Pipe = 3;
         switch (GetFileType(handle))
@@ -142,7 +142,7 @@ public static class RegularFile
 /// <summary>A file the game will not read: not a plain file, or larger than its kind may be. The message is the reason.</summary>
 public sealed class FileRefusedException : IOException
 {
-    public FileRefusedException(string path, string reason) : base(reason) => this.path = path;
+    public FileRefusedException(string path, string reason) : base(reason) => this.Path = path;
 
-    public string path { get; }
+    public string Path { get; }
 }

@@ -7,13 +7,13 @@ namespace Chromatile.Engine;
 /// <summary>The engine's resource store: a path without extension gives the resource, or null when absent.</summary>
 public interface IResourceStore
 {
-    Asset? load(string path);
+    Asset? Load(string path);
 
     /// <summary>
     /// The raw text of a text resource, not parsed (so a file that is broken can be read and its
     /// fault reported by whoever owns it), or null when there is none.
     /// </summary>
-    string? readText(string path) => load(path) is TextAsset t ? t.text : null;
+    string? ReadText(string path) => Load(path) is TextAsset t ? t.Text : null;
 }
 
 /// <summary>
@@ -30,27 +30,27 @@ public sealed class FileResourceStore : IResourceStore
     private Dictionary<string, JsonElement>? _spriteInfo;
 
     /// <summary>Number of files read so far (cache tests count reads).</summary>
-    public int reads { get; private set; }
+    public int Reads { get; private set; }
 
     public FileResourceStore(string root) => _root = Path.GetFullPath(root);
 
-    public string root => _root;
+    public string Root => _root;
 
     /// <summary>
-    /// The assets folder as <see cref="AssetsFolder.locate"/> finds it for this program, or the
+    /// The assets folder as <see cref="AssetsFolder.Locate"/> finds it for this program, or the
     /// folder beside the program when there is none (a store on it holds nothing).
     /// </summary>
-    public static string locateAssets(string? explicitRoot = null) =>
-        AssetsFolder.locate(explicitRoot, Environment.GetEnvironmentVariable, AppContext.BaseDirectory).root;
+    public static string LocateAssets(string? explicitRoot = null) =>
+        AssetsFolder.Locate(explicitRoot, Environment.GetEnvironmentVariable, AppContext.BaseDirectory).Root;
 
-    public Asset? load(string path)
+    public Asset? Load(string path)
     {
-        var index = _index ??= buildIndex();
-        if (!index.TryGetValue(normalise(path), out var file)) return null;
-        reads++;
+        var index = _index ??= BuildIndex();
+        if (!index.TryGetValue(Normalise(path), out var file)) return null;
+        Reads++;
         try
         {
-            return read(path, file);
+            return Read(path, file);
         }
         catch (Exception e) when (e is InvalidDataException or JsonException or IOException or UnauthorizedAccessException or FormatException or InvalidOperationException or KeyNotFoundException or IndexOutOfRangeException)
         {
@@ -59,16 +59,16 @@ public sealed class FileResourceStore : IResourceStore
         }
     }
 
-    public string? readText(string path)
+    public string? ReadText(string path)
     {
-        var index = _index ??= buildIndex();
-        if (!index.TryGetValue(normalise(path), out var file)) return null;
+        var index = _index ??= BuildIndex();
+        if (!index.TryGetValue(Normalise(path), out var file)) return null;
         var ext = Path.GetExtension(file).ToLowerInvariant();
         if (ext is not (".json" or ".txt" or ".md")) return null;
-        reads++;
+        Reads++;
         try
         {
-            return RegularFile.readAllText(file, RegularFile.MaxResourceBytes);
+            return RegularFile.ReadAllText(file, RegularFile.MaxResourceBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -77,9 +77,9 @@ public sealed class FileResourceStore : IResourceStore
         }
     }
 
-    private static string normalise(string path) => path.Replace('\\', '/').Trim('/');
+    private static string Normalise(string path) => path.Replace('\\', '/').Trim('/');
 
-    private Dictionary<string, string> buildIndex()
+    private Dictionary<string, string> BuildIndex()
     {
         var index = new Dictionary<string, string>(StringComparer.Ordinal);
         if (!Directory.Exists(_root)) return index;
@@ -88,46 +88,46 @@ public sealed class FileResourceStore : IResourceStore
             var rel = Path.GetRelativePath(_root, file).Replace('\\', '/');
             var ext = Path.GetExtension(rel);
             var stem = ext.Length > 0 ? rel[..^ext.Length] : rel;
-            if (!index.TryAdd(stem, file) && rank(ext) < rank(Path.GetExtension(index[stem])))
+            if (!index.TryAdd(stem, file) && Rank(ext) < Rank(Path.GetExtension(index[stem])))
                 index[stem] = file;
         }
         return index;
 
-        static int rank(string ext) => ext.ToLowerInvariant() switch
+        static int Rank(string ext) => ext.ToLowerInvariant() switch
         {
             ".json" => 0, ".png" => 1, ".wav" => 2, _ => 3,
         };
     }
 
-    private Asset read(string path, string file)
+    private Asset Read(string path, string file)
     {
         var ext = Path.GetExtension(file).ToLowerInvariant();
         switch (ext)
         {
             case ".png":
-                return readSprite(path, file);
+                return ReadSprite(path, file);
             case ".wav":
-                return readWav(path, RegularFile.readAllBytes(file, RegularFile.MaxResourceBytes));
+                return ReadWav(path, RegularFile.ReadAllBytes(file, RegularFile.MaxResourceBytes));
             case ".json":
             {
-                var text = RegularFile.readAllText(file, RegularFile.MaxResourceBytes);
+                var text = RegularFile.ReadAllText(file, RegularFile.MaxResourceBytes);
                 using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-                if (Template.looksLikeLayout(doc.RootElement))
-                    return Template.parse(path, doc.RootElement, Runtime.resolveAsset);
-                return new TextAsset { path = path, text = text };
+                if (Template.LooksLikeLayout(doc.RootElement))
+                    return Template.Parse(path, doc.RootElement, Runtime.ResolveAsset);
+                return new TextAsset { Path = path, Text = text };
             }
             case ".txt":
             case ".md":
-                return new TextAsset { path = path, text = RegularFile.readAllText(file, RegularFile.MaxResourceBytes) };
+                return new TextAsset { Path = path, Text = RegularFile.ReadAllText(file, RegularFile.MaxResourceBytes) };
             default:
-                return new BinaryAsset { path = path, file = file, bytes = RegularFile.readAllBytes(file, RegularFile.MaxResourceBytes) };
+                return new BinaryAsset { Path = path, File = file, Bytes = RegularFile.ReadAllBytes(file, RegularFile.MaxResourceBytes) };
         }
     }
 
-    private Sprite readSprite(string path, string file)
+    private Sprite ReadSprite(string path, string file)
     {
         Span<byte> head = stackalloc byte[24];
-        using (var fs = RegularFile.openRead(file))
+        using (var fs = RegularFile.OpenRead(file))
         {
             if (fs.ReadAtLeast(head, 24, throwOnEndOfStream: false) < 24) throw new InvalidDataException("not a PNG image (too short)");
         }
@@ -142,7 +142,7 @@ public sealed class FileResourceStore : IResourceStore
         var pivot = new Vector2(0.5f, 0.5f);
         var border = Vector4.Zero;
         bool tinted = true;
-        if (spriteInfo().TryGetValue(normalise(path), out var info))
+        if (SpriteInfo().TryGetValue(Normalise(path), out var info))
         {
             if (info.TryGetProperty("ppu", out var p)) ppu = p.GetSingle();
             if (info.TryGetProperty("pivot", out var pv)) pivot = new Vector2(pv[0].GetSingle(), pv[1].GetSingle());
@@ -150,11 +150,11 @@ public sealed class FileResourceStore : IResourceStore
                 border = new Vector4(b[0].GetSingle(), b[1].GetSingle(), b[2].GetSingle(), b[3].GetSingle());
             if (info.TryGetProperty("tint", out var t)) tinted = t.GetBoolean();
         }
-        return new Sprite { path = path, file = file, width = w, height = h, pixelsPerUnit = ppu, pivot = pivot, border = border, tinted = tinted };
+        return new Sprite { Path = path, File = file, Width = w, Height = h, PixelsPerUnit = ppu, Pivot = pivot, Border = border, Tinted = tinted };
     }
 
     /// <summary>sprites.json: { "gameplay/blockTile": { "ppu": 225, "pivot": [0.5, 0.5], "border": [l, b, r, t], "tint": true } }.</summary>
-    private Dictionary<string, JsonElement> spriteInfo()
+    private Dictionary<string, JsonElement> SpriteInfo()
     {
         if (_spriteInfo != null) return _spriteInfo;
         _spriteInfo = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
@@ -162,7 +162,7 @@ public sealed class FileResourceStore : IResourceStore
         if (!File.Exists(file)) return _spriteInfo;
         try
         {
-            using var doc = JsonDocument.Parse(RegularFile.readAllText(file, RegularFile.MaxResourceBytes));
+            using var doc = JsonDocument.Parse(RegularFile.ReadAllText(file, RegularFile.MaxResourceBytes));
             foreach (var p in doc.RootElement.EnumerateObject()) _spriteInfo[p.Name] = p.Value.Clone();
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
@@ -173,7 +173,7 @@ public sealed class FileResourceStore : IResourceStore
     }
 
     /// <summary>Reads a RIFF/WAVE file with 16-bit PCM samples.</summary>
-    public static SoundClip readWav(string path, byte[] data)
+    public static SoundClip ReadWav(string path, byte[] data)
     {
         var s = data.AsSpan();
         if (s.Length < 12 || !s[..4].SequenceEqual("RIFF"u8) || !s.Slice(8, 4).SequenceEqual("WAVE"u8))
@@ -199,7 +199,7 @@ public sealed class FileResourceStore : IResourceStore
             else if (id.SequenceEqual("data"u8))
             {
                 if (channels == 0) throw new InvalidDataException("WAVE data comes before its format");
-                return new SoundClip { path = path, pcm16 = s.Slice(body, size & ~1).ToArray(), sampleRate = rate, channels = channels };
+                return new SoundClip { Path = path, Pcm16 = s.Slice(body, size & ~1).ToArray(), SampleRate = rate, Channels = channels };
             }
             at = body + size + (size & 1);
         }

@@ -14,41 +14,41 @@ public sealed class Template : Asset, IInstantiable
 {
     // Every component kind a layout may use, built once and only read afterwards, so runs on
     // two threads share it safely.
-    private static readonly IReadOnlyDictionary<string, ComponentReader> s_readers = readers();
+    private static readonly IReadOnlyDictionary<string, ComponentReader> s_readers = Readers();
 
-    public TemplateNode root { get; }
+    public TemplateNode Root { get; }
 
     private readonly Func<string, Asset?> _resolve;
 
     private Template(string path, TemplateNode root, Func<string, Asset?> resolve)
     {
-        this.path = path;
-        this.root = root;
+        this.Path = path;
+        this.Root = root;
         _resolve = resolve;
     }
 
     /// <summary>True when a JSON text's root object marks it as a layout.</summary>
-    public static bool looksLikeLayout(JsonElement root) =>
+    public static bool LooksLikeLayout(JsonElement root) =>
         root.ValueKind == JsonValueKind.Object && root.TryGetProperty("layout", out _);
 
     /// <summary>Parses a layout; a malformed one throws <see cref="InvalidDataException"/> naming what is wrong.</summary>
-    public static Template parse(string path, JsonElement doc, Func<string, Asset?> resolve)
+    public static Template Parse(string path, JsonElement doc, Func<string, Asset?> resolve)
     {
         if (!doc.TryGetProperty("root", out var rootEl) || rootEl.ValueKind != JsonValueKind.Object)
             throw new InvalidDataException($"layout '{path}' has no \"root\" object");
-        return new Template(path, readNode(path, rootEl, "root"), resolve);
+        return new Template(path, ReadNode(path, rootEl, "root"), resolve);
     }
 
-    private static TemplateNode readNode(string path, JsonElement el, string where)
+    private static TemplateNode ReadNode(string path, JsonElement el, string where)
     {
         if (!el.TryGetProperty("name", out var nameEl) || nameEl.ValueKind != JsonValueKind.String)
             throw new InvalidDataException($"layout '{path}': node at {where} has no \"name\"");
-        var node = new TemplateNode { name = nameEl.GetString()! };
-        string at = where + "/" + node.name;
-        if (el.TryGetProperty("active", out var act)) node.active = act.GetBoolean();
-        if (el.TryGetProperty("position", out var pos)) node.position = readVector(path, at, pos);
-        if (el.TryGetProperty("rotation", out var rot)) node.rotation = readVector(path, at, rot);
-        if (el.TryGetProperty("scale", out var sc)) node.scale = readVector(path, at, sc);
+        var node = new TemplateNode { Name = nameEl.GetString()! };
+        string at = where + "/" + node.Name;
+        if (el.TryGetProperty("active", out var act)) node.Active = act.GetBoolean();
+        if (el.TryGetProperty("position", out var pos)) node.Position = ReadVector(path, at, pos);
+        if (el.TryGetProperty("rotation", out var rot)) node.Rotation = ReadVector(path, at, rot);
+        if (el.TryGetProperty("scale", out var sc)) node.Scale = ReadVector(path, at, sc);
         if (el.TryGetProperty("components", out var comps))
         {
             foreach (var c in comps.EnumerateArray())
@@ -58,16 +58,16 @@ public sealed class Template : Asset, IInstantiable
                 var kind = t.GetString()!;
                 if (!s_readers.ContainsKey(kind))
                     throw new InvalidDataException($"layout '{path}': {at} has a component of unknown type \"{kind}\"");
-                node.components.Add((kind, c.Clone()));
+                node.Components.Add((kind, c.Clone()));
             }
         }
         if (el.TryGetProperty("children", out var kids))
             foreach (var k in kids.EnumerateArray())
-                node.children.Add(readNode(path, k, at));
+                node.Children.Add(ReadNode(path, k, at));
         return node;
     }
 
-    private static Vector3 readVector(string path, string at, JsonElement el)
+    private static Vector3 ReadVector(string path, string at, JsonElement el)
     {
         if (el.ValueKind != JsonValueKind.Array || el.GetArrayLength() is < 2 or > 3)
             throw new InvalidDataException($"layout '{path}': {at} has a vector that is not [x, y] or [x, y, z]");
@@ -76,21 +76,21 @@ public sealed class Template : Asset, IInstantiable
         return new Vector3(x, y, z);
     }
 
-    public SceneObject instantiate(Scene scene)
+    public SceneObject Instantiate(Scene scene)
     {
-        var obj = scene.create(root.name);
-        build(obj, root);
+        var obj = scene.Create(Root.Name);
+        Build(obj, Root);
         // Marks the instance with its layout and lets components find the objects their layout names.
-        obj.addComponent(new LayoutOrigin(path));
+        obj.AddComponent(new LayoutOrigin(Path));
         return obj;
     }
 
-    private void build(SceneObject obj, TemplateNode node)
+    private void Build(SceneObject obj, TemplateNode node)
     {
-        obj.localPosition = node.position;
-        obj.localEulerAngles = node.rotation;
-        obj.localScale = node.scale;
-        foreach (var (kind, data) in node.components)
+        obj.LocalPosition = node.Position;
+        obj.LocalEulerAngles = node.Rotation;
+        obj.LocalScale = node.Scale;
+        foreach (var (kind, data) in node.Components)
         {
             try
             {
@@ -98,62 +98,62 @@ public sealed class Template : Asset, IInstantiable
             }
             catch (Exception e) when (e is InvalidDataException or InvalidOperationException or FormatException or KeyNotFoundException or IndexOutOfRangeException or OverflowException)
             {
-                throw new InvalidDataException($"layout '{path}': {kind} on '{obj.name}': {e.Message}", e);
+                throw new InvalidDataException($"layout '{Path}': {kind} on '{obj.Name}': {e.Message}", e);
             }
         }
-        foreach (var child in node.children)
+        foreach (var child in node.Children)
         {
-            var c = obj.scene.create(child.name);
+            var c = obj.Scene.Create(child.Name);
             c.SetParent(obj, false);
-            build(c, child);
+            Build(c, child);
         }
-        obj.SetActive(node.active);
+        obj.SetActive(node.Active);
     }
 
-    private static Dictionary<string, ComponentReader> readers()
+    private static Dictionary<string, ComponentReader> Readers()
     {
         var all = new Dictionary<string, ComponentReader>(StringComparer.Ordinal);
-        void register(string kind, ComponentReader reader) => all.Add(kind, reader);
-        register("Sprite", (obj, data, resolve) =>
+        void Register(string kind, ComponentReader reader) => all.Add(kind, reader);
+        Register("Sprite", (obj, data, resolve) =>
         {
             var r = obj.AddComponent<SpriteRenderer>();
-            if (data.TryGetProperty("sprite", out var s) && s.GetString() is { } sp) r.sprite = resolve(sp) as Sprite;
-            if (data.TryGetProperty("color", out var c) && c.GetString() is { } hex) r.color = parseColor(hex);
-            if (data.TryGetProperty("order", out var o)) r.sortingOrder = o.GetInt32();
+            if (data.TryGetProperty("sprite", out var s) && s.GetString() is { } sp) r.Sprite = resolve(sp) as Sprite;
+            if (data.TryGetProperty("color", out var c) && c.GetString() is { } hex) r.Color = ParseColor(hex);
+            if (data.TryGetProperty("order", out var o)) r.SortingOrder = o.GetInt32();
         });
-        register("ScreenTint", (obj, data, _) =>
+        Register("ScreenTint", (obj, data, _) =>
         {
             var t = obj.AddComponent<ScreenTint>();
-            if (data.TryGetProperty("color", out var c) && c.GetString() is { } hex) t.color = parseColor(hex);
+            if (data.TryGetProperty("color", out var c) && c.GetString() is { } hex) t.Color = ParseColor(hex);
         });
-        register("Camera", (obj, data, _) =>
+        Register("Camera", (obj, data, _) =>
         {
             var cam = obj.AddComponent<Camera>();
-            if (data.TryGetProperty("size", out var s)) cam.orthographicSize = s.GetSingle();
-            if (data.TryGetProperty("background", out var b) && b.GetString() is { } hex) cam.backgroundColor = parseColor(hex);
-            if (data.TryGetProperty("main", out var m) && m.GetBoolean()) obj.scene.mainCamera = cam;
+            if (data.TryGetProperty("size", out var s)) cam.OrthographicSize = s.GetSingle();
+            if (data.TryGetProperty("background", out var b) && b.GetString() is { } hex) cam.BackgroundColor = ParseColor(hex);
+            if (data.TryGetProperty("main", out var m) && m.GetBoolean()) obj.Scene.MainCamera = cam;
         });
-        UiKinds.addTo(all);
+        UiKinds.AddTo(all);
         return all;
     }
 
     /// <summary>Reads "RRGGBB" or "RRGGBBAA"; layouts are our own files, so a bad colour is a defect.</summary>
-    public static Color parseColor(string hex)
+    public static Color ParseColor(string hex)
     {
         if (hex.Length is not (6 or 8)) throw new InvalidDataException($"colour \"{hex}\" is not RRGGBB or RRGGBBAA");
-        byte at(int i) => Convert.ToByte(hex.Substring(i, 2), 16);
-        return new Color(at(0) / 255f, at(2) / 255f, at(4) / 255f, hex.Length == 8 ? at(6) / 255f : 1f);
+        byte At(int i) => Convert.ToByte(hex.Substring(i, 2), 16);
+        return new Color(At(0) / 255f, At(2) / 255f, At(4) / 255f, hex.Length == 8 ? At(6) / 255f : 1f);
     }
 }
 
 /// <summary>One node of a layout as read from its file.</summary>
 public sealed class TemplateNode
 {
-    public string name { get; set; } = "";
-    public bool active { get; set; } = true;
-    public Vector3 position { get; set; }
-    public Vector3 rotation { get; set; }
-    public Vector3 scale { get; set; } = Vector3.One;
-    public List<(string kind, JsonElement data)> components { get; } = new();
-    public List<TemplateNode> children { get; } = new();
+    public string Name { get; set; } = "";
+    public bool Active { get; set; } = true;
+    public Vector3 Position { get; set; }
+    public Vector3 Rotation { get; set; }
+    public Vector3 Scale { get; set; } = Vector3.One;
+    public List<(string kind, JsonElement data)> Components { get; } = new();
+    public List<TemplateNode> Children { get; } = new();
 }

@@ -4,13 +4,13 @@ namespace Chromatile.Engine;
 public abstract class Component
 {
     /// <summary>The object this component sits on; set when it is added.</summary>
-    public SceneObject sceneObject { get; internal set; } = null!;
+    public SceneObject SceneObject { get; internal set; } = null!;
 
-    public bool enabled { get; set; } = true;
+    public bool Enabled { get; set; } = true;
 
     /// <summary>Called once, right after the component is added to its object.</summary>
-    protected internal virtual void onAttach() { }
+    protected internal virtual void OnAttach() { }
 
     /// <summary>Called once when its object is destroyed.</summary>
-    protected internal virtual void onDestroy() { }
+    protected internal virtual void OnDestroy() { }
 }

@@ -9,89 +9,89 @@ public sealed class Scene
 {
     public Scene() { }
 
-    internal Scene(RunContext run) => this.run = run;
+    internal Scene(RunContext run) => this.Run = run;
 
     /// <summary>The run this scene is part of, or null for a scene made on its own.</summary>
-    public RunContext? run { get; }
+    public RunContext? Run { get; }
 
     private readonly List<SceneObject> _roots = new();
     private readonly List<(SceneObject obj, float timer)> _pendingDestroy = new();
 
     /// <summary>Objects destroyed so far; tests and benchmarks read it to see that nothing leaks.</summary>
-    public long destroyedCount { get; private set; }
+    public long DestroyedCount { get; private set; }
 
-    public IReadOnlyList<SceneObject> roots => _roots;
-    internal List<SceneObject> rootList => _roots;
+    public IReadOnlyList<SceneObject> Roots => _roots;
+    internal List<SceneObject> RootList => _roots;
 
     /// <summary>Counts changes to the roots (added, removed, reordered, given a component), so a reader can keep what it found in them until the next.</summary>
-    public int rootsVersion { get; private set; }
+    public int RootsVersion { get; private set; }
 
-    internal void rootsChanged() => rootsVersion++;
+    internal void RootsChanged() => RootsVersion++;
 
     /// <summary>The camera the world is drawn through; set by whoever creates it.</summary>
-    public Camera? mainCamera { get; set; }
+    public Camera? MainCamera { get; set; }
 
-    public SceneObject create(string name)
+    public SceneObject Create(string name)
     {
         var obj = new SceneObject(this, name);
         _roots.Add(obj);
-        rootsVersion++;
+        RootsVersion++;
         return obj;
     }
 
-    public SceneObject? find(string name)
+    public SceneObject? Find(string name)
     {
         if (name.Contains('/'))
         {
             int slash = name.IndexOf('/');
             var head = name[..slash];
             foreach (var r in _roots)
-                if (r.name == head && r.activeInHierarchy)
-                    return r.FindChild(name[(slash + 1)..]) is { activeInHierarchy: true } hit ? hit : null;
+                if (r.Name == head && r.ActiveInHierarchy)
+                    return r.FindChild(name[(slash + 1)..]) is { ActiveInHierarchy: true } hit ? hit : null;
             return null;
         }
         foreach (var r in _roots)
         {
-            if (!r.activeSelf) continue;
-            if (r.name == name) return r;
-            var hit = findActive(r, name);
+            if (!r.ActiveSelf) continue;
+            if (r.Name == name) return r;
+            var hit = FindActive(r, name);
             if (hit != null) return hit;
         }
         return null;
 
-        static SceneObject? findActive(SceneObject at, string name)
+        static SceneObject? FindActive(SceneObject at, string name)
         {
-            foreach (var c in at.children)
+            foreach (var c in at.Children)
             {
-                if (!c.activeSelf) continue;
-                if (c.name == name) return c;
-                var d = findActive(c, name);
+                if (!c.ActiveSelf) continue;
+                if (c.Name == name) return c;
+                var d = FindActive(c, name);
                 if (d != null) return d;
             }
             return null;
         }
     }
 
-    internal void addRoot(SceneObject o)
+    internal void AddRoot(SceneObject o)
     {
         _roots.Add(o);
-        rootsVersion++;
+        RootsVersion++;
     }
 
-    internal void removeRoot(SceneObject o)
+    internal void RemoveRoot(SceneObject o)
     {
         _roots.Remove(o);
-        rootsVersion++;
+        RootsVersion++;
     }
-    internal int rootIndex(SceneObject o) => _roots.IndexOf(o);
+    internal int RootIndex(SceneObject o) => _roots.IndexOf(o);
 
-    internal void destroyLater(SceneObject obj, float delay)
+    internal void DestroyLater(SceneObject obj, float delay)
     {
         // Asked twice, the object goes at the earlier time. (The flag spares a search of the
         // whole list for the common first request: a join lets a hundred blocks fall at once.)
-        if (!obj.destroyPending)
+        if (!obj.DestroyPending)
         {
-            obj.destroyPending = true;
+            obj.DestroyPending = true;
             _pendingDestroy.Add((obj, delay));
             return;
         }
@@ -104,46 +104,46 @@ public sealed class Scene
         _pendingDestroy.Add((obj, delay));
     }
 
-    internal void onDestroyed(SceneObject obj)
+    internal void OnDestroyed(SceneObject obj)
     {
-        destroyedCount++;
-        if (mainCamera != null && mainCamera.sceneObject == obj) mainCamera = null;
+        DestroyedCount++;
+        if (MainCamera != null && MainCamera.SceneObject == obj) MainCamera = null;
         // One still waiting for a delayed destroy is not kept: the old timer would take it again.
-        if (obj.reusableAs is { } sprite && !obj.destroyPending && obj.childCount == 0) spares(sprite).Push(obj);
+        if (obj.ReusableAs is { } sprite && !obj.DestroyPending && obj.ChildCount == 0) Spares(sprite).Push(obj);
     }
 
     // Destroyed instances of sprites, by sprite, waiting to be made anew.
     private readonly Dictionary<Sprite, Stack<SceneObject>> _spares = new(ReferenceEqualityComparer.Instance);
 
-    private Stack<SceneObject> spares(Sprite sprite)
+    private Stack<SceneObject> Spares(Sprite sprite)
     {
         if (!_spares.TryGetValue(sprite, out var stack)) _spares[sprite] = stack = new Stack<SceneObject>();
         return stack;
     }
 
     /// <summary>
-    /// An instance of <paramref name="sprite"/> at the root, like <see cref="Sprite.instantiate"/>
+    /// An instance of <paramref name="sprite"/> at the root, like <see cref="Sprite.Instantiate"/>
     /// gives, but made from one destroyed earlier when there is one, so the objects of things
     /// made and dropped all the time (tiles, shadows) are not left to the collector. A destroyed
-    /// object keeps reporting <see cref="SceneObject.isDestroyed"/> until it is made anew; whoever
+    /// object keeps reporting <see cref="SceneObject.IsDestroyed"/> until it is made anew; whoever
     /// holds one past its destroy must not expect it to stay that way. Tweens still aimed at it
     /// are the caller's to stop.
     /// </summary>
-    public SceneObject instantiateReused(Sprite sprite)
+    public SceneObject InstantiateReused(Sprite sprite)
     {
         if (_spares.TryGetValue(sprite, out var stack) && stack.Count > 0)
         {
             var obj = stack.Pop();
-            obj.revive(sprite);
+            obj.Revive(sprite);
             return obj;
         }
-        var made = sprite.instantiate(this);
-        made.reusableAs = sprite;
+        var made = sprite.Instantiate(this);
+        made.ReusableAs = sprite;
         return made;
     }
 
     /// <summary>How many destroyed instances wait to be made anew.</summary>
-    public int spareCount
+    public int SpareCount
     {
         get
         {
@@ -154,18 +154,18 @@ public sealed class Scene
     }
 
     /// <summary>Advances delayed destroys by a frame; called once per frame by the frame driver.</summary>
-    public void updateDestroys(float dt)
+    public void UpdateDestroys(float dt)
     {
         if (_pendingDestroy.Count == 0) return;
         for (int i = 0; i < _pendingDestroy.Count;)
         {
             var (obj, timer) = _pendingDestroy[i];
             timer -= dt;
-            if (timer <= 0f || obj.isDestroyed)
+            if (timer <= 0f || obj.IsDestroyed)
             {
                 _pendingDestroy.RemoveAt(i);
-                obj.destroyPending = false;
-                obj.destroyNow();
+                obj.DestroyPending = false;
+                obj.DestroyNow();
             }
             else
             {
@@ -176,19 +176,19 @@ public sealed class Scene
     }
 
     /// <summary>Number of objects waiting for a delayed destroy.</summary>
-    public int pendingDestroyCount => _pendingDestroy.Count;
+    public int PendingDestroyCount => _pendingDestroy.Count;
 
     /// <summary>Visits every active object depth-first in sibling order (the drawing order of ties).</summary>
-    public void visitActive(Action<SceneObject> visit)
+    public void VisitActive(Action<SceneObject> visit)
     {
-        for (int i = 0; i < _roots.Count; i++) walk(_roots[i], visit);
+        for (int i = 0; i < _roots.Count; i++) Walk(_roots[i], visit);
 
-        static void walk(SceneObject o, Action<SceneObject> visit)
+        static void Walk(SceneObject o, Action<SceneObject> visit)
         {
-            if (!o.activeSelf) return;
+            if (!o.ActiveSelf) return;
             visit(o);
-            var ch = o.children;
-            for (int i = 0; i < ch.Count; i++) walk(ch[i], visit);
+            var ch = o.Children;
+            for (int i = 0; i < ch.Count; i++) Walk(ch[i], visit);
         }
     }
 }

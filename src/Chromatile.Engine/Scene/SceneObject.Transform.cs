@@ -9,33 +9,33 @@ public sealed partial class SceneObject
     private Vector3 _localEulerAngles;
     private Vector3 _localScale = Vector3.One;
 
-    public Vector3 localPosition
+    public Vector3 LocalPosition
     {
         get => _localPosition;
         set
         {
             _localPosition = value;
-            placementChanged();
+            PlacementChanged();
         }
     }
 
-    public Vector3 localEulerAngles
+    public Vector3 LocalEulerAngles
     {
         get => _localEulerAngles;
         set
         {
             _localEulerAngles = value;
-            placementChanged();
+            PlacementChanged();
         }
     }
 
-    public Vector3 localScale
+    public Vector3 LocalScale
     {
         get => _localScale;
         set
         {
             _localScale = value;
-            placementChanged();
+            PlacementChanged();
         }
     }
 
@@ -48,15 +48,15 @@ public sealed partial class SceneObject
     private float _worldRotationZ;
     private Vector3 _lossyScale;
 
-    private void placementChanged()
+    private void PlacementChanged()
     {
         if (_worldStale) return;
         _worldStale = true;
         var children = _children;
-        for (int i = 0; i < children.Count; i++) children[i].placementChanged();
+        for (int i = 0; i < children.Count; i++) children[i].PlacementChanged();
     }
 
-    private void refreshWorld()
+    private void RefreshWorld()
     {
         var parent = _parent;
         if (parent == null)
@@ -67,7 +67,7 @@ public sealed partial class SceneObject
         }
         else
         {
-            if (parent._worldStale) parent.refreshWorld();
+            if (parent._worldStale) parent.RefreshWorld();
             // The same sums as following the chain each time, so the figures are the same to the bit.
             _worldPosition = parent.TransformPoint(_localPosition);
             _worldRotationZ = _localEulerAngles.Z + parent._worldRotationZ;
@@ -77,63 +77,63 @@ public sealed partial class SceneObject
     }
 
     /// <summary>Rotation about z in world space, in degrees.</summary>
-    public float worldRotationZ
+    public float WorldRotationZ
     {
         get
         {
-            if (_worldStale) refreshWorld();
+            if (_worldStale) RefreshWorld();
             return _worldRotationZ;
         }
     }
 
-    public Vector3 lossyScale
+    public Vector3 LossyScale
     {
         get
         {
-            if (_worldStale) refreshWorld();
+            if (_worldStale) RefreshWorld();
             return _lossyScale;
         }
     }
 
     /// <summary>World position.</summary>
-    public Vector3 position
+    public Vector3 Position
     {
         get
         {
-            if (_worldStale) refreshWorld();
+            if (_worldStale) RefreshWorld();
             return _worldPosition;
         }
-        set => localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+        set => LocalPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
     }
 
     /// <summary>World rotation in degrees (x and y as set locally, z summed along the parents).</summary>
-    public Vector3 eulerAngles
+    public Vector3 EulerAngles
     {
-        get => new(localEulerAngles.X, localEulerAngles.Y, worldRotationZ);
-        set => localEulerAngles = new Vector3(value.X, value.Y, value.Z - (_parent?.worldRotationZ ?? 0f));
+        get => new(LocalEulerAngles.X, LocalEulerAngles.Y, WorldRotationZ);
+        set => LocalEulerAngles = new Vector3(value.X, value.Y, value.Z - (_parent?.WorldRotationZ ?? 0f));
     }
 
     /// <summary>Maps a point from this object's local space to world space.</summary>
     public Vector3 TransformPoint(Vector3 p)
     {
-        var s = localScale;
+        var s = LocalScale;
         float x = p.X * s.X, y = p.Y * s.Y, z = p.Z * s.Z;
-        float rz = localEulerAngles.Z;
+        float rz = LocalEulerAngles.Z;
         if (rz != 0f)
         {
             float rad = rz * (MathF.PI / 180f);
             float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
             (x, y) = (x * cos - y * sin, x * sin + y * cos);
         }
-        var local = new Vector3(x, y, z) + localPosition;
+        var local = new Vector3(x, y, z) + LocalPosition;
         return _parent == null ? local : _parent.TransformPoint(local);
     }
 
     /// <summary>Maps a world point into this object's local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        var p = (_parent == null ? world : _parent.InverseTransformPoint(world)) - localPosition;
-        float rz = localEulerAngles.Z;
+        var p = (_parent == null ? world : _parent.InverseTransformPoint(world)) - LocalPosition;
+        float rz = LocalEulerAngles.Z;
         float x = p.X, y = p.Y;
         if (rz != 0f)
         {
@@ -141,7 +141,7 @@ public sealed partial class SceneObject
             float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
             (x, y) = (x * cos - y * sin, x * sin + y * cos);
         }
-        var s = localScale;
+        var s = LocalScale;
         return new Vector3(s.X == 0 ? 0 : x / s.X, s.Y == 0 ? 0 : y / s.Y, s.Z == 0 ? 0 : p.Z / s.Z);
     }
 }

@@ -16,125 +16,125 @@ public sealed partial class SceneObject
     private readonly List<Component> _components = new(2);
     private SceneObject? _parent;
 
-    public string name { get; set; }
-    public SceneObject? parent => _parent;
-    public IReadOnlyList<SceneObject> children => _children;
-    public IReadOnlyList<Component> components => _components;
-    public int childCount => _children.Count;
+    public string Name { get; set; }
+    public SceneObject? Parent => _parent;
+    public IReadOnlyList<SceneObject> Children => _children;
+    public IReadOnlyList<Component> Components => _components;
+    public int ChildCount => _children.Count;
 
-    public bool activeSelf { get; private set; } = true;
-    public bool isDestroyed { get; private set; }
+    public bool ActiveSelf { get; private set; } = true;
+    public bool IsDestroyed { get; private set; }
 
     /// <summary>Whether the scene holds a delayed destroy for this object.</summary>
-    internal bool destroyPending;
+    internal bool DestroyPending;
 
-    /// <summary>The sprite this object was made from by <see cref="Scene.instantiateReused"/>: once destroyed, it waits to be made anew.</summary>
-    internal Sprite? reusableAs;
+    /// <summary>The sprite this object was made from by <see cref="Scene.InstantiateReused"/>: once destroyed, it waits to be made anew.</summary>
+    internal Sprite? ReusableAs;
 
     /// <summary>The scene that holds this object's tree.</summary>
-    public Scene scene { get; }
+    public Scene Scene { get; }
 
     internal SceneObject(Scene scene, string name)
     {
-        this.scene = scene;
-        this.name = name;
+        this.Scene = scene;
+        this.Name = name;
     }
 
     /// <summary>Creates an empty object at the root of the current scene.</summary>
-    public static SceneObject Create(string name) => Runtime.Scene.create(name);
+    public static SceneObject Create(string name) => Runtime.Scene.Create(name);
 
     /// <summary>Builds an instance of a template (a layout or a sprite) at a world position and rotation.</summary>
     public static SceneObject Instantiate(IInstantiable template, Vector3 position, Vector3 eulerAngles)
     {
-        var obj = template.instantiate(Runtime.Scene);
-        obj.localPosition = position;
-        obj.localEulerAngles = eulerAngles;
+        var obj = template.Instantiate(Runtime.Scene);
+        obj.LocalPosition = position;
+        obj.LocalEulerAngles = eulerAngles;
         return obj;
     }
 
     /// <summary>Finds an active object by name anywhere in the current scene ("A/B" walks a path).</summary>
-    public static SceneObject? Find(string name) => Runtime.Scene.find(name);
+    public static SceneObject? Find(string name) => Runtime.Scene.Find(name);
 
     /// <summary>Destroys the object and its subtree at once.</summary>
     public static void Destroy(SceneObject? obj)
     {
-        if (obj == null || obj.isDestroyed) return;
-        obj.destroyNow();
+        if (obj == null || obj.IsDestroyed) return;
+        obj.DestroyNow();
     }
 
     /// <summary>Destroys the object after <paramref name="delay"/> seconds of frame time.</summary>
     public static void Destroy(SceneObject? obj, float delay)
     {
-        if (obj == null || obj.isDestroyed) return;
-        obj.scene.destroyLater(obj, delay);
+        if (obj == null || obj.IsDestroyed) return;
+        obj.Scene.DestroyLater(obj, delay);
     }
 
     // ---- tree ----
 
-    public bool activeInHierarchy
+    public bool ActiveInHierarchy
     {
         get
         {
             for (var o = this; o != null; o = o._parent)
-                if (!o.activeSelf) return false;
-            return !isDestroyed;
+                if (!o.ActiveSelf) return false;
+            return !IsDestroyed;
         }
     }
 
-    public void SetActive(bool value) => activeSelf = value;
+    public void SetActive(bool value) => ActiveSelf = value;
 
     /// <summary>Puts the object under a parent (null: the scene root), keeping its world placement when asked.</summary>
     public void SetParent(SceneObject? newParent, bool worldPositionStays = true)
     {
-        if (newParent == _parent || isDestroyed) return;
+        if (newParent == _parent || IsDestroyed) return;
         for (var p = newParent; p != null; p = p._parent)
-            if (p == this) throw new InvalidOperationException($"'{name}' cannot be parented under its own child '{newParent!.name}'.");
+            if (p == this) throw new InvalidOperationException($"'{Name}' cannot be parented under its own child '{newParent!.Name}'.");
 
-        Vector3 wp = position;
-        float wr = worldRotationZ;
-        Vector3 ws = lossyScale;
+        Vector3 wp = Position;
+        float wr = WorldRotationZ;
+        Vector3 ws = LossyScale;
 
-        detach();
+        Detach();
         _parent = newParent;
-        if (newParent != null) newParent.childList().Add(this);
-        else scene.addRoot(this);
+        if (newParent != null) newParent.ChildList().Add(this);
+        else Scene.AddRoot(this);
 
         if (worldPositionStays)
         {
-            Vector3 ps = newParent?.lossyScale ?? Vector3.One;
-            localScale = new Vector3(div(ws.X, ps.X), div(ws.Y, ps.Y), div(ws.Z, ps.Z));
-            var e = localEulerAngles;
-            localEulerAngles = new Vector3(e.X, e.Y, wr - (newParent?.worldRotationZ ?? 0f));
-            position = wp;
+            Vector3 ps = newParent?.LossyScale ?? Vector3.One;
+            LocalScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
+            var e = LocalEulerAngles;
+            LocalEulerAngles = new Vector3(e.X, e.Y, wr - (newParent?.WorldRotationZ ?? 0f));
+            Position = wp;
         }
 
-        static float div(float a, float b) => b == 0f ? a : a / b;
+        static float Div(float a, float b) => b == 0f ? a : a / b;
     }
 
-    private void detach()
+    private void Detach()
     {
         if (_parent != null) _parent._children.Remove(this);
-        else scene.removeRoot(this);
+        else Scene.RemoveRoot(this);
         _parent = null;
-        placementChanged();
+        PlacementChanged();
     }
 
-    private List<SceneObject> childList()
+    private List<SceneObject> ChildList()
     {
         if (ReferenceEquals(_children, s_noChildren)) _children = new List<SceneObject>();
         return _children;
     }
 
-    public int GetSiblingIndex() => _parent != null ? _parent._children.IndexOf(this) : scene.rootIndex(this);
+    public int GetSiblingIndex() => _parent != null ? _parent._children.IndexOf(this) : Scene.RootIndex(this);
 
     public void SetSiblingIndex(int index)
     {
-        var list = _parent != null ? _parent._children : scene.rootList;
+        var list = _parent != null ? _parent._children : Scene.RootList;
         int at = list.IndexOf(this);
         if (at < 0) return;
         list.RemoveAt(at);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
-        if (_parent == null) scene.rootsChanged();
+        if (_parent == null) Scene.RootsChanged();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -154,7 +154,7 @@ public sealed partial class SceneObject
             var part = path.AsSpan(start, end - start);
             SceneObject? next = null;
             foreach (var c in at._children)
-                if (part.SequenceEqual(c.name)) { next = c; break; }
+                if (part.SequenceEqual(c.Name)) { next = c; break; }
             at = next;
             if (slash < 0) return at;
             start = slash + 1;
@@ -167,7 +167,7 @@ public sealed partial class SceneObject
     {
         foreach (var c in _children)
         {
-            if (c.name == name) return c;
+            if (c.Name == name) return c;
             var d = c.FindDeep(name);
             if (d != null) return d;
         }
@@ -179,15 +179,15 @@ public sealed partial class SceneObject
     public T AddComponent<T>() where T : Component, new()
     {
         var c = new T();
-        return (T)addComponent(c);
+        return (T)AddComponent(c);
     }
 
-    public Component addComponent(Component c)
+    public Component AddComponent(Component c)
     {
-        c.sceneObject = this;
+        c.SceneObject = this;
         _components.Add(c);
-        if (_parent == null) scene.rootsChanged();
-        c.onAttach();
+        if (_parent == null) Scene.RootsChanged();
+        c.OnAttach();
         return c;
     }
 
@@ -213,37 +213,37 @@ public sealed partial class SceneObject
 
     // ---- life ----
 
-    internal void destroyNow()
+    internal void DestroyNow()
     {
-        if (isDestroyed) return;
-        for (int i = _children.Count - 1; i >= 0; i--) _children[i].destroyNow();
-        foreach (var c in _components) c.onDestroy();
-        detach();
-        isDestroyed = true;
-        scene.onDestroyed(this);
+        if (IsDestroyed) return;
+        for (int i = _children.Count - 1; i >= 0; i--) _children[i].DestroyNow();
+        foreach (var c in _components) c.OnDestroy();
+        Detach();
+        IsDestroyed = true;
+        Scene.OnDestroyed(this);
     }
 
     /// <summary>
     /// Makes a destroyed object new again at the scene's root: active, at the origin, unturned,
     /// unscaled, its sprite renderer as the sprite builds it. Components added later stay.
     /// </summary>
-    internal void revive(Sprite sprite)
+    internal void Revive(Sprite sprite)
     {
-        isDestroyed = false;
-        activeSelf = true;
-        localPosition = Vector3.Zero;
-        localEulerAngles = Vector3.Zero;
-        localScale = Vector3.One;
+        IsDestroyed = false;
+        ActiveSelf = true;
+        LocalPosition = Vector3.Zero;
+        LocalEulerAngles = Vector3.Zero;
+        LocalScale = Vector3.One;
         for (int i = 0; i < _components.Count; i++)
         {
             if (_components[i] is not SpriteRenderer r) continue;
-            r.sprite = sprite;
-            r.color = Color.white;
-            r.sortingOrder = 0;
-            r.enabled = true;
+            r.Sprite = sprite;
+            r.Color = Color.White;
+            r.SortingOrder = 0;
+            r.Enabled = true;
         }
-        scene.addRoot(this);
+        Scene.AddRoot(this);
     }
 
-    public override string ToString() => $"SceneObject({name})";
+    public override string ToString() => $"SceneObject({Name})";
 }

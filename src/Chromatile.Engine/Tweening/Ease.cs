@@ -30,7 +30,7 @@ public static class Easing
     private const float ElasticPeriod = 2f * MathF.PI / 3f;
     private const float ElasticInOutPeriod = 2f * MathF.PI / 4.5f;
 
-    public static float evaluate(Ease ease, float t)
+    public static float Evaluate(Ease ease, float t)
     {
         if (!(t > 0f)) return 0f; // NaN lands here too
         if (t >= 1f) return 1f;
@@ -44,19 +44,19 @@ public static class Easing
 
             case Ease.InQuad: return t * t;
             case Ease.OutQuad: return 1f - (1f - t) * (1f - t);
-            case Ease.InOutQuad: return inOutPower(t, 2);
+            case Ease.InOutQuad: return InOutPower(t, 2);
 
             case Ease.InCubic: return t * t * t;
-            case Ease.OutCubic: return 1f - pow(1f - t, 3);
-            case Ease.InOutCubic: return inOutPower(t, 3);
+            case Ease.OutCubic: return 1f - Pow(1f - t, 3);
+            case Ease.InOutCubic: return InOutPower(t, 3);
 
-            case Ease.InQuart: return pow(t, 4);
-            case Ease.OutQuart: return 1f - pow(1f - t, 4);
-            case Ease.InOutQuart: return inOutPower(t, 4);
+            case Ease.InQuart: return Pow(t, 4);
+            case Ease.OutQuart: return 1f - Pow(1f - t, 4);
+            case Ease.InOutQuart: return InOutPower(t, 4);
 
-            case Ease.InQuint: return pow(t, 5);
-            case Ease.OutQuint: return 1f - pow(1f - t, 5);
-            case Ease.InOutQuint: return inOutPower(t, 5);
+            case Ease.InQuint: return Pow(t, 5);
+            case Ease.OutQuint: return 1f - Pow(1f - t, 5);
+            case Ease.InOutQuint: return InOutPower(t, 5);
 
             case Ease.InExpo: return MathF.Pow(2f, 10f * t - 10f);
             case Ease.OutExpo: return 1f - MathF.Pow(2f, -10f * t);
@@ -96,26 +96,26 @@ public static class Easing
                     ? -(MathF.Pow(2f, 20f * t - 10f) * MathF.Sin((20f * t - 11.125f) * ElasticInOutPeriod)) * 0.5f
                     : MathF.Pow(2f, -20f * t + 10f) * MathF.Sin((20f * t - 11.125f) * ElasticInOutPeriod) * 0.5f + 1f;
 
-            case Ease.InBounce: return 1f - outBounce(1f - t);
-            case Ease.OutBounce: return outBounce(t);
+            case Ease.InBounce: return 1f - OutBounce(1f - t);
+            case Ease.OutBounce: return OutBounce(t);
             case Ease.InOutBounce:
-                return t < 0.5f ? (1f - outBounce(1f - 2f * t)) * 0.5f : (1f + outBounce(2f * t - 1f)) * 0.5f;
+                return t < 0.5f ? (1f - OutBounce(1f - 2f * t)) * 0.5f : (1f + OutBounce(2f * t - 1f)) * 0.5f;
 
             default: return 1f - (1f - t) * (1f - t);
         }
     }
 
-    private static float pow(float x, int n)
+    private static float Pow(float x, int n)
     {
         float r = x;
         for (int i = 1; i < n; i++) r *= x;
         return r;
     }
 
-    private static float inOutPower(float t, int n) =>
-        t < 0.5f ? pow(2f, n - 1) * pow(t, n) : 1f - pow(2f - 2f * t, n) * 0.5f;
+    private static float InOutPower(float t, int n) =>
+        t < 0.5f ? Pow(2f, n - 1) * Pow(t, n) : 1f - Pow(2f - 2f * t, n) * 0.5f;
 
-    private static float outBounce(float t)
+    private static float OutBounce(float t)
     {
         const float n1 = 7.5625f;
         const float d1 = 2.75f;

@@ -12,23 +12,23 @@ namespace Chromatile.Engine;
 /// </summary>
 public static class ReusedTweens
 {
-    public static Tween localMove(SceneObject obj, Vector3 end, float duration) =>
-        start(obj, null, PropertyTween.Property.LocalPosition, end, duration);
+    public static Tween LocalMove(SceneObject obj, Vector3 end, float duration) =>
+        Start(obj, null, PropertyTween.Property.LocalPosition, end, duration);
 
     /// <summary>The world position.</summary>
-    public static Tween move(SceneObject obj, Vector3 end, float duration) =>
-        start(obj, null, PropertyTween.Property.Position, end, duration);
+    public static Tween Move(SceneObject obj, Vector3 end, float duration) =>
+        Start(obj, null, PropertyTween.Property.Position, end, duration);
 
     /// <summary>The world position's y alone.</summary>
-    public static Tween moveY(SceneObject obj, float y, float duration) =>
-        start(obj, null, PropertyTween.Property.PositionY, new Vector3(y, 0f, 0f), duration);
+    public static Tween MoveY(SceneObject obj, float y, float duration) =>
+        Start(obj, null, PropertyTween.Property.PositionY, new Vector3(y, 0f, 0f), duration);
 
-    public static Tween localRotate(SceneObject obj, Vector3 euler, float duration) =>
-        start(obj, null, PropertyTween.Property.LocalEuler, euler, duration);
+    public static Tween LocalRotate(SceneObject obj, Vector3 euler, float duration) =>
+        Start(obj, null, PropertyTween.Property.LocalEuler, euler, duration);
 
     /// <summary>The sprite's alpha; its red, green and blue are left as they are at each write.</summary>
-    public static Tween fade(SpriteRenderer sprite, float alpha, float duration) =>
-        start(null, sprite, PropertyTween.Property.SpriteAlpha, new Vector3(alpha, 0f, 0f), duration);
+    public static Tween Fade(SpriteRenderer sprite, float alpha, float duration) =>
+        Start(null, sprite, PropertyTween.Property.SpriteAlpha, new Vector3(alpha, 0f, 0f), duration);
 
     /// <summary>
     /// The alpha of a set of sprites that always fade together and so always share one alpha (the
@@ -36,21 +36,21 @@ public static class ReusedTweens
     /// in their order, which gives every sprite exactly what its own tween would. It belongs to
     /// the first sprite and is dropped with it.
     /// </summary>
-    public static Tween fadeTogether(IReadOnlyList<SpriteRenderer> sprites, float alpha, float duration)
+    public static Tween FadeTogether(IReadOnlyList<SpriteRenderer> sprites, float alpha, float duration)
     {
         var runner = Runtime.Tweens;
-        var t = runner.rent();
-        t.set(null, sprites.Count > 0 ? sprites[0] : null, PropertyTween.Property.SpritesAlpha, new Vector3(alpha, 0f, 0f), duration);
-        t.sprites = sprites;
-        return runner.add(t);
+        var t = runner.Rent();
+        t.Set(null, sprites.Count > 0 ? sprites[0] : null, PropertyTween.Property.SpritesAlpha, new Vector3(alpha, 0f, 0f), duration);
+        t.Sprites = sprites;
+        return runner.Add(t);
     }
 
-    private static Tween start(SceneObject? obj, SpriteRenderer? sprite, PropertyTween.Property property, Vector3 end, float duration)
+    private static Tween Start(SceneObject? obj, SpriteRenderer? sprite, PropertyTween.Property property, Vector3 end, float duration)
     {
         var runner = Runtime.Tweens;
-        var t = runner.rent();
-        t.set(obj, sprite, property, end, duration);
-        return runner.add(t);
+        var t = runner.Rent();
+        t.Set(obj, sprite, property, end, duration);
+        return runner.Add(t);
     }
 }
 
@@ -60,7 +60,7 @@ internal sealed class PropertyTween : Tween
     public enum Property { LocalPosition, Position, PositionY, LocalEuler, SpriteAlpha, SpritesAlpha }
 
     /// <summary>The sprites of <see cref="Property.SpritesAlpha"/>.</summary>
-    public IReadOnlyList<SpriteRenderer>? sprites;
+    public IReadOnlyList<SpriteRenderer>? Sprites;
 
     private SceneObject? _obj;
     private SpriteRenderer? _sprite;
@@ -72,9 +72,9 @@ internal sealed class PropertyTween : Tween
     {
     }
 
-    public void set(SceneObject? obj, SpriteRenderer? sprite, Property property, Vector3 end, float duration)
+    public void Set(SceneObject? obj, SpriteRenderer? sprite, Property property, Vector3 end, float duration)
     {
-        renew((object?)obj ?? sprite, duration);
+        Renew((object?)obj ?? sprite, duration);
         _obj = obj;
         _sprite = sprite;
         _property = property;
@@ -82,43 +82,43 @@ internal sealed class PropertyTween : Tween
     }
 
     /// <summary>Lets go of what it animated, so a spare holds nothing alive.</summary>
-    public PropertyTween release()
+    public PropertyTween Release()
     {
         _obj = null;
         _sprite = null;
-        sprites = null;
-        renew(null, 0f);
+        Sprites = null;
+        Renew(null, 0f);
         return this;
     }
 
-    protected override void capture() => _start = read();
+    protected override void Capture() => _start = Read();
 
-    protected override void apply(float eased) => write(_start + (_end - _start) * eased);
+    protected override void Apply(float eased) => Write(_start + (_end - _start) * eased);
 
-    protected override void applyEnd() => write(_end);
+    protected override void ApplyEnd() => Write(_end);
 
-    private Vector3 read() => _property switch
+    private Vector3 Read() => _property switch
     {
-        Property.LocalPosition => _obj!.localPosition,
-        Property.Position => _obj!.position,
-        Property.PositionY => new Vector3(_obj!.position.Y, 0f, 0f),
-        Property.LocalEuler => _obj!.localEulerAngles,
-        Property.SpritesAlpha => new Vector3(sprites!.Count > 0 ? sprites[0].color.a : 0f, 0f, 0f),
-        _ => new Vector3(_sprite!.color.a, 0f, 0f),
+        Property.LocalPosition => _obj!.LocalPosition,
+        Property.Position => _obj!.Position,
+        Property.PositionY => new Vector3(_obj!.Position.Y, 0f, 0f),
+        Property.LocalEuler => _obj!.LocalEulerAngles,
+        Property.SpritesAlpha => new Vector3(Sprites!.Count > 0 ? Sprites[0].Color.A : 0f, 0f, 0f),
+        _ => new Vector3(_sprite!.Color.A, 0f, 0f),
     };
 
-    private void write(Vector3 v)
+    private void Write(Vector3 v)
     {
         switch (_property)
         {
-            case Property.LocalPosition: _obj!.localPosition = v; break;
-            case Property.Position: _obj!.position = v; break;
-            case Property.PositionY: _obj!.position = _obj.position with { Y = v.X }; break;
-            case Property.LocalEuler: _obj!.localEulerAngles = v; break;
+            case Property.LocalPosition: _obj!.LocalPosition = v; break;
+            case Property.Position: _obj!.Position = v; break;
+            case Property.PositionY: _obj!.Position = _obj.Position with { Y = v.X }; break;
+            case Property.LocalEuler: _obj!.LocalEulerAngles = v; break;
             case Property.SpritesAlpha:
-                for (int i = 0; i < sprites!.Count; i++) sprites[i].color = sprites[i].color.withAlpha(v.X);
+                for (int i = 0; i < Sprites!.Count; i++) Sprites[i].Color = Sprites[i].Color.WithAlpha(v.X);
                 break;
-            default: _sprite!.color = _sprite.color.withAlpha(v.X); break;
+            default: _sprite!.Color = _sprite.Color.WithAlpha(v.X); break;
         }
     }
 }

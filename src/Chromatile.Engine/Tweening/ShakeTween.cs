@@ -22,13 +22,13 @@ internal sealed class ShakeTween : Tween
     {
         _getter = getter;
         _setter = setter;
-        _points = makePath(this.duration, MathF.Abs(strength), vibrato, Math.Clamp(randomness, 0f, 180f), fadeOut, random);
+        _points = MakePath(this.Duration, MathF.Abs(strength), vibrato, Math.Clamp(randomness, 0f, 180f), fadeOut, random);
         // The shake's character comes from its path; the time runs evenly unless a caller asks otherwise.
         SetEase(Ease.Linear);
     }
 
     /// <summary>Offsets from rest: the first and the last are zero.</summary>
-    private static Vector2[] makePath(float duration, float strength, int vibrato, float randomness, bool fadeOut, RandomSource random)
+    private static Vector2[] MakePath(float duration, float strength, int vibrato, float randomness, bool fadeOut, RandomSource random)
     {
         int segments = Math.Max(2, (int)MathF.Round(Math.Max(0, vibrato) * duration));
         var points = new Vector2[segments + 1];
@@ -43,18 +43,18 @@ internal sealed class ShakeTween : Tween
         return points;
     }
 
-    protected override void capture() => _rest = _getter();
+    protected override void Capture() => _rest = _getter();
 
-    protected override void apply(float eased)
+    protected override void Apply(float eased)
     {
         int segments = _points.Length - 1;
         float p = Math.Clamp(eased, 0f, 1f) * segments;
         int k = Math.Min((int)p, segments - 1);
         // ease in and out of every turn, so the motion has no corners
-        float u = Easing.evaluate(Ease.InOutSine, p - k);
+        float u = Easing.Evaluate(Ease.InOutSine, p - k);
         var o = Vector2.Lerp(_points[k], _points[k + 1], u);
         _setter(new Vector3(_rest.X + o.X, _rest.Y + o.Y, _rest.Z));
     }
 
-    protected override void applyEnd() => _setter(_rest);
+    protected override void ApplyEnd() => _setter(_rest);
 }

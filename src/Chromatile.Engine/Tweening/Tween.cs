@@ -24,51 +24,51 @@ public abstract class Tween
 
     protected Tween(object? target, float duration)
     {
-        this.target = target;
-        this.duration = duration > 0f ? duration : 0f;
+        this.Target = target;
+        this.Duration = duration > 0f ? duration : 0f;
     }
 
     /// <summary>What the tween belongs to, for completing or killing by target. May be null.</summary>
-    public object? target { get; private set; }
+    public object? Target { get; private set; }
 
-    public float duration { get; private set; }
-    public float delay { get; private set; }
-    public Ease ease { get; private set; } = Ease.OutQuad;
+    public float Duration { get; private set; }
+    public float Delay { get; private set; }
+    public Ease Ease { get; private set; } = Ease.OutQuad;
 
     /// <summary>True until the tween completes or is killed (waiting out its delay counts as playing).</summary>
-    public bool isPlaying => !isComplete && !_killed;
+    public bool IsPlaying => !IsComplete && !_killed;
 
     /// <summary>True once the end value has been written and the completion fired.</summary>
-    public bool isComplete { get; private set; }
+    public bool IsComplete { get; private set; }
 
     /// <summary>True once the delay is over and the start value has been read.</summary>
-    public bool isStarted => _started;
+    public bool IsStarted => _started;
 
-    internal bool finished => isComplete || _killed;
+    internal bool Finished => IsComplete || _killed;
 
     /// <summary>Makes a finished tween as new, for another target and duration (see <see cref="ReusedTweens"/>).</summary>
-    private protected void renew(object? newTarget, float newDuration)
+    private protected void Renew(object? newTarget, float newDuration)
     {
-        target = newTarget;
-        duration = newDuration > 0f ? newDuration : 0f;
+        Target = newTarget;
+        Duration = newDuration > 0f ? newDuration : 0f;
         _elapsed = 0;
         _started = _captured = _killed = false;
         _onStart = _onUpdate = _onComplete = null;
-        delay = 0f;
-        ease = Ease.OutQuad;
-        isComplete = false;
+        Delay = 0f;
+        Ease = Ease.OutQuad;
+        IsComplete = false;
     }
 
     /// <summary>Seconds to wait before starting; only meaningful before the tween has started.</summary>
     public Tween SetDelay(float seconds)
     {
-        delay = seconds > 0f ? seconds : 0f;
+        Delay = seconds > 0f ? seconds : 0f;
         return this;
     }
 
     public Tween SetEase(Ease value)
     {
-        ease = value;
+        Ease = value;
         return this;
     }
 
@@ -100,33 +100,33 @@ public abstract class Tween
     /// </summary>
     public void Complete()
     {
-        if (finished) return;
-        if (targetGone())
+        if (Finished) return;
+        if (TargetGone())
         {
             _killed = true;
             return;
         }
         if (!_started)
         {
-            if (!begin()) return;
+            if (!Begin()) return;
         }
         else if (!_captured)
         {
             // completed from inside its own start callback
             _captured = true;
-            capture();
+            Capture();
         }
-        finish();
+        Finish();
     }
 
     /// <summary>Stops the tween where it is; its completion never fires.</summary>
     public void Kill() => _killed = true;
 
     /// <summary>Moves the tween on by one frame's time.</summary>
-    internal void advance(float dt)
+    internal void Advance(float dt)
     {
-        if (finished) return;
-        if (targetGone())
+        if (Finished) return;
+        if (TargetGone())
         {
             _killed = true;
             return;
@@ -134,65 +134,65 @@ public abstract class Tween
         _elapsed += dt;
         if (!_started)
         {
-            if (_elapsed < delay - TimeSlack) return;
-            if (!begin()) return;
+            if (_elapsed < Delay - TimeSlack) return;
+            if (!Begin()) return;
         }
-        double local = _elapsed - delay;
-        if (duration <= 0f || local >= duration - TimeSlack)
+        double local = _elapsed - Delay;
+        if (Duration <= 0f || local >= Duration - TimeSlack)
         {
-            finish();
+            Finish();
             return;
         }
-        apply(Easing.evaluate(ease, (float)(local / duration)));
+        Apply(Easing.Evaluate(Ease, (float)(local / Duration)));
         _onUpdate?.Invoke();
     }
 
     /// <summary>Start callback, then the start value; false when the callback ended the tween.</summary>
-    private bool begin()
+    private bool Begin()
     {
         _started = true;
         _onStart?.Invoke();
-        if (finished) return false;
-        if (targetGone())
+        if (Finished) return false;
+        if (TargetGone())
         {
             _killed = true;
             return false;
         }
         _captured = true;
-        capture();
+        Capture();
         return true;
     }
 
-    private void finish()
+    private void Finish()
     {
-        applyEnd();
-        isComplete = true;
+        ApplyEnd();
+        IsComplete = true;
         _onUpdate?.Invoke();
         _onComplete?.Invoke();
     }
 
-    private bool targetGone() => target switch
+    private bool TargetGone() => Target switch
     {
-        SceneObject o => o.isDestroyed,
-        Component c => c.sceneObject is { isDestroyed: true },
+        SceneObject o => o.IsDestroyed,
+        Component c => c.SceneObject is { IsDestroyed: true },
         _ => false,
     };
 
     /// <summary>Reads the start value from the property.</summary>
-    protected abstract void capture();
+    protected abstract void Capture();
 
     /// <summary>Writes the value for an eased fraction (which Back and Elastic take outside [0, 1]).</summary>
-    protected abstract void apply(float eased);
+    protected abstract void Apply(float eased);
 
     /// <summary>Writes the exact end value.</summary>
-    protected abstract void applyEnd();
+    protected abstract void ApplyEnd();
 }
 
 /// <summary>A tween of one property read and written through a getter and a setter.</summary>
 /// <summary>A value tween that can go back to its runner's spares once it has finished.</summary>
 internal interface IReusedValue
 {
-    void giveBack(TweenRunner runner);
+    void GiveBack(TweenRunner runner);
 }
 
 internal sealed class ValueTween<T> : Tween, IReusedValue
@@ -203,8 +203,8 @@ internal sealed class ValueTween<T> : Tween, IReusedValue
     private T _end;
     private T _start = default!;
 
-    /// <summary>True for one made by <see cref="TweenRunner.reused{T}"/>: once finished, it goes back to the spares.</summary>
-    internal bool reusable;
+    /// <summary>True for one made by <see cref="TweenRunner.Reused{T}"/>: once finished, it goes back to the spares.</summary>
+    internal bool Reusable;
 
     public ValueTween(object? target, Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> lerp)
         : base(target, duration)
@@ -215,9 +215,9 @@ internal sealed class ValueTween<T> : Tween, IReusedValue
         _lerp = lerp;
     }
 
-    public void set(object? target, Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> lerp)
+    public void Set(object? target, Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> lerp)
     {
-        renew(target, duration);
+        Renew(target, duration);
         _getter = getter;
         _setter = setter;
         _end = end;
@@ -225,23 +225,23 @@ internal sealed class ValueTween<T> : Tween, IReusedValue
     }
 
     /// <summary>Lets go of what it animated, so a spare holds nothing alive.</summary>
-    public ValueTween<T> release()
+    public ValueTween<T> Release()
     {
         _getter = null!;
         _setter = null!;
         _start = _end = default!;
-        renew(null, 0f);
+        Renew(null, 0f);
         return this;
     }
 
-    void IReusedValue.giveBack(TweenRunner runner)
+    void IReusedValue.GiveBack(TweenRunner runner)
     {
-        if (reusable) runner.sparesOf<T>().Push(release());
+        if (Reusable) runner.SparesOf<T>().Push(Release());
     }
 
-    protected override void capture() => _start = _getter();
+    protected override void Capture() => _start = _getter();
 
-    protected override void apply(float eased) => _setter(_lerp(_start, _end, eased));
+    protected override void Apply(float eased) => _setter(_lerp(_start, _end, eased));
 
-    protected override void applyEnd() => _setter(_end);
+    protected override void ApplyEnd() => _setter(_end);
 }

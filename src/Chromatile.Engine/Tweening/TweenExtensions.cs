@@ -11,34 +11,34 @@ namespace Chromatile.Engine;
 /// </summary>
 public static class TweenExtensions
 {
-    public static Tween tweenLocalMove(this SceneObject obj, Vector3 end, float duration) =>
-        Runtime.Tweens.to(obj, () => obj.localPosition, v => obj.localPosition = v, end, duration);
+    public static Tween TweenLocalMove(this SceneObject obj, Vector3 end, float duration) =>
+        Runtime.Tweens.To(obj, () => obj.LocalPosition, v => obj.LocalPosition = v, end, duration);
 
     /// <summary>Tweens the world position.</summary>
-    public static Tween tweenMove(this SceneObject obj, Vector3 end, float duration) =>
-        Runtime.Tweens.to(obj, () => obj.position, v => obj.position = v, end, duration);
+    public static Tween TweenMove(this SceneObject obj, Vector3 end, float duration) =>
+        Runtime.Tweens.To(obj, () => obj.Position, v => obj.Position = v, end, duration);
 
-    public static Tween tweenLocalMoveX(this SceneObject obj, float x, float duration) =>
-        Runtime.Tweens.to(obj, () => obj.localPosition.X, v => obj.localPosition = obj.localPosition with { X = v }, x, duration);
+    public static Tween TweenLocalMoveX(this SceneObject obj, float x, float duration) =>
+        Runtime.Tweens.To(obj, () => obj.LocalPosition.X, v => obj.LocalPosition = obj.LocalPosition with { X = v }, x, duration);
 
-    public static Tween tweenLocalMoveY(this SceneObject obj, float y, float duration) =>
-        Runtime.Tweens.to(obj, () => obj.localPosition.Y, v => obj.localPosition = obj.localPosition with { Y = v }, y, duration);
+    public static Tween TweenLocalMoveY(this SceneObject obj, float y, float duration) =>
+        Runtime.Tweens.To(obj, () => obj.LocalPosition.Y, v => obj.LocalPosition = obj.LocalPosition with { Y = v }, y, duration);
 
-    public static Tween tweenMoveX(this SceneObject obj, float x, float duration) =>
-        Runtime.Tweens.to(obj, () => obj.position.X, v => obj.position = obj.position with { X = v }, x, duration);
+    public static Tween TweenMoveX(this SceneObject obj, float x, float duration) =>
+        Runtime.Tweens.To(obj, () => obj.Position.X, v => obj.Position = obj.Position with { X = v }, x, duration);
 
-    public static Tween tweenMoveY(this SceneObject obj, float y, float duration) =>
-        Runtime.Tweens.to(obj, () => obj.position.Y, v => obj.position = obj.position with { Y = v }, y, duration);
+    public static Tween TweenMoveY(this SceneObject obj, float y, float duration) =>
+        Runtime.Tweens.To(obj, () => obj.Position.Y, v => obj.Position = obj.Position with { Y = v }, y, duration);
 
-    public static Tween tweenLocalRotate(this SceneObject obj, Vector3 euler, float duration) =>
-        Runtime.Tweens.to(obj, () => obj.localEulerAngles, v => obj.localEulerAngles = v, euler, duration);
+    public static Tween TweenLocalRotate(this SceneObject obj, Vector3 euler, float duration) =>
+        Runtime.Tweens.To(obj, () => obj.LocalEulerAngles, v => obj.LocalEulerAngles = v, euler, duration);
 
     /// <summary>Tweens the world rotation (x and y as local, z summed along the parents).</summary>
-    public static Tween tweenRotate(this SceneObject obj, Vector3 euler, float duration) =>
-        Runtime.Tweens.to(obj, () => obj.eulerAngles, v => obj.eulerAngles = v, euler, duration);
+    public static Tween TweenRotate(this SceneObject obj, Vector3 euler, float duration) =>
+        Runtime.Tweens.To(obj, () => obj.EulerAngles, v => obj.EulerAngles = v, euler, duration);
 
-    public static Tween tweenScale(this SceneObject obj, Vector3 end, float duration) =>
-        Runtime.Tweens.to(obj, () => obj.localScale, v => obj.localScale = v, end, duration);
+    public static Tween TweenScale(this SceneObject obj, Vector3 end, float duration) =>
+        Runtime.Tweens.To(obj, () => obj.LocalScale, v => obj.LocalScale = v, end, duration);
 
     /// <summary>
     /// Shakes the object's local position (for a root object such as the camera, its world
@@ -48,20 +48,20 @@ public static class TweenExtensions
     /// <param name="vibrato">Roughly how many shakes per second.</param>
     /// <param name="randomness">How far, in degrees, each shake may turn away from straight back.</param>
     /// <param name="fadeOut">Shrink the reach steadily to nothing over the duration.</param>
-    public static Tween shakePosition(this SceneObject obj, float duration, float strength = 1f, int vibrato = 10,
+    public static Tween ShakePosition(this SceneObject obj, float duration, float strength = 1f, int vibrato = 10,
         float randomness = 90f, bool fadeOut = true) =>
-        Runtime.Tweens.shake(obj, () => obj.localPosition, v => obj.localPosition = v, duration, strength, vibrato, randomness, fadeOut);
+        Runtime.Tweens.Shake(obj, () => obj.LocalPosition, v => obj.LocalPosition = v, duration, strength, vibrato, randomness, fadeOut);
 
     /// <summary>Completes every tween on this object and its components, firing their completions.</summary>
-    public static int completeTweens(this SceneObject obj) => Runtime.Tweens.complete(obj);
+    public static int CompleteTweens(this SceneObject obj) => Runtime.Tweens.Complete(obj);
 
     /// <summary>Stops every tween on this object and its components without completion.</summary>
-    public static int killTweens(this SceneObject obj) => Runtime.Tweens.kill(obj);
+    public static int KillTweens(this SceneObject obj) => Runtime.Tweens.Kill(obj);
 
     /// <summary>Tweens the sprite's alpha; its red, green and blue are left as they are at each write.</summary>
-    public static Tween tweenFade(this SpriteRenderer sprite, float alpha, float duration) =>
-        Runtime.Tweens.to(sprite, () => sprite.color.a, v => sprite.color = sprite.color.withAlpha(v), alpha, duration);
+    public static Tween TweenFade(this SpriteRenderer sprite, float alpha, float duration) =>
+        Runtime.Tweens.To(sprite, () => sprite.Color.A, v => sprite.Color = sprite.Color.WithAlpha(v), alpha, duration);
 
-    public static Tween tweenColor(this SpriteRenderer sprite, Color end, float duration) =>
-        Runtime.Tweens.to(sprite, () => sprite.color, v => sprite.color = v, end, duration);
+    public static Tween TweenColor(this SpriteRenderer sprite, Color end, float duration) =>
+        Runtime.Tweens.To(sprite, () => sprite.Color, v => sprite.Color = v, end, duration);
 }

@@ -32,76 +32,76 @@ public sealed class TweenRunner
     private readonly Dictionary<Type, object> _spareValues = new();
 
     /// <summary>Tweens still playing (waiting out a delay counts).</summary>
-    public int activeCount
+    public int ActiveCount
     {
         get
         {
             int n = 0;
             for (int i = 0; i < _tweens.Count; i++)
-                if (!_tweens[i].finished) n++;
+                if (!_tweens[i].Finished) n++;
             return n;
         }
     }
 
-    public Tween to(object? target, Func<float> getter, Action<float> setter, float end, float duration) =>
-        add(new ValueTween<float>(target, getter, setter, end, duration, s_float));
+    public Tween To(object? target, Func<float> getter, Action<float> setter, float end, float duration) =>
+        Add(new ValueTween<float>(target, getter, setter, end, duration, s_float));
 
     /// <summary>An integer tween writes the eased value rounded to the nearest whole number (halves away from zero).</summary>
-    public Tween to(object? target, Func<int> getter, Action<int> setter, int end, float duration) =>
-        add(new ValueTween<int>(target, getter, setter, end, duration, s_int));
+    public Tween To(object? target, Func<int> getter, Action<int> setter, int end, float duration) =>
+        Add(new ValueTween<int>(target, getter, setter, end, duration, s_int));
 
-    public Tween to(object? target, Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
-        add(new ValueTween<Vector2>(target, getter, setter, end, duration, s_vector2));
+    public Tween To(object? target, Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
+        Add(new ValueTween<Vector2>(target, getter, setter, end, duration, s_vector2));
 
-    public Tween to(object? target, Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
-        add(new ValueTween<Vector3>(target, getter, setter, end, duration, s_vector3));
+    public Tween To(object? target, Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
+        Add(new ValueTween<Vector3>(target, getter, setter, end, duration, s_vector3));
 
-    public Tween to(object? target, Func<Color> getter, Action<Color> setter, Color end, float duration) =>
-        add(new ValueTween<Color>(target, getter, setter, end, duration, s_color));
+    public Tween To(object? target, Func<Color> getter, Action<Color> setter, Color end, float duration) =>
+        Add(new ValueTween<Color>(target, getter, setter, end, duration, s_color));
 
     /// <summary>A tween of any value kind, given how to blend two values by an eased fraction.</summary>
-    public Tween to<T>(object? target, Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> lerp) =>
-        add(new ValueTween<T>(target, getter, setter, end, duration, lerp));
+    public Tween To<T>(object? target, Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> lerp) =>
+        Add(new ValueTween<T>(target, getter, setter, end, duration, lerp));
 
     /// <summary>
     /// Shakes a position in the x/y plane around where it is when the shake starts, and puts it
-    /// back there exactly at the end. See <see cref="TweenExtensions.shakePosition"/> for the parameters.
+    /// back there exactly at the end. See <see cref="TweenExtensions.ShakePosition"/> for the parameters.
     /// </summary>
-    public Tween shake(object? target, Func<Vector3> getter, Action<Vector3> setter, float duration,
+    public Tween Shake(object? target, Func<Vector3> getter, Action<Vector3> setter, float duration,
         float strength = 1f, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
-        add(new ShakeTween(target, getter, setter, duration, strength, vibrato, randomness, fadeOut, _shakeRandom));
+        Add(new ShakeTween(target, getter, setter, duration, strength, vibrato, randomness, fadeOut, _shakeRandom));
 
     /// <summary>
-    /// A tween like <see cref="to{T}"/>, taken from the spares when there is one and put back
+    /// A tween like <see cref="To{T}"/>, taken from the spares when there is one and put back
     /// once it has finished, so the handle is good only for setting it up at once (see
     /// <see cref="ReusedTweens"/>). For callers that keep their getter and setter for reuse.
     /// </summary>
-    public Tween reused<T>(object? target, Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> lerp)
+    public Tween Reused<T>(object? target, Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> lerp)
     {
-        var spares = sparesOf<T>();
+        var spares = SparesOf<T>();
         ValueTween<T> t;
         if (spares.Count > 0)
         {
             t = spares.Pop();
-            t.set(target, getter, setter, end, duration, lerp);
+            t.Set(target, getter, setter, end, duration, lerp);
         }
-        else t = new ValueTween<T>(target, getter, setter, end, duration, lerp) { reusable = true };
-        return add(t);
+        else t = new ValueTween<T>(target, getter, setter, end, duration, lerp) { Reusable = true };
+        return Add(t);
     }
 
-    public Tween reused(object? target, Func<float> getter, Action<float> setter, float end, float duration) =>
-        reused(target, getter, setter, end, duration, s_float);
+    public Tween Reused(object? target, Func<float> getter, Action<float> setter, float end, float duration) =>
+        Reused(target, getter, setter, end, duration, s_float);
 
-    public Tween reused(object? target, Func<int> getter, Action<int> setter, int end, float duration) =>
-        reused(target, getter, setter, end, duration, s_int);
+    public Tween Reused(object? target, Func<int> getter, Action<int> setter, int end, float duration) =>
+        Reused(target, getter, setter, end, duration, s_int);
 
-    public Tween reused(object? target, Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
-        reused(target, getter, setter, end, duration, s_vector2);
+    public Tween Reused(object? target, Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
+        Reused(target, getter, setter, end, duration, s_vector2);
 
-    public Tween reused(object? target, Func<Color> getter, Action<Color> setter, Color end, float duration) =>
-        reused(target, getter, setter, end, duration, s_color);
+    public Tween Reused(object? target, Func<Color> getter, Action<Color> setter, Color end, float duration) =>
+        Reused(target, getter, setter, end, duration, s_color);
 
-    internal Stack<ValueTween<T>> sparesOf<T>()
+    internal Stack<ValueTween<T>> SparesOf<T>()
     {
         if (_spareValues.TryGetValue(typeof(T), out var found)) return (Stack<ValueTween<T>>)found;
         var made = new Stack<ValueTween<T>>();
@@ -110,16 +110,16 @@ public sealed class TweenRunner
     }
 
     /// <summary>A reusable tween, taken from the spares when there is one (see <see cref="ReusedTweens"/>).</summary>
-    internal PropertyTween rent() => _spare.Count > 0 ? _spare.Pop() : new PropertyTween();
+    internal PropertyTween Rent() => _spare.Count > 0 ? _spare.Pop() : new PropertyTween();
 
-    internal Tween add(Tween t)
+    internal Tween Add(Tween t)
     {
         _tweens.Add(t);
         return t;
     }
 
     /// <summary>Advances every tween by one frame; called once per frame by the frame driver.</summary>
-    public void update(float dt)
+    public void Update(float dt)
     {
         if (_updating || _tweens.Count == 0) return;
         if (!(dt >= 0f)) dt = 0f;
@@ -130,10 +130,10 @@ public sealed class TweenRunner
             for (int i = 0; i < count && i < _tweens.Count; i++)
             {
                 var t = _tweens[i];
-                if (t.finished) continue;
+                if (t.Finished) continue;
                 try
                 {
-                    t.advance(dt);
+                    t.Advance(dt);
                 }
                 catch (Exception e)
                 {
@@ -145,7 +145,7 @@ public sealed class TweenRunner
         finally
         {
             _updating = false;
-            compact();
+            Compact();
         }
     }
 
@@ -154,7 +154,7 @@ public sealed class TweenRunner
     /// when it is a scene object, firing their completions. Tweens made by those completions
     /// are left to run. Returns how many were completed.
     /// </summary>
-    public int complete(object? target)
+    public int Complete(object? target)
     {
         if (target == null) return 0;
         int done = 0;
@@ -162,22 +162,22 @@ public sealed class TweenRunner
         for (int i = 0; i < count && i < _tweens.Count; i++)
         {
             var t = _tweens[i];
-            if (t.finished || !belongsTo(t, target)) continue;
+            if (t.Finished || !BelongsTo(t, target)) continue;
             t.Complete();
-            if (t.isComplete) done++;
+            if (t.IsComplete) done++;
         }
         return done;
     }
 
     /// <summary>Stops every playing tween on <paramref name="target"/> (and its components) without completion.</summary>
-    public int kill(object? target)
+    public int Kill(object? target)
     {
         if (target == null) return 0;
         int done = 0;
         for (int i = 0; i < _tweens.Count; i++)
         {
             var t = _tweens[i];
-            if (t.finished || !belongsTo(t, target)) continue;
+            if (t.Finished || !BelongsTo(t, target)) continue;
             t.Kill();
             done++;
         }
@@ -185,26 +185,26 @@ public sealed class TweenRunner
     }
 
     /// <summary>Stops every tween without completion.</summary>
-    public void clear()
+    public void Clear()
     {
         for (int i = 0; i < _tweens.Count; i++) _tweens[i].Kill();
-        if (!_updating) compact();
+        if (!_updating) Compact();
     }
 
-    private static bool belongsTo(Tween t, object target) =>
-        ReferenceEquals(t.target, target) || (t.target is Component c && ReferenceEquals(c.sceneObject, target));
+    private static bool BelongsTo(Tween t, object target) =>
+        ReferenceEquals(t.Target, target) || (t.Target is Component c && ReferenceEquals(c.SceneObject, target));
 
     /// <summary>Drops finished tweens in place, keeping the order of the rest.</summary>
-    private void compact()
+    private void Compact()
     {
         int write = 0;
         for (int read = 0; read < _tweens.Count; read++)
         {
             var t = _tweens[read];
-            if (t.finished)
+            if (t.Finished)
             {
-                if (t is PropertyTween spare) _spare.Push(spare.release());
-                else if (t is IReusedValue value) value.giveBack(this);
+                if (t is PropertyTween spare) _spare.Push(spare.Release());
+                else if (t is IReusedValue value) value.GiveBack(this);
                 continue;
             }
             if (write != read) _tweens[write] = t;

@@ -14,11 +14,11 @@ public enum CanvasMode
 
 /// <summary>
 /// The root of one interface layer. Its rectangle covers the screen; in
-/// <see cref="CanvasMode.ScaleWithHeight"/> it is always <see cref="referenceResolution"/>.Y units
+/// <see cref="CanvasMode.ScaleWithHeight"/> it is always <see cref="ReferenceResolution"/>.Y units
 /// high and as wide as the window's aspect gives, in <see cref="CanvasMode.ScreenPixels"/> it is the
 /// screen in pixels. Canvas coordinates run from the lower-left corner, x right, y up; the
 /// children of the canvas object measure their local positions from its centre, as from any
-/// parent's pivot. Canvases sit on root objects and are drawn and touched in <see cref="sortOrder"/>:
+/// parent's pivot. Canvases sit on root objects and are drawn and touched in <see cref="SortOrder"/>:
 /// a negative order draws under the world sprites, zero and above over them, and
 /// <see cref="OverTintsOrder"/> and above over the full-screen tints as well.
 /// </summary>
@@ -29,67 +29,67 @@ public sealed class Canvas : Component
     /// <summary>Canvases of this order and above draw over the full-screen tints too (adverts).</summary>
     public const int OverTintsOrder = 1000;
 
-    public CanvasMode mode { get; set; } = CanvasMode.ScaleWithHeight;
+    public CanvasMode Mode { get; set; } = CanvasMode.ScaleWithHeight;
 
-    public Vector2 referenceResolution { get; set; } = DefaultReference;
+    public Vector2 ReferenceResolution { get; set; } = DefaultReference;
 
     /// <summary>Lower orders draw first and are touched last.</summary>
-    public int sortOrder { get; set; }
+    public int SortOrder { get; set; }
 
     /// <summary>
     /// In a window wider than the reference's aspect, lay the interface out in a centred column
     /// of the reference's width instead of stretching it over the whole width (the portrait game
     /// in a landscape window). Elements marked <see cref="FillWindow"/> still span the window.
     /// </summary>
-    public bool portraitColumn { get; set; }
+    public bool PortraitColumn { get; set; }
 
     /// <summary>Screen pixels per layout unit.</summary>
-    public float scaleFactor
+    public float ScaleFactor
     {
         get
         {
-            if (mode == CanvasMode.ScreenPixels || referenceResolution.Y <= 0f) return 1f;
-            return Runtime.Screen.height / referenceResolution.Y;
+            if (Mode == CanvasMode.ScreenPixels || ReferenceResolution.Y <= 0f) return 1f;
+            return Runtime.Screen.Height / ReferenceResolution.Y;
         }
     }
 
     /// <summary>The canvas rectangle's size in layout units (the portrait column's, when it has one).</summary>
-    public Vector2 size
+    public Vector2 Size
     {
         get
         {
-            var window = windowSize;
-            if (portraitColumn && mode == CanvasMode.ScaleWithHeight && window.X > referenceResolution.X && referenceResolution.X > 0f)
-                return new Vector2(referenceResolution.X, window.Y);
+            var window = WindowSize;
+            if (PortraitColumn && Mode == CanvasMode.ScaleWithHeight && window.X > ReferenceResolution.X && ReferenceResolution.X > 0f)
+                return new Vector2(ReferenceResolution.X, window.Y);
             return window;
         }
     }
 
     /// <summary>The whole window in layout units.</summary>
-    public Vector2 windowSize
+    public Vector2 WindowSize
     {
         get
         {
             var screen = Runtime.Screen;
-            if (mode == CanvasMode.ScreenPixels || referenceResolution.Y <= 0f || screen.height <= 0) return new Vector2(screen.width, screen.height);
+            if (Mode == CanvasMode.ScreenPixels || ReferenceResolution.Y <= 0f || screen.Height <= 0) return new Vector2(screen.Width, screen.Height);
             // Height is the reference exactly; the width follows the window's aspect.
-            return new Vector2(screen.width * referenceResolution.Y / screen.height, referenceResolution.Y);
+            return new Vector2(screen.Width * ReferenceResolution.Y / screen.Height, ReferenceResolution.Y);
         }
     }
 
     /// <summary>How far the canvas's left edge lies from the window's, in layout units (0 without a column).</summary>
-    public float columnOffset => (windowSize.X - size.X) * 0.5f;
+    public float ColumnOffset => (WindowSize.X - Size.X) * 0.5f;
 
     /// <summary>A screen point (pixels from the lower-left corner) in canvas coordinates.</summary>
-    public Vector2 screenToCanvas(Vector2 screenPoint) => screenPoint / scaleFactor - new Vector2(columnOffset, 0f);
+    public Vector2 ScreenToCanvas(Vector2 screenPoint) => screenPoint / ScaleFactor - new Vector2(ColumnOffset, 0f);
 
     /// <summary>A canvas point in screen pixels from the lower-left corner.</summary>
-    public Vector2 canvasToScreen(Vector2 canvasPoint) => (canvasPoint + new Vector2(columnOffset, 0f)) * scaleFactor;
+    public Vector2 CanvasToScreen(Vector2 canvasPoint) => (canvasPoint + new Vector2(ColumnOffset, 0f)) * ScaleFactor;
 
     /// <summary>The canvas an object belongs to: the nearest one on it or above it.</summary>
-    public static Canvas? of(SceneObject? obj)
+    public static Canvas? Of(SceneObject? obj)
     {
-        for (var o = obj; o != null; o = o.parent)
+        for (var o = obj; o != null; o = o.Parent)
         {
             var c = o.GetComponent<Canvas>();
             if (c != null) return c;

@@ -13,40 +13,40 @@ public sealed class FontInfo
 
     private FontInfo(int unitsPerEm, int ascender, int descender, int lineGap, HashSet<int> codepoints)
     {
-        this.unitsPerEm = unitsPerEm;
-        this.ascender = ascender;
-        this.descender = descender;
-        this.lineGap = lineGap;
+        this.UnitsPerEm = unitsPerEm;
+        this.Ascender = ascender;
+        this.Descender = descender;
+        this.LineGap = lineGap;
         _codepoints = codepoints;
     }
 
-    public int unitsPerEm { get; }
-    public int ascender { get; }
+    public int UnitsPerEm { get; }
+    public int Ascender { get; }
 
     /// <summary>Below the baseline, negative.</summary>
-    public int descender { get; }
-    public int lineGap { get; }
+    public int Descender { get; }
+    public int LineGap { get; }
 
     /// <summary>Ascender to descender in ems (a font sized by that height is this much larger than by the em).</summary>
-    public float heightInEms => unitsPerEm <= 0 ? 1f : (ascender - descender) / (float)unitsPerEm;
+    public float HeightInEms => UnitsPerEm <= 0 ? 1f : (Ascender - Descender) / (float)UnitsPerEm;
 
-    public int characterCount => _codepoints.Count;
+    public int CharacterCount => _codepoints.Count;
 
-    public bool contains(int codepoint) => _codepoints.Contains(codepoint);
+    public bool Contains(int codepoint) => _codepoints.Contains(codepoint);
 
     /// <summary>Reads a single-font file (not a collection); a malformed one throws <see cref="InvalidDataException"/>.</summary>
-    public static FontInfo read(byte[] data)
+    public static FontInfo Read(byte[] data)
     {
         var s = new ReadOnlySpan<byte>(data);
         try
         {
-            findTables(s, out int head, out int hhea, out int cmap);
+            FindTables(s, out int head, out int hhea, out int cmap);
             if (head < 0 || hhea < 0 || cmap < 0) throw new InvalidDataException("font lacks a head, hhea or cmap table");
             int upem = BinaryPrimitives.ReadUInt16BigEndian(s[(head + 18)..]);
             int asc = BinaryPrimitives.ReadInt16BigEndian(s[(hhea + 4)..]);
             int desc = BinaryPrimitives.ReadInt16BigEndian(s[(hhea + 6)..]);
             int gap = BinaryPrimitives.ReadInt16BigEndian(s[(hhea + 8)..]);
-            return new FontInfo(upem, asc, desc, gap, readCmap(s, cmap));
+            return new FontInfo(upem, asc, desc, gap, ReadCmap(s, cmap));
         }
         catch (ArgumentOutOfRangeException)
         {
@@ -55,14 +55,14 @@ public sealed class FontInfo
     }
 
     /// <summary>Only the characters a font file maps to a glyph (cmap formats 4 and 12); needs no other table.</summary>
-    public static IReadOnlySet<int> readCharacters(byte[] data)
+    public static IReadOnlySet<int> ReadCharacters(byte[] data)
     {
         var s = new ReadOnlySpan<byte>(data);
         try
         {
-            findTables(s, out _, out _, out int cmap);
+            FindTables(s, out _, out _, out int cmap);
             if (cmap < 0) throw new InvalidDataException("font lacks a cmap table");
-            return readCmap(s, cmap);
+            return ReadCmap(s, cmap);
         }
         catch (ArgumentOutOfRangeException)
         {
@@ -70,7 +70,7 @@ public sealed class FontInfo
         }
     }
 
-    private static void findTables(ReadOnlySpan<byte> s, out int head, out int hhea, out int cmap)
+    private static void FindTables(ReadOnlySpan<byte> s, out int head, out int hhea, out int cmap)
     {
         if (s.Length < 12) throw new InvalidDataException("font file is too short");
         uint tag = BinaryPrimitives.ReadUInt32BigEndian(s);
@@ -89,7 +89,7 @@ public sealed class FontInfo
         }
     }
 
-    private static HashSet<int> readCmap(ReadOnlySpan<byte> s, int cmap)
+    private static HashSet<int> ReadCmap(ReadOnlySpan<byte> s, int cmap)
     {
         var set = new HashSet<int>();
         int count = BinaryPrimitives.ReadUInt16BigEndian(s[(cmap + 2)..]);
@@ -102,13 +102,13 @@ public sealed class FontInfo
             bool unicode = platform == 0 || (platform == 3 && (encoding == 1 || encoding == 10));
             if (!unicode) continue;
             int format = BinaryPrimitives.ReadUInt16BigEndian(s[at..]);
-            if (format == 4) readFormat4(s, at, set);
-            else if (format == 12) readFormat12(s, at, set);
+            if (format == 4) ReadFormat4(s, at, set);
+            else if (format == 12) ReadFormat12(s, at, set);
         }
         return set;
     }
 
-    private static void readFormat4(ReadOnlySpan<byte> s, int at, HashSet<int> set)
+    private static void ReadFormat4(ReadOnlySpan<byte> s, int at, HashSet<int> set)
     {
         int segX2 = BinaryPrimitives.ReadUInt16BigEndian(s[(at + 6)..]);
         int ends = at + 14, starts = ends + segX2 + 2, deltas = starts + segX2, ranges = deltas + segX2;
@@ -133,7 +133,7 @@ public sealed class FontInfo
         }
     }
 
-    private static void readFormat12(ReadOnlySpan<byte> s, int at, HashSet<int> set)
+    private static void ReadFormat12(ReadOnlySpan<byte> s, int at, HashSet<int> set)
     {
         int groups = (int)BinaryPrimitives.ReadUInt32BigEndian(s[(at + 12)..]);
         for (int i = 0; i < groups; i++)

@@ -4,40 +4,40 @@ namespace Chromatile.Engine;
 
 /// <summary>
 /// Something an interface element shows: an image or a text. Its colour's alpha fades it; the
-/// alpha of enclosing <see cref="CanvasGroup"/>s multiplies in. With <see cref="raycastTarget"/>
+/// alpha of enclosing <see cref="CanvasGroup"/>s multiplies in. With <see cref="RaycastTarget"/>
 /// set it takes the touches that land on its rectangle, whatever its alpha, so an invisible
 /// backdrop that is a touch target still swallows presses meant for what lies beneath it.
 /// A disabled graphic is neither drawn nor touched.
 /// </summary>
 public abstract class Graphic : Component
 {
-    public Color color { get; set; } = Color.white;
+    public Color Color { get; set; } = Color.White;
 
     /// <summary>The colour's alpha alone, for fades.</summary>
-    public float alpha
+    public float Alpha
     {
-        get => color.a;
-        set => color = color.withAlpha(value);
+        get => Color.A;
+        set => Color = Color.WithAlpha(value);
     }
 
     /// <summary>Whether touches on this graphic's rectangle stop here.</summary>
-    public bool raycastTarget { get; set; } = true;
+    public bool RaycastTarget { get; set; } = true;
 
     /// <summary>The element's rectangle (null on an object without one).</summary>
-    public RectTransform? rectTransform => sceneObject.GetComponent<RectTransform>();
+    public RectTransform? RectTransform => SceneObject.GetComponent<RectTransform>();
 
     /// <summary>The button or toggle whose pressed/disabled tint colours this graphic.</summary>
-    internal Selectable? tintSource { get; set; }
+    internal Selectable? TintSource { get; set; }
 
     /// <summary>Adds this graphic's draw commands; <paramref name="alpha"/> is the inherited alpha.</summary>
-    internal abstract void populate(UiDrawList list, in Matrix3x2 toCanvas, Rect rect, float alpha, float pixelScale, Shadow? shadow);
+    internal abstract void Populate(UiDrawList list, in Matrix3x2 toCanvas, Rect rect, float alpha, float pixelScale, Shadow? shadow);
 
     /// <summary>The colour to draw with: own colour, tint, inherited alpha.</summary>
-    internal Color finalColor(float inheritedAlpha)
+    internal Color FinalColor(float inheritedAlpha)
     {
-        var c = color;
-        if (tintSource != null) c *= tintSource.currentTint(Runtime.Clock.time);
-        c.a *= inheritedAlpha;
+        var c = Color;
+        if (TintSource != null) c *= TintSource.CurrentTint(Runtime.Clock.Time);
+        c.A *= inheritedAlpha;
         return c;
     }
 }
@@ -45,13 +45,13 @@ public abstract class Graphic : Component
 /// <summary>A dark outline copy of a graphic drawn behind it at an offset (a drop shadow on text).</summary>
 public sealed class Shadow : Component
 {
-    public Color effectColor { get; set; } = new(0f, 0f, 0f, 0.5f);
+    public Color EffectColor { get; set; } = new(0f, 0f, 0f, 0.5f);
 
     /// <summary>Offset in local units; (1, -1) puts the shadow right and below.</summary>
-    public Vector2 effectDistance { get; set; } = new(1f, -1f);
+    public Vector2 EffectDistance { get; set; } = new(1f, -1f);
 
     /// <summary>Multiply the shadow's alpha by the graphic's, so a fading text takes its shadow along.</summary>
-    public bool useGraphicAlpha { get; set; } = true;
+    public bool UseGraphicAlpha { get; set; } = true;
 }
 
 /// <summary>
@@ -61,12 +61,12 @@ public sealed class Shadow : Component
 /// </summary>
 public sealed class Outline : Component
 {
-    public Color effectColor { get; set; } = new(0f, 0f, 0f, 0.8f);
+    public Color EffectColor { get; set; } = new(0f, 0f, 0f, 0.8f);
 
     /// <summary>Width as a fraction of the font size (0.08: two units round a 25-unit text).</summary>
-    public float width { get; set; } = 0.08f;
+    public float Width { get; set; } = 0.08f;
 
-    public bool useGraphicAlpha { get; set; } = true;
+    public bool UseGraphicAlpha { get; set; } = true;
 }
 
 /// <summary>
@@ -90,13 +90,13 @@ public sealed class SpanWindow : Component { }
 /// <summary>Alpha and touch settings for a whole subtree (fades of a panel with all its parts).</summary>
 public sealed class CanvasGroup : Component
 {
-    public float alpha { get; set; } = 1f;
+    public float Alpha { get; set; } = 1f;
 
     /// <summary>False: buttons and toggles in the subtree ignore taps.</summary>
-    public bool interactable { get; set; } = true;
+    public bool Interactable { get; set; } = true;
 
     /// <summary>False: graphics in the subtree are not touch targets.</summary>
-    public bool blocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts { get; set; } = true;
 }
 
 /// <summary>Clips the drawing and the touches of its children to its own rectangle (a scroll view's viewport).</summary>
@@ -104,11 +104,11 @@ public sealed class RectMask : Component { }
 
 /// <summary>
 /// Draws its element and everything under it in another band of the picture, as a canvas of
-/// <see cref="sortOrder"/> would (a HUD drawn over the world sprites while its canvas lies under
+/// <see cref="SortOrder"/> would (a HUD drawn over the world sprites while its canvas lies under
 /// them). Only the drawing order moves: the layout, the touches and the inherited alpha and
 /// clip stay those of the element's own canvas.
 /// </summary>
 public sealed class DrawLayer : Component
 {
-    public int sortOrder { get; set; }
+    public int SortOrder { get; set; }
 }

@@ -10,7 +10,7 @@ public enum ImageType
     /// <summary>Nine-slice: corners kept, edges and centre stretched (the sprite's border).</summary>
     Sliced,
 
-    /// <summary>Only a part of the sprite, <see cref="Image.fillAmount"/> of it along <see cref="Image.fillMethod"/>.</summary>
+    /// <summary>Only a part of the sprite, <see cref="Image.FillAmount"/> of it along <see cref="Image.FillMethod"/>.</summary>
     Filled,
 }
 
@@ -29,106 +29,106 @@ public sealed class Image : Graphic
 {
     private float _fillAmount = 1f;
 
-    public Sprite? sprite { get; set; }
+    public Sprite? Sprite { get; set; }
 
-    public ImageType type { get; set; } = ImageType.Simple;
+    public ImageType Type { get; set; } = ImageType.Simple;
 
-    public FillMethod fillMethod { get; set; } = FillMethod.Horizontal;
+    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
 
     /// <summary>0: fill from the left (or bottom); 1: from the right (or top).</summary>
-    public int fillOrigin { get; set; }
+    public int FillOrigin { get; set; }
 
     /// <summary>How much of a filled image shows, 0 to 1.</summary>
-    public float fillAmount
+    public float FillAmount
     {
         get => _fillAmount;
         set => _fillAmount = Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>A simple image keeps its sprite's aspect, centred in the rectangle.</summary>
-    public bool preserveAspect { get; set; }
+    public bool PreserveAspect { get; set; }
 
-    internal override void populate(UiDrawList list, in Matrix3x2 m, Rect rect, float inheritedAlpha, float pixelScale, Shadow? shadow)
+    internal override void Populate(UiDrawList list, in Matrix3x2 m, Rect rect, float inheritedAlpha, float pixelScale, Shadow? shadow)
     {
-        var col = finalColor(inheritedAlpha);
-        if (col.a <= 0f || rect.width <= 0f || rect.height <= 0f) return;
+        var col = FinalColor(inheritedAlpha);
+        if (col.A <= 0f || rect.Width <= 0f || rect.Height <= 0f) return;
 
         var r = rect;
         var uv = new Vector4(0f, 0f, 1f, 1f);
         var slice = Vector4.Zero;
-        var sp = sprite;
+        var sp = Sprite;
 
-        if (type == ImageType.Filled)
+        if (Type == ImageType.Filled)
         {
             float f = _fillAmount;
             if (f <= 0f) return;
-            if (fillMethod == FillMethod.Horizontal)
+            if (FillMethod == FillMethod.Horizontal)
             {
-                float w = r.width * f;
-                if (fillOrigin == 1) { r.x += r.width - w; uv.X = 1f - f; }
+                float w = r.Width * f;
+                if (FillOrigin == 1) { r.X += r.Width - w; uv.X = 1f - f; }
                 else uv.Z = f;
-                r.width = w;
+                r.Width = w;
             }
             else
             {
-                float h = r.height * f;
-                if (fillOrigin == 1) { r.y += r.height - h; uv.Y = 1f - f; }
+                float h = r.Height * f;
+                if (FillOrigin == 1) { r.Y += r.Height - h; uv.Y = 1f - f; }
                 else uv.W = f;
-                r.height = h;
+                r.Height = h;
             }
         }
-        else if (type == ImageType.Sliced && sp != null && sp.border != Vector4.Zero)
+        else if (Type == ImageType.Sliced && sp != null && sp.Border != Vector4.Zero)
         {
-            slice = sliceFractions(sp, r.width, r.height);
+            slice = SliceFractions(sp, r.Width, r.Height);
         }
-        else if (preserveAspect && sp != null && sp.width > 0 && sp.height > 0)
+        else if (PreserveAspect && sp != null && sp.Width > 0 && sp.Height > 0)
         {
-            float aspect = (float)sp.width / sp.height;
-            if (r.width / r.height > aspect)
+            float aspect = (float)sp.Width / sp.Height;
+            if (r.Width / r.Height > aspect)
             {
-                float w = r.height * aspect;
-                r.x += (r.width - w) * 0.5f;
-                r.width = w;
+                float w = r.Height * aspect;
+                r.X += (r.Width - w) * 0.5f;
+                r.Width = w;
             }
             else
             {
-                float h = r.width / aspect;
-                r.y += (r.height - h) * 0.5f;
-                r.height = h;
+                float h = r.Width / aspect;
+                r.Y += (r.Height - h) * 0.5f;
+                r.Height = h;
             }
         }
 
-        if (shadow != null && shadow.enabled)
+        if (shadow != null && shadow.Enabled)
         {
-            var sc = shadow.effectColor;
-            if (shadow.useGraphicAlpha) sc.a *= col.a;
-            if (sc.a > 0f)
+            var sc = shadow.EffectColor;
+            if (shadow.UseGraphicAlpha) sc.A *= col.A;
+            if (sc.A > 0f)
             {
-                var d = shadow.effectDistance;
-                emit(list, m, new Rect(r.x + d.X, r.y + d.Y, r.width, r.height), sc, sp, uv, slice);
+                var d = shadow.EffectDistance;
+                Emit(list, m, new Rect(r.X + d.X, r.Y + d.Y, r.Width, r.Height), sc, sp, uv, slice);
             }
         }
-        emit(list, m, r, col, sp, uv, slice);
+        Emit(list, m, r, col, sp, uv, slice);
     }
 
-    private void emit(UiDrawList list, in Matrix3x2 m, Rect r, Color col, Sprite? sp, Vector4 uv, Vector4 slice)
+    private void Emit(UiDrawList list, in Matrix3x2 m, Rect r, Color col, Sprite? sp, Vector4 uv, Vector4 slice)
     {
-        ref var c = ref list.add(UiDrawKind.Quad);
-        c.origin = Vector2.Transform(new Vector2(r.xMin, r.yMin), m);
-        c.axisX = Vector2.TransformNormal(new Vector2(r.width, 0f), m);
-        c.axisY = Vector2.TransformNormal(new Vector2(0f, r.height), m);
-        c.color = col;
-        c.sprite = sp;
-        c.uv = uv;
-        c.slice = slice;
-        c.source = this;
+        ref var c = ref list.Add(UiDrawKind.Quad);
+        c.Origin = Vector2.Transform(new Vector2(r.XMin, r.YMin), m);
+        c.AxisX = Vector2.TransformNormal(new Vector2(r.Width, 0f), m);
+        c.AxisY = Vector2.TransformNormal(new Vector2(0f, r.Height), m);
+        c.Color = col;
+        c.Sprite = sp;
+        c.Uv = uv;
+        c.Slice = slice;
+        c.Source = this;
     }
 
     /// <summary>The border as fractions of the rectangle, scaled down together when they would overlap.</summary>
-    internal static Vector4 sliceFractions(Sprite sp, float width, float height)
+    internal static Vector4 SliceFractions(Sprite sp, float width, float height)
     {
-        float unitsPerPixel = 100f / (sp.pixelsPerUnit > 0f ? sp.pixelsPerUnit : 100f);
-        var b = sp.border * unitsPerPixel;
+        float unitsPerPixel = 100f / (sp.PixelsPerUnit > 0f ? sp.PixelsPerUnit : 100f);
+        var b = sp.Border * unitsPerPixel;
         float horizontal = b.X + b.Z, vertical = b.Y + b.W;
         if (horizontal > width && horizontal > 0f) { float k = width / horizontal; b.X *= k; b.Z *= k; }
         if (vertical > height && vertical > 0f) { float k = height / vertical; b.Y *= k; b.W *= k; }

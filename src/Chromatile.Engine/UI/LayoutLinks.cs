@@ -7,7 +7,7 @@ namespace Chromatile.Engine;
 /// </summary>
 public interface ILayoutLinked
 {
-    void linkLayout(string layout);
+    void LinkLayout(string layout);
 }
 
 /// <summary>
@@ -16,45 +16,45 @@ public interface ILayoutLinked
 /// </summary>
 public sealed class LayoutOrigin : Component
 {
-    public LayoutOrigin(string layout) => this.layout = layout;
+    public LayoutOrigin(string layout) => this.Layout = layout;
 
     public LayoutOrigin() : this("") { }
 
     /// <summary>The resource path of the layout ("gui/MainView").</summary>
-    public string layout { get; }
+    public string Layout { get; }
 
-    protected internal override void onAttach()
+    protected internal override void OnAttach()
     {
-        if (layout.Length > 0) link(sceneObject, layout);
+        if (Layout.Length > 0) Link(SceneObject, Layout);
     }
 
-    private static void link(SceneObject o, string layout)
+    private static void Link(SceneObject o, string layout)
     {
-        var comps = o.components;
+        var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is ILayoutLinked l) l.linkLayout(layout);
-        var kids = o.children;
-        for (int i = 0; i < kids.Count; i++) link(kids[i], layout);
+            if (comps[i] is ILayoutLinked l) l.LinkLayout(layout);
+        var kids = o.Children;
+        for (int i = 0; i < kids.Count; i++) Link(kids[i], layout);
     }
 
     /// <summary>The path of the layout an object was built from, or null when it was made in code.</summary>
-    public static string? of(SceneObject? obj)
+    public static string? Of(SceneObject? obj)
     {
-        for (var o = obj; o != null; o = o.parent)
+        for (var o = obj; o != null; o = o.Parent)
         {
             var origin = o.GetComponent<LayoutOrigin>();
-            if (origin != null && origin.layout.Length > 0) return origin.layout;
+            if (origin != null && origin.Layout.Length > 0) return origin.Layout;
         }
         return null;
     }
 
     /// <summary>Finds a child named by a layout, or fails naming the layout, the owner and the path.</summary>
-    internal static T resolve<T>(SceneObject owner, string path, string what, string kind, string layout) where T : class
+    internal static T Resolve<T>(SceneObject owner, string path, string what, string kind, string layout) where T : class
     {
         var at = path.Length == 0 || path == "." ? owner : owner.FindChild(path);
         if (at == null)
-            throw new InvalidDataException($"layout '{layout}': {kind} on '{owner.name}' names {what} '{path}', which is not a child of it");
+            throw new InvalidDataException($"layout '{layout}': {kind} on '{owner.Name}' names {what} '{path}', which is not a child of it");
         return at.GetComponent<T>()
-            ?? throw new InvalidDataException($"layout '{layout}': {kind} on '{owner.name}' names {what} '{path}', which has no {typeof(T).Name}");
+            ?? throw new InvalidDataException($"layout '{layout}': {kind} on '{owner.Name}' names {what} '{path}', which has no {typeof(T).Name}");
     }
 }

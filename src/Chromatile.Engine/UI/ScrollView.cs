@@ -16,198 +16,198 @@ public sealed class ScrollView : Component, ILayoutLinked
     private bool _dragging;
     private Vector2 _velocity;
 
-    public bool vertical { get; set; } = true;
-    public bool horizontal { get; set; }
-    public bool inertia { get; set; } = true;
+    public bool Vertical { get; set; } = true;
+    public bool Horizontal { get; set; }
+    public bool Inertia { get; set; } = true;
 
     /// <summary>Share of the glide speed kept after one second.</summary>
-    public float decelerationRate { get; set; } = 0.135f;
+    public float DecelerationRate { get; set; } = 0.135f;
 
-    public RectTransform? content
+    public RectTransform? Content
     {
         get => _content;
         set { _contentPath = null; _content = value; }
     }
 
     /// <summary>The clipping rectangle; the scroll view's own when none is set.</summary>
-    public RectTransform? viewport
+    public RectTransform? Viewport
     {
-        get => _viewport ?? sceneObject.GetComponent<RectTransform>();
-        set { _viewportPath = null; _viewport = value; ensureMask(); }
+        get => _viewport ?? SceneObject.GetComponent<RectTransform>();
+        set { _viewportPath = null; _viewport = value; EnsureMask(); }
     }
 
-    public Vector2 velocity => _velocity;
+    public Vector2 Velocity => _velocity;
 
-    internal void setPaths(string? content, string? viewport)
+    internal void SetPaths(string? content, string? viewport)
     {
         _contentPath = content;
         _viewportPath = viewport;
     }
 
-    public void linkLayout(string layout)
+    public void LinkLayout(string layout)
     {
         if (_contentPath != null)
         {
-            _content = LayoutOrigin.resolve<RectTransform>(sceneObject, _contentPath, "content", nameof(ScrollView), layout);
+            _content = LayoutOrigin.Resolve<RectTransform>(SceneObject, _contentPath, "content", nameof(ScrollView), layout);
             _contentPath = null;
         }
         if (_viewportPath != null)
         {
-            _viewport = LayoutOrigin.resolve<RectTransform>(sceneObject, _viewportPath, "viewport", nameof(ScrollView), layout);
+            _viewport = LayoutOrigin.Resolve<RectTransform>(SceneObject, _viewportPath, "viewport", nameof(ScrollView), layout);
             _viewportPath = null;
         }
-        ensureMask();
+        EnsureMask();
     }
 
     private RectMask? _autoMask;
 
     /// <summary>Gives the viewport a mask; one made for an earlier viewport is switched off.</summary>
-    private void ensureMask()
+    private void EnsureMask()
     {
-        var vp = viewport;
+        var vp = Viewport;
         if (vp == null) return;
-        if (_autoMask != null && _autoMask.sceneObject != vp.sceneObject)
+        if (_autoMask != null && _autoMask.SceneObject != vp.SceneObject)
         {
-            _autoMask.enabled = false;
+            _autoMask.Enabled = false;
             _autoMask = null;
         }
-        if (vp.sceneObject.GetComponent<RectMask>() == null) _autoMask = vp.sceneObject.AddComponent<RectMask>();
+        if (vp.SceneObject.GetComponent<RectMask>() == null) _autoMask = vp.SceneObject.AddComponent<RectMask>();
     }
 
     /// <summary>0 at the bottom of the content, 1 at its top (where it starts).</summary>
-    public float verticalNormalizedPosition
+    public float VerticalNormalizedPosition
     {
         get
         {
-            if (!measure(out var view, out var cont, out _)) return 1f;
-            float free = cont.height - view.height;
+            if (!Measure(out var view, out var cont, out _)) return 1f;
+            float free = cont.Height - view.Height;
             if (free <= 0f) return 1f;
-            return Math.Clamp((view.yMin - cont.yMin) / free, 0f, 1f);
+            return Math.Clamp((view.YMin - cont.YMin) / free, 0f, 1f);
         }
         set
         {
-            if (!measure(out var view, out var cont, out _)) return;
-            float free = cont.height - view.height;
+            if (!Measure(out var view, out var cont, out _)) return;
+            float free = cont.Height - view.Height;
             if (free <= 0f) return;
-            float wantMin = view.yMin - Math.Clamp(value, 0f, 1f) * free;
-            moveContent(new Vector2(0f, wantMin - cont.yMin));
+            float wantMin = view.YMin - Math.Clamp(value, 0f, 1f) * free;
+            MoveContent(new Vector2(0f, wantMin - cont.YMin));
         }
     }
 
-    internal void beginDrag()
+    internal void BeginDrag()
     {
         _dragging = true;
         _velocity = Vector2.Zero;
     }
 
     /// <summary>Moves the content by a pointer movement given in canvas units.</summary>
-    internal void drag(Vector2 canvasDelta, float dt)
+    internal void Drag(Vector2 canvasDelta, float dt)
     {
-        var d = axes(canvasDelta);
+        var d = Axes(canvasDelta);
         if (d == Vector2.Zero) return;
-        moveContent(toViewport(d));
-        clamp();
-        if (dt > 0f) _velocity = Vector2.Lerp(_velocity, toViewport(d) / dt, 0.5f);
+        MoveContent(ToViewport(d));
+        Clamp();
+        if (dt > 0f) _velocity = Vector2.Lerp(_velocity, ToViewport(d) / dt, 0.5f);
     }
 
-    internal void endDrag()
+    internal void EndDrag()
     {
         _dragging = false;
-        if (!inertia) _velocity = Vector2.Zero;
+        if (!Inertia) _velocity = Vector2.Zero;
     }
 
     /// <summary>Glides after a fling and keeps the content within its ends; run once per frame.</summary>
-    internal void tick(float dt)
+    internal void Tick(float dt)
     {
-        if (_autoMask == null) ensureMask();
+        if (_autoMask == null) EnsureMask();
         if (!_dragging && _velocity != Vector2.Zero && dt > 0f)
         {
-            _velocity *= MathF.Pow(decelerationRate, dt);
+            _velocity *= MathF.Pow(DecelerationRate, dt);
             if (_velocity.LengthSquared() < 1f) _velocity = Vector2.Zero;
-            else moveContent(_velocity * dt);
+            else MoveContent(_velocity * dt);
         }
-        if (clamp() && !_dragging) _velocity = Vector2.Zero;
+        if (Clamp() && !_dragging) _velocity = Vector2.Zero;
     }
 
-    private Vector2 axes(Vector2 d) => new(horizontal ? d.X : 0f, vertical ? d.Y : 0f);
+    private Vector2 Axes(Vector2 d) => new(Horizontal ? d.X : 0f, Vertical ? d.Y : 0f);
 
     /// <summary>Canvas units to the viewport's local units (its scale).</summary>
-    private Vector2 toViewport(Vector2 canvasDelta)
+    private Vector2 ToViewport(Vector2 canvasDelta)
     {
-        var vp = viewport;
+        var vp = Viewport;
         if (vp == null) return canvasDelta;
-        var m = UiMath.toCanvas(vp.sceneObject, out _);
+        var m = UiMath.ToCanvas(vp.SceneObject, out _);
         if (!Matrix3x2.Invert(m, out var inv)) return canvasDelta;
         return Vector2.TransformNormal(canvasDelta, inv);
     }
 
     /// <summary>Pulls the content back inside its ends; true when it had to move.</summary>
-    private bool clamp()
+    private bool Clamp()
     {
-        if (!measure(out var view, out var cont, out var pivot)) return false;
+        if (!Measure(out var view, out var cont, out var pivot)) return false;
         var offset = Vector2.Zero;
-        if (vertical)
+        if (Vertical)
         {
-            float min = cont.yMin, max = cont.yMax;
-            if (cont.height < view.height)
+            float min = cont.YMin, max = cont.YMax;
+            if (cont.Height < view.Height)
             {
-                float excess = view.height - cont.height;
+                float excess = view.Height - cont.Height;
                 min -= excess * pivot.Y;
                 max += excess * (1f - pivot.Y);
             }
-            if (max < view.yMax) offset.Y = view.yMax - max;
-            else if (min > view.yMin) offset.Y = view.yMin - min;
+            if (max < view.YMax) offset.Y = view.YMax - max;
+            else if (min > view.YMin) offset.Y = view.YMin - min;
         }
-        if (horizontal)
+        if (Horizontal)
         {
-            float min = cont.xMin, max = cont.xMax;
-            if (cont.width < view.width)
+            float min = cont.XMin, max = cont.XMax;
+            if (cont.Width < view.Width)
             {
-                float excess = view.width - cont.width;
+                float excess = view.Width - cont.Width;
                 min -= excess * pivot.X;
                 max += excess * (1f - pivot.X);
             }
-            if (min > view.xMin) offset.X = view.xMin - min;
-            else if (max < view.xMax) offset.X = view.xMax - max;
+            if (min > view.XMin) offset.X = view.XMin - min;
+            else if (max < view.XMax) offset.X = view.XMax - max;
         }
         if (MathF.Abs(offset.X) < 1e-3f && MathF.Abs(offset.Y) < 1e-3f) return false;
-        moveContent(offset);
+        MoveContent(offset);
         return true;
     }
 
     /// <summary>The viewport's rectangle and the content's box, both in the viewport's local space.</summary>
-    private bool measure(out Rect view, out Rect cont, out Vector2 contentPivot)
+    private bool Measure(out Rect view, out Rect cont, out Vector2 contentPivot)
     {
         view = default;
         cont = default;
         contentPivot = default;
-        var vp = viewport;
+        var vp = Viewport;
         var c = _content;
         if (vp == null || c == null) return false;
-        var vm = UiMath.toCanvas(vp.sceneObject, out _);
+        var vm = UiMath.ToCanvas(vp.SceneObject, out _);
         if (!Matrix3x2.Invert(vm, out var inv)) return false;
-        var cm = UiMath.toCanvas(c.sceneObject, out _);
-        view = vp.rect;
-        cont = UiMath.bounds(cm * inv, c.rect);
-        contentPivot = c.pivot;
+        var cm = UiMath.ToCanvas(c.SceneObject, out _);
+        view = vp.Rect;
+        cont = UiMath.Bounds(cm * inv, c.Rect);
+        contentPivot = c.Pivot;
         return true;
     }
 
     /// <summary>Moves the content by an offset given in the viewport's local units.</summary>
-    private void moveContent(Vector2 viewportOffset)
+    private void MoveContent(Vector2 viewportOffset)
     {
         var c = _content;
-        var vp = viewport;
+        var vp = Viewport;
         if (c == null || vp == null) return;
         var d = viewportOffset;
-        var parent = c.sceneObject.parent;
-        if (parent != null && parent != vp.sceneObject)
+        var parent = c.SceneObject.Parent;
+        if (parent != null && parent != vp.SceneObject)
         {
             // Through the canvas into the content's parent space.
-            var vm = UiMath.toCanvas(vp.sceneObject, out _);
-            var pm = UiMath.toCanvas(parent, out _);
+            var vm = UiMath.ToCanvas(vp.SceneObject, out _);
+            var pm = UiMath.ToCanvas(parent, out _);
             if (Matrix3x2.Invert(pm, out var pinv)) d = Vector2.TransformNormal(Vector2.TransformNormal(d, vm), pinv);
         }
-        c.anchoredPosition += d;
+        c.AnchoredPosition += d;
     }
 }

@@ -3,18 +3,18 @@ namespace Chromatile.Engine;
 /// <summary>The tints a button's graphic takes in its states, and how fast it changes between them.</summary>
 public struct ColorBlock
 {
-    public Color normalColor;
-    public Color pressedColor;
-    public Color disabledColor;
-    public float fadeDuration;
+    public Color NormalColor;
+    public Color PressedColor;
+    public Color DisabledColor;
+    public float FadeDuration;
 
     /// <summary>White when usable, a darker grey while pressed, a lighter grey while locked.</summary>
-    public static ColorBlock defaultColorBlock => new()
+    public static ColorBlock DefaultColorBlock => new()
     {
-        normalColor = Color.white,
-        pressedColor = new Color(0.78f, 0.78f, 0.78f, 1f),
-        disabledColor = new Color(0.86f, 0.86f, 0.86f, 1f),
-        fadeDuration = 0.1f,
+        NormalColor = Color.White,
+        PressedColor = new Color(0.78f, 0.78f, 0.78f, 1f),
+        DisabledColor = new Color(0.86f, 0.86f, 0.86f, 1f),
+        FadeDuration = 0.1f,
     };
 }
 
@@ -31,77 +31,77 @@ public abstract class Selectable : Component, ILayoutLinked
     private Color _tintFrom, _tintTo;
     private double _tintSince;
 
-    public bool interactable { get; set; } = true;
+    public bool Interactable { get; set; } = true;
 
-    public ColorBlock colors { get; set; } = ColorBlock.defaultColorBlock;
+    public ColorBlock Colors { get; set; } = ColorBlock.DefaultColorBlock;
 
     /// <summary>The graphic tinted by the state; by default the one on the same object.</summary>
-    public Graphic? targetGraphic
+    public Graphic? TargetGraphic
     {
         get
         {
             if (_target == null && _targetPath == null)
             {
-                var own = sceneObject.GetComponent<Graphic>();
-                if (own != null) bind(own);
+                var own = SceneObject.GetComponent<Graphic>();
+                if (own != null) Bind(own);
             }
             return _target;
         }
         set
         {
             _targetPath = null;
-            if (value == null) { if (_target != null && _target.tintSource == this) _target.tintSource = null; _target = null; return; }
-            bind(value);
+            if (value == null) { if (_target != null && _target.TintSource == this) _target.TintSource = null; _target = null; return; }
+            Bind(value);
         }
     }
 
     /// <summary>True while the pointer that pressed it is down (set by the interface system).</summary>
-    public bool isPressed { get; internal set; }
+    public bool IsPressed { get; internal set; }
 
     /// <summary>Interactable, enabled, and not inside a canvas group that turns interaction off.</summary>
     public bool IsInteractable()
     {
-        if (!interactable || !enabled) return false;
-        for (var o = sceneObject; o != null; o = o.parent)
+        if (!Interactable || !Enabled) return false;
+        for (var o = SceneObject; o != null; o = o.Parent)
         {
-            var comps = o.components;
+            var comps = o.Components;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is CanvasGroup { enabled: true, interactable: false }) return false;
+                if (comps[i] is CanvasGroup { Enabled: true, Interactable: false }) return false;
         }
         return true;
     }
 
     /// <summary>A press and a release landed on this element.</summary>
-    internal abstract void click();
+    internal abstract void Click();
 
-    internal void setTargetPath(string? path) => _targetPath = path;
+    internal void SetTargetPath(string? path) => _targetPath = path;
 
-    public virtual void linkLayout(string layout)
+    public virtual void LinkLayout(string layout)
     {
         if (_targetPath != null)
         {
-            var g = LayoutOrigin.resolve<Graphic>(sceneObject, _targetPath, "target graphic", GetType().Name, layout);
+            var g = LayoutOrigin.Resolve<Graphic>(SceneObject, _targetPath, "target graphic", GetType().Name, layout);
             _targetPath = null;
-            bind(g);
+            Bind(g);
         }
         else
         {
-            _ = targetGraphic;
+            _ = TargetGraphic;
         }
     }
 
-    private void bind(Graphic g)
+    private void Bind(Graphic g)
     {
-        if (_target != null && _target.tintSource == this) _target.tintSource = null;
+        if (_target != null && _target.TintSource == this) _target.TintSource = null;
         _target = g;
-        g.tintSource = this;
+        g.TintSource = this;
     }
 
     /// <summary>The tint for now, easing from the previous state's over the fade duration.</summary>
-    internal Color currentTint(double now)
+    internal Color CurrentTint(double now)
     {
-        var cb = colors;
-        var want = !IsInteractable() ? cb.disabledColor : isPressed ? cb.pressedColor : cb.normalColor;
+        var cb = Colors;
+        var want = !IsInteractable() ? cb.DisabledColor : IsPressed ? cb.PressedColor : cb.NormalColor;
         if (!_tintStarted)
         {
             _tintStarted = true;
@@ -110,14 +110,14 @@ public abstract class Selectable : Component, ILayoutLinked
         }
         else if (want != _tintTo)
         {
-            _tintFrom = blend(now, cb.fadeDuration);
+            _tintFrom = Blend(now, cb.FadeDuration);
             _tintTo = want;
             _tintSince = now;
         }
-        return blend(now, cb.fadeDuration);
+        return Blend(now, cb.FadeDuration);
     }
 
-    private Color blend(double now, float fade)
+    private Color Blend(double now, float fade)
     {
         if (fade <= 0f) return _tintTo;
         float k = Math.Clamp((float)((now - _tintSince) / fade), 0f, 1f);
@@ -128,14 +128,14 @@ public abstract class Selectable : Component, ILayoutLinked
 /// <summary>A button: a tap (press and release on it) calls the click listeners, unless it is locked.</summary>
 public sealed class Button : Selectable
 {
-    public UiEvent onClick { get; } = new();
+    public UiEvent OnClick { get; } = new();
 
-    internal override void click() => onClick.Invoke();
+    internal override void Click() => OnClick.Invoke();
 }
 
 /// <summary>
-/// An on/off switch: a tap flips <see cref="isOn"/>, which raises <see cref="onValueChanged"/>
-/// with the new value. The on look is the <see cref="graphic"/> (a check mark or a highlight),
+/// An on/off switch: a tap flips <see cref="IsOn"/>, which raises <see cref="OnValueChanged"/>
+/// with the new value. The on look is the <see cref="Graphic"/> (a check mark or a highlight),
 /// shown while on and hidden while off.
 /// </summary>
 public sealed class Toggle : Selectable
@@ -144,17 +144,17 @@ public sealed class Toggle : Selectable
     private Graphic? _graphic;
     private string? _graphicPath;
 
-    public UiEvent<bool> onValueChanged { get; } = new();
+    public UiEvent<bool> OnValueChanged { get; } = new();
 
-    public bool isOn
+    public bool IsOn
     {
         get => _isOn;
         set
         {
             if (value == _isOn) return;
             _isOn = value;
-            showGraphic();
-            onValueChanged.Invoke(value);
+            ShowGraphic();
+            OnValueChanged.Invoke(value);
         }
     }
 
@@ -162,36 +162,36 @@ public sealed class Toggle : Selectable
     public void SetIsOnWithoutNotify(bool value)
     {
         _isOn = value;
-        showGraphic();
+        ShowGraphic();
     }
 
-    public Graphic? graphic
+    public Graphic? Graphic
     {
         get => _graphic;
-        set { _graphicPath = null; _graphic = value; showGraphic(); }
+        set { _graphicPath = null; _graphic = value; ShowGraphic(); }
     }
 
-    internal void setGraphicPath(string? path) => _graphicPath = path;
+    internal void SetGraphicPath(string? path) => _graphicPath = path;
 
-    internal override void click() => isOn = !isOn;
+    internal override void Click() => IsOn = !IsOn;
 
-    public override void linkLayout(string layout)
+    public override void LinkLayout(string layout)
     {
-        base.linkLayout(layout);
+        base.LinkLayout(layout);
         if (_graphicPath != null)
         {
-            _graphic = LayoutOrigin.resolve<Graphic>(sceneObject, _graphicPath, "graphic", nameof(Toggle), layout);
+            _graphic = LayoutOrigin.Resolve<Graphic>(SceneObject, _graphicPath, "graphic", nameof(Toggle), layout);
             _graphicPath = null;
         }
-        showGraphic();
+        ShowGraphic();
     }
 
-    private void showGraphic()
+    private void ShowGraphic()
     {
         var g = _graphic;
         if (g == null) return;
         // The check mark's own object is shown or hidden; a graphic on the toggle itself only switches off.
-        if (g.sceneObject == sceneObject) g.enabled = _isOn;
-        else g.sceneObject.SetActive(_isOn);
+        if (g.SceneObject == SceneObject) g.Enabled = _isOn;
+        else g.SceneObject.SetActive(_isOn);
     }
 }

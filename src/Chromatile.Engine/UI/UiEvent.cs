@@ -10,7 +10,7 @@ public sealed class UiEvent
     private Action[] _calls = Array.Empty<Action>();
     private bool _dirty;
 
-    public int listenerCount => _listeners.Count;
+    public int ListenerCount => _listeners.Count;
 
     public void AddListener(Action listener)
     {
@@ -51,7 +51,7 @@ public sealed class UiEvent<T>
     private Action<T>[] _calls = Array.Empty<Action<T>>();
     private bool _dirty;
 
-    public int listenerCount => _listeners.Count;
+    public int ListenerCount => _listeners.Count;
 
     public void AddListener(Action<T> listener)
     {

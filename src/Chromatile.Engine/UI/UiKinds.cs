@@ -51,83 +51,83 @@ public static class UiKinds
     private static readonly string[] LayerMembers = ["type", "order"];
 
     /// <summary>Adds the reader of every interface component kind to a layout's table of readers.</summary>
-    internal static void addTo(Dictionary<string, ComponentReader> all)
+    internal static void AddTo(Dictionary<string, ComponentReader> all)
     {
-        void register(string kind, ComponentReader reader) => all.Add(kind, reader);
-        register("Canvas", readCanvas);
-        register("Rect", readRect);
-        register("Image", readImage);
-        register("Text", readText);
-        register("Shadow", readShadow);
-        register("Outline", (obj, d, _) =>
+        void Register(string kind, ComponentReader reader) => all.Add(kind, reader);
+        Register("Canvas", ReadCanvas);
+        Register("Rect", ReadRect);
+        Register("Image", ReadImage);
+        Register("Text", ReadText);
+        Register("Shadow", ReadShadow);
+        Register("Outline", (obj, d, _) =>
         {
-            check(d, OutlineMembers, "Outline");
+            Check(d, OutlineMembers, "Outline");
             var o = obj.AddComponent<Outline>();
-            if (d.TryGetProperty("color", out var c)) o.effectColor = Template.parseColor(str(c, "color"));
-            if (d.TryGetProperty("width", out var w)) o.width = w.GetSingle();
-            if (d.TryGetProperty("useGraphicAlpha", out var g)) o.useGraphicAlpha = g.GetBoolean();
+            if (d.TryGetProperty("color", out var c)) o.EffectColor = Template.ParseColor(Str(c, "color"));
+            if (d.TryGetProperty("width", out var w)) o.Width = w.GetSingle();
+            if (d.TryGetProperty("useGraphicAlpha", out var g)) o.UseGraphicAlpha = g.GetBoolean();
         });
-        register("Button", readButton);
-        register("Toggle", readToggle);
-        register("Scrollbar", readScrollbar);
-        register("ScrollView", readScrollView);
-        register("Mask", (obj, data, _) => { check(data, MaskMembers, "Mask"); obj.AddComponent<RectMask>(); });
-        register("CanvasGroup", readGroup);
-        register("FillWindow", (obj, data, _) => { check(data, MaskMembers, "FillWindow"); obj.AddComponent<FillWindow>(); });
-        register("SpanWindow", (obj, data, _) => { check(data, MaskMembers, "SpanWindow"); obj.AddComponent<SpanWindow>(); });
-        register("DrawLayer", (obj, data, _) =>
+        Register("Button", ReadButton);
+        Register("Toggle", ReadToggle);
+        Register("Scrollbar", ReadScrollbar);
+        Register("ScrollView", ReadScrollView);
+        Register("Mask", (obj, data, _) => { Check(data, MaskMembers, "Mask"); obj.AddComponent<RectMask>(); });
+        Register("CanvasGroup", ReadGroup);
+        Register("FillWindow", (obj, data, _) => { Check(data, MaskMembers, "FillWindow"); obj.AddComponent<FillWindow>(); });
+        Register("SpanWindow", (obj, data, _) => { Check(data, MaskMembers, "SpanWindow"); obj.AddComponent<SpanWindow>(); });
+        Register("DrawLayer", (obj, data, _) =>
         {
-            check(data, LayerMembers, "DrawLayer");
+            Check(data, LayerMembers, "DrawLayer");
             var layer = obj.AddComponent<DrawLayer>();
-            if (data.TryGetProperty("order", out var o)) layer.sortOrder = o.GetInt32();
+            if (data.TryGetProperty("order", out var o)) layer.SortOrder = o.GetInt32();
         });
     }
 
-    private static void readCanvas(SceneObject obj, JsonElement d, Func<string, Asset?> resolve)
+    private static void ReadCanvas(SceneObject obj, JsonElement d, Func<string, Asset?> resolve)
     {
-        check(d, CanvasMembers, "Canvas");
+        Check(d, CanvasMembers, "Canvas");
         var c = obj.AddComponent<Canvas>();
         if (d.TryGetProperty("mode", out var mode))
         {
-            c.mode = str(mode, "mode") switch
+            c.Mode = Str(mode, "mode") switch
             {
                 "scaled" => CanvasMode.ScaleWithHeight,
                 "pixels" => CanvasMode.ScreenPixels,
                 var other => throw new InvalidDataException($"Canvas mode \"{other}\" is not \"scaled\" or \"pixels\""),
             };
         }
-        if (d.TryGetProperty("order", out var o)) c.sortOrder = o.GetInt32();
-        if (d.TryGetProperty("reference", out var r)) c.referenceResolution = vec2(r, "reference");
-        if (d.TryGetProperty("portraitColumn", out var pc)) c.portraitColumn = pc.GetBoolean();
+        if (d.TryGetProperty("order", out var o)) c.SortOrder = o.GetInt32();
+        if (d.TryGetProperty("reference", out var r)) c.ReferenceResolution = Vec2(r, "reference");
+        if (d.TryGetProperty("portraitColumn", out var pc)) c.PortraitColumn = pc.GetBoolean();
     }
 
-    private static void readRect(SceneObject obj, JsonElement d, Func<string, Asset?> resolve)
+    private static void ReadRect(SceneObject obj, JsonElement d, Func<string, Asset?> resolve)
     {
-        check(d, RectMembers, "Rect");
+        Check(d, RectMembers, "Rect");
         var rt = obj.GetComponent<RectTransform>() ?? obj.AddComponent<RectTransform>();
-        if (d.TryGetProperty("anchor", out var a)) rt.setAnchor(vec2(a, "anchor"));
-        if (d.TryGetProperty("anchorMin", out var amin)) rt.anchorMin = vec2(amin, "anchorMin");
-        if (d.TryGetProperty("anchorMax", out var amax)) rt.anchorMax = vec2(amax, "anchorMax");
-        if (d.TryGetProperty("pivot", out var p)) rt.pivot = vec2(p, "pivot");
+        if (d.TryGetProperty("anchor", out var a)) rt.SetAnchor(Vec2(a, "anchor"));
+        if (d.TryGetProperty("anchorMin", out var amin)) rt.AnchorMin = Vec2(amin, "anchorMin");
+        if (d.TryGetProperty("anchorMax", out var amax)) rt.AnchorMax = Vec2(amax, "anchorMax");
+        if (d.TryGetProperty("pivot", out var p)) rt.Pivot = Vec2(p, "pivot");
         // Without a size, a stretched axis fills its anchors and a pinned one is 100 units.
-        rt.sizeDelta = d.TryGetProperty("sizeDelta", out var sd)
-            ? vec2(sd, "sizeDelta")
-            : new Vector2(rt.anchorMin.X == rt.anchorMax.X ? 100f : 0f, rt.anchorMin.Y == rt.anchorMax.Y ? 100f : 0f);
-        rt.anchoredPosition = d.TryGetProperty("anchoredPosition", out var ap) ? vec2(ap, "anchoredPosition") : Vector2.Zero;
-        if (d.TryGetProperty("offsetMin", out var omin)) rt.offsetMin = vec2(omin, "offsetMin");
-        if (d.TryGetProperty("offsetMax", out var omax)) rt.offsetMax = vec2(omax, "offsetMax");
+        rt.SizeDelta = d.TryGetProperty("sizeDelta", out var sd)
+            ? Vec2(sd, "sizeDelta")
+            : new Vector2(rt.AnchorMin.X == rt.AnchorMax.X ? 100f : 0f, rt.AnchorMin.Y == rt.AnchorMax.Y ? 100f : 0f);
+        rt.AnchoredPosition = d.TryGetProperty("anchoredPosition", out var ap) ? Vec2(ap, "anchoredPosition") : Vector2.Zero;
+        if (d.TryGetProperty("offsetMin", out var omin)) rt.OffsetMin = Vec2(omin, "offsetMin");
+        if (d.TryGetProperty("offsetMax", out var omax)) rt.OffsetMax = Vec2(omax, "offsetMax");
     }
 
-    private static void readImage(SceneObject obj, JsonElement d, Func<string, Asset?> resolve)
+    private static void ReadImage(SceneObject obj, JsonElement d, Func<string, Asset?> resolve)
     {
-        check(d, ImageMembers, "Image");
+        Check(d, ImageMembers, "Image");
         var img = obj.AddComponent<Image>();
-        if (d.TryGetProperty("sprite", out var s)) img.sprite = resolve(str(s, "sprite")) as Sprite;
-        if (d.TryGetProperty("color", out var c)) img.color = Template.parseColor(str(c, "color"));
-        if (d.TryGetProperty("raycastTarget", out var rc)) img.raycastTarget = rc.GetBoolean();
+        if (d.TryGetProperty("sprite", out var s)) img.Sprite = resolve(Str(s, "sprite")) as Sprite;
+        if (d.TryGetProperty("color", out var c)) img.Color = Template.ParseColor(Str(c, "color"));
+        if (d.TryGetProperty("raycastTarget", out var rc)) img.RaycastTarget = rc.GetBoolean();
         if (d.TryGetProperty("imageType", out var t))
         {
-            img.type = str(t, "imageType") switch
+            img.Type = Str(t, "imageType") switch
             {
                 "simple" => ImageType.Simple,
                 "sliced" => ImageType.Sliced,
@@ -135,130 +135,130 @@ public static class UiKinds
                 var other => throw new InvalidDataException($"Image imageType \"{other}\" is not simple, sliced or filled"),
             };
         }
-        if (d.TryGetProperty("fillAmount", out var fa)) img.fillAmount = fa.GetSingle();
+        if (d.TryGetProperty("fillAmount", out var fa)) img.FillAmount = fa.GetSingle();
         if (d.TryGetProperty("fillMethod", out var fm))
         {
-            img.fillMethod = str(fm, "fillMethod") switch
+            img.FillMethod = Str(fm, "fillMethod") switch
             {
                 "horizontal" => FillMethod.Horizontal,
                 "vertical" => FillMethod.Vertical,
                 var other => throw new InvalidDataException($"Image fillMethod \"{other}\" is not horizontal or vertical"),
             };
         }
-        if (d.TryGetProperty("fillOrigin", out var fo)) img.fillOrigin = fo.GetInt32();
-        if (d.TryGetProperty("preserveAspect", out var pa)) img.preserveAspect = pa.GetBoolean();
-        if (d.TryGetProperty("enabled", out var en)) img.enabled = en.GetBoolean();
+        if (d.TryGetProperty("fillOrigin", out var fo)) img.FillOrigin = fo.GetInt32();
+        if (d.TryGetProperty("preserveAspect", out var pa)) img.PreserveAspect = pa.GetBoolean();
+        if (d.TryGetProperty("enabled", out var en)) img.Enabled = en.GetBoolean();
     }
 
-    private static void readText(SceneObject obj, JsonElement d, Func<string, Asset?> resolve)
+    private static void ReadText(SceneObject obj, JsonElement d, Func<string, Asset?> resolve)
     {
-        check(d, TextMembers, "Text");
+        Check(d, TextMembers, "Text");
         var t = obj.AddComponent<Text>();
-        if (d.TryGetProperty("text", out var s)) t.text = str(s, "text");
-        if (d.TryGetProperty("fontSize", out var fs)) t.fontSize = fs.GetInt32();
-        if (d.TryGetProperty("color", out var c)) t.color = Template.parseColor(str(c, "color"));
+        if (d.TryGetProperty("text", out var s)) t.Content = Str(s, "text");
+        if (d.TryGetProperty("fontSize", out var fs)) t.FontSize = fs.GetInt32();
+        if (d.TryGetProperty("color", out var c)) t.Color = Template.ParseColor(Str(c, "color"));
         if (d.TryGetProperty("alignment", out var al))
         {
-            var name = str(al, "alignment");
+            var name = Str(al, "alignment");
             if (!Enum.TryParse<TextAnchor>(name, ignoreCase: true, out var anchor) || int.TryParse(name, out _))
                 throw new InvalidDataException($"Text alignment \"{name}\" is not one of {string.Join(", ", Enum.GetNames<TextAnchor>())}");
-            t.alignment = anchor;
+            t.Alignment = anchor;
         }
-        if (d.TryGetProperty("wrap", out var w)) t.wrap = w.GetBoolean();
-        if (d.TryGetProperty("lineSpacing", out var ls)) t.lineSpacing = ls.GetSingle();
-        if (d.TryGetProperty("raycastTarget", out var rc)) t.raycastTarget = rc.GetBoolean();
-        if (d.TryGetProperty("bestFit", out var bf)) t.bestFit = bf.GetBoolean();
-        if (d.TryGetProperty("minFontSize", out var mf)) t.minFontSize = mf.GetInt32();
-        if (d.TryGetProperty("enabled", out var en)) t.enabled = en.GetBoolean();
+        if (d.TryGetProperty("wrap", out var w)) t.Wrap = w.GetBoolean();
+        if (d.TryGetProperty("lineSpacing", out var ls)) t.LineSpacing = ls.GetSingle();
+        if (d.TryGetProperty("raycastTarget", out var rc)) t.RaycastTarget = rc.GetBoolean();
+        if (d.TryGetProperty("bestFit", out var bf)) t.BestFit = bf.GetBoolean();
+        if (d.TryGetProperty("minFontSize", out var mf)) t.MinFontSize = mf.GetInt32();
+        if (d.TryGetProperty("enabled", out var en)) t.Enabled = en.GetBoolean();
     }
 
-    private static void readShadow(SceneObject obj, JsonElement d, Func<string, Asset?> resolve)
+    private static void ReadShadow(SceneObject obj, JsonElement d, Func<string, Asset?> resolve)
     {
-        check(d, ShadowMembers, "Shadow");
+        Check(d, ShadowMembers, "Shadow");
         var s = obj.AddComponent<Shadow>();
-        if (d.TryGetProperty("color", out var c)) s.effectColor = Template.parseColor(str(c, "color"));
-        if (d.TryGetProperty("distance", out var dist)) s.effectDistance = vec2(dist, "distance");
-        if (d.TryGetProperty("useGraphicAlpha", out var ug)) s.useGraphicAlpha = ug.GetBoolean();
+        if (d.TryGetProperty("color", out var c)) s.EffectColor = Template.ParseColor(Str(c, "color"));
+        if (d.TryGetProperty("distance", out var dist)) s.EffectDistance = Vec2(dist, "distance");
+        if (d.TryGetProperty("useGraphicAlpha", out var ug)) s.UseGraphicAlpha = ug.GetBoolean();
     }
 
-    private static void readSelectable(Selectable sel, JsonElement d)
+    private static void ReadSelectable(Selectable sel, JsonElement d)
     {
-        if (d.TryGetProperty("interactable", out var i)) sel.interactable = i.GetBoolean();
-        if (d.TryGetProperty("target", out var t)) sel.setTargetPath(str(t, "target"));
-        var cb = sel.colors;
-        if (d.TryGetProperty("normalColor", out var n)) cb.normalColor = Template.parseColor(str(n, "normalColor"));
-        if (d.TryGetProperty("pressedColor", out var p)) cb.pressedColor = Template.parseColor(str(p, "pressedColor"));
-        if (d.TryGetProperty("disabledColor", out var ds)) cb.disabledColor = Template.parseColor(str(ds, "disabledColor"));
-        if (d.TryGetProperty("fadeDuration", out var f)) cb.fadeDuration = f.GetSingle();
-        sel.colors = cb;
+        if (d.TryGetProperty("interactable", out var i)) sel.Interactable = i.GetBoolean();
+        if (d.TryGetProperty("target", out var t)) sel.SetTargetPath(Str(t, "target"));
+        var cb = sel.Colors;
+        if (d.TryGetProperty("normalColor", out var n)) cb.NormalColor = Template.ParseColor(Str(n, "normalColor"));
+        if (d.TryGetProperty("pressedColor", out var p)) cb.PressedColor = Template.ParseColor(Str(p, "pressedColor"));
+        if (d.TryGetProperty("disabledColor", out var ds)) cb.DisabledColor = Template.ParseColor(Str(ds, "disabledColor"));
+        if (d.TryGetProperty("fadeDuration", out var f)) cb.FadeDuration = f.GetSingle();
+        sel.Colors = cb;
     }
 
-    private static void readButton(SceneObject obj, JsonElement d, Func<string, Asset?> resolve)
+    private static void ReadButton(SceneObject obj, JsonElement d, Func<string, Asset?> resolve)
     {
-        check(d, ButtonMembers, "Button");
-        readSelectable(obj.AddComponent<Button>(), d);
+        Check(d, ButtonMembers, "Button");
+        ReadSelectable(obj.AddComponent<Button>(), d);
     }
 
-    private static void readToggle(SceneObject obj, JsonElement d, Func<string, Asset?> resolve)
+    private static void ReadToggle(SceneObject obj, JsonElement d, Func<string, Asset?> resolve)
     {
-        check(d, ToggleMembers, "Toggle");
+        Check(d, ToggleMembers, "Toggle");
         var t = obj.AddComponent<Toggle>();
-        readSelectable(t, d);
-        if (d.TryGetProperty("graphic", out var g)) t.setGraphicPath(str(g, "graphic"));
+        ReadSelectable(t, d);
+        if (d.TryGetProperty("graphic", out var g)) t.SetGraphicPath(Str(g, "graphic"));
         if (d.TryGetProperty("isOn", out var on)) t.SetIsOnWithoutNotify(on.GetBoolean());
     }
 
-    private static void readScrollbar(SceneObject obj, JsonElement d, Func<string, Asset?> resolve)
+    private static void ReadScrollbar(SceneObject obj, JsonElement d, Func<string, Asset?> resolve)
     {
-        check(d, ScrollbarMembers, "Scrollbar");
+        Check(d, ScrollbarMembers, "Scrollbar");
         var s = obj.AddComponent<Scrollbar>();
         if (d.TryGetProperty("direction", out var dir))
         {
-            var name = str(dir, "direction");
+            var name = Str(dir, "direction");
             if (!Enum.TryParse<ScrollbarDirection>(name, ignoreCase: true, out var value) || int.TryParse(name, out _))
                 throw new InvalidDataException($"Scrollbar direction \"{name}\" is not one of {string.Join(", ", Enum.GetNames<ScrollbarDirection>())}");
-            s.direction = value;
+            s.Direction = value;
         }
-        if (d.TryGetProperty("size", out var size)) s.size = size.GetSingle();
-        if (d.TryGetProperty("value", out var v)) s.value = v.GetSingle();
-        if (d.TryGetProperty("handle", out var h)) s.setHandlePath(str(h, "handle"));
+        if (d.TryGetProperty("size", out var size)) s.Size = size.GetSingle();
+        if (d.TryGetProperty("value", out var v)) s.Value = v.GetSingle();
+        if (d.TryGetProperty("handle", out var h)) s.SetHandlePath(Str(h, "handle"));
     }
 
-    private static void readScrollView(SceneObject obj, JsonElement d, Func<string, Asset?> resolve)
+    private static void ReadScrollView(SceneObject obj, JsonElement d, Func<string, Asset?> resolve)
     {
-        check(d, ScrollViewMembers, "ScrollView");
+        Check(d, ScrollViewMembers, "ScrollView");
         var s = obj.AddComponent<ScrollView>();
-        if (d.TryGetProperty("vertical", out var v)) s.vertical = v.GetBoolean();
-        if (d.TryGetProperty("horizontal", out var h)) s.horizontal = h.GetBoolean();
-        if (d.TryGetProperty("inertia", out var i)) s.inertia = i.GetBoolean();
-        string? content = d.TryGetProperty("content", out var c) ? str(c, "content") : null;
-        string? viewport = d.TryGetProperty("viewport", out var vp) ? str(vp, "viewport") : null;
+        if (d.TryGetProperty("vertical", out var v)) s.Vertical = v.GetBoolean();
+        if (d.TryGetProperty("horizontal", out var h)) s.Horizontal = h.GetBoolean();
+        if (d.TryGetProperty("inertia", out var i)) s.Inertia = i.GetBoolean();
+        string? content = d.TryGetProperty("content", out var c) ? Str(c, "content") : null;
+        string? viewport = d.TryGetProperty("viewport", out var vp) ? Str(vp, "viewport") : null;
         if (content == null) throw new InvalidDataException("ScrollView needs a \"content\" path");
-        s.setPaths(content, viewport);
+        s.SetPaths(content, viewport);
     }
 
-    private static void readGroup(SceneObject obj, JsonElement d, Func<string, Asset?> resolve)
+    private static void ReadGroup(SceneObject obj, JsonElement d, Func<string, Asset?> resolve)
     {
-        check(d, GroupMembers, "CanvasGroup");
+        Check(d, GroupMembers, "CanvasGroup");
         var g = obj.AddComponent<CanvasGroup>();
-        if (d.TryGetProperty("alpha", out var a)) g.alpha = a.GetSingle();
-        if (d.TryGetProperty("interactable", out var i)) g.interactable = i.GetBoolean();
-        if (d.TryGetProperty("blocksRaycasts", out var b)) g.blocksRaycasts = b.GetBoolean();
+        if (d.TryGetProperty("alpha", out var a)) g.Alpha = a.GetSingle();
+        if (d.TryGetProperty("interactable", out var i)) g.Interactable = i.GetBoolean();
+        if (d.TryGetProperty("blocksRaycasts", out var b)) g.BlocksRaycasts = b.GetBoolean();
     }
 
     // ---- JSON helpers ----
 
-    private static void check(JsonElement d, string[] known, string kind)
+    private static void Check(JsonElement d, string[] known, string kind)
     {
         foreach (var p in d.EnumerateObject())
             if (Array.IndexOf(known, p.Name) < 0)
                 throw new InvalidDataException($"{kind} has an unknown member \"{p.Name}\" (known: {string.Join(", ", known, 1, known.Length - 1)})");
     }
 
-    private static string str(JsonElement e, string what) =>
+    private static string Str(JsonElement e, string what) =>
         e.ValueKind == JsonValueKind.String ? e.GetString()! : throw new InvalidDataException($"\"{what}\" is not a string");
 
-    private static Vector2 vec2(JsonElement e, string what)
+    private static Vector2 Vec2(JsonElement e, string what)
     {
         if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 2)
             throw new InvalidDataException($"\"{what}\" is not [x, y]");

@@ -13,7 +13,7 @@ public static class UiLookup
     /// Builds a layout at the origin with no rotation. <paramref name="asset"/> is what the store gave
     /// for <paramref name="layoutPath"/>: anything but a layout (a missing or unreadable file) fails.
     /// </summary>
-    public static SceneObject instantiate(Asset? asset, string layoutPath)
+    public static SceneObject Instantiate(Asset? asset, string layoutPath)
     {
         if (asset is not Template template)
         {
@@ -24,21 +24,21 @@ public static class UiLookup
     }
 
     /// <summary>The child at a path ("main/play"; "" is the object itself), or a failure naming the layout.</summary>
-    public static SceneObject require(this SceneObject root, string childPath, string? layoutName = null)
+    public static SceneObject Require(this SceneObject root, string childPath, string? layoutName = null)
     {
         ArgumentNullException.ThrowIfNull(root);
         if (childPath.Length == 0 || childPath == ".") return root;
         return root.FindChild(childPath)
-            ?? throw new InvalidDataException($"layout '{layoutName ?? nameOf(root)}' has no child '{childPath}' under '{root.name}'");
+            ?? throw new InvalidDataException($"layout '{layoutName ?? NameOf(root)}' has no child '{childPath}' under '{root.Name}'");
     }
 
     /// <summary>A component of the child at a path ("" is the object itself), or a failure naming the layout, the child and the kind.</summary>
-    public static T require<T>(this SceneObject root, string childPath, string? layoutName = null) where T : class
+    public static T Require<T>(this SceneObject root, string childPath, string? layoutName = null) where T : class
     {
-        var at = require(root, childPath, layoutName);
+        var at = Require(root, childPath, layoutName);
         return at.GetComponent<T>()
-            ?? throw new InvalidDataException($"layout '{layoutName ?? nameOf(root)}': child '{(childPath.Length == 0 ? root.name : childPath)}' has no {typeof(T).Name}");
+            ?? throw new InvalidDataException($"layout '{layoutName ?? NameOf(root)}': child '{(childPath.Length == 0 ? root.Name : childPath)}' has no {typeof(T).Name}");
     }
 
-    private static string nameOf(SceneObject obj) => LayoutOrigin.of(obj) ?? obj.name;
+    private static string NameOf(SceneObject obj) => LayoutOrigin.Of(obj) ?? obj.Name;
 }

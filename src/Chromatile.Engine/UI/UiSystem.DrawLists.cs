@@ -15,9 +15,9 @@ public sealed partial class UiSystem
     /// <see cref="DrawLayer"/> come in lists of their own, placed among the canvases by the
     /// layer's order (after the canvases of the same order).
     /// </summary>
-    public IReadOnlyList<UiDrawList> buildDrawLists()
+    public IReadOnlyList<UiDrawList> BuildDrawLists()
     {
-        collectCanvases();
+        CollectCanvases();
         _listsView.Clear();
         _layerCount = 0;
         for (int i = 0; i < _canvases.Count; i++)
@@ -25,45 +25,45 @@ public sealed partial class UiSystem
             var canvas = _canvases[i];
             if (i == _lists.Count) _lists.Add(new UiDrawList());
             var list = _lists[i];
-            prepare(list, canvas, canvas.sortOrder);
+            Prepare(list, canvas, canvas.SortOrder);
             _pass = Pass.Draw;
             _list = list;
             _walkedCanvas = canvas;
-            walkCanvas(canvas);
+            WalkCanvas(canvas);
             _list = null;
             _walkedCanvas = null;
-            insertByOrder(list);
+            InsertByOrder(list);
         }
-        for (int i = 0; i < _layerCount; i++) insertByOrder(_layerLists[i]);
+        for (int i = 0; i < _layerCount; i++) InsertByOrder(_layerLists[i]);
         return _listsView;
     }
 
-    private static void prepare(UiDrawList list, Canvas canvas, int order)
+    private static void Prepare(UiDrawList list, Canvas canvas, int order)
     {
-        list.canvas = canvas;
-        list.sortOrder = order;
-        list.scale = canvas.scaleFactor;
-        list.size = canvas.size;
-        list.offset = canvas.columnOffset;
-        list.clear();
+        list.Canvas = canvas;
+        list.SortOrder = order;
+        list.Scale = canvas.ScaleFactor;
+        list.Size = canvas.Size;
+        list.Offset = canvas.ColumnOffset;
+        list.Clear();
     }
 
-    private void insertByOrder(UiDrawList list)
+    private void InsertByOrder(UiDrawList list)
     {
         int at = _listsView.Count;
-        while (at > 0 && _listsView[at - 1].sortOrder > list.sortOrder) at--;
+        while (at > 0 && _listsView[at - 1].SortOrder > list.SortOrder) at--;
         _listsView.Insert(at, list);
     }
 
     /// <summary>The list of this frame for the walked canvas's elements drawn at <paramref name="order"/>.</summary>
-    private UiDrawList layerList(int order)
+    private UiDrawList LayerList(int order)
     {
         var canvas = _walkedCanvas!;
         for (int i = 0; i < _layerCount; i++)
-            if (_layerLists[i].canvas == canvas && _layerLists[i].sortOrder == order) return _layerLists[i];
+            if (_layerLists[i].Canvas == canvas && _layerLists[i].SortOrder == order) return _layerLists[i];
         if (_layerCount == _layerLists.Count) _layerLists.Add(new UiDrawList());
         var list = _layerLists[_layerCount++];
-        prepare(list, canvas, order);
+        Prepare(list, canvas, order);
         return list;
     }
 }

@@ -14,36 +14,36 @@ public sealed partial class UiSystem
     /// interactable, and the topmost touch target at some point of its rectangle is itself or
     /// inside it (nothing above covers it there, an advert or another screen's backdrop).
     /// </summary>
-    public bool canPress(Selectable? element)
+    public bool CanPress(Selectable? element)
     {
-        if (element == null || !element.enabled || element.sceneObject.isDestroyed || !element.sceneObject.activeInHierarchy) return false;
+        if (element == null || !element.Enabled || element.SceneObject.IsDestroyed || !element.SceneObject.ActiveInHierarchy) return false;
         if (!element.IsInteractable()) return false;
-        var rt = element.sceneObject.GetComponent<RectTransform>();
-        var canvas = Canvas.of(element.sceneObject);
+        var rt = element.SceneObject.GetComponent<RectTransform>();
+        var canvas = Canvas.Of(element.SceneObject);
         if (rt == null || canvas == null) return false;
-        var box = rt.canvasRect;
-        if (!(box.width > 0f && box.height > 0f)) return false;
+        var box = rt.CanvasRect;
+        if (!(box.Width > 0f && box.Height > 0f)) return false;
         var screen = Runtime.Screen;
         for (int i = 0; i < s_probes.Length; i++)
         for (int j = 0; j < s_probes.Length; j++)
         {
-            var at = canvas.canvasToScreen(new Vector2(box.x + box.width * s_probes[i], box.y + box.height * s_probes[j]));
+            var at = canvas.CanvasToScreen(new Vector2(box.X + box.Width * s_probes[i], box.Y + box.Height * s_probes[j]));
             // Only where the pointer can be: on the screen.
-            if (!(at.X >= 0f && at.Y >= 0f && at.X < screen.width && at.Y < screen.height)) continue;
-            var hit = raycast(at);
-            if (hit != null && findUp<Selectable>(hit.sceneObject) == element) return true;
+            if (!(at.X >= 0f && at.Y >= 0f && at.X < screen.Width && at.Y < screen.Height)) continue;
+            var hit = Raycast(at);
+            if (hit != null && FindUp<Selectable>(hit.SceneObject) == element) return true;
         }
         return false;
     }
 
-    /// <summary>Clicks <paramref name="element"/> as a press and release of the pointer on it would, if <see cref="canPress"/>; true when it did.</summary>
-    public bool press(Selectable? element)
+    /// <summary>Clicks <paramref name="element"/> as a press and release of the pointer on it would, if <see cref="CanPress"/>; true when it did.</summary>
+    public bool Press(Selectable? element)
     {
-        if (!canPress(element)) return false;
-        clickCount++;
+        if (!CanPress(element)) return false;
+        ClickCount++;
         try
         {
-            element!.click();
+            element!.Click();
         }
         catch (Exception e)
         {

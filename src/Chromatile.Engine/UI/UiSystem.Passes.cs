@@ -21,29 +21,29 @@ public sealed partial class UiSystem
     private Graphic? _hit;
 
     /// <summary>The topmost touch target at a screen point (pixels from the lower-left corner), or null.</summary>
-    public Graphic? raycast(Vector2 screenPoint)
+    public Graphic? Raycast(Vector2 screenPoint)
     {
-        collectCanvases();
+        CollectCanvases();
         for (int i = _canvases.Count - 1; i >= 0; i--)
         {
             var canvas = _canvases[i];
             _pass = Pass.Raycast;
             _hit = null;
-            _hitPoint = canvas.screenToCanvas(screenPoint);
-            walkCanvas(canvas);
+            _hitPoint = canvas.ScreenToCanvas(screenPoint);
+            WalkCanvas(canvas);
             if (_hit != null) return _hit;
         }
         return null;
     }
 
     /// <summary>The topmost touch target of one canvas at a screen point, or null.</summary>
-    public Graphic? raycast(Canvas canvas, Vector2 screenPoint)
+    public Graphic? Raycast(Canvas canvas, Vector2 screenPoint)
     {
-        if (canvas.sceneObject.isDestroyed || !canvas.sceneObject.activeSelf || !canvas.enabled) return null;
+        if (canvas.SceneObject.IsDestroyed || !canvas.SceneObject.ActiveSelf || !canvas.Enabled) return null;
         _pass = Pass.Raycast;
         _hit = null;
-        _hitPoint = canvas.screenToCanvas(screenPoint);
-        walkCanvas(canvas);
+        _hitPoint = canvas.ScreenToCanvas(screenPoint);
+        WalkCanvas(canvas);
         return _hit;
     }
 
@@ -53,15 +53,15 @@ public sealed partial class UiSystem
     private Scene? _canvasScene;
     private int _canvasVersion;
 
-    private void collectCanvases()
+    private void CollectCanvases()
     {
         var scene = Runtime.Scene;
-        if (scene != _canvasScene || scene.rootsVersion != _canvasVersion)
+        if (scene != _canvasScene || scene.RootsVersion != _canvasVersion)
         {
             _canvasScene = scene;
-            _canvasVersion = scene.rootsVersion;
+            _canvasVersion = scene.RootsVersion;
             _canvasRoots.Clear();
-            var roots = scene.roots;
+            var roots = scene.Roots;
             for (int i = 0; i < roots.Count; i++)
             {
                 var canvas = roots[i].GetComponent<Canvas>();
@@ -72,49 +72,49 @@ public sealed partial class UiSystem
         for (int i = 0; i < _canvasRoots.Count; i++)
         {
             var c = _canvasRoots[i];
-            var r = c.sceneObject;
-            if (!r.activeSelf || r.isDestroyed || r.parent != null) continue;
-            if (!c.enabled) continue;
+            var r = c.SceneObject;
+            if (!r.ActiveSelf || r.IsDestroyed || r.Parent != null) continue;
+            if (!c.Enabled) continue;
             // Stable insertion by order: equal orders keep the scene's order.
             int at = _canvases.Count;
-            while (at > 0 && _canvases[at - 1].sortOrder > c.sortOrder) at--;
+            while (at > 0 && _canvases[at - 1].SortOrder > c.SortOrder) at--;
             _canvases.Insert(at, c);
         }
     }
 
-    private void runPass(Pass pass)
+    private void RunPass(Pass pass)
     {
         for (int i = 0; i < _canvases.Count; i++)
         {
             _pass = pass;
-            walkCanvas(_canvases[i]);
+            WalkCanvas(_canvases[i]);
         }
     }
 
-    private void walkCanvas(Canvas canvas)
+    private void WalkCanvas(Canvas canvas)
     {
-        var size = canvas.size;
-        _windowMargin = canvas.windowSize.X - size.X;
-        _spanShift = canvas.referenceResolution.X > 0f ? (canvas.windowSize.X - canvas.referenceResolution.X) * 0.5f : 0f;
-        _pixelScale = canvas.scaleFactor;
+        var size = canvas.Size;
+        _windowMargin = canvas.WindowSize.X - size.X;
+        _spanShift = canvas.ReferenceResolution.X > 0f ? (canvas.WindowSize.X - canvas.ReferenceResolution.X) * 0.5f : 0f;
+        _pixelScale = canvas.ScaleFactor;
         var root = Matrix3x2.CreateTranslation(size.X * 0.5f, size.Y * 0.5f);
         float alpha = 1f;
         bool blocks = true;
-        var group = canvas.sceneObject.GetComponent<CanvasGroup>();
-        if (group != null && group.enabled)
+        var group = canvas.SceneObject.GetComponent<CanvasGroup>();
+        if (group != null && group.Enabled)
         {
-            alpha = group.alpha;
-            blocks = group.blocksRaycasts;
+            alpha = group.Alpha;
+            blocks = group.BlocksRaycasts;
         }
-        var kids = canvas.sceneObject.children;
+        var kids = canvas.SceneObject.Children;
         var pivot = new Vector2(0.5f, 0.5f);
         for (int i = 0; i < kids.Count; i++)
-            walk(kids[i], root, size, pivot, alpha, blocks, false, default);
+            Walk(kids[i], root, size, pivot, alpha, blocks, false, default);
     }
 
-    private void walk(SceneObject o, in Matrix3x2 parentMatrix, Vector2 parentSize, Vector2 parentPivot, float alpha, bool blocks, bool clipped, Rect clip)
+    private void Walk(SceneObject o, in Matrix3x2 parentMatrix, Vector2 parentSize, Vector2 parentPivot, float alpha, bool blocks, bool clipped, Rect clip)
     {
-        if (!o.activeSelf || o.isDestroyed) return;
+        if (!o.ActiveSelf || o.IsDestroyed) return;
 
         RectTransform? rt = null;
         Graphic? graphic = null;
@@ -124,7 +124,7 @@ public sealed partial class UiSystem
         DrawLayer? layer = null;
         Canvas? nested = null;
         bool fill = false, span = false;
-        var comps = o.components;
+        var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
@@ -136,10 +136,10 @@ public sealed partial class UiSystem
                 case RectMask rm: mask ??= rm; break;
                 case Shadow s: shadow ??= s; break;
                 case DrawLayer dl: layer ??= dl; break;
-                case FillWindow fw: fill = fw.enabled; break;
-                case SpanWindow sw: span = sw.enabled; break;
-                case ScrollView sv when _pass == Pass.Layout && sv.enabled: _scrolls.Add(sv); break;
-                case Selectable sel: _ = sel.targetGraphic; break; // binds its default tint target
+                case FillWindow fw: fill = fw.Enabled; break;
+                case SpanWindow sw: span = sw.Enabled; break;
+                case ScrollView sv when _pass == Pass.Layout && sv.Enabled: _scrolls.Add(sv); break;
+                case Selectable sel: _ = sel.TargetGraphic; break; // binds its default tint target
 
             }
         }
@@ -150,14 +150,14 @@ public sealed partial class UiSystem
         if (nested != null)
         {
             // A canvas below another is placed as a full-screen rectangle, as its children see it.
-            size = nested.size;
+            size = nested.Size;
             pivot = new Vector2(0.5f, 0.5f);
         }
         else if (rt != null)
         {
-            rt.apply(o.parent, parentSize, parentPivot);
-            size = rt.size;
-            pivot = rt.pivotValue;
+            rt.Apply(o.Parent, parentSize, parentPivot);
+            size = rt.Size;
+            pivot = rt.PivotValue;
         }
         else
         {
@@ -166,41 +166,41 @@ public sealed partial class UiSystem
         }
         if (_pass == Pass.Layout)
         {
-            var kidsL = o.children;
-            for (int i = 0; i < kidsL.Count; i++) walk(kidsL[i], parentMatrix, size, pivot, alpha, blocks, clipped, clip);
+            var kidsL = o.Children;
+            for (int i = 0; i < kidsL.Count; i++) Walk(kidsL[i], parentMatrix, size, pivot, alpha, blocks, clipped, clip);
             return;
         }
 
-        var m = UiMath.localMatrix(o) * parentMatrix;
-        if (group != null && group.enabled)
+        var m = UiMath.LocalMatrix(o) * parentMatrix;
+        if (group != null && group.Enabled)
         {
-            alpha *= group.alpha;
-            if (!group.blocksRaycasts) blocks = false;
+            alpha *= group.Alpha;
+            if (!group.BlocksRaycasts) blocks = false;
         }
         var rect = new Rect(-size.X * pivot.X, -size.Y * pivot.Y, size.X, size.Y);
 
         // An element on another layer draws into that layer's list, inside the clip it is under here.
         UiDrawList? outerList = null;
-        if (_pass == Pass.Draw && layer != null && layer.enabled && layer.sortOrder != _list!.sortOrder)
+        if (_pass == Pass.Draw && layer != null && layer.Enabled && layer.SortOrder != _list!.SortOrder)
         {
             outerList = _list;
-            _list = layerList(layer.sortOrder);
+            _list = LayerList(layer.SortOrder);
             if (clipped)
             {
-                ref var c = ref _list.add(UiDrawKind.PushClip);
-                c.clip = clip;
-                c.hasClip = true;
-                c.source = layer;
+                ref var c = ref _list.Add(UiDrawKind.PushClip);
+                c.Clip = clip;
+                c.HasClip = true;
+                c.Source = layer;
             }
         }
 
-        if (graphic != null && graphic.enabled)
+        if (graphic != null && graphic.Enabled)
         {
             if (_pass == Pass.Draw)
             {
-                if (alpha > 0f) graphic.populate(_list!, m, rect, alpha, _pixelScale, shadow != null && shadow.enabled ? shadow : null);
+                if (alpha > 0f) graphic.Populate(_list!, m, rect, alpha, _pixelScale, shadow != null && shadow.Enabled ? shadow : null);
             }
-            else if (graphic.raycastTarget && blocks && (!clipped || clip.Contains(_hitPoint)) && contains(m, rect, _hitPoint))
+            else if (graphic.RaycastTarget && blocks && (!clipped || clip.Contains(_hitPoint)) && Contains(m, rect, _hitPoint))
             {
                 _hit = graphic;
             }
@@ -209,49 +209,49 @@ public sealed partial class UiSystem
         bool pushed = false;
         var outer = clip;
         bool outerClipped = clipped;
-        if (mask != null && mask.enabled)
+        if (mask != null && mask.Enabled)
         {
-            var box = UiMath.bounds(m, rect);
-            clip = clipped ? UiMath.intersect(clip, box) : box;
+            var box = UiMath.Bounds(m, rect);
+            clip = clipped ? UiMath.Intersect(clip, box) : box;
             clipped = true;
             if (_pass == Pass.Draw)
             {
-                ref var c = ref _list!.add(UiDrawKind.PushClip);
-                c.clip = clip;
-                c.hasClip = true;
-                c.source = mask;
+                ref var c = ref _list!.Add(UiDrawKind.PushClip);
+                c.Clip = clip;
+                c.HasClip = true;
+                c.Source = mask;
                 pushed = true;
             }
         }
 
-        var kids = o.children;
+        var kids = o.Children;
         if (span)
         {
             // Each child moves toward its own side by half of how much wider than the reference the window is.
             for (int i = 0; i < kids.Count; i++)
             {
-                float x = kids[i].localPosition.X;
+                float x = kids[i].LocalPosition.X;
                 float shift = x < 0f ? -_spanShift : x > 0f ? _spanShift : 0f;
-                walk(kids[i], Matrix3x2.CreateTranslation(shift, 0f) * m, size, pivot, alpha, blocks, clipped, clip);
+                Walk(kids[i], Matrix3x2.CreateTranslation(shift, 0f) * m, size, pivot, alpha, blocks, clipped, clip);
             }
         }
         else
         {
-            for (int i = 0; i < kids.Count; i++) walk(kids[i], m, size, pivot, alpha, blocks, clipped, clip);
+            for (int i = 0; i < kids.Count; i++) Walk(kids[i], m, size, pivot, alpha, blocks, clipped, clip);
         }
 
         if (pushed)
         {
-            if (_list!.lastKind == UiDrawKind.PushClip)
+            if (_list!.LastKind == UiDrawKind.PushClip)
             {
-                _list.removeLast();
+                _list.RemoveLast();
             }
             else
             {
-                ref var c = ref _list.add(UiDrawKind.PopClip);
-                c.clip = outer;
-                c.hasClip = outerClipped;
-                c.source = mask;
+                ref var c = ref _list.Add(UiDrawKind.PopClip);
+                c.Clip = outer;
+                c.HasClip = outerClipped;
+                c.Source = mask;
             }
         }
 
@@ -259,21 +259,21 @@ public sealed partial class UiSystem
         {
             if (outerClipped)
             {
-                if (_list!.lastKind == UiDrawKind.PushClip) _list.removeLast();
+                if (_list!.LastKind == UiDrawKind.PushClip) _list.RemoveLast();
                 else
                 {
-                    ref var c = ref _list.add(UiDrawKind.PopClip);
-                    c.hasClip = false;
-                    c.source = layer;
+                    ref var c = ref _list.Add(UiDrawKind.PopClip);
+                    c.HasClip = false;
+                    c.Source = layer;
                 }
             }
             _list = outerList;
         }
     }
 
-    private static bool contains(in Matrix3x2 m, Rect rect, Vector2 point)
+    private static bool Contains(in Matrix3x2 m, Rect rect, Vector2 point)
     {
-        if (rect.width <= 0f || rect.height <= 0f) return false;
+        if (rect.Width <= 0f || rect.Height <= 0f) return false;
         if (!Matrix3x2.Invert(m, out var inv)) return false;
         return rect.Contains(Vector2.Transform(point, inv));
     }

@@ -15,53 +15,53 @@ public sealed partial class UiSystem
     private Vector2 _lastPosition;
     private bool _dragging;
 
-    private void press(Vector2 position)
+    private void Press(Vector2 position)
     {
-        cancelPress();
+        CancelPress();
         _pressing = true;
         _pressPosition = position;
         _lastPosition = position;
         _dragging = false;
-        _pressTarget = raycast(position);
+        _pressTarget = Raycast(position);
         if (_pressTarget == null) return;
-        _pressSelectable = findUp<Selectable>(_pressTarget.sceneObject);
-        _pressScroll = findUp<ScrollView>(_pressTarget.sceneObject);
-        if (_pressSelectable != null && _pressSelectable.IsInteractable()) _pressSelectable.isPressed = true;
+        _pressSelectable = FindUp<Selectable>(_pressTarget.SceneObject);
+        _pressScroll = FindUp<ScrollView>(_pressTarget.SceneObject);
+        if (_pressSelectable != null && _pressSelectable.IsInteractable()) _pressSelectable.IsPressed = true;
     }
 
-    private void move(Vector2 position, float dt)
+    private void Move(Vector2 position, float dt)
     {
         var delta = position - _lastPosition;
         _lastPosition = position;
-        if (_pressScroll == null || _pressScroll.sceneObject.isDestroyed || !_pressScroll.sceneObject.activeInHierarchy) return;
+        if (_pressScroll == null || _pressScroll.SceneObject.IsDestroyed || !_pressScroll.SceneObject.ActiveInHierarchy) return;
         if (!_dragging)
         {
-            if (Vector2.Distance(position, _pressPosition) < dragThreshold) return;
+            if (Vector2.Distance(position, _pressPosition) < DragThreshold) return;
             // Scrolling takes over: the element under the press is not clicked any more.
             _dragging = true;
-            if (_pressSelectable != null) _pressSelectable.isPressed = false;
+            if (_pressSelectable != null) _pressSelectable.IsPressed = false;
             _pressSelectable = null;
-            _pressScroll.beginDrag();
+            _pressScroll.BeginDrag();
             delta = position - _pressPosition;
         }
-        var canvas = Canvas.of(_pressScroll.sceneObject);
-        float scale = canvas?.scaleFactor ?? 1f;
-        _pressScroll.drag(delta / scale, dt);
+        var canvas = Canvas.Of(_pressScroll.SceneObject);
+        float scale = canvas?.ScaleFactor ?? 1f;
+        _pressScroll.Drag(delta / scale, dt);
     }
 
-    private void release(Vector2 position)
+    private void Release(Vector2 position)
     {
         var selectable = _pressSelectable;
-        if (_dragging) _pressScroll?.endDrag();
-        cancelPress();
-        if (selectable == null || selectable.sceneObject.isDestroyed) return;
-        var target = raycast(position);
-        if (target == null || findUp<Selectable>(target.sceneObject) != selectable) return;
-        if (!selectable.IsInteractable() || !selectable.sceneObject.activeInHierarchy) return;
-        clickCount++;
+        if (_dragging) _pressScroll?.EndDrag();
+        CancelPress();
+        if (selectable == null || selectable.SceneObject.IsDestroyed) return;
+        var target = Raycast(position);
+        if (target == null || FindUp<Selectable>(target.SceneObject) != selectable) return;
+        if (!selectable.IsInteractable() || !selectable.SceneObject.ActiveInHierarchy) return;
+        ClickCount++;
         try
         {
-            selectable.click();
+            selectable.Click();
         }
         catch (Exception e)
         {
@@ -70,11 +70,11 @@ public sealed partial class UiSystem
     }
 
     /// <summary>Drops the press being followed without clicking anything (the pointer was taken away).</summary>
-    public void cancelPointer() => cancelPress();
+    public void CancelPointer() => CancelPress();
 
-    private void cancelPress()
+    private void CancelPress()
     {
-        if (_pressSelectable != null) _pressSelectable.isPressed = false;
+        if (_pressSelectable != null) _pressSelectable.IsPressed = false;
         _pressing = false;
         _dragging = false;
         _pressTarget = null;
@@ -82,13 +82,13 @@ public sealed partial class UiSystem
         _pressScroll = null;
     }
 
-    private static T? findUp<T>(SceneObject? from) where T : Component
+    private static T? FindUp<T>(SceneObject? from) where T : Component
     {
-        for (var o = from; o != null; o = o.parent)
+        for (var o = from; o != null; o = o.Parent)
         {
-            var comps = o.components;
+            var comps = o.Components;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is T t && t.enabled) return t;
+                if (comps[i] is T t && t.Enabled) return t;
             if (o.GetComponent<Canvas>() != null) break;
         }
         return null;

@@ -9,7 +9,7 @@ namespace Chromatile.Engine;
 /// earlier ones; within a canvas later siblings over earlier ones and children over their
 /// parent; inactive objects and disabled graphics never count). The button or toggle that is the
 /// target or its nearest such ancestor takes the press; a release on the same one, while it is
-/// interactable, is a click. A press that moves further than <see cref="dragThreshold"/> pixels
+/// interactable, is a click. A press that moves further than <see cref="DragThreshold"/> pixels
 /// inside a scroll view scrolls it instead and clicks nothing. A touch target that is neither a
 /// button nor inside one (a backdrop) simply swallows the press.
 /// </summary>
@@ -27,35 +27,35 @@ public sealed partial class UiSystem : IFrameStage
     }
 
     /// <summary>The installed interface system, if any.</summary>
-    public static UiSystem? current => Runtime.Ui as UiSystem;
+    public static UiSystem? Current => Runtime.Ui as UiSystem;
 
     /// <summary>How far (in screen pixels) a press may move before it counts as a drag.</summary>
-    public float dragThreshold { get; set; } = 10f;
+    public float DragThreshold { get; set; } = 10f;
 
     /// <summary>The graphic that took the press still held, or null (none, or it hit nothing).</summary>
-    public Graphic? pressTarget => _pressing ? _pressTarget : null;
+    public Graphic? PressTarget => _pressing ? _pressTarget : null;
 
     /// <summary>True while a held press landed on an interface touch target.</summary>
-    public bool pointerCaptured => _pressing && _pressTarget != null;
+    public bool PointerCaptured => _pressing && _pressTarget != null;
 
     /// <summary>Clicks delivered so far (diagnostics and tests).</summary>
-    public long clickCount { get; private set; }
+    public long ClickCount { get; private set; }
 
     public void update(float dt)
     {
-        collectCanvases();
+        CollectCanvases();
         _scrolls.Clear();
-        runPass(Pass.Layout);
+        RunPass(Pass.Layout);
 
         var p = Runtime.Pointer;
-        if (p.wentDown) press(p.position);
-        if (_pressing && (p.held || p.wentUp)) move(p.position, dt);
-        if (_pressing && p.wentUp) release(p.position);
+        if (p.WentDown) Press(p.Position);
+        if (_pressing && (p.Held || p.WentUp)) Move(p.Position, dt);
+        if (_pressing && p.WentUp) Release(p.Position);
 
         for (int i = 0; i < _scrolls.Count; i++)
         {
             var s = _scrolls[i];
-            if (s.enabled && !s.sceneObject.isDestroyed) s.tick(dt);
+            if (s.Enabled && !s.SceneObject.IsDestroyed) s.Tick(dt);
         }
     }
 }

@@ -119,7 +119,7 @@ public class Block : IObj
             Tags.ColorGreen => skin.green,
             Tags.ColorBlue => skin.blue,
             Tags.ColorBlack => skin.black,
-            _ => Color.black,
+            _ => Color.Black,
         };
     }
 
@@ -146,18 +146,18 @@ public class Block : IObj
         var tile = BoardSprites.spriteOf(entity);
         if (tile != null)
         {
-            tile.sortingOrder = layer;
-            tile.color = getColor();
+            tile.SortingOrder = layer;
+            tile.Color = getColor();
         }
         TileMarks.dress(this);
         var shade = BoardSprites.spriteOf(shadow);
-        if (shade != null) shade.sortingOrder = layer - 1;
+        if (shade != null) shade.SortingOrder = layer - 1;
     }
 
     public void updateColor()
     {
         var tile = BoardSprites.spriteOf(entity);
-        if (tile != null) tile.color = getColor();
+        if (tile != null) tile.Color = getColor();
         TileMarks.dress(this);
     }
 
@@ -173,8 +173,8 @@ public class Block : IObj
     {
         if (isEmpty()) return;
         position = pos;
-        if (entity != null) entity.localPosition = pos;
-        if (shadow != null) shadow.localPosition = pos + ShadowOffset;
+        if (entity != null) entity.LocalPosition = pos;
+        if (shadow != null) shadow.LocalPosition = pos + ShadowOffset;
     }
 
     /// <summary>Shifts the block and both sprites by <paramref name="delta"/> in the world; an empty block stays.</summary>
@@ -182,22 +182,22 @@ public class Block : IObj
     {
         if (isEmpty()) return;
         position += delta;
-        if (entity != null) entity.position += delta;
-        if (shadow != null) shadow.position += delta;
+        if (entity != null) entity.Position += delta;
+        if (shadow != null) shadow.Position += delta;
     }
 
     /// <summary>The press: the tile settles onto its shadow.</summary>
     public void magnetion()
     {
-        if (entity != null) ReusedTweens.localMove(entity, position + ShadowOffset, 0.18f);
+        if (entity != null) ReusedTweens.LocalMove(entity, position + ShadowOffset, 0.18f);
     }
 
     /// <summary>The release: whatever the tile was doing ends, and it lifts back to its place.</summary>
     public void reMagnetion()
     {
         if (entity == null) return;
-        entity.completeTweens();
-        ReusedTweens.localMove(entity, position, 0.32f);
+        entity.CompleteTweens();
+        ReusedTweens.LocalMove(entity, position, 0.32f);
     }
 
     public void hideShadow() => shadow?.SetActive(false);
@@ -240,11 +240,11 @@ public class Block : IObj
         if (entity != null)
         {
             var tile = BoardSprites.spriteOf(entity);
-            if (tile != null) tile.sortingOrder = 4;
-            ReusedTweens.moveY(entity, entity.position.Y - 2f, 0.86f).SetEase(Ease.InBack);
+            if (tile != null) tile.SortingOrder = 4;
+            ReusedTweens.MoveY(entity, entity.Position.Y - 2f, 0.86f).SetEase(Ease.InBack);
             int z = Runtime.Random.Range(-20, 20);
-            ReusedTweens.localRotate(entity, new Vector3(0f, 0f, z), 0.86f);
-            if (tile != null) ReusedTweens.fade(tile, 0f, 1f);
+            ReusedTweens.LocalRotate(entity, new Vector3(0f, 0f, z), 0.86f);
+            if (tile != null) ReusedTweens.Fade(tile, 0f, 1f);
         }
         shadow?.SetActive(false);
         SceneObject.Destroy(entity, 1.5f);

@@ -85,7 +85,7 @@ public sealed class BlockPickMgr : Manager
     public void release(BuildingBlock bb)
     {
         if (bb.shapeType is not { } type || (int)type < 0 || (int)type >= ShapeCount) return;
-        if (bb.entity is { isDestroyed: false }) return;
+        if (bb.entity is { IsDestroyed: false }) return;
         var spares = _spares[(int)type] ??= new Queue<BuildingBlock>(SparesPerShape + 1);
         if (spares.Count > SparesPerShape || spares.Contains(bb)) return;
         spares.Enqueue(bb);

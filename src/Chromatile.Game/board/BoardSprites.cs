@@ -27,8 +27,8 @@ internal static class BoardSprites
     {
         var asset = AssetsMgr.Get().load(path);
         if (asset is not Sprite sprite) return create(path);
-        var obj = Runtime.Scene.instantiateReused(sprite);
-        obj.killTweens();
+        var obj = Runtime.Scene.InstantiateReused(sprite);
+        obj.KillTweens();
         return obj;
     }
 

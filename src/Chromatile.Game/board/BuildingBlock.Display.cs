@@ -48,7 +48,7 @@ public partial class BuildingBlock
     /// <summary>Follows the piece's object (the snap and the entry glide move it by tween).</summary>
     public void update()
     {
-        if (entity != null) position = entity.position;
+        if (entity != null) position = entity.Position;
     }
 
     public void freeze()

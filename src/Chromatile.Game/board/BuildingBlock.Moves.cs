@@ -21,7 +21,7 @@ public partial class BuildingBlock
         delta.X = clampStep(p.X, delta.X, lo.X, hi.X);
         delta.Y = clampStep(p.Y, delta.Y, lo.Y, hi.Y);
         position += delta;
-        if (entity != null) entity.position += delta;
+        if (entity != null) entity.Position += delta;
     }
 
     /// <summary>
@@ -43,7 +43,7 @@ public partial class BuildingBlock
         if (delta.X > 0f && right >= upperRight.X) delta.X = 0f;
 
         position += delta;
-        if (entity != null) entity.position += delta;
+        if (entity != null) entity.Position += delta;
     }
 
     private static void viewCorners(out Vector3 lowerLeft, out Vector3 upperRight)
@@ -51,7 +51,7 @@ public partial class BuildingBlock
         var camera = CameraMgr.Get().camera;
         var screen = Runtime.Screen;
         lowerLeft = camera.ScreenToWorldPoint(new Vector3(0f, 0f, 0f));
-        upperRight = camera.ScreenToWorldPoint(new Vector3(screen.width, screen.height, 0f));
+        upperRight = camera.ScreenToWorldPoint(new Vector3(screen.Width, screen.Height, 0f));
     }
 
     // Where the piece's centre may be with the whole shape in view (the middle of the view when
@@ -78,7 +78,7 @@ public partial class BuildingBlock
     /// <summary>Glides the piece's object by <paramref name="delta"/> over 0.2 s; <see cref="position"/> follows in <see cref="update"/>.</summary>
     public void offset(Vector3 delta)
     {
-        if (entity != null) ReusedTweens.move(entity, entity.position + delta, 0.2f);
+        if (entity != null) ReusedTweens.Move(entity, entity.Position + delta, 0.2f);
     }
 
     /// <summary>The press: every tile settles onto its shadow.</summary>

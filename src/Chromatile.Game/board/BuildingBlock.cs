@@ -119,7 +119,7 @@ public partial class BuildingBlock : IObj
     /// </summary>
     internal bool renew()
     {
-        if (shapeType == null || _firstGrid == null || entity is { isDestroyed: false }) return false;
+        if (shapeType == null || _firstGrid == null || entity is { IsDestroyed: false }) return false;
         var first = _firstGrid;
         if (!ReferenceEquals(blocks, first))
         {
@@ -247,15 +247,15 @@ public partial class BuildingBlock : IObj
         }
         _angle -= 90f;
         _turning++;
-        entity.tweenLocalRotate(new Vector3(0f, 0f, _angle), 0.3f).OnComplete(_onTurned ??= onTurned);
+        entity.TweenLocalRotate(new Vector3(0f, 0f, _angle), 0.3f).OnComplete(_onTurned ??= onTurned);
     }
 
     private void onTurned()
     {
         rotation();
-        if (--_turning > 0 || entity == null || entity.isDestroyed) return;
+        if (--_turning > 0 || entity == null || entity.IsDestroyed) return;
         _angle = 0f;
-        entity.localEulerAngles = Vector3.Zero;
+        entity.LocalEulerAngles = Vector3.Zero;
         var o = centring();
         for (int r = 0; r < height; r++)
         for (int c = 0; c < width; c++)
@@ -263,9 +263,9 @@ public partial class BuildingBlock : IObj
             var b = blocks[r, c];
             b.point = new Point(c, r);
             if (b.hasTag(Block.Tags.None)) continue;
-            b.entity?.killTweens();
-            if (b.entity != null) b.entity.localEulerAngles = Vector3.Zero;
-            if (b.shadow != null) b.shadow.localEulerAngles = Vector3.Zero;
+            b.entity?.KillTweens();
+            if (b.entity != null) b.entity.LocalEulerAngles = Vector3.Zero;
+            if (b.shadow != null) b.shadow.LocalEulerAngles = Vector3.Zero;
             b.setPosition(new Vector3(c * 0.32f + o.X, r * 0.32f + o.Y, 0f));
         }
     }

@@ -58,7 +58,7 @@ public partial class Map
 
     private Vector3 rectCentre()
     {
-        var c = rect.center;
+        var c = rect.Center;
         return new Vector3(c.X, c.Y, 0f);
     }
 
@@ -69,13 +69,13 @@ public partial class Map
         if (background != null)
         {
             var centre = rectCentre();
-            background.position = centre;
-            background.position = new Vector3(centre.X, centre.Y * 0.5f, 0f);
+            background.Position = centre;
+            background.Position = new Vector3(centre.X, centre.Y * 0.5f, 0f);
             var sprite = BoardSprites.spriteOf(background);
-            if (sprite != null) sprite.color = sprite.color.withAlpha(0f);
-            background.localScale = new Vector3(0.5f, 0.5f, 1f);
-            sprite?.tweenFade(1f, 0.5f);
-            background.tweenMove(centre, 0.7f).SetEase(Ease.OutQuart);
+            if (sprite != null) sprite.Color = sprite.Color.WithAlpha(0f);
+            background.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+            sprite?.TweenFade(1f, 0.5f);
+            background.TweenMove(centre, 0.7f).SetEase(Ease.OutQuart);
         }
         debugDraw(false);
         hideDebug();
@@ -86,7 +86,7 @@ public partial class Map
     {
         if (background != null)
         {
-            BoardSprites.spriteOf(background)?.tweenFade(0f, 0.5f);
+            BoardSprites.spriteOf(background)?.TweenFade(0f, 0.5f);
             SceneObject.Destroy(background, 0.8f);
         }
         for (int r = 0; r < height; r++)
@@ -95,7 +95,7 @@ public partial class Map
 
         if (debug_nodes != null)
         {
-            for (int i = 0; i < debug_nodes.Count; i++) SceneObject.Destroy(debug_nodes[i].sceneObject);
+            for (int i = 0; i < debug_nodes.Count; i++) SceneObject.Destroy(debug_nodes[i].SceneObject);
             debug_nodes.Clear();
             debug_nodes = null;
         }
@@ -105,7 +105,7 @@ public partial class Map
     public void updateColor()
     {
         var sprite = BoardSprites.spriteOf(background);
-        if (sprite != null) sprite.color = ColorSkin.Get().gui_white;
+        if (sprite != null) sprite.Color = ColorSkin.Get().gui_white;
         for (int r = 0; r < height; r++)
         for (int c = 0; c < width; c++)
             nodes[r, c].updateColor();
@@ -121,7 +121,7 @@ public partial class Map
         {
             var dot = BoardSprites.create("gameplay/node");
             if (dot == null) return;   // no dot art: no grid helper
-            dot.localPosition = new Vector3(c * 0.32f, r * 0.32f, 0f);
+            dot.LocalPosition = new Vector3(c * 0.32f, r * 0.32f, 0f);
             var sprite = BoardSprites.spriteOf(dot);
             if (sprite != null) debug_nodes.Add(sprite);
         }
@@ -135,6 +135,6 @@ public partial class Map
     {
         // The dots are made together and only ever fade together, so they share one tween.
         if (debug_nodes == null || debug_nodes.Count == 0) return;
-        ReusedTweens.fadeTogether(debug_nodes, alpha, 0.5f);
+        ReusedTweens.FadeTogether(debug_nodes, alpha, 0.5f);
     }
 }

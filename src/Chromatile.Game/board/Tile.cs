@@ -16,7 +16,7 @@ public class Tile
     {
         block = BoardSprites.create("gm/block");
         if (block == null) return;
-        block.localPosition = new Vector3(point.x * 0.32f, point.y * 0.32f, 0f);
-        block.position += new Vector3(0.16f, 0.16f, 0f);
+        block.LocalPosition = new Vector3(point.x * 0.32f, point.y * 0.32f, 0f);
+        block.Position += new Vector3(0.16f, 0.16f, 0f);
     }
 }

@@ -23,14 +23,14 @@ internal sealed class AdvertsCheck : IGameLoop
     public void start()
     {
         var cam = SceneObject.Create("Main Camera").AddComponent<Camera>();
-        cam.orthographicSize = 3f;
-        cam.backgroundColor = new Color(0.93f, 0.9f, 0.84f);
-        Runtime.Scene.mainCamera = cam;
+        cam.OrthographicSize = 3f;
+        cam.BackgroundColor = new Color(0.93f, 0.9f, 0.84f);
+        Runtime.Scene.MainCamera = cam;
 
         UiSystem.Install();
         var root = SceneObject.Create("GAME_GUI");
         var canvas = root.AddComponent<Canvas>();
-        canvas.sortOrder = -10;
+        canvas.SortOrder = -10;
         root.AddComponent<RectTransform>();
         panel(root, "Header", new Vector2(0f, 500f), new Vector2(600f, 160f), new Color(0.36f, 0.75f, 0.39f));
         panel(root, "Board", new Vector2(0f, 0f), new Vector2(600f, 700f), new Color(0.3f, 0.55f, 0.9f));
@@ -38,7 +38,7 @@ internal sealed class AdvertsCheck : IGameLoop
         button.AddComponent<Button>();
 
         var tint = SceneObject.Create("Tint").AddComponent<ScreenTint>();
-        tint.color = new Color(1f, 0.78f, 0f, 0.35f);
+        tint.Color = new Color(1f, 0.78f, 0f, 0.35f);
 
         AdvertSettings.install();
         var ads = AdsMgr.Get();
@@ -64,9 +64,9 @@ internal sealed class AdvertsCheck : IGameLoop
         var o = SceneObject.Create(name);
         o.SetParent(parent, false);
         var rt = o.AddComponent<RectTransform>();
-        rt.anchoredPosition = at;
-        rt.sizeDelta = size;
-        o.AddComponent<Image>().color = color;
+        rt.AnchoredPosition = at;
+        rt.SizeDelta = size;
+        o.AddComponent<Image>().Color = color;
         return o;
     }
 }

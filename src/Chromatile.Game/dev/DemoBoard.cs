@@ -42,19 +42,19 @@ public sealed class DemoBoard : IGameLoop
         ColorSkin.Get().setStyle((int)_style);
         // the game's view, 6 units high, centred on the board as the game mode puts it
         var camera = SceneObject.Create(GameScene.MainCamera).AddComponent<Camera>();
-        Runtime.Scene.mainCamera = camera;
+        Runtime.Scene.MainCamera = camera;
         CameraMgr.Get().camera = camera;
-        camera.orthographicSize = 3f;
-        camera.sceneObject.position = new Vector3(1.44f, 1.92f, -10f);
-        camera.backgroundColor = ColorSkin.Get().gui_bg;
+        camera.OrthographicSize = 3f;
+        camera.SceneObject.Position = new Vector3(1.44f, 1.92f, -10f);
+        camera.BackgroundColor = ColorSkin.Get().gui_bg;
 
         AccessSwitches.follow();
         var random = new RandomSource(LayoutSeed);
         map = new Map(9, 12);
         map.startAnim();
-        map.background?.completeTweens();
+        map.background?.CompleteTweens();
         if (map.debug_nodes != null)
-            for (int i = 0; i < map.debug_nodes.Count; i++) map.debug_nodes[i].sceneObject.completeTweens();
+            for (int i = 0; i < map.debug_nodes.Count; i++) map.debug_nodes[i].SceneObject.CompleteTweens();
         lay(map, random);
 
         piece = handPiece(random);
@@ -77,8 +77,8 @@ public sealed class DemoBoard : IGameLoop
         for (int x = 0; x < map.width; x++)
         {
             if (!map.nodes[y, x].isEmpty()) continue;
-            if (random.value > 0.8f - y * 0.07f) continue;
-            if (random.value < 0.06f)
+            if (random.Value > 0.8f - y * 0.07f) continue;
+            if (random.Value < 0.06f)
             {
                 put(map, x, y, Block.Tags.ColorBlack);
                 continue;

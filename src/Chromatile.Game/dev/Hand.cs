@@ -23,7 +23,7 @@ public static class Hand
     public const int JoinHoldFrames = 20;
 
     /// <summary>Where the pointer rests between gestures: where it was last (it only matters while the button is down).</summary>
-    private static Vector2 rest => Runtime.Pointer.position;
+    private static Vector2 rest => Runtime.Pointer.Position;
 
     public static LoopMode? mode => GameMain.Get()?.gameplay;
 
@@ -41,7 +41,7 @@ public static class Hand
     public static Vector2 pressPointFor(Vector3 piece)
     {
         var at = screenOf(piece);
-        float W = Runtime.Screen.width, H = Runtime.Screen.height;
+        float W = Runtime.Screen.Width, H = Runtime.Screen.Height;
         if (at.X < 0f || at.X >= W || at.Y < 0f || LoopMode.inTopBand(at.Y, H)) return new Vector2(W * 0.5f, H * 0.5f);
         return at;
     }
@@ -53,7 +53,7 @@ public static class Hand
     /// <summary>The pointer's way, in pixels, that moves the piece by <paramref name="world"/> at the current move speed.</summary>
     public static Vector2 pixelsFor(Vector3 world)
     {
-        float H = Runtime.Screen.height;
+        float H = Runtime.Screen.Height;
         float speed = Lumaro.user_data.move_speed;
         return new Vector2(world.X, world.Y) * (H / 6f) * (100f / speed);
     }
@@ -89,7 +89,7 @@ public static class Hand
         var end = start + way;
         yield return new HandFrame(true, start);
 
-        float H = Runtime.Screen.height;
+        float H = Runtime.Screen.Height;
         float needed = LoopMode.DragThreshold * H * 2f;
         if (steps < 1) steps = 1;
         if (way.Length() / steps <= needed)
@@ -131,16 +131,16 @@ public static class Hand
     }
 
     /// <summary>The simulated adverts of this run, if the platform has them.</summary>
-    public static SimulatedAdverts? adverts => Runtime.Platform.get<IAdProvider>() as SimulatedAdverts;
+    public static SimulatedAdverts? adverts => Runtime.Platform.Get<IAdProvider>() as SimulatedAdverts;
 
     /// <summary>Whether an interstitial or a rewarded video covers the screen.</summary>
-    public static bool advertUp => adverts?.coversScreen == true;
+    public static bool advertUp => adverts?.CoversScreen == true;
 
     /// <summary>Press and release on the close (or skip) button of the advert covering the screen, if one does.</summary>
     public static IEnumerable<HandFrame> closeAdvert()
     {
         var ads = adverts;
-        if (ads == null || !ads.tryGetCloseButton(out var at)) yield break;
+        if (ads == null || !ads.TryGetCloseButton(out var at)) yield break;
         yield return new HandFrame(true, at);
         yield return new HandFrame(false, at);
     }
@@ -149,16 +149,16 @@ public static class Hand
     public static Vector2? screenCentreOf(SceneObject? element)
     {
         var rt = element?.GetComponent<RectTransform>();
-        var canvas = Canvas.of(element);
+        var canvas = Canvas.Of(element);
         if (rt == null || canvas == null) return null;
-        return canvas.canvasToScreen(rt.canvasRect.center);
+        return canvas.CanvasToScreen(rt.CanvasRect.Center);
     }
 
     /// <summary>Waits until the button is on screen and takes presses (no advert over it), then presses and releases on it.</summary>
     public static IEnumerable<HandFrame> press(Button button, int maxFrames = 600)
     {
-        foreach (var f in until(() => button.interactable && button.sceneObject.activeInHierarchy && !advertUp, maxFrames)) yield return f;
-        foreach (var f in click(button.sceneObject)) yield return f;
+        foreach (var f in until(() => button.Interactable && button.SceneObject.ActiveInHierarchy && !advertUp, maxFrames)) yield return f;
+        foreach (var f in click(button.SceneObject)) yield return f;
     }
 
     /// <summary>Press and release on an interface element: a click when it is an interactable button there.</summary>

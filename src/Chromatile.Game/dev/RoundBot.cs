@@ -50,17 +50,17 @@ public sealed class RoundBot
     private HandFrame decide()
     {
         frames++;
-        if (Hand.adverts is { } ads && ads.coversScreen && ads.tryGetCloseButton(out var close))
+        if (Hand.adverts is { } ads && ads.CoversScreen && ads.TryGetCloseButton(out var close))
         {
             // An advert over everything: let go of whatever was held, then close or skip it.
             _step = Step.Wait;
-            if (_down && !_closing) return new HandFrame(false, Runtime.Pointer.position);
+            if (_down && !_closing) return new HandFrame(false, Runtime.Pointer.Position);
             _closing = !_closing;
             return new HandFrame(_closing, close);
         }
         _closing = false;
         var m = game;
-        var rest = Runtime.Pointer.position;
+        var rest = Runtime.Pointer.Position;
         if (m == null || m.main_view == null) return new HandFrame(false, rest);
 
         if (!m.inRound)
@@ -123,10 +123,10 @@ public sealed class RoundBot
     private HandFrame press(Button button, out bool released)
     {
         released = false;
-        if (!button.interactable || !button.sceneObject.activeInHierarchy || Hand.screenCentreOf(button.sceneObject) is not { } at)
+        if (!button.Interactable || !button.SceneObject.ActiveInHierarchy || Hand.screenCentreOf(button.SceneObject) is not { } at)
         {
             _pressing = false;
-            return new HandFrame(false, Runtime.Pointer.position);
+            return new HandFrame(false, Runtime.Pointer.Position);
         }
         if (!_pressing)
         {
@@ -168,8 +168,8 @@ public sealed class RoundBot
                 if (f <= DragSteps)
                 {
                     var at = Vector2.Lerp(_from, _to, f / (float)DragSteps);
-                    if (f == 1 && Vector2.Distance(at, _from) <= LoopMode.DragThreshold * Runtime.Screen.height * 2f)
-                        at = _from + new Vector2(0f, -LoopMode.DragThreshold * Runtime.Screen.height * 2f);
+                    if (f == 1 && Vector2.Distance(at, _from) <= LoopMode.DragThreshold * Runtime.Screen.Height * 2f)
+                        at = _from + new Vector2(0f, -LoopMode.DragThreshold * Runtime.Screen.Height * 2f);
                     return new HandFrame(true, at);
                 }
                 _step = Step.Settle;

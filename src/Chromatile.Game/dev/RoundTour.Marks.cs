@@ -39,7 +39,7 @@ public static partial class RoundTour
 
         foreach (var f in press(game.play_view.pause)) yield return f;
         foreach (var f in press(game.pause_view.quit)) yield return f;
-        foreach (var f in expect(() => game.main_view.gameplay.interactable && game.main_view.root.activeSelf)) yield return f;
+        foreach (var f in expect(() => game.main_view.gameplay.Interactable && game.main_view.root.ActiveSelf)) yield return f;
         foreach (var f in seconds(1.2f)) yield return f;
         foreach (var f in Hand.shot(MenuMarksLight)) yield return f;
     }

@@ -47,7 +47,7 @@ public static partial class RoundTour
         foreach (var f in tutorialCards(GuideMoveLight, GuideJoinLight, GuideRotateLight, GuidePuzzleLight, GuideGoodjobLight)) yield return f;
         foreach (var f in expect(pieceReady)) yield return f;
         foreach (var f in press(game.play_view.pause)) yield return f;
-        foreach (var f in expect(() => game.pause_view.resume.interactable)) yield return f;
+        foreach (var f in expect(() => game.pause_view.resume.Interactable)) yield return f;
         foreach (var f in Hand.shot(PauseLight)) yield return f;
         foreach (var f in press(game.pause_view.settings)) yield return f;
         foreach (var f in settingsArrived()) yield return f;
@@ -57,7 +57,7 @@ public static partial class RoundTour
         foreach (var f in closeSettings()) yield return f;
         foreach (var f in Hand.shot(PauseDark)) yield return f;
         foreach (var f in press(game.pause_view.quit)) yield return f;
-        foreach (var f in expect(() => game.main_view.gameplay.interactable && game.main_view.root.activeSelf)) yield return f;
+        foreach (var f in expect(() => game.main_view.gameplay.Interactable && game.main_view.root.ActiveSelf)) yield return f;
         foreach (var f in seconds(1.2f)) yield return f;
         foreach (var f in about(AboutDark)) yield return f;
 
@@ -65,7 +65,7 @@ public static partial class RoundTour
         foreach (var f in tutorialCards(GuideMoveDark, GuideJoinDark, GuideRotateDark, GuidePuzzleDark, GuideGoodjobDark)) yield return f;
     }
 
-    private static IEnumerable<HandFrame> settingsArrived() => expect(() => game.settings_view.back.interactable);
+    private static IEnumerable<HandFrame> settingsArrived() => expect(() => game.settings_view.back.Interactable);
 
     /// <summary>The settings as they are, the language list open, and the settings in Chinese; English again after.</summary>
     private static IEnumerable<HandFrame> languageRound(string settings, string list, string chinese)
@@ -73,12 +73,12 @@ public static partial class RoundTour
         var view = game.settings_view;
         foreach (var f in Hand.shot(settings)) yield return f;
         foreach (var f in press(view.language)) yield return f;
-        foreach (var f in expect(() => view.language_view.back.interactable)) yield return f;
+        foreach (var f in expect(() => view.language_view.back.Interactable)) yield return f;
         foreach (var f in Hand.shot(list)) yield return f;
         foreach (var f in pickLanguage(1)) yield return f;
         foreach (var f in Hand.shot(chinese)) yield return f;
         foreach (var f in press(view.language)) yield return f;
-        foreach (var f in expect(() => view.language_view.back.interactable)) yield return f;
+        foreach (var f in expect(() => view.language_view.back.Interactable)) yield return f;
         foreach (var f in pickLanguage(0)) yield return f;
     }
 
@@ -86,13 +86,13 @@ public static partial class RoundTour
     {
         var list = game.settings_view.language_view;
         foreach (var f in Hand.click(list.toggles[row].root)) yield return f;
-        foreach (var f in expect(() => !list.root.activeSelf)) yield return f;
+        foreach (var f in expect(() => !list.root.ActiveSelf)) yield return f;
     }
 
     /// <summary>A tap on a backdrop near the bottom edge, where no panel lies.</summary>
     private static IEnumerable<HandFrame> tapBackdrop()
     {
-        var at = new System.Numerics.Vector2(Runtime.Screen.width * 0.5f, 12f);
+        var at = new System.Numerics.Vector2(Runtime.Screen.Width * 0.5f, 12f);
         yield return new HandFrame(true, at);
         yield return new HandFrame(false, at);
     }
@@ -101,16 +101,16 @@ public static partial class RoundTour
     {
         foreach (var f in settingsArrived()) yield return f;
         foreach (var f in tapBackdrop()) yield return f;
-        foreach (var f in expect(() => !game.settings_view.root.activeSelf)) yield return f;
+        foreach (var f in expect(() => !game.settings_view.root.ActiveSelf)) yield return f;
     }
 
     private static IEnumerable<HandFrame> about(string shot)
     {
         foreach (var f in press(game.main_view.about)) yield return f;
-        foreach (var f in expect(() => game.about_view.rate.interactable)) yield return f;
+        foreach (var f in expect(() => game.about_view.rate.Interactable)) yield return f;
         foreach (var f in Hand.shot(shot)) yield return f;
         foreach (var f in tapBackdrop()) yield return f;
-        foreach (var f in expect(() => !game.about_view.root.activeSelf)) yield return f;
+        foreach (var f in expect(() => !game.about_view.root.ActiveSelf)) yield return f;
     }
 
     /// <summary>"play" from the menu: a later play's video first, skipped with its button.</summary>
@@ -128,7 +128,7 @@ public static partial class RoundTour
     /// <summary>Waits for a card other than the last one to have arrived, takes its picture and closes it.</summary>
     private static IEnumerable<HandFrame> nextCard(string shot, GuideNode? last)
     {
-        foreach (var f in expect(() => card is { } c && c != last && c.button.interactable)) yield return f;
+        foreach (var f in expect(() => card is { } c && c != last && c.button.Interactable)) yield return f;
         foreach (var f in Hand.shot(shot)) yield return f;
         foreach (var f in Hand.click(card!.root)) yield return f;
     }

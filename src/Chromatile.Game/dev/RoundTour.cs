@@ -63,8 +63,8 @@ public static partial class RoundTour
     private static IEnumerable<HandFrame> press(Chromatile.Engine.Button button,
         [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(button))] string what = "")
     {
-        foreach (var f in expect(() => button.interactable && button.sceneObject.activeInHierarchy && !Hand.advertUp, 600, what + " to take a press")) yield return f;
-        foreach (var f in Hand.click(button.sceneObject)) yield return f;
+        foreach (var f in expect(() => button.Interactable && button.SceneObject.ActiveInHierarchy && !Hand.advertUp, 600, what + " to take a press")) yield return f;
+        foreach (var f in Hand.click(button.SceneObject)) yield return f;
     }
 
     private static IEnumerable<HandFrame> seconds(float s) => Hand.idle((int)MathF.Round(s * 60f));
@@ -136,7 +136,7 @@ public static partial class RoundTour
         foreach (var f in fillLastHole()) yield return f;
         foreach (var f in expect(() => game.play_state == GameplayState.Ended)) yield return f;
         foreach (var f in Hand.tapPiece()) yield return f;
-        foreach (var f in expect(() => game.gameover_view.root.activeSelf)) yield return f;
+        foreach (var f in expect(() => game.gameover_view.root.ActiveSelf)) yield return f;
         foreach (var f in seconds(1.3f)) yield return f;
         foreach (var f in Hand.shot(GameOver)) yield return f;
 

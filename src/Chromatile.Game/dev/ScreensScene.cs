@@ -64,7 +64,7 @@ public sealed class ScreensScene : IGameLoop
     {
         if (_shown == Shown.Blank)
         {
-            Runtime.Scene.mainCamera = SceneObject.Create(GameScene.MainCamera).AddComponent<Camera>();
+            Runtime.Scene.MainCamera = SceneObject.Create(GameScene.MainCamera).AddComponent<Camera>();
             return;
         }
         _main = GameScene.build();
@@ -75,7 +75,7 @@ public sealed class ScreensScene : IGameLoop
             Lumaro.current_language = _language;
             Lumaro.updateLocaization();
         }
-        CameraMgr.Get().camera.sceneObject.position = LoopMode.BoardCentre;
+        CameraMgr.Get().camera.SceneObject.Position = LoopMode.BoardCentre;
 
         switch (_shown)
         {
@@ -133,8 +133,8 @@ public sealed class ScreensScene : IGameLoop
         if (AssetsMgr.Get().load("gameplay/bg") is Sprite bg)
         {
             var obj = SceneObject.Instantiate(bg, new Vector3(LoopMode.BoardCentre.X, LoopMode.BoardCentre.Y, 0f), Vector3.Zero);
-            obj.localScale = new Vector3(0.5f, 0.5f, 1f);
-            obj.GetComponent<SpriteRenderer>()!.color = skin.gui_white;
+            obj.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+            obj.GetComponent<SpriteRenderer>()!.Color = skin.gui_white;
         }
         if (AssetsMgr.Get().load("gameplay/blockTile") is not Sprite tile) return;
         var stone = AssetsMgr.Get().load(Block.StoneTile) as Sprite ?? tile;
@@ -154,8 +154,8 @@ public sealed class ScreensScene : IGameLoop
             bool isStone = cells[i + 2] == 5;
             var block = SceneObject.Instantiate(isStone ? stone : tile, at, Vector3.Zero);
             var r = block.GetComponent<SpriteRenderer>()!;
-            r.color = colours[cells[i + 2]];
-            r.sortingOrder = 2;
+            r.Color = colours[cells[i + 2]];
+            r.SortingOrder = 2;
             TileMarks.tag(r, tags[cells[i + 2]]);
         }
     }

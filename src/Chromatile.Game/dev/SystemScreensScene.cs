@@ -99,8 +99,8 @@ internal sealed class SystemScreensScene : IGameLoop
     private static void board()
     {
         var camera = CameraMgr.Get().camera;
-        camera.sceneObject.position = new Vector3(1.44f, 1.92f, -10f);
-        camera.backgroundColor = ColorSkin.Get().gui_bg;
+        camera.SceneObject.Position = new Vector3(1.44f, 1.92f, -10f);
+        camera.BackgroundColor = ColorSkin.Get().gui_bg;
 
         var map = new Map(9, 12);
         map.startAnim();

@@ -155,7 +155,7 @@ public sealed partial class LoopMode
         bb.moveTo(PieceEntry);
         // The glide reads and writes whichever piece is current at each step, so a piece that
         // replaces this one before the glide ends is carried along instead.
-        _slide = Runtime.Tweens.to(this, currentPiecePosition, setCurrentPiecePosition, PieceRest, 0.65f).SetEase(Ease.OutQuint);
+        _slide = Runtime.Tweens.To(this, currentPiecePosition, setCurrentPiecePosition, PieceRest, 0.65f).SetEase(Ease.OutQuint);
 
         if (!map.hasSpace(bb)) preEndGame();
     }
@@ -164,14 +164,14 @@ public sealed partial class LoopMode
     private Tween? _slide;
 
     /// <summary>Whether the latest piece's glide into view is still running (it overrides any drag meanwhile).</summary>
-    public bool pieceGliding => _slide != null && _slide.isPlaying;
+    public bool pieceGliding => _slide != null && _slide.IsPlaying;
 
-    private Vector3 currentPiecePosition() => current_block?.entity?.position ?? Vector3.Zero;
+    private Vector3 currentPiecePosition() => current_block?.entity?.Position ?? Vector3.Zero;
 
     private void setCurrentPiecePosition(Vector3 p)
     {
         var entity = current_block?.entity;
-        if (entity != null && !entity.isDestroyed) entity.position = p;
+        if (entity != null && !entity.IsDestroyed) entity.Position = p;
     }
 
     public void rmCurrentBB()

@@ -22,7 +22,7 @@ public sealed partial class LoopMode
     /// <summary>A release sooner than this after the press is a tap; later, a join.</summary>
     public const float TapTime = 0.28f;
 
-    private static double now => Runtime.Clock.time;
+    private static double now => Runtime.Clock.Time;
 
     /// <summary>Whether a press at screen height <paramref name="y"/> falls in the top band (the HUD's toolbar), where no gesture starts.</summary>
     public static bool inTopBand(float y, float H)
@@ -34,7 +34,7 @@ public sealed partial class LoopMode
     public override void inputBegan(InputInfo input)
     {
         if (_locked) return;
-        float H = Runtime.Screen.height;
+        float H = Runtime.Screen.Height;
         if (inTopBand(input.position.Y, H)) return;
         if (current_input.locked) return;
         // Input can be open with no piece in hand (a tutorial card closed during a level-up):
@@ -57,7 +57,7 @@ public sealed partial class LoopMode
         if (_locked || input.id != current_input.finger_id) return;
         var g = current_input;
         var bb = current_block;
-        float H = Runtime.Screen.height;
+        float H = Runtime.Screen.Height;
 
         float d = Vector3.Distance(input.position, g.began_point);
         if (action_join ? d / H > ArmedDragThreshold : d / H > DragThreshold)

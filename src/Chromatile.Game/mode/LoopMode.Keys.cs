@@ -92,13 +92,13 @@ public sealed partial class LoopMode
     /// </summary>
     public bool keyBack()
     {
-        var ui = UiSystem.current;
+        var ui = UiSystem.Current;
         if (ui == null || main_view == null) return false;
-        if (continue_view.root.activeSelf)
+        if (continue_view.root.ActiveSelf)
         {
             // The offer has no button to decline with: Escape lets it lapse now, once its
             // continue button has risen and could be pressed.
-            if (!continue_view.use && ui.canPress(continue_view.continue_game)) continue_view.unContinue();
+            if (!continue_view.use && ui.CanPress(continue_view.continue_game)) continue_view.unContinue();
             return true;
         }
         var language = settings_view.language_view;
@@ -107,7 +107,7 @@ public sealed partial class LoopMode
             || top(ui, about_view.root, about_view.back)
             || top(ui, settings_view.root, settings_view.back)
             || top(ui, pause_view.root, pause_view.resume)
-            || top(ui, card?.sceneObject, card)
+            || top(ui, card?.SceneObject, card)
             || top(ui, gameover_view.root, gameover_view.back)
             || top(ui, play_view.root, play_view.pause);
     }
@@ -116,14 +116,14 @@ public sealed partial class LoopMode
     public bool keyEnter()
     {
         if (keyJoin()) return true;
-        var ui = UiSystem.current;
+        var ui = UiSystem.Current;
         if (ui == null || main_view == null) return false;
         var card = tipsButton;
         return top(ui, continue_view.root, continue_view.continue_game)
             || top(ui, settings_view.root, null)
             || top(ui, about_view.root, null)
             || top(ui, pause_view.root, pause_view.resume)
-            || top(ui, card?.sceneObject, card)
+            || top(ui, card?.SceneObject, card)
             || top(ui, gameover_view.root, gameover_view.replay)
             || top(ui, main_view.root, main_view.gameplay);
     }
@@ -131,8 +131,8 @@ public sealed partial class LoopMode
     /// <summary>When <paramref name="screen"/> shows, it takes the key: its button is pressed if it can be. False when the screen is not showing.</summary>
     private static bool top(UiSystem ui, SceneObject? screen, Selectable? button)
     {
-        if (screen == null || screen.isDestroyed || !screen.activeInHierarchy) return false;
-        ui.press(button);
+        if (screen == null || screen.IsDestroyed || !screen.ActiveInHierarchy) return false;
+        ui.Press(button);
         return true;
     }
 
@@ -146,7 +146,7 @@ public sealed partial class LoopMode
     private void pauseForFocus()
     {
         if (!_inRound || play_state == GameplayState.Pause || main_view == null) return;
-        UiSystem.current?.press(play_view.pause);
+        UiSystem.Current?.Press(play_view.pause);
     }
 
     /// <summary>The button of the tutorial card on screen, if one is.</summary>
@@ -162,6 +162,6 @@ public sealed partial class LoopMode
         var d = VectorExten.magnetion(lb, 0.32f, 0.32f, 0.03f) - lb;
         d.Z = 0f;
         bb.position += d;
-        if (bb.entity != null) bb.entity.position += d;
+        if (bb.entity != null) bb.entity.Position += d;
     }
 }

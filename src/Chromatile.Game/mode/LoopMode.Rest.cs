@@ -22,13 +22,13 @@ public sealed partial class LoopMode
     {
         get
         {
-            if (_inRound || main_view == null || !main_view.root.activeSelf || !main_view.gameplay.interactable) return false;
-            if (settings_view.root.activeSelf || about_view.root.activeSelf || gameover_view.root.activeSelf) return false;
-            if (Runtime.Tweens.activeCount > 0 || EventMgr.Get().events.Count > 0) return false;
+            if (_inRound || main_view == null || !main_view.root.ActiveSelf || !main_view.gameplay.Interactable) return false;
+            if (settings_view.root.ActiveSelf || about_view.root.ActiveSelf || gameover_view.root.ActiveSelf) return false;
+            if (Runtime.Tweens.ActiveCount > 0 || EventMgr.Get().events.Count > 0) return false;
             var p = Runtime.Pointer;
-            if (p.wentDown || p.held || p.wentUp || Runtime.Keys.presses.Count > 0 || Runtime.Keys.anyDown) return false;
-            if (Runtime.Platform.get<INoteBoard>() is NoteView { showing: not null }) return false;
-            if (Runtime.Platform.get<IAdProvider>() is SimulatedAdverts { coversScreen: true }) return false;
+            if (p.WentDown || p.Held || p.WentUp || Runtime.Keys.Presses.Count > 0 || Runtime.Keys.AnyDown) return false;
+            if (Runtime.Platform.Get<INoteBoard>() is NoteView { showing: not null }) return false;
+            if (Runtime.Platform.Get<IAdProvider>() is SimulatedAdverts { CoversScreen: true }) return false;
             return true;
         }
     }
@@ -37,6 +37,6 @@ public sealed partial class LoopMode
     {
         _stillFor = menuAtRest ? _stillFor + dt : 0f;
         int rate = _stillFor >= RestAfter ? RestFrameRate : FullFrameRate;
-        if (Runtime.Clock.targetFrameRate != rate) Runtime.Clock.targetFrameRate = rate;
+        if (Runtime.Clock.TargetFrameRate != rate) Runtime.Clock.TargetFrameRate = rate;
     }
 }

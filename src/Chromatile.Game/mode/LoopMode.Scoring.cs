@@ -86,8 +86,8 @@ public sealed partial class LoopMode
         if (map != null) map.level = level;
         play_view.setPower(0f);
         bool calm = AccessSwitches.reduceMotion;
-        CameraMgr.Get().camera.sceneObject
-            .shakePosition(0.84f, calm ? 0f : 0.15f, 40, 90f, true)
+        CameraMgr.Get().camera.SceneObject
+            .ShakePosition(0.84f, calm ? 0f : 0.15f, 40, 90f, true)
             .OnComplete(_round.guard(usePower));
         if (calm) LevelFlash.play();
     }

@@ -180,12 +180,12 @@ public sealed partial class LoopMode : Gameplay, IGuidedRound
         continue_view.onEvent += onGUIEvent;
         continue_view.hide();
 
-        CameraMgr.Get().camera.sceneObject.position = BoardCentre;
+        CameraMgr.Get().camera.SceneObject.Position = BoardCentre;
         _states.go(GameplayState.Ready);
         guide = new GameGuide { gameplay = this };
         GameKeys.bind(KeyMgr.Get(), this);
-        Runtime.Focus.lost += focusLost;
-        Runtime.Platform.register<INoteBoard>(new NoteView());
+        Runtime.Focus.Lost += focusLost;
+        Runtime.Platform.Register<INoteBoard>(new NoteView());
     }
 
     /// <summary>Every screen event comes through here.</summary>

@@ -193,7 +193,7 @@ public sealed class DiskDataFiles : IDataFiles
     public const long MaxReadBytes = 1 << 20;
 
     /// <summary>Only a plain file is read, and only up to <see cref="MaxReadBytes"/>: a pipe, a device or an endless file is refused.</summary>
-    public string readAllText(string path) => RegularFile.readAllText(path, MaxReadBytes);
+    public string readAllText(string path) => RegularFile.ReadAllText(path, MaxReadBytes);
 
     public void createDirectory(string path) => Directory.CreateDirectory(path);
 

@@ -38,7 +38,7 @@ public sealed class DesktopPrefs
     {
         var run = GameContext.current;
         if (run.desktopPrefs != null) return run.desktopPrefs;
-        var folder = Path.GetDirectoryName(Lumaro.UserDataPath) ?? Runtime.Platform.dataDirectory;
+        var folder = Path.GetDirectoryName(Lumaro.UserDataPath) ?? Runtime.Platform.DataDirectory;
         var prefs = new DesktopPrefs(Path.Join(folder, FileName));
         prefs.load();
         return run.desktopPrefs = prefs;

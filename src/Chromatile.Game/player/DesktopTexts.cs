@@ -86,7 +86,7 @@ public sealed class DesktopTexts
     {
         if (AssetsMgr.Get().load(path) is not TextAsset asset)
             throw new TextResourceException(path, "is missing, unreadable or not a text file");
-        return parse(path, asset.text);
+        return parse(path, asset.Text);
     }
 
     /// <summary>Reads one resource: a JSON object whose members are all strings.</summary>

@@ -79,7 +79,7 @@ public sealed class LocalizationPakage
         var path = resourceOf(language.type);
         if (AssetsMgr.Get().load(path) is not TextAsset asset)
             throw new TextResourceException(path, "is missing, unreadable or not a text file");
-        return parse(path, asset.text);
+        return parse(path, asset.Text);
     }
 
     /// <summary>Reads the texts of one resource; members that are not keys are ignored.</summary>

@@ -19,7 +19,7 @@ public static class Lumaro
         public Color ColorLightCoral = ColorExten.Hex("F08080");
         public Color ColorLightSteelBlue = ColorExten.Hex("B0C4DE");
         public Color ColorDarkSeaGreen = ColorExten.Hex("87CEFA");
-        public string UserDataPath = Path.Join(Runtime.Platform.dataDirectory, "USER_DATA");
+        public string UserDataPath = Path.Join(Runtime.Platform.DataDirectory, "USER_DATA");
         public UserData? user_data;
         public LocalizationPakage? localization;
         public readonly List<Language> support_language = new();

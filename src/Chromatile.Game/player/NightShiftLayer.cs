@@ -40,9 +40,9 @@ public sealed class NightShiftLayer
             ?? throw new InvalidOperationException($"The night-shift layout \"{Path}\" has no ScreenTint on its root.");
     }
 
-    public void setOn() => layer.color = OnColor;
+    public void setOn() => layer.Color = OnColor;
 
-    public void setOff() => layer.color = OffColor;
+    public void setOff() => layer.Color = OffColor;
 
     public void onSwitch(bool sw)
     {

@@ -111,14 +111,14 @@ public static class SystemLanguages
     public static bool applyOverride(Platform platform, string? name)
     {
         if (!tryParse(name, out var value)) return false;
-        platform.register(new SystemLanguageOverride(value));
+        platform.Register(new SystemLanguageOverride(value));
         return true;
     }
 
     /// <summary>The device language as the game sees it now: the host's override, else the UI culture.</summary>
     public static SystemLanguage current()
     {
-        var chosen = Runtime.Platform.get<SystemLanguageOverride>();
-        return chosen?.value ?? fromCulture(Runtime.Platform.system.uiCulture);
+        var chosen = Runtime.Platform.Get<SystemLanguageOverride>();
+        return chosen?.value ?? fromCulture(Runtime.Platform.SystemInfo.UiCulture);
     }
 }

@@ -63,7 +63,7 @@ public static class TileMarks
     /// <summary>Marks a loose tile sprite (one no block owns) as standing for <paramref name="colour"/>, and dresses it.</summary>
     public static void tag(SpriteRenderer tile, Block.Tags colour)
     {
-        var mark = tile.sceneObject.GetComponent<TileMark>() ?? tile.sceneObject.AddComponent<TileMark>();
+        var mark = tile.SceneObject.GetComponent<TileMark>() ?? tile.SceneObject.AddComponent<TileMark>();
         mark.colour = colour;
         dress(tile, colour);
     }
@@ -72,13 +72,13 @@ public static class TileMarks
     {
         if (tile == null || tileFor(colour) is not { } picture) return;
         // Only our own tile pictures are swapped: a look of its own (an artist's stone, say) stays.
-        if (isTilePicture(tile.sprite)) tile.sprite = picture;
+        if (isTilePicture(tile.Sprite)) tile.Sprite = picture;
     }
 
     /// <summary>Re-dresses everything under <paramref name="root"/>: tile sprites, the cards' tile pictures, the logo.</summary>
     public static void dressTree(SceneObject root)
     {
-        var components = root.components;
+        var components = root.Components;
         for (int i = 0; i < components.Count; i++)
         {
             switch (components[i])
@@ -91,14 +91,14 @@ public static class TileMarks
                     break;
             }
         }
-        var children = root.children;
+        var children = root.Children;
         for (int i = 0; i < children.Count; i++) dressTree(children[i]);
     }
 
     /// <summary>Re-dresses the whole scene, shown or not, after the switch changed.</summary>
     public static void dressScene()
     {
-        var roots = Runtime.Scene.roots;
+        var roots = Runtime.Scene.Roots;
         for (int i = 0; i < roots.Count; i++) dressTree(roots[i]);
     }
 
@@ -109,22 +109,22 @@ public static class TileMarks
     private static void dressImage(Image image)
     {
         var assets = AssetsMgr.Get();
-        var sprite = image.sprite;
+        var sprite = image.Sprite;
         if (sprite == null) return;
-        if (logoFor(sprite.path) is { } logo)
+        if (logoFor(sprite.Path) is { } logo)
         {
-            if (assets.load(logo) is Sprite wanted) image.sprite = wanted;
+            if (assets.load(logo) is Sprite wanted) image.Sprite = wanted;
             return;
         }
         if (!isTilePicture(sprite)) return;
-        var obj = image.sceneObject;
+        var obj = image.SceneObject;
         var mark = obj.GetComponent<TileMark>();
         if (mark == null)
         {
             mark = obj.AddComponent<TileMark>();
-            mark.colour = colourOfTint(image.color);
+            mark.colour = colourOfTint(image.Color);
         }
-        if (tileFor(mark.colour) is { } picture) image.sprite = picture;
+        if (tileFor(mark.colour) is { } picture) image.Sprite = picture;
     }
 
     /// <summary>The form of a logo the switch asks for now, or null when <paramref name="path"/> is no logo.</summary>
@@ -137,18 +137,18 @@ public static class TileMarks
 
     /// <summary>Whether a picture is one of our tiles: the plain one or a marked one.</summary>
     public static bool isTilePicture(Sprite? sprite) =>
-        sprite != null && (sprite.path == PlainTile || sprite.path.StartsWith(Folder, StringComparison.Ordinal));
+        sprite != null && (sprite.Path == PlainTile || sprite.Path.StartsWith(Folder, StringComparison.Ordinal));
 
     /// <summary>The block colour a tint stands for, by its hue; None for a grey or a very dark tint.</summary>
     public static Block.Tags colourOfTint(Color c)
     {
-        float max = MathF.Max(c.r, MathF.Max(c.g, c.b)), min = MathF.Min(c.r, MathF.Min(c.g, c.b));
+        float max = MathF.Max(c.R, MathF.Max(c.G, c.B)), min = MathF.Min(c.R, MathF.Min(c.G, c.B));
         // Greys and the stones' dark slate are no colour of a block.
         if (max < 0.4f || (max - min) / max < 0.25f) return Block.Tags.None;
         float d = max - min, hue;
-        if (max == c.r) hue = 60f * (((c.g - c.b) / d + 6f) % 6f);
-        else if (max == c.g) hue = 60f * ((c.b - c.r) / d + 2f);
-        else hue = 60f * ((c.r - c.g) / d + 4f);
+        if (max == c.R) hue = 60f * (((c.G - c.B) / d + 6f) % 6f);
+        else if (max == c.G) hue = 60f * ((c.B - c.R) / d + 2f);
+        else hue = 60f * ((c.R - c.G) / d + 4f);
 
         // Centres of the five colours' hues in both palettes and on the cards.
         ReadOnlySpan<float> centre = [5f, 50f, 140f, 205f, 280f];

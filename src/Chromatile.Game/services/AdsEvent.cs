@@ -17,8 +17,8 @@ public sealed class AdsEvent
     {
         ArgumentNullException.ThrowIfNull(action);
         _action = action;
-        var ads = Runtime.Platform.get<IAdProvider>();
-        if (ads == null || !ads.isReady(GameDefines.RewardedPlacement))
+        var ads = Runtime.Platform.Get<IAdProvider>();
+        if (ads == null || !ads.IsReady(GameDefines.RewardedPlacement))
         {
             Debug.Log("rewardedVideo not ready!");
             report(AdShowResult.Failed);
@@ -31,7 +31,7 @@ public sealed class AdsEvent
         }
         try
         {
-            ads.show(GameDefines.RewardedPlacement, onVideo);
+            ads.Show(GameDefines.RewardedPlacement, onVideo);
         }
         catch (Exception e)
         {

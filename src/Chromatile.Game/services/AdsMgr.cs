@@ -33,7 +33,7 @@ public sealed class AdsMgr : Manager
 
     public override bool init() => true;
 
-    private static IAdProvider? provider => Runtime.Platform.get<IAdProvider>();
+    private static IAdProvider? provider => Runtime.Platform.Get<IAdProvider>();
 
     /// <summary>Creates the standard banner at the bottom, loads it with a plain request and hides it at once.</summary>
     public void requestBanner()
@@ -46,16 +46,16 @@ public sealed class AdsMgr : Manager
             Debug.Log("This build has no banner ad-unit id (adverts.banner_id); no banner is shown.");
             return;
         }
-        bannerView = ads.createBanner(id, AdSize.Banner, AdPosition.Bottom);
+        bannerView = ads.CreateBanner(id, AdSize.Banner, AdPosition.Bottom);
         var request = new AdRequest();
-        bannerView.load(request);
-        bannerView.hide();
-        bannerView.onAdFailedToLoad += failedLoad;
+        bannerView.Load(request);
+        bannerView.Hide();
+        bannerView.OnAdFailedToLoad += failedLoad;
     }
 
-    public void showBanner() => bannerView?.show();
+    public void showBanner() => bannerView?.Show();
 
-    public void hideBanner() => bannerView?.hide();
+    public void hideBanner() => bannerView?.Hide();
 
     /// <summary>Creates and loads an interstitial that shows itself when loaded.</summary>
     public void requestInterstitial()
@@ -69,19 +69,19 @@ public sealed class AdsMgr : Manager
             _saidNoInterstitial = true;
             return;
         }
-        interstitial = ads.createInterstitial(id);
+        interstitial = ads.CreateInterstitial(id);
         var request = new AdRequest();
-        interstitial.load(request);
-        interstitial.onAdLoaded += showInterstitial;
-        interstitial.onAdClosed += closedView;
+        interstitial.Load(request);
+        interstitial.OnAdLoaded += showInterstitial;
+        interstitial.OnAdClosed += closedView;
     }
 
     /// <summary>An interstitial has loaded: show the one held now (the latest request's).</summary>
-    public void showInterstitial(object? sender, EventArgs args) => interstitial?.show();
+    public void showInterstitial(object? sender, EventArgs args) => interstitial?.Show();
 
     /// <summary>An interstitial was closed: destroy the one held now.</summary>
-    public void closedView(object? sender, EventArgs args) => interstitial?.destroy();
+    public void closedView(object? sender, EventArgs args) => interstitial?.Destroy();
 
     /// <summary>The banner did not load; it is not tried again.</summary>
-    public void failedLoad(object? sender, AdFailedToLoadEventArgs args) => Debug.Log("Failed to load: " + args.message);
+    public void failedLoad(object? sender, AdFailedToLoadEventArgs args) => Debug.Log("Failed to load: " + args.Message);
 }

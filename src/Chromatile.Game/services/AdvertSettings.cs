@@ -43,23 +43,23 @@ public static class AdvertSettings
     /// </summary>
     public static IAdProvider? install()
     {
-        var ads = Runtime.Platform.get<IAdProvider>();
+        var ads = Runtime.Platform.Get<IAdProvider>();
         string m = mode;
         if (ads is SimulatedAdverts sim)
         {
-            var was = sim.options;
-            sim.configure(new SimulatedAdvertOptions
+            var was = sim.Options;
+            sim.Configure(new SimulatedAdvertOptions
             {
-                enabled = m != Off,
-                rewardedReady = m == Simulated,
-                rewardedSeconds = rewardedSeconds,
-                bannerLoadSeconds = was.bannerLoadSeconds,
-                interstitialLoadMin = was.interstitialLoadMin,
-                interstitialLoadMax = was.interstitialLoadMax,
-                loadFailure = was.loadFailure,
+                Enabled = m != Off,
+                RewardedReady = m == Simulated,
+                RewardedSeconds = rewardedSeconds,
+                BannerLoadSeconds = was.BannerLoadSeconds,
+                InterstitialLoadMin = was.InterstitialLoadMin,
+                InterstitialLoadMax = was.InterstitialLoadMax,
+                LoadFailure = was.LoadFailure,
             });
             // Its words follow the game's language, from the desktop's own texts.
-            sim.texts = Chromatile.Game.player.DesktopTexts.get;
+            sim.Texts = Chromatile.Game.player.DesktopTexts.get;
         }
         return ads;
     }

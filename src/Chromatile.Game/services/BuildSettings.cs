@@ -109,7 +109,7 @@ public sealed class BuildSettings
 
     private void read()
     {
-        var text = Runtime.Store.readText(Path);
+        var text = Runtime.Store.ReadText(Path);
         if (text == null)
         {
             Debug.Log($"No build settings at {FileName}; the features they configure stay off.");

@@ -29,7 +29,7 @@ public static class Links
     public static bool openOrNote(string url, string what, string missingNote)
     {
         if (open(url, what)) return true;
-        Notes.show(string.IsNullOrEmpty(url) ? missingNote : "NOTE_LINK_FAILED");
+        Notes.Show(string.IsNullOrEmpty(url) ? missingNote : "NOTE_LINK_FAILED");
         return false;
     }
 
@@ -46,7 +46,7 @@ public static class Links
             Debug.Log($"Not opening the {what} link \"{url}\": only https, http, mailto and itms-apps links are opened.");
             return false;
         }
-        if (Runtime.Platform.urls.open(url)) return true;
+        if (Runtime.Platform.Urls.Open(url)) return true;
         Debug.Log($"The {what} link could not be opened: {url}");
         return false;
     }

@@ -32,7 +32,7 @@ public sealed class ShareMgr : Manager
 
     public override bool init()
     {
-        share = GameMain.Get()?.sceneObject.GetComponent<ShareSDK>();
+        share = GameMain.Get()?.SceneObject.GetComponent<ShareSDK>();
         return true;
     }
 
@@ -70,12 +70,12 @@ public sealed class ShareMgr : Manager
     private static ShareContent make(string text, string title, string link, string imageUrl, ShareContentType kind)
     {
         var content = new ShareContent();
-        content.text = text;
-        content.title = title;
-        content.titleUrl = link;
-        content.url = link;
-        content.imageUrl = imageUrl;
-        content.contentType = kind;
+        content.Text = text;
+        content.Title = title;
+        content.TitleUrl = link;
+        content.Url = link;
+        content.ImageUrl = imageUrl;
+        content.ContentType = kind;
         return content;
     }
 
@@ -86,13 +86,13 @@ public sealed class ShareMgr : Manager
         {
             if (s.text(key).Length > 0) continue;
             Debug.Log($"This build has no {key} set; nothing is shared to {network}.");
-            Notes.show("NOTE_SHARE_OFF");
+            Notes.Show("NOTE_SHARE_OFF");
             return;
         }
-        if (share == null || share.sceneObject.isDestroyed)
+        if (share == null || share.SceneObject.IsDestroyed)
         {
             Debug.Log($"The scene has no sharing component; nothing is shared to {network}.");
-            Notes.show("NOTE_SHARE_OFF");
+            Notes.Show("NOTE_SHARE_OFF");
             return;
         }
         share.ShareContent(network, content);

@@ -16,7 +16,7 @@ public sealed class ShareSDK : Component
     /// <summary>Posts <paramref name="content"/> to <paramref name="network"/>; returns the request number (0 when nothing was posted).</summary>
     public int ShareContent(ShareNetwork network, ShareContent content)
     {
-        var provider = Runtime.Platform.get<IShareProvider>();
+        var provider = Runtime.Platform.Get<IShareProvider>();
         if (provider == null)
         {
             if (!_saidNone) Debug.Log("This platform has no sharing; nothing is shared.");
@@ -25,10 +25,10 @@ public sealed class ShareSDK : Component
         }
         if (_configured != provider)
         {
-            provider.configure(credentials());
+            provider.Configure(credentials());
             _configured = provider;
         }
-        return provider.share(network, content);
+        return provider.Share(network, content);
     }
 
     private static ShareCredentials credentials()

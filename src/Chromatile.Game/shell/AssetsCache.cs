@@ -15,7 +15,7 @@ public sealed class AssetsCache
     public Asset load(string path)
     {
         if (_cache.TryGetValue(path, out var hit)) return hit;
-        var asset = Runtime.resolveAsset(path) ?? new EmptyAsset { path = path };
+        var asset = Runtime.ResolveAsset(path) ?? new EmptyAsset { Path = path };
         _cache.Add(path, asset);
         return asset;
     }

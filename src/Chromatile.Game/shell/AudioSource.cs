@@ -11,8 +11,8 @@ public sealed class AudioSource : Component
     public float volume = 1f;
 
     /// <summary>Plays the clip once, on top of whatever is still sounding.</summary>
-    public void playOneShot(SoundClip clip) => Runtime.Platform.sound.playOneShot(clip, volume);
+    public void playOneShot(SoundClip clip) => Runtime.Platform.Sound.PlayOneShot(clip, volume);
 
     /// <summary>Cuts every sound of the source at once.</summary>
-    public void stop() => Runtime.Platform.sound.stop();
+    public void stop() => Runtime.Platform.Sound.Stop();
 }

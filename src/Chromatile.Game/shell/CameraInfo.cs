@@ -12,8 +12,8 @@ public sealed class CameraInfo
 
     public void setCamera(Camera camera)
     {
-        camera.orthographicSize = size;
-        camera.sceneObject.position = position;
-        camera.sceneObject.eulerAngles = new Vector3(0f, 0f, angle);
+        camera.OrthographicSize = size;
+        camera.SceneObject.Position = position;
+        camera.SceneObject.EulerAngles = new Vector3(0f, 0f, angle);
     }
 }

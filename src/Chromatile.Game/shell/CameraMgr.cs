@@ -26,7 +26,7 @@ public sealed class CameraMgr : Manager
 
     public override bool init()
     {
-        camera = Runtime.Scene.mainCamera ?? makeCamera();
+        camera = Runtime.Scene.MainCamera ?? makeCamera();
         camera_info.size = 3f;
         camera_info.position = new Vector3(0f, 0f, -50f);
         camera_info.angle = 0f;
@@ -40,7 +40,7 @@ public sealed class CameraMgr : Manager
     private static Camera makeCamera()
     {
         var cam = SceneObject.Create(GameScene.MainCamera).AddComponent<Camera>();
-        Runtime.Scene.mainCamera = cam;
+        Runtime.Scene.MainCamera = cam;
         return cam;
     }
 }

@@ -9,7 +9,7 @@ namespace Chromatile.Game.shell;
 /// <summary>
 /// What the game keeps for one run: <see cref="GameMain"/> and its managers, the settings store,
 /// the palette, the build settings, the player's files. It hangs on the engine's run
-/// (<see cref="RunContext.game"/>), so every <c>Get()</c> hands out the instance of the run that
+/// (<see cref="RunContext.Game"/>), so every <c>Get()</c> hands out the instance of the run that
 /// is current, and a new run starts from nothing. Ending the run lets go of the data folder's lock.
 /// </summary>
 public sealed class GameContext : IDisposable
@@ -20,10 +20,10 @@ public sealed class GameContext : IDisposable
     /// <summary>The game's part of <paramref name="run"/>, made on first use.</summary>
     public static GameContext of(RunContext run)
     {
-        if (run.game is GameContext g) return g;
-        if (run.game != null) throw new InvalidOperationException("The run already carries another game's state.");
+        if (run.Game is GameContext g) return g;
+        if (run.Game != null) throw new InvalidOperationException("The run already carries another game's state.");
         var made = new GameContext();
-        run.game = made;
+        run.Game = made;
         return made;
     }
 

@@ -44,7 +44,7 @@ public sealed class GameMain : Component, IGameLoop
     public bool init()
     {
         GameContext.current.main = this;
-        Runtime.Clock.targetFrameRate = 60;
+        Runtime.Clock.TargetFrameRate = 60;
         initPlugins();
         initGame();
         initConfig();
@@ -55,7 +55,7 @@ public sealed class GameMain : Component, IGameLoop
     private static void initPlugins()
     {
         var ads = AdvertSettings.install();
-        switch (ads?.rewardedState ?? AdSdkState.NotSupported)
+        switch (ads?.RewardedState ?? AdSdkState.NotSupported)
         {
             case AdSdkState.NotSupported:
                 Debug.Log("Not Support Ads!");
@@ -123,7 +123,7 @@ public sealed class GameMain : Component, IGameLoop
     {
         if (gameplay == null || !gameplay.currentPiece(out var position, out int width, out int height)) return;
         var b = Bound.Create(position, width * 0.32f, height * 0.32f);
-        var white = Color.white;
+        var white = Color.White;
         Debug.DrawLine(b.leftBottom(), b.rightBottom(), white);
         Debug.DrawLine(b.rightBottom(), b.rightTop(), white);
         Debug.DrawLine(b.rightTop(), b.leftTop(), white);

@@ -36,7 +36,7 @@ public static class GameResources
         {
             if (AssetsMgr.Get().load(path) is not TextAsset texts)
                 throw new TextResourceException(path, "is missing, unreadable or not a text file");
-            LocalizationPakage.parse(path, texts.text);
+            LocalizationPakage.parse(path, texts.Text);
         }
         foreach (var path in Layouts)
         {

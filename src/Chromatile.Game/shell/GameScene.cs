@@ -21,7 +21,7 @@ public static class GameScene
     public static GameMain build()
     {
         var cam = SceneObject.Create(MainCamera).AddComponent<Camera>();
-        Runtime.Scene.mainCamera = cam;
+        Runtime.Scene.MainCamera = cam;
 
         var mainObject = SceneObject.Create(GameMainObject);
         var main = mainObject.AddComponent<GameMain>();
@@ -44,8 +44,8 @@ public static class GameScene
     private static void background(SceneObject gameGui)
     {
         if (AssetsMgr.Get().load(BackgroundLayout) is not Template layout) return;
-        var sky = UiLookup.instantiate(layout, BackgroundLayout);
-        sky.name = Background;
+        var sky = UiLookup.Instantiate(layout, BackgroundLayout);
+        sky.Name = Background;
         sky.SetParent(gameGui, true);
         sky.SetAsFirstSibling();
     }
@@ -54,10 +54,10 @@ public static class GameScene
     {
         var root = SceneObject.Create(name);
         var c = root.AddComponent<Canvas>();
-        c.mode = mode;
-        c.sortOrder = order;
+        c.Mode = mode;
+        c.SortOrder = order;
         // A window wider than portrait keeps the interface in a centred portrait column; the sky fills the sides.
-        c.portraitColumn = mode == CanvasMode.ScaleWithHeight;
+        c.PortraitColumn = mode == CanvasMode.ScaleWithHeight;
         root.AddComponent<RectTransform>();
         return root;
     }

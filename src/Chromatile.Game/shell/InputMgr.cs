@@ -51,19 +51,19 @@ public sealed class InputMgr : Manager
     public override void update(float dt)
     {
         var pointer = Runtime.Pointer;
-        var at = new Vector3(pointer.position.X, pointer.position.Y, 0f);
-        if (pointer.cancelled)
+        var at = new Vector3(pointer.Position.X, pointer.Position.Y, 0f);
+        if (pointer.Cancelled)
         {
             _input.id = 0;
             onInputCancelled?.Invoke(_input);
         }
-        else if (pointer.wentDown)
+        else if (pointer.WentDown)
         {
             _input.position = at;
             _input.id = 0;
             onInputBegan?.Invoke(_input);
         }
-        else if (pointer.held)
+        else if (pointer.Held)
         {
             _input.last_position = _input.position;
             _input.position = at;
@@ -71,7 +71,7 @@ public sealed class InputMgr : Manager
             _input.id = 0;
             onInputMove?.Invoke(_input);
         }
-        else if (pointer.wentUp)
+        else if (pointer.WentUp)
         {
             _input.position = at;
             _input.id = 0;

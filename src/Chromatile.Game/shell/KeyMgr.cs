@@ -64,20 +64,20 @@ public sealed class KeyMgr : Manager
 
     public override void update(float dt)
     {
-        var presses = Runtime.Keys.presses;
+        var presses = Runtime.Keys.Presses;
         for (int i = 0; i < presses.Count; i++) dispatch(presses[i]);
     }
 
     /// <summary>Offers one press to the rows; true when one took it.</summary>
     public bool dispatch(KeyPress press)
     {
-        if (press.key == Key.None) return false;
-        var mods = press.mods & Matched;
+        if (press.Key == Key.None) return false;
+        var mods = press.Mods & Matched;
         for (int r = 0; r < _rows.Count; r++)
         {
             var row = _rows[r];
-            if (row.key != press.key || row.mods != mods) continue;
-            if (press.repeat && !row.repeats) continue;
+            if (row.key != press.Key || row.mods != mods) continue;
+            if (press.Repeat && !row.repeats) continue;
             bool taken;
             try
             {

@@ -33,7 +33,7 @@ public sealed class VFXMgr : Manager
     {
         if (AssetsMgr.Get().load("vfx/" + name) is not IInstantiable template) return;
         var fx = SceneObject.Instantiate(template, position, rotation);
-        fx.localScale = scale;
+        fx.LocalScale = scale;
         vfxs.Add(fx);
     }
 
@@ -44,7 +44,7 @@ public sealed class VFXMgr : Manager
         {
             var fx = vfxs[i];
             // An effect without a player (or already gone) has nothing left to play.
-            bool stopped = fx.isDestroyed || fx.GetComponent<IParticlePlayer>() is not { isStopped: false };
+            bool stopped = fx.IsDestroyed || fx.GetComponent<IParticlePlayer>() is not { isStopped: false };
             if (stopped)
             {
                 SceneObject.Destroy(fx);

@@ -30,5 +30,5 @@ public struct Bound
         contains(rect, leftTop()) && contains(rect, rightTop());
 
     private static bool contains(Rect r, Vector3 p) =>
-        r.x <= p.X && p.X < r.x + r.width && r.y <= p.Y && p.Y < r.y + r.height;
+        r.X <= p.X && p.X < r.X + r.Width && r.Y <= p.Y && p.Y < r.Y + r.Height;
 }

@@ -42,30 +42,30 @@ public sealed class AboutView : UIView
 
     public override void init()
     {
-        back = root.require<Button>("back", Layout);
-        bg = root.require<Image>("back", Layout);
-        about = root.require<RectTransform>("about", Layout);
-        rate = root.require<Button>("about/rate", Layout);
-        feedback = root.require<Button>("about/feedback", Layout);
-        share_text = root.require<Text>("about/share/Text", Layout);
-        sina_weibo = root.require<Button>("about/share/sina_weibo", Layout);
-        wechat = root.require<Button>("about/share/wechat", Layout);
-        facebook = root.require<Button>("about/share/facebook", Layout);
-        twitter = root.require<Button>("about/share/twitter", Layout);
+        back = root.Require<Button>("back", Layout);
+        bg = root.Require<Image>("back", Layout);
+        about = root.Require<RectTransform>("about", Layout);
+        rate = root.Require<Button>("about/rate", Layout);
+        feedback = root.Require<Button>("about/feedback", Layout);
+        share_text = root.Require<Text>("about/share/Text", Layout);
+        sina_weibo = root.Require<Button>("about/share/sina_weibo", Layout);
+        wechat = root.Require<Button>("about/share/wechat", Layout);
+        facebook = root.Require<Button>("about/share/facebook", Layout);
+        twitter = root.Require<Button>("about/share/twitter", Layout);
         TileMarks.dressTree(root);
     }
 
     public override void start()
     {
         localization();
-        back.onClick.AddListener(saveBack);
-        rate.onClick.AddListener(onRate);
-        feedback.onClick.AddListener(onFeedback);
+        back.OnClick.AddListener(saveBack);
+        rate.OnClick.AddListener(onRate);
+        feedback.OnClick.AddListener(onFeedback);
         var share = ShareMgr.Get();
-        sina_weibo.onClick.AddListener(share.shareSinaWeibo);
-        wechat.onClick.AddListener(share.shareWechat);
-        facebook.onClick.AddListener(share.shareFacebook);
-        twitter.onClick.AddListener(share.shareTwitter);
+        sina_weibo.OnClick.AddListener(share.shareSinaWeibo);
+        wechat.OnClick.AddListener(share.shareWechat);
+        facebook.OnClick.AddListener(share.shareFacebook);
+        twitter.OnClick.AddListener(share.shareTwitter);
         ViewLayout.resetRoot(root);
     }
 
@@ -74,7 +74,7 @@ public sealed class AboutView : UIView
         var texts = Lumaro.localization;
         UIExten.SetLable(rate, texts.UI_BUTTON_ABOUT_RATE);
         UIExten.SetLable(feedback, texts.UI_BUTTON_ABOUT_FEEDBACK);
-        share_text.text = texts.UI_LABEL_SHARE;
+        share_text.Content = texts.UI_LABEL_SHARE;
     }
 
     public void saveBack() => onEvent.raise(UIEventType.Hide_About);
@@ -97,18 +97,18 @@ public sealed class AboutView : UIView
         UIExten.unLock(feedback);
     }
 
-    public void showBack() => TransformExten.Show(back.sceneObject);
+    public void showBack() => TransformExten.Show(back.SceneObject);
 
-    public void hideBack() => TransformExten.Hide(back.sceneObject);
+    public void hideBack() => TransformExten.Hide(back.SceneObject);
 
     public void reset() { }
 
     public void show()
     {
         appear();
-        bg.tweenAlpha(BackdropAlpha, 0f);
+        bg.TweenAlpha(BackdropAlpha, 0f);
         showBack();
-        about.anchoredPosition = ShownPosition;
+        about.AnchoredPosition = ShownPosition;
         unLock();
     }
 
@@ -122,14 +122,14 @@ public sealed class AboutView : UIView
         localization();
         AudioMgr.Get().playEffect("gui/pop_push");
         enter();
-        bg.tweenAlpha(BackdropAlpha, 0.4f).SetEase(Ease.OutQuad).OnStart(whileSo(showBack));
-        about.tweenAnchorPos(ShownPosition, 0.65f).SetEase(Ease.OutBack).OnComplete(arrival(_unLock ??= unLock));
+        bg.TweenAlpha(BackdropAlpha, 0.4f).SetEase(Ease.OutQuad).OnStart(whileSo(showBack));
+        about.TweenAnchorPos(ShownPosition, 0.65f).SetEase(Ease.OutBack).OnComplete(arrival(_unLock ??= unLock));
     }
 
     public void hide()
     {
-        bg.tweenAlpha(0f, 0f);
-        about.anchoredPosition = HiddenPosition;
+        bg.TweenAlpha(0f, 0f);
+        about.AnchoredPosition = HiddenPosition;
         vanish();
     }
 
@@ -142,7 +142,7 @@ public sealed class AboutView : UIView
         }
         locked();
         leave(0.61f);
-        bg.tweenAlpha(0f, 0.61f).SetEase(Ease.OutQuad);
-        about.tweenAnchorPos(HiddenPosition, 0.6f).SetEase(Ease.InBack);
+        bg.TweenAlpha(0f, 0.61f).SetEase(Ease.OutQuad);
+        about.TweenAnchorPos(HiddenPosition, 0.6f).SetEase(Ease.InBack);
     }
 }

@@ -39,10 +39,10 @@ public sealed class ContinueView : UIView
 
     public override void init()
     {
-        bg = root.require<Image>("", Layout);
-        continue_game = root.require<Button>("continue", Layout);
-        _continueRect = root.require<RectTransform>("continue", Layout);
-        time = root.require<Scrollbar>("continue/time", Layout);
+        bg = root.Require<Image>("", Layout);
+        continue_game = root.Require<Button>("continue", Layout);
+        _continueRect = root.Require<RectTransform>("continue", Layout);
+        time = root.Require<Scrollbar>("continue/time", Layout);
 
         _bgTouchable = () => UIExten.unLock(bg);
         _bgPassThrough = () => UIExten.Lock(bg);
@@ -52,23 +52,23 @@ public sealed class ContinueView : UIView
     public override void start()
     {
         localization();
-        continue_game.onClick.AddListener(onContinue);
+        continue_game.OnClick.AddListener(onContinue);
         ViewLayout.resetRoot(root);
     }
 
     public override void localization() => UIExten.SetLable(continue_game, player.Lumaro.localization.UI_CONTINUE);
 
     /// <summary>Shows <paramref name="fraction"/> of the offer's time left (1 when it opens, 0 when it lapses).</summary>
-    public void showTimeLeft(float fraction) => time.size = fraction >= 0f ? Math.Min(fraction, 1f) : 0f;
+    public void showTimeLeft(float fraction) => time.Size = fraction >= 0f ? Math.Min(fraction, 1f) : 0f;
 
     public void show()
     {
         use = false;
-        time.size = 1f;
+        time.Size = 1f;
         appear();
-        bg.tweenAlpha(0.3f, 0f).OnComplete(_bgTouchable);
+        bg.TweenAlpha(0.3f, 0f).OnComplete(_bgTouchable);
         UIExten.unLock(continue_game);
-        _continueRect.anchoredPosition = new Vector2(0f, 350f);
+        _continueRect.AnchoredPosition = new Vector2(0f, 350f);
     }
 
     public void show(bool anim)
@@ -80,21 +80,21 @@ public sealed class ContinueView : UIView
         }
         localization();
         enter();
-        time.size = 1f;
+        time.Size = 1f;
         AudioMgr.Get().playEffect("gui/continue");
         use = false;
         // Usable once it has risen (a hide has locked it already; an earlier instant show has not).
         UIExten.Lock(continue_game);
-        bg.tweenAlpha(0.3f, 0.6f).SetEase(Ease.OutQuad).OnComplete(whileSo(_bgTouchable));
-        _continueRect.tweenAnchorPos(new Vector2(0f, 350f), 0.65f).SetEase(Ease.OutBack).OnComplete(arrival(_unlockContinue));
+        bg.TweenAlpha(0.3f, 0.6f).SetEase(Ease.OutQuad).OnComplete(whileSo(_bgTouchable));
+        _continueRect.TweenAnchorPos(new Vector2(0f, 350f), 0.65f).SetEase(Ease.OutBack).OnComplete(arrival(_unlockContinue));
     }
 
     public void hide()
     {
         use = true;
-        bg.tweenAlpha(0f, 0f).OnComplete(_bgPassThrough);
+        bg.TweenAlpha(0f, 0f).OnComplete(_bgPassThrough);
         UIExten.Lock(continue_game);
-        _continueRect.anchoredPosition = Vector2.Zero;
+        _continueRect.AnchoredPosition = Vector2.Zero;
         vanish();
     }
 
@@ -107,9 +107,9 @@ public sealed class ContinueView : UIView
         }
         use = true;
         leave(0.65f);
-        bg.tweenAlpha(0f, 0.6f).SetEase(Ease.OutQuad).OnComplete(whileSo(_bgPassThrough));
+        bg.TweenAlpha(0f, 0.6f).SetEase(Ease.OutQuad).OnComplete(whileSo(_bgPassThrough));
         UIExten.Lock(continue_game);
-        _continueRect.tweenAnchorPos(Vector2.Zero, 0.65f).SetEase(Ease.InBack);
+        _continueRect.TweenAnchorPos(Vector2.Zero, 0.65f).SetEase(Ease.InBack);
     }
 
     /// <summary>The player takes the offer: closed for good, and the game mode is asked to continue.</summary>

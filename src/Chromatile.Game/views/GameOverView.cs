@@ -43,19 +43,19 @@ public sealed class GameOverView : UIView
 
     public override void init()
     {
-        replay = root.require<Button>("replay", Layout);
-        back = root.require<Button>("back", Layout);
-        board = root.require<RectTransform>("board", Layout);
-        board_label = root.require<Text>("board/Text", Layout);
-        var share = root.require("board/share", Layout);
-        share_text = share.require<Text>("Text", Layout);
+        replay = root.Require<Button>("replay", Layout);
+        back = root.Require<Button>("back", Layout);
+        board = root.Require<RectTransform>("board", Layout);
+        board_label = root.Require<Text>("board/Text", Layout);
+        var share = root.Require("board/share", Layout);
+        share_text = share.Require<Text>("Text", Layout);
         share_label = share_text;
-        sina_weibo = share.require<Button>("sina_weibo", Layout);
-        wechat = share.require<Button>("wechat", Layout);
-        facebook = share.require<Button>("facebook", Layout);
-        twitter = share.require<Button>("twitter", Layout);
-        _replayRect = root.require<RectTransform>("replay", Layout);
-        _backRect = root.require<RectTransform>("back", Layout);
+        sina_weibo = share.Require<Button>("sina_weibo", Layout);
+        wechat = share.Require<Button>("wechat", Layout);
+        facebook = share.Require<Button>("facebook", Layout);
+        twitter = share.Require<Button>("twitter", Layout);
+        _replayRect = root.Require<RectTransform>("replay", Layout);
+        _backRect = root.Require<RectTransform>("back", Layout);
 
         _unlockReplay = () => UIExten.unLock(replay);
         _unlockBack = () => UIExten.unLock(back);
@@ -64,12 +64,12 @@ public sealed class GameOverView : UIView
     public override void start()
     {
         localization();
-        replay.onClick.AddListener(reStartGame);
-        back.onClick.AddListener(backMain);
-        sina_weibo.onClick.AddListener(_share.shareSinaWeibo);
-        wechat.onClick.AddListener(_share.shareWechat);
-        facebook.onClick.AddListener(_share.shareFacebook);
-        twitter.onClick.AddListener(_share.shareTwitter);
+        replay.OnClick.AddListener(reStartGame);
+        back.OnClick.AddListener(backMain);
+        sina_weibo.OnClick.AddListener(_share.shareSinaWeibo);
+        wechat.OnClick.AddListener(_share.shareWechat);
+        facebook.OnClick.AddListener(_share.shareFacebook);
+        twitter.OnClick.AddListener(_share.shareTwitter);
         ViewLayout.resetRoot(root);
     }
 
@@ -78,7 +78,7 @@ public sealed class GameOverView : UIView
         var texts = Lumaro.localization;
         UIExten.SetLable(back, texts.UI_OVER_BACK);
         UIExten.SetLable(replay, texts.UI_OVER_AGAIN);
-        share_text.text = texts.UI_LABEL_SHARE;
+        share_text.Content = texts.UI_LABEL_SHARE;
     }
 
     /// <summary>Writes the result through the language's result text: score, best, minutes, seconds, combo.</summary>
@@ -86,18 +86,18 @@ public sealed class GameOverView : UIView
     {
         int minutes = (int)(data.time / 60f);
         int seconds = (int)(data.time % 60f);
-        board_label.text = string.Format(CultureInfo.InvariantCulture, Lumaro.localization.UI_OVER,
+        board_label.Content = string.Format(CultureInfo.InvariantCulture, Lumaro.localization.UI_OVER,
             data.score, data.high, minutes, seconds, data.combo);
     }
 
     public void show()
     {
         appear();
-        board.anchoredPosition = new Vector2(0f, -850f);
+        board.AnchoredPosition = new Vector2(0f, -850f);
         UIExten.unLock(back);
-        _backRect.anchoredPosition = new Vector2(0f, -120f);
+        _backRect.AnchoredPosition = new Vector2(0f, -120f);
         UIExten.unLock(replay);
-        _replayRect.anchoredPosition = new Vector2(0f, 200f);
+        _replayRect.AnchoredPosition = new Vector2(0f, 200f);
     }
 
     public void show(bool anim)
@@ -112,20 +112,20 @@ public sealed class GameOverView : UIView
         // Locked until they land (a hide has locked them already; an earlier instant show has not).
         UIExten.Lock(back);
         UIExten.Lock(replay);
-        _backRect.anchoredPosition = new Vector2(0f, 8f);
-        _replayRect.anchoredPosition = Vector2.Zero;
-        board.tweenAnchorPos(new Vector2(0f, -850f), 0.8f).SetDelay(0.4f).SetEase(Ease.OutBack).OnComplete(arrival(_unlockReplay));
-        _backRect.tweenAnchorPos(new Vector2(0f, -120f), 0.8f).SetDelay(0.4f).SetEase(Ease.OutBack).OnComplete(arrival(_unlockBack));
-        _replayRect.tweenAnchorPos(new Vector2(0f, 200f), 0.8f).SetDelay(0.3f).SetEase(Ease.OutBack);
+        _backRect.AnchoredPosition = new Vector2(0f, 8f);
+        _replayRect.AnchoredPosition = Vector2.Zero;
+        board.TweenAnchorPos(new Vector2(0f, -850f), 0.8f).SetDelay(0.4f).SetEase(Ease.OutBack).OnComplete(arrival(_unlockReplay));
+        _backRect.TweenAnchorPos(new Vector2(0f, -120f), 0.8f).SetDelay(0.4f).SetEase(Ease.OutBack).OnComplete(arrival(_unlockBack));
+        _replayRect.TweenAnchorPos(new Vector2(0f, 200f), 0.8f).SetDelay(0.3f).SetEase(Ease.OutBack);
     }
 
     public void hide()
     {
-        board.anchoredPosition = new Vector2(0f, 50f);
+        board.AnchoredPosition = new Vector2(0f, 50f);
         UIExten.Lock(back);
-        _backRect.anchoredPosition = new Vector2(0f, 8f);
+        _backRect.AnchoredPosition = new Vector2(0f, 8f);
         UIExten.Lock(replay);
-        _replayRect.anchoredPosition = Vector2.Zero;
+        _replayRect.AnchoredPosition = Vector2.Zero;
         vanish();
     }
 
@@ -138,12 +138,12 @@ public sealed class GameOverView : UIView
         }
         leave(1.2f);
         UIExten.Lock(back);
-        _backRect.anchoredPosition = new Vector2(0f, -120f);
+        _backRect.AnchoredPosition = new Vector2(0f, -120f);
         UIExten.Lock(replay);
-        _replayRect.anchoredPosition = new Vector2(0f, 200f);
-        board.tweenAnchorPos(new Vector2(0f, 50f), 0.8f).SetEase(Ease.InBack);
-        _backRect.tweenAnchorPos(new Vector2(0f, 8f), 0.8f).SetEase(Ease.InBack);
-        _replayRect.tweenAnchorPos(Vector2.Zero, 0.8f).SetEase(Ease.InBack);
+        _replayRect.AnchoredPosition = new Vector2(0f, 200f);
+        board.TweenAnchorPos(new Vector2(0f, 50f), 0.8f).SetEase(Ease.InBack);
+        _backRect.TweenAnchorPos(new Vector2(0f, 8f), 0.8f).SetEase(Ease.InBack);
+        _replayRect.TweenAnchorPos(Vector2.Zero, 0.8f).SetEase(Ease.InBack);
     }
 
     public void reStartGame() => onEvent.raise(UIEventType.Replay_Game);

@@ -44,42 +44,42 @@ public sealed class GameplayView : UIView
 
     public override void init()
     {
-        toolbar = root.require<RectTransform>("toolbar", Layout);
-        power = root.require<Scrollbar>("toolbar/power", Layout);
-        score = root.require<Text>("toolbar/score", Layout);
-        pause = root.require<Button>("toolbar/pause", Layout);
-        join = root.require<Button>("join", Layout);
-        joinRect = root.require<RectTransform>("join", Layout);
-        warning = root.require<RectTransform>("warning", Layout);
-        warning_text = root.require<Text>("warning/Text", Layout);
+        toolbar = root.Require<RectTransform>("toolbar", Layout);
+        power = root.Require<Scrollbar>("toolbar/power", Layout);
+        score = root.Require<Text>("toolbar/score", Layout);
+        pause = root.Require<Button>("toolbar/pause", Layout);
+        join = root.Require<Button>("join", Layout);
+        joinRect = root.Require<RectTransform>("join", Layout);
+        warning = root.Require<RectTransform>("warning", Layout);
+        warning_text = root.Require<Text>("warning/Text", Layout);
 
         _updateScore = updateScore;
         _getScore = () => data_score;
         _setScore = v => data_score = v;
-        _getPower = () => power.size;
-        _setPower = v => power.size = v;
-        _hideWarningObject = () => TransformExten.Hide(warning.sceneObject);
-        _hideToolbarObject = () => TransformExten.Hide(toolbar.sceneObject);
+        _getPower = () => power.Size;
+        _setPower = v => power.Size = v;
+        _hideWarningObject = () => TransformExten.Hide(warning.SceneObject);
+        _hideToolbarObject = () => TransformExten.Hide(toolbar.SceneObject);
     }
 
     public override void start()
     {
         localization();
-        pause.onClick.AddListener(onPause);
-        join.onClick.AddListener(onJoin);
+        pause.OnClick.AddListener(onPause);
+        join.OnClick.AddListener(onJoin);
         ViewLayout.resetRoot(root);
         setPower(0f);
         setScore(0);
-        root.require<RectTransform>("", Layout).anchoredPosition = Vector2.Zero;
+        root.Require<RectTransform>("", Layout).AnchoredPosition = Vector2.Zero;
     }
 
-    public override void localization() => warning_text.text = Lumaro.localization.UI_PLAY_OVER;
+    public override void localization() => warning_text.Content = Lumaro.localization.UI_PLAY_OVER;
 
     public void show()
     {
         appear();
-        TransformExten.Show(toolbar.sceneObject);
-        toolbar.anchoredPosition = Vector2.Zero;
+        TransformExten.Show(toolbar.SceneObject);
+        toolbar.AnchoredPosition = Vector2.Zero;
     }
 
     public void show(bool anim)
@@ -91,16 +91,16 @@ public sealed class GameplayView : UIView
         }
         localization();
         enter();
-        TransformExten.Show(toolbar.sceneObject);
-        toolbar.anchoredPosition = new Vector2(0f, 90f);
-        toolbar.tweenAnchorPos(Vector2.Zero, 0.84f).SetEase(Ease.OutQuad).OnComplete(arrival());
+        TransformExten.Show(toolbar.SceneObject);
+        toolbar.AnchoredPosition = new Vector2(0f, 90f);
+        toolbar.TweenAnchorPos(Vector2.Zero, 0.84f).SetEase(Ease.OutQuad).OnComplete(arrival());
     }
 
     public void hide()
     {
-        warning.anchoredPosition = new Vector2(0f, 10f);
-        toolbar.anchoredPosition = new Vector2(0f, 90f);
-        joinRect.anchoredPosition = Vector2.Zero;
+        warning.AnchoredPosition = new Vector2(0f, 10f);
+        toolbar.AnchoredPosition = new Vector2(0f, 90f);
+        joinRect.AnchoredPosition = Vector2.Zero;
         vanish();
     }
 
@@ -114,9 +114,9 @@ public sealed class GameplayView : UIView
         hideWarning();
         hideJoin();
         leave(0.85f);
-        toolbar.anchoredPosition = Vector2.Zero;
+        toolbar.AnchoredPosition = Vector2.Zero;
         // Dropped if the HUD is shown again before the slide ends.
-        toolbar.tweenAnchorPos(new Vector2(0f, 90f), 0.84f).SetEase(Ease.OutQuad).OnComplete(whileSo(_hideToolbarObject));
+        toolbar.TweenAnchorPos(new Vector2(0f, 90f), 0.84f).SetEase(Ease.OutQuad).OnComplete(whileSo(_hideToolbarObject));
     }
 
     /// <summary>Fills the power bar to <paramref name="num"/>, clamped into [0, 1].</summary>
@@ -124,22 +124,22 @@ public sealed class GameplayView : UIView
     {
         // NaN is no fill at all rather than a bar that cannot be drawn.
         num = num >= 0f ? Math.Min(num, 1f) : 0f;
-        Runtime.Tweens.reused(power, _getPower, _setPower, num, 0.6f).SetEase(Ease.OutQuad);
+        Runtime.Tweens.Reused(power, _getPower, _setPower, num, 0.6f).SetEase(Ease.OutQuad);
     }
 
     /// <summary>Counts the label up (or down) to <paramref name="num"/> from the value it shows now.</summary>
     public void setScore(int num)
     {
-        Runtime.Tweens.reused(score, _getScore, _setScore, num, 0.6f).SetEase(Ease.OutQuad).OnUpdate(_updateScore);
+        Runtime.Tweens.Reused(score, _getScore, _setScore, num, 0.6f).SetEase(Ease.OutQuad).OnUpdate(_updateScore);
     }
 
     public void updateScore()
     {
         // The count repeats a value over several frames: its text is made once per value.
-        if (data_score == _shownScore && ReferenceEquals(score.text, _shownText)) return;
+        if (data_score == _shownScore && ReferenceEquals(score.Content, _shownText)) return;
         _shownScore = data_score;
         _shownText = scoreText(data_score);
-        score.text = _shownText;
+        score.Content = _shownText;
     }
 
     private int _shownScore;
@@ -164,18 +164,18 @@ public sealed class GameplayView : UIView
     public void showWarning()
     {
         AudioMgr.Get().playEffect("gui/warning");
-        TransformExten.Show(warning.sceneObject);
-        warning.tweenAnchorPos(new Vector2(0f, -82f), 0.64f).SetEase(Ease.OutQuad);
+        TransformExten.Show(warning.SceneObject);
+        warning.TweenAnchorPos(new Vector2(0f, -82f), 0.64f).SetEase(Ease.OutQuad);
     }
 
     public void hideWarning()
     {
-        warning.tweenAnchorPos(new Vector2(0f, 10f), 0.32f).SetEase(Ease.OutQuad).OnComplete(_hideWarningObject);
+        warning.TweenAnchorPos(new Vector2(0f, 10f), 0.32f).SetEase(Ease.OutQuad).OnComplete(_hideWarningObject);
     }
 
-    public void showJoin() => joinRect.tweenAnchorPos(new Vector2(0f, 76f), 0.4f).SetEase(Ease.OutQuad);
+    public void showJoin() => joinRect.TweenAnchorPos(new Vector2(0f, 76f), 0.4f).SetEase(Ease.OutQuad);
 
-    public void hideJoin() => joinRect.tweenAnchorPos(Vector2.Zero, 0.4f).SetEase(Ease.OutQuad);
+    public void hideJoin() => joinRect.TweenAnchorPos(Vector2.Zero, 0.4f).SetEase(Ease.OutQuad);
 
     public void onPause() => onEvent.raise(UIEventType.System_Pause);
 

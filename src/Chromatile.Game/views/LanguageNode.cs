@@ -38,26 +38,26 @@ public sealed class LanguageNode
 
     public void init()
     {
-        rect = root.require<RectTransform>("", Layout);
-        toggle = root.require<Toggle>("", Layout);
-        label = root.require<Text>("Label", Layout);
+        rect = root.Require<RectTransform>("", Layout);
+        toggle = root.Require<Toggle>("", Layout);
+        label = root.Require<Text>("Label", Layout);
     }
 
     /// <summary>Wires the toggle and stretches the row across the top of its parent, 20 units in from each side.</summary>
     public void start()
     {
-        toggle.onValueChanged.AddListener(selectLanguage);
-        root.localScale = Vector3.One;
-        root.localPosition = Vector3.Zero;
-        rect.sizeDelta = new Vector2(0f, Height);
-        rect.offsetMin = new Vector2(20f, -80f);
-        rect.offsetMax = new Vector2(-20f, 0f);
+        toggle.OnValueChanged.AddListener(selectLanguage);
+        root.LocalScale = Vector3.One;
+        root.LocalPosition = Vector3.Zero;
+        rect.SizeDelta = new Vector2(0f, Height);
+        rect.OffsetMin = new Vector2(20f, -80f);
+        rect.OffsetMax = new Vector2(-20f, 0f);
     }
 
     public void setLanguage(Language language)
     {
-        root.name = language.name;
-        label.text = language.name;
+        root.Name = language.name;
+        label.Content = language.name;
         type = language.type;
         data = language;
     }
@@ -73,9 +73,9 @@ public sealed class LanguageNode
 
     private void setState(bool on)
     {
-        toggle.onValueChanged.RemoveAllListeners();
-        toggle.interactable = !on;
-        toggle.isOn = on;
-        toggle.onValueChanged.AddListener(selectLanguage);
+        toggle.OnValueChanged.RemoveAllListeners();
+        toggle.Interactable = !on;
+        toggle.IsOn = on;
+        toggle.OnValueChanged.AddListener(selectLanguage);
     }
 }

@@ -42,11 +42,11 @@ public sealed class LanguageView : UIView
 
     public override void init()
     {
-        language = root.require<RectTransform>("language", Layout);
-        back = root.require<Button>("back", Layout);
-        bg = root.require<Image>("back", Layout);
-        support = root.require<Text>("language/list/viewport/others/Label", Layout);
-        content = root.require<RectTransform>("language/list/viewport/content", Layout);
+        language = root.Require<RectTransform>("language", Layout);
+        back = root.Require<Button>("back", Layout);
+        bg = root.Require<Image>("back", Layout);
+        support = root.Require<Text>("language/list/viewport/others/Label", Layout);
+        content = root.Require<RectTransform>("language/list/viewport/content", Layout);
         initLanguage();
     }
 
@@ -56,9 +56,9 @@ public sealed class LanguageView : UIView
         var offered = Lumaro.support_language;
         for (int i = 0; i < offered.Count; i++)
         {
-            var node = LanguageNode.Create(content.sceneObject);
+            var node = LanguageNode.Create(content.SceneObject);
             node.setLanguage(offered[i]);
-            node.rect.anchoredPosition = new Vector2(0f, -(LanguageNode.Height * i + 14f));
+            node.rect.AnchoredPosition = new Vector2(0f, -(LanguageNode.Height * i + 14f));
             node.onSelect += selectLanguage;
             toggles.Add(node);
         }
@@ -68,17 +68,17 @@ public sealed class LanguageView : UIView
     public override void start()
     {
         localization();
-        back.onClick.AddListener(onClose);
+        back.OnClick.AddListener(onClose);
         ViewLayout.resetRoot(root);
     }
 
-    public override void localization() => support.text = Lumaro.localization.UI_LABEL_LANGUAGE_OTHERS;
+    public override void localization() => support.Content = Lumaro.localization.UI_LABEL_LANGUAGE_OTHERS;
 
     /// <summary>The content hangs from the top of the list, at least the open height tall.</summary>
     public void updateContent()
     {
-        content.anchorMin = new Vector2(0f, 1f);
-        content.sizeDelta = new Vector2(0f, MathF.Max(Height, ContentPerRow * toggles.Count));
+        content.AnchorMin = new Vector2(0f, 1f);
+        content.SizeDelta = new Vector2(0f, MathF.Max(Height, ContentPerRow * toggles.Count));
     }
 
     /// <summary>A row was chosen: another language is stored, its texts built and every screen re-labelled; then the list asks to close.</summary>
@@ -107,16 +107,16 @@ public sealed class LanguageView : UIView
         }
     }
 
-    public void showBack() => TransformExten.Show(back.sceneObject);
+    public void showBack() => TransformExten.Show(back.SceneObject);
 
-    public void hideBack() => TransformExten.Hide(back.sceneObject);
+    public void hideBack() => TransformExten.Hide(back.SceneObject);
 
     public void show()
     {
         appear();
-        bg.tweenAlpha(BackdropAlpha, 0f);
+        bg.TweenAlpha(BackdropAlpha, 0f);
         showBack();
-        language.sizeDelta = new Vector2(0f, Height);
+        language.SizeDelta = new Vector2(0f, Height);
     }
 
     /// <summary>Animated: the panel grows to its open height; the backdrop closes it once it is open.</summary>
@@ -129,10 +129,10 @@ public sealed class LanguageView : UIView
         }
         localization();
         enter();
-        bg.tweenAlpha(BackdropAlpha, 0.3f).SetEase(Ease.OutQuad).OnStart(whileSo(showBack));
+        bg.TweenAlpha(BackdropAlpha, 0.3f).SetEase(Ease.OutQuad).OnStart(whileSo(showBack));
         // While the panel grows the content stretches with it.
-        content.anchorMin = Vector2.Zero;
-        language.tweenSizeDelta(new Vector2(0f, Height), 0.65f).SetEase(Ease.OutBack).OnComplete(arrival(_opened ??= () =>
+        content.AnchorMin = Vector2.Zero;
+        language.TweenSizeDelta(new Vector2(0f, Height), 0.65f).SetEase(Ease.OutBack).OnComplete(arrival(_opened ??= () =>
         {
             updateContent();
             UIExten.unLock(back);
@@ -141,9 +141,9 @@ public sealed class LanguageView : UIView
 
     public void hide()
     {
-        bg.tweenAlpha(0f, 0f);
+        bg.TweenAlpha(0f, 0f);
         hideBack();
-        language.sizeDelta = Vector2.Zero;
+        language.SizeDelta = Vector2.Zero;
         vanish();
     }
 
@@ -156,8 +156,8 @@ public sealed class LanguageView : UIView
         }
         UIExten.Lock(back);
         leave(0.61f);
-        bg.tweenAlpha(0f, 0.3f).SetEase(Ease.OutQuad).OnComplete(whileSo(hideBack));
-        content.anchorMin = Vector2.Zero;
-        language.tweenSizeDelta(Vector2.Zero, 0.6f).SetEase(Ease.InBack);
+        bg.TweenAlpha(0f, 0.3f).SetEase(Ease.OutQuad).OnComplete(whileSo(hideBack));
+        content.AnchorMin = Vector2.Zero;
+        language.TweenSizeDelta(Vector2.Zero, 0.6f).SetEase(Ease.InBack);
     }
 }

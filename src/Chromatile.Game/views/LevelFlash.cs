@@ -18,10 +18,10 @@ public static class LevelFlash
     {
         var obj = SceneObject.Create("LevelFlash");
         var tint = obj.AddComponent<ScreenTint>();
-        tint.color = new Color(1f, 1f, 1f, 0f);
-        Runtime.Tweens.to(tint, () => tint.color.a, a => tint.color = tint.color.withAlpha(a), Peak, Rise)
+        tint.Color = new Color(1f, 1f, 1f, 0f);
+        Runtime.Tweens.To(tint, () => tint.Color.A, a => tint.Color = tint.Color.WithAlpha(a), Peak, Rise)
             .SetEase(Ease.OutQuad)
-            .OnComplete(() => Runtime.Tweens.to(tint, () => tint.color.a, a => tint.color = tint.color.withAlpha(a), 0f, Fall).SetEase(Ease.InOutSine));
+            .OnComplete(() => Runtime.Tweens.To(tint, () => tint.Color.A, a => tint.Color = tint.Color.WithAlpha(a), 0f, Fall).SetEase(Ease.InOutSine));
         SceneObject.Destroy(obj, Rise + Fall + 0.05f);
     }
 }

@@ -41,36 +41,36 @@ public sealed class MainView : UIView
 
     public override void init()
     {
-        main = root.require<RectTransform>("main", Layout);
+        main = root.Require<RectTransform>("main", Layout);
         // The backdrop belongs to the scene, not to this layout: a sibling of our root.
         var bg = _parent.FindChild(GameScene.Background)
-            ?? throw new InvalidDataException($"layout '{Layout}' needs the scene's child '{GameScene.Background}' (from '{GameScene.BackgroundLayout}') under '{_parent.name}', and there is none");
-        background = bg.require<RectTransform>("", GameScene.BackgroundLayout);
-        cloud_0 = bg.require<RectTransform>("cloud_0", GameScene.BackgroundLayout);
-        cloud_1 = bg.require<RectTransform>("cloud_1", GameScene.BackgroundLayout);
-        cloud_2 = bg.require<RectTransform>("cloud_2", GameScene.BackgroundLayout);
-        logo = root.require<RectTransform>("logo", Layout);
-        _logo_image = root.require<Image>("logo", Layout);
-        logo_color = root.require<Button>("logo", Layout);
-        logo_text = root.require<Text>("logo/Image/Text", Layout);
-        gameplay = root.require<Button>("main/play", Layout);
-        settings = root.require<Button>("main/settings", Layout);
-        about = root.require<Button>("main/info", Layout);
+            ?? throw new InvalidDataException($"layout '{Layout}' needs the scene's child '{GameScene.Background}' (from '{GameScene.BackgroundLayout}') under '{_parent.Name}', and there is none");
+        background = bg.Require<RectTransform>("", GameScene.BackgroundLayout);
+        cloud_0 = bg.Require<RectTransform>("cloud_0", GameScene.BackgroundLayout);
+        cloud_1 = bg.Require<RectTransform>("cloud_1", GameScene.BackgroundLayout);
+        cloud_2 = bg.Require<RectTransform>("cloud_2", GameScene.BackgroundLayout);
+        logo = root.Require<RectTransform>("logo", Layout);
+        _logo_image = root.Require<Image>("logo", Layout);
+        logo_color = root.Require<Button>("logo", Layout);
+        logo_text = root.Require<Text>("logo/Image/Text", Layout);
+        gameplay = root.Require<Button>("main/play", Layout);
+        settings = root.Require<Button>("main/settings", Layout);
+        about = root.Require<Button>("main/info", Layout);
         TileMarks.dressTree(root);
     }
 
     public override void start()
     {
         localization();
-        gameplay.onClick.AddListener(playGame);
-        settings.onClick.AddListener(setGame);
-        about.onClick.AddListener(aboutGame);
-        logo_color.onClick.AddListener(setLogoColor);
+        gameplay.OnClick.AddListener(playGame);
+        settings.OnClick.AddListener(setGame);
+        about.OnClick.AddListener(aboutGame);
+        logo_color.OnClick.AddListener(setLogoColor);
         ViewLayout.resetRoot(root);
-        logo.anchoredPosition = new Vector2(0f, 300f);
+        logo.AnchoredPosition = new Vector2(0f, 300f);
     }
 
-    public override void localization() => logo_text.text = Lumaro.localization.UI_LABEL_LOGO;
+    public override void localization() => logo_text.Content = Lumaro.localization.UI_LABEL_LOGO;
 
     /// <summary>The entrance: backdrop and clouds slide home, panel and logo spring in; the buttons unlock when the panel lands.</summary>
     public void show()
@@ -81,14 +81,14 @@ public sealed class MainView : UIView
 
         enter();
         inputLock();
-        main.sceneObject.localPosition = new Vector3(0f, -800f, 0f);
+        main.SceneObject.LocalPosition = new Vector3(0f, -800f, 0f);
 
-        background.sceneObject.tweenLocalMove(new Vector3(0f, 0f, 0f), sky(0.8f)).SetEase(Ease.OutQuart);
-        cloud_0.sceneObject.tweenLocalMove(new Vector3(-325f, 400f, 0f), sky(0.85f)).SetEase(Ease.OutQuart);
-        cloud_1.sceneObject.tweenLocalMove(new Vector3(430f, 145f, 0f), sky(0.45f)).SetEase(Ease.OutQuart);
-        cloud_2.sceneObject.tweenLocalMove(new Vector3(160f, 260f, 0f), sky(0.55f)).SetEase(Ease.OutQuart);
-        main.tweenAnchorPos(new Vector2(0f, -330f), 0.75f).SetEase(Ease.OutBack).OnComplete(arrival(_inputUnlock ??= inputUnlock));
-        logo.tweenAnchorPos(new Vector2(0f, -100f), 0.75f).SetEase(Ease.OutBack);
+        background.SceneObject.TweenLocalMove(new Vector3(0f, 0f, 0f), sky(0.8f)).SetEase(Ease.OutQuart);
+        cloud_0.SceneObject.TweenLocalMove(new Vector3(-325f, 400f, 0f), sky(0.85f)).SetEase(Ease.OutQuart);
+        cloud_1.SceneObject.TweenLocalMove(new Vector3(430f, 145f, 0f), sky(0.45f)).SetEase(Ease.OutQuart);
+        cloud_2.SceneObject.TweenLocalMove(new Vector3(160f, 260f, 0f), sky(0.55f)).SetEase(Ease.OutQuart);
+        main.TweenAnchorPos(new Vector2(0f, -330f), 0.75f).SetEase(Ease.OutBack).OnComplete(arrival(_inputUnlock ??= inputUnlock));
+        logo.TweenAnchorPos(new Vector2(0f, -100f), 0.75f).SetEase(Ease.OutBack);
     }
 
     /// <summary>The exit: everything slides away and the screen goes inactive 0.91 s later; the backdrop stays where it was left.</summary>
@@ -97,12 +97,12 @@ public sealed class MainView : UIView
         inputLock();
         leave(0.91f);
 
-        background.sceneObject.tweenLocalMove(new Vector3(150f, 0f, 0f), sky(0.8f)).SetEase(Ease.OutQuart);
-        cloud_0.sceneObject.tweenLocalMove(new Vector3(-800f, 400f, 0f), sky(0.85f)).SetEase(Ease.OutQuart);
-        cloud_1.sceneObject.tweenLocalMove(new Vector3(900f, 145f, 0f), sky(0.45f)).SetEase(Ease.OutQuart);
-        cloud_2.sceneObject.tweenLocalMove(new Vector3(800f, 260f, 0f), sky(0.55f)).SetEase(Ease.OutQuart);
-        main.tweenAnchorPos(new Vector2(0f, -800f), 0.75f).SetEase(Ease.InBack);
-        logo.tweenAnchorPos(new Vector2(0f, 300f), 0.75f).SetEase(Ease.InBack);
+        background.SceneObject.TweenLocalMove(new Vector3(150f, 0f, 0f), sky(0.8f)).SetEase(Ease.OutQuart);
+        cloud_0.SceneObject.TweenLocalMove(new Vector3(-800f, 400f, 0f), sky(0.85f)).SetEase(Ease.OutQuart);
+        cloud_1.SceneObject.TweenLocalMove(new Vector3(900f, 145f, 0f), sky(0.45f)).SetEase(Ease.OutQuart);
+        cloud_2.SceneObject.TweenLocalMove(new Vector3(800f, 260f, 0f), sky(0.55f)).SetEase(Ease.OutQuart);
+        main.TweenAnchorPos(new Vector2(0f, -800f), 0.75f).SetEase(Ease.InBack);
+        logo.TweenAnchorPos(new Vector2(0f, 300f), 0.75f).SetEase(Ease.InBack);
     }
 
     /// <summary>The sky and the clouds only decorate: with reduced motion they go straight to their places.</summary>
@@ -130,7 +130,7 @@ public sealed class MainView : UIView
         float r = random.Range(0f, 0.8f);
         float g = random.Range(0f, 0.8f);
         float b = random.Range(0f, 0.8f);
-        _logo_image.color = new Color(r, g, b, 1f);
+        _logo_image.Color = new Color(r, g, b, 1f);
     }
 
     public void playGame() => onEvent.raise(UIEventType.Play_Game);

@@ -28,7 +28,7 @@ public sealed class NoteView : INoteBoard, IFrameStage
     public string? showing { get; private set; }
 
     /// <summary>The text of the note on screen, or null.</summary>
-    public string? text => showing == null ? null : _text?.text;
+    public string? text => showing == null ? null : _text?.Content;
 
     public void show(string key)
     {
@@ -36,7 +36,7 @@ public sealed class NoteView : INoteBoard, IFrameStage
         var words = DesktopTexts.get(key);
         Debug.Log($"Note: {words}");
         showing = key;
-        _text!.text = words;
+        _text!.Content = words;
         _panel!.SetActive(true);
         // A note already up stays fully visible while its words change.
         _age = _age >= FadeIn && _age < FadeIn + Stay ? FadeIn : 0f;
@@ -48,11 +48,11 @@ public sealed class NoteView : INoteBoard, IFrameStage
     {
         if (showing == null) return;
         _age += dt;
-        if (_age >= FadeIn + Stay + FadeOut || _panel == null || _panel.isDestroyed)
+        if (_age >= FadeIn + Stay + FadeOut || _panel == null || _panel.IsDestroyed)
         {
             showing = null;
             _age = -1f;
-            if (_panel != null && !_panel.isDestroyed) _panel.SetActive(false);
+            if (_panel != null && !_panel.IsDestroyed) _panel.SetActive(false);
             return;
         }
         apply();
@@ -62,43 +62,43 @@ public sealed class NoteView : INoteBoard, IFrameStage
     {
         float a = _age < FadeIn ? _age / FadeIn : _age < FadeIn + Stay ? 1f : 1f - (_age - FadeIn - Stay) / FadeOut;
         a = Math.Clamp(a, 0f, 1f);
-        _back!.color = new Color(0.09f, 0.11f, 0.15f, 0.9f * a);
-        _text!.color = new Color(1f, 1f, 1f, a);
+        _back!.Color = new Color(0.09f, 0.11f, 0.15f, 0.9f * a);
+        _text!.Color = new Color(1f, 1f, 1f, a);
     }
 
     private void build()
     {
-        if (_root != null && !_root.isDestroyed) return;
+        if (_root != null && !_root.IsDestroyed) return;
         _root = SceneObject.Create(RootName);
         var canvas = _root.AddComponent<Canvas>();
-        canvas.mode = CanvasMode.ScaleWithHeight;
-        canvas.sortOrder = CanvasOrder;
+        canvas.Mode = CanvasMode.ScaleWithHeight;
+        canvas.SortOrder = CanvasOrder;
         _root.AddComponent<RectTransform>();
 
         _panel = SceneObject.Create("Note");
         _panel.SetParent(_root, false);
         var rt = _panel.AddComponent<RectTransform>();
-        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0f);
-        rt.pivot = new Vector2(0.5f, 0f);
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0f);
+        rt.Pivot = new Vector2(0.5f, 0f);
         // Above the banner strip, clear of the HUD's join button.
-        rt.anchoredPosition = new Vector2(0f, 230f);
-        rt.sizeDelta = new Vector2(640f, 120f);
+        rt.AnchoredPosition = new Vector2(0f, 230f);
+        rt.SizeDelta = new Vector2(640f, 120f);
         _back = _panel.AddComponent<Image>();
-        _back.sprite = Runtime.resolveAsset("gui/art/button_pill") as Sprite;
-        _back.type = ImageType.Sliced;
-        _back.raycastTarget = false;
+        _back.Sprite = Runtime.ResolveAsset("gui/art/button_pill") as Sprite;
+        _back.Type = ImageType.Sliced;
+        _back.RaycastTarget = false;
 
         var label = SceneObject.Create("Text");
         label.SetParent(_panel, false);
         var lrt = label.AddComponent<RectTransform>();
-        lrt.anchorMin = Vector2.Zero;
-        lrt.anchorMax = Vector2.One;
-        lrt.sizeDelta = new Vector2(-70f, -24f);
+        lrt.AnchorMin = Vector2.Zero;
+        lrt.AnchorMax = Vector2.One;
+        lrt.SizeDelta = new Vector2(-70f, -24f);
         _text = label.AddComponent<Text>();
-        _text.fontSize = 30;
-        _text.alignment = TextAnchor.MiddleCenter;
-        _text.wrap = true;
-        _text.raycastTarget = false;
+        _text.FontSize = 30;
+        _text.Alignment = TextAnchor.MiddleCenter;
+        _text.Wrap = true;
+        _text.RaycastTarget = false;
         _panel.SetActive(false);
     }
 }

@@ -37,21 +37,21 @@ public sealed class PauseView : UIView
 
     public override void init()
     {
-        pause = root.require<RectTransform>("pause", Layout);
-        havefun = root.require<Button>("pause/havefun", Layout);
-        resume = root.require<Button>("pause/resume", Layout);
-        settings = root.require<Button>("pause/settings", Layout);
-        quit = root.require<Button>("pause/quit", Layout);
-        bg = root.require<Image>("", Layout);
+        pause = root.Require<RectTransform>("pause", Layout);
+        havefun = root.Require<Button>("pause/havefun", Layout);
+        resume = root.Require<Button>("pause/resume", Layout);
+        settings = root.Require<Button>("pause/settings", Layout);
+        quit = root.Require<Button>("pause/quit", Layout);
+        bg = root.Require<Image>("", Layout);
     }
 
     public override void start()
     {
         localization();
-        havefun.onClick.AddListener(onHaveFun);
-        resume.onClick.AddListener(onResume);
-        settings.onClick.AddListener(onSettings);
-        quit.onClick.AddListener(onQuit);
+        havefun.OnClick.AddListener(onHaveFun);
+        resume.OnClick.AddListener(onResume);
+        settings.OnClick.AddListener(onSettings);
+        quit.OnClick.AddListener(onQuit);
         ViewLayout.resetRoot(root);
     }
 
@@ -84,8 +84,8 @@ public sealed class PauseView : UIView
     {
         inputUnLock();
         appear();
-        bg.tweenAlpha(BackdropAlpha, 0f);
-        pause.anchoredPosition = ShownPosition;
+        bg.TweenAlpha(BackdropAlpha, 0f);
+        pause.AnchoredPosition = ShownPosition;
         UIExten.unLock(bg);
     }
 
@@ -99,17 +99,17 @@ public sealed class PauseView : UIView
         }
         localization();
         enter();
-        bg.tweenAlpha(BackdropAlpha, 0.4f).SetEase(Ease.OutQuad);
+        bg.TweenAlpha(BackdropAlpha, 0.4f).SetEase(Ease.OutQuad);
         UIExten.unLock(bg);
-        pause.tweenAnchorPos(ShownPosition, 0.6f).SetEase(Ease.OutBack).OnComplete(arrival(_inputUnLock ??= inputUnLock));
+        pause.TweenAnchorPos(ShownPosition, 0.6f).SetEase(Ease.OutBack).OnComplete(arrival(_inputUnLock ??= inputUnLock));
     }
 
     public void hide()
     {
         inputLock();
-        bg.tweenAlpha(0f, 0f);
+        bg.TweenAlpha(0f, 0f);
         UIExten.Lock(bg);
-        pause.anchoredPosition = HiddenPosition;
+        pause.AnchoredPosition = HiddenPosition;
         vanish();
     }
 
@@ -121,9 +121,9 @@ public sealed class PauseView : UIView
             return;
         }
         inputLock();
-        bg.tweenAlpha(0f, 0.6f).SetEase(Ease.OutQuad);
+        bg.TweenAlpha(0f, 0.6f).SetEase(Ease.OutQuad);
         leave(0.61f);
-        pause.tweenAnchorPos(HiddenPosition, 0.6f).SetEase(Ease.InBack);
+        pause.TweenAnchorPos(HiddenPosition, 0.6f).SetEase(Ease.InBack);
     }
 
     public void onHaveFun() => onEvent.raise(UIEventType.Explore);

@@ -51,11 +51,11 @@ public sealed class ScoreNode
         while (spare.Count > 0)
         {
             var node = spare.Pop();
-            if (node.root == null || node.root.isDestroyed || node.root.parent != root) continue;
+            if (node.root == null || node.root.IsDestroyed || node.root.Parent != root) continue;
             // Its last fade ends in the update that put it aside; nothing of it may land on the new showing.
-            Runtime.Tweens.kill(node.root);
-            node.text!.color = node._textColor;
-            node.shadow!.effectColor = node._shadowColor;
+            Runtime.Tweens.Kill(node.root);
+            node.text!.Color = node._textColor;
+            node.shadow!.EffectColor = node._shadowColor;
             node.root.SetActive(true);
             node.root.SetAsLastSibling();
             return node;
@@ -67,21 +67,21 @@ public sealed class ScoreNode
     {
         var node = new ScoreNode();
         node.root = ViewLayout.create(Layout, root);
-        var text = node.text = node.root.require<Text>("", Layout);
-        var shadow = node.shadow = node.root.require<Shadow>("", Layout);
-        var rect = node._rect = node.root.require<RectTransform>("", Layout);
+        var text = node.text = node.root.Require<Text>("", Layout);
+        var shadow = node.shadow = node.root.Require<Shadow>("", Layout);
+        var rect = node._rect = node.root.Require<RectTransform>("", Layout);
         ViewLayout.resetRoot(node.root);
-        node._textColor = text.color;
-        node._shadowColor = shadow.effectColor;
+        node._textColor = text.Color;
+        node._shadowColor = shadow.EffectColor;
         node._spare = spare;
-        node._getPos = () => rect.anchoredPosition;
-        node._setPos = v => rect.anchoredPosition = v;
-        node._getAlpha = () => text.color.a;
-        node._setAlpha = v => text.color = text.color.withAlpha(v);
-        node._getShadow = () => shadow.effectColor;
-        node._setShadow = v => shadow.effectColor = v;
-        node._getSize = () => text.fontSize;
-        node._setSize = v => text.fontSize = v;
+        node._getPos = () => rect.AnchoredPosition;
+        node._setPos = v => rect.AnchoredPosition = v;
+        node._getAlpha = () => text.Color.A;
+        node._setAlpha = v => text.Color = text.Color.WithAlpha(v);
+        node._getShadow = () => shadow.EffectColor;
+        node._setShadow = v => shadow.EffectColor = v;
+        node._getSize = () => text.FontSize;
+        node._setSize = v => text.FontSize = v;
         node._finish = spare != null ? node.putAside : node.destory;
         return node;
     }
@@ -92,28 +92,28 @@ public sealed class ScoreNode
         if (root == null || text == null || shadow == null) return;
         var screen = CameraMgr.Get().camera.WorldToScreenPoint(pos);
         var p = new Vector2(screen.X, screen.Y);
-        int height = Runtime.Screen.height;
+        int height = Runtime.Screen.Height;
         int size = height * 40 / 1136;
         int rise = height * 60 / 1136;
 
-        text.text = string.Create(CultureInfo.InvariantCulture, $"+{score}");
-        text.fontSize = size;
-        _rect.anchoredPosition = p;
+        text.Content = string.Create(CultureInfo.InvariantCulture, $"+{score}");
+        text.FontSize = size;
+        _rect.AnchoredPosition = p;
 
         var tweens = Runtime.Tweens;
-        tweens.reused(_rect, _getPos, _setPos, p + new Vector2(0f, rise), 1.3f).SetEase(Ease.OutQuad);
-        tweens.reused(text, _getAlpha, _setAlpha, 0f, 1f).SetDelay(0.3f).SetEase(Ease.OutQuad).OnComplete(_finish);
-        tweens.reused(shadow, _getShadow, _setShadow, new Color(0f, 0f, 0f, 0f), 1.3f).SetEase(Ease.OutQuad);
-        tweens.reused(text, _getSize, _setSize, size + 10, 0.3f).SetEase(Ease.OutQuad);
-        tweens.reused(text, _getSize, _setSize, size, 0.3f).SetDelay(0.3f).SetEase(Ease.OutQuad);
+        tweens.Reused(_rect, _getPos, _setPos, p + new Vector2(0f, rise), 1.3f).SetEase(Ease.OutQuad);
+        tweens.Reused(text, _getAlpha, _setAlpha, 0f, 1f).SetDelay(0.3f).SetEase(Ease.OutQuad).OnComplete(_finish);
+        tweens.Reused(shadow, _getShadow, _setShadow, new Color(0f, 0f, 0f, 0f), 1.3f).SetEase(Ease.OutQuad);
+        tweens.Reused(text, _getSize, _setSize, size + 10, 0.3f).SetEase(Ease.OutQuad);
+        tweens.Reused(text, _getSize, _setSize, size, 0.3f).SetDelay(0.3f).SetEase(Ease.OutQuad);
     }
 
     /// <summary>The end of a pooled pop-up: hidden, its text emptied, waiting to be shown again.</summary>
     private void putAside()
     {
-        if (root == null || root.isDestroyed) return;
+        if (root == null || root.IsDestroyed) return;
         root.SetActive(false);
-        text!.text = string.Empty;
+        text!.Content = string.Empty;
         _spare!.Push(this);
     }
 

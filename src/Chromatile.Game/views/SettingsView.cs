@@ -68,17 +68,17 @@ public sealed class SettingsView : UIView
         language_view.onEvent += onGUIEvent;
         language_view.hide();
 
-        settings_view = root.require<RectTransform>("settings", Layout);
-        back = root.require<Button>("back", Layout);
-        bg = root.require<Image>("back", Layout);
-        music = root.require<Button>("settings/music", Layout);
-        guide = root.require<Button>("settings/guide", Layout);
-        grid_helper = root.require<Button>("settings/grid", Layout);
-        language = root.require<Button>("settings/language", Layout);
-        color = root.require<Button>("settings/color", Layout);
-        speed = root.require<Button>("settings/speed", Layout);
-        marks = root.require<Button>("settings/marks", Layout);
-        motion = root.require<Button>("settings/motion", Layout);
+        settings_view = root.Require<RectTransform>("settings", Layout);
+        back = root.Require<Button>("back", Layout);
+        bg = root.Require<Image>("back", Layout);
+        music = root.Require<Button>("settings/music", Layout);
+        guide = root.Require<Button>("settings/guide", Layout);
+        grid_helper = root.Require<Button>("settings/grid", Layout);
+        language = root.Require<Button>("settings/language", Layout);
+        color = root.Require<Button>("settings/color", Layout);
+        speed = root.Require<Button>("settings/speed", Layout);
+        marks = root.Require<Button>("settings/marks", Layout);
+        motion = root.Require<Button>("settings/motion", Layout);
         _face = root.FindChild("settings/panel")?.GetComponent<Image>();
         // A key or the command line may switch them while the panel is up.
         DesktopPrefs.Get().changed += labelAccess;
@@ -86,16 +86,16 @@ public sealed class SettingsView : UIView
 
     public override void start()
     {
-        back.onClick.AddListener(saveBack);
+        back.OnClick.AddListener(saveBack);
         localization();
-        language.onClick.AddListener(showLanguage);
-        grid_helper.onClick.AddListener(setGridHelper);
-        guide.onClick.AddListener(setGuide);
-        music.onClick.AddListener(setAuido);
-        speed.onClick.AddListener(setMoveSpeed);
-        color.onClick.AddListener(setColorStyle);
-        marks.onClick.AddListener(setMarks);
-        motion.onClick.AddListener(setReduceMotion);
+        language.OnClick.AddListener(showLanguage);
+        grid_helper.OnClick.AddListener(setGridHelper);
+        guide.OnClick.AddListener(setGuide);
+        music.OnClick.AddListener(setAuido);
+        speed.OnClick.AddListener(setMoveSpeed);
+        color.OnClick.AddListener(setColorStyle);
+        marks.OnClick.AddListener(setMarks);
+        motion.OnClick.AddListener(setReduceMotion);
         ViewLayout.resetRoot(root);
     }
 
@@ -208,9 +208,9 @@ public sealed class SettingsView : UIView
         if (language_view.isUp) language_view.hide();
     }
 
-    public void showBack() => TransformExten.Show(back.sceneObject);
+    public void showBack() => TransformExten.Show(back.SceneObject);
 
-    public void hideBack() => TransformExten.Hide(back.sceneObject);
+    public void hideBack() => TransformExten.Hide(back.SceneObject);
 
     // ---- show and hide ----
 
@@ -218,10 +218,10 @@ public sealed class SettingsView : UIView
     {
         appear();
         accessTouchable(true);
-        bg.tweenAlpha(BackdropAlpha, 0f);
+        bg.TweenAlpha(BackdropAlpha, 0f);
         showBack();
         UIExten.unLock(back);
-        settings_view.anchoredPosition = ShownPosition;
+        settings_view.AnchoredPosition = ShownPosition;
     }
 
     /// <summary>Animated: the panel drops in; the backdrop closes it only once it has arrived.</summary>
@@ -236,17 +236,17 @@ public sealed class SettingsView : UIView
         AudioMgr.Get().playEffect("gui/pop_push");
         enter();
         accessTouchable(true);
-        bg.tweenAlpha(BackdropAlpha, 0.4f).SetEase(Ease.OutQuad).OnStart(whileSo(showBack));
-        settings_view.tweenAnchorPos(ShownPosition, 0.7f).SetEase(Ease.OutBack).OnComplete(arrival(_unlockBack ??= () => UIExten.unLock(back)));
+        bg.TweenAlpha(BackdropAlpha, 0.4f).SetEase(Ease.OutQuad).OnStart(whileSo(showBack));
+        settings_view.TweenAnchorPos(ShownPosition, 0.7f).SetEase(Ease.OutBack).OnComplete(arrival(_unlockBack ??= () => UIExten.unLock(back)));
     }
 
     public void hide()
     {
         accessTouchable(false);
-        bg.tweenAlpha(0f, 0f);
+        bg.TweenAlpha(0f, 0f);
         hideBack();
         UIExten.Lock(back);
-        settings_view.anchoredPosition = HiddenPosition;
+        settings_view.AnchoredPosition = HiddenPosition;
         vanish();
     }
 
@@ -262,8 +262,8 @@ public sealed class SettingsView : UIView
         accessTouchable(false);
         leave(0.61f);
         // The backdrop goes at the end of its fade, unless the panel has been shown again by then.
-        bg.tweenAlpha(0f, 0.4f).SetEase(Ease.OutQuad).OnComplete(whileSo(hideBack));
-        settings_view.tweenAnchorPos(HiddenPosition, 0.65f).SetEase(Ease.InBack);
+        bg.TweenAlpha(0f, 0.4f).SetEase(Ease.OutQuad).OnComplete(whileSo(hideBack));
+        settings_view.TweenAnchorPos(HiddenPosition, 0.65f).SetEase(Ease.InBack);
     }
 
     /// <summary>
@@ -274,17 +274,17 @@ public sealed class SettingsView : UIView
     /// </summary>
     private void accessTouchable(bool on)
     {
-        setTouchable(marks.sceneObject, on);
-        setTouchable(motion.sceneObject, on);
-        if (_face != null) _face.raycastTarget = on;
+        setTouchable(marks.SceneObject, on);
+        setTouchable(motion.SceneObject, on);
+        if (_face != null) _face.RaycastTarget = on;
     }
 
     private static void setTouchable(SceneObject obj, bool on)
     {
-        var components = obj.components;
+        var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Graphic g && g is not Text) g.raycastTarget = on;
-        var children = obj.children;
+            if (components[i] is Graphic g && g is not Text) g.RaycastTarget = on;
+        var children = obj.Children;
         for (int i = 0; i < children.Count; i++) setTouchable(children[i], on);
     }
 }

@@ -54,15 +54,15 @@ public sealed class SystemView
 
     public void init()
     {
-        toolbar = root.require("toolbar", Layout);
-        system = root.require<Button>("system", Layout);
-        scroll = root.require<ScrollView>("main", Layout);
-        label = root.require<Text>("main/Viewport/Content", Layout);
+        toolbar = root.Require("toolbar", Layout);
+        system = root.Require<Button>("system", Layout);
+        scroll = root.Require<ScrollView>("main", Layout);
+        label = root.Require<Text>("main/Viewport/Content", Layout);
     }
 
     public void start()
     {
-        system.onClick.AddListener(onSwhich);
+        system.OnClick.AddListener(onSwhich);
         ViewLayout.resetRoot(root);
     }
 
@@ -79,10 +79,10 @@ public sealed class SystemView
         set
         {
             _passes = value;
-            var panel = scroll.sceneObject.GetComponent<Image>();
-            if (panel != null) panel.raycastTarget = !value;
+            var panel = scroll.SceneObject.GetComponent<Image>();
+            if (panel != null) panel.RaycastTarget = !value;
             var bar = toolbar.GetComponent<Image>();
-            if (bar != null) bar.raycastTarget = !value;
+            if (bar != null) bar.RaycastTarget = !value;
         }
     }
 
@@ -100,13 +100,13 @@ public sealed class SystemView
     public void show()
     {
         TransformExten.Show(toolbar);
-        TransformExten.Show(scroll.sceneObject);
+        TransformExten.Show(scroll.SceneObject);
     }
 
     public void hide()
     {
         TransformExten.Hide(toolbar);
-        TransformExten.Hide(scroll.sceneObject);
+        TransformExten.Hide(scroll.SceneObject);
     }
 
     /// <summary>The overlay has no animation: animated forms do nothing.</summary>
@@ -144,8 +144,8 @@ public sealed class SystemView
     /// <summary>Shows the whole text and grows the scroll content to its height.</summary>
     public void updateLable()
     {
-        label.text = text;
-        var rt = label.rectTransform;
-        if (rt != null) rt.sizeDelta = new Vector2(0f, label.preferredHeight);
+        label.Content = text;
+        var rt = label.RectTransform;
+        if (rt != null) rt.SizeDelta = new Vector2(0f, label.PreferredHeight);
     }
 }

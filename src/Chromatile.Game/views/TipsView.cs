@@ -38,7 +38,7 @@ public sealed class TipsView : UIView
     // First among its siblings: every other screen of the canvas draws above it.
     protected override void placed() => root.SetAsFirstSibling();
 
-    public override void init() => bg = root.require<Image>("bg", Layout);
+    public override void init() => bg = root.Require<Image>("bg", Layout);
 
     public override void start() => ViewLayout.resetRoot(root);
 
@@ -47,19 +47,19 @@ public sealed class TipsView : UIView
     {
         onAction?.Invoke(GameplayState.Pause);
 
-        TransformExten.Show(bg.sceneObject);
-        bg.tweenAlpha(0.3f, 0.65f).SetEase(Ease.OutQuad);
+        TransformExten.Show(bg.SceneObject);
+        bg.TweenAlpha(0.3f, 0.65f).SetEase(Ease.OutQuad);
 
         guide_node = node;
-        node.rect.sceneObject.SetParent(root, true);
+        node.rect.SceneObject.SetParent(root, true);
         node.resize();
 
         var button = node.button;
-        button.onClick.AddListener(hideGuide);
+        button.OnClick.AddListener(hideGuide);
         UIExten.Lock(button);
 
-        node.rect.anchoredPosition = Below;
-        node.rect.tweenAnchorPos(Vector2.Zero, 0.65f).SetEase(Ease.OutBack).OnComplete(() => UIExten.unLock(button));
+        node.rect.AnchoredPosition = Below;
+        node.rect.TweenAnchorPos(Vector2.Zero, 0.65f).SetEase(Ease.OutBack).OnComplete(() => UIExten.unLock(button));
     }
 
     /// <summary>Closes the current card (its button's listener): the round resumes at once and the card slides out.</summary>
@@ -72,12 +72,12 @@ public sealed class TipsView : UIView
 
         onAction?.Invoke(GameplayState.Playing);
 
-        bg.tweenAlpha(0f, 0.65f).SetEase(Ease.OutQuad).OnComplete(() =>
+        bg.TweenAlpha(0f, 0.65f).SetEase(Ease.OutQuad).OnComplete(() =>
         {
             // A card shown since keeps its backdrop.
-            if (guide_node == null || guide_node == node) TransformExten.Hide(bg.sceneObject);
+            if (guide_node == null || guide_node == node) TransformExten.Hide(bg.SceneObject);
         });
-        node.rect.tweenAnchorPos(Above, 0.65f).SetEase(Ease.InBack).OnComplete(() =>
+        node.rect.TweenAnchorPos(Above, 0.65f).SetEase(Ease.InBack).OnComplete(() =>
         {
             if (guide_node == node) destroyGuide();
             else node.destroy();

@@ -9,30 +9,30 @@ public static class UIExten
     public static void SetLable(Button? button, string txt)
     {
         if (button == null) return;
-        var child = button.sceneObject.FindChild("Text");
+        var child = button.SceneObject.FindChild("Text");
         var label = child?.GetComponent<Text>();
-        if (label != null) label.text = txt;
+        if (label != null) label.Content = txt;
     }
 
     /// <summary>A locked button ignores taps.</summary>
     public static void Lock(Button? button)
     {
-        if (button != null) button.interactable = false;
+        if (button != null) button.Interactable = false;
     }
 
     public static void unLock(Button? button)
     {
-        if (button != null) button.interactable = true;
+        if (button != null) button.Interactable = true;
     }
 
     /// <summary>An image that is not a touch target lets touches through to what lies beneath.</summary>
     public static void Lock(Image? img)
     {
-        if (img != null) img.raycastTarget = false;
+        if (img != null) img.RaycastTarget = false;
     }
 
     public static void unLock(Image? img)
     {
-        if (img != null) img.raycastTarget = true;
+        if (img != null) img.RaycastTarget = true;
     }
 }

@@ -55,7 +55,7 @@ public abstract class UIView
         view.placed();
         view.init();
         view.start();
-        view.state = view.root.activeSelf ? ViewState.Shown : ViewState.Hidden;
+        view.state = view.root.ActiveSelf ? ViewState.Shown : ViewState.Hidden;
         if (register) GUIMgr.Get().addView(view);
         return view;
     }

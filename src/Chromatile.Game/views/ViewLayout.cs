@@ -13,7 +13,7 @@ public static class ViewLayout
 {
     public static SceneObject create(string layoutPath, SceneObject parent)
     {
-        var root = UiLookup.instantiate(AssetsMgr.Get().load(layoutPath), layoutPath);
+        var root = UiLookup.Instantiate(AssetsMgr.Get().load(layoutPath), layoutPath);
         root.SetParent(parent, true);
         return root;
     }
@@ -21,9 +21,9 @@ public static class ViewLayout
     /// <summary>Makes a full-screen view fill the parent it was attached to.</summary>
     public static void resetRoot(SceneObject root)
     {
-        root.localScale = Vector3.One;
-        root.localPosition = Vector3.Zero;
+        root.LocalScale = Vector3.One;
+        root.LocalPosition = Vector3.Zero;
         var rt = root.GetComponent<RectTransform>();
-        if (rt != null) rt.sizeDelta = Vector2.Zero;
+        if (rt != null) rt.SizeDelta = Vector2.Zero;
     }
 }

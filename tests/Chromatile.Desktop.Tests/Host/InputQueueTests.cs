@@ -15,10 +15,10 @@ public sealed class InputQueueTests
     private static string frame(InputQueue q, Pointer p, KeyInput keys)
     {
         q.feed(p, keys, H);
-        keys.beginFrame(1f / 60f);
-        string edge = p.wentDown ? "down" : p.wentUp ? "up" : p.held ? "held" : "-";
-        string k = string.Concat(keys.presses.Select(x => " " + x.key));
-        return $"{edge} {p.position.X},{p.position.Y}{k}";
+        keys.BeginFrame(1f / 60f);
+        string edge = p.WentDown ? "down" : p.WentUp ? "up" : p.Held ? "held" : "-";
+        string k = string.Concat(keys.Presses.Select(x => " " + x.Key));
+        return $"{edge} {p.Position.X},{p.Position.Y}{k}";
     }
 
     [Fact]
@@ -103,12 +103,12 @@ public sealed class InputQueueTests
     /// <summary>The queue feeds a headless game: down and up between two frames.</summary>
     private static void click(HeadlessHost host, InputQueue q, Vector2 at)
     {
-        int y = Runtime.Screen.height - 1 - (int)at.Y;
+        int y = Runtime.Screen.Height - 1 - (int)at.Y;
         q.buttonPressed((int)at.X, y);
         q.buttonReleased((int)at.X, y);
-        q.feed(Runtime.Pointer, Runtime.Keys, Runtime.Screen.height);
+        q.feed(Runtime.Pointer, Runtime.Keys, Runtime.Screen.Height);
         host.stepAsFed();
-        q.feed(Runtime.Pointer, Runtime.Keys, Runtime.Screen.height);
+        q.feed(Runtime.Pointer, Runtime.Keys, Runtime.Screen.Height);
         host.stepAsFed();
     }
 
@@ -119,9 +119,9 @@ public sealed class InputQueueTests
         host.toMenu();
         Chromatile.Game.player.Lumaro.setGuide(false);
         var mode = host.mode();
-        host.until(() => mode.main_view.gameplay.interactable, "the menu in place");
+        host.until(() => mode.main_view.gameplay.Interactable, "the menu in place");
         var q = new InputQueue();
-        click(host, q, Hand.screenCentreOf(mode.main_view.gameplay.sceneObject)!.Value);
+        click(host, q, Hand.screenCentreOf(mode.main_view.gameplay.SceneObject)!.Value);
         host.until(() => mode.inRound, "the round after a sub-frame click on play");
 
         host.waitForPiece();

@@ -59,7 +59,7 @@ public sealed class DesktopLanguageTests : IDisposable
         Skip.If(noDisplay != null, noDisplay);
 
         var assets = Path.Combine(_dir, "assets");
-        Folders.copy(FileResourceStore.locateAssets(), assets);
+        Folders.copy(FileResourceStore.LocateAssets(), assets);
         File.WriteAllText(Path.Combine(assets, "localization", "cn.json"), "{\"UI_LABEL_ON\": [\"not a text\"]}");
 
         var run = DesktopHostProcess.run(WindowTimeout, "--frames", "5", "--data-dir", Path.Combine(_dir, "data"), "--assets", assets, "--lang", "Chinese");

@@ -16,7 +16,7 @@ public class BuildSettingsWindowTests
         try
         {
             var assets = Path.Combine(dir, "assets");
-            Folders.copy(FileResourceStore.locateAssets(), assets);
+            Folders.copy(FileResourceStore.LocateAssets(), assets);
             File.WriteAllText(Path.Combine(assets, "settings", "build.json"), "{ \"adverts\": { \"mode\": \"sometimes\" } }");
             var run = DesktopHostProcess.run(TimeSpan.FromSeconds(120), "--assets", assets, "--frames", "30", "--data-dir", Path.Combine(dir, "data"));
             Assert.True(run.exitCode == 1, run.describe());

@@ -33,12 +33,12 @@ public class DesktopShareTests
             var given = run.host.shares.credentials;
             Assert.NotNull(given);
             Assert.Equal("weibo-secret-2718", given!["weibo_app_secret"]);
-            Assert.Equal(Keys.Length, given.names.Count());
+            Assert.Equal(Keys.Length, given.Names.Count());
             Assert.DoesNotContain("secret", given.ToString());
 
             // And through the desktop's provider, with a broken-down run after it.
-            Runtime.Platform.register<IShareProvider>(new DesktopShare());
-            Runtime.Platform.urls = new RecordingOpener();
+            Runtime.Platform.Register<IShareProvider>(new DesktopShare());
+            Runtime.Platform.Urls = new RecordingOpener();
             ServiceRun.shareAll();
             AdsMgr.Get().requestBanner();
             run.host.wait(1f);
@@ -57,9 +57,9 @@ public class DesktopShareTests
     public void OnTheDesktopEachNetworkOpensItsWebSharePageAndWeChatOnlySaysSo()
     {
         using var run = new ServiceRun();
-        Runtime.Platform.register<IShareProvider>(new DesktopShare());
+        Runtime.Platform.Register<IShareProvider>(new DesktopShare());
         var opener = new RecordingOpener();
-        Runtime.Platform.urls = opener;
+        Runtime.Platform.Urls = opener;
         int before = run.lines.Count;
 
         ServiceRun.shareAll();
@@ -89,7 +89,7 @@ public class DesktopShareTests
     [MemberData(nameof(Pages))]
     public void TheContentReachesTheBrowserEncodedOnAFixedHost(ShareNetwork network, string text, string link, string expected)
     {
-        var content = new ShareContent { text = text, url = link, titleUrl = link };
+        var content = new ShareContent { Text = text, Url = link, TitleUrl = link };
         var page = DesktopShare.pageFor(network, content);
         Assert.Equal(expected, page);
         // What the desktop's opener hands the browser is the same link, unchanged.
@@ -102,6 +102,6 @@ public class DesktopShareTests
     [Fact]
     public void TheWeChatPostHasNoPage()
     {
-        Assert.Null(DesktopShare.pageFor(ShareNetwork.WeChatMoments, new ShareContent { text = "x", url = "https://x.example" }));
+        Assert.Null(DesktopShare.pageFor(ShareNetwork.WeChatMoments, new ShareContent { Text = "x", Url = "https://x.example" }));
     }
 }

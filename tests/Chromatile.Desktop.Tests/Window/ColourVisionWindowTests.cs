@@ -144,11 +144,11 @@ public sealed class ColourVisionWindowTests(ITestOutputHelper output) : IDisposa
     /// </summary>
     private static (Vector2[] centres, Vector2[] others, float cellPx) tilesOf(ColorStyleType style)
     {
-        using var host = new HeadlessHost(new HeadlessOptions { width = Width, height = Height, store = new FileResourceStore(FileResourceStore.locateAssets()) });
+        using var host = new HeadlessHost(new HeadlessOptions { width = Width, height = Height, store = new FileResourceStore(FileResourceStore.LocateAssets()) });
         var demo = new DemoBoard(style);
         demo.start();
         var map = demo.map!;
-        var camera = Runtime.Scene.mainCamera!;
+        var camera = Runtime.Scene.MainCamera!;
         Vector2 onScreen(int x, int y)
         {
             var s = camera.WorldToScreenPoint(new Vector3(x * 0.32f + 0.16f, y * 0.32f + 0.16f, 0f), Width, Height);
@@ -172,7 +172,7 @@ public sealed class ColourVisionWindowTests(ITestOutputHelper output) : IDisposa
             }
             Assert.True(found, $"the demo board has one {Colours[i]} tile only");
         }
-        return (centres, others, 0.32f * Height / (2f * camera.orthographicSize));
+        return (centres, others, 0.32f * Height / (2f * camera.OrthographicSize));
     }
 
     private readonly record struct Look(Lab face, bool[] mask, double markArea, double contrast);

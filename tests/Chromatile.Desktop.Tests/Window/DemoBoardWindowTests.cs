@@ -45,13 +45,13 @@ public sealed class DemoBoardWindowTests : IDisposable
         var image = PngImage.read(shot);
         Assert.Equal((Width, Height), (image.width, image.height));
 
-        using var host = new HeadlessHost(new HeadlessOptions { width = Width, height = Height, store = new FileResourceStore(FileResourceStore.locateAssets()) });
+        using var host = new HeadlessHost(new HeadlessOptions { width = Width, height = Height, store = new FileResourceStore(FileResourceStore.LocateAssets()) });
         var demo = new DemoBoard();
         demo.start();
         var map = demo.map!;
-        var camera = Runtime.Scene.mainCamera!;
-        var backdrop = PngImage.read(Path.Combine(FileResourceStore.locateAssets(), "gameplay", "bg.png"));
-        var behind = camera.backgroundColor;
+        var camera = Runtime.Scene.MainCamera!;
+        var backdrop = PngImage.read(Path.Combine(FileResourceStore.LocateAssets(), "gameplay", "bg.png"));
+        var behind = camera.BackgroundColor;
 
         var wrong = new List<string>();
         int blocks = 0, empties = 0, stones = 0;
@@ -76,7 +76,7 @@ public sealed class DemoBoardWindowTests : IDisposable
         foreach (var b in piece.blocks)
         {
             if (b.isEmpty()) continue;
-            check(image, camera, b.entity!.position + Sample, b.getColor(), $"piece block ({b.point.x},{b.point.y}) {b.getColorTag()}", wrong);
+            check(image, camera, b.entity!.Position + Sample, b.getColor(), $"piece block ({b.point.x},{b.point.y}) {b.getColorTag()}", wrong);
         }
 
         Assert.True(wrong.Count == 0, $"{wrong.Count} cells differ (picture: {shot}):\n" + string.Join("\n", wrong));
@@ -94,7 +94,7 @@ public sealed class DemoBoardWindowTests : IDisposable
         }
         uint got = image[px, py];
         int r = (int)(got >> 24), g = (int)((got >> 16) & 0xFF), b = (int)((got >> 8) & 0xFF);
-        int er = byteOf(expected.r), eg = byteOf(expected.g), eb = byteOf(expected.b);
+        int er = byteOf(expected.R), eg = byteOf(expected.G), eb = byteOf(expected.B);
         if (Math.Abs(r - er) > Tolerance || Math.Abs(g - eg) > Tolerance || Math.Abs(b - eb) > Tolerance)
             wrong.Add($"{what} at pixel ({px},{py}): ({r},{g},{b}), expected ({er},{eg},{eb})");
     }
@@ -131,7 +131,7 @@ public sealed class DemoBoardWindowTests : IDisposable
         int v = (int)(((1.92f + h * 0.5f) - world.Y) / h * backdrop.height);
         uint p = backdrop[u, v];
         float a = (p & 0xFF) / 255f;
-        float r = (p >> 24) / 255f * tint.r, g = ((p >> 16) & 0xFF) / 255f * tint.g, b = ((p >> 8) & 0xFF) / 255f * tint.b;
-        return new Color(r * a + behind.r * (1 - a), g * a + behind.g * (1 - a), b * a + behind.b * (1 - a));
+        float r = (p >> 24) / 255f * tint.R, g = ((p >> 16) & 0xFF) / 255f * tint.G, b = ((p >> 8) & 0xFF) / 255f * tint.B;
+        return new Color(r * a + behind.R * (1 - a), g * a + behind.G * (1 - a), b * a + behind.B * (1 - a));
     }
 }

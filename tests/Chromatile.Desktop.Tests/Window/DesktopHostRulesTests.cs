@@ -26,7 +26,7 @@ public sealed class DesktopHostRulesTests
     [Fact]
     public void a_refused_link_is_not_opened()
     {
-        Assert.False(new DesktopUrlOpener().open("file:///etc/passwd"));
+        Assert.False(new DesktopUrlOpener().Open("file:///etc/passwd"));
     }
 
     [SkippableTheory]

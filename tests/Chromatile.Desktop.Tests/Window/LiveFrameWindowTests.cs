@@ -31,17 +31,17 @@ public sealed class LiveFrameWindowTests : IDisposable
         using var host = new HeadlessHost(new HeadlessOptions { width = W, height = H });
         host.toMenu();
         var mode = host.mode();
-        host.until(() => mode.main_view.settings.interactable, "the menu in place").wait(1.5f);
-        var menuSettings = centre(mode.main_view.settings.sceneObject);
+        host.until(() => mode.main_view.settings.Interactable, "the menu in place").wait(1.5f);
+        var menuSettings = centre(mode.main_view.settings.SceneObject);
         host.click(mode.main_view.settings, "the menu's settings");
         var s = mode.settings_view;
-        host.until(() => s.back.interactable, "the settings in place");
+        host.until(() => s.back.Interactable, "the settings in place");
         host.wait(0.5f);
-        var language = centre(s.language.sceneObject);
-        var colours = centre(s.color.sceneObject);
+        var language = centre(s.language.SceneObject);
+        var colours = centre(s.color.SceneObject);
         host.click(s.language, "language");
-        host.until(() => s.language_view.back.interactable, "the list open").wait(0.5f);
-        var chinese = centre(s.language_view.toggles.Single(t => t.root.name == "中文").root);
+        host.until(() => s.language_view.back.Interactable, "the list open").wait(0.5f);
+        var chinese = centre(s.language_view.toggles.Single(t => t.root.Name == "中文").root);
         return new Places(menuSettings, language, colours, chinese, new Vector2(20, H - 20), new Vector2(10, H * 0.5f));
     }
 

@@ -75,8 +75,8 @@ public sealed class PublishedBuildTests : IDisposable
         using var host = new HeadlessHost(new HeadlessOptions { width = W, height = H });
         host.toMenu();
         var mode = host.mode();
-        host.until(() => mode.main_view.gameplay.interactable, "the menu in place").wait(1.5f);
-        var c = Chromatile.Game.dev.Hand.screenCentreOf(mode.main_view.gameplay.sceneObject)!.Value;
+        host.until(() => mode.main_view.gameplay.Interactable, "the menu in place").wait(1.5f);
+        var c = Chromatile.Game.dev.Hand.screenCentreOf(mode.main_view.gameplay.SceneObject)!.Value;
         return ((int)c.X, H - 1 - (int)c.Y);
     }
 

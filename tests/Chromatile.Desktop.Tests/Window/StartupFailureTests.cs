@@ -154,6 +154,6 @@ public sealed class StartupFailureTests : IDisposable
         var rid = "linux-" + System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture.ToString().ToLowerInvariant();
         var natives = Path.Combine(built, "runtimes", rid, "native");
         if (Directory.Exists(natives)) Folders.copy(natives, Path.Combine(program, "runtimes", rid, "native"));
-        if (withAssets) Folders.copy(FileResourceStore.locateAssets(), assets);
+        if (withAssets) Folders.copy(FileResourceStore.LocateAssets(), assets);
     }
 }

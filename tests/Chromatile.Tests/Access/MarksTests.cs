@@ -29,12 +29,12 @@ public sealed class MarksTests : IDisposable
             if (o.GetComponent<TileMark>() is { } mark)
             {
                 var sprite = o.GetComponent<SpriteRenderer>();
-                var picture = sprite?.sprite?.path ?? o.GetComponent<Image>()?.sprite?.path ?? "";
-                found.Add((mark.colour, picture, o.parent?.name + "/" + o.name, sprite?.sortingOrder ?? -1));
+                var picture = sprite?.Sprite?.Path ?? o.GetComponent<Image>()?.Sprite?.Path ?? "";
+                found.Add((mark.colour, picture, o.Parent?.Name + "/" + o.Name, sprite?.SortingOrder ?? -1));
             }
-            foreach (var c in o.children) walk(c);
+            foreach (var c in o.Children) walk(c);
         }
-        foreach (var r in Runtime.Scene.roots) walk(r);
+        foreach (var r in Runtime.Scene.Roots) walk(r);
         return found;
     }
 
@@ -49,10 +49,10 @@ public sealed class MarksTests : IDisposable
         Assert.True(wrong.Count == 0, $"{when}: " + string.Join(", ", wrong.Select(w => $"{w.where} {w.colour} shows {w.picture}")));
     }
 
-    private static string logo(HeadlessHost host) => host.mode().main_view.root.FindChild("logo")!.GetComponent<Image>()!.sprite!.path;
+    private static string logo(HeadlessHost host) => host.mode().main_view.root.FindChild("logo")!.GetComponent<Image>()!.Sprite!.Path;
 
     // The about screen's emblem is in colour; it carries the marks as the menu's does.
-    private static string aboutLogo(HeadlessHost host) => host.mode().about_view.root.FindChild("about/logo")!.GetComponent<Image>()!.sprite!.path;
+    private static string aboutLogo(HeadlessHost host) => host.mode().about_view.root.FindChild("about/logo")!.GetComponent<Image>()!.Sprite!.Path;
 
     [Fact]
     public void the_board_the_piece_falling_tiles_a_card_and_the_logo_follow_the_switch_at_once_and_stones_keep_their_look()
@@ -84,7 +84,7 @@ public sealed class MarksTests : IDisposable
         Assert.Equal(
             ["marks/yellow", "marks/green", "marks/blue", "marks/yellow", "marks/red", "marks/red"],
             new[] { "board_0", "board_1", "board_2", "board_3", "piece_0", "piece_1" }
-                .Select(n => card.root.FindChild("art/" + n)!.GetComponent<Image>()!.sprite!.path["gameplay/".Length..]));
+                .Select(n => card.root.FindChild("art/" + n)!.GetComponent<Image>()!.Sprite!.Path["gameplay/".Length..]));
 
         // What is drawn from now on is marked too: the next piece, new board tiles.
         host.waitForPiece();
@@ -105,7 +105,7 @@ public sealed class MarksTests : IDisposable
         host.toMenu();
         var settings = host.mode().settings_view;
         host.click(host.mode().main_view.settings, "menu's settings");
-        host.until(() => settings.back.interactable, "the settings panel in place");
+        host.until(() => settings.back.Interactable, "the settings panel in place");
         Assert.Equal("Colour Marks: Off", SystemPanelsRigLabel(settings.marks));
         Assert.Equal("Reduce Motion: Off", SystemPanelsRigLabel(settings.motion));
 
@@ -136,18 +136,18 @@ public sealed class MarksTests : IDisposable
         host.toMenu();
         var settings = host.mode().settings_view;
         host.click(host.mode().main_view.settings, "menu's settings");
-        host.until(() => settings.back.interactable, "the settings panel in place");
+        host.until(() => settings.back.Interactable, "the settings panel in place");
         settings.hide(true);
         host.step();
-        long clicks = UiSystem.current!.clickCount;
-        host.play(Hand.click(settings.marks.sceneObject));
+        long clicks = UiSystem.Current!.ClickCount;
+        host.play(Hand.click(settings.marks.SceneObject));
         Assert.False(DesktopPrefs.Get().marks);
         // A six-button setting still answers, as the panel's rule has it.
-        host.play(Hand.click(settings.music.sceneObject));
-        Assert.Equal(clicks + 1, UiSystem.current.clickCount);
+        host.play(Hand.click(settings.music.SceneObject));
+        Assert.Equal(clicks + 1, UiSystem.Current.ClickCount);
     }
 
-    private static string SystemPanelsRigLabel(Button b) => b.sceneObject.FindChild("Text")!.GetComponent<Text>()!.text;
+    private static string SystemPanelsRigLabel(Button b) => b.SceneObject.FindChild("Text")!.GetComponent<Text>()!.Content;
 
     [Theory]
     [InlineData(null, false)]                                  // no file: marks off

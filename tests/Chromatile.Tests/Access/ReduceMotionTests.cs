@@ -20,7 +20,7 @@ namespace Chromatile.Tests.Access;
 /// </summary>
 public sealed class ReduceMotionTests
 {
-    private static Vector3 cameraAt => CameraMgr.Get().camera.sceneObject.position;
+    private static Vector3 cameraAt => CameraMgr.Get().camera.SceneObject.Position;
 
     private sealed record Run(List<string> trace, float furthest, float brightest, int flashFrames, int levelUpFrame);
 
@@ -50,17 +50,17 @@ public sealed class ReduceMotionTests
                 sb.Append(" board ");
                 foreach (var n in map.nodes) sb.Append(n.isEmpty() ? '.' : (char)('0' + (int)n.getColorTag()));
             }
-            sb.Append(" ads ").Append(AdsMgr.Get().interstitial != null).Append(host.adverts.topCover);
+            sb.Append(" ads ").Append(AdsMgr.Get().interstitial != null).Append(host.adverts.TopCover);
             sb.Append(" calls ").Append(EventMgr.Get().events.Count);
             trace.Add(sb.ToString());
 
             if (m.level > 1 && levelUpFrame < 0) levelUpFrame = host.frames;
             furthest = MathF.Max(furthest, Vector2.Distance(new Vector2(cameraAt.X, cameraAt.Y), new Vector2(LoopMode.BoardCentre.X, LoopMode.BoardCentre.Y)));
             var flash = SceneObject.Find("LevelFlash")?.GetComponent<ScreenTint>();
-            if (flash != null && flash.sceneObject.activeInHierarchy && flash.color.a > 0f)
+            if (flash != null && flash.SceneObject.ActiveInHierarchy && flash.Color.A > 0f)
             {
                 flashFrames++;
-                brightest = MathF.Max(brightest, flash.color.a);
+                brightest = MathF.Max(brightest, flash.Color.A);
             }
         }
 
@@ -122,8 +122,8 @@ public sealed class ReduceMotionTests
         var home = new[] { new Vector3(-325f, 400f, 0f), new Vector3(430f, 145f, 0f), new Vector3(160f, 260f, 0f) };
         var clouds = new[] { menu.cloud_0, menu.cloud_1, menu.cloud_2 };
         for (int i = 0; i < 3; i++)
-            Assert.Equal(calm, Vector3.Distance(clouds[i].sceneObject.localPosition, home[i]) < 0.01f);
+            Assert.Equal(calm, Vector3.Distance(clouds[i].SceneObject.LocalPosition, home[i]) < 0.01f);
         // Either way the menu's own entrance keeps its time: the buttons take presses when the panel lands.
-        Assert.Equal(44, host.framesUntil(() => menu.gameplay.interactable) + 2);
+        Assert.Equal(44, host.framesUntil(() => menu.gameplay.Interactable) + 2);
     }
 }

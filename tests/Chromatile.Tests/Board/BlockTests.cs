@@ -32,7 +32,7 @@ public class BlockTests
             Block.Tags.ColorYellow => skin.yellow,
             Block.Tags.ColorPurple => skin.purple,
             Block.Tags.ColorBlack => skin.black,
-            _ => Color.black,
+            _ => Color.Black,
         };
         Assert.Equal(colour, b.getColor());
     }
@@ -54,12 +54,12 @@ public class BlockTests
         var b = new Block();
         b.addTag(Block.Tags.None);
         b.draw(3);
-        var tileAt = b.entity!.position;
+        var tileAt = b.entity!.Position;
         b.setPosition(new Vector3(1, 2, 0));
         b.offset(new Vector3(1, 1, 0));
         Assert.Equal(Vector3.Zero, b.position);
-        Assert.Equal(tileAt, b.entity.position);
-        Assert.Equal(Vector3.Zero, b.shadow!.position);
+        Assert.Equal(tileAt, b.entity.Position);
+        Assert.Equal(Vector3.Zero, b.shadow!.Position);
     }
 
     [Fact]
@@ -71,21 +71,21 @@ public class BlockTests
         b.draw(3);
         var p = new Vector3(0.5f, 0.7f, 0f);
         b.setPosition(p);
-        assertNear(p + new Vector3(-0.03f, -0.03f, 0), b.shadow!.localPosition);
-        Assert.Equal(3, b.entity!.GetComponent<SpriteRenderer>()!.sortingOrder);
-        Assert.Equal(2, b.shadow.GetComponent<SpriteRenderer>()!.sortingOrder);
-        Assert.Equal(ColorSkin.Get().red, b.entity.GetComponent<SpriteRenderer>()!.color);
+        assertNear(p + new Vector3(-0.03f, -0.03f, 0), b.shadow!.LocalPosition);
+        Assert.Equal(3, b.entity!.GetComponent<SpriteRenderer>()!.SortingOrder);
+        Assert.Equal(2, b.shadow.GetComponent<SpriteRenderer>()!.SortingOrder);
+        Assert.Equal(ColorSkin.Get().red, b.entity.GetComponent<SpriteRenderer>()!.Color);
 
         b.magnetion();
         host.wait(0.1f);
-        Assert.NotEqual(p, b.entity.localPosition);
+        Assert.NotEqual(p, b.entity.LocalPosition);
         host.wait(0.1f);
-        assertNear(b.shadow.localPosition, b.entity.localPosition);
+        assertNear(b.shadow.LocalPosition, b.entity.LocalPosition);
 
         // released halfway down, the press is finished first and the lift starts from the shadow
         b.reMagnetion();
         host.wait(0.34f);
-        assertNear(p, b.entity.localPosition);
+        assertNear(p, b.entity.LocalPosition);
     }
 
     [Fact]
@@ -112,28 +112,28 @@ public class BlockTests
         var map = board("RRR");
         map.join(piece("R").at(3, 0));
         // the three reds already on the board were never drawn; the joined one is
-        var tile = Runtime.Scene.roots.Single(o => o.name == "blockTile");
-        var shadow = Runtime.Scene.roots.Single(o => o.name == "shadow");
+        var tile = Runtime.Scene.Roots.Single(o => o.Name == "blockTile");
+        var shadow = Runtime.Scene.Roots.Single(o => o.Name == "shadow");
         var sprite = tile.GetComponent<SpriteRenderer>()!;
 
-        Assert.Equal(4, sprite.sortingOrder);
-        Assert.False(shadow.activeSelf);
+        Assert.Equal(4, sprite.SortingOrder);
+        Assert.False(shadow.ActiveSelf);
         Assert.Null(map.nodes[0, 3].entity);   // the cell has let go of the falling sprites
-        float startY = tile.position.Y;
+        float startY = tile.Position.Y;
 
         host.wait(0.5f);
-        Assert.InRange(sprite.color.a, 0.2f, 0.3f);
+        Assert.InRange(sprite.Color.A, 0.2f, 0.3f);
         host.wait(0.4f);                        // 0.9 s: the fall and the tilt are over
-        Assert.Equal(startY - 2f, tile.position.Y, 3);
-        Assert.InRange(tile.localEulerAngles.Z, -20f, 19f);
-        Assert.Equal(tile.localEulerAngles.Z, MathF.Round(tile.localEulerAngles.Z));
+        Assert.Equal(startY - 2f, tile.Position.Y, 3);
+        Assert.InRange(tile.LocalEulerAngles.Z, -20f, 19f);
+        Assert.Equal(tile.LocalEulerAngles.Z, MathF.Round(tile.LocalEulerAngles.Z));
 
         host.wait(0.5f);                        // 1.4 s
-        Assert.False(tile.isDestroyed);
-        Assert.False(shadow.isDestroyed);
+        Assert.False(tile.IsDestroyed);
+        Assert.False(shadow.IsDestroyed);
         host.wait(0.15f);                       // 1.55 s
-        Assert.True(tile.isDestroyed);
-        Assert.True(shadow.isDestroyed);
+        Assert.True(tile.IsDestroyed);
+        Assert.True(shadow.IsDestroyed);
     }
 
     [Fact]
@@ -142,7 +142,7 @@ public class BlockTests
         using var host = BoardFixture.host();
         var map = board("RRR");
         map.join(piece("R").at(3, 0));
-        var falling = Runtime.Scene.roots.Single(o => o.name == "blockTile");
+        var falling = Runtime.Scene.Roots.Single(o => o.Name == "blockTile");
         host.wait(0.3f);
 
         Assert.True(map.join(piece("G").at(3, 0)));
@@ -151,14 +151,14 @@ public class BlockTests
         var lightRed = ColorSkin.Get().red;
         ColorSkin.Get().setStyle(1);
         map.updateColor();
-        Assert.Equal(ColorSkin.Get().green, fresh.GetComponent<SpriteRenderer>()!.color);
+        Assert.Equal(ColorSkin.Get().green, fresh.GetComponent<SpriteRenderer>()!.Color);
         // the falling tile keeps its own colour instead of turning into the empty cell's black
-        Assert.Equal(lightRed with { a = 0 }, falling.GetComponent<SpriteRenderer>()!.color with { a = 0 });
+        Assert.Equal(lightRed with { A = 0 }, falling.GetComponent<SpriteRenderer>()!.Color with { A = 0 });
         ColorSkin.Get().setStyle(0);
 
         host.wait(1.3f);
-        Assert.True(falling.isDestroyed);
-        Assert.False(fresh.isDestroyed);
+        Assert.True(falling.IsDestroyed);
+        Assert.False(fresh.IsDestroyed);
     }
 
     [Fact]
@@ -173,15 +173,15 @@ public class BlockTests
         normal.draw(1);
 
         var look = stone.entity!.GetComponent<SpriteRenderer>()!;
-        Assert.Equal(Block.StoneTile, look.sprite!.path);
-        Assert.False(look.sprite.tinted);
-        Assert.Equal("gameplay/blockTile", normal.entity!.GetComponent<SpriteRenderer>()!.sprite!.path);
+        Assert.Equal(Block.StoneTile, look.Sprite!.Path);
+        Assert.False(look.Sprite.Tinted);
+        Assert.Equal("gameplay/blockTile", normal.entity!.GetComponent<SpriteRenderer>()!.Sprite!.Path);
         foreach (var style in new[] { 1, 0 })
         {
             ColorSkin.Get().setStyle(style);
             stone.updateColor();
-            Assert.Equal(ColorSkin.Get().black, look.color);
-            Assert.Equal(stone.getColor(), look.color);
+            Assert.Equal(ColorSkin.Get().black, look.Color);
+            Assert.Equal(stone.getColor(), look.Color);
         }
     }
 
@@ -194,7 +194,7 @@ public class BlockTests
         var stone = new Block();
         BoardFixture.setCell(stone, '#');
         stone.draw(1);
-        Assert.Equal("gameplay/blockTile", stone.entity!.GetComponent<SpriteRenderer>()!.sprite!.path);
+        Assert.Equal("gameplay/blockTile", stone.entity!.GetComponent<SpriteRenderer>()!.Sprite!.Path);
     }
 
     [Fact]
@@ -231,6 +231,6 @@ public class BlockTests
         using var host = BoardFixture.host();
         var tile = new Tile { point = new(2, 3) };
         tile.create(7);
-        assertNear(new Vector3(0.8f, 1.12f, 0f), tile.block!.position);
+        assertNear(new Vector3(0.8f, 1.12f, 0f), tile.block!.Position);
     }
 }

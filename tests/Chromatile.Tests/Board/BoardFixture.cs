@@ -20,7 +20,7 @@ internal static class BoardFixture
         { "gameplay/blockTile", Block.StoneTile, "gameplay/shadow", "gameplay/bg", "gameplay/node", "gm/block" };
 
     /// <summary>A stand-in sprite; the stone's, like the real one, is drawn in its own colours.</summary>
-    public static Sprite sprite(string path) => new() { path = path, width = 64, height = 64, pixelsPerUnit = 200f, tinted = path != Block.StoneTile };
+    public static Sprite sprite(string path) => new() { Path = path, Width = 64, Height = 64, PixelsPerUnit = 200f, Tinted = path != Block.StoneTile };
 
     /// <summary>A run with stand-in sprites under every board path and the camera on the board.</summary>
     public static HeadlessHost host(ulong seed = 1, int width = 450, int height = 800)
@@ -28,7 +28,7 @@ internal static class BoardFixture
         var store = new CountingStore();
         foreach (var p in SpritePaths) store.with(p, sprite(p));
         var host = new HeadlessHost(new HeadlessOptions { store = store, seed = seed, width = width, height = height });
-        CameraMgr.Get().camera.sceneObject.position = new Vector3(1.44f, 1.92f, -10f);
+        CameraMgr.Get().camera.SceneObject.Position = new Vector3(1.44f, 1.92f, -10f);
         return host;
     }
 

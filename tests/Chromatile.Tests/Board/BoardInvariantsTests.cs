@@ -79,7 +79,7 @@ public sealed class BoardInvariantsTests : IDisposable
                 block.tags.add(colour == Block.Tags.ColorRed ? Block.Tags.ColorBlue : Block.Tags.ColorRed);
                 break;
             case "a tile off its cell":
-                block.entity!.position += new Vector3(0.32f, 0f, 0f);
+                block.entity!.Position += new Vector3(0.32f, 0f, 0f);
                 break;
             case "two cells sharing one tile":
                 var other = firstEmpty(map);
@@ -105,7 +105,7 @@ public sealed class BoardInvariantsTests : IDisposable
         _host.step();
         Assert.Null(BoardInvariants.check(_host.game.gameplay));   // the torn-down board's blocks fall away
 
-        leftover.GetComponentInChildren<SpriteRenderer>()!.sortingOrder = BoardInvariants.BoardTileOrder;   // one stays up
+        leftover.GetComponentInChildren<SpriteRenderer>()!.SortingOrder = BoardInvariants.BoardTileOrder;   // one stays up
         Assert.Contains("where the board holds no block", BoardInvariants.check(_host.game.gameplay));
     }
 

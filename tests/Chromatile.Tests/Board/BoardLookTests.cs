@@ -16,28 +16,28 @@ public class BoardLookTests
         map.startAnim();
         var bg = map.background!;
         var sprite = bg.GetComponent<SpriteRenderer>()!;
-        assertNear(new Vector3(1.44f, 0.96f, 0f), bg.position);
-        Assert.Equal(0f, sprite.color.a);
-        Assert.Equal(new Vector3(0.5f, 0.5f, 1f), bg.localScale);
+        assertNear(new Vector3(1.44f, 0.96f, 0f), bg.Position);
+        Assert.Equal(0f, sprite.Color.A);
+        Assert.Equal(new Vector3(0.5f, 0.5f, 1f), bg.LocalScale);
 
         Assert.Equal(88, map.debug_nodes!.Count);
-        assertNear(new Vector3(0.32f, 0.32f, 0f), map.debug_nodes[0].sceneObject.position);
-        assertNear(new Vector3(8 * 0.32f, 11 * 0.32f, 0f), map.debug_nodes[^1].sceneObject.position);
+        assertNear(new Vector3(0.32f, 0.32f, 0f), map.debug_nodes[0].SceneObject.Position);
+        assertNear(new Vector3(8 * 0.32f, 11 * 0.32f, 0f), map.debug_nodes[^1].SceneObject.Position);
 
         host.wait(0.5f);
-        Assert.Equal(1f, sprite.color.a);
-        Assert.True(bg.position.Y < 1.92f - 1e-3f);
+        Assert.Equal(1f, sprite.Color.A);
+        Assert.True(bg.Position.Y < 1.92f - 1e-3f);
         host.wait(0.2f);
-        assertNear(new Vector3(1.44f, 1.92f, 0f), bg.position);
-        Assert.Equal(new Vector3(0.5f, 0.5f, 1f), bg.localScale);
-        Assert.All(map.debug_nodes, d => Assert.Equal(0f, d.color.a));
+        assertNear(new Vector3(1.44f, 1.92f, 0f), bg.Position);
+        Assert.Equal(new Vector3(0.5f, 0.5f, 1f), bg.LocalScale);
+        Assert.All(map.debug_nodes, d => Assert.Equal(0f, d.Color.A));
 
         map.showDebug();
         host.wait(0.5f);
-        Assert.All(map.debug_nodes, d => Assert.Equal(0.75f, d.color.a, 4));
+        Assert.All(map.debug_nodes, d => Assert.Equal(0.75f, d.Color.A, 4));
         map.hideDebug();
         host.wait(0.5f);
-        Assert.All(map.debug_nodes, d => Assert.Equal(0f, d.color.a, 4));
+        Assert.All(map.debug_nodes, d => Assert.Equal(0f, d.Color.A, 4));
     }
 
     [Fact]
@@ -57,22 +57,22 @@ public class BoardLookTests
         map.startAnim();
         host.wait(1f);
         map.join(piece("RG").at(0, 0));
-        var dots = map.debug_nodes!.Select(d => d.sceneObject).ToArray();
+        var dots = map.debug_nodes!.Select(d => d.SceneObject).ToArray();
         var tiles = new[] { map.nodes[0, 0].entity!, map.nodes[0, 1].entity! };
         var bg = map.background!;
 
         map.destory();
         Assert.Null(map.debug_nodes);
-        Assert.All(dots, d => Assert.True(d.isDestroyed));
-        Assert.All(tiles, t => Assert.Equal(4, t.GetComponent<SpriteRenderer>()!.sortingOrder));
+        Assert.All(dots, d => Assert.True(d.IsDestroyed));
+        Assert.All(tiles, t => Assert.Equal(4, t.GetComponent<SpriteRenderer>()!.SortingOrder));
 
         host.wait(0.5f);
-        Assert.Equal(0f, bg.GetComponent<SpriteRenderer>()!.color.a, 4);
-        Assert.False(bg.isDestroyed);
+        Assert.Equal(0f, bg.GetComponent<SpriteRenderer>()!.Color.A, 4);
+        Assert.False(bg.IsDestroyed);
         host.wait(0.35f);
-        Assert.True(bg.isDestroyed);
+        Assert.True(bg.IsDestroyed);
         host.wait(0.7f);
-        Assert.All(tiles, t => Assert.True(t.isDestroyed));
+        Assert.All(tiles, t => Assert.True(t.IsDestroyed));
     }
 
     [Fact]
@@ -84,9 +84,9 @@ public class BoardLookTests
         map.join(piece("RB").at(4, 4));
         ColorSkin.Get().setStyle(1);
         map.updateColor();
-        Assert.Equal(ColorSkin.Get().gui_white, map.background!.GetComponent<SpriteRenderer>()!.color);
-        Assert.Equal(ColorSkin.Get().red, map.nodes[4, 4].entity!.GetComponent<SpriteRenderer>()!.color);
-        Assert.Equal(ColorSkin.Get().blue, map.nodes[4, 5].entity!.GetComponent<SpriteRenderer>()!.color);
+        Assert.Equal(ColorSkin.Get().gui_white, map.background!.GetComponent<SpriteRenderer>()!.Color);
+        Assert.Equal(ColorSkin.Get().red, map.nodes[4, 4].entity!.GetComponent<SpriteRenderer>()!.Color);
+        Assert.Equal(ColorSkin.Get().blue, map.nodes[4, 5].entity!.GetComponent<SpriteRenderer>()!.Color);
         ColorSkin.Get().setStyle(0);
     }
 }

@@ -29,10 +29,10 @@ public class DemoBoardTests
 
         // the piece waits above the board, drawn, clear of the cells
         var piece = demo.piece!;
-        assertNear(DemoBoard.PieceAt, piece.entity!.position);
+        assertNear(DemoBoard.PieceAt, piece.entity!.Position);
         Assert.True(piece.position.Y - piece.height * 0.16f > map.height * 0.32f);
         Assert.Equal(4, cells(piece).Length);
-        Assert.Same(Runtime.Scene.mainCamera, Chromatile.Game.shell.CameraMgr.Get().camera);
+        Assert.Same(Runtime.Scene.MainCamera, Chromatile.Game.shell.CameraMgr.Get().camera);
 
         // the same every run
         using var again = BoardFixture.host(seed: 99);

@@ -87,7 +87,7 @@ public class PieceTests
 
     private static Vector3[] tileLocals(BuildingBlock bb) =>
         Enumerable.Range(0, bb.height).SelectMany(r => Enumerable.Range(0, bb.width).Select(c => bb.blocks[r, c]))
-            .Where(b => b.entity != null).Select(b => b.entity!.localPosition).ToArray();
+            .Where(b => b.entity != null).Select(b => b.entity!.LocalPosition).ToArray();
 
     [Theory]
     [InlineData(BuildingBlock.Type.B4_2L, new[] { -0.16f, -0.32f, -0.16f, 0f, 0.16f, 0f, 0.16f, 0.32f })]
@@ -111,14 +111,14 @@ public class PieceTests
             foreach (var b in bb.blocks)
             {
                 if (b.entity == null) continue;
-                Assert.Same(bb.entity, b.entity.parent);
-                assertNear(b.entity.localPosition + new Vector3(-0.03f, -0.03f, 0), b.shadow!.localPosition);
-                assertNear(b.entity.localPosition, b.position);
+                Assert.Same(bb.entity, b.entity.Parent);
+                assertNear(b.entity.LocalPosition + new Vector3(-0.03f, -0.03f, 0), b.shadow!.LocalPosition);
+                assertNear(b.entity.LocalPosition, b.position);
             }
             bb.moveTo(new Vector3(1.2f, 3.7f, 0));
             for (int i = 0; i < 4; i++) bb.rotation();
         }
-        Assert.Equal(expected.Length, Runtime.Scene.roots.Single(o => o.name == "BuildingBlock").childCount / 2);
+        Assert.Equal(expected.Length, Runtime.Scene.Roots.Single(o => o.Name == "BuildingBlock").ChildCount / 2);
     }
 
     // Camera on the board centre, 450 × 800 screen: the view is x −0.2475..3.1275, y −1.08..4.92.
@@ -136,11 +136,11 @@ public class PieceTests
         using var host = BoardFixture.host();
         var bb = BuildingBlock.B1();
         bb.init();
-        bb.entity!.position = new Vector3(x, y, 0);
+        bb.entity!.Position = new Vector3(x, y, 0);
         bb.position = new Vector3(x, y, 0);
         bb.move(new Vector3(dx, dy, 0));
         assertNear(new Vector3(ex, ey, 0), bb.position);
-        assertNear(new Vector3(ex, ey, 0), bb.entity.position);
+        assertNear(new Vector3(ex, ey, 0), bb.entity.Position);
     }
 
     [Theory]
@@ -154,7 +154,7 @@ public class PieceTests
         using var host = BoardFixture.host();
         var bb = BuildingBlock.Create(BuildingBlock.Type.B4_2L);
         bb.init();
-        bb.entity!.position = bb.position = new Vector3(1.44f, 2.0f, 0);
+        bb.entity!.Position = bb.position = new Vector3(1.44f, 2.0f, 0);
         bb.move(new Vector3(dx, dy, 0));
         float halfW = bb.width * 0.16f, halfH = bb.height * 0.16f;
         var p = bb.position;
@@ -211,7 +211,7 @@ public class PieceTests
         bb.rotationAnim(true);
         host.wait(0.15f);
         Assert.Equal((3, 2), (bb.width, bb.height));            // the model turns at the end
-        Assert.InRange(bb.entity!.localEulerAngles.Z, -89f, -1f);
+        Assert.InRange(bb.entity!.LocalEulerAngles.Z, -89f, -1f);
         host.wait(0.2f);
         Assert.Equal((2, 3), (bb.width, bb.height));
         assertLaidOut(bb);
@@ -229,7 +229,7 @@ public class PieceTests
         Assert.Equal((3, 2), (bb.width, bb.height));
         Assert.Equal(new[] { (0, 0), (1, 0), (2, 0), (1, 1) }, cells(bb));
         assertLaidOut(bb);
-        Assert.Equal(4, Runtime.Scene.roots.Single(o => o.name == "BuildingBlock").childCount / 2);
+        Assert.Equal(4, Runtime.Scene.Roots.Single(o => o.Name == "BuildingBlock").ChildCount / 2);
     }
 
     [Theory]
@@ -304,10 +304,10 @@ public class PieceTests
         {
             var b = bb.blocks[r, c];
             if (b.hasTag(Block.Tags.None)) continue;
-            var want = bb.entity!.position + new Vector3((c - (bb.width - 1) * 0.5f) * 0.32f, (r - (bb.height - 1) * 0.5f) * 0.32f, 0);
-            assertNear(want, b.entity!.position);
-            assertNear(want + new Vector3(-0.03f, -0.03f, 0), b.shadow!.position);
-            Assert.Equal(0f, b.entity.eulerAngles.Z, 3);
+            var want = bb.entity!.Position + new Vector3((c - (bb.width - 1) * 0.5f) * 0.32f, (r - (bb.height - 1) * 0.5f) * 0.32f, 0);
+            assertNear(want, b.entity!.Position);
+            assertNear(want + new Vector3(-0.03f, -0.03f, 0), b.shadow!.Position);
+            Assert.Equal(0f, b.entity.EulerAngles.Z, 3);
         }
     }
 
@@ -366,8 +366,8 @@ public class PieceTests
         bb.draw(3);
         var tiles = bb.blocks.Cast<Block>().Select(b => b.entity!).ToArray();
         bb.destroy();
-        Assert.True(bb.entity!.isDestroyed);
-        Assert.All(tiles, t => Assert.True(t.isDestroyed));
+        Assert.True(bb.entity!.IsDestroyed);
+        Assert.All(tiles, t => Assert.True(t.IsDestroyed));
     }
 
     [Fact]
@@ -411,7 +411,7 @@ public class PieceTests
         Assert.Equal((0, 0), (copy.width, copy.height));
         Assert.Equal(watch, picker.stone_watch);
         Assert.Equal(before, picture(map));
-        Assert.Equal(0, bb.entity!.childCount);
+        Assert.Equal(0, bb.entity!.ChildCount);
         Assert.DoesNotContain(host.lines, l => l.Contains("Exception"));
     }
 }

@@ -13,12 +13,12 @@ public class PlacementTests
     public void TheBoardsRectHasHalfACellOfMargin()
     {
         var map = new Map(9, 12);
-        Assert.Equal(-0.16f, map.rect.x);
-        Assert.Equal(-0.16f, map.rect.y);
-        Assert.Equal(3.2f, map.rect.width, 5);
-        Assert.Equal(4.16f, map.rect.height, 5);
-        Assert.Equal(1.44f, map.rect.center.X, 5);
-        Assert.Equal(1.92f, map.rect.center.Y, 5);
+        Assert.Equal(-0.16f, map.rect.X);
+        Assert.Equal(-0.16f, map.rect.Y);
+        Assert.Equal(3.2f, map.rect.Width, 5);
+        Assert.Equal(4.16f, map.rect.Height, 5);
+        Assert.Equal(1.44f, map.rect.Center.X, 5);
+        Assert.Equal(1.92f, map.rect.Center.Y, 5);
         Assert.Equal(new Point(4, 7), map.nodes[7, 4].point);
         Assert.True(map.nodes[11, 8].isEmpty());
     }
@@ -67,7 +67,7 @@ public class PlacementTests
         bb.init();
         bb.draw(3);
         bb.position = new Vector3(left + 0.32f, bottom + 0.32f, 0f);
-        bb.entity!.position = bb.position;
+        bb.entity!.Position = bb.position;
         Assert.False(map.inlay(bb));
         Assert.False(map.join(bb));
         host.wait(0.3f);
@@ -109,7 +109,7 @@ public class PlacementTests
 
         // its shadows lie exactly on the cells
         var shadow = bb.blocks[0, 0].shadow!;
-        assertNear(new Vector3(2 * 0.32f + 0.16f, 3 * 0.32f + 0.16f, 0f), shadow.position);
+        assertNear(new Vector3(2 * 0.32f + 0.16f, 3 * 0.32f + 0.16f, 0f), shadow.Position);
     }
 
     [Fact]
@@ -128,12 +128,12 @@ public class PlacementTests
         {
             var node = map.nodes[p.y, p.x];
             var centre = new Vector3(p.x * 0.32f + 0.16f, p.y * 0.32f + 0.16f, 0f);
-            assertNear(centre, node.entity!.position);
+            assertNear(centre, node.entity!.Position);
             Assert.Equal(centre, node.position);
-            Assert.Null(node.entity.parent);
-            Assert.Equal(1, node.entity.GetComponent<SpriteRenderer>()!.sortingOrder);
-            Assert.Equal(node.getColor(), node.entity.GetComponent<SpriteRenderer>()!.color);
-            Assert.False(node.shadow!.activeSelf);
+            Assert.Null(node.entity.Parent);
+            Assert.Equal(1, node.entity.GetComponent<SpriteRenderer>()!.SortingOrder);
+            Assert.Equal(node.getColor(), node.entity.GetComponent<SpriteRenderer>()!.Color);
+            Assert.False(node.shadow!.ActiveSelf);
         }
 
         // the board's tags are its own copies
@@ -192,7 +192,7 @@ public class PlacementTests
         bb.init();
         bb.draw(3);
         var blocks = (Block[,])bb.blocks.Clone();
-        var tiles = blocks.Cast<Block>().Select(b => b.entity?.position).ToArray();
+        var tiles = blocks.Cast<Block>().Select(b => b.entity?.Position).ToArray();
 
         Assert.True(map.hasSpace(bb), name);
 
@@ -200,7 +200,7 @@ public class PlacementTests
         for (int r = 0; r < bb.height; r++)
         for (int c = 0; c < bb.width; c++)
             Assert.Same(blocks[r, c], bb.blocks[r, c]);
-        Assert.Equal(tiles, bb.blocks.Cast<Block>().Select(b => b.entity?.position).ToArray());
+        Assert.Equal(tiles, bb.blocks.Cast<Block>().Select(b => b.entity?.Position).ToArray());
         Assert.Equal(filled('#', hole).nodes.Cast<StaticBlock>().Select(charOf), map.nodes.Cast<StaticBlock>().Select(charOf));
     }
 

@@ -128,7 +128,7 @@ public class SearchTests
         map.clearStone();
         Assert.Equal("RR.RR....", bottom(map, 1)[0]);
         Assert.Empty(reports);
-        Assert.Equal(4, stone.GetComponent<Chromatile.Engine.SpriteRenderer>()!.sortingOrder);
+        Assert.Equal(4, stone.GetComponent<Chromatile.Engine.SpriteRenderer>()!.SortingOrder);
 
         map.join(piece("R").at(2, 0));
         Assert.Equal(5, Assert.Single(reports).num);
@@ -154,7 +154,7 @@ public class SearchTests
         var map = board(".G.", "R..", "..B", "Y..");
         map.callDown();
         Assert.Equal(new[] { "..." , "...", "R..", "YGB" }, bottom(map, 4).Select(r => r[..3]));
-        assertNear(centre(1, 0), map.nodes[0, 1].entity!.position);
+        assertNear(centre(1, 0), map.nodes[0, 1].entity!.Position);
         Assert.Contains("1 0 2 0 ", host.lines);
         Assert.Contains("0 1 3 1 ", host.lines);
     }

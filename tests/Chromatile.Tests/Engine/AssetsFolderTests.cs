@@ -35,12 +35,12 @@ public sealed class AssetsFolderTests : IDisposable
         var named = make("mine");
         var fromEnv = make("env");
 
-        Assert.Equal(named, AssetsFolder.locate(named, env(fromEnv), program).root);
-        Assert.Equal(fromEnv, AssetsFolder.locate(null, env(fromEnv), program).root);
-        Assert.Equal(beside, AssetsFolder.locate(null, env(), program).root);
+        Assert.Equal(named, AssetsFolder.Locate(named, env(fromEnv), program).Root);
+        Assert.Equal(fromEnv, AssetsFolder.Locate(null, env(fromEnv), program).Root);
+        Assert.Equal(beside, AssetsFolder.Locate(null, env(), program).Root);
         Directory.Delete(beside, recursive: true);
-        var up = AssetsFolder.locate(null, env(), program);
-        Assert.Equal((repo, "in a folder above the program", true), (up.root, up.how, up.found));
+        var up = AssetsFolder.Locate(null, env(), program);
+        Assert.Equal((repo, "in a folder above the program", true), (up.Root, up.How, up.Found));
     }
 
     [Fact]
@@ -48,7 +48,7 @@ public sealed class AssetsFolderTests : IDisposable
     {
         var program = dir("Chromatile.app/Contents/MacOS");
         var resources = make("Chromatile.app/Contents/Resources/assets");
-        Assert.Equal(resources, AssetsFolder.locate(null, env(), program).root);
+        Assert.Equal(resources, AssetsFolder.Locate(null, env(), program).Root);
     }
 
     [Fact]
@@ -56,11 +56,11 @@ public sealed class AssetsFolderTests : IDisposable
     {
         dir("home/assets/photos");
         var program = dir("home/games/chromatile");
-        var none = AssetsFolder.locate(null, env(), program);
-        Assert.False(none.found);
+        var none = AssetsFolder.Locate(null, env(), program);
+        Assert.False(none.Found);
         Assert.Equal(
             $"the game's resources are missing: there is no assets folder beside the program ({Path.Combine(program, "assets")}) nor above it; name one with --assets DIR or CHROMATILE_ASSETS",
-            none.problem);
+            none.Problem);
     }
 
     [Theory]
@@ -74,10 +74,10 @@ public sealed class AssetsFolderTests : IDisposable
         var partial = make(how == "beside" ? "repo/bin/assets" : "partial", complete: false);
         var found = how switch
         {
-            "--assets" => AssetsFolder.locate(partial, env(), program),
-            "CHROMATILE_ASSETS" => AssetsFolder.locate(null, env(partial), program),
-            _ => AssetsFolder.locate(null, env(), program),
+            "--assets" => AssetsFolder.Locate(partial, env(), program),
+            "CHROMATILE_ASSETS" => AssetsFolder.Locate(null, env(partial), program),
+            _ => AssetsFolder.Locate(null, env(), program),
         };
-        Assert.Equal(string.Format(problem, partial), found.problem);
+        Assert.Equal(string.Format(problem, partial), found.Problem);
     }
 }

@@ -7,11 +7,11 @@ public class CameraTests
 {
     private static Camera boardCamera(float turn = 0f)
     {
-        var obj = new Scene().create("Main Camera");
-        obj.localPosition = new Vector3(1.44f, 1.92f, -10f);
-        obj.localEulerAngles = new Vector3(0, 0, turn);
+        var obj = new Scene().Create("Main Camera");
+        obj.LocalPosition = new Vector3(1.44f, 1.92f, -10f);
+        obj.LocalEulerAngles = new Vector3(0, 0, turn);
         var cam = obj.AddComponent<Camera>();
-        cam.orthographicSize = 3f;
+        cam.OrthographicSize = 3f;
         return cam;
     }
 
@@ -61,10 +61,10 @@ public class CameraTests
     [Fact]
     public void The_short_forms_use_the_runtime_screen_and_follow_a_resize()
     {
-        Runtime.use(new RunContext(new Platform { log = new MemoryLog() }));
+        Runtime.Use(new RunContext(new Platform { Log = new MemoryLog() }));
         var cam = boardCamera();
-        Runtime.Screen.resize(750, 1334);
+        Runtime.Screen.Resize(750, 1334);
         Assert.Equal(cam.ScreenToWorldPoint(new Vector3(750, 1334, 0), 750, 1334), cam.ScreenToWorldPoint(new Vector3(750, 1334, 0)));
-        Assert.Equal(6f / 1334f, cam.unitsPerPixel, 1e-7f);
+        Assert.Equal(6f / 1334f, cam.UnitsPerPixel, 1e-7f);
     }
 }

@@ -15,15 +15,15 @@ public class EasingTests
     [MemberData(nameof(AllEases))]
     public void Every_curve_starts_at_zero_and_ends_at_one_and_gets_there_smoothly(Ease ease)
     {
-        Assert.Equal(0f, Easing.evaluate(ease, 0f));
-        Assert.Equal(1f, Easing.evaluate(ease, 1f));
+        Assert.Equal(0f, Easing.Evaluate(ease, 0f));
+        Assert.Equal(1f, Easing.Evaluate(ease, 1f));
         // the formula itself must arrive where the ends are pinned (elastic leaves a 0.05 % seam,
         // circ meets its ends with an upright tangent)
-        Assert.Equal(0f, Easing.evaluate(ease, 1e-6f), 2e-3f);
-        Assert.Equal(1f, Easing.evaluate(ease, 1f - 1e-6f), 2e-3f);
+        Assert.Equal(0f, Easing.Evaluate(ease, 1e-6f), 2e-3f);
+        Assert.Equal(1f, Easing.Evaluate(ease, 1f - 1e-6f), 2e-3f);
         // out of range is held at the ends
-        Assert.Equal(0f, Easing.evaluate(ease, -0.5f));
-        Assert.Equal(1f, Easing.evaluate(ease, 1.5f));
+        Assert.Equal(0f, Easing.Evaluate(ease, -0.5f));
+        Assert.Equal(1f, Easing.Evaluate(ease, 1.5f));
     }
 
     [Theory]
@@ -45,14 +45,14 @@ public class EasingTests
         for (int i = 1; i < 100; i++)
         {
             float t = i / 100f;
-            Assert.Equal(1f - Easing.evaluate(@in, 1f - t), Easing.evaluate(@out, t), 1e-4f);
+            Assert.Equal(1f - Easing.Evaluate(@in, 1f - t), Easing.Evaluate(@out, t), 1e-4f);
             // in-out back has its own, larger overshoot and in-out elastic its own period
             if (family != "Back" && family != "Elastic")
             {
-                float expected = t < 0.5f ? Easing.evaluate(@in, 2f * t) * 0.5f : 0.5f + Easing.evaluate(@out, 2f * t - 1f) * 0.5f;
-                Assert.Equal(expected, Easing.evaluate(inOut, t), 1e-4f);
+                float expected = t < 0.5f ? Easing.Evaluate(@in, 2f * t) * 0.5f : 0.5f + Easing.Evaluate(@out, 2f * t - 1f) * 0.5f;
+                Assert.Equal(expected, Easing.Evaluate(inOut, t), 1e-4f);
             }
-            Assert.Equal(1f - Easing.evaluate(inOut, 1f - t), Easing.evaluate(inOut, t), 1e-4f);
+            Assert.Equal(1f - Easing.Evaluate(inOut, 1f - t), Easing.Evaluate(inOut, t), 1e-4f);
         }
     }
 
@@ -71,7 +71,7 @@ public class EasingTests
     [InlineData(Ease.InBack, 0.5f, -0.0876975f)]
     public void Curves_pass_through_their_textbook_values(Ease ease, float t, float expected)
     {
-        Assert.Equal(expected, Easing.evaluate(ease, t), 1e-5f);
+        Assert.Equal(expected, Easing.Evaluate(ease, t), 1e-5f);
     }
 
     [Fact]
@@ -80,8 +80,8 @@ public class EasingTests
         float max = float.MinValue, min = float.MaxValue;
         for (int i = 0; i <= 1000; i++)
         {
-            max = Math.Max(max, Easing.evaluate(Ease.OutBack, i / 1000f));
-            min = Math.Min(min, Easing.evaluate(Ease.InBack, i / 1000f));
+            max = Math.Max(max, Easing.Evaluate(Ease.OutBack, i / 1000f));
+            min = Math.Min(min, Easing.Evaluate(Ease.InBack, i / 1000f));
         }
         Assert.Equal(1.0998f, max, 1e-3f);
         Assert.Equal(-0.0998f, min, 1e-3f);

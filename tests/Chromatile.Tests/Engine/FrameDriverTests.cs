@@ -6,7 +6,7 @@ public class FrameDriverTests
 {
     private readonly MemoryLog _log = new();
 
-    public FrameDriverTests() => Runtime.use(new RunContext(new Platform { log = _log }, seed: 1));
+    public FrameDriverTests() => Runtime.Use(new RunContext(new Platform { Log = _log }, seed: 1));
 
     private sealed class Game : IGameLoop
     {
@@ -37,12 +37,12 @@ public class FrameDriverTests
     {
         var game = new Game();
         var driver = new FrameDriver(game);
-        driver.frame(2.5f);
-        driver.frame(-1f);
-        driver.frame(float.NaN);
+        driver.Frame(2.5f);
+        driver.Frame(-1f);
+        driver.Frame(float.NaN);
         Assert.Equal(new[] { 1f / 3f, 0f, 0f }, game.updates);
-        Assert.Equal(1f / 3f, Runtime.Clock.time);
-        Assert.Equal(3, Runtime.Clock.frameCount);
+        Assert.Equal(1f / 3f, Runtime.Clock.Time);
+        Assert.Equal(3, Runtime.Clock.FrameCount);
         Assert.Equal(1, game.starts);
     }
 
@@ -51,13 +51,13 @@ public class FrameDriverTests
     {
         var game = new Game();
         var driver = new FrameDriver(game);
-        driver.frame(0.1f);
+        driver.Frame(0.1f);
         Assert.Equal(5, game.fixedSteps.Count);
         Assert.All(game.fixedSteps, dt => Assert.Equal(0.02f, dt));
         Assert.Equal(new[] { "fixed", "fixed", "fixed", "fixed", "fixed", "update" }, game.order);
 
         game.fixedSteps.Clear();
-        for (int i = 0; i < 60; i++) driver.frame(1f / 60f);
+        for (int i = 0; i < 60; i++) driver.Frame(1f / 60f);
         Assert.Equal(50, game.fixedSteps.Count);
     }
 
@@ -69,19 +69,19 @@ public class FrameDriverTests
         var obj = SceneObject.Create("pop-up");
         SceneObject.Destroy(obj, 0.02f);
         float x = 0f;
-        Runtime.Tweens.to(null, () => x, v => x = v, 1f, 0.05f);
+        Runtime.Tweens.To(null, () => x, v => x = v, 1f, 0.05f);
 
-        driver.frame(1f / 60f);
-        driver.frame(1f / 60f);
-        Assert.Single(_log.lines);
-        Assert.Contains("broken frame 2", _log.lines[0]);
-        Assert.Contains(nameof(Game.update), _log.lines[0]); // with its stack
-        Assert.True(obj.isDestroyed); // the destroys of the failed frame still ran
+        driver.Frame(1f / 60f);
+        driver.Frame(1f / 60f);
+        Assert.Single(_log.Lines);
+        Assert.Contains("broken frame 2", _log.Lines[0]);
+        Assert.Contains(nameof(Game.update), _log.Lines[0]); // with its stack
+        Assert.True(obj.IsDestroyed); // the destroys of the failed frame still ran
 
-        driver.frame(1f / 60f);
-        driver.frame(1f / 60f);
+        driver.Frame(1f / 60f);
+        driver.Frame(1f / 60f);
         Assert.Equal(4, game.updates.Count);
         Assert.Equal(1f, x);
-        Assert.Single(_log.lines);
+        Assert.Single(_log.Lines);
     }
 }

@@ -9,24 +9,24 @@ public sealed class KeyInputTests
 
     private static string frame(KeyInput keys, float dt = Dt)
     {
-        keys.beginFrame(dt);
-        return string.Join(" ", keys.presses.Select(p => p.repeat ? p.key + "*" : p.key.ToString()));
+        keys.BeginFrame(dt);
+        return string.Join(" ", keys.Presses.Select(p => p.Repeat ? p.Key + "*" : p.Key.ToString()));
     }
 
     [Fact]
     public void presses_between_two_frames_all_arrive_in_order_even_when_already_released()
     {
         var keys = new KeyInput();
-        keys.down(Key.Right);
-        keys.up(Key.Right);
-        keys.down(Key.Right);
-        keys.up(Key.Right);
-        keys.down(Key.Space, KeyMods.Shift);
+        keys.Down(Key.Right);
+        keys.Up(Key.Right);
+        keys.Down(Key.Right);
+        keys.Up(Key.Right);
+        keys.Down(Key.Space, KeyMods.Shift);
 
         Assert.Equal("Right Right Space", frame(keys));
-        Assert.Equal(KeyMods.Shift, keys.presses[2].mods);
-        Assert.True(keys.isDown(Key.Space));
-        Assert.False(keys.isDown(Key.Right));
+        Assert.Equal(KeyMods.Shift, keys.Presses[2].Mods);
+        Assert.True(keys.IsDown(Key.Space));
+        Assert.False(keys.IsDown(Key.Right));
         Assert.Equal("", frame(keys));
     }
 
@@ -34,10 +34,10 @@ public sealed class KeyInputTests
     public void the_last_key_held_repeats_after_the_delay_once_a_frame_and_stops_when_let_go()
     {
         var keys = new KeyInput();
-        keys.down(Key.Left);
+        keys.Down(Key.Left);
         Assert.Equal("Left", frame(keys));
         // The host's own repeats are not presses.
-        keys.down(Key.Left);
+        keys.Down(Key.Left);
         Assert.Equal("", frame(keys));
 
         var seen = new List<float>();
@@ -51,26 +51,26 @@ public sealed class KeyInputTests
         Assert.InRange(seen[1] - seen[0], KeyInput.RepeatInterval - Dt, KeyInput.RepeatInterval + Dt);
 
         // A second key takes the repeat over; letting it go stops repeating altogether.
-        keys.down(Key.Up);
+        keys.Down(Key.Up);
         Assert.Equal("Up", frame(keys));
-        keys.up(Key.Up);
+        keys.Up(Key.Up);
         for (int i = 0; i < 60; i++) Assert.Equal("", frame(keys));
-        Assert.True(keys.isDown(Key.Left));
+        Assert.True(keys.IsDown(Key.Left));
     }
 
     [Fact]
     public void a_long_frame_fires_one_repeat_not_a_burst_and_losing_focus_lets_every_key_go()
     {
         var keys = new KeyInput();
-        keys.down(Key.Down);
+        keys.Down(Key.Down);
         frame(keys);
         Assert.Equal("", frame(keys, 1f / 3f));
         Assert.Equal("Down*", frame(keys, 1f / 3f));
         Assert.Equal("Down*", frame(keys, 1f / 3f));
 
-        keys.releaseAll();
+        keys.ReleaseAll();
         Assert.Equal("", frame(keys));
-        Assert.False(keys.isDown(Key.Down));
+        Assert.False(keys.IsDown(Key.Down));
         for (int i = 0; i < 60; i++) Assert.Equal("", frame(keys));
     }
 
@@ -78,22 +78,22 @@ public sealed class KeyInputTests
     public void consumed_presses_reach_no_one_after_and_a_flood_of_reports_is_bounded()
     {
         var keys = new KeyInput();
-        keys.down(Key.Escape);
-        keys.beginFrame(Dt);
-        keys.consume();
-        Assert.Empty(keys.presses);
-        Assert.True(keys.isDown(Key.Escape));
+        keys.Down(Key.Escape);
+        keys.BeginFrame(Dt);
+        keys.Consume();
+        Assert.Empty(keys.Presses);
+        Assert.True(keys.IsDown(Key.Escape));
 
         for (int i = 0; i < 10_000; i++)
         {
-            keys.down(Key.A);
-            keys.up(Key.A);
+            keys.Down(Key.A);
+            keys.Up(Key.A);
         }
-        keys.beginFrame(Dt);
-        Assert.Equal(KeyInput.MaxPending / 2, keys.presses.Count);
-        keys.down(Key.None);
-        keys.down((Key)999);
-        keys.beginFrame(Dt);
-        Assert.Empty(keys.presses);
+        keys.BeginFrame(Dt);
+        Assert.Equal(KeyInput.MaxPending / 2, keys.Presses.Count);
+        keys.Down(Key.None);
+        keys.Down((Key)999);
+        keys.BeginFrame(Dt);
+        Assert.Empty(keys.Presses);
     }
 }

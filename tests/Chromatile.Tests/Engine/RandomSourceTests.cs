@@ -20,7 +20,7 @@ public class RandomSourceTests
             differs |= x != c.Range(0, 1000);
         }
         Assert.True(differs);
-        a.reseed(42);
+        a.Reseed(42);
         for (int i = 0; i < 200; i++) Assert.Equal(first[i], a.Range(0, 1000));
     }
 
@@ -81,6 +81,6 @@ public class RandomSourceTests
     public void Value_lies_in_zero_to_one()
     {
         var r = new RandomSource(5);
-        for (int i = 0; i < 100000; i++) Assert.InRange(r.value, 0f, 1f);
+        for (int i = 0; i < 100000; i++) Assert.InRange(r.Value, 0f, 1f);
     }
 }

@@ -15,10 +15,10 @@ public class RecordRingTests
     public void TheRingKeepsTheLastItemsInOrder(int capacity, int added, int[] kept)
     {
         var ring = new RecordRing<int>(capacity);
-        for (int i = 1; i <= added; i++) ring.add(i);
+        for (int i = 1; i <= added; i++) ring.Add(i);
         Assert.Equal(kept, ring.ToArray());
         Assert.Equal(kept, Enumerable.Range(0, ring.Count).Select(i => ring[i]).ToArray());
-        Assert.Equal(added, ring.total);
+        Assert.Equal(added, ring.Total);
         Assert.Throws<ArgumentOutOfRangeException>(() => ring[ring.Count]);
     }
 
@@ -27,12 +27,12 @@ public class RecordRingTests
     {
         using var host = new HeadlessHost(new HeadlessOptions { recordLimit = 4 });
         host.start();
-        for (int i = 0; i < 10; i++) Runtime.Platform.log.write("line " + i);
-        var clip = new SoundClip { path = "audio/gui/start" };
-        for (int i = 0; i < 9; i++) host.sound.playOneShot(clip, 1f);
+        for (int i = 0; i < 10; i++) Runtime.Platform.Log.Write("line " + i);
+        var clip = new SoundClip { Path = "audio/gui/start" };
+        for (int i = 0; i < 9; i++) host.sound.PlayOneShot(clip, 1f);
 
         Assert.Equal(new[] { "line 6", "line 7", "line 8", "line 9" }, host.lines);
-        Assert.True(host.memoryLog.written >= 10);
+        Assert.True(host.memoryLog.Written >= 10);
         Assert.Equal(4, host.sound.played.Count);
         Assert.Equal(9, host.sound.playedTotal);
     }

@@ -23,11 +23,11 @@ public sealed class RegularFileTests : IDisposable
         var path = Path.Combine(_dir, "file");
         OddFiles.make(kind, path);
 
-        var refused = OddFiles.within(TimeSpan.FromSeconds(10), () => Record.Exception(() => RegularFile.readAllText(path, 1 << 20)));
+        var refused = OddFiles.within(TimeSpan.FromSeconds(10), () => Record.Exception(() => RegularFile.ReadAllText(path, 1 << 20)));
 
         var e = Assert.IsType<FileRefusedException>(refused);
         Assert.StartsWith(reason, e.Message);
-        Assert.Equal(path, e.path);
+        Assert.Equal(path, e.Path);
     }
 
     [Fact]
@@ -38,18 +38,18 @@ public sealed class RegularFileTests : IDisposable
         var bytes = Encoding.UTF8.GetBytes(text);
         File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. bytes]);
 
-        Assert.Equal(text, RegularFile.readAllText(path, bytes.Length + 3));
-        Assert.Equal(bytes.Length + 3, RegularFile.readAllBytes(path, bytes.Length + 3).Length);
-        var e = Assert.Throws<FileRefusedException>(() => RegularFile.readAllBytes(path, bytes.Length + 2));
+        Assert.Equal(text, RegularFile.ReadAllText(path, bytes.Length + 3));
+        Assert.Equal(bytes.Length + 3, RegularFile.ReadAllBytes(path, bytes.Length + 3).Length);
+        var e = Assert.Throws<FileRefusedException>(() => RegularFile.ReadAllBytes(path, bytes.Length + 2));
         Assert.StartsWith($"it holds more than {bytes.Length + 2} bytes", e.Message);
 
         File.WriteAllBytes(path, []);
-        Assert.Equal("", RegularFile.readAllText(path, 10));
+        Assert.Equal("", RegularFile.ReadAllText(path, 10));
     }
 
     [Fact]
     public void AMissingFileIsTheUsualNotFound()
     {
-        Assert.Throws<FileNotFoundException>(() => RegularFile.readAllBytes(Path.Combine(_dir, "none"), 10));
+        Assert.Throws<FileNotFoundException>(() => RegularFile.ReadAllBytes(Path.Combine(_dir, "none"), 10));
     }
 }

@@ -6,8 +6,8 @@ namespace Chromatile.Tests.Engine;
 public class ReusedSpritesTests
 {
     private readonly Scene _scene = new();
-    private readonly Sprite _tile = new() { path = "gameplay/blockTile", width = 64, height = 64 };
-    private readonly Sprite _shadow = new() { path = "gameplay/shadow", width = 64, height = 64 };
+    private readonly Sprite _tile = new() { Path = "gameplay/blockTile", Width = 64, Height = 64 };
+    private readonly Sprite _shadow = new() { Path = "gameplay/shadow", Width = 64, Height = 64 };
 
     private sealed class Mark : Component
     {
@@ -16,34 +16,34 @@ public class ReusedSpritesTests
     [Fact]
     public void A_destroyed_instance_comes_back_as_the_sprite_builds_it_keeping_components_added_later()
     {
-        var holder = _scene.create("piece");
-        var first = _scene.instantiateReused(_tile);
+        var holder = _scene.Create("piece");
+        var first = _scene.InstantiateReused(_tile);
         first.SetParent(holder, false);
-        first.localPosition = new Vector3(1, 2, 0);
-        first.localEulerAngles = new Vector3(0, 0, 30);
-        first.localScale = new Vector3(2, 2, 1);
+        first.LocalPosition = new Vector3(1, 2, 0);
+        first.LocalEulerAngles = new Vector3(0, 0, 30);
+        first.LocalScale = new Vector3(2, 2, 1);
         first.SetActive(false);
         var renderer = first.GetComponent<SpriteRenderer>()!;
-        renderer.color = Color.black;
-        renderer.sortingOrder = 4;
-        renderer.sprite = _shadow;
-        renderer.enabled = false;
+        renderer.Color = Color.Black;
+        renderer.SortingOrder = 4;
+        renderer.Sprite = _shadow;
+        renderer.Enabled = false;
         first.AddComponent<Mark>();
 
         SceneObject.Destroy(holder);
-        Assert.True(first.isDestroyed);                   // as any destroyed object, until made anew
-        Assert.Equal(1, _scene.spareCount);
+        Assert.True(first.IsDestroyed);                   // as any destroyed object, until made anew
+        Assert.Equal(1, _scene.SpareCount);
 
-        var again = _scene.instantiateReused(_tile);
+        var again = _scene.InstantiateReused(_tile);
         Assert.Same(first, again);
-        Assert.False(again.isDestroyed);
-        Assert.True(again.activeSelf);
-        Assert.Null(again.parent);
-        Assert.Same(again, _scene.roots[^1]);
-        Assert.Equal((Vector3.Zero, Vector3.Zero, Vector3.One), (again.localPosition, again.localEulerAngles, again.localScale));
-        Assert.Equal((_tile, Color.white, 0, true), (renderer.sprite, renderer.color, renderer.sortingOrder, renderer.enabled));
+        Assert.False(again.IsDestroyed);
+        Assert.True(again.ActiveSelf);
+        Assert.Null(again.Parent);
+        Assert.Same(again, _scene.Roots[^1]);
+        Assert.Equal((Vector3.Zero, Vector3.Zero, Vector3.One), (again.LocalPosition, again.LocalEulerAngles, again.LocalScale));
+        Assert.Equal((_tile, Color.White, 0, true), (renderer.Sprite, renderer.Color, renderer.SortingOrder, renderer.Enabled));
         Assert.NotNull(again.GetComponent<Mark>());
-        Assert.Equal(0, _scene.spareCount);
+        Assert.Equal(0, _scene.SpareCount);
     }
 
     public static TheoryData<string> NotReused => new() { "other sprite", "made by instantiate", "delayed destroy still waiting" };
@@ -54,9 +54,9 @@ public class ReusedSpritesTests
     {
         var old = why switch
         {
-            "made by instantiate" => _tile.instantiate(_scene),
-            "other sprite" => _scene.instantiateReused(_shadow),
-            _ => _scene.instantiateReused(_tile),
+            "made by instantiate" => _tile.Instantiate(_scene),
+            "other sprite" => _scene.InstantiateReused(_shadow),
+            _ => _scene.InstantiateReused(_tile),
         };
         if (why == "delayed destroy still waiting")
         {
@@ -70,22 +70,22 @@ public class ReusedSpritesTests
             SceneObject.Destroy(old);
         }
 
-        var made = _scene.instantiateReused(_tile);
+        var made = _scene.InstantiateReused(_tile);
         Assert.NotSame(old, made);
-        Assert.True(old.isDestroyed);
-        _scene.updateDestroys(2f);
-        Assert.False(made.isDestroyed);
+        Assert.True(old.IsDestroyed);
+        _scene.UpdateDestroys(2f);
+        Assert.False(made.IsDestroyed);
     }
 
     [Fact]
     public void A_delayed_destroy_gives_its_object_back_once_it_has_happened()
     {
-        var falling = _scene.instantiateReused(_tile);
+        var falling = _scene.InstantiateReused(_tile);
         SceneObject.Destroy(falling, 1.5f);
-        Assert.NotSame(falling, _scene.instantiateReused(_tile));   // still falling: not a spare
+        Assert.NotSame(falling, _scene.InstantiateReused(_tile));   // still falling: not a spare
 
-        _scene.updateDestroys(1.6f);
-        Assert.True(falling.isDestroyed);
-        Assert.Same(falling, _scene.instantiateReused(_tile));
+        _scene.UpdateDestroys(1.6f);
+        Assert.True(falling.IsDestroyed);
+        Assert.Same(falling, _scene.InstantiateReused(_tile));
     }
 }

@@ -10,7 +10,7 @@ namespace Chromatile.Tests.Engine;
 /// </summary>
 public class ReusedTweensTests
 {
-    public ReusedTweensTests() => Runtime.use(new RunContext(new Platform { log = new MemoryLog() }, seed: 7));
+    public ReusedTweensTests() => Runtime.Use(new RunContext(new Platform { Log = new MemoryLog() }, seed: 7));
 
     public static TheoryData<string> Properties => new() { "localMove", "move", "moveY", "localRotate", "fade" };
 
@@ -18,31 +18,31 @@ public class ReusedTweensTests
     {
         var obj = SceneObject.Create("tile");
         obj.SetParent(parent, false);
-        obj.localPosition = new Vector3(0.3f, -0.2f, 0f);
-        obj.localEulerAngles = new Vector3(0f, 0f, 5f);
+        obj.LocalPosition = new Vector3(0.3f, -0.2f, 0f);
+        obj.LocalEulerAngles = new Vector3(0f, 0f, 5f);
         var sprite = obj.AddComponent<SpriteRenderer>();
-        sprite.color = new Color(0.2f, 0.4f, 0.6f, 0.9f);
+        sprite.Color = new Color(0.2f, 0.4f, 0.6f, 0.9f);
         var to = new Vector3(1.1f, 2.7f, 0f);
         Tween t = (property, reused) switch
         {
-            ("localMove", true) => ReusedTweens.localMove(obj, to, 0.32f),
-            ("localMove", false) => obj.tweenLocalMove(to, 0.32f),
-            ("move", true) => ReusedTweens.move(obj, to, 0.2f),
-            ("move", false) => obj.tweenMove(to, 0.2f),
-            ("moveY", true) => ReusedTweens.moveY(obj, -2f, 0.86f),
-            ("moveY", false) => obj.tweenMoveY(-2f, 0.86f),
-            ("localRotate", true) => ReusedTweens.localRotate(obj, new Vector3(0f, 0f, -17f), 0.86f),
-            ("localRotate", false) => obj.tweenLocalRotate(new Vector3(0f, 0f, -17f), 0.86f),
-            ("fade", true) => ReusedTweens.fade(sprite, 0f, 1f),
-            _ => sprite.tweenFade(0f, 1f),
+            ("localMove", true) => ReusedTweens.LocalMove(obj, to, 0.32f),
+            ("localMove", false) => obj.TweenLocalMove(to, 0.32f),
+            ("move", true) => ReusedTweens.Move(obj, to, 0.2f),
+            ("move", false) => obj.TweenMove(to, 0.2f),
+            ("moveY", true) => ReusedTweens.MoveY(obj, -2f, 0.86f),
+            ("moveY", false) => obj.TweenMoveY(-2f, 0.86f),
+            ("localRotate", true) => ReusedTweens.LocalRotate(obj, new Vector3(0f, 0f, -17f), 0.86f),
+            ("localRotate", false) => obj.TweenLocalRotate(new Vector3(0f, 0f, -17f), 0.86f),
+            ("fade", true) => ReusedTweens.Fade(sprite, 0f, 1f),
+            _ => sprite.TweenFade(0f, 1f),
         };
         t.SetEase(Ease.InBack).SetDelay(0.05f);
         return (() => property switch
         {
-            "localRotate" => new Vector4(obj.localEulerAngles, 0f),
-            "fade" => new Vector4(sprite.color.r, sprite.color.g, sprite.color.b, sprite.color.a),
-            "localMove" => new Vector4(obj.localPosition, 0f),
-            _ => new Vector4(obj.position, 0f),
+            "localRotate" => new Vector4(obj.LocalEulerAngles, 0f),
+            "fade" => new Vector4(sprite.Color.R, sprite.Color.G, sprite.Color.B, sprite.Color.A),
+            "localMove" => new Vector4(obj.LocalPosition, 0f),
+            _ => new Vector4(obj.Position, 0f),
         }, t);
     }
 
@@ -51,8 +51,8 @@ public class ReusedTweensTests
     public void A_reused_tween_writes_what_the_ordinary_one_writes_on_every_frame(string property)
     {
         var parent = SceneObject.Create("piece");
-        parent.localPosition = new Vector3(1.44f, 4f, 0f);
-        parent.localEulerAngles = new Vector3(0f, 0f, -30f);
+        parent.LocalPosition = new Vector3(1.44f, 4f, 0f);
+        parent.LocalEulerAngles = new Vector3(0f, 0f, -30f);
         var (plain, plainTween) = make(property, false, parent);
         var (reused, reusedTween) = make(property, true, parent);
         int plainDone = 0, reusedDone = 0;
@@ -61,7 +61,7 @@ public class ReusedTweensTests
 
         for (int frame = 0; frame < 70; frame++)
         {
-            Runtime.Tweens.update(1f / 60f);
+            Runtime.Tweens.Update(1f / 60f);
             Assert.Equal(plain(), reused());
             Assert.Equal(plainDone, reusedDone);
         }
@@ -74,7 +74,7 @@ public class ReusedTweensTests
         SpriteRenderer dot(string name)
         {
             var s = SceneObject.Create(name).AddComponent<SpriteRenderer>();
-            s.color = new Color(0.3f, 0.3f, 0.3f, 1f);
+            s.Color = new Color(0.3f, 0.3f, 0.3f, 1f);
             return s;
         }
         var own = new List<SpriteRenderer> { dot("a"), dot("b"), dot("c") };
@@ -82,40 +82,40 @@ public class ReusedTweensTests
 
         void fade(float alpha)
         {
-            foreach (var s in own) s.tweenFade(alpha, 0.5f);
-            ReusedTweens.fadeTogether(shared, alpha, 0.5f);
+            foreach (var s in own) s.TweenFade(alpha, 0.5f);
+            ReusedTweens.FadeTogether(shared, alpha, 0.5f);
         }
         fade(0f);
         for (int frame = 0; frame < 80; frame++)
         {
             if (frame == 40) fade(0.75f);   // shown again after the first fade ended
             if (frame == 50) fade(0f);      // and hidden again while that fade still runs
-            Runtime.Tweens.update(1f / 60f);
-            for (int i = 0; i < 3; i++) Assert.Equal(own[i].color, shared[i].color);
+            Runtime.Tweens.Update(1f / 60f);
+            for (int i = 0; i < 3; i++) Assert.Equal(own[i].Color, shared[i].Color);
         }
-        Assert.Equal(0f, shared[2].color.a);
+        Assert.Equal(0f, shared[2].Color.A);
     }
 
     [Fact]
     public void A_finished_tween_is_made_anew_and_a_destroyed_target_drops_it_without_completion()
     {
         var a = SceneObject.Create("a");
-        var first = ReusedTweens.localMove(a, Vector3.One, 0.1f);
-        Runtime.Tweens.update(0.2f);
-        Assert.Equal(Vector3.One, a.localPosition);
+        var first = ReusedTweens.LocalMove(a, Vector3.One, 0.1f);
+        Runtime.Tweens.Update(0.2f);
+        Assert.Equal(Vector3.One, a.LocalPosition);
 
         var b = SceneObject.Create("b");
         bool completed = false;
-        var second = ReusedTweens.localMove(b, new Vector3(2f, 0f, 0f), 0.5f).OnComplete(() => completed = true);
+        var second = ReusedTweens.LocalMove(b, new Vector3(2f, 0f, 0f), 0.5f).OnComplete(() => completed = true);
         Assert.Same(first, second);   // the spare, not a new one
-        Assert.Same(b, second.target);
-        Assert.False(second.isComplete);
+        Assert.Same(b, second.Target);
+        Assert.False(second.IsComplete);
 
-        Runtime.Tweens.update(0.1f);
+        Runtime.Tweens.Update(0.1f);
         SceneObject.Destroy(b);
-        Runtime.Tweens.update(1f);
+        Runtime.Tweens.Update(1f);
         Assert.False(completed);
-        Assert.Equal(0, Runtime.Tweens.activeCount);
-        Assert.Equal(Vector3.One, a.localPosition);   // the first object is left alone
+        Assert.Equal(0, Runtime.Tweens.ActiveCount);
+        Assert.Equal(Vector3.One, a.LocalPosition);   // the first object is left alone
     }
 }

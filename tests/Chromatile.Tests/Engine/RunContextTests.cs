@@ -9,13 +9,13 @@ public sealed class RunContextTests
     [Fact]
     public void a_run_without_a_store_reads_the_game_files_not_the_last_runs_store()
     {
-        var made = new TextAsset { path = "made/up", text = "only in the first run" };
-        Runtime.use(new RunContext(store: new CountingStore().with("made/up", made)));
-        Assert.Same(made, Runtime.Store.load("made/up"));
+        var made = new TextAsset { Path = "made/up", Text = "only in the first run" };
+        Runtime.Use(new RunContext(store: new CountingStore().with("made/up", made)));
+        Assert.Same(made, Runtime.Store.Load("made/up"));
 
-        Runtime.use(new RunContext());
+        Runtime.Use(new RunContext());
         Assert.IsType<FileResourceStore>(Runtime.Store);
-        Assert.Null(Runtime.Store.load("made/up"));
+        Assert.Null(Runtime.Store.Load("made/up"));
     }
 
     [Fact]
@@ -23,7 +23,7 @@ public sealed class RunContextTests
     {
         async Task<bool> keepsItsOwn(ulong seed)
         {
-            var run = Runtime.use(new RunContext(seed: seed));
+            var run = Runtime.Use(new RunContext(seed: seed));
             for (int i = 0; i < 20; i++)
             {
                 await Task.Yield();
@@ -33,7 +33,7 @@ public sealed class RunContextTests
             return true;
         }
 
-        var outer = Runtime.use(new RunContext());
+        var outer = Runtime.Use(new RunContext());
         var flows = await Task.WhenAll(Enumerable.Range(1, 8).Select(i => Task.Run(() => keepsItsOwn((ulong)i))));
         Assert.All(flows, Assert.True);
         // A run made current inside an awaited call stays there; the caller keeps its own.

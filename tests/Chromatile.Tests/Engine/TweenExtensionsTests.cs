@@ -5,12 +5,12 @@ namespace Chromatile.Tests.Engine;
 
 public class TweenExtensionsTests
 {
-    public TweenExtensionsTests() => Runtime.use(new RunContext(new Platform { log = new MemoryLog() }, seed: 7));
+    public TweenExtensionsTests() => Runtime.Use(new RunContext(new Platform { Log = new MemoryLog() }, seed: 7));
 
     private static void run(float seconds, float step = 1f / 60f)
     {
         int frames = (int)MathF.Round(seconds / step);
-        for (int i = 0; i < frames; i++) Runtime.Tweens.update(step);
+        for (int i = 0; i < frames; i++) Runtime.Tweens.Update(step);
     }
 
     private static void assertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
@@ -21,16 +21,16 @@ public class TweenExtensionsTests
     {
         var cam = SceneObject.Create("Main Camera");
         var rest = new Vector3(1.44f, 1.92f, -10f);
-        cam.localPosition = rest;
+        cam.LocalPosition = rest;
         bool done = false;
-        cam.shakePosition(0.84f, 0.15f, 40, 90f).OnComplete(() => done = true);
+        cam.ShakePosition(0.84f, 0.15f, 40, 90f).OnComplete(() => done = true);
 
         float farthest = 0f;
         int frames = 0;
         while (!done && frames++ < 200)
         {
-            Runtime.Tweens.update(1f / 60f);
-            var p = cam.position;
+            Runtime.Tweens.Update(1f / 60f);
+            var p = cam.Position;
             Assert.Equal(rest.Z, p.Z);
             farthest = Math.Max(farthest, Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(rest.X, rest.Y)));
         }
@@ -38,81 +38,81 @@ public class TweenExtensionsTests
         Assert.True(done);
         Assert.InRange(frames, 50, 52); // 0.84 s at 60 frames a second
         Assert.InRange(farthest, 0.05f, 0.15f + 1e-5f);
-        Assert.Equal(rest, cam.position); // exactly, not nearly
+        Assert.Equal(rest, cam.Position); // exactly, not nearly
     }
 
     [Fact]
     public void Shake_rests_where_the_object_was_when_it_started_and_fades_out()
     {
         var obj = SceneObject.Create("box");
-        obj.shakePosition(1f, 1f, 20, 90f).SetDelay(0.5f);
-        obj.localPosition = new Vector3(3, 4, 0);
+        obj.ShakePosition(1f, 1f, 20, 90f).SetDelay(0.5f);
+        obj.LocalPosition = new Vector3(3, 4, 0);
         run(0.5f + 1f / 60f);
         float early = 0f, late = 0f;
         for (int i = 0; i < 60; i++)
         {
-            Runtime.Tweens.update(1f / 60f);
-            float d = Vector3.Distance(obj.localPosition, new Vector3(3, 4, 0));
+            Runtime.Tweens.Update(1f / 60f);
+            float d = Vector3.Distance(obj.LocalPosition, new Vector3(3, 4, 0));
             if (i < 20) early = Math.Max(early, d);
             else if (i > 45) late = Math.Max(late, d);
         }
         Assert.True(late < early * 0.5f, $"reach {early} early, {late} late");
         run(0.1f);
-        Assert.Equal(new Vector3(3, 4, 0), obj.localPosition);
-        Assert.Equal(0, Runtime.Tweens.activeCount);
+        Assert.Equal(new Vector3(3, 4, 0), obj.LocalPosition);
+        Assert.Equal(0, Runtime.Tweens.ActiveCount);
     }
 
     [Fact]
     public void Completing_a_shake_puts_the_object_back_at_rest()
     {
         var obj = SceneObject.Create("box");
-        obj.localPosition = new Vector3(1, 1, 0);
-        obj.shakePosition(1f, 0.5f);
+        obj.LocalPosition = new Vector3(1, 1, 0);
+        obj.ShakePosition(1f, 0.5f);
         run(0.3f);
-        Assert.NotEqual(new Vector3(1, 1, 0), obj.localPosition);
-        obj.completeTweens();
-        Assert.Equal(new Vector3(1, 1, 0), obj.localPosition);
+        Assert.NotEqual(new Vector3(1, 1, 0), obj.LocalPosition);
+        obj.CompleteTweens();
+        Assert.Equal(new Vector3(1, 1, 0), obj.LocalPosition);
     }
 
     [Fact]
     public void Rotation_tweens_interpolate_the_raw_angles()
     {
         var obj = SceneObject.Create("piece");
-        obj.tweenLocalRotate(new Vector3(0, 0, -90), 0.3f).SetEase(Ease.Linear);
+        obj.TweenLocalRotate(new Vector3(0, 0, -90), 0.3f).SetEase(Ease.Linear);
         run(0.15f);
-        Assert.Equal(-45f, obj.localEulerAngles.Z, 1e-3f);
+        Assert.Equal(-45f, obj.LocalEulerAngles.Z, 1e-3f);
 
         var other = SceneObject.Create("tile");
-        other.tweenRotate(new Vector3(0, 0, 270), 1f).SetEase(Ease.Linear);
+        other.TweenRotate(new Vector3(0, 0, 270), 1f).SetEase(Ease.Linear);
         run(0.5f);
-        Assert.Equal(135f, other.eulerAngles.Z, 1e-2f); // the long way round, as asked
+        Assert.Equal(135f, other.EulerAngles.Z, 1e-2f); // the long way round, as asked
     }
 
     [Fact]
     public void Single_axis_moves_combine_with_each_other_and_with_the_world_position()
     {
         var parent = SceneObject.Create("board");
-        parent.localPosition = new Vector3(10, 0, 0);
-        parent.localScale = new Vector3(2, 2, 1);
+        parent.LocalPosition = new Vector3(10, 0, 0);
+        parent.LocalScale = new Vector3(2, 2, 1);
         var obj = SceneObject.Create("tile");
         obj.SetParent(parent, false);
 
-        obj.tweenLocalMoveX(3f, 0.5f);
-        obj.tweenLocalMoveY(-2f, 0.25f);
+        obj.TweenLocalMoveX(3f, 0.5f);
+        obj.TweenLocalMoveY(-2f, 0.25f);
         run(0.6f);
-        assertNear(new Vector3(3, -2, 0), obj.localPosition);
+        assertNear(new Vector3(3, -2, 0), obj.LocalPosition);
 
-        obj.tweenMoveX(0f, 0.3f);
-        obj.tweenMoveY(1f, 0.3f);
+        obj.TweenMoveX(0f, 0.3f);
+        obj.TweenMoveY(1f, 0.3f);
         run(0.4f);
-        assertNear(new Vector3(0, 1, 0), obj.position);
-        assertNear(new Vector3(-5, 0.5f, 0), obj.localPosition);
+        assertNear(new Vector3(0, 1, 0), obj.Position);
+        assertNear(new Vector3(-5, 0.5f, 0), obj.LocalPosition);
 
-        obj.tweenMove(new Vector3(12, 2, 0), 0.2f);
-        obj.tweenScale(new Vector3(3, 3, 1), 0.2f);
+        obj.TweenMove(new Vector3(12, 2, 0), 0.2f);
+        obj.TweenScale(new Vector3(3, 3, 1), 0.2f);
         run(0.3f);
-        assertNear(new Vector3(12, 2, 0), obj.position);
-        Assert.Equal(new Vector3(3, 3, 1), obj.localScale);
+        assertNear(new Vector3(12, 2, 0), obj.Position);
+        Assert.Equal(new Vector3(3, 3, 1), obj.LocalScale);
     }
 
     [Fact]
@@ -120,17 +120,17 @@ public class TweenExtensionsTests
     {
         var obj = SceneObject.Create("tile");
         var sprite = obj.AddComponent<SpriteRenderer>();
-        sprite.color = new Color(0.2f, 0.4f, 0.6f, 1f);
-        sprite.tweenFade(0f, 1f).SetEase(Ease.Linear);
+        sprite.Color = new Color(0.2f, 0.4f, 0.6f, 1f);
+        sprite.TweenFade(0f, 1f).SetEase(Ease.Linear);
         run(0.5f);
-        Assert.Equal(0.2f, sprite.color.r);
-        Assert.Equal(0.5f, sprite.color.a, 1e-3f);
+        Assert.Equal(0.2f, sprite.Color.R);
+        Assert.Equal(0.5f, sprite.Color.A, 1e-3f);
         run(0.6f);
-        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0f), sprite.color);
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0f), sprite.Color);
 
-        sprite.tweenColor(Color.white, 0.2f);
+        sprite.TweenColor(Color.White, 0.2f);
         run(0.3f);
-        Assert.Equal(Color.white, sprite.color);
+        Assert.Equal(Color.White, sprite.Color);
     }
 
     [Fact]
@@ -140,19 +140,19 @@ public class TweenExtensionsTests
         var sprite = obj.AddComponent<SpriteRenderer>();
         var bystander = SceneObject.Create("other");
         int completions = 0;
-        obj.tweenLocalMove(new Vector3(0, 5, 0), 1f).OnComplete(() => completions++);
-        sprite.tweenFade(0f, 1f).OnComplete(() => completions++);
-        bystander.tweenLocalMove(Vector3.One, 1f).OnComplete(() => completions += 100);
+        obj.TweenLocalMove(new Vector3(0, 5, 0), 1f).OnComplete(() => completions++);
+        sprite.TweenFade(0f, 1f).OnComplete(() => completions++);
+        bystander.TweenLocalMove(Vector3.One, 1f).OnComplete(() => completions += 100);
         run(0.2f);
 
-        Assert.Equal(2, obj.completeTweens());
+        Assert.Equal(2, obj.CompleteTweens());
         Assert.Equal(2, completions);
-        Assert.Equal(new Vector3(0, 5, 0), obj.localPosition);
-        Assert.Equal(0f, sprite.color.a);
+        Assert.Equal(new Vector3(0, 5, 0), obj.LocalPosition);
+        Assert.Equal(0f, sprite.Color.A);
 
-        obj.tweenLocalMove(Vector3.Zero, 1f).OnComplete(() => completions++);
-        sprite.tweenColor(Color.black, 1f).OnComplete(() => completions++);
-        Assert.Equal(2, obj.killTweens());
+        obj.TweenLocalMove(Vector3.Zero, 1f).OnComplete(() => completions++);
+        sprite.TweenColor(Color.Black, 1f).OnComplete(() => completions++);
+        Assert.Equal(2, obj.KillTweens());
         run(1.2f);
         Assert.Equal(102, completions);
     }
@@ -161,10 +161,10 @@ public class TweenExtensionsTests
     public void Frame_driver_advances_the_runtime_tweens()
     {
         var obj = SceneObject.Create("tile");
-        obj.tweenLocalMoveX(1f, 0.5f);
+        obj.TweenLocalMoveX(1f, 0.5f);
         var driver = new FrameDriver(new NullGame());
-        for (int i = 0; i < 40; i++) driver.frame(1f / 60f);
-        Assert.Equal(1f, obj.localPosition.X);
+        for (int i = 0; i < 40; i++) driver.Frame(1f / 60f);
+        Assert.Equal(1f, obj.LocalPosition.X);
     }
 
     private sealed class NullGame : IGameLoop

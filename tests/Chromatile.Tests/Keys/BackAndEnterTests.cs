@@ -15,7 +15,7 @@ public sealed class BackAndEnterTests : IDisposable
 
     private LoopMode mode => _host.mode();
 
-    private long clicks => UiSystem.current!.clickCount;
+    private long clicks => UiSystem.Current!.ClickCount;
 
     [Fact]
     public void enter_plays_from_the_menu_escape_there_does_nothing_and_neither_works_before_the_menu_has_arrived()
@@ -25,7 +25,7 @@ public sealed class BackAndEnterTests : IDisposable
         // The menu is still springing in: its play button is locked.
         _host.key(Key.Enter);
         Assert.False(mode.inRound);
-        _host.until(() => mode.main_view.gameplay.interactable, "the menu in place");
+        _host.until(() => mode.main_view.gameplay.Interactable, "the menu in place");
         long before = clicks;
         _host.key(Key.Escape);
         Assert.Equal(before, clicks);
@@ -40,20 +40,20 @@ public sealed class BackAndEnterTests : IDisposable
         _host.firstPiece();
         _host.key(Key.Escape);
         Assert.Equal(GameplayState.Pause, mode.play_state);
-        Assert.True(mode.pause_view.root.activeSelf);
+        Assert.True(mode.pause_view.root.ActiveSelf);
         // The panel is rising: resume is locked and the HUD's pause is under the backdrop.
         for (int i = 0; i < 20; i++) _host.key(Key.Escape);
         Assert.Equal(GameplayState.Pause, mode.play_state);
-        _host.until(() => mode.pause_view.resume.interactable, "the pause panel in place");
+        _host.until(() => mode.pause_view.resume.Interactable, "the pause panel in place");
         _host.key(Key.Escape);
         Assert.Equal(GameplayState.Playing, mode.play_state);
         long after = clicks;
         for (int i = 0; i < 20; i++) _host.key(Key.Escape);
         Assert.Equal(after, clicks);
-        _host.until(() => !mode.pause_view.root.activeSelf, "the pause gone");
+        _host.until(() => !mode.pause_view.root.ActiveSelf, "the pause gone");
         // Enter on the pause is resume as well.
         _host.key(Key.Escape);
-        _host.until(() => mode.pause_view.resume.interactable, "the pause panel in place again");
+        _host.until(() => mode.pause_view.resume.Interactable, "the pause panel in place again");
         _host.key(Key.Enter);
         Assert.Equal(GameplayState.Playing, mode.play_state);
         _host.waitForPiece();
@@ -66,21 +66,21 @@ public sealed class BackAndEnterTests : IDisposable
         _host.click(mode.main_view.settings, "settings");
         var settings = mode.settings_view;
         _host.key(Key.Escape);
-        Assert.True(settings.root.activeSelf);   // still coming in
-        _host.until(() => settings.back.interactable, "the settings in place");
+        Assert.True(settings.root.ActiveSelf);   // still coming in
+        _host.until(() => settings.back.Interactable, "the settings in place");
         _host.click(settings.language, "language");
-        _host.until(() => settings.language_view.back.interactable, "the language list open");
+        _host.until(() => settings.language_view.back.Interactable, "the language list open");
         _host.key(Key.Escape);
-        _host.until(() => !settings.language_view.root.activeSelf, "the list closed");
-        Assert.True(settings.root.activeSelf);
-        _host.until(() => settings.back.interactable, "settings' back ready");
+        _host.until(() => !settings.language_view.root.ActiveSelf, "the list closed");
+        Assert.True(settings.root.ActiveSelf);
+        _host.until(() => settings.back.Interactable, "settings' back ready");
         _host.key(Key.Escape);
-        _host.until(() => !settings.root.activeSelf, "the settings closed");
+        _host.until(() => !settings.root.ActiveSelf, "the settings closed");
 
         _host.click(mode.main_view.about, "about");
-        _host.until(() => mode.about_view.back.interactable, "the about screen in place");
+        _host.until(() => mode.about_view.back.Interactable, "the about screen in place");
         _host.key(Key.Backspace);
-        _host.until(() => !mode.about_view.root.activeSelf, "the about screen closed");
+        _host.until(() => !mode.about_view.root.ActiveSelf, "the about screen closed");
         Assert.False(mode.inRound);
     }
 
@@ -89,20 +89,20 @@ public sealed class BackAndEnterTests : IDisposable
     {
         _host.firstPiece();
         endRound();
-        _host.until(() => mode.continue_view.continue_game.interactable, "the continue button risen");
+        _host.until(() => mode.continue_view.continue_game.Interactable, "the continue button risen");
         _host.videosFail();
         _host.key(Key.Enter);
         Assert.False(mode.canContinue);
         _host.waitForPiece();
 
         endRound();
-        _host.until(() => mode.gameover_view.root.activeSelf, "game over");
-        Assert.False(mode.continue_view.root.activeSelf);
+        _host.until(() => mode.gameover_view.root.ActiveSelf, "game over");
+        Assert.False(mode.continue_view.root.ActiveSelf);
         _host.key(Key.Escape);
-        Assert.True(mode.gameover_view.root.activeSelf);   // its buttons wait for its entrance
-        _host.until(() => mode.gameover_view.back.interactable, "game over's back ready");
+        Assert.True(mode.gameover_view.root.ActiveSelf);   // its buttons wait for its entrance
+        _host.until(() => mode.gameover_view.back.Interactable, "game over's back ready");
         _host.key(Key.Escape);
-        _host.until(() => mode.main_view.root.activeSelf && mode.main_view.gameplay.interactable, "the menu");
+        _host.until(() => mode.main_view.root.ActiveSelf && mode.main_view.gameplay.Interactable, "the menu");
 
         // Replayed from the menu, ended, and the offer declined: game over without a video.
         _host.key(Key.Enter);
@@ -110,12 +110,12 @@ public sealed class BackAndEnterTests : IDisposable
         _host.closeAdverts();
         _host.waitForPiece();
         endRound();
-        _host.until(() => mode.continue_view.continue_game.interactable, "the continue button risen");
+        _host.until(() => mode.continue_view.continue_game.Interactable, "the continue button risen");
         _host.key(Key.Escape);
         Assert.True(mode.continue_view.use);
-        _host.until(() => mode.gameover_view.root.activeSelf, "game over after declining");
+        _host.until(() => mode.gameover_view.root.ActiveSelf, "game over after declining");
         Assert.Null(_host.cover());
-        _host.until(() => mode.gameover_view.replay.interactable, "replay ready");
+        _host.until(() => mode.gameover_view.replay.Interactable, "replay ready");
         _host.key(Key.Enter);
         _host.until(() => _host.cover() == "rewarded" || mode.map != null && mode.inRound, "the replay");
     }
@@ -146,14 +146,14 @@ public sealed class BackAndEnterTests : IDisposable
         _host.key(Key.Escape);
         Assert.Same(card, guide.tips_view.guide_node);
         Assert.Equal(GameplayState.Pause, mode.play_state);
-        _host.until(() => card.button.interactable, "the card in place");
+        _host.until(() => card.button.Interactable, "the card in place");
         _host.key(Key.Escape);
         Assert.Equal(GameplayState.Playing, mode.play_state);
 
         // The move card's lesson, learnt from the keys: down onto the board shows the join card.
         _host.waitForPiece();
         for (int i = 0; i < 4; i++) _host.key(Key.Down);
-        _host.until(() => guide.tips_view!.guide_node != null && guide.tips_view.guide_node != card && guide.tips_view.guide_node.button.interactable, "the join card");
+        _host.until(() => guide.tips_view!.guide_node != null && guide.tips_view.guide_node != card && guide.tips_view.guide_node.button.Interactable, "the join card");
         _host.key(Key.Enter);
         Assert.Equal(GameplayState.Playing, mode.play_state);
     }
@@ -163,7 +163,7 @@ public sealed class BackAndEnterTests : IDisposable
     {
         _host.firstPiece();
         _host.key(Key.Escape);
-        _host.until(() => mode.pause_view.havefun.interactable, "the pause panel in place");
+        _host.until(() => mode.pause_view.havefun.Interactable, "the pause panel in place");
         _host.click(mode.pause_view.havefun, "have fun");
         _host.until(() => _host.cover() == "rewarded", "the video");
         long before = clicks;
@@ -180,7 +180,7 @@ public sealed class BackAndEnterTests : IDisposable
     {
         _host.firstPiece();
         _host.key(Key.Escape);
-        _host.until(() => mode.pause_view.havefun.interactable, "the pause panel in place");
+        _host.until(() => mode.pause_view.havefun.Interactable, "the pause panel in place");
         _host.click(mode.pause_view.havefun, "have fun");
         _host.until(() => _host.cover() == "rewarded", "the video");
         _host.wait(1.5f);
@@ -189,11 +189,11 @@ public sealed class BackAndEnterTests : IDisposable
         Assert.Null(_host.cover());
         long after = clicks;
         _host.wait(1f);
-        Assert.True(Runtime.Keys.isDown(Key.Escape));
+        Assert.True(Runtime.Keys.IsDown(Key.Escape));
         _host.keyUp(Key.Escape);
         _host.wait(3.5f);
         Assert.Equal(after, clicks);
         Assert.Equal(GameplayState.Pause, mode.play_state);
-        Assert.True(mode.pause_view.resume.interactable);
+        Assert.True(mode.pause_view.resume.Interactable);
     }
 }

@@ -160,7 +160,7 @@ public sealed class KeyboardPlayTests : IDisposable
         _host.until(() => mode.play_state == GameplayState.Ended, "the end of the round");
         _host.key(Key.Right);
         Assert.Null(mode.current_block);
-        Assert.True(mode.continue_view.root.activeSelf);
+        Assert.True(mode.continue_view.root.ActiveSelf);
     }
 }
 
@@ -186,13 +186,13 @@ public sealed class FocusPauseTests : IDisposable
         Assert.False(mode.current_input.locked);   // the drag ended with the focus
         _host.step(2);
         Assert.Equal(GameplayState.Pause, mode.play_state);
-        Assert.True(mode.pause_view.root.activeSelf);
+        Assert.True(mode.pause_view.root.ActiveSelf);
         _host.step(60);
         var dropped = bb.position;
         _host.regainFocus();
         _host.step(60);
         Assert.Equal(GameplayState.Pause, mode.play_state);
-        Assert.True(mode.pause_view.root.activeSelf);
+        Assert.True(mode.pause_view.root.ActiveSelf);
         // The held arrow was let go with the focus: it did not repeat meanwhile.
         Assert.Equal(dropped, bb.position);
         _host.resume();
@@ -207,7 +207,7 @@ public sealed class FocusPauseTests : IDisposable
         Lumaro.setGuide(false);
         _host.loseFocus(minimised: true).step(5).regainFocus();
         Assert.False(mode.inRound);
-        Assert.False(mode.pause_view.root.activeSelf);
+        Assert.False(mode.pause_view.root.ActiveSelf);
         _host.pressPlay().waitForPiece();
         _host.loseFocus(minimised: true).step(3);
         Assert.Equal(GameplayState.Pause, mode.play_state);

@@ -14,7 +14,7 @@ public sealed class NoteTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private NoteView board => (NoteView)Runtime.Platform.get<INoteBoard>()!;
+    private NoteView board => (NoteView)Runtime.Platform.Get<INoteBoard>()!;
 
     [Fact]
     public void rate_feedback_and_share_without_their_settings_each_leave_a_note_that_fades_away()
@@ -22,7 +22,7 @@ public sealed class NoteTests : IDisposable
         _host.toMenu();
         var about = _host.mode().about_view;
         _host.click(_host.mode().main_view.about, "about");
-        _host.until(() => about.back.interactable, "the about screen in place");
+        _host.until(() => about.back.Interactable, "the about screen in place");
 
         foreach (var (button, key) in new[] { (about.rate, "NOTE_RATE_OFF"), (about.feedback, "NOTE_FEEDBACK_OFF"), (about.facebook, "NOTE_SHARE_OFF") })
         {
@@ -32,12 +32,12 @@ public sealed class NoteTests : IDisposable
             Assert.Contains("Note: " + board.text, _host.lines);
         }
         var note = SceneObject.Find(NoteView.RootName)!.FindChild("Note")!;
-        Assert.True(note.activeSelf);
+        Assert.True(note.ActiveSelf);
         // Never a touch target: the about screen's buttons beneath still take presses.
-        Assert.True(UiSystem.current!.canPress(about.rate));
+        Assert.True(UiSystem.Current!.CanPress(about.rate));
         _host.wait(NoteView.FadeIn + NoteView.Stay + NoteView.FadeOut + 0.1f);
         Assert.Null(board.showing);
-        Assert.False(note.activeSelf);
+        Assert.False(note.ActiveSelf);
     }
 
     [Fact]
@@ -59,8 +59,8 @@ public sealed class NoteTests : IDisposable
     public void the_banner_open_button_answers_too_and_the_round_beneath_hears_nothing()
     {
         _host.firstPiece();
-        _host.until(() => _host.adverts.visibleBanner != null, "the banner");
-        var open = _host.adverts.visibleBanner!.FindChild("Open")!;
+        _host.until(() => _host.adverts.VisibleBanner != null, "the banner");
+        var open = _host.adverts.VisibleBanner!.FindChild("Open")!;
         var at = Chromatile.Game.dev.Hand.screenCentreOf(open)!.Value;
         var grid = _host.piece().blocks;
         _host.press(at.X, at.Y).release();

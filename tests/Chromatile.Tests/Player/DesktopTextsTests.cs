@@ -10,7 +10,7 @@ namespace Chromatile.Tests.Player;
 public class DesktopTextsTests
 {
     private static Dictionary<string, string> shipped(string name) =>
-        DesktopTexts.parse(name, File.ReadAllText(Path.Combine(FileResourceStore.locateAssets(), "localization", name + ".json")));
+        DesktopTexts.parse(name, File.ReadAllText(Path.Combine(FileResourceStore.LocateAssets(), "localization", name + ".json")));
 
     [Fact]
     public void BothLanguagesHoldTheSameKeysWithTextsAndTheSameFormatItems()
@@ -26,7 +26,7 @@ public class DesktopTextsTests
         }
     }
 
-    private static TextAsset text(string path, string json) => new() { path = path, text = json };
+    private static TextAsset text(string path, string json) => new() { Path = path, Text = json };
 
     private static string formatItems(string text) =>
         string.Join(",", System.Text.RegularExpressions.Regex.Matches(text, @"\{\d+\}").Select(m => m.Value).Order(StringComparer.Ordinal));

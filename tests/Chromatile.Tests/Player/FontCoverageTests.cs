@@ -15,7 +15,7 @@ public class FontCoverageTests
 {
     private static string? fontFile()
     {
-        var folder = Path.Combine(FileResourceStore.locateAssets(), "fonts");
+        var folder = Path.Combine(FileResourceStore.LocateAssets(), "fonts");
         if (!Directory.Exists(folder)) return null;
         foreach (var f in Directory.EnumerateFiles(folder).Order(StringComparer.Ordinal))
         {
@@ -27,7 +27,7 @@ public class FontCoverageTests
 
     private static IEnumerable<int> charactersShown()
     {
-        var assets = FileResourceStore.locateAssets();
+        var assets = FileResourceStore.LocateAssets();
         foreach (var name in new[] { "en", "cn", "desktop_en", "desktop_cn" })
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(assets, "localization", name + ".json")));
@@ -46,7 +46,7 @@ public class FontCoverageTests
     {
         var file = fontFile();
         Skip.If(file == null, "no font under assets/fonts yet (tools/fonts/make-font.sh makes it)");
-        var mapped = FontInfo.readCharacters(File.ReadAllBytes(file!));
+        var mapped = FontInfo.ReadCharacters(File.ReadAllBytes(file!));
         Assert.True(mapped.Count > 100, $"{file}: no usable character map");
 
         var missing = new SortedSet<int>();
@@ -68,7 +68,7 @@ public class FontCoverageTests
             ('A', 'C', 10, null), ('a', 'b', 0, new ushort[] { 7, 0 }), (0xFFFF, 0xFFFF, 1, null),
         });
         var f12 = format12(new (uint, uint, uint)[] { (0x4E00, 0x4E02, 40) });
-        var map = FontInfo.readCharacters(sfnt(cmap((3, 1, f4), (3, 10, f12))));
+        var map = FontInfo.ReadCharacters(sfnt(cmap((3, 1, f4), (3, 10, f12))));
         Assert.Equal(new[] { 'A', 'B', 'C', 'a', 0x4E00, 0x4E01, 0x4E02 }.Select(c => (int)c).Order(), map.Order());
     }
 

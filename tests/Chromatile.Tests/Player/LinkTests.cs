@@ -13,7 +13,7 @@ public class LinkTests
     {
         public readonly List<string> opened = new();
 
-        public bool open(string url)
+        public bool Open(string url)
         {
             opened.Add(url);
             return true;
@@ -23,10 +23,10 @@ public class LinkTests
     private static (HeadlessHost host, RecordingOpener opener) launch(string? settings)
     {
         var store = new CountingStore();
-        if (settings != null) store.with(BuildSettings.Path, new TextAsset { path = BuildSettings.Path, text = settings });
+        if (settings != null) store.with(BuildSettings.Path, new TextAsset { Path = BuildSettings.Path, Text = settings });
         var host = new HeadlessHost(new HeadlessOptions { store = store }).start();
         var opener = new RecordingOpener();
-        Runtime.Platform.urls = opener;
+        Runtime.Platform.Urls = opener;
         return (host, opener);
     }
 
@@ -151,7 +151,7 @@ public class LinkTests
         Assert.Equal(allowed, Links.isAllowed(url));
         using var host = new HeadlessHost();
         var opener = new RecordingOpener();
-        Runtime.Platform.urls = opener;
+        Runtime.Platform.Urls = opener;
         Assert.Equal(allowed, Links.open(url, "test"));
         Assert.Equal(allowed ? 1 : 0, opener.opened.Count);
         if (!allowed) Assert.Single(host.lines);

@@ -35,7 +35,7 @@ public class LocalizationTests
     };
 
     private static string resourceText(string name) =>
-        File.ReadAllText(Path.Combine(FileResourceStore.locateAssets(), "localization", name + ".json"));
+        File.ReadAllText(Path.Combine(FileResourceStore.LocateAssets(), "localization", name + ".json"));
 
     [Fact]
     public void TheRecordHasTheThirtySevenKeysInOrder()
@@ -88,7 +88,7 @@ public class LocalizationTests
     {
         var text = resourceText("en").Replace("\"UI_LABEL_LOGO\": \"Chromatile\",", "\"UI_NOT_A_KEY\": \"x\",");
         Assert.DoesNotContain("UI_LABEL_LOGO", text);
-        var store = new CountingStore().with("localization/en", new TextAsset { path = "localization/en", text = text });
+        var store = new CountingStore().with("localization/en", new TextAsset { Path = "localization/en", Text = text });
         using var host = new HeadlessHost(new HeadlessOptions { store = store }).start();
         Assert.Equal("", Lumaro.localization.UI_LABEL_LOGO);
         Assert.Equal("Resume", Lumaro.localization.UI_BUTTON_PAUSE_RESUME);
@@ -99,10 +99,10 @@ public class LocalizationTests
     {
         { "missing", null, "is missing" },
         { "not text", CountingStore.clip("localization/cn"), "is missing" },
-        { "not json", new TextAsset { path = "localization/cn", text = "UI_LABEL_ON = On" }, "is not valid JSON" },
-        { "an array", new TextAsset { path = "localization/cn", text = "[\"On\"]" }, "not an object" },
-        { "a number", new TextAsset { path = "localization/cn", text = "{\"UI_LABEL_ON\": 5}" }, "\"UI_LABEL_ON\", not a string" },
-        { "a nested object", new TextAsset { path = "localization/cn", text = "{\"extra\": {}}" }, "\"extra\", not a string" },
+        { "not json", new TextAsset { Path = "localization/cn", Text = "UI_LABEL_ON = On" }, "is not valid JSON" },
+        { "an array", new TextAsset { Path = "localization/cn", Text = "[\"On\"]" }, "not an object" },
+        { "a number", new TextAsset { Path = "localization/cn", Text = "{\"UI_LABEL_ON\": 5}" }, "\"UI_LABEL_ON\", not a string" },
+        { "a nested object", new TextAsset { Path = "localization/cn", Text = "{\"extra\": {}}" }, "\"extra\", not a string" },
     };
 
     [Theory]

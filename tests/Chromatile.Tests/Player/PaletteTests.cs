@@ -104,17 +104,17 @@ public class PaletteTests : IDisposable
     {
         _host.start();
         var night = NightShiftLayer.Get();
-        Assert.Equal("NightShift", night.root.name);
-        Assert.Null(night.root.parent);
-        Assert.Equal(NightShiftLayer.OffColor, night.layer.color);   // the default setting is off
+        Assert.Equal("NightShift", night.root.Name);
+        Assert.Null(night.root.Parent);
+        Assert.Equal(NightShiftLayer.OffColor, night.layer.Color);   // the default setting is off
 
         night.onSwitch(true);
-        Assert.Equal(new Color(1f, 200f / 255f, 0f, 20f / 255f), night.layer.color);
+        Assert.Equal(new Color(1f, 200f / 255f, 0f, 20f / 255f), night.layer.Color);
         night.setOff();
-        Assert.Equal(new Color(1f, 200f / 255f, 0f, 0f), night.layer.color);
+        Assert.Equal(new Color(1f, 200f / 255f, 0f, 0f), night.layer.Color);
         night.setOn();
         night.onSwitch(false);
-        Assert.Equal(NightShiftLayer.OffColor, night.layer.color);
+        Assert.Equal(NightShiftLayer.OffColor, night.layer.Color);
     }
 
     [Fact]

@@ -98,11 +98,11 @@ public class SettingsTests : IDisposable
     public void NightShiftStoredOnIsAppliedAtTheNextStart()
     {
         Lumaro.setNightShift(true);
-        Assert.Equal(NightShiftLayer.OnColor, NightShiftLayer.Get().layer.color);
+        Assert.Equal(NightShiftLayer.OnColor, NightShiftLayer.Get().layer.Color);
         _host.Dispose();
 
         using var again = _folder.host().start();
-        Assert.Equal(NightShiftLayer.OnColor, NightShiftLayer.Get().layer.color);
+        Assert.Equal(NightShiftLayer.OnColor, NightShiftLayer.Get().layer.Color);
     }
 
     [Fact]

@@ -45,8 +45,8 @@ public sealed class ContinueOfferTests : IDisposable
         Assert.False(mode.offerOpen);
         Assert.False(mode.continue_view.isUp);
         Assert.Contains(_host.sound.played, p => p.StartsWith("audio/gui/gameover_", StringComparison.Ordinal));
-        _host.until(() => mode.gameover_view.root.activeSelf, "the game-over screen");
-        Assert.False(mode.continue_view.root.activeSelf);
+        _host.until(() => mode.gameover_view.root.ActiveSelf, "the game-over screen");
+        Assert.False(mode.continue_view.root.ActiveSelf);
     }
 
     [Fact]
@@ -57,9 +57,9 @@ public sealed class ContinueOfferTests : IDisposable
         _host.tapPiece();
         Assert.True(mode.offerOpen);
         var bar = mode.continue_view.time;
-        Assert.InRange(bar.size, 0.99f, 1f);   // full as it opens
+        Assert.InRange(bar.Size, 0.99f, 1f);   // full as it opens
         _host.wait(2.25f);
-        Assert.InRange(bar.size, 0.48f, 0.52f);
+        Assert.InRange(bar.Size, 0.48f, 0.52f);
         _host.click(mode.continue_view.continue_game, "continue");
         Assert.Equal(1, _host.closeAdverts());
         _host.waitForPiece();
@@ -76,7 +76,7 @@ public sealed class ContinueOfferTests : IDisposable
         _host.tapPiece();
         var bar = mode.continue_view.time;
         _host.until(() => !mode.offerOpen, "the lapse", 300);
-        Assert.True(bar.size < 0.02f, $"bar at {bar.size} when the offer lapsed");
+        Assert.True(bar.Size < 0.02f, $"bar at {bar.Size} when the offer lapsed");
         _host.until(() => mode.gameover_view.state == ViewState.Shown, "the game-over screen", 300);
     }
 

@@ -39,7 +39,7 @@ public sealed class GestureCoverTests : IDisposable
         _host.press(at.X, at.Y).hold(10);
         Assert.True(mode.action_join);   // armed: the pressed look
         AdsMgr.Get().requestInterstitial();
-        _host.until(() => _host.adverts.coversScreen, "the interstitial");
+        _host.until(() => _host.adverts.CoversScreen, "the interstitial");
         Assert.Equal(1, cancelled);
         Assert.False(mode.current_input.locked);
         Assert.False(mode.action_join);
@@ -70,7 +70,7 @@ public sealed class GestureCoverTests : IDisposable
         Assert.Equal(before, piece.position);
         _host.release(float.NaN, float.NaN);
         Assert.True(float.IsFinite(piece.position.X) && float.IsFinite(piece.position.Y));
-        Assert.Equal(new Vector2(at.X + 40f, at.Y), Runtime.Pointer.position);
+        Assert.Equal(new Vector2(at.X + 40f, at.Y), Runtime.Pointer.Position);
 
         // A press whose position is not a number presses where the pointer was.
         _host.edges(true, false, false, float.NaN, float.NaN);
@@ -91,9 +91,9 @@ public sealed class GestureCoverTests : IDisposable
         var at = onPiece;
         var piece = _host.piece();
         _host.press(at.X, at.Y).moveTo(at.X + 10f, at.Y).moveTo(at.X + 10f + dx, at.Y + dy).release();
-        var cam = Runtime.Scene.mainCamera!;
+        var cam = Runtime.Scene.MainCamera!;
         var lowerLeft = cam.ScreenToWorldPoint(Vector3.Zero);
-        var upperRight = cam.ScreenToWorldPoint(new Vector3(Runtime.Screen.width, Runtime.Screen.height, 0f));
+        var upperRight = cam.ScreenToWorldPoint(new Vector3(Runtime.Screen.Width, Runtime.Screen.Height, 0f));
         float halfW = piece.width * 0.16f, halfH = piece.height * 0.16f;
         const float e = 1e-4f;
         Assert.True(piece.position.X - halfW >= lowerLeft.X - e && piece.position.X + halfW <= upperRight.X + e, $"x {piece.position.X}");
@@ -109,7 +109,7 @@ public sealed class GestureCoverTests : IDisposable
     public void the_gesture_rules_hold_after_a_million_seconds(double clockStart)
     {
         ready(clockStart);
-        Assert.True(Runtime.Clock.time >= clockStart);
+        Assert.True(Runtime.Clock.Time >= clockStart);
         var at = onPiece;
         var grid = _host.piece().blocks;
         _host.press(at.X, at.Y).hold(6).release();   // 0.1 s: a tap turns the piece

@@ -35,7 +35,7 @@ public sealed class GestureTests : IDisposable
         for (int c = 0; c < bb.width; c++)
         {
             var b = bb.blocks[r, c];
-            if (!b.hasTag(Block.Tags.None)) return b.entity!.localPosition - b.position;
+            if (!b.hasTag(Block.Tags.None)) return b.entity!.LocalPosition - b.position;
         }
         throw new InvalidOperationException("a piece without blocks");
     }

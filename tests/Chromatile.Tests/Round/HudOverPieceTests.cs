@@ -18,10 +18,10 @@ public sealed class HudOverPieceTests : IDisposable
 
     private static UiDrawList listDrawing(Component source)
     {
-        foreach (var list in UiSystem.current!.buildDrawLists())
-            for (int i = 0; i < list.count; i++)
-                if (list[i].source == source) return list;
-        throw new Xunit.Sdk.XunitException($"nothing draws {source.sceneObject.name}");
+        foreach (var list in UiSystem.Current!.BuildDrawLists())
+            for (int i = 0; i < list.Count; i++)
+                if (list[i].Source == source) return list;
+        throw new Xunit.Sdk.XunitException($"nothing draws {source.SceneObject.Name}");
     }
 
     [Fact]
@@ -33,32 +33,32 @@ public sealed class HudOverPieceTests : IDisposable
         hud.setPower(0.5f);
         _host.wait(0.7f);
 
-        int popUps = SceneObject.Find(GameScene.SceneGui)!.GetComponent<Canvas>()!.sortOrder;
+        int popUps = SceneObject.Find(GameScene.SceneGui)!.GetComponent<Canvas>()!.SortOrder;
         var overWorld = new (string what, Component source)[]
         {
-            ("warning banner", hud.warning.sceneObject.GetComponent<Image>()!),
+            ("warning banner", hud.warning.SceneObject.GetComponent<Image>()!),
             ("warning text", hud.warning_text),
-            ("power bar fill", hud.power.handleRect!.sceneObject.GetComponent<Image>()!),
+            ("power bar fill", hud.power.HandleRect!.SceneObject.GetComponent<Image>()!),
             ("score", hud.score),
-            ("pause button", hud.pause.sceneObject.GetComponent<Image>()!),
+            ("pause button", hud.pause.SceneObject.GetComponent<Image>()!),
         };
         foreach (var (what, source) in overWorld)
         {
             var list = listDrawing(source);
-            Assert.False(list.underWorld, $"the {what} is drawn under the world sprites");
-            Assert.True(list.sortOrder < popUps, $"the {what} is drawn over the score pop-ups");
+            Assert.False(list.UnderWorld, $"the {what} is drawn under the world sprites");
+            Assert.True(list.SortOrder < popUps, $"the {what} is drawn over the score pop-ups");
         }
-        Assert.True(listDrawing(hud.join.sceneObject.GetComponent<Image>()!).underWorld, "the join button left the game canvas's band");
+        Assert.True(listDrawing(hud.join.SceneObject.GetComponent<Image>()!).UnderWorld, "the join button left the game canvas's band");
         var sky = SceneObject.Find(GameScene.GameGui)!.FindChild(GameScene.Background)!.GetComponent<Image>()!;
-        Assert.True(listDrawing(sky).underWorld, "the sky is drawn over the world");
+        Assert.True(listDrawing(sky).UnderWorld, "the sky is drawn over the world");
 
         // Why it matters: the piece at rest reaches up into the rows where the banner hangs.
-        var banner = hud.warning.sceneObject.GetComponent<RectTransform>()!.canvasRect;
-        float scale = SceneObject.Find(GameScene.GameGui)!.GetComponent<Canvas>()!.scaleFactor;
+        var banner = hud.warning.SceneObject.GetComponent<RectTransform>()!.CanvasRect;
+        float scale = SceneObject.Find(GameScene.GameGui)!.GetComponent<Canvas>()!.ScaleFactor;
         float top = float.MinValue;
         foreach (var b in _host.piece().blocks)
-            if (!b.isEmpty()) top = MathF.Max(top, _host.screenOf(b.entity!.position + new System.Numerics.Vector3(0, 0.16f, 0)).Y / scale);
-        Assert.True(top > banner.yMin, $"the piece's top ({top:0}) stays below the banner ({banner.yMin:0}); this test's reason is gone");
+            if (!b.isEmpty()) top = MathF.Max(top, _host.screenOf(b.entity!.Position + new System.Numerics.Vector3(0, 0.16f, 0)).Y / scale);
+        Assert.True(top > banner.YMin, $"the piece's top ({top:0}) stays below the banner ({banner.YMin:0}); this test's reason is gone");
     }
 
     [Fact]
@@ -69,11 +69,11 @@ public sealed class HudOverPieceTests : IDisposable
         var mode = _host.mode();
         mode.gameover_view.show(false);
         _host.step(2);
-        var menu = listDrawing(mode.gameover_view.back.sceneObject.GetComponent<Image>()!);
+        var menu = listDrawing(mode.gameover_view.back.SceneObject.GetComponent<Image>()!);
         var toolbar = listDrawing(mode.play_view.score);
-        Assert.False(menu.underWorld, "the game-over screen is drawn under the world sprites");
-        Assert.True(menu.sortOrder > toolbar.sortOrder, "the game-over screen's Menu button is drawn under the HUD's toolbar");
-        int popUps = SceneObject.Find(GameScene.SceneGui)!.GetComponent<Canvas>()!.sortOrder;
-        Assert.True(menu.sortOrder < popUps, "the game-over screen is drawn over the score pop-ups");
+        Assert.False(menu.UnderWorld, "the game-over screen is drawn under the world sprites");
+        Assert.True(menu.SortOrder > toolbar.SortOrder, "the game-over screen's Menu button is drawn under the HUD's toolbar");
+        int popUps = SceneObject.Find(GameScene.SceneGui)!.GetComponent<Canvas>()!.SortOrder;
+        Assert.True(menu.SortOrder < popUps, "the game-over screen is drawn over the score pop-ups");
     }
 }

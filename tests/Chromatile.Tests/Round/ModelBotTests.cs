@@ -51,7 +51,7 @@ public class ModelBotTests
 
         // From here on only the rules draw numbers, until the first level-up asks for an advert.
         var picker = BlockPickMgr.Get();
-        var model = new ModelBot(Runtime.Random.clone(), picker.stone_watch, picker.min_range);
+        var model = new ModelBot(Runtime.Random.Clone(), picker.stone_watch, picker.min_range);
         var m = host.mode();
         for (int i = 0; i < 200 && m.current_block == null; i++) feed(host, bot.next());
         var real = new List<Block.Tags>();

@@ -27,7 +27,7 @@ public sealed class RoundFlowTests : IDisposable
 
     private LoopMode mode => _host.mode();
 
-    private static Vector3 cameraAt => CameraMgr.Get().camera.sceneObject.position;
+    private static Vector3 cameraAt => CameraMgr.Get().camera.SceneObject.Position;
 
     private int adsFailed => _host.lines.Count(l => l == "Ads Failed!");
 
@@ -45,8 +45,8 @@ public sealed class RoundFlowTests : IDisposable
     {
         var texts = new List<string>();
         var root = mode.ui_scene!;
-        for (int i = 0; i < root.childCount; i++)
-            if (root.GetChild(i).GetComponent<Text>() is { } t && t.text.StartsWith('+')) texts.Add(t.text);
+        for (int i = 0; i < root.ChildCount; i++)
+            if (root.GetChild(i).GetComponent<Text>() is { } t && t.Content.StartsWith('+')) texts.Add(t.Content);
         return texts;
     }
 
@@ -58,8 +58,8 @@ public sealed class RoundFlowTests : IDisposable
         Assert.Null(mode.main_view);
         _host.step();
         Assert.NotNull(mode.main_view);
-        Assert.True(mode.main_view.root.activeSelf);
-        Assert.False(mode.play_view.root.activeSelf);
+        Assert.True(mode.main_view.root.ActiveSelf);
+        Assert.False(mode.play_view.root.ActiveSelf);
         Assert.Equal(LoopMode.BoardCentre, cameraAt);
         Assert.Equal(GameplayState.Ready, mode.play_state);
         Assert.Same(mode, mode.guide!.gameplay);
@@ -76,13 +76,13 @@ public sealed class RoundFlowTests : IDisposable
         Assert.Equal(52, _host.framesUntil(() => mode.map != null));
         int playingFrom = _host.frames;
         Assert.Equal(GameplayState.Playing, mode.play_state);
-        Assert.True(mode.play_view.root.activeSelf);
+        Assert.True(mode.play_view.root.ActiveSelf);
         Assert.Equal(1, subscribed(InputMgr.Get().onInputBegan, mode));
         Assert.Null(mode.current_block);
         _host.step();
-        Assert.NotNull(_host.adverts.visibleBanner);
+        Assert.NotNull(_host.adverts.VisibleBanner);
         _host.step(10);
-        Assert.False(mode.main_view.root.activeSelf);
+        Assert.False(mode.main_view.root.ActiveSelf);
 
         // 1.0 s after the board the first piece comes in from above; input opens 0.3 s after it.
         Assert.Equal(60 - 11, _host.framesUntil(() => mode.current_block != null));
@@ -112,8 +112,8 @@ public sealed class RoundFlowTests : IDisposable
         Assert.True(mode.isLocked);
         Assert.Equal(17, _host.framesUntil(() => !mode.isLocked));
         _host.step(40);
-        Assert.Equal(points.ToString(), mode.play_view.score.text);
-        Assert.Equal(points / 48f, mode.play_view.power.size, 4);
+        Assert.Equal(points.ToString(), mode.play_view.score.Content);
+        Assert.Equal(points / 48f, mode.play_view.power.Size, 4);
         _host.step(40);
         Assert.Empty(popUps());
 
@@ -153,7 +153,7 @@ public sealed class RoundFlowTests : IDisposable
         Assert.Equal(18, _host.framesUntil(() => !mode.isLocked));
         Assert.Null(AdsMgr.Get().interstitial);
         Assert.Equal(103 - 18, _host.framesUntil(() => AdsMgr.Get().interstitial != null));
-        Assert.Equal(mode.power / 100f, mode.play_view.power.size, 4);   // the carried excess
+        Assert.Equal(mode.power / 100f, mode.play_view.power.Size, 4);   // the carried excess
         // It shows once it has loaded, over everything; the player closes it.
         _host.until(() => _host.cover() == "interstitial", "the interstitial");
         Assert.Equal(1, _host.closeAdverts());
@@ -167,9 +167,9 @@ public sealed class RoundFlowTests : IDisposable
         Assert.Equal((0, 0), (mode.combo, mode.combo_score));
         Assert.False(mode.map.hasSpace(mode.current_block!));
         _host.step(71);
-        Assert.False(mode.play_view.warning.sceneObject.activeSelf);
+        Assert.False(mode.play_view.warning.SceneObject.ActiveSelf);
         _host.step();
-        Assert.True(mode.play_view.warning.sceneObject.activeSelf);
+        Assert.True(mode.play_view.warning.SceneObject.ActiveSelf);
         Assert.Equal(GameplayState.Playing, mode.play_state);
         _host.step(5);
         Assert.Equal(GameplayState.Playing, mode.play_state);
@@ -182,7 +182,7 @@ public sealed class RoundFlowTests : IDisposable
         Assert.Null(mode.current_block);
         Assert.True(mode.isLocked);
         Assert.True(mode.canContinue);
-        Assert.True(mode.continue_view.root.activeSelf);
+        Assert.True(mode.continue_view.root.ActiveSelf);
         Assert.Equal(new[] { 4.5f - Dt }, RoundStage.pending("unContinue"));   // advanced once in the release's own tick
 
         // Taken, with a video that fails: the round goes on, the stones go, a new piece 0.86 s later.
@@ -198,8 +198,8 @@ public sealed class RoundFlowTests : IDisposable
         Assert.Equal(0, _host.stones());
         _host.fullBoard();
         Assert.Equal(52, _host.framesUntil(() => mode.current_block != null));
-        Assert.False(mode.continue_view.root.activeSelf);
-        Assert.False(mode.play_view.warning.sceneObject.activeSelf);
+        Assert.False(mode.continue_view.root.ActiveSelf);
+        Assert.False(mode.play_view.warning.SceneObject.ActiveSelf);
 
         // The second end: no continue this time, the game-over sound and, a second later, the result.
         Assert.Equal(78, _host.framesUntil(() => mode.play_state == GameplayState.Ended));
@@ -210,16 +210,16 @@ public sealed class RoundFlowTests : IDisposable
         Assert.Null(mode.current_block);
         Assert.Equal(0, subscribed(InputMgr.Get().onInputBegan, mode));
         int score = points + points2;
-        Assert.False(mode.gameover_view.root.activeSelf);
+        Assert.False(mode.gameover_view.root.ActiveSelf);
         Assert.Equal(60, _host.framesUntil(() => Lumaro.user_data.high_score == score));
-        Assert.True(mode.gameover_view.root.activeSelf);
+        Assert.True(mode.gameover_view.root.ActiveSelf);
         Assert.Equal(score, mode.score_data.high);
         Assert.Equal(GameplayState.Ended, mode.play_state);
-        Assert.Null(_host.adverts.visibleBanner);
+        Assert.Null(_host.adverts.VisibleBanner);
         Assert.Contains($"\"high_score\":{score}", File.ReadAllText(Lumaro.UserDataPath));
         int playedFrames = (endedFirst - playingFrom) + (endedSecond - continuedAfter - 1);
         Assert.Equal(playedFrames * Dt, mode.score_data.time, 3);
-        Assert.Contains(score.ToString(), mode.gameover_view.board_label.text);
+        Assert.Contains(score.ToString(), mode.gameover_view.board_label.Content);
 
         // Replay: after its video (none to be had here) the next board comes 1.2 s later, the round's values afresh.
         failed = adsFailed;
@@ -229,7 +229,7 @@ public sealed class RoundFlowTests : IDisposable
         var oldMap = mode.map;
         Assert.Equal(73, _host.framesUntil(() => !ReferenceEquals(mode.map, oldMap)));
         Assert.Equal(GameplayState.Playing, mode.play_state);
-        Assert.False(mode.gameover_view.root.activeSelf);
+        Assert.False(mode.gameover_view.root.ActiveSelf);
         Assert.Equal((0, 0, 0), (mode.score_data.score, mode.score_data.high, mode.score_data.combo));
         Assert.Equal(1, subscribed(InputMgr.Get().onInputBegan, mode));
 
@@ -240,13 +240,13 @@ public sealed class RoundFlowTests : IDisposable
         _host.holdAndRelease();
         _host.until(() => mode.play_state == GameplayState.Ended, "the end of the replayed round");
         _host.tapPiece();
-        Assert.True(mode.continue_view.root.activeSelf);
+        Assert.True(mode.continue_view.root.ActiveSelf);
         Assert.Equal(269, _host.framesUntil(() => !mode.inRound));
-        Assert.Equal(60, _host.framesUntil(() => mode.gameover_view.root.activeSelf));
+        Assert.Equal(60, _host.framesUntil(() => mode.gameover_view.root.ActiveSelf));
 
         // "back": the menu returns 1.2 s later.
         _host.click(mode.gameover_view.back, "back");
-        Assert.Equal(73, _host.framesUntil(() => mode.main_view.root.activeSelf));
+        Assert.Equal(73, _host.framesUntil(() => mode.main_view.root.ActiveSelf));
         Assert.Equal(1, mode.play_count);
     }
 }

@@ -82,11 +82,11 @@ public sealed class RoundHoldTests : IDisposable
 
         // The offer lapses; the game-over screen comes up with no banner, and stays so.
         _host.until(() => mode.gameover_view.state == ViewState.Shown, "the game-over screen", 600);
-        Assert.Null(_host.adverts.visibleBanner);
+        Assert.Null(_host.adverts.VisibleBanner);
         mode.onGUIEvent(UIEventType.System_Pause);   // the HUD is gone: no round to pause
         mode.onGUIEvent(UIEventType.Resume_Game);
         _host.step(60);
-        Assert.Null(_host.adverts.visibleBanner);
+        Assert.Null(_host.adverts.VisibleBanner);
         Assert.False(mode.pause_view.isUp);
     }
 

@@ -65,10 +65,10 @@ internal static class RoundPlay
     /// </summary>
     public static HeadlessHost click(this HeadlessHost host, Button button, string what)
     {
-        host.until(() => button.interactable && button.sceneObject.activeInHierarchy && !host.adverts.coversScreen, what + " ready to press");
-        long clicks = UiSystem.current!.clickCount;
-        host.play(Hand.click(button.sceneObject));
-        Assert.True(UiSystem.current.clickCount == clicks + 1, what + " was not clicked");
+        host.until(() => button.Interactable && button.SceneObject.ActiveInHierarchy && !host.adverts.CoversScreen, what + " ready to press");
+        long clicks = UiSystem.Current!.ClickCount;
+        host.play(Hand.click(button.SceneObject));
+        Assert.True(UiSystem.Current.ClickCount == clicks + 1, what + " was not clicked");
         return host;
     }
 
@@ -108,22 +108,22 @@ internal static class RoundPlay
     /// <summary>From now on no rewarded video is ready: every request fails at once (the banner and interstitials go on).</summary>
     public static HeadlessHost videosFail(this HeadlessHost host)
     {
-        var was = host.adverts.options;
-        host.adverts.configure(new SimulatedAdvertOptions
+        var was = host.adverts.Options;
+        host.adverts.Configure(new SimulatedAdvertOptions
         {
-            enabled = was.enabled,
-            rewardedReady = false,
-            rewardedSeconds = was.rewardedSeconds,
-            bannerLoadSeconds = was.bannerLoadSeconds,
-            interstitialLoadMin = was.interstitialLoadMin,
-            interstitialLoadMax = was.interstitialLoadMax,
-            loadFailure = was.loadFailure,
+            Enabled = was.Enabled,
+            RewardedReady = false,
+            RewardedSeconds = was.RewardedSeconds,
+            BannerLoadSeconds = was.BannerLoadSeconds,
+            InterstitialLoadMin = was.InterstitialLoadMin,
+            InterstitialLoadMax = was.InterstitialLoadMax,
+            LoadFailure = was.LoadFailure,
         });
         return host;
     }
 
     /// <summary>The advert covering the screen, if any ("interstitial" or "rewarded").</summary>
-    public static string? cover(this HeadlessHost host) => host.adverts.topCover;
+    public static string? cover(this HeadlessHost host) => host.adverts.TopCover;
 
     public static Map map(this HeadlessHost host) => host.mode().map!;
 

@@ -56,7 +56,7 @@ public sealed class RoundStepsTests : IDisposable
         _host.pressPlay();
         Assert.Equal(2, mode.play_count);
         Assert.Equal("rewarded", _host.cover());
-        Assert.False(mode.main_view.gameplay.interactable);   // the menu waits for the video
+        Assert.False(mode.main_view.gameplay.Interactable);   // the menu waits for the video
         _host.until(() => _host.cover() == null, "the end of the video", 400);
         Assert.False(mode.inRound);
         Assert.Equal(51, _host.framesUntil(() => mode.inRound));
@@ -117,7 +117,7 @@ public sealed class RoundStepsTests : IDisposable
         _host.step(240);
         Assert.Null(mode.current_block);
         Assert.Equal(1, mode.level);
-        Assert.Equal(LoopMode.BoardCentre, CameraMgr.Get().camera.sceneObject.position);
+        Assert.Equal(LoopMode.BoardCentre, CameraMgr.Get().camera.SceneObject.Position);
         Assert.DoesNotContain(EventMgr.Get().events, e => e.onEvent?.Method.Name is "preUsePower" or "requestInterstitial");
 
         // A piece with no room, and the round quit before its warning and its end.
@@ -131,11 +131,11 @@ public sealed class RoundStepsTests : IDisposable
         _host.step(120);
         Assert.Equal(GameplayState.Pause, mode.play_state);
         Assert.Null(mode.current_block);
-        Assert.False(mode.play_view.warning.sceneObject.activeSelf);
+        Assert.False(mode.play_view.warning.SceneObject.ActiveSelf);
 
         // and the next round starts clean
         _host.pressPlay().waitForPiece();
-        Assert.False(mode.play_view.warning.sceneObject.activeSelf);
+        Assert.False(mode.play_view.warning.SceneObject.ActiveSelf);
         Assert.Equal(GameplayState.Playing, mode.play_state);
     }
 
@@ -176,7 +176,7 @@ public sealed class RoundStepsTests : IDisposable
         Assert.Equal(4, lines.Count);
         var lb = bb.position - new Vector3(bb.width * 0.16f, bb.height * 0.16f, 0f);
         Assert.Equal(lb, lines[0].from);
-        Assert.All(lines, l => Assert.Equal(Color.white, l.color));
+        Assert.All(lines, l => Assert.Equal(Color.White, l.color));
     }
 
     [Fact]
@@ -190,7 +190,7 @@ public sealed class RoundStepsTests : IDisposable
         Lumaro.setColorStyle((int)ColorStyleType.Dark);
         mode.updateColorStyle();
         foreach (var b in allBlocks())
-            Assert.Equal(b.getColor(), b.entity!.GetComponent<SpriteRenderer>()!.color);
+            Assert.Equal(b.getColor(), b.entity!.GetComponent<SpriteRenderer>()!.Color);
     }
 
     private IEnumerable<Block> allBlocks()

@@ -27,7 +27,7 @@ public sealed class SystemFlowTests : IDisposable
     private static int pendingOn(object target, string method) =>
         Chromatile.Game.shell.EventMgr.Get().events.Count(e => e.onEvent is { } d && ReferenceEquals(d.Target, target) && d.Method.Name == method);
 
-    private static string labelOf(Button b) => b.sceneObject.FindChild("Text")!.GetComponent<Text>()!.text;
+    private static string labelOf(Button b) => b.SceneObject.FindChild("Text")!.GetComponent<Text>()!.Content;
 
     private JsonElement stored() =>
         JsonDocument.Parse(File.ReadAllText(Path.Join(_host.dataDirectory, "USER_DATA"))).RootElement.Clone();
@@ -35,7 +35,7 @@ public sealed class SystemFlowTests : IDisposable
     private void openSettingsFromPause()
     {
         _host.pause().click(mode.pause_view.settings, "pause's settings");
-        _host.until(() => settings.back.interactable, "the settings panel in place");
+        _host.until(() => settings.back.Interactable, "the settings panel in place");
     }
 
     /// <summary>
@@ -44,12 +44,12 @@ public sealed class SystemFlowTests : IDisposable
     /// </summary>
     private void closeSettings()
     {
-        _host.until(() => settings.back.interactable, "settings' back ready");
-        long clicks = UiSystem.current!.clickCount;
-        _host.tap(Runtime.Screen.width * 0.5f, 12f);
-        Assert.Equal(clicks + 1, UiSystem.current.clickCount);
-        Assert.False(settings.back.interactable);
-        _host.until(() => !settings.root.activeSelf, "the settings panel gone");
+        _host.until(() => settings.back.Interactable, "settings' back ready");
+        long clicks = UiSystem.Current!.ClickCount;
+        _host.tap(Runtime.Screen.Width * 0.5f, 12f);
+        Assert.Equal(clicks + 1, UiSystem.Current.ClickCount);
+        Assert.False(settings.back.Interactable);
+        _host.until(() => !settings.root.ActiveSelf, "the settings panel gone");
     }
 
     /// <summary>The language button, then the row of <paramref name="name"/> once the list has opened.</summary>
@@ -57,12 +57,12 @@ public sealed class SystemFlowTests : IDisposable
     {
         var list = settings.language_view;
         _host.click(settings.language, "language");
-        _host.until(() => list.back.interactable, "the language list open");
-        var row = list.toggles.Single(t => t.root.name == name);
-        Assert.True(row.toggle.interactable);
+        _host.until(() => list.back.Interactable, "the language list open");
+        var row = list.toggles.Single(t => t.root.Name == name);
+        Assert.True(row.toggle.Interactable);
         _host.play(Hand.click(row.root));
         Assert.Equal(name, Lumaro.current_language.name);
-        _host.until(() => !list.root.activeSelf, "the language list closed");
+        _host.until(() => !list.root.ActiveSelf, "the language list closed");
     }
 
     private IEnumerable<Block> blocksInPlay()
@@ -71,7 +71,7 @@ public sealed class SystemFlowTests : IDisposable
         foreach (var n in _host.map().nodes) if (!n.isEmpty()) yield return n;
     }
 
-    private static Color shownColour(Block b) => b.entity!.GetComponent<SpriteRenderer>()!.color;
+    private static Color shownColour(Block b) => b.entity!.GetComponent<SpriteRenderer>()!.Color;
 
     [Fact]
     public void every_setting_changed_from_the_pause_is_labelled_and_saved_at_its_press_and_play_goes_on_0_85_s_after_the_resume()
@@ -138,44 +138,44 @@ public sealed class SystemFlowTests : IDisposable
     public void quitting_from_the_pause_brings_the_menu_0_8_s_later_and_the_banner_back_only_with_the_next_round()
     {
         _host.firstPiece();
-        _host.until(() => _host.adverts.visibleBanner != null, "the banner");
+        _host.until(() => _host.adverts.VisibleBanner != null, "the banner");
         _host.pause();
-        Assert.Null(_host.adverts.visibleBanner);
+        Assert.Null(_host.adverts.VisibleBanner);
         _host.click(mode.pause_view.quit, "quit");
         Assert.Equal(1, pendingOn(mode.main_view, "show"));
         Assert.Equal(49, _host.framesUntil(() => pendingOn(mode.main_view, "show") == 0));   // 0.8 s, in the float timer's frame
-        Assert.True(mode.main_view.root.activeSelf);
+        Assert.True(mode.main_view.root.ActiveSelf);
 
         // The menu stays bannerless, through the next play's video, until that round starts.
-        for (int i = 0; i < 120; i++) { _host.step(); Assert.Null(_host.adverts.visibleBanner); }
+        for (int i = 0; i < 120; i++) { _host.step(); Assert.Null(_host.adverts.VisibleBanner); }
         _host.pressPlay();
         _host.until(() => _host.cover() == "rewarded", "the play's video");
         _host.closeAdverts();
         while (!mode.inRound)
         {
-            Assert.Null(_host.adverts.visibleBanner);
+            Assert.Null(_host.adverts.VisibleBanner);
             _host.step();
         }
-        _host.until(() => _host.adverts.visibleBanner != null, "the banner again", 60);
+        _host.until(() => _host.adverts.VisibleBanner != null, "the banner again", 60);
     }
 
     [Fact]
     public void a_language_switch_in_the_settings_relabels_every_screen_at_once_and_the_card_on_show_keeps_its_words()
     {
         _host.toMenu().pressPlay();        // the tutorial on: its first card comes 2 s after the board
-        _host.until(() => mode.guide!.tips_view?.guide_node is { } c && c.button.interactable, "the first card");
+        _host.until(() => mode.guide!.tips_view?.guide_node is { } c && c.button.Interactable, "the first card");
         var card = mode.guide!.tips_view!.guide_node!;
-        string words = card.text.text;
+        string words = card.text.Content;
         Assert.Equal("Drag the piece onto the board.", words);
 
         openSettingsFromPause();
         pickLanguage("中文");
 
         var t = Lumaro.localization;
-        Assert.Equal("彩砖消除", mode.main_view.logo_text.text);
+        Assert.Equal("彩砖消除", mode.main_view.logo_text.Content);
         var texts = new (string shown, string expected)[]
         {
-            (mode.play_view.warning_text.text, t.UI_PLAY_OVER),
+            (mode.play_view.warning_text.Content, t.UI_PLAY_OVER),
             (labelOf(mode.gameover_view.back), t.UI_OVER_BACK),
             (labelOf(mode.gameover_view.replay), t.UI_OVER_AGAIN),
             (labelOf(mode.continue_view.continue_game), t.UI_CONTINUE),
@@ -189,14 +189,14 @@ public sealed class SystemFlowTests : IDisposable
             (labelOf(settings.language), "语言：中文"),
             (labelOf(settings.speed), "拖动速度：1.5x"),
             (labelOf(settings.color), "配色：浅色"),
-            (settings.language_view.support.text, t.UI_LABEL_LANGUAGE_OTHERS),
+            (settings.language_view.support.Content, t.UI_LABEL_LANGUAGE_OTHERS),
             (labelOf(mode.about_view.rate), t.UI_BUTTON_ABOUT_RATE),
             (labelOf(mode.about_view.feedback), t.UI_BUTTON_ABOUT_FEEDBACK),
-            (mode.about_view.share_text.text, t.UI_LABEL_SHARE),
+            (mode.about_view.share_text.Content, t.UI_LABEL_SHARE),
         };
         Assert.All(texts, x => Assert.Equal(x.expected, x.shown));
         Assert.Equal("继续", labelOf(mode.pause_view.resume));
-        Assert.Equal(words, card.text.text);
+        Assert.Equal(words, card.text.Content);
 
         // Back to the round: the card still waits, then closes, and the next card speaks Chinese.
         closeSettings();
@@ -206,6 +206,6 @@ public sealed class SystemFlowTests : IDisposable
         Assert.Equal(GameplayState.Playing, mode.play_state);
         _host.waitForPiece().dragPieceTo(3, 6);
         _host.until(() => mode.guide.tips_view!.guide_node is { } c && c != card, "the join card");
-        Assert.Equal(t.UI_TUTORIAL_JOIN, mode.guide.tips_view!.guide_node!.text.text);
+        Assert.Equal(t.UI_TUTORIAL_JOIN, mode.guide.tips_view!.guide_node!.text.Content);
     }
 }

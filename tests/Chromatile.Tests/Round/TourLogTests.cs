@@ -23,11 +23,11 @@ public sealed class TourLogTests : IDisposable
         var shots = new List<string>();
         _host.play(RoundTour.play(), shots.Add);
         Assert.Equal(RoundTour.Shots, shots);
-        Assert.True(view.scroll.sceneObject.activeInHierarchy, "the log stayed open");
+        Assert.True(view.scroll.SceneObject.ActiveInHierarchy, "the log stayed open");
 
-        Assert.False(view.scroll.sceneObject.GetComponent<Image>()!.raycastTarget);
+        Assert.False(view.scroll.SceneObject.GetComponent<Image>()!.RaycastTarget);
         view.passesTouches = false;
-        Assert.True(view.scroll.sceneObject.GetComponent<Image>()!.raycastTarget);
+        Assert.True(view.scroll.SceneObject.GetComponent<Image>()!.RaycastTarget);
     }
 
     [Fact]
@@ -37,8 +37,8 @@ public sealed class TourLogTests : IDisposable
         var view = SystemView.Get();
         var mode = _host.mode();
         mode.play_view.show();
-        var at = Hand.screenCentreOf(mode.play_view.pause.sceneObject)!.Value;
-        Assert.NotSame(view.system.sceneObject, UiSystem.current!.raycast(at)?.sceneObject);
+        var at = Hand.screenCentreOf(mode.play_view.pause.SceneObject)!.Value;
+        Assert.NotSame(view.system.SceneObject, UiSystem.Current!.Raycast(at)?.SceneObject);
         _host.pressPlay().waitForPiece();
         _host.pause();   // through the pointer, with the log's button on screen
         Assert.Equal(GameplayState.Pause, mode.play_state);

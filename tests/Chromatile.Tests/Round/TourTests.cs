@@ -24,9 +24,9 @@ public sealed class TourTests : IDisposable
         {
             mode = _host.mode();
             var tips = mode.guide?.tips_view?.guide_node;
-            system[shot] = (Lumaro.user_data.color_style, Lumaro.current_language.name, tips?.root.name,
-                mode.pause_view.root.activeSelf, mode.settings_view.root.activeSelf, mode.settings_view.language_view.root.activeSelf,
-                mode.about_view.root.activeSelf);
+            system[shot] = (Lumaro.user_data.color_style, Lumaro.current_language.name, tips?.root.Name,
+                mode.pause_view.root.ActiveSelf, mode.settings_view.root.ActiveSelf, mode.settings_view.language_view.root.ActiveSelf,
+                mode.about_view.root.ActiveSelf);
             marksAt[shot] = DesktopPrefs.Get().marks;
             seen.Add((shot, mode.play_state, mode.level, mode.score_data.score, mode.current_block != null, mode.canContinue, mode.score_data.high, _host.cover()));
         });

@@ -26,7 +26,7 @@ public sealed class TutorialRoundTests : IDisposable
     /// <summary>Waits for a card to have arrived and presses its button.</summary>
     private void closeCard()
     {
-        _host.until(() => card is { } c && c.button.interactable, "a card ready to close");
+        _host.until(() => card is { } c && c.button.Interactable, "a card ready to close");
         Assert.Equal(GameplayState.Pause, mode.play_state);
         Assert.True(mode.isLocked);
         _host.play(Hand.click(card!.root));
@@ -112,10 +112,10 @@ public sealed class TutorialRoundTests : IDisposable
         // Quit through the pause; the menu's settings read the stored switch.
         _host.quit();
         _host.click(mode.main_view.settings, "menu's settings");
-        Assert.Equal("Tutorial: Off", mode.settings_view.guide.sceneObject.FindChild("Text")!.GetComponent<Text>()!.text);
-        _host.until(() => mode.settings_view.back.interactable, "the settings in place");
-        _host.tap(Runtime.Screen.width * 0.5f, 12f);   // the backdrop below the panel
-        _host.until(() => !mode.settings_view.root.activeSelf, "the settings closed");
+        Assert.Equal("Tutorial: Off", mode.settings_view.guide.SceneObject.FindChild("Text")!.GetComponent<Text>()!.Content);
+        _host.until(() => mode.settings_view.back.Interactable, "the settings in place");
+        _host.tap(Runtime.Screen.Width * 0.5f, 12f);   // the backdrop below the panel
+        _host.until(() => !mode.settings_view.root.ActiveSelf, "the settings closed");
 
         _host.pressPlay();
         _host.closeAdverts();
@@ -138,14 +138,14 @@ public sealed class TutorialRoundTests : IDisposable
         _host.pressPlay();
         _host.closeAdverts();
         _host.until(() => card != null, "the first card again", 400);
-        Assert.Equal(Lumaro.localization.UI_TUTORIAL_MOVE, card!.text.text);
+        Assert.Equal(Lumaro.localization.UI_TUTORIAL_MOVE, card!.text.Content);
     }
 
     [Fact]
     public void a_pause_over_a_card_resumes_to_the_card_and_input_waits_for_it()
     {
         roundWithTheMoveCard();
-        _host.until(() => card is { } c && c.button.interactable, "the card");
+        _host.until(() => card is { } c && c.button.Interactable, "the card");
         _host.pause().resume();
         Assert.Equal(GameplayState.Pause, mode.play_state);
         _host.step(90);                   // well past the resume's unlock

@@ -37,7 +37,7 @@ public class AdvertPointerTests
         {
             AdsEvent.Create(static _ => { });
         }
-        Assert.Equal(kind, run.adverts.topCover);
+        Assert.Equal(kind, run.adverts.TopCover);
     }
 
     [Theory]
@@ -58,7 +58,7 @@ public class AdvertPointerTests
         Assert.Equal("began 0, moved 0, ended 0", game.ToString());
 
         run.pressClose();
-        Assert.False(run.adverts.coversScreen);
+        Assert.False(run.adverts.CoversScreen);
         Assert.Equal("began 0, moved 0, ended 0", game.ToString());
 
         // Gone: the same press reaches the button and the game again.
@@ -73,9 +73,9 @@ public class AdvertPointerTests
     {
         using var run = new ServiceRun();
         cover(run, "interstitial");
-        Assert.True(run.adverts.tryGetCloseButton(out var at));
+        Assert.True(run.adverts.TryGetCloseButton(out var at));
         run.host.tap(at.X, at.Y);
-        Assert.False(run.adverts.coversScreen);
+        Assert.False(run.adverts.CoversScreen);
     }
 
     [Fact]
@@ -83,9 +83,9 @@ public class AdvertPointerTests
     {
         using var run = new ServiceRun();
         cover(run, "interstitial");
-        Assert.True(run.adverts.tryGetCloseButton(out var at));
+        Assert.True(run.adverts.TryGetCloseButton(out var at));
         run.host.press(at.X, at.Y).dragTo(at.X - 200f, at.Y - 300f, 4).release();
-        Assert.True(run.adverts.coversScreen);
+        Assert.True(run.adverts.CoversScreen);
     }
 
     [Fact]
@@ -119,7 +119,7 @@ public class AdvertPointerTests
         AdsEvent.Create(o.add);
         run.host.press(100f, 400f).hold(80);
         Assert.Equal(new[] { AdShowResult.Finished }, o.results);
-        Assert.False(run.adverts.coversScreen);
+        Assert.False(run.adverts.CoversScreen);
         run.host.hold(10).release();
         Assert.Equal("began 0, moved 0, ended 0", game.ToString());
         run.host.press(100f, 400f).release();
@@ -134,13 +134,13 @@ public class AdvertPointerTests
         ads.requestBanner();
         ads.showBanner();
         run.host.wait(0.5f);
-        Assert.NotNull(run.adverts.visibleBanner);
+        Assert.NotNull(run.adverts.VisibleBanner);
         var game = new GameSide();
-        float mid = Runtime.Screen.width * 0.5f;
+        float mid = Runtime.Screen.Width * 0.5f;
 
         run.host.press(mid, 20f).hold(3).release();
         Assert.Equal("began 0, moved 0, ended 0", game.ToString());
-        Assert.False(run.adverts.pointerCaptured);
+        Assert.False(run.adverts.PointerCaptured);
 
         // A drag that starts above the banner and ends on it stays the game's.
         run.host.press(mid, 300f).dragTo(mid, 20f, 5).release();
@@ -151,15 +151,15 @@ public class AdvertPointerTests
     public void AnEarlyStageThatTakesThePointerHidesItFromTheGameAndTheInterface()
     {
         var log = new MemoryLog();
-        Runtime.use(new RunContext(new Platform { log = log }, seed: 1));
+        Runtime.Use(new RunContext(new Platform { Log = log }, seed: 1));
         var ui = UiSystem.Install();
         var seen = new List<string>();
         var driver = new FrameDriver(new Watcher(seen));
         Runtime.EarlyStages.Add(new Taker(seen));
-        Runtime.Pointer.feed(true, new Vector2(5f, 5f));
-        driver.frame(0.016f);
+        Runtime.Pointer.Feed(true, new Vector2(5f, 5f));
+        driver.Frame(0.016f);
         Assert.Equal(new[] { "early: down", "game: nothing" }, seen);
-        Assert.Null(ui.pressTarget);
+        Assert.Null(ui.PressTarget);
     }
 
     private sealed class Taker : IFrameStage
@@ -169,8 +169,8 @@ public class AdvertPointerTests
 
         public void update(float dt)
         {
-            _seen.Add(Runtime.Pointer.wentDown ? "early: down" : "early: nothing");
-            Runtime.Pointer.consume();
+            _seen.Add(Runtime.Pointer.WentDown ? "early: down" : "early: nothing");
+            Runtime.Pointer.Consume();
         }
     }
 
@@ -184,7 +184,7 @@ public class AdvertPointerTests
         public void update(float dt)
         {
             var p = Runtime.Pointer;
-            _seen.Add(p.wentDown || p.held || p.wentUp ? "game: pointer" : "game: nothing");
+            _seen.Add(p.WentDown || p.Held || p.WentUp ? "game: pointer" : "game: nothing");
         }
     }
 }

@@ -24,7 +24,7 @@ public class AdvertTests
     public void APlatformWithoutAdvertsSaysSoAndEveryVideoFails()
     {
         using var host = ServiceRun.withFile(ServiceRun.settings());
-        Runtime.Platform.register<IAdProvider>(null!);   // as a platform that never registered one
+        Runtime.Platform.Register<IAdProvider>(null!);   // as a platform that never registered one
         host.start();
         Assert.Equal("Not Support Ads!", host.lines[0]);
         var o = new Outcomes();
@@ -35,16 +35,16 @@ public class AdvertTests
         AdsMgr.Get().showBanner();
         AdsMgr.Get().requestInterstitial();
         host.wait(2f);
-        Assert.Null(host.adverts.root);
+        Assert.Null(host.adverts.Root);
     }
 
     [Fact]
     public void WithoutAnInterfaceToDrawOnTheSdkReportsInitFailed()
     {
         var ads = new SimulatedAdverts();
-        Runtime.use(new RunContext());
-        Assert.Equal(AdSdkState.InitFailed, ads.rewardedState);
-        Assert.False(ads.isReady(GameDefines.RewardedPlacement));
+        Runtime.Use(new RunContext());
+        Assert.Equal(AdSdkState.InitFailed, ads.RewardedState);
+        Assert.False(ads.IsReady(GameDefines.RewardedPlacement));
     }
 
     [Fact]
@@ -54,13 +54,13 @@ public class AdvertTests
         var o = new Outcomes();
         AdsEvent.Create(o.add);
         Assert.Empty(o.results);
-        Assert.Equal("rewarded", run.adverts.topCover);
+        Assert.Equal("rewarded", run.adverts.TopCover);
 
         run.host.wait(3f - 2 * Frame);
         Assert.Empty(o.results);
         run.host.step(3);
         Assert.Equal(new[] { AdShowResult.Finished }, o.results);
-        Assert.False(run.adverts.coversScreen);
+        Assert.False(run.adverts.CoversScreen);
 
         run.host.wait(2f);
         Assert.Single(o.results);
@@ -75,7 +75,7 @@ public class AdvertTests
         run.host.wait(1f);
         run.pressClose();
         Assert.Equal(new[] { AdShowResult.Skipped }, o.results);
-        Assert.False(run.adverts.coversScreen);
+        Assert.False(run.adverts.CoversScreen);
         run.host.wait(6f);
         Assert.Single(o.results);
     }
@@ -104,13 +104,13 @@ public class AdvertTests
         AdsEvent.Create(o.add);
         Assert.Equal(new[] { AdShowResult.Failed, AdShowResult.Failed }, o.results);
         Assert.Equal(2, run.lines.Count(l => l == "rewardedVideo not ready!"));
-        Assert.False(run.adverts.coversScreen);
+        Assert.False(run.adverts.CoversScreen);
 
         // The banner still runs.
         AdsMgr.Get().requestBanner();
         AdsMgr.Get().showBanner();
         run.host.wait(0.5f);
-        Assert.NotNull(run.adverts.visibleBanner);
+        Assert.NotNull(run.adverts.VisibleBanner);
     }
 
     [Fact]
@@ -122,15 +122,15 @@ public class AdvertTests
         new AdsEvent().show(o.add);
         Assert.Equal(new[] { AdShowResult.Failed }, o.results);
         Assert.DoesNotContain("rewardedVideo not ready!", run.lines);
-        Assert.False(run.adverts.coversScreen);
+        Assert.False(run.adverts.CoversScreen);
 
         var ads = AdsMgr.Get();
         ads.requestBanner();
         ads.showBanner();
         ads.requestInterstitial();
         run.waitForCover();
-        Assert.Equal("interstitial", run.adverts.topCover);
-        Assert.NotNull(run.adverts.visibleBanner);
+        Assert.Equal("interstitial", run.adverts.TopCover);
+        Assert.NotNull(run.adverts.VisibleBanner);
 
         run.Dispose();
         Assert.True(GameDefines.OnAds);   // the next run starts from the default
@@ -148,8 +148,8 @@ public class AdvertTests
         AdsEvent.Create(o.add);
         Assert.Equal(new[] { AdShowResult.Failed }, o.results);
         run.host.wait(3f);
-        Assert.Null(run.adverts.visibleBanner);
-        Assert.False(run.adverts.coversScreen);
+        Assert.Null(run.adverts.VisibleBanner);
+        Assert.False(run.adverts.CoversScreen);
         Assert.DoesNotContain(run.lines, l => l.StartsWith("Failed to load: ", StringComparison.Ordinal));
     }
 
@@ -160,20 +160,20 @@ public class AdvertTests
         var ads = AdsMgr.Get();
         ads.requestBanner();
         run.host.wait(1f);
-        Assert.Null(run.adverts.visibleBanner);
+        Assert.Null(run.adverts.VisibleBanner);
 
         ads.showBanner();
-        var banner = run.adverts.visibleBanner;
+        var banner = run.adverts.VisibleBanner;
         Assert.NotNull(banner);
         // The standard banner at the bottom of the screen, centred.
-        var r = banner.GetComponent<RectTransform>()!.canvasRect;
-        Assert.Equal(0f, r.y, 3);
-        Assert.Equal(640f, r.width, 3);
+        var r = banner.GetComponent<RectTransform>()!.CanvasRect;
+        Assert.Equal(0f, r.Y, 3);
+        Assert.Equal(640f, r.Width, 3);
 
         ads.hideBanner();
-        Assert.Null(run.adverts.visibleBanner);
+        Assert.Null(run.adverts.VisibleBanner);
         ads.showBanner();
-        Assert.Same(banner, run.adverts.visibleBanner);
+        Assert.Same(banner, run.adverts.VisibleBanner);
     }
 
     [Fact]
@@ -183,9 +183,9 @@ public class AdvertTests
         var ads = AdsMgr.Get();
         ads.requestBanner();
         ads.showBanner();
-        Assert.Null(run.adverts.visibleBanner);
+        Assert.Null(run.adverts.VisibleBanner);
         run.host.wait(0.5f);
-        Assert.NotNull(run.adverts.visibleBanner);
+        Assert.NotNull(run.adverts.VisibleBanner);
     }
 
     [Theory]
@@ -194,18 +194,18 @@ public class AdvertTests
     public void ABannerThatFailsToLoadIsLoggedOnceAndNeverShown(string id, string? failure)
     {
         using var run = new ServiceRun(("adverts.banner_id", id));
-        if (failure != null) run.adverts.configure(new SimulatedAdvertOptions { loadFailure = failure });
+        if (failure != null) run.adverts.Configure(new SimulatedAdvertOptions { LoadFailure = failure });
         var ads = AdsMgr.Get();   // the game mode requested the banner at start-up, once per launch
         ads.showBanner();
         run.host.wait(2f);
         var failed = run.lines.Where(l => l.StartsWith("Failed to load: ", StringComparison.Ordinal)).ToArray();
         Assert.Single(failed);
         if (failure != null) Assert.Equal("Failed to load: " + failure, failed[0]);
-        Assert.Null(run.adverts.visibleBanner);
+        Assert.Null(run.adverts.VisibleBanner);
         ads.hideBanner();
         ads.showBanner();
         run.host.wait(1f);
-        Assert.Null(run.adverts.visibleBanner);
+        Assert.Null(run.adverts.VisibleBanner);
     }
 
     [Fact]
@@ -213,11 +213,11 @@ public class AdvertTests
     {
         using var run = new ServiceRun();
         run.host.wait(0.5f);   // the banner the game mode requested at start-up has loaded
-        run.adverts.configure(new SimulatedAdvertOptions { loadFailure = "No fill" });
+        run.adverts.Configure(new SimulatedAdvertOptions { LoadFailure = "No fill" });
         int before = run.lines.Count;
         AdsMgr.Get().requestInterstitial();
         run.host.wait(3f);
-        Assert.False(run.adverts.coversScreen);
+        Assert.False(run.adverts.CoversScreen);
         Assert.Equal(before, run.lines.Count);
     }
 
@@ -234,8 +234,8 @@ public class AdvertTests
         run.host.wait(3f);
         Assert.Single(run.lines, l => l.Contains(member));
         Assert.Contains(run.lines, l => l.Contains(member) && l.Contains(said));
-        if (member.Contains("banner")) Assert.Null(run.adverts.visibleBanner);
-        else Assert.False(run.adverts.coversScreen);
+        if (member.Contains("banner")) Assert.Null(run.adverts.VisibleBanner);
+        else Assert.False(run.adverts.CoversScreen);
     }
 
     [Fact]
@@ -245,25 +245,25 @@ public class AdvertTests
         var ads = AdsMgr.Get();
         ads.requestInterstitial();
         var held = ads.interstitial!;
-        Assert.False(run.adverts.coversScreen);
+        Assert.False(run.adverts.CoversScreen);
         run.waitForCover();
-        Assert.Equal("interstitial", run.adverts.topCover);
+        Assert.Equal("interstitial", run.adverts.TopCover);
 
         run.pressClose();
-        Assert.False(run.adverts.coversScreen);
+        Assert.False(run.adverts.CoversScreen);
         Assert.Same(held, ads.interstitial);
         // Destroyed: it neither loads nor shows again.
-        held.load(new AdRequest());
-        held.show();
+        held.Load(new AdRequest());
+        held.Show();
         run.host.wait(3f);
-        Assert.False(run.adverts.coversScreen);
+        Assert.False(run.adverts.CoversScreen);
     }
 
     [Fact]
     public void TwoPowerUsesInQuickSuccessionShowTheSecondInterstitialOnly()
     {
         using var run = new ServiceRun();
-        run.adverts.configure(new SimulatedAdvertOptions { interstitialLoadMin = 1f, interstitialLoadMax = 1f });
+        run.adverts.Configure(new SimulatedAdvertOptions { InterstitialLoadMin = 1f, InterstitialLoadMax = 1f });
         var ads = AdsMgr.Get();
         ads.requestInterstitial();
         var first = ads.interstitial!;
@@ -274,17 +274,17 @@ public class AdvertTests
 
         // The first loads at 1 s and shows what is held then, the second, which has not loaded yet.
         run.host.wait(0.6f);
-        Assert.True(first.isLoaded);
-        Assert.False(run.adverts.coversScreen);
+        Assert.True(first.IsLoaded);
+        Assert.False(run.adverts.CoversScreen);
         // The second loads at 1.5 s and shows itself (used up: no longer loaded).
         run.host.wait(0.5f);
-        Assert.Equal("interstitial", run.adverts.topCover);
-        Assert.False(second.isLoaded);
-        Assert.True(first.isLoaded);   // never shown
+        Assert.Equal("interstitial", run.adverts.TopCover);
+        Assert.False(second.IsLoaded);
+        Assert.True(first.IsLoaded);   // never shown
 
         Assert.Equal(1, run.host.closeAdverts());
         run.host.wait(3f);
-        Assert.False(run.adverts.coversScreen);
+        Assert.False(run.adverts.CoversScreen);
     }
 
     [Fact]
@@ -293,11 +293,11 @@ public class AdvertTests
         using (var run = new ServiceRun())
         {
             AdsEvent.Create(static _ => { });
-            Assert.True(run.adverts.coversScreen);
+            Assert.True(run.adverts.CoversScreen);
         }
         using var next = new ServiceRun();
-        Assert.False(next.adverts.coversScreen);
-        Assert.Null(next.adverts.root);
+        Assert.False(next.adverts.CoversScreen);
+        Assert.Null(next.adverts.Root);
     }
 
     [Fact]
@@ -307,7 +307,7 @@ public class AdvertTests
         AdsEvent.Create(static _ => throw new InvalidOperationException("callback broke"));
         run.host.wait(1.5f);
         Assert.Contains(run.lines, l => l.Contains("callback broke"));
-        Assert.False(run.adverts.coversScreen);
+        Assert.False(run.adverts.CoversScreen);
         var o = new Outcomes();
         AdsEvent.Create(o.add);
         run.host.wait(1.5f);

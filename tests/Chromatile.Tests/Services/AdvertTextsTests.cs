@@ -12,10 +12,10 @@ public class AdvertTextsTests
         var all = new List<string>();
         void walk(SceneObject o)
         {
-            if (!o.activeSelf || o.isDestroyed) return;
+            if (!o.ActiveSelf || o.IsDestroyed) return;
             var t = o.GetComponent<Text>();
-            if (t != null && t.text.Length > 0) all.Add(t.text);
-            for (int i = 0; i < o.childCount; i++) walk(o.GetChild(i));
+            if (t != null && t.Content.Length > 0) all.Add(t.Content);
+            for (int i = 0; i < o.ChildCount; i++) walk(o.GetChild(i));
         }
         if (view != null) walk(view);
         return all;
@@ -30,7 +30,7 @@ public class AdvertTextsTests
 
         AdsEvent.Create(static _ => { });
         run.host.step();
-        var video = words(ads.root);
+        var video = words(ads.Root);
         Assert.Contains("激励视频", video);
         Assert.Contains("跳过", video);
         Assert.Contains("广告", video);
@@ -39,7 +39,7 @@ public class AdvertTextsTests
 
         AdsMgr.Get().requestInterstitial();
         run.waitForCover();
-        var card = words(ads.root);
+        var card = words(ads.Root);
         Assert.Contains("插页广告", card);
         Assert.Contains("了解更多", card);
         run.pressClose();
@@ -47,15 +47,15 @@ public class AdvertTextsTests
         AdsMgr.Get().requestBanner();
         AdsMgr.Get().showBanner();
         run.host.wait(0.5f);
-        Assert.Contains("模拟广告", words(ads.visibleBanner));
-        Assert.DoesNotContain(words(ads.visibleBanner), w => w.Contains("advert", StringComparison.OrdinalIgnoreCase));
+        Assert.Contains("模拟广告", words(ads.VisibleBanner));
+        Assert.DoesNotContain(words(ads.VisibleBanner), w => w.Contains("advert", StringComparison.OrdinalIgnoreCase));
 
         // A switch while the banner is hidden: shown again, it is worded anew.
         AdsMgr.Get().hideBanner();
         Lumaro.setLanguage(Language.English());
         AdsMgr.Get().showBanner();
         run.host.step();
-        Assert.Contains("Simulated advert", words(ads.visibleBanner));
+        Assert.Contains("Simulated advert", words(ads.VisibleBanner));
         Assert.DoesNotContain(run.lines, l => l.Contains("missing from localization/desktop"));
     }
 
@@ -66,18 +66,18 @@ public class AdvertTextsTests
     [InlineData("{", 4, "Reward in 4 s")]
     public void the_countdown_fills_in_the_seconds(string wording, int seconds, string line)
     {
-        Assert.Equal(line, AdTexts.format(wording, seconds));
+        Assert.Equal(line, AdTexts.Format(wording, seconds));
     }
 
     [Fact]
     public void every_advert_key_has_english_words_of_its_own_and_the_desktop_texts_hold_them_all()
     {
-        var en = DesktopTexts.parse("desktop_en", File.ReadAllText(Path.Combine(FileResourceStore.locateAssets(), "localization", "desktop_en.json")));
-        foreach (var key in AdTexts.keys)
+        var en = DesktopTexts.parse("desktop_en", File.ReadAllText(Path.Combine(FileResourceStore.LocateAssets(), "localization", "desktop_en.json")));
+        foreach (var key in AdTexts.Keys)
         {
-            Assert.NotEqual(key, AdTexts.english(key));
+            Assert.NotEqual(key, AdTexts.English(key));
             Assert.True(en.TryGetValue(key, out var text), $"desktop_en lacks {key}");
-            Assert.Equal(AdTexts.english(key), text);
+            Assert.Equal(AdTexts.English(key), text);
         }
     }
 }

@@ -52,7 +52,7 @@ public class BuildSettingsTests
         foreach (var id in new[] { AdvertSettings.bannerId, AdvertSettings.interstitialId })
         {
             Assert.Equal(38, id.Length);
-            Assert.True(SimulatedAdverts.isAdUnitId(id), id);
+            Assert.True(SimulatedAdverts.IsAdUnitId(id), id);
         }
         Assert.Equal("Inited Ads!", host.lines[0]);
     }
@@ -70,8 +70,8 @@ public class BuildSettingsTests
         ads.requestInterstitial();
         ShareMgr.Get().shareFacebook();
         host.wait(3f);
-        Assert.Null(host.adverts.visibleBanner);
-        Assert.False(host.adverts.coversScreen);
+        Assert.Null(host.adverts.VisibleBanner);
+        Assert.False(host.adverts.CoversScreen);
         Assert.Empty(host.shares.posts);
         Assert.Single(host.lines, l => l.Contains("adverts.banner_id"));
         Assert.Single(host.lines, l => l.Contains("adverts.interstitial_id"));

@@ -40,7 +40,7 @@ internal sealed class ServiceRun : IDisposable
     private ServiceRun(string settingsJson)
     {
         settingsText = settingsJson;
-        var store = new CountingStore().with(BuildSettings.Path, new TextAsset { path = BuildSettings.Path, text = settingsJson });
+        var store = new CountingStore().with(BuildSettings.Path, new TextAsset { Path = BuildSettings.Path, Text = settingsJson });
         host = new HeadlessHost(new HeadlessOptions { store = store });
         host.start();
     }
@@ -48,7 +48,7 @@ internal sealed class ServiceRun : IDisposable
     /// <summary>A run on a settings file given as it stands (its start-up may throw).</summary>
     public static HeadlessHost withFile(string settingsJson)
     {
-        var store = new CountingStore().with(BuildSettings.Path, new TextAsset { path = BuildSettings.Path, text = settingsJson });
+        var store = new CountingStore().with(BuildSettings.Path, new TextAsset { Path = BuildSettings.Path, Text = settingsJson });
         return new HeadlessHost(new HeadlessOptions { store = store });
     }
 
@@ -78,13 +78,13 @@ internal sealed class ServiceRun : IDisposable
     /// <summary>Presses and releases the top advert's close (or skip) button, one frame each.</summary>
     public void pressClose()
     {
-        Assert.True(adverts.tryGetCloseButton(out var at), "no advert covers the screen");
+        Assert.True(adverts.TryGetCloseButton(out var at), "no advert covers the screen");
         host.press(at.X, at.Y).release();
     }
 
     /// <summary>Steps frames until an interstitial or a video covers the screen.</summary>
     public void waitForCover(int maxFrames = 300) =>
-        Assert.True(host.runUntil(() => adverts.coversScreen, maxFrames), "nothing covered the screen");
+        Assert.True(host.runUntil(() => adverts.CoversScreen, maxFrames), "nothing covered the screen");
 
     /// <summary>Every share button's action, one after another: Weibo, WeChat Moments, Facebook, Twitter.</summary>
     public static void shareAll()
@@ -101,17 +101,17 @@ internal sealed class ServiceRun : IDisposable
     {
         var root = SceneObject.Create("TEST_GUI");
         var canvas = root.AddComponent<Canvas>();
-        canvas.mode = CanvasMode.ScreenPixels;
-        canvas.sortOrder = 500;
+        canvas.Mode = CanvasMode.ScreenPixels;
+        canvas.SortOrder = 500;
         root.AddComponent<RectTransform>();
         var b = SceneObject.Create("Beneath");
         b.SetParent(root, false);
         var rt = b.AddComponent<RectTransform>();
-        rt.sizeDelta = new Vector2(200f, 200f);
+        rt.SizeDelta = new Vector2(200f, 200f);
         b.AddComponent<Image>();
         int clicks = 0;
-        b.AddComponent<Button>().onClick.AddListener(() => clicks++);
-        return (new Vector2(Runtime.Screen.width * 0.5f, Runtime.Screen.height * 0.5f), () => clicks);
+        b.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        return (new Vector2(Runtime.Screen.Width * 0.5f, Runtime.Screen.Height * 0.5f), () => clicks);
     }
 
     public void Dispose() => host.Dispose();
@@ -132,7 +132,7 @@ internal sealed class RecordingOpener : IUrlOpener
 {
     public readonly List<string> opened = new();
 
-    public bool open(string url)
+    public bool Open(string url)
     {
         opened.Add(url);
         return true;

@@ -26,7 +26,7 @@ public class ShareTests
         {
             var c = posts[i].content;
             var e = expected[i];
-            Assert.Equal((e.text, e.title, e.link, e.link, e.image, e.kind), (c.text, c.title, c.titleUrl, c.url, c.imageUrl, c.contentType));
+            Assert.Equal((e.text, e.title, e.link, e.link, e.image, e.kind), (text: c.Text, title:c.Title, c.TitleUrl, c.Url, c.ImageUrl, c.ContentType));
         }
 
         // The same button twice posts twice.
@@ -41,7 +41,7 @@ public class ShareTests
         using var run = new ServiceRun();
         var share = ShareMgr.Get();
         Assert.NotNull(share.share);
-        Assert.Same(run.host.game.sceneObject, share.share!.sceneObject);
+        Assert.Same(run.host.game.SceneObject, share.share!.SceneObject);
         Assert.DoesNotContain(run.host.game.managers, m => m is ShareMgr);
     }
 

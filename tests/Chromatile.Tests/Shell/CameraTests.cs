@@ -12,15 +12,15 @@ public class CameraTests
     {
         using var host = new HeadlessHost().start();
         var cam = CameraMgr.Get().camera;
-        Assert.Same(Runtime.Scene.mainCamera, cam);
-        Assert.Equal("Main Camera", cam.sceneObject.name);
-        Assert.Equal(3f, cam.orthographicSize);
-        Assert.Equal(new Vector3(0, 0, -50), cam.sceneObject.position);
+        Assert.Same(Runtime.Scene.MainCamera, cam);
+        Assert.Equal("Main Camera", cam.SceneObject.Name);
+        Assert.Equal(3f, cam.OrthographicSize);
+        Assert.Equal(new Vector3(0, 0, -50), cam.SceneObject.Position);
 
         host.step(60);
-        Assert.Equal(new Vector3(0, 0, -50), cam.sceneObject.position);
+        Assert.Equal(new Vector3(0, 0, -50), cam.SceneObject.Position);
         host.step();
-        Assert.Equal(new Vector3(1.44f, 1.92f, -10f), cam.sceneObject.position);
+        Assert.Equal(new Vector3(1.44f, 1.92f, -10f), cam.SceneObject.Position);
         Assert.Equal(new Vector3(0, 0, -50), CameraMgr.Get().camera_info.position);   // the info keeps the start view
     }
 
@@ -42,10 +42,10 @@ public class CameraTests
     public void AScenewithoutACameraGetsOne()
     {
         using var host = new HeadlessHost();
-        Runtime.Scene.mainCamera = null;
+        Runtime.Scene.MainCamera = null;
         var cam = CameraMgr.Get().camera;
-        Assert.Same(Runtime.Scene.mainCamera, cam);
-        Assert.Equal(3f, cam.orthographicSize);
-        Assert.Equal(2, Runtime.Scene.roots.Count(o => o.name == "Main Camera"));
+        Assert.Same(Runtime.Scene.MainCamera, cam);
+        Assert.Equal(3f, cam.OrthographicSize);
+        Assert.Equal(2, Runtime.Scene.Roots.Count(o => o.Name == "Main Camera"));
     }
 }

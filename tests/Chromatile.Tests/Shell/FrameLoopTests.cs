@@ -41,7 +41,7 @@ public class FrameLoopTests : IDisposable
         }, kinds);
         Assert.Same(_host.game, GameMain.Get());
         Assert.IsType<LoopMode>(_host.game.gameplay);
-        Assert.Equal(60, Runtime.Clock.targetFrameRate);
+        Assert.Equal(60, Runtime.Clock.TargetFrameRate);
         Assert.Equal("Inited Ads!", _host.lines[0]);   // the simulated adverts of a headless run
     }
 
@@ -52,18 +52,18 @@ public class FrameLoopTests : IDisposable
         _host.start();
         Assert.Same(early, _host.game.managers[6]);
         // init ran once: one audio object, not two
-        Assert.Single(Runtime.Scene.roots, o => o.name == "GAME_AUDIO");
+        Assert.Single(Runtime.Scene.Roots, o => o.Name == "GAME_AUDIO");
     }
 
     [Fact]
     public void StartUpBuildsTheNightShiftLayerAndNoScreenYet()
     {
         _host.start().step();
-        var names = Runtime.Scene.roots.Select(o => o.name).ToArray();
+        var names = Runtime.Scene.Roots.Select(o => o.Name).ToArray();
         Assert.Equal(new[] { "Main Camera", "GameMain", "GAME_GUI", "SYSTEM_GUI", "SCENE_GUI", "GAME_AUDIO", "NightShift" }, names);
         // The game canvas holds only the scene's backdrop; the screens come later.
-        Assert.Equal("Background", Assert.Single(SceneObject.Find("GAME_GUI")!.children).name);
-        Assert.All(new[] { "SYSTEM_GUI", "SCENE_GUI" }, n => Assert.Equal(0, SceneObject.Find(n)!.childCount));
+        Assert.Equal("Background", Assert.Single(SceneObject.Find("GAME_GUI")!.Children).Name);
+        Assert.All(new[] { "SYSTEM_GUI", "SCENE_GUI" }, n => Assert.Equal(0, SceneObject.Find(n)!.ChildCount));
     }
 
     [Fact]
@@ -124,7 +124,7 @@ public class FrameLoopTests : IDisposable
         DoFunc.Create(() => { }, 100f);
         var firstEvents = EventMgr.Get();
         _host.Dispose();
-        Assert.Null(_host.run.game);
+        Assert.Null(_host.run.Game);
         Assert.Null(GameMain.Get());
 
         using var next = new HeadlessHost();

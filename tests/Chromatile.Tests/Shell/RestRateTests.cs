@@ -14,27 +14,27 @@ public sealed class RestRateTests
         using var host = new HeadlessHost(new HeadlessOptions { seed = 8 });
         host.toMenu();
         var mode = host.mode();
-        host.until(() => mode.main_view.gameplay.interactable, "the menu in place");
-        Assert.Equal(LoopMode.FullFrameRate, Runtime.Clock.targetFrameRate);
-        host.until(() => Runtime.Clock.targetFrameRate == LoopMode.RestFrameRate, "the rest rate", 200);
+        host.until(() => mode.main_view.gameplay.Interactable, "the menu in place");
+        Assert.Equal(LoopMode.FullFrameRate, Runtime.Clock.TargetFrameRate);
+        host.until(() => Runtime.Clock.TargetFrameRate == LoopMode.RestFrameRate, "the rest rate", 200);
         Assert.True(mode.menuAtRest);
 
         // A press on the empty sky changes nothing on screen, but the rate comes back with it.
         host.press(10f, 10f);
-        Assert.Equal(LoopMode.FullFrameRate, Runtime.Clock.targetFrameRate);
+        Assert.Equal(LoopMode.FullFrameRate, Runtime.Clock.TargetFrameRate);
         host.release();
-        host.until(() => Runtime.Clock.targetFrameRate == LoopMode.RestFrameRate, "the rest rate again", 200);
+        host.until(() => Runtime.Clock.TargetFrameRate == LoopMode.RestFrameRate, "the rest rate again", 200);
         host.keyDown(Key.Left);
-        Assert.Equal(LoopMode.FullFrameRate, Runtime.Clock.targetFrameRate);
+        Assert.Equal(LoopMode.FullFrameRate, Runtime.Clock.TargetFrameRate);
         host.wait(2f);
-        Assert.Equal(LoopMode.FullFrameRate, Runtime.Clock.targetFrameRate);   // a key held is not rest
+        Assert.Equal(LoopMode.FullFrameRate, Runtime.Clock.TargetFrameRate);   // a key held is not rest
         host.keyUp(Key.Left);
 
-        host.until(() => Runtime.Clock.targetFrameRate == LoopMode.RestFrameRate, "the rest rate again", 200);
+        host.until(() => Runtime.Clock.TargetFrameRate == LoopMode.RestFrameRate, "the rest rate again", 200);
         host.key(Key.Enter);
-        Assert.Equal(LoopMode.FullFrameRate, Runtime.Clock.targetFrameRate);
+        Assert.Equal(LoopMode.FullFrameRate, Runtime.Clock.TargetFrameRate);
         host.until(() => mode.inRound, "the round");
         host.wait(3f);
-        Assert.Equal(LoopMode.FullFrameRate, Runtime.Clock.targetFrameRate);
+        Assert.Equal(LoopMode.FullFrameRate, Runtime.Clock.TargetFrameRate);
     }
 }

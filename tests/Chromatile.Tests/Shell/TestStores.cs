@@ -10,7 +10,7 @@ public sealed class CountingStore : IResourceStore
     private readonly Dictionary<string, int> _reads = new(StringComparer.Ordinal);
 
     public CountingStore(IResourceStore? inner = null) =>
-        _inner = inner ?? new FileResourceStore(FileResourceStore.locateAssets());
+        _inner = inner ?? new FileResourceStore(FileResourceStore.LocateAssets());
 
     /// <summary>Serves <paramref name="asset"/> at <paramref name="path"/>; null hides a real file.</summary>
     public CountingStore with(string path, Asset? asset)
@@ -21,12 +21,12 @@ public sealed class CountingStore : IResourceStore
 
     public int readsOf(string path) => _reads.TryGetValue(path, out var n) ? n : 0;
 
-    public Asset? load(string path)
+    public Asset? Load(string path)
     {
         _reads[path] = readsOf(path) + 1;
-        return _extra.TryGetValue(path, out var a) ? a : _inner.load(path);
+        return _extra.TryGetValue(path, out var a) ? a : _inner.Load(path);
     }
 
     public static SoundClip clip(string path) =>
-        new() { path = path, pcm16 = new byte[4410], sampleRate = 44100, channels = 1 };
+        new() { Path = path, Pcm16 = new byte[4410], SampleRate = 44100, Channels = 1 };
 }

@@ -16,7 +16,7 @@ public sealed class RectTransformTests
         near(expected.Y, actual.Y, what + ".y");
     }
 
-    // anchorMin, anchorMax, pivot, anchoredPosition, sizeDelta → canvas rect (x, y, w, h), offsetMin, offsetMax, local position.
+    // AnchorMin, AnchorMax, Pivot, AnchoredPosition, SizeDelta → canvas rect (x, y, w, h), OffsetMin, OffsetMax, local position.
     public static TheoryData<string, float[], float[], float[], float[], float[], float[], float[], float[], float[]> Placements => new()
     {
         { "point, centre", [0.5f, 0.5f], [0.5f, 0.5f], [0.5f, 0.5f], [0, 0], [100, 50], [325, 642, 100, 50], [-50, -25], [50, 25], [0, 0] },
@@ -34,14 +34,14 @@ public sealed class RectTransformTests
     {
         _ = new UiRun();
         var canvas = UiRun.canvas("GAME_GUI");
-        var rt = UiRun.element(canvas.sceneObject, name, v(aMin), v(aMax), v(pos), v(size), v(pivot));
+        var rt = UiRun.element(canvas.SceneObject, name, v(aMin), v(aMax), v(pos), v(size), v(pivot));
 
-        var r = rt.canvasRect;
-        near(new Vector2(rect[0], rect[1]), new Vector2(r.x, r.y), "rect position");
-        near(new Vector2(rect[2], rect[3]), new Vector2(r.width, r.height), "rect size");
-        near(v(offMin), rt.offsetMin, "offsetMin");
-        near(v(offMax), rt.offsetMax, "offsetMax");
-        near(v(local), new Vector2(rt.sceneObject.localPosition.X, rt.sceneObject.localPosition.Y), "local position");
+        var r = rt.CanvasRect;
+        near(new Vector2(rect[0], rect[1]), new Vector2(r.X, r.Y), "rect position");
+        near(new Vector2(rect[2], rect[3]), new Vector2(r.Width, r.Height), "rect size");
+        near(v(offMin), rt.OffsetMin, "offsetMin");
+        near(v(offMax), rt.OffsetMax, "offsetMax");
+        near(v(local), new Vector2(rt.SceneObject.LocalPosition.X, rt.SceneObject.LocalPosition.Y), "local position");
     }
 
     private static Vector2 v(float[] a) => new(a[0], a[1]);
@@ -52,27 +52,27 @@ public sealed class RectTransformTests
         _ = new UiRun();
         var canvas = UiRun.canvas("SYSTEM_GUI");
         // A card stretched between its anchors with 60-unit sides, 300 units beyond them above and below.
-        var card = UiRun.element(canvas.sceneObject, "card", new Vector2(0, 0.25f), new Vector2(1, 0.75f), new Vector2(0, -1000), new Vector2(10, 10));
-        card.offsetMin = new Vector2(60, -300);
-        card.offsetMax = new Vector2(-60, 300);
-        card.anchoredPosition = Vector2.Zero;
+        var card = UiRun.element(canvas.SceneObject, "card", new Vector2(0, 0.25f), new Vector2(1, 0.75f), new Vector2(0, -1000), new Vector2(10, 10));
+        card.OffsetMin = new Vector2(60, -300);
+        card.OffsetMax = new Vector2(-60, 300);
+        card.AnchoredPosition = Vector2.Zero;
 
-        near(new Vector2(-120, 600), card.sizeDelta, "sizeDelta");
-        near(new Vector2(60, -300), card.offsetMin, "offsetMin");
-        near(new Vector2(-60, 300), card.offsetMax, "offsetMax");
-        var r = card.canvasRect;
-        near(new Vector2(60, 1334 * 0.25f - 300), new Vector2(r.xMin, r.yMin), "lower-left");
-        near(new Vector2(750 - 60, 1334 * 0.75f + 300), new Vector2(r.xMax, r.yMax), "upper-right");
+        near(new Vector2(-120, 600), card.SizeDelta, "sizeDelta");
+        near(new Vector2(60, -300), card.OffsetMin, "offsetMin");
+        near(new Vector2(-60, 300), card.OffsetMax, "offsetMax");
+        var r = card.CanvasRect;
+        near(new Vector2(60, 1334 * 0.25f - 300), new Vector2(r.XMin, r.YMin), "lower-left");
+        near(new Vector2(750 - 60, 1334 * 0.75f + 300), new Vector2(r.XMax, r.YMax), "upper-right");
 
         // A row pinned to the top edge with a top pivot: a height first, then side margins.
-        var row = UiRun.element(canvas.sceneObject, "row", new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 1));
-        row.sizeDelta = new Vector2(0, 80);
-        row.offsetMin = new Vector2(20, -80);
-        row.offsetMax = new Vector2(-20, 0);
-        near(new Vector2(-40, 80), row.sizeDelta, "row size");
-        var rr = row.canvasRect;
-        near(new Vector2(20, 1334 - 80), new Vector2(rr.xMin, rr.yMin), "row lower-left");
-        near(new Vector2(730, 1334), new Vector2(rr.xMax, rr.yMax), "row upper-right");
+        var row = UiRun.element(canvas.SceneObject, "row", new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 1));
+        row.SizeDelta = new Vector2(0, 80);
+        row.OffsetMin = new Vector2(20, -80);
+        row.OffsetMax = new Vector2(-20, 0);
+        near(new Vector2(-40, 80), row.SizeDelta, "row size");
+        var rr = row.CanvasRect;
+        near(new Vector2(20, 1334 - 80), new Vector2(rr.XMin, rr.YMin), "row lower-left");
+        near(new Vector2(730, 1334), new Vector2(rr.XMax, rr.YMax), "row upper-right");
     }
 
     [Theory]
@@ -83,19 +83,19 @@ public sealed class RectTransformTests
     {
         var run = new UiRun(w, h);
         var canvas = UiRun.canvas("GAME_GUI");
-        near(scale, canvas.scaleFactor, "scale");
-        near(new Vector2(width, 1334), canvas.size, "canvas size");
+        near(scale, canvas.ScaleFactor, "scale");
+        near(new Vector2(width, 1334), canvas.Size, "canvas size");
 
         // A button pinned to the top-right corner, 10 units in.
-        var rt = UiRun.element(canvas.sceneObject, "pause", Vector2.One, Vector2.One, new Vector2(-10, -10), new Vector2(100, 100), Vector2.One);
-        rt.sceneObject.AddComponent<Image>();
-        var button = rt.sceneObject.AddComponent<Button>();
+        var rt = UiRun.element(canvas.SceneObject, "pause", Vector2.One, Vector2.One, new Vector2(-10, -10), new Vector2(100, 100), Vector2.One);
+        rt.SceneObject.AddComponent<Image>();
+        var button = rt.SceneObject.AddComponent<Button>();
         int clicks = 0;
-        button.onClick.AddListener(() => clicks++);
+        button.OnClick.AddListener(() => clicks++);
 
-        var r = rt.canvasRect;
-        near(width - 110, r.xMin, "left edge");
-        near(1334 - 110, r.yMin, "bottom edge");
+        var r = rt.CanvasRect;
+        near(width - 110, r.XMin, "left edge");
+        near(1334 - 110, r.YMin, "bottom edge");
         // 40 units in from the corner, in pixels.
         var point = new Vector2((width - 50) * scale, (1334 - 50) * scale);
         run.tap(point);
@@ -109,14 +109,14 @@ public sealed class RectTransformTests
     {
         var run = new UiRun(720, 1280);
         var canvas = UiRun.canvas("SCENE_GUI", CanvasMode.ScreenPixels, 100);
-        Assert.Equal(1f, canvas.scaleFactor);
-        Assert.Equal(new Vector2(720, 1280), canvas.size);
+        Assert.Equal(1f, canvas.ScaleFactor);
+        Assert.Equal(new Vector2(720, 1280), canvas.Size);
 
-        var popup = UiRun.element(canvas.sceneObject, "ScoreNode", Vector2.Zero, Vector2.Zero, new Vector2(123, 456), new Vector2(200, 60));
-        near(new Vector2(123, 456), popup.canvasRect.center, "pop-up centre");
+        var popup = UiRun.element(canvas.SceneObject, "ScoreNode", Vector2.Zero, Vector2.Zero, new Vector2(123, 456), new Vector2(200, 60));
+        near(new Vector2(123, 456), popup.CanvasRect.Center, "pop-up centre");
 
         var list = run.drawList("SCENE_GUI");
-        Assert.Equal(1f, list.scale);
+        Assert.Equal(1f, list.Scale);
     }
 
     [Fact]
@@ -124,13 +124,13 @@ public sealed class RectTransformTests
     {
         _ = new UiRun(450, 800);
         var canvas = UiRun.canvas("GAME_GUI");
-        var right = UiRun.element(canvas.sceneObject, "right", new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-50, 0), new Vector2(100, 100));
-        float before = right.sceneObject.localPosition.X;
+        var right = UiRun.element(canvas.SceneObject, "right", new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-50, 0), new Vector2(100, 100));
+        float before = right.SceneObject.LocalPosition.X;
 
-        Runtime.Screen.resize(900, 800);
-        Assert.Equal(new Vector2(-50, 0), right.anchoredPosition);
-        near(canvas.size.X - 50, right.canvasRect.center.X, "still 50 units from the right edge");
-        Assert.True(right.sceneObject.localPosition.X > before);
+        Runtime.Screen.Resize(900, 800);
+        Assert.Equal(new Vector2(-50, 0), right.AnchoredPosition);
+        near(canvas.Size.X - 50, right.CanvasRect.Center.X, "still 50 units from the right edge");
+        Assert.True(right.SceneObject.LocalPosition.X > before);
     }
 
     [Fact]
@@ -138,13 +138,13 @@ public sealed class RectTransformTests
     {
         _ = new UiRun();
         var canvas = UiRun.canvas("GAME_GUI");
-        var main = UiRun.element(canvas.sceneObject, "main", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -330), new Vector2(600, 500));
+        var main = UiRun.element(canvas.SceneObject, "main", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -330), new Vector2(600, 500));
 
-        main.sceneObject.localPosition = new Vector3(0, -800, 0);
-        near(new Vector2(0, -800 - 667), main.anchoredPosition, "anchored after a local write");
+        main.SceneObject.LocalPosition = new Vector3(0, -800, 0);
+        near(new Vector2(0, -800 - 667), main.AnchoredPosition, "anchored after a local write");
 
-        main.anchoredPosition = new Vector2(0, -330);
-        near(new Vector2(0, 667 - 330), new Vector2(main.sceneObject.localPosition.X, main.sceneObject.localPosition.Y), "local after an anchored write");
+        main.AnchoredPosition = new Vector2(0, -330);
+        near(new Vector2(0, 667 - 330), new Vector2(main.SceneObject.LocalPosition.X, main.SceneObject.LocalPosition.Y), "local after an anchored write");
     }
 
     [Fact]
@@ -156,19 +156,19 @@ public sealed class RectTransformTests
             { "layout": 1, "root": { "name": "Panel",
                 "components": [ { "type": "Rect", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [40, 40] } ],
                 "children": [ { "name": "bar", "components": [ { "type": "Rect", "anchorMin": [0, 1], "anchorMax": [1, 1], "pivot": [0.5, 1], "sizeDelta": [0, 90] } ] } ] } }
-            """, canvas.sceneObject);
+            """, canvas.SceneObject);
 
-        root.localScale = Vector3.One;
-        root.localPosition = Vector3.Zero;
-        var rt = root.require<RectTransform>("");
-        rt.sizeDelta = Vector2.Zero;
+        root.LocalScale = Vector3.One;
+        root.LocalPosition = Vector3.Zero;
+        var rt = root.Require<RectTransform>("");
+        rt.SizeDelta = Vector2.Zero;
 
-        var full = rt.canvasRect;
-        near(new Vector2(0, 0), new Vector2(full.x, full.y), "fills from the corner");
-        near(canvas.size, new Vector2(full.width, full.height), "fills the canvas");
-        var bar = root.require<RectTransform>("bar").canvasRect;
-        near(1334 - 90, bar.yMin, "the bar hangs from the top");
-        near(canvas.size.X, bar.width, "the bar spans the width");
+        var full = rt.CanvasRect;
+        near(new Vector2(0, 0), new Vector2(full.X, full.Y), "fills from the corner");
+        near(canvas.Size, new Vector2(full.Width, full.Height), "fills the canvas");
+        var bar = root.Require<RectTransform>("bar").CanvasRect;
+        near(1334 - 90, bar.YMin, "the bar hangs from the top");
+        near(canvas.Size.X, bar.Width, "the bar spans the width");
     }
 
     [Fact]
@@ -176,17 +176,17 @@ public sealed class RectTransformTests
     {
         _ = new UiRun();
         var canvas = UiRun.canvas("GAME_GUI");
-        var row = UiRun.element(canvas.sceneObject, "row", new Vector2(0, 1), Vector2.One, new Vector2(0, -10), new Vector2(-20, 70), new Vector2(0.5f, 1));
+        var row = UiRun.element(canvas.SceneObject, "row", new Vector2(0, 1), Vector2.One, new Vector2(0, -10), new Vector2(-20, 70), new Vector2(0.5f, 1));
         var label = SceneObject.Create("Label");
-        label.SetParent(row.sceneObject, false);
-        label.localPosition = new Vector3(5, 5, 0);
+        label.SetParent(row.SceneObject, false);
+        label.LocalPosition = new Vector3(5, 5, 0);
         var rt = label.AddComponent<RectTransform>();
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = Vector2.One;
-        rt.sizeDelta = Vector2.Zero;
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.SizeDelta = Vector2.Zero;
 
-        Assert.Equal(Vector2.Zero, rt.anchoredPosition);
-        Assert.Equal(row.canvasRect, rt.canvasRect);
+        Assert.Equal(Vector2.Zero, rt.AnchoredPosition);
+        Assert.Equal(row.CanvasRect, rt.CanvasRect);
     }
 
     [Fact]
@@ -195,30 +195,30 @@ public sealed class RectTransformTests
         var run = new UiRun();
         var canvas = UiRun.canvas("SYSTEM_GUI");
         var centre = new Vector2(375, 667);
-        var panel = UiRun.element(canvas.sceneObject, "panel", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(400, 400));
-        var button = UiRun.button(panel.sceneObject, "ok", Vector2.Zero, new Vector2(200, 100));
+        var panel = UiRun.element(canvas.SceneObject, "panel", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(400, 400));
+        var button = UiRun.button(panel.SceneObject, "ok", Vector2.Zero, new Vector2(200, 100));
         int clicks = 0;
-        button.onClick.AddListener(() => clicks++);
+        button.OnClick.AddListener(() => clicks++);
 
         // Half size: the button covers 100 × 50 around the centre.
-        panel.sceneObject.localScale = new Vector3(0.5f, 0.5f, 1f);
-        var box = button.sceneObject.GetComponent<RectTransform>()!.canvasRect;
-        near(new Vector2(100, 50), new Vector2(box.width, box.height), "scaled size");
+        panel.SceneObject.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        var box = button.SceneObject.GetComponent<RectTransform>()!.CanvasRect;
+        near(new Vector2(100, 50), new Vector2(box.Width, box.Height), "scaled size");
         run.tap(centre + new Vector2(70, 0));
         Assert.Equal(0, clicks);
         run.tap(centre + new Vector2(40, 0));
         Assert.Equal(1, clicks);
 
         // A quarter turn: the button stands upright, 100 wide and 200 high.
-        panel.sceneObject.localScale = Vector3.One;
-        panel.sceneObject.localEulerAngles = new Vector3(0, 0, 90);
+        panel.SceneObject.LocalScale = Vector3.One;
+        panel.SceneObject.LocalEulerAngles = new Vector3(0, 0, 90);
         run.tap(centre + new Vector2(80, 0));
         Assert.Equal(1, clicks);
         run.tap(centre + new Vector2(0, 80));
         Assert.Equal(2, clicks);
 
         var quad = run.drawList("SYSTEM_GUI")[0];
-        near(new Vector2(0, 200), quad.axisX, "bottom edge turned up");
-        near(new Vector2(-100, 0), quad.axisY, "left edge turned left");
+        near(new Vector2(0, 200), quad.AxisX, "bottom edge turned up");
+        near(new Vector2(-100, 0), quad.AxisY, "left edge turned left");
     }
 }

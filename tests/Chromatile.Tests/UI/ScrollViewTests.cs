@@ -19,23 +19,23 @@ public sealed class ScrollViewTests
         public ListFixture()
         {
             var canvas = UiRun.canvas("SYSTEM_GUI", order: 200);
-            var list = UiRun.element(canvas.sceneObject, "list", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(400, 300));
-            var viewport = UiRun.element(list.sceneObject, "viewport", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-            viewport.sceneObject.AddComponent<Image>();
-            content = UiRun.element(viewport.sceneObject, "content", new Vector2(0, 1), Vector2.One, Vector2.Zero, new Vector2(0, 700), new Vector2(0.5f, 1));
+            var list = UiRun.element(canvas.SceneObject, "list", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(400, 300));
+            var viewport = UiRun.element(list.SceneObject, "viewport", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+            viewport.SceneObject.AddComponent<Image>();
+            content = UiRun.element(viewport.SceneObject, "content", new Vector2(0, 1), Vector2.One, Vector2.Zero, new Vector2(0, 700), new Vector2(0.5f, 1));
             for (int i = 0; i < 7; i++)
             {
-                var row = UiRun.element(content.sceneObject, "row" + i, new Vector2(0, 1), Vector2.One, new Vector2(0, -100 * i), new Vector2(0, 100), new Vector2(0.5f, 1));
-                row.sceneObject.AddComponent<Image>();
-                var b = row.sceneObject.AddComponent<Button>();
-                var name = row.sceneObject.name;
-                b.onClick.AddListener(() => clicks.Add(name));
+                var row = UiRun.element(content.SceneObject, "row" + i, new Vector2(0, 1), Vector2.One, new Vector2(0, -100 * i), new Vector2(0, 100), new Vector2(0.5f, 1));
+                row.SceneObject.AddComponent<Image>();
+                var b = row.SceneObject.AddComponent<Button>();
+                var name = row.SceneObject.Name;
+                b.OnClick.AddListener(() => clicks.Add(name));
                 rows.Add(b);
             }
-            scroll = list.sceneObject.AddComponent<ScrollView>();
-            scroll.viewport = viewport;
-            scroll.content = content;
-            scroll.inertia = false;
+            scroll = list.SceneObject.AddComponent<ScrollView>();
+            scroll.Viewport = viewport;
+            scroll.Content = content;
+            scroll.Inertia = false;
         }
 
         /// <summary>Presses at a point, moves by <paramref name="by"/> in steps of 20 pixels, releases.</summary>
@@ -56,8 +56,8 @@ public sealed class ScrollViewTests
     {
         var f = new ListFixture();
         f.drag(ListFixture.ViewCentre, new Vector2(0, dy));
-        Assert.Equal(expected, f.content.anchoredPosition.Y, 2);
-        Assert.Equal(0f, f.content.anchoredPosition.X);
+        Assert.Equal(expected, f.content.AnchoredPosition.Y, 2);
+        Assert.Equal(0f, f.content.AnchoredPosition.X);
         Assert.Empty(f.clicks);
     }
 
@@ -71,7 +71,7 @@ public sealed class ScrollViewTests
 
         f.drag(new Vector2(375, 767), new Vector2(0, 100));
         Assert.Equal(["row0"], f.clicks);
-        Assert.Equal(100f, f.content.anchoredPosition.Y, 2);
+        Assert.Equal(100f, f.content.AnchoredPosition.Y, 2);
 
         // A small wobble under the threshold is still a tap.
         f.run.press(new Vector2(375, 767));
@@ -86,39 +86,39 @@ public sealed class ScrollViewTests
         var f = new ListFixture();
         // row3 sits below the viewport (its top at 817 - 300 = 517, under the viewport's bottom 517).
         var below = new Vector2(375, 480);
-        Assert.Null(f.run.ui.raycast(below));
+        Assert.Null(f.run.ui.Raycast(below));
 
         var list = f.run.drawList("SYSTEM_GUI");
         var cmds = UiRun.commands(list);
-        int push = cmds.FindIndex(c => c.kind == UiDrawKind.PushClip);
-        int pop = cmds.FindIndex(c => c.kind == UiDrawKind.PopClip);
+        int push = cmds.FindIndex(c => c.Kind == UiDrawKind.PushClip);
+        int pop = cmds.FindIndex(c => c.Kind == UiDrawKind.PopClip);
         Assert.True(push >= 0 && pop > push);
-        Assert.Equal(new Rect(175, 517, 400, 300), cmds[push].clip);
-        Assert.False(cmds[pop].hasClip);
+        Assert.Equal(new Rect(175, 517, 400, 300), cmds[push].Clip);
+        Assert.False(cmds[pop].HasClip);
         // The viewport's own image before the clip, the seven rows inside it.
         Assert.Equal(7, pop - push - 1);
 
         f.drag(ListFixture.ViewCentre, new Vector2(0, 300));
-        var hit = f.run.ui.raycast(new Vector2(375, 567));
-        Assert.Same(f.rows[5].sceneObject, hit?.sceneObject);
+        var hit = f.run.ui.Raycast(new Vector2(375, 567));
+        Assert.Same(f.rows[5].SceneObject, hit?.SceneObject);
     }
 
     [Fact]
     public void a_fling_glides_on_and_still_stops_at_the_end()
     {
         var f = new ListFixture();
-        f.scroll.inertia = true;
+        f.scroll.Inertia = true;
         var from = ListFixture.ViewCentre;
         f.run.press(from);
         f.run.hold(from + new Vector2(0, 20));
         f.run.hold(from + new Vector2(0, 60));
         f.run.release(from + new Vector2(0, 100));
-        float atRelease = f.content.anchoredPosition.Y;
+        float atRelease = f.content.AnchoredPosition.Y;
         f.run.frames(10);
-        Assert.True(f.content.anchoredPosition.Y > atRelease);
+        Assert.True(f.content.AnchoredPosition.Y > atRelease);
         f.run.frames(300);
-        Assert.Equal(400f, f.content.anchoredPosition.Y, 2);
-        Assert.Equal(Vector2.Zero, f.scroll.velocity);
+        Assert.Equal(400f, f.content.AnchoredPosition.Y, 2);
+        Assert.Equal(Vector2.Zero, f.scroll.Velocity);
     }
 
     [Fact]
@@ -126,9 +126,9 @@ public sealed class ScrollViewTests
     {
         var f = new ListFixture();
         f.run.frame();
-        Assert.Equal(1f, f.scroll.verticalNormalizedPosition, 3);
-        f.scroll.verticalNormalizedPosition = 0f;
-        Assert.Equal(400f, f.content.anchoredPosition.Y, 2);
-        Assert.Equal(0f, f.scroll.verticalNormalizedPosition, 3);
+        Assert.Equal(1f, f.scroll.VerticalNormalizedPosition, 3);
+        f.scroll.VerticalNormalizedPosition = 0f;
+        Assert.Equal(400f, f.content.AnchoredPosition.Y, 2);
+        Assert.Equal(0f, f.scroll.VerticalNormalizedPosition, 3);
     }
 }

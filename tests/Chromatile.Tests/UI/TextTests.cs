@@ -10,18 +10,18 @@ public sealed class TextTests
     {
         _ = new UiRun();
         var canvas = UiRun.canvas("GAME_GUI");
-        var rt = UiRun.element(canvas.sceneObject, "label", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(width, height));
-        var t = rt.sceneObject.AddComponent<Text>();
-        t.fontSize = fontSize;
-        t.wrap = wrap;
-        t.text = text;
+        var rt = UiRun.element(canvas.SceneObject, "label", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(width, height));
+        var t = rt.SceneObject.AddComponent<Text>();
+        t.FontSize = fontSize;
+        t.Wrap = wrap;
+        t.Content = text;
         return t;
     }
 
     private static string lines(Text t)
     {
         var parts = new List<string>();
-        foreach (var l in t.lines) parts.Add(t.text.Substring(l.start, l.length));
+        foreach (var l in t.Lines) parts.Add(t.Content.Substring(l.Start, l.Length));
         return string.Join("|", parts);
     }
 
@@ -54,38 +54,38 @@ public sealed class TextTests
     public void preferred_sizes_follow_the_lines_and_the_line_spacing()
     {
         var t = label("hello world", 100f);
-        Assert.Equal(50f, t.preferredHeight, 3);
-        Assert.Equal(121f, t.preferredWidth, 3);
-        Assert.Equal(2, t.lineCount);
+        Assert.Equal(50f, t.PreferredHeight, 3);
+        Assert.Equal(121f, t.PreferredWidth, 3);
+        Assert.Equal(2, t.LineCount);
 
-        t.lineSpacing = 1.5f;
-        Assert.Equal(75f, t.preferredHeight, 3);
+        t.LineSpacing = 1.5f;
+        Assert.Equal(75f, t.PreferredHeight, 3);
 
         // Growing the rectangle re-wraps.
-        t.rectTransform!.sizeDelta = new Vector2(200, 200);
-        Assert.Equal(1, t.lineCount);
+        t.RectTransform!.SizeDelta = new Vector2(200, 200);
+        Assert.Equal(1, t.LineCount);
 
         // The log overlay's way: many lines, the label sized to its own preferred height.
-        t.lineSpacing = 1f;
-        t.text = string.Join("\n", Enumerable.Range(0, 40).Select(i => "line " + i));
-        t.rectTransform.sizeDelta = new Vector2(200, t.preferredHeight);
-        Assert.Equal(40 * 25f, t.rectTransform.rect.height, 3);
+        t.LineSpacing = 1f;
+        t.Content = string.Join("\n", Enumerable.Range(0, 40).Select(i => "line " + i));
+        t.RectTransform.SizeDelta = new Vector2(200, t.PreferredHeight);
+        Assert.Equal(40 * 25f, t.RectTransform.Rect.Height, 3);
     }
 
     [Fact]
     public void a_registered_measurer_replaces_the_headless_one()
     {
         var t = label("abc", 500f);
-        Assert.Equal(33f, t.preferredWidth, 3);
-        Runtime.Platform.register<ITextMeasurer>(new FixedMeasurer());
-        Assert.Equal(60f, t.preferredWidth, 3);
-        Assert.Equal(40f, t.preferredHeight, 3);
+        Assert.Equal(33f, t.PreferredWidth, 3);
+        Runtime.Platform.Register<ITextMeasurer>(new FixedMeasurer());
+        Assert.Equal(60f, t.PreferredWidth, 3);
+        Assert.Equal(40f, t.PreferredHeight, 3);
     }
 
     private sealed class FixedMeasurer : ITextMeasurer
     {
-        public float advance(int codepoint, float fontSize) => fontSize;
-        public float lineHeight(float fontSize) => fontSize * 2f;
+        public float Advance(int codepoint, float fontSize) => fontSize;
+        public float LineHeight(float fontSize) => fontSize * 2f;
     }
 
     [Fact]
@@ -93,15 +93,15 @@ public sealed class TextTests
     {
         // 11 characters at 0.55 em fit 100 units from size 16 down.
         var t = label("hello world", 100f, wrap: false, fontSize: 40, height: 30f);
-        t.bestFit = true;
-        t.minFontSize = 10;
-        Assert.Equal(16, t.resolvedFontSize);
+        t.BestFit = true;
+        t.MinFontSize = 10;
+        Assert.Equal(16, t.ResolvedFontSize);
 
-        t.minFontSize = 20;
-        Assert.Equal(20, t.resolvedFontSize);
+        t.MinFontSize = 20;
+        Assert.Equal(20, t.ResolvedFontSize);
 
-        t.bestFit = false;
-        Assert.Equal(40, t.resolvedFontSize);
+        t.BestFit = false;
+        Assert.Equal(40, t.ResolvedFontSize);
     }
 
     [Theory]
@@ -112,36 +112,36 @@ public sealed class TextTests
     {
         // Two 55-unit lines in a 200 × 200 rectangle centred on the canvas (375, 667).
         var t = label("hello world", 100f, height: 200f);
-        t.rectTransform!.sizeDelta = new Vector2(200, 200);
-        t.text = "hello\nworld";
-        t.alignment = alignment;
-        var cmds = UiRun.commands(UiSystem.current!.buildDrawLists()[0]);
+        t.RectTransform!.SizeDelta = new Vector2(200, 200);
+        t.Content = "hello\nworld";
+        t.Alignment = alignment;
+        var cmds = UiRun.commands(UiSystem.Current!.BuildDrawLists()[0]);
 
         Assert.Equal(2, cmds.Count);
-        Assert.All(cmds, c => Assert.Equal(UiDrawKind.Text, c.kind));
-        Assert.Equal("hello", cmds[0].lineText);
-        Assert.Equal(new Vector2(375 + x, 667 + top), cmds[0].origin);
-        Assert.Equal(new Vector2(375 + x, 667 + top - 25), cmds[1].origin);
-        Assert.Equal(55f, cmds[0].lineWidth, 3);
-        Assert.Equal(20f, cmds[0].fontSize);
+        Assert.All(cmds, c => Assert.Equal(UiDrawKind.Text, c.Kind));
+        Assert.Equal("hello", cmds[0].LineText);
+        Assert.Equal(new Vector2(375 + x, 667 + top), cmds[0].Origin);
+        Assert.Equal(new Vector2(375 + x, 667 + top - 25), cmds[1].Origin);
+        Assert.Equal(55f, cmds[0].LineWidth, 3);
+        Assert.Equal(20f, cmds[0].FontSize);
     }
 
     [Fact]
     public void a_shadow_is_drawn_with_its_own_colour_and_fades_with_the_text()
     {
         var t = label("+12", 200f);
-        t.color = Color.white;
-        var shadow = t.sceneObject.AddComponent<Shadow>();
-        shadow.effectColor = new Color(0, 0, 0, 0.8f);
-        shadow.effectDistance = new Vector2(2, -2);
-        t.alpha = 0.5f;
+        t.Color = Color.White;
+        var shadow = t.SceneObject.AddComponent<Shadow>();
+        shadow.EffectColor = new Color(0, 0, 0, 0.8f);
+        shadow.EffectDistance = new Vector2(2, -2);
+        t.Alpha = 0.5f;
 
-        var c = UiSystem.current!.buildDrawLists()[0][0];
-        Assert.Equal(0.5f, c.color.a, 3);
-        Assert.Equal(0.4f, c.shadowColor.a, 3);
-        Assert.Equal(new Vector2(2, -2), c.shadowOffset);
+        var c = UiSystem.Current!.BuildDrawLists()[0][0];
+        Assert.Equal(0.5f, c.Color.A, 3);
+        Assert.Equal(0.4f, c.ShadowColor.A, 3);
+        Assert.Equal(new Vector2(2, -2), c.ShadowOffset);
 
-        shadow.effectColor = Color.clear;
-        Assert.Equal(0f, UiSystem.current!.buildDrawLists()[0][0].shadowColor.a);
+        shadow.EffectColor = Color.Clear;
+        Assert.Equal(0f, UiSystem.Current!.BuildDrawLists()[0][0].ShadowColor.A);
     }
 }

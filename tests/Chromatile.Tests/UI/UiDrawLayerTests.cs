@@ -12,24 +12,24 @@ public sealed class UiDrawLayerTests
     private static string describe(UiDrawList list)
     {
         var parts = new List<string>();
-        for (int i = 0; i < list.count; i++)
+        for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            parts.Add(c.kind switch
+            parts.Add(c.Kind switch
             {
-                UiDrawKind.Quad => $"quad {c.color.r:0.#}",
-                UiDrawKind.PushClip => $"push {c.clip.xMin:0},{c.clip.yMin:0} {c.clip.width:0}x{c.clip.height:0}",
-                UiDrawKind.PopClip => c.hasClip ? $"pop to {c.clip.width:0}x{c.clip.height:0}" : "pop",
-                _ => c.kind.ToString(),
+                UiDrawKind.Quad => $"quad {c.Color.R:0.#}",
+                UiDrawKind.PushClip => $"push {c.Clip.XMin:0},{c.Clip.YMin:0} {c.Clip.Width:0}x{c.Clip.Height:0}",
+                UiDrawKind.PopClip => c.HasClip ? $"pop to {c.Clip.Width:0}x{c.Clip.Height:0}" : "pop",
+                _ => c.Kind.ToString(),
             });
         }
-        return $"{list.name}@{list.sortOrder}: " + string.Join(", ", parts);
+        return $"{list.Name}@{list.SortOrder}: " + string.Join(", ", parts);
     }
 
     private static RectTransform image(SceneObject parent, string name, float red, Vector2 at, Vector2 size)
     {
         var rt = UiRun.element(parent, name, new Vector2(0.5f), new Vector2(0.5f), at, size);
-        rt.sceneObject.AddComponent<Image>().color = new Color(red, 0f, 0f, 1f);
+        rt.SceneObject.AddComponent<Image>().Color = new Color(red, 0f, 0f, 1f);
         return rt;
     }
 
@@ -39,20 +39,20 @@ public sealed class UiDrawLayerTests
         var run = new UiRun();
         var game = UiRun.canvas("GAME", order: -10);
         UiRun.canvas("POPUPS", order: 10);
-        image(game.sceneObject, "sky", 0.1f, Vector2.Zero, new Vector2(750, 1334));
-        var panel = image(game.sceneObject, "panel", 0.2f, Vector2.Zero, new Vector2(400, 400));
-        panel.sceneObject.AddComponent<RectMask>();
-        var hud = image(panel.sceneObject, "hud", 0.3f, new Vector2(0, 150), new Vector2(600, 100));
-        hud.sceneObject.AddComponent<DrawLayer>().sortOrder = 5;
-        image(hud.sceneObject, "score", 0.4f, Vector2.Zero, new Vector2(50, 50));
-        image(panel.sceneObject, "inside", 0.5f, Vector2.Zero, new Vector2(10, 10));
-        image(game.sceneObject, "after", 0.6f, Vector2.Zero, new Vector2(10, 10));
+        image(game.SceneObject, "sky", 0.1f, Vector2.Zero, new Vector2(750, 1334));
+        var panel = image(game.SceneObject, "panel", 0.2f, Vector2.Zero, new Vector2(400, 400));
+        panel.SceneObject.AddComponent<RectMask>();
+        var hud = image(panel.SceneObject, "hud", 0.3f, new Vector2(0, 150), new Vector2(600, 100));
+        hud.SceneObject.AddComponent<DrawLayer>().SortOrder = 5;
+        image(hud.SceneObject, "score", 0.4f, Vector2.Zero, new Vector2(50, 50));
+        image(panel.SceneObject, "inside", 0.5f, Vector2.Zero, new Vector2(10, 10));
+        image(game.SceneObject, "after", 0.6f, Vector2.Zero, new Vector2(10, 10));
         // An empty layer (nothing active in it) adds nothing.
-        var empty = UiRun.element(game.sceneObject, "empty", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(10, 10));
-        empty.sceneObject.AddComponent<DrawLayer>().sortOrder = 7;
+        var empty = UiRun.element(game.SceneObject, "empty", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(10, 10));
+        empty.SceneObject.AddComponent<DrawLayer>().SortOrder = 7;
         run.frame();
 
-        var lists = run.ui.buildDrawLists().Select(describe).ToList();
+        var lists = run.ui.BuildDrawLists().Select(describe).ToList();
         Assert.Equal(
         [
             "GAME@-10: quad 0.1, quad 0.2, push 175,467 400x400, quad 0.5, pop, quad 0.6",
@@ -62,11 +62,11 @@ public sealed class UiDrawLayerTests
         Assert.DoesNotContain(lists, l => l.StartsWith("GAME@7") && l.Contains("quad"));
 
         // Touches still go by the element's own canvas: the layered HUD is hit where it lies.
-        hud.sceneObject.GetComponent<Image>()!.raycastTarget = true;
-        Assert.Equal(hud.sceneObject, run.ui.raycast(new Vector2(250, 667 + 150))!.sceneObject);
+        hud.SceneObject.GetComponent<Image>()!.RaycastTarget = true;
+        Assert.Equal(hud.SceneObject, run.ui.Raycast(new Vector2(250, 667 + 150))!.SceneObject);
 
         // The same layer on another frame reuses its list: nothing grows.
         run.frame();
-        Assert.Equal(lists, run.ui.buildDrawLists().Select(describe).ToList());
+        Assert.Equal(lists, run.ui.BuildDrawLists().Select(describe).ToList());
     }
 }

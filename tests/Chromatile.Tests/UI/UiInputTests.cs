@@ -21,8 +21,8 @@ public sealed class UiInputTests
         var got = new List<string>();
         foreach (var b in buttons)
         {
-            var name = b.sceneObject.name;
-            b.onClick.AddListener(() => got.Add(name));
+            var name = b.SceneObject.Name;
+            b.OnClick.AddListener(() => got.Add(name));
         }
         return got;
     }
@@ -31,28 +31,28 @@ public sealed class UiInputTests
     public void a_press_and_a_release_on_one_button_is_one_click_delivered_after_the_game_tick()
     {
         var (run, game, _) = screens();
-        var play = UiRun.button(game.sceneObject, "play", Vector2.Zero, new Vector2(200, 100));
-        play.onClick.AddListener(() => run.trace.Add("click"));
+        var play = UiRun.button(game.SceneObject, "play", Vector2.Zero, new Vector2(200, 100));
+        play.OnClick.AddListener(() => run.trace.Add("click"));
 
         run.press(Centre);
         Assert.DoesNotContain("click", run.trace);
-        Assert.True(play.isPressed);
+        Assert.True(play.IsPressed);
         run.hold(Centre + new Vector2(30, 0));
         run.release(Centre + new Vector2(60, 10));
 
         Assert.Equal(["game", "click"], run.trace.GetRange(run.trace.Count - 2, 2));
         Assert.Single(run.trace, t => t == "click");
-        Assert.False(play.isPressed);
+        Assert.False(play.IsPressed);
     }
 
     [Fact]
     public void a_press_and_a_release_reported_in_the_same_frame_still_click()
     {
         var (run, game, _) = screens();
-        var play = UiRun.button(game.sceneObject, "play", Vector2.Zero, new Vector2(200, 100));
+        var play = UiRun.button(game.SceneObject, "play", Vector2.Zero, new Vector2(200, 100));
         var got = clicks(play);
 
-        Runtime.Pointer.feedEdges(wentDown: true, held: false, wentUp: true, Centre);
+        Runtime.Pointer.FeedEdges(wentDown: true, held: false, wentUp: true, Centre);
         run.frame();
         Assert.Equal(["play"], got);
     }
@@ -61,8 +61,8 @@ public sealed class UiInputTests
     public void pressing_one_button_and_releasing_on_another_or_beside_it_clicks_nothing()
     {
         var (run, game, _) = screens();
-        var a = UiRun.button(game.sceneObject, "A", new Vector2(-150, 0), new Vector2(200, 100));
-        var b = UiRun.button(game.sceneObject, "B", new Vector2(150, 0), new Vector2(200, 100));
+        var a = UiRun.button(game.SceneObject, "A", new Vector2(-150, 0), new Vector2(200, 100));
+        var b = UiRun.button(game.SceneObject, "B", new Vector2(150, 0), new Vector2(200, 100));
         var got = clicks(a, b);
 
         run.press(Centre + new Vector2(-150, 0));
@@ -79,22 +79,22 @@ public sealed class UiInputTests
     public void a_locked_button_ignores_taps_and_keeps_them_from_what_lies_beneath()
     {
         var (run, game, _) = screens();
-        var below = UiRun.button(game.sceneObject, "below", Vector2.Zero, new Vector2(400, 400));
-        var locked = UiRun.button(game.sceneObject, "locked", Vector2.Zero, new Vector2(200, 100));
+        var below = UiRun.button(game.SceneObject, "below", Vector2.Zero, new Vector2(400, 400));
+        var locked = UiRun.button(game.SceneObject, "locked", Vector2.Zero, new Vector2(200, 100));
         var got = clicks(below, locked);
-        locked.interactable = false;
+        locked.Interactable = false;
 
         run.tap(Centre);
         Assert.Empty(got);
-        Assert.False(locked.isPressed);
+        Assert.False(locked.IsPressed);
 
-        locked.interactable = true;
+        locked.Interactable = true;
         run.tap(Centre);
         Assert.Equal(["locked"], got);
 
         // A canvas group that turns interaction off locks everything inside it.
-        var group = locked.sceneObject.AddComponent<CanvasGroup>();
-        group.interactable = false;
+        var group = locked.SceneObject.AddComponent<CanvasGroup>();
+        group.Interactable = false;
         run.tap(Centre);
         Assert.Equal(["locked"], got);
     }
@@ -114,35 +114,35 @@ public sealed class UiInputTests
     public void the_topmost_touch_target_takes_the_press(string arrangement, string expected)
     {
         var (run, game, system) = screens();
-        var first = UiRun.button(game.sceneObject, "first", Vector2.Zero, new Vector2(300, 300));
+        var first = UiRun.button(game.SceneObject, "first", Vector2.Zero, new Vector2(300, 300));
         var got = new List<string>();
-        first.onClick.AddListener(() => got.Add("first"));
+        first.OnClick.AddListener(() => got.Add("first"));
 
         switch (arrangement)
         {
             case "later sibling over earlier":
-                UiRun.button(game.sceneObject, "second", Vector2.Zero, new Vector2(100, 100)).onClick.AddListener(() => got.Add("second"));
+                UiRun.button(game.SceneObject, "second", Vector2.Zero, new Vector2(100, 100)).OnClick.AddListener(() => got.Add("second"));
                 break;
             case "child over its parent":
-                UiRun.button(first.sceneObject, "child", Vector2.Zero, new Vector2(100, 100)).onClick.AddListener(() => got.Add("child"));
+                UiRun.button(first.SceneObject, "child", Vector2.Zero, new Vector2(100, 100)).OnClick.AddListener(() => got.Add("child"));
                 break;
             case "higher canvas over lower, whatever the creation order":
                 // Made after GAME_GUI's button but on SYSTEM_GUI; and a third canvas made last, drawn under both.
-                UiRun.button(system.sceneObject, "overlay", Vector2.Zero, new Vector2(100, 100)).onClick.AddListener(() => got.Add("overlay"));
+                UiRun.button(system.SceneObject, "overlay", Vector2.Zero, new Vector2(100, 100)).OnClick.AddListener(() => got.Add("overlay"));
                 var low = UiRun.canvas("LOW", order: -500);
-                UiRun.button(low.sceneObject, "low", Vector2.Zero, new Vector2(600, 600)).onClick.AddListener(() => got.Add("low"));
+                UiRun.button(low.SceneObject, "low", Vector2.Zero, new Vector2(600, 600)).OnClick.AddListener(() => got.Add("low"));
                 break;
             case "label inside a button clicks the button":
-                var label = UiRun.element(first.sceneObject, "Text", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-                label.sceneObject.AddComponent<Text>().text = "Play";
+                var label = UiRun.element(first.SceneObject, "Text", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+                label.SceneObject.AddComponent<Text>().Content = "Play";
                 break;
             case "a graphic that is not a touch target lets the press through":
-                var deco = UiRun.element(game.sceneObject, "deco", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(500, 500));
-                deco.sceneObject.AddComponent<Image>().raycastTarget = false;
+                var deco = UiRun.element(game.SceneObject, "deco", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(500, 500));
+                deco.SceneObject.AddComponent<Image>().RaycastTarget = false;
                 break;
             case "a disabled graphic lets the press through":
-                var off = UiRun.element(game.sceneObject, "off", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(500, 500));
-                off.sceneObject.AddComponent<Image>().enabled = false;
+                var off = UiRun.element(game.SceneObject, "off", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(500, 500));
+                off.SceneObject.AddComponent<Image>().Enabled = false;
                 break;
         }
 
@@ -154,17 +154,17 @@ public sealed class UiInputTests
     public void a_backdrop_that_is_a_touch_target_swallows_taps_until_it_is_released()
     {
         var (run, game, system) = screens();
-        var play = UiRun.button(game.sceneObject, "play", Vector2.Zero, new Vector2(200, 100));
+        var play = UiRun.button(game.SceneObject, "play", Vector2.Zero, new Vector2(200, 100));
         var got = clicks(play);
-        var bg = UiRun.element(system.sceneObject, "bg", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        var backdrop = bg.sceneObject.AddComponent<Image>();
-        backdrop.color = Color.black.withAlpha(0f);
+        var bg = UiRun.element(system.SceneObject, "bg", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var backdrop = bg.SceneObject.AddComponent<Image>();
+        backdrop.Color = Color.Black.WithAlpha(0f);
 
         run.tap(Centre);
         Assert.Empty(got);
-        Assert.Same(backdrop, run.ui.raycast(Centre));
+        Assert.Same(backdrop, run.ui.Raycast(Centre));
 
-        backdrop.raycastTarget = false;
+        backdrop.RaycastTarget = false;
         run.tap(Centre);
         Assert.Equal(["play"], got);
     }
@@ -173,33 +173,33 @@ public sealed class UiInputTests
     public void an_inactive_subtree_is_neither_drawn_nor_touched()
     {
         var (run, game, system) = screens();
-        var play = UiRun.button(game.sceneObject, "play", Vector2.Zero, new Vector2(200, 100));
+        var play = UiRun.button(game.SceneObject, "play", Vector2.Zero, new Vector2(200, 100));
         var got = clicks(play);
-        var panel = UiRun.element(system.sceneObject, "panel", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        panel.sceneObject.AddComponent<Image>();
-        var inner = UiRun.button(panel.sceneObject, "inner", Vector2.Zero, new Vector2(200, 100));
+        var panel = UiRun.element(system.SceneObject, "panel", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        panel.SceneObject.AddComponent<Image>();
+        var inner = UiRun.button(panel.SceneObject, "inner", Vector2.Zero, new Vector2(200, 100));
         var innerClicks = clicks(inner);
 
-        panel.sceneObject.SetActive(false);
+        panel.SceneObject.SetActive(false);
         run.tap(Centre);
         Assert.Equal(["play"], got);
         Assert.Empty(innerClicks);
-        Assert.Equal(0, run.drawList("SYSTEM_GUI").count);
+        Assert.Equal(0, run.drawList("SYSTEM_GUI").Count);
 
-        panel.sceneObject.SetActive(true);
+        panel.SceneObject.SetActive(true);
         run.tap(Centre);
         Assert.Equal(["inner"], innerClicks);
-        Assert.Equal(2, run.drawList("SYSTEM_GUI").count);
+        Assert.Equal(2, run.drawList("SYSTEM_GUI").Count);
     }
 
     [Fact]
     public void hiding_a_button_between_press_and_release_cancels_its_click()
     {
         var (run, game, _) = screens();
-        var play = UiRun.button(game.sceneObject, "play", Vector2.Zero, new Vector2(200, 100));
+        var play = UiRun.button(game.SceneObject, "play", Vector2.Zero, new Vector2(200, 100));
         var got = clicks(play);
         run.press(Centre);
-        play.sceneObject.SetActive(false);
+        play.SceneObject.SetActive(false);
         run.release(Centre);
         Assert.Empty(got);
     }
@@ -208,27 +208,27 @@ public sealed class UiInputTests
     public void a_toggle_flips_on_taps_reports_the_new_value_and_shows_its_graphic_while_on()
     {
         var (run, game, _) = screens();
-        var row = UiRun.element(game.sceneObject, "English", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(400, 80));
-        row.sceneObject.AddComponent<Image>();
-        var check = UiRun.element(row.sceneObject, "Checkmark", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(40, 40));
-        var toggle = row.sceneObject.AddComponent<Toggle>();
-        toggle.graphic = check.sceneObject.AddComponent<Image>();
+        var row = UiRun.element(game.SceneObject, "English", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(400, 80));
+        row.SceneObject.AddComponent<Image>();
+        var check = UiRun.element(row.SceneObject, "Checkmark", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(40, 40));
+        var toggle = row.SceneObject.AddComponent<Toggle>();
+        toggle.Graphic = check.SceneObject.AddComponent<Image>();
         var values = new List<bool>();
-        toggle.onValueChanged.AddListener(values.Add);
-        Assert.False(check.sceneObject.activeSelf);
+        toggle.OnValueChanged.AddListener(values.Add);
+        Assert.False(check.SceneObject.ActiveSelf);
 
         run.tap(Centre);
-        Assert.True(toggle.isOn);
-        Assert.True(check.sceneObject.activeSelf);
+        Assert.True(toggle.IsOn);
+        Assert.True(check.SceneObject.ActiveSelf);
         run.tap(Centre);
         Assert.Equal([true, false], values);
-        Assert.False(check.sceneObject.activeSelf);
+        Assert.False(check.SceneObject.ActiveSelf);
 
         // Set in code without listeners; a locked toggle ignores taps.
         toggle.SetIsOnWithoutNotify(true);
-        toggle.interactable = false;
+        toggle.Interactable = false;
         run.tap(Centre);
-        Assert.True(toggle.isOn);
+        Assert.True(toggle.IsOn);
         Assert.Equal([true, false], values);
     }
 
@@ -236,37 +236,37 @@ public sealed class UiInputTests
     public void a_listener_that_removes_and_adds_listeners_while_called_does_not_run_twice()
     {
         var (run, game, _) = screens();
-        var row = UiRun.element(game.sceneObject, "row", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(400, 80));
-        row.sceneObject.AddComponent<Image>();
-        var toggle = row.sceneObject.AddComponent<Toggle>();
+        var row = UiRun.element(game.SceneObject, "row", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(400, 80));
+        row.SceneObject.AddComponent<Image>();
+        var toggle = row.SceneObject.AddComponent<Toggle>();
         int calls = 0;
         void select(bool on)
         {
             calls++;
-            toggle.onValueChanged.RemoveAllListeners();
-            toggle.interactable = false;
-            toggle.onValueChanged.AddListener(select);
+            toggle.OnValueChanged.RemoveAllListeners();
+            toggle.Interactable = false;
+            toggle.OnValueChanged.AddListener(select);
         }
-        toggle.onValueChanged.AddListener(select);
+        toggle.OnValueChanged.AddListener(select);
 
         run.tap(Centre);
         Assert.Equal(1, calls);
-        Assert.Equal(1, toggle.onValueChanged.listenerCount);
+        Assert.Equal(1, toggle.OnValueChanged.ListenerCount);
     }
 
     [Fact]
     public void a_failing_click_listener_is_logged_and_the_interface_goes_on()
     {
         var (run, game, _) = screens();
-        var play = UiRun.button(game.sceneObject, "play", Vector2.Zero, new Vector2(200, 100));
+        var play = UiRun.button(game.SceneObject, "play", Vector2.Zero, new Vector2(200, 100));
         int after = 0;
-        play.onClick.AddListener(() => throw new InvalidOperationException("boom"));
+        play.OnClick.AddListener(() => throw new InvalidOperationException("boom"));
         run.tap(Centre);
-        play.onClick.RemoveAllListeners();
-        play.onClick.AddListener(() => after++);
+        play.OnClick.RemoveAllListeners();
+        play.OnClick.AddListener(() => after++);
         run.tap(Centre);
 
-        Assert.Contains(run.log.lines, l => l.Contains("boom"));
+        Assert.Contains(run.log.Lines, l => l.Contains("boom"));
         Assert.Equal(1, after);
     }
 
@@ -274,15 +274,15 @@ public sealed class UiInputTests
     public void pressed_and_locked_buttons_are_tinted_in_the_draw_list()
     {
         var (run, game, _) = screens();
-        var play = UiRun.button(game.sceneObject, "play", Vector2.Zero, new Vector2(200, 100));
-        play.colors = play.colors with { fadeDuration = 0f };
-        Color drawn() => run.drawList("GAME_GUI")[0].color;
+        var play = UiRun.button(game.SceneObject, "play", Vector2.Zero, new Vector2(200, 100));
+        play.Colors = play.Colors with { FadeDuration = 0f };
+        Color drawn() => run.drawList("GAME_GUI")[0].Color;
 
-        Assert.Equal(Color.white, drawn());
+        Assert.Equal(Color.White, drawn());
         run.press(Centre);
-        Assert.Equal(play.colors.pressedColor, drawn());
+        Assert.Equal(play.Colors.PressedColor, drawn());
         run.release(Centre);
-        play.interactable = false;
-        Assert.Equal(play.colors.disabledColor, drawn());
+        play.Interactable = false;
+        Assert.Equal(play.Colors.DisabledColor, drawn());
     }
 }

@@ -37,13 +37,13 @@ public sealed class UiLayoutTests
     private static string describe(in UiDrawCommand c)
     {
         static string f(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
-        static string col(Color k) => $"#{(int)MathF.Round(k.r * 255):X2}{(int)MathF.Round(k.g * 255):X2}{(int)MathF.Round(k.b * 255):X2}{(int)MathF.Round(k.a * 255):X2}";
-        return c.kind switch
+        static string col(Color k) => $"#{(int)MathF.Round(k.R * 255):X2}{(int)MathF.Round(k.G * 255):X2}{(int)MathF.Round(k.B * 255):X2}{(int)MathF.Round(k.A * 255):X2}";
+        return c.Kind switch
         {
-            UiDrawKind.Quad => $"quad {c.sprite?.path ?? "-"} at {f(c.origin.X)},{f(c.origin.Y)} size {f(c.axisX.X)}x{f(c.axisY.Y)} {col(c.color)}"
-                + (c.slice == Vector4.Zero ? "" : $" slice {f(c.slice.X)},{f(c.slice.Y)},{f(c.slice.Z)},{f(c.slice.W)}"),
-            UiDrawKind.Text => $"text '{c.lineText}' at {f(c.origin.X)},{f(c.origin.Y)} size {f(c.fontSize)} {col(c.color)} shadow {col(c.shadowColor)} {f(c.shadowOffset.X)},{f(c.shadowOffset.Y)}",
-            _ => $"{c.kind} {c.hasClip}",
+            UiDrawKind.Quad => $"quad {c.Sprite?.Path ?? "-"} at {f(c.Origin.X)},{f(c.Origin.Y)} size {f(c.AxisX.X)}x{f(c.AxisY.Y)} {col(c.Color)}"
+                + (c.Slice == Vector4.Zero ? "" : $" slice {f(c.Slice.X)},{f(c.Slice.Y)},{f(c.Slice.Z)},{f(c.Slice.W)}"),
+            UiDrawKind.Text => $"text '{c.LineText}' at {f(c.Origin.X)},{f(c.Origin.Y)} size {f(c.FontSize)} {col(c.Color)} shadow {col(c.ShadowColor)} {f(c.ShadowOffset.X)},{f(c.ShadowOffset.Y)}",
+            _ => $"{c.Kind} {c.HasClip}",
         };
     }
 
@@ -52,12 +52,12 @@ public sealed class UiLayoutTests
     {
         var run = new UiRun();
         var system = UiRun.canvas("SYSTEM_GUI", order: 200);
-        var root = UiRun.build("gui/PauseView", Pause, system.sceneObject);
+        var root = UiRun.build("gui/PauseView", Pause, system.SceneObject);
         run.frame();
 
         var list = run.drawList("SYSTEM_GUI");
         var seen = new List<string>();
-        for (int i = 0; i < list.count; i++) seen.Add(describe(list[i]));
+        for (int i = 0; i < list.Count; i++) seen.Add(describe(list[i]));
         Assert.Equal(
         [
             "quad - at 0,0 size 750x1334 #00000066",
@@ -71,9 +71,9 @@ public sealed class UiLayoutTests
         ], seen);
 
         // What the screens would look up, by name.
-        Assert.True(root.require<Toggle>("pause/sound").isOn);
-        Assert.Equal(0.5f, root.require<Scrollbar>("pause/power").size);
-        Assert.Equal("gui/PauseView", LayoutOrigin.of(root.require("pause/resume/Text")));
+        Assert.True(root.Require<Toggle>("pause/sound").IsOn);
+        Assert.Equal(0.5f, root.Require<Scrollbar>("pause/power").Size);
+        Assert.Equal("gui/PauseView", LayoutOrigin.Of(root.Require("pause/resume/Text")));
     }
 
     [Fact]
@@ -81,16 +81,16 @@ public sealed class UiLayoutTests
     {
         var run = new UiRun();
         var system = UiRun.canvas("SYSTEM_GUI", order: 200);
-        var root = UiRun.build("gui/PauseView", Pause, system.sceneObject);
-        var power = root.require<Scrollbar>("pause/power");
-        power.size = 1.7f;
-        Assert.Equal(1f, power.size);
-        Assert.Equal(400f, root.require<RectTransform>("pause/power/area/handle").canvasRect.width, 3);
-        power.size = -0.2f;
-        Assert.Equal(0f, root.require<RectTransform>("pause/power/area/handle").canvasRect.width, 3);
+        var root = UiRun.build("gui/PauseView", Pause, system.SceneObject);
+        var power = root.Require<Scrollbar>("pause/power");
+        power.Size = 1.7f;
+        Assert.Equal(1f, power.Size);
+        Assert.Equal(400f, root.Require<RectTransform>("pause/power/area/handle").CanvasRect.Width, 3);
+        power.Size = -0.2f;
+        Assert.Equal(0f, root.Require<RectTransform>("pause/power/area/handle").CanvasRect.Width, 3);
 
-        root.require<Toggle>("pause/sound").isOn = false;
-        Assert.False(root.require("pause/sound/Checkmark").activeSelf);
+        root.Require<Toggle>("pause/sound").IsOn = false;
+        Assert.False(root.Require("pause/sound/Checkmark").ActiveSelf);
         run.frame();
     }
 
@@ -121,18 +121,18 @@ public sealed class UiLayoutTests
         _ = new UiRun();
         var root = UiRun.build("gui/PauseView", Pause);
 
-        var noChild = Assert.Throws<InvalidDataException>(() => root.require("pause/havefun"));
+        var noChild = Assert.Throws<InvalidDataException>(() => root.Require("pause/havefun"));
         Assert.Contains("gui/PauseView", noChild.Message);
         Assert.Contains("pause/havefun", noChild.Message);
 
-        var noButton = Assert.Throws<InvalidDataException>(() => root.require<Button>("pause/power"));
+        var noButton = Assert.Throws<InvalidDataException>(() => root.Require<Button>("pause/power"));
         Assert.Contains("gui/PauseView", noButton.Message);
         Assert.Contains("pause/power", noButton.Message);
         Assert.Contains("Button", noButton.Message);
 
         // An object made in code names whatever the caller says.
         var loose = SceneObject.Create("loose");
-        Assert.Contains("gui/Custom", Assert.Throws<InvalidDataException>(() => loose.require<Text>("Text", "gui/Custom")).Message);
+        Assert.Contains("gui/Custom", Assert.Throws<InvalidDataException>(() => loose.Require<Text>("Text", "gui/Custom")).Message);
     }
 
     [Fact]
@@ -147,14 +147,14 @@ public sealed class UiLayoutTests
             File.WriteAllText(Path.Combine(dir.FullName, "gui", "Words.json"), "{ \"UI_PLAY\": \"Play\" }");
             var store = new FileResourceStore(dir.FullName);
 
-            var broken = Assert.Throws<InvalidDataException>(() => UiLookup.instantiate(store.load("gui/Broken"), "gui/Broken"));
+            var broken = Assert.Throws<InvalidDataException>(() => UiLookup.Instantiate(store.Load("gui/Broken"), "gui/Broken"));
             Assert.Equal("layout 'gui/Broken' is missing or could not be read", broken.Message);
-            Assert.Contains(run.log.lines, l => l.Contains("gui/Broken"));
+            Assert.Contains(run.log.Lines, l => l.Contains("gui/Broken"));
 
-            var missing = Assert.Throws<InvalidDataException>(() => UiLookup.instantiate(new EmptyAsset(), "gui/MainView"));
+            var missing = Assert.Throws<InvalidDataException>(() => UiLookup.Instantiate(new EmptyAsset(), "gui/MainView"));
             Assert.Equal("layout 'gui/MainView' is missing or could not be read", missing.Message);
 
-            var words = Assert.Throws<InvalidDataException>(() => UiLookup.instantiate(store.load("gui/Words"), "gui/Words"));
+            var words = Assert.Throws<InvalidDataException>(() => UiLookup.Instantiate(store.Load("gui/Words"), "gui/Words"));
             Assert.Contains("is not a layout", words.Message);
         }
         finally
@@ -173,12 +173,12 @@ public sealed class UiLayoutTests
             """);
         var pixels = UiRun.build("gui/Pixels", """{ "layout": 1, "root": { "name": "SCENE_GUI", "components": [ { "type": "Canvas", "mode": "pixels", "order": 100 } ] } }""");
 
-        var lists = run.ui.buildDrawLists();
-        Assert.Equal(["GAME_GUI", "SCENE_GUI"], lists.Select(l => l.name));
-        Assert.True(lists[0].underWorld);
-        Assert.False(lists[1].underWorld);
-        Assert.Equal(800f / 1334f, lists[0].scale, 5);
-        Assert.Equal(CanvasMode.ScreenPixels, pixels.GetComponent<Canvas>()!.mode);
-        Assert.Equal(1500f, scene.require<RectTransform>("Background").canvasRect.width, 3);
+        var lists = run.ui.BuildDrawLists();
+        Assert.Equal(["GAME_GUI", "SCENE_GUI"], lists.Select(l => l.Name));
+        Assert.True(lists[0].UnderWorld);
+        Assert.False(lists[1].UnderWorld);
+        Assert.Equal(800f / 1334f, lists[0].Scale, 5);
+        Assert.Equal(CanvasMode.ScreenPixels, pixels.GetComponent<Canvas>()!.Mode);
+        Assert.Equal(1500f, scene.Require<RectTransform>("Background").CanvasRect.Width, 3);
     }
 }

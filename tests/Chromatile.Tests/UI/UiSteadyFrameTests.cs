@@ -12,42 +12,42 @@ public sealed class UiSteadyFrameTests
         _ = new UiRun(720, 1280);
         var game = UiRun.canvas("GAME_GUI", order: -100);
         var pixels = UiRun.canvas("SCENE_GUI", CanvasMode.ScreenPixels, 100);
-        var panel = UiRun.element(game.sceneObject, "panel", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(600, 900));
-        panel.sceneObject.AddComponent<Image>().sprite = UiRun.sprites("gui/panel") as Sprite;
-        panel.sceneObject.GetComponent<Image>()!.type = ImageType.Sliced;
+        var panel = UiRun.element(game.SceneObject, "panel", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(600, 900));
+        panel.SceneObject.AddComponent<Image>().Sprite = UiRun.sprites("gui/panel") as Sprite;
+        panel.SceneObject.GetComponent<Image>()!.Type = ImageType.Sliced;
         for (int i = 0; i < 4; i++)
         {
-            var b = UiRun.button(panel.sceneObject, "button" + i, new Vector2(0, 300 - 150 * i), new Vector2(400, 110));
-            var label = UiRun.element(b.sceneObject, "Text", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-            var t = label.sceneObject.AddComponent<Text>();
-            t.text = i % 2 == 0 ? "Resume the game" : "继续游戏，好吗";
-            t.fontSize = 40;
-            t.alignment = TextAnchor.MiddleCenter;
-            label.sceneObject.AddComponent<Shadow>();
+            var b = UiRun.button(panel.SceneObject, "button" + i, new Vector2(0, 300 - 150 * i), new Vector2(400, 110));
+            var label = UiRun.element(b.SceneObject, "Text", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+            var t = label.SceneObject.AddComponent<Text>();
+            t.Content = i % 2 == 0 ? "Resume the game" : "继续游戏，好吗";
+            t.FontSize = 40;
+            t.Alignment = TextAnchor.MiddleCenter;
+            label.SceneObject.AddComponent<Shadow>();
         }
-        var list = UiRun.element(panel.sceneObject, "list", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -350), new Vector2(400, 150));
-        list.sceneObject.AddComponent<Image>();
-        var content = UiRun.element(list.sceneObject, "content", new Vector2(0, 1), Vector2.One, Vector2.Zero, new Vector2(0, 400), new Vector2(0.5f, 1));
-        var scroll = list.sceneObject.AddComponent<ScrollView>();
-        scroll.content = content;
-        var row = UiRun.element(content.sceneObject, "row", new Vector2(0, 1), Vector2.One, Vector2.Zero, new Vector2(0, 80), new Vector2(0.5f, 1));
-        row.sceneObject.AddComponent<Text>().text = "English";
+        var list = UiRun.element(panel.SceneObject, "list", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -350), new Vector2(400, 150));
+        list.SceneObject.AddComponent<Image>();
+        var content = UiRun.element(list.SceneObject, "content", new Vector2(0, 1), Vector2.One, Vector2.Zero, new Vector2(0, 400), new Vector2(0.5f, 1));
+        var scroll = list.SceneObject.AddComponent<ScrollView>();
+        scroll.Content = content;
+        var row = UiRun.element(content.SceneObject, "row", new Vector2(0, 1), Vector2.One, Vector2.Zero, new Vector2(0, 80), new Vector2(0.5f, 1));
+        row.SceneObject.AddComponent<Text>().Content = "English";
 
-        var pop = UiRun.element(pixels.sceneObject, "ScoreNode", Vector2.Zero, Vector2.Zero, new Vector2(300, 400), new Vector2(200, 60));
-        var popText = pop.sceneObject.AddComponent<Text>();
-        popText.text = "+12";
-        popText.fontSize = 45;
-        pop.sceneObject.AddComponent<Shadow>();
-        return (UiSystem.current!, pop, popText);
+        var pop = UiRun.element(pixels.SceneObject, "ScoreNode", Vector2.Zero, Vector2.Zero, new Vector2(300, 400), new Vector2(200, 60));
+        var popText = pop.SceneObject.AddComponent<Text>();
+        popText.Content = "+12";
+        popText.FontSize = 45;
+        pop.SceneObject.AddComponent<Shadow>();
+        return (UiSystem.Current!, pop, popText);
     }
 
     internal static void step(UiSystem ui, RectTransform moving, Text swelling, int frame)
     {
         // What tweens do to a pop-up each frame: it rises and its font swells and settles.
-        moving.anchoredPosition = new Vector2(300, 400 + frame % 60);
-        swelling.fontSize = 45 + frame % 10;
+        moving.AnchoredPosition = new Vector2(300, 400 + frame % 60);
+        swelling.FontSize = 45 + frame % 10;
         ui.update(1f / 60f);
-        ui.buildDrawLists();
+        ui.BuildDrawLists();
     }
 
     [Fact]
@@ -61,6 +61,6 @@ public sealed class UiSteadyFrameTests
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, bytes);
-        Assert.True(ui.buildDrawLists()[0].count > 10);
+        Assert.True(ui.BuildDrawLists()[0].Count > 10);
     }
 }

@@ -23,11 +23,11 @@ internal sealed class UiRun
     public UiRun(int width = 750, int height = 1334)
     {
         log = new MemoryLog();
-        Runtime.use(new RunContext(new Platform { log = log }, seed: 1));
-        Runtime.Screen.resize(width, height);
+        Runtime.Use(new RunContext(new Platform { Log = log }, seed: 1));
+        Runtime.Screen.Resize(width, height);
         ui = UiSystem.Install();
         driver = new FrameDriver(_game);
-        driver.start();
+        driver.Start();
     }
 
     public MemoryLog log { get; }
@@ -37,7 +37,7 @@ internal sealed class UiRun
 
     public const float Dt = 1f / 60f;
 
-    public void frame() => driver.frame(Dt);
+    public void frame() => driver.Frame(Dt);
 
     public void frames(int n)
     {
@@ -48,8 +48,8 @@ internal sealed class UiRun
     public static Canvas canvas(string name, CanvasMode mode = CanvasMode.ScaleWithHeight, int order = 0)
     {
         var c = SceneObject.Create(name).AddComponent<Canvas>();
-        c.mode = mode;
-        c.sortOrder = order;
+        c.Mode = mode;
+        c.SortOrder = order;
         return c;
     }
 
@@ -59,11 +59,11 @@ internal sealed class UiRun
         var o = SceneObject.Create(name);
         o.SetParent(parent, false);
         var rt = o.AddComponent<RectTransform>();
-        rt.anchorMin = anchorMin;
-        rt.anchorMax = anchorMax;
-        rt.pivot = pivot ?? new Vector2(0.5f, 0.5f);
-        rt.sizeDelta = sizeDelta;
-        rt.anchoredPosition = anchoredPosition;
+        rt.AnchorMin = anchorMin;
+        rt.AnchorMax = anchorMax;
+        rt.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        rt.SizeDelta = sizeDelta;
+        rt.AnchoredPosition = anchoredPosition;
         return rt;
     }
 
@@ -71,27 +71,27 @@ internal sealed class UiRun
     public static Button button(SceneObject parent, string name, Vector2 at, Vector2 size)
     {
         var rt = element(parent, name, new Vector2(0.5f), new Vector2(0.5f), at, size);
-        rt.sceneObject.AddComponent<Image>();
-        return rt.sceneObject.AddComponent<Button>();
+        rt.SceneObject.AddComponent<Image>();
+        return rt.SceneObject.AddComponent<Button>();
     }
 
     // ---- pointer, in screen pixels from the lower-left corner ----
 
     public void press(Vector2 at)
     {
-        Runtime.Pointer.feed(true, at);
+        Runtime.Pointer.Feed(true, at);
         frame();
     }
 
     public void hold(Vector2 at)
     {
-        Runtime.Pointer.feed(true, at);
+        Runtime.Pointer.Feed(true, at);
         frame();
     }
 
     public void release(Vector2 at)
     {
-        Runtime.Pointer.feed(false, at);
+        Runtime.Pointer.Feed(false, at);
         frame();
     }
 
@@ -104,8 +104,8 @@ internal sealed class UiRun
     /// <summary>The screen point of a canvas point of the element's canvas.</summary>
     public static Vector2 screenOf(RectTransform rt)
     {
-        var canvas = Canvas.of(rt.sceneObject)!;
-        return canvas.canvasToScreen(rt.canvasRect.center);
+        var canvas = Canvas.Of(rt.SceneObject)!;
+        return canvas.CanvasToScreen(rt.CanvasRect.Center);
     }
 
     // ---- layouts ----
@@ -113,12 +113,12 @@ internal sealed class UiRun
     public static Template parse(string path, string json, Func<string, Asset?>? resolve = null)
     {
         using var doc = JsonDocument.Parse(json);
-        return Template.parse(path, doc.RootElement, resolve ?? sprites);
+        return Template.Parse(path, doc.RootElement, resolve ?? sprites);
     }
 
     public static SceneObject build(string path, string json, SceneObject? under = null)
     {
-        var obj = UiLookup.instantiate(parse(path, json), path);
+        var obj = UiLookup.Instantiate(parse(path, json), path);
         if (under != null) obj.SetParent(under, true);
         return obj;
     }
@@ -126,23 +126,23 @@ internal sealed class UiRun
     /// <summary>Sprites made in code: "gui/panel" is 64 × 64 with a 20-pixel nine-slice border.</summary>
     public static Asset? sprites(string path) => path switch
     {
-        "gui/panel" => new Sprite { path = path, width = 64, height = 64, border = new Vector4(20f, 20f, 20f, 20f) },
-        "gui/icon" => new Sprite { path = path, width = 32, height = 16 },
+        "gui/panel" => new Sprite { Path = path, Width = 64, Height = 64, Border = new Vector4(20f, 20f, 20f, 20f) },
+        "gui/icon" => new Sprite { Path = path, Width = 32, Height = 16 },
         _ => null,
     };
 
     public static List<UiDrawCommand> commands(UiDrawList list)
     {
         var all = new List<UiDrawCommand>();
-        for (int i = 0; i < list.count; i++) all.Add(list[i]);
+        for (int i = 0; i < list.Count; i++) all.Add(list[i]);
         return all;
     }
 
     public UiDrawList drawList(string canvasName)
     {
-        var lists = ui.buildDrawLists();
+        var lists = ui.BuildDrawLists();
         for (int i = 0; i < lists.Count; i++)
-            if (lists[i].name == canvasName) return lists[i];
+            if (lists[i].Name == canvasName) return lists[i];
         throw new InvalidOperationException($"no canvas '{canvasName}'");
     }
 }

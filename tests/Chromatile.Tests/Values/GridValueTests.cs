@@ -47,8 +47,8 @@ public class GridValueTests
         assertNear(new Vector3(1.76f, 4.16f, 0f), b.rightTop());
         Assert.Equal(b.position, b.center);
         var r = b.toRect();
-        Assert.Equal(0.64f, r.width);
-        Assert.Equal(0.32f, r.height);
+        Assert.Equal(0.64f, r.Width);
+        Assert.Equal(0.32f, r.Height);
     }
 
     public static TheoryData<float, float, float, float, bool> InsideCases => new()

@@ -130,7 +130,7 @@ public class PoolTests
     [Fact]
     public void RandAndPickUseTheEngineRandomSource()
     {
-        Runtime.use(new RunContext(seed: 7));
+        Runtime.Use(new RunContext(seed: 7));
         var pool = new RandomPool<Hue>();
         Assert.Equal(Hue.None, pool.rand());   // empty: draws from [0, 0]
 

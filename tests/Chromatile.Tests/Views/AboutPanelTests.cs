@@ -26,7 +26,7 @@ public sealed class AboutPanelTests : IDisposable
         _rig.tap(_view.rate);
         Assert.Empty(_log.events);
         _rig.wait(0.4f);
-        Assert.Equal(AboutView.ShownPosition, _view.about.anchoredPosition);
+        Assert.Equal(AboutView.ShownPosition, _view.about.AnchoredPosition);
 
         _rig.tap(_view.rate);
         _rig.tap(_view.feedback);
@@ -34,7 +34,7 @@ public sealed class AboutPanelTests : IDisposable
 
         Assert.Equal([UIEventType.Rate, UIEventType.Feedback, UIEventType.Hide_About], _log.events);
         Assert.Equal(["Rate Us", "Feedback"], new[] { _view.rate, _view.feedback }.Select(SystemPanelsRig.label));
-        Assert.Equal("Share with friends", _view.share_text.text);
+        Assert.Equal("Share with friends", _view.share_text.Content);
     }
 
     [Fact]
@@ -55,7 +55,7 @@ public sealed class AboutPanelTests : IDisposable
             Assert.True(_rig.host.shares.posts.Any(p => p.network == network)
                 || _rig.host.lines.Any(l => l.EndsWith("shared to " + network + ".", StringComparison.Ordinal)), network.ToString());
         _rig.wait(0.6f);
-        Assert.False(_view.root.activeSelf);
-        Assert.Equal(AboutView.HiddenPosition, _view.about.anchoredPosition);
+        Assert.False(_view.root.ActiveSelf);
+        Assert.Equal(AboutView.HiddenPosition, _view.about.AnchoredPosition);
     }
 }

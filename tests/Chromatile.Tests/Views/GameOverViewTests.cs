@@ -28,14 +28,14 @@ public sealed class GameOverViewTests : IDisposable
     {
         Lumaro.localization.UI_OVER = "{0} {1} {2} {3} {4}";
         _over.setData(new ScoreData { time = time, score = 7, high = 9, combo = 3 });
-        Assert.Equal(shown, _over.board_label.text);
+        Assert.Equal(shown, _over.board_label.Content);
     }
 
     [Fact]
     public void the_english_result_text_pads_the_seconds()
     {
         _over.setData(new ScoreData { time = 65.5f, score = 1280, high = 2450, combo = 6 });
-        Assert.Equal("Score: 1280\nBest: 2450\nTime: 1:05\nMax combo: 6", _over.board_label.text);
+        Assert.Equal("Score: 1280\nBest: 2450\nTime: 1:05\nMax combo: 6", _over.board_label.Content);
     }
 
     [Fact]
@@ -43,22 +43,22 @@ public sealed class GameOverViewTests : IDisposable
     {
         var events = ScreenRun.listen(_over.onEvent);
         _over.show(true);
-        Assert.True(_over.root.activeSelf);
-        Assert.Equal(new Vector2(0, 8), _over.back.sceneObject.GetComponent<RectTransform>()!.anchoredPosition);
-        Assert.Equal(Vector2.Zero, _over.replay.sceneObject.GetComponent<RectTransform>()!.anchoredPosition);
+        Assert.True(_over.root.ActiveSelf);
+        Assert.Equal(new Vector2(0, 8), _over.back.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition);
+        Assert.Equal(Vector2.Zero, _over.replay.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition);
 
         _run.wait(1f);
         _run.tap(_over.back);
         _run.tap(_over.replay);
-        long clicks = UiSystem.current!.clickCount;
+        long clicks = UiSystem.Current!.ClickCount;
         _run.tap(_over.wechat);
-        Assert.Equal(clicks + 1, UiSystem.current!.clickCount);
+        Assert.Equal(clicks + 1, UiSystem.Current!.ClickCount);
         Assert.Empty(events);
 
         _run.wait(0.2f);
-        Assert.Equal(new Vector2(0, -850), _over.board.anchoredPosition);
-        Assert.Equal(new Vector2(0, -120), _over.back.sceneObject.GetComponent<RectTransform>()!.anchoredPosition);
-        Assert.Equal(new Vector2(0, 200), _over.replay.sceneObject.GetComponent<RectTransform>()!.anchoredPosition);
+        Assert.Equal(new Vector2(0, -850), _over.board.AnchoredPosition);
+        Assert.Equal(new Vector2(0, -120), _over.back.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition);
+        Assert.Equal(new Vector2(0, 200), _over.replay.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition);
         _run.tap(_over.replay);
         _run.tap(_over.back);
         Assert.Equal([UIEventType.Replay_Game, UIEventType.Back_Main], events);
@@ -73,16 +73,16 @@ public sealed class GameOverViewTests : IDisposable
         _run.tap(_over.replay);
         Assert.Empty(events);
         _run.wait(1.1f);
-        Assert.True(_over.root.activeSelf);
-        Assert.Equal(new Vector2(0, 50), _over.board.anchoredPosition);
+        Assert.True(_over.root.ActiveSelf);
+        Assert.Equal(new Vector2(0, 50), _over.board.AnchoredPosition);
 
         _over.show(true);   // before the delayed deactivation: it is dropped
         _run.wait(0.2f);
-        Assert.True(_over.root.activeSelf);
+        Assert.True(_over.root.ActiveSelf);
         _run.wait(1.1f);
         Assert.Equal(ViewState.Shown, _over.state);
-        Assert.True(_over.replay.interactable && _over.back.interactable);
-        Assert.Equal(new Vector2(0, -850), _over.board.anchoredPosition);
+        Assert.True(_over.replay.Interactable && _over.back.Interactable);
+        Assert.Equal(new Vector2(0, -850), _over.board.AnchoredPosition);
     }
 }
 
@@ -106,7 +106,7 @@ public sealed class ContinueViewTests : IDisposable
     {
         SceneObject.Create("Earlier").SetParent(_run.systemGui, false);
         var second = ContinueView.Create(_run.systemGui);
-        Assert.Same(second.root, _run.systemGui.GetChild(_run.systemGui.childCount - 1));
+        Assert.Same(second.root, _run.systemGui.GetChild(_run.systemGui.ChildCount - 1));
     }
 
     [Fact]
@@ -120,7 +120,7 @@ public sealed class ContinueViewTests : IDisposable
         Assert.False(_offer.use);
 
         _run.wait(0.2f);
-        Assert.Equal(0.3f, _offer.bg.color.a, 5);
+        Assert.Equal(0.3f, _offer.bg.Color.A, 5);
         _run.tap(_offer.continue_game);
         _run.tap(_offer.continue_game);
         Assert.Equal([UIEventType.Continue_Game], _events);
@@ -139,7 +139,7 @@ public sealed class ContinueViewTests : IDisposable
         _run.wait(1f);
         Assert.Equal([UIEventType.Continue_Game], _events);
         Assert.Empty(_run.sound.played);
-        Assert.True(_offer.root.activeSelf);   // the game mode hides it after the video
+        Assert.True(_offer.root.ActiveSelf);   // the game mode hides it after the video
     }
 
     [Fact]
@@ -157,9 +157,9 @@ public sealed class ContinueViewTests : IDisposable
         Assert.True(_offer.use);
         _run.tap(_offer.continue_game);
         _run.wait(0.7f);
-        Assert.False(_offer.root.activeSelf);
-        Assert.Equal(0f, _offer.bg.color.a);
-        Assert.False(_offer.bg.raycastTarget);
+        Assert.False(_offer.root.ActiveSelf);
+        Assert.Equal(0f, _offer.bg.Color.A);
+        Assert.False(_offer.bg.RaycastTarget);
         Assert.Equal([UIEventType.End_Game], _events);
     }
 
@@ -172,7 +172,7 @@ public sealed class ContinueViewTests : IDisposable
 
         _offer.show(true);
         _run.wait(0.7f);
-        Assert.True(_offer.bg.raycastTarget);
+        Assert.True(_offer.bg.RaycastTarget);
         _run.tap(hud.pause);
         Assert.Empty(hudEvents);
 

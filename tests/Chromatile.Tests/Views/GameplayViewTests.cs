@@ -28,7 +28,7 @@ public sealed class GameplayViewTests : IDisposable
         for (int i = 0; i < 18; i++)
         {
             _run.frame();
-            shown.Add(int.Parse(_hud.score.text));
+            shown.Add(int.Parse(_hud.score.Content));
         }
         int at03 = shown[^1];
         Assert.InRange(at03, 80, 110);
@@ -37,7 +37,7 @@ public sealed class GameplayViewTests : IDisposable
         for (int i = 0; i < 60; i++)
         {
             _run.frame();
-            shown.Add(int.Parse(_hud.score.text));
+            shown.Add(int.Parse(_hud.score.Content));
         }
         for (int i = 1; i < shown.Count; i++)
             Assert.True(shown[i] >= shown[i - 1], $"the label went back from {shown[i - 1]} to {shown[i]} at frame {i}");
@@ -57,29 +57,29 @@ public sealed class GameplayViewTests : IDisposable
         _run.wait(0.7f);
         _hud.setPower(power);
         _run.wait(0.3f);
-        Assert.InRange(_hud.power.size, 0f, 1f);
+        Assert.InRange(_hud.power.Size, 0f, 1f);
         _run.wait(0.35f);
-        Assert.Equal(fill, _hud.power.size, 5);
+        Assert.Equal(fill, _hud.power.Size, 5);
     }
 
     [Fact]
     public void the_toolbar_slides_down_into_place_and_back_up_and_the_hud_goes_after_085_s()
     {
         _hud.show(true);
-        Assert.True(_hud.root.activeSelf);
-        Assert.Equal(new Vector2(0, 90), _hud.toolbar.anchoredPosition);
+        Assert.True(_hud.root.ActiveSelf);
+        Assert.Equal(new Vector2(0, 90), _hud.toolbar.AnchoredPosition);
         _run.wait(0.84f);
-        Assert.True(_hud.root.activeSelf);
-        Assert.Equal(Vector2.Zero, _hud.toolbar.anchoredPosition);
+        Assert.True(_hud.root.ActiveSelf);
+        Assert.Equal(Vector2.Zero, _hud.toolbar.AnchoredPosition);
 
         _hud.hide(true);
         _run.frames(50);   // 0.83 s
-        Assert.True(_hud.toolbar.sceneObject.activeSelf);
+        Assert.True(_hud.toolbar.SceneObject.ActiveSelf);
         _run.frame();      // 0.85 s: the slide is over
-        Assert.Equal(new Vector2(0, 90), _hud.toolbar.anchoredPosition);
-        Assert.False(_hud.toolbar.sceneObject.activeSelf);
+        Assert.Equal(new Vector2(0, 90), _hud.toolbar.AnchoredPosition);
+        Assert.False(_hud.toolbar.SceneObject.ActiveSelf);
         _run.frames(2);
-        Assert.False(_hud.root.activeSelf);
+        Assert.False(_hud.root.ActiveSelf);
     }
 
     [Fact]
@@ -92,9 +92,9 @@ public sealed class GameplayViewTests : IDisposable
         _hud.show(true);
         Assert.Equal(ViewState.Entering, _hud.state);
         _run.wait(1f);   // past both the old deactivation and the old slide's end
-        Assert.True(_hud.root.activeSelf);
-        Assert.True(_hud.toolbar.sceneObject.activeSelf);
-        Assert.Equal(Vector2.Zero, _hud.toolbar.anchoredPosition);
+        Assert.True(_hud.root.ActiveSelf);
+        Assert.True(_hud.toolbar.SceneObject.ActiveSelf);
+        Assert.Equal(Vector2.Zero, _hud.toolbar.AnchoredPosition);
         Assert.Equal(ViewState.Shown, _hud.state);
     }
 
@@ -104,16 +104,16 @@ public sealed class GameplayViewTests : IDisposable
         _hud.show();
         _hud.showWarning();
         Assert.Equal("audio/gui/warning", Assert.Single(_run.sound.played));
-        Assert.True(_hud.warning.sceneObject.activeInHierarchy);
+        Assert.True(_hud.warning.SceneObject.ActiveInHierarchy);
         _run.wait(0.64f);
-        Assert.Equal(new Vector2(0, -82), _hud.warning.anchoredPosition);
+        Assert.Equal(new Vector2(0, -82), _hud.warning.AnchoredPosition);
 
         _hud.hideWarning();
         _run.wait(0.3f);
-        Assert.True(_hud.warning.sceneObject.activeSelf);
+        Assert.True(_hud.warning.SceneObject.ActiveSelf);
         _run.wait(0.05f);
-        Assert.Equal(new Vector2(0, 10), _hud.warning.anchoredPosition);
-        Assert.False(_hud.warning.sceneObject.activeSelf);
+        Assert.Equal(new Vector2(0, 10), _hud.warning.AnchoredPosition);
+        Assert.False(_hud.warning.SceneObject.ActiveSelf);
     }
 
     [Fact]
@@ -124,7 +124,7 @@ public sealed class GameplayViewTests : IDisposable
         _run.tap(_hud.pause);   // nobody listens yet: dropped
         var events = ScreenRun.listen(_hud.onEvent);
         _run.wait(0.5f);
-        Assert.Equal(new Vector2(0, 76), _hud.join.sceneObject.GetComponent<RectTransform>()!.anchoredPosition);
+        Assert.Equal(new Vector2(0, 76), _hud.join.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition);
         _run.tap(_hud.pause);
         _run.tap(_hud.join);
         Assert.Equal([UIEventType.System_Pause, UIEventType.Gameplay_Join], events);
@@ -149,37 +149,37 @@ public sealed class ScoreNodeTests
 
         var p = CameraMgr.Get().camera.WorldToScreenPoint(world);
         var start = new Vector2(p.X, p.Y);
-        Assert.Equal("+12", text.text);
-        Assert.Equal(size, text.fontSize);
-        Assert.Equal(start, rect.anchoredPosition);
+        Assert.Equal("+12", text.Content);
+        Assert.Equal(size, text.FontSize);
+        Assert.Equal(start, rect.AnchoredPosition);
 
         run.wait(0.3f);
-        Assert.Equal(size + 10, text.fontSize);
+        Assert.Equal(size + 10, text.FontSize);
         run.wait(0.3f);
-        Assert.Equal(size, text.fontSize);
-        Assert.True(text.color.a is > 0f and < 1f);
+        Assert.Equal(size, text.FontSize);
+        Assert.True(text.Color.A is > 0f and < 1f);
 
         run.frames(41);    // 1.28 s
-        Assert.False(rect.sceneObject.isDestroyed);
-        Assert.Equal(start.Y + rise, rect.anchoredPosition.Y, 0.5f);
-        var canvasCentre = new Vector2(run.sceneGui.GetComponent<Canvas>()!.size.X, height) / 2;
+        Assert.False(rect.SceneObject.IsDestroyed);
+        Assert.Equal(start.Y + rise, rect.AnchoredPosition.Y, 0.5f);
+        var canvasCentre = new Vector2(run.sceneGui.GetComponent<Canvas>()!.Size.X, height) / 2;
         run.frame();       // 1.3 s
-        Assert.True(rect.sceneObject.isDestroyed);
+        Assert.True(rect.SceneObject.IsDestroyed);
         Assert.Null(node.root);
         Assert.Null(node.text);
         // Destroyed after the rise, the fade and the shadow's fade all wrote their last values
         // (read as the local position: the destroyed object has no canvas to anchor to).
         var end = start + new Vector2(0, rise) - canvasCentre;
-        Assert.Equal(new Vector3(end.X, end.Y, 0f), rect.sceneObject.localPosition);
-        Assert.Equal(0f, text.color.a);
-        Assert.Equal(new Color(0f, 0f, 0f, 0f), shadow.effectColor);
+        Assert.Equal(new Vector3(end.X, end.Y, 0f), rect.SceneObject.LocalPosition);
+        Assert.Equal(0f, text.Color.A);
+        Assert.Equal(new Color(0f, 0f, 0f, 0f), shadow.EffectColor);
     }
 
     /// <summary>Relative luminance contrast (1 to 21) of two opaque colours.</summary>
     private static double contrast(Color a, Color b)
     {
         static double lin(float c) => c <= 0.03928 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
-        static double lum(Color c) => 0.2126 * lin(c.r) + 0.7152 * lin(c.g) + 0.0722 * lin(c.b);
+        static double lum(Color c) => 0.2126 * lin(c.R) + 0.7152 * lin(c.G) + 0.0722 * lin(c.B);
         double x = lum(a), y = lum(b);
         return (Math.Max(x, y) + 0.05) / (Math.Min(x, y) + 0.05);
     }
@@ -190,13 +190,13 @@ public sealed class ScoreNodeTests
         using var run = new ScreenRun(450, 800);
         var node = ScoreNode.Create(run.sceneGui);
         var text = node.text!;
-        var outline = text.sceneObject.GetComponent<Outline>()!;
+        var outline = text.SceneObject.GetComponent<Outline>()!;
         node.show(40, new Vector3(1.2f, 2.5f, 0f));
 
         // Fill or outline stands out from every tile (stones are light grey), the board and the sky.
         var skin = ColorSkin.Get();
-        var fill = text.color;
-        var ring = outline.effectColor;
+        var fill = text.Color;
+        var ring = outline.EffectColor;
         foreach (var style in new[] { 0, 1 })
         {
             skin.setStyle(style);
@@ -216,20 +216,20 @@ public sealed class ScoreNodeTests
         // The outline is part of the drawn text, as wide as a fixed share of the font size.
         UiDrawCommand drawn()
         {
-            foreach (var list in UiSystem.current!.buildDrawLists())
-                for (int i = 0; i < list.count; i++)
-                    if (list[i].source == text) return list[i];
+            foreach (var list in UiSystem.Current!.BuildDrawLists())
+                for (int i = 0; i < list.Count; i++)
+                    if (list[i].Source == text) return list[i];
             throw new Xunit.Sdk.XunitException("the pop-up is not drawn");
         }
         int size = 800 * 40 / 1136;
         run.frame();
         run.wait(0.3f - ScreenRun.Dt);
-        Assert.Equal(size + 10, text.fontSize);
-        Assert.Equal(outline.width * (size + 10), drawn().outlineWidth, 3);
+        Assert.Equal(size + 10, text.FontSize);
+        Assert.Equal(outline.Width * (size + 10), drawn().OutlineWidth, 3);
         run.wait(0.5f);    // 0.8 s: half faded
         var c = drawn();
-        Assert.True(c.color.a is > 0.2f and < 0.8f);
-        Assert.Equal(ring.a * c.color.a, c.outlineColor.a, 3);
+        Assert.True(c.Color.A is > 0.2f and < 0.8f);
+        Assert.Equal(ring.A * c.Color.A, c.OutlineColor.A, 3);
     }
 
     /// <summary>What a player sees of a pop-up, every frame of its life.</summary>
@@ -242,7 +242,7 @@ public sealed class ScoreNodeTests
         var seen = new List<string>();
         for (int i = 0; i < 78; i++)
         {
-            seen.Add($"{rect.sceneObject.activeInHierarchy} {text.text} {text.fontSize} {rect.anchoredPosition} {text.color} {shadow.effectColor}");
+            seen.Add($"{rect.SceneObject.ActiveInHierarchy} {text.Content} {text.FontSize} {rect.AnchoredPosition} {text.Color} {shadow.EffectColor}");
             run.frame();
         }
         return seen;
@@ -260,15 +260,15 @@ public sealed class ScoreNodeTests
         var first = watch(run, node, 36, world);
         Assert.Equal(fresh.Take(77), first.Take(77));
         // Finished: hidden, no "+" left for anyone to read, waiting in the spares.
-        Assert.False(node.root!.activeSelf);
-        Assert.Equal("", node.text!.text);
+        Assert.False(node.root!.ActiveSelf);
+        Assert.Equal("", node.text!.Content);
         Assert.Same(node, Assert.Single(spare));
 
         // Another elimination meanwhile puts a newer pop-up last; the reused one goes over it, as a new one would.
         var other = ScoreNode.Create(run.sceneGui);
         other.show(5, Vector3.Zero);
         Assert.Same(node, ScoreNode.Take(run.sceneGui, spare));
-        Assert.Equal(run.sceneGui.childCount - 1, node.root.GetSiblingIndex());
+        Assert.Equal(run.sceneGui.ChildCount - 1, node.root.GetSiblingIndex());
         Assert.Equal(first, watch(run, node, 36, world));
         Assert.Single(spare);
 
@@ -288,8 +288,8 @@ public sealed class ScoreNodeTests
             ScoreNode.Create(run.sceneGui).show(i, new Vector3(0.3f * i, 1f, 0f));
             run.frames(9);   // 0.15 s
         }
-        Assert.Equal(10 - 2, run.sceneGui.childCount);   // the first two have lived their 1.3 s
+        Assert.Equal(10 - 2, run.sceneGui.ChildCount);   // the first two have lived their 1.3 s
         run.wait(1.3f);
-        Assert.Equal(0, run.sceneGui.childCount);
+        Assert.Equal(0, run.sceneGui.ChildCount);
     }
 }

@@ -24,7 +24,7 @@ public sealed class GuideChainTests : IDisposable
 
     public void Dispose() => _rig.Dispose();
 
-    private string? card => _guide.tips_view?.guide_node?.root.name;
+    private string? card => _guide.tips_view?.guide_node?.root.Name;
 
     private int successes => _rig.host.sound.played.Count(p => p.EndsWith("game/success", StringComparison.Ordinal));
 
@@ -50,7 +50,7 @@ public sealed class GuideChainTests : IDisposable
         _guide.start();
         Assert.True(_guide.guiding);
         Assert.Equal("guide_move", card);
-        Assert.Equal(Lumaro.localization.UI_TUTORIAL_MOVE, _guide.tips_view!.guide_node!.text.text);
+        Assert.Equal(Lumaro.localization.UI_TUTORIAL_MOVE, _guide.tips_view!.guide_node!.text.Content);
         Assert.Equal(GameplayState.Pause, _round.play_state);
 
         // A tap or a join before the first drag changes nothing.
@@ -90,7 +90,7 @@ public sealed class GuideChainTests : IDisposable
 
         report(Read, Join, Eliminate);
         Assert.Equal("guide_goodjob", card);
-        Assert.Equal(Lumaro.localization.UI_TUTORIAL_BLACK, _guide.tips_view!.guide_node!.text.text);
+        Assert.Equal(Lumaro.localization.UI_TUTORIAL_BLACK, _guide.tips_view!.guide_node!.text.Content);
         Assert.False(_rig.storedRecord().GetProperty("use_guide").GetBoolean());
         closeCard();
 
@@ -103,7 +103,7 @@ public sealed class GuideChainTests : IDisposable
         _guide.end();
         Assert.False(_guide.guiding);
         Assert.Null(_guide.tips_view);
-        Assert.True(overlay.isDestroyed);
+        Assert.True(overlay.IsDestroyed);
     }
 
     [Fact]
@@ -168,8 +168,8 @@ public sealed class GuideChainTests : IDisposable
 
         Assert.Same(first, _guide.tips_view);
         int overlays = 0;
-        for (int i = 0; i < _rig.system.children.Count; i++)
-            if (_rig.system.GetChild(i).name == "TipsView") overlays++;
+        for (int i = 0; i < _rig.system.Children.Count; i++)
+            if (_rig.system.GetChild(i).Name == "TipsView") overlays++;
         Assert.Equal(1, overlays);
     }
 
@@ -183,7 +183,7 @@ public sealed class GuideChainTests : IDisposable
         _guide.end();
         _rig.host.step();
 
-        Assert.True(node.root.isDestroyed);
+        Assert.True(node.root.IsDestroyed);
         Assert.False(_guide.hasSteps);
     }
 }

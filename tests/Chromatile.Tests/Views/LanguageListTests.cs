@@ -34,17 +34,17 @@ public sealed class LanguageListTests
         settings.showLanguage();
         rig.wait(0.7f);
 
-        Assert.Equal(["English", "中文"], list.toggles.ConvertAll(t => t.root.name));
-        Assert.Equal(new Vector2(0f, -14f), list.toggles[0].rect.anchoredPosition);
-        Assert.Equal(new Vector2(0f, -94f), list.toggles[1].rect.anchoredPosition);
-        Assert.Equal(500f, list.content.sizeDelta.Y);
-        Assert.Equal(new Vector2(0f, 1f), list.content.anchorMin);
+        Assert.Equal(["English", "中文"], list.toggles.ConvertAll(t => t.root.Name));
+        Assert.Equal(new Vector2(0f, -14f), list.toggles[0].rect.AnchoredPosition);
+        Assert.Equal(new Vector2(0f, -94f), list.toggles[1].rect.AnchoredPosition);
+        Assert.Equal(500f, list.content.SizeDelta.Y);
+        Assert.Equal(new Vector2(0f, 1f), list.content.AnchorMin);
 
         var english = list.toggles[0].toggle;
         var chinese = list.toggles[1].toggle;
-        Assert.True(english.isOn && !english.interactable);
-        Assert.True(!chinese.isOn && chinese.interactable);
-        Assert.Equal("More languages coming soon", list.support.text);
+        Assert.True(english.IsOn && !english.Interactable);
+        Assert.True(!chinese.IsOn && chinese.Interactable);
+        Assert.Equal("More languages coming soon", list.support.Content);
     }
 
     [Theory]
@@ -58,10 +58,10 @@ public sealed class LanguageListTests
 
         var list = settings.language_view;
         Assert.Equal(rows, list.toggles.Count);
-        Assert.Equal(height, list.content.sizeDelta.Y);
+        Assert.Equal(height, list.content.SizeDelta.Y);
         var last = list.toggles[rows - 1].rect;
-        Assert.Equal(lastRow, last.anchoredPosition.Y);
-        Assert.Equal(80f, last.rect.height);
+        Assert.Equal(lastRow, last.AnchoredPosition.Y);
+        Assert.Equal(80f, last.Rect.Height);
     }
 
     [Fact]
@@ -75,15 +75,15 @@ public sealed class LanguageListTests
         rig.wait(0.7f);
 
         rig.tapBackdrop();
-        Assert.False(settings.language_view.back.interactable);
+        Assert.False(settings.language_view.back.Interactable);
         rig.wait(0.65f);
 
-        Assert.False(settings.language_view.root.activeSelf);
-        Assert.True(settings.root.activeSelf);
+        Assert.False(settings.language_view.root.ActiveSelf);
+        Assert.True(settings.root.ActiveSelf);
         Assert.Equal(SystemLanguage.English, Lumaro.current_language.type);
         Assert.Equal(before, labels(settings));
         Assert.Equal(file, File.ReadAllText(Path.Join(rig.host.dataDirectory, "USER_DATA")));
-        Assert.True(settings.language_view.toggles[0].toggle.isOn);
+        Assert.True(settings.language_view.toggles[0].toggle.IsOn);
     }
 
     [Fact]
@@ -97,21 +97,21 @@ public sealed class LanguageListTests
         settings.showLanguage();
         rig.wait(0.7f);
         foreach (var row in settings.language_view.toggles)
-            Assert.True(!row.toggle.isOn && row.toggle.interactable, row.root.name);
+            Assert.True(!row.toggle.IsOn && row.toggle.Interactable, row.root.Name);
 
         rig.tap(settings.language_view.toggles[0].root);
 
         Assert.Equal(SystemLanguage.English, Lumaro.current_language.type);
         Assert.Equal("English", rig.storedRecord().GetProperty("localization").GetString());
-        var english = JsonDocument.Parse(File.ReadAllText(Path.Join(FileResourceStore.locateAssets(), "localization", "en.json"))).RootElement;
+        var english = JsonDocument.Parse(File.ReadAllText(Path.Join(FileResourceStore.LocateAssets(), "localization", "en.json"))).RootElement;
         Assert.Equal(english.GetProperty("UI_TUTORIAL_MOVE").GetString(), Lumaro.localization.UI_TUTORIAL_MOVE);
         Assert.Equal("Language: English", SystemPanelsRig.label(settings.language));
-        Assert.True(settings.language_view.toggles[0].toggle.isOn);
-        Assert.False(settings.language_view.toggles[0].toggle.interactable);
-        Assert.False(settings.language_view.back.interactable); // closing
+        Assert.True(settings.language_view.toggles[0].toggle.IsOn);
+        Assert.False(settings.language_view.toggles[0].toggle.Interactable);
+        Assert.False(settings.language_view.back.Interactable); // closing
 
         rig.wait(0.65f);
-        Assert.False(settings.language_view.root.activeSelf);
+        Assert.False(settings.language_view.root.ActiveSelf);
     }
 
     [Fact]
@@ -129,9 +129,9 @@ public sealed class LanguageListTests
         Assert.Equal("继续", SystemPanelsRig.label(pause.resume));
         Assert.Equal("语言：中文", SystemPanelsRig.label(settings.language));
         Assert.Equal("音效：开", SystemPanelsRig.label(settings.music));
-        Assert.Equal("更多语言，敬请期待", settings.language_view.support.text);
-        Assert.True(settings.language_view.toggles[1].toggle.isOn);
-        Assert.True(settings.language_view.toggles[0].toggle.interactable);
+        Assert.Equal("更多语言，敬请期待", settings.language_view.support.Content);
+        Assert.True(settings.language_view.toggles[1].toggle.IsOn);
+        Assert.True(settings.language_view.toggles[0].toggle.Interactable);
     }
 
     [Fact]
@@ -142,17 +142,17 @@ public sealed class LanguageListTests
         var guide = new Chromatile.Game.mode.GameGuide();
         guide.start();
         var shown = guide.tips_view!.guide_node!;
-        string english = shown.text.text;
+        string english = shown.text.Content;
 
         settings.showLanguage();
         rig.wait(0.7f);
         rig.tap(settings.language_view.toggles[1].root);
 
-        Assert.Equal(english, shown.text.text);
+        Assert.Equal(english, shown.text.Content);
         guide.tips_view.hideGuide();
         guide.complete(Chromatile.Game.mode.GameGuide.ActionType.Move);
         guide.complete(Chromatile.Game.mode.GameGuide.ActionType.MoveUp);
-        Assert.Equal("按住方块稍等片刻，再松手就能把它嵌进棋盘。", guide.tips_view.guide_node!.text.text);
+        Assert.Equal("按住方块稍等片刻，再松手就能把它嵌进棋盘。", guide.tips_view.guide_node!.text.Content);
     }
 
     [Fact]
@@ -168,6 +168,6 @@ public sealed class LanguageListTests
         row.setOff();
 
         Assert.Empty(reported);
-        Assert.Equal(1, row.toggle.onValueChanged.listenerCount);
+        Assert.Equal(1, row.toggle.OnValueChanged.ListenerCount);
     }
 }

@@ -25,12 +25,12 @@ public sealed class MainViewTests : IDisposable
         Assert.Empty(events);
 
         _run.wait(0.5f);
-        Assert.Equal(new Vector2(0, -330), menu.main.anchoredPosition);
-        Assert.Equal(new Vector2(0, -100), menu.logo.anchoredPosition);
-        Assert.Equal(Vector3.Zero, menu.background.sceneObject.localPosition);
-        Assert.Equal(new Vector3(-325, 400, 0), menu.cloud_0.sceneObject.localPosition);
-        Assert.Equal(new Vector3(430, 145, 0), menu.cloud_1.sceneObject.localPosition);
-        Assert.Equal(new Vector3(160, 260, 0), menu.cloud_2.sceneObject.localPosition);
+        Assert.Equal(new Vector2(0, -330), menu.main.AnchoredPosition);
+        Assert.Equal(new Vector2(0, -100), menu.logo.AnchoredPosition);
+        Assert.Equal(Vector3.Zero, menu.background.SceneObject.LocalPosition);
+        Assert.Equal(new Vector3(-325, 400, 0), menu.cloud_0.SceneObject.LocalPosition);
+        Assert.Equal(new Vector3(430, 145, 0), menu.cloud_1.SceneObject.LocalPosition);
+        Assert.Equal(new Vector3(160, 260, 0), menu.cloud_2.SceneObject.LocalPosition);
 
         _run.tap(menu.gameplay);
         _run.tap(menu.settings);
@@ -50,17 +50,17 @@ public sealed class MainViewTests : IDisposable
         _run.tap(menu.gameplay);
         Assert.Empty(events);
         _run.wait(0.85f);
-        Assert.True(menu.root.activeSelf);
+        Assert.True(menu.root.ActiveSelf);
         _run.wait(0.1f);
-        Assert.False(menu.root.activeSelf);
-        Assert.Equal(new Vector3(150, 0, 0), menu.background.sceneObject.localPosition);
-        Assert.Equal(new Vector3(-800, 400, 0), menu.cloud_0.sceneObject.localPosition);
-        Assert.Equal(new Vector3(900, 145, 0), menu.cloud_1.sceneObject.localPosition);
-        Assert.Equal(new Vector3(800, 260, 0), menu.cloud_2.sceneObject.localPosition);
-        Assert.Equal(new Vector2(0, -800), menu.main.anchoredPosition);
-        Assert.Equal(new Vector2(0, 300), menu.logo.anchoredPosition);
+        Assert.False(menu.root.ActiveSelf);
+        Assert.Equal(new Vector3(150, 0, 0), menu.background.SceneObject.LocalPosition);
+        Assert.Equal(new Vector3(-800, 400, 0), menu.cloud_0.SceneObject.LocalPosition);
+        Assert.Equal(new Vector3(900, 145, 0), menu.cloud_1.SceneObject.LocalPosition);
+        Assert.Equal(new Vector3(800, 260, 0), menu.cloud_2.SceneObject.LocalPosition);
+        Assert.Equal(new Vector2(0, -800), menu.main.AnchoredPosition);
+        Assert.Equal(new Vector2(0, 300), menu.logo.AnchoredPosition);
         // The backdrop stays drawn behind the round.
-        Assert.True(menu.background.sceneObject.activeInHierarchy);
+        Assert.True(menu.background.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]
@@ -68,13 +68,13 @@ public sealed class MainViewTests : IDisposable
     {
         var menu = MainView.Create(_run.gameGui);
         menu.show();
-        var image = menu.logo.sceneObject.GetComponent<Image>()!;
+        var image = menu.logo.SceneObject.GetComponent<Image>()!;
         var seen = new HashSet<Color>();
         for (int i = 0; i < 20; i++)
         {
             _run.tap(menu.logo_color);
-            var c = image.color;
-            Assert.True(c.r is >= 0f and <= 0.8f && c.g is >= 0f and <= 0.8f && c.b is >= 0f and <= 0.8f && c.a == 1f, c.ToString());
+            var c = image.Color;
+            Assert.True(c.R is >= 0f and <= 0.8f && c.G is >= 0f and <= 0.8f && c.B is >= 0f and <= 0.8f && c.A == 1f, c.ToString());
             seen.Add(c);
         }
         Assert.True(seen.Count > 15);

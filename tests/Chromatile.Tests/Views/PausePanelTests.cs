@@ -19,7 +19,7 @@ public sealed class PausePanelTests : IDisposable
 
     public void Dispose() => _rig.Dispose();
 
-    private Button button(string name) => _view.pause.sceneObject.FindChild(name)!.GetComponent<Button>()!;
+    private Button button(string name) => _view.pause.SceneObject.FindChild(name)!.GetComponent<Button>()!;
 
     [Theory]
     [InlineData("havefun", UIEventType.Explore)]
@@ -34,7 +34,7 @@ public sealed class PausePanelTests : IDisposable
         Assert.Empty(_log.events);
 
         _rig.wait(0.1f);
-        Assert.Equal(PauseView.ShownPosition, _view.pause.anchoredPosition);
+        Assert.Equal(PauseView.ShownPosition, _view.pause.AnchoredPosition);
         _rig.tap(button(name));
 
         Assert.Equal([expected], _log.events);
@@ -52,19 +52,19 @@ public sealed class PausePanelTests : IDisposable
     {
         _view.show(true);
         _rig.wait(0.65f);
-        Assert.True(_view.bg.raycastTarget);
-        Assert.Equal(PauseView.BackdropAlpha, _view.bg.color.a, 3);
-        Assert.Same(_view.bg, UiSystem.current!.raycast(new Vector2(225f, 780f)));
+        Assert.True(_view.bg.RaycastTarget);
+        Assert.Equal(PauseView.BackdropAlpha, _view.bg.Color.A, 3);
+        Assert.Same(_view.bg, UiSystem.Current!.Raycast(new Vector2(225f, 780f)));
 
         _view.hide(true);
-        Assert.False(_view.resume.interactable);
+        Assert.False(_view.resume.Interactable);
         _rig.wait(0.55f);
-        Assert.True(_view.root.activeSelf);
+        Assert.True(_view.root.ActiveSelf);
         _rig.wait(0.1f);
 
-        Assert.False(_view.root.activeSelf);
-        Assert.Equal(PauseView.HiddenPosition, _view.pause.anchoredPosition);
-        Assert.Equal(0f, _view.bg.color.a);
+        Assert.False(_view.root.ActiveSelf);
+        Assert.Equal(PauseView.HiddenPosition, _view.pause.AnchoredPosition);
+        Assert.Equal(0f, _view.bg.Color.A);
     }
 
     [Fact]
@@ -73,9 +73,9 @@ public sealed class PausePanelTests : IDisposable
         _view.show(false);
         _rig.host.step();
 
-        Assert.True(_view.root.activeSelf && _view.resume.interactable && _view.bg.raycastTarget);
-        Assert.Equal(PauseView.ShownPosition, _view.pause.anchoredPosition);
-        Assert.Equal(PauseView.BackdropAlpha, _view.bg.color.a, 3);
+        Assert.True(_view.root.ActiveSelf && _view.resume.Interactable && _view.bg.RaycastTarget);
+        Assert.Equal(PauseView.ShownPosition, _view.pause.AnchoredPosition);
+        Assert.Equal(PauseView.BackdropAlpha, _view.bg.Color.A, 3);
         _rig.tap(_view.quit);
         Assert.Equal([UIEventType.Quit_Game], _log.events);
     }

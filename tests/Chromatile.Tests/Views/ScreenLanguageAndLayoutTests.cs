@@ -12,7 +12,7 @@ public sealed class ScreenLanguageTests : IDisposable
 
     public void Dispose() => _run.Dispose();
 
-    private static string labelOf(Button b) => b.sceneObject.FindChild("Text")!.GetComponent<Text>()!.text;
+    private static string labelOf(Button b) => b.SceneObject.FindChild("Text")!.GetComponent<Text>()!.Content;
 
     [Fact]
     public void switching_the_language_relabels_every_registered_screen_and_back()
@@ -30,14 +30,14 @@ public sealed class ScreenLanguageTests : IDisposable
             GUIMgr.Get().updateLocalization();
 
             var t = Lumaro.localization;
-            Assert.Equal(t.UI_LABEL_LOGO, menu.logo_text.text);
-            Assert.Equal(t.UI_PLAY_OVER, hud.warning_text.text);
+            Assert.Equal(t.UI_LABEL_LOGO, menu.logo_text.Content);
+            Assert.Equal(t.UI_PLAY_OVER, hud.warning_text.Content);
             Assert.Equal(t.UI_OVER_BACK, labelOf(over.back));
             Assert.Equal(t.UI_OVER_AGAIN, labelOf(over.replay));
-            Assert.Equal(t.UI_LABEL_SHARE, over.share_text.text);
+            Assert.Equal(t.UI_LABEL_SHARE, over.share_text.Content);
             Assert.Equal(t.UI_CONTINUE, labelOf(offer.continue_game));
         }
-        Assert.Equal("Chromatile", menu.logo_text.text);
+        Assert.Equal("Chromatile", menu.logo_text.Content);
     }
 
     [Fact]
@@ -46,7 +46,7 @@ public sealed class ScreenLanguageTests : IDisposable
         var menu = MainView.Create(_run.gameGui);
         Lumaro.localization.UI_LABEL_LOGO = "";
         menu.show();
-        Assert.Equal("", menu.logo_text.text);
+        Assert.Equal("", menu.logo_text.Content);
     }
 }
 
@@ -54,11 +54,11 @@ public sealed class ScreenLayoutErrorTests
 {
     private static Template layoutWithout(string layout, string childName)
     {
-        var file = Path.Combine(FileResourceStore.locateAssets(), layout + ".json");
+        var file = Path.Combine(FileResourceStore.LocateAssets(), layout + ".json");
         var json = File.ReadAllText(file).Replace($"\"name\": \"{childName}\"", $"\"name\": \"{childName}_renamed\"");
         using var doc = JsonDocument.Parse(json);
-        var store = new FileResourceStore(FileResourceStore.locateAssets());
-        return Template.parse(layout, doc.RootElement, store.load);
+        var store = new FileResourceStore(FileResourceStore.LocateAssets());
+        return Template.Parse(layout, doc.RootElement, store.Load);
     }
 
     private static object create(string layout, ScreenRun r) => layout switch
@@ -101,6 +101,6 @@ public sealed class ScreenLayoutErrorTests
         ContinueView.Create(run.systemGui).show(true);
         ScoreNode.Create(run.sceneGui).show(10, new System.Numerics.Vector3(1, 1, 0));
         run.wait(1.5f);
-        Assert.DoesNotContain(run.log.lines, l => l != "Not Support Ads!");
+        Assert.DoesNotContain(run.log.Lines, l => l != "Not Support Ads!");
     }
 }

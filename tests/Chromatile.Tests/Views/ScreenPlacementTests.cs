@@ -12,19 +12,19 @@ public sealed class ScreenPlacementTests
 {
     private static bool onScreen(RectTransform rt)
     {
-        var r = rt.canvasRect;
-        var size = Canvas.of(rt.sceneObject)!.size;
-        return r.xMin >= -0.5f && r.yMin >= -0.5f && r.xMax <= size.X + 0.5f && r.yMax <= size.Y + 0.5f;
+        var r = rt.CanvasRect;
+        var size = Canvas.Of(rt.SceneObject)!.Size;
+        return r.XMin >= -0.5f && r.YMin >= -0.5f && r.XMax <= size.X + 0.5f && r.YMax <= size.Y + 0.5f;
     }
 
     private static bool offScreen(RectTransform rt)
     {
-        var r = rt.canvasRect;
-        var size = Canvas.of(rt.sceneObject)!.size;
-        return r.xMax <= 0.5f || r.yMax <= 0.5f || r.xMin >= size.X - 0.5f || r.yMin >= size.Y - 0.5f;
+        var r = rt.CanvasRect;
+        var size = Canvas.Of(rt.SceneObject)!.Size;
+        return r.XMax <= 0.5f || r.YMax <= 0.5f || r.XMin >= size.X - 0.5f || r.YMin >= size.Y - 0.5f;
     }
 
-    private static RectTransform rect(SceneObject root, string path) => root.require<RectTransform>(path);
+    private static RectTransform rect(SceneObject root, string path) => root.Require<RectTransform>(path);
 
     [Theory]
     [InlineData(450, 800)]
@@ -49,10 +49,10 @@ public sealed class ScreenPlacementTests
         foreach (var part in menuParts.Concat(hudParts).Concat(overParts).Concat(offerParts))
         {
             if (part == hud.warning) continue;
-            Assert.True(offScreen(part), $"{part.sceneObject.name} shows at its hidden place: {part.canvasRect}");
+            Assert.True(offScreen(part), $"{part.SceneObject.Name} shows at its hidden place: {part.CanvasRect}");
         }
         hud.show();
-        Assert.True(hud.warning.canvasRect.yMin >= hud.toolbar.canvasRect.yMin - 0.5f, $"the warning peeks out from under the toolbar: {hud.warning.canvasRect}");
+        Assert.True(hud.warning.CanvasRect.YMin >= hud.toolbar.CanvasRect.YMin - 0.5f, $"the warning peeks out from under the toolbar: {hud.warning.CanvasRect}");
         hud.hide();
 
         run.wait(1f);
@@ -63,6 +63,6 @@ public sealed class ScreenPlacementTests
         offer.show();
         run.wait(1f);
         foreach (var part in menuParts.Concat(hudParts).Concat(overParts).Concat(offerParts))
-            Assert.True(onScreen(part), $"{part.sceneObject.name} is cut off at its shown place: {part.canvasRect}");
+            Assert.True(onScreen(part), $"{part.SceneObject.Name} is cut off at its shown place: {part.CanvasRect}");
     }
 }

@@ -21,12 +21,12 @@ internal sealed class ScreenRun : IDisposable
     public ScreenRun(int width = 450, int height = 800, IResourceStore? store = null)
     {
         Directory.CreateDirectory(_data);
-        var platform = new Platform { log = log, sound = sound, system = new HeadlessSystem("en-US"), dataDirectory = _data };
-        run = Runtime.use(new RunContext(platform, store ?? new FileResourceStore(FileResourceStore.locateAssets()), seed: 7));
-        run.Screen.resize(width, height);
+        var platform = new Platform { Log = log, Sound = sound, SystemInfo = new HeadlessSystem("en-US"), DataDirectory = _data };
+        run = Runtime.Use(new RunContext(platform, store ?? new FileResourceStore(FileResourceStore.LocateAssets()), seed: 7));
+        run.Screen.Resize(width, height);
         scene = new ScreensScene(ScreensScene.Shown.None);
         driver = new FrameDriver(run, scene, GameMain.FixedStep);
-        driver.start();
+        driver.Start();
     }
 
     public RunContext run { get; }
@@ -41,8 +41,8 @@ internal sealed class ScreenRun : IDisposable
 
     public void frame()
     {
-        Runtime.Pointer.feed(false, Runtime.Pointer.position);
-        driver.frame(Dt);
+        Runtime.Pointer.Feed(false, Runtime.Pointer.Position);
+        driver.Frame(Dt);
     }
 
     public void frames(int n)
@@ -57,18 +57,18 @@ internal sealed class ScreenRun : IDisposable
     public void tap(Component element)
     {
         var at = screenOf(element);
-        Runtime.Pointer.feed(true, at);
-        driver.frame(Dt);
-        Runtime.Pointer.feed(false, at);
-        driver.frame(Dt);
+        Runtime.Pointer.Feed(true, at);
+        driver.Frame(Dt);
+        Runtime.Pointer.Feed(false, at);
+        driver.Frame(Dt);
     }
 
     /// <summary>Where the middle of an element is on the screen, in pixels from the lower-left corner.</summary>
     public static Vector2 screenOf(Component element)
     {
-        var rt = element.sceneObject.GetComponent<RectTransform>()!;
-        var canvas = Canvas.of(element.sceneObject)!;
-        return canvas.canvasToScreen(rt.canvasRect.center);
+        var rt = element.SceneObject.GetComponent<RectTransform>()!;
+        var canvas = Canvas.Of(element.SceneObject)!;
+        return canvas.CanvasToScreen(rt.CanvasRect.Center);
     }
 
     /// <summary>The events a screen sends, in order.</summary>

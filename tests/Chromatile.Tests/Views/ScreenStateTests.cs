@@ -22,38 +22,38 @@ public sealed class ScreenStateTests : IDisposable
         {
             case "menu":
                 var menu = MainView.Create(_run.gameGui);
-                return new Screen(menu, menu.show, menu.hide, () => menu.gameplay.interactable);
+                return new Screen(menu, menu.show, menu.hide, () => menu.gameplay.Interactable);
             case "hud":
                 var hud = GameplayView.Create(_run.gameGui);
                 hud.hide();
-                return new Screen(hud, () => hud.show(true), () => hud.hide(true), () => hud.toolbar.sceneObject.activeInHierarchy);
+                return new Screen(hud, () => hud.show(true), () => hud.hide(true), () => hud.toolbar.SceneObject.ActiveInHierarchy);
             case "gameover":
                 var over = GameOverView.Create(_run.gameGui);
                 over.hide();
-                return new Screen(over, () => over.show(true), () => over.hide(true), () => over.replay.interactable && over.back.interactable);
+                return new Screen(over, () => over.show(true), () => over.hide(true), () => over.replay.Interactable && over.back.Interactable);
             case "pause":
                 var pause = PauseView.Create(_run.systemGui);
                 pause.hide();
-                return new Screen(pause, () => pause.show(true), () => pause.hide(true), () => pause.resume.interactable && pause.quit.interactable);
+                return new Screen(pause, () => pause.show(true), () => pause.hide(true), () => pause.resume.Interactable && pause.quit.Interactable);
             case "settings":
                 var settings = SettingsView.Create(_run.systemGui);
                 settings.hide();
                 return new Screen(settings, () => settings.show(true), () => settings.hide(true),
-                    () => settings.back.interactable && settings.back.sceneObject.activeSelf);
+                    () => settings.back.Interactable && settings.back.SceneObject.ActiveSelf);
             case "language":
                 var owner = SettingsView.Create(_run.systemGui);
                 owner.show();
                 var list = owner.language_view;
-                return new Screen(list, () => list.show(true), () => list.hide(true), () => list.back.interactable && list.back.sceneObject.activeSelf);
+                return new Screen(list, () => list.show(true), () => list.hide(true), () => list.back.Interactable && list.back.SceneObject.ActiveSelf);
             case "about":
                 var about = AboutView.Create(_run.systemGui);
                 about.hide();
                 return new Screen(about, () => about.show(true), () => about.hide(true),
-                    () => about.rate.interactable && about.back.sceneObject.activeSelf);
+                    () => about.rate.Interactable && about.back.SceneObject.ActiveSelf);
             default:
                 var offer = ContinueView.Create(_run.systemGui);
                 offer.hide();
-                return new Screen(offer, () => offer.show(true), () => offer.hide(true), () => offer.continue_game.interactable && offer.bg.raycastTarget);
+                return new Screen(offer, () => offer.show(true), () => offer.hide(true), () => offer.continue_game.Interactable && offer.bg.RaycastTarget);
         }
     }
 
@@ -77,7 +77,7 @@ public sealed class ScreenStateTests : IDisposable
         _run.wait(0.3f);
         s.show();
         _run.wait(2f);   // long past the deactivation the hide had scheduled
-        Assert.True(s.view.root.activeSelf);
+        Assert.True(s.view.root.ActiveSelf);
         Assert.Equal(ViewState.Shown, s.view.state);
         Assert.True(s.usable(), "usable again once it has arrived");
     }
@@ -91,7 +91,7 @@ public sealed class ScreenStateTests : IDisposable
         _run.wait(0.1f);
         s.hide();
         _run.wait(2f);   // the old entrance has landed meanwhile
-        Assert.False(s.view.root.activeSelf);
+        Assert.False(s.view.root.ActiveSelf);
         Assert.Equal(ViewState.Hidden, s.view.state);
         if (name != "hud") Assert.False(s.usable(), "the old entrance unlocked a hidden screen");
     }

@@ -35,18 +35,18 @@ public sealed class ScreenSteadyFrameTests
                 break;
         }
         // The frame as the window has it: the driver's tick, then the draw lists.
-        var ui = Chromatile.Engine.UiSystem.current!;
+        var ui = Chromatile.Engine.UiSystem.Current!;
         for (int i = 0; i < 120; i++)
         {
             run.frame();   // the entrance and every first use are behind us
-            ui.buildDrawLists();
+            ui.BuildDrawLists();
         }
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 300; i++)
         {
             run.frame();
-            ui.buildDrawLists();
+            ui.BuildDrawLists();
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }

@@ -134,7 +134,7 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.False(Lumaro.user_data.use_audio);
 
         _rig.wait(0.45f);
-        Assert.Equal(SettingsView.ShownPosition, _view.settings_view.anchoredPosition);
+        Assert.Equal(SettingsView.ShownPosition, _view.settings_view.AnchoredPosition);
         _rig.tapBackdrop();
 
         Assert.Equal([UIEventType.Hide_Settings], _log.events);
@@ -145,14 +145,14 @@ public sealed class SettingsPanelTests : IDisposable
     {
         open();
         _view.hide(true);
-        Assert.False(_view.back.interactable);
+        Assert.False(_view.back.Interactable);
 
         _rig.wait(0.45f);
-        Assert.False(_view.back.sceneObject.activeSelf); // the backdrop's fade ended at 0.4 s
-        Assert.True(_view.root.activeSelf);
+        Assert.False(_view.back.SceneObject.ActiveSelf); // the backdrop's fade ended at 0.4 s
+        Assert.True(_view.root.ActiveSelf);
 
         _rig.wait(0.2f);
-        Assert.False(_view.root.activeSelf);
+        Assert.False(_view.root.ActiveSelf);
     }
 
     [Fact]
@@ -161,17 +161,17 @@ public sealed class SettingsPanelTests : IDisposable
         _view.show(false);
         _rig.host.step();
 
-        Assert.True(_view.root.activeSelf && _view.back.sceneObject.activeSelf && _view.back.interactable);
-        Assert.Equal(SettingsView.ShownPosition, _view.settings_view.anchoredPosition);
-        Assert.Equal(SettingsView.BackdropAlpha, _view.bg.color.a, 3);
+        Assert.True(_view.root.ActiveSelf && _view.back.SceneObject.ActiveSelf && _view.back.Interactable);
+        Assert.Equal(SettingsView.ShownPosition, _view.settings_view.AnchoredPosition);
+        Assert.Equal(SettingsView.BackdropAlpha, _view.bg.Color.A, 3);
 
         _view.hide(false);
         _rig.host.step();
 
-        Assert.False(_view.root.activeSelf);
-        Assert.False(_view.back.interactable);
-        Assert.Equal(SettingsView.HiddenPosition, _view.settings_view.anchoredPosition);
-        Assert.Equal(0f, _view.bg.color.a);
+        Assert.False(_view.root.ActiveSelf);
+        Assert.False(_view.back.Interactable);
+        Assert.Equal(SettingsView.HiddenPosition, _view.settings_view.AnchoredPosition);
+        Assert.Equal(0f, _view.bg.Color.A);
     }
 
     [Fact]

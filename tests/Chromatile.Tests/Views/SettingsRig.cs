@@ -33,9 +33,9 @@ internal sealed class SystemPanelsRig : IDisposable
     /// <summary>Where an element's centre is on the screen, in pixels from the lower-left corner.</summary>
     public static Vector2 screenOf(SceneObject element)
     {
-        var rt = element.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"'{element.name}' has no rectangle");
-        var canvas = Canvas.of(element) ?? throw new InvalidOperationException($"'{element.name}' is on no canvas");
-        return canvas.canvasToScreen(rt.canvasRect.center);
+        var rt = element.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"'{element.Name}' has no rectangle");
+        var canvas = Canvas.Of(element) ?? throw new InvalidOperationException($"'{element.Name}' is on no canvas");
+        return canvas.CanvasToScreen(rt.CanvasRect.Center);
     }
 
     /// <summary>A press and a release, one frame each, on the element's centre.</summary>
@@ -46,12 +46,12 @@ internal sealed class SystemPanelsRig : IDisposable
         host.release(at.X, at.Y);
     }
 
-    public void tap(Component c) => tap(c.sceneObject);
+    public void tap(Component c) => tap(c.SceneObject);
 
     /// <summary>A tap near the bottom edge of the screen, where the backdrops of the top panels show.</summary>
     public void tapBackdrop()
     {
-        float x = Chromatile.Engine.Runtime.Screen.width * 0.5f;
+        float x = Chromatile.Engine.Runtime.Screen.Width * 0.5f;
         host.press(x, 12f);
         host.release(x, 12f);
     }
@@ -66,7 +66,7 @@ internal sealed class SystemPanelsRig : IDisposable
     }
 
     /// <summary>The label of a button (its child "Text").</summary>
-    public static string label(Button button) => button.sceneObject.FindChild("Text")!.GetComponent<Text>()!.text;
+    public static string label(Button button) => button.SceneObject.FindChild("Text")!.GetComponent<Text>()!.Content;
 
     public void Dispose() => host.Dispose();
 }

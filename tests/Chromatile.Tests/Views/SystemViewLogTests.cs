@@ -26,7 +26,7 @@ public sealed class SystemViewLogTests : IDisposable
         view.log(values);
 
         Assert.Equal("first\n" + expected, view.text);
-        Assert.Equal(view.text, view.label.text);
+        Assert.Equal(view.text, view.label.Content);
     }
 
     [Fact]
@@ -35,11 +35,11 @@ public sealed class SystemViewLogTests : IDisposable
         var view = SystemView.Get();
 
         Assert.Same(view, SystemView.Get());
-        Assert.Equal("SCENE_GUI", view.root.parent!.name);
+        Assert.Equal("SCENE_GUI", view.root.Parent!.Name);
         Assert.False(view._showing);
-        Assert.False(view.toolbar.activeSelf);
-        Assert.False(view.scroll.sceneObject.activeSelf);
-        Assert.True(view.system.sceneObject.activeInHierarchy);
+        Assert.False(view.toolbar.ActiveSelf);
+        Assert.False(view.scroll.SceneObject.ActiveSelf);
+        Assert.True(view.system.SceneObject.ActiveInHierarchy);
         Assert.Empty(GUIMgr.Get().views);
     }
 
@@ -50,10 +50,10 @@ public sealed class SystemViewLogTests : IDisposable
         _rig.host.step();
 
         _rig.tap(view.system);
-        Assert.True(view._showing && view.toolbar.activeSelf && view.scroll.sceneObject.activeSelf);
+        Assert.True(view._showing && view.toolbar.ActiveSelf && view.scroll.SceneObject.ActiveSelf);
 
         _rig.tap(view.system);
-        Assert.False(view._showing || view.toolbar.activeSelf || view.scroll.sceneObject.activeSelf);
+        Assert.False(view._showing || view.toolbar.ActiveSelf || view.scroll.SceneObject.ActiveSelf);
     }
 
     [Fact]
@@ -67,8 +67,8 @@ public sealed class SystemViewLogTests : IDisposable
         view.onSwhich();
 
         Assert.Equal("", view.text);
-        Assert.Equal("", view.label.text);
-        Assert.Equal(view.label.preferredHeight, view.label.rectTransform!.sizeDelta.Y);
+        Assert.Equal("", view.label.Content);
+        Assert.Equal(view.label.PreferredHeight, view.label.RectTransform!.SizeDelta.Y);
     }
 
     [Fact]
@@ -76,13 +76,13 @@ public sealed class SystemViewLogTests : IDisposable
     {
         var view = SystemView.Get();
         view.log("one");
-        float one = view.label.rectTransform!.sizeDelta.Y;
+        float one = view.label.RectTransform!.SizeDelta.Y;
         view.log("two");
         view.log("three");
 
         Assert.True(one > 0f);
-        Assert.Equal(view.label.preferredHeight, view.label.rectTransform!.sizeDelta.Y);
-        Assert.True(view.label.rectTransform!.sizeDelta.Y > one);
+        Assert.Equal(view.label.PreferredHeight, view.label.RectTransform!.SizeDelta.Y);
+        Assert.True(view.label.RectTransform!.SizeDelta.Y > one);
     }
 
     [Fact]
@@ -91,10 +91,10 @@ public sealed class SystemViewLogTests : IDisposable
         var view = SystemView.Get();
 
         view.show(true);
-        Assert.False(view.toolbar.activeSelf);
+        Assert.False(view.toolbar.ActiveSelf);
         view.show(false);
-        Assert.True(view.toolbar.activeSelf);
+        Assert.True(view.toolbar.ActiveSelf);
         view.hide(true);
-        Assert.True(view.toolbar.activeSelf);
+        Assert.True(view.toolbar.ActiveSelf);
     }
 }

@@ -35,9 +35,9 @@ public sealed class TipsOverlayTests : IDisposable
         show();
         _rig.wait(0.7f);
 
-        Assert.True(_tips.bg.sceneObject.activeSelf);
-        Assert.Equal(0.3f, _tips.bg.color.a, 3);
-        Assert.Null(UiSystem.current!.raycast(new Vector2(10f, 10f)));
+        Assert.True(_tips.bg.SceneObject.ActiveSelf);
+        Assert.Equal(0.3f, _tips.bg.Color.A, 3);
+        Assert.Null(UiSystem.Current!.Raycast(new Vector2(10f, 10f)));
     }
 
     [Fact]
@@ -45,7 +45,7 @@ public sealed class TipsOverlayTests : IDisposable
     {
         var node = show();
         Assert.Equal([GameplayState.Pause], _reports);
-        Assert.Equal("guide_move text", node.text.text);
+        Assert.Equal("guide_move text", node.text.Content);
 
         _rig.wait(0.3f);
         _rig.tap(node.root.FindChild("panel")!);
@@ -53,10 +53,10 @@ public sealed class TipsOverlayTests : IDisposable
         Assert.Same(node, _tips.guide_node);
 
         _rig.wait(0.35f);
-        Assert.Equal(Vector2.Zero, node.rect.anchoredPosition);
-        var r = node.rect.rect;
-        Assert.Equal(Canvas.of(node.root)!.size.X - 120f, r.width, 2);
-        Assert.Equal(600f, r.height);
+        Assert.Equal(Vector2.Zero, node.rect.AnchoredPosition);
+        var r = node.rect.Rect;
+        Assert.Equal(Canvas.Of(node.root)!.Size.X - 120f, r.Width, 2);
+        Assert.Equal(600f, r.Height);
         _rig.tap(node.root.FindChild("panel")!);
 
         Assert.Equal([GameplayState.Pause, GameplayState.Playing], _reports);
@@ -74,14 +74,14 @@ public sealed class TipsOverlayTests : IDisposable
 
         // Reported in the frame of the click, while the card has barely begun to move.
         Assert.Equal([GameplayState.Pause, GameplayState.Playing], _reports);
-        Assert.InRange(node.rect.anchoredPosition.Y, -5f, 0f);
+        Assert.InRange(node.rect.AnchoredPosition.Y, -5f, 0f);
 
         _rig.wait(0.6f);
-        Assert.False(node.root.isDestroyed);
+        Assert.False(node.root.IsDestroyed);
         _rig.wait(0.1f);
-        Assert.True(node.root.isDestroyed);
+        Assert.True(node.root.IsDestroyed);
         Assert.Null(_tips.guide_node);
-        Assert.False(_tips.bg.sceneObject.activeSelf);
+        Assert.False(_tips.bg.SceneObject.ActiveSelf);
     }
 
     [Fact]
@@ -99,15 +99,15 @@ public sealed class TipsOverlayTests : IDisposable
         Assert.Equal(GameplayState.Pause, _reports[^1]);
 
         _rig.wait(0.5f);
-        Assert.True(first.root.isDestroyed);
-        Assert.False(second.root.isDestroyed);
-        Assert.True(_tips.bg.sceneObject.activeSelf);
+        Assert.True(first.root.IsDestroyed);
+        Assert.False(second.root.IsDestroyed);
+        Assert.True(_tips.bg.SceneObject.ActiveSelf);
 
         _rig.wait(0.1f);
         _rig.tap(second.root);
         Assert.Equal(GameplayState.Playing, _reports[^1]);
         _rig.wait(0.7f);
-        Assert.True(second.root.isDestroyed);
+        Assert.True(second.root.IsDestroyed);
         Assert.Null(_tips.guide_node);
     }
 
@@ -120,8 +120,8 @@ public sealed class TipsOverlayTests : IDisposable
         _tips.destroy();
         _rig.wait(0.7f);
 
-        Assert.True(_tips.root.isDestroyed);
-        Assert.True(node.root.isDestroyed);
+        Assert.True(_tips.root.IsDestroyed);
+        Assert.True(node.root.IsDestroyed);
     }
 
     [Theory]
@@ -133,7 +133,7 @@ public sealed class TipsOverlayTests : IDisposable
     public void every_card_is_a_button_with_a_label_and_a_hand_or_a_star(string name)
     {
         var node = GuideNode.Create(name);
-        Assert.Equal(name, node.root.name);
+        Assert.Equal(name, node.root.Name);
         Assert.NotNull(node.root.FindChild("Text"));
         var art = node.root.FindChild("art")!;
         Assert.True(art.FindChild("hand") != null || art.FindChild("star") != null);
