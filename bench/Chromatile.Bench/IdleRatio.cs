@@ -29,28 +29,11 @@ public static class IdleRatio
         }
         double seconds = args.Length > 0 && double.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 ? s : 5;
         var dll = Goals.WindowRuns.game().dll;
-        var data = Path.Combine(Path.GetTempPath(), "chromatile-idle-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "USER_DATA"),
-            """{"high_score":0,"high_combo":0,"first_play":false,"played_count":1,"localization":"English","use_guide":false,"use_grid":true,"use_audio":true,"use_nightShift":false,"color_style":0,"move_speed":150}""");
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { dll, "--data-dir", data, "--size", "450x800", "--seed", "3" }) start.ArgumentList.Add(a);
-        start.Environment["ALSOFT_DRIVERS"] = "null";
-        using var game = Process.Start(start)!;
-        game.OutputDataReceived += (_, _) => { };
-        game.ErrorDataReceived += (_, _) => { };
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
+        var data = GameWindow.dataFolder("chromatile-idle-");
+        using var game = GameWindow.start([dll, "--data-dir", data, "--size", "450x800", "--seed", "3"]);
         try
         {
-            string window = "";
-            for (int i = 0; i < 300 && window.Length == 0; i++)
-            {
-                Thread.Sleep(100);
-                window = xdotool(false, "search", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture), "--name", "Chromatile").Split('\n')[0].Trim();
-            }
-            if (window.Length == 0) throw new TimeoutException("the game's window did not open");
-            xdotool(true, "windowfocus", "--sync", window);
+            var window = GameWindow.find(game);
             Thread.Sleep(4000);   // the menu's entrance
 
             var rows = new List<(string what, double cpu)>();
@@ -75,11 +58,7 @@ public static class IdleRatio
         }
         finally
         {
-            if (!game.HasExited)
-            {
-                game.Kill(entireProcessTree: true);
-                game.WaitForExit(10_000);
-            }
+            GameWindow.stop(game);
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
     }

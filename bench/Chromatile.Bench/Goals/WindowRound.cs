@@ -30,35 +30,18 @@ public static class WindowRound
         double seconds = args.Length > 0 && double.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 ? s : 60;
         int seed = args.Length > 1 && int.TryParse(args[1], out var n) ? n : 1;
         var dll = WindowRuns.game().dll;
-        var data = Path.Combine(Path.GetTempPath(), "chromatile-round-" + Guid.NewGuid().ToString("N"));
+        var data = GameWindow.dataFolder("chromatile-round-");
         var log = data + ".frames";
-        Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "USER_DATA"),
-            """{"high_score":0,"high_combo":0,"first_play":false,"played_count":1,"localization":"English","use_guide":false,"use_grid":true,"use_audio":true,"use_nightShift":false,"color_style":0,"move_speed":150}""");
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         // A run of a set number of frames, each one fixed step of game time, ends by itself and
         // leaves its frame log: the menu's entrance, the board's, then the round.
         int frames = (int)Math.Ceiling((MenuSeconds + BoardSeconds + seconds) * 60);
-        foreach (var a in new[] { dll, "--data-dir", data, "--size", WindowGoals.Size, "--seed", "3", "--frames", frames.ToString(CultureInfo.InvariantCulture) })
-            start.ArgumentList.Add(a);
-        start.Environment["ALSOFT_DRIVERS"] = "null";
-        start.Environment["CHROMATILE_FRAME_LOG"] = log;
         var sinceStart = Stopwatch.StartNew();
-        using var game = Process.Start(start)!;
-        game.OutputDataReceived += (_, _) => { };
-        game.ErrorDataReceived += (_, _) => { };
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
+        using var game = GameWindow.start(
+            [dll, "--data-dir", data, "--size", WindowGoals.Size, "--seed", "3", "--frames", frames.ToString(CultureInfo.InvariantCulture)],
+            new Dictionary<string, string> { ["CHROMATILE_FRAME_LOG"] = log });
         try
         {
-            string window = "";
-            for (int i = 0; i < 300 && window.Length == 0; i++)
-            {
-                Thread.Sleep(100);
-                window = IdleRatio.xdotool(false, "search", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture), "--name", "Chromatile").Split('\n')[0].Trim();
-            }
-            if (window.Length == 0) throw new TimeoutException("the game's window did not open");
-            IdleRatio.xdotool(true, "windowfocus", "--sync", window);
+            GameWindow.find(game);
             Thread.Sleep(TimeSpan.FromSeconds(MenuSeconds));   // the menu's entrance
 
             double roundStartMs = sinceStart.Elapsed.TotalMilliseconds;
@@ -95,11 +78,7 @@ public static class WindowRound
         }
         finally
         {
-            if (!game.HasExited)
-            {
-                game.Kill(entireProcessTree: true);
-                game.WaitForExit(10_000);
-            }
+            GameWindow.stop(game);
             try { File.Delete(log); } catch (IOException) { }
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
