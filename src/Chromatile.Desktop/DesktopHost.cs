@@ -35,6 +35,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private SystemLogMirror? _logMirror;
     private readonly FrameLog? _frameLog = FrameLog.fromEnvironment();
     private WarmUp? _warmUp;
+    private Task? _resourceCheck;
 
     private readonly TourDriver? _tour;
     private bool _failed;
@@ -115,6 +116,12 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _run = Runtime.Use(new RunContext(platform, new FileResourceStore(_assetsRoot), _options.seed));
         AccessOptions.apply(_options);
         _sound.probe();
+        // Reading and checking the texts, layouts and images needs no graphics: it runs on a thread
+        // of its own, in this run (the run flows into the task), while the window is set up and the
+        // renderers and the glyph atlas are made here; the game is made once it is done. With the
+        // log overlay it stays here, so the overlay's early lines come from one thread.
+        if (_options.scene == Chromatile.Game.GameEntry.GameScene && _logMirror == null)
+            _resourceCheck = Task.Run(Chromatile.Game.shell.GameResources.check);
         _keeper = new WindowKeeper(_graphics, Window, remember: !steadyFrames);
         _keeper.open(_options, restore: !_options.sizeGiven && _options.tour == null);
         _pacing = new FramePacing(Window.Handle, scripted: steadyFrames);
@@ -159,7 +166,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _renderer.add(new UiStage(_ui, lists, UiBand.OverTints));
         _warmUp = new WarmUp(GraphicsDevice, _renderer.textures, _ui);
         _warmUp.start(_assetsRoot);
-        if (_options.scene == Chromatile.Game.GameEntry.GameScene) Chromatile.Game.shell.GameResources.check();
+        // A missing or broken resource stops start-up here, with the exception the check threw.
+        if (_resourceCheck != null) _resourceCheck.GetAwaiter().GetResult();
+        else if (_options.scene == Chromatile.Game.GameEntry.GameScene) Chromatile.Game.shell.GameResources.check();
+        _resourceCheck = null;
         _driver = new FrameDriver(_run!, Chromatile.Game.GameEntry.create(_options.scene));
         _driver.Start();
         if (_logMirror != null) showSystemLog(_logMirror, _options.tour != null);

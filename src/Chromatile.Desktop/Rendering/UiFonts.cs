@@ -24,10 +24,12 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
     /// Reads the font on another thread, so it is ready by the time the window is: nothing here
     /// needs the window or the engine. Whatever reading it throws comes out of the task unchanged.
     /// </summary>
-    public static Task<UiFonts> loadAhead(string assetsRoot) => Task.Run(() => new UiFonts(assetsRoot));
+    public static Task<UiFonts> loadAhead(string assetsRoot) => Task.Run(() => new UiFonts(assetsRoot, rehearse: true));
 
     /// <summary>Reads the font; <see cref="reportMissing"/> says in the log when there is none.</summary>
-    public UiFonts(string assetsRoot)
+    public UiFonts(string assetsRoot) : this(assetsRoot, rehearse: false) { }
+
+    private UiFonts(string assetsRoot, bool rehearse)
     {
         _folder = Path.Combine(assetsRoot, "fonts");
         file = findFont(assetsRoot);
@@ -45,6 +47,27 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
         _system = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
         _system.UseKernings = false; // advances add up exactly as the layout measured them
         _system.AddFont(bytes);
+        if (rehearse) rehearseRasterizing(bytes);
+    }
+
+    /// <summary>
+    /// Draws one glyph into a scratch buffer with a rasterizer of its own, so the rasterizer's code
+    /// is compiled here, off the window's thread, and the first glyph the window draws does not
+    /// wait for it. Nothing it makes is kept; a font it cannot draw with is left to the real drawing.
+    /// </summary>
+    private static void rehearseRasterizing(byte[] bytes)
+    {
+        try
+        {
+            var source = FontSystemDefaults.FontLoader.Load(bytes);
+            if (source.GetGlyphId('0') is not int glyph) return;
+            source.GetGlyphMetrics(glyph, 16, out _, out int x0, out int y0, out int x1, out int y1);
+            int w = Math.Clamp(x1 - x0, 1, 64), h = Math.Clamp(y1 - y0, 1, 64);
+            source.RasterizeGlyphBitmap(glyph, 16, new byte[w * h], 0, w, h, w);
+        }
+        catch (Exception)
+        {
+        }
     }
 
     /// <summary>The font file in use, or null when there is none.</summary>
