@@ -247,7 +247,7 @@ public partial class BuildingBlock : IObj
         }
         _angle -= 90f;
         _turning++;
-        entity.TweenLocalRotate(new Vector3(0f, 0f, _angle), 0.3f).OnComplete(_onTurned ??= onTurned);
+        ReusedTweens.LocalRotate(entity, new Vector3(0f, 0f, _angle), 0.3f).OnComplete(_onTurned ??= onTurned);
     }
 
     private void onTurned()

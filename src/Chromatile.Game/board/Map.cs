@@ -119,7 +119,8 @@ public partial class Map
         for (int r = 1; r < height; r++)
         for (int c = 1; c < width; c++)
         {
-            var dot = BoardSprites.create("gameplay/node");
+            // Every round lays out the same dots again: they are made from the last round's.
+            var dot = BoardSprites.reuse("gameplay/node");
             if (dot == null) return;   // no dot art: no grid helper
             dot.LocalPosition = new Vector3(c * 0.32f, r * 0.32f, 0f);
             var sprite = BoardSprites.spriteOf(dot);

@@ -150,18 +150,23 @@ public sealed partial class LoopMode
         bb.draw(3);
 
         _locked = true;
-        _round.after(0.3f, unlock);
+        _round.after(0.3f, _unlock ??= unlock);
 
         bb.moveTo(PieceEntry);
         // The glide reads and writes whichever piece is current at each step, so a piece that
         // replaces this one before the glide ends is carried along instead.
-        _slide = Runtime.Tweens.To(this, currentPiecePosition, setCurrentPiecePosition, PieceRest, 0.65f).SetEase(Ease.OutQuint);
+        _slide = Runtime.Tweens.To(this, _getPiecePosition ??= currentPiecePosition, _setPiecePosition ??= setCurrentPiecePosition, PieceRest, 0.65f).SetEase(Ease.OutQuint);
 
         if (!map.hasSpace(bb)) preEndGame();
     }
 
     // The latest glide, so a script can tell when the piece has come to rest.
     private Tween? _slide;
+
+    // Made once, so a new piece makes no callbacks.
+    private EventBase.EventDelegate? _unlock;
+    private Func<Vector3>? _getPiecePosition;
+    private Action<Vector3>? _setPiecePosition;
 
     /// <summary>Whether the latest piece's glide into view is still running (it overrides any drag meanwhile).</summary>
     public bool pieceGliding => _slide != null && _slide.IsPlaying;

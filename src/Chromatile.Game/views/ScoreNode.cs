@@ -96,7 +96,7 @@ public sealed class ScoreNode
         int size = height * 40 / 1136;
         int rise = height * 60 / 1136;
 
-        text.Content = string.Create(CultureInfo.InvariantCulture, $"+{score}");
+        text.Content = pointsText(score);
         text.FontSize = size;
         _rect.AnchoredPosition = p;
 
@@ -107,6 +107,16 @@ public sealed class ScoreNode
         tweens.Reused(text, _getSize, _setSize, size + 10, 0.3f).SetEase(Ease.OutQuad);
         tweens.Reused(text, _getSize, _setSize, size, 0.3f).SetDelay(0.3f).SetEase(Ease.OutQuad);
     }
+
+    // The texts of the points shown so far, by value: eliminations score the same few amounts
+    // again and again, so after a while a pop-up makes no text at all.
+    private const int PointsTextsKept = 4096;
+    private static readonly string?[] s_pointsTexts = new string?[PointsTextsKept];
+
+    private static string pointsText(int score) =>
+        (uint)score < PointsTextsKept
+            ? s_pointsTexts[score] ??= string.Create(CultureInfo.InvariantCulture, $"+{score}")
+            : string.Create(CultureInfo.InvariantCulture, $"+{score}");
 
     /// <summary>The end of a pooled pop-up: hidden, its text emptied, waiting to be shown again.</summary>
     private void putAside()
