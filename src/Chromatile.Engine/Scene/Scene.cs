@@ -5,7 +5,7 @@ namespace Chromatile.Engine;
 /// delayed destroy. One scene per run (<see cref="RunContext.Scene"/>); a scene made on its own
 /// belongs to no run.
 /// </summary>
-public sealed class Scene
+public sealed partial class Scene
 {
     public Scene() { }
 

@@ -9,7 +9,10 @@ public partial class BuildingBlock
 {
     public void init()
     {
-        entity = SceneObject.Create("BuildingBlock");
+        // The object of the piece's last showing, when it can be: whatever still aimed at it stops.
+        entity = SceneObject.CreateReused("BuildingBlock", _spareEntity);
+        _spareEntity = null;
+        entity.KillTweens();
     }
 
     /// <summary>

@@ -37,6 +37,9 @@ public partial class BuildingBlock : IObj
     public int width;
     public int height;
     public SceneObject? entity;
+
+    // The object of this piece's last showing, once it has gone: the next showing is made from it.
+    private SceneObject? _spareEntity;
     public Vector3 position;
     private float _angle;
 
@@ -144,6 +147,7 @@ public partial class BuildingBlock : IObj
             b.activity = false;
         }
         shapeCells();
+        _spareEntity = entity;
         entity = null;
         position = Vector3.Zero;
         _angle = 0f;
