@@ -45,26 +45,7 @@ public sealed class LiveWindow : IDisposable
         Directory.CreateDirectory(_shots);
         this.width = width;
         this.height = height;
-        var start = new ProcessStartInfo
-        {
-            FileName = DesktopHostProcess.dotnet(),
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-        };
-        start.ArgumentList.Add(DesktopHostProcess.hostPath);
-        start.ArgumentList.Add("--size");
-        start.ArgumentList.Add($"{width}x{height}");
-        foreach (var a in args) start.ArgumentList.Add(a);
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ALSOFT_DRIVERS"))) start.Environment["ALSOFT_DRIVERS"] = "null";
-        start.Environment.Remove("CHROMATILE_DATA_DIR");
-        _process = Process.Start(start) ?? throw new InvalidOperationException("Could not start the desktop host.");
-        _process.StandardInput.Close();
-        _process.OutputDataReceived += (_, e) => { lock (_out) _out.AppendLine(e.Data); };
-        _process.ErrorDataReceived += (_, e) => { lock (_out) _out.AppendLine(e.Data); };
-        _process.BeginOutputReadLine();
-        _process.BeginErrorReadLine();
+        _process = DrivenHost.start(["--size", $"{width}x{height}", .. args], appendLine, appendLine);
 
         // The window of this process (others may be open on the same display).
         string? id = null;
@@ -149,37 +130,19 @@ public sealed class LiveWindow : IDisposable
         }
     }
 
-    private string tool(string name, params string[] args)
+    private void appendLine(string line)
     {
-        var start = new ProcessStartInfo(name) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(20000))
-        {
-            p.Kill();
-            throw new TimeoutException($"{name} {string.Join(' ', args)} did not finish");
-        }
-        p.WaitForExit();
-        if (p.ExitCode != 0 && !(name == "xdotool" && args[0] == "search"))
-            throw new InvalidOperationException($"{name} {string.Join(' ', args)} failed ({p.ExitCode}): {stderr.Result}");
-        return stdout.Result;
+        lock (_out) _out.AppendLine(line);
     }
 
-    public void Dispose()
+    private string tool(string name, params string[] args)
     {
-        try
-        {
-            if (!_process.HasExited)
-            {
-                _process.Kill(entireProcessTree: true);
-                _process.WaitForExit(10000);
-            }
-        }
-        catch (InvalidOperationException)
-        {
-        }
-        _process.Dispose();
+        var (exitCode, stdout, stderr) = DrivenHost.tool(TimeSpan.FromSeconds(20), name, args)
+            ?? throw new TimeoutException($"{name} {string.Join(' ', args)} did not finish");
+        if (exitCode != 0 && !(name == "xdotool" && args[0] == "search"))
+            throw new InvalidOperationException($"{name} {string.Join(' ', args)} failed ({exitCode}): {stderr}");
+        return stdout;
     }
+
+    public void Dispose() => DrivenHost.stop(_process);
 }

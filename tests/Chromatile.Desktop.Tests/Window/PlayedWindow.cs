@@ -48,26 +48,9 @@ public sealed class PlayedWindow : IDisposable
     public PlayedWindow(string dataDir, params string[] args)
     {
         _dataDir = dataDir;
-        var start = new ProcessStartInfo
-        {
-            FileName = DesktopHostProcess.dotnet(),
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-        };
-        start.ArgumentList.Add(DesktopHostProcess.hostPath);
-        start.ArgumentList.Add("--data-dir");
-        start.ArgumentList.Add(dataDir);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ALSOFT_DRIVERS"))) start.Environment["ALSOFT_DRIVERS"] = "null";
-        start.Environment.Remove("CHROMATILE_DATA_DIR");
-        _process = Process.Start(start) ?? throw new InvalidOperationException("Could not start the desktop host.");
-        _process.StandardInput.Close();
-        _process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (_lines) _lines.Add(e.Data); };
-        _process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (_lines) _lines.Add("stderr: " + e.Data); };
-        _process.BeginOutputReadLine();
-        _process.BeginErrorReadLine();
+        _process = DrivenHost.start(["--data-dir", dataDir, .. args],
+            line => { lock (_lines) _lines.Add(line); },
+            line => { lock (_lines) _lines.Add("stderr: " + line); });
         window = waitFor(() =>
         {
             var found = tryRun("xdotool", "search", "--onlyvisible", "--pid", _process.Id.ToString(), "--name", "Chromatile");
@@ -194,21 +177,7 @@ public sealed class PlayedWindow : IDisposable
     }
 
     /// <summary>The game's process ended by us; the next start reads what this one stored.</summary>
-    public void Dispose()
-    {
-        try
-        {
-            if (!_process.HasExited)
-            {
-                _process.Kill(entireProcessTree: true);
-                _process.WaitForExit(10_000);
-            }
-        }
-        catch (InvalidOperationException)
-        {
-        }
-        _process.Dispose();
-    }
+    public void Dispose() => DrivenHost.stop(_process);
 
     private static string? tryRun(string file, params string[] args)
     {
@@ -224,17 +193,9 @@ public sealed class PlayedWindow : IDisposable
 
     private static string run(string file, params string[] args)
     {
-        var start = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start) ?? throw new InvalidOperationException($"Could not start {file}.");
-        var output = p.StandardOutput.ReadToEndAsync();
-        var error = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(30_000))
-        {
-            p.Kill();
-            throw new InvalidOperationException($"{file} {string.Join(' ', args)} did not finish.");
-        }
-        if (p.ExitCode != 0) throw new InvalidOperationException($"{file} {string.Join(' ', args)} failed ({p.ExitCode}): {error.Result}");
-        return output.Result;
+        var (exitCode, output, error) = DrivenHost.tool(TimeSpan.FromSeconds(30), file, args)
+            ?? throw new InvalidOperationException($"{file} {string.Join(' ', args)} did not finish.");
+        if (exitCode != 0) throw new InvalidOperationException($"{file} {string.Join(' ', args)} failed ({exitCode}): {error}");
+        return output;
     }
 }
