@@ -21,7 +21,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private readonly DesktopSound _sound = new();
     private SceneRenderer? _renderer;
     private UiRenderer? _ui;
-    private Task<UiFonts>? _fonts;
+    private readonly Task<UiFonts> _fonts;
+    private readonly RunStart _start;
     private readonly string _assetsRoot;
     private RunContext? _run;
     private FrameDriver? _driver;
@@ -35,7 +36,6 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private SystemLogMirror? _logMirror;
     private readonly FrameLog? _frameLog = FrameLog.fromEnvironment();
     private WarmUp? _warmUp;
-    private Task? _resourceCheck;
 
     private readonly TourDriver? _tour;
     private bool _failed;
@@ -53,7 +53,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     public DesktopHost(HostOptions options, string assetsRoot, Task<UiFonts>? fonts = null)
     {
         _options = options;
-        _fonts = fonts;
+        _fonts = fonts ?? UiFonts.loadAhead(assetsRoot);
         _assetsRoot = assetsRoot;
         _pictures = new Screenshots(options.screenshot, options.dataDirectory);
         if (options.tour != null) _tour = new TourDriver(options.tour);
@@ -75,6 +75,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             IsFixedTimeStep = false;
         }
         if (options.tour != null) Window.AllowUserResizing = false;
+        // The run is made and the game started on a thread of their own while MonoGame makes the
+        // window and its graphics here. With the log overlay all of it stays on this thread, so
+        // the overlay's early lines come from one thread.
+        _start = new RunStart(makeRun, checkResources, startGame, ahead: !options.systemLog);
     }
 
     /// <summary>
@@ -100,6 +104,20 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
+        _run = _start.run();
+        _keeper = new WindowKeeper(_graphics, Window, remember: !steadyFrames);
+        _keeper.open(_options, restore: !_options.sizeGiven && _options.tour == null);
+        _pacing = new FramePacing(Window.Handle, scripted: steadyFrames);
+        var keys = new HostKeys(_pictures.askF12, _tour == null ? toggleFullscreen : null);
+        _input = new DesktopInput(Window.Handle, keys.take);
+        syncScreen();
+        _start.screenKnown();
+        base.Initialize();
+    }
+
+    /// <summary>The run with the desktop's ports, made current on the calling flow.</summary>
+    private RunContext makeRun()
+    {
         ILogPort log = new ConsoleLog();
         if (_options.systemLog) log = _logMirror = new SystemLogMirror(log);
         var platform = new Platform
@@ -113,22 +131,27 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         platform.Register<IAdProvider>(new SimulatedAdverts());
         platform.Register<IShareProvider>(new DesktopShare());
         if (_options.language != null) SystemLanguages.applyOverride(platform, _options.language);
-        _run = Runtime.Use(new RunContext(platform, new FileResourceStore(_assetsRoot), _options.seed));
+        var run = Runtime.Use(new RunContext(platform, new FileResourceStore(_assetsRoot), _options.seed));
         AccessOptions.apply(_options);
         _sound.probe();
-        // Reading and checking the texts, layouts and images needs no graphics: it runs on a thread
-        // of its own, in this run (the run flows into the task), while the window is set up and the
-        // renderers and the glyph atlas are made here; the game is made once it is done. With the
-        // log overlay it stays here, so the overlay's early lines come from one thread.
-        if (_options.scene == Chromatile.Game.GameEntry.GameScene && _logMirror == null)
-            _resourceCheck = Task.Run(Chromatile.Game.shell.GameResources.check);
-        _keeper = new WindowKeeper(_graphics, Window, remember: !steadyFrames);
-        _keeper.open(_options, restore: !_options.sizeGiven && _options.tour == null);
-        _pacing = new FramePacing(Window.Handle, scripted: steadyFrames);
-        var keys = new HostKeys(_pictures.askF12, _tour == null ? toggleFullscreen : null);
-        _input = new DesktopInput(Window.Handle, keys.take);
-        syncScreen();
-        base.Initialize();
+        return run;
+    }
+
+    /// <summary>Reads and checks the texts, layouts and images the game needs; a missing or broken one throws.</summary>
+    private void checkResources(RunContext run)
+    {
+        if (_options.scene == Chromatile.Game.GameEntry.GameScene) Chromatile.Game.shell.GameResources.check();
+    }
+
+    /// <summary>Creates and starts the game, laying its text out with the interface font; null without a font (the host says so).</summary>
+    private FrameDriver? startGame(RunContext run)
+    {
+        var fonts = _fonts.GetAwaiter().GetResult();
+        if (!fonts.available) return null;
+        fonts.registerMeasurer();
+        var driver = new FrameDriver(run, Chromatile.Game.GameEntry.create(_options.scene));
+        driver.Start();
+        return driver;
     }
 
     protected override void LoadContent()
@@ -152,26 +175,21 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private void loadContent()
     {
         _renderer = new SceneRenderer(GraphicsDevice);
-        _ui = new UiRenderer(GraphicsDevice, (_fonts ?? UiFonts.loadAhead(_assetsRoot)).GetAwaiter().GetResult(), _renderer.textures);
-        _fonts = null;
+        _ui = new UiRenderer(GraphicsDevice, _fonts.GetAwaiter().GetResult(), _renderer.textures);
         if (!_ui.fonts.available)
         {
             failStart($"the interface font is missing: there is no .otf or .ttf file in {Path.Combine(_assetsRoot, "fonts")}");
             return;
         }
-        _ui.registerMeasurer();
         var lists = new UiFrameLists();
         _renderer.add(new UiStage(_ui, lists, underWorld: true));
         _renderer.add(new UiStage(_ui, lists, underWorld: false));
         _renderer.add(new UiStage(_ui, lists, UiBand.OverTints));
         _warmUp = new WarmUp(GraphicsDevice, _renderer.textures, _ui);
         _warmUp.start(_assetsRoot);
-        // A missing or broken resource stops start-up here, with the exception the check threw.
-        if (_resourceCheck != null) _resourceCheck.GetAwaiter().GetResult();
-        else if (_options.scene == Chromatile.Game.GameEntry.GameScene) Chromatile.Game.shell.GameResources.check();
-        _resourceCheck = null;
-        _driver = new FrameDriver(_run!, Chromatile.Game.GameEntry.create(_options.scene));
-        _driver.Start();
+        // The game was being started on the run's own thread meanwhile. A missing or broken
+        // resource stops start-up here, with the exception the check threw.
+        _driver = _start.game();
         if (_logMirror != null) showSystemLog(_logMirror, _options.tour != null);
     }
 

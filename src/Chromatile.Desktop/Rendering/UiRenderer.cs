@@ -33,12 +33,6 @@ public sealed class UiRenderer : IDisposable
 
     public UiFonts fonts { get; }
 
-    /// <summary>Makes the current run lay text out with this font (each new run needs it again).</summary>
-    public void registerMeasurer()
-    {
-        if (fonts.available) Runtime.Platform.Register<ITextMeasurer>(fonts);
-    }
-
     /// <summary>Draws one canvas's list into the current target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public void draw(SpriteBatch batch, UiDrawList list, int width, int height)
     {
