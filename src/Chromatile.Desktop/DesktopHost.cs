@@ -285,7 +285,30 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         // Closing the window also leaves the requested picture behind: the last frame it showed.
         _pictures.closing(GraphicsDevice);
         _frameLog?.write();
+        finishDrawing();
         base.OnExiting(sender, args);
+    }
+
+    /// <summary>
+    /// Frames left unpresented may leave drawing queued (pictures and glyphs got ready, textures
+    /// made); the window's last frame is presented again so that the driver has finished all of
+    /// it before the window closes. (Mesa's software driver can hang for ever closing a context
+    /// with work still queued.)
+    /// </summary>
+    private void finishDrawing()
+    {
+        if (_presenting || _renderer == null || failure != null) return;
+        try
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            _renderer.draw(pp.BackBufferWidth, pp.BackBufferHeight);
+            GraphicsDevice.Present();
+            _presenting = true;
+        }
+        catch (Exception e) when (e is InvalidOperationException or ObjectDisposedException)
+        {
+            // The window is going anyway.
+        }
     }
 
     protected override void Dispose(bool disposing)
