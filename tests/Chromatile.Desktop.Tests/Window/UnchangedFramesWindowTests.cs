@@ -41,8 +41,9 @@ public sealed class UnchangedFramesWindowTests : IDisposable
         Assert.True(differ == 0, $"{scene}: after {frames} frames {differ} pixels differ from the window that draws every frame");
         Assert.Equal(frames, presentedEvery);
         Assert.InRange(presented, 1, frames);
-        // A still screen: the first frame, and at most the odd one that redraws in case the picture was lost.
-        if (still) Assert.True(presented <= 3, $"{scene}: {presented} of {frames} frames presented, and nothing moves");
+        // A still screen: the first frames (drawn anew until the window has settled, and again
+        // for its window events), then none but the odd one drawn in case the picture was lost.
+        if (still) Assert.True(presented <= frames / 5, $"{scene}: {presented} of {frames} frames presented, and nothing moves");
     }
 
     [SkippableFact]
