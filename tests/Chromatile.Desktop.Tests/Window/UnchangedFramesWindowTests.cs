@@ -34,11 +34,8 @@ public sealed class UnchangedFramesWindowTests : IDisposable
 
         Assert.True(every.distinctColours(stopAt: 100) >= 100, "the picture looks blank");
         Assert.Equal((every.width, every.height), (changed.width, changed.height));
-        int differ = 0;
-        for (int y = 0; y < every.height; y++)
-            for (int x = 0; x < every.width; x++)
-                if (every[x, y] != changed[x, y]) differ++;
-        Assert.True(differ == 0, $"{scene}: after {frames} frames {differ} pixels differ from the window that draws every frame");
+        double differ = Pictures.differing(every, changed, tolerance: 0);
+        Assert.True(differ == 0, $"{scene}: after {frames} frames {differ:P2} of the pixels differ from the window that draws every frame");
         Assert.Equal(frames, presentedEvery);
         Assert.InRange(presented, 1, frames);
         // A still screen: the first frames (drawn anew until the window has settled, and again
