@@ -36,6 +36,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private SystemLogMirror? _logMirror;
     private readonly FrameLog? _frameLog = FrameLog.fromEnvironment();
     private WarmUp? _warmUp;
+    private RepaintWatch? _repaint;
+    private bool _presenting = true;
+    private readonly System.Diagnostics.Stopwatch _sinceDrawn = new();
 
     private readonly TourDriver? _tour;
     private bool _failed;
@@ -99,6 +102,22 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     private readonly System.Diagnostics.Stopwatch _updateClock = new();
 
+    /// <summary>
+    /// A frame whose picture has not changed is not drawn again, but at least this often one is:
+    /// for a window system that loses the picture without saying so.
+    /// </summary>
+    private const double RedrawAtLeastEverySeconds = 1;
+
+    /// <summary>
+    /// How many frames are drawn whatever they record once the window's picture is lost or its
+    /// size changes, start-up included: the GL drawable can follow the window's size a frame
+    /// late (Mesa's software driver does), so the first frame after a change may be drawn into
+    /// the old size.
+    /// </summary>
+    private const int FramesDrawnAfterChange = 3;
+
+    private int _drawAnew = FramesDrawnAfterChange;
+
     /// <summary>The game time one steady frame advances.</summary>
     public const float SteadyFrameSeconds = 1f / 60f;
 
@@ -110,6 +129,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _pacing = new FramePacing(Window.Handle, scripted: steadyFrames);
         var keys = new HostKeys(_pictures.askF12, _tour == null ? toggleFullscreen : null);
         _input = new DesktopInput(Window.Handle, keys.take);
+        // Without the window's events nothing says when its picture is lost: then every frame is drawn.
+        if (!_options.drawEveryFrame) _repaint = RepaintWatch.install(Window.Handle);
+        _graphics.DeviceReset += (_, _) => drawAnew();
         syncScreen();
         _start.screenKnown();
         base.Initialize();
@@ -233,13 +255,25 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (failure != null) return;
         var pp = GraphicsDevice.PresentationParameters;
         _warmUp?.step(Math.Min(WarmUpMsPerFrame, UpdateAndWarmUpMs - _updateClock.Elapsed.TotalMilliseconds));
-        _renderer!.draw(pp.BackBufferWidth, pp.BackBufferHeight);
-        // A steady run counts the steps drawn, so a draw of its own (an expose) is not a frame.
+        // The picture is drawn and presented only when it changed, unless the window or a picture asks for it.
+        if (_repaint?.take() == true) drawAnew();
+        bool always = _repaint == null || _drawAnew > 0 || _pictures.wantsFrame || _tour?.wantsShot == true
+            || _sinceDrawn.Elapsed.TotalSeconds >= RedrawAtLeastEverySeconds;
+        _presenting = _renderer!.draw(pp.BackBufferWidth, pp.BackBufferHeight, always);
+        if (_presenting)
+        {
+            if (_drawAnew > 0) _drawAnew--;
+            _sinceDrawn.Restart();
+            _frameLog?.framePresented();
+        }
+        // A steady run counts the steps drawn, so a draw of its own (an expose) is not a frame; a
+        // frame whose picture stands as it was counts as drawn, since the window shows it.
         _framesDrawn = steadyFrames ? _framesStepped : _framesDrawn + 1;
         _frameLog?.frameDrawn();
-        // Pictures are read from the back buffer now, before this frame is presented.
+        // Pictures are read from the back buffer now, before this frame is presented; a frame not
+        // drawn again leaves the last one read, which is what the window shows.
         bool last = _options.frames > 0 && _framesDrawn >= _options.frames;
-        _pictures.frameDrawn(GraphicsDevice);
+        if (_presenting) _pictures.frameDrawn(GraphicsDevice);
         if (_tour?.wantsShot == true)
         {
             _frameLog?.pause();
@@ -257,13 +291,42 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// <summary>A minimised window draws nothing.</summary>
     protected override bool BeginDraw() => !(_pacing?.minimised ?? false) && base.BeginDraw();
 
+    /// <summary>A frame not drawn again is not presented: the window keeps the picture it has.</summary>
+    protected override void EndDraw()
+    {
+        if (_presenting) base.EndDraw();
+    }
+
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         _keeper?.store();
         // Closing the window also leaves the requested picture behind: the last frame it showed.
         _pictures.closing(GraphicsDevice);
         _frameLog?.write();
+        finishDrawing();
         base.OnExiting(sender, args);
+    }
+
+    /// <summary>
+    /// Frames left unpresented may leave drawing queued (pictures and glyphs got ready, textures
+    /// made); the window's last frame is presented again so that the driver has finished all of
+    /// it before the window closes. (Mesa's software driver can hang for ever closing a context
+    /// with work still queued.)
+    /// </summary>
+    private void finishDrawing()
+    {
+        if (_presenting || _renderer == null || failure != null) return;
+        try
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            _renderer.draw(pp.BackBufferWidth, pp.BackBufferHeight);
+            GraphicsDevice.Present();
+            _presenting = true;
+        }
+        catch (Exception e) when (e is InvalidOperationException or ObjectDisposedException)
+        {
+            // The window is going anyway.
+        }
     }
 
     protected override void Dispose(bool disposing)
@@ -271,6 +334,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (disposing)
         {
             _input?.Dispose();
+            _repaint?.Dispose();
             _ui?.Dispose();
             _renderer?.Dispose();
             _run?.Dispose();
@@ -310,6 +374,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (b.Width <= 0 || b.Height <= 0) return;
         _graphics.PreferredBackBufferWidth = b.Width;
         _graphics.PreferredBackBufferHeight = b.Height;
+        drawAnew();
         syncScreen();
     }
 
@@ -329,6 +394,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         {
             pp.BackBufferWidth = w;
             pp.BackBufferHeight = h;
+            drawAnew();
             GraphicsDevice.Viewport = new Microsoft.Xna.Framework.Graphics.Viewport(0, 0, w, h);
         }
         var screen = Runtime.Screen;
@@ -336,9 +402,13 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             screen.Resize(w, h);
     }
 
+    /// <summary>The window's picture is lost or its size has changed: draw the next frames whatever they record.</summary>
+    private void drawAnew() => _drawAnew = FramesDrawnAfterChange;
+
     private void toggleFullscreen()
     {
         _keeper?.toggleFullscreen();
+        drawAnew();
         syncScreen();
     }
 }
