@@ -5,15 +5,16 @@ namespace Chromatile.Desktop;
 
 /// <summary>
 /// Plays the start of a throw-away run of the game on a background thread while the window and
-/// its graphics are being made: the game is created and started and a few frames stepped, so the
-/// code the real run's start and first frames need is compiled by the time they run it. The
+/// its graphics are being made: the game is created and started and its first frames stepped, so
+/// the code the real run's start and first frames need is compiled by the time they run it. The
 /// rehearsal has its own run, resources and random source, a data folder of its own in the
 /// temporary folder (removed afterwards), no sound and no log; it never touches the player's data
 /// or the real run, and whatever goes wrong in it is ignored (the real run says what is wrong).
 /// </summary>
 internal static class StartRehearsal
 {
-    private const int Frames = 3;
+    /// <summary>A second and a half of game time: the menu's entrance, the menu built a second in included.</summary>
+    private const int Frames = 90;
 
     public static Task start(string assetsRoot, string scene, int width, int height) =>
         Task.Run(() => rehearse(assetsRoot, scene, width, height));
