@@ -26,8 +26,11 @@ public static class CodeWarmUp
     private static readonly string[] s_firstFrameSpaces =
         ["Chromatile.Desktop.Rendering", "Chromatile.Desktop.Windowing", "Chromatile.Desktop.Input"];
 
-    /// <summary>Compiles what the window's thread runs from its graphics' making to its first frame.</summary>
-    public static Task startFirstFrame() => Task.Run(() =>
+    /// <summary>
+    /// Compiles what the window's thread runs from its graphics' making to its first frame; the
+    /// font system's code (the first glyph drawn before the first frame) on a thread of its own.
+    /// </summary>
+    public static Task startFirstFrame() => Task.WhenAll(start(typeof(FontStashSharp.FontSystem).Assembly), Task.Run(() =>
     {
         var graphics = typeof(Microsoft.Xna.Framework.Graphics.SpriteBatch).Assembly;
         var types = new List<Type>();
@@ -36,7 +39,7 @@ public static class CodeWarmUp
         foreach (var type in loadable(typeof(CodeWarmUp).Assembly))
             if (type == typeof(DesktopHost) || type.Namespace is { } space && s_firstFrameSpaces.Contains(space)) types.Add(type);
         prepare(types);
-    });
+    }));
 
     /// <summary>Compiles every method of the assemblies.</summary>
     public static Task start(params Assembly[] assemblies) => Task.Run(() =>
