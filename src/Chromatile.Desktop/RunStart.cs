@@ -12,7 +12,7 @@ namespace Chromatile.Desktop;
 /// Whatever one of the steps throws comes out of <see cref="run"/> or <see cref="game"/> unchanged.
 /// Made with <c>ahead: false</c>, each step is done on the calling thread when it is asked for.
 /// </summary>
-internal sealed class RunStart
+public sealed class RunStart
 {
     private readonly Func<RunContext> _makeRun;
     private readonly Action<RunContext> _check;
