@@ -72,6 +72,21 @@ public sealed class TweenRunner
         Add(new ShakeTween(target, getter, setter, duration, strength, vibrato, randomness, fadeOut, _shakeRandom));
 
     /// <summary>
+    /// A shake like <see cref="Shake"/>, made from <paramref name="last"/> when that is a shake
+    /// that is over and no longer among the running tweens (see <see cref="Again{T}"/>), otherwise a new one.
+    /// </summary>
+    public Tween ShakeAgain(Tween? last, object? target, Func<Vector3> getter, Action<Vector3> setter, float duration,
+        float strength = 1f, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
+    {
+        if (last is ShakeTween { Running: false, Finished: true } t)
+        {
+            t.Restart(target, getter, setter, duration, strength, vibrato, randomness, fadeOut, _shakeRandom);
+            return Add(t);
+        }
+        return Shake(target, getter, setter, duration, strength, vibrato, randomness, fadeOut);
+    }
+
+    /// <summary>
     /// A tween like <see cref="To{T}"/>, taken from the spares when there is one and put back
     /// once it has finished, so the handle is good only for setting it up at once (see
     /// <see cref="ReusedTweens"/>). For callers that keep their getter and setter for reuse.

@@ -201,6 +201,7 @@ public sealed partial class LoopMode
         _locked = true;
         if (current_block == null) return;
         current_block.destroy();
+        BlockPickMgr.Get().release(current_block);
         current_block = null;
     }
 
