@@ -9,7 +9,8 @@ namespace Chromatile.Bench;
 /// "dotnet run -c Release --project bench/Chromatile.Bench -- idle-cpu [seconds]" under an X
 /// display with xdotool (xvfb-run -a gives one). The game's window is driven as a player would:
 /// the menu left at rest, Enter to play and a round running, the focus given to the desktop (the
-/// round pauses, the window goes to the background) and the window unmapped (as minimised). Each
+/// round pauses, the window goes to the background) and the window unmapped (as minimised); then
+/// the empty MonoGame game of the same size at the same 60 frames a second, as a yardstick. Each
 /// state's processor time per second of wall time is read from /proc and printed with its ratio
 /// to the running round.
 /// </summary>
@@ -51,6 +52,8 @@ public static class IdleRatio
             rows.Add(("minimised (unmapped)", measure(game, seconds)));
             xdotool(true, "windowmap", "--sync", window);
 
+            rows.Add(("the empty MonoGame game at 60 Hz", emptyAtRest(seconds)));
+
             Console.WriteLine($"processor seconds per second, {seconds:0.#} s each, against the running round");
             foreach (var (what, cpu) in rows)
                 Console.WriteLine($"  {what,-34} {cpu,6:0.000}   {cpu / round,6:0.00}×");
@@ -60,6 +63,21 @@ public static class IdleRatio
         {
             GameWindow.stop(game);
             try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>The yardstick: the empty MonoGame game of the same size, paced at 60 frames a second as the game is, clearing and presenting every frame.</summary>
+    private static double emptyAtRest(double seconds)
+    {
+        using var empty = GameWindow.start([Goals.WindowRuns.empty().dll, "--size", "450x800"]);
+        try
+        {
+            Thread.Sleep(3000);   // its start-up
+            return measure(empty, seconds);
+        }
+        finally
+        {
+            GameWindow.stop(empty);
         }
     }
 

@@ -21,7 +21,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private readonly DesktopSound _sound = new();
     private SceneRenderer? _renderer;
     private UiRenderer? _ui;
-    private Task<UiFonts>? _fonts;
+    private readonly Task<UiFonts> _fonts;
+    private readonly RunStart _start;
     private readonly string _assetsRoot;
     private RunContext? _run;
     private FrameDriver? _driver;
@@ -35,7 +36,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private SystemLogMirror? _logMirror;
     private readonly FrameLog? _frameLog = FrameLog.fromEnvironment();
     private WarmUp? _warmUp;
-    private Task? _resourceCheck;
+    private RepaintWatch? _repaint;
+    private bool _presenting = true;
+    private readonly System.Diagnostics.Stopwatch _sinceDrawn = new();
 
     private readonly TourDriver? _tour;
     private bool _failed;
@@ -53,7 +56,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     public DesktopHost(HostOptions options, string assetsRoot, Task<UiFonts>? fonts = null)
     {
         _options = options;
-        _fonts = fonts;
+        _fonts = fonts ?? UiFonts.loadAhead(assetsRoot);
         _assetsRoot = assetsRoot;
         _pictures = new Screenshots(options.screenshot, options.dataDirectory);
         if (options.tour != null) _tour = new TourDriver(options.tour);
@@ -75,6 +78,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             IsFixedTimeStep = false;
         }
         if (options.tour != null) Window.AllowUserResizing = false;
+        // The run is made and the game started on a thread of their own while MonoGame makes the
+        // window and its graphics here. With the log overlay all of it stays on this thread, so
+        // the overlay's early lines come from one thread.
+        _start = new RunStart(makeRun, checkResources, startGame, ahead: !options.systemLog);
     }
 
     /// <summary>
@@ -95,10 +102,43 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     private readonly System.Diagnostics.Stopwatch _updateClock = new();
 
+    /// <summary>
+    /// A frame whose picture has not changed is not drawn again, but at least this often one is:
+    /// for a window system that loses the picture without saying so.
+    /// </summary>
+    private const double RedrawAtLeastEverySeconds = 1;
+
+    /// <summary>
+    /// How many frames are drawn whatever they record once the window's picture is lost or its
+    /// size changes, start-up included: the GL drawable can follow the window's size a frame
+    /// late (Mesa's software driver does), so the first frame after a change may be drawn into
+    /// the old size.
+    /// </summary>
+    private const int FramesDrawnAfterChange = 3;
+
+    private int _drawAnew = FramesDrawnAfterChange;
+
     /// <summary>The game time one steady frame advances.</summary>
     public const float SteadyFrameSeconds = 1f / 60f;
 
     protected override void Initialize()
+    {
+        _run = _start.run();
+        _keeper = new WindowKeeper(_graphics, Window, remember: !steadyFrames);
+        _keeper.open(_options, restore: !_options.sizeGiven && _options.tour == null);
+        _pacing = new FramePacing(Window.Handle, scripted: steadyFrames);
+        var keys = new HostKeys(_pictures.askF12, _tour == null ? toggleFullscreen : null);
+        _input = new DesktopInput(Window.Handle, keys.take);
+        // Without the window's events nothing says when its picture is lost: then every frame is drawn.
+        if (!_options.drawEveryFrame) _repaint = RepaintWatch.install(Window.Handle);
+        _graphics.DeviceReset += (_, _) => drawAnew();
+        syncScreen();
+        _start.screenKnown();
+        base.Initialize();
+    }
+
+    /// <summary>The run with the desktop's ports, made current on the calling flow.</summary>
+    private RunContext makeRun()
     {
         ILogPort log = new ConsoleLog();
         if (_options.systemLog) log = _logMirror = new SystemLogMirror(log);
@@ -113,22 +153,27 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         platform.Register<IAdProvider>(new SimulatedAdverts());
         platform.Register<IShareProvider>(new DesktopShare());
         if (_options.language != null) SystemLanguages.applyOverride(platform, _options.language);
-        _run = Runtime.Use(new RunContext(platform, new FileResourceStore(_assetsRoot), _options.seed));
+        var run = Runtime.Use(new RunContext(platform, new FileResourceStore(_assetsRoot), _options.seed));
         AccessOptions.apply(_options);
         _sound.probe();
-        // Reading and checking the texts, layouts and images needs no graphics: it runs on a thread
-        // of its own, in this run (the run flows into the task), while the window is set up and the
-        // renderers and the glyph atlas are made here; the game is made once it is done. With the
-        // log overlay it stays here, so the overlay's early lines come from one thread.
-        if (_options.scene == Chromatile.Game.GameEntry.GameScene && _logMirror == null)
-            _resourceCheck = Task.Run(Chromatile.Game.shell.GameResources.check);
-        _keeper = new WindowKeeper(_graphics, Window, remember: !steadyFrames);
-        _keeper.open(_options, restore: !_options.sizeGiven && _options.tour == null);
-        _pacing = new FramePacing(Window.Handle, scripted: steadyFrames);
-        var keys = new HostKeys(_pictures.askF12, _tour == null ? toggleFullscreen : null);
-        _input = new DesktopInput(Window.Handle, keys.take);
-        syncScreen();
-        base.Initialize();
+        return run;
+    }
+
+    /// <summary>Reads and checks the texts, layouts and images the game needs; a missing or broken one throws.</summary>
+    private void checkResources(RunContext run)
+    {
+        if (_options.scene == Chromatile.Game.GameEntry.GameScene) Chromatile.Game.shell.GameResources.check();
+    }
+
+    /// <summary>Creates and starts the game, laying its text out with the interface font; null without a font (the host says so).</summary>
+    private FrameDriver? startGame(RunContext run)
+    {
+        var fonts = _fonts.GetAwaiter().GetResult();
+        if (!fonts.available) return null;
+        fonts.registerMeasurer();
+        var driver = new FrameDriver(run, Chromatile.Game.GameEntry.create(_options.scene));
+        driver.Start();
+        return driver;
     }
 
     protected override void LoadContent()
@@ -152,26 +197,21 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private void loadContent()
     {
         _renderer = new SceneRenderer(GraphicsDevice);
-        _ui = new UiRenderer(GraphicsDevice, (_fonts ?? UiFonts.loadAhead(_assetsRoot)).GetAwaiter().GetResult(), _renderer.textures);
-        _fonts = null;
+        _ui = new UiRenderer(GraphicsDevice, _fonts.GetAwaiter().GetResult(), _renderer.textures);
         if (!_ui.fonts.available)
         {
             failStart($"the interface font is missing: there is no .otf or .ttf file in {Path.Combine(_assetsRoot, "fonts")}");
             return;
         }
-        _ui.registerMeasurer();
         var lists = new UiFrameLists();
         _renderer.add(new UiStage(_ui, lists, underWorld: true));
         _renderer.add(new UiStage(_ui, lists, underWorld: false));
         _renderer.add(new UiStage(_ui, lists, UiBand.OverTints));
         _warmUp = new WarmUp(GraphicsDevice, _renderer.textures, _ui);
         _warmUp.start(_assetsRoot);
-        // A missing or broken resource stops start-up here, with the exception the check threw.
-        if (_resourceCheck != null) _resourceCheck.GetAwaiter().GetResult();
-        else if (_options.scene == Chromatile.Game.GameEntry.GameScene) Chromatile.Game.shell.GameResources.check();
-        _resourceCheck = null;
-        _driver = new FrameDriver(_run!, Chromatile.Game.GameEntry.create(_options.scene));
-        _driver.Start();
+        // The game was being started on the run's own thread meanwhile. A missing or broken
+        // resource stops start-up here, with the exception the check threw.
+        _driver = _start.game();
         if (_logMirror != null) showSystemLog(_logMirror, _options.tour != null);
     }
 
@@ -215,13 +255,25 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (failure != null) return;
         var pp = GraphicsDevice.PresentationParameters;
         _warmUp?.step(Math.Min(WarmUpMsPerFrame, UpdateAndWarmUpMs - _updateClock.Elapsed.TotalMilliseconds));
-        _renderer!.draw(pp.BackBufferWidth, pp.BackBufferHeight);
-        // A steady run counts the steps drawn, so a draw of its own (an expose) is not a frame.
+        // The picture is drawn and presented only when it changed, unless the window or a picture asks for it.
+        if (_repaint?.take() == true) drawAnew();
+        bool always = _repaint == null || _drawAnew > 0 || _pictures.wantsFrame || _tour?.wantsShot == true
+            || _sinceDrawn.Elapsed.TotalSeconds >= RedrawAtLeastEverySeconds;
+        _presenting = _renderer!.draw(pp.BackBufferWidth, pp.BackBufferHeight, always);
+        if (_presenting)
+        {
+            if (_drawAnew > 0) _drawAnew--;
+            _sinceDrawn.Restart();
+            _frameLog?.framePresented();
+        }
+        // A steady run counts the steps drawn, so a draw of its own (an expose) is not a frame; a
+        // frame whose picture stands as it was counts as drawn, since the window shows it.
         _framesDrawn = steadyFrames ? _framesStepped : _framesDrawn + 1;
         _frameLog?.frameDrawn();
-        // Pictures are read from the back buffer now, before this frame is presented.
+        // Pictures are read from the back buffer now, before this frame is presented; a frame not
+        // drawn again leaves the last one read, which is what the window shows.
         bool last = _options.frames > 0 && _framesDrawn >= _options.frames;
-        _pictures.frameDrawn(GraphicsDevice);
+        if (_presenting) _pictures.frameDrawn(GraphicsDevice);
         if (_tour?.wantsShot == true)
         {
             _frameLog?.pause();
@@ -239,13 +291,42 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// <summary>A minimised window draws nothing.</summary>
     protected override bool BeginDraw() => !(_pacing?.minimised ?? false) && base.BeginDraw();
 
+    /// <summary>A frame not drawn again is not presented: the window keeps the picture it has.</summary>
+    protected override void EndDraw()
+    {
+        if (_presenting) base.EndDraw();
+    }
+
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         _keeper?.store();
         // Closing the window also leaves the requested picture behind: the last frame it showed.
         _pictures.closing(GraphicsDevice);
         _frameLog?.write();
+        finishDrawing();
         base.OnExiting(sender, args);
+    }
+
+    /// <summary>
+    /// Frames left unpresented may leave drawing queued (pictures and glyphs got ready, textures
+    /// made); the window's last frame is presented again so that the driver has finished all of
+    /// it before the window closes. (Mesa's software driver can hang for ever closing a context
+    /// with work still queued.)
+    /// </summary>
+    private void finishDrawing()
+    {
+        if (_presenting || _renderer == null || failure != null) return;
+        try
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            _renderer.draw(pp.BackBufferWidth, pp.BackBufferHeight);
+            GraphicsDevice.Present();
+            _presenting = true;
+        }
+        catch (Exception e) when (e is InvalidOperationException or ObjectDisposedException)
+        {
+            // The window is going anyway.
+        }
     }
 
     protected override void Dispose(bool disposing)
@@ -253,6 +334,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (disposing)
         {
             _input?.Dispose();
+            _repaint?.Dispose();
             _ui?.Dispose();
             _renderer?.Dispose();
             _run?.Dispose();
@@ -292,6 +374,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (b.Width <= 0 || b.Height <= 0) return;
         _graphics.PreferredBackBufferWidth = b.Width;
         _graphics.PreferredBackBufferHeight = b.Height;
+        drawAnew();
         syncScreen();
     }
 
@@ -311,6 +394,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         {
             pp.BackBufferWidth = w;
             pp.BackBufferHeight = h;
+            drawAnew();
             GraphicsDevice.Viewport = new Microsoft.Xna.Framework.Graphics.Viewport(0, 0, w, h);
         }
         var screen = Runtime.Screen;
@@ -318,9 +402,13 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             screen.Resize(w, h);
     }
 
+    /// <summary>The window's picture is lost or its size has changed: draw the next frames whatever they record.</summary>
+    private void drawAnew() => _drawAnew = FramesDrawnAfterChange;
+
     private void toggleFullscreen()
     {
         _keeper?.toggleFullscreen();
+        drawAnew();
         syncScreen();
     }
 }

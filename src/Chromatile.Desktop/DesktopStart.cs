@@ -24,7 +24,10 @@ public static class DesktopStart
             if (!endsByItself && DisplayCheck.missing(Environment.GetEnvironmentVariable) is { } noDisplay) return fail(noDisplay);
 
             NativeEnvironment.setDefaults();
-            // The font is read while the window and its graphics are being made.
+            // While the window and its graphics are being made, the font is read, and the code the
+            // window's thread and the game's start run before the first frame is compiled.
+            Chromatile.Desktop.Rendering.CodeWarmUp.startFirstFrame();
+            StartRehearsal.start(assets.Root, options.scene, options.width, options.height);
             var host = running = new DesktopHost(options, assets.Root, Chromatile.Desktop.Rendering.UiFonts.loadAhead(assets.Root));
             if (!endsByItself && DisplayCheck.invisibleDriver() is { } driver)
             {

@@ -8,8 +8,9 @@ namespace Chromatile.Desktop;
 /// host writes, on exit, how long after the process started the first frame was drawn, then the
 /// time between one frame's start and the next's in milliseconds, one a line. Time spent saving
 /// pictures is left out, so a tour's frames count as they would without its screenshots. The
-/// first line also says when, in milliseconds from the process's start, a frame found that a
-/// gen-2 collection had happened since the one before.
+/// first line also says how many frames were presented (one whose picture had not changed is
+/// not) and when, in milliseconds from the process's start, a frame found that a gen-2
+/// collection had happened since the one before.
 /// </summary>
 public sealed class FrameLog
 {
@@ -50,6 +51,11 @@ public sealed class FrameLog
         _gen2.Add(_clockZeroMs + now);
     }
 
+    private int _presented;
+
+    /// <summary>A frame was drawn and presented (one whose picture had not changed is left out).</summary>
+    public void framePresented() => _presented++;
+
     public void frameDrawn()
     {
         if (_firstFrameMs < 0) _firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
@@ -65,7 +71,7 @@ public sealed class FrameLog
         try
         {
             using var w = new StreamWriter(_file);
-            w.Write($"first-frame-ms {_firstFrameMs.ToString("0.0", CultureInfo.InvariantCulture)} gen2-ms");
+            w.Write($"first-frame-ms {_firstFrameMs.ToString("0.0", CultureInfo.InvariantCulture)} presented {_presented} gen2-ms");
             foreach (var ms in _gen2) w.Write(" " + ms.ToString("0", CultureInfo.InvariantCulture));
             w.WriteLine();
             foreach (var ms in _intervals) w.WriteLine(ms.ToString("0.000", CultureInfo.InvariantCulture));

@@ -39,6 +39,9 @@ public sealed class HostOptions
     /// <summary>Show the on-screen log overlay and copy the game's log lines into it (a developer switch).</summary>
     public bool systemLog { get; private set; }
 
+    /// <summary>Draw and present every frame, also one whose picture has not changed since the last (for measuring, or a window system that loses the picture without saying).</summary>
+    public bool drawEveryFrame { get; private set; }
+
     /// <summary>A device-language name ("Chinese") that stands in for the system's UI culture on a first launch.</summary>
     public string? language { get; private set; }
 
@@ -67,6 +70,7 @@ public sealed class HostOptions
           --system-log       show the log overlay with the game's log lines in it
           --marks            colour-blind marks on every coloured tile for this run (key M)
           --reduce-motion    no camera shake, still clouds for this run (key N)
+          --draw-every-frame draw every frame, also one whose picture has not changed
           --help             show this text
 
         Keys:
@@ -128,6 +132,12 @@ public sealed class HostOptions
             if (arg == "--reduce-motion")
             {
                 o.reduceMotion = true;
+                continue;
+            }
+
+            if (arg == "--draw-every-frame")
+            {
+                o.drawEveryFrame = true;
                 continue;
             }
 

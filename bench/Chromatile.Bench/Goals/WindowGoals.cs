@@ -36,8 +36,12 @@ internal static class WindowGoals
         var menu = WindowRuns.cpuPerFrame(game, []);
         var board = WindowRuns.cpuPerFrame(game, ["--demo-board"]);
         var bare = WindowRuns.cpuPerFrame(empty, []);
-        yield return ratio("window CPU per frame, menu", menu, bare);
-        yield return ratio("window CPU per frame, demo board", board, bare);
+        // The window presents only frames whose picture changed; what a frame costs when it is
+        // drawn is shown beside it, so the figure of a screen that moves stays in sight.
+        var menuDrawn = WindowRuns.cpuPerFrame(game, ["--draw-every-frame"]);
+        var boardDrawn = WindowRuns.cpuPerFrame(game, ["--demo-board", "--draw-every-frame"]);
+        yield return ratio("window CPU per frame, menu", menu, bare, menuDrawn);
+        yield return ratio("window CPU per frame, demo board", board, bare, boardDrawn);
 
         var firstGame = new List<double>();
         var firstEmpty = new List<double>();
@@ -55,8 +59,9 @@ internal static class WindowGoals
         yield return new Goal("tour frames > 16.7 ms, after the 1st", $"{slow} of {Goal.big(tour.Count)} (worst {Goal.n(tour.Count > 0 ? tour.Max() : 0, "0.0")} ms)", "0", slow == 0 && tour.Count > 0);
     }
 
-    private static Goal ratio(string name, double game, double empty) =>
-        new(name, $"{Goal.n(game * 1000, "0.000")} ms vs {Goal.n(empty * 1000, "0.000")} ms empty: {Goal.n(game / empty, "0.00")}×", "≤ 1.5×", game / empty <= 1.5);
+    private static Goal ratio(string name, double game, double empty, double drawn) =>
+        new(name, $"{Goal.n(game * 1000, "0.000")} ms vs {Goal.n(empty * 1000, "0.000")} ms empty: {Goal.n(game / empty, "0.00")}× (each frame drawn: {Goal.n(drawn / empty, "0.00")}×)",
+            "≤ 1.5×", game / empty <= 1.5);
 
     private static double median(List<double> xs)
     {
@@ -91,7 +96,7 @@ internal static class WindowRuns
     /// Processor seconds per frame: a short and a long run of the same window, and the difference
     /// of their time over the difference of their frames, so start-up and shutdown drop out.
     /// </summary>
-    public static double cpuPerFrame(Program p, string[] args, int shortRun = 120, int longRun = 600)
+    public static double cpuPerFrame(Program p, string[] args, int shortRun = 120, int longRun = 1200)
     {
         double a = run(p, [.. args, "--frames", shortRun.ToString(CultureInfo.InvariantCulture)], out _);
         double b = run(p, [.. args, "--frames", longRun.ToString(CultureInfo.InvariantCulture)], out _);

@@ -4,7 +4,8 @@ namespace Chromatile.Bench.Goals;
 /// The window's processor time per frame beside the empty MonoGame game, for anyone to repeat:
 /// "dotnet run -c Release --project bench/Chromatile.Bench -- window-ratio [runs]" under a display
 /// (bench/window-ratio.sh starts one). Each run measures the game's menu, its demo board and the
-/// empty game in turn; the ratios of each run are printed, then their medians.
+/// empty game in turn, then the menu and the board again drawing every frame (the window
+/// presents only frames whose picture changed); the ratios of each run are printed, then their medians.
 /// </summary>
 public static class WindowRatio
 {
@@ -20,19 +21,29 @@ public static class WindowRatio
         var empty = WindowRuns.empty();
         var menu = new List<double>();
         var board = new List<double>();
-        Console.WriteLine($"window {WindowGoals.Size}, processor ms per frame   menu    board   empty   menu/empty  board/empty");
+        var menuDrawn = new List<double>();
+        var boardDrawn = new List<double>();
+        Console.WriteLine($"window {WindowGoals.Size}, processor ms per frame   menu    board   empty   menu/empty  board/empty   each frame drawn: menu  board");
         for (int i = 0; i < runs; i++)
         {
             double m = WindowRuns.cpuPerFrame(game, []);
             double e = WindowRuns.cpuPerFrame(empty, []);
             double b = WindowRuns.cpuPerFrame(game, ["--demo-board"]);
+            double md = WindowRuns.cpuPerFrame(game, ["--draw-every-frame"]);
+            double bd = WindowRuns.cpuPerFrame(game, ["--demo-board", "--draw-every-frame"]);
             menu.Add(m / e);
             board.Add(b / e);
-            Console.WriteLine($"run {i + 1,-36} {m * 1000,7:0.000} {b * 1000,7:0.000} {e * 1000,7:0.000} {m / e,10:0.00}× {b / e,10:0.00}×");
+            menuDrawn.Add(md / e);
+            boardDrawn.Add(bd / e);
+            Console.WriteLine($"run {i + 1,-36} {m * 1000,7:0.000} {b * 1000,7:0.000} {e * 1000,7:0.000} {m / e,10:0.00}× {b / e,10:0.00}×   {md / e,20:0.00}× {bd / e,6:0.00}×");
         }
-        menu.Sort();
-        board.Sort();
-        Console.WriteLine($"median ratio: menu {menu[runs / 2]:0.00}×, board {board[runs / 2]:0.00}× the empty MonoGame game");
+        double median(List<double> xs)
+        {
+            xs.Sort();
+            return xs[runs / 2];
+        }
+        Console.WriteLine($"median ratio: menu {median(menu):0.00}×, board {median(board):0.00}× the empty MonoGame game; " +
+            $"with every frame drawn (--draw-every-frame) menu {median(menuDrawn):0.00}×, board {median(boardDrawn):0.00}×");
         return 0;
     }
 }

@@ -18,6 +18,7 @@ internal static class Sdl
     public const uint MouseButtonUp = 0x402;
     public const uint KeyDown = 0x300;
     public const uint KeyUp = 0x301;
+    public const uint WindowEvent = 0x200;
 
     public const uint WindowHidden = 0x8;
     public const uint WindowMinimized = 0x40;

@@ -19,7 +19,10 @@ public enum RenderLayer
     Adverts = 600,
 }
 
-/// <summary>One layer of the picture. A stage begins and ends its own sprite batch.</summary>
+/// <summary>
+/// One layer of the picture. A stage begins and ends its own passes of the frame's batch, which
+/// records them; it does not touch the device itself.
+/// </summary>
 public interface IRenderStage
 {
     RenderLayer layer { get; }
@@ -29,7 +32,7 @@ public interface IRenderStage
 /// <summary>What a stage draws with for the frame being drawn.</summary>
 public sealed class RenderFrame
 {
-    internal RenderFrame(GraphicsDevice device, SpriteBatch batch, TextureCache textures, SceneDrawList scene)
+    internal RenderFrame(GraphicsDevice device, FrameBatch batch, TextureCache textures, SceneDrawList scene)
     {
         this.device = device;
         this.batch = batch;
@@ -38,7 +41,8 @@ public sealed class RenderFrame
     }
 
     public GraphicsDevice device { get; }
-    public SpriteBatch batch { get; }
+    /// <summary>What the stages draw with: passes and draws as a sprite batch takes them, recorded for the renderer.</summary>
+    public FrameBatch batch { get; }
     public TextureCache textures { get; }
 
     /// <summary>What the scene holds to draw this frame, gathered once for all stages.</summary>

@@ -14,7 +14,7 @@ public sealed class ScreenTintStage : IRenderStage
         if (tints.Count == 0) return;
         var batch = frame.batch;
         var all = new Xna.Rectangle(0, 0, frame.width, frame.height);
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        batch.Begin(BlendState.AlphaBlend, SamplerState.PointClamp, RasterizerState.CullNone);
         for (int i = 0; i < tints.Count; i++)
         {
             var c = tints[i].Color;

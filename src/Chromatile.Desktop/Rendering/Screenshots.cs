@@ -30,6 +30,9 @@ internal sealed class Screenshots
     /// <summary>True when the picture --screenshot asks for could not be written: the run's exit code is 1.</summary>
     public bool failed { get; private set; }
 
+    /// <summary>Whether the next frame must be drawn for a picture, even if it shows what the window shows.</summary>
+    public bool wantsFrame => _f12Asked;
+
     /// <summary>F12 went down: the next frame drawn is saved.</summary>
     public void askF12() => _f12Asked = true;
 

@@ -9,11 +9,16 @@ namespace Chromatile.Desktop.Rendering;
 /// wide ideographs); the rasterizer sizes by ascender-to-descender height, so sizes are converted
 /// with the font's own metrics. Sizes are whole pixels, the same for measuring and drawing, so a
 /// line wraps exactly where it is drawn. A character the font lacks is reported once in the log
-/// (the rasterizer would draw it as a blank).
+/// (the rasterizer would draw it as a blank). Measuring and drawing each have a font system of
+/// their own, made from the same bytes with the same settings, so they give the same advances:
+/// the game can lay text out on one thread while the window's thread draws glyphs into the
+/// atlas on another (a font system is not safe to share between threads). Measuring never
+/// rasterizes, so its system makes no texture.
 /// </summary>
 public sealed class UiFonts : ITextMeasurer, IDisposable
 {
     private readonly FontSystem? _system;
+    private readonly FontSystem? _measuring;
     private readonly FontInfo? _info;
     private readonly Dictionary<long, float> _advances = new();
     private readonly HashSet<int> _reported = new();
@@ -22,7 +27,8 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
 
     /// <summary>
     /// Reads the font on another thread, so it is ready by the time the window is: nothing here
-    /// needs the window or the engine. Whatever reading it throws comes out of the task unchanged.
+    /// needs the window or the engine, and the code that rasterizes and measures is compiled there.
+    /// Whatever reading it throws comes out of the task unchanged.
     /// </summary>
     public static Task<UiFonts> loadAhead(string assetsRoot) => Task.Run(() => new UiFonts(assetsRoot, rehearse: true));
 
@@ -44,10 +50,21 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
             throw new IOException($"the interface font {file} cannot be read: {e.Message}", e);
         }
         _info = FontInfo.Read(bytes);
-        _system = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
-        _system.UseKernings = false; // advances add up exactly as the layout measured them
-        _system.AddFont(bytes);
-        if (rehearse) rehearseRasterizing(bytes);
+        _system = makeSystem(bytes);
+        _measuring = makeSystem(bytes);
+        if (!rehearse) return;
+        rehearseRasterizing(bytes);
+        // Measuring once compiles the font system's own code here too; the measuring system keeps
+        // the advance it found, the same it would find later.
+        measuringAt(12)!.GetGlyphs("0", Microsoft.Xna.Framework.Vector2.Zero);
+    }
+
+    private static FontSystem makeSystem(byte[] bytes)
+    {
+        var system = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
+        system.UseKernings = false; // advances add up exactly as the layout measured them
+        system.AddFont(bytes);
+        return system;
     }
 
     /// <summary>
@@ -75,17 +92,28 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
 
     public bool available => _system != null;
 
+    /// <summary>Makes the current run lay text out with this font (each new run needs it again).</summary>
+    public void registerMeasurer()
+    {
+        if (available) Runtime.Platform.Register<ITextMeasurer>(this);
+    }
+
     /// <summary>Logs that there is no font, when there is none (on the engine's log, so once the run's platform is in place).</summary>
     public void reportMissing()
     {
         if (file == null) Debug.Log($"No interface font in {_folder}: texts are not drawn");
     }
 
-    /// <summary>The font at a whole-pixel em size, or null without a font.</summary>
-    public SpriteFontBase? fontAt(int emPixels)
+    /// <summary>The font to draw with at a whole-pixel em size, or null without a font. Only the window's thread draws.</summary>
+    public SpriteFontBase? fontAt(int emPixels) => at(_system, emPixels);
+
+    /// <summary>The same font in the system that measures, on the game's thread.</summary>
+    private SpriteFontBase? measuringAt(int emPixels) => at(_measuring, emPixels);
+
+    private SpriteFontBase? at(FontSystem? system, int emPixels)
     {
-        if (_system == null || _info == null) return null;
-        return _system.GetFont(Math.Max(1, emPixels) * _info.HeightInEms);
+        if (system == null || _info == null) return null;
+        return system.GetFont(Math.Max(1, emPixels) * _info.HeightInEms);
     }
 
     public static int emPixels(float size) => Math.Max(1, (int)MathF.Round(size));
@@ -93,7 +121,7 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
     public float Advance(int codepoint, float fontSize)
     {
         int em = emPixels(fontSize);
-        var font = fontAt(em);
+        var font = measuringAt(em);
         if (font == null) return HeadlessTextMeasurer.Instance.Advance(codepoint, fontSize);
         long key = ((long)em << 32) | (uint)codepoint;
         if (_advances.TryGetValue(key, out var a)) return a;
@@ -113,7 +141,7 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
 
     public float LineHeight(float fontSize)
     {
-        var font = fontAt(emPixels(fontSize));
+        var font = measuringAt(emPixels(fontSize));
         return font?.LineHeight ?? HeadlessTextMeasurer.Instance.LineHeight(fontSize);
     }
 
@@ -126,5 +154,9 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
         return files.Count > 0 ? files[0] : null;
     }
 
-    public void Dispose() => _system?.Dispose();
+    public void Dispose()
+    {
+        _system?.Dispose();
+        _measuring?.Dispose();
+    }
 }

@@ -6,7 +6,7 @@ using Xna = Microsoft.Xna.Framework;
 namespace Chromatile.Desktop.Rendering;
 
 /// <summary>
-/// Draws the interface's draw lists with a sprite batch: images (simple, nine-slice, partly
+/// Draws the interface's draw lists into the frame's batch: images (simple, nine-slice, partly
 /// filled, plain colour), text lines with their shadows, and scroll-view clips as scissor
 /// rectangles. A band of canvases (those under the world sprites, those over them, the adverts)
 /// is drawn in one batch pass, broken only where a clip changes the scissor box or opaque quads
@@ -33,14 +33,8 @@ public sealed class UiRenderer : IDisposable
 
     public UiFonts fonts { get; }
 
-    /// <summary>Makes the current run lay text out with this font (each new run needs it again).</summary>
-    public void registerMeasurer()
-    {
-        if (fonts.available) Runtime.Platform.Register<ITextMeasurer>(fonts);
-    }
-
     /// <summary>Draws one canvas's list into the current target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
-    public void draw(SpriteBatch batch, UiDrawList list, int width, int height)
+    public void draw(FrameBatch batch, UiDrawList list, int width, int height)
     {
         _width = width;
         _height = height;
@@ -52,7 +46,7 @@ public sealed class UiRenderer : IDisposable
     /// Draws a list's commands into the pass that is open, starting another only where the state
     /// must change: for opaque quads at the list's start, and at every clip that changes the scissor box.
     /// </summary>
-    private void drawList(SpriteBatch batch, UiDrawList list)
+    private void drawList(FrameBatch batch, UiDrawList list)
     {
         if (list.Count == 0) return;
         float s = list.Scale;
@@ -84,7 +78,7 @@ public sealed class UiRenderer : IDisposable
     /// image at full alpha, such as the sky) are drawn without blending, which gives the same
     /// pixels for less work; returns where the blended rest begins.
     /// </summary>
-    private int drawOpaqueStart(SpriteBatch batch, UiDrawList list, float s)
+    private int drawOpaqueStart(FrameBatch batch, UiDrawList list, float s)
     {
         int n = 0;
         while (n < list.Count && opaque(list[n])) n++;
@@ -114,23 +108,22 @@ public sealed class UiRenderer : IDisposable
     /// the box of an earlier clip must never cut what comes after it. (A pass draws when it ends,
     /// with the box set then, so the box changes only between passes.)
     /// </summary>
-    private void use(SpriteBatch batch, Pass pass, Xna.Rectangle scissor)
+    private void use(FrameBatch batch, Pass pass, Xna.Rectangle scissor)
     {
         if (_pass == pass && (pass != Pass.Clipped || scissor == _passScissor)) return;
         if (_pass != Pass.None) batch.End();
         _pass = pass;
         _passScissor = scissor;
-        _device.ScissorRectangle = pass == Pass.Clipped ? scissor : new Xna.Rectangle(0, 0, _width, _height);
-        batch.Begin(SpriteSortMode.Deferred, pass == Pass.Opaque ? BlendState.Opaque : BlendState.AlphaBlend, SamplerState.LinearClamp,
-            DepthStencilState.None, pass == Pass.Clipped ? _scissor : RasterizerState.CullNone);
+        batch.Begin(pass == Pass.Opaque ? BlendState.Opaque : BlendState.AlphaBlend, SamplerState.LinearClamp,
+            pass == Pass.Clipped ? _scissor : RasterizerState.CullNone,
+            pass == Pass.Clipped ? scissor : new Xna.Rectangle(0, 0, _width, _height));
     }
 
-    /// <summary>Ends the open pass, if any, and leaves the scissor box over the whole picture.</summary>
-    private void finish(SpriteBatch batch)
+    /// <summary>Ends the open pass, if any.</summary>
+    private void finish(FrameBatch batch)
     {
         if (_pass != Pass.None) batch.End();
         _pass = Pass.None;
-        _device.ScissorRectangle = new Xna.Rectangle(0, 0, _width, _height);
     }
 
     private Xna.Rectangle scissorOf(Chromatile.Engine.Rect clip, float s)
@@ -143,7 +136,7 @@ public sealed class UiRenderer : IDisposable
     }
 
     /// <summary>Draws every list on one side of the world sprites (those over the full-screen tints excepted), in as few passes as their clips allow.</summary>
-    public void drawAll(SpriteBatch batch, IReadOnlyList<UiDrawList> lists, bool underWorld, int width, int height)
+    public void drawAll(FrameBatch batch, IReadOnlyList<UiDrawList> lists, bool underWorld, int width, int height)
     {
         _width = width;
         _height = height;
@@ -153,7 +146,7 @@ public sealed class UiRenderer : IDisposable
     }
 
     /// <summary>Draws the lists that lie over the full-screen tints (the adverts).</summary>
-    public void drawOverTints(SpriteBatch batch, IReadOnlyList<UiDrawList> lists, int width, int height)
+    public void drawOverTints(FrameBatch batch, IReadOnlyList<UiDrawList> lists, int width, int height)
     {
         _width = width;
         _height = height;
@@ -206,7 +199,7 @@ public sealed class UiRenderer : IDisposable
         return new Xna.Color(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
     }
 
-    private void quad(SpriteBatch batch, in UiDrawCommand c, float s)
+    private void quad(FrameBatch batch, in UiDrawCommand c, float s)
     {
         var tex = c.Sprite == null ? _textures.pixel : _textures.textureOf(c.Sprite);
         if (tex == null) return;
@@ -242,7 +235,7 @@ public sealed class UiRenderer : IDisposable
     }
 
     /// <summary>Draws the part of the quad between fractions x0..x1 and y0..y1 (y up) with a part of the texture.</summary>
-    private void piece(SpriteBatch batch, Texture2D tex, Xna.Rectangle src, in UiDrawCommand c, float x0, float x1, float y0, float y1, Xna.Color color, float s)
+    private void piece(FrameBatch batch, Texture2D tex, Xna.Rectangle src, in UiDrawCommand c, float x0, float x1, float y0, float y1, Xna.Color color, float s)
     {
         var topLeft = c.Origin + c.AxisX * x0 + c.AxisY * y1;
         var wv = c.AxisX * ((x1 - x0) * s);
@@ -254,7 +247,7 @@ public sealed class UiRenderer : IDisposable
             new Xna.Vector2(wl / src.Width, hl / src.Height), SpriteEffects.None, 0f);
     }
 
-    private void text(SpriteBatch batch, in UiDrawCommand c, float s)
+    private void text(FrameBatch batch, in UiDrawCommand c, float s)
     {
         if (c.Text == null || c.Length <= 0) return;
         float unitY = c.AxisY.Length();

@@ -29,7 +29,7 @@ public sealed class WorldSpriteStage : IRenderStage
         float halfW = frame.width * 0.5f, halfH = frame.height * 0.5f;
 
         var batch = frame.batch;
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        batch.Begin(BlendState.AlphaBlend, SamplerState.LinearClamp, RasterizerState.CullNone);
         for (int i = 0; i < list.spriteCount; i++)
         {
             var r = list.sprite(i);

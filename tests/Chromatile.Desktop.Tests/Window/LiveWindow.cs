@@ -95,6 +95,14 @@ public sealed class LiveWindow : IDisposable
         height = h;
     }
 
+    /// <summary>Hides the window and shows it again, as a window laid over it and taken away would; the X server forgets what it showed.</summary>
+    public void uncover()
+    {
+        tool("xdotool", "windowunmap", "--sync", windowId);
+        Thread.Sleep(300);
+        tool("xdotool", "windowmap", "--sync", windowId);
+    }
+
     /// <summary>What the X server shows in the window now.</summary>
     public PngImage capture(string name)
     {

@@ -1,0 +1,49 @@
+using Chromatile.Engine;
+using Chromatile.Game.services;
+
+namespace Chromatile.Desktop;
+
+/// <summary>
+/// Plays the start of a throw-away run of the game on a background thread while the window and
+/// its graphics are being made: the game is created and started and a few frames stepped, so the
+/// code the real run's start and first frames need is compiled by the time they run it. The
+/// rehearsal has its own run, resources and random source, a data folder of its own in the
+/// temporary folder (removed afterwards), no sound and no log; it never touches the player's data
+/// or the real run, and whatever goes wrong in it is ignored (the real run says what is wrong).
+/// </summary>
+internal static class StartRehearsal
+{
+    private const int Frames = 3;
+
+    public static Task start(string assetsRoot, string scene, int width, int height) =>
+        Task.Run(() => rehearse(assetsRoot, scene, width, height));
+
+    private static void rehearse(string assetsRoot, string scene, int width, int height)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "chromatile-rehearsal-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var platform = new Platform { Log = new MemoryLog(null, 1), DataDirectory = folder };
+            platform.Register<IAdProvider>(new SimulatedAdverts());
+            using var run = Runtime.Use(new RunContext(platform, new FileResourceStore(assetsRoot), seed: 1));
+            run.Screen.Resize(width, height);
+            var driver = new FrameDriver(run, Chromatile.Game.GameEntry.create(scene));
+            driver.Start();
+            for (int i = 0; i < Frames; i++) driver.Frame(1f / 60f);
+        }
+        catch (Exception)
+        {
+            // Only a head start: the real run meets the same problem and reports it.
+        }
+        finally
+        {
+            try
+            {
+                if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+}
