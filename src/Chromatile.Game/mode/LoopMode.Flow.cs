@@ -22,6 +22,12 @@ public sealed partial class LoopMode
     // The next piece is the one a continue hands out.
     private bool _continuePiece;
 
+    // The steps of a round's start and end, made once and made anew from the last round's once
+    // they are over (see DoFunc.Again).
+    private DoFunc? _startCall, _pieceCall, _warningCall, _endedCall, _gameOverCall;
+    private EventBase.EventDelegate? _startGame, _createPiece, _showWarning, _markEnded, _gameOver;
+    private Action<AdShowResult>? _replayGame, _continueGame;
+
     /// <summary>Where a new piece glides to, above the board.</summary>
     public static readonly Vector3 PieceRest = new(1.44f, 4.0f, 0f);
 
@@ -53,7 +59,7 @@ public sealed partial class LoopMode
         DoFunc.Create(startGame, 0.85f);
     }
 
-    public void preReplayGame() => AdsEvent.Create(replayGame);
+    public void preReplayGame() => AdsEvent.Create(_replayGame ??= replayGame);
 
     public void replayGame(AdShowResult result)
     {
@@ -63,7 +69,7 @@ public sealed partial class LoopMode
         reset();
         play_view.setPower(0f);
         play_view.setScore(0);
-        DoFunc.Create(startGame, 1.2f);
+        _startCall = DoFunc.Again(_startCall, _startGame ??= startGame, 1.2f);
     }
 
     /// <summary>A new game's values. The combo and its carry go on from the last round.</summary>
@@ -92,7 +98,7 @@ public sealed partial class LoopMode
         addInputHandle();
         _inRound = true;
         _offerOpen = false;
-        _round.after(1.0f, createBuildingBlock);
+        _pieceCall = _round.again(_pieceCall, 1.0f, _createPiece ??= createBuildingBlock);
         _states.begin();
         if (Lumaro.user_data.use_guide && guide != null) _round.after(2.0f, guide.start);
         AdsMgr.Get().showBanner();
@@ -210,8 +216,9 @@ public sealed partial class LoopMode
     /// <summary>No room for the new piece: the warning 1.2 s later, the round ended at 1.3 s. The piece can still be moved until then.</summary>
     public void preEndGame()
     {
-        _round.after(1.2f, play_view.showWarning);
-        _round.after(1.3f, markEnded);
+        if (_showWarning?.Target != play_view) _showWarning = play_view.showWarning;
+        _warningCall = _round.again(_warningCall, 1.2f, _showWarning);
+        _endedCall = _round.again(_endedCall, 1.3f, _markEnded ??= markEnded);
     }
 
     // Beneath a pause or a card only where the round stands changes: it is Ended when they go.
@@ -236,7 +243,7 @@ public sealed partial class LoopMode
     public void preContinueGame()
     {
         _offerOpen = false;
-        AdsEvent.Create(continueGame);
+        AdsEvent.Create(_continueGame ??= continueGame);
     }
 
     /// <summary>The continue is granted whatever the video did: stones cleared, a new piece 0.86 s later.</summary>
@@ -253,7 +260,7 @@ public sealed partial class LoopMode
         continue_view.hide(true);
         map?.clearStone();
         _continuePiece = true;
-        _round.after(0.86f, createBuildingBlock);
+        _pieceCall = _round.again(_pieceCall, 0.86f, _createPiece ??= createBuildingBlock);
     }
 
     public void preGameOver()
@@ -261,7 +268,7 @@ public sealed partial class LoopMode
         _offerOpen = false;
         destoryGame();
         play_view.hide(true);
-        DoFunc.Create(gameOver, 1.0f);
+        _gameOverCall = DoFunc.Again(_gameOverCall, _gameOver ??= gameOver, 1.0f);
     }
 
     /// <summary>Tears the round down: its pending steps, the piece, the pointer handlers, the board, the tutorial.</summary>
