@@ -86,7 +86,7 @@ public sealed partial class LoopMode
     {
         play_view.show(true);
         score_data = default;
-        map = new Map(9, 12);
+        map = nextBoard();
         map.startAnim();
         addMapHandle();
         addInputHandle();
@@ -96,6 +96,19 @@ public sealed partial class LoopMode
         _states.begin();
         if (Lumaro.user_data.use_guide && guide != null) _round.after(2.0f, guide.start);
         AdsMgr.Get().showBanner();
+    }
+
+    // The board before last, laid anew for the next round; the last one is left as it ended,
+    // for whoever still looks at it.
+    private Map? _spareBoard;
+
+    private Map nextBoard()
+    {
+        var board = _spareBoard;
+        _spareBoard = map;
+        if (board is not { width: 9, height: 12 }) return new Map(9, 12);
+        board.layAnew();
+        return board;
     }
 
     public void addMapHandle()
@@ -150,18 +163,22 @@ public sealed partial class LoopMode
         bb.draw(3);
 
         _locked = true;
-        _round.after(0.3f, _unlock ??= unlock);
+        _unlockCall = _round.again(_unlockCall, 0.3f, _unlock ??= unlock);
 
         bb.moveTo(PieceEntry);
         // The glide reads and writes whichever piece is current at each step, so a piece that
         // replaces this one before the glide ends is carried along instead.
-        _slide = Runtime.Tweens.To(this, _getPiecePosition ??= currentPiecePosition, _setPiecePosition ??= setCurrentPiecePosition, PieceRest, 0.65f).SetEase(Ease.OutQuint);
+        _slide = Runtime.Tweens.Again(_slide, this, _getPiecePosition ??= currentPiecePosition, _setPiecePosition ??= setCurrentPiecePosition, PieceRest, 0.65f).SetEase(Ease.OutQuint);
 
         if (!map.hasSpace(bb)) preEndGame();
     }
 
-    // The latest glide, so a script can tell when the piece has come to rest.
+    // The latest glide, so a script can tell when the piece has come to rest; the next piece's
+    // glide is made from it once it is over.
     private Tween? _slide;
+
+    // The latest piece's unlock, made anew for the next piece once it is over.
+    private DoFunc? _unlockCall;
 
     // Made once, so a new piece makes no callbacks.
     private EventBase.EventDelegate? _unlock;
@@ -184,6 +201,7 @@ public sealed partial class LoopMode
         _locked = true;
         if (current_block == null) return;
         current_block.destroy();
+        BlockPickMgr.Get().release(current_block);
         current_block = null;
     }
 
