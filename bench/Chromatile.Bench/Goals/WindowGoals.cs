@@ -33,8 +33,9 @@ internal static class WindowGoals
         var game = WindowRuns.game();
         var empty = WindowRuns.empty();
 
-        var menu = WindowRuns.cpuPerFrame(game, []);
-        var board = WindowRuns.cpuPerFrame(game, ["--demo-board"]);
+        // A still screen costs so little a frame that a long run is needed to see it over start-up's spread.
+        var menu = WindowRuns.cpuPerFrame(game, [], longRun: WindowRuns.StillLongRun);
+        var board = WindowRuns.cpuPerFrame(game, ["--demo-board"], longRun: WindowRuns.StillLongRun);
         var bare = WindowRuns.cpuPerFrame(empty, []);
         // The window presents only frames whose picture changed; what a frame costs when it is
         // drawn is shown beside it, so the figure of a screen that moves stays in sight.
@@ -91,6 +92,9 @@ internal static class WindowRuns
         }
         throw new FileNotFoundException($"build {project} first (dotnet build -c Release {project})");
     }
+
+    /// <summary>Frames of the long run for a window that presents only changed frames on a still screen.</summary>
+    public const int StillLongRun = 6000;
 
     /// <summary>
     /// Processor seconds per frame: a short and a long run of the same window, and the difference

@@ -26,9 +26,9 @@ public static class WindowRatio
         Console.WriteLine($"window {WindowGoals.Size}, processor ms per frame   menu    board   empty   menu/empty  board/empty   each frame drawn: menu  board");
         for (int i = 0; i < runs; i++)
         {
-            double m = WindowRuns.cpuPerFrame(game, []);
+            double m = WindowRuns.cpuPerFrame(game, [], longRun: WindowRuns.StillLongRun);
             double e = WindowRuns.cpuPerFrame(empty, []);
-            double b = WindowRuns.cpuPerFrame(game, ["--demo-board"]);
+            double b = WindowRuns.cpuPerFrame(game, ["--demo-board"], longRun: WindowRuns.StillLongRun);
             double md = WindowRuns.cpuPerFrame(game, ["--draw-every-frame"]);
             double bd = WindowRuns.cpuPerFrame(game, ["--demo-board", "--draw-every-frame"]);
             menu.Add(m / e);

@@ -48,8 +48,10 @@ internal static class AdViews
     }
 
     /// <summary>A full-screen interstitial: a card over a dark veil, and a close button in the corner.</summary>
-    public static SceneObject Interstitial(SceneObject canvas, Func<string, string> t, out Button close)
+    public static CoverView Interstitial(SceneObject canvas, Func<string, string> t)
     {
+        var view = new CoverView();
+        var worded = view.Worded;
         var o = AddNode("Interstitial", canvas, out var rt);
         Stretch(rt);
         AddVeil(o, new Color(0.04f, 0.05f, 0.07f, 0.93f));
@@ -66,12 +68,13 @@ internal static class AdViews
         hrt.Pivot = new Vector2(0.5f, 1f);
         hrt.SizeDelta = new Vector2(0f, 420f);
         AddImage(hero, Accent);
-        AddLabel(hero, "Text", t(AdTexts.Simulated), 52, Color.White, TextAnchor.MiddleCenter, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 80f));
-        AddBadge(card, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f, -20f), t);
+        worded.Add((AddLabel(hero, "Text", t(AdTexts.Simulated), 52, Color.White, TextAnchor.MiddleCenter, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 80f)), AdTexts.Simulated));
+        worded.Add((AddBadge(card, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f, -20f), t), AdTexts.Badge));
 
-        AddLabel(card, "Headline", t(AdTexts.Interstitial), 40, Ink, TextAnchor.MiddleCenter, new Vector2(0.5f, 1f), new Vector2(0f, -490f), new Vector2(560f, 60f));
+        worded.Add((AddLabel(card, "Headline", t(AdTexts.Interstitial), 40, Ink, TextAnchor.MiddleCenter, new Vector2(0.5f, 1f), new Vector2(0f, -490f), new Vector2(560f, 60f)), AdTexts.Interstitial));
         var body = AddLabel(card, "Body", t(AdTexts.InterstitialBody), 28, Grey, TextAnchor.UpperCenter, new Vector2(0.5f, 1f), new Vector2(0f, -610f), new Vector2(520f, 130f));
         body.Wrap = true;
+        worded.Add((body, AdTexts.InterstitialBody));
 
         var more = AddNode("More", card, out var mrt);
         mrt.AnchorMin = mrt.AnchorMax = new Vector2(0.5f, 0f);
@@ -79,19 +82,22 @@ internal static class AdViews
         mrt.AnchoredPosition = new Vector2(0f, 48f);
         mrt.SizeDelta = new Vector2(360f, 92f);
         AddImage(more, Accent);
-        AddLabel(more, "Text", t(AdTexts.LearnMore), 32, Color.White, TextAnchor.MiddleCenter, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360f, 92f));
+        worded.Add((AddLabel(more, "Text", t(AdTexts.LearnMore), 32, Color.White, TextAnchor.MiddleCenter, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360f, 92f)), AdTexts.LearnMore));
 
-        close = AddCloseButton(o, "Close", "\u00d7", new Vector2(96f, 96f), 60);
-        return o;
+        view.View = o;
+        view.Close = AddCloseButton(o, "Close", "\u00d7", new Vector2(96f, 96f), 60);
+        return view;
     }
 
     /// <summary>A full-screen rewarded video: a picture, a progress bar, the countdown and a skip button.</summary>
-    public static SceneObject Rewarded(SceneObject canvas, Func<string, string> t, out Button skip, out Image progress, out Text countdown)
+    public static CoverView Rewarded(SceneObject canvas, Func<string, string> t)
     {
+        var view = new CoverView();
+        var worded = view.Worded;
         var o = AddNode("Rewarded", canvas, out var rt);
         Stretch(rt);
         AddVeil(o, new Color(0.03f, 0.035f, 0.05f, 1f));
-        AddBadge(o, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -24f), t);
+        worded.Add((AddBadge(o, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -24f), t), AdTexts.Badge));
 
         var screen = AddNode("Video", o, out var srt);
         srt.AnchorMin = new Vector2(0f, 0.5f);
@@ -105,8 +111,8 @@ internal static class AdViews
         bandRt.Pivot = new Vector2(0.5f, 0f);
         bandRt.SizeDelta = new Vector2(0f, 8f);
         AddImage(band, Accent);
-        AddLabel(screen, "Title", t(AdTexts.Rewarded), 48, Color.White, TextAnchor.MiddleCenter, new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(560f, 64f));
-        AddLabel(screen, "Line", t(AdTexts.Simulated), 28, Muted, TextAnchor.MiddleCenter, new Vector2(0.5f, 0.5f), new Vector2(0f, -36f), new Vector2(560f, 40f));
+        worded.Add((AddLabel(screen, "Title", t(AdTexts.Rewarded), 48, Color.White, TextAnchor.MiddleCenter, new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(560f, 64f)), AdTexts.Rewarded));
+        worded.Add((AddLabel(screen, "Line", t(AdTexts.Simulated), 28, Muted, TextAnchor.MiddleCenter, new Vector2(0.5f, 0.5f), new Vector2(0f, -36f), new Vector2(560f, 40f)), AdTexts.Simulated));
 
         var bar = AddNode("Bar", o, out var brt);
         brt.AnchorMin = new Vector2(0f, 0.5f);
@@ -116,21 +122,24 @@ internal static class AdViews
         AddImage(bar, new Color(1f, 1f, 1f, 0.16f));
         var fill = AddNode("Fill", bar, out var frt);
         Stretch(frt);
-        progress = AddImage(fill, Badge);
+        var progress = AddImage(fill, Badge);
         progress.Type = ImageType.Filled;
         progress.FillMethod = FillMethod.Horizontal;
         progress.FillAmount = 0f;
+        view.Progress = progress;
 
-        countdown = AddLabel(o, "Countdown", "", 32, Color.White, TextAnchor.MiddleCenter, new Vector2(0.5f, 0.5f), new Vector2(0f, -210f), new Vector2(560f, 50f));
-        AddLabel(o, "Hint", t(AdTexts.RewardHint), 24, Muted, TextAnchor.MiddleCenter, new Vector2(0.5f, 0.5f), new Vector2(0f, -260f), new Vector2(600f, 40f));
+        view.Countdown = AddLabel(o, "Countdown", "", 32, Color.White, TextAnchor.MiddleCenter, new Vector2(0.5f, 0.5f), new Vector2(0f, -210f), new Vector2(560f, 50f));
+        worded.Add((AddLabel(o, "Hint", t(AdTexts.RewardHint), 24, Muted, TextAnchor.MiddleCenter, new Vector2(0.5f, 0.5f), new Vector2(0f, -260f), new Vector2(600f, 40f)), AdTexts.RewardHint));
 
-        skip = AddCloseButton(o, "Skip", t(AdTexts.Skip), new Vector2(150f, 76f), 30);
-        return o;
+        view.View = o;
+        view.Close = AddCloseButton(o, "Skip", t(AdTexts.Skip), new Vector2(150f, 76f), 30);
+        worded.Add((view.Close.SceneObject.FindChild("Text")!.GetComponent<Text>()!, AdTexts.Skip));
+        return view;
     }
 
     // ---- parts ----
 
-    private static void AddBadge(SceneObject parent, Vector2 anchor, Vector2 pivot, Vector2 at, Func<string, string> t)
+    private static Text AddBadge(SceneObject parent, Vector2 anchor, Vector2 pivot, Vector2 at, Func<string, string> t)
     {
         var b = AddNode("Badge", parent, out var rt);
         rt.AnchorMin = rt.AnchorMax = anchor;
@@ -138,7 +147,7 @@ internal static class AdViews
         rt.AnchoredPosition = at;
         rt.SizeDelta = new Vector2(64f, 40f);
         AddImage(b, Badge);
-        AddLabel(b, "Text", t(AdTexts.Badge), 26, Ink, TextAnchor.MiddleCenter, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64f, 40f));
+        return AddLabel(b, "Text", t(AdTexts.Badge), 26, Ink, TextAnchor.MiddleCenter, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64f, 40f));
     }
 
     private static Button AddCloseButton(SceneObject parent, string name, string caption, Vector2 size, int fontSize)

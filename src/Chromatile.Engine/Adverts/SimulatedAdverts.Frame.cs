@@ -44,6 +44,7 @@ public sealed partial class SimulatedAdverts
             _banners.Clear();
             _loading.Clear();
             _covers.Clear();
+            _spareCard = _spareVideo = null;
             _captured = false;
             _pressed = null;
         }

@@ -11,9 +11,9 @@ namespace Chromatile.Engine;
 /// </summary>
 internal sealed class ShakeTween : Tween
 {
-    private readonly Func<Vector3> _getter;
-    private readonly Action<Vector3> _setter;
-    private readonly Vector2[] _points;
+    private Func<Vector3> _getter;
+    private Action<Vector3> _setter;
+    private Vector2[] _points;
     private Vector3 _rest;
 
     public ShakeTween(object? target, Func<Vector3> getter, Action<Vector3> setter, float duration,
@@ -27,11 +27,24 @@ internal sealed class ShakeTween : Tween
         SetEase(Ease.Linear);
     }
 
+    /// <summary>Makes a finished shake as new, with a path of its own (in the array of the last one when it is as long).</summary>
+    public void Restart(object? target, Func<Vector3> getter, Action<Vector3> setter, float duration,
+        float strength, int vibrato, float randomness, bool fadeOut, RandomSource random)
+    {
+        Renew(target, duration);
+        _getter = getter;
+        _setter = setter;
+        _rest = default;
+        _points = MakePath(this.Duration, MathF.Abs(strength), vibrato, Math.Clamp(randomness, 0f, 180f), fadeOut, random, _points);
+        SetEase(Ease.Linear);
+    }
+
     /// <summary>Offsets from rest: the first and the last are zero.</summary>
-    private static Vector2[] MakePath(float duration, float strength, int vibrato, float randomness, bool fadeOut, RandomSource random)
+    private static Vector2[] MakePath(float duration, float strength, int vibrato, float randomness, bool fadeOut, RandomSource random, Vector2[]? into = null)
     {
         int segments = Math.Max(2, (int)MathF.Round(Math.Max(0, vibrato) * duration));
-        var points = new Vector2[segments + 1];
+        var points = into != null && into.Length == segments + 1 ? into : new Vector2[segments + 1];
+        points[0] = points[segments] = Vector2.Zero;
         float angle = random.Range(0f, 360f);
         for (int i = 1; i < segments; i++)
         {

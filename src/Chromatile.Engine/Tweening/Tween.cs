@@ -46,6 +46,9 @@ public abstract class Tween
 
     internal bool Finished => IsComplete || _killed;
 
+    /// <summary>In a runner's list of tweens (a finished one stays there until the runner drops it).</summary>
+    internal bool Running;
+
     /// <summary>Makes a finished tween as new, for another target and duration (see <see cref="ReusedTweens"/>).</summary>
     private protected void Renew(object? newTarget, float newDuration)
     {

@@ -72,6 +72,21 @@ public sealed class TweenRunner
         Add(new ShakeTween(target, getter, setter, duration, strength, vibrato, randomness, fadeOut, _shakeRandom));
 
     /// <summary>
+    /// A shake like <see cref="Shake"/>, made from <paramref name="last"/> when that is a shake
+    /// that is over and no longer among the running tweens (see <see cref="Again{T}"/>), otherwise a new one.
+    /// </summary>
+    public Tween ShakeAgain(Tween? last, object? target, Func<Vector3> getter, Action<Vector3> setter, float duration,
+        float strength = 1f, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
+    {
+        if (last is ShakeTween { Running: false, Finished: true } t)
+        {
+            t.Restart(target, getter, setter, duration, strength, vibrato, randomness, fadeOut, _shakeRandom);
+            return Add(t);
+        }
+        return Shake(target, getter, setter, duration, strength, vibrato, randomness, fadeOut);
+    }
+
+    /// <summary>
     /// A tween like <see cref="To{T}"/>, taken from the spares when there is one and put back
     /// once it has finished, so the handle is good only for setting it up at once (see
     /// <see cref="ReusedTweens"/>). For callers that keep their getter and setter for reuse.
@@ -101,6 +116,27 @@ public sealed class TweenRunner
     public Tween Reused(object? target, Func<Color> getter, Action<Color> setter, Color end, float duration) =>
         Reused(target, getter, setter, end, duration, s_color);
 
+    /// <summary>
+    /// A tween like <see cref="To(object?, Func{Vector3}, Action{Vector3}, Vector3, float)"/>, made
+    /// from <paramref name="last"/> when that is a value tween of this kind that is over and no
+    /// longer among the running tweens, otherwise a new one. For a holder that keeps the handle of
+    /// its latest tween to read it (<see cref="Tween.IsPlaying"/>) and gives the older one up by
+    /// passing it here: one still running, or not yet dropped, is left alone to finish.
+    /// </summary>
+    public Tween Again(Tween? last, object? target, Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
+        Again(last, target, getter, setter, end, duration, s_vector3);
+
+    /// <summary>The same as <see cref="Again(Tween?, object?, Func{Vector3}, Action{Vector3}, Vector3, float)"/> for any value kind.</summary>
+    public Tween Again<T>(Tween? last, object? target, Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> lerp)
+    {
+        if (last is ValueTween<T> { Reusable: false, Running: false, Finished: true } t)
+        {
+            t.Set(target, getter, setter, end, duration, lerp);
+            return Add(t);
+        }
+        return Add(new ValueTween<T>(target, getter, setter, end, duration, lerp));
+    }
+
     internal Stack<ValueTween<T>> SparesOf<T>()
     {
         if (_spareValues.TryGetValue(typeof(T), out var found)) return (Stack<ValueTween<T>>)found;
@@ -114,6 +150,7 @@ public sealed class TweenRunner
 
     internal Tween Add(Tween t)
     {
+        t.Running = true;
         _tweens.Add(t);
         return t;
     }
@@ -203,6 +240,7 @@ public sealed class TweenRunner
             var t = _tweens[read];
             if (t.Finished)
             {
+                t.Running = false;
                 if (t is PropertyTween spare) _spare.Push(spare.Release());
                 else if (t is IReusedValue value) value.GiveBack(this);
                 continue;

@@ -13,6 +13,10 @@ public abstract class Graphic : Component
 {
     public Color Color { get; set; } = Color.White;
 
+    // The alpha's reader and writer for fades, made on the first fade.
+    internal Func<float>? AlphaReader;
+    internal Action<float>? AlphaWriter;
+
     /// <summary>The colour's alpha alone, for fades.</summary>
     public float Alpha
     {

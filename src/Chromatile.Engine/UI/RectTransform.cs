@@ -25,6 +25,10 @@ public sealed class RectTransform : Component
     private Vector2 _anchored;
     private Vector2 _sizeDelta = new(100f, 100f);
 
+    // The anchored position's reader and writer for tweens, made on the first tween.
+    internal Func<Vector2>? AnchoredReader;
+    internal Action<Vector2>? AnchoredWriter;
+
     // What the last refresh saw and wrote, to tell our own writes of the local position from others'.
     private Vector2 _size;
     private Vector3 _written;

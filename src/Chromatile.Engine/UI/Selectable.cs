@@ -97,6 +97,9 @@ public abstract class Selectable : Component, ILayoutLinked
         g.TintSource = this;
     }
 
+    /// <summary>Forgets the tint it showed, so it is drawn again as a button that has just been made.</summary>
+    internal void ResetTint() => _tintStarted = false;
+
     /// <summary>The tint for now, easing from the previous state's over the fade duration.</summary>
     internal Color CurrentTint(double now)
     {

@@ -128,8 +128,9 @@ public sealed class BlockPickMgr : Manager
     /// <summary>Whether some shape of the pool would fit on <paramref name="map"/> once its stones are gone: a continue can help.</summary>
     public static bool anyShapeFitsWithoutStones(Map map)
     {
+        var picker = Get();
         for (int i = 0; i < ShapeCount; i++)
-            if (map.hasSpaceWithoutStones(BuildingBlock.Create((BuildingBlock.Type)i))) return true;
+            if (map.hasSpaceWithoutStones(picker.probe(i))) return true;
         return false;
     }
 }

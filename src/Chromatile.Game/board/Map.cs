@@ -33,6 +33,7 @@ public partial class Map
 
     public SceneObject? background;
     public List<SpriteRenderer>? debug_nodes;
+    private List<SpriteRenderer>? _spareDots;
     public PickTool tool;
 
     /// <summary>What the cells hold, as the rules read it; kept in step with the cells' tags.</summary>
@@ -65,7 +66,8 @@ public partial class Map
     /// <summary>The intro: the backdrop rises from below into the centre while it fades in; the grid dots are laid out hidden.</summary>
     public void startAnim()
     {
-        background = BoardSprites.create("gameplay/bg");
+        // Every round's backdrop is made from the last one's.
+        background = BoardSprites.reuse("gameplay/bg");
         if (background != null)
         {
             var centre = rectCentre();
@@ -74,8 +76,8 @@ public partial class Map
             var sprite = BoardSprites.spriteOf(background);
             if (sprite != null) sprite.Color = sprite.Color.WithAlpha(0f);
             background.LocalScale = new Vector3(0.5f, 0.5f, 1f);
-            sprite?.TweenFade(1f, 0.5f);
-            background.TweenMove(centre, 0.7f).SetEase(Ease.OutQuart);
+            if (sprite != null) ReusedTweens.Fade(sprite, 1f, 0.5f);
+            ReusedTweens.Move(background, centre, 0.7f).SetEase(Ease.OutQuart);
         }
         debugDraw(false);
         hideDebug();
@@ -86,7 +88,7 @@ public partial class Map
     {
         if (background != null)
         {
-            BoardSprites.spriteOf(background)?.TweenFade(0f, 0.5f);
+            if (BoardSprites.spriteOf(background) is { } sprite) ReusedTweens.Fade(sprite, 0f, 0.5f);
             SceneObject.Destroy(background, 0.8f);
         }
         for (int r = 0; r < height; r++)
@@ -97,6 +99,8 @@ public partial class Map
         {
             for (int i = 0; i < debug_nodes.Count; i++) SceneObject.Destroy(debug_nodes[i].SceneObject);
             debug_nodes.Clear();
+            // Kept for the next dots of this board; the fade that read it dies with the dots.
+            _spareDots = debug_nodes;
             debug_nodes = null;
         }
     }
@@ -114,7 +118,8 @@ public partial class Map
     /// <summary>One dot on every inner crossing of the grid lines (8 × 11 on the 9 × 12 board). The argument is not used.</summary>
     public void debugDraw(bool draw)
     {
-        debug_nodes = new List<SpriteRenderer>();
+        debug_nodes = _spareDots ?? new List<SpriteRenderer>();
+        _spareDots = null;
         if (height < 2) return;
         for (int r = 1; r < height; r++)
         for (int c = 1; c < width; c++)

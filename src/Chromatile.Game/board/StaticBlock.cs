@@ -35,6 +35,21 @@ public class StaticBlock : Block, ITagWatcher
         tagsChanged();
     }
 
+    /// <summary>An empty cell again, as its board made it: no sprites, nothing reserved, its grid cell empty.</summary>
+    internal void layAnew()
+    {
+        empty = true;
+        activity = false;
+        icon = entity = shadow = null;
+        position = default;
+        combo_id = 0;
+        _locked = false;
+        // A set given to the cell from outside may be someone else's as well: the cell gets its own.
+        if (!ReferenceEquals(tags.watcher, this)) tags = new Tag<Tags>();
+        tags.tags.Clear();
+        tags.add(Tags.None);
+    }
+
     void ITagWatcher.tagsChanged() => tagsChanged();
 
     private void tagsChanged() => _model?.read(_at, this);

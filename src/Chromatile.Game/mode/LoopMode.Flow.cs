@@ -22,6 +22,12 @@ public sealed partial class LoopMode
     // The next piece is the one a continue hands out.
     private bool _continuePiece;
 
+    // The steps of a round's start and end, made once and made anew from the last round's once
+    // they are over (see DoFunc.Again).
+    private DoFunc? _startCall, _pieceCall, _warningCall, _endedCall, _gameOverCall;
+    private EventBase.EventDelegate? _startGame, _createPiece, _showWarning, _markEnded, _gameOver;
+    private Action<AdShowResult>? _replayGame, _continueGame;
+
     /// <summary>Where a new piece glides to, above the board.</summary>
     public static readonly Vector3 PieceRest = new(1.44f, 4.0f, 0f);
 
@@ -53,7 +59,7 @@ public sealed partial class LoopMode
         DoFunc.Create(startGame, 0.85f);
     }
 
-    public void preReplayGame() => AdsEvent.Create(replayGame);
+    public void preReplayGame() => AdsEvent.Create(_replayGame ??= replayGame);
 
     public void replayGame(AdShowResult result)
     {
@@ -63,7 +69,7 @@ public sealed partial class LoopMode
         reset();
         play_view.setPower(0f);
         play_view.setScore(0);
-        DoFunc.Create(startGame, 1.2f);
+        _startCall = DoFunc.Again(_startCall, _startGame ??= startGame, 1.2f);
     }
 
     /// <summary>A new game's values. The combo and its carry go on from the last round.</summary>
@@ -86,16 +92,29 @@ public sealed partial class LoopMode
     {
         play_view.show(true);
         score_data = default;
-        map = new Map(9, 12);
+        map = nextBoard();
         map.startAnim();
         addMapHandle();
         addInputHandle();
         _inRound = true;
         _offerOpen = false;
-        _round.after(1.0f, createBuildingBlock);
+        _pieceCall = _round.again(_pieceCall, 1.0f, _createPiece ??= createBuildingBlock);
         _states.begin();
         if (Lumaro.user_data.use_guide && guide != null) _round.after(2.0f, guide.start);
         AdsMgr.Get().showBanner();
+    }
+
+    // The board before last, laid anew for the next round; the last one is left as it ended,
+    // for whoever still looks at it.
+    private Map? _spareBoard;
+
+    private Map nextBoard()
+    {
+        var board = _spareBoard;
+        _spareBoard = map;
+        if (board is not { width: 9, height: 12 }) return new Map(9, 12);
+        board.layAnew();
+        return board;
     }
 
     public void addMapHandle()
@@ -150,18 +169,22 @@ public sealed partial class LoopMode
         bb.draw(3);
 
         _locked = true;
-        _round.after(0.3f, _unlock ??= unlock);
+        _unlockCall = _round.again(_unlockCall, 0.3f, _unlock ??= unlock);
 
         bb.moveTo(PieceEntry);
         // The glide reads and writes whichever piece is current at each step, so a piece that
         // replaces this one before the glide ends is carried along instead.
-        _slide = Runtime.Tweens.To(this, _getPiecePosition ??= currentPiecePosition, _setPiecePosition ??= setCurrentPiecePosition, PieceRest, 0.65f).SetEase(Ease.OutQuint);
+        _slide = Runtime.Tweens.Again(_slide, this, _getPiecePosition ??= currentPiecePosition, _setPiecePosition ??= setCurrentPiecePosition, PieceRest, 0.65f).SetEase(Ease.OutQuint);
 
         if (!map.hasSpace(bb)) preEndGame();
     }
 
-    // The latest glide, so a script can tell when the piece has come to rest.
+    // The latest glide, so a script can tell when the piece has come to rest; the next piece's
+    // glide is made from it once it is over.
     private Tween? _slide;
+
+    // The latest piece's unlock, made anew for the next piece once it is over.
+    private DoFunc? _unlockCall;
 
     // Made once, so a new piece makes no callbacks.
     private EventBase.EventDelegate? _unlock;
@@ -184,6 +207,7 @@ public sealed partial class LoopMode
         _locked = true;
         if (current_block == null) return;
         current_block.destroy();
+        BlockPickMgr.Get().release(current_block);
         current_block = null;
     }
 
@@ -192,8 +216,9 @@ public sealed partial class LoopMode
     /// <summary>No room for the new piece: the warning 1.2 s later, the round ended at 1.3 s. The piece can still be moved until then.</summary>
     public void preEndGame()
     {
-        _round.after(1.2f, play_view.showWarning);
-        _round.after(1.3f, markEnded);
+        if (_showWarning?.Target != play_view) _showWarning = play_view.showWarning;
+        _warningCall = _round.again(_warningCall, 1.2f, _showWarning);
+        _endedCall = _round.again(_endedCall, 1.3f, _markEnded ??= markEnded);
     }
 
     // Beneath a pause or a card only where the round stands changes: it is Ended when they go.
@@ -218,7 +243,7 @@ public sealed partial class LoopMode
     public void preContinueGame()
     {
         _offerOpen = false;
-        AdsEvent.Create(continueGame);
+        AdsEvent.Create(_continueGame ??= continueGame);
     }
 
     /// <summary>The continue is granted whatever the video did: stones cleared, a new piece 0.86 s later.</summary>
@@ -235,7 +260,7 @@ public sealed partial class LoopMode
         continue_view.hide(true);
         map?.clearStone();
         _continuePiece = true;
-        _round.after(0.86f, createBuildingBlock);
+        _pieceCall = _round.again(_pieceCall, 0.86f, _createPiece ??= createBuildingBlock);
     }
 
     public void preGameOver()
@@ -243,7 +268,7 @@ public sealed partial class LoopMode
         _offerOpen = false;
         destoryGame();
         play_view.hide(true);
-        DoFunc.Create(gameOver, 1.0f);
+        _gameOverCall = DoFunc.Again(_gameOverCall, _gameOver ??= gameOver, 1.0f);
     }
 
     /// <summary>Tears the round down: its pending steps, the piece, the pointer handlers, the board, the tutorial.</summary>

@@ -58,9 +58,10 @@ public sealed partial class LoopMode
             if (current_block != null)
             {
                 current_block.destroy();
+                BlockPickMgr.Get().release(current_block);
                 current_block = null;
             }
-            _round.after(1.0f, preUsePower);
+            _powerCall = _round.again(_powerCall, 1.0f, _preUsePower ??= preUsePower);
         }
         else
         {
@@ -86,9 +87,25 @@ public sealed partial class LoopMode
         if (map != null) map.level = level;
         play_view.setPower(0f);
         bool calm = AccessSwitches.reduceMotion;
-        CameraMgr.Get().camera.SceneObject
-            .ShakePosition(0.84f, calm ? 0f : 0.15f, 40, 90f, true)
-            .OnComplete(_round.guard(usePower));
+        var camera = CameraMgr.Get().camera.SceneObject;
+        float reach = calm ? 0f : 0.15f;
+        if (_shake is { IsPlaying: true })
+        {
+            // The last shake still runs with the callbacks below: this one has its own.
+            camera.ShakePosition(0.84f, reach, 40, 90f, true).OnComplete(_round.guard(usePower));
+        }
+        else
+        {
+            _shaken = camera;
+            _shakeGeneration = _round.generation;
+            _shake = Runtime.Tweens.ShakeAgain(_shake, camera, _getShaken ??= () => _shaken!.LocalPosition, _setShaken ??= v => _shaken!.LocalPosition = v,
+                    0.84f, reach, 40, 90f, true)
+                .OnComplete(_afterShake ??= () =>
+                {
+                    // Only if the round has not moved on since the shake began.
+                    if (_round.generation == _shakeGeneration) usePower();
+                });
+        }
         if (calm) LevelFlash.play();
     }
 
@@ -99,6 +116,20 @@ public sealed partial class LoopMode
         play_view.setPower(power / max_power);
         BlockPickMgr.Get().stone_watch = Runtime.Random.Range(6, 10) + level;
         createBuildingBlock();
-        _round.after(1.7f, AdsMgr.Get().requestInterstitial);
+        var ads = AdsMgr.Get();
+        if (_requestInterstitial?.Target != ads) _requestInterstitial = ads.requestInterstitial;
+        _interstitialCall = _round.again(_interstitialCall, 1.7f, _requestInterstitial);
     }
+
+    // The level-up's steps and the camera's shake, made once and made anew from the last level-up's.
+    private DoFunc? _powerCall;
+    private DoFunc? _interstitialCall;
+    private EventBase.EventDelegate? _preUsePower;
+    private EventBase.EventDelegate? _requestInterstitial;
+    private Tween? _shake;
+    private SceneObject? _shaken;
+    private int _shakeGeneration;
+    private Func<Vector3>? _getShaken;
+    private Action<Vector3>? _setShaken;
+    private Action? _afterShake;
 }

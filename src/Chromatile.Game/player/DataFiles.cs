@@ -73,7 +73,8 @@ public static class AtomicFile
             try
             {
                 // CreateNew: a name already taken (however unlikely) is never reused, whatever it is.
-                stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+                // Unbuffered: the bytes go out in one write, with no buffer of the stream's own made for them.
+                stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
             }
             catch (IOException e) when (File.Exists(temp) || Directory.Exists(temp))
             {

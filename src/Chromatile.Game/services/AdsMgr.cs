@@ -20,6 +20,10 @@ public sealed class AdsMgr : Manager
 
     private bool _saidNoInterstitial;
 
+    // Made once: every interstitial is given the same two handlers.
+    private EventHandler<EventArgs>? _showInterstitial;
+    private EventHandler<EventArgs>? _closedView;
+
     private AdsMgr() { }
 
     public static AdsMgr Get()
@@ -72,8 +76,8 @@ public sealed class AdsMgr : Manager
         interstitial = ads.CreateInterstitial(id);
         var request = new AdRequest();
         interstitial.Load(request);
-        interstitial.OnAdLoaded += showInterstitial;
-        interstitial.OnAdClosed += closedView;
+        interstitial.OnAdLoaded += _showInterstitial ??= showInterstitial;
+        interstitial.OnAdClosed += _closedView ??= closedView;
     }
 
     /// <summary>An interstitial has loaded: show the one held now (the latest request's).</summary>

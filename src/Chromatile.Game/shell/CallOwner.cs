@@ -17,6 +17,14 @@ public sealed class CallOwner
     /// <summary>Schedules <paramref name="func"/> after <paramref name="t"/> seconds as one of this owner's calls.</summary>
     public DoFunc after(float t, EventBase.EventDelegate func) => DoFunc.Schedule(func, t, this);
 
+    /// <summary>The same as <see cref="after"/>, made from <paramref name="last"/> when that call is over and no longer kept (see <see cref="DoFunc.Again"/>).</summary>
+    public DoFunc again(DoFunc? last, float t, EventBase.EventDelegate func)
+    {
+        // Those that are over go first, so one given back is free to be made anew.
+        drop();
+        return DoFunc.Again(last, func, t, this);
+    }
+
     /// <summary>Calls still waiting to run.</summary>
     public int pending
     {
@@ -33,7 +41,11 @@ public sealed class CallOwner
     public void cancelAll()
     {
         generation++;
-        for (int i = 0; i < _calls.Count; i++) _calls[i].cancel();
+        for (int i = 0; i < _calls.Count; i++)
+        {
+            _calls[i].cancel();
+            _calls[i].kept = false;
+        }
         _calls.Clear();
     }
 
@@ -50,8 +62,18 @@ public sealed class CallOwner
     internal void keep(DoFunc call)
     {
         // Calls that have run or been cancelled go as new ones come, so the list stays short.
-        for (int i = _calls.Count - 1; i >= 0; i--)
-            if (!_calls[i].pending) _calls.RemoveAt(i);
+        drop();
+        call.kept = true;
         _calls.Add(call);
+    }
+
+    private void drop()
+    {
+        for (int i = _calls.Count - 1; i >= 0; i--)
+        {
+            if (_calls[i].pending) continue;
+            _calls[i].kept = false;
+            _calls.RemoveAt(i);
+        }
     }
 }

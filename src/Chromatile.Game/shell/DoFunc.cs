@@ -10,6 +10,9 @@ public sealed class DoFunc : EventBase
 {
     private bool _cancelled;
 
+    // Among its owner's calls.
+    internal bool kept;
+
     private DoFunc() { }
 
     public static void Create(EventDelegate func, float t) => Schedule(func, t);
@@ -22,6 +25,24 @@ public sealed class DoFunc : EventBase
         owner?.keep(e);
         EventMgr.Get().addEvent(e);
         return e;
+    }
+
+    /// <summary>
+    /// Like <see cref="Schedule"/>, but made from <paramref name="last"/> when that call is over
+    /// (run or cancelled) and neither the event manager nor an owner keeps it any longer. For a
+    /// holder that keeps only its latest call and gives the older one up by passing it here.
+    /// </summary>
+    public static DoFunc Again(DoFunc? last, EventDelegate func, float t, CallOwner? owner = null)
+    {
+        if (last == null || !last._finish || last.queued || last.kept) return Schedule(func, t, owner);
+        last._cancelled = false;
+        last._finish = false;
+        last.timer = t;
+        last.delay = 0f;
+        last.onEvent = func;
+        owner?.keep(last);
+        EventMgr.Get().addEvent(last);
+        return last;
     }
 
     /// <summary>Waiting to run: neither run nor cancelled yet.</summary>

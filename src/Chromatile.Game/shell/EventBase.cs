@@ -11,6 +11,9 @@ public class EventBase
 
     protected bool _finish;
 
+    /// <summary>In the event manager's list (one that has run stays there until the manager drops it).</summary>
+    internal bool queued;
+
     public virtual void update(float dt) { }
 
     public bool finish() => _finish;

@@ -23,7 +23,11 @@ public sealed class EventMgr : Manager
 
     public override bool init() => true;
 
-    public void addEvent(EventBase e) => events.Add(e);
+    public void addEvent(EventBase e)
+    {
+        e.queued = true;
+        events.Add(e);
+    }
 
     public override void update(float dt)
     {
@@ -42,6 +46,7 @@ public sealed class EventMgr : Manager
                 // the tick from here, but its entry goes first and can never run twice.
                 if (events[i].finish())
                 {
+                    events[i].queued = false;
                     events.RemoveAt(i);
                     removed = true;
                 }
