@@ -1,5 +1,6 @@
 using Chromatile.Engine;
 using FontStashSharp;
+using Microsoft.Xna.Framework.Graphics;
 
 namespace Chromatile.Desktop.Rendering;
 
@@ -13,11 +14,16 @@ namespace Chromatile.Desktop.Rendering;
 /// their own, made from the same bytes with the same settings, so they give the same advances:
 /// the game can lay text out on one thread while the window's thread draws glyphs into the
 /// atlas on another (a font system is not safe to share between threads). Measuring never
-/// rasterizes, so its system makes no texture.
+/// rasterizes, so its system makes no texture. The drawing system's glyph atlas, a large texture,
+/// can be made on its own (<see cref="makeAtlas"/>) in a frame that has time for it; otherwise it
+/// is made with the first glyph drawn.
 /// </summary>
 public sealed class UiFonts : ITextMeasurer, IDisposable
 {
-    private readonly FontSystem? _system;
+    private const int AtlasSize = 2048;
+    private readonly byte[]? _bytes;
+    private FontSystem? _system;
+    private Texture2D? _atlas;
     private readonly FontSystem? _measuring;
     private readonly FontInfo? _info;
     private readonly Dictionary<long, float> _advances = new();
@@ -50,8 +56,8 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
             throw new IOException($"the interface font {file} cannot be read: {e.Message}", e);
         }
         _info = FontInfo.Read(bytes);
-        _system = makeSystem(bytes);
-        _measuring = makeSystem(bytes);
+        _bytes = bytes;
+        _measuring = makeSystem(bytes, null);
         if (!rehearse) return;
         rehearseRasterizing(bytes);
         // Measuring once compiles the font system's own code here too; the measuring system keeps
@@ -59,9 +65,10 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
         measuringAt(12)!.GetGlyphs("0", Microsoft.Xna.Framework.Vector2.Zero);
     }
 
-    private static FontSystem makeSystem(byte[] bytes)
+    /// <param name="atlas">The texture to pack the first glyphs into, or null for the system to make it with its first glyph.</param>
+    private static FontSystem makeSystem(byte[] bytes, Texture2D? atlas)
     {
-        var system = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
+        var system = new FontSystem(new FontSystemSettings { TextureWidth = AtlasSize, TextureHeight = AtlasSize, ExistingTexture = atlas });
         system.UseKernings = false; // advances add up exactly as the layout measured them
         system.AddFont(bytes);
         return system;
@@ -90,7 +97,20 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
     /// <summary>The font file in use, or null when there is none.</summary>
     public string? file { get; }
 
-    public bool available => _system != null;
+    public bool available => _measuring != null;
+
+    /// <summary>
+    /// Makes the glyph atlas the drawing system packs its glyphs into, the texture the system
+    /// would make with its first glyph; nothing once a glyph has been drawn. On the window's thread.
+    /// </summary>
+    public void makeAtlas(GraphicsDevice device)
+    {
+        if (_system != null || _bytes == null) return;
+        _atlas = new Texture2D(device, AtlasSize, AtlasSize);
+        _system = makeSystem(_bytes, _atlas);
+    }
+
+    private FontSystem? drawing() => _system ??= _bytes == null ? null : makeSystem(_bytes, null);
 
     /// <summary>Makes the current run lay text out with this font (each new run needs it again).</summary>
     public void registerMeasurer()
@@ -105,7 +125,7 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
     }
 
     /// <summary>The font to draw with at a whole-pixel em size, or null without a font. Only the window's thread draws.</summary>
-    public SpriteFontBase? fontAt(int emPixels) => at(_system, emPixels);
+    public SpriteFontBase? fontAt(int emPixels) => at(drawing(), emPixels);
 
     /// <summary>The same font in the system that measures, on the game's thread.</summary>
     private SpriteFontBase? measuringAt(int emPixels) => at(_measuring, emPixels);
@@ -158,5 +178,6 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
     {
         _system?.Dispose();
         _measuring?.Dispose();
+        _atlas?.Dispose();
     }
 }

@@ -165,30 +165,6 @@ public sealed class UiRenderer : IDisposable
         if (fonts.available && !string.IsNullOrEmpty(text)) fonts.fontAt(size)!.DrawText(batch, text, Xna.Vector2.Zero, Xna.Color.White);
     }
 
-    /// <summary>Rasterizes the glyphs of each text at its em size (pixels) now.</summary>
-    public void warm(IReadOnlyList<(string text, int size)> pairs)
-    {
-        if (!fonts.available || pairs.Count == 0) return;
-        using var target = new RenderTarget2D(_device, 4, 4);
-        using var batch = new SpriteBatch(_device);
-        var previous = _device.GetRenderTargets();
-        _device.SetRenderTarget(target);
-        try
-        {
-            batch.Begin();
-            for (int i = 0; i < pairs.Count; i++)
-            {
-                var (text, size) = pairs[i];
-                if (!string.IsNullOrEmpty(text)) fonts.fontAt(size)!.DrawText(batch, text, Xna.Vector2.Zero, Xna.Color.White);
-            }
-            batch.End();
-        }
-        finally
-        {
-            _device.SetRenderTargets(previous);
-        }
-    }
-
     // ---- drawing ----
 
     private Xna.Vector2 screen(System.Numerics.Vector2 p, float s) => new(p.X * s + _offsetX, _height - p.Y * s);

@@ -28,6 +28,8 @@ public sealed class WarmUp
     private RenderTarget2D? _target;
     private SpriteBatch? _batch;
     private bool _glyphsQueued;
+    private bool _atlasMade;
+    private bool _firstGlyph;
     private int _framesSeen;
 
     public WarmUp(GraphicsDevice device, TextureCache textures, UiRenderer ui)
@@ -56,10 +58,29 @@ public sealed class WarmUp
         }
         pictures.Sort(StringComparer.Ordinal);
         foreach (var file in pictures) _textures.prepare(file);
-        // The glyph atlas is made with the first glyph: a large texture, made here once rather
-        // than in a frame of its own.
-        _ui.warm([("0", 12)]);
+        // The sprite batch's shader is compiled here, by a first drawing; the glyph atlas and the
+        // first glyph come later, each alone in a frame of its own (see step).
+        var previous = _device.GetRenderTargets();
+        try
+        {
+            drawOutOfSight(_textures.pixel);
+        }
+        finally
+        {
+            _device.SetRenderTargets(previous);
+        }
     }
+
+    /// <summary>
+    /// The frame in which the glyph atlas is made, and the one after it the first glyph drawn:
+    /// the two biggest pieces of the warm-up, each taking about as long as a quiet frame, so they
+    /// wait until the first frames (the first pictures shown, the first textures made) are past.
+    /// The menu shows its first text a second in.
+    /// </summary>
+    private const int AtlasFrame = 10;
+
+    /// <summary>They come only in a frame whose update left all or nearly all of the warm-up's share.</summary>
+    private const double BigPieceBudgetMs = 3;
 
     /// <summary>Does up to <paramref name="budgetMs"/> milliseconds of what is left. The first frame is left alone, so it comes as soon as it can.</summary>
     public void step(double budgetMs)
@@ -75,6 +96,15 @@ public sealed class WarmUp
         var previous = _device.GetRenderTargets();
         try
         {
+            if (!_firstGlyph && _framesSeen > AtlasFrame && budgetMs >= BigPieceBudgetMs)
+            {
+                // One of the two alone in this frame.
+                if (!_atlasMade) _ui.fonts.makeAtlas(_device);
+                else drawOutOfSight(batch => _ui.warm(batch, "0", 12));
+                _firstGlyph = _atlasMade;
+                _atlasMade = true;
+                return;
+            }
             while (clock.Elapsed.TotalMilliseconds < budgetMs && !done && work()) { }
         }
         catch (Exception e)
@@ -110,6 +140,8 @@ public sealed class WarmUp
             readLayout(_layouts.Dequeue());
             return true;
         }
+        // The glyphs wait for the atlas to be made in a frame of its own.
+        if (!_firstGlyph) return false;
         if (!_glyphsQueued)
         {
             queueGlyphs();
