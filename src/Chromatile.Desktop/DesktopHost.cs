@@ -223,9 +223,19 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Exit();
     }
 
+    private volatile bool _closeAsked;
+
+    /// <summary>Closes the window at the next frame, as its close button does (any thread may ask).</summary>
+    public void askToClose() => _closeAsked = true;
+
     protected override void Update(GameTime gameTime)
     {
         if (failure != null) return;
+        if (_closeAsked)
+        {
+            Exit();
+            return;
+        }
         _frameLog?.frameStarted();
         _updateClock.Restart();
         _pacing!.update(IsActive);

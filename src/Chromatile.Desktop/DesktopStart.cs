@@ -34,7 +34,8 @@ public static class DesktopStart
                 host.Dispose();
                 return fail(DisplayCheck.message($"the window would open on SDL's \"{driver}\" video driver, which shows nothing"));
             }
-            host.Run();
+            using (CloseSignals.listen(host.askToClose))
+                host.Run();
             // A start that failed closes its window by ending the process, not by tearing the
             // graphics down: Mesa's software driver can hang for good in SDL_Quit when a GL
             // context that never drew a frame is closed (seen under Xvfb when several start at

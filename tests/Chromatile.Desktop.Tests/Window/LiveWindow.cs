@@ -95,6 +95,16 @@ public sealed class LiveWindow : IDisposable
         height = h;
     }
 
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int sendSignal(int pid, int signal);
+
+    /// <summary>Sends the host a POSIX signal; its exit code once it has ended within <paramref name="limit"/>, or null while it still runs.</summary>
+    public int? signal(int number, TimeSpan limit)
+    {
+        if (sendSignal(_process.Id, number) != 0) throw new InvalidOperationException($"kill({_process.Id}, {number}) failed");
+        return _process.WaitForExit(limit) ? _process.ExitCode : null;
+    }
+
     /// <summary>Hides the window and shows it again, as a window laid over it and taken away would; the X server forgets what it showed.</summary>
     public void uncover()
     {

@@ -1,0 +1,37 @@
+using System.Text.Json;
+
+namespace Chromatile.Desktop.Tests.Window;
+
+/// <summary>
+/// The system asking the game to end (SIGTERM at log-out or from `kill`, SIGINT from Ctrl+C in
+/// its terminal) closes the window as its close button does: exit code 0, and the window's
+/// size remembered for the next start, which only a window that closed itself writes.
+/// </summary>
+public sealed class CloseSignalWindowTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "chromatile-signal-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+    }
+
+    [SkippableTheory]
+    [InlineData(15, "SIGTERM")]
+    [InlineData(2, "SIGINT")]
+    public void a_signal_to_end_closes_the_window_as_its_close_button_does(int number, string name)
+    {
+        var missing = LiveWindow.missingTools();
+        Skip.If(missing != null, missing);
+        using var window = new LiveWindow(Path.Combine(LiveFrameWindowTests.pictures, "signal-" + name), 500, 820, "--data-dir", _data);
+        window.captureStill("menu", ready: p => Pictures.flatShare(p) < 0.6);
+
+        var code = window.signal(number, TimeSpan.FromSeconds(30));
+
+        Assert.True(code == 0, $"{name}: exit code {code?.ToString() ?? "none, still running after 30 s"}\n{window.output}");
+        var prefs = Path.Combine(_data, "DESKTOP_PREFS");
+        Assert.True(File.Exists(prefs), $"{name}: the window's place was not remembered\n{window.output}");
+        var placed = JsonDocument.Parse(File.ReadAllText(prefs)).RootElement.GetProperty("window");
+        Assert.Equal((500, 820), (placed.GetProperty("width").GetInt32(), placed.GetProperty("height").GetInt32()));
+    }
+}
