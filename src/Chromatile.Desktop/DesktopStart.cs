@@ -25,9 +25,10 @@ public static class DesktopStart
 
             NativeEnvironment.setDefaults();
             // While the window and its graphics are being made, the font is read, and the code the
-            // window's thread and the game's start run before the first frame is compiled.
+            // window's thread and the game's start run before the first frame is compiled (the
+            // developer scenes, some of which save as they go, are not rehearsed).
             Chromatile.Desktop.Rendering.CodeWarmUp.startFirstFrame();
-            StartRehearsal.start(assets.Root, options.scene, options.width, options.height);
+            if (options.scene == Chromatile.Game.GameEntry.GameScene) StartRehearsal.start(assets.Root, options.scene, options.width, options.height);
             var host = running = new DesktopHost(options, assets.Root, Chromatile.Desktop.Rendering.UiFonts.loadAhead(assets.Root));
             if (!endsByItself && DisplayCheck.invisibleDriver() is { } driver)
             {
