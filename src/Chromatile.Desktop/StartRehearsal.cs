@@ -16,8 +16,21 @@ internal static class StartRehearsal
     /// <summary>A second and a half of game time: the menu's entrance, the menu built a second in included.</summary>
     private const int Frames = 90;
 
-    public static Task start(string assetsRoot, string scene, int width, int height) =>
-        Task.Run(() => rehearse(assetsRoot, scene, width, height));
+    /// <summary>Set as the process ends: the rehearsal stops at its next frame and removes its folder.</summary>
+    private static volatile bool s_ending;
+
+    public static Task start(string assetsRoot, string scene, int width, int height)
+    {
+        var rehearsal = Task.Run(() => rehearse(assetsRoot, scene, width, height));
+        // A short run (--frames, a start that fails) can end before the rehearsal has: it is
+        // stopped then and given a moment to remove its folder, rather than cut off mid-write.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            s_ending = true;
+            rehearsal.Wait(TimeSpan.FromSeconds(1));
+        };
+        return rehearsal;
+    }
 
     private static void rehearse(string assetsRoot, string scene, int width, int height)
     {
@@ -30,7 +43,7 @@ internal static class StartRehearsal
             run.Screen.Resize(width, height);
             var driver = new FrameDriver(run, Chromatile.Game.GameEntry.create(scene));
             driver.Start();
-            for (int i = 0; i < Frames; i++) driver.Frame(1f / 60f);
+            for (int i = 0; i < Frames && !s_ending; i++) driver.Frame(1f / 60f);
         }
         catch (Exception)
         {
