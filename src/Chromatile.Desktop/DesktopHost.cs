@@ -209,10 +209,24 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _renderer.add(new UiStage(_ui, lists, UiBand.OverTints));
         _warmUp = new WarmUp(GraphicsDevice, _renderer.textures, _ui);
         _warmUp.start(_assetsRoot);
+        // While the game is still being started on the run's own thread.
+        settleDrawable();
         // The game was being started on the run's own thread meanwhile. A missing or broken
         // resource stops start-up here, with the exception the check threw.
         _driver = _start.game();
         if (_logMirror != null) showSystemLog(_logMirror, _options.tour != null);
+    }
+
+    /// <summary>
+    /// The window is made at MonoGame's default size and then given its own. Mesa's software
+    /// driver learns the new size of what it draws into only at a swap, so without one the first
+    /// frame would be drawn at the old size, its top rows missing (and a --frames 1 picture with
+    /// them). One empty frame is presented now, while the window shows nothing yet anyway.
+    /// </summary>
+    private void settleDrawable()
+    {
+        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+        GraphicsDevice.Present();
     }
 
     /// <summary>Start-up cannot go on: keep the one line for <see cref="DesktopStart"/> and close the window before it is drawn.</summary>

@@ -44,6 +44,21 @@ public sealed class UnchangedFramesWindowTests : IDisposable
     }
 
     [SkippableFact]
+    public void the_first_frame_is_drawn_at_the_windows_size()
+    {
+        var noDisplay = DesktopHostProcess.missingDisplay();
+        Skip.If(noDisplay != null, noDisplay);
+
+        // The board stands still from its first frame, so its first picture is its thirtieth.
+        var (first, _) = run("demo-board", 1, "first");
+        var (later, _) = run("demo-board", 30, "later");
+
+        Assert.True(Pictures.flatShare(first, 0, 0, first.width, first.height / 3) < 0.9, "the top of the first frame is one flat colour");
+        double differ = Pictures.differing(later, first, tolerance: 0);
+        Assert.True(differ == 0, $"the first frame differs from the thirtieth in {differ:P2} of the pixels");
+    }
+
+    [SkippableFact]
     public void a_window_uncovered_on_a_still_screen_shows_its_picture_again()
     {
         var missing = LiveWindow.missingTools();
