@@ -89,8 +89,7 @@ public sealed class WarmUp
         if (_framesSeen == 2)
         {
             // Compiling ahead waits until the first frame is out, so it does not hold that frame up.
-            CodeWarmUp.start(typeof(Chromatile.Game.GameEntry).Assembly, typeof(Runtime).Assembly, typeof(WarmUp).Assembly,
-                typeof(FontStashSharp.FontSystem).Assembly);
+            CodeWarmUp.startAfterFirstFrame();
         }
         var clock = Stopwatch.StartNew();
         var previous = _device.GetRenderTargets();

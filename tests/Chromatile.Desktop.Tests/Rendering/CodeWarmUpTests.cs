@@ -1,0 +1,49 @@
+using System.Runtime;
+using Chromatile.Desktop.Rendering;
+
+namespace Chromatile.Desktop.Tests.Rendering;
+
+/// <summary>
+/// Code compiled ahead runs without being compiled again on the thread that first calls it, the
+/// window's thread in the game.
+/// </summary>
+public sealed class CodeWarmUpTests
+{
+    private interface IStage
+    {
+        int draw(int layer);
+    }
+
+    private sealed class Compiled : IStage
+    {
+        public int draw(int layer) => layer * 3 + 1;
+
+        public int plain(int layer) => layer - 1;
+    }
+
+    private sealed class NotCompiled : IStage
+    {
+        public int draw(int layer) => layer * 5 + 2;
+    }
+
+    [Fact]
+    public void what_was_compiled_ahead_interface_implementations_included_is_not_compiled_on_first_call()
+    {
+        CodeWarmUp.compile([typeof(Compiled)]);
+
+        long before = JitInfo.GetCompiledMethodCount(currentThread: true);
+        IStage stage = new Compiled();
+        int drawn = stage.draw(2) + ((Compiled)stage).plain(2);
+        long compiledAhead = JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+
+        before = JitInfo.GetCompiledMethodCount(currentThread: true);
+        IStage other = new NotCompiled();
+        drawn += other.draw(2);
+        long compiledOnCall = JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+
+        Assert.Equal(7 + 1 + 12, drawn);
+        Assert.Equal(0, compiledAhead);
+        // The count does see a first call's compiling.
+        Assert.True(compiledOnCall >= 1, $"{compiledOnCall} methods compiled for a type nobody compiled ahead");
+    }
+}
