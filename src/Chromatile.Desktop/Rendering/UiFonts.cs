@@ -1,5 +1,6 @@
 using Chromatile.Engine;
 using FontStashSharp;
+using FontStashSharp.Rasterizers.StbTrueTypeSharp;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace Chromatile.Desktop.Rendering;
@@ -77,20 +78,30 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
     /// <summary>
     /// Draws one glyph into a scratch buffer with a rasterizer of its own, so the rasterizer's code
     /// is compiled here, off the window's thread, and the first glyph the window draws does not
-    /// wait for it. Nothing it makes is kept; a font it cannot draw with is left to the real drawing.
+    /// wait for it. Nothing it makes is kept; a font it cannot draw with is left to the real
+    /// drawing. The rasterizer is the one a font system makes for itself when none is set.
     /// </summary>
-    private static void rehearseRasterizing(byte[] bytes)
+    /// <returns>Whether a glyph was drawn.</returns>
+    public static bool rehearseRasterizing(byte[] bytes)
     {
         try
         {
-            var source = FontSystemDefaults.FontLoader.Load(bytes);
-            if (source.GetGlyphId('0') is not int glyph) return;
+            var loader = FontSystemDefaults.FontLoader ?? new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings
+            {
+                KernelWidth = FontSystemDefaults.KernelWidth,
+                KernelHeight = FontSystemDefaults.KernelHeight,
+                UseOldRasterizer = FontSystemDefaults.StbTrueTypeUseOldRasterizer,
+            });
+            var source = loader.Load(bytes);
+            if (source.GetGlyphId('0') is not int glyph) return false;
             source.GetGlyphMetrics(glyph, 16, out _, out int x0, out int y0, out int x1, out int y1);
             int w = Math.Clamp(x1 - x0, 1, 64), h = Math.Clamp(y1 - y0, 1, 64);
             source.RasterizeGlyphBitmap(glyph, 16, new byte[w * h], 0, w, h, w);
+            return true;
         }
         catch (Exception)
         {
+            return false;
         }
     }
 

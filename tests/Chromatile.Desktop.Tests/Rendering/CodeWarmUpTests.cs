@@ -1,11 +1,13 @@
 using System.Runtime;
 using Chromatile.Desktop.Rendering;
+using Chromatile.Engine;
 
 namespace Chromatile.Desktop.Tests.Rendering;
 
 /// <summary>
 /// Code compiled ahead runs without being compiled again on the thread that first calls it, the
-/// window's thread in the game.
+/// window's thread in the game; and the rehearsal of the font rasterizer really draws a glyph
+/// with the game's font, so the rasterizer's code is compiled before the first text.
 /// </summary>
 public sealed class CodeWarmUpTests
 {
@@ -45,5 +47,12 @@ public sealed class CodeWarmUpTests
         Assert.Equal(0, compiledAhead);
         // The count does see a first call's compiling.
         Assert.True(compiledOnCall >= 1, $"{compiledOnCall} methods compiled for a type nobody compiled ahead");
+    }
+
+    [Fact]
+    public void the_font_rasterizer_rehearsal_draws_a_glyph_with_the_interface_font()
+    {
+        var font = Directory.GetFiles(Path.Combine(FileResourceStore.LocateAssets(), "fonts"), "*.otf").Single();
+        Assert.True(UiFonts.rehearseRasterizing(File.ReadAllBytes(font)));
     }
 }
