@@ -198,29 +198,47 @@ public sealed class WarmUp
         _glyphsQueued = true;
         bool chinese = Chromatile.Game.player.LocalizationPakage.resourceOf(Chromatile.Game.player.Lumaro.current_language.type)
             == Chromatile.Game.player.LocalizationPakage.ChinesePath;
+        // Which characters, kept as marks by code rather than in a sorted set: a set of characters
+        // would be compiled here, on the window's thread, for this alone.
         var shown = charsOf(chinese ? ["localization/cn", "localization/desktop_cn"] : ["localization/en", "localization/desktop_en"]);
         var other = charsOf(chinese ? ["localization/en", "localization/desktop_en"] : ["localization/cn", "localization/desktop_cn"]);
-        shown.UnionWith("+0123456789");
-        other.ExceptWith(shown);
+        foreach (var c in "+0123456789") shown[c] = true;
+        for (int c = 0; c < other.Length; c++) other[c] &= !shown[c];
 
         float scale = Runtime.Screen.Height / ReferenceHeight;
-        var ems = new SortedSet<int>();
-        foreach (var s in _sizes) ems.Add(UiFonts.emPixels(s * scale));
-        foreach (var em in ems) queue(new string(shown.ToArray()), em);
+        var ems = new List<int>();
+        foreach (var s in _sizes)
+        {
+            int em = UiFonts.emPixels(s * scale);
+            int at = ems.BinarySearch(em);
+            if (at < 0) ems.Insert(~at, em);
+        }
+        var shownText = inOrder(shown);
+        foreach (var em in ems) queue(shownText, em);
         // The score pop-ups show only "+" and digits, sized from the screen height, swelling by ten pixels as they appear.
         int popup = Runtime.Screen.Height * 40 / 1136;
         for (int i = 0; i <= 10; i++)
-            if (!ems.Contains(popup + i)) queue("+0123456789", popup + i);
-        if (other.Count > 0)
-            foreach (var em in ems) queue(new string(other.ToArray()), em);
+            if (ems.BinarySearch(popup + i) < 0) queue("+0123456789", popup + i);
+        var otherText = inOrder(other);
+        if (otherText.Length > 0)
+            foreach (var em in ems) queue(otherText, em);
     }
 
-    private static SortedSet<char> charsOf(string[] paths)
+    /// <summary>The marked characters, in the order of their codes.</summary>
+    private static string inOrder(bool[] marks)
     {
-        var chars = new SortedSet<char>();
+        var text = new System.Text.StringBuilder();
+        for (int c = 0; c < marks.Length; c++)
+            if (marks[c]) text.Append((char)c);
+        return text.ToString();
+    }
+
+    /// <summary>The characters of the texts' strings, white space left out, marked by code.</summary>
+    private static bool[] charsOf(string[] paths)
+    {
+        var chars = new bool[char.MaxValue + 1];
         foreach (var path in paths)
             if (Runtime.ResolveAsset(path) is TextAsset t) addStrings(t.Text, chars);
-        chars.RemoveWhere(char.IsWhiteSpace);
         return chars;
     }
 
@@ -232,7 +250,7 @@ public sealed class WarmUp
         for (int i = 0; i < all.Length; i += chunk) _glyphs.Enqueue((all.Substring(i, Math.Min(chunk, all.Length - i)), em));
     }
 
-    private static void addStrings(string json, SortedSet<char> chars)
+    private static void addStrings(string json, bool[] chars)
     {
         try
         {
@@ -240,7 +258,8 @@ public sealed class WarmUp
             if (doc.RootElement.ValueKind != JsonValueKind.Object) return;
             foreach (var p in doc.RootElement.EnumerateObject())
                 if (p.Value.ValueKind == JsonValueKind.String)
-                    foreach (var c in p.Value.GetString()!) if (!char.IsSurrogate(c)) chars.Add(c);
+                    foreach (var c in p.Value.GetString()!)
+                        if (!char.IsSurrogate(c) && !char.IsWhiteSpace(c)) chars[c] = true;
         }
         catch (JsonException)
         {
