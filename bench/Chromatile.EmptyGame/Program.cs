@@ -10,7 +10,8 @@ namespace Chromatile.EmptyGame;
 /// made at load, and each frame only a clear. The bench runs it beside the game to give the
 /// window's figures a yardstick from the same run.
 ///   EmptyGame [--frames N] [--size WxH]
-/// With CHROMATILE_FRAME_LOG=FILE it writes the same frame log as the game (see the game's FrameLog).
+/// With CHROMATILE_FRAME_LOG=FILE it writes the same frame log as the game (see the game's FrameLog),
+/// with what the window's thread compiled before the first frame.
 /// </summary>
 public static class Program
 {
@@ -43,7 +44,8 @@ public sealed class EmptyGame : Game
     private readonly string? _log = Environment.GetEnvironmentVariable("CHROMATILE_FRAME_LOG");
     private readonly List<double> _intervals = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
-    private double _firstFrameMs = -1, _lastUpdate = -1;
+    private double _firstFrameMs = -1, _lastUpdate = -1, _compiledFirstMs;
+    private long _compiledFirst;
     private int _drawn;
     private SpriteBatch? _batch;
 
@@ -79,7 +81,12 @@ public sealed class EmptyGame : Game
         GraphicsDevice.Clear(new Color(0.62f, 0.8f, 0.95f));
         base.Draw(gameTime);
         _drawn++;
-        if (_drawn == 1) _firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        if (_drawn == 1)
+        {
+            _firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            _compiledFirst = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+            _compiledFirstMs = System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds;
+        }
         if (_frames > 0 && _drawn >= _frames) Exit();
     }
 
@@ -88,7 +95,7 @@ public sealed class EmptyGame : Game
         if (_log != null)
         {
             using var w = new StreamWriter(_log);
-            w.WriteLine($"first-frame-ms {_firstFrameMs:0.0}");
+            w.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"first-frame-ms {_firstFrameMs:0.0} compiled-first {_compiledFirst} {_compiledFirstMs:0.0}"));
             foreach (var ms in _intervals) w.WriteLine(ms.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture));
         }
         base.OnExiting(sender, args);

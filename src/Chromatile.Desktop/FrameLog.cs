@@ -9,8 +9,9 @@ namespace Chromatile.Desktop;
 /// time between one frame's start and the next's in milliseconds, one a line. Time spent saving
 /// pictures is left out, so a tour's frames count as they would without its screenshots. The
 /// first line also says how many frames were presented (one whose picture had not changed is
-/// not) and when, in milliseconds from the process's start, a frame found that a gen-2
-/// collection had happened since the one before.
+/// not), how many methods the window's thread compiled before its first frame and after it and
+/// how long that took ("compiled-first N MS compiled-after N MS"), and last when, in milliseconds
+/// from the process's start, a frame found that a gen-2 collection had happened since the one before.
 /// </summary>
 public sealed class FrameLog
 {
@@ -58,8 +59,14 @@ public sealed class FrameLog
 
     public void frameDrawn()
     {
-        if (_firstFrameMs < 0) _firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        if (_firstFrameMs >= 0) return;
+        _firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        _compiledFirst = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        _compiledFirstMs = System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds;
     }
+
+    private long _compiledFirst;
+    private double _compiledFirstMs;
 
     /// <summary>Around work that is not the frame's own (saving a picture).</summary>
     public void pause() => _pausedAt = _clock.Elapsed.TotalMilliseconds;
@@ -71,7 +78,11 @@ public sealed class FrameLog
         try
         {
             using var w = new StreamWriter(_file);
-            w.Write($"first-frame-ms {_firstFrameMs.ToString("0.0", CultureInfo.InvariantCulture)} presented {_presented} gen2-ms");
+            // Written on the window's thread, as the first frame's figures were taken.
+            long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - _compiledFirst;
+            double compiledMs = System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds - _compiledFirstMs;
+            w.Write(string.Create(CultureInfo.InvariantCulture,
+                $"first-frame-ms {_firstFrameMs:0.0} presented {_presented} compiled-first {_compiledFirst} {_compiledFirstMs:0.0} compiled-after {compiled} {compiledMs:0.0} gen2-ms"));
             foreach (var ms in _gen2) w.Write(" " + ms.ToString("0", CultureInfo.InvariantCulture));
             w.WriteLine();
             foreach (var ms in _intervals) w.WriteLine(ms.ToString("0.000", CultureInfo.InvariantCulture));

@@ -44,20 +44,27 @@ internal static class WindowGoals
         yield return ratio("window CPU per frame, menu", menu, bare, menuDrawn);
         yield return ratio("window CPU per frame, demo board", board, bare, boardDrawn);
 
-        var firstGame = new List<double>();
-        var firstEmpty = new List<double>();
-        for (int i = 0; i < 3; i++)
+        // Five of each, taken in turn: a single start varies by a tenth or more on a busy machine.
+        var firstGame = new List<WindowRuns.Start>();
+        var firstEmpty = new List<WindowRuns.Start>();
+        for (int i = 0; i < 5; i++)
         {
             firstGame.Add(WindowRuns.firstFrame(game));
             firstEmpty.Add(WindowRuns.firstFrame(empty));
         }
-        double g = median(firstGame), e = median(firstEmpty);
-        yield return new Goal("first frame after start", $"{Goal.n(g, "0")} ms vs {Goal.n(e, "0")} ms empty: {Goal.n(g / e, "0.00")}×", "≤ 1.5×", g / e <= 1.5);
+        var g = median(firstGame);
+        var e = median(firstEmpty);
+        yield return new Goal("first frame after start",
+            $"{Goal.n(g.ms, "0")} ms vs {Goal.n(e.ms, "0")} ms empty: {Goal.n(g.ms / e.ms, "0.00")}× (window's thread compiled {Goal.big(g.compiled)} methods in {Goal.n(g.compiledMs, "0")} ms before it, empty {Goal.big(e.compiled)} in {Goal.n(e.compiledMs, "0")})",
+            "≤ 1.5×", g.ms / e.ms <= 1.5);
 
         // The first frame has its own goal above; every later one counts.
-        var tour = WindowRuns.tourFrames(game).Skip(1).ToList();
+        var (frames, compiled, compiledMs) = WindowRuns.tourFrames(game);
+        var tour = frames.Skip(1).ToList();
         int slow = tour.Count(ms => ms > 1000.0 / 60);
-        yield return new Goal("tour frames > 16.7 ms, after the 1st", $"{slow} of {Goal.big(tour.Count)} (worst {Goal.n(tour.Count > 0 ? tour.Max() : 0, "0.0")} ms)", "0", slow == 0 && tour.Count > 0);
+        yield return new Goal("tour frames > 16.7 ms, after the 1st",
+            $"{slow} of {Goal.big(tour.Count)} (worst {Goal.n(tour.Count > 0 ? tour.Max() : 0, "0.0")} ms; window's thread compiled {Goal.big(compiled)} methods in {Goal.n(compiledMs, "0")} ms after the 1st)",
+            "0", slow == 0 && tour.Count > 0);
     }
 
     private static Goal ratio(string name, double game, double empty, double drawn) =>
@@ -69,6 +76,9 @@ internal static class WindowGoals
         xs.Sort();
         return xs[xs.Count / 2];
     }
+
+    /// <summary>The start with the median first frame.</summary>
+    private static WindowRuns.Start median(List<WindowRuns.Start> starts) => starts.OrderBy(s => s.ms).ElementAt(starts.Count / 2);
 }
 
 /// <summary>Runs the game's window or the empty game as child processes and reads what they used.</summary>
@@ -107,26 +117,39 @@ internal static class WindowRuns
         return (b - a) / (longRun - shortRun);
     }
 
-    /// <summary>Milliseconds from the process's start to its first frame drawn.</summary>
-    public static double firstFrame(Program p)
+    /// <summary>A start: milliseconds from the process's start to its first frame drawn, and what the window's thread compiled before it.</summary>
+    public sealed record Start(double ms, long compiled, double compiledMs);
+
+    public static Start firstFrame(Program p)
     {
         run(p, ["--frames", "1"], out var log);
-        return double.Parse(log[0].Split(' ')[1], CultureInfo.InvariantCulture);
+        var first = log[0].Split(' ');
+        var (compiled, compiledMs) = counts(first, "compiled-first");
+        return new Start(double.Parse(first[1], CultureInfo.InvariantCulture), compiled, compiledMs);
     }
 
-    /// <summary>The time of every frame of the tour (its picture saving left out), in milliseconds.</summary>
-    public static List<double> tourFrames(Program p)
+    /// <summary>The time of every frame of the tour (its picture saving left out), in milliseconds, and what the window's thread compiled after the first.</summary>
+    public static (List<double> frames, long compiled, double compiledMs) tourFrames(Program p)
     {
         var dir = Path.Combine(Path.GetTempPath(), "chromatile-goals-tour-" + Guid.NewGuid().ToString("N"));
         try
         {
             run(p, ["--tour", dir], out var log);
-            return log.Skip(1).Select(l => double.Parse(l, CultureInfo.InvariantCulture)).ToList();
+            var (compiled, compiledMs) = counts(log[0].Split(' '), "compiled-after");
+            return (log.Skip(1).Select(l => double.Parse(l, CultureInfo.InvariantCulture)).ToList(), compiled, compiledMs);
         }
         finally
         {
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>The count and milliseconds after a key of the frame log's first line; nothing when it is not there.</summary>
+    private static (long count, double ms) counts(string[] first, string key)
+    {
+        int at = Array.IndexOf(first, key);
+        if (at < 0 || at + 2 >= first.Length) return (0, 0);
+        return (long.Parse(first[at + 1], CultureInfo.InvariantCulture), double.Parse(first[at + 2], CultureInfo.InvariantCulture));
     }
 
     /// <summary>Runs the window to its end; returns the processor seconds it used (its own threads and children) and its frame log.</summary>
