@@ -28,8 +28,9 @@ public static class DesktopStart
             // window's thread and the game's start run before the first frame is compiled (the
             // developer scenes, some of which save as they go, are not rehearsed).
             Chromatile.Desktop.Rendering.CodeWarmUp.startFirstFrame();
-            if (options.scene == Chromatile.Game.GameEntry.GameScene) StartRehearsal.start(assets.Root, options.scene, options.width, options.height);
-            var host = running = new DesktopHost(options, assets.Root, Chromatile.Desktop.Rendering.UiFonts.loadAhead(assets.Root));
+            var fonts = Chromatile.Desktop.Rendering.UiFonts.loadAhead(assets.Root);
+            if (options.scene == Chromatile.Game.GameEntry.GameScene) StartRehearsal.start(assets.Root, options.scene, options.width, options.height, fonts);
+            var host = running = new DesktopHost(options, assets.Root, fonts);
             if (!endsByItself && DisplayCheck.invisibleDriver() is { } driver)
             {
                 host.Dispose();

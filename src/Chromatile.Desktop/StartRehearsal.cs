@@ -1,3 +1,4 @@
+using Chromatile.Desktop.Rendering;
 using Chromatile.Engine;
 using Chromatile.Game.services;
 
@@ -10,6 +11,9 @@ namespace Chromatile.Desktop;
 /// rehearsal has its own run, resources and random source, a data folder of its own in the
 /// temporary folder (removed afterwards), no sound and no log; it never touches the player's data
 /// or the real run, and whatever goes wrong in it is ignored (the real run says what is wrong).
+/// It measures its text with a measurer of its own over the interface font, as the real run
+/// does, and lays the menu it ends on out for drawing, so the menu's first drawing finds the
+/// text layout and the draw lists compiled too.
 /// </summary>
 internal static class StartRehearsal
 {
@@ -19,9 +23,10 @@ internal static class StartRehearsal
     /// <summary>Set as the process ends: the rehearsal stops at its next frame and removes its folder.</summary>
     private static volatile bool s_ending;
 
-    public static Task start(string assetsRoot, string scene, int width, int height)
+    /// <param name="fonts">The interface font being read ahead.</param>
+    public static Task start(string assetsRoot, string scene, int width, int height, Task<UiFonts> fonts)
     {
-        var rehearsal = Task.Run(() => rehearse(assetsRoot, scene, width, height));
+        var rehearsal = Task.Run(() => rehearse(assetsRoot, scene, width, height, fonts));
         // A short run (--frames, a start that fails) can end before the rehearsal has: it is
         // stopped then and given a moment to remove its folder, rather than cut off mid-write.
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
@@ -32,7 +37,7 @@ internal static class StartRehearsal
         return rehearsal;
     }
 
-    private static void rehearse(string assetsRoot, string scene, int width, int height)
+    private static void rehearse(string assetsRoot, string scene, int width, int height, Task<UiFonts> fonts)
     {
         var folder = Path.Combine(Path.GetTempPath(), "chromatile-rehearsal-" + Guid.NewGuid().ToString("N"));
         try
@@ -43,7 +48,16 @@ internal static class StartRehearsal
             run.Screen.Resize(width, height);
             var driver = new FrameDriver(run, Chromatile.Game.GameEntry.create(scene));
             driver.Start();
+            // The font is read by the time the game has started; the menu's text comes a second in.
+            while (!fonts.IsCompleted && !s_ending) fonts.Wait(10);
+            using var measurer = fonts.IsCompletedSuccessfully && fonts.Result.available ? fonts.Result.measurerForAnotherThread() : null;
+            measurer?.registerMeasurer();
             for (int i = 0; i < Frames && !s_ending; i++) driver.Frame(1f / 60f);
+            // The menu it ends on is laid out for drawing as the window would draw it (the
+            // interface's draw lists, their text included, and the scene's sprites), drawing nothing.
+            if (s_ending) return;
+            UiSystem.Current?.BuildDrawLists();
+            new SceneDrawList().collect(run.Scene);
         }
         catch (Exception)
         {

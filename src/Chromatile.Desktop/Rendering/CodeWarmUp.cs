@@ -98,6 +98,7 @@ public static class CodeWarmUp
     [
         "Microsoft.Xna.Framework.Audio.SoundEffect", "Microsoft.Xna.Framework.Audio.SoundEffectInstance",
         "Microsoft.Xna.Framework.Audio.SoundEffectInstancePool", "Microsoft.Xna.Framework.Audio.OpenALSoundController",
+        "Microsoft.Xna.Framework.Audio.OALSoundBuffer",
         "MonoGame.OpenAL.AL",
     ];
 

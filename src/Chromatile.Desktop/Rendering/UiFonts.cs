@@ -66,6 +66,17 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
         measuringAt(12)!.GetGlyphs("0", Microsoft.Xna.Framework.Vector2.Zero);
     }
 
+    /// <summary>A measurer of its own over the same font, read once, for laying text out on another thread; it draws nothing.</summary>
+    public UiFonts measurerForAnotherThread() => new(this);
+
+    private UiFonts(UiFonts font)
+    {
+        _folder = font._folder;
+        file = font.file;
+        _info = font._info;
+        if (font._bytes != null) _measuring = makeSystem(font._bytes, null);
+    }
+
     /// <param name="atlas">The texture to pack the first glyphs into, or null for the system to make it with its first glyph.</param>
     private static FontSystem makeSystem(byte[] bytes, Texture2D? atlas)
     {
