@@ -44,19 +44,23 @@ internal static class WindowGoals
         yield return ratio("window CPU per frame, menu", menu, bare, menuDrawn);
         yield return ratio("window CPU per frame, demo board", board, bare, boardDrawn);
 
-        // Five of each, taken in turn: a single start varies by a tenth or more on a busy machine.
+        // Five pairs, each start of the game followed by one of the empty game: a single start
+        // varies by a tenth or more on a busy machine, and a pair shares the machine's moment.
         var firstGame = new List<WindowRuns.Start>();
         var firstEmpty = new List<WindowRuns.Start>();
+        var pairs = new List<double>();
         for (int i = 0; i < 5; i++)
         {
             firstGame.Add(WindowRuns.firstFrame(game));
             firstEmpty.Add(WindowRuns.firstFrame(empty));
+            pairs.Add(firstGame[i].ms / firstEmpty[i].ms);
         }
         var g = median(firstGame);
         var e = median(firstEmpty);
+        double firstRatio = median(pairs);
         yield return new Goal("first frame after start",
-            $"{Goal.n(g.ms, "0")} ms vs {Goal.n(e.ms, "0")} ms empty: {Goal.n(g.ms / e.ms, "0.00")}× (window's thread compiled {Goal.big(g.compiled)} methods in {Goal.n(g.compiledMs, "0")} ms before it, empty {Goal.big(e.compiled)} in {Goal.n(e.compiledMs, "0")})",
-            "≤ 1.5×", g.ms / e.ms <= 1.5);
+            $"{Goal.n(g.ms, "0")} ms vs {Goal.n(e.ms, "0")} ms empty: {Goal.n(firstRatio, "0.00")}× the median pair (window's thread compiled {Goal.big(g.compiled)} methods in {Goal.n(g.compiledMs, "0")} ms before it, empty {Goal.big(e.compiled)} in {Goal.n(e.compiledMs, "0")})",
+            "≤ 1.5×", firstRatio <= 1.5);
 
         // The first frame has its own goal above; every later one counts.
         var (frames, compiled, compiledMs) = WindowRuns.tourFrames(game);
