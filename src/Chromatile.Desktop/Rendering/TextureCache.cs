@@ -18,18 +18,18 @@ public sealed class TextureCache : IDisposable
     private readonly GraphicsDevice _device;
     private readonly List<Texture2D> _loaded = new();
     // Images being decoded ahead, and those made into textures before a sprite asked, by file.
-    private readonly Dictionary<string, Task<ImageResult>> _decoding = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Task<Decoded>> _decoding = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture2D> _ready = new(StringComparer.Ordinal);
     private readonly HashSet<Texture2D> _opaque = new();
 
     /// <summary>Whether the texture has no pixel with any transparency (it can be drawn without blending when at full alpha).</summary>
     public bool isOpaque(Texture2D texture) => _opaque.Contains(texture);
 
-    private void noteOpacity(Texture2D texture, byte[] rgba)
+    private static bool opaque(byte[] rgba)
     {
         for (int i = 3; i < rgba.Length; i += 4)
-            if (rgba[i] != 255) return;
-        _opaque.Add(texture);
+            if (rgba[i] != 255) return false;
+        return true;
     }
 
     public TextureCache(GraphicsDevice device)
@@ -76,7 +76,7 @@ public sealed class TextureCache : IDisposable
             {
                 var pixels = new byte[texture.Width * texture.Height * 4];
                 texture.GetData(pixels);
-                noteOpacity(texture, pixels);
+                if (opaque(pixels)) _opaque.Add(texture);
             }
             _loaded.Add(texture);
             sprite.HostHandle = texture;
@@ -99,7 +99,8 @@ public sealed class TextureCache : IDisposable
             // As Texture2D.FromStream does it: RGBA, then premultiplied.
             var image = ImageResult.FromMemory(RegularFile.ReadAllBytes(file, RegularFile.MaxResourceBytes), ColorComponents.RedGreenBlueAlpha);
             DefaultColorProcessors.PremultiplyAlpha(image.Data);
-            return image;
+            // Looked through here too: a loop over every pixel, once, is not for the window's thread.
+            return new Decoded(image, opaque(image.Data));
         });
     }
 
@@ -119,24 +120,32 @@ public sealed class TextureCache : IDisposable
     }
 
     /// <summary>The texture of a decoded image, kept for its sprite; null when the decoding failed (the file is then read the usual way, which reports why).</summary>
-    private Texture2D? upload(string file, Task<ImageResult> decoding)
+    private Texture2D? upload(string file, Task<Decoded> decoding)
     {
-        ImageResult image;
+        Decoded decoded;
         try
         {
-            image = decoding.GetAwaiter().GetResult();
+            decoded = decoding.GetAwaiter().GetResult();
         }
         catch (Exception)
         {
             return null;
         }
+        var image = decoded.image;
         var texture = new Texture2D(_device, image.Width, image.Height);
         texture.SetData(image.Data);
         texture.Name = file;
-        noteOpacity(texture, image.Data);
+        if (decoded.opaque) _opaque.Add(texture);
         _loaded.Add(texture);
         _ready[file] = texture;
         return texture;
+    }
+
+    /// <summary>A decoded image, and whether it has no transparency (a class, so its task shares the code every other task of a class runs).</summary>
+    private sealed class Decoded(ImageResult image, bool opaque)
+    {
+        public readonly ImageResult image = image;
+        public readonly bool opaque = opaque;
     }
 
     public void Dispose()

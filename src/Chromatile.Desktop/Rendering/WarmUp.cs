@@ -23,11 +23,12 @@ public sealed class WarmUp
     private readonly TextureCache _textures;
     private readonly UiRenderer _ui;
     private readonly Queue<string> _layouts = new();
-    private readonly Queue<(string text, int size)> _glyphs = new();
+    private Task<Queue<(string text, int size)>>? _glyphPieces;
     private readonly HashSet<int> _sizes = new();
     private RenderTarget2D? _target;
     private SpriteBatch? _batch;
     private bool _glyphsQueued;
+    private bool _drawing;
     private bool _atlasMade;
     private bool _firstGlyph;
     private int _framesSeen;
@@ -67,6 +68,7 @@ public sealed class WarmUp
         }
         finally
         {
+            endOutOfSight();
             _device.SetRenderTargets(previous);
         }
     }
@@ -114,6 +116,7 @@ public sealed class WarmUp
         }
         finally
         {
+            endOutOfSight();
             _device.SetRenderTargets(previous);
         }
         if (done)
@@ -146,9 +149,11 @@ public sealed class WarmUp
             queueGlyphs();
             return true;
         }
-        if (_glyphs.Count > 0)
+        if (!_glyphPieces!.IsCompleted) return false;
+        var glyphs = _glyphPieces.Result;
+        if (glyphs.Count > 0)
         {
-            var (text, size) = _glyphs.Dequeue();
+            var (text, size) = glyphs.Dequeue();
             drawOutOfSight(batch => _ui.warm(batch, text, size));
             return true;
         }
@@ -160,15 +165,40 @@ public sealed class WarmUp
     private void drawOutOfSight(Texture2D texture) =>
         drawOutOfSight(batch => batch.Draw(texture, new Microsoft.Xna.Framework.Rectangle(0, 0, 4, 4), Microsoft.Xna.Framework.Color.White));
 
-    /// <summary>Draws into a small target of its own, made once for the whole warm-up, with one batch.</summary>
+    /// <summary>
+    /// Draws into a small target of its own, made once for the whole warm-up, with one batch that
+    /// stays open until the frame's share is done (<see cref="endOutOfSight"/>). Every upload of
+    /// pixels (a texture, a glyph into the atlas) waits for the driver to finish all drawing asked
+    /// of it so far, so the drawing is left until all of the frame's uploads are made: each of
+    /// them then finds nothing to wait for.
+    /// </summary>
     private void drawOutOfSight(Action<SpriteBatch> draw)
     {
-        _target ??= new RenderTarget2D(_device, 4, 4);
-        _batch ??= new SpriteBatch(_device);
-        _device.SetRenderTarget(_target);
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-        draw(_batch);
-        _batch.End();
+        if (!_drawing)
+        {
+            _target ??= new RenderTarget2D(_device, 4, 4);
+            _batch ??= new SpriteBatch(_device);
+            _device.SetRenderTarget(_target);
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+            _drawing = true;
+        }
+        draw(_batch!);
+    }
+
+    /// <summary>Draws what was asked of the out-of-sight batch, if anything.</summary>
+    private void endOutOfSight()
+    {
+        if (!_drawing) return;
+        _drawing = false;
+        try
+        {
+            _batch!.End();
+        }
+        catch (Exception e)
+        {
+            done = true;
+            Chromatile.Engine.Debug.Log($"Warming up stopped: {e.Message}");
+        }
     }
 
     /// <summary>Reads a layout (the game reads it from the same cache later) and notes the font sizes of its texts.</summary>
@@ -191,19 +221,17 @@ public sealed class WarmUp
     /// <summary>
     /// Every character of both languages' texts, once per size the layouts use on this window:
     /// the language on screen first (the menu shows it within the first second), then the score
-    /// pop-ups' digits, then the other language, for a switch in the settings.
+    /// pop-ups' digits, then the other language, for a switch in the settings. The texts are
+    /// looked up here; going through their characters is left to another thread, since a loop
+    /// over every character code run once here would be run by code not yet optimised.
     /// </summary>
     private void queueGlyphs()
     {
         _glyphsQueued = true;
         bool chinese = Chromatile.Game.player.LocalizationPakage.resourceOf(Chromatile.Game.player.Lumaro.current_language.type)
             == Chromatile.Game.player.LocalizationPakage.ChinesePath;
-        // Which characters, kept as marks by code rather than in a sorted set: a set of characters
-        // would be compiled here, on the window's thread, for this alone.
-        var shown = charsOf(chinese ? ["localization/cn", "localization/desktop_cn"] : ["localization/en", "localization/desktop_en"]);
-        var other = charsOf(chinese ? ["localization/en", "localization/desktop_en"] : ["localization/cn", "localization/desktop_cn"]);
-        foreach (var c in "+0123456789") shown[c] = true;
-        for (int c = 0; c < other.Length; c++) other[c] &= !shown[c];
+        var shownTexts = textsOf(chinese ? ["localization/cn", "localization/desktop_cn"] : ["localization/en", "localization/desktop_en"]);
+        var otherTexts = textsOf(chinese ? ["localization/en", "localization/desktop_en"] : ["localization/cn", "localization/desktop_cn"]);
 
         float scale = Runtime.Screen.Height / ReferenceHeight;
         var ems = new List<int>();
@@ -213,15 +241,39 @@ public sealed class WarmUp
             int at = ems.BinarySearch(em);
             if (at < 0) ems.Insert(~at, em);
         }
-        var shownText = inOrder(shown);
-        foreach (var em in ems) queue(shownText, em);
         // The score pop-ups show only "+" and digits, sized from the screen height, swelling by ten pixels as they appear.
         int popup = Runtime.Screen.Height * 40 / 1136;
+        _glyphPieces = Task.Run(() => glyphPieces(shownTexts, otherTexts, ems, popup));
+    }
+
+    /// <summary>The pieces of glyph work, in the order they are drawn.</summary>
+    private static Queue<(string text, int size)> glyphPieces(List<string> shownTexts, List<string> otherTexts, List<int> ems, int popup)
+    {
+        // Which characters, kept as marks by code: the same characters in the same order as a
+        // sorted set, without compiling one for this alone.
+        var shown = charsOf(shownTexts);
+        var other = charsOf(otherTexts);
+        foreach (var c in "+0123456789") shown[c] = true;
+        for (int c = 0; c < other.Length; c++) other[c] &= !shown[c];
+
+        var pieces = new Queue<(string text, int size)>();
+        var shownText = inOrder(shown);
+        foreach (var em in ems) queue(pieces, shownText, em);
         for (int i = 0; i <= 10; i++)
-            if (ems.BinarySearch(popup + i) < 0) queue("+0123456789", popup + i);
+            if (ems.BinarySearch(popup + i) < 0) queue(pieces, "+0123456789", popup + i);
         var otherText = inOrder(other);
         if (otherText.Length > 0)
-            foreach (var em in ems) queue(otherText, em);
+            foreach (var em in ems) queue(pieces, otherText, em);
+        return pieces;
+    }
+
+    /// <summary>The texts of the resources that are there.</summary>
+    private static List<string> textsOf(string[] paths)
+    {
+        var texts = new List<string>(paths.Length);
+        foreach (var path in paths)
+            if (Runtime.ResolveAsset(path) is TextAsset t) texts.Add(t.Text);
+        return texts;
     }
 
     /// <summary>The marked characters, in the order of their codes.</summary>
@@ -234,20 +286,19 @@ public sealed class WarmUp
     }
 
     /// <summary>The characters of the texts' strings, white space left out, marked by code.</summary>
-    private static bool[] charsOf(string[] paths)
+    private static bool[] charsOf(List<string> texts)
     {
         var chars = new bool[char.MaxValue + 1];
-        foreach (var path in paths)
-            if (Runtime.ResolveAsset(path) is TextAsset t) addStrings(t.Text, chars);
+        foreach (var text in texts) addStrings(text, chars);
         return chars;
     }
 
-    private void queue(string all, int em)
+    private static void queue(Queue<(string text, int size)> pieces, string all, int em)
     {
         // A couple of glyphs at a time keeps each piece of work well inside a frame's share (a
         // large ideograph takes a millisecond or more to rasterize on a slow machine).
         const int chunk = 2;
-        for (int i = 0; i < all.Length; i += chunk) _glyphs.Enqueue((all.Substring(i, Math.Min(chunk, all.Length - i)), em));
+        for (int i = 0; i < all.Length; i += chunk) pieces.Enqueue((all.Substring(i, Math.Min(chunk, all.Length - i)), em));
     }
 
     private static void addStrings(string json, bool[] chars)
