@@ -13,7 +13,8 @@ namespace Chromatile.Desktop;
 /// or the real run, and whatever goes wrong in it is ignored (the real run says what is wrong).
 /// It measures its text with a measurer of its own over the interface font, as the real run
 /// does, and lays the menu it ends on out for drawing, so the menu's first drawing finds the
-/// text layout and the draw lists compiled too.
+/// text layout and the draw lists compiled too. Last it builds the serializers of the player's
+/// files, which play meets at its first save.
 /// </summary>
 internal static class StartRehearsal
 {
@@ -58,6 +59,9 @@ internal static class StartRehearsal
             if (s_ending) return;
             UiSystem.Current?.BuildDrawLists();
             new SceneDrawList().collect(run.Scene);
+            // The player's files are written at a key press or a round's end: their serializers are built here.
+            Chromatile.Game.player.UserData.prepareSerializer();
+            Chromatile.Game.player.DesktopPrefs.prepareSerializer();
         }
         catch (Exception)
         {

@@ -98,6 +98,16 @@ public sealed class DesktopPrefs
     /// <summary>The file's text: compact JSON with the stored members.</summary>
     public string toJson() => JsonSerializer.Serialize(_stored, s_json);
 
+    /// <summary>
+    /// Writes and reads a sample through the file's serializer, touching no file, so the first
+    /// real save (at a key press, during play) does not have to build it. Any thread.
+    /// </summary>
+    public static void prepareSerializer()
+    {
+        var sample = new Stored { window = new WindowPlacement(0, 0, 1, 1, false) };
+        JsonSerializer.Deserialize<Stored>(JsonSerializer.Serialize(sample, s_json), s_json);
+    }
+
     private void load()
     {
         var files = UserDataFile.Get().files;

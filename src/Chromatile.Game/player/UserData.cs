@@ -74,6 +74,9 @@ public sealed class UserData
     /// <summary>The file's text: compact JSON, members in field order.</summary>
     public string toJson() => JsonSerializer.Serialize(this, json);
 
+    /// <summary>Writes and reads a default record through the file's serializer, touching no file, so the first real save does not have to build it. Any thread.</summary>
+    public static void prepareSerializer() => JsonSerializer.Deserialize<UserData>(new UserData().toJson(), json);
+
     /// <summary>The name of the colour style in the current language; "Null" for a value that is no style.</summary>
     public string getColorStyleName() => color_style switch
     {

@@ -46,6 +46,28 @@ public class DesktopPrefsTests : IDisposable
     }
 
     [Fact]
+    public void SerializersBuiltAheadOnAnotherThreadWriteNothingAndTheFilesReadAsBefore()
+    {
+        using (var host = _folder.host().start())
+        {
+            var before = Directory.GetFileSystemEntries(_folder.path);
+            var ahead = new Thread(() =>
+            {
+                UserData.prepareSerializer();
+                DesktopPrefs.prepareSerializer();
+            });
+            ahead.Start();
+            ahead.Join();
+            Assert.Equal(before, Directory.GetFileSystemEntries(_folder.path));
+            DesktopPrefs.Get().setWindow(new WindowPlacement(1, 2, 300, 400, true));
+            UserData.Load().save();
+        }
+        Assert.Equal("{\"marks\":false,\"reduce_motion\":false,\"window\":{\"x\":1,\"y\":2,\"width\":300,\"height\":400,\"fullscreen\":true}}",
+            File.ReadAllText(prefsFile));
+        Assert.StartsWith("{\"high_score\":0,\"high_combo\":0,\"first_play\":", _folder.read());
+    }
+
+    [Fact]
     public void ARunsOwnChoiceHoldsOverTheStoredOneUntilThePlayerChangesIt()
     {
         writePrefs("{\"marks\":false,\"reduce_motion\":true}");
