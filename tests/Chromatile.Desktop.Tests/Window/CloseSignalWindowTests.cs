@@ -23,6 +23,9 @@ public sealed class CloseSignalWindowTests : IDisposable
     {
         var missing = LiveWindow.missingTools();
         Skip.If(missing != null, missing);
+        // A run started in the background by a shell ignores SIGINT, and so does every process
+        // it starts: the game then rightly leaves the signal ignored, as any program would.
+        Skip.If(ignoredHere(number), $"{name} is ignored by this test run (started in the background), so the game it starts ignores it too");
         using var window = new LiveWindow(Path.Combine(LiveFrameWindowTests.pictures, "signal-" + name), 500, 820, "--data-dir", _data);
         window.captureStill("menu", ready: p => Pictures.flatShare(p) < 0.6);
 
@@ -33,5 +36,15 @@ public sealed class CloseSignalWindowTests : IDisposable
         Assert.True(File.Exists(prefs), $"{name}: the window's place was not remembered\n{window.output}");
         var placed = JsonDocument.Parse(File.ReadAllText(prefs)).RootElement.GetProperty("window");
         Assert.Equal((500, 820), (placed.GetProperty("width").GetInt32(), placed.GetProperty("height").GetInt32()));
+    }
+
+    /// <summary>Whether this process ignores the signal (the mask of ignored signals the system keeps for it).</summary>
+    private static bool ignoredHere(int number)
+    {
+        if (!File.Exists("/proc/self/status")) return false;
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("SigIgn:", StringComparison.Ordinal))
+                return (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (number - 1))) != 0;
+        return false;
     }
 }
