@@ -15,13 +15,19 @@ namespace Chromatile.Desktop.Rendering;
 /// their own, made from the same bytes with the same settings, so they give the same advances:
 /// the game can lay text out on one thread while the window's thread draws glyphs into the
 /// atlas on another (a font system is not safe to share between threads). Measuring never
-/// rasterizes, so its system makes no texture. The drawing system's glyph atlas, a large texture,
+/// rasterizes, so its system makes no texture. The drawing system's first glyph atlas, a large texture,
 /// can be made on its own (<see cref="makeAtlas"/>) in a frame that has time for it; otherwise it
 /// is made with the first glyph drawn.
 /// </summary>
 public sealed class UiFonts : ITextMeasurer, IDisposable
 {
-    private const int AtlasSize = 2048;
+    /// <summary>
+    /// The side of each glyph atlas texture. Both languages' glyphs at every size fill a little
+    /// over two such pages on a window 800 pixels high; a page full, the font system makes the
+    /// next as it draws a glyph. Making a texture costs about as much as its size (here 2-3 ms a
+    /// page, against 7-13 ms for one of 2048, which no frame could take on a slow machine).
+    /// </summary>
+    private const int AtlasSize = 1024;
     private readonly byte[]? _bytes;
     private FontSystem? _system;
     private Texture2D? _atlas;
