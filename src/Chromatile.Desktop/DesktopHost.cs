@@ -91,14 +91,14 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// </summary>
     private bool steadyFrames => _options.frames > 0 || _options.tour != null;
 
-    /// <summary>How much of a frame getting pictures and glyphs ready may take while there is some left.</summary>
-    private const double WarmUpMsPerFrame = 4;
-
     /// <summary>
-    /// What the frame's update and the warm-up may take together: a frame whose update was long
-    /// (the menu being built) leaves the warm-up less, or nothing, so the two never add up to a hitch.
+    /// What the frame's update and getting pictures and glyphs ready (while there is some left)
+    /// may take together: a frame whose update was long (the menu being built) leaves the warm-up
+    /// less, or nothing, so the two never add up to a hitch. Such a frame also draws more than
+    /// most (the menu's first drawing takes 3-5 ms here), which is why the two get well under half
+    /// of a 60 Hz frame.
     /// </summary>
-    private const double UpdateAndWarmUpMs = 8;
+    private const double UpdateAndWarmUpMs = 6;
 
     private readonly System.Diagnostics.Stopwatch _updateClock = new();
 
@@ -207,7 +207,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _renderer.add(new UiStage(_ui, lists, underWorld: true));
         _renderer.add(new UiStage(_ui, lists, underWorld: false));
         _renderer.add(new UiStage(_ui, lists, UiBand.OverTints));
-        _warmUp = new WarmUp(GraphicsDevice, _renderer.textures, _ui);
+        _warmUp = new WarmUp(GraphicsDevice, _renderer.textures, _ui, _sound);
         _warmUp.start(_assetsRoot);
         // While the game is still being started on the run's own thread.
         settleDrawable();
@@ -278,7 +278,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         if (failure != null) return;
         var pp = GraphicsDevice.PresentationParameters;
-        _warmUp?.step(Math.Min(WarmUpMsPerFrame, UpdateAndWarmUpMs - _updateClock.Elapsed.TotalMilliseconds));
+        _warmUp?.step(UpdateAndWarmUpMs - _updateClock.Elapsed.TotalMilliseconds);
         // The picture is drawn and presented only when it changed, unless the window or a picture asks for it.
         if (_repaint?.take() == true) drawAnew();
         bool always = _repaint == null || _drawAnew > 0 || _pictures.wantsFrame || _tour?.wantsShot == true

@@ -31,6 +31,33 @@ public sealed class DesktopSound : ISoundPort
         }
     }
 
+    /// <summary>
+    /// Plays one silent sample once on another thread, so the code and the audio library's calls
+    /// a first sound goes through are ready before the game's first sound (as the menu comes in);
+    /// otherwise they are made in that frame, 3-6 ms of it. Nothing here is kept, nothing is heard,
+    /// and whatever fails is left for the real sound to meet and report.
+    /// </summary>
+    public Task rehearseAhead()
+    {
+        if (_silent) return Task.CompletedTask;
+        return Task.Run(() =>
+        {
+            try
+            {
+                using var effect = new SoundEffect(new byte[2], 8000, AudioChannels.Mono);
+                using var instance = effect.CreateInstance();
+                instance.Volume = 0f;
+                instance.Play();
+                _ = instance.State;
+                instance.Stop();
+            }
+            catch (Exception)
+            {
+                // Only a head start.
+            }
+        });
+    }
+
     public void PlayOneShot(SoundClip clip, float volume)
     {
         if (_silent || clip == null) return;

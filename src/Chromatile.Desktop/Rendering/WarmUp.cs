@@ -11,8 +11,8 @@ namespace Chromatile.Desktop.Rendering;
 /// first one (a few milliseconds of each, while the game shows only its sky) each is made into a
 /// texture and drawn once out of sight, the layouts are read, and the glyphs of both languages'
 /// texts are rasterized at every size the layouts use on this window, while the game's code is
-/// compiled on another thread (<see cref="CodeWarmUp"/>). Whatever is not ready when
-/// a frame needs it is simply made then, as without this.
+/// compiled on another thread (<see cref="CodeWarmUp"/>), where a silent sound is played too.
+/// Whatever is not ready when a frame needs it is simply made then, as without this.
 /// </summary>
 public sealed class WarmUp
 {
@@ -22,6 +22,7 @@ public sealed class WarmUp
     private readonly GraphicsDevice _device;
     private readonly TextureCache _textures;
     private readonly UiRenderer _ui;
+    private readonly DesktopSound? _sound;
     private readonly Queue<string> _layouts = new();
     private Task<Queue<(string text, int size)>>? _glyphPieces;
     private readonly HashSet<int> _sizes = new();
@@ -33,11 +34,13 @@ public sealed class WarmUp
     private bool _firstGlyph;
     private int _framesSeen;
 
-    public WarmUp(GraphicsDevice device, TextureCache textures, UiRenderer ui)
+    /// <param name="sound">The sound whose first play is rehearsed once the first frame is out; none without one.</param>
+    public WarmUp(GraphicsDevice device, TextureCache textures, UiRenderer ui, DesktopSound? sound = null)
     {
         _device = device;
         _textures = textures;
         _ui = ui;
+        _sound = sound;
     }
 
     /// <summary>Whether everything has been made ready.</summary>
@@ -92,6 +95,7 @@ public sealed class WarmUp
         {
             // Compiling ahead waits until the first frame is out, so it does not hold that frame up.
             CodeWarmUp.startAfterFirstFrame();
+            _sound?.rehearseAhead();
         }
         var clock = Stopwatch.StartNew();
         var previous = _device.GetRenderTargets();
