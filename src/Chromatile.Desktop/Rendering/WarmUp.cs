@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Chromatile.Engine;
 using Microsoft.Xna.Framework.Graphics;
@@ -24,7 +25,7 @@ public sealed class WarmUp
     private readonly UiRenderer _ui;
     private readonly DesktopSound? _sound;
     private readonly Queue<string> _layouts = new();
-    private Task<Queue<(string text, int size)>>? _glyphPieces;
+    private Task<Queue<(string? text, int size)>>? _glyphPieces;
     private readonly HashSet<int> _sizes = new();
     private RenderTarget2D? _target;
     private SpriteBatch? _batch;
@@ -84,6 +85,19 @@ public sealed class WarmUp
     /// </summary>
     private const int AtlasFrame = 10;
 
+    /// <summary>
+    /// The frame before which the other language's glyphs wait (two and a half seconds in): the
+    /// menu comes in from a second to a second and a half, drawing more than any frame before it,
+    /// and the other language is needed only once the player has opened the settings.
+    /// </summary>
+    private const int OtherLanguageFrame = 150;
+
+    /// <summary>
+    /// How much of a frame textures are made in: each is drawn once at the end of the frame's
+    /// share, and those first drawings take about half as long again as the making.
+    /// </summary>
+    private const double TexturesMsPerFrame = 4;
+
     /// <summary>They come only in a frame whose update left all or nearly all of the warm-up's share.</summary>
     private const double BigPieceBudgetMs = 3;
 
@@ -110,7 +124,7 @@ public sealed class WarmUp
                 _atlasMade = true;
                 return;
             }
-            while (clock.Elapsed.TotalMilliseconds < budgetMs && !done && work()) { }
+            while (clock.Elapsed.TotalMilliseconds < (_textures.preparing > 0 ? Math.Min(budgetMs, TexturesMsPerFrame) : budgetMs) && !done && work()) { }
         }
         catch (Exception e)
         {
@@ -157,8 +171,11 @@ public sealed class WarmUp
         var glyphs = _glyphPieces.Result;
         if (glyphs.Count > 0)
         {
-            var (text, size) = glyphs.Dequeue();
-            drawOutOfSight(batch => _ui.warm(batch, text, size));
+            var (text, size) = glyphs.Peek();
+            // The pause before the other language: left until the menu has come in.
+            if (text == null && _framesSeen < OtherLanguageFrame) return false;
+            glyphs.Dequeue();
+            if (text != null) drawOutOfSight(batch => _ui.warm(batch, text, size));
             return true;
         }
         if (_textures.preparing > 0) return false;
@@ -225,9 +242,10 @@ public sealed class WarmUp
     /// <summary>
     /// Every character of both languages' texts, once per size the layouts use on this window:
     /// the language on screen first (the menu shows it within the first second), then the score
-    /// pop-ups' digits, then the other language, for a switch in the settings. The texts are
-    /// looked up here; going through their characters is left to another thread, since a loop
-    /// over every character code run once here would be run by code not yet optimised.
+    /// pop-ups' digits, then, once the menu has come in, the other language, for a switch in the
+    /// settings. The texts are looked up here; going through their characters is left to another
+    /// thread, since a loop over every character code run once here would be run by code not yet
+    /// optimised.
     /// </summary>
     private void queueGlyphs()
     {
@@ -250,8 +268,13 @@ public sealed class WarmUp
         _glyphPieces = Task.Run(() => glyphPieces(shownTexts, otherTexts, ems, popup));
     }
 
-    /// <summary>The pieces of glyph work, in the order they are drawn.</summary>
-    private static Queue<(string text, int size)> glyphPieces(List<string> shownTexts, List<string> otherTexts, List<int> ems, int popup)
+    /// <summary>
+    /// The pieces of glyph work, in the order they are drawn. Compiled fully at once, like the
+    /// two below: code not yet optimised takes some 20 ms over every character code, and the
+    /// glyphs wait for it.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static Queue<(string? text, int size)> glyphPieces(List<string> shownTexts, List<string> otherTexts, List<int> ems, int popup)
     {
         // Which characters, kept as marks by code: the same characters in the same order as a
         // sorted set, without compiling one for this alone.
@@ -260,14 +283,15 @@ public sealed class WarmUp
         foreach (var c in "+0123456789") shown[c] = true;
         for (int c = 0; c < other.Length; c++) other[c] &= !shown[c];
 
-        var pieces = new Queue<(string text, int size)>();
+        var pieces = new Queue<(string? text, int size)>();
         var shownText = inOrder(shown);
         foreach (var em in ems) queue(pieces, shownText, em);
         for (int i = 0; i <= 10; i++)
             if (ems.BinarySearch(popup + i) < 0) queue(pieces, "+0123456789", popup + i);
         var otherText = inOrder(other);
-        if (otherText.Length > 0)
-            foreach (var em in ems) queue(pieces, otherText, em);
+        if (otherText.Length == 0) return pieces;
+        pieces.Enqueue((null, 0));
+        foreach (var em in ems) queue(pieces, otherText, em);
         return pieces;
     }
 
@@ -281,6 +305,7 @@ public sealed class WarmUp
     }
 
     /// <summary>The marked characters, in the order of their codes.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static string inOrder(bool[] marks)
     {
         var text = new System.Text.StringBuilder();
@@ -290,6 +315,7 @@ public sealed class WarmUp
     }
 
     /// <summary>The characters of the texts' strings, white space left out, marked by code.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool[] charsOf(List<string> texts)
     {
         var chars = new bool[char.MaxValue + 1];
@@ -297,7 +323,7 @@ public sealed class WarmUp
         return chars;
     }
 
-    private static void queue(Queue<(string text, int size)> pieces, string all, int em)
+    private static void queue(Queue<(string? text, int size)> pieces, string all, int em)
     {
         // A couple of glyphs at a time keeps each piece of work well inside a frame's share (a
         // large ideograph takes a millisecond or more to rasterize on a slow machine).
