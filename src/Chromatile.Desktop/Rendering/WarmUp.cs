@@ -78,9 +78,9 @@ public sealed class WarmUp
     }
 
     /// <summary>
-    /// The frame in which the glyph atlas is made, and the one after it the first glyph drawn:
-    /// the two biggest pieces of the warm-up, each taking about as long as a quiet frame, so they
-    /// wait until the first frames (the first pictures shown, the first textures made) are past.
+    /// The frame in which the first glyph atlas page is made, and the one after it the first glyph
+    /// drawn: the two biggest pieces of the warm-up (2-3 ms each here), so they wait until the
+    /// first frames (the first pictures shown, the first textures made) are past.
     /// The menu shows its first text a second in.
     /// </summary>
     private const int AtlasFrame = 10;
