@@ -19,6 +19,11 @@ public static class NativeEnvironment
         {
             setenv("SDL_VIDEO_X11_WMCLASS", WindowClass, 0);
             setenv("SDL_VIDEO_WAYLAND_WMCLASS", WindowClass, 0);
+            // The game takes no typed text, so the X input method's table of compose sequences
+            // (some 6,000 lines read a character at a time as SDL opens the display: 5-9 ms of the
+            // start on the window's thread) has nothing to do: it is given an empty one. Keys,
+            // and an input method server the user runs, are untouched.
+            setenv("XCOMPOSEFILE", "/dev/null", 0);
             // Without a Wayland display, SDL's probe for one only prints a complaint: go straight
             // to X11, and to the offscreen driver when there is no X server either (--frames runs).
             if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
