@@ -23,7 +23,6 @@ public static class DesktopStart
             bool endsByItself = options.frames > 0 || options.tour != null;
             if (!endsByItself && DisplayCheck.missing(Environment.GetEnvironmentVariable) is { } noDisplay) return fail(noDisplay);
 
-            NativeEnvironment.setDefaults();
             // While the window and its graphics are being made, the font is read, and the code the
             // window's thread and the game's start run before the first frame is compiled (the
             // developer scenes, some of which save as they go, are not rehearsed).

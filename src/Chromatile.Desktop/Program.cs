@@ -4,6 +4,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // First of all, before another thread runs: the native libraries' settings (setenv is
+        // not safe beside a thread reading the environment), then the window's native libraries
+        // are loaded on a thread of their own while the options are read.
+        NativeEnvironment.setDefaults();
+        NativePreload.start();
         var options = HostOptions.parse(args, Environment.GetEnvironmentVariable, out var error);
         if (options == null)
         {
