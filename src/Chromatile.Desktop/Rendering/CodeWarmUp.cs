@@ -64,34 +64,43 @@ public static class CodeWarmUp
 
     /// <summary>
     /// Compiles what the window's thread runs from its graphics' making to its first frame, in the
-    /// order it runs it; the font system's code (the first glyph drawn before the first frame) on
-    /// a thread of its own.
+    /// order it runs it, on three threads: the device's making and then the host's and engine's
+    /// code; the graphics types the device and the renderers use (the device is made within a few
+    /// milliseconds of the window, too soon for the first thread to have reached them); and the
+    /// font system's code (the first glyph drawn before the first frame).
     /// </summary>
-    public static Task startFirstFrame() => Task.WhenAll(start(typeof(FontStashSharp.FontSystem).Assembly), Task.Run(() =>
+    public static Task startFirstFrame()
     {
-        // The colours' static constructor sets some 140 named colours, each setter compiled on
-        // its own at first; the device's making is the first to use them.
-        RuntimeHelpers.RunClassConstructor(typeof(Color).TypeHandle);
         var graphics = typeof(SpriteBatch).Assembly;
-        var device = new List<Type>();
-        foreach (var name in s_deviceMaking)
-            if (graphics.GetType(name) is { } type) device.AddRange(withNested(type));
-        compile(device);
+        var fonts = start(typeof(FontStashSharp.FontSystem).Assembly);
+        var graphicsTypes = Task.Run(() =>
+        {
+            var types = new List<Type>();
+            foreach (var name in s_firstFrameGraphics)
+                if (graphics.GetType("Microsoft.Xna.Framework.Graphics." + name) is { } type) types.AddRange(withNested(type));
+            compile(types);
+            foreach (var (type, method, with) in s_firstFrameGenerics) compileGeneric(type, method, with);
+        });
+        var device = Task.Run(() =>
+        {
+            // The colours' static constructor sets some 140 named colours, each setter compiled on
+            // its own at first; the device's making is the first to use them.
+            RuntimeHelpers.RunClassConstructor(typeof(Color).TypeHandle);
+            var types = new List<Type>();
+            foreach (var name in s_deviceMaking)
+                if (graphics.GetType(name) is { } type) types.AddRange(withNested(type));
+            compile(types);
 
-        var types = new List<Type>();
-        foreach (var name in s_firstFrameGraphics)
-            if (graphics.GetType("Microsoft.Xna.Framework.Graphics." + name) is { } type) types.AddRange(withNested(type));
-        compile(types);
-        foreach (var (type, method, with) in s_firstFrameGenerics) compileGeneric(type, method, with);
-
-        types.Clear();
-        foreach (var type in loadable(typeof(CodeWarmUp).Assembly))
-            if (type == typeof(DesktopHost) || type.Namespace is { } space && s_firstFrameSpaces.Contains(space)) types.Add(type);
-        var engine = typeof(Chromatile.Engine.Runtime).Assembly;
-        foreach (var name in s_firstFrameEngine)
-            if (engine.GetType("Chromatile.Engine." + name) is { } type) types.AddRange(withNested(type));
-        compile(types);
-    }));
+            types.Clear();
+            foreach (var type in loadable(typeof(CodeWarmUp).Assembly))
+                if (type == typeof(DesktopHost) || type.Namespace is { } space && s_firstFrameSpaces.Contains(space)) types.Add(type);
+            var engine = typeof(Chromatile.Engine.Runtime).Assembly;
+            foreach (var name in s_firstFrameEngine)
+                if (engine.GetType("Chromatile.Engine." + name) is { } type) types.AddRange(withNested(type));
+            compile(types);
+        });
+        return Task.WhenAll(fonts, graphicsTypes, device);
+    }
 
     /// <summary>MonoGame's sound, by full name (a few are internal): the first sound plays as the menu comes in.</summary>
     private static readonly string[] s_sound =
