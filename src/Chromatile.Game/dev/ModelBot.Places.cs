@@ -40,15 +40,36 @@ public sealed partial class ModelBot
     }
 
     // For the choice: which cells are taken (a bit per column, per row), each orientation's rows
-    // the same way, and for every cell how many neighbours of each colour it has.
+    // the same way, where each orientation's coloured blocks fall in the neighbour counts, and for
+    // every cell how many neighbours of each colour it has.
     private readonly int[] _taken = new int[BoardModel.Height];
     private readonly int[][] _masks = [new int[3], new int[3], new int[3], new int[3]];
+    private readonly int[][] _touchAt = [new int[9], new int[9], new int[9], new int[9]];
+    private readonly int[] _touchCount = new int[4];
     private readonly byte[] _touch = new byte[5 * BoardModel.Width * BoardModel.Height];
+
+    /// <summary>Where orientation <paramref name="turns"/>'s coloured blocks (stones and blanks left out) read the neighbour counts, from its lower-left cell.</summary>
+    private void prepareTouch(int turns, int w, int h)
+    {
+        const int W = BoardModel.Width, H = BoardModel.Height;
+        var cells = _turned[turns];
+        var at = _touchAt[turns];
+        int n = 0;
+        for (int r = 0; r < h; r++)
+        for (int c = 0; c < w; c++)
+        {
+            var colour = cells[r * w + c];
+            if (colour is Block.Tags.None or Block.Tags.ColorBlack) continue;
+            at[n++] = ((int)colour - (int)Block.Tags.ColorGreen) * W * H + r * W + c;
+        }
+        _touchCount[turns] = n;
+    }
 
     /// <summary>
     /// As <see cref="RoundBot"/> chooses: most neighbours of a matching colour, then the lowest row;
     /// the first best in the same order of trial. The board is read once into masks and neighbour
-    /// counts, so each place tried costs a few lookups.
+    /// counts; each row gives at once every column the piece fits at, and each of those costs a
+    /// lookup per coloured block.
     /// </summary>
     private bool choose(out int bestTurns, out int bestX, out int bestY)
     {
@@ -80,29 +101,34 @@ public sealed partial class ModelBot
         {
             bool odd = (turns & 1) != 0;
             int w = odd ? _h : _w, h = odd ? _w : _h;
-            var cells = _turned[turns];
             var masks = _masks[turns];
+            var touchAt = _touchAt[turns];
+            int touchCount = _touchCount[turns];
+            int columns = (1 << (W - w + 1)) - 1;
             for (int y = 0; y + h <= H; y++)
-            for (int x = 0; x + w <= W; x++)
             {
-                bool free = true;
-                for (int r = 0; r < h && free; r++) free = (_taken[y + r] & (masks[r] << x)) == 0;
-                if (!free) continue;
-                int touching = 0;
+                // Bit x of a taken row shifted right by c: the cell c to the right of x is taken.
+                int blocked = 0;
                 for (int r = 0; r < h; r++)
-                for (int c = 0; c < w; c++)
                 {
-                    var colour = cells[r * w + c];
-                    if (colour is Block.Tags.None or Block.Tags.ColorBlack) continue;
-                    touching += _touch[((int)colour - (int)Block.Tags.ColorGreen) * W * H + (y + r) * W + x + c];
+                    int taken = _taken[y + r];
+                    for (int m = masks[r]; m != 0; m &= m - 1)
+                        blocked |= taken >> System.Numerics.BitOperations.TrailingZeroCount(m);
                 }
-                int score = touching * 100 + (H - y);
-                if (score > best)
+                for (int free = ~blocked & columns; free != 0; free &= free - 1)
                 {
-                    best = score;
-                    bestTurns = turns;
-                    bestX = x;
-                    bestY = y;
+                    int x = System.Numerics.BitOperations.TrailingZeroCount(free);
+                    int origin = y * W + x;
+                    int touching = 0;
+                    for (int k = 0; k < touchCount; k++) touching += _touch[touchAt[k] + origin];
+                    int score = touching * 100 + (H - y);
+                    if (score > best)
+                    {
+                        best = score;
+                        bestTurns = turns;
+                        bestX = x;
+                        bestY = y;
+                    }
                 }
             }
         }

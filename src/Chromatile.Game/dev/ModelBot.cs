@@ -215,6 +215,7 @@ public sealed partial class ModelBot
                         if (_turned[t][r * w + c] != Block.Tags.None) mask |= 1 << c;
                 _masks[t][r] = mask;
             }
+            prepareTouch(t, w, h);
         }
     }
 
