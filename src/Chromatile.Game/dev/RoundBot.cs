@@ -196,10 +196,26 @@ public sealed class RoundBot
         }
     }
 
-    /// <summary>Picks the quarter turns and the lower-left cell for the piece: most same-colour neighbours, then the lowest row. False when it fits nowhere.</summary>
+    // For the choice: which cells are taken (a bit per column, per row), and for every cell how
+    // many of its neighbours are blocks of each colour (a plane per colour tag, by its value;
+    // stones and black blocks never match); for the orientation being tried, its rows the same
+    // way and where its coloured blocks read those counts.
+    private int[] _taken = [];
+    private byte[] _touch = [];
+    private int[] _rows = new int[3];
+    private readonly List<int> _touchAt = new(9);
+
+    /// <summary>
+    /// Picks the quarter turns and the lower-left cell for the piece: most same-colour neighbours,
+    /// then the lowest row; the first best in order of trial (turns, then rows and columns from the
+    /// lower left). False when it fits nowhere. The board is read once; each row gives at once
+    /// every column the piece fits at.
+    /// </summary>
     private bool choose(LoopMode m, BuildingBlock bb)
     {
         var map = m.map!;
+        int W = map.width, H = map.height;
+        readBoard(map);
         int best = -1;
         _turns = 0;
         _targetX = 0;
@@ -209,48 +225,86 @@ public sealed class RoundBot
             bool odd = (turns & 1) != 0;
             int w = odd ? bb.height : bb.width;
             int h = odd ? bb.width : bb.height;
-            for (int y = 0; y + h <= map.height; y++)
-            for (int x = 0; x + w <= map.width; x++)
+            if (w > W || h > H) continue;
+            readPiece(bb, turns, w, h, W * H, W);
+            int columns = (1 << (W - w + 1)) - 1;
+            for (int y = 0; y + h <= H; y++)
             {
-                int score = fit(map, bb, turns, w, h, x, y);
-                if (score < 0) continue;
-                score = score * 100 + (map.height - y);
-                if (score > best)
+                // Bit x of a taken row shifted right by c: the cell c to the right of x is taken.
+                int blocked = 0;
+                for (int r = 0; r < h; r++)
+                    for (int mask = _rows[r]; mask != 0; mask &= mask - 1)
+                        blocked |= _taken[y + r] >> System.Numerics.BitOperations.TrailingZeroCount(mask);
+                for (int free = ~blocked & columns; free != 0; free &= free - 1)
                 {
-                    best = score;
-                    _turns = turns;
-                    _targetX = x;
-                    _targetY = y;
+                    int x = System.Numerics.BitOperations.TrailingZeroCount(free);
+                    int origin = y * W + x, touching = 0;
+                    for (int k = 0; k < _touchAt.Count; k++) touching += _touch[_touchAt[k] + origin];
+                    int score = touching * 100 + (H - y);
+                    if (score > best)
+                    {
+                        best = score;
+                        _turns = turns;
+                        _targetX = x;
+                        _targetY = y;
+                    }
                 }
             }
         }
         return best >= 0;
     }
 
-    /// <summary>−1 when the turned piece does not fit at (x, y); else how many board blocks of a matching colour its blocks touch.</summary>
-    private static int fit(Map map, BuildingBlock bb, int turns, int w, int h, int x, int y)
+    /// <summary>The taken cells and the neighbour counts, from the board as it is.</summary>
+    private void readBoard(Map map)
     {
-        int touching = 0;
-        for (int r = 0; r < h; r++)
-        for (int c = 0; c < w; c++)
+        int W = map.width, H = map.height;
+        if (_taken.Length != H) _taken = new int[H];
+        int plane = W * H;
+        if (_touch.Length != Planes * plane) _touch = new byte[Planes * plane];
+        Array.Clear(_touch);
+        for (int y = 0; y < H; y++)
         {
-            var b = turned(bb, turns, c, r);
-            if (b.hasTag(Block.Tags.None)) continue;
-            if (!map.nodes[y + r, x + c].isEmpty()) return -1;
-            var colour = b.getColorTag();
-            if (colour == Block.Tags.ColorBlack) continue;
-            touching += same(map, x + c + 1, y + r, colour) + same(map, x + c - 1, y + r, colour)
-                + same(map, x + c, y + r + 1, colour) + same(map, x + c, y + r - 1, colour);
+            int row = 0;
+            for (int x = 0; x < W; x++)
+            {
+                var n = map.nodes[y, x];
+                if (n.isEmpty()) continue;
+                row |= 1 << x;
+                if (n.hasTag(Block.Tags.TypeStone)) continue;
+                var colour = n.getColorTag();
+                if (colour == Block.Tags.ColorBlack) continue;
+                int at = (int)colour * plane + y * W + x;
+                if (x + 1 < W) _touch[at + 1]++;
+                if (x > 0) _touch[at - 1]++;
+                if (y + 1 < H) _touch[at + W]++;
+                if (y > 0) _touch[at - W]++;
+            }
+            _taken[y] = row;
         }
-        return touching;
     }
 
-    private static int same(Map map, int x, int y, Block.Tags colour)
+    /// <summary>The turned piece's rows as masks, and where each of its coloured blocks reads the neighbour counts.</summary>
+    private void readPiece(BuildingBlock bb, int turns, int w, int h, int plane, int W)
     {
-        if (x < 0 || y < 0 || x >= map.width || y >= map.height) return 0;
-        var n = map.nodes[y, x];
-        return !n.isEmpty() && !n.hasTag(Block.Tags.TypeStone) && n.getColorTag() == colour ? 1 : 0;
+        _touchAt.Clear();
+        if (_rows.Length < h) _rows = new int[h];
+        for (int r = 0; r < h; r++)
+        {
+            int mask = 0;
+            for (int c = 0; c < w; c++)
+            {
+                var b = turned(bb, turns, c, r);
+                if (b.hasTag(Block.Tags.None)) continue;
+                mask |= 1 << c;
+                var colour = b.getColorTag();
+                if (colour != Block.Tags.ColorBlack) _touchAt.Add((int)colour * plane + r * W + c);
+            }
+            _rows[r] = mask;
+        }
     }
+
+    /// <summary>A plane for each colour tag a block can name (None, which no colour tag gives, included).</summary>
+    private const int Planes = (int)Block.Tags.ColorPurple + 1;
 
     /// <summary>The block at cell (c, r) of the piece after <paramref name="turns"/> clockwise quarter turns.</summary>
     private static Block turned(BuildingBlock bb, int turns, int c, int r) => (turns & 3) switch
