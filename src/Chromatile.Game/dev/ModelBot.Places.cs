@@ -68,8 +68,7 @@ public sealed partial class ModelBot
     /// <summary>
     /// As <see cref="RoundBot"/> chooses: most neighbours of a matching colour, then the lowest row;
     /// the first best in the same order of trial. The board is read once into masks and neighbour
-    /// counts; each row gives at once every column the piece fits at, and each of those costs a
-    /// lookup per coloured block.
+    /// counts (see <see cref="PlaceScan"/>).
     /// </summary>
     private bool choose(out int bestTurns, out int bestX, out int bestY)
     {
@@ -101,36 +100,8 @@ public sealed partial class ModelBot
         {
             bool odd = (turns & 1) != 0;
             int w = odd ? _h : _w, h = odd ? _w : _h;
-            var masks = _masks[turns];
-            var touchAt = _touchAt[turns];
-            int touchCount = _touchCount[turns];
-            int columns = (1 << (W - w + 1)) - 1;
-            for (int y = 0; y + h <= H; y++)
-            {
-                // Bit x of a taken row shifted right by c: the cell c to the right of x is taken.
-                int blocked = 0;
-                for (int r = 0; r < h; r++)
-                {
-                    int taken = _taken[y + r];
-                    for (int m = masks[r]; m != 0; m &= m - 1)
-                        blocked |= taken >> System.Numerics.BitOperations.TrailingZeroCount(m);
-                }
-                for (int free = ~blocked & columns; free != 0; free &= free - 1)
-                {
-                    int x = System.Numerics.BitOperations.TrailingZeroCount(free);
-                    int origin = y * W + x;
-                    int touching = 0;
-                    for (int k = 0; k < touchCount; k++) touching += _touch[touchAt[k] + origin];
-                    int score = touching * 100 + (H - y);
-                    if (score > best)
-                    {
-                        best = score;
-                        bestTurns = turns;
-                        bestX = x;
-                        bestY = y;
-                    }
-                }
-            }
+            PlaceScan.tryOrientation(turns, w, h, W, _taken, _masks[turns], _touch, _touchAt[turns].AsSpan(0, _touchCount[turns]),
+                ref best, ref bestTurns, ref bestX, ref bestY);
         }
         return best >= 0;
     }

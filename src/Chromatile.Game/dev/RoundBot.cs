@@ -208,8 +208,7 @@ public sealed class RoundBot
     /// <summary>
     /// Picks the quarter turns and the lower-left cell for the piece: most same-colour neighbours,
     /// then the lowest row; the first best in order of trial (turns, then rows and columns from the
-    /// lower left). False when it fits nowhere. The board is read once; each row gives at once
-    /// every column the piece fits at.
+    /// lower left). False when it fits nowhere. The board is read once (see <see cref="PlaceScan"/>).
     /// </summary>
     private bool choose(LoopMode m, BuildingBlock bb)
     {
@@ -227,29 +226,8 @@ public sealed class RoundBot
             int h = odd ? bb.width : bb.height;
             if (w > W || h > H) continue;
             readPiece(bb, turns, w, h, W * H, W);
-            int columns = (1 << (W - w + 1)) - 1;
-            for (int y = 0; y + h <= H; y++)
-            {
-                // Bit x of a taken row shifted right by c: the cell c to the right of x is taken.
-                int blocked = 0;
-                for (int r = 0; r < h; r++)
-                    for (int mask = _rows[r]; mask != 0; mask &= mask - 1)
-                        blocked |= _taken[y + r] >> System.Numerics.BitOperations.TrailingZeroCount(mask);
-                for (int free = ~blocked & columns; free != 0; free &= free - 1)
-                {
-                    int x = System.Numerics.BitOperations.TrailingZeroCount(free);
-                    int origin = y * W + x, touching = 0;
-                    for (int k = 0; k < _touchAt.Count; k++) touching += _touch[_touchAt[k] + origin];
-                    int score = touching * 100 + (H - y);
-                    if (score > best)
-                    {
-                        best = score;
-                        _turns = turns;
-                        _targetX = x;
-                        _targetY = y;
-                    }
-                }
-            }
+            PlaceScan.tryOrientation(turns, w, h, W, _taken, _rows, _touch, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_touchAt),
+                ref best, ref _turns, ref _targetX, ref _targetY);
         }
         return best >= 0;
     }
