@@ -21,12 +21,7 @@ namespace Chromatile.Desktop;
 public static class NativePreload
 {
     /// <summary>Starts the loading; call once, after <see cref="NativeEnvironment.setDefaults"/> (library start-up code may read the environment).</summary>
-    public static Thread start()
-    {
-        var thread = new Thread(load) { IsBackground = true, Name = "Native preload" };
-        thread.Start();
-        return thread;
-    }
+    public static void start() => new Thread(load) { IsBackground = true, Name = "Native preload" }.Start();
 
     private static void load()
     {
