@@ -36,7 +36,7 @@ public static class ReusedTweens
     /// in their order, which gives every sprite exactly what its own tween would. It belongs to
     /// the first sprite and is dropped with it.
     /// </summary>
-    public static Tween FadeTogether(IReadOnlyList<SpriteRenderer> sprites, float alpha, float duration)
+    public static Tween FadeTogether(List<SpriteRenderer> sprites, float alpha, float duration)
     {
         var runner = Runtime.Tweens;
         var t = runner.Rent();
@@ -60,7 +60,7 @@ internal sealed class PropertyTween : Tween
     public enum Property { LocalPosition, Position, PositionY, LocalEuler, SpriteAlpha, SpritesAlpha }
 
     /// <summary>The sprites of <see cref="Property.SpritesAlpha"/>.</summary>
-    public IReadOnlyList<SpriteRenderer>? Sprites;
+    public List<SpriteRenderer>? Sprites;
 
     private SceneObject? _obj;
     private SpriteRenderer? _sprite;
@@ -116,7 +116,7 @@ internal sealed class PropertyTween : Tween
             case Property.PositionY: _obj!.Position = _obj.Position with { Y = v.X }; break;
             case Property.LocalEuler: _obj!.LocalEulerAngles = v; break;
             case Property.SpritesAlpha:
-                for (int i = 0; i < Sprites!.Count; i++) Sprites[i].Color = Sprites[i].Color.WithAlpha(v.X);
+                foreach (var sprite in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Sprites)) sprite.Color = sprite.Color.WithAlpha(v.X);
                 break;
             default: _sprite!.Color = _sprite.Color.WithAlpha(v.X); break;
         }
