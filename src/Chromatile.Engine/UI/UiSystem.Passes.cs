@@ -108,8 +108,54 @@ public sealed partial class UiSystem
         }
         var kids = canvas.SceneObject.Children;
         var pivot = new Vector2(0.5f, 0.5f);
+        if (_pass == Pass.Layout)
+        {
+            for (int i = 0; i < kids.Count; i++) WalkLayout(kids[i], size, pivot);
+            return;
+        }
         for (int i = 0; i < kids.Count; i++)
             Walk(kids[i], root, size, pivot, alpha, blocks, false, default);
+    }
+
+    /// <summary>
+    /// The layout pass, every frame: each element's rectangle from its parent's, and the scroll
+    /// views to tick. It reads only the components the layout needs, in the same order as
+    /// <see cref="Walk"/> reads them for the other passes.
+    /// </summary>
+    private void WalkLayout(SceneObject o, Vector2 parentSize, Vector2 parentPivot)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+
+        RectTransform? rt = null;
+        Canvas? nested = null;
+        bool fill = false;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case RectTransform r: rt ??= r; break;
+                case Canvas c: nested ??= c; break;
+                case FillWindow fw: fill = fw.Enabled; break;
+                case ScrollView sv when sv.Enabled: _scrolls.Add(sv); break;
+                case Selectable sel: _ = sel.TargetGraphic; break; // binds its default tint target
+            }
+        }
+
+        if (fill) parentSize += new Vector2(_windowMargin, 0f);
+        var (size, pivot) = Placed(o, rt, nested, parentSize, parentPivot);
+        var kids = o.Children;
+        for (int i = 0; i < kids.Count; i++) WalkLayout(kids[i], size, pivot);
+    }
+
+    /// <summary>An element's size and pivot, its rectangle placed in its parent's first when it has one.</summary>
+    private static (Vector2 size, Vector2 pivot) Placed(SceneObject o, RectTransform? rt, Canvas? nested, Vector2 parentSize, Vector2 parentPivot)
+    {
+        // A canvas below another is placed as a full-screen rectangle, as its children see it.
+        if (nested != null) return (nested.Size, new Vector2(0.5f, 0.5f));
+        if (rt == null) return (Vector2.Zero, new Vector2(0.5f, 0.5f));
+        rt.Apply(o.Parent, parentSize, parentPivot);
+        return (rt.Size, rt.PivotValue);
     }
 
     private void Walk(SceneObject o, in Matrix3x2 parentMatrix, Vector2 parentSize, Vector2 parentPivot, float alpha, bool blocks, bool clipped, Rect clip)
@@ -138,38 +184,13 @@ public sealed partial class UiSystem
                 case DrawLayer dl: layer ??= dl; break;
                 case FillWindow fw: fill = fw.Enabled; break;
                 case SpanWindow sw: span = sw.Enabled; break;
-                case ScrollView sv when _pass == Pass.Layout && sv.Enabled: _scrolls.Add(sv); break;
                 case Selectable sel: _ = sel.TargetGraphic; break; // binds its default tint target
 
             }
         }
 
         if (fill) parentSize += new Vector2(_windowMargin, 0f);
-
-        Vector2 size, pivot;
-        if (nested != null)
-        {
-            // A canvas below another is placed as a full-screen rectangle, as its children see it.
-            size = nested.Size;
-            pivot = new Vector2(0.5f, 0.5f);
-        }
-        else if (rt != null)
-        {
-            rt.Apply(o.Parent, parentSize, parentPivot);
-            size = rt.Size;
-            pivot = rt.PivotValue;
-        }
-        else
-        {
-            size = Vector2.Zero;
-            pivot = new Vector2(0.5f, 0.5f);
-        }
-        if (_pass == Pass.Layout)
-        {
-            var kidsL = o.Children;
-            for (int i = 0; i < kidsL.Count; i++) Walk(kidsL[i], parentMatrix, size, pivot, alpha, blocks, clipped, clip);
-            return;
-        }
+        var (size, pivot) = Placed(o, rt, nested, parentSize, parentPivot);
 
         var m = UiMath.LocalMatrix(o) * parentMatrix;
         if (group != null && group.Enabled)
