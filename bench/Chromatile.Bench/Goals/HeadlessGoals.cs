@@ -165,8 +165,10 @@ internal static class HeadlessGoals
             long used = GC.GetAllocatedBytesForCurrentThread() - before;
             Kind kind;
             // Held: the piece held and dragged (other frames with the pointer down, a press held
-            // while a timed step of the round happens, count as other).
-            if (f.down) { kind = wasDown && dragging ? Kind.Held : Kind.Idle; pressFrames++; }
+            // while a timed step of the round happens or an advert comes over the screen and takes
+            // the pointer, count as other).
+            bool advert = host.adverts.CoversScreen;
+            if (f.down) { kind = wasDown && dragging && !advert ? Kind.Held : Kind.Idle; pressFrames++; }
             else if (!wasDown) kind = Kind.Idle;
             else if (bot.joins != joinsBefore) kind = (host.game.gameplay?.score_data.score ?? 0) > score ? Kind.Elimination : Kind.Join;
             else kind = pressFrames <= 2 ? Kind.Tap : Kind.Drop;
