@@ -62,6 +62,7 @@ internal static class StartRehearsal
             // The player's files are written at a key press or a round's end: their serializers are built here.
             Chromatile.Game.player.UserData.prepareSerializer();
             Chromatile.Game.player.DesktopPrefs.prepareSerializer();
+            Chromatile.Game.player.RecordsFile.prepareSerializer();
         }
         catch (Exception)
         {

@@ -293,6 +293,7 @@ public sealed partial class LoopMode
         int best = Lumaro.user_data.high_score;
         score_data.high = score_data.score >= best ? score_data.score : best;
         Lumaro.setHighScore(score_data.high);
+        RecordsFile.Get().roundEnded(new RoundResult(score_data.score, level, score_data.combo, score_data.time));
         gameover_view.setData(score_data);
         gameover_view.show(true);
         _states.go(GameplayState.Ended);

@@ -195,7 +195,11 @@ public sealed class UserDataFile
         }
         AtomicFile.removeLeftovers(path);
         var folderOf = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(folderOf)) AtomicFile.removeLeftovers(Path.Join(folderOf, DesktopPrefs.FileName));
+        if (!string.IsNullOrEmpty(folderOf))
+        {
+            AtomicFile.removeLeftovers(Path.Join(folderOf, DesktopPrefs.FileName));
+            AtomicFile.removeLeftovers(Path.Join(folderOf, RecordsFile.FileName));
+        }
     }
 
     internal void releaseLock()

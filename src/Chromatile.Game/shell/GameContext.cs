@@ -47,6 +47,7 @@ public sealed class GameContext : IDisposable
     internal ColorSkin? colorSkin;
     internal NightShiftLayer? nightShift;
     internal DesktopPrefs? desktopPrefs;
+    internal RecordsFile? records;
     internal UserDataFile? userDataFile;
     internal DesktopTexts? desktopTexts;
     internal Lumaro.State? lumaro;
