@@ -22,7 +22,14 @@ public sealed partial class LoopMode
         _inRound && !_locked && !current_input.locked && current_block != null && current_block.entity != null
         && play_state != GameplayState.Pause;
 
-    /// <summary>An arrow key: the piece moves a cell, clamped at the screen's edges as a drag is, and snaps to the grid over the board.</summary>
+    /// <summary>
+    /// An arrow key (or any other control that steps the piece): the piece moves a cell where it
+    /// could be laid, and snaps to the grid over the board. Over the board a step that would take
+    /// any of it off the board is refused; before that (resting above the board, or dropped
+    /// elsewhere by a drag) it stays within the board's columns, between the board's bottom and
+    /// its resting place (never under the HUD nor the banner), and a step towards there is
+    /// always taken.
+    /// </summary>
     public bool keyMove(int dx, int dy)
     {
         if (!keysReachPiece) return false;
@@ -37,7 +44,7 @@ public sealed partial class LoopMode
         bb.update();
         report(GameGuide.ActionType.Read);
         var before = bb.position;
-        bb.move(new Vector3(dx * KeyStep, dy * KeyStep, 0f));
+        keyStep(bb, dx * KeyStep, dy * KeyStep);
         snapOverBoard(bb);
         if (bb.position != before)
         {
@@ -151,6 +158,38 @@ public sealed partial class LoopMode
 
     /// <summary>The button of the tutorial card on screen, if one is.</summary>
     private Button? tipsButton => guide?.tips_view?.guide_node?.button;
+
+    // A piece laid on the grid rests 0.03 in from a cell's corner: edges may be that far out.
+    private const float KeyEdgeSlack = 0.1f;
+
+    private void keyStep(BuildingBlock bb, float dx, float dy)
+    {
+        if (map == null) return;
+        float halfW = bb.width * 0.16f, halfH = bb.height * 0.16f;
+        float boardRight = map.width * 0.32f, boardTop = map.height * 0.32f;
+        var over = Bound.Create(bb.position, bb.width * 0.32f, bb.height * 0.32f).inside(map.rect);
+        // The highest the piece's top may reach: the board's top row once over the board, else
+        // where a piece of its height rests when it arrives.
+        float top = over ? boardTop : MathF.Max(boardTop, PieceRest.Y + halfH);
+        var p = bb.position;
+        var step = new Vector3(
+            allowed(p.X - halfW, p.X + halfW, dx, 0f, boardRight) ? dx : 0f,
+            allowed(p.Y - halfH, p.Y + halfH, dy, 0f, top) ? dy : 0f,
+            0f);
+        if (step == Vector3.Zero) return;
+        bb.position += step;
+        if (bb.entity != null) bb.entity.Position += step;
+    }
+
+    // A step from [lo, hi] by d is taken when it ends within [min, max] (give or take the slack),
+    // or nearer to it than it began.
+    private static bool allowed(float lo, float hi, float d, float min, float max)
+    {
+        static float outside(float lo, float hi, float min, float max) =>
+            MathF.Max(0f, min - KeyEdgeSlack - lo) + MathF.Max(0f, hi - max - KeyEdgeSlack);
+        float after = outside(lo + d, hi + d, min, max);
+        return after == 0f || after < outside(lo, hi, min, max);
+    }
 
     /// <summary>Over the board the piece's lower-left corner takes the nearest grid corner (0.03 in, as a dropped piece rests).</summary>
     private void snapOverBoard(BuildingBlock bb)

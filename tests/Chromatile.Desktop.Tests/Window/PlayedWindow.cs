@@ -94,6 +94,16 @@ public sealed class PlayedWindow : IDisposable
         return this;
     }
 
+    /// <summary>A key held down for <paramref name="seconds"/>, then let go, on the focused window.</summary>
+    public PlayedWindow hold(string key, double seconds)
+    {
+        focus();
+        run("xdotool", "keydown", key);
+        Thread.Sleep(TimeSpan.FromSeconds(seconds));
+        run("xdotool", "keyup", key);
+        return this;
+    }
+
     /// <summary>A click quicker than a frame: the press and the release in one command, at (x, y) from the window's top-left.</summary>
     public PlayedWindow quickClick(int x, int y)
     {

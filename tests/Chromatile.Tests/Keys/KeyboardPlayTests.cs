@@ -39,7 +39,7 @@ public sealed class KeyboardPlayTests : IDisposable
     private static bool onGrid(float v) => MathF.Abs((v - 0.03f) / 0.32f - MathF.Round((v - 0.03f) / 0.32f)) < 1e-3f;
 
     [Fact]
-    public void arrows_and_wasd_move_a_cell_snap_over_the_board_and_stop_past_the_screen_edge_as_a_drag_does()
+    public void arrows_and_wasd_move_a_cell_and_snap_over_the_board()
     {
         _host.firstPiece();
         var start = _host.piece().position;
@@ -52,17 +52,71 @@ public sealed class KeyboardPlayTests : IDisposable
         for (int i = 0; i < 3; i++) _host.key(Key.S);
         var lb = lowerLeft();
         Assert.True(onGrid(lb.x) && onGrid(lb.y), $"lower-left ({lb.x}, {lb.y}) is off the grid");
-        _host.key(Key.W).key(Key.Down);
+        _host.key(Key.Down).key(Key.W);
         Assert.Equal(lb, lowerLeft());
-
-        // Left far past the board: it stops with its edge on the screen's and comes straight back.
-        var edge = Chromatile.Game.shell.CameraMgr.Get().camera.ScreenToWorldPoint(new System.Numerics.Vector3(0f, 0f, 0f)).X;
-        for (int i = 0; i < 30; i++) _host.key(Key.Left);
-        float left = lowerLeft().x;
-        Assert.Equal(edge, left, 3);
-        _host.key(Key.Right);
-        Assert.InRange(lowerLeft().x, left + 0.25f, left + 0.33f);   // a cell, then onto the grid over the board
         Assert.DoesNotContain(_host.lines, l => l.Contains("Exception"));
+    }
+
+    // Keys held long past an edge, and the edge of the piece that must end against it: on the
+    // board a laid piece rests 0.03 in from the cell corners, so the board's left and bottom
+    // edges are met at 0.03, its right at 2.91 and its top at 3.87.
+    public static TheoryData<string, Key[], string, float> KeysPastAnEdge => new()
+    {
+        { "left at the board's left column", [Key.Down, Key.Down, Key.Down, Key.Down, Key.Left], "left", 0.03f },
+        { "right at the board's right column", [Key.Down, Key.Down, Key.Down, Key.Down, Key.Right], "right", 2.91f },
+        { "down to the board's bottom row, not under the banner", [Key.Down], "bottom", 0.03f },
+        { "up over the board stops at its top row", [Key.Down, Key.Down, Key.Down, Key.Down, Key.Up], "top", 3.87f },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeysPastAnEdge))]
+    public void held_keys_move_the_piece_only_where_it_can_be_laid(string what, Key[] keys, string edge, float at)
+    {
+        _host.firstPiece();
+        var rest = _host.piece().position;
+        float halfH = _host.piece().height * 0.16f;
+        var bb = _host.piece();
+        float left() => bb.position.X - bb.width * 0.16f;
+        float right() => bb.position.X + bb.width * 0.16f;
+        float bottom() => bb.position.Y - bb.height * 0.16f;
+        float top() => bb.position.Y + bb.height * 0.16f;
+        foreach (var k in keys)
+        {
+            // Held for two seconds: the key repeats all the while.
+            _host.keyDown(k).wait(2f).keyUp(k);
+            Assert.True(left() >= -0.1f && right() <= 2.98f, $"{what}: after {k} the piece spans x {left():0.00} to {right():0.00}, off the board's columns");
+            Assert.True(bottom() >= -0.1f && top() <= rest.Y + halfH + 1e-3f, $"{what}: after {k} the piece spans y {bottom():0.00} to {top():0.00}, off the board and its resting place");
+        }
+        float reached = edge switch { "left" => left(), "right" => right(), "bottom" => bottom(), _ => top() };
+        Assert.True(MathF.Abs(reached - at) < 1e-3f, $"{what}: the piece's {edge} edge ends at {reached:0.000}, not {at}");
+        // From there the opposite key brings it straight back by a cell.
+        var before = bb.position;
+        _host.key(keys[^1] switch { Key.Left => Key.Right, Key.Right => Key.Left, Key.Down => Key.Up, _ => Key.Down });
+        Assert.Equal(0.32f, System.Numerics.Vector3.Distance(before, bb.position), 3);
+        Assert.DoesNotContain(_host.lines, l => l.Contains("Exception"));
+    }
+
+    [Fact]
+    public void up_from_the_resting_place_goes_nowhere_and_a_piece_dragged_off_the_board_steps_back_towards_it()
+    {
+        _host.firstPiece();
+        var bb = _host.piece();
+        var rest = bb.position;
+        _host.key(Key.Up).key(Key.W);
+        Assert.Equal(rest, bb.position);
+
+        // Dragged far down and left (the drag keeps it in view, no further): Down and Left go no
+        // further out, Up and Right come back a cell at a time.
+        var at = Hand.screenOf(bb.position);
+        _host.press(at.X, at.Y).dragTo(at.X - 400f, at.Y - 900f, 12).release();
+        var dropped = bb.position;
+        Assert.True(dropped.Y < -0.2f, $"the drag left the piece at {dropped}");
+        _host.key(Key.Down).key(Key.Left);
+        Assert.Equal(dropped, bb.position);
+        _host.key(Key.Up);
+        Assert.Equal(dropped.Y + 0.32f, bb.position.Y, 3);
+        _host.key(Key.Right);
+        Assert.Equal(dropped.X + 0.32f, bb.position.X, 3);
     }
 
     [Fact]

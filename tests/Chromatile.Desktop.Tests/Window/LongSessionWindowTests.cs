@@ -1,0 +1,149 @@
+namespace Chromatile.Desktop.Tests.Window;
+
+/// <summary>
+/// What a player notices over a long session, played in the real window under a window manager
+/// with xdotool and checked in the pictures the window shows: where the keys leave the piece,
+/// the piece that did not fit, a drag cut by an advert, quitting from the menu, a word for
+/// every key, the logo's marks, the level-up without motion, the log's button and the click
+/// that brings the window back.
+/// </summary>
+[Collection(PlayedWindowCollection.Name)]
+public sealed class LongSessionWindowTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "chromatile-session-" + Guid.NewGuid().ToString("N"));
+    private WindowManager? _manager;
+
+    public LongSessionWindowTests()
+    {
+        // A player who has played before, the tutorial switched off, so a round starts at once.
+        Directory.CreateDirectory(_data);
+        File.WriteAllText(Path.Combine(_data, "USER_DATA"),
+            """{"high_score":0,"high_combo":0,"first_play":false,"played_count":1,"localization":"English","use_guide":false,"use_grid":true,"use_audio":true,"use_nightShift":false,"color_style":0,"move_speed":150}""");
+    }
+
+    public void Dispose()
+    {
+        _manager?.Dispose();
+        try
+        {
+            Directory.Delete(_data, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    /// <summary>The game's window under openbox, or a skip saying why there cannot be one.</summary>
+    private PlayedWindow open(params string[] args)
+    {
+        var missing = WindowManager.missing();
+        Skip.If(missing != null, missing);
+        _manager ??= WindowManager.start();
+        return new PlayedWindow(_data, ["--size", "450x800", .. args]);
+    }
+
+    private static int r(uint p) => (int)(p >> 24);
+    private static int g(uint p) => (int)(p >> 16) & 0xFF;
+    private static int b(uint p) => (int)(p >> 8) & 0xFF;
+
+    private static bool green(uint p) => g(p) > r(p) + 50 && g(p) > b(p) + 50;
+
+    /// <summary>A tile's colour: far from the sky's blues and the board's whites and greys.</summary>
+    private static bool tile(uint p)
+    {
+        int hi = Math.Max(r(p), Math.Max(g(p), b(p))), lo = Math.Min(r(p), Math.Min(g(p), b(p)));
+        bool sky = b(p) > r(p) && b(p) >= g(p);
+        return hi - lo > 90 && !sky;
+    }
+
+    /// <summary>The board's cells in the picture's pixels (from the top-left): the camera shows 6 units of height around the board's middle.</summary>
+    private static (int left, int top, int right, int bottom) board(PngImage image)
+    {
+        float k = image.height / 6f;
+        float cx = image.width / 2f, cy = image.height / 2f;
+        return ((int)(cx - 1.44f * k), (int)(cy - 1.92f * k), (int)(cx + 1.44f * k), (int)(cy + 1.92f * k));
+    }
+
+    /// <summary>Tile-coloured pixels between two rows: how many, and how many of them lie off the board's cells (off its columns only, with <paramref name="columns"/>) by more than <paramref name="slack"/> pixels.</summary>
+    private static (int n, int off) tiles(PngImage image, int fromRow, int toRow, int slack = 3, bool columns = false)
+    {
+        var (left, top, right, bottom) = board(image);
+        int n = 0, off = 0;
+        for (int y = Math.Max(0, fromRow); y < Math.Min(image.height, toRow); y++)
+        for (int x = 0; x < image.width; x++)
+        {
+            if (!tile(image[x, y])) continue;
+            n++;
+            if (x < left - slack || x > right + slack || (!columns && (y < top - slack || y > bottom + slack))) off++;
+        }
+        return (n, off);
+    }
+
+    private static (int n, int x, int y) find(PngImage image, float top, float bottom, Func<uint, bool> test)
+    {
+        long sx = 0, sy = 0;
+        int n = 0;
+        for (int y = (int)(image.height * top); y < (int)(image.height * bottom); y++)
+        for (int x = 0; x < image.width; x++)
+            if (test(image[x, y])) { n++; sx += x; sy += y; }
+        return n == 0 ? (0, 0, 0) : (n, (int)(sx / n), (int)(sy / n));
+    }
+
+    /// <summary>The menu come to rest: two pictures alike with the play button in them.</summary>
+    private static PngImage menu(PlayedWindow w)
+    {
+        (int, int, int)? last = null;
+        return w.until(i =>
+        {
+            var play = find(i, 0.5f, 0.75f, green);
+            bool still = play.n > 3000 && last == play;
+            last = play;
+            return still;
+        }, "the menu's play button at rest");
+    }
+
+    /// <summary>Two pictures alike in the band above the board where a new piece rests, with a piece in it.</summary>
+    private static PngImage restingPiece(PlayedWindow w)
+    {
+        int? last = null;
+        return w.until(i =>
+        {
+            var (n, _) = tiles(i, (int)(i.height * 0.03f), (int)(i.height * 0.2f), slack: 1000);
+            bool still = n > 800 && n == last;
+            last = n;
+            return still;
+        }, "a piece at rest above the board");
+    }
+
+    /// <summary>A round from the menu by Enter, its first piece at rest.</summary>
+    private static PngImage round(PlayedWindow w)
+    {
+        menu(w);
+        w.key("Return");
+        return restingPiece(w);
+    }
+
+    [SkippableFact]
+    public void held_arrows_keep_the_piece_on_the_board_never_off_its_side_nor_under_the_banner()
+    {
+        using var w = open("--seed", "3");
+        var first = round(w);
+        var (_, _, _, boardBottom) = board(first);
+        // The rows from the top of the window to just above the banner strip.
+        int above = boardBottom + (first.height - boardBottom) / 3;
+
+        w.hold("Left", 1.5);
+        var left = w.until(i => tiles(i, 0, above).n > 800, "the piece after Left held");
+        // Resting above the board, it keeps to the board's columns.
+        var aside = tiles(left, 0, above, columns: true);
+        Assert.True(aside.off == 0, $"after Left held, {aside.off} of the piece's {aside.n} pixels lie beside the board");
+
+        w.hold("Down", 2.0);
+        var down = w.until(i => tiles(i, 0, above).n > 800, "the piece after Down held");
+        var seen = tiles(down, 0, above);
+        Assert.True(seen.off == 0, $"after Down held, {seen.off} of the piece's {seen.n} pixels lie off the board");
+        // It sits on the board's bottom row, in sight.
+        Assert.True(tiles(down, boardBottom - 30, boardBottom).n > 300, "the piece is not on the board's bottom row");
+        Assert.DoesNotContain("Exception", w.log);
+    }
+}
