@@ -29,7 +29,7 @@ public sealed partial class SimulatedAdverts
             var o = _ads.Options;
             float lo = Math.Max(0f, Math.Min(o.InterstitialLoadMin, o.InterstitialLoadMax));
             float hi = Math.Max(lo, Math.Max(o.InterstitialLoadMin, o.InterstitialLoadMax));
-            _loadLeft = Runtime.Random.Range(lo, hi);
+            _loadLeft = Runtime.AdvertsRandom.Range(lo, hi);
             _ads._loading.Add(this);
         }
 

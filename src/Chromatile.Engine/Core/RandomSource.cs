@@ -25,6 +25,39 @@ public sealed class RandomSource
         return copy;
     }
 
+    /// <summary>Where the generator stands: the same state gives the same numbers from here on.</summary>
+    public RandomState State
+    {
+        get => new(_s0, _s1, _s2, _s3);
+        set
+        {
+            if ((value.S0 | value.S1 | value.S2 | value.S3) == 0) throw new ArgumentException("an all-zero state never leaves zero", nameof(value));
+            _s0 = value.S0;
+            _s1 = value.S1;
+            _s2 = value.S2;
+            _s3 = value.S3;
+        }
+    }
+
+    /// <summary>
+    /// The seed of stream <paramref name="stream"/>, number <paramref name="index"/>, of a run
+    /// seeded <paramref name="seed"/>: far apart for any two arguments, the same on every machine.
+    /// </summary>
+    public static ulong Derive(ulong seed, ulong stream, ulong index = 0)
+    {
+        ulong z = seed ^ (stream * 0xD1B54A32D192ED03UL);
+        z = Mix(z + 0x9E3779B97F4A7C15UL);
+        z = Mix(z ^ (index * 0xAEF17502108EF2D9UL) + 0x632BE59BD9B4E019UL);
+        return z;
+
+        static ulong Mix(ulong r)
+        {
+            r = (r ^ (r >> 30)) * 0xBF58476D1CE4E5B9UL;
+            r = (r ^ (r >> 27)) * 0x94D049BB133111EBUL;
+            return r ^ (r >> 31);
+        }
+    }
+
     public void Reseed(ulong seed)
     {
         // SplitMix64 spreads any seed (0 included) over the whole state.
@@ -72,3 +105,6 @@ public sealed class RandomSource
     /// <summary>A uniform float in [0, 1], both ends included (24 bits, so 0 and 1 are both reachable).</summary>
     public float Value => (NextUInt() >> 8) / 16777215f;
 }
+
+/// <summary>The four words of a <see cref="RandomSource"/>'s state, to keep and to restore.</summary>
+public readonly record struct RandomState(uint S0, uint S1, uint S2, uint S3);

@@ -20,13 +20,26 @@ public sealed class RunContext : IDisposable
     {
         Platform = platform ?? new Platform();
         _store = store;
-        Random = seed.HasValue ? new RandomSource(seed.Value) : new RandomSource();
+        Seed = seed ?? (ulong)Environment.TickCount64 ^ (ulong)Guid.NewGuid().GetHashCode() << 20;
+        Random = new RandomSource(Seed);
+        Cosmetic = new RandomSource(RandomSource.Derive(Seed, RandomStreams.Cosmetic));
+        Adverts = new RandomSource(RandomSource.Derive(Seed, RandomStreams.Adverts));
         Scene = new Scene(this);
     }
 
     public Scene Scene { get; }
     public Clock Clock { get; } = new();
+    /// <summary>The run's seed (given, or drawn when none was): every stream of the run comes from it.</summary>
+    public ulong Seed { get; }
+
+    /// <summary>Numbers for whatever has no stream of its own (tools, tests).</summary>
     public RandomSource Random { get; }
+
+    /// <summary>Numbers that only change the look and sound (a falling tile's tilt, the logo's tint, which sound plays).</summary>
+    public RandomSource Cosmetic { get; }
+
+    /// <summary>Numbers of the simulated adverts (how long one takes to load).</summary>
+    public RandomSource Adverts { get; }
     public Screen Screen { get; } = new();
     public Pointer Pointer { get; } = new();
     public KeyInput Keys { get; } = new();

@@ -54,6 +54,8 @@ public static class Runtime
     public static Scene Scene => Current.Scene;
     public static Clock Clock => Current.Clock;
     public static RandomSource Random => Current.Random;
+    public static RandomSource Cosmetic => Current.Cosmetic;
+    public static RandomSource AdvertsRandom => Current.Adverts;
     public static Screen Screen => Current.Screen;
     public static Pointer Pointer => Current.Pointer;
     public static KeyInput Keys => Current.Keys;

@@ -242,7 +242,7 @@ public class Block : IObj
             var tile = BoardSprites.spriteOf(entity);
             if (tile != null) tile.SortingOrder = 4;
             ReusedTweens.MoveY(entity, entity.Position.Y - 2f, 0.86f).SetEase(Ease.InBack);
-            int z = Runtime.Random.Range(-20, 20);
+            int z = Runtime.Cosmetic.Range(-20, 20);
             ReusedTweens.LocalRotate(entity, new Vector3(0f, 0f, z), 0.86f);
             if (tile != null) ReusedTweens.Fade(tile, 0f, 1f);
         }

@@ -17,14 +17,24 @@ public sealed class BlockPickMgr : Manager
     /// <summary>The ten shapes, <see cref="BuildingBlock.Type"/> 0 to 9.</summary>
     public const int ShapeCount = 10;
 
+    /// <summary>
+    /// The draws of the round under way (its generator and the stone countdown). Before the
+    /// first round they stand seeded as the run's first round will be.
+    /// </summary>
+    public readonly PieceDraws draws;
+
     /// <summary>Kind draws left until the next stone.</summary>
-    public int stone_watch;
-    private int _min_range;
-    private int _max_range;
+    public int stone_watch
+    {
+        get => draws.stone_watch;
+        set => draws.stone_watch = value;
+    }
 
     private BlockPickMgr()
     {
-        stone_watch = Runtime.Random.Range(6, 10);
+        var run = Runtime.Current;
+        draws = new PieceDraws(RandomSource.Derive(run.Seed, RandomStreams.Rounds, 0));
+        draws.stone_watch = PieceDraws.firstCountdown(new RandomSource(RandomSource.Derive(run.Seed, RandomStreams.Countdown)));
     }
 
     public static BlockPickMgr Get()
@@ -43,35 +53,24 @@ public sealed class BlockPickMgr : Manager
     }
 
     /// <summary>The lower end of the next fresh countdown (3 right after a countdown of 0 or 1, else 0).</summary>
-    public int min_range => _min_range;
+    public int min_range => draws.min_range;
 
     /// <summary>The census in use.</summary>
     public PickTool tool => _tool;
 
     public void updatePick(PickTool tool) => _tool = tool;
 
-    public Block.Tags color() => _tool.color();
+    public Block.Tags color() => draws.color(_tool);
 
     /// <summary>
     /// Normal until the countdown runs out, then a stone and a fresh countdown from
     /// [min, 8..11). A fresh countdown of 0 or 1 makes the next draw a stone too, and then the
     /// one after that starts from at least 3.
     /// </summary>
-    public Block.Tags type() => nextKind(ref stone_watch, ref _min_range, ref _max_range, Runtime.Random);
-
-    /// <summary>The countdown's draw of a kind, shared with the board model's rounds.</summary>
-    internal static Block.Tags nextKind(ref int watch, ref int minRange, ref int maxRange, RandomSource random)
-    {
-        watch--;
-        if (watch > 0) return Block.Tags.TypeNormal;
-        maxRange = random.Range(8, 12);
-        watch = random.Range(minRange, maxRange);
-        minRange = watch <= 1 ? 3 : 0;
-        return Block.Tags.TypeStone;
-    }
+    public Block.Tags type() => draws.kind();
 
     /// <summary>A new piece of the drawn shape, with its occupied cells marked but no kinds or colours yet.</summary>
-    public BuildingBlock bb() => make(_tool.bbType());
+    public BuildingBlock bb() => make(draws.shape(_tool));
 
     // Pieces the round has let go of, by shape, oldest first. One comes back only once another of
     // its shape has been let go after it, so the piece just replaced is never the next one.
@@ -116,14 +115,20 @@ public sealed class BlockPickMgr : Manager
     /// </summary>
     public BuildingBlock bbThatFits(Map map)
     {
-        var pool = new values.RandomPool<BuildingBlock.Type>();
+        int n = 0;
         for (int i = 0; i < ShapeCount; i++)
         {
             var type = (BuildingBlock.Type)i;
-            if (map.hasSpace(probe(i))) pool.add(type, _tool.shapeRatio(type));
+            if (!map.hasSpace(probe(i))) continue;
+            _fitting[n] = type;
+            _fittingRatios[n] = _tool.shapeRatio(type);
+            n++;
         }
-        return pool.seeds.Count == 0 ? bb() : make(pool.rand());
+        return n == 0 ? bb() : make(draws.shapeOf(_fitting.AsSpan(0, n), _fittingRatios.AsSpan(0, n)));
     }
+
+    private readonly BuildingBlock.Type[] _fitting = new BuildingBlock.Type[ShapeCount];
+    private readonly float[] _fittingRatios = new float[ShapeCount];
 
     /// <summary>Whether some shape of the pool would fit on <paramref name="map"/> once its stones are gone: a continue can help.</summary>
     public static bool anyShapeFitsWithoutStones(Map map)

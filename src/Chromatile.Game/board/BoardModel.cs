@@ -8,9 +8,9 @@ namespace Chromatile.Game.board;
 /// stone's is <see cref="Block.Tags.ColorBlack"/>). It decides whether a piece fits, which cells
 /// a join eliminates (4-connected groups of one colour, four or more, searched from the cells
 /// the join wrote) and which colours come next (the census). <see cref="Map"/> keeps one in step
-/// with its cells and asks it everything; on its own, for long statistical runs where the scene
-/// would only slow the rules down, it also empties what goes and draws each falling block's tilt
-/// as a tile would, so a round played on it draws the same random numbers.
+/// with its cells and asks it everything; on its own (long statistical runs, replays checked
+/// headless) it also empties what goes. It draws no random numbers: a falling tile's tilt is the
+/// look's, drawn from a stream of its own.
 /// </summary>
 public sealed class BoardModel
 {
@@ -151,7 +151,7 @@ public sealed class BoardModel
     };
 
     /// <summary>Writes the piece at (x, y), searches from the written cells and empties every group of four or more; returns how many went.</summary>
-    public int join(ReadOnlySpan<Block.Tags> piece, int w, int h, int x, int y, RandomSource random)
+    public int join(ReadOnlySpan<Block.Tags> piece, int w, int h, int x, int y)
     {
         int joined = 0;
         for (int r = 0; r < h; r++)
@@ -165,11 +165,7 @@ public sealed class BoardModel
         }
 
         int eliminated = searchFrom(_joined.AsSpan(0, joined));
-        for (int i = 0; i < eliminated; i++)
-        {
-            set(_eliminated[i], Block.Tags.None);
-            fall(random);
-        }
+        for (int i = 0; i < eliminated; i++) set(_eliminated[i], Block.Tags.None);
         return eliminated;
     }
 
@@ -226,32 +222,17 @@ public sealed class BoardModel
     }
 
     /// <summary>Every stone falls away, bottom row first.</summary>
-    public int clearStones(RandomSource random)
+    public int clearStones()
     {
         int n = 0;
         for (int i = 0; i < _cells.Length; i++)
         {
             if ((_kinds[i] & Kind.Stone) == 0) continue;
             set(i, Block.Tags.None);
-            fall(random);
             n++;
         }
         return n;
     }
-
-    /// <summary>The teardown: every block falls away, bottom row first.</summary>
-    public void clearAll(RandomSource random)
-    {
-        for (int i = 0; i < _cells.Length; i++)
-        {
-            if ((_kinds[i] & Kind.Empty) != 0) continue;
-            set(i, Block.Tags.None);
-            fall(random);
-        }
-    }
-
-    // A falling tile's tilt: drawn though nothing is drawn, so the numbers after it stay the same.
-    private static void fall(RandomSource random) => random.Range(-20, 20);
 
     /// <summary>Counts the board and refills <see cref="tool"/> for <see cref="level"/>.</summary>
     public PickTool census() => census(tool, level);

@@ -9,24 +9,22 @@ namespace Chromatile.Game.dev;
 /// Pieces come from the same census and countdown draws as the game's, the bot picks the same
 /// place as <see cref="RoundBot"/> (most same-colour neighbours, then the lowest row, in the same
 /// order of trial), joins score, combo, power and level-ups as the game mode does, the first end
-/// of a round takes the continue and the second starts the next round. Every random number the
-/// rules draw is drawn in the same order as in the game; adverts and sounds, which draw a few of
-/// their own there, have none here. It allocates nothing once made.
+/// of a round takes the continue and the second starts the next round. Its rounds are seeded as
+/// the game seeds a run's rounds, and the pieces draw only from the round's stream, so a run of
+/// the bot and a run of the game with the same seed are dealt the same pieces for the same
+/// joins. It allocates nothing once made.
 /// </summary>
 public sealed partial class ModelBot
 {
-    private readonly RandomSource _random;
+    private readonly PieceDraws _draws;
+    private readonly ulong _runSeed;
+    private bool _goOn;
     private readonly BoardModel _board = new();
     private readonly Block.Tags[][] _turned = [new Block.Tags[9], new Block.Tags[9], new Block.Tags[9], new Block.Tags[9]];
     private readonly Block.Tags[] _piece = new Block.Tags[9];
     private readonly bool[][] _shapes = new bool[10][];
     private readonly int[] _widths = new int[10];
     private readonly int[] _heights = new int[10];
-
-    // The stone countdown, carried from piece to piece and round to round.
-    private int _stoneWatch;
-    private int _minRange;
-    private int _maxRange;
 
     private int _w, _h;
     private float _power;
@@ -45,22 +43,22 @@ public sealed partial class ModelBot
 
     public BoardModel board => _board;
 
-    /// <summary>A run from a seed, starting its countdown as the game's piece maker does.</summary>
-    public ModelBot(ulong seed) : this(new RandomSource(seed))
+    /// <summary>A run from a seed: its rounds and its first countdown seeded as the game's run of that seed.</summary>
+    public ModelBot(ulong seed) : this(seed, null)
     {
     }
 
-    public ModelBot(RandomSource random)
-        : this(random, random.Range(6, 10), 0)
+    /// <summary>A run whose first round goes on from <paramref name="draws"/> as they stand (a round the game has just begun).</summary>
+    public ModelBot(PieceDraws draws) : this(0, draws)
     {
     }
 
-    /// <summary>A run that goes on from a given random state and stone countdown.</summary>
-    public ModelBot(RandomSource random, int stoneWatch, int minRange)
+    private ModelBot(ulong seed, PieceDraws? draws)
     {
-        _random = random;
-        _stoneWatch = stoneWatch;
-        _minRange = minRange;
+        _runSeed = seed;
+        _goOn = draws != null;
+        _draws = draws?.clone() ?? new PieceDraws(0);
+        if (draws == null) _draws.stone_watch = PieceDraws.firstCountdown(new RandomSource(RandomSource.Derive(seed, RandomStreams.Countdown)));
         for (int t = 0; t < 10; t++)
         {
             var bb = BuildingBlock.Create((BuildingBlock.Type)t);
@@ -88,6 +86,8 @@ public sealed partial class ModelBot
 
     private void startRound()
     {
+        if (!_goOn) _draws.reseed(RandomSource.Derive(_runSeed, RandomStreams.Rounds, (ulong)rounds));
+        _goOn = false;
         _board.clear();
         _board.level = 1;
         score = 0;
@@ -123,7 +123,7 @@ public sealed partial class ModelBot
         lastPlace = (turns, x, y);
         var placed = _turned[turns].AsSpan(0, w * h);
         pieceCellsPlaced = placed.Length - placed.Count(Block.Tags.None);
-        int n = _board.join(placed, w, h, x, y, _random);
+        int n = _board.join(placed, w, h, x, y);
         joins++;
         scoreJoin(n);
     }
@@ -149,8 +149,8 @@ public sealed partial class ModelBot
             _power -= _maxPower;
             _board.level++;
             _maxPower = LoopMode.GetMaxPower(_board.level);
-            _board.clearStones(_random);
-            _stoneWatch = _random.Range(6, 10) + _board.level;
+            _board.clearStones();
+            _draws.levelUp(_board.level);
             nextPiece();
         }
         else
@@ -166,12 +166,10 @@ public sealed partial class ModelBot
         if (_canContinue && anyShapeFits(stonesGone: true))
         {
             _canContinue = false;
-            _board.clearStones(_random);
+            _board.clearStones();
             nextPiece(fitting: true);
             return;
         }
-        _random.Range(0, 2);   // the game-over sound
-        _board.clearAll(_random);
         rounds++;
         startRound();
     }
@@ -184,7 +182,7 @@ public sealed partial class ModelBot
     private void nextPiece(bool fitting = false)
     {
         var tool = _board.census();
-        int type = fitting ? fittingType(tool) : (int)tool.bbType(_random);
+        int type = fitting ? fittingType(tool) : (int)_draws.shape(tool);
         pieceType = (BuildingBlock.Type)type;
         _w = _widths[type];
         _h = _heights[type];
@@ -196,8 +194,8 @@ public sealed partial class ModelBot
                 _piece[i] = Block.Tags.None;
                 continue;
             }
-            var kind = BlockPickMgr.nextKind(ref _stoneWatch, ref _minRange, ref _maxRange, _random);
-            _piece[i] = kind == Block.Tags.TypeStone ? Block.Tags.ColorBlack : tool.color(_random);
+            var kind = _draws.kind();
+            _piece[i] = kind == Block.Tags.TypeStone ? Block.Tags.ColorBlack : _draws.color(tool);
         }
         // The four orientations as the taps would turn it (odd turns are h wide and w high).
         for (int t = 0; t < 4; t++)
@@ -233,7 +231,7 @@ public sealed partial class ModelBot
             _fittingRatios[n] = tool.shapeRatio((BuildingBlock.Type)t);
             n++;
         }
-        return n == 0 ? (int)tool.bbType(_random) : (int)PickTool.drawFrom(_random, _fitting.AsSpan(0, n), _fittingRatios.AsSpan(0, n));
+        return n == 0 ? (int)_draws.shape(tool) : (int)_draws.shapeOf(_fitting.AsSpan(0, n), _fittingRatios.AsSpan(0, n));
     }
 
     private Block.Tags turnedCell(int turns, int c, int r) => _piece[BoardModel.turnedIndex(turns, _w, _h, c, r)];

@@ -92,6 +92,7 @@ public sealed partial class LoopMode
     {
         play_view.show(true);
         score_data = default;
+        dealRound();
         map = nextBoard();
         map.startAnim();
         addMapHandle();
@@ -102,6 +103,52 @@ public sealed partial class LoopMode
         _states.begin();
         if (Lumaro.user_data.use_guide && guide != null) _round.after(2.0f, guide.start);
         AdsMgr.Get().showBanner();
+    }
+
+    // ---- the round's seed ----
+
+    // Rounds of this run dealt from the run's seed so far, and the seed the next round is to be
+    // dealt from instead, when one was asked for.
+    private int _roundsDealt;
+    private ulong? _askedSeed;
+    private ulong _roundSeed;
+
+    /// <summary>The seed the round under way (or the last one) was dealt from.</summary>
+    public ulong roundSeed => _roundSeed;
+
+    /// <summary>The seed of the <paramref name="n"/>-th round (from 0) of a run seeded <paramref name="runSeed"/>.</summary>
+    public static ulong seedOfRound(ulong runSeed, int n) => RandomSource.Derive(runSeed, RandomStreams.Rounds, (ulong)n);
+
+    /// <summary>
+    /// "Play" from the menu with a round dealt from <paramref name="seed"/>, as a first round
+    /// of a run would be: its stone countdown drawn from the seed's own stream and no combo
+    /// carried in, so the same seed deals the same pieces for the same joins on every machine.
+    /// </summary>
+    public void playSeeded(ulong seed)
+    {
+        _askedSeed = seed;
+        prePlayGame();
+    }
+
+    // The round's pieces from a stream of its own: the seed asked for, or the run's next one
+    // (the countdown and the combo then go on from the last round, as they always have).
+    private void dealRound()
+    {
+        var draws = BlockPickMgr.Get().draws;
+        if (_askedSeed is { } seed)
+        {
+            _askedSeed = null;
+            _roundSeed = seed;
+            draws.reseed(seed);
+            draws.stone_watch = PieceDraws.firstCountdown(draws.random);
+            draws.min_range = 0;
+            draws.max_range = 0;
+            combo = 0;
+            combo_score = 0;
+            return;
+        }
+        _roundSeed = seedOfRound(Runtime.Current.Seed, _roundsDealt++);
+        draws.reseed(_roundSeed);
     }
 
     // The board before last, laid anew for the next round; the last one is left as it ended,
@@ -236,7 +283,7 @@ public sealed partial class LoopMode
             _offerTimeout = _round.after(OfferSeconds, continue_view.unContinue);
             return;
         }
-        AudioMgr.Get().playEffect(Runtime.Random.Range(0, 2) == 0 ? "gui/gameover_0" : "gui/gameover_1");
+        AudioMgr.Get().playEffect(Runtime.Cosmetic.Range(0, 2) == 0 ? "gui/gameover_0" : "gui/gameover_1");
         preGameOver();
     }
 

@@ -114,7 +114,7 @@ public sealed partial class LoopMode
         if (map == null) return;
         map.clearStone();
         play_view.setPower(power / max_power);
-        BlockPickMgr.Get().stone_watch = Runtime.Random.Range(6, 10) + level;
+        BlockPickMgr.Get().draws.levelUp(level);
         createBuildingBlock();
         var ads = AdsMgr.Get();
         if (_requestInterstitial?.Target != ads) _requestInterstitial = ads.requestInterstitial;

@@ -125,7 +125,7 @@ public sealed class ContinueView : UIView
     {
         if (use) return;
         hide(true);
-        AudioMgr.Get().playEffect(Runtime.Random.Range(0, 2) == 0 ? "gui/gameover_0" : "gui/gameover_1");
+        AudioMgr.Get().playEffect(Runtime.Cosmetic.Range(0, 2) == 0 ? "gui/gameover_0" : "gui/gameover_1");
         onEvent.raise(UIEventType.End_Game);
     }
 

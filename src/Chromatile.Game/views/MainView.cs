@@ -126,7 +126,7 @@ public sealed class MainView : UIView
     /// <summary>A fresh random logo colour, each channel within [0, 0.8].</summary>
     public void setLogoColor()
     {
-        var random = Runtime.Random;
+        var random = Runtime.Cosmetic;
         float r = random.Range(0f, 0.8f);
         float g = random.Range(0f, 0.8f);
         float b = random.Range(0f, 0.8f);

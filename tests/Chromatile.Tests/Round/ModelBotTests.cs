@@ -49,9 +49,8 @@ public class ModelBotTests
         var bot = new RoundBot();
         for (int i = 0; i < 2000 && host.mode() is not { inRound: true, current_block: null, map: not null }; i++) feed(host, bot.next());
 
-        // From here on only the rules draw numbers, until the first level-up asks for an advert.
-        var picker = BlockPickMgr.Get();
-        var model = new ModelBot(Runtime.Random.Clone(), picker.stone_watch, picker.min_range);
+        // The round's pieces come from its own stream: the model goes on from it as it stands.
+        var model = new ModelBot(BlockPickMgr.Get().draws);
         var m = host.mode();
         for (int i = 0; i < 200 && m.current_block == null; i++) feed(host, bot.next());
         var real = new List<Block.Tags>();
@@ -95,9 +94,14 @@ public class ModelBotTests
 
         Assert.Equal(rounds, bot.rounds);
         Assert.Equal(1, bot.joins);
-        Assert.DoesNotContain(Block.Tags.ColorBlack, cells(bot.board));
-        if (hole)
+        if (!hole)
         {
+            // The whole fill went (the continue's stones, or the round's board): only the joined piece is left, stones of its own included.
+            Assert.True(cells(bot.board).Count(c => c != Block.Tags.None) <= bot.pieceCellsPlaced);
+        }
+        else
+        {
+            Assert.DoesNotContain(Block.Tags.ColorBlack, cells(bot.board));
             Assert.Equal((0, BoardModel.Width - 1, BoardModel.Height - 1), bot.lastPlace);
             Assert.Equal(1, bot.pieceCellsPlaced);
         }
