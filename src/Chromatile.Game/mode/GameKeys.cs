@@ -25,15 +25,18 @@ public static class GameKeys
         keys.bind(Key.D, _ => mode.keyMove(1, 0), repeats: true);
         keys.bind(Key.W, _ => mode.keyMove(0, 1), repeats: true);
         keys.bind(Key.S, _ => mode.keyMove(0, -1), repeats: true);
-        // The accessibility switches answer anywhere: they change the look, never the round.
+        // The accessibility switches answer anywhere: they change the look, never the round. A
+        // key has no label that changes as the settings' buttons do, so it says what it did.
         keys.bind(Key.M, static _ =>
         {
             AccessSwitches.toggleMarks();
+            Notes.Show(DesktopPrefs.Get().marks ? "NOTE_MARKS_ON" : "NOTE_MARKS_OFF");
             return true;
         });
         keys.bind(Key.N, static _ =>
         {
             AccessSwitches.toggleReduceMotion();
+            Notes.Show(DesktopPrefs.Get().reduce_motion ? "NOTE_REDUCE_MOTION_ON" : "NOTE_REDUCE_MOTION_OFF");
             return true;
         });
     }

@@ -146,4 +146,37 @@ public sealed class LongSessionWindowTests : IDisposable
         Assert.True(tiles(down, boardBottom - 30, boardBottom).n > 300, "the piece is not on the board's bottom row");
         Assert.DoesNotContain("Exception", w.log);
     }
+
+    /// <summary>The note's dark pill in its band above the banner strip, in pixels.</summary>
+    private static int notePixels(PngImage image)
+    {
+        int n = 0;
+        for (int y = (int)(image.height * 0.73f); y < (int)(image.height * 0.84f); y++)
+        for (int x = 0; x < image.width; x++)
+        {
+            uint p = image[x, y];
+            if (r(p) < 50 && g(p) < 50 && b(p) < 60) n++;
+        }
+        return n;
+    }
+
+    [SkippableFact]
+    public void m_and_n_leave_a_note_on_the_menu_and_in_a_round()
+    {
+        using var w = open("--seed", "3");
+        var calm = menu(w);
+        int before = notePixels(calm);
+        w.key("m");
+        var marks = w.until(i => notePixels(i) > before + 5000, "a note after M");
+        w.keepShot("note-marks-menu.png");
+        w.untilLogged("Note: Colour marks on");
+        w.key("Return");
+        restingPiece(w);
+        w.key("n");
+        w.until(i => notePixels(i) > before + 5000, "a note after N in a round");
+        w.untilLogged("Note: Reduced motion on");
+        w.keepShot("note-motion-round.png");
+        Assert.True(notePixels(marks) > before + 5000);
+        Assert.DoesNotContain("Exception", w.log);
+    }
 }

@@ -142,7 +142,20 @@ public sealed class PlayedWindow : IDisposable
             }
         }, "the F12 picture");
         _shots++;
+        lastShot = file;
         return PngImage.read(file);
+    }
+
+    /// <summary>The file of the last F12 picture.</summary>
+    public string? lastShot { get; private set; }
+
+    /// <summary>Keeps a copy of the last F12 picture as <paramref name="name"/> under the test output's "session" folder, to be looked at.</summary>
+    public void keepShot(string name)
+    {
+        if (lastShot == null) return;
+        var folder = Path.Combine(AppContext.BaseDirectory, "session");
+        Directory.CreateDirectory(folder);
+        File.Copy(lastShot, Path.Combine(folder, name), overwrite: true);
     }
 
     /// <summary>What the X server shows in the window now (ImageMagick's import), whatever the game thinks it drew.</summary>

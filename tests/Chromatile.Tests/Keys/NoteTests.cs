@@ -40,6 +40,31 @@ public sealed class NoteTests : IDisposable
         Assert.False(note.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("English", Key.M, "Colour marks on", "Colour marks off")]
+    [InlineData("English", Key.N, "Reduced motion on", "Reduced motion off")]
+    [InlineData("Chinese", Key.M, "色块标记已开启", "色块标记已关闭")]
+    [InlineData("Chinese", Key.N, "减少动效已开启", "减少动效已关闭")]
+    public void m_and_n_say_what_they_switched_in_the_players_language_on_the_menu_and_in_a_round(string language, Key key, string on, string off)
+    {
+        _host.toMenu();
+        if (language == "Chinese") Lumaro.setLanguage(Lumaro.support_language.Single(l => l.type != SystemLanguage.English));
+        _host.key(key);
+        Assert.Equal(on, board.text);
+        _host.wait(0.5f).key(key);
+        Assert.Equal(off, board.text);
+        Assert.Contains("Note: " + off, _host.lines);
+        _host.wait(NoteView.FadeIn + NoteView.Stay + NoteView.FadeOut + 0.1f);
+        Assert.Null(board.showing);
+
+        // In a round too, and the round goes on beneath it.
+        Lumaro.setGuide(false);
+        _host.pressPlay();
+        _host.until(() => _host.mode().current_block != null, "the first piece");
+        _host.key(key);
+        Assert.Equal(on, board.text);
+    }
+
     [Fact]
     public void the_stand_in_interstitial_learn_more_answers_in_chinese_over_the_advert()
     {
