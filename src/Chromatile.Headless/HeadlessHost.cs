@@ -16,6 +16,10 @@ namespace Chromatile.Headless;
 /// it and in nothing shared, so hosts on two threads do not meet. Making a host makes its run the
 /// current one of the calling flow; each frame does so again. Disposing it ends the run (the data
 /// folder's lock is let go) and deletes the data folder.
+/// A failure the game catches and logs to keep running is a fault: the host keeps every one, and
+/// disposing a host that logged one nobody took (<see cref="takeExceptions"/>) or allowed
+/// (<see cref="expectExceptions"/>) throws <see cref="LoggedExceptionsException"/>, so the test
+/// that caused it fails at its tear-down.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -24,6 +28,7 @@ public sealed class HeadlessHost : IDisposable
     private Vector2 _at;
     private bool _disposed;
     private readonly bool _ownsDataDirectory;
+    private bool _exceptionsExpected;
 
     public HeadlessHost(HeadlessOptions? options = null)
     {
@@ -281,6 +286,27 @@ public sealed class HeadlessHost : IDisposable
         return closed;
     }
 
+    // ---- failures the game caught and logged ----
+
+    /// <summary>The failures logged and not yet taken, oldest first.</summary>
+    public IReadOnlyList<Exception> exceptions => log.exceptions;
+
+    /// <summary>
+    /// Takes the failures logged so far, for a test that provokes them and checks them; later
+    /// ones still fail the test at tear-down.
+    /// </summary>
+    public Exception[] takeExceptions() => log.takeExceptions();
+
+    /// <summary>
+    /// Lets this host log failures without failing at tear-down: for a test (or a tool) that
+    /// provokes them on purpose and judges them itself.
+    /// </summary>
+    public HeadlessHost expectExceptions()
+    {
+        _exceptionsExpected = true;
+        return this;
+    }
+
     // ---- helpers for reading the scene ----
 
     /// <summary>The screen pixel where a world point is seen through the main camera.</summary>
@@ -320,5 +346,33 @@ public sealed class HeadlessHost : IDisposable
         catch (UnauthorizedAccessException)
         {
         }
+        if (!_exceptionsExpected && log.exceptionsPending > 0)
+        {
+            long pending = log.exceptionsPending;
+            throw new LoggedExceptionsException(log.takeExceptions(), pending);
+        }
+    }
+}
+
+/// <summary>A headless run logged failures that its test did not expect; the first is the inner exception.</summary>
+public sealed class LoggedExceptionsException : Exception
+{
+    public LoggedExceptionsException(IReadOnlyList<Exception> failures, long logged)
+        : base(describe(failures, logged), failures.Count > 0 ? failures[0] : null)
+    {
+        this.failures = failures;
+    }
+
+    /// <summary>The failures the run logged (the first ones kept).</summary>
+    public IReadOnlyList<Exception> failures { get; }
+
+    private static string describe(IReadOnlyList<Exception> failures, long logged)
+    {
+        var text = new System.Text.StringBuilder();
+        text.Append("The game logged ").Append(logged).Append(logged == 1 ? " failure" : " failures")
+            .Append(" that the test did not expect (a test that provokes one says so with expectExceptions or takeExceptions):");
+        for (int i = 0; i < failures.Count && i < 3; i++) text.Append('\n').Append(failures[i]);
+        if (failures.Count > 3) text.Append("\n… and ").Append(failures.Count - 3).Append(" more kept");
+        return text.ToString();
     }
 }

@@ -3,10 +3,17 @@ using Chromatile.Engine;
 
 namespace Chromatile.Headless;
 
-/// <summary>Keeps the log lines and the debug lines of the current frame.</summary>
+/// <summary>
+/// Keeps the log lines, the debug lines of the current frame, and every failure the game caught
+/// and logged (the first <see cref="KeptExceptions"/> of them, and how many there were in all).
+/// </summary>
 public sealed class HeadlessLog : ILogPort
 {
+    /// <summary>A run that fails every frame keeps its first failures, not all of them.</summary>
+    public const int KeptExceptions = 64;
+
     private readonly List<(Vector3 from, Vector3 to, Color color)> _lines = new();
+    private readonly List<Exception> _exceptions = new();
 
     public HeadlessLog(MemoryLog memory) => this.memory = memory;
 
@@ -15,7 +22,33 @@ public sealed class HeadlessLog : ILogPort
     /// <summary>Debug lines drawn during the last frame stepped.</summary>
     public IReadOnlyList<(Vector3 from, Vector3 to, Color color)> debugLines => _lines;
 
+    /// <summary>The failures logged and not yet taken, oldest first.</summary>
+    public IReadOnlyList<Exception> exceptions => _exceptions;
+
+    /// <summary>Failures logged since the start, taken ones and ones beyond the kept number included.</summary>
+    public long exceptionsLogged { get; private set; }
+
     public void Write(string line) => memory.Write(line);
+
+    /// <summary>Failures logged and not taken, beyond the kept number included.</summary>
+    public long exceptionsPending { get; private set; }
+
+    public void WriteException(Exception e)
+    {
+        exceptionsLogged++;
+        exceptionsPending++;
+        if (_exceptions.Count < KeptExceptions) _exceptions.Add(e);
+        memory.Write(e.ToString());
+    }
+
+    /// <summary>Hands over the failures logged so far and forgets them.</summary>
+    public Exception[] takeExceptions()
+    {
+        var taken = _exceptions.ToArray();
+        _exceptions.Clear();
+        exceptionsPending = 0;
+        return taken;
+    }
 
     public void DrawLine(Vector3 from, Vector3 to, Color color) => _lines.Add((from, to, color));
 

@@ -9,7 +9,7 @@ public static class Debug
     public static void Log(object? message) => Runtime.Platform.Log.Write(message?.ToString() ?? "Null");
 
     /// <summary>Writes a failure with its stack; used where a frame swallows an error to keep running.</summary>
-    public static void LogException(Exception e) => Runtime.Platform.Log.Write(e.ToString());
+    public static void LogException(Exception e) => Runtime.Platform.Log.WriteException(e);
 
     /// <summary>A line for diagnostics overlays only; it is never part of the game picture.</summary>
     public static void DrawLine(Vector3 from, Vector3 to, Color color) => Runtime.Platform.Log.DrawLine(from, to, color);

@@ -5,13 +5,20 @@ public interface IGameLoop
 {
     void start();
     void update(float dt);
+
+    /// <summary>
+    /// The rest of the game's frame, run right after <see cref="update"/> and also when it failed:
+    /// what must happen every frame whatever broke before it. Nothing by default.
+    /// </summary>
+    void lateUpdate(float dt) { }
+
     void fixedUpdate(float dt);
 }
 
 /// <summary>
 /// Runs one frame the same way for the window and for headless runs: cap the delta time, take
 /// the keyboard's reports since the last frame, run
-/// the early stages (which may take the pointer), the fixed steps that fell due, tick the game, deliver interface events, advance tweens and
+/// the early stages (which may take the pointer), the fixed steps that fell due, tick the game and its late part, deliver interface events, advance tweens and
 /// late stages, then the delayed destroys. A failure escaping any step is logged with its stack
 /// and ends only that step of this frame; the next frame starts normally. The driver holds the
 /// run it drives and makes it the current run before starting the game and before each frame.
@@ -74,6 +81,7 @@ public sealed class FrameDriver
         if (steps == maxSteps) _accumulator = 0f;
 
         Guard(static (g, d) => g.update(d), _game, dt);
+        Guard(static (g, d) => g.lateUpdate(d), _game, dt);
         if (run.Ui is { } ui) Guard(static (u, d) => u.update(d), ui, dt);
         Guard(static (t, d) => t.Update(d), run.Tweens, dt);
         var late = run.LateStages;

@@ -7,6 +7,12 @@ public interface ILogPort
 {
     void Write(string line);
 
+    /// <summary>
+    /// A failure that a frame caught to keep running, written with its stack. A host that must
+    /// not let one pass unseen (the headless host, which fails the test) keeps the exception too.
+    /// </summary>
+    void WriteException(Exception e) => Write(e.ToString());
+
     /// <summary>Debug lines for an optional diagnostics overlay; the default ignores them.</summary>
     void DrawLine(Vector3 from, Vector3 to, Color color) { }
 }

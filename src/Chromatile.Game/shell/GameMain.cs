@@ -10,8 +10,9 @@ namespace Chromatile.Game.shell;
 /// <summary>
 /// The scene component the engine starts. It owns the ordered managers and the game mode for
 /// the whole run: start-up once, then each frame every manager in order and the game mode
-/// last, and each fixed step the managers with 0.02. A failure that escapes a frame's tick is
-/// logged with its stack and ends only that frame's tick; the next frame starts from the top.
+/// last, and each fixed step the managers with 0.02. A failure that escapes a manager goes on to
+/// the frame driver, which logs it with its stack: the managers after it wait for the next
+/// frame, but the game mode still runs, since its update is what holds a paused round locked.
 /// It and its managers are kept in the run's <see cref="GameContext"/>, one of each per run.
 /// </summary>
 public sealed class GameMain : Component, IGameLoop
@@ -89,34 +90,26 @@ public sealed class GameMain : Component, IGameLoop
         GameCenter.Get().login();
     }
 
-    /// <summary>The engine's per-frame callback.</summary>
+    /// <summary>The engine's per-frame callback: the managers in order.</summary>
     public void update(float dt)
     {
         if (!_started) return;
-        try
-        {
-            for (int i = 0; i < _managers.Count; i++) _managers[i].update(dt);
-            gameplay?.update(dt);
-            drawPieceOutline();
-        }
-        catch (Exception e)
-        {
-            Debug.LogException(e);
-        }
+        for (int i = 0; i < _managers.Count; i++) _managers[i].update(dt);
+    }
+
+    /// <summary>The same frame's game mode and diagnostics, run by the engine after the managers even when one failed.</summary>
+    public void lateUpdate(float dt)
+    {
+        if (!_started) return;
+        gameplay?.update(dt);
+        drawPieceOutline();
     }
 
     /// <summary>The engine's fixed-step callback; the managers always get 0.02, whatever the engine's step.</summary>
     public void fixedUpdate(float dt)
     {
         if (!_started) return;
-        try
-        {
-            for (int i = 0; i < _managers.Count; i++) _managers[i].fixedUpdate(FixedStep);
-        }
-        catch (Exception e)
-        {
-            Debug.LogException(e);
-        }
+        for (int i = 0; i < _managers.Count; i++) _managers[i].fixedUpdate(FixedStep);
     }
 
     private void drawPieceOutline()

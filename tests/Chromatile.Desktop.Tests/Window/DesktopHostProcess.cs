@@ -36,8 +36,36 @@ public static class DesktopHostProcess
 
     public static Result run(TimeSpan timeout, params string[] args) => run(hostPath, timeout, null, args);
 
-    /// <summary>Runs the host at <paramref name="host"/> (a copy of the build, say), with environment variables set or (null) removed.</summary>
+    /// <summary>
+    /// Runs the host at <paramref name="host"/> (a copy of the build, say), with environment
+    /// variables set or (null) removed. A run whose output tells of a failure (an unhandled
+    /// exception, or one the game caught and logged) fails the test.
+    /// </summary>
     public static Result run(string host, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    {
+        var result = runProvoking(host, timeout, environment, args);
+        failOnFailures(result.stdout + "\n" + result.stderr, result.describe());
+        return result;
+    }
+
+    /// <summary>The first line of <paramref name="output"/> that tells of a failure the host met, or null.</summary>
+    public static string? failureIn(string output)
+    {
+        foreach (var line in output.Split('\n'))
+            if (line.Contains("Unhandled", StringComparison.Ordinal) || line.Contains("Exception", StringComparison.Ordinal))
+                return line.TrimEnd('\r');
+        return null;
+    }
+
+    /// <summary>Fails the test when the host's output tells of a failure, showing <paramref name="context"/>.</summary>
+    public static void failOnFailures(string output, string context)
+    {
+        var line = failureIn(output);
+        if (line != null) Assert.Fail($"The desktop host met a failure: {line}\n{context}");
+    }
+
+    /// <summary>As <see cref="run(string, TimeSpan, IReadOnlyDictionary{string, string?}?, string[])"/>, for a test that provokes a failure and checks what the host says about it.</summary>
+    public static Result runProvoking(string host, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         if (!File.Exists(host)) throw new FileNotFoundException($"The desktop host was not built at {host}.");
 

@@ -162,5 +162,10 @@ public sealed class LiveWindow : IDisposable
         return stdout;
     }
 
-    public void Dispose() => DrivenHost.stop(_process);
+    /// <summary>Ends the host; a failure it met on the way fails the test.</summary>
+    public void Dispose()
+    {
+        DrivenHost.stop(_process);
+        DesktopHostProcess.failOnFailures(output, "--- output ---\n" + output);
+    }
 }

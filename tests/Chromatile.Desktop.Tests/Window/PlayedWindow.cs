@@ -200,7 +200,12 @@ public sealed class PlayedWindow : IDisposable
     }
 
     /// <summary>The game's process ended by us; the next start reads what this one stored.</summary>
-    public void Dispose() => DrivenHost.stop(_process);
+    /// <summary>Ends the host; a failure it met on the way fails the test.</summary>
+    public void Dispose()
+    {
+        DrivenHost.stop(_process);
+        DesktopHostProcess.failOnFailures(log, "--- log ---\n" + log);
+    }
 
     private static string? tryRun(string file, params string[] args)
     {

@@ -120,6 +120,8 @@ public sealed class PublishedBuildTests : IDisposable
             return (-1, "did not exit within 120 s\n" + stdout.Result + stderr.Result);
         }
         p.WaitForExit();
-        return (p.ExitCode, $"--- stdout ---\n{stdout.Result}\n--- stderr ---\n{stderr.Result}");
+        var output = $"--- stdout ---\n{stdout.Result}\n--- stderr ---\n{stderr.Result}";
+        DesktopHostProcess.failOnFailures(output, output);
+        return (p.ExitCode, output);
     }
 }

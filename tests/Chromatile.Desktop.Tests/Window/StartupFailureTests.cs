@@ -52,7 +52,7 @@ public sealed class StartupFailureTests : IDisposable
         Skip.If(unsupported != null, unsupported);
         var (args, env) = prepare(spoil);
 
-        var run = DesktopHostProcess.run(Path.Combine(program, "Chromatile.dll"), Timeout, env, args);
+        var run = DesktopHostProcess.runProvoking(Path.Combine(program, "Chromatile.dll"), Timeout, env, args);
 
         Assert.True(run.exitCode == 1, run.describe());
         var lines = run.stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);

@@ -306,6 +306,7 @@ public class AdvertTests
         using var run = new ServiceRun(("adverts.rewarded_seconds", 1));
         AdsEvent.Create(static _ => throw new InvalidOperationException("callback broke"));
         run.host.wait(1.5f);
+        Assert.Equal("callback broke", Assert.Single(run.host.takeExceptions()).Message);
         Assert.Contains(run.lines, l => l.Contains("callback broke"));
         Assert.False(run.adverts.CoversScreen);
         var o = new Outcomes();

@@ -83,10 +83,12 @@ public class DelayedCallTests : IDisposable
         _host.step();
         Assert.Equal(1, failures);
         Assert.Empty(_ran);   // the failure left this frame's tick
+        Assert.Equal("callback broke", Assert.Single(_host.takeExceptions()).Message);
         Assert.Contains(_host.lines, l => l.Contains("callback broke") && l.Contains(" at "));
 
         _host.step(3);
         Assert.Equal(1, failures);
+        Assert.Empty(_host.exceptions);
         Assert.Equal(new[] { "after", "later" }, _ran);
         Assert.Empty(EventMgr.Get().events);
     }

@@ -4,6 +4,7 @@ using Chromatile.Game.board;
 using Chromatile.Game.mode;
 using Chromatile.Game.shell;
 using Chromatile.Headless;
+using Chromatile.Tests.Round;
 
 namespace Chromatile.Tests.Shell;
 
@@ -84,7 +85,7 @@ public class FrameLoopTests : IDisposable
     }
 
     [Fact]
-    public void AFailingManagerEndsOnlyThatFramesTick()
+    public void AFailingManagerEndsOnlyThatFramesTickOfManagers()
     {
         _host.start();
         var probe = new Probe();
@@ -103,11 +104,30 @@ public class FrameLoopTests : IDisposable
         Assert.DoesNotContain(2, ran);
         var failure = Assert.Single(_host.lines, l => l.Contains("handler broke"));
         Assert.Contains("InputMgr.update", failure);
+        Assert.Equal("handler broke", Assert.Single(_host.takeExceptions()).Message);
 
         frame = 3;
         _host.hold(1);
         Assert.Equal(2, probe.updates.Count);
         Assert.Equal(new[] { 3 }, ran);   // scheduled in frame 1 by the probe, after the tick: runs in frame 3
+    }
+
+    [Fact]
+    public void AFailingManagerStillLetsTheGameModeHoldAPausedRoundLocked()
+    {
+        var host = _host.firstPiece();
+        host.pause().until(() => host.mode().play_state == GameplayState.Pause, "the pause");
+        var probe = new Probe();
+        _host.game.appendProbe(probe);
+        bool broken = true;
+        probe.onUpdate = () => { if (broken) throw new InvalidOperationException("manager broke"); };
+
+        // An unlock that falls due during the pause, in a frame whose last manager then fails.
+        DoFunc.Create(host.mode().unlock, 0f);
+        host.step();
+        Assert.Equal("manager broke", Assert.Single(host.takeExceptions()).Message);
+        Assert.True(host.mode().isLocked, "the game mode's update did not run after the failing manager");
+        broken = false;
     }
 
     [Fact]
