@@ -24,11 +24,10 @@ public sealed partial class LoopMode
 
     /// <summary>
     /// An arrow key (or any other control that steps the piece): the piece moves a cell where it
-    /// could be laid, and snaps to the grid over the board. Over the board a step that would take
-    /// any of it off the board is refused; before that (resting above the board, or dropped
-    /// elsewhere by a drag) it stays within the board's columns, between the board's bottom and
-    /// its resting place (never under the HUD nor the banner), and a step towards there is
-    /// always taken.
+    /// could be laid, and snaps to the grid over the board. Over the board it stays on the board;
+    /// before that (resting above it, or dropped elsewhere by a drag) it keeps to the board's
+    /// columns, between the board's bottom and its resting place, so never under the HUD nor the
+    /// banner. A step that would pass an edge stops at it; a step back towards the board is whole.
     /// </summary>
     public bool keyMove(int dx, int dy)
     {
@@ -159,36 +158,36 @@ public sealed partial class LoopMode
     /// <summary>The button of the tutorial card on screen, if one is.</summary>
     private Button? tipsButton => guide?.tips_view?.guide_node?.button;
 
-    // A piece laid on the grid rests 0.03 in from a cell's corner: edges may be that far out.
-    private const float KeyEdgeSlack = 0.1f;
+    // A piece laid on the grid rests 0.03 in from a cell's corner, so that is where its edges
+    // meet the board's.
+    private const float LaidInset = 0.03f;
 
     private void keyStep(BuildingBlock bb, float dx, float dy)
     {
         if (map == null) return;
         float halfW = bb.width * 0.16f, halfH = bb.height * 0.16f;
-        float boardRight = map.width * 0.32f, boardTop = map.height * 0.32f;
-        var over = Bound.Create(bb.position, bb.width * 0.32f, bb.height * 0.32f).inside(map.rect);
-        // The highest the piece's top may reach: the board's top row once over the board, else
-        // where a piece of its height rests when it arrives.
-        float top = over ? boardTop : MathF.Max(boardTop, PieceRest.Y + halfH);
+        float right = map.width * 0.32f + LaidInset, top = map.height * 0.32f + LaidInset;
+        // Above the board the piece may be as high as a piece of its height rests on arrival.
+        if (!Bound.Create(bb.position, bb.width * 0.32f, bb.height * 0.32f).inside(map.rect))
+            top = MathF.Max(top, PieceRest.Y + halfH);
         var p = bb.position;
         var step = new Vector3(
-            allowed(p.X - halfW, p.X + halfW, dx, 0f, boardRight) ? dx : 0f,
-            allowed(p.Y - halfH, p.Y + halfH, dy, 0f, top) ? dy : 0f,
+            towards(p.X - halfW, p.X + halfW, dx, LaidInset, right),
+            towards(p.Y - halfH, p.Y + halfH, dy, LaidInset, top),
             0f);
         if (step == Vector3.Zero) return;
         bb.position += step;
         if (bb.entity != null) bb.entity.Position += step;
     }
 
-    // A step from [lo, hi] by d is taken when it ends within [min, max] (give or take the slack),
-    // or nearer to it than it began.
-    private static bool allowed(float lo, float hi, float d, float min, float max)
+    // A step of the span [lo, hi] by d within [min, max]: cut short at the edge it would pass,
+    // none at all from an edge already reached or passed; a step back towards the range is whole.
+    private static float towards(float lo, float hi, float d, float min, float max)
     {
-        static float outside(float lo, float hi, float min, float max) =>
-            MathF.Max(0f, min - KeyEdgeSlack - lo) + MathF.Max(0f, hi - max - KeyEdgeSlack);
-        float after = outside(lo + d, hi + d, min, max);
-        return after == 0f || after < outside(lo, hi, min, max);
+        const float reached = 1e-3f;
+        if (d < 0f) return lo <= min + reached ? 0f : MathF.Max(d, min - lo);
+        if (d > 0f) return hi >= max - reached ? 0f : MathF.Min(d, max - hi);
+        return 0f;
     }
 
     /// <summary>Over the board the piece's lower-left corner takes the nearest grid corner (0.03 in, as a dropped piece rests).</summary>

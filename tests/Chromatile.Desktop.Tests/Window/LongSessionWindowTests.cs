@@ -56,6 +56,10 @@ public sealed class LongSessionWindowTests : IDisposable
         return hi - lo > 90 && !sky;
     }
 
+    /// <summary>A strong colour, of any hue.</summary>
+    private static bool coloured(uint p) =>
+        Math.Max(r(p), Math.Max(g(p), b(p))) - Math.Min(r(p), Math.Min(g(p), b(p))) > 90;
+
     /// <summary>The board's cells in the picture's pixels (from the top-left): the camera shows 6 units of height around the board's middle.</summary>
     private static (int left, int top, int right, int bottom) board(PngImage image)
     {
@@ -140,10 +144,16 @@ public sealed class LongSessionWindowTests : IDisposable
 
         w.hold("Down", 2.0);
         var down = w.until(i => tiles(i, 0, above).n > 800, "the piece after Down held");
+        w.keepShot("keys-down-held.png");
         var seen = tiles(down, 0, above);
         Assert.True(seen.off == 0, $"after Down held, {seen.off} of the piece's {seen.n} pixels lie off the board");
-        // It sits on the board's bottom row, in sight.
-        Assert.True(tiles(down, boardBottom - 30, boardBottom).n > 300, "the piece is not on the board's bottom row");
+        // It sits on the board's bottom row, in sight (any colour, blue too: the sky is not behind the board).
+        var (boardLeft, _, boardRight, _) = board(down);
+        int lowest = 0;
+        for (int y = boardBottom - 30; y < boardBottom; y++)
+        for (int x = boardLeft; x < boardRight; x++)
+            if (coloured(down[x, y])) lowest++;
+        Assert.True(lowest > 300, "the piece is not on the board's bottom row");
         Assert.DoesNotContain("Exception", w.log);
     }
 
