@@ -54,7 +54,9 @@ public sealed partial class LoopMode
 
     public override void inputMove(InputInfo input)
     {
-        if (_locked || input.id != current_input.finger_id) return;
+        // Only a gesture that was opened moves: a refused press (the toolbar, a lock) has none,
+        // whatever id the record still holds.
+        if (_locked || !current_input.locked || input.id != current_input.finger_id) return;
         var g = current_input;
         var bb = current_block;
         float H = Runtime.Screen.Height;
@@ -88,7 +90,7 @@ public sealed partial class LoopMode
 
     public override void inputEnded(InputInfo input)
     {
-        if (input.id != current_input.finger_id) return;
+        if (!current_input.locked || input.id != current_input.finger_id) return;
         if (_locked)
         {
             // Something came over the round mid-press (a card, the pause, a new piece): the press

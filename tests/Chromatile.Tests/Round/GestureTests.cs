@@ -54,6 +54,35 @@ public sealed class GestureTests : IDisposable
     }
 
     [Theory]
+    [InlineData("drag")]
+    [InlineData("release once the round has ended")]
+    public void a_refused_press_on_the_toolbar_opens_no_gesture_even_as_the_first_of_a_run(string what)
+    {
+        ready();
+        if (what != "drag")
+        {
+            // A round played from the keys alone opens no gesture before it ends.
+            _host.lastHole();
+            for (int i = 0; i < 40 && _host.pieceCell() != (0, 0); i++)
+            {
+                var (c, r) = _host.pieceCell();
+                _host.key(r > 0 ? Key.Down : c > 0 ? Key.Left : Key.Right);
+            }
+            _host.key(Key.Enter);
+            _host.until(() => mode.play_state == GameplayState.Ended, "the round's end");
+        }
+        var bb = _host.piece();
+        var place = bb.position;
+        _host.press(225f, 790f);
+        Assert.False(mode.current_input.locked);
+        _host.dragTo(225f, 400f, 6).release();
+        Assert.Same(bb, mode.current_block);
+        Assert.Equal(place, bb.position);
+        Assert.False(mode.offerOpen);
+        Assert.Empty(RoundStage.pending("unContinue"));
+    }
+
+    [Theory]
     [InlineData(0.004f, false)]
     [InlineData(0.006f, true)]
     public void a_small_early_move_neither_drags_nor_arms_the_join(float fraction, bool drags)
