@@ -21,12 +21,13 @@ public sealed class UserData
     public int color_style = 0;
     public int move_speed = 150;
 
-    // Fields only, compact, strict about kinds: a number in quotes or a string where a flag
-    // belongs makes the file unreadable rather than quietly something else.
+    // Fields only, compact, strict about kinds: a number in quotes, a string where a flag
+    // belongs or a member given twice makes the file unreadable rather than quietly something else.
     internal static readonly JsonSerializerOptions json = new()
     {
         IncludeFields = true,
         WriteIndented = false,
+        AllowDuplicateProperties = false,
     };
 
     /// <summary>
@@ -40,28 +41,44 @@ public sealed class UserData
         return data;
     }
 
-    /// <summary>The drag speeds the settings screen steps through, in percent.</summary>
-    public const int MinMoveSpeed = 100, MaxMoveSpeed = 200, DefaultMoveSpeed = 150;
+    /// <summary>The drag speed of a new record, in percent.</summary>
+    public const int DefaultMoveSpeed = 150;
 
     /// <summary>
-    /// Settings stored outside what the game can use (edited by hand, or written by something
-    /// else) go back to their defaults, with one log line naming each: a drag speed outside
-    /// 100 to 200 (one in range is kept as it is, the speed button steps on from any value), and
-    /// a colour style that is neither light nor dark. Returns whether anything was changed.
+    /// Values stored that the game cannot use (edited by hand, or written by something else) go
+    /// back to their defaults, with one log line naming each: a drag speed of zero or less (any
+    /// speed above it is kept as it is, the speed button steps on from any value), a colour style
+    /// that is neither light nor dark, and a negative best score, best combo or count of games.
+    /// Returns whether anything was changed.
     /// </summary>
     public bool mendRanges()
     {
         string? said = null;
-        if (move_speed < MinMoveSpeed || move_speed > MaxMoveSpeed)
+        void say(string part) => said = said == null ? part : said + "; " + part;
+        if (move_speed <= 0)
         {
-            said = $"move_speed {move_speed} is outside {MinMoveSpeed} to {MaxMoveSpeed}, so it is {DefaultMoveSpeed}";
+            say($"move_speed {move_speed} moves no piece, so it is {DefaultMoveSpeed}");
             move_speed = DefaultMoveSpeed;
         }
         if (color_style != (int)ColorStyleType.Light && color_style != (int)ColorStyleType.Dark)
         {
-            string part = $"color_style {color_style} is no colour style, so it is {(int)ColorStyleType.Light} (light)";
-            said = said == null ? part : said + "; " + part;
+            say($"color_style {color_style} is no colour style, so it is {(int)ColorStyleType.Light} (light)");
             color_style = (int)ColorStyleType.Light;
+        }
+        if (high_score < 0)
+        {
+            say($"high_score {high_score} is below 0, so it is 0");
+            high_score = 0;
+        }
+        if (high_combo < 0)
+        {
+            say($"high_combo {high_combo} is below 0, so it is 0");
+            high_combo = 0;
+        }
+        if (played_count < 0)
+        {
+            say($"played_count {played_count} is below 0, so it is 0");
+            played_count = 0;
         }
         if (said == null) return false;
         Chromatile.Engine.Debug.Log("The player's data had settings out of range: " + said + ".");

@@ -162,9 +162,9 @@ public sealed class SettingsView : UIView
     public void setMoveSpeed()
     {
         var data = Lumaro.user_data;
-        data.move_speed += SpeedStep;
-        if (data.move_speed > SpeedMax) data.move_speed = SpeedMin;
-        Lumaro.setMoveSpeed(data.move_speed);
+        // Compared before the step, so the fastest speed a file can hold wraps round too.
+        int next = data.move_speed > SpeedMax - SpeedStep ? SpeedMin : data.move_speed + SpeedStep;
+        Lumaro.setMoveSpeed(next);
         labelSpeed();
     }
 

@@ -55,17 +55,20 @@ public class UserDataFileTests : IDisposable
     }
 
     [Theory]
-    [InlineData(2147483647, 0, 150, 0)]
+    [InlineData(2147483647, 0, 2147483647, 0)]
     [InlineData(0, 0, 150, 0)]
     [InlineData(-25, 1, 150, 1)]
-    [InlineData(99, 0, 150, 0)]
-    [InlineData(201, 1, 150, 1)]
+    [InlineData(-2147483648, 1, 150, 1)]
+    [InlineData(1, 0, 1, 0)]
+    [InlineData(99, 0, 99, 0)]
+    [InlineData(201, 1, 201, 1)]
     [InlineData(100, 1, 100, 1)]
     [InlineData(190, 0, 190, 0)]
     [InlineData(200, 7, 200, 0)]
-    [InlineData(2147483647, -1, 150, 0)]
-    public void StoredSettingsOutsideTheirRangesAreReplacedOnLoadWithOneLine(int speed, int style, int speedAfter, int styleAfter)
+    [InlineData(0, -1, 150, 0)]
+    public void StoredSettingsThatCannotBeUsedAreReplacedOnLoadWithOneLine(int speed, int style, int speedAfter, int styleAfter)
     {
+        // Any speed the piece can move with is the player's; only none or a backward one is not.
         _folder.write($"{{\"first_play\":false,\"color_style\":{style},\"move_speed\":{speed}}}");
         using var host = _folder.host().start();
         var d = Lumaro.user_data;
@@ -74,6 +77,23 @@ public class UserDataFileTests : IDisposable
         Assert.Equal(speed == speedAfter && style == styleAfter ? 0 : 1, lines);
         Assert.NotEqual("Null", d.getColorStyleName());
         Assert.Contains($"\"move_speed\":{speedAfter}", File.ReadAllText(_folder.userData));
+    }
+
+    [Theory]
+    [InlineData("high_score", -1)]
+    [InlineData("high_combo", -40)]
+    [InlineData("played_count", -2147483648)]
+    public void ANegativeScoreOrCounterIsReplacedByItsDefaultWithOneLine(string member, int value)
+    {
+        var members = new Dictionary<string, int> { ["high_score"] = 77, ["high_combo"] = 5, ["played_count"] = 3, [member] = value };
+        _folder.write("{\"first_play\":false," + string.Join(",", members.Select(m => $"\"{m.Key}\":{m.Value}")) + "}");
+        using var host = _folder.host().start();
+        var d = Lumaro.user_data;
+        var expected = (member == "high_score" ? 0 : 77, member == "high_combo" ? 0 : 5, member == "played_count" ? 0 : 3);
+        Assert.Equal(expected, (d.high_score, d.high_combo, d.played_count));
+        Assert.Single(host.lines, l => l.StartsWith("The player's data had settings out of range", StringComparison.Ordinal) && l.Contains(member));
+        Assert.Equal(0, brokenLines(host));
+        Assert.Contains($"\"{member}\":0", File.ReadAllText(_folder.userData));
     }
 
     [Theory]
@@ -109,6 +129,7 @@ public class UserDataFileTests : IDisposable
         add("null", "null");
         add("trailing text", "{\"high_score\":1} and more");
         add("comment", "{\"high_score\":1 /* hi */}");
+        add("a member twice", "{\"high_score\":5,\"first_play\":false,\"high_score\":900000}");
         data.Add("binary garbage", garbage);
         data.Add("all zeros", new byte[512]);
         data.Add("more than a megabyte", huge);

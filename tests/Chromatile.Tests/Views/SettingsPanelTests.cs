@@ -49,6 +49,7 @@ public sealed class SettingsPanelTests : IDisposable
     [InlineData(200, 100)]
     [InlineData(175, 200)]
     [InlineData(50, 75)] // an odd stored value steps on as it is
+    [InlineData(2147483647, 100)] // the fastest stored speed wraps round to 1x, not past the top of the numbers
     public void a_stored_speed_steps_on_from_where_it_is(int from, int to)
     {
         Lumaro.setMoveSpeed(from);
