@@ -281,11 +281,23 @@ public sealed partial class LoopMode
             _offerOpen = true;
             continue_view.show(true);
             _offerTimeout = _round.after(OfferSeconds, continue_view.unContinue);
+            _offerTimeout.holdWhile = _offerHeld ??= offerTimeHeld;
             return;
         }
         AudioMgr.Get().playEffect(Runtime.Cosmetic.Range(0, 2) == 0 ? "gui/gameover_0" : "gui/gameover_1");
         preGameOver();
     }
+
+    // Made once: every offer's lapse asks the same question.
+    private Func<bool>? _offerHeld;
+
+    /// <summary>
+    /// Whether the continue offer's time stands still now. Its 4.5 s are the player's to decide
+    /// in, so they do not run while the player cannot answer: while an advert covers the offer
+    /// (the level-up's interstitial can load over it) and while the window is in the background
+    /// or minimised. The offer's lapse and its bar both wait, and go on from where they stood.
+    /// </summary>
+    public bool offerTimeHeld() => AdsMgr.coversScreen || !Runtime.Focus.Focused || Runtime.Focus.Minimised;
 
     public void preContinueGame()
     {

@@ -118,7 +118,9 @@ public sealed partial class LoopMode
         createBuildingBlock();
         var ads = AdsMgr.Get();
         if (_requestInterstitial?.Target != ads) _requestInterstitial = ads.requestInterstitial;
-        _interstitialCall = _round.again(_interstitialCall, 1.7f, _requestInterstitial);
+        // Not one of the round's steps: an interstitial follows every level-up, even when the
+        // round ends (a game over, a quit) before it is due.
+        _interstitialCall = DoFunc.Again(_interstitialCall, _requestInterstitial, 1.7f);
     }
 
     // The level-up's steps and the camera's shake, made once and made anew from the last level-up's.

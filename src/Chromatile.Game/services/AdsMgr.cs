@@ -39,6 +39,9 @@ public sealed class AdsMgr : Manager
 
     private static IAdProvider? provider => Runtime.Platform.Get<IAdProvider>();
 
+    /// <summary>Whether an advert (an interstitial, a rewarded video) covers the screen now, so the player sees nothing of the game.</summary>
+    public static bool coversScreen => provider is SimulatedAdverts { CoversScreen: true };
+
     /// <summary>Creates the standard banner at the bottom, loads it with a plain request and hides it at once.</summary>
     public void requestBanner()
     {

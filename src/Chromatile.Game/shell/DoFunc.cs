@@ -13,6 +13,12 @@ public sealed class DoFunc : EventBase
     // Among its owner's calls.
     internal bool kept;
 
+    /// <summary>
+    /// While this answers true the call's time stands still (asked at every tick): for a wait
+    /// that is the player's, which must not run out while the player cannot act on it.
+    /// </summary>
+    public Func<bool>? holdWhile;
+
     private DoFunc() { }
 
     public static void Create(EventDelegate func, float t) => Schedule(func, t);
@@ -40,6 +46,7 @@ public sealed class DoFunc : EventBase
         last.timer = t;
         last.delay = 0f;
         last.onEvent = func;
+        last.holdWhile = null;
         owner?.keep(last);
         EventMgr.Get().addEvent(last);
         return last;
@@ -62,6 +69,7 @@ public sealed class DoFunc : EventBase
     public override void update(float dt)
     {
         if (_cancelled) return;
+        if (holdWhile != null && holdWhile()) return;
         timer -= dt;
         // Also stops on NaN: a timer that is not a number never falls due.
         if (!(timer <= 0f)) return;

@@ -122,6 +122,22 @@ internal static class RoundPlay
         return host;
     }
 
+    /// <summary>From now on the simulated network's adverts run (banner, interstitial, rewarded video), an interstitial loading <paramref name="interstitialLoad"/> seconds after it is asked for.</summary>
+    public static HeadlessHost simulatedAdverts(this HeadlessHost host, float interstitialLoad)
+    {
+        var was = host.adverts.Options;
+        host.adverts.Configure(new SimulatedAdvertOptions
+        {
+            Enabled = true,
+            RewardedReady = true,
+            RewardedSeconds = was.RewardedSeconds,
+            BannerLoadSeconds = was.BannerLoadSeconds,
+            InterstitialLoadMin = interstitialLoad,
+            InterstitialLoadMax = interstitialLoad,
+        });
+        return host;
+    }
+
     /// <summary>The advert covering the screen, if any ("interstitial" or "rewarded").</summary>
     public static string? cover(this HeadlessHost host) => host.adverts.TopCover;
 
