@@ -37,6 +37,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private readonly FrameLog? _frameLog = FrameLog.fromEnvironment();
     private WarmUp? _warmUp;
     private RepaintWatch? _repaint;
+    private StepWait? _wait;
+    private readonly Action _wake;
     private bool _presenting = true;
     private readonly System.Diagnostics.Stopwatch _sinceDrawn = new();
 
@@ -82,6 +84,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         // window and its graphics here. With the log overlay all of it stays on this thread, so
         // the overlay's early lines come from one thread.
         _start = new RunStart(makeRun, checkResources, startGame, ahead: !options.systemLog);
+        _wake = () => TargetElapsedTime = FullStep;
     }
 
     /// <summary>
@@ -103,10 +106,13 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private readonly System.Diagnostics.Stopwatch _updateClock = new();
 
     /// <summary>
-    /// A frame whose picture has not changed is not drawn again, but at least this often one is:
-    /// for a window system that loses the picture without saying so.
+    /// Seconds the picture must have stood still, with nothing in the game under way, before the
+    /// window runs at the rest rate on any screen (the menu asks for it on its own).
     /// </summary>
-    private const double RedrawAtLeastEverySeconds = 1;
+    private const double StillBeforeRest = 1;
+
+    /// <summary>The length of a step at the game's full rate, which an event at rest brings back at once.</summary>
+    private static readonly TimeSpan FullStep = TimeSpan.FromSeconds(1.0 / Chromatile.Game.mode.LoopMode.FullFrameRate);
 
     /// <summary>
     /// How many frames are drawn whatever they record once the window's picture is lost or its
@@ -131,6 +137,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _input = new DesktopInput(Window.Handle, keys.take);
         // Without the window's events nothing says when its picture is lost: then every frame is drawn.
         if (!_options.drawEveryFrame) _repaint = RepaintWatch.install(Window.Handle);
+        // A run of --frames or --tour draws as fast as it can: nothing to wait for.
+        if (!steadyFrames) _wait = new StepWait(events: Sdl.available);
         _graphics.DeviceReset += (_, _) => drawAnew();
         syncScreen();
         _start.screenKnown();
@@ -250,10 +258,11 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             Exit();
             return;
         }
+        _wait?.updating();
         _frameLog?.frameStarted();
         _updateClock.Restart();
         _pacing!.update(IsActive);
-        setFrameRate(Runtime.Clock.TargetFrameRate);
+        setFrameRate(paceRate());
         _keeper!.update((float)gameTime.ElapsedGameTime.TotalSeconds);
         syncScreen();
         if (steadyFrames && _framesStepped > _framesDrawn)
@@ -271,7 +280,22 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         }
         _input!.feed(_pacing.focused);
         _driver!.Frame(steadyFrames ? SteadyFrameSeconds : (float)gameTime.ElapsedGameTime.TotalSeconds);
+        // What the frame just did (a press, a tween started) decides how soon the next one comes.
+        setFrameRate(paceRate());
         base.Update(gameTime);
+    }
+
+    /// <summary>
+    /// The frame rate for the next step: the game's own (the menu rests by itself), or the rest
+    /// rate on any screen once the picture has stood still and nothing in the game is under way.
+    /// </summary>
+    private int paceRate()
+    {
+        int rate = Runtime.Clock.TargetFrameRate;
+        if (_wait != null && _repaint != null && _sinceDrawn.Elapsed.TotalSeconds >= StillBeforeRest
+            && Chromatile.Game.shell.GameMain.Get()?.gameplay?.quiet == true)
+            rate = Math.Min(rate, Chromatile.Game.mode.LoopMode.RestFrameRate);
+        return rate;
     }
 
     protected override void Draw(GameTime gameTime)
@@ -281,8 +305,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _warmUp?.step(UpdateAndWarmUpMs - _updateClock.Elapsed.TotalMilliseconds);
         // The picture is drawn and presented only when it changed, unless the window or a picture asks for it.
         if (_repaint?.take() == true) drawAnew();
-        bool always = _repaint == null || _drawAnew > 0 || _pictures.wantsFrame || _tour?.wantsShot == true
-            || _sinceDrawn.Elapsed.TotalSeconds >= RedrawAtLeastEverySeconds;
+        bool always = _repaint == null || _drawAnew > 0 || _pictures.wantsFrame || _tour?.wantsShot == true;
         _presenting = _renderer!.draw(pp.BackBufferWidth, pp.BackBufferHeight, always);
         if (_presenting)
         {
@@ -312,13 +335,19 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         base.Draw(gameTime);
     }
 
-    /// <summary>A minimised window draws nothing.</summary>
-    protected override bool BeginDraw() => !(_pacing?.minimised ?? false) && base.BeginDraw();
+    /// <summary>A minimised window draws nothing (and sleeps out its step at once).</summary>
+    protected override bool BeginDraw()
+    {
+        if (!(_pacing?.minimised ?? false)) return base.BeginDraw();
+        _wait?.waitOut(this, FullStep, _wake);
+        return false;
+    }
 
-    /// <summary>A frame not drawn again is not presented: the window keeps the picture it has.</summary>
+    /// <summary>A frame not drawn again is not presented: the window keeps the picture it has. Then the rest of the step is slept out.</summary>
     protected override void EndDraw()
     {
         if (_presenting) base.EndDraw();
+        _wait?.waitOut(this, FullStep, _wake);
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

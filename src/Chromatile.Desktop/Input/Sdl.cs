@@ -92,6 +92,10 @@ internal static class Sdl
     [DllImport(Library, EntryPoint = "SDL_DelEventWatch", CallingConvention = CallingConvention.Cdecl)]
     public static extern void DelEventWatch(IntPtr filter, IntPtr userdata);
 
+    /// <summary>Waits up to <paramref name="timeout"/> ms for an event; with a null event the event stays queued. 1 when one is there, 0 on time out or error.</summary>
+    [DllImport(Library, EntryPoint = "SDL_WaitEventTimeout", CallingConvention = CallingConvention.Cdecl)]
+    public static extern int WaitEventTimeout(IntPtr ev, int timeout);
+
     [DllImport(Library, EntryPoint = "SDL_GetWindowFlags", CallingConvention = CallingConvention.Cdecl)]
     public static extern uint GetWindowFlags(IntPtr window);
 

@@ -24,6 +24,19 @@ public sealed partial class LoopMode
         {
             if (_inRound || main_view == null || !main_view.root.ActiveSelf || !main_view.gameplay.Interactable) return false;
             if (settings_view.root.ActiveSelf || about_view.root.ActiveSelf || gameover_view.root.ActiveSelf) return false;
+            return quiet;
+        }
+    }
+
+    /// <summary>
+    /// Whether nothing the game runs can change anything without input, whatever screen is up: no
+    /// tween, no delayed step, no press or key, no note or advert over the screen. The window rests
+    /// on any screen that is quiet and whose picture has stood still for a while.
+    /// </summary>
+    public bool quiet
+    {
+        get
+        {
             if (Runtime.Tweens.ActiveCount > 0 || EventMgr.Get().events.Count > 0) return false;
             var p = Runtime.Pointer;
             if (p.WentDown || p.Held || p.WentUp || Runtime.Keys.Presses.Count > 0 || Runtime.Keys.AnyDown) return false;
