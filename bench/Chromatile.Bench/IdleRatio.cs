@@ -37,12 +37,17 @@ public static class IdleRatio
             var window = GameWindow.find(game);
             Thread.Sleep(4000);   // the menu's entrance
 
-            var rows = new List<(string what, double cpu)>();
+            var rows = new List<(string what, (double cpu, double wakes) m)>();
             rows.Add(("menu at rest", measure(game, seconds)));
             xdotool(true, "key", "Return");
             Thread.Sleep(3000);   // the board built, the first piece come to rest
-            double round = measure(game, seconds);
-            rows.Add(("round running", round));
+            var round = measure(game, seconds);
+            rows.Add(("round running, nobody playing", round));
+            xdotool(true, "key", "Escape");
+            Thread.Sleep(1500);   // the pause screen come in
+            rows.Add(("paused", measure(game, seconds)));
+            xdotool(true, "key", "Escape");
+            Thread.Sleep(1500);
             var root = xdotool(true, "search", "--maxdepth", "0", "--name", "").Split('\n')[0].Trim();
             xdotool(true, "windowfocus", root);
             Thread.Sleep(1000);
@@ -54,9 +59,9 @@ public static class IdleRatio
 
             rows.Add(("the empty MonoGame game at 60 Hz", emptyAtRest(seconds)));
 
-            Console.WriteLine($"processor seconds per second, {seconds:0.#} s each, against the running round");
-            foreach (var (what, cpu) in rows)
-                Console.WriteLine($"  {what,-34} {cpu,6:0.000}   {cpu / round,6:0.00}×");
+            Console.WriteLine($"processor seconds per second, {seconds:0.#} s each, against the running round, and the window thread's wake-ups a second");
+            foreach (var (what, (cpu, wakes)) in rows)
+                Console.WriteLine($"  {what,-34} {cpu,6:0.000}   {cpu / round.cpu,6:0.00}×   {wakes,6:0} wake-ups/s");
             return 0;
         }
         finally
@@ -67,7 +72,7 @@ public static class IdleRatio
     }
 
     /// <summary>The yardstick: the empty MonoGame game of the same size, paced at 60 frames a second as the game is, clearing and presenting every frame.</summary>
-    private static double emptyAtRest(double seconds)
+    private static (double, double) emptyAtRest(double seconds)
     {
         using var empty = GameWindow.start([Goals.WindowRuns.empty().dll, "--size", "450x800"]);
         try
@@ -81,13 +86,26 @@ public static class IdleRatio
         }
     }
 
-    private static double measure(Process p, double seconds)
+    /// <summary>Processor seconds per second and the main thread's wake-ups (its context switches) per second.</summary>
+    private static (double cpu, double wakes) measure(Process p, double seconds)
     {
         double a = cpu(p);
+        long w = switches(p);
         var clock = Stopwatch.StartNew();
         Thread.Sleep(TimeSpan.FromSeconds(seconds));
         double b = cpu(p);
-        return (b - a) / clock.Elapsed.TotalSeconds;
+        long x = switches(p);
+        return ((b - a) / clock.Elapsed.TotalSeconds, (x - w) / clock.Elapsed.TotalSeconds);
+    }
+
+    /// <summary>The main (window) thread's voluntary and involuntary context switches so far.</summary>
+    private static long switches(Process p)
+    {
+        long n = 0;
+        foreach (var line in File.ReadLines($"/proc/{p.Id}/task/{p.Id}/status"))
+            if (line.StartsWith("voluntary_ctxt_switches:", StringComparison.Ordinal) || line.StartsWith("nonvoluntary_ctxt_switches:", StringComparison.Ordinal))
+                n += long.Parse(line[(line.IndexOf(':') + 1)..].Trim(), CultureInfo.InvariantCulture);
+        return n;
     }
 
     /// <summary>User and system time of the process so far, in seconds (fields 14 and 15 of /proc/PID/stat).</summary>

@@ -155,6 +155,9 @@ public sealed class Pointer
 
     private bool _wasDown;
 
+    /// <summary>Whether the button is down as last fed, whoever took this frame's edges.</summary>
+    public bool IsDown => _wasDown;
+
     // Whether the readers' last view of the pointer was a press still going on.
     private bool _seenDown;
 

@@ -39,7 +39,7 @@ public sealed partial class LoopMode
         {
             if (Runtime.Tweens.ActiveCount > 0 || EventMgr.Get().events.Count > 0) return false;
             var p = Runtime.Pointer;
-            if (p.WentDown || p.Held || p.WentUp || Runtime.Keys.Presses.Count > 0 || Runtime.Keys.AnyDown) return false;
+            if (p.IsDown || p.WentDown || p.Held || p.WentUp || Runtime.Keys.Presses.Count > 0 || Runtime.Keys.AnyDown) return false;
             if (Runtime.Platform.Get<INoteBoard>() is NoteView { showing: not null }) return false;
             if (Runtime.Platform.Get<IAdProvider>() is SimulatedAdverts { CoversScreen: true }) return false;
             return true;

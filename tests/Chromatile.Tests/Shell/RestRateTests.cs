@@ -37,4 +37,43 @@ public sealed class RestRateTests
         host.wait(3f);
         Assert.Equal(LoopMode.FullFrameRate, Runtime.Clock.TargetFrameRate);
     }
+    /// <summary>Where a round stands when the window may rest: the still screens a player leaves the game on.</summary>
+    public static TheoryData<string> StillScreens => new() { "a piece in hand", "paused", "game over" };
+
+    [Theory]
+    [MemberData(nameof(StillScreens))]
+    public void a_still_screen_in_a_round_is_quiet_and_a_press_or_a_step_under_way_is_not(string screen)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { seed = 8 });
+        host.firstPiece();
+        var mode = host.mode();
+        switch (screen)
+        {
+            case "paused":
+                host.pause();
+                break;
+            case "game over":
+                host.lastHole();
+                host.dragPieceTo(0, 0);
+                host.holdAndRelease();
+                host.until(() => mode.play_state == GameplayState.Ended, "no room left");
+                host.tapPiece();
+                host.until(() => mode.continue_view.root.ActiveSelf || mode.gameover_view.root.ActiveSelf, "the offer or game over");
+                // The offer counts down with a step of its own: it is not quiet while it stands.
+                Assert.False(mode.quiet);
+                host.until(() => mode.gameover_view.root.ActiveSelf, "the game-over screen", 1200);
+                break;
+        }
+        host.until(() => mode.quiet, $"{screen}, quiet", 600);
+        Assert.False(mode.menuAtRest);
+
+        host.press(200f, 10f);
+        Assert.False(mode.quiet);
+        host.release();
+        host.until(() => mode.quiet, $"{screen}, quiet again", 600);
+        host.keyDown(Key.Left);
+        host.wait(0.5f);
+        Assert.False(mode.quiet);
+        host.keyUp(Key.Left);
+    }
 }
