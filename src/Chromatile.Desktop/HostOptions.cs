@@ -175,6 +175,12 @@ public sealed class HostOptions
                         return null;
                     }
                     o.screenshot = Path.GetFullPath(value);
+                    // A picture replaces only a plain file: never a device, a pipe or a folder of that name.
+                    if (Rendering.PngFile.refusal(o.screenshot) is { } why)
+                    {
+                        error = $"--screenshot '{value}' cannot take a picture: {why}";
+                        return null;
+                    }
                     break;
                 case "--size":
                     if (!parseSize(value, out int w, out int h))

@@ -7,6 +7,8 @@ namespace Chromatile.Desktop.Rendering;
 /// The window's pictures: F12's into the data folder's screenshots, the one --screenshot asks
 /// for, and any other a caller names. Each is the frame just drawn, read back once however many
 /// pictures that frame gives; once the window is closing, the last frame read is what it showed.
+/// F12 takes at most one picture a second (a key held down or hammered does not fill the disk)
+/// and says on screen where each one went, or why it could not be saved.
 /// </summary>
 internal sealed class Screenshots
 {
@@ -18,6 +20,10 @@ internal sealed class Screenshots
     private bool _requestedTaken;
     private bool _f12Asked;
     private bool _closing;
+    private readonly System.Diagnostics.Stopwatch _sinceF12 = new();
+
+    /// <summary>F12 presses closer than this to the last picture it took are let go.</summary>
+    public static readonly TimeSpan F12Interval = TimeSpan.FromSeconds(1);
 
     /// <param name="requested">The picture --screenshot asks for, or null.</param>
     /// <param name="dataDirectory">The player data folder; F12's pictures go into its screenshots folder.</param>
@@ -33,8 +39,13 @@ internal sealed class Screenshots
     /// <summary>Whether the next frame must be drawn for a picture, even if it shows what the window shows.</summary>
     public bool wantsFrame => _f12Asked;
 
-    /// <summary>F12 went down: the next frame drawn is saved.</summary>
-    public void askF12() => _f12Asked = true;
+    /// <summary>F12 went down: the next frame drawn is saved, unless F12 took one less than a second ago.</summary>
+    public void askF12()
+    {
+        if (_sinceF12.IsRunning && _sinceF12.Elapsed < F12Interval) return;
+        _sinceF12.Restart();
+        _f12Asked = true;
+    }
 
     /// <summary>
     /// A frame has been drawn and not yet presented. With --screenshot every frame is kept, so
@@ -85,11 +96,27 @@ internal sealed class Screenshots
         {
             save(device, file);
             Debug.Log($"Screenshot saved to {file}");
+            Notes.Show("NOTE_PICTURE_SAVED", shownFolder(file));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.Log($"Cannot save screenshot {file}: {e.Message}");
+            Notes.Show("NOTE_PICTURE_FAILED", shownFolder(file));
         }
+    }
+
+    /// <summary>
+    /// The folder a picture went into, as the player reads it best: the home folder as ~, and a
+    /// separator at the end. The note names the folder, where the newest picture is the last; the
+    /// log names the file.
+    /// </summary>
+    public static string shownFolder(string file)
+    {
+        var folder = (Path.GetDirectoryName(file) ?? file) + Path.DirectorySeparatorChar;
+        var home = Environment.GetEnvironmentVariable("HOME");
+        if (OperatingSystem.IsWindows() || string.IsNullOrEmpty(home) || !Path.IsPathRooted(home)) return folder;
+        home = Path.TrimEndingDirectorySeparator(home);
+        return folder.StartsWith(home + "/", StringComparison.Ordinal) ? "~" + folder[home.Length..] : folder;
     }
 
     /// <summary>Reads this frame's back buffer, once however many pictures the frame gives.</summary>

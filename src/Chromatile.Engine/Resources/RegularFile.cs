@@ -73,6 +73,16 @@ public static class RegularFile
         return reader.ReadToEnd();
     }
 
+    /// <summary>
+    /// Why a name (followed through any symbolic links) is no place to write a file over: "it is a
+    /// named pipe, not a file" and the like; null when it is a plain file or nothing is there.
+    /// </summary>
+    public static string? NotPlainFile(string path)
+    {
+        if (OperatingSystem.IsWindows()) return Directory.Exists(path) ? "it is a folder, not a file" : null;
+        return UnixRefusal(path);
+    }
+
     private static FileRefusedException TooBig(string path, long maxBytes) =>
         new(path, $"it holds more than {maxBytes} bytes, far more than a file of its kind can be");
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Chromatile.Engine;
 using Chromatile.Game.player;
@@ -8,6 +9,8 @@ namespace Chromatile.Game.views;
 /// A short note at the bottom of the screen, in the current language, over everything (the
 /// simulated adverts too): it fades in, stays a few seconds and fades out. A new note takes the
 /// place of the one showing. It never takes a touch. Its own canvas is made on the first note.
+/// A text with format items ({0} …) is filled with the values given; a long one (a file's path)
+/// is set smaller until it fits.
 /// </summary>
 public sealed class NoteView : INoteBoard, IFrameStage
 {
@@ -30,10 +33,10 @@ public sealed class NoteView : INoteBoard, IFrameStage
     /// <summary>The text of the note on screen, or null.</summary>
     public string? text => showing == null ? null : _text?.Content;
 
-    public void show(string key)
+    public void show(string key, params string[] values)
     {
         build();
-        var words = DesktopTexts.get(key);
+        var words = fill(DesktopTexts.get(key), values);
         Debug.Log($"Note: {words}");
         showing = key;
         _text!.Content = words;
@@ -42,6 +45,20 @@ public sealed class NoteView : INoteBoard, IFrameStage
         _age = _age >= FadeIn && _age < FadeIn + Stay ? FadeIn : 0f;
         apply();
         if (!Runtime.LateStages.Contains(this)) Runtime.LateStages.Add(this);
+    }
+
+    /// <summary>The text with its format items filled; a text whose items do not match the values shows them after it.</summary>
+    public static string fill(string text, string[] values)
+    {
+        if (values.Length == 0) return text;
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, text, values);
+        }
+        catch (FormatException)
+        {
+            return text + " " + string.Join(" ", values);
+        }
     }
 
     public void update(float dt)
@@ -98,6 +115,8 @@ public sealed class NoteView : INoteBoard, IFrameStage
         _text.FontSize = 30;
         _text.Alignment = TextAnchor.MiddleCenter;
         _text.Wrap = true;
+        _text.BestFit = true;
+        _text.MinFontSize = 16;
         _text.RaycastTarget = false;
         _panel.SetActive(false);
     }

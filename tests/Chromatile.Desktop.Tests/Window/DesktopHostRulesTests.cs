@@ -82,4 +82,29 @@ public sealed class DesktopHostRulesTests
         Assert.Equal(runs, options != null);
         if (!runs) Assert.Contains("needs --data-dir", error);
     }
+
+    [SkippableTheory]
+    [InlineData("pipe", "named pipe")]
+    [InlineData("null", "character device")]
+    [InlineData("folder", "folder")]
+    public void a_screenshot_over_something_other_than_a_plain_file_is_refused_before_any_window(string kind, string said)
+    {
+        Skip.If(Chromatile.Tests.Engine.OddFiles.unsupported() != null, Chromatile.Tests.Engine.OddFiles.unsupported());
+        var dir = Directory.CreateTempSubdirectory("chromatile-shot-").FullName;
+        try
+        {
+            var name = Path.Combine(dir, "shot.png");
+            Chromatile.Tests.Engine.OddFiles.make(kind, name);
+
+            var options = HostOptions.parse(["--screenshot", name], _ => null, out var error);
+
+            Assert.Null(options);
+            Assert.Contains("--screenshot", error);
+            Assert.Contains(said, error);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

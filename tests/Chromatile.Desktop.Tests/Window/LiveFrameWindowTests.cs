@@ -64,6 +64,9 @@ public sealed class LiveFrameWindowTests : IDisposable
         throw new TimeoutException("F12 wrote no picture\n" + window.output);
     }
 
+    /// <summary>F12's note ("Picture saved to …") has faded from the window, which then shows what it did before the key.</summary>
+    private static void noteGone() =>
+        Thread.Sleep(TimeSpan.FromSeconds(Chromatile.Game.views.NoteView.FadeIn + Chromatile.Game.views.NoteView.Stay + Chromatile.Game.views.NoteView.FadeOut + 0.6));
 
     /// <summary>The menu is up: its green play button is in the picture.</summary>
     private static bool menuShown(PngImage p)
@@ -106,6 +109,7 @@ public sealed class LiveFrameWindowTests : IDisposable
         var list = window.captureStill("list-open", unlike: settings);
         window.key("F12");
         var read = f12(window, 1);
+        noteGone();
         // The settings still show around the list: its top part (the header and the sound row) is not one flat fill.
         Assert.True(Pictures.flatShare(list) < 0.5, $"the window is {Pictures.flatShare(list):P0} one colour with the list open");
         Assert.True(Pictures.flatShare(list, 0, 0, W, H / 4) < 0.6, "the settings above the list are gone");
@@ -144,6 +148,7 @@ public sealed class LiveFrameWindowTests : IDisposable
         var resized = window.captureStill("list-open-600x900", unlike: open);
         window.key("F12");
         var read = f12(window, 1);
+        noteGone();
         Assert.True(resized.width == 600 && resized.height == 900, $"the window is {resized.width} x {resized.height}");
         Assert.True(Pictures.flatShare(resized) < 0.5, $"the resized window is {Pictures.flatShare(resized):P0} one colour");
         Assert.True(Pictures.differing(read, resized) < 0.02, $"F12's picture and the resized window differ in {Pictures.differing(read, resized):P1}");
@@ -167,6 +172,7 @@ public sealed class LiveFrameWindowTests : IDisposable
         Assert.True(Pictures.flatShare(after) < 0.5, $"after quick presses the window is {Pictures.flatShare(after):P0} one colour");
         window.key("F12");
         var read2 = f12(window, 2);
+        noteGone();
         Assert.True(Pictures.differing(read2, after) < 0.02, $"F12's picture and the window differ in {Pictures.differing(read2, after):P1} after the quick presses");
         Assert.False(window.exited, "the window closed\n" + window.output);
     }

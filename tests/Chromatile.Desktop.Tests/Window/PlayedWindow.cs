@@ -128,19 +128,27 @@ public sealed class PlayedWindow : IDisposable
 
     // ---- what the player sees ----
 
-    /// <summary>F12, and the picture it saved (the frame on screen after the key).</summary>
+    /// <summary>
+    /// F12, and the picture it saved (the frame on screen after the key). F12 takes one picture a
+    /// second: a press let go for coming too soon after the last picture is made again.
+    /// </summary>
     public PngImage shot()
     {
         int before = count("Screenshot saved to ");
-        key("F12");
-        string file = waitFor(() =>
+        string? file = null;
+        var clock = Stopwatch.StartNew();
+        while (file == null)
         {
-            lock (_lines)
+            key("F12");
+            var pressed = Stopwatch.StartNew();
+            while (file == null && pressed.Elapsed < TimeSpan.FromSeconds(1.5))
             {
-                var saved = _lines.Where(l => l.StartsWith("Screenshot saved to ", StringComparison.Ordinal)).ToList();
-                return saved.Count > before ? saved[^1]["Screenshot saved to ".Length..] : null;
+                if (_process.HasExited) throw new InvalidOperationException($"The game exited (code {_process.ExitCode}) before the F12 picture.\n--- log ---\n{log}");
+                file = savedAfter(before);
+                if (file == null) Thread.Sleep(50);
             }
-        }, "the F12 picture");
+            if (clock.Elapsed > StepTimeout) throw new TimeoutException($"the F12 picture: not within {StepTimeout.TotalSeconds:0} s\n--- log ---\n{log}");
+        }
         _shots++;
         lastShot = file;
         return PngImage.read(file);
@@ -156,6 +164,16 @@ public sealed class PlayedWindow : IDisposable
         var folder = Path.Combine(AppContext.BaseDirectory, "session");
         Directory.CreateDirectory(folder);
         File.Copy(lastShot, Path.Combine(folder, name), overwrite: true);
+    }
+
+    /// <summary>The last picture F12 saved once <paramref name="before"/> had been, or null.</summary>
+    private string? savedAfter(int before)
+    {
+        lock (_lines)
+        {
+            var saved = _lines.Where(l => l.StartsWith("Screenshot saved to ", StringComparison.Ordinal)).ToList();
+            return saved.Count > before ? saved[^1]["Screenshot saved to ".Length..] : null;
+        }
     }
 
     /// <summary>What the X server shows in the window now (ImageMagick's import), whatever the game thinks it drew.</summary>

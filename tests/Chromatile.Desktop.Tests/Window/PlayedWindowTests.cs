@@ -213,4 +213,31 @@ public sealed class PlayedWindowTests : IDisposable
             Assert.True(again.has("Window: restored 520 x 860"), again.log);
         }
     }
+
+    [SkippableFact]
+    public void f12_held_down_takes_one_picture_a_second_and_each_says_on_screen_where_it_went()
+    {
+        var missing = PlayedWindow.missing();
+        Skip.If(missing != null, missing);
+        using var w = new PlayedWindow(_data, "--seed", "4");
+        menu(w);
+        var folder = Path.Combine(_data, "screenshots");
+        Thread.Sleep(1100);   // F12 takes one picture a second: the last one is more than a second old
+        int before = Directory.GetFiles(folder, "*.png").Length;
+
+        // Twenty presses in little more than half a second, as a key held down repeats.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        w.key(Enumerable.Repeat("F12", 20).ToArray());
+        var pressing = clock.Elapsed;
+        w.untilLogged("Screenshot saved to ");
+        Thread.Sleep(500);
+        int taken = Directory.GetFiles(folder, "*.png").Length - before;
+        Assert.InRange(taken, 1, 1 + (int)pressing.TotalSeconds);
+
+        // Every picture F12 took said where it went, in the note on screen (the first one perhaps
+        // before the game's notes were up: then only in the log).
+        Assert.Equal(w.count("Screenshot saved to "), w.count("Note: "));
+        Assert.True(w.has("Note: Picture saved to " + folder + "/"), w.log);
+        Assert.DoesNotContain("Exception", w.log);
+    }
 }

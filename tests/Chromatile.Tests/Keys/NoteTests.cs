@@ -92,4 +92,17 @@ public sealed class NoteTests : IDisposable
         Assert.Equal("NOTE_ADVERT_LEARN_MORE", board.showing);
         Assert.Same(grid, _host.piece().blocks);   // the press was the banner's, not a tap on the piece
     }
+
+    [Theory]
+    [InlineData(false, "Picture saved to /tmp/my shots/a.png")]
+    [InlineData(true, "图片已保存到 /tmp/my shots/a.png")]
+    public void a_note_says_the_value_it_is_given_in_the_players_language(bool chinese, string shown)
+    {
+        _host.toMenu();
+        if (chinese) Lumaro.setLanguage(Lumaro.support_language.Single(l => l.type != SystemLanguage.English));
+        Notes.Show("NOTE_PICTURE_SAVED", "/tmp/my shots/a.png");
+        Assert.Equal("NOTE_PICTURE_SAVED", board.showing);
+        Assert.Equal(shown, board.text);
+        Assert.Contains("Note: " + shown, _host.lines);
+    }
 }
