@@ -87,7 +87,7 @@ public static class IdleRatio
     }
 
     /// <summary>Processor seconds per second and the main thread's wake-ups (its context switches) per second.</summary>
-    private static (double cpu, double wakes) measure(Process p, double seconds)
+    internal static (double cpu, double wakes) measure(Process p, double seconds)
     {
         double a = cpu(p);
         long w = switches(p);
@@ -99,7 +99,7 @@ public static class IdleRatio
     }
 
     /// <summary>The main (window) thread's voluntary and involuntary context switches so far.</summary>
-    private static long switches(Process p)
+    internal static long switches(Process p)
     {
         long n = 0;
         foreach (var line in File.ReadLines($"/proc/{p.Id}/task/{p.Id}/status"))
@@ -109,7 +109,7 @@ public static class IdleRatio
     }
 
     /// <summary>User and system time of the process so far, in seconds (fields 14 and 15 of /proc/PID/stat).</summary>
-    private static double cpu(Process p)
+    internal static double cpu(Process p)
     {
         var stat = File.ReadAllText($"/proc/{p.Id}/stat");
         var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');

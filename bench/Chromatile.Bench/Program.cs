@@ -17,6 +17,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "window-round") return Goals.WindowRound.run(args[1..]);
         if (args.Length > 0 && args[0] == "gen2-soak") return Goals.Gen2Soak.run(args[1..]);
         if (args.Length > 0 && args[0] == "--goals") return Goals.GoalsReport.run(args[1..]);
+        if (args.Length > 0 && args[0] == "player-cost") return Goals.GoalsReport.run(["player-cost"]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -22,14 +22,19 @@ public static class GoalsReport
             Console.WriteLine($"{g.name,-37} {g.figure,-51} {g.goal,-30} {(g.holds ? "holds" : "falls short")}");
         }
 
-        foreach (var g in HeadlessGoals.measure()) add(g);
+        // "player-cost" alone: only what the window costs a player as it runs (about two minutes).
+        bool costOnly = args.Length > 0 && args[0] == "player-cost";
+        if (!costOnly)
+            foreach (var g in HeadlessGoals.measure()) add(g);
         if (WindowGoals.displayMissing(out var why))
         {
             Console.WriteLine($"window goals skipped: {why}");
         }
         else
         {
-            foreach (var g in WindowGoals.measure()) add(g);
+            if (!costOnly)
+                foreach (var g in WindowGoals.measure()) add(g);
+            foreach (var g in PlayerCostGoals.measure()) add(g);
         }
 
         int holding = goals.Count(g => g.holds);
