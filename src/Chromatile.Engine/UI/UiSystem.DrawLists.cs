@@ -20,6 +20,8 @@ public sealed partial class UiSystem
         CollectCanvases();
         _listsView.Clear();
         _layerCount = 0;
+        _focusSeen = false;
+        _focusList = null;
         for (int i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
@@ -35,6 +37,7 @@ public sealed partial class UiSystem
             InsertByOrder(list);
         }
         for (int i = 0; i < _layerCount; i++) InsertByOrder(_layerLists[i]);
+        DrawRing();
         return _listsView;
     }
 

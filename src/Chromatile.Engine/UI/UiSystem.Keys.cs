@@ -41,6 +41,7 @@ public sealed partial class UiSystem
     {
         if (!CanPress(element)) return false;
         ClickCount++;
+        LastClicked = element;
         try
         {
             element!.Click();

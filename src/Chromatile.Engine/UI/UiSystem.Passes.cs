@@ -215,6 +215,7 @@ public sealed partial class UiSystem
             }
         }
 
+        if (_pass == Pass.Draw) NoteFocus(o, m, rect);
         if (graphic != null && graphic.Enabled)
         {
             if (_pass == Pass.Draw)

@@ -59,6 +59,7 @@ public sealed partial class UiSystem
         if (target == null || FindUp<Selectable>(target.SceneObject) != selectable) return;
         if (!selectable.IsInteractable() || !selectable.SceneObject.ActiveInHierarchy) return;
         ClickCount++;
+        LastClicked = selectable;
         try
         {
             selectable.Click();

@@ -41,6 +41,9 @@ public sealed partial class UiSystem : IFrameStage
     /// <summary>Clicks delivered so far (diagnostics and tests).</summary>
     public long ClickCount { get; private set; }
 
+    /// <summary>The control the last click went to, by the pointer or a key (diagnostics and tests).</summary>
+    public Selectable? LastClicked { get; private set; }
+
     public void update(float dt)
     {
         CollectCanvases();

@@ -25,6 +25,12 @@ public static class GameKeys
         keys.bind(Key.D, _ => mode.keyMove(1, 0), repeats: true);
         keys.bind(Key.W, _ => mode.keyMove(0, 1), repeats: true);
         keys.bind(Key.S, _ => mode.keyMove(0, -1), repeats: true);
+        // On a screen the arrows move the focus; Tab and Shift+Tab walk it everywhere.
+        keys.bind(Key.Left, _ => mode.keyFocusMove(-1, 0), repeats: true);
+        keys.bind(Key.Right, _ => mode.keyFocusMove(1, 0), repeats: true);
+        keys.bind(Key.Up, _ => mode.keyFocusMove(0, 1), repeats: true);
+        keys.bind(Key.Down, _ => mode.keyFocusMove(0, -1), repeats: true);
+        keys.bind(Key.Tab, p => mode.keyTab((p.Mods & KeyMods.Shift) != 0 ? -1 : 1), repeats: true);
         // The accessibility switches answer anywhere: they change the look, never the round. A
         // key has no label that changes as the settings' buttons do, so it says what it did.
         keys.bind(Key.M, static _ =>

@@ -37,6 +37,7 @@ public sealed partial class LoopMode
             endGame();
             return true;
         }
+        focusOnPiece();
         var bb = current_block!;
         // A piece still gliding in is put where it was going, so the step starts from there.
         if (pieceGliding) _slide!.Complete();
@@ -56,7 +57,8 @@ public sealed partial class LoopMode
     /// <summary>Space: a quarter turn at once, as a tap does.</summary>
     public bool keyTurn()
     {
-        if (!keysReachPiece) return false;
+        if (hudFocused) return keyActivate();
+        if (!keysReachPiece) return keyActivate();
         if (play_state == GameplayState.Ended)
         {
             endGame();
@@ -118,20 +120,12 @@ public sealed partial class LoopMode
             || top(ui, play_view.root, play_view.pause);
     }
 
-    /// <summary>Enter: the join in a round, else the obvious button of the screen on top (continue, resume, the card's button, replay, play).</summary>
+    /// <summary>Enter: the join in a round (or the HUD button focused), else the focused control of the screen on top, which starts on its main button (continue, resume, the card's button, replay, play).</summary>
     public bool keyEnter()
     {
+        if (hudFocused) return keyActivate();
         if (keyJoin()) return true;
-        var ui = UiSystem.Current;
-        if (ui == null || main_view == null) return false;
-        var card = tipsButton;
-        return top(ui, continue_view.root, continue_view.continue_game)
-            || top(ui, settings_view.root, null)
-            || top(ui, about_view.root, null)
-            || top(ui, pause_view.root, pause_view.resume)
-            || top(ui, card?.SceneObject, card)
-            || top(ui, gameover_view.root, gameover_view.replay)
-            || top(ui, main_view.root, main_view.gameplay);
+        return keyActivate();
     }
 
     /// <summary>When <paramref name="screen"/> shows, it takes the key: its button is pressed if it can be. False when the screen is not showing.</summary>

@@ -247,6 +247,7 @@ public sealed partial class LoopMode : Gameplay, IGuidedRound
         // The offer's bar empties with its time.
         if (_offerOpen && _offerTimeout is { pending: true } lapse) continue_view.showTimeLeft(lapse.timer / OfferSeconds);
         paceAtRest(dt);
+        followFocus();
     }
 
     /// <summary>The piece in hand for the diagnostics outline.</summary>

@@ -24,11 +24,11 @@ public sealed class RestRateTests
         Assert.Equal(LoopMode.FullFrameRate, Runtime.Clock.TargetFrameRate);
         host.release();
         host.until(() => Runtime.Clock.TargetFrameRate == LoopMode.RestFrameRate, "the rest rate again", 200);
-        host.keyDown(Key.Left);
+        host.keyDown(Key.Q);
         Assert.Equal(LoopMode.FullFrameRate, Runtime.Clock.TargetFrameRate);
         host.wait(2f);
         Assert.Equal(LoopMode.FullFrameRate, Runtime.Clock.TargetFrameRate);   // a key held is not rest
-        host.keyUp(Key.Left);
+        host.keyUp(Key.Q);
 
         host.until(() => Runtime.Clock.TargetFrameRate == LoopMode.RestFrameRate, "the rest rate again", 200);
         host.key(Key.Enter);
