@@ -74,10 +74,14 @@ public sealed class HostOptions
           --help             show this text
 
         Keys:
-          Left Right Up Down  move the piece one cell; W A S D do the same; held, they repeat
-          Space               turn the piece a quarter, as a tap does
-          Enter               join the piece where it lies, as a hold does; on a screen,
-                              its main button (play, resume, continue, replay, a tutorial card)
+          Left Right Up Down  move the piece one cell; W A S D do the same; held, they repeat;
+                              on a screen, the focus to the nearest button that way
+          Tab, Shift+Tab      the focus to the next or the previous button
+          Space               turn the piece a quarter, as a tap does; on a screen, press the
+                              focused button
+          Enter               join the piece where it lies, as a hold does; on a screen, press
+                              the focused button (first its main one: play, resume, continue,
+                              replay, a tutorial card)
           Escape, Backspace   back: pause, resume, close settings, the language list, about or
                               a tutorial card, decline the continue offer, leave game over,
                               close an advert
