@@ -17,7 +17,7 @@ namespace Chromatile.Game.dev;
 internal sealed class SystemScreensScene : IGameLoop
 {
     public static readonly string[] Screens =
-        ["pause", "settings", "language", "about", "guide_move", "guide_join", "guide_rotate", "guide_puzzle", "guide_goodjob"];
+        ["pause", "settings", "language", "about", "records", "records_top", "records_daily", "guide_move", "guide_join", "guide_rotate", "guide_puzzle", "guide_goodjob"];
 
     private readonly string _screen;
     private readonly bool _chinese;
@@ -70,6 +70,14 @@ internal sealed class SystemScreensScene : IGameLoop
                 break;
             case "about":
                 AboutView.Create(system).show();
+                break;
+            case "records":
+            case "records_top":
+            case "records_daily":
+                var records = RecordsView.Create(system);
+                records.fill(RecordsSample.book());
+                records.showPage(_screen == "records" ? RecordsView.Page.Totals : _screen == "records_top" ? RecordsView.Page.Top : RecordsView.Page.Daily);
+                records.show();
                 break;
             default:
                 var tips = TipsView.Create(system);

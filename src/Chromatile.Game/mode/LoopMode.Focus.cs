@@ -104,6 +104,7 @@ public sealed partial class LoopMode
         var language = settings_view.language_view;
         if (language.root.ActiveInHierarchy) return language.root;
         if (about_view.root.ActiveInHierarchy) return about_view.root;
+        if (records_view.root.ActiveInHierarchy) return records_view.root;
         if (settings_view.root.ActiveInHierarchy) return settings_view.root;
         if (pause_view.root.ActiveInHierarchy)
         {
@@ -153,6 +154,15 @@ public sealed partial class LoopMode
             list.Add(a.facebook);
             list.Add(a.twitter);
         }
+        else if (screen == records_view.root)
+        {
+            var r = records_view;
+            list.Add(r.tab_totals);
+            list.Add(r.tab_top);
+            list.Add(r.tab_daily);
+            for (int i = 0; i < r.watchButtons.Count; i++) list.Add(r.watchButtons[i].button);
+            list.Add(r.close);
+        }
         else if (screen == settings_view.root)
         {
             var s = settings_view;
@@ -191,6 +201,7 @@ public sealed partial class LoopMode
         else if (screen == main_view.root)
         {
             list.Add(main_view.gameplay);
+            list.Add(main_view.records);
             list.Add(main_view.settings);
             list.Add(main_view.about);
             list.Add(main_view.logo_color);

@@ -113,6 +113,7 @@ public sealed partial class LoopMode
         var card = tipsButton;
         return top(ui, language.root, language.back)
             || top(ui, about_view.root, about_view.back)
+            || top(ui, records_view.root, records_view.close)
             || top(ui, settings_view.root, settings_view.back)
             || top(ui, pause_view.root, pause_view.resume)
             || top(ui, card?.SceneObject, card)

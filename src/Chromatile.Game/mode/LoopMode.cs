@@ -47,6 +47,7 @@ public sealed partial class LoopMode : Gameplay, IGuidedRound
     public SettingsView settings_view = null!;
     public AboutView about_view = null!;
     public ContinueView continue_view = null!;
+    public RecordsView records_view = null!;
     public ScoreData score_data;
 
     // Every change of play_state goes through here (its table of allowed moves, its holds).
@@ -176,6 +177,10 @@ public sealed partial class LoopMode : Gameplay, IGuidedRound
         about_view.onEvent += onGUIEvent;
         about_view.hide();
 
+        records_view = RecordsView.Create(ui_system!);
+        records_view.onEvent += onGUIEvent;
+        records_view.hide();
+
         continue_view = ContinueView.Create(ui_system!);
         continue_view.onEvent += onGUIEvent;
         continue_view.hide();
@@ -213,6 +218,8 @@ public sealed partial class LoopMode : Gameplay, IGuidedRound
             case UIEventType.Gameplay_Join: ratationBB(); break;
             case UIEventType.Rate: Lumaro.Rate(); break;
             case UIEventType.Feedback: Lumaro.Feedback(); break;
+            case UIEventType.Show_Records: showRecords(); break;
+            case UIEventType.Hide_Records: records_view.hide(true); break;
             default: break;   // Close_View_Language is the settings screen's
         }
     }
@@ -224,6 +231,12 @@ public sealed partial class LoopMode : Gameplay, IGuidedRound
     public void showAbout() => about_view.show(true);
 
     public void hideAbout() => about_view.hide(true);
+
+    public void showRecords()
+    {
+        records_view.refresh();
+        records_view.show(true);
+    }
 
     public void openGameCenter() => GameCenter.Get().show();
 

@@ -6,7 +6,7 @@ using Chromatile.Game.shell;
 namespace Chromatile.Game.views;
 
 /// <summary>
-/// The main menu: the logo with its caption and a panel with play, settings and info. Its
+/// The main menu: the logo with its caption and a panel with play, the records, settings and info. Its
 /// entrance and exit also move the scene's shared backdrop ("Background" beside this screen
 /// under the game canvas) and its three clouds. Both are animated; there is no instant form.
 /// The panel hangs by its top edge from a point three quarters up the screen: 330 units below
@@ -28,6 +28,8 @@ public sealed class MainView : UIView
     public Button gameplay = null!;
     public Button settings = null!;
     public Button about = null!;
+    /// <summary>The desktop's records panel.</summary>
+    public Button records = null!;
 
     private SceneObject _parent = null!;
     private Image _logo_image = null!;
@@ -56,6 +58,7 @@ public sealed class MainView : UIView
         gameplay = root.Require<Button>("main/play", Layout);
         settings = root.Require<Button>("main/settings", Layout);
         about = root.Require<Button>("main/info", Layout);
+        records = root.Require<Button>("main/records", Layout);
         TileMarks.dressTree(root);
     }
 
@@ -65,12 +68,17 @@ public sealed class MainView : UIView
         gameplay.OnClick.AddListener(playGame);
         settings.OnClick.AddListener(setGame);
         about.OnClick.AddListener(aboutGame);
+        records.OnClick.AddListener(showRecords);
         logo_color.OnClick.AddListener(setLogoColor);
         ViewLayout.resetRoot(root);
         logo.AnchoredPosition = new Vector2(0f, 300f);
     }
 
-    public override void localization() => logo_text.Content = Lumaro.localization.UI_LABEL_LOGO;
+    public override void localization()
+    {
+        logo_text.Content = Lumaro.localization.UI_LABEL_LOGO;
+        UIExten.SetLable(records, DesktopTexts.get("MENU_RECORDS"));
+    }
 
     /// <summary>The entrance: backdrop and clouds slide home, panel and logo spring in; the buttons unlock when the panel lands.</summary>
     public void show()
@@ -114,6 +122,7 @@ public sealed class MainView : UIView
         UIExten.Lock(gameplay);
         UIExten.Lock(settings);
         UIExten.Lock(about);
+        UIExten.Lock(records);
     }
 
     public void inputUnlock()
@@ -121,6 +130,7 @@ public sealed class MainView : UIView
         UIExten.unLock(gameplay);
         UIExten.unLock(settings);
         UIExten.unLock(about);
+        UIExten.unLock(records);
     }
 
     /// <summary>A fresh random logo colour, each channel within [0, 0.8].</summary>
@@ -138,6 +148,8 @@ public sealed class MainView : UIView
     public void setGame() => onEvent.raise(UIEventType.Show_Settings);
 
     public void aboutGame() => onEvent.raise(UIEventType.Show_About);
+
+    public void showRecords() => onEvent.raise(UIEventType.Show_Records);
 
     public void openGameCenter() => onEvent.raise(UIEventType.GameCenter);
 

@@ -24,6 +24,10 @@ public enum UIEventType
     Rate = 18,
     Feedback = 19,
     Close_View_Language = 20,
+    // The desktop's own screens, after the design's events.
+    Show_Records = 21,
+    Hide_Records = 22,
+    Play_Daily = 23,
 }
 
 /// <summary>

@@ -1,0 +1,103 @@
+using Chromatile.Engine;
+using Chromatile.Game.player;
+using Chromatile.Game.views;
+using Chromatile.Headless;
+using Chromatile.Tests.Player;
+using Chromatile.Tests.Round;
+
+namespace Chromatile.Tests.Views;
+
+/// <summary>The records panel as the player opens it from the menu: what each page shows of the stored records.</summary>
+public sealed class RecordsScreenTests : IDisposable
+{
+    private readonly DataFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    private static readonly DateTime Evening = new(2027, 1, 4, 20, 0, 0);
+
+    private static string[] lines(Text t) => t.Content.Split('\n');
+
+    /// <summary>The texts shown under <paramref name="under"/>, in the order they are laid out.</summary>
+    private static List<string> texts(SceneObject under)
+    {
+        var all = new List<string>();
+        void walk(SceneObject o)
+        {
+            if (!o.ActiveInHierarchy) return;
+            if (o.GetComponent<Text>() is { } t) all.Add(t.Content);
+            foreach (var c in o.Children) walk(c);
+        }
+        walk(under);
+        return all;
+    }
+
+    [Fact]
+    public void TheMenusRecordsButtonOpensTheTotalsThePlotAndTheTopTenAndEscapeClosesIt()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { dataDirectory = _folder.path }).toMenu();
+        var records = RecordsFile.Get();
+        int[] scores = [120, 480, 75, 480, 300, 90, 210, 60, 150, 330, 45, 600, 20];
+        for (int i = 0; i < scores.Length; i++)
+            records.roundEnded(new RoundResult(scores[i], 1 + i % 3, i % 5, 61.5 + 3600 * (i == 0 ? 1 : 0)), Evening.AddMinutes(i));
+        var m = host.mode();
+        var view = m.records_view;
+
+        host.click(m.main_view.records, "records");
+        host.until(() => view.state == ViewState.Shown, "the records panel");
+        Assert.Equal(RecordsView.Page.Totals, view.page);
+        Assert.Equal(["Rounds played", "Time played", "Best score", "Best combo", "Average of the last 10"], lines(view.labels));
+        // 13 rounds, 1 h 13.3 min in all; the average is of the last ten (480 … 20: 228.5).
+        Assert.Equal(["13", "1 h 13 min", "600", "4", "229"], lines(view.values));
+        Assert.Equal("Scores of the last 13 rounds", view.plot_title.Content);
+        Assert.Equal(scores, view.plotted);
+        Assert.Equal(11, view.plottedBest);
+        Assert.Contains("Best 600", texts(view.plot));
+        Assert.Equal(13, view.plot.Children.Count(c => c.Name.StartsWith("bar", StringComparison.Ordinal)));
+
+        host.click(view.tab_top, "the top ten tab");
+        Assert.Equal(RecordsView.Page.Top, view.page);
+        Assert.False(view.totals.ActiveInHierarchy);
+        var rows = view.top.Children.Where(c => c.Name.StartsWith("row", StringComparison.Ordinal)).ToList();
+        Assert.Equal(10, rows.Count);
+        // Equal scores keep the order they were made in; each row has its level, combo and day.
+        Assert.Equal(["1", "600", "3", "1", "2027-01-04"], texts(rows[0]));
+        Assert.Equal(["2", "480", "2", "1", "2027-01-04"], texts(rows[1]));
+        Assert.Equal(["3", "480", "1", "3", "2027-01-04"], texts(rows[2]));
+        Assert.Empty(view.watchButtons);   // no round here kept a replay
+
+        host.click(view.tab_daily, "the daily tab");
+        Assert.Equal("No daily round played yet.", view.empty.Content);
+        Assert.True(view.empty.SceneObject.ActiveInHierarchy);
+
+        host.key(Key.Escape);
+        host.until(() => view.state == ViewState.Hidden, "the panel closed by Escape");
+        host.until(() => m.main_view.gameplay.Interactable, "the menu usable again");
+    }
+
+    [Fact]
+    public void WithNothingPlayedThePanelSaysSoAndInChineseItsTextsAreChinese()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { dataDirectory = _folder.path, language = "Chinese" }).toMenu();
+        var m = host.mode();
+        host.click(m.main_view.records, "records");
+        host.until(() => m.records_view.state == ViewState.Shown, "the records panel");
+        var view = m.records_view;
+        Assert.Equal("成绩记录", view.title.Content);
+        Assert.Equal(["0", "0分00秒", "0", "0", "–"], lines(view.values));
+        Assert.False(view.plot.ActiveInHierarchy);
+        host.click(view.tab_top, "the top ten tab");
+        Assert.Equal("还没有玩完一局。", view.empty.Content);
+        host.click(view.close, "close");
+        host.until(() => view.state == ViewState.Hidden, "the panel closed");
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(7, 8)]
+    [InlineData(2988, 3000)]
+    [InlineData(3001, 4000)]
+    [InlineData(10000, 10000)]
+    [InlineData(10001, 15000)]
+    public void ThePlotsScaleEndsAtTheNextRoundNumber(int best, int top) => Assert.Equal(top, RecordsView.niceCeiling(best));
+}
