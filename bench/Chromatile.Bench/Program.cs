@@ -14,6 +14,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "idle-cpu") return IdleRatio.run(args[1..]);
         if (args.Length > 0 && args[0] == "window-ratio") return Goals.WindowRatio.run(args[1..]);
         if (args.Length > 0 && args[0] == "model-rounds") return Goals.ModelRounds.run(args[1..]);
+        if (args.Length > 0 && args[0] == "model-deals") return Goals.ModelDeals.run(args[1..]);
         if (args.Length > 0 && args[0] == "window-round") return Goals.WindowRound.run(args[1..]);
         if (args.Length > 0 && args[0] == "gen2-soak") return Goals.Gen2Soak.run(args[1..]);
         if (args.Length > 0 && args[0] == "--goals") return Goals.GoalsReport.run(args[1..]);

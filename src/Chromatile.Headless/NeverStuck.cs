@@ -77,7 +77,7 @@ public static class NeverStuck
         var m = host.game.gameplay;
         if (m?.main_view == null || m.inRound || host.adverts.CoversScreen) return false;
         if (m.main_view.state != ViewState.Shown) return false;
-        if (m.play_view.isUp || up(m.gameover_view) || up(m.pause_view) || up(m.continue_view) || up(m.settings_view) || up(m.about_view) || up(m.records_view)) return false;
+        if (m.play_view.isUp || up(m.gameover_view) || up(m.pause_view) || up(m.continue_view) || up(m.settings_view) || up(m.about_view) || up(m.records_view) || up(m.deal_view)) return false;
         if (m.guide?.tips_view?.guide_node != null) return false;
         return pressPoint(m.main_view.gameplay) != null;
     }
@@ -100,6 +100,7 @@ public static class NeverStuck
         if (up(language)) return press(language.back, "the language list's back", out at);
         if (up(m.about_view)) return press(m.about_view.back, "the about screen's back", out at);
         if (up(m.records_view)) return press(m.records_view.close, "the records' close", out at);
+        if (up(m.deal_view)) return press(m.deal_view.close, "the dealing panel's close", out at);
         if (up(m.settings_view)) return press(m.settings_view.back, "the settings' back", out at);
         if (up(m.pause_view)) return press(m.pause_view.quit, "quit from the pause", out at);
         if (m.guide?.tips_view?.guide_node is { } card) return press(card.button, "close the tutorial card", out at);
@@ -187,6 +188,7 @@ public static class NeverStuck
         if (up(language)) return pressPoint(language.back) != null;
         if (up(m.about_view)) return pressPoint(m.about_view.back) != null;
         if (up(m.records_view)) return pressPoint(m.records_view.close) != null;
+        if (up(m.deal_view)) return pressPoint(m.deal_view.close) != null;
         if (up(m.settings_view)) return pressPoint(m.settings_view.back) != null;
         if (up(m.pause_view)) return pressPoint(m.pause_view.resume) != null;
         if (m.guide?.tips_view?.guide_node is { } card) return pressPoint(card.button) != null;
@@ -218,7 +220,7 @@ public static class NeverStuck
             + $"{m.roundCalls.pending} round steps pending, advert {host.adverts.TopCover ?? "none"};"
             + Screen("menu", m.main_view) + Screen("hud", m.play_view) + Screen("game over", m.gameover_view)
             + Screen("pause", m.pause_view) + Screen("settings", m.settings_view) + Screen("language", m.settings_view.language_view)
-            + Screen("about", m.about_view) + Screen("records", m.records_view) + Screen("continue", m.continue_view)
+            + Screen("about", m.about_view) + Screen("records", m.records_view) + Screen("dealing", m.deal_view) + Screen("continue", m.continue_view)
             + (m.guide?.tips_view?.guide_node != null ? " a tutorial card" : "");
     }
 }

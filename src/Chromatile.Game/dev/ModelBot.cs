@@ -84,8 +84,21 @@ public sealed partial class ModelBot
     /// <summary>Where the last join went: quarter turns and the lower-left cell.</summary>
     public (int turns, int x, int y) lastPlace { get; private set; }
 
+    /// <summary>
+    /// Counts how each round's pieces are dealt, when set: from the next round on, and
+    /// <see cref="roundDealt"/> hears each round's count at its end.
+    /// </summary>
+    public DealTally? deal;
+
+    public Action<DealTally>? roundDealt;
+
+    // The round under way is being counted from its start.
+    private DealTally? _counting;
+
     private void startRound()
     {
+        _counting = deal;
+        _counting?.startRound();
         if (!_goOn) _draws.reseed(RandomSource.Derive(_runSeed, RandomStreams.Rounds, (ulong)rounds));
         _goOn = false;
         _board.clear();
@@ -151,6 +164,7 @@ public sealed partial class ModelBot
             _maxPower = LoopMode.GetMaxPower(_board.level);
             _board.clearStones();
             _draws.levelUp(_board.level);
+            _counting?.levelStarted(_board.level);
             nextPiece();
         }
         else
@@ -170,6 +184,7 @@ public sealed partial class ModelBot
             nextPiece(fitting: true);
             return;
         }
+        if (_counting != null) roundDealt?.Invoke(_counting);
         rounds++;
         startRound();
     }
@@ -197,6 +212,7 @@ public sealed partial class ModelBot
             var kind = _draws.kind();
             _piece[i] = kind == Block.Tags.TypeStone ? Block.Tags.ColorBlack : _draws.color(tool);
         }
+        _counting?.dealt(pieceType, _piece.AsSpan(0, _w * _h), tool);
         // The four orientations as the taps would turn it (odd turns are h wide and w high).
         for (int t = 0; t < 4; t++)
         {

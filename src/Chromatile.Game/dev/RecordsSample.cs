@@ -5,6 +5,20 @@ namespace Chromatile.Game.dev;
 /// <summary>Records of a player who has been at it for a while, the same every time, for the records screen's pictures.</summary>
 internal static class RecordsSample
 {
+    /// <summary>How a round of the model-only bot was dealt: its third round, seed 7.</summary>
+    public static Chromatile.Game.board.DealTally dealtRound()
+    {
+        var kept = new Chromatile.Game.board.DealTally();
+        var bot = new ModelBot(7) { deal = new Chromatile.Game.board.DealTally() };
+        int seen = 0;
+        bot.roundDealt = t =>
+        {
+            if (++seen == 2) kept.copyFrom(t);
+        };
+        bot.playRounds(3);
+        return kept;
+    }
+
     public static RecordBook book()
     {
         var book = new RecordBook();

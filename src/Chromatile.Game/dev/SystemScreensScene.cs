@@ -17,7 +17,7 @@ namespace Chromatile.Game.dev;
 internal sealed class SystemScreensScene : IGameLoop
 {
     public static readonly string[] Screens =
-        ["pause", "settings", "language", "about", "records", "records_top", "records_daily", "guide_move", "guide_join", "guide_rotate", "guide_puzzle", "guide_goodjob"];
+        ["pause", "settings", "language", "about", "records", "records_top", "records_daily", "deal", "guide_move", "guide_join", "guide_rotate", "guide_puzzle", "guide_goodjob"];
 
     private readonly string _screen;
     private readonly bool _chinese;
@@ -78,6 +78,11 @@ internal sealed class SystemScreensScene : IGameLoop
                 records.fill(RecordsSample.book());
                 records.showPage(_screen == "records" ? RecordsView.Page.Totals : _screen == "records_top" ? RecordsView.Page.Top : RecordsView.Page.Daily);
                 records.show();
+                break;
+            case "deal":
+                var deal = DealView.Create(system);
+                deal.fill(RecordsSample.dealtRound(), freshCountdown: true);
+                deal.show();
                 break;
             default:
                 var tips = TipsView.Create(system);

@@ -92,7 +92,10 @@ public sealed partial class LoopMode
     {
         play_view.show(true);
         score_data = default;
+        // A run's first round and a seeded one draw their stone countdown afresh; the others go on with the last one's.
+        freshCountdown = _askedSeed != null || _roundsDealt == 0;
         dealRound();
+        deal.startRound();
         map = nextBoard();
         map.startAnim();
         addMapHandle();
@@ -112,6 +115,9 @@ public sealed partial class LoopMode
     private int _roundsDealt;
     private ulong? _askedSeed;
     private ulong _roundSeed;
+
+    /// <summary>Whether the round under way (or the last one) began with a stone countdown of its own.</summary>
+    public bool freshCountdown { get; private set; }
 
     /// <summary>The seed the round under way (or the last one) was dealt from.</summary>
     public ulong roundSeed => _roundSeed;
@@ -213,6 +219,7 @@ public sealed partial class LoopMode
         current_block = bb;
         bb.init();
         bb.randomBlock();
+        deal.dealt(bb, picker.tool);
         bb.draw(3);
 
         _locked = true;

@@ -105,6 +105,7 @@ public sealed partial class LoopMode
         if (language.root.ActiveInHierarchy) return language.root;
         if (about_view.root.ActiveInHierarchy) return about_view.root;
         if (records_view.root.ActiveInHierarchy) return records_view.root;
+        if (deal_view.root.ActiveInHierarchy) return deal_view.root;
         if (settings_view.root.ActiveInHierarchy) return settings_view.root;
         if (pause_view.root.ActiveInHierarchy)
         {
@@ -163,6 +164,7 @@ public sealed partial class LoopMode
             for (int i = 0; i < r.watchButtons.Count; i++) list.Add(r.watchButtons[i].button);
             list.Add(r.close);
         }
+        else if (screen == deal_view.root) list.Add(deal_view.close);
         else if (screen == settings_view.root)
         {
             var s = settings_view;
@@ -188,6 +190,7 @@ public sealed partial class LoopMode
             var g = gameover_view;
             list.Add(g.replay);
             list.Add(g.back);
+            list.Add(g.deal);
             list.Add(g.sina_weibo);
             list.Add(g.wechat);
             list.Add(g.facebook);

@@ -114,6 +114,7 @@ public sealed partial class LoopMode
         return top(ui, language.root, language.back)
             || top(ui, about_view.root, about_view.back)
             || top(ui, records_view.root, records_view.close)
+            || top(ui, deal_view.root, deal_view.close)
             || top(ui, settings_view.root, settings_view.back)
             || top(ui, pause_view.root, pause_view.resume)
             || top(ui, card?.SceneObject, card)

@@ -23,7 +23,7 @@ public sealed partial class LoopMode
         get
         {
             if (_inRound || main_view == null || !main_view.root.ActiveSelf || !main_view.gameplay.Interactable) return false;
-            if (settings_view.root.ActiveSelf || about_view.root.ActiveSelf || records_view.root.ActiveSelf || gameover_view.root.ActiveSelf) return false;
+            if (settings_view.root.ActiveSelf || about_view.root.ActiveSelf || records_view.root.ActiveSelf || deal_view.root.ActiveSelf || gameover_view.root.ActiveSelf) return false;
             return quiet;
         }
     }

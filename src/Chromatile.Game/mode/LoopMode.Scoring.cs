@@ -85,6 +85,7 @@ public sealed partial class LoopMode
         level = level + 1;
         max_power = GetMaxPower(level);
         if (map != null) map.level = level;
+        deal.levelStarted(level);
         play_view.setPower(0f);
         bool calm = AccessSwitches.reduceMotion;
         var camera = CameraMgr.Get().camera.SceneObject;

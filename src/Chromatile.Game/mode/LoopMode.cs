@@ -48,7 +48,11 @@ public sealed partial class LoopMode : Gameplay, IGuidedRound
     public AboutView about_view = null!;
     public ContinueView continue_view = null!;
     public RecordsView records_view = null!;
+    public DealView deal_view = null!;
     public ScoreData score_data;
+
+    /// <summary>How the round's pieces have been dealt, for the game-over screen.</summary>
+    public readonly DealTally deal = new();
 
     // Every change of play_state goes through here (its table of allowed moves, its holds).
     private readonly RoundStates _states = new();
@@ -177,6 +181,9 @@ public sealed partial class LoopMode : Gameplay, IGuidedRound
         about_view.onEvent += onGUIEvent;
         about_view.hide();
 
+        deal_view = DealView.Create(ui_system!);
+        deal_view.hide();
+
         records_view = RecordsView.Create(ui_system!);
         records_view.onEvent += onGUIEvent;
         records_view.hide();
@@ -220,6 +227,7 @@ public sealed partial class LoopMode : Gameplay, IGuidedRound
             case UIEventType.Feedback: Lumaro.Feedback(); break;
             case UIEventType.Show_Records: showRecords(); break;
             case UIEventType.Hide_Records: records_view.hide(true); break;
+            case UIEventType.Show_Deal: showDeal(); break;
             default: break;   // Close_View_Language is the settings screen's
         }
     }
@@ -231,6 +239,13 @@ public sealed partial class LoopMode : Gameplay, IGuidedRound
     public void showAbout() => about_view.show(true);
 
     public void hideAbout() => about_view.hide(true);
+
+    /// <summary>The game-over screen's "How were my pieces dealt?" for the round just ended.</summary>
+    public void showDeal()
+    {
+        deal_view.fill(deal, freshCountdown);
+        deal_view.show(true);
+    }
 
     public void showRecords()
     {

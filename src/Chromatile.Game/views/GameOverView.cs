@@ -29,6 +29,8 @@ public sealed class GameOverView : UIView
     public Button facebook = null!;
     public Button twitter = null!;
     public bool using_gamecenter;
+    /// <summary>"How were my pieces dealt?": the round's dealing panel.</summary>
+    public Button deal = null!;
 
     private RectTransform _replayRect = null!;
     private RectTransform _backRect = null!;
@@ -54,6 +56,7 @@ public sealed class GameOverView : UIView
         wechat = share.Require<Button>("wechat", Layout);
         facebook = share.Require<Button>("facebook", Layout);
         twitter = share.Require<Button>("twitter", Layout);
+        deal = root.Require<Button>("board/deal", Layout);
         _replayRect = root.Require<RectTransform>("replay", Layout);
         _backRect = root.Require<RectTransform>("back", Layout);
 
@@ -70,6 +73,7 @@ public sealed class GameOverView : UIView
         wechat.OnClick.AddListener(_share.shareWechat);
         facebook.OnClick.AddListener(_share.shareFacebook);
         twitter.OnClick.AddListener(_share.shareTwitter);
+        deal.OnClick.AddListener(showDeal);
         ViewLayout.resetRoot(root);
     }
 
@@ -79,6 +83,7 @@ public sealed class GameOverView : UIView
         UIExten.SetLable(back, texts.UI_OVER_BACK);
         UIExten.SetLable(replay, texts.UI_OVER_AGAIN);
         share_text.Content = texts.UI_LABEL_SHARE;
+        UIExten.SetLable(deal, DesktopTexts.get("DEAL_TITLE"));
     }
 
     /// <summary>Writes the result through the language's result text: score, best, minutes, seconds, combo.</summary>
@@ -93,6 +98,7 @@ public sealed class GameOverView : UIView
     public void show()
     {
         appear();
+        UIExten.unLock(deal);
         board.AnchoredPosition = new Vector2(0f, -850f);
         UIExten.unLock(back);
         _backRect.AnchoredPosition = new Vector2(0f, -120f);
@@ -109,6 +115,7 @@ public sealed class GameOverView : UIView
         }
         localization();
         enter();
+        UIExten.unLock(deal);
         // Locked until they land (a hide has locked them already; an earlier instant show has not).
         UIExten.Lock(back);
         UIExten.Lock(replay);
@@ -121,6 +128,7 @@ public sealed class GameOverView : UIView
 
     public void hide()
     {
+        UIExten.Lock(deal);
         board.AnchoredPosition = new Vector2(0f, 50f);
         UIExten.Lock(back);
         _backRect.AnchoredPosition = new Vector2(0f, 8f);
@@ -137,6 +145,7 @@ public sealed class GameOverView : UIView
             return;
         }
         leave(1.2f);
+        UIExten.Lock(deal);
         UIExten.Lock(back);
         _backRect.AnchoredPosition = new Vector2(0f, -120f);
         UIExten.Lock(replay);
@@ -149,6 +158,8 @@ public sealed class GameOverView : UIView
     public void reStartGame() => onEvent.raise(UIEventType.Replay_Game);
 
     public void backMain() => onEvent.raise(UIEventType.Back_Main);
+
+    public void showDeal() => onEvent.raise(UIEventType.Show_Deal);
 
     public void watchMovie() => onEvent.raise(UIEventType.Explore);
 

@@ -28,6 +28,7 @@ public enum UIEventType
     Show_Records = 21,
     Hide_Records = 22,
     Play_Daily = 23,
+    Show_Deal = 24,
 }
 
 /// <summary>
