@@ -114,6 +114,12 @@ public sealed class Platform
     /// <summary>The player's data folder (created by whoever writes into it).</summary>
     public string DataDirectory { get; set; } = Path.Combine(Path.GetTempPath(), "chromatile-data");
 
+    /// <summary>
+    /// Why there is no folder for the player's data (no usable home folder, say), or null when
+    /// <see cref="DataDirectory"/> is one. Without one the game reads and saves none of its files.
+    /// </summary>
+    public string? NoDataFolder { get; set; }
+
     /// <summary>Named services of later subsystems (adverts, sharing), looked up by their interface type.</summary>
     private readonly Dictionary<Type, object> _services = new();
 

@@ -83,6 +83,35 @@ public static class RegularFile
         return UnixRefusal(path);
     }
 
+    /// <summary>
+    /// Which file a name stands for now (its device and its number on that device, following
+    /// links), so a holder can tell when the name has come to stand for another file: deleted and
+    /// made again, or its folder replaced. False when nothing is there or it cannot be told (on
+    /// Windows a file held open cannot be deleted, nor its folder).
+    /// </summary>
+    public static bool TryGetIdentity(string path, out (long Device, long Inode) identity)
+    {
+        identity = default;
+        if (OperatingSystem.IsWindows() || s_noStat) return false;
+        var status = new byte[512];
+        try
+        {
+            if (SystemNativeStat(path, status) != 0) return false;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            s_noStat = true;
+            return false;
+        }
+        // After flags, mode, uid, gid (four 32-bit members) come size and the six times and two
+        // birth times (nine 64-bit members), then the device, the special file's device and the inode.
+        identity = (BitConverter.ToInt64(status, DeviceOffset), BitConverter.ToInt64(status, InodeOffset));
+        return true;
+    }
+
+    private const int DeviceOffset = 4 * 4 + 9 * 8;
+    private const int InodeOffset = DeviceOffset + 2 * 8;
+
     private static FileRefusedException TooBig(string path, long maxBytes) =>
         new(path, $"it holds more than {maxBytes} bytes, far more than a file of its kind can be");
 

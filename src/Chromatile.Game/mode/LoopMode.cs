@@ -198,6 +198,7 @@ public sealed partial class LoopMode : Gameplay, IGuidedRound
         GameKeys.bind(KeyMgr.Get(), this);
         Runtime.Focus.Lost += focusLost;
         Runtime.Platform.Register<INoteBoard>(new NoteView());
+        UserDataFile.Get().tellWaiting();   // not saving: say so now there is a note to say it
     }
 
     /// <summary>Every screen event comes through here.</summary>

@@ -110,6 +110,7 @@ public sealed class DesktopPrefs
 
     private void load()
     {
+        if (Runtime.Platform.NoDataFolder != null) return;   // nowhere to read from: the defaults
         var files = UserDataFile.Get().files;
         string text;
         try
@@ -180,6 +181,7 @@ public sealed class DesktopPrefs
             if (_lastFailure == e.Message) return;
             _lastFailure = e.Message;
             Debug.Log($"Cannot save the desktop preferences to {path} ({e.Message}); the choice holds until the game closes.");
+            record.noteSaveFailed();
         }
     }
 

@@ -67,6 +67,7 @@ public sealed class RecordsFile
 
     private void load()
     {
+        if (Runtime.Platform.NoDataFolder != null) return;   // nowhere to read from: a fresh start
         var files = UserDataFile.Get().files;
         string text;
         try
@@ -152,6 +153,7 @@ public sealed class RecordsFile
             if (_lastFailure == e.Message) return;
             _lastFailure = e.Message;
             Debug.Log($"Cannot save the records to {path} ({e.Message}); the game keeps them in memory until it closes.");
+            record.noteSaveFailed();
         }
     }
 

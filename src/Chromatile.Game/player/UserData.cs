@@ -85,6 +85,18 @@ public sealed class UserData
         return true;
     }
 
+    /// <summary>
+    /// Keeps the better of this record's and <paramref name="stored"/>'s best score, best combo
+    /// and count of games: what a copy of the game does when it takes over a data folder that
+    /// another copy may have saved to meanwhile. The settings stay this record's.
+    /// </summary>
+    public void keepBestOf(UserData stored)
+    {
+        high_score = Math.Max(high_score, stored.high_score);
+        high_combo = Math.Max(high_combo, stored.high_combo);
+        played_count = Math.Max(played_count, stored.played_count);
+    }
+
     /// <summary>Writes the whole record; a failure is logged and the game goes on with the record in memory.</summary>
     public void save() => UserDataFile.Get().save(Lumaro.UserDataPath, toJson());
 

@@ -10,13 +10,20 @@ namespace Chromatile.Game.player;
 /// to USER_DATA.broken — or .broken.1 … .broken.4 when earlier ones are kept; past five the
 /// oldest makes room — and the game starts from the defaults. Saves replace the file
 /// atomically through a temporary file of their own. A folder that refuses writes is reported
-/// once; the game runs on with the record in memory, says so again only when the reason
-/// changes, and says when saving works again.
-/// The copy that loads the record holds the folder's lock (USER_DATA.lock) until it closes.
-/// A second copy started on the same folder says so in one line and plays on read-only: it
-/// reads the record but never writes it, so it cannot put back an older best score or older
-/// settings over what the first copy saves, and the player still gets a game instead of a
-/// window that vanishes (and a screenshot or tour run beside an open game still works).
+/// once in the log and once on screen; the game runs on with the record in memory, says so again
+/// in the log only when the reason changes, and says when saving works again.
+/// Only the copy that holds the folder's lock (USER_DATA.lock) writes the player's files, and
+/// only while the lock file is still the one in the folder; <see cref="ownsFolder"/> is the
+/// one question every file beside the record asks before it writes. A second copy started on
+/// the same folder says so (in the log and on screen) and plays on read-only: it reads the
+/// record but never writes it, so it cannot put back an older best score or older settings over
+/// what the first copy saves, and the player still gets a game instead of a window that vanishes.
+/// So does a copy that cannot lock the folder at all (a folder in the lock file's place, a
+/// folder that refuses new files) and one that has no data folder. A copy that does not save
+/// tries for the lock every few seconds and takes it once the copy that held it has closed; a
+/// copy whose folder was deleted or replaced while it ran notices at its next save and locks
+/// the new folder, or stops saving when another copy has. A copy that takes a folder over keeps
+/// the better of its own and the file's best score, best combo and count of games.
 /// </summary>
 public sealed class UserDataFile
 {
@@ -26,10 +33,20 @@ public sealed class UserDataFile
     /// <summary>How many broken copies are kept: the newest few, so a file that keeps breaking cannot fill the disk.</summary>
     public const int KeptBrokenCopies = 5;
 
+    /// <summary>How often a copy that does not save tries for the folder's lock, in seconds of game time.</summary>
+    public const float RetryEvery = 2f;
+
+    private enum Claim { NotYet, Owner, OtherCopy, Unlockable, NoFolder }
+
     private int _failedSaves;
     private string? _lastFailure;
     private bool _leaveAlone;
     private DataFolderLock? _lock;
+    private Claim _claim;
+    private string? _path;
+    private string? _untold;
+    private bool _toldSaveFailed;
+    private Retry? _retry;
 
     private UserDataFile() { }
 
@@ -41,7 +58,17 @@ public sealed class UserDataFile
     }
 
     /// <summary>True when another copy of the game holds the data folder: the record is read but never written.</summary>
-    public bool readOnly { get; private set; }
+    public bool readOnly => _claim == Claim.OtherCopy;
+
+    /// <summary>True while this copy writes the player's files (it holds the data folder's lock).</summary>
+    public bool saving => _claim == Claim.Owner;
+
+    /// <summary>
+    /// Raised when this copy takes over a data folder it did not save to (the copy that held it
+    /// closed, or the folder was made again): a file kept beside the record may have been written
+    /// by another copy meanwhile, and should be read again before it is written.
+    /// </summary>
+    public event Action? tookOver;
 
     /// <summary>The file system used; tests replace it to play a folder that refuses writes.</summary>
     public IDataFiles files { get; set; } = new DiskDataFiles();
@@ -52,6 +79,7 @@ public sealed class UserDataFile
     public UserData load(string path)
     {
         takeLock(path);
+        if (_claim == Claim.NoFolder) return new UserData();
         if (files.directoryExists(path)) return setAside(path, "it is a folder, not a file");
         if (!files.fileExists(path)) return new UserData();
 
@@ -83,8 +111,8 @@ public sealed class UserDataFile
 
     public void save(string path, string text)
     {
-        if (_leaveAlone) return;   // a broken file we could not move aside is not overwritten
-        if (readOnly) return;      // another copy owns the folder's record
+        if (_leaveAlone) return;         // a broken file we could not move aside is not overwritten
+        if (!ownsFolder(path)) return;   // another copy owns the folder's record, or none can
         try
         {
             var folder = Path.GetDirectoryName(path);
@@ -99,6 +127,7 @@ public sealed class UserDataFile
                 _lastFailure = e.Message;
                 Debug.Log($"Cannot save the player's data to {path} ({e.Message}); the game goes on and keeps its settings until it closes.");
             }
+            noteSaveFailed();
             return;
         }
         if (_failedSaves > 0)
@@ -160,45 +189,156 @@ public sealed class UserDataFile
 
     /// <summary>
     /// True when this copy may write the player's files beside <paramref name="userDataPath"/>
-    /// (it holds the folder's lock, taking it now if nothing has yet); false in a second copy.
+    /// now: it holds the folder's lock (taking it now if nothing has yet) and the lock file is
+    /// still the one in the folder. False in a second copy, where no lock can be made, and without
+    /// a data folder. Ask it before every write of a file in the data folder.
     /// </summary>
     public bool ownsFolder(string userDataPath)
     {
         takeLock(userDataPath);
-        return !readOnly;
+        switch (_claim)
+        {
+            case Claim.Owner when !_lock!.stillHeld():
+                Debug.Log($"The player's data folder {Path.GetDirectoryName(userDataPath)} was deleted or replaced while the game ran; this copy locks it again before it saves anything there.");
+                _lock.Dispose();
+                _lock = null;
+                claim(userDataPath, takingOver: true);
+                break;
+            case Claim.OtherCopy or Claim.Unlockable:
+                claim(userDataPath, takingOver: true);
+                break;
+        }
+        return _claim == Claim.Owner;
+    }
+
+    /// <summary>A save of one of the player's files failed: the player is told on screen, once a run.</summary>
+    public void noteSaveFailed()
+    {
+        if (_toldSaveFailed) return;
+        _toldSaveFailed = true;
+        tell("NOTE_SAVE_FAILED");
+    }
+
+    /// <summary>Shows the note about the player's files that came before there was anywhere to show it (the game calls it once its notes are up).</summary>
+    public void tellWaiting()
+    {
+        if (_untold == null) return;
+        var key = _untold;
+        _untold = null;
+        Notes.Show(key);
     }
 
     /// <summary>
-    /// Takes the data folder's lock once per run. With it, temporary files of saves cut short by
-    /// an earlier crash are cleared away; without it (another copy has it) the record is read-only.
-    /// A folder where no lock can be made is not another copy: saving is tried as usual and
-    /// reports its own failure.
+    /// Takes the data folder's lock, the first time anything asks. With it, temporary files of
+    /// saves cut short by an earlier crash are cleared away; without it (another copy has it, or
+    /// no lock can be made) the record is read-only.
     /// </summary>
     private void takeLock(string path)
     {
-        if (_lock != null || readOnly) return;
+        if (_claim != Claim.NotYet) return;
+        _path = path;
+        if (Runtime.Platform.NoDataFolder is { } why)
+        {
+            _claim = Claim.NoFolder;
+            Debug.Log($"There is no folder for the player's data ({why}); the game plays on without saving settings or scores.");
+            tell("NOTE_NO_DATA_FOLDER");
+            return;
+        }
+        claim(path, takingOver: false);
+    }
+
+    /// <summary>Tries for the lock; says what changed, in the log and on screen.</summary>
+    private void claim(string path, bool takingOver)
+    {
+        var folder = Path.GetDirectoryName(path);
+        DataFolderLock? taken = null;
+        string? failure = null;
         try
         {
-            var folder = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(folder)) files.createDirectory(folder);
-            _lock = DataFolderLock.tryTake(path);
+            taken = DataFolderLock.tryTake(path);
         }
         catch (Exception e) when (isFileSystem(e))
         {
-            return;
+            failure = e.Message;
         }
-        if (_lock == null)
+
+        if (taken == null)
         {
-            readOnly = true;
-            Debug.Log($"Another copy of Chromatile is using the player's data in {Path.GetDirectoryName(path)}; this one plays on without saving settings or scores.");
+            var now = failure == null ? Claim.OtherCopy : Claim.Unlockable;
+            if (now == _claim) return;
+            _claim = now;
+            if (now == Claim.OtherCopy)
+            {
+                Debug.Log($"Another copy of Chromatile is using the player's data in {folder}; this one plays on without saving settings or scores.");
+                tell("NOTE_DATA_IN_USE");
+            }
+            else
+            {
+                Debug.Log($"The player's data in {folder} cannot be locked ({failure}); this copy plays on without saving settings or scores, so it cannot put older ones over another copy's.");
+                tell("NOTE_DATA_NO_LOCK");
+            }
+            watch();
             return;
         }
+
+        _lock = taken;
+        _claim = Claim.Owner;
         AtomicFile.removeLeftovers(path);
-        var folderOf = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(folderOf))
+        if (!string.IsNullOrEmpty(folder)) AtomicFile.removeLeftovers(Path.Join(folder, DesktopPrefs.FileName));
+        if (!takingOver) return;
+
+        Debug.Log($"This copy now saves the player's data in {folder}.");
+        tell("NOTE_DATA_SAVING");
+        var record = GameContext.current.lumaro?.user_data;
+        if (record != null)
         {
-            AtomicFile.removeLeftovers(Path.Join(folderOf, DesktopPrefs.FileName));
-            AtomicFile.removeLeftovers(Path.Join(folderOf, RecordsFile.FileName));
+            if (storedBests(path) is { } stored) record.keepBestOf(stored);
+            save(path, record.toJson());
+        }
+        tookOver?.Invoke();
+    }
+
+    /// <summary>The record in the file as it stands, for its best scores and counts; null when there is none to be read.</summary>
+    private UserData? storedBests(string path)
+    {
+        try
+        {
+            if (!files.fileExists(path) || files.length(path) > MaxFileBytes) return null;
+            var text = files.readAllText(path);
+            return string.IsNullOrWhiteSpace(text) ? null : JsonSerializer.Deserialize<UserData>(text, UserData.json);
+        }
+        catch (Exception e) when (isFileSystem(e) || e is JsonException)
+        {
+            return null;
+        }
+    }
+
+    private void tell(string key)
+    {
+        if (Runtime.Platform.Get<INoteBoard>() != null) Notes.Show(key);
+        else _untold = key;
+    }
+
+    /// <summary>A copy that does not save tries for the lock again every few seconds.</summary>
+    private void watch()
+    {
+        if (_retry != null) return;
+        _retry = new Retry(this);
+        Runtime.LateStages.Add(_retry);
+    }
+
+    private sealed class Retry(UserDataFile file) : IFrameStage
+    {
+        private float _since;
+
+        public void update(float dt)
+        {
+            if (file._claim is not (Claim.OtherCopy or Claim.Unlockable) || file._path == null) return;
+            if (float.IsFinite(dt) && dt > 0f) _since += dt;
+            if (_since < RetryEvery) return;
+            _since = 0f;
+            file.ownsFolder(file._path);
         }
     }
 

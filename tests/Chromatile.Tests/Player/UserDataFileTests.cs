@@ -391,7 +391,9 @@ public class UserDataFileTests : IDisposable
             using var host = _folder.host().start();
             host.step(3);
             Lumaro.setGrid(false);
-            Assert.Single(host.lines, l => l.StartsWith("Cannot save the player's data"));
+            // No lock can be made in it: the copy says so once and does not try to save.
+            Assert.Single(host.lines, l => l.Contains("cannot be locked"));
+            Assert.DoesNotContain(host.lines, l => l.StartsWith("Cannot save the player's data"));
         }
         finally
         {
