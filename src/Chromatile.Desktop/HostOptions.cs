@@ -45,6 +45,13 @@ public sealed class HostOptions
     /// <summary>A device-language name ("Chinese") that stands in for the system's UI culture on a first launch.</summary>
     public string? language { get; private set; }
 
+    /// <summary>
+    /// The adverts of this run over the build settings' choice: "simulated" (the network of our
+    /// own: banner, interstitial, rewarded video), "not-ready" or "off"; null goes by the build
+    /// settings, whose default is no adverts (the desktop has no advertising network).
+    /// </summary>
+    public string? adverts { get; private set; }
+
     /// <summary>Which scene to run: the game, or one of the developer scenes of <see cref="Chromatile.Game.GameEntry"/>.</summary>
     public string scene { get; private set; } = Chromatile.Game.GameEntry.GameScene;
 
@@ -66,7 +73,10 @@ public sealed class HostOptions
           --tour DIR         play a short scripted session by itself at 60 frames a second,
                              save a PNG of each step in DIR, then exit (its player data goes
                              to DIR/data unless --data-dir says otherwise; the seed is 1
-                             unless --seed says otherwise)
+                             unless --seed says otherwise; the adverts are simulated
+                             unless --adverts says otherwise)
+          --adverts MODE     simulated: the simulated advertising network (banner, interstitial,
+                             rewarded video); not-ready, off (the default: no adverts)
           --system-log       show the log overlay with the game's log lines in it
           --marks            colour-blind marks on every coloured tile for this run (key M)
           --reduce-motion    no camera shake, still clouds for this run (key N)
@@ -145,7 +155,7 @@ public sealed class HostOptions
                 continue;
             }
 
-            if (name is not ("--frames" or "--screenshot" or "--size" or "--data-dir" or "--assets" or "--seed" or "--scene" or "--lang" or "--tour"))
+            if (name is not ("--frames" or "--screenshot" or "--size" or "--data-dir" or "--assets" or "--seed" or "--scene" or "--lang" or "--tour" or "--adverts"))
             {
                 error = $"unknown option '{arg}'";
                 return null;
@@ -236,6 +246,14 @@ public sealed class HostOptions
                     }
                     o.tour = Path.GetFullPath(value);
                     break;
+                case "--adverts":
+                    if (!Chromatile.Game.services.AdvertSettings.isMode(value))
+                    {
+                        error = $"--adverts '{value}' is not one of: {string.Join(", ", Chromatile.Game.services.AdvertSettings.Modes)}";
+                        return null;
+                    }
+                    o.adverts = value;
+                    break;
                 case "--seed":
                     if (!ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed))
                     {
@@ -252,6 +270,8 @@ public sealed class HostOptions
             // A scripted session never touches the player's own data unless asked to.
             if (string.IsNullOrEmpty(dataDir)) dataDir = Path.Combine(o.tour, "data");
             o.seed ??= 1;
+            // Its script goes through the level-up's interstitial and the continue offer's video.
+            o.adverts ??= Chromatile.Game.services.AdvertSettings.Simulated;
             if (o.scene != Chromatile.Game.GameEntry.GameScene)
             {
                 error = "--tour plays the game itself and cannot be combined with --scene or --demo-board";

@@ -51,6 +51,8 @@ public sealed class HeadlessHost : IDisposable
         platform.Register<IShareProvider>(shares);
         if (options.language != null && !SystemLanguages.applyOverride(platform, options.language))
             throw new ArgumentException($"Unknown language \"{options.language}\"; use one of {SystemLanguages.names}.", nameof(options));
+        if (options.adverts != null && !Chromatile.Game.services.AdvertSettings.applyOverride(platform, options.adverts))
+            throw new ArgumentException($"Unknown advert mode \"{options.adverts}\"; use one of {string.Join(", ", Chromatile.Game.services.AdvertSettings.Modes)}.", nameof(options));
 
         run = new RunContext(platform, options.store ?? new FileResourceStore(FileResourceStore.LocateAssets()), options.seed);
         Runtime.Use(run);
@@ -78,7 +80,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>What the game asked the sound output to play (the last ones, up to the record limit).</summary>
     public HeadlessSound sound { get; }
 
-    /// <summary>The adverts, simulated as on the desktop (the build settings switch them at start-up).</summary>
+    /// <summary>The adverts, simulated as on the desktop; off unless the options or the build settings choose them.</summary>
     public SimulatedAdverts adverts { get; }
 
     /// <summary>What the game posted to the social networks.</summary>

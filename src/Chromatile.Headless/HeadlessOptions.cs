@@ -33,6 +33,14 @@ public sealed class HeadlessOptions
     /// </summary>
     public string? dataDirectory { get; init; }
 
+    /// <summary>
+    /// Which adverts the run has, over the build settings: "simulated" (banner, interstitial and
+    /// rewarded video, as the desktop's --adverts simulated), "not-ready" or "off". Null goes by
+    /// the build settings, whose default is no adverts at all. A test that plays through adverts
+    /// asks for them here.
+    /// </summary>
+    public string? adverts { get; init; }
+
     /// <summary>Copy every log line to the console as well (handy while writing a test).</summary>
     public bool echoLog { get; init; }
 

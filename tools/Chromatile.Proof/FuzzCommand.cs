@@ -141,7 +141,7 @@ public sealed class FuzzRun
         _rng = new RandomSource(seed ^ 0x9E3779B97F4A7C15UL);
         var (w, h) = pick(s_startSizes);
         // The run judges the failures the game logs itself (check), so the host does not fail on them.
-        _host = new HeadlessHost(new HeadlessOptions { seed = seed, width = w, height = h, recordLimit = 256 }).expectExceptions();
+        _host = new HeadlessHost(new HeadlessOptions { seed = seed, width = w, height = h, recordLimit = 256, adverts = "simulated" }).expectExceptions();
         _watch = new LogWatch(_host.memoryLog);
     }
 

@@ -20,7 +20,7 @@ public static class Gen2Soak
         double minutes = args.Length > 0 && double.TryParse(args[0], System.Globalization.CultureInfo.InvariantCulture, out var m) && m > 0 ? m : 10;
         ulong seed = args.Length > 1 && ulong.TryParse(args[1], out var s) ? s : 1UL;
 
-        using var host = new HeadlessHost(new HeadlessOptions { seed = seed });
+        using var host = new HeadlessHost(new HeadlessOptions { seed = seed, adverts = "simulated" });
         host.start();
         var bot = new RoundBot();
         int warmUp = bot.rounds + 2;

@@ -40,7 +40,8 @@ internal sealed class AdvertsCheck : IGameLoop
         var tint = SceneObject.Create("Tint").AddComponent<ScreenTint>();
         tint.Color = new Color(1f, 0.78f, 0f, 0.35f);
 
-        AdvertSettings.install();
+        // The scene is there to show the simulated network, which no build has by default.
+        AdvertSettings.install(AdvertSettings.Simulated);
         var ads = AdsMgr.Get();
         ads.requestBanner();
         ads.showBanner();

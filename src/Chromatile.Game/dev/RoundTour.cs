@@ -8,7 +8,8 @@ namespace Chromatile.Game.dev;
 /// A short session played by a scripted hand, for a look at the game without playing it: the
 /// menu, a drag and a join, an elimination with its pop-up, a level-up with its shake and the
 /// interstitial after it, a board with no room, the continue offer and its video, the second end
-/// and game over, and the menu again; then the system screens and the colour-blind marks. The board is set up by hand before the joins that need
+/// and game over, and the menu again; then the system screens and the colour-blind marks. Without
+/// adverts it plays the same steps and takes the same pictures, with no advert in them. The board is set up by hand before the joins that need
 /// it, so the session is the same on every machine. Frames named by <see cref="HandFrame.shot"/> are the ones worth a picture. The host
 /// runs it at a steady 60 frames a second; it works headless as well as in the window.
 /// </summary>
@@ -108,11 +109,20 @@ public static partial class RoundTour
         foreach (var f in seconds(0.4f)) yield return f;
         foreach (var f in Hand.shot(StonesCleared)) yield return f;
 
-        // The interstitial that follows a level-up, closed with its button.
-        foreach (var f in expect(() => Hand.advertUp, 600)) yield return f;
-        foreach (var f in seconds(0.3f)) yield return f;
-        foreach (var f in Hand.shot(Interstitial)) yield return f;
-        foreach (var f in Hand.closeAdvert()) yield return f;
+        // The interstitial that follows a level-up, closed with its button. A run without adverts
+        // takes the picture when it would have been up: the round, and nothing over it.
+        if (Chromatile.Game.services.AdvertSettings.mode == Chromatile.Game.services.AdvertSettings.Off)
+        {
+            foreach (var f in seconds(3.5f)) yield return f;
+            foreach (var f in Hand.shot(Interstitial)) yield return f;
+        }
+        else
+        {
+            foreach (var f in expect(() => Hand.advertUp, 600)) yield return f;
+            foreach (var f in seconds(0.3f)) yield return f;
+            foreach (var f in Hand.shot(Interstitial)) yield return f;
+            foreach (var f in Hand.closeAdvert()) yield return f;
+        }
 
         // The last hole filled: the next piece finds no room, the warning drops in.
         foreach (var f in fillLastHole()) yield return f;

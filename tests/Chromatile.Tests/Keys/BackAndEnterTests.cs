@@ -9,7 +9,7 @@ namespace Chromatile.Tests.Keys;
 /// <summary>Escape is "back" and Enter the main button on every screen, each only when the pointer could press that button.</summary>
 public sealed class BackAndEnterTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(new HeadlessOptions { seed = 7 });
+    private readonly HeadlessHost _host = new(new HeadlessOptions { seed = 7, adverts = "simulated" });
 
     public void Dispose() => _host.Dispose();
 

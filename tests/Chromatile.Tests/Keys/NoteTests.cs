@@ -10,7 +10,7 @@ namespace Chromatile.Tests.Keys;
 /// <summary>Buttons that cannot do their job in this build say so on screen, in the player's language.</summary>
 public sealed class NoteTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(new HeadlessOptions { seed = 2 });
+    private readonly HeadlessHost _host = new(new HeadlessOptions { seed = 2, adverts = "simulated" });
 
     public void Dispose() => _host.Dispose();
 

@@ -10,7 +10,7 @@ namespace Chromatile.Tests.Round;
 [Collection(Chromatile.Tests.Shell.AllocationCollection.Name)]
 public sealed class ContinueOfferTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(new HeadlessOptions { seed = 21 });
+    private readonly HeadlessHost _host = new(new HeadlessOptions { seed = 21, adverts = "simulated" });
 
     public void Dispose() => _host.Dispose();
 

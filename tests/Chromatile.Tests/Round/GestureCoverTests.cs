@@ -25,7 +25,7 @@ public sealed class GestureCoverTests : IDisposable
 
     private HeadlessHost ready(double clockStart = 0)
     {
-        _host = new HeadlessHost(new HeadlessOptions { seed = 3, clockStart = clockStart });
+        _host = new HeadlessHost(new HeadlessOptions { seed = 3, clockStart = clockStart, adverts = "simulated" });
         return _host.firstPiece();
     }
 

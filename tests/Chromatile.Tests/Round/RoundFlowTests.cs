@@ -21,7 +21,7 @@ namespace Chromatile.Tests.Round;
 public sealed class RoundFlowTests : IDisposable
 {
     private const float Dt = 1f / 60f;
-    private readonly HeadlessHost _host = new(new HeadlessOptions { seed = 11 });
+    private readonly HeadlessHost _host = new(new HeadlessOptions { seed = 11, adverts = "simulated" });
 
     public void Dispose() => _host.Dispose();
 

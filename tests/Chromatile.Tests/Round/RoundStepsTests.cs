@@ -12,7 +12,7 @@ namespace Chromatile.Tests.Round;
 /// <summary>The round's other paths: later plays, pause and resume, quitting, the tutorial's start, the idle events.</summary>
 public sealed class RoundStepsTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(new HeadlessOptions { seed = 21 });
+    private readonly HeadlessHost _host = new(new HeadlessOptions { seed = 21, adverts = "simulated" });
 
     public void Dispose() => _host.Dispose();
 

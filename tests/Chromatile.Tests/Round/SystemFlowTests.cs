@@ -16,7 +16,7 @@ namespace Chromatile.Tests.Round;
 /// </summary>
 public sealed class SystemFlowTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(new HeadlessOptions { seed = 9 });
+    private readonly HeadlessHost _host = new(new HeadlessOptions { seed = 9, adverts = "simulated" });
 
     public void Dispose() => _host.Dispose();
 

@@ -9,7 +9,7 @@ namespace Chromatile.Tests.Round;
 /// <summary>The scripted session with the log overlay open over it, as the desktop's --tour --system-log has it.</summary>
 public sealed class TourLogTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(new HeadlessOptions { seed = 1 });
+    private readonly HeadlessHost _host = new(new HeadlessOptions { seed = 1, adverts = "simulated" });
 
     public void Dispose() => _host.Dispose();
 

@@ -8,7 +8,7 @@ namespace Chromatile.Tests.Round;
 /// <summary>The scripted session of the desktop host's --tour, played headless: each picture shows what its name says.</summary>
 public sealed class TourTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(new HeadlessOptions { seed = 1 });
+    private readonly HeadlessHost _host = new(new HeadlessOptions { seed = 1, adverts = "simulated" });
 
     public void Dispose() => _host.Dispose();
 
@@ -79,5 +79,22 @@ public sealed class TourTests : IDisposable
         Assert.False(at[RoundTour.MenuMarksLight].piece);
         Assert.DoesNotContain(_host.lines, l => l.Contains("Exception"));
         Assert.True(_host.frames < 60 * 150, $"the tour took {_host.frames} frames");
+    }
+
+    [Fact]
+    public void without_adverts_the_tour_takes_every_picture_and_none_shows_an_advert()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { seed = 1 });
+        var seen = new List<string>();
+        host.start();
+        host.play(RoundTour.play(), shot =>
+        {
+            seen.Add(shot);
+            Assert.False(host.adverts.CoversScreen, shot);
+            Assert.Null(host.adverts.VisibleBanner);
+        });
+        Assert.Equal(RoundTour.Shots, seen);
+        Assert.Null(host.adverts.Root);
+        Assert.DoesNotContain(host.lines, l => l.Contains("Exception"));
     }
 }

@@ -47,14 +47,14 @@ public class BuildSettingsTests
     public void TheShippedFileReadsAndItsAdUnitIdsHaveTheNetworksForm()
     {
         using var host = new HeadlessHost().start();
-        Assert.Equal(AdvertSettings.Simulated, AdvertSettings.mode);
+        Assert.Equal(AdvertSettings.Off, AdvertSettings.mode);   // no advertising network in a shipped build
         Assert.Equal(5f, AdvertSettings.rewardedSeconds);
         foreach (var id in new[] { AdvertSettings.bannerId, AdvertSettings.interstitialId })
         {
             Assert.Equal(38, id.Length);
             Assert.True(SimulatedAdverts.IsAdUnitId(id), id);
         }
-        Assert.Equal("Inited Ads!", host.lines[0]);
+        Assert.Equal("Not Support Ads!", host.lines[0]);
     }
 
     [Fact]
@@ -63,7 +63,7 @@ public class BuildSettingsTests
         var store = new CountingStore().with(BuildSettings.Path, null);
         using var host = new HeadlessHost(new HeadlessOptions { store = store }).start();
         Assert.Single(host.lines, l => l.StartsWith("No build settings at assets/settings/build.json", StringComparison.Ordinal));
-        Assert.Equal("Inited Ads!", host.lines.First(l => l.EndsWith(" Ads!")));   // the default: simulated
+        Assert.Equal("Not Support Ads!", host.lines.First(l => l.EndsWith(" Ads!")));   // the default: no adverts
 
         var ads = AdsMgr.Get();   // the game mode requested the banner at start-up, once per launch
         ads.showBanner();
@@ -85,7 +85,7 @@ public class BuildSettingsTests
     public void AnEmptyOrMissingSwitchTakesItsDefault(string file)
     {
         using var host = ServiceRun.withFile(file).start();
-        Assert.Equal(AdvertSettings.Simulated, AdvertSettings.mode);
+        Assert.Equal(AdvertSettings.Off, AdvertSettings.mode);
         Assert.Equal(AdvertSettings.DefaultRewardedSeconds, AdvertSettings.rewardedSeconds);
     }
 

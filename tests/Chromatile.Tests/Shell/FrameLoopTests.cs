@@ -43,7 +43,7 @@ public class FrameLoopTests : IDisposable
         Assert.Same(_host.game, GameMain.Get());
         Assert.IsType<LoopMode>(_host.game.gameplay);
         Assert.Equal(60, Runtime.Clock.TargetFrameRate);
-        Assert.Equal("Inited Ads!", _host.lines[0]);   // the simulated adverts of a headless run
+        Assert.Equal("Not Support Ads!", _host.lines[0]);   // no advertising network unless a run asks for one
     }
 
     [Fact]
