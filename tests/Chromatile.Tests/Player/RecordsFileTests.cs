@@ -135,7 +135,8 @@ public class RecordsFileTests : IDisposable
     [Fact]
     public void ARoundPlayedToGameOverIsRecordedAsTheGameOverScreenShowsIt()
     {
-        using var host = new HeadlessHost(new HeadlessOptions { seed = 3, dataDirectory = _folder.path });
+        // The bot's replay goes through a video, which keeps the game-over screen up to be read.
+        using var host = new HeadlessHost(new HeadlessOptions { seed = 3, dataDirectory = _folder.path, adverts = "simulated" });
         host.start();
         var bot = new RoundBot();
         while (bot.rounds < 1 && host.frames < 400_000) host.play([bot.next()]);
