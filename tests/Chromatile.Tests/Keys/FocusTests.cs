@@ -9,7 +9,7 @@ namespace Chromatile.Tests.Keys;
 /// <summary>Every screen by the keys alone: the focus walks its controls and Enter or Space presses them as a click would.</summary>
 public sealed class FocusTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(new HeadlessOptions { seed = 7 });
+    private readonly HeadlessHost _host = new(new HeadlessOptions { seed = 7, adverts = "simulated" });   // "havefun" shows by its video
 
     public void Dispose() => _host.Dispose();
 
