@@ -6,8 +6,9 @@ namespace Chromatile.Engine;
 /// The run being driven on this flow of control, and short ways to its parts. A host makes a
 /// <see cref="RunContext"/> and calls <see cref="Use"/> before it drives it (the frame driver
 /// does so each frame); code that is not handed the run reads it here. The current run follows
-/// the flow across awaits, so an async test keeps its run. Where nothing made a run current, the
-/// first read makes a fresh one for this flow, with the default resource store.
+/// the flow across awaits, so an async test keeps its run. Reading it where nothing made a run
+/// current is an error: a fresh run made behind the caller's back would read other files and
+/// lose what the caller meant to share.
 /// </summary>
 public static class Runtime
 {
@@ -19,6 +20,7 @@ public static class Runtime
     [ThreadStatic] private static ExecutionContext? t_seenUnder;
     [ThreadStatic] private static RunContext? t_seen;
 
+    /// <summary>The run made current on this flow; throws when there is none.</summary>
     public static RunContext Current
     {
         get
@@ -32,7 +34,8 @@ public static class Runtime
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static RunContext LookUp()
     {
-        var run = s_current.Value ?? Use(new RunContext());
+        var run = s_current.Value ?? throw new InvalidOperationException(
+            "No run is current here: the host makes a RunContext and calls Runtime.Use(run) before the engine is used.");
         var flow = ExecutionContext.Capture();
         if (flow != null)
         {

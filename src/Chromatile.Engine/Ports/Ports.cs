@@ -123,9 +123,32 @@ public sealed class Platform
     /// <summary>Named services of later subsystems (adverts, sharing), looked up by their interface type.</summary>
     private readonly Dictionary<Type, object> _services = new();
 
-    public void Register<T>(T service) where T : class => _services[typeof(T)] = service;
+    /// <summary>Gives the platform its <typeparamref name="T"/>; a second one of the same kind is an error (use <see cref="Replace{T}"/> to swap it).</summary>
+    public void Register<T>(T service) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(service);
+        if (!_services.TryAdd(typeof(T), service))
+            throw new InvalidOperationException($"The platform already has a {typeof(T).Name} port; a second one would silently take its place.");
+    }
 
+    /// <summary>Puts <paramref name="service"/> in place of the <typeparamref name="T"/> the platform has, if any.</summary>
+    public void Replace<T>(T service) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(service);
+        _services[typeof(T)] = service;
+    }
+
+    /// <summary>Takes the <typeparamref name="T"/> port away, as on a platform that never had one.</summary>
+    public void Remove<T>() where T : class => _services.Remove(typeof(T));
+
+    /// <summary>The <typeparamref name="T"/> port, or null: for what the game can do without (adverts on a platform with none).</summary>
     public T? Get<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>The <typeparamref name="T"/> port, which the host must have registered; its absence is an error naming it.</summary>
+    public T Require<T>() where T : class =>
+        _services.TryGetValue(typeof(T), out var s)
+            ? (T)s
+            : throw new InvalidOperationException($"The platform has no {typeof(T).Name} port: the host registers one before the game needs it.");
 }
 
 /// <summary>The screen's size in pixels, kept up to date by the host on every resize.</summary>

@@ -37,7 +37,7 @@ public class DesktopShareTests
             Assert.DoesNotContain("secret", given.ToString());
 
             // And through the desktop's provider, with a broken-down run after it.
-            Runtime.Platform.Register<IShareProvider>(new DesktopShare());
+            Runtime.Platform.Replace<IShareProvider>(new DesktopShare());
             Runtime.Platform.Urls = new RecordingOpener();
             ServiceRun.shareAll();
             AdsMgr.Get().requestBanner();
@@ -57,7 +57,7 @@ public class DesktopShareTests
     public void OnTheDesktopEachNetworkOpensItsWebSharePageAndWeChatOnlySaysSo()
     {
         using var run = new ServiceRun();
-        Runtime.Platform.Register<IShareProvider>(new DesktopShare());
+        Runtime.Platform.Replace<IShareProvider>(new DesktopShare());
         var opener = new RecordingOpener();
         Runtime.Platform.Urls = opener;
         int before = run.lines.Count;

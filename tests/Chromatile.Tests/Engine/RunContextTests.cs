@@ -39,4 +39,45 @@ public sealed class RunContextTests
         // A run made current inside an awaited call stays there; the caller keeps its own.
         Assert.Same(outer, Runtime.Current);
     }
+
+    [Fact]
+    public void reading_the_run_where_none_was_made_current_is_an_error_not_a_fresh_run()
+    {
+        Exception? thrown = null;
+        // A thread that does not inherit this test's flow: nothing has made a run current there.
+        using (ExecutionContext.SuppressFlow())
+        {
+            var t = new Thread(() => thrown = Record.Exception(() => Runtime.Scene));
+            t.Start();
+            t.Join();
+        }
+        var e = Assert.IsType<InvalidOperationException>(thrown);
+        Assert.Contains("Runtime.Use", e.Message);
+    }
+
+    private interface IProbePort;
+
+    private sealed class ProbePort : IProbePort;
+
+    [Fact]
+    public void a_port_is_registered_once_and_a_required_one_that_is_missing_is_named()
+    {
+        var platform = new Platform();
+        var missing = Assert.Throws<InvalidOperationException>(() => platform.Require<IProbePort>());
+        Assert.Contains("IProbePort", missing.Message);
+        Assert.Null(platform.Get<IProbePort>());
+
+        var first = new ProbePort();
+        platform.Register<IProbePort>(first);
+        Assert.Same(first, platform.Require<IProbePort>());
+        var twice = Assert.Throws<InvalidOperationException>(() => platform.Register<IProbePort>(new ProbePort()));
+        Assert.Contains("IProbePort", twice.Message);
+        Assert.Same(first, platform.Get<IProbePort>());
+
+        var second = new ProbePort();
+        platform.Replace<IProbePort>(second);
+        Assert.Same(second, platform.Require<IProbePort>());
+        platform.Remove<IProbePort>();
+        Assert.Null(platform.Get<IProbePort>());
+    }
 }

@@ -14,7 +14,7 @@ public sealed class NoteTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private NoteView board => (NoteView)Runtime.Platform.Get<INoteBoard>()!;
+    private NoteView board => (NoteView)Runtime.Platform.Require<INoteBoard>();
 
     [Fact]
     public void rate_feedback_and_share_without_their_settings_each_leave_a_note_that_fades_away()

@@ -24,7 +24,7 @@ public class AdvertTests
     public void APlatformWithoutAdvertsSaysSoAndEveryVideoFails()
     {
         using var host = ServiceRun.withFile(ServiceRun.settings());
-        Runtime.Platform.Register<IAdProvider>(null!);   // as a platform that never registered one
+        Runtime.Platform.Remove<IAdProvider>();   // as a platform that never registered one
         host.start();
         Assert.Equal("Not Support Ads!", host.lines[0]);
         var o = new Outcomes();
