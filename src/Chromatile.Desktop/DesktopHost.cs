@@ -132,9 +132,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _run = _start.run();
         _keeper = new WindowKeeper(_graphics, Window, remember: !steadyFrames);
         _keeper.open(_options, restore: !_options.sizeGiven && _options.tour == null);
-        _pacing = new FramePacing(Window.Handle, scripted: steadyFrames);
+        _pacing = new FramePacing(_run.Focus, Window.Handle, scripted: steadyFrames);
         var keys = new HostKeys(_pictures.askF12, _tour == null ? toggleFullscreen : null);
-        _input = new DesktopInput(Window.Handle, keys.take);
+        _input = new DesktopInput(_run, Window.Handle, keys.take);
         // Without the window's events nothing says when its picture is lost: then every frame is drawn.
         if (!_options.drawEveryFrame) _repaint = RepaintWatch.install(Window.Handle);
         // A run of --frames or --tour draws as fast as it can: nothing to wait for.
@@ -179,7 +179,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         var fonts = _fonts.GetAwaiter().GetResult();
         if (!fonts.available) return null;
-        fonts.registerMeasurer();
+        fonts.registerMeasurer(run.Platform);
         var driver = new FrameDriver(run, Chromatile.Game.GameEntry.create(_options.scene));
         driver.Start();
         return driver;
@@ -205,7 +205,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     private void loadContent()
     {
-        _renderer = new SceneRenderer(GraphicsDevice);
+        _renderer = new SceneRenderer(GraphicsDevice, _run!.Scene);
         _ui = new UiRenderer(GraphicsDevice, _fonts.GetAwaiter().GetResult(), _renderer.textures);
         if (!_ui.fonts.available)
         {
@@ -292,7 +292,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// </summary>
     private int paceRate()
     {
-        int rate = Runtime.Clock.TargetFrameRate;
+        int rate = _run!.Clock.TargetFrameRate;
         if (_wait != null && _repaint != null && _sinceDrawn.Elapsed.TotalSeconds >= StillBeforeRest
             && Chromatile.Game.shell.GameMain.Get()?.gameplay?.quiet == true)
             rate = Math.Min(rate, Chromatile.Game.mode.LoopMode.RestFrameRate);
@@ -451,7 +451,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             drawAnew();
             GraphicsDevice.Viewport = new Microsoft.Xna.Framework.Graphics.Viewport(0, 0, w, h);
         }
-        var screen = Runtime.Screen;
+        var screen = _run!.Screen;
         if (w > 0 && h > 0 && (w != screen.Width || h != screen.Height))
             screen.Resize(w, h);
     }

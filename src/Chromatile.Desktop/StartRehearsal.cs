@@ -52,7 +52,7 @@ internal static class StartRehearsal
             // The font is read by the time the game has started; the menu's text comes a second in.
             while (!fonts.IsCompleted && !s_ending) fonts.Wait(10);
             using var measurer = fonts.IsCompletedSuccessfully && fonts.Result.available ? fonts.Result.measurerForAnotherThread() : null;
-            measurer?.registerMeasurer();
+            measurer?.registerMeasurer(platform);
             for (int i = 0; i < Frames && !s_ending; i++) driver.Frame(1f / 60f);
             // The menu it ends on is laid out for drawing as the window would draw it (the
             // interface's draw lists, their text included, and the scene's sprites), drawing nothing.

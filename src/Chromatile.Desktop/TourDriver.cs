@@ -53,7 +53,7 @@ internal sealed class TourDriver
             return false;
         }
         var f = _steps.Current;
-        Runtime.Pointer.Feed(f.down, f.at);
+        driver.Run.Pointer.Feed(f.down, f.at);
         driver.Frame(seconds);
         _shot = f.shot;
         return true;

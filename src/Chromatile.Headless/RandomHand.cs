@@ -39,11 +39,11 @@ public sealed class RandomHand
             }
             _plan = null;
         }
-        float W = Runtime.Screen.Width, H = Runtime.Screen.Height;
+        float W = host.run.Screen.Width, H = host.run.Screen.Height;
         int roll = _rng.Range(0, 100);
         if (roll < 35)
         {
-            var b = randomButton();
+            var b = randomButton(host.run.Scene);
             var at = NeverStuck.pressPoint(b) ?? Hand.screenCentreOf(b?.SceneObject);
             if (b == null || at == null)
             {
@@ -154,10 +154,10 @@ public sealed class RandomHand
         return seen > 0;
     }
 
-    private Button? randomButton()
+    private Button? randomButton(Scene scene)
     {
         _buttons.Clear();
-        Runtime.Scene.VisitActive(o =>
+        scene.VisitActive(o =>
         {
             var b = o.GetComponent<Button>();
             if (b != null && b.Interactable) _buttons.Add(b);

@@ -13,10 +13,13 @@ internal sealed class DesktopInput : IDisposable
 {
     private readonly InputQueue _queue = new();
     private readonly SdlInput? _sdl;
+    private readonly RunContext _run;
     private bool _hadFocus = true;
 
-    public DesktopInput(IntPtr window, Func<Key, KeyMods, bool> hostKey)
+    /// <param name="run">The run whose pointer and keys this window's input feeds.</param>
+    public DesktopInput(RunContext run, IntPtr window, Func<Key, KeyMods, bool> hostKey)
     {
+        _run = run;
         _queue.hostKey = hostKey;
         _sdl = SdlInput.install(_queue, window);
         if (_sdl == null) Console.Error.WriteLine("Chromatile: SDL is not reachable; the mouse is read once a frame and the keyboard is off.");
@@ -28,14 +31,14 @@ internal sealed class DesktopInput : IDisposable
     /// <summary>Hands the engine this frame's input; <paramref name="focused"/> is whether the window has the keyboard and mouse.</summary>
     public void feed(bool focused)
     {
-        var pointer = Runtime.Pointer;
+        var pointer = _run.Pointer;
         if (!focused)
         {
             // Focus lost mid-press: the press ends where it was; held keys stop repeating. Mouse
             // reports that come while another window has the focus (moves over ours, the click that
             // brings ours forward) are not the player's moves in the game.
             _queue.dropPointer();
-            if (_hadFocus) Runtime.Keys.ReleaseAll();
+            if (_hadFocus) _run.Keys.ReleaseAll();
             _hadFocus = false;
             if (pointer.Held || pointer.WentDown) pointer.Cancel();
             else pointer.Feed(false, pointer.Position);
@@ -45,13 +48,13 @@ internal sealed class DesktopInput : IDisposable
         if (_sdl == null)
         {
             var m = Mouse.GetState();
-            int h = Runtime.Screen.Height;
+            int h = _run.Screen.Height;
             pointer.Feed(m.LeftButton == ButtonState.Pressed, new System.Numerics.Vector2(m.X, h - 1 - m.Y));
             return;
         }
         // A release SDL gave to no window of ours (let go outside during a grab) still ends the press.
         if (_queue.buttonDown && (Sdl.GetMouseState(IntPtr.Zero, IntPtr.Zero) & 1u) == 0) _queue.buttonIsUp();
-        _queue.feed(pointer, Runtime.Keys, Runtime.Screen.Height);
+        _queue.feed(pointer, _run.Keys, _run.Screen.Height);
     }
 
     public void Dispose() => _sdl?.Dispose();

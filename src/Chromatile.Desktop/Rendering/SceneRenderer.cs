@@ -24,16 +24,19 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<IRenderStage> _stages = new();
     private readonly List<bool> _failing = new();
     private readonly RenderFrame _frame;
+    private readonly Scene _drawn;
     private bool _playFailing;
 
-    public SceneRenderer(GraphicsDevice device)
+    /// <param name="scene">The scene of the run this renderer draws.</param>
+    public SceneRenderer(GraphicsDevice device, Scene scene)
     {
         _device = device;
+        _drawn = scene;
         _batch = new SpriteBatch(device);
         _recording = new FrameBatch(device);
         _textures = new TextureCache(device);
         _frame = new RenderFrame(device, _recording, _textures, _scene);
-        add(new WorldSpriteStage());
+        add(new WorldSpriteStage(scene));
         add(new ScreenTintStage());
     }
 
@@ -59,10 +62,10 @@ public sealed class SceneRenderer : IDisposable
         _frame.width = width;
         _frame.height = height;
 
-        var cam = Runtime.Scene.MainCamera;
+        var cam = _drawn.MainCamera;
         var bg = cam != null && !cam.SceneObject.IsDestroyed ? cam.BackgroundColor : Chromatile.Engine.Color.Black;
         _recording.beginFrame(width, height, new Xna.Color(Math.Clamp(bg.R, 0f, 1f), Math.Clamp(bg.G, 0f, 1f), Math.Clamp(bg.B, 0f, 1f), 1f));
-        _scene.collect(Runtime.Scene);
+        _scene.collect(_drawn);
         for (int i = 0; i < _stages.Count; i++) record(i);
         if (!always && !_recording.differsFromShown) return false;
 

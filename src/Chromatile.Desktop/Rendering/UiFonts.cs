@@ -140,10 +140,10 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
 
     private FontSystem? drawing() => _system ??= _bytes == null ? null : makeSystem(_bytes, null);
 
-    /// <summary>Makes the current run lay text out with this font (each new run needs it again).</summary>
-    public void registerMeasurer()
+    /// <summary>Makes a run lay text out with this font, through its <paramref name="platform"/> (each new run needs it again).</summary>
+    public void registerMeasurer(Platform platform)
     {
-        if (available) Runtime.Platform.Register<ITextMeasurer>(this);
+        if (available) platform.Register<ITextMeasurer>(this);
     }
 
     /// <summary>Logs that there is no font, when there is none (on the engine's log, so once the run's platform is in place).</summary>

@@ -12,11 +12,16 @@ namespace Chromatile.Desktop.Rendering;
 /// </summary>
 public sealed class WorldSpriteStage : IRenderStage
 {
+    private readonly Scene _scene;
+
+    /// <param name="scene">The scene whose main camera the world is seen through.</param>
+    public WorldSpriteStage(Scene scene) => _scene = scene;
+
     public RenderLayer layer => RenderLayer.World;
 
     public void draw(RenderFrame frame)
     {
-        var camera = Runtime.Scene.MainCamera;
+        var camera = _scene.MainCamera;
         var list = frame.scene;
         if (camera == null || camera.SceneObject.IsDestroyed || list.spriteCount == 0) return;
 

@@ -19,10 +19,13 @@ internal sealed class FramePacing
     private bool _shown;
 
     private readonly bool _scripted;
+    private readonly WindowFocus _focus;
 
+    /// <param name="focus">The run's record of the window's focus, which this keeps up to date.</param>
     /// <param name="scripted">A scripted run (--frames, --tour) draws every frame whatever the focus, and the game never hears of it, so its pictures do not depend on which window has the focus.</param>
-    public FramePacing(IntPtr window, bool scripted)
+    public FramePacing(WindowFocus focus, IntPtr window, bool scripted)
     {
+        _focus = focus;
         _window = window;
         _scripted = scripted;
     }
@@ -64,7 +67,7 @@ internal sealed class FramePacing
         }
         focused = active;
         minimised = min;
-        Runtime.Focus.Set(focused, minimised);
+        _focus.Set(focused, minimised);
     }
 
     /// <summary>The seconds between frames for the game's chosen <paramref name="rate"/>, as things stand.</summary>

@@ -17,7 +17,7 @@ public sealed class Camera : Component
 
     public static Camera? Main => Runtime.Scene.MainCamera;
 
-    private Screen Screen => Runtime.Screen;
+    private Screen Screen => Run.Screen;
 
     /// <summary>World units per screen pixel.</summary>
     public float UnitsPerPixel => OrthographicSize * 2f / Screen.Height;

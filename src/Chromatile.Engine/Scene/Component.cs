@@ -8,6 +8,9 @@ public abstract class Component
 
     public bool Enabled { get; set; } = true;
 
+    /// <summary>The run of the scene this component is in (the current run for a scene made on its own).</summary>
+    protected RunContext Run => SceneObject.Scene.Run ?? Runtime.Current;
+
     /// <summary>Called once, right after the component is added to its object.</summary>
     protected internal virtual void OnAttach() { }
 

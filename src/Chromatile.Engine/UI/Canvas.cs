@@ -49,7 +49,7 @@ public sealed class Canvas : Component
         get
         {
             if (Mode == CanvasMode.ScreenPixels || ReferenceResolution.Y <= 0f) return 1f;
-            return Runtime.Screen.Height / ReferenceResolution.Y;
+            return Run.Screen.Height / ReferenceResolution.Y;
         }
     }
 
@@ -70,7 +70,7 @@ public sealed class Canvas : Component
     {
         get
         {
-            var screen = Runtime.Screen;
+            var screen = Run.Screen;
             if (Mode == CanvasMode.ScreenPixels || ReferenceResolution.Y <= 0f || screen.Height <= 0) return new Vector2(screen.Width, screen.Height);
             // Height is the reference exactly; the width follows the window's aspect.
             return new Vector2(screen.Width * ReferenceResolution.Y / screen.Height, ReferenceResolution.Y);

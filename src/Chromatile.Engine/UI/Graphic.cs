@@ -40,7 +40,7 @@ public abstract class Graphic : Component
     internal Color FinalColor(float inheritedAlpha)
     {
         var c = Color;
-        if (TintSource != null) c *= TintSource.CurrentTint(Runtime.Clock.Time);
+        if (TintSource != null) c *= TintSource.CurrentTint(Run.Clock.Time);
         c.A *= inheritedAlpha;
         return c;
     }

@@ -23,7 +23,7 @@ public sealed partial class UiSystem
         if (rt == null || canvas == null) return false;
         var box = rt.CanvasRect;
         if (!(box.Width > 0f && box.Height > 0f)) return false;
-        var screen = Runtime.Screen;
+        var screen = _run.Screen;
         for (int i = 0; i < s_probes.Length; i++)
         for (int j = 0; j < s_probes.Length; j++)
         {

@@ -55,7 +55,7 @@ public sealed partial class UiSystem
 
     private void CollectCanvases()
     {
-        var scene = Runtime.Scene;
+        var scene = _run.Scene;
         if (scene != _canvasScene || scene.RootsVersion != _canvasVersion)
         {
             _canvasScene = scene;

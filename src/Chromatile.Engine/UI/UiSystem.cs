@@ -17,12 +17,16 @@ public sealed partial class UiSystem : IFrameStage
 {
     private readonly List<Canvas> _canvases = new();
     private readonly List<ScrollView> _scrolls = new();
+    private readonly RunContext _run;
 
-    /// <summary>Makes a new interface system and installs it as <c>Runtime.Ui</c>.</summary>
+    private UiSystem(RunContext run) => _run = run;
+
+    /// <summary>Makes a new interface system for the current run and installs it as its <see cref="RunContext.Ui"/>.</summary>
     public static UiSystem Install()
     {
-        var ui = new UiSystem();
-        Runtime.Ui = ui;
+        var run = Runtime.Current;
+        var ui = new UiSystem(run);
+        run.Ui = ui;
         return ui;
     }
 
@@ -50,7 +54,7 @@ public sealed partial class UiSystem : IFrameStage
         _scrolls.Clear();
         RunPass(Pass.Layout);
 
-        var p = Runtime.Pointer;
+        var p = _run.Pointer;
         if (p.WentDown) Press(p.Position);
         if (_pressing && (p.Held || p.WentUp)) Move(p.Position, dt);
         if (_pressing && p.WentUp) Release(p.Position);
