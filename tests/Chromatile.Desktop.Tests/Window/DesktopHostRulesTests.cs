@@ -24,9 +24,12 @@ public sealed class DesktopHostRulesTests
     }
 
     [Fact]
-    public void a_refused_link_is_not_opened()
+    public void a_refused_link_is_not_opened_and_the_log_says_so()
     {
+        var log = new Chromatile.Engine.MemoryLog();
+        Chromatile.Engine.Runtime.Use(new Chromatile.Engine.RunContext(new Chromatile.Engine.Platform { Log = log }));
         Assert.False(new DesktopUrlOpener().Open("file:///etc/passwd"));
+        Assert.Equal("Refused to open link 'file:///etc/passwd'", Assert.Single(log.Lines));
     }
 
     [SkippableTheory]
