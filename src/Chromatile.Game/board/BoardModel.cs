@@ -36,6 +36,7 @@ public sealed class BoardModel
     private readonly int[] _joined = new int[16];
     private readonly int[] _group;
     private readonly int[] _eliminated;
+    private readonly int[] _cleared;
     private int _eliminatedCount;
 
     /// <summary>The round's level, which the census reads (yellow comes from level 2).</summary>
@@ -58,6 +59,7 @@ public sealed class BoardModel
         _locked = new bool[n];
         _group = new int[n];
         _eliminated = new int[n];
+        _cleared = new int[n];
         clear();
     }
 
@@ -77,10 +79,12 @@ public sealed class BoardModel
 
     private void set(int at, Block.Tags colour)
     {
-        _cells[at] = colour;
+        // NotNone: a shape's cell with no kind or colour yet (as its tag set reads).
+        _cells[at] = colour == Block.Tags.NotNone ? Block.Tags.None : colour;
         _kinds[at] = colour switch
         {
             Block.Tags.None => Kind.Empty,
+            Block.Tags.NotNone => Kind.Nothing,
             Block.Tags.ColorBlack => Kind.Stone,
             _ => Kind.Normal,
         };
@@ -153,6 +157,14 @@ public sealed class BoardModel
     /// <summary>Writes the piece at (x, y), searches from the written cells and empties every group of four or more; returns how many went.</summary>
     public int join(ReadOnlySpan<Block.Tags> piece, int w, int h, int x, int y)
     {
+        int eliminated = searchFrom(write(piece, w, h, x, y));
+        removeEliminated();
+        return eliminated;
+    }
+
+    /// <summary>Writes the piece's blocks (None for a blank cell) with its lower-left cell at (x, y); returns the cells written, in the order written (rows from the bottom).</summary>
+    public ReadOnlySpan<int> write(ReadOnlySpan<Block.Tags> piece, int w, int h, int x, int y)
+    {
         int joined = 0;
         for (int r = 0; r < h; r++)
         for (int c = 0; c < w; c++)
@@ -163,10 +175,13 @@ public sealed class BoardModel
             set(at, colour);
             _joined[joined++] = at;
         }
+        return _joined.AsSpan(0, joined);
+    }
 
-        int eliminated = searchFrom(_joined.AsSpan(0, joined));
-        for (int i = 0; i < eliminated; i++) set(_eliminated[i], Block.Tags.None);
-        return eliminated;
+    /// <summary>Empties the cells the last search pass found (<see cref="eliminated"/>).</summary>
+    public void removeEliminated()
+    {
+        for (int i = 0; i < _eliminatedCount; i++) set(_eliminated[i], Block.Tags.None);
     }
 
     internal bool isLocked(int at) => _locked[at];
@@ -221,7 +236,7 @@ public sealed class BoardModel
         return n;
     }
 
-    /// <summary>Every stone falls away, bottom row first.</summary>
+    /// <summary>Every stone goes, bottom row first; returns how many (their cells are <see cref="cleared"/>).</summary>
     public int clearStones()
     {
         int n = 0;
@@ -229,10 +244,30 @@ public sealed class BoardModel
         {
             if ((_kinds[i] & Kind.Stone) == 0) continue;
             set(i, Block.Tags.None);
-            n++;
+            _cleared[n++] = i;
         }
+        _clearedCount = n;
         return n;
     }
+
+    private int _clearedCount;
+
+    /// <summary>The cells the last <see cref="clearStones"/> emptied, bottom row first.</summary>
+    internal ReadOnlySpan<int> cleared => _cleared.AsSpan(0, _clearedCount);
+
+    /// <summary>Every cell's colour (None empty, black a stone), row 0 first: what a round file keeps.</summary>
+    public void copyTo(Span<Block.Tags> into) => _cells.AsSpan().CopyTo(into);
+
+    /// <summary>Takes every cell from <paramref name="cells"/> (as <see cref="copyTo"/> gives them).</summary>
+    public void copyFrom(ReadOnlySpan<Block.Tags> cells)
+    {
+        for (int i = 0; i < _cells.Length; i++) set(i, cells[i]);
+    }
+
+    /// <summary>Whether two boards hold the same blocks.</summary>
+    public bool sameCells(BoardModel other) => _cells.AsSpan().SequenceEqual(other._cells) && _kinds.AsSpan().SequenceEqual(other._kinds);
+
+    public int cellCount => _cells.Length;
 
     /// <summary>Counts the board and refills <see cref="tool"/> for <see cref="level"/>.</summary>
     public PickTool census() => census(tool, level);

@@ -94,6 +94,9 @@ public partial class BuildingBlock : IObj
     /// <summary>The shape this piece was made as; null for a piece made by size.</summary>
     public Type? shapeType { get; private set; }
 
+    /// <summary>Quarter turns of the model since the piece was made (0 to 3).</summary>
+    public int turns { get; private set; }
+
     // The grid the piece was made with, in its first orientation.
     private Block[,]? _firstGrid;
 
@@ -152,6 +155,7 @@ public partial class BuildingBlock : IObj
         position = Vector3.Zero;
         _angle = 0f;
         _turning = 0;
+        turns = 0;
         _activity = false;
         return true;
     }
@@ -234,6 +238,7 @@ public partial class BuildingBlock : IObj
         width = oldH;
         height = oldW;
         blocks = turned;
+        turns = (turns + 1) & 3;
     }
 
     /// <summary>

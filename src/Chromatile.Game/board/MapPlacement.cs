@@ -65,15 +65,24 @@ public partial class Map
     {
         _joined.Clear();
         if (!placement(bb, out _, out _, out int x0, out int y0)) return false;
+        lastOrigin = (x0, y0);
 
-        for (int r = 0; r < bb.height; r++)
-        for (int c = 0; c < bb.width; c++)
+        // The grid takes the blocks; the cells' tiles follow it.
+        int w = bb.width, h = bb.height;
+        Span<Block.Tags> piece = stackalloc Block.Tags[w * h];
+        for (int r = 0; r < h; r++)
+        for (int c = 0; c < w; c++)
         {
             var block = bb.blocks[r, c];
-            if (block.hasTag(Block.Tags.None)) continue;
-            int x = x0 + c, y = y0 + r;
+            piece[r * w + c] = block.hasTag(Block.Tags.None) ? Block.Tags.None : block.getColorTag() is var colour && colour != Block.Tags.None ? colour : Block.Tags.NotNone;
+        }
+        var written = model.write(piece, w, h, x0, y0);
+        for (int i = 0; i < written.Length; i++)
+        {
+            int at = written[i];
+            int x = at % width, y = at / width;
             var node = nodes[y, x];
-            node.tags.setFrom(block.tags);
+            node.tags.setFrom(bb.blocks[y - y0, x - x0].tags);
             node.draw(1);
             node.hideShadow();
             node.setPosition(new Vector3(x * 0.32f + 0.16f, y * 0.32f + 0.16f, 0f));
@@ -82,6 +91,9 @@ public partial class Map
         smartSearch(_joined);
         return true;
     }
+
+    /// <summary>Where the last join put the piece's lower-left cell: (column, row).</summary>
+    public (int x, int y) lastOrigin { get; private set; }
 
     /// <summary>
     /// Whether the piece fits anywhere on the board in any of its four orientations, tried in

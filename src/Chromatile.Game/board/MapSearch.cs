@@ -60,6 +60,8 @@ public partial class Map
         for (int i = 0; i < cells.Length; i++) _eliminated.Add(pointOf(cells[i]));
 
         int n = _eliminated.Count;
+        // The grid empties the cells; their tiles follow and fall away.
+        model.removeEliminated();
         eliminate(_eliminated);
 
         var position = Vector3.Zero;
@@ -98,11 +100,11 @@ public partial class Map
     /// <summary>Every stone falls away, bottom row first. Nothing is reported and nothing is searched.</summary>
     public void clearStone()
     {
-        for (int r = 0; r < height; r++)
-        for (int c = 0; c < width; c++)
+        model.clearStones();
+        var cells = model.cleared;
+        for (int i = 0; i < cells.Length; i++)
         {
-            var node = nodes[r, c];
-            if (!node.hasTag(Block.Tags.TypeStone)) continue;
+            var node = nodes[cells[i] / width, cells[i] % width];
             node.destroy(true);
             node.tags.clear();
             node.addTag(Block.Tags.None);

@@ -6,39 +6,6 @@ namespace Chromatile.Game.dev;
 // continue) and where the bot puts the piece in hand.
 public sealed partial class ModelBot
 {
-    private bool anyShapeFits(bool stonesGone)
-    {
-        for (int t = 0; t < 10; t++)
-            if (shapeFits(t, stonesGone)) return true;
-        return false;
-    }
-
-    /// <summary>Whether shape <paramref name="type"/> fits anywhere in any of its turns (stones counted as empty when asked).</summary>
-    private bool shapeFits(int type, bool stonesGone)
-    {
-        int sw = _widths[type], sh = _heights[type];
-        var shape = _shapes[type];
-        for (int turns = 0; turns < 4; turns++)
-        {
-            bool odd = (turns & 1) != 0;
-            int w = odd ? sh : sw, h = odd ? sw : sh;
-            for (int y = 0; y + h <= BoardModel.Height; y++)
-            for (int x = 0; x + w <= BoardModel.Width; x++)
-            {
-                bool fits = true;
-                for (int r = 0; r < h && fits; r++)
-                for (int c = 0; c < w && fits; c++)
-                {
-                    if (!shape[BoardModel.turnedIndex(turns, sw, sh, c, r)]) continue;
-                    var cell = _board[x + c, y + r];
-                    fits = cell == Block.Tags.None || (stonesGone && cell == Block.Tags.ColorBlack);
-                }
-                if (fits) return true;
-            }
-        }
-        return false;
-    }
-
     // For the choice: which cells are taken (a bit per column, per row), each orientation's rows
     // the same way, where each orientation's coloured blocks fall in the neighbour counts, and for
     // every cell how many neighbours of each colour it has.

@@ -65,6 +65,39 @@ public sealed class GameGuide
         showTip("guide_move", Lumaro.localization.UI_TUTORIAL_MOVE);
         onAction += doMove;
         guiding = true;
+        step = 1;
+    }
+
+    /// <summary>
+    /// Where the tutorial stands, for a round file: 0 not guiding, then 1 to 7 for the step
+    /// waiting (move, drop on the board, arm a join, the rotate card's wait, turn, hold and
+    /// release, eliminate) and 8 once it has been played through.
+    /// </summary>
+    public int step { get; private set; }
+
+    /// <summary>
+    /// The tutorial of a round that comes back from its file, at <paramref name="at"/> (as
+    /// <see cref="step"/> gave it): the overlay, the card that step is read from, its handlers.
+    /// </summary>
+    public void resumeAt(int at)
+    {
+        if (at < 1 || at > 7 || guiding) return;
+        var system = SceneObject.Find(GameScene.SystemGui);
+        if (system == null) return;
+        tips_view = TipsView.Create(system);
+        tips_view.onAction += onSetState;
+        guiding = true;
+        step = at;
+        switch (at)
+        {
+            case 1: showTip("guide_move", Lumaro.localization.UI_TUTORIAL_MOVE); onAction += doMove; break;
+            case 2: onAction += doMoveUp; break;
+            case 3: showTip("guide_join", Lumaro.localization.UI_TUTORIAL_JOIN); onAction += doJoin; break;
+            case 4: _steps.after(2.5f, _todoRotate ??= todoRotate); break;
+            case 5: showTip("guide_rotate", Lumaro.localization.UI_TUTORIAL_ROTATE); onAction += onRotate; break;
+            case 6: onAction += doJoined; break;
+            default: showTip("guide_puzzle", Lumaro.localization.UI_TUTORIAL_ELIMINATE); onAction += onRead; onAction += onEliminate; break;
+        }
     }
 
     /// <summary>Reports a gesture to the current step.</summary>
@@ -88,6 +121,7 @@ public sealed class GameGuide
         _steps.cancelAll();
         onAction = null;
         guiding = false;
+        step = 0;
         tips_view?.destroy();
         tips_view = null;
     }
@@ -100,6 +134,7 @@ public sealed class GameGuide
         AudioMgr.Get().playEffect(SuccessSound);
         onAction -= doMove;
         onAction += doMoveUp;
+        step = 2;
     }
 
     public void doMoveUp(ActionType action)
@@ -108,6 +143,7 @@ public sealed class GameGuide
         onAction -= doMoveUp;
         showTip("guide_join", Lumaro.localization.UI_TUTORIAL_JOIN);
         onAction += doJoin;
+        step = 3;
     }
 
     public void doJoin(ActionType action)
@@ -116,6 +152,7 @@ public sealed class GameGuide
         AudioMgr.Get().playEffect(SuccessSound);
         onAction -= doJoin;
         _steps.after(2.5f, _todoRotate ??= todoRotate);
+        step = 4;
     }
 
     /// <summary>The rotate card, 2.5 s after the first armed join (the wait is cancelled when the tutorial ends).</summary>
@@ -123,6 +160,7 @@ public sealed class GameGuide
     {
         if (!guiding || tips_view == null) return;
         onAction += onRotate;
+        step = 5;
         showTip("guide_rotate", Lumaro.localization.UI_TUTORIAL_ROTATE);
     }
 
@@ -132,6 +170,7 @@ public sealed class GameGuide
         AudioMgr.Get().playEffect(SuccessSound);
         onAction -= onRotate;
         onAction += doJoined;
+        step = 6;
     }
 
     public void doJoined(ActionType action)
@@ -141,6 +180,7 @@ public sealed class GameGuide
         showTip("guide_puzzle", Lumaro.localization.UI_TUTORIAL_ELIMINATE);
         onAction += onRead;
         onAction += onEliminate;
+        step = 7;
     }
 
     public void onEliminate(ActionType action)
@@ -149,6 +189,7 @@ public sealed class GameGuide
         onAction -= onEliminate;
         showTip("guide_goodjob", Lumaro.localization.UI_TUTORIAL_BLACK);
         onAction += onRead;
+        step = 8;
         finish();
     }
 

@@ -73,14 +73,7 @@ public sealed partial class LoopMode
     }
 
     /// <summary>A new game's values. The combo and its carry go on from the last round.</summary>
-    public void reset()
-    {
-        canContinue = true;
-        score = 0;
-        power = 0f;
-        max_power = 48f;
-        level = 1;
-    }
+    public void reset() => roundState.reset();
 
     public void preExplore() => AdsEvent.Create(explore);
 
@@ -97,6 +90,8 @@ public sealed partial class LoopMode
         dealRound();
         deal.startRound();
         map = nextBoard();
+        roundState.board = map.model;
+        roundState.begin(_roundSeed);
         map.startAnim();
         addMapHandle();
         addInputHandle();
@@ -230,7 +225,13 @@ public sealed partial class LoopMode
         // replaces this one before the glide ends is carried along instead.
         _slide = Runtime.Tweens.Again(_slide, this, _getPiecePosition ??= currentPiecePosition, _setPiecePosition ??= setCurrentPiecePosition, PieceRest, 0.65f).SetEase(Ease.OutQuint);
 
-        if (!map.hasSpace(bb)) preEndGame();
+        roundState.piece.take(bb);
+        roundState.phase = RoundState.Phase.Playing;
+        if (!map.hasSpace(bb))
+        {
+            roundState.phase = RoundState.Phase.NoRoom;
+            preEndGame();
+        }
     }
 
     // The latest glide, so a script can tell when the piece has come to rest; the next piece's
@@ -286,6 +287,7 @@ public sealed partial class LoopMode
         if (canContinue && map != null && BlockPickMgr.anyShapeFitsWithoutStones(map))
         {
             _offerOpen = true;
+            roundState.phase = RoundState.Phase.Offer;
             continue_view.show(true);
             _offerTimeout = _round.after(OfferSeconds, continue_view.unContinue);
             _offerTimeout.holdWhile = _offerHeld ??= offerTimeHeld;
@@ -321,6 +323,7 @@ public sealed partial class LoopMode
             continue_view.unContinue();
         }
         canContinue = false;
+        roundState.phase = RoundState.Phase.Playing;
         _states.go(GameplayState.Playing);
         play_view.hideWarning();
         continue_view.hide(true);

@@ -32,29 +32,27 @@ public sealed partial class LoopMode
 
     public void getScore(int count, Vector3 point)
     {
+        var round = roundState;
+        round.joins++;
+        round.piece.clear();
         if (count < 1)
         {
-            combo = 0;
-            combo_score = 0;
+            round.scoreNothing();
             createBuildingBlock();
             return;
         }
-        combo = combo + 1;
-        int carried = combo_score;
-        int block = GetBlockScore(level, count);
-        int points = carried + block;
+        // The round's numbers first (combo, points, score, meter, carry, best combo), then what they show.
+        int points = round.scoreJoin(count);
 
         if (ui_scene != null) ScoreNode.Take(ui_scene, _spareScoreNodes).show(points, point);
 
-        score_data.score = score_data.score + points;
         play_view.setScore(score_data.score);
-
-        power = power + points;
         play_view.setPower(power / max_power);
 
-        if (power >= max_power)
+        if (round.meterFull)
         {
             _locked = true;
+            round.phase = RoundState.Phase.LevelUp;
             if (current_block != null)
             {
                 current_block.destroy();
@@ -68,8 +66,6 @@ public sealed partial class LoopMode
             createBuildingBlock();
         }
 
-        combo_score = GetComboScore(block, carried);
-        if (combo > score_data.combo) score_data.combo = combo;
         report(GameGuide.ActionType.Eliminate);
         AudioMgr.Get().playEffect("game/eliminate");
     }
@@ -81,9 +77,7 @@ public sealed partial class LoopMode
     /// </summary>
     public void preUsePower()
     {
-        power = power - max_power;
-        level = level + 1;
-        max_power = GetMaxPower(level);
+        roundState.levelUp();
         if (map != null) map.level = level;
         deal.levelStarted(level);
         play_view.setPower(0f);

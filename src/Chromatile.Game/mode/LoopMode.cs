@@ -28,13 +28,6 @@ public sealed partial class LoopMode : Gameplay, IGuidedRound
     public BuildingBlock? current_block;
     public bool nextStep;
     private bool _locked;
-    public int score;
-    public float power;
-    public float max_power = 32f;
-    public int level;
-    public int combo;
-    public int combo_score;
-    public bool canContinue = true;
     public bool action_join;
     public GameGuide? guide;
     public SceneObject? ui_root;
@@ -49,7 +42,39 @@ public sealed partial class LoopMode : Gameplay, IGuidedRound
     public ContinueView continue_view = null!;
     public RecordsView records_view = null!;
     public DealView deal_view = null!;
-    public ScoreData score_data;
+
+    // The round's values live in its state; these are the game mode's names for them.
+    private RoundState? _roundState;
+
+    /// <summary>The round under way (or the last one) as data: what a round file keeps and a replay is checked against.</summary>
+    public RoundState roundState => _roundState ??= new RoundState(map?.model ?? new BoardModel(), BlockPickMgr.Get().draws);
+
+    /// <summary>Set to 0 at every new game; nothing reads it (the round's score is <see cref="score_data"/>'s).</summary>
+    public int score { get => roundState.score; set => roundState.score = value; }
+    public float power { get => roundState.power; set => roundState.power = value; }
+    public float max_power { get => roundState.max_power; set => roundState.max_power = value; }
+    public int level { get => roundState.level; set => roundState.level = value; }
+    public int combo { get => roundState.combo; set => roundState.combo = value; }
+    public int combo_score { get => roundState.combo_score; set => roundState.combo_score = value; }
+    public bool canContinue { get => roundState.canContinue; set => roundState.canContinue = value; }
+    public ref ScoreData score_data => ref roundState.score_data;
+
+    /// <summary>
+    /// The round's state brought up to this moment: the piece in hand as it lies and is turned
+    /// now, and the tutorial's step (the rest is kept in the state as it changes).
+    /// </summary>
+    public RoundState captureRound()
+    {
+        var round = roundState;
+        if (current_block is { } bb)
+        {
+            bb.update();
+            round.piece.take(bb);
+        }
+        else round.piece.clear();
+        round.tutorial_step = guide?.step ?? 0;
+        return round;
+    }
 
     /// <summary>How the round's pieces have been dealt, for the game-over screen.</summary>
     public readonly DealTally deal = new();
