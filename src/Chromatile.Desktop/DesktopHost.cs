@@ -354,11 +354,27 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         _keeper?.store();
+        keepRound();
         // Closing the window also leaves the requested picture behind: the last frame it showed.
         _pictures.closing(GraphicsDevice);
         _frameLog?.write();
         finishDrawing();
         base.OnExiting(sender, args);
+    }
+
+    /// <summary>The round in progress is written as it stands before the window goes (its button, SIGTERM, SIGHUP, the session ending).</summary>
+    private void keepRound()
+    {
+        if (_run == null) return;
+        Runtime.Use(_run);
+        try
+        {
+            if (_run.Game is Chromatile.Game.shell.GameContext) Chromatile.Game.shell.GameMain.Get()?.gameplay?.closing();
+        }
+        catch (Exception e)
+        {
+            Debug.Log("The round in progress could not be written as the window closed: " + e.Message);
+        }
     }
 
     /// <summary>

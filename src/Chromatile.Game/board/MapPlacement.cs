@@ -66,6 +66,7 @@ public partial class Map
         _joined.Clear();
         if (!placement(bb, out _, out _, out int x0, out int y0)) return false;
         lastOrigin = (x0, y0);
+        lastTurns = bb.turns;
 
         // The grid takes the blocks; the cells' tiles follow it.
         int w = bb.width, h = bb.height;
@@ -94,6 +95,9 @@ public partial class Map
 
     /// <summary>Where the last join put the piece's lower-left cell: (column, row).</summary>
     public (int x, int y) lastOrigin { get; private set; }
+
+    /// <summary>The quarter turns the last piece joined had been given since it was made.</summary>
+    public int lastTurns { get; private set; }
 
     /// <summary>
     /// Whether the piece fits anywhere on the board in any of its four orientations, tried in

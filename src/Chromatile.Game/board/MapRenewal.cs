@@ -26,4 +26,30 @@ public partial class Map
         for (int c = 0; c < width; c++)
             nodes[r, c].layAnew();
     }
+
+    /// <summary>
+    /// Lays every cell as <paramref name="cells"/> holds it, each block drawn on its cell as a
+    /// join draws it (a round coming back from its file, a replay moved to another join). Nothing
+    /// is searched or reported.
+    /// </summary>
+    public void layFrom(BoardModel cells)
+    {
+        for (int y = 0; y < height; y++)
+        for (int x = 0; x < width; x++)
+        {
+            var node = nodes[y, x];
+            var colour = cells[x, y];
+            if (!node.hasTag(Block.Tags.None)) node.destroy();
+            node.tags.clear();
+            if (colour == Block.Tags.None)
+            {
+                node.addTag(Block.Tags.None);
+                continue;
+            }
+            node.addTag(colour == Block.Tags.ColorBlack ? Block.Tags.TypeStone : Block.Tags.TypeNormal, colour);
+            node.draw(1);
+            node.hideShadow();
+            node.setPosition(new System.Numerics.Vector3(x * 0.32f + 0.16f, y * 0.32f + 0.16f, 0f));
+        }
+    }
 }

@@ -92,6 +92,8 @@ public sealed partial class LoopMode
         map = nextBoard();
         roundState.board = map.model;
         roundState.begin(_roundSeed);
+        _record.begin(roundState.start);
+        _offerOnResume = false;
         map.startAnim();
         addMapHandle();
         addInputHandle();
@@ -290,6 +292,7 @@ public sealed partial class LoopMode
             roundState.phase = RoundState.Phase.Offer;
             continue_view.show(true);
             _offerTimeout = _round.after(OfferSeconds, continue_view.unContinue);
+            saveRound();
             _offerTimeout.holdWhile = _offerHeld ??= offerTimeHeld;
             return;
         }
@@ -324,12 +327,14 @@ public sealed partial class LoopMode
         }
         canContinue = false;
         roundState.phase = RoundState.Phase.Playing;
+        _record.continued_after = _record.joins.Count;
         _states.go(GameplayState.Playing);
         play_view.hideWarning();
         continue_view.hide(true);
         map?.clearStone();
         _continuePiece = true;
         _pieceCall = _round.again(_pieceCall, 0.86f, _createPiece ??= createBuildingBlock);
+        saveRound();
     }
 
     public void preGameOver()
@@ -349,7 +354,9 @@ public sealed partial class LoopMode
         rmInputHandle();
         map?.destory();
         guide?.end();
+        if (_inRound && _keepsRound) RoundFile.Get().delete();
         _inRound = false;
+        _offerOnResume = false;
         _offerOpen = false;
         _continuePiece = false;
     }
@@ -414,5 +421,11 @@ public sealed partial class LoopMode
         pause_view.hide(true);
         _states.release(RoundStates.Hold.Panel);
         _round.after(0.85f, unlock);
+        if (_offerOnResume && _states.state == GameplayState.Ended)
+        {
+            // The round came back at its continue offer: it opens again now, with its full time.
+            _offerOnResume = false;
+            endGame();
+        }
     }
 }

@@ -35,10 +35,12 @@ public sealed partial class LoopMode
         var round = roundState;
         round.joins++;
         round.piece.clear();
+        recordJoin();
         if (count < 1)
         {
             round.scoreNothing();
             createBuildingBlock();
+            saveRound();
             return;
         }
         // The round's numbers first (combo, points, score, meter, carry, best combo), then what they show.
@@ -68,6 +70,7 @@ public sealed partial class LoopMode
 
         report(GameGuide.ActionType.Eliminate);
         AudioMgr.Get().playEffect("game/eliminate");
+        saveRound();
     }
 
     /// <summary>

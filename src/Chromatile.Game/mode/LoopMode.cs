@@ -224,6 +224,7 @@ public sealed partial class LoopMode : Gameplay, IGuidedRound
         Runtime.Focus.Lost += focusLost;
         Runtime.Platform.Register<INoteBoard>(new NoteView());
         UserDataFile.Get().tellWaiting();   // not saving: say so now there is a note to say it
+        resumeSaved();
     }
 
     /// <summary>Every screen event comes through here.</summary>

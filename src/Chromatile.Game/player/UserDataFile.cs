@@ -285,7 +285,11 @@ public sealed class UserDataFile
         _lock = taken;
         _claim = Claim.Owner;
         AtomicFile.removeLeftovers(path);
-        if (!string.IsNullOrEmpty(folder)) AtomicFile.removeLeftovers(Path.Join(folder, DesktopPrefs.FileName));
+        if (!string.IsNullOrEmpty(folder))
+        {
+            AtomicFile.removeLeftovers(Path.Join(folder, DesktopPrefs.FileName));
+            AtomicFile.removeLeftovers(Path.Join(folder, RoundFile.FileName));
+        }
         if (!takingOver) return;
 
         Debug.Log($"This copy now saves the player's data in {folder}.");

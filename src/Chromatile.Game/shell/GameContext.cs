@@ -49,6 +49,7 @@ public sealed class GameContext : IDisposable
     internal DesktopPrefs? desktopPrefs;
     internal RecordsFile? records;
     internal UserDataFile? userDataFile;
+    internal RoundFile? roundFile;
     internal DesktopTexts? desktopTexts;
     internal Lumaro.State? lumaro;
 
@@ -60,6 +61,8 @@ public sealed class GameContext : IDisposable
 
     public void Dispose()
     {
+        // What the round file's worker still has to write goes out while the lock is held.
+        roundFile?.flush();
         userDataFile?.releaseLock();
         userDataFile = null;
     }

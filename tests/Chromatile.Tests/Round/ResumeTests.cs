@@ -1,0 +1,224 @@
+using System.Text;
+using Chromatile.Engine;
+using Chromatile.Game.board;
+using Chromatile.Game.dev;
+using Chromatile.Game.mode;
+using Chromatile.Game.player;
+using Chromatile.Headless;
+
+namespace Chromatile.Tests.Round;
+
+/// <summary>
+/// The round in progress survives the game: closed (or killed between two joins), the next
+/// start comes back into it paused, showing what it showed, and plays on; a round file that
+/// cannot be used is kept aside with one line and the game starts at the menu.
+/// </summary>
+public class ResumeTests
+{
+    private static string tempFolder()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "chromatile-resume-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    private static void feed(HeadlessHost host, HandFrame f)
+    {
+        if (f.down && !host.pointerDown) host.press(f.at.X, f.at.Y);
+        else if (f.down) host.moveTo(f.at.X, f.at.Y);
+        else if (host.pointerDown) host.release(f.at.X, f.at.Y);
+        else host.step();
+    }
+
+    /// <summary>The bot plays until <paramref name="until"/> holds (at most a few minutes of game time).</summary>
+    private static void botUntil(HeadlessHost host, RoundBot bot, Func<bool> until)
+    {
+        for (int i = 0; i < 200_000 && !until(); i++) feed(host, bot.next());
+        Assert.True(until(), "the bot never got there");
+    }
+
+    private static string cells(Map map)
+    {
+        var sb = new StringBuilder();
+        for (int y = 0; y < map.height; y++)
+        for (int x = 0; x < map.width; x++)
+            sb.Append(RoundText.charOf(map.nodes[y, x].getColorTag()));
+        return sb.ToString();
+    }
+
+    private static string piece(BuildingBlock bb)
+    {
+        var sb = new StringBuilder($"{bb.shapeType} {bb.width}x{bb.height}:");
+        for (int r = 0; r < bb.height; r++)
+        for (int c = 0; c < bb.width; c++)
+            sb.Append(RoundText.charOf(bb.blocks[r, c].hasTag(Block.Tags.None) ? Block.Tags.None : bb.blocks[r, c].getColorTag()));
+        return sb.ToString();
+    }
+
+    private sealed record Seen(int score, int level, float power, string cells, string piece, int joins, string hud);
+
+    private static Seen seen(HeadlessHost host)
+    {
+        var m = host.mode();
+        return new Seen(m.score_data.score, m.level, m.power, cells(m.map!), piece(m.current_block!), m.record.joins.Count, m.play_view.score.Content);
+    }
+
+    /// <summary>Plays <paramref name="joins"/> joins with the bot, then turns the piece in hand once with a tap and lets the count-up settle.</summary>
+    private static void playSome(HeadlessHost host, int joins)
+    {
+        host.firstPiece();
+        var bot = new RoundBot();
+        botUntil(host, bot, () => bot.joins >= joins && host.pieceReady() && !host.pointerDown);
+        host.tapPiece().wait(1f);
+    }
+
+    private static HeadlessHost restart(string folder, ulong seed = 9) =>
+        new HeadlessHost(new HeadlessOptions { seed = seed, dataDirectory = folder }).start();
+
+    [Fact]
+    public void AClosedRoundComesBackPausedShowingWhatItShowedAndPlaysOn()
+    {
+        var folder = tempFolder();
+        Seen before;
+        using (var host = new HeadlessHost(new HeadlessOptions { seed = 4, dataDirectory = folder }))
+        {
+            playSome(host, 8);
+            before = seen(host);
+            Assert.Equal(1, host.piece().turns);
+            host.mode().closing();
+        }
+        Assert.True(File.Exists(Path.Combine(folder, RoundFile.FileName)));
+
+        // Another seed for the run: the round's own seed and record decide what comes back.
+        using var again = restart(folder, seed: 77);
+        again.until(() => again.mode().inRound && again.mode().pause_view.root.ActiveSelf, "the round back under the pause");
+        var m = again.mode();
+        Assert.Equal(GameplayState.Pause, m.play_state);
+        Assert.False(m.main_view.root.ActiveSelf && m.main_view.gameplay.Interactable, "the menu is up over the round");
+        again.wait(1f);
+        Assert.Equal(before, seen(again));
+
+        // Resume plays on from there: the piece joins and the round goes on.
+        again.resume().waitForPiece();
+        int joins = m.record.joins.Count;
+        var bot = new RoundBot();
+        botUntil(again, bot, () => m.record.joins.Count >= joins + 3);
+        Assert.True(m.score_data.score >= before.score);
+        Assert.Null(RoundReplay.check(resultOf(m)));
+    }
+
+    // The record as it stands, with the round's result: what a replay saved now would hold.
+    private static RoundRecord resultOf(LoopMode m)
+    {
+        var r = new RoundRecord();
+        r.copyFrom(m.record);
+        r.result(m.roundState);
+        return r;
+    }
+
+    [Fact]
+    public void AKilledGameComesBackAtItsLastJoin()
+    {
+        var folder = tempFolder();
+        Seen atJoin;
+        using (var host = new HeadlessHost(new HeadlessOptions { seed = 12, dataDirectory = folder }))
+        {
+            host.firstPiece();
+            var bot = new RoundBot();
+            botUntil(host, bot, () => bot.joins >= 5 && host.pieceReady() && !host.pointerDown);
+            RoundFile.Get().flush();
+            atJoin = seen(host);
+            // Moved and turned after the last join, but never written: a kill loses only that.
+            host.tapPiece().wait(0.5f);
+        }
+        using var again = restart(folder);
+        again.until(() => again.mode().inRound && again.mode().pause_view.root.ActiveSelf, "the round back under the pause");
+        again.wait(1f);
+        var back = seen(again);
+        Assert.Equal(atJoin with { }, back with { });
+    }
+
+    [Fact]
+    public void ARoundAtItsContinueOfferComesBackToTheOfferWhoseLapseEndsIt()
+    {
+        var folder = tempFolder();
+        int score;
+        using (var host = new HeadlessHost(new HeadlessOptions { seed = 3, dataDirectory = folder }))
+        {
+            host.firstPiece();
+            var bot = new RoundBot();
+            botUntil(host, bot, () => host.mode().offerOpen);
+            score = host.mode().score_data.score;
+            host.mode().closing();
+        }
+        using (var again = restart(folder))
+        {
+            again.until(() => again.mode().inRound && again.mode().pause_view.root.ActiveSelf, "the round back under the pause");
+            Assert.Equal(score, again.mode().score_data.score);
+            Assert.True(again.mode().play_view.warning.SceneObject.ActiveSelf, "no 'No room left!'");
+            again.resume().until(() => again.mode().offerOpen, "the continue offer again");
+            again.until(() => !again.mode().inRound, "the offer lapsing into game over", maxFrames: 900);
+        }
+        Assert.False(File.Exists(Path.Combine(folder, RoundFile.FileName)), "the round file outlived its round");
+    }
+
+    /// <summary>A valid round file's text, from a few joins of a real round.</summary>
+    private static string validFile()
+    {
+        var folder = tempFolder();
+        using (var host = new HeadlessHost(new HeadlessOptions { seed = 6, dataDirectory = folder }))
+        {
+            playSome(host, 6);
+            host.mode().closing();
+        }
+        return File.ReadAllText(Path.Combine(folder, RoundFile.FileName));
+    }
+
+    public static TheoryData<string, string> BadFiles() => new()
+    {
+        { "truncated", "cut" },
+        { "garbled", "garble" },
+        { "oversized", "huge" },
+        { "future version", "future" },
+        { "hand-edited score", "score" },
+        { "a join that does not fit", "join" },
+        { "a member no round file has", "member" },
+        { "a folder in its place", "folder" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void ARoundFileThatCannotBeUsedIsKeptAsideAndTheGameStartsAtTheMenu(string what, string how)
+    {
+        var text = validFile();
+        var folder = tempFolder();
+        var path = Path.Combine(folder, RoundFile.FileName);
+        switch (how)
+        {
+            case "cut": File.WriteAllText(path, text[..(text.Length / 2)]); break;
+            case "garble":
+                var r = new RandomSource(5);
+                var bytes = new byte[400];
+                for (int i = 0; i < bytes.Length; i++) bytes[i] = (byte)r.Range(0, 256);
+                File.WriteAllBytes(path, bytes);
+                break;
+            case "huge": File.WriteAllText(path, text[..^1] + ",\"pad\":\"" + new string('x', 1 << 20) + "\"}"); break;
+            case "future": File.WriteAllText(path, text.Replace("{\"version\":1,", "{\"version\":2,")); break;
+            case "score": File.WriteAllText(path, System.Text.RegularExpressions.Regex.Replace(text, "\"score\":(\\d+)", m => $"\"score\":{int.Parse(m.Groups[1].Value) + 50}")); break;
+            case "join": File.WriteAllText(path, System.Text.RegularExpressions.Regex.Replace(text, "\"joins\":\\[\\[(\\d),(\\d),(\\d),", "\"joins\":[[$1,$2,$3,0],[$1,$2,$3,")); break;
+            case "member": File.WriteAllText(path, text.Replace("{\"version\":1,", "{\"version\":1,\"lives\":3,")); break;
+            case "folder": Directory.CreateDirectory(path); break;
+        }
+        File.WriteAllText(Path.Combine(folder, "USER_DATA"), "{\"high_score\":321,\"first_play\":false,\"localization\":\"English\",\"use_guide\":false}");
+
+        using var host = restart(folder);
+        host.toMenu();
+        host.until(() => host.mode().main_view.gameplay.Interactable, "the menu");
+        Assert.False(host.mode().inRound, what + ": a round came back");
+        Assert.Contains(host.lines, l => l.StartsWith("The round in progress in ", StringComparison.Ordinal) && l.Contains("cannot be used", StringComparison.Ordinal));
+        Assert.True(File.Exists(path + ".broken") || Directory.Exists(path + ".broken"), what + ": not kept aside");
+        Assert.False(File.Exists(path) || Directory.Exists(path), what + ": still in the way");
+        Assert.Equal(321, Lumaro.user_data.high_score);
+        if (how == "future") Assert.Contains(host.lines, l => l.Contains("newer version", StringComparison.Ordinal));
+    }
+}
