@@ -2,6 +2,7 @@ using System.Numerics;
 using Chromatile.Engine;
 using Chromatile.Game.player;
 using Chromatile.Game.shell;
+using Chromatile.Game.views;
 
 namespace Chromatile.Game.mode;
 
@@ -37,6 +38,8 @@ public sealed partial class LoopMode
         float H = Runtime.Screen.Height;
         if (inTopBand(input.position.Y, H)) return;
         if (current_input.locked) return;
+        // The developers' log overlay keeps its own presses.
+        if (SystemView.takesPress(input.position)) return;
         // Input can be open with no piece in hand (a tutorial card closed during a level-up):
         // then there is nothing to handle and no gesture is opened.
         if (current_block == null) return;

@@ -88,6 +88,28 @@ public sealed class SystemView
 
     private bool _passes;
 
+    /// <summary>
+    /// Whether a press at <paramref name="screen"/> (pixels from the bottom-left) lands on the
+    /// overlay: its button, or the open log when it takes touches. The round leaves such a press
+    /// alone, so toggling or scrolling the log never turns or drags the piece.
+    /// </summary>
+    public static bool takesPress(Vector3 screen)
+    {
+        var view = existing;
+        if (view == null || view.root == null || view.root.IsDestroyed || !view.root.ActiveInHierarchy) return false;
+        var at = new Vector2(screen.X, screen.Y);
+        if (hits(view.system.SceneObject, at)) return true;
+        if (!view._showing || view._passes) return false;
+        return hits(view.scroll.SceneObject, at) || hits(view.toolbar, at);
+    }
+
+    private static bool hits(SceneObject obj, Vector2 at)
+    {
+        if (!obj.ActiveInHierarchy) return false;
+        var rt = obj.GetComponent<RectTransform>();
+        return rt != null && rt.CanvasRect.Contains(at);
+    }
+
     /// <summary>The system button: shows the log when hidden, hides it when shown.</summary>
     public void onSwhich()
     {

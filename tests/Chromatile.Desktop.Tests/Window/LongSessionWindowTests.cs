@@ -189,4 +189,71 @@ public sealed class LongSessionWindowTests : IDisposable
         Assert.True(notePixels(marks) > before + 5000);
         Assert.DoesNotContain("Exception", w.log);
     }
+
+    /// <summary>The HUD's band at the top of the window: the share of its pixels that differ between two pictures.</summary>
+    private static double hudDiffers(PngImage one, PngImage other)
+    {
+        int band = (int)(one.height * 90f / 1334f);
+        int n = 0;
+        for (int y = 0; y < band; y++)
+        for (int x = 0; x < one.width; x++)
+        {
+            uint p = one[x, y], q = other[x, y];
+            if (Math.Abs(r(p) - r(q)) + Math.Abs(g(p) - g(q)) + Math.Abs(b(p) - b(q)) > 60) n++;
+        }
+        return n / (double)(band * one.width);
+    }
+
+    /// <summary>The share of dark pixels across the middle of the board, where the open log lies.</summary>
+    private static double darkShare(PngImage image)
+    {
+        int n = 0, all = 0;
+        for (int y = image.height * 2 / 5; y < image.height / 2; y++)
+        for (int x = image.width / 4; x < image.width * 3 / 4; x++)
+        {
+            all++;
+            uint p = image[x, y];
+            if (r(p) < 110 && g(p) < 110 && b(p) < 120) n++;
+        }
+        return n / (double)all;
+    }
+
+    private static (int n, int x, int y) button(PngImage image)
+    {
+        long sx = 0, sy = 0;
+        int n = 0;
+        for (int y = image.height * 3 / 4; y < image.height; y++)
+        for (int x = 0; x < image.width / 4; x++)
+        {
+            uint p = image[x, y];
+            if (r(p) < 100 && g(p) < 115 && b(p) < 135) { n++; sx += x; sy += y; }
+        }
+        return n == 0 ? (0, 0, 0) : (n, (int)(sx / n), (int)(sy / n));
+    }
+
+    [SkippableFact]
+    public void the_log_button_leaves_the_hud_whole_and_its_click_never_turns_the_piece()
+    {
+        PngImage plain;
+        using (var w = open("--seed", "3"))
+            plain = round(w);
+        using var logged = open("--seed", "3", "--system-log");
+        // The log opens with the game; its button is the dark patch in the window's lower left corner.
+        var first = logged.until(i => button(i).n > 800, "the log button");
+        var (_, bx, by) = button(first);
+        logged.quickClick(bx, by);
+        var withLog = round(logged);
+        logged.keepShot("log-button-round.png");
+        Assert.True(hudDiffers(plain, withLog) < 0.01, $"the HUD differs by {hudDiffers(plain, withLog):P1} with the log overlay");
+
+        // A click on the button opens the log over the board, a second closes it: the round
+        // beneath looks just as it did, its piece neither turned nor moved.
+        logged.quickClick(bx, by);
+        logged.until(i => darkShare(i) > 0.5, "the log open after a click on its button");
+        logged.keepShot("log-open-round.png");
+        logged.quickClick(bx, by);
+        var after = logged.until(i => darkShare(i) < 0.1, "the log closed after a second click");
+        Assert.True(Pictures.differing(withLog, after) < 0.005, $"the round changed under the log's clicks ({Pictures.differing(withLog, after):P1} of the picture)");
+        Assert.DoesNotContain("Exception", logged.log);
+    }
 }
