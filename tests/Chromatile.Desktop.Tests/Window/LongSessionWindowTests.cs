@@ -97,7 +97,7 @@ public sealed class LongSessionWindowTests : IDisposable
     private static PngImage menu(PlayedWindow w)
     {
         (int, int, int)? last = null;
-        return w.until(i =>
+        return w.untilShown(i =>
         {
             var play = find(i, 0.5f, 0.75f, green);
             bool still = play.n > 3000 && last == play;
@@ -110,7 +110,7 @@ public sealed class LongSessionWindowTests : IDisposable
     private static PngImage restingPiece(PlayedWindow w)
     {
         int? last = null;
-        return w.until(i =>
+        return w.untilShown(i =>
         {
             var (n, _) = tiles(i, (int)(i.height * 0.03f), (int)(i.height * 0.2f), slack: 1000);
             bool still = n > 800 && n == last;
@@ -137,14 +137,14 @@ public sealed class LongSessionWindowTests : IDisposable
         int above = boardBottom + (first.height - boardBottom) / 3;
 
         w.hold("Left", 1.5);
-        var left = w.until(i => tiles(i, 0, above).n > 800, "the piece after Left held");
+        var left = w.untilShown(i => tiles(i, 0, above).n > 800, "the piece after Left held");
         // Resting above the board, it keeps to the board's columns.
         var aside = tiles(left, 0, above, columns: true);
         Assert.True(aside.off == 0, $"after Left held, {aside.off} of the piece's {aside.n} pixels lie beside the board");
 
         w.hold("Down", 2.0);
-        var down = w.until(i => tiles(i, 0, above).n > 800, "the piece after Down held");
-        w.keepShot("keys-down-held.png");
+        var down = w.untilShown(i => tiles(i, 0, above).n > 800, "the piece after Down held");
+        w.keepCapture("keys-down-held.png");
         var seen = tiles(down, 0, above);
         Assert.True(seen.off == 0, $"after Down held, {seen.off} of the piece's {seen.n} pixels lie off the board");
         // It sits on the board's bottom row, in sight (any colour, blue too: the sky is not behind the board).
@@ -177,16 +177,20 @@ public sealed class LongSessionWindowTests : IDisposable
         var calm = menu(w);
         int before = notePixels(calm);
         w.key("m");
-        var marks = w.until(i => notePixels(i) > before + 5000, "a note after M");
-        w.keepShot("note-marks-menu.png");
+        var marks = w.untilShown(i => notePixels(i) > before + 5000, "a note after M");
+        w.keepCapture("note-marks-menu.png");
         w.untilLogged("Note: Colour marks on");
         w.key("Return");
         restingPiece(w);
         w.key("n");
-        w.until(i => notePixels(i) > before + 5000, "a note after N in a round");
+        w.untilShown(i => notePixels(i) > before + 5000, "a note after N in a round");
         w.untilLogged("Note: Reduced motion on");
-        w.keepShot("note-motion-round.png");
+        w.keepCapture("note-motion-round.png");
         Assert.True(notePixels(marks) > before + 5000);
+        // F12 says where its picture went, in the same place and style.
+        w.shot();
+        w.untilLogged("Note: Picture saved to ");
+        w.untilShown(i => notePixels(i) > 5000, "the note of the saved picture");
         Assert.DoesNotContain("Exception", w.log);
     }
 
@@ -239,20 +243,20 @@ public sealed class LongSessionWindowTests : IDisposable
             plain = round(w);
         using var logged = open("--seed", "3", "--system-log");
         // The log opens with the game; its button is the dark patch in the window's lower left corner.
-        var first = logged.until(i => button(i).n > 800, "the log button");
+        var first = logged.untilShown(i => button(i).n > 800, "the log button");
         var (_, bx, by) = button(first);
         logged.quickClick(bx, by);
         var withLog = round(logged);
-        logged.keepShot("log-button-round.png");
+        logged.keepCapture("log-button-round.png");
         Assert.True(hudDiffers(plain, withLog) < 0.01, $"the HUD differs by {hudDiffers(plain, withLog):P1} with the log overlay");
 
         // A click on the button opens the log over the board, a second closes it: the round
         // beneath looks just as it did, its piece neither turned nor moved.
         logged.quickClick(bx, by);
-        logged.until(i => darkShare(i) > 0.5, "the log open after a click on its button");
-        logged.keepShot("log-open-round.png");
+        logged.untilShown(i => darkShare(i) > 0.5, "the log open after a click on its button");
+        logged.keepCapture("log-open-round.png");
         logged.quickClick(bx, by);
-        var after = logged.until(i => darkShare(i) < 0.1, "the log closed after a second click");
+        var after = logged.untilShown(i => darkShare(i) < 0.1, "the log closed after a second click");
         Assert.True(Pictures.differing(withLog, after) < 0.005, $"the round changed under the log's clicks ({Pictures.differing(withLog, after):P1} of the picture)");
         Assert.DoesNotContain("Exception", logged.log);
     }

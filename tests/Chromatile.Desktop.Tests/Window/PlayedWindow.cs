@@ -181,7 +181,36 @@ public sealed class PlayedWindow : IDisposable
     {
         var file = Path.Combine(_dataDir, $"capture-{++_shots}.png");
         run("import", "-window", window, "png24:" + file);
+        lastCapture = file;
         return PngImage.read(file);
+    }
+
+    /// <summary>The file of the last picture taken from the X server.</summary>
+    public string? lastCapture { get; private set; }
+
+    /// <summary>
+    /// Pictures from the X server (no F12, so no note of a saved picture over the game) until one
+    /// shows what <paramref name="sees"/> looks for; that picture.
+    /// </summary>
+    public PngImage untilShown(Func<PngImage, bool> sees, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            var image = capture();
+            if (sees(image)) return image;
+            if (clock.Elapsed > StepTimeout) throw new TimeoutException($"{what}: not seen within {StepTimeout.TotalSeconds:0} s\n--- log ---\n{log}");
+            Thread.Sleep(100);
+        }
+    }
+
+    /// <summary>Keeps a copy of the last picture from the X server as <paramref name="name"/> under the test output's "session" folder, to be looked at.</summary>
+    public void keepCapture(string name)
+    {
+        if (lastCapture == null) return;
+        var folder = Path.Combine(AppContext.BaseDirectory, "session");
+        Directory.CreateDirectory(folder);
+        File.Copy(lastCapture, Path.Combine(folder, name), overwrite: true);
     }
 
     /// <summary>Pictures until one shows what <paramref name="sees"/> looks for; that picture.</summary>
