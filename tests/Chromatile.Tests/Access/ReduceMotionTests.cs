@@ -55,7 +55,7 @@ public sealed class ReduceMotionTests
             trace.Add(sb.ToString());
 
             if (m.level > 1 && levelUpFrame < 0) levelUpFrame = host.frames;
-            furthest = MathF.Max(furthest, Vector2.Distance(new Vector2(cameraAt.X, cameraAt.Y), new Vector2(LoopMode.BoardCentre.X, LoopMode.BoardCentre.Y)));
+            furthest = MathF.Max(furthest, Vector2.Distance(new Vector2(cameraAt.X, cameraAt.Y), new Vector2(1.44f, 1.92f)));
             var flash = SceneObject.Find("LevelFlash")?.GetComponent<ScreenTint>();
             if (flash != null && flash.SceneObject.ActiveInHierarchy && flash.Color.A > 0f)
             {

@@ -47,8 +47,8 @@ public sealed class KeyInputTests
             t += Dt;
             if (frame(keys) == "Left*") seen.Add(t);
         }
-        Assert.InRange(seen[0], KeyInput.RepeatDelay, KeyInput.RepeatDelay + Dt * 1.5f);
-        Assert.InRange(seen[1] - seen[0], KeyInput.RepeatInterval - Dt, KeyInput.RepeatInterval + Dt);
+        Assert.InRange(seen[0], 0.35f, 0.35f + Dt * 1.5f);   // the first repeat after 0.35 s
+        Assert.InRange(seen[1] - seen[0], 0.09f - Dt, 0.09f + Dt);   // then one every 0.09 s
 
         // A second key takes the repeat over; letting it go stops repeating altogether.
         keys.Down(Key.Up);
@@ -90,7 +90,7 @@ public sealed class KeyInputTests
             keys.Up(Key.A);
         }
         keys.BeginFrame(Dt);
-        Assert.Equal(KeyInput.MaxPending / 2, keys.Presses.Count);
+        Assert.Equal(128, keys.Presses.Count);   // 256 reports kept: 128 presses and their releases
         keys.Down(Key.None);
         keys.Down((Key)999);
         keys.BeginFrame(Dt);

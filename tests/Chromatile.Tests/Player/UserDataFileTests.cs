@@ -296,7 +296,7 @@ public class UserDataFileTests : IDisposable
     {
         var start = DateTime.UtcNow.AddHours(-1);
         string slot(int n) => _folder.file(n == 0 ? "USER_DATA.broken" : "USER_DATA.broken." + n);
-        for (int n = 0; n < UserDataFile.KeptBrokenCopies; n++)
+        for (int n = 0; n < 5; n++)
         {
             File.WriteAllText(slot(n), "copy " + n);
             File.SetLastWriteTimeUtc(slot(n), start.AddMinutes(n == 2 ? -5 : n));   // .broken.2 is the oldest
@@ -306,21 +306,21 @@ public class UserDataFileTests : IDisposable
         _folder.write("{broken");
         _folder.launch();
         Assert.Equal("{broken", File.ReadAllText(slot(2)));
-        for (int n = 0; n < UserDataFile.KeptBrokenCopies; n++)
+        for (int n = 0; n < 5; n++)
             if (n != 2) Assert.Equal("copy " + n, File.ReadAllText(slot(n)));
 
         _folder.write("[again]");
         _folder.launch();
         Assert.Equal("[again]", File.ReadAllText(slot(0)));   // the oldest left after the last one
         Assert.Equal("{broken", File.ReadAllText(slot(2)));
-        Assert.Equal(UserDataFile.KeptBrokenCopies + 1, Directory.GetFileSystemEntries(_folder.path, "USER_DATA.broken*").Length);
+        Assert.Equal(6, Directory.GetFileSystemEntries(_folder.path, "USER_DATA.broken*").Length);
         Assert.StartsWith("{\"high_score\":0,", _folder.read());
     }
 
     [Fact]
     public void BrokenCopyPlacesAllTakenByFoldersLeaveTheFileAloneWithoutDeletingAnyFolder()
     {
-        for (int n = 0; n < UserDataFile.KeptBrokenCopies; n++)
+        for (int n = 0; n < 5; n++)
             Directory.CreateDirectory(_folder.file(n == 0 ? "USER_DATA.broken" : "USER_DATA.broken." + n));
         _folder.write("{broken");
         using (var host = _folder.host().start())
@@ -329,7 +329,7 @@ public class UserDataFileTests : IDisposable
             Assert.Single(host.lines, l => l.Contains("nor moved aside"));
         }
         Assert.Equal("{broken", _folder.read());
-        Assert.Equal(UserDataFile.KeptBrokenCopies, Directory.GetDirectories(_folder.path, "USER_DATA.broken*").Length);
+        Assert.Equal(5, Directory.GetDirectories(_folder.path, "USER_DATA.broken*").Length);
     }
 
     [Fact]

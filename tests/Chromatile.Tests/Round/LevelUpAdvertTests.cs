@@ -89,7 +89,7 @@ public sealed class LevelUpAdvertTests : IDisposable
         Assert.True(mode.offerOpen);
         float left = offerTimeLeft();
         float bar = mode.continue_view.time.Size;
-        Assert.InRange(left, 0.5f, LoopMode.OfferSeconds - 1f);
+        Assert.InRange(left, 0.5f, 3.5f);
 
         _host.wait(20f);
         Assert.True(mode.offerOpen, "the offer lapsed while the player could not answer it");

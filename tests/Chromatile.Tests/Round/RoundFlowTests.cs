@@ -60,7 +60,7 @@ public sealed class RoundFlowTests : IDisposable
         Assert.NotNull(mode.main_view);
         Assert.True(mode.main_view.root.ActiveSelf);
         Assert.False(mode.play_view.root.ActiveSelf);
-        Assert.Equal(LoopMode.BoardCentre, cameraAt);
+        Assert.Equal(new Vector3(1.44f, 1.92f, -10f), cameraAt);
         Assert.Equal(GameplayState.Ready, mode.play_state);
         Assert.Same(mode, mode.guide!.gameplay);
         Lumaro.setGuide(false);
@@ -91,7 +91,7 @@ public sealed class RoundFlowTests : IDisposable
         Assert.InRange(mode.current_block.position.Y, 4.0f, 5.5f);
         Assert.Equal(17, _host.framesUntil(() => !mode.isLocked));
         _host.waitForPiece();
-        Assert.Equal(LoopMode.PieceRest, _host.piece().position);
+        Assert.Equal(new Vector3(1.44f, 4.0f, 0f), _host.piece().position);
 
         // A join that completes a red group: the points, the pop-up, the combo and its carry, the next piece at once.
         int count = _host.redGroupBeside(0);
@@ -100,7 +100,8 @@ public sealed class RoundFlowTests : IDisposable
         var first = _host.piece();
         _host.sound.clear();
         _host.holdAndRelease();
-        int points = LoopMode.GetBlockScore(1, count);
+        Assert.Equal(7, count);
+        const int points = 10;   // seven blocks at level 1: (7 - 4) x 2 + 4
         Assert.Equal(points, mode.score_data.score);
         Assert.Equal(new[] { "+" + points }, popUps());
         Assert.Equal((1, 1), (mode.combo, mode.score_data.combo));
@@ -125,7 +126,9 @@ public sealed class RoundFlowTests : IDisposable
         int count2 = _host.redGroupBeside(4);
         _host.dragPieceTo(5, 0);
         _host.holdAndRelease();
-        int points2 = carry + LoopMode.GetBlockScore(1, count2);
+        Assert.Equal(6, count2);
+        Assert.Equal(6, carry);   // 60 % of the first join's 10
+        const int points2 = 6 + 8;   // the carry, and six blocks at level 1: (6 - 4) x 2 + 4
         Assert.Equal(points + points2, mode.score_data.score);
         Assert.Equal(2, mode.score_data.combo);
         Assert.Null(mode.current_block);
@@ -145,7 +148,7 @@ public sealed class RoundFlowTests : IDisposable
         }
         Assert.Equal(50, shakeFrames);   // 0.84 s of tween updates, the first in the level-up's own frame
         Assert.InRange(furthest, 0.01f, 0.15f + 1e-5f);
-        Assert.Equal(LoopMode.BoardCentre, cameraAt);
+        Assert.Equal(new Vector3(1.44f, 1.92f, -10f), cameraAt);
         Assert.NotNull(mode.current_block);
         // The new countdown, 6 to 9 plus the level, has already counted the new piece's blocks.
         Assert.InRange(BlockPickMgr.Get().stone_watch + RoundStage.blocksOf(mode.current_block!), 6 + 2, 9 + 2);

@@ -117,7 +117,7 @@ public sealed class RoundStepsTests : IDisposable
         _host.step(240);
         Assert.Null(mode.current_block);
         Assert.Equal(1, mode.level);
-        Assert.Equal(LoopMode.BoardCentre, CameraMgr.Get().camera.SceneObject.Position);
+        Assert.Equal(new Vector3(1.44f, 1.92f, -10f), CameraMgr.Get().camera.SceneObject.Position);
         Assert.DoesNotContain(EventMgr.Get().events, e => e.onEvent?.Method.Name is "preUsePower" or "requestInterstitial");
 
         // A piece with no room, and the round quit before its warning and its end.

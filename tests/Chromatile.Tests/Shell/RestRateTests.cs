@@ -15,27 +15,27 @@ public sealed class RestRateTests
         host.toMenu();
         var mode = host.mode();
         host.until(() => mode.main_view.gameplay.Interactable, "the menu in place");
-        Assert.Equal(LoopMode.FullFrameRate, Runtime.Clock.TargetFrameRate);
-        host.until(() => Runtime.Clock.TargetFrameRate == LoopMode.RestFrameRate, "the rest rate", 200);
+        Assert.Equal(60, Runtime.Clock.TargetFrameRate);
+        host.until(() => Runtime.Clock.TargetFrameRate == 20, "the rest rate", 200);
         Assert.True(mode.menuAtRest);
 
         // A press on the empty sky changes nothing on screen, but the rate comes back with it.
         host.press(10f, 10f);
-        Assert.Equal(LoopMode.FullFrameRate, Runtime.Clock.TargetFrameRate);
+        Assert.Equal(60, Runtime.Clock.TargetFrameRate);
         host.release();
-        host.until(() => Runtime.Clock.TargetFrameRate == LoopMode.RestFrameRate, "the rest rate again", 200);
+        host.until(() => Runtime.Clock.TargetFrameRate == 20, "the rest rate again", 200);
         host.keyDown(Key.Q);
-        Assert.Equal(LoopMode.FullFrameRate, Runtime.Clock.TargetFrameRate);
+        Assert.Equal(60, Runtime.Clock.TargetFrameRate);
         host.wait(2f);
-        Assert.Equal(LoopMode.FullFrameRate, Runtime.Clock.TargetFrameRate);   // a key held is not rest
+        Assert.Equal(60, Runtime.Clock.TargetFrameRate);   // a key held is not rest
         host.keyUp(Key.Q);
 
-        host.until(() => Runtime.Clock.TargetFrameRate == LoopMode.RestFrameRate, "the rest rate again", 200);
+        host.until(() => Runtime.Clock.TargetFrameRate == 20, "the rest rate again", 200);
         host.key(Key.Enter);
-        Assert.Equal(LoopMode.FullFrameRate, Runtime.Clock.TargetFrameRate);
+        Assert.Equal(60, Runtime.Clock.TargetFrameRate);
         host.until(() => mode.inRound, "the round");
         host.wait(3f);
-        Assert.Equal(LoopMode.FullFrameRate, Runtime.Clock.TargetFrameRate);
+        Assert.Equal(60, Runtime.Clock.TargetFrameRate);
     }
     /// <summary>Where a round stands when the window may rest: the still screens a player leaves the game on.</summary>
     public static TheoryData<string> StillScreens => new() { "a piece in hand", "paused", "game over" };

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Chromatile.Engine;
 using Chromatile.Game.views;
 
@@ -26,7 +27,7 @@ public sealed class AboutPanelTests : IDisposable
         _rig.tap(_view.rate);
         Assert.Empty(_log.events);
         _rig.wait(0.4f);
-        Assert.Equal(AboutView.ShownPosition, _view.about.AnchoredPosition);
+        Assert.Equal(new Vector2(0f, -10f), _view.about.AnchoredPosition);
 
         _rig.tap(_view.rate);
         _rig.tap(_view.feedback);
@@ -56,6 +57,6 @@ public sealed class AboutPanelTests : IDisposable
                 || _rig.host.lines.Any(l => l.EndsWith("shared to " + network + ".", StringComparison.Ordinal)), network.ToString());
         _rig.wait(0.6f);
         Assert.False(_view.root.ActiveSelf);
-        Assert.Equal(AboutView.HiddenPosition, _view.about.AnchoredPosition);
+        Assert.Equal(new Vector2(0f, 720f), _view.about.AnchoredPosition);
     }
 }

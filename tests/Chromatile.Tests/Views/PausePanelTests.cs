@@ -34,7 +34,7 @@ public sealed class PausePanelTests : IDisposable
         Assert.Empty(_log.events);
 
         _rig.wait(0.1f);
-        Assert.Equal(PauseView.ShownPosition, _view.pause.AnchoredPosition);
+        Assert.Equal(new Vector2(0f, 30f), _view.pause.AnchoredPosition);
         _rig.tap(button(name));
 
         Assert.Equal([expected], _log.events);
@@ -53,7 +53,7 @@ public sealed class PausePanelTests : IDisposable
         _view.show(true);
         _rig.wait(0.65f);
         Assert.True(_view.bg.RaycastTarget);
-        Assert.Equal(PauseView.BackdropAlpha, _view.bg.Color.A, 3);
+        Assert.Equal(0.4f, _view.bg.Color.A, 3);
         Assert.Same(_view.bg, UiSystem.Current!.Raycast(new Vector2(225f, 780f)));
 
         _view.hide(true);
@@ -63,7 +63,7 @@ public sealed class PausePanelTests : IDisposable
         _rig.wait(0.1f);
 
         Assert.False(_view.root.ActiveSelf);
-        Assert.Equal(PauseView.HiddenPosition, _view.pause.AnchoredPosition);
+        Assert.Equal(new Vector2(0f, -550f), _view.pause.AnchoredPosition);
         Assert.Equal(0f, _view.bg.Color.A);
     }
 
@@ -74,8 +74,8 @@ public sealed class PausePanelTests : IDisposable
         _rig.host.step();
 
         Assert.True(_view.root.ActiveSelf && _view.resume.Interactable && _view.bg.RaycastTarget);
-        Assert.Equal(PauseView.ShownPosition, _view.pause.AnchoredPosition);
-        Assert.Equal(PauseView.BackdropAlpha, _view.bg.Color.A, 3);
+        Assert.Equal(new Vector2(0f, 30f), _view.pause.AnchoredPosition);
+        Assert.Equal(0.4f, _view.bg.Color.A, 3);
         _rig.tap(_view.quit);
         Assert.Equal([UIEventType.Quit_Game], _log.events);
     }

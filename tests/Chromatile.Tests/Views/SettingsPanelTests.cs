@@ -135,7 +135,7 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.False(Lumaro.user_data.use_audio);
 
         _rig.wait(0.45f);
-        Assert.Equal(SettingsView.ShownPosition, _view.settings_view.AnchoredPosition);
+        Assert.Equal(new Vector2(0f, -10f), _view.settings_view.AnchoredPosition);
         _rig.tapBackdrop();
 
         Assert.Equal([UIEventType.Hide_Settings], _log.events);
@@ -163,15 +163,15 @@ public sealed class SettingsPanelTests : IDisposable
         _rig.host.step();
 
         Assert.True(_view.root.ActiveSelf && _view.back.SceneObject.ActiveSelf && _view.back.Interactable);
-        Assert.Equal(SettingsView.ShownPosition, _view.settings_view.AnchoredPosition);
-        Assert.Equal(SettingsView.BackdropAlpha, _view.bg.Color.A, 3);
+        Assert.Equal(new Vector2(0f, -10f), _view.settings_view.AnchoredPosition);
+        Assert.Equal(0.25f, _view.bg.Color.A, 3);
 
         _view.hide(false);
         _rig.host.step();
 
         Assert.False(_view.root.ActiveSelf);
         Assert.False(_view.back.Interactable);
-        Assert.Equal(SettingsView.HiddenPosition, _view.settings_view.AnchoredPosition);
+        Assert.Equal(new Vector2(0f, 750f), _view.settings_view.AnchoredPosition);
         Assert.Equal(0f, _view.bg.Color.A);
     }
 
