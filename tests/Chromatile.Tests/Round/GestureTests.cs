@@ -98,6 +98,8 @@ public sealed class GestureTests : IDisposable
 
     [Theory]
     [InlineData(5, "turns")]    // released 0.1 s after the press
+    [InlineData(15, "turns")]   // released 16 frames, 0.267 s, after the press: the last tap
+    [InlineData(16, "joins")]   // released 17 frames, 0.283 s, after the press: the first join
     [InlineData(17, "joins")]   // released 0.3 s after the press
     public void a_still_press_turns_the_piece_when_short_and_joins_it_when_long(int heldFrames, string outcome)
     {
@@ -118,6 +120,18 @@ public sealed class GestureTests : IDisposable
             Assert.NotSame(bb, mode.current_block);
             Assert.False(_host.map().nodes[0, 3].isEmpty() && _host.map().nodes[1, 3].isEmpty());
         }
+    }
+
+    [Theory]
+    [InlineData(4, false)]   // 0.067 s since the press
+    [InlineData(5, true)]    // 0.083 s: past the 0.08 s hold
+    public void a_still_press_arms_the_join_in_the_first_frame_past_its_hold_time(int heldFrames, bool armed)
+    {
+        ready();
+        var at = onPiece;
+        _host.press(at.X, at.Y).hold(heldFrames);
+        Assert.Equal(armed, mode.action_join);
+        Assert.False(mode.current_input.moved);
     }
 
     [Fact]

@@ -27,6 +27,38 @@ public class DelayedCallTests : IDisposable
         Assert.Equal(new[] { "due" }, _ran);
     }
 
+    [Theory]
+    [InlineData(0.5f, 0.25f, 2)]    // the timer lands exactly on zero: due
+    [InlineData(0.25f, 0.25f, 1)]
+    [InlineData(0.75f, 0.25f, 3)]
+    [InlineData(0.5001f, 0.25f, 3)]   // a hair above zero after two frames
+    public void ACallRunsInTheFrameItsTimerReachesZeroOrGoesBelow(float delay, float dt, int frame)
+    {
+        _host.deltaTime = dt;
+        DoFunc.Create(() => _ran.Add("due"), delay);
+        _host.step(frame - 1);
+        Assert.Empty(_ran);
+        _host.step();
+        Assert.Equal(new[] { "due" }, _ran);
+    }
+
+    [Fact]
+    public void AZeroLengthFrameRunsWhatIsDueAtOnceAndAdvancesNothingElse()
+    {
+        _host.deltaTime = 0f;
+        DoFunc.Create(() => _ran.Add("now"), 0f);
+        DoFunc.Create(() => _ran.Add("later"), 0.25f);
+        _host.step();
+        Assert.Equal(new[] { "now" }, _ran);
+        _host.step(100);
+        Assert.Equal(new[] { "now" }, _ran);
+        Assert.Equal(0.25f, Assert.Single(EventMgr.Get().events).timer);
+
+        _host.deltaTime = 0.25f;
+        _host.step();
+        Assert.Equal(new[] { "now", "later" }, _ran);
+    }
+
     [Fact]
     public void CallsDueInTheSameTickRunInSchedulingOrder()
     {
