@@ -60,7 +60,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _options = options;
         _fonts = fonts ?? UiFonts.loadAhead(assetsRoot);
         _assetsRoot = assetsRoot;
-        _pictures = new Screenshots(options.screenshot, options.dataDirectory);
+        _pictures = new Screenshots(options.screenshot, options.noDataFolder == null ? options.dataDirectory : null);
         if (options.tour != null) _tour = new TourDriver(options.tour);
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -157,6 +157,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             Urls = new DesktopUrlOpener(),
             SystemInfo = new DesktopSystemInfo(),
             DataDirectory = _options.dataDirectory,
+            NoDataFolder = _options.noDataFolder,
         };
         platform.Register<IAdProvider>(new SimulatedAdverts());
         platform.Register<IShareProvider>(new DesktopShare());

@@ -23,6 +23,9 @@ public sealed class HostOptions
     /// <summary>Whether --size chose the window's size (over the one remembered from the last run).</summary>
     public bool sizeGiven { get; private set; }
     public string dataDirectory { get; private set; } = "";
+
+    /// <summary>Why there is no folder for the player's data (no usable home folder), or null; then <see cref="dataDirectory"/> is empty and nothing is saved.</summary>
+    public string? noDataFolder { get; private set; }
     public string? assets { get; private set; }
     public ulong? seed { get; private set; }
     public bool help { get; private set; }
@@ -285,7 +288,16 @@ public sealed class HostOptions
             return null;
         }
         if (string.IsNullOrEmpty(dataDir)) dataDir = env("CHROMATILE_DATA_DIR");
-        if (string.IsNullOrEmpty(dataDir)) dataDir = defaultDataDirectory(env);
+        if (string.IsNullOrEmpty(dataDir))
+        {
+            dataDir = defaultDataDirectory(env, out var noHome);
+            if (dataDir == null)
+            {
+                // Never a folder relative to wherever the game was started: no saves at all.
+                o.noDataFolder = noHome;
+                return o;
+            }
+        }
         o.dataDirectory = Path.GetFullPath(dataDir);
         return o;
     }
@@ -300,21 +312,53 @@ public sealed class HostOptions
             && w is >= 1 and <= MaxSide && h is >= 1 and <= MaxSide;
     }
 
-    /// <summary>The usual per-user data folder of each desktop system, with a Chromatile folder in it.</summary>
-    public static string defaultDataDirectory(Func<string, string?> env)
+    /// <summary>
+    /// The usual per-user data folder of each desktop system, with a Chromatile folder in it; null
+    /// when there is no usable home folder to put it in (<paramref name="why"/> says what was wrong).
+    /// </summary>
+    public static string? defaultDataDirectory(Func<string, string?> env, out string? why)
     {
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        why = null;
         if (OperatingSystem.IsWindows())
         {
             var appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
-            return Path.Combine(appData.Length > 0 ? appData : home, "Chromatile");
+            if (Path.IsPathFullyQualified(appData)) return Path.Combine(appData, "Chromatile");
+            var profile = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            if (Path.IsPathFullyQualified(profile)) return Path.Combine(profile, "Chromatile");
+            why = "Windows names no application data folder for this user";
+            return null;
         }
-        if (OperatingSystem.IsMacOS())
-            return Path.Combine(home, "Library", "Application Support", "Chromatile");
 
         // XDG: a relative XDG_DATA_HOME is to be ignored.
-        var xdg = env("XDG_DATA_HOME");
+        var xdg = OperatingSystem.IsMacOS() ? null : env("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "Chromatile");
-        return Path.Combine(home, ".local", "share", "Chromatile");
+        var home = homeFolder(env, out why);
+        if (home == null) return null;
+        return OperatingSystem.IsMacOS()
+            ? Path.Combine(home, "Library", "Application Support", "Chromatile")
+            : Path.Combine(home, ".local", "share", "Chromatile");
+    }
+
+    /// <summary>
+    /// The user's home folder on Linux and macOS: HOME when it is set, else the one the password
+    /// database gives. It must be a full path to a folder that is there; a relative one (which
+    /// would put the saves wherever the game was started) or a missing one is no home.
+    /// </summary>
+    public static string? homeFolder(Func<string, string?> env, out string? why)
+    {
+        why = null;
+        var home = env("HOME");
+        var from = "HOME";
+        if (string.IsNullOrEmpty(home))
+        {
+            // With HOME unset the runtime asks the password database.
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+            from = "the password database";
+        }
+        if (string.IsNullOrEmpty(home)) why = "HOME is not set and the password database has no home folder for this user";
+        else if (!Path.IsPathFullyQualified(home)) why = $"the home folder '{home}' from {from} is not a full path";
+        else if (!Directory.Exists(home)) why = $"the home folder {home} from {from} does not exist";
+        else return home;
+        return null;
     }
 }

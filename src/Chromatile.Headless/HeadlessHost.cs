@@ -44,7 +44,8 @@ public sealed class HeadlessHost : IDisposable
         log = new HeadlessLog(memoryLog);
         sound = new HeadlessSound(options.recordLimit);
         system = new HeadlessSystem(options.uiCulture);
-        var platform = new Platform { Log = log, Sound = sound, SystemInfo = system, DataDirectory = dataDirectory };
+        var platform = new Platform { Log = log, Sound = sound, SystemInfo = system, DataDirectory = dataDirectory, NoDataFolder = options.noDataFolder };
+        if (options.noDataFolder != null) platform.DataDirectory = "";
         adverts = new SimulatedAdverts();
         platform.Register<IAdProvider>(adverts);
         shares = new HeadlessShare();

@@ -41,6 +41,9 @@ public sealed class HeadlessOptions
     /// </summary>
     public string? adverts { get; init; }
 
+    /// <summary>Why there is no data folder (as on a desktop with no usable home): the run has none, and saves nothing.</summary>
+    public string? noDataFolder { get; init; }
+
     /// <summary>Copy every log line to the console as well (handy while writing a test).</summary>
     public bool echoLog { get; init; }
 

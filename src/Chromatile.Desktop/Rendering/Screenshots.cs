@@ -14,7 +14,7 @@ internal sealed class Screenshots
 {
     private readonly FrameReadback _readback = new();
     private readonly string? _requested;
-    private readonly string _dataDirectory;
+    private readonly string? _dataDirectory;
     private int _frame;
     private int _readFrame = -1;
     private bool _requestedTaken;
@@ -26,8 +26,8 @@ internal sealed class Screenshots
     public static readonly TimeSpan F12Interval = TimeSpan.FromSeconds(1);
 
     /// <param name="requested">The picture --screenshot asks for, or null.</param>
-    /// <param name="dataDirectory">The player data folder; F12's pictures go into its screenshots folder.</param>
-    public Screenshots(string? requested, string dataDirectory)
+    /// <param name="dataDirectory">The player data folder; F12's pictures go into its screenshots folder. Without one F12 saves nothing and says so.</param>
+    public Screenshots(string? requested, string? dataDirectory)
     {
         _requested = requested;
         _dataDirectory = dataDirectory;
@@ -91,6 +91,12 @@ internal sealed class Screenshots
     private void saveF12(GraphicsDevice device)
     {
         _f12Asked = false;
+        if (_dataDirectory == null)
+        {
+            Debug.Log("Screenshot not saved: there is no data folder to save it in");
+            Notes.Show("NOTE_PICTURE_NO_FOLDER");
+            return;
+        }
         var file = Path.Combine(_dataDirectory, "screenshots", $"Chromatile-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
         try
         {

@@ -65,6 +65,7 @@ public static class AtomicFile
 
     public static void write(string path, byte[] bytes)
     {
+        refuseUnlessFull(path);
         Exception? last = null;
         for (int attempt = 0; attempt < Attempts; attempt++)
         {
@@ -107,6 +108,15 @@ public static class AtomicFile
             }
         }
         throw new IOException($"no free temporary name beside {path}", last);
+    }
+
+    /// <summary>
+    /// The player's files are written only where the game means them to be: a relative name would
+    /// put them wherever the game happened to be started.
+    /// </summary>
+    public static void refuseUnlessFull(string path)
+    {
+        if (!Path.IsPathFullyQualified(path)) throw new IOException($"'{path}' is not a full path, so the game does not write it");
     }
 
     /// <summary>The name every temporary file of <paramref name="path"/> goes by in messages.</summary>
@@ -194,7 +204,11 @@ public sealed class DiskDataFiles : IDataFiles
     public const long MaxReadBytes = 1 << 20;
 
     /// <summary>Only a plain file is read, and only up to <see cref="MaxReadBytes"/>: a pipe, a device or an endless file is refused.</summary>
-    public string readAllText(string path) => RegularFile.ReadAllText(path, MaxReadBytes);
+    public string readAllText(string path)
+    {
+        AtomicFile.refuseUnlessFull(path);
+        return RegularFile.ReadAllText(path, MaxReadBytes);
+    }
 
     public void createDirectory(string path) => Directory.CreateDirectory(path);
 

@@ -65,13 +65,18 @@ public static class DesktopHostProcess
     }
 
     /// <summary>As <see cref="run(string, TimeSpan, IReadOnlyDictionary{string, string?}?, string[])"/>, for a test that provokes a failure and checks what the host says about it.</summary>
-    public static Result runProvoking(string host, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    public static Result runProvoking(string host, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
+        runIn(null, host, timeout, environment, args);
+
+    /// <summary>As <see cref="runProvoking"/>, started in <paramref name="workingDirectory"/> (null: this process's own).</summary>
+    public static Result runIn(string? workingDirectory, string host, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         if (!File.Exists(host)) throw new FileNotFoundException($"The desktop host was not built at {host}.");
 
         var start = new ProcessStartInfo
         {
             FileName = dotnet(),
+            WorkingDirectory = workingDirectory ?? "",
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,

@@ -44,7 +44,41 @@ public sealed class DesktopHostRulesTests
 
         string? env(string name) => name == "XDG_DATA_HOME" ? xdgDataHome : null;
 
-        Assert.Equal(expected, HostOptions.defaultDataDirectory(env));
+        Assert.Equal(expected, HostOptions.defaultDataDirectory(env, out _));
+    }
+
+    [SkippableTheory]
+    [InlineData("/no/such/home", "does not exist")]
+    [InlineData("relative/home", "not a full path")]
+    [InlineData("~", "not a full path")]
+    public void a_home_that_is_missing_or_relative_gives_no_data_folder_and_no_saves_rather_than_the_current_folder(string home, string said)
+    {
+        Skip.If(OperatingSystem.IsWindows(), "The home folder of Linux and macOS.");
+        string? env(string name) => name == "HOME" ? home : null;
+
+        Assert.Null(HostOptions.defaultDataDirectory(env, out var why));
+        Assert.Contains(said, why);
+        var options = HostOptions.parse(["--frames", "5"], env, out var error);
+        Assert.Null(error);
+        Assert.Equal("", options!.dataDirectory);
+        Assert.Equal(why, options.noDataFolder);
+    }
+
+    [SkippableFact]
+    public void a_home_that_is_there_holds_the_data_folder()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "The XDG data folder is the Linux rule.");
+        var home = Directory.CreateTempSubdirectory("chromatile-home-").FullName;
+        try
+        {
+            string? env(string name) => name == "HOME" ? home : null;
+            Assert.Equal(Path.Combine(home, ".local", "share", "Chromatile"), HostOptions.defaultDataDirectory(env, out var why));
+            Assert.Null(why);
+        }
+        finally
+        {
+            Directory.Delete(home);
+        }
     }
 
     [Theory]

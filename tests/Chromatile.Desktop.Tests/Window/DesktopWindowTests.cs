@@ -50,6 +50,26 @@ public sealed class DesktopWindowTests : IDisposable
         Assert.True(run.stderr.Contains("cannot save screenshot") && run.stderr.Contains(shot), run.describe());
     }
 
+    [SkippableFact]
+    public void a_home_folder_that_does_not_exist_puts_no_saves_in_the_current_folder_and_the_game_says_it_saves_nothing()
+    {
+        var noDisplay = DesktopHostProcess.missingDisplay();
+        Skip.If(noDisplay != null, noDisplay);
+        Skip.If(OperatingSystem.IsWindows(), "The home folder of Linux and macOS.");
+        var started = Path.Combine(_dir, "started-here");
+        Directory.CreateDirectory(started);
+        var missingHome = Path.Combine(_dir, "no-such-home");
+        var env = new Dictionary<string, string?> { ["HOME"] = missingHome, ["XDG_DATA_HOME"] = null };
+
+        var run = DesktopHostProcess.runIn(started, DesktopHostProcess.hostPath, WindowTimeout, env, "--frames", "90");
+
+        Assert.True(run.exitCode == 0, run.describe());
+        Assert.Empty(Directory.GetFileSystemEntries(started));
+        Assert.False(Directory.Exists(missingHome), "the game made the missing home folder");
+        Assert.Contains($"There is no folder for the player's data (the home folder {missingHome} from HOME does not exist)", run.stdout);
+        DesktopHostProcess.failOnFailures(run.stdout + run.stderr, run.describe());
+    }
+
     [Theory]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "ten")]

@@ -112,3 +112,28 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.Single(host.lines, l => l == "Note: " + DesktopTexts.get("NOTE_SAVE_FAILED"));
     }
 }
+
+/// <summary>A desktop with no usable home folder: the game plays, saves nothing anywhere, and says so once.</summary>
+public sealed class NoDataFolderTests
+{
+    [Fact]
+    public void without_a_data_folder_a_whole_round_saves_nothing_and_the_player_is_told_once()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { seed = 5, noDataFolder = "the home folder /no/such/home from HOME does not exist" });
+        host.firstPiece();
+        Assert.Equal(Path.Join("", "USER_DATA"), Lumaro.UserDataPath);
+        Lumaro.setGrid(false);
+        DesktopPrefs.Get().setMarks(true);
+        host.dragPieceTo(3, 3).holdAndRelease();
+        var mode = host.mode();
+        mode.onGUIEvent(Chromatile.Game.views.UIEventType.End_Game);
+        host.until(() => mode.gameover_view.root.ActiveSelf, "game over");
+
+        Assert.False(UserDataFile.Get().saving);
+        Assert.False(File.Exists(Lumaro.UserDataPath));
+        Assert.False(File.Exists(DesktopPrefs.FileName));
+        Assert.Single(host.lines, l => l.StartsWith("There is no folder for the player's data (the home folder /no/such/home", StringComparison.Ordinal));
+        Assert.Single(host.lines, l => l == "Note: " + DesktopTexts.get("NOTE_NO_DATA_FOLDER"));
+        Assert.DoesNotContain(host.lines, l => l.StartsWith("Cannot save", StringComparison.Ordinal));
+    }
+}
