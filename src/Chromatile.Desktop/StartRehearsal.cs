@@ -14,7 +14,8 @@ namespace Chromatile.Desktop;
 /// It measures its text with a measurer of its own over the interface font, as the real run
 /// does, and lays the menu it ends on out for drawing, so the menu's first drawing finds the
 /// text layout and the draw lists compiled too. Last it builds the serializers of the player's
-/// files, which play meets at its first save.
+/// files, which play meets at its first save. Before it starts, the folders of rehearsals that an
+/// early kill left behind are removed.
 /// </summary>
 internal static class StartRehearsal
 {
@@ -24,10 +25,20 @@ internal static class StartRehearsal
     /// <summary>Set as the process ends: the rehearsal stops at its next frame and removes its folder.</summary>
     private static volatile bool s_ending;
 
+    /// <summary>The start of every rehearsal's folder in the temporary folder; the process's id and a random part follow.</summary>
+    public const string FolderPrefix = "chromatile-rehearsal-";
+
+    /// <summary>A rehearsal folder this old is left over whoever made it: a rehearsal lasts a second or two.</summary>
+    public static readonly TimeSpan StaleAfter = TimeSpan.FromHours(1);
+
     /// <param name="fonts">The interface font being read ahead.</param>
     public static Task start(string assetsRoot, string scene, int width, int height, Task<UiFonts> fonts)
     {
-        var rehearsal = Task.Run(() => rehearse(assetsRoot, scene, width, height, fonts));
+        var rehearsal = Task.Run(() =>
+        {
+            removeLeftovers(Path.GetTempPath());
+            rehearse(assetsRoot, scene, width, height, fonts);
+        });
         // A short run (--frames, a start that fails) can end before the rehearsal has: it is
         // stopped then and given a moment to remove its folder, rather than cut off mid-write.
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
@@ -38,9 +49,61 @@ internal static class StartRehearsal
         return rehearsal;
     }
 
+    /// <summary>
+    /// Removes the rehearsal folders that a game killed early left in <paramref name="temp"/>:
+    /// those of a process that is no longer running, and any older than <see cref="StaleAfter"/>
+    /// (an older build's folder names no process). A link of that name is never followed, and a
+    /// folder that cannot be removed (another user's) is left. Returns how many were removed.
+    /// </summary>
+    public static int removeLeftovers(string temp)
+    {
+        int removed = 0;
+        try
+        {
+            foreach (var dir in new DirectoryInfo(temp).EnumerateDirectories(FolderPrefix + "*"))
+            {
+                try
+                {
+                    if ((dir.Attributes & FileAttributes.ReparsePoint) != 0 || !isStale(dir)) continue;
+                    dir.Delete(recursive: true);
+                    removed++;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        return removed;
+    }
+
+    private static bool isStale(DirectoryInfo dir)
+    {
+        if (DateTime.UtcNow - dir.LastWriteTimeUtc > StaleAfter) return true;
+        var rest = dir.Name[FolderPrefix.Length..];
+        int dash = rest.IndexOf('-');
+        if (dash <= 0 || !int.TryParse(rest.AsSpan(0, dash), out int pid)) return false;
+        if (pid == Environment.ProcessId) return false;
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return true;   // no such process
+        }
+        catch (InvalidOperationException)
+        {
+            return true;
+        }
+    }
+
     private static void rehearse(string assetsRoot, string scene, int width, int height, Task<UiFonts> fonts)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "chromatile-rehearsal-" + Guid.NewGuid().ToString("N"));
+        var folder = Path.Combine(Path.GetTempPath(), FolderPrefix + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N"));
         try
         {
             var platform = new Platform { Log = new MemoryLog(null, 1), DataDirectory = folder };

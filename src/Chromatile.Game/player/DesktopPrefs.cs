@@ -129,6 +129,13 @@ public sealed class DesktopPrefs
             }
             text = files.readAllText(path);
         }
+        catch (FileRefusedException e)
+        {
+            // A pipe or a device (or an endless file) is no preferences file, and would stay one:
+            // kept aside like a broken file, so the next choice is saved as a plain file again.
+            setAside(e.Message);
+            return;
+        }
         catch (Exception e) when (isFileSystem(e))
         {
             // Unreadable is not broken: leave it for the player to look at, use the defaults.
@@ -188,6 +195,13 @@ public sealed class DesktopPrefs
     private void setAside(string reason)
     {
         var record = UserDataFile.Get();
+        if (!record.ownsFolder(Lumaro.UserDataPath))
+        {
+            // Not this copy's to move: the copy that owns the folder does.
+            _leaveAlone = true;
+            Debug.Log($"The desktop preferences in {path} cannot be used ({reason}); this copy uses the defaults and leaves the file to the one that owns the folder.");
+            return;
+        }
         try
         {
             var target = record.brokenName(path);

@@ -70,6 +70,49 @@ public sealed class DesktopWindowTests : IDisposable
         DesktopHostProcess.failOnFailures(run.stdout + run.stderr, run.describe());
     }
 
+    [SkippableFact]
+    public void rehearsal_folders_left_by_games_killed_early_are_cleared_at_the_next_start()
+    {
+        var noDisplay = DesktopHostProcess.missingDisplay();
+        Skip.If(noDisplay != null, noDisplay);
+        Skip.IfNot(OperatingSystem.IsLinux(), "TMPDIR names the temporary folder on Linux.");
+        var temp = Path.Combine(_dir, "tmp");
+        string rehearsal(string rest)
+        {
+            var folder = Path.Combine(temp, "chromatile-rehearsal-" + rest);
+            Directory.CreateDirectory(folder);
+            File.WriteAllText(Path.Combine(folder, "USER_DATA"), "{}");
+            return folder;
+        }
+        int deadPid;
+        using (var p = System.Diagnostics.Process.Start("true")!)
+        {
+            p.WaitForExit();
+            deadPid = p.Id;
+        }
+        var killed = rehearsal(deadPid + "-0a1b2c");
+        var running = rehearsal(Environment.ProcessId + "-3d4e5f");
+        var oldBuild = rehearsal("5e9f0c1d2b3a49687766554433221100");
+        Directory.SetLastWriteTimeUtc(oldBuild, DateTime.UtcNow.AddHours(-3));
+        var oldBuildJustNow = rehearsal("00112233445566778899aabbccddeeff");
+        var elsewhere = Path.Combine(_dir, "not-a-rehearsal");
+        Directory.CreateDirectory(elsewhere);
+        File.WriteAllText(Path.Combine(elsewhere, "keep"), "");
+        var link = Path.Combine(temp, "chromatile-rehearsal-" + deadPid + "-linked");
+        Directory.CreateSymbolicLink(link, elsewhere);
+
+        var env = new Dictionary<string, string?> { ["TMPDIR"] = temp };
+        var run = DesktopHostProcess.run(DesktopHostProcess.hostPath, WindowTimeout, env, "--frames", "90", "--data-dir", Path.Combine(_dir, "data"));
+
+        Assert.True(run.exitCode == 0, run.describe());
+        Assert.False(Directory.Exists(killed), "the killed game's rehearsal folder is still there");
+        Assert.False(Directory.Exists(oldBuild), "an old rehearsal folder is still there");
+        Assert.True(Directory.Exists(running) && Directory.Exists(oldBuildJustNow), "a folder that may still be in use was removed");
+        Assert.True(File.Exists(Path.Combine(elsewhere, "keep")) && new DirectoryInfo(link).LinkTarget == elsewhere, "a link was followed or removed");
+        // The run's own rehearsal cleared its folder too.
+        Assert.Equal(3, Directory.GetFileSystemEntries(temp).Length);
+    }
+
     [Theory]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "ten")]

@@ -140,6 +140,29 @@ public class DesktopPrefsTests : IDisposable
         Assert.True(File.Exists(prefsFile + ".broken.1"));
     }
 
+    [SkippableTheory]
+    [InlineData("pipe", "it is a named pipe, not a file")]
+    [InlineData("zero", "it is a character device, not a file")]
+    [InlineData("null", "it is a character device, not a file")]
+    public void APipeOrADeviceInItsPlaceIsSetAsideAndTheNextChoiceIsSavedAsAPlainFile(string kind, string reason)
+    {
+        Skip.If(Chromatile.Tests.Engine.OddFiles.unsupported() != null, Chromatile.Tests.Engine.OddFiles.unsupported());
+        Chromatile.Tests.Engine.OddFiles.make(kind, prefsFile);
+        var lines = Chromatile.Tests.Engine.OddFiles.within(TimeSpan.FromSeconds(30), () =>
+        {
+            using var host = _folder.host().start();
+            Assert.True(defaults(DesktopPrefs.Get()));
+            DesktopPrefs.Get().setMarks(true);
+            return host.lines.ToArray();
+        });
+
+        var said = Assert.Single(lines, l => l.StartsWith("The desktop preferences in " + prefsFile, StringComparison.Ordinal));
+        Assert.Contains(reason, said);
+        Assert.Contains("kept as " + prefsFile + ".broken", said);
+        Assert.Equal(reason, Chromatile.Engine.RegularFile.NotPlainFile(prefsFile + ".broken"));
+        Assert.StartsWith("{\"marks\":true", File.ReadAllText(prefsFile));
+    }
+
     [Fact]
     public void AWindowWithNoSizeIsForgotten()
     {
