@@ -4,8 +4,8 @@ namespace Chromatile.Desktop;
 
 /// <summary>
 /// The system asking the game to end (SIGTERM, as a session does at log-out or `kill` by
-/// default; SIGINT, Ctrl+C in the terminal it was started from) closes the window as its close
-/// button does: the window's place is remembered and nothing is cut off half-written. A second
+/// default; SIGINT, Ctrl+C in the terminal it was started from; SIGHUP, that terminal closed)
+/// closes the window as its close button does: the window's place is remembered and nothing is cut off half-written. A second
 /// signal while it closes ends the process at once, as the system's default would.
 /// </summary>
 internal static class CloseSignals
@@ -20,7 +20,7 @@ internal static class CloseSignals
             context.Cancel = true;
             close();
         }
-        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
         {
             try
             {

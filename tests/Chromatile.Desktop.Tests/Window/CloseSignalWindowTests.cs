@@ -4,7 +4,7 @@ namespace Chromatile.Desktop.Tests.Window;
 
 /// <summary>
 /// The system asking the game to end (SIGTERM at log-out or from `kill`, SIGINT from Ctrl+C in
-/// its terminal) closes the window as its close button does: exit code 0, and the window's
+/// its terminal, SIGHUP when that terminal is closed) closes the window as its close button does: exit code 0, and the window's
 /// size remembered for the next start, which only a window that closed itself writes.
 /// </summary>
 public sealed class CloseSignalWindowTests : IDisposable
@@ -19,6 +19,7 @@ public sealed class CloseSignalWindowTests : IDisposable
     [SkippableTheory]
     [InlineData(15, "SIGTERM")]
     [InlineData(2, "SIGINT")]
+    [InlineData(1, "SIGHUP")]
     public void a_signal_to_end_closes_the_window_as_its_close_button_does(int number, string name)
     {
         var missing = LiveWindow.missingTools();
