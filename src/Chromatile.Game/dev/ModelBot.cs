@@ -42,6 +42,9 @@ public sealed partial class ModelBot
 
     public Action<DealTally>? roundDealt;
 
+    /// <summary>Hears each round's record at its end, from the next round on, when set.</summary>
+    public Action<RoundRecord>? roundRecorded;
+
     // The round under way is being counted from its start.
     private DealTally? _counting;
 
@@ -114,6 +117,12 @@ public sealed partial class ModelBot
             return;
         }
         rounds++;
+        if (_round.recording is { } rec)
+        {
+            rec.result(_round.state);
+            roundRecorded?.Invoke(rec);
+        }
+        if (roundRecorded != null) _round.recording ??= new RoundRecord();
         if (_counting != null) roundDealt?.Invoke(_counting);
         _counting = deal;
         _counting?.startRound();

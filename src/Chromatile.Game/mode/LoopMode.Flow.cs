@@ -370,6 +370,9 @@ public sealed partial class LoopMode
         score_data.high = score_data.score >= best ? score_data.score : best;
         Lumaro.setHighScore(score_data.high);
         RecordsFile.Get().roundEnded(new RoundResult(score_data.score, level, score_data.combo, score_data.time));
+        _record.result(roundState);
+        _record.ended = DateTime.UtcNow;
+        ReplayStore.Get().keep(_record);
         gameover_view.setData(score_data);
         gameover_view.show(true);
         _states.go(GameplayState.Ended);

@@ -50,6 +50,9 @@ public sealed class RoundModel
         state = new RoundState(board, draws);
     }
 
+    /// <summary>Records the round's joins and its continue as the game records them, when set.</summary>
+    public RoundRecord? recording;
+
     /// <summary>Counts how the pieces are dealt, when set.</summary>
     public DealTally? tally;
 
@@ -100,6 +103,7 @@ public sealed class RoundModel
         state.combo_score = start.combo_score;
         state.reset();
         state.begin(start.seed);
+        recording?.begin(start);
         deal(fitting: false);
     }
 
@@ -127,6 +131,7 @@ public sealed class RoundModel
         var cells = turned(turns, out int w, out int h);
         int n = board.join(cells, w, h, x, y);
         state.joins++;
+        recording?.joins.Add(new RecordedJoin(turns, x, y, state.joins));
         if (n < 1)
         {
             state.scoreNothing();
@@ -155,6 +160,7 @@ public sealed class RoundModel
     {
         state.canContinue = false;
         state.phase = RoundState.Phase.Playing;
+        if (recording != null) recording.continued_after = recording.joins.Count;
         board.clearStones();
         deal(fitting: true);
     }

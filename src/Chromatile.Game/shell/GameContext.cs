@@ -50,6 +50,7 @@ public sealed class GameContext : IDisposable
     internal RecordsFile? records;
     internal UserDataFile? userDataFile;
     internal RoundFile? roundFile;
+    internal ReplayStore? replays;
     internal DesktopTexts? desktopTexts;
     internal Lumaro.State? lumaro;
 
@@ -63,6 +64,7 @@ public sealed class GameContext : IDisposable
     {
         // What the round file's worker still has to write goes out while the lock is held.
         roundFile?.flush();
+        replays?.flush();
         userDataFile?.releaseLock();
         userDataFile = null;
     }
