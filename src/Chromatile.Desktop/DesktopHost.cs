@@ -127,13 +127,17 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// <summary>The game time one steady frame advances.</summary>
     public const float SteadyFrameSeconds = 1f / 60f;
 
+    private static readonly Chromatile.Game.player.KeyBindings s_defaultKeys = new();
+
     protected override void Initialize()
     {
         _run = _start.run();
         _keeper = new WindowKeeper(_graphics, Window, remember: !steadyFrames);
         _keeper.open(_options, restore: !_options.sizeGiven && _options.tour == null);
         _pacing = new FramePacing(_run.Focus, Window.Handle, scripted: steadyFrames);
-        var keys = new HostKeys(_pictures.askF12, _tour == null ? toggleFullscreen : null);
+        var keys = new HostKeys(_pictures.askF12, _tour == null ? toggleFullscreen : null,
+            static key => (Chromatile.Game.player.DesktopPrefs.ifLoaded?.keys ?? s_defaultKeys).actionOf(key),
+            static () => Chromatile.Game.shell.KeyMgr.Get().capture != null);
         _input = new DesktopInput(_run, Window.Handle, keys.take);
         // Without the window's events nothing says when its picture is lost: then every frame is drawn.
         if (!_options.drawEveryFrame) _repaint = RepaintWatch.install(Window.Handle);

@@ -98,6 +98,7 @@ public static class NeverStuck
         var language = m.settings_view.language_view;
         if (up(m.continue_view)) return "let the continue offer lapse";
         if (up(language)) return press(language.back, "the language list's back", out at);
+        if (up(m.settings_view.controls_view)) return press(m.settings_view.controls_view.close, "the Controls page's close", out at);
         if (up(m.about_view)) return press(m.about_view.back, "the about screen's back", out at);
         if (up(m.records_view)) return press(m.records_view.close, "the records' close", out at);
         if (up(m.deal_view)) return press(m.deal_view.close, "the dealing panel's close", out at);
@@ -186,6 +187,7 @@ public static class NeverStuck
         var language = m.settings_view.language_view;
         if (up(m.continue_view)) return pressPoint(m.continue_view.continue_game) != null;
         if (up(language)) return pressPoint(language.back) != null;
+        if (up(m.settings_view.controls_view)) return pressPoint(m.settings_view.controls_view.close) != null;
         if (up(m.about_view)) return pressPoint(m.about_view.back) != null;
         if (up(m.records_view)) return pressPoint(m.records_view.close) != null;
         if (up(m.deal_view)) return pressPoint(m.deal_view.close) != null;
@@ -220,6 +222,7 @@ public static class NeverStuck
             + $"{m.roundCalls.pending} round steps pending, advert {host.adverts.TopCover ?? "none"};"
             + Screen("menu", m.main_view) + Screen("hud", m.play_view) + Screen("game over", m.gameover_view)
             + Screen("pause", m.pause_view) + Screen("settings", m.settings_view) + Screen("language", m.settings_view.language_view)
+            + Screen("controls", m.settings_view.controls_view)
             + Screen("about", m.about_view) + Screen("records", m.records_view) + Screen("dealing", m.deal_view) + Screen("continue", m.continue_view)
             + (m.guide?.tips_view?.guide_node != null ? " a tutorial card" : "");
     }

@@ -24,6 +24,7 @@ internal static class Sdl
     public const uint WindowMinimized = 0x40;
 
     public const byte ButtonLeft = 1;
+    public const byte ButtonRight = 3;
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     public delegate int EventFilter(IntPtr userdata, IntPtr sdlEvent);

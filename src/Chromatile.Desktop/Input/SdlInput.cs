@@ -6,7 +6,7 @@ namespace Chromatile.Desktop.Input;
 /// <summary>
 /// Hears the window's mouse buttons, mouse moves and keys as SDL delivers them (an event watch,
 /// called for every event as it is queued), not as polled state once a frame, and reports them
-/// to an <see cref="InputQueue"/>. Only the left button counts; the platform's own key repeats
+/// to an <see cref="InputQueue"/>. The left button is the pointer, the right one a key; the platform's own key repeats
 /// are left out (the engine repeats keys itself). Polling loses more than short clicks: under
 /// X11, MonoGame's polled mouse position stays where the button went down until it is released,
 /// while SDL's motion events for the same moves arrive at once.
@@ -61,7 +61,15 @@ internal sealed class SdlInput : IDisposable
                     break;
                 case Sdl.MouseButtonDown:
                 case Sdl.MouseButtonUp:
-                    if (!ours(ev) || Marshal.ReadByte(ev, ButtonAt) != Sdl.ButtonLeft) break;
+                    if (!ours(ev)) break;
+                    if (Marshal.ReadByte(ev, ButtonAt) == Sdl.ButtonRight)
+                    {
+                        // The right button is a key to the game: the Controls page may make it turn the piece.
+                        if (type == Sdl.MouseButtonDown) _queue.keyPressed(Key.MouseRight, KeyMods.None);
+                        else _queue.keyReleased(Key.MouseRight);
+                        break;
+                    }
+                    if (Marshal.ReadByte(ev, ButtonAt) != Sdl.ButtonLeft) break;
                     int x = Marshal.ReadInt32(ev, MouseXAt), y = Marshal.ReadInt32(ev, MouseYAt);
                     if (type == Sdl.MouseButtonDown) _queue.buttonPressed(x, y);
                     else _queue.buttonReleased(x, y);

@@ -9,6 +9,13 @@ public enum Key
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+
+    // Not of the keyboard: the mouse's right button, and a gamepad's D-pad and buttons (its left
+    // stick counts as the D-pad), reported as keys so they repeat and go through the key table
+    // as the keyboard's do.
+    MouseRight,
+    PadLeft, PadRight, PadUp, PadDown,
+    PadA, PadB, PadX, PadY, PadStart, PadBack,
 }
 
 /// <summary>The modifier keys held with a key press.</summary>
@@ -58,7 +65,7 @@ public sealed class KeyInput
 
     private readonly List<Report> _pending = new();
     private readonly List<KeyPress> _presses = new();
-    private readonly bool[] _held = new bool[(int)Key.F12 + 1];
+    private readonly bool[] _held = new bool[(int)Key.PadBack + 1];
     private Key _repeatKey;
     private KeyMods _repeatMods;
     private float _repeatClock;

@@ -308,8 +308,10 @@ public sealed partial class LoopMode
     /// in, so they do not run while the player cannot answer: while an advert covers the offer
     /// (the level-up's interstitial can load over it) and while the window is in the background
     /// or minimised. The offer's lapse and its bar both wait, and go on from where they stood.
+    /// With more time (an accessibility choice on the Controls page) it stands still for good:
+    /// the offer waits for the player's answer and its bar stays full.
     /// </summary>
-    public bool offerTimeHeld() => AdsMgr.coversScreen || !Runtime.Focus.Focused || Runtime.Focus.Minimised;
+    public bool offerTimeHeld() => AdsMgr.coversScreen || !Runtime.Focus.Focused || Runtime.Focus.Minimised || DesktopPrefs.Get().more_time;
 
     public void preContinueGame()
     {

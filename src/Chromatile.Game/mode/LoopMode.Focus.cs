@@ -103,6 +103,8 @@ public sealed partial class LoopMode
         }
         var language = settings_view.language_view;
         if (language.root.ActiveInHierarchy) return language.root;
+        var page = settings_view.controls_view;
+        if (page.root.ActiveInHierarchy) return page.root;
         if (about_view.root.ActiveInHierarchy) return about_view.root;
         if (records_view.root.ActiveInHierarchy) return records_view.root;
         if (deal_view.root.ActiveInHierarchy) return deal_view.root;
@@ -145,6 +147,18 @@ public sealed partial class LoopMode
             var rows = settings_view.language_view.toggles;
             for (int i = 0; i < rows.Count; i++) list.Add(rows[i].toggle);
         }
+        else if (screen == settings_view.controls_view.root)
+        {
+            var c = settings_view.controls_view;
+            for (int a = 0; a < c.keys.GetLength(0); a++)
+                for (int k = 0; k < c.keys.GetLength(1); k++) list.Add(c.keys[a, k]);
+            list.Add(c.hold);
+            list.Add(c.drag);
+            list.Add(c.right_button);
+            list.Add(c.more_time);
+            list.Add(c.reset);
+            list.Add(c.close);
+        }
         else if (screen == about_view.root)
         {
             var a = about_view;
@@ -176,6 +190,7 @@ public sealed partial class LoopMode
             list.Add(s.color);
             list.Add(s.marks);
             list.Add(s.motion);
+            list.Add(s.controls);
         }
         else if (screen == pause_view.root)
         {

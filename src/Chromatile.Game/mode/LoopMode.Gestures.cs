@@ -25,6 +25,26 @@ public sealed partial class LoopMode
 
     private static double now => Runtime.Clock.Time;
 
+    // The player's allowances from the Controls page; by default exactly the design's values.
+    // A longer hold to join arms the join later in the same proportion, so the pressed look
+    // still means "let go now and it joins".
+
+    /// <summary>The tap/join boundary in seconds: <see cref="TapTime"/> unless the player lengthened it.</summary>
+    public static float tapTime => DesktopPrefs.Get().hold_time;
+
+    /// <summary>When a press held still arms the join: <see cref="HoldTime"/>, or as much later as the hold was lengthened.</summary>
+    public static float armTime
+    {
+        get
+        {
+            float hold = tapTime;
+            return hold == TapTime ? HoldTime : HoldTime * (hold / TapTime);
+        }
+    }
+
+    /// <summary>How many times the design's distances a press may stray before it is a drag.</summary>
+    public static float dragTolerance => DesktopPrefs.Get().drag_tolerance;
+
     /// <summary>Whether a press at screen height <paramref name="y"/> falls in the top band (the HUD's toolbar), where no gesture starts.</summary>
     public static bool inTopBand(float y, float H)
     {
@@ -65,7 +85,8 @@ public sealed partial class LoopMode
         float H = Runtime.Screen.Height;
 
         float d = Vector3.Distance(input.position, g.began_point);
-        if (action_join ? d / H > ArmedDragThreshold : d / H > DragThreshold)
+        float tolerance = dragTolerance;
+        if (action_join ? d / H > ArmedDragThreshold * tolerance : d / H > DragThreshold * tolerance)
         {
             if (!g.moved)
             {
@@ -82,7 +103,7 @@ public sealed partial class LoopMode
             bb.move(input.delta / H * 6f * speed / 100f);
         }
 
-        if (now - g.began_time > HoldTime && !g.moved && !action_join && bb != null)
+        if (now - g.began_time > armTime && !g.moved && !action_join && bb != null)
         {
             report(GameGuide.ActionType.Join);
             preJoinMap();
@@ -121,7 +142,7 @@ public sealed partial class LoopMode
             {
                 if (map != null && map.inlay(bb)) report(GameGuide.ActionType.MoveUp);
             }
-            else if (g.ended_time - g.began_time < TapTime)
+            else if (g.ended_time - g.began_time < tapTime)
             {
                 bb.rotation();
                 bb.draw(3);

@@ -111,7 +111,9 @@ public sealed partial class LoopMode
         }
         var language = settings_view.language_view;
         var card = tipsButton;
+        var controls = settings_view.controls_view;
         return top(ui, language.root, language.back)
+            || top(ui, controls.root, controls.close)
             || top(ui, about_view.root, about_view.back)
             || top(ui, records_view.root, records_view.close)
             || top(ui, deal_view.root, deal_view.close)

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Chromatile.Engine;
 using Chromatile.Game.shell;
 
@@ -9,7 +10,8 @@ public sealed record WindowPlacement(int x, int y, int width, int height, bool f
 
 /// <summary>
 /// What only the desktop build remembers: the window's place, the colour-blind marks and
-/// calmer motion. They live in their own small file, DESKTOP_PREFS beside USER_DATA, so the
+/// calmer motion, the player's keys, the hold and drag allowances, the right button, and more
+/// time for the continue offer. They live in their own small file, DESKTOP_PREFS beside USER_DATA, so the
 /// player's record keeps exactly its members. Nothing here can stop the game: a file that is
 /// missing or unusable gives the defaults (an unusable one is kept aside as USER_DATA's are),
 /// and a save that fails is logged once while the choice holds for the rest of the run.
@@ -44,6 +46,9 @@ public sealed class DesktopPrefs
         return run.desktopPrefs = prefs;
     }
 
+    /// <summary>The preferences of this run if something has read them already, else null (a scene that touches no player data).</summary>
+    public static DesktopPrefs? ifLoaded => GameContext.current.desktopPrefs;
+
     /// <summary>The file these preferences are read from and saved to.</summary>
     public string path { get; }
 
@@ -58,6 +63,80 @@ public sealed class DesktopPrefs
 
     /// <summary>The window as last stored; null until the window has been placed once.</summary>
     public WindowPlacement? window => _stored.window;
+
+    // ---- the controls ----
+
+    /// <summary>How long a press is held before its release joins the piece: the design's 0.28 s up to a second.</summary>
+    public const float HoldTimeDefault = 0.28f;
+    public const float HoldTimeMax = 1.0f;
+
+    /// <summary>How far a press may stray before it is a drag, as a multiple of the design's distances: 1 up to 4.</summary>
+    public const float DragToleranceDefault = 1f;
+    public const float DragToleranceMax = 4f;
+
+    private readonly KeyBindings _keys = new();
+
+    /// <summary>The player's keys (change them through <see cref="setKey"/> and <see cref="resetKeys"/>).</summary>
+    public KeyBindings keys => _keys;
+
+    public float hold_time => _stored.hold_time ?? HoldTimeDefault;
+
+    public float drag_tolerance => _stored.drag_tolerance ?? DragToleranceDefault;
+
+    /// <summary>The right mouse button turns the piece, as a tap does.</summary>
+    public bool right_button_turns => _stored.right_button_turns;
+
+    /// <summary>The continue offer waits until the player answers; its bar shows no countdown.</summary>
+    public bool more_time => _stored.more_time;
+
+    /// <summary>Sets a key; false (nothing changed) when the key is another action's, or cannot be set.</summary>
+    public bool setKey(KeyAction action, int slot, Key key, out KeyAction? holder)
+    {
+        if (!_keys.trySet(action, slot, key, out holder)) return false;
+        _stored.keys = _keys.isDefault ? null : _keys.toStored();
+        save();
+        changed?.Invoke();
+        return true;
+    }
+
+    /// <summary>Every key back to its default.</summary>
+    public void resetKeys()
+    {
+        _keys.reset();
+        _stored.keys = null;
+        save();
+        changed?.Invoke();
+    }
+
+    public void setHoldTime(float seconds)
+    {
+        float t = Math.Clamp(seconds, HoldTimeDefault, HoldTimeMax);
+        _stored.hold_time = t == HoldTimeDefault ? null : t;
+        save();
+        changed?.Invoke();
+    }
+
+    public void setDragTolerance(float times)
+    {
+        float t = Math.Clamp(times, DragToleranceDefault, DragToleranceMax);
+        _stored.drag_tolerance = t == DragToleranceDefault ? null : t;
+        save();
+        changed?.Invoke();
+    }
+
+    public void setRightButtonTurns(bool on)
+    {
+        _stored.right_button_turns = on;
+        save();
+        changed?.Invoke();
+    }
+
+    public void setMoreTime(bool on)
+    {
+        _stored.more_time = on;
+        save();
+        changed?.Invoke();
+    }
 
     public void setMarks(bool on)
     {
@@ -104,7 +183,7 @@ public sealed class DesktopPrefs
     /// </summary>
     public static void prepareSerializer()
     {
-        var sample = new Stored { window = new WindowPlacement(0, 0, 1, 1, false) };
+        var sample = new Stored { window = new WindowPlacement(0, 0, 1, 1, false), keys = new KeyBindings().toStored() };
         JsonSerializer.Deserialize<Stored>(JsonSerializer.Serialize(sample, s_json), s_json);
     }
 
@@ -159,12 +238,38 @@ public sealed class DesktopPrefs
             }
             if (stored.window is { } w && (w.width <= 0 || w.height <= 0))
                 stored.window = null;   // a size no window can have is not worth keeping
+            mendControls(stored);
             _stored = stored;
         }
         catch (JsonException e)
         {
             setAside("it is not readable: " + e.Message);
         }
+    }
+
+    /// <summary>
+    /// A value edited by hand that the game cannot use becomes its default, with one line each;
+    /// the rest of the file holds. The keys are one value: a table with any fault is the defaults.
+    /// </summary>
+    private void mendControls(Stored stored)
+    {
+        if (stored.hold_time is { } hold && !(hold >= HoldTimeDefault && hold <= HoldTimeMax))
+        {
+            Debug.Log($"The desktop preferences in {path} give a hold time of {hold} s, outside {HoldTimeDefault} to {HoldTimeMax} s; the game uses {HoldTimeDefault} s.");
+            stored.hold_time = null;
+        }
+        if (stored.drag_tolerance is { } drag && !(drag >= DragToleranceDefault && drag <= DragToleranceMax))
+        {
+            Debug.Log($"The desktop preferences in {path} give a drag tolerance of {drag}, outside {DragToleranceDefault} to {DragToleranceMax}; the game uses {DragToleranceDefault}.");
+            stored.drag_tolerance = null;
+        }
+        var keys = KeyBindings.fromStored(stored.keys, out var problem);
+        if (problem != null)
+        {
+            Debug.Log($"The desktop preferences in {path} have keys the game cannot use ({problem}); every key is back to its default.");
+            stored.keys = null;
+        }
+        _keys.copyFrom(keys);
     }
 
     private void save()
@@ -230,5 +335,16 @@ public sealed class DesktopPrefs
         public bool marks = false;
         public bool reduce_motion = false;
         public WindowPlacement? window = null;
+        // The controls' members are written only when they differ from the defaults.
+        [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+        public Dictionary<string, string[]>? keys = null;
+        [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+        public float? hold_time = null;
+        [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+        public float? drag_tolerance = null;
+        [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+        public bool right_button_turns = false;
+        [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+        public bool more_time = false;
     }
 }

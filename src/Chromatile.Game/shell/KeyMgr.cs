@@ -58,6 +58,15 @@ public sealed class KeyMgr : Manager
         return list;
     }
 
+    /// <summary>Drops every row (the keys are bound again after the player set one).</summary>
+    public void clear() => _rows.Clear();
+
+    /// <summary>
+    /// While set, the next press (not a repeat) goes here instead of the rows: the Controls page
+    /// waiting for the key the player wants. It is cleared before it is called.
+    /// </summary>
+    public Action<KeyPress>? capture;
+
     /// <summary>Adds a row after the others.</summary>
     public void bind(Key key, KeyAction action, bool repeats = false, KeyMods mods = KeyMods.None) =>
         _rows.Add(new Row(key, mods & Matched, repeats, action));
@@ -72,6 +81,20 @@ public sealed class KeyMgr : Manager
     public bool dispatch(KeyPress press)
     {
         if (press.Key == Key.None) return false;
+        if (capture != null && !press.Repeat)
+        {
+            var c = capture;
+            capture = null;
+            try
+            {
+                c(press);
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+            }
+            return true;
+        }
         var mods = press.Mods & Matched;
         for (int r = 0; r < _rows.Count; r++)
         {

@@ -9,10 +9,11 @@ namespace Chromatile.Game.views;
 /// <summary>
 /// The settings panel: six buttons whose labels show a setting's current value and change it on
 /// each press (sound, tutorial, grid helper, language, move speed, colour style), and below them
-/// the desktop's two accessibility switches (colour-blind marks, reduced motion), over a
+/// the desktop's two accessibility switches (colour-blind marks, reduced motion) and the
+/// button of the Controls page (keys, hold and drag allowances, more time), over a
 /// backdrop that closes the panel. Settings change through <see cref="Lumaro"/>, which saves them
-/// at once; the panel only reports that it wants to close. It owns the language list and opens
-/// it over itself. The panel drops from above and leaves upward; the backdrop takes a press only
+/// at once; the panel only reports that it wants to close. It owns the language list and the
+/// Controls page and opens them over itself. The panel drops from above and leaves upward; the backdrop takes a press only
 /// once the panel has arrived, the setting buttons at any time.
 /// </summary>
 public sealed class SettingsView : UIView
@@ -45,6 +46,10 @@ public sealed class SettingsView : UIView
     public Button marks = null!;
     public Button motion = null!;
 
+    /// <summary>Opens the Controls page over the panel.</summary>
+    public Button controls = null!;
+    public ControlsView controls_view = null!;
+
     private Image? _face;
 
     public const string MarksLabel = "SETTINGS_MARKS";
@@ -67,6 +72,9 @@ public sealed class SettingsView : UIView
         language_view = LanguageView.Create(root);
         language_view.onEvent += onGUIEvent;
         language_view.hide();
+        controls_view = ControlsView.Create(root);
+        controls_view.closeRequested = hideControls;
+        controls_view.hide();
 
         settings_view = root.Require<RectTransform>("settings", Layout);
         back = root.Require<Button>("back", Layout);
@@ -79,6 +87,7 @@ public sealed class SettingsView : UIView
         speed = root.Require<Button>("settings/speed", Layout);
         marks = root.Require<Button>("settings/marks", Layout);
         motion = root.Require<Button>("settings/motion", Layout);
+        controls = root.Require<Button>("settings/controls", Layout);
         _face = root.FindChild("settings/panel")?.GetComponent<Image>();
         // A key or the command line may switch them while the panel is up.
         DesktopPrefs.Get().changed += labelAccess;
@@ -96,6 +105,7 @@ public sealed class SettingsView : UIView
         color.OnClick.AddListener(setColorStyle);
         marks.OnClick.AddListener(setMarks);
         motion.OnClick.AddListener(setReduceMotion);
+        controls.OnClick.AddListener(showControls);
         ViewLayout.resetRoot(root);
     }
 
@@ -132,6 +142,7 @@ public sealed class SettingsView : UIView
         var prefs = DesktopPrefs.Get();
         UIExten.SetLable(marks, format(DesktopTexts.get(MarksLabel), BoolExten.getStr(prefs.marks)));
         UIExten.SetLable(motion, format(DesktopTexts.get(MotionLabel), BoolExten.getStr(prefs.reduce_motion)));
+        UIExten.SetLable(controls, DesktopTexts.get("SETTINGS_CONTROLS"));
     }
 
     /// <summary>The move speed as a factor: 100 is "1x", 125 is "1.25x".</summary>
@@ -206,7 +217,14 @@ public sealed class SettingsView : UIView
     protected override void hidden()
     {
         if (language_view.isUp) language_view.hide();
+        if (controls_view.isUp) controls_view.hide();
     }
+
+    // ---- the Controls page ----
+
+    public void showControls() => controls_view.show(true);
+
+    public void hideControls() => controls_view.hide(true);
 
     public void showBack() => TransformExten.Show(back.SceneObject);
 
@@ -258,6 +276,7 @@ public sealed class SettingsView : UIView
             return;
         }
         if (language_view.isUp) language_view.hide(true);
+        if (controls_view.isUp) controls_view.hide(true);
         UIExten.Lock(back);
         accessTouchable(false);
         leave(0.61f);
@@ -276,6 +295,7 @@ public sealed class SettingsView : UIView
     {
         setTouchable(marks.SceneObject, on);
         setTouchable(motion.SceneObject, on);
+        setTouchable(controls.SceneObject, on);
         if (_face != null) _face.RaycastTarget = on;
     }
 

@@ -23,7 +23,7 @@ public sealed class FocusTests : IDisposable
     private void tabTo(Selectable control, string what)
     {
         if (!ui.FocusShown) _host.key(Key.Tab);
-        for (int i = 0; i < 16 && mode.focused != control; i++) _host.key(Key.Tab);
+        for (int i = 0; i < 40 && mode.focused != control; i++) _host.key(Key.Tab);
         Assert.True(mode.focused == control, $"{what} never took the focus; the focus is on {mode.focused?.SceneObject.Name ?? "nothing"}");
         Assert.True(ui.FocusShown, "the ring shows once the keys are used");
     }
@@ -54,6 +54,11 @@ public sealed class FocusTests : IDisposable
                 open("settings-only");
                 pressByKeys(mode.settings_view.language, "the language button");
                 _host.until(() => mode.settings_view.language_view.back.Interactable, "the list open");
+                break;
+            case "controls":
+                open("settings-only");
+                pressByKeys(mode.settings_view.controls, "the Controls button");
+                _host.until(() => mode.settings_view.controls_view.back.Interactable, "the Controls page in place");
                 break;
             case "settings-only":
                 pressByKeys(mode.main_view.settings, "the menu's settings");
@@ -113,6 +118,9 @@ public sealed class FocusTests : IDisposable
         { "menu", "play" }, { "menu", "settings" }, { "menu", "info" }, { "menu", "logo" },
         { "settings", "music" }, { "settings", "guide" }, { "settings", "grid" }, { "settings", "language" },
         { "settings", "speed" }, { "settings", "color" }, { "settings", "marks" }, { "settings", "motion" },
+        { "settings", "controls" },
+        { "controls", "join key" }, { "controls", "hold" }, { "controls", "drag" }, { "controls", "right_button" },
+        { "controls", "more_time" }, { "controls", "reset" }, { "controls", "close" },
         { "language", "other" },
         { "about", "rate" }, { "about", "feedback" }, { "about", "sina_weibo" }, { "about", "wechat" },
         { "about", "facebook" }, { "about", "twitter" },
@@ -137,6 +145,14 @@ public sealed class FocusTests : IDisposable
         ("settings", "color") => mode.settings_view.color,
         ("settings", "marks") => mode.settings_view.marks,
         ("settings", "motion") => mode.settings_view.motion,
+        ("settings", "controls") => mode.settings_view.controls,
+        ("controls", "join key") => mode.settings_view.controls_view.keys[(int)KeyAction.Join, 1],
+        ("controls", "hold") => mode.settings_view.controls_view.hold,
+        ("controls", "drag") => mode.settings_view.controls_view.drag,
+        ("controls", "right_button") => mode.settings_view.controls_view.right_button,
+        ("controls", "more_time") => mode.settings_view.controls_view.more_time,
+        ("controls", "reset") => mode.settings_view.controls_view.reset,
+        ("controls", "close") => mode.settings_view.controls_view.close,
         ("language", "other") => mode.settings_view.language_view.toggles.First(t => t.type != Lumaro.current_language.type).toggle,
         ("about", "rate") => mode.about_view.rate,
         ("about", "feedback") => mode.about_view.feedback,
@@ -181,6 +197,14 @@ public sealed class FocusTests : IDisposable
             case ("settings", "marks"): { bool was = prefs.marks; return () => prefs.marks != was; }
             case ("settings", "motion"): { bool was = prefs.reduce_motion; return () => prefs.reduce_motion != was; }
             case ("settings", "language"): return () => mode.settings_view.language_view.back.Interactable;
+            case ("settings", "controls"): return () => mode.settings_view.controls_view.back.Interactable;
+            case ("controls", "join key"): return () => mode.settings_view.controls_view.listening == (KeyAction.Join, 1);
+            case ("controls", "hold"): return () => prefs.hold_time > DesktopPrefs.HoldTimeDefault;
+            case ("controls", "drag"): return () => prefs.drag_tolerance > DesktopPrefs.DragToleranceDefault;
+            case ("controls", "right_button"): return () => prefs.right_button_turns;
+            case ("controls", "more_time"): return () => prefs.more_time;
+            case ("controls", "reset"): return () => prefs.keys.isDefault && _host.lines.Any(l => l.Contains("CONTROLS_NOTE_RESET") || l.Contains("back to its default"));
+            case ("controls", "close"): return () => !mode.settings_view.controls_view.root.ActiveSelf;
             case ("language", "other"): { var was = Lumaro.current_language.type; return () => Lumaro.current_language.type != was && !mode.settings_view.language_view.root.ActiveSelf; }
             case ("hud", "pause"): return () => mode.play_state == GameplayState.Pause && mode.pause_view.root.ActiveSelf;
             case ("hud", "join"): { var bb = mode.current_block!; var shape = bb.blocks; return () => !ReferenceEquals(bb.blocks, shape); }
@@ -202,7 +226,7 @@ public sealed class FocusTests : IDisposable
         var target = control(screen, name);
         var done = effect(screen, name);
         // Enter presses most; Space presses the settings' and the HUD's, as either does everywhere.
-        pressByKeys(target, $"{screen}/{name}", screen is "settings" or "hud" ? Key.Space : Key.Enter);
+        pressByKeys(target, $"{screen}/{name}", screen is "settings" or "hud" or "controls" && name != "join key" ? Key.Space : Key.Enter);
         if (done != null) _host.until(done, $"what {screen}/{name} does");
     }
 
@@ -210,7 +234,7 @@ public sealed class FocusTests : IDisposable
     public void tab_walks_every_enabled_control_of_a_screen_and_comes_round_shift_tab_walks_back()
     {
         open("settings");
-        var expected = new[] { "music", "guide", "grid", "language", "speed", "color", "marks", "motion" }.Select(n => control("settings", n)).ToList();
+        var expected = new[] { "music", "guide", "grid", "language", "speed", "color", "marks", "motion", "controls" }.Select(n => control("settings", n)).ToList();
         Assert.Same(expected[0], mode.focused);   // opened by keys: the ring shows on the first control
         var seen = new List<Selectable>();
         for (int i = 0; i < expected.Count; i++)
