@@ -102,6 +102,9 @@ public sealed class HostOptions
           F12                 save a screenshot in the data folder's screenshots folder
           M                   colour-blind marks on and off
           N                   reduced motion on and off
+          E                   join, as Enter does, for the left hand
+          right mouse button  turn the piece, once turned on in Settings, Controls
+        Settings, Controls sets every key but Tab, two keys for each action.
         """;
 
     /// <summary>Reads the arguments; <paramref name="error"/> is set (and the result null) when one is bad.</summary>

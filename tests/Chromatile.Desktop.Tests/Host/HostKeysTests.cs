@@ -37,4 +37,25 @@ public sealed class HostKeysTests
         Assert.True(keys.take(Key.F12, KeyMods.None));
         Assert.Equal(1, shots);
     }
+
+    [Fact]
+    public void the_window_keys_follow_the_players_and_none_is_taken_while_the_game_waits_for_a_key()
+    {
+        var log = new List<string>();
+        var set = new Chromatile.Game.player.KeyBindings();
+        Assert.True(set.trySet(Chromatile.Game.player.KeyAction.Screenshot, 0, Key.P, out _));
+        Assert.True(set.trySet(Chromatile.Game.player.KeyAction.Marks, 1, Key.F11, out _) == false);   // F11 is full screen's
+        Assert.True(set.trySet(Chromatile.Game.player.KeyAction.Fullscreen, 0, Key.None, out _));
+        Assert.True(set.trySet(Chromatile.Game.player.KeyAction.Marks, 1, Key.F11, out _));
+        bool waiting = false;
+        var keys = new HostKeys(() => log.Add("screenshot"), () => log.Add("fullscreen"), set.actionOf, () => waiting);
+
+        Assert.True(keys.take(Key.P, KeyMods.None));
+        Assert.False(keys.take(Key.F12, KeyMods.None));
+        Assert.False(keys.take(Key.F11, KeyMods.None));   // now the marks' key: the game's
+        Assert.True(keys.take(Key.Enter, KeyMods.Alt));   // Alt+Enter stays the window's
+        waiting = true;
+        Assert.False(keys.take(Key.P, KeyMods.None));
+        Assert.Equal("screenshot,fullscreen", string.Join(",", log));
+    }
 }

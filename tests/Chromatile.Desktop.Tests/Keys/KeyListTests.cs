@@ -10,6 +10,7 @@ public sealed class KeyListTests
     private static string nameOf(Key k) => k switch
     {
         Key.Left or Key.Right or Key.Up or Key.Down => "Left Right Up Down",
+        Key.MouseRight => "right mouse button",
         _ => k.ToString(),
     };
 
