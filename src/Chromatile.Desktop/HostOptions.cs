@@ -107,12 +107,34 @@ public sealed class HostOptions
         Settings, Controls sets every key but Tab, two keys for each action.
         """;
 
-    /// <summary>Reads the arguments; <paramref name="error"/> is set (and the result null) when one is bad.</summary>
+    /// <summary>The options that take no value, with what each sets; an alias is the same option.</summary>
+    private static readonly (string name, string? alias, Action<HostOptions> set)[] s_flags =
+    [
+        ("--help", "-h", o => o.help = true),
+        ("--demo-board", null, o => o.scene = Chromatile.Game.GameEntry.DemoBoardScene),
+        ("--system-log", null, o => o.systemLog = true),
+        ("--marks", null, o => o.marks = true),
+        ("--reduce-motion", null, o => o.reduceMotion = true),
+        ("--draw-every-frame", null, o => o.drawEveryFrame = true),
+    ];
+
+    /// <summary>The options that take a value (the next argument, or the text after '='); each is read in <see cref="parse"/>.</summary>
+    private static readonly string[] s_valued = ["--frames", "--screenshot", "--size", "--data-dir", "--assets", "--seed", "--scene", "--lang", "--tour", "--adverts"];
+
+    /// <summary>Options that set the same thing under two names: giving both is giving it twice.</summary>
+    private static readonly Dictionary<string, string> s_sameAs = new(StringComparer.Ordinal) { ["--demo-board"] = "--scene" };
+
+    /// <summary>
+    /// Reads the arguments; <paramref name="error"/> is set (and the result null) when one is bad.
+    /// Every option follows the same rules: an unknown one, one given twice (under either of its
+    /// names) and a value given to one that takes none (<c>--marks=yes</c>) are errors.
+    /// </summary>
     public static HostOptions? parse(IReadOnlyList<string> args, Func<string, string?> env, out string? error)
     {
         var o = new HostOptions();
         error = null;
         string? dataDir = null;
+        var seen = new Dictionary<string, string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -125,46 +147,30 @@ public sealed class HostOptions
                 inline = arg[(eq + 1)..];
             }
 
-            if (name is "--help" or "-h")
-            {
-                o.help = true;
-                continue;
-            }
-
-            if (name == "--demo-board")
-            {
-                o.scene = Chromatile.Game.GameEntry.DemoBoardScene;
-                continue;
-            }
-
-            if (arg == "--system-log")
-            {
-                o.systemLog = true;
-                continue;
-            }
-
-            if (arg == "--marks")
-            {
-                o.marks = true;
-                continue;
-            }
-
-            if (arg == "--reduce-motion")
-            {
-                o.reduceMotion = true;
-                continue;
-            }
-
-            if (arg == "--draw-every-frame")
-            {
-                o.drawEveryFrame = true;
-                continue;
-            }
-
-            if (name is not ("--frames" or "--screenshot" or "--size" or "--data-dir" or "--assets" or "--seed" or "--scene" or "--lang" or "--tour" or "--adverts"))
+            // The same rules for every option: each is given once, and one that takes no value takes none.
+            var flag = Array.Find(s_flags, f => f.name == name || f.alias == name);
+            string? key = flag.name ?? (Array.IndexOf(s_valued, name) >= 0 ? name : null);
+            if (key == null)
             {
                 error = $"unknown option '{arg}'";
                 return null;
+            }
+            if (s_sameAs.TryGetValue(key, out var same)) key = same;
+            if (seen.TryGetValue(key, out var first))
+            {
+                error = first == name ? $"{name} is given more than once" : $"{first} and {name} say the same thing: give one of them";
+                return null;
+            }
+            seen[key] = name;
+            if (flag.name != null)
+            {
+                if (inline != null)
+                {
+                    error = $"'{arg}': {name} takes no value";
+                    return null;
+                }
+                flag.set(o);
+                continue;
             }
 
             string? value = inline;

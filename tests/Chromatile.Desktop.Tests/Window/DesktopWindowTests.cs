@@ -122,6 +122,15 @@ public sealed class DesktopWindowTests : IDisposable
     [InlineData("--assets", "/no/such/folder")]
     [InlineData("--screenshot")]
     [InlineData("--fullscreen")]
+    // Every option is given once, and one that takes no value takes none.
+    [InlineData("--frames", "5", "--frames", "6")]
+    [InlineData("--seed=1", "--seed", "2")]
+    [InlineData("--marks", "--marks")]
+    [InlineData("--help", "-h")]
+    [InlineData("--scene", "demo-board", "--demo-board")]
+    [InlineData("--marks=yes")]
+    [InlineData("--help=1")]
+    [InlineData("--draw-every-frame=")]
     public void bad_options_give_one_line_and_exit_code_2(params string[] args)
     {
         // Options are read before any window opens, so this needs no display.
@@ -129,6 +138,6 @@ public sealed class DesktopWindowTests : IDisposable
 
         Assert.True(run.exitCode == 2, run.describe());
         var lines = run.stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.True(lines.Length == 1 && lines[0].Contains(args[0]), run.describe());
+        Assert.True(lines.Length == 1 && lines[0].Contains(args[0].Split('=')[0]), run.describe());   // the line names the option
     }
 }
