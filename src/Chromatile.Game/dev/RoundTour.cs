@@ -73,8 +73,7 @@ public static partial class RoundTour
     public static IEnumerable<HandFrame> play()
     {
         foreach (var f in expect(() => Hand.mode?.main_view != null)) yield return f;
-        // The tutorial's cards would stop the hand; this session shows the round itself.
-        Lumaro.setGuide(false);
+        fromItsStartingPoint();
         foreach (var f in seconds(1.2f)) yield return f;
         foreach (var f in Hand.shot(Menu)) yield return f;
 
@@ -156,6 +155,34 @@ public static partial class RoundTour
 
         foreach (var f in systemScreens()) yield return f;
         foreach (var f in marks()) yield return f;
+    }
+
+    /// <summary>
+    /// The settings the session's steps and pictures start from, whatever the data folder held:
+    /// English, the light style, no night shift, no marks, full motion, the grid helper, the usual
+    /// drag speed, and no tutorial (its cards would stop the hand; this part shows the round itself).
+    /// Each goes through the setter a screen would use, so the screens show it at once.
+    /// </summary>
+    private static void fromItsStartingPoint()
+    {
+        if (Lumaro.current_language.type != SystemLanguage.English)
+        {
+            Lumaro.setLanguage(Language.English());
+            Lumaro.updateLocaization();
+            Chromatile.Game.views.GUIMgr.Get().updateLocalization();
+        }
+        if (Lumaro.user_data.color_style != (int)ColorStyleType.Light)
+        {
+            Lumaro.setColorStyle((int)ColorStyleType.Light);
+            game.updateColorStyle();
+        }
+        if (Lumaro.user_data.use_nightShift) Lumaro.setNightShift(false);
+        var prefs = DesktopPrefs.Get();
+        if (prefs.marks) prefs.setMarks(false);
+        if (prefs.reduce_motion) prefs.setReduceMotion(false);
+        Lumaro.setGrid(true);
+        Lumaro.setMoveSpeed(UserData.DefaultMoveSpeed);
+        Lumaro.setGuide(false);
     }
 
     private static void redGroupBeside(int column)

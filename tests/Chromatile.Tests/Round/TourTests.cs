@@ -2,24 +2,47 @@ using Chromatile.Game.dev;
 using Chromatile.Game.mode;
 using Chromatile.Game.player;
 using Chromatile.Headless;
+using Chromatile.Tests.Player;
 
 namespace Chromatile.Tests.Round;
 
 /// <summary>The scripted session of the desktop host's --tour, played headless: each picture shows what its name says.</summary>
 public sealed class TourTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(new HeadlessOptions { seed = 1, adverts = "simulated" });
+    private readonly DataFolder _folder = new();
+    private HeadlessHost _host = null!;
 
-    public void Dispose() => _host.Dispose();
-
-    [Fact]
-    public void every_step_of_the_tour_is_reached_in_order()
+    public void Dispose()
     {
+        _host?.Dispose();
+        _folder.Dispose();
+    }
+
+    private const string Record = "{\"high_score\":0,\"high_combo\":0,\"first_play\":false,\"played_count\":0,";
+
+    /// <summary>What the data folder holds when the tour starts: the player's record and the desktop's preferences.</summary>
+    public static TheoryData<string, string?, string?> StoredStates => new()
+    {
+        { "a first launch", null, null },
+        { "Chinese", Record + "\"localization\":\"Chinese\"}", null },
+        { "the dark style, marks and calm motion", Record + "\"localization\":\"English\",\"use_nightShift\":true,\"color_style\":1}", "{\"marks\":true,\"reduce_motion\":true}" },
+        { "the tutorial on, no grid helper, a slow drag", Record + "\"localization\":\"English\",\"use_guide\":true,\"use_grid\":false,\"move_speed\":100}", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredStates))]
+    public void every_step_of_the_tour_is_reached_in_order_from_any_stored_state(string state, string? record, string? prefs)
+    {
+        if (record != null) _folder.write(record);
+        if (prefs != null) File.WriteAllText(_folder.file("DESKTOP_PREFS"), prefs);
+        _host = new HeadlessHost(new HeadlessOptions { seed = 1, dataDirectory = _folder.path, adverts = "simulated" });
         var mode = (LoopMode?)null;
         var system = new Dictionary<string, (int style, string language, string? card, bool paused, bool settings, bool list, bool about)>();
         var marksAt = new Dictionary<string, bool>();
         var seen = new List<(string shot, GameplayState state, int level, int score, bool piece, bool canContinue, int high, string? cover)>();
         _host.start();
+        _host.step();
+        Assert.True(state == "a first launch" || Lumaro.user_data.localization != "NULL", "the stored record was not read");
         _host.play(RoundTour.play(), shot =>
         {
             mode = _host.mode();
