@@ -134,6 +134,10 @@ internal static class Sdl
     [DllImport(Library, EntryPoint = "SDL_GetWindowWMInfo", CallingConvention = CallingConvention.Cdecl)]
     public static extern int GetWindowWMInfo(IntPtr window, ref WindowSystemInfo info);
 
+    /// <summary>The window manager's frame around the window: 0 when known, negative when it cannot be told (no frame yet, no window manager).</summary>
+    [DllImport(Library, EntryPoint = "SDL_GetWindowBordersSize", CallingConvention = CallingConvention.Cdecl)]
+    public static extern int GetWindowBordersSize(IntPtr window, out int top, out int left, out int bottom, out int right);
+
     [DllImport(Library, EntryPoint = "SDL_GetNumVideoDisplays", CallingConvention = CallingConvention.Cdecl)]
     public static extern int GetNumVideoDisplays();
 

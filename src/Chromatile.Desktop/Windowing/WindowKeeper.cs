@@ -20,6 +20,24 @@ internal sealed class WindowKeeper
     private DesktopRect _seen;
     private float _unchangedFor = -1f;
 
+    // Where a place set before the window is shown puts its inside. A window manager frames
+    // the window once it is shown, and takes a place asked for before then as the frame's
+    // corner, so the inside lands a title bar lower; a place asked for later is the inside's
+    // own. The stored place is the one to ask for at the next start, so the window reopens
+    // exactly where it was: the inside's place less this offset.
+    private (int x, int y)? _offset;
+    private (int x, int y)? _asked;
+    private float _placingFor = -1f;
+
+    // Whether _windowed was read while the window was shown and not fullscreen (not only asked for).
+    private bool _windowedSeen;
+
+    /// <summary>How long after the start a move of the window is taken as the window manager placing it.</summary>
+    public const float PlacedWithin = 3f;
+
+    /// <summary>A frame is no wider than this: a bigger move at the start is the window manager putting the window elsewhere.</summary>
+    public const int MaxFrame = 100;
+
     /// <summary>A moved or resized window is stored once it has stayed put this long (not on every step of a drag).</summary>
     public const float StoreAfter = 1f;
 
@@ -68,11 +86,92 @@ internal sealed class WindowKeeper
         _graphics.PreferredBackBufferHeight = opening.height;
         _graphics.HardwareModeSwitch = false;
         _graphics.ApplyChanges();
-        if (opening.x is int x && opening.y is int y) _window.Position = new Point(x, y);
+        if (opening.x is int x && opening.y is int y)
+        {
+            _window.Position = new Point(x, y);
+            _asked = (x, y);
+        }
         setMinimum(Math.Min(PlacementRules.MinWidth, opening.width), Math.Min(PlacementRules.MinHeight, opening.height));
         _windowed = current();
+        _windowedSeen = false;
         _seen = _windowed;
+        _placingFor = 0f;
         if (opening.fullscreen) toggleFullscreen();
+    }
+
+    /// <summary>
+    /// The window's first moments on screen: the window manager frames it and may move it. A
+    /// place asked for and then moved by no more than a frame measures the offset; either way the
+    /// window's place from then on is one it was seen at.
+    /// </summary>
+    private void placing(float dt)
+    {
+        if (_placingFor < 0f) return;
+        _placingFor += dt;
+        if (_fullscreen)
+        {
+            if (_placingFor >= PlacedWithin) _placingFor = -1f;
+            return;
+        }
+        var p = _window.Position;
+        if (_asked is var (ax, ay) && (p.X, p.Y) != (ax, ay))
+        {
+            int dx = p.X - ax, dy = p.Y - ay;
+            if (Math.Abs(dx) <= MaxFrame && Math.Abs(dy) <= MaxFrame) _offset = (dx, dy);
+            _placingFor = -1f;
+        }
+        else if (_placingFor >= PlacedWithin || (_asked == null && borders() != null))
+        {
+            _placingFor = -1f;
+        }
+        if (_placingFor >= 0f) return;
+        _windowed = current();
+        _windowedSeen = true;
+    }
+
+    /// <summary>The offset of a place asked for before the window is shown: measured at this start, else the frame's own top and left on an X server (where a place asked for early is the frame's), else none.</summary>
+    private (int x, int y) offset()
+    {
+        if (_offset is { } measured) return measured;
+        if (!onX11()) return (0, 0);
+        return borders() ?? (0, 0);
+    }
+
+    /// <summary>The frame's left and top edges, once the window manager has framed the window.</summary>
+    private (int left, int top)? borders()
+    {
+        if (!Sdl.available) return null;
+        try
+        {
+            if (Sdl.GetWindowBordersSize(_window.Handle, out int top, out int left, out _, out _) != 0) return null;
+            return top > 0 || left > 0 ? (left, top) : null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    private bool? _x11;
+
+    private bool onX11()
+    {
+        if (_x11 is bool known) return known;
+        bool x11 = false;
+        if (Sdl.available && OperatingSystem.IsLinux())
+        {
+            try
+            {
+                var info = new Sdl.WindowSystemInfo();
+                Sdl.GetVersion(out info.version);
+                x11 = Sdl.GetWindowWMInfo(_window.Handle, ref info) != 0 && info.subsystem == Sdl.WindowSystemX11;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+            }
+        }
+        _x11 = x11;
+        return x11;
     }
 
     private void setMinimum(int w, int h)
@@ -97,7 +196,8 @@ internal sealed class WindowKeeper
     /// <summary>Once a frame: stores the window's place and size when they changed and then held still.</summary>
     public void update(float dt)
     {
-        if (!_remember || _fullscreen) return;
+        placing(dt);
+        if (!_remember || _fullscreen || _placingFor >= 0f) return;
         var now = current();
         if (now != _seen)
         {
@@ -130,7 +230,9 @@ internal sealed class WindowKeeper
             _graphics.PreferredBackBufferWidth = _windowed.width;
             _graphics.PreferredBackBufferHeight = _windowed.height;
             _graphics.ApplyChanges();
-            _window.Position = new Point(_windowed.x, _windowed.y);
+            // A place only asked for (the window opened in fullscreen) is the window manager's to
+            // give back: it kept it as the frame's, and a place set now would be the inside's.
+            if (_windowedSeen) _window.Position = new Point(_windowed.x, _windowed.y);
         }
         Debug.Log(_fullscreen ? "Window: fullscreen" : $"Window: {_windowed.width} x {_windowed.height}");
         store();
@@ -140,15 +242,22 @@ internal sealed class WindowKeeper
     public void store()
     {
         if (!_remember) return;
-        if (!_fullscreen)
+        if (!_fullscreen && _placingFor < 0f)
         {
             var now = current();
-            if (now.width > 0 && now.height > 0) _windowed = now;
+            if (now.width > 0 && now.height > 0)
+            {
+                _windowed = now;
+                _windowedSeen = true;
+            }
         }
         if (_windowed.width <= 0 || _windowed.height <= 0) return;
+        // A place seen is the inside's: stored as the place to ask for next time. One only asked
+        // for (never seen windowed) is that already.
+        var (dx, dy) = _windowedSeen ? offset() : (0, 0);
         try
         {
-            DesktopPrefs.Get().setWindow(new WindowPlacement(_windowed.x, _windowed.y, _windowed.width, _windowed.height, _fullscreen));
+            DesktopPrefs.Get().setWindow(new WindowPlacement(_windowed.x - dx, _windowed.y - dy, _windowed.width, _windowed.height, _fullscreen));
         }
         catch (Exception e)
         {

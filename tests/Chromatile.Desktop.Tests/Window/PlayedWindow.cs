@@ -120,6 +120,35 @@ public sealed class PlayedWindow : IDisposable
         return this;
     }
 
+    /// <summary>Where the window's inside (its client area) is on the screen, as the X server has it, once it has held still a moment.</summary>
+    public (int x, int y) place()
+    {
+        string? last = null;
+        var held = waitFor(() =>
+        {
+            var info = run("xwininfo", "-id", window).Split('\n');
+            string at(string name)
+            {
+                var line = info.First(l => l.Contains(name, StringComparison.Ordinal));
+                return line[(line.IndexOf(':') + 1)..].Trim();
+            }
+            var now = at("Absolute upper-left X") + "," + at("Absolute upper-left Y");
+            if (now == last) return now;
+            last = now;
+            Thread.Sleep(400);
+            return null;
+        }, "the window holding still").Split(',');
+        return (int.Parse(held[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(held[1], System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The system asks the game to end (SIGTERM, as at log-out: the window closes as its close button does); waits for it to exit.</summary>
+    public void close()
+    {
+        run("kill", "-TERM", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (!_process.WaitForExit(60_000)) throw new TimeoutException($"The game did not close within 60 s.\n--- log ---\n{log}");
+        _process.WaitForExit();
+    }
+
     public PlayedWindow resize(int width, int height)
     {
         run("xdotool", "windowsize", window, width.ToString(), height.ToString());
@@ -224,6 +253,13 @@ public sealed class PlayedWindow : IDisposable
             if (clock.Elapsed > StepTimeout) throw new TimeoutException($"{what}: not seen within {StepTimeout.TotalSeconds:0} s\n--- log ---\n{log}");
             Thread.Sleep(100);
         }
+    }
+
+    /// <summary>Waits until the game has logged <paramref name="line"/> <paramref name="times"/> times in all.</summary>
+    public PlayedWindow untilLogged(string line, int times)
+    {
+        waitFor(() => count(line) >= times ? "" : null, $"the log line \"{line}\" {times} times");
+        return this;
     }
 
     /// <summary>Waits until the game has logged <paramref name="line"/>.</summary>
