@@ -20,6 +20,9 @@ internal static class Sdl
     public const uint KeyUp = 0x301;
     public const uint WindowEvent = 0x200;
 
+    /// <summary>SDL_SYSWMEVENT: the window system's own event, before SDL reads it (sent only once enabled).</summary>
+    public const uint SysWmEvent = 0x201;
+
     public const uint WindowHidden = 0x8;
     public const uint WindowMinimized = 0x40;
 
@@ -105,6 +108,10 @@ internal static class Sdl
 
     [DllImport(Library, EntryPoint = "SDL_GetMouseState", CallingConvention = CallingConvention.Cdecl)]
     public static extern uint GetMouseState(IntPtr x, IntPtr y);
+
+    /// <summary>SDL_EventState: 1 turns the events of that type on, 0 off, -1 asks.</summary>
+    [DllImport(Library, EntryPoint = "SDL_EventState", CallingConvention = CallingConvention.Cdecl)]
+    public static extern byte EventState(uint type, int state);
 
     [DllImport(Library, EntryPoint = "SDL_SetWindowMinimumSize", CallingConvention = CallingConvention.Cdecl)]
     public static extern void SetWindowMinimumSize(IntPtr window, int w, int h);

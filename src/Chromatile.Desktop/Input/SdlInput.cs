@@ -10,6 +10,12 @@ namespace Chromatile.Desktop.Input;
 /// are left out (the engine repeats keys itself). Polling loses more than short clicks: under
 /// X11, MonoGame's polled mouse position stays where the button went down until it is released,
 /// while SDL's motion events for the same moves arrive at once.
+/// Under X11, SDL takes a key's release followed within 2 ms by its next press for the
+/// keyboard's repeat: it drops the release and marks the press as a repeat. Quick presses that
+/// reach the window together (typed fast, or queued while the X server was busy) would then be
+/// one press. So the X server's own key events are heard as well, and a press SDL calls a repeat
+/// that came after a release of its key is a press of its own. (The X server repeats a held key
+/// with presses alone, so a true repeat has no release before it.)
 /// </summary>
 internal sealed class SdlInput : IDisposable
 {
@@ -24,6 +30,12 @@ internal sealed class SdlInput : IDisposable
     private readonly IntPtr _filterPointer;
     private bool _installed;
 
+    // The X server's key events, read from SDL's window-system events: X key codes released
+    // since their last press, and whether the latest press came after a release of its key.
+    private readonly bool[] _releasedX = new bool[256];
+    private bool _lastXPressAfterRelease;
+    private readonly bool _x11;
+
     private SdlInput(InputQueue queue, IntPtr window)
     {
         _queue = queue;
@@ -33,6 +45,37 @@ internal sealed class SdlInput : IDisposable
         _filterPointer = Marshal.GetFunctionPointerForDelegate(_filter);
         Sdl.AddEventWatch(_filterPointer, IntPtr.Zero);
         _installed = true;
+        _x11 = OperatingSystem.IsLinux() && onX11(window);
+        if (_x11) Sdl.EventState(Sdl.SysWmEvent, 1);
+    }
+
+    private static bool onX11(IntPtr window)
+    {
+        var info = new Sdl.WindowSystemInfo();
+        Sdl.GetVersion(out info.version);
+        return Sdl.GetWindowWMInfo(window, ref info) != 0 && info.subsystem == Sdl.WindowSystemX11;
+    }
+
+    // SDL_SysWMEvent: its message at 8; SDL_SysWMmsg: the window system at 4, the XEvent at 8;
+    // XKeyEvent (64-bit): its type at 0, its key code at 84.
+    private const int SysWmMessageAt = 8, SysWmSubsystemAt = 4, SysWmEventAt = 8, XKeyCodeAt = 84;
+    private const int XKeyPress = 2, XKeyRelease = 3;
+
+    private void onWindowSystemEvent(IntPtr ev)
+    {
+        var msg = Marshal.ReadIntPtr(ev, SysWmMessageAt);
+        if (msg == IntPtr.Zero || Marshal.ReadInt32(msg, SysWmSubsystemAt) != Sdl.WindowSystemX11) return;
+        var x = msg + SysWmEventAt;
+        int type = Marshal.ReadInt32(x, 0);
+        if (type != XKeyPress && type != XKeyRelease) return;
+        int code = Marshal.ReadInt32(x, XKeyCodeAt) & 0xFF;
+        if (type == XKeyRelease)
+        {
+            _releasedX[code] = true;
+            return;
+        }
+        _lastXPressAfterRelease = _releasedX[code];
+        _releasedX[code] = false;
     }
 
     /// <summary>Watches the SDL window <paramref name="window"/>; null when SDL cannot be reached.</summary>
@@ -56,6 +99,9 @@ internal sealed class SdlInput : IDisposable
             uint type = (uint)Marshal.ReadInt32(ev, TypeAt);
             switch (type)
             {
+                case Sdl.SysWmEvent:
+                    if (_x11) onWindowSystemEvent(ev);
+                    break;
                 case Sdl.MouseMotion:
                     if (ours(ev)) _queue.move(Marshal.ReadInt32(ev, MouseXAt), Marshal.ReadInt32(ev, MouseYAt));
                     break;
@@ -84,8 +130,14 @@ internal sealed class SdlInput : IDisposable
                         _queue.keyReleased(key);
                         break;
                     }
-                    if (Marshal.ReadByte(ev, KeyRepeatAt) != 0) break;
                     var mods = SdlKeys.modsOf((ushort)Marshal.ReadInt16(ev, KeyModAt));
+                    if (Marshal.ReadByte(ev, KeyRepeatAt) != 0)
+                    {
+                        // The X server's release of this key that SDL kept to itself came first.
+                        if (!_x11 || !_lastXPressAfterRelease) break;
+                        _queue.keyReleased(key);
+                    }
+                    _lastXPressAfterRelease = false;
                     _queue.keyPressed(key, mods);
                     break;
             }

@@ -94,6 +94,25 @@ public sealed class PlayedWindow : IDisposable
         return this;
     }
 
+    /// <summary>Keys typed on the focused window with <paramref name="delayMs"/> between them (0: as fast as xdotool goes).</summary>
+    public PlayedWindow type(int delayMs, params string[] keys)
+    {
+        run("xdotool", ["key", "--delay", delayMs.ToString(System.Globalization.CultureInfo.InvariantCulture), .. keys]);
+        return this;
+    }
+
+    /// <summary>The window's inside size as the X server has it.</summary>
+    public (int width, int height) size()
+    {
+        var info = run("xwininfo", "-id", window).Split('\n');
+        int at(string name)
+        {
+            var line = info.First(l => l.TrimStart().StartsWith(name, StringComparison.Ordinal));
+            return int.Parse(line[(line.IndexOf(':') + 1)..].Trim(), System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return (at("Width:"), at("Height:"));
+    }
+
     /// <summary>A key held down for <paramref name="seconds"/>, then let go, on the focused window.</summary>
     public PlayedWindow hold(string key, double seconds)
     {
