@@ -16,17 +16,17 @@ public sealed class LevelUpAdvertTests : IDisposable
     // The interstitial takes this long to load once asked for: it comes over an offer opened after the level-up.
     private const float InterstitialLoad = 3f;
 
-    private readonly HeadlessHost _host = new(new HeadlessOptions { seed = 21 });
+    private readonly HeadlessHost _host = new(new HeadlessOptions { seed = 21, adverts = "simulated" });
 
     public void Dispose() => _host.Dispose();
 
     private LoopMode mode => _host.mode();
 
-    /// <summary>A join that fills the meter, with the simulated network's interstitials taking their time to load; returns once the next piece is in hand.</summary>
+    /// <summary>A join that fills the meter, the interstitials taking their time to load; returns once the next piece is in hand.</summary>
     private void levelUp()
     {
         _host.firstPiece();
-        _host.simulatedAdverts(InterstitialLoad);
+        _host.interstitialsLoadIn(InterstitialLoad);
         mode.power = mode.max_power - 1f;
         _host.redGroupBeside(0);
         _host.dragPieceTo(1, 0);

@@ -122,18 +122,19 @@ internal static class RoundPlay
         return host;
     }
 
-    /// <summary>From now on the simulated network's adverts run (banner, interstitial, rewarded video), an interstitial loading <paramref name="interstitialLoad"/> seconds after it is asked for.</summary>
-    public static HeadlessHost simulatedAdverts(this HeadlessHost host, float interstitialLoad)
+    /// <summary>From now on an interstitial of the run's simulated adverts loads <paramref name="seconds"/> after it is asked for.</summary>
+    public static HeadlessHost interstitialsLoadIn(this HeadlessHost host, float seconds)
     {
         var was = host.adverts.Options;
         host.adverts.Configure(new SimulatedAdvertOptions
         {
-            Enabled = true,
-            RewardedReady = true,
+            Enabled = was.Enabled,
+            RewardedReady = was.RewardedReady,
             RewardedSeconds = was.RewardedSeconds,
             BannerLoadSeconds = was.BannerLoadSeconds,
-            InterstitialLoadMin = interstitialLoad,
-            InterstitialLoadMax = interstitialLoad,
+            InterstitialLoadMin = seconds,
+            InterstitialLoadMax = seconds,
+            LoadFailure = was.LoadFailure,
         });
         return host;
     }
