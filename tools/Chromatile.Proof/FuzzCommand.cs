@@ -89,7 +89,7 @@ public sealed class FuzzCommand
         }
         _out.WriteLine($"  {rounds} rounds started, {ends} ends of a round (continue offers and game overs)");
         _out.WriteLine($"  {stuckChecks} never-stuck checks, {menuChecks} of them with the way back to the menu");
-        _out.WriteLine($"  frames out of a round {stateFrames[0]}, in a round: ready {stateFrames[1]}, playing {stateFrames[2]}, ended {stateFrames[3]}, paused {stateFrames[4]}");
+        _out.WriteLine($"  frames ready before a run's first round {stateFrames[1]}, out of a round after one {stateFrames[0]}, in a round: playing {stateFrames[2]}, ended {stateFrames[3]}, paused {stateFrames[4]}");
         _out.WriteLine($"  {buttons.Count} different controls pressed: {string.Join(", ", buttons.Order(StringComparer.Ordinal))}");
         _out.WriteLine($"fuzz: {runs} runs, {done} frames, {failures} failures ({clock.Elapsed.TotalSeconds:0.0} s, seeds {_seed}–{seed - 1})");
         return failures == 0 ? 0 : 1;
@@ -134,7 +134,11 @@ public sealed class FuzzRun
     private bool _wasInRound;
     private Chromatile.Game.mode.GameplayState _lastState;
     private int _rounds, _ends;
-    private readonly long[] _stateFrames = new long[5];   // out of a round, then by play state
+    private readonly long[] _stateFrames = new long[5];   // out of a round, then by play state (Ready: before the first round)
+
+    // A run in three stays a while on the screens before its first round (the round's Ready
+    // state): the hand neither lets the bot play nor presses play, by button or by key, until then.
+    private readonly int _readyFrames;
 
     private FuzzRun(ulong seed)
     {
@@ -142,7 +146,8 @@ public sealed class FuzzRun
         var (w, h) = pick(s_startSizes);
         // The run judges the failures the game logs itself (check), so the host does not fail on them.
         _host = new HeadlessHost(new HeadlessOptions { seed = seed, width = w, height = h, recordLimit = 256, adverts = "simulated" }).expectExceptions();
-        _watch = new LogWatch(_host.memoryLog);
+        _watch = new LogWatch(_host);
+        _readyFrames = _rng.Range(0, 3) == 0 ? _rng.Range(600, 6000) : 0;
     }
 
     /// <summary>Plays the run of <paramref name="seed"/> for at most <paramref name="frames"/> frames, stopping at the first failure.</summary>
@@ -240,8 +245,10 @@ public sealed class FuzzRun
             return;
         }
 
-        float W = Runtime.Screen.Width, H = Runtime.Screen.Height;
+        float W = _host.run.Screen.Width, H = _host.run.Screen.Height;
         int roll = _rng.Range(0, 100);
+        bool staysReady = _host.frames < _readyFrames && Hand.mode is null or { play_state: Chromatile.Game.mode.GameplayState.Ready };
+        if (staysReady && roll < 20) roll = 20 + roll % 16;   // a button instead of the bot
         // In play, most button presses become pieces dropped instead, so rounds run on to
         // their end rather than being paused and quit over and over.
         if (roll is >= 20 and < 36 && Hand.mode is { inRound: true, play_state: Chromatile.Game.mode.GameplayState.Playing } && _rng.Range(0, 4) != 0)
@@ -254,7 +261,7 @@ public sealed class FuzzRun
         }
         else if (roll < 36)
         {
-            var button = randomButton();
+            var button = randomButton(staysReady ? Hand.mode?.main_view?.gameplay : null);
             if (button == null || Hand.screenCentreOf(button.SceneObject) is not { } at)
             {
                 note("idle (no button)");
@@ -323,6 +330,7 @@ public sealed class FuzzRun
         else if (roll < 90)
         {
             var key = _rng.Range(0, 12) == 0 ? (Key)_rng.Range(1, (int)Key.F12 + 1) : pick(s_keys);
+            if (staysReady && key is Key.Enter or Key.Space) key = Key.Tab;   // the menu's main button is play
             var mods = _rng.Range(0, 8) == 0 ? (KeyMods)_rng.Range(1, 16) : KeyMods.None;
             if (_heldKey == Key.None && _rng.Range(0, 3) == 0)
             {
@@ -436,14 +444,14 @@ public sealed class FuzzRun
         yield return new HandFrame(false, slideOff ? at + new Vector2(80f, -60f) : at);
     }
 
-    /// <summary>Any control on screen that takes presses now: buttons, toggles (the language list), scrollbars.</summary>
-    private Selectable? randomButton()
+    /// <summary>Any control on screen that takes presses now but <paramref name="except"/>: buttons, toggles (the language list), scrollbars.</summary>
+    private Selectable? randomButton(Selectable? except)
     {
         var found = new List<Selectable>();
-        Runtime.Scene.VisitActive(o =>
+        _host.run.Scene.VisitActive(o =>
         {
             var b = o.GetComponent<Selectable>();
-            if (b != null && b.IsInteractable()) found.Add(b);
+            if (b != null && b != except && b.IsInteractable()) found.Add(b);
         });
         return found.Count == 0 ? null : found[_rng.Range(0, found.Count)];
     }
@@ -475,7 +483,7 @@ public sealed class FuzzRun
             if (m.inRound && !_wasInRound) _rounds++;
             if (m.play_state == Chromatile.Game.mode.GameplayState.Ended && _lastState != m.play_state) _ends++;
             _wasInRound = m.inRound;
-            _stateFrames[m.inRound ? 1 + Math.Clamp((int)m.play_state, 0, 3) : 0]++;
+            _stateFrames[m.play_state == Chromatile.Game.mode.GameplayState.Ready ? 1 : m.inRound ? 1 + Math.Clamp((int)m.play_state, 0, 3) : 0]++;
             _lastState = m.play_state;
             v = v * 31 + (ulong)m.score_data.score;
             v = v * 31 + (ulong)m.play_state;

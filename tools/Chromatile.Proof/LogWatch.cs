@@ -1,46 +1,74 @@
 using Chromatile.Engine;
+using Chromatile.Headless;
 
 namespace Chromatile.Proof;
 
 /// <summary>
 /// Reads a run's log as it grows (the host keeps only its last lines, so it is read every
-/// frame) and picks out the lines that mean something went wrong: an exception that a frame
-/// caught and logged with its stack, or an error the game reported.
+/// frame) and picks out what means something went wrong: a failure that a frame caught and
+/// logged (the host keeps those apart, so none is missed), a line with an exception's text, or a
+/// line the game writes about its own trouble (a save or a read that failed). Lines that went by
+/// unread, because more were written in one frame than the log keeps, are a failure of their
+/// own: what they said cannot be judged.
 /// </summary>
 public sealed class LogWatch
 {
     private readonly MemoryLog _log;
+    private readonly HeadlessLog? _failures;
     private long _seen;
+    private long _failuresSeen;
 
-    public LogWatch(MemoryLog log)
+    public LogWatch(MemoryLog log, HeadlessLog? failures = null)
     {
         _log = log;
+        _failures = failures;
         _seen = log.Written;
+        _failuresSeen = failures?.exceptionsLogged ?? 0;
     }
+
+    /// <summary>Watches a headless run: its log lines and the failures it logged.</summary>
+    public LogWatch(HeadlessHost host) : this(host.memoryLog, host.log) { }
 
     /// <summary>Lines that went by unread because more were written than the log keeps.</summary>
     public long missed { get; private set; }
 
-    /// <summary>The first bad line written since the last call, or null.</summary>
+    /// <summary>The first bad line written since the last call (or what says lines were missed), or null.</summary>
     public string? nextBadLine()
     {
         long written = _log.Written;
         long fresh = written - _seen;
         _seen = written;
+        if (_failures != null && _failures.exceptionsLogged > _failuresSeen)
+        {
+            long before = _failuresSeen;
+            _failuresSeen = _failures.exceptionsLogged;
+            var kept = _failures.exceptions;
+            return before < kept.Count ? kept[(int)before].ToString() : $"Error: {_failuresSeen - before} more failures were logged";
+        }
         if (fresh <= 0) return null;
         var lines = _log.Lines;
         int available = (int)Math.Min(fresh, lines.Count);
-        missed += fresh - available;
+        long lost = fresh - available;
+        missed += lost;
         for (int i = lines.Count - available; i < lines.Count; i++)
             if (isBad(lines[i])) return lines[i];
+        if (lost > 0) return $"Error: {lost} log lines went by unread (more in one frame than the log keeps)";
         return null;
     }
 
     /// <summary>An exception's text (type and stack), or a line the game writes about its own failure.</summary>
     public static bool isBad(string line) =>
         line.Contains("Exception", StringComparison.Ordinal)
+        || line.Contains("Unhandled", StringComparison.Ordinal)
         || line.Contains("\n   at ", StringComparison.Ordinal)
-        || line.StartsWith("Error", StringComparison.OrdinalIgnoreCase);
+        || line.StartsWith("Error", StringComparison.OrdinalIgnoreCase)
+        || line.StartsWith("Cannot ", StringComparison.Ordinal)
+        || line.StartsWith("Failed to load", StringComparison.Ordinal)
+        || line.StartsWith("There is no folder for the player's data", StringComparison.Ordinal)
+        || line.StartsWith("Another copy of Chromatile is using", StringComparison.Ordinal)
+        || line.Contains(" cannot be ", StringComparison.Ordinal)
+        || line.Contains(" could not be ", StringComparison.Ordinal)
+        || line.Contains(" was deleted or replaced", StringComparison.Ordinal);
 
     /// <summary>The first line of a bad line (an exception's message without its stack).</summary>
     public static string firstLine(string line)

@@ -43,7 +43,7 @@ public sealed class SoakCommand
         var samples = new List<(long round, long heap, long workingSet)>();
         // The log watch below judges the failures the game logs, so the host does not fail on them itself.
         using var host = new HeadlessHost(new HeadlessOptions { seed = _seed, recordLimit = 256, adverts = "simulated" }).expectExceptions();
-        var watch = new LogWatch(host.memoryLog);
+        var watch = new LogWatch(host);
         host.start();
         var bot = new RoundBot();
         int bestPlayed = 0;

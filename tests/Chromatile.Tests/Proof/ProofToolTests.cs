@@ -67,6 +67,52 @@ public sealed class ProofToolTests
         Assert.True(code == 0, output);
         Assert.Matches(@"^fuzz: 3 runs, 24\d\d\d frames, 0 failures \(.* seeds 11–13\)$", lastLine(output));
         Assert.Contains("different controls pressed", output);
+        Assert.Matches(@"frames ready before a run's first round [1-9]\d*, ", output);   // some runs stay on the screens a while first
+    }
+
+    [Theory]
+    [InlineData("Cannot save the player's data to /x/USER_DATA (Disk full)", true)]
+    [InlineData("The records in /x/RECORDS cannot be used (not JSON)", true)]
+    [InlineData("System.InvalidOperationException: broke\n   at Game.update()", true)]
+    [InlineData("Unhandled exception.", true)]
+    [InlineData("The share link could not be opened: https://example.com", true)]
+    [InlineData("Round: pause with no round refused", false)]
+    [InlineData("rewardedVideo not ready!", false)]
+    [InlineData("Note: NOTE_RATE", false)]
+    public void the_log_watch_counts_errors_the_game_reports_not_only_exceptions(string line, bool bad)
+    {
+        Assert.Equal(bad, LogWatch.isBad(line));
+        var log = new Chromatile.Engine.MemoryLog(null, 16);
+        var watch = new LogWatch(log);
+        log.Write("Inited Ads!");
+        log.Write(line);
+        Assert.Equal(bad ? line : null, watch.nextBadLine());
+    }
+
+    [Fact]
+    public void lines_the_log_watch_never_read_are_a_failure()
+    {
+        var log = new Chromatile.Engine.MemoryLog(null, 4);
+        var watch = new LogWatch(log);
+        for (int i = 0; i < 10; i++) log.Write("line " + i);
+        Assert.StartsWith("Error: 6 log lines went by unread", watch.nextBadLine());
+        Assert.Equal(6, watch.missed);
+        log.Write("one more");
+        Assert.Null(watch.nextBadLine());
+    }
+
+    [Fact]
+    public void a_failure_the_game_logged_reaches_the_log_watch_even_when_its_line_is_gone()
+    {
+        using var host = new Chromatile.Headless.HeadlessHost(new Chromatile.Headless.HeadlessOptions { recordLimit = 2 }).expectExceptions().start();
+        var watch = new LogWatch(host);
+        Chromatile.Game.shell.DoFunc.Create(() =>
+        {
+            Chromatile.Engine.Debug.LogException(new InvalidOperationException("quietly broken"));
+            for (int i = 0; i < 5; i++) Chromatile.Engine.Debug.Log("filler " + i);
+        }, 0f);
+        host.step();
+        Assert.Contains("quietly broken", watch.nextBadLine());
     }
 
     [Fact]
