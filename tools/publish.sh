@@ -6,8 +6,9 @@
 #
 #   tools/publish.sh RID [OUT]
 #
-# RID is linux-x64, win-x64 or osx-arm64. OUT defaults to out/RID in the repository; it is
-# emptied first. What it holds:
+# RID is linux-x64, win-x64 or osx-arm64. OUT defaults to out/RID in the repository. Only what
+# the script makes there is replaced (OUT/Chromatile and OUT/Chromatile.app); anything else in
+# OUT is left as it is. What it holds:
 #   linux-x64  OUT/Chromatile/       Chromatile, assets/, chromatile.desktop, chromatile.png
 #   win-x64    OUT/Chromatile/       Chromatile.exe, assets/
 #   osx-arm64  OUT/Chromatile.app/   a bundle: Contents/MacOS/Chromatile, Contents/Resources/
@@ -33,7 +34,7 @@ repo="$(cd "$(dirname "$0")/.." && pwd)"
 out="${2:-$repo/out/$rid}"
 mkdir -p "$out"
 out="$(cd "$out" && pwd)"
-rm -rf "${out:?}"/*
+rm -rf "${out:?}/Chromatile" "${out:?}/Chromatile.app"
 
 stage="$out/Chromatile"
 dotnet publish "$repo/src/Chromatile.Desktop/Chromatile.Desktop.csproj" \
