@@ -19,7 +19,7 @@ public sealed class PublishedBuildTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [SkippableFact]
-    public void the_published_folder_opens_on_the_menu_anywhere_without_icu()
+    public void the_published_folder_answers_without_icu_and_its_window_opens_on_the_menu()
     {
         var folder = Environment.GetEnvironmentVariable("CHROMATILE_PUBLISHED");
         Skip.If(string.IsNullOrEmpty(folder), "CHROMATILE_PUBLISHED names no published folder (.ci/run sets it after tools/publish.sh linux-x64)");
