@@ -128,6 +128,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     public const float SteadyFrameSeconds = 1f / 60f;
 
     private static readonly Chromatile.Game.player.KeyBindings s_defaultKeys = new();
+    private VirtualPad? _virtualPad;
 
     protected override void Initialize()
     {
@@ -139,6 +140,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             static key => (Chromatile.Game.player.DesktopPrefs.ifLoaded?.keys ?? s_defaultKeys).actionOf(key),
             static () => Chromatile.Game.shell.KeyMgr.Get().capture != null);
         _input = new DesktopInput(_run, Window.Handle, keys.take);
+        if (_options.virtualPad != null) _virtualPad = VirtualPad.open(_options.virtualPad);
         // Without the window's events nothing says when its picture is lost: then every frame is drawn.
         if (!_options.drawEveryFrame) _repaint = RepaintWatch.install(Window.Handle);
         // A run of --frames or --tour draws as fast as it can: nothing to wait for.
@@ -284,6 +286,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             base.Update(gameTime);
             return;
         }
+        _virtualPad?.update();
         _input!.feed(_pacing.focused);
         _driver!.Frame(steadyFrames ? SteadyFrameSeconds : (float)gameTime.ElapsedGameTime.TotalSeconds);
         // What the frame just did (a press, a tween started) decides how soon the next one comes.
@@ -409,6 +412,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (disposing)
         {
             _input?.Dispose();
+            _virtualPad?.Dispose();
             _repaint?.Dispose();
             _ui?.Dispose();
             _renderer?.Dispose();

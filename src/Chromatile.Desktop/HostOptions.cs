@@ -45,6 +45,9 @@ public sealed class HostOptions
     /// <summary>Draw and present every frame, also one whose picture has not changed since the last (for measuring, or a window system that loses the picture without saying).</summary>
     public bool drawEveryFrame { get; private set; }
 
+    /// <summary>A developer's gamepad: SDL's virtual game controller, played from this file's lines ("-": standard input).</summary>
+    public string? virtualPad { get; private set; }
+
     /// <summary>A device-language name ("Chinese") that stands in for the system's UI culture on a first launch.</summary>
     public string? language { get; private set; }
 
@@ -84,6 +87,8 @@ public sealed class HostOptions
           --marks            colour-blind marks on every coloured tile for this run (key M)
           --reduce-motion    no camera shake, still clouds for this run (key N)
           --draw-every-frame draw every frame, also one whose picture has not changed
+          --virtual-pad FILE play with a virtual gamepad driven by FILE's lines (- for standard
+                             input): press/release/tap BUTTON, axis AXIS VALUE, wait N, unplug, plug
           --help             show this text
 
         Keys:
@@ -119,7 +124,7 @@ public sealed class HostOptions
     ];
 
     /// <summary>The options that take a value (the next argument, or the text after '='); each is read in <see cref="parse"/>.</summary>
-    private static readonly string[] s_valued = ["--frames", "--screenshot", "--size", "--data-dir", "--assets", "--seed", "--scene", "--lang", "--tour", "--adverts"];
+    private static readonly string[] s_valued = ["--frames", "--screenshot", "--size", "--data-dir", "--assets", "--seed", "--scene", "--lang", "--tour", "--adverts", "--virtual-pad"];
 
     /// <summary>Options that set the same thing under two names: giving both is giving it twice.</summary>
     private static readonly Dictionary<string, string> s_sameAs = new(StringComparer.Ordinal) { ["--demo-board"] = "--scene" };
@@ -257,6 +262,14 @@ public sealed class HostOptions
                         return null;
                     }
                     o.tour = Path.GetFullPath(value);
+                    break;
+                case "--virtual-pad":
+                    if (value.Length == 0)
+                    {
+                        error = "--virtual-pad needs a file of commands, or - for standard input";
+                        return null;
+                    }
+                    o.virtualPad = value == "-" ? value : Path.GetFullPath(value);
                     break;
                 case "--adverts":
                     if (!Chromatile.Game.services.AdvertSettings.isMode(value))

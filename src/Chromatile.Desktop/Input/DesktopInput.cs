@@ -12,6 +12,7 @@ namespace Chromatile.Desktop.Input;
 internal sealed class DesktopInput : IDisposable
 {
     private readonly InputQueue _queue = new();
+    private readonly PadInput _pad = new();
     private readonly SdlInput? _sdl;
     private readonly RunContext _run;
     private bool _hadFocus = true;
@@ -31,6 +32,7 @@ internal sealed class DesktopInput : IDisposable
     /// <summary>Hands the engine this frame's input; <paramref name="focused"/> is whether the window has the keyboard and mouse.</summary>
     public void feed(bool focused)
     {
+        _pad.feed(_run.Keys, focused);
         var pointer = _run.Pointer;
         if (!focused)
         {

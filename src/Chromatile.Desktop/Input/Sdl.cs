@@ -153,4 +153,59 @@ internal static class Sdl
 
     [DllImport(Library, EntryPoint = "SDL_GetDisplayBounds", CallingConvention = CallingConvention.Cdecl)]
     public static extern int GetDisplayBounds(int displayIndex, out Rect rect);
+
+    // ---- a virtual game controller, for the developer option that plays the game with one ----
+
+    /// <summary>SDL_JOYSTICK_TYPE_GAMECONTROLLER.</summary>
+    public const int JoystickTypeGameController = 1;
+
+    [DllImport(Library, EntryPoint = "SDL_JoystickAttachVirtual", CallingConvention = CallingConvention.Cdecl)]
+    public static extern int JoystickAttachVirtual(int type, int naxes, int nbuttons, int nhats);
+
+    [DllImport(Library, EntryPoint = "SDL_JoystickDetachVirtual", CallingConvention = CallingConvention.Cdecl)]
+    public static extern int JoystickDetachVirtual(int deviceIndex);
+
+    [DllImport(Library, EntryPoint = "SDL_JoystickOpen", CallingConvention = CallingConvention.Cdecl)]
+    public static extern IntPtr JoystickOpen(int deviceIndex);
+
+    [DllImport(Library, EntryPoint = "SDL_JoystickClose", CallingConvention = CallingConvention.Cdecl)]
+    public static extern void JoystickClose(IntPtr joystick);
+
+    [DllImport(Library, EntryPoint = "SDL_JoystickInstanceID", CallingConvention = CallingConvention.Cdecl)]
+    public static extern int JoystickInstanceID(IntPtr joystick);
+
+    [DllImport(Library, EntryPoint = "SDL_NumJoysticks", CallingConvention = CallingConvention.Cdecl)]
+    public static extern int NumJoysticks();
+
+    [DllImport(Library, EntryPoint = "SDL_JoystickGetDeviceInstanceID", CallingConvention = CallingConvention.Cdecl)]
+    public static extern int JoystickGetDeviceInstanceID(int deviceIndex);
+
+    [DllImport(Library, EntryPoint = "SDL_JoystickSetVirtualAxis", CallingConvention = CallingConvention.Cdecl)]
+    public static extern int JoystickSetVirtualAxis(IntPtr joystick, int axis, short value);
+
+    [DllImport(Library, EntryPoint = "SDL_JoystickSetVirtualButton", CallingConvention = CallingConvention.Cdecl)]
+    public static extern int JoystickSetVirtualButton(IntPtr joystick, int button, byte value);
+
+    [DllImport(Library, EntryPoint = "SDL_IsGameController", CallingConvention = CallingConvention.Cdecl)]
+    public static extern int IsGameController(int deviceIndex);
+
+    [StructLayout(LayoutKind.Sequential)]
+    public struct JoystickGuid
+    {
+        public ulong low, high;
+    }
+
+    [DllImport(Library, EntryPoint = "SDL_JoystickGetDeviceGUID", CallingConvention = CallingConvention.Cdecl)]
+    public static extern JoystickGuid JoystickGetDeviceGUID(int deviceIndex);
+
+    [DllImport(Library, EntryPoint = "SDL_JoystickGetGUIDString", CallingConvention = CallingConvention.Cdecl)]
+    public static extern void JoystickGetGUIDString(JoystickGuid guid, byte[] text, int size);
+
+    [DllImport(Library, EntryPoint = "SDL_GameControllerAddMapping", CallingConvention = CallingConvention.Cdecl)]
+    public static extern int GameControllerAddMapping([MarshalAs(UnmanagedType.LPUTF8Str)] string mapping);
+
+    [DllImport(Library, EntryPoint = "SDL_GetError", CallingConvention = CallingConvention.Cdecl)]
+    public static extern IntPtr GetError();
+
+    public static string error() => Marshal.PtrToStringUTF8(GetError()) ?? "";
 }

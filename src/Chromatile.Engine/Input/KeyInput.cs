@@ -155,6 +155,17 @@ public sealed class KeyInput
         _pending.Clear();
     }
 
+    /// <summary>Raised when the gamepad the game was played with goes away (unplugged, out of battery): a round pauses.</summary>
+    public event Action? PadLost;
+
+    /// <summary>The host saw the gamepad go: its keys are let go and the game hears of it.</summary>
+    public void PadGone()
+    {
+        for (int k = (int)Key.PadLeft; k < _held.Length; k++)
+            if (_held[k]) Queue(new Report((Key)k, false, KeyMods.None));
+        PadLost?.Invoke();
+    }
+
     /// <summary>Takes this frame's presses away from everything that reads them after the caller (an advert covering the screen).</summary>
     public void Consume() => _presses.Clear();
 }

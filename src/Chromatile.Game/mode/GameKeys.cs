@@ -64,6 +64,19 @@ public static class GameKeys
         keys.bind(Key.Space, _ => mode.keyActivate());
         keys.bind(Key.Escape, _ => mode.keyBack());
 
+        // A gamepad: the D-pad (or the left stick) moves the piece or the focus as the arrows do, A
+        // joins or presses, X turns, B turns in a round and is back on a screen, Start pauses and
+        // resumes (on the menu it plays), Back is back.
+        keys.bind(Key.PadLeft, _ => mode.keyMove(-1, 0) || mode.keyFocusMove(-1, 0), repeats: true);
+        keys.bind(Key.PadRight, _ => mode.keyMove(1, 0) || mode.keyFocusMove(1, 0), repeats: true);
+        keys.bind(Key.PadUp, _ => mode.keyMove(0, 1) || mode.keyFocusMove(0, 1), repeats: true);
+        keys.bind(Key.PadDown, _ => mode.keyMove(0, -1) || mode.keyFocusMove(0, -1), repeats: true);
+        keys.bind(Key.PadA, _ => mode.keyEnter());
+        keys.bind(Key.PadX, _ => mode.keyTurn());
+        keys.bind(Key.PadB, _ => mode.padB());
+        keys.bind(Key.PadStart, _ => mode.padStart());
+        keys.bind(Key.PadBack, _ => mode.keyBack());
+
         // The right mouse button turns the piece, where the player asked for it; it never presses a screen's button.
         keys.bind(Key.MouseRight, _ => DesktopPrefs.Get().right_button_turns && mode.keysReachPiece && mode.keyTurn());
     }

@@ -75,7 +75,9 @@ public sealed partial class LoopMode
             if (!ReferenceEquals(_focusStack[i].screen, screen)) continue;
             var back = _focusStack[i].focus;
             _focusStack.RemoveRange(i + 1, _focusStack.Count - i - 1);
-            ui.SetFocus(back != null && _scope.Contains(back) ? back : _scopeMain ?? firstReachable());
+            // Back in a round the keys are the piece's again unless a HUD button had the focus.
+            if (_scopeIsHud) ui.SetFocus(back != null && _scope.Contains(back) ? back : null);
+            else ui.SetFocus(back != null && _scope.Contains(back) ? back : _scopeMain ?? firstReachable());
             return;
         }
         _focusStack.Add(new FocusMark(screen, null));

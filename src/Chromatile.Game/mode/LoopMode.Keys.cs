@@ -132,6 +132,25 @@ public sealed partial class LoopMode
         return keyActivate();
     }
 
+    /// <summary>A gamepad's B: in a round (the HUD on top) it turns the piece, on a screen it is back.</summary>
+    public bool padB()
+    {
+        var ui = UiSystem.Current;
+        if (ui == null || main_view == null) return false;
+        refreshScope(ui);
+        return _scopeIsHud ? keyTurn() : keyBack();
+    }
+
+    /// <summary>A gamepad's Start: pause and resume in a round (a card closes), on the other screens (the menu, the continue offer, game over) their focused button.</summary>
+    public bool padStart()
+    {
+        var ui = UiSystem.Current;
+        if (ui == null || main_view == null) return false;
+        refreshScope(ui);
+        bool round = _scopeIsHud || _scopeScreen == pause_view.root || (tipsButton != null && _scopeScreen == tipsButton.SceneObject);
+        return round ? keyBack() : keyActivate();
+    }
+
     /// <summary>When <paramref name="screen"/> shows, it takes the key: its button is pressed if it can be. False when the screen is not showing.</summary>
     private static bool top(UiSystem ui, SceneObject? screen, Selectable? button)
     {
@@ -146,6 +165,9 @@ public sealed partial class LoopMode
     /// first, so a press cut short by the focus loss ends as a release, as it always has.
     /// </summary>
     public void focusLost() => DoFunc.Create(pauseForFocus, 0f);
+
+    /// <summary>The gamepad went away: a round pauses as it does when the window loses the player, and nothing of it is lost.</summary>
+    public void padLost() => DoFunc.Create(pauseForFocus, 0f);
 
     private void pauseForFocus()
     {

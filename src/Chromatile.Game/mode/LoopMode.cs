@@ -222,6 +222,7 @@ public sealed partial class LoopMode : Gameplay, IGuidedRound
         guide = new GameGuide { gameplay = this };
         GameKeys.bind(KeyMgr.Get(), this);
         Runtime.Focus.Lost += focusLost;
+        Runtime.Keys.PadLost += padLost;
         Runtime.Platform.Register<INoteBoard>(new NoteView());
         UserDataFile.Get().tellWaiting();   // not saving: say so now there is a note to say it
         resumeSaved();
