@@ -109,6 +109,10 @@ public sealed class HostOptions
           N                   reduced motion on and off
           E                   join, as Enter does, for the left hand
           right mouse button  turn the piece, once turned on in Settings, Controls
+          D-pad, left stick   on a gamepad: move the piece, or the focus on a screen
+          pad A, pad X        join (on a screen, press the focused button); turn
+          pad B               turn in a round, back on a screen
+          pad Start, pad Back pause and resume; back
         Settings, Controls sets every key but Tab, two keys for each action.
         """;
 

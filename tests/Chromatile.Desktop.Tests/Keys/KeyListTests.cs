@@ -11,6 +11,8 @@ public sealed class KeyListTests
     {
         Key.Left or Key.Right or Key.Up or Key.Down => "Left Right Up Down",
         Key.MouseRight => "right mouse button",
+        Key.PadLeft or Key.PadRight or Key.PadUp or Key.PadDown => "D-pad",
+        >= Key.PadA and <= Key.PadBack => "pad " + k.ToString()[3..],
         _ => k.ToString(),
     };
 
