@@ -33,7 +33,7 @@ public sealed class CrashCommand
         _out = output;
         _runs = a.number("--runs", 20, 1, 1_000_000);
         _seed = a.seed("--seed", 1);
-        _game = a.text("--game") ?? recordedGame();
+        _game = a.text("--game") ?? recordedGame("crash");
         if (!File.Exists(_game)) throw new ArgumentsException($"crash: the game is not built at {_game} (build it, or give --game PATH)");
     }
 
@@ -198,10 +198,11 @@ public sealed class CrashCommand
         return string.Join("\n", all.Skip(Math.Max(0, all.Length - lines)).Select(l => "    " + l.TrimEnd('\r')));
     }
 
-    private static string recordedGame()
+    /// <summary>Where the build put the game; <paramref name="command"/> names the command in the error when it did not say.</summary>
+    internal static string recordedGame(string command)
     {
         foreach (var a in typeof(CrashCommand).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>())
             if (a.Key == "GamePath" && !string.IsNullOrEmpty(a.Value)) return a.Value;
-        throw new ArgumentsException("crash: the build did not record where the game is; give --game PATH");
+        throw new ArgumentsException($"{command}: the build did not record where the game is; give --game PATH");
     }
 }

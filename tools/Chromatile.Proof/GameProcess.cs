@@ -120,7 +120,8 @@ public sealed class GameProcess : IDisposable
         }
     }
 
-    private static string dotnet()
+    /// <summary>The dotnet that runs this tool, so the game runs on the same runtime.</summary>
+    internal static string dotnet()
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;

@@ -1,7 +1,7 @@
 namespace Chromatile.Proof;
 
 /// <summary>
-/// <c>Chromatile.Proof soak|fuzz|crash [options]</c>. Each command ends with one line of counts
+/// <c>Chromatile.Proof soak|fuzz|crash|window-fuzz [options]</c>. Each command ends with one line of counts
 /// and exits 0 when nothing failed, 1 when something did; a bad command line is one line on
 /// standard error and exit code 2.
 /// </summary>
@@ -11,7 +11,8 @@ public static class Program
         "Usage: Chromatile.Proof COMMAND [options]\n" +
         "  " + SoakCommand.Usage + "\n" +
         "  " + FuzzCommand.Usage + "\n" +
-        "  " + CrashCommand.Usage;
+        "  " + CrashCommand.Usage + "\n" +
+        "  " + WindowFuzzCommand.Usage;
 
     public static int Main(string[] args) => run(args, Console.Out, Console.Error);
 
@@ -19,7 +20,7 @@ public static class Program
     {
         try
         {
-            if (args.Count == 0) throw new ArgumentsException("a command is needed: soak, fuzz or crash (see --help)");
+            if (args.Count == 0) throw new ArgumentsException("a command is needed: soak, fuzz, crash or window-fuzz (see --help)");
             switch (args[0])
             {
                 case "--help" or "-h" or "help":
@@ -31,8 +32,10 @@ public static class Program
                     return new FuzzCommand(Arguments.parse("fuzz", args, 1, "--frames", "--seed", "--run-frames", "--replay"), output).run();
                 case "crash":
                     return new CrashCommand(Arguments.parse("crash", args, 1, "--runs", "--seed", "--game"), output).run();
+                case "window-fuzz":
+                    return new WindowFuzzCommand(Arguments.parse("window-fuzz", args, 1, "--seconds", "--seed", "--game"), output).run();
                 default:
-                    throw new ArgumentsException($"unknown command '{args[0]}': use soak, fuzz or crash (see --help)");
+                    throw new ArgumentsException($"unknown command '{args[0]}': use soak, fuzz, crash or window-fuzz (see --help)");
             }
         }
         catch (ArgumentsException e)

@@ -24,6 +24,8 @@ public sealed class ProofToolTests
     [InlineData(new[] { "fuzz", "--replay", "4", "--seed", "4" }, "--replay SEED takes only --frames")]
     [InlineData(new[] { "fuzz", "--frames=" }, "--frames needs a whole number")]
     [InlineData(new[] { "crash", "--game", "/nowhere/Chromatile.dll" }, "the game is not built at /nowhere/Chromatile.dll")]
+    [InlineData(new[] { "window-fuzz", "--seconds", "0" }, "--seconds needs a whole number from 1")]
+    [InlineData(new[] { "window-fuzz", "--game", "/nowhere/Chromatile.dll" }, "window-fuzz: the game is not built at /nowhere/Chromatile.dll")]
     public void a_bad_command_line_is_one_line_and_exit_code_2(string[] args, string message)
     {
         var (code, output, errors) = run(args);
