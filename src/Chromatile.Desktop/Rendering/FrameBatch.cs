@@ -94,20 +94,95 @@ public sealed class FrameBatch : IFontStashRenderer
     public void forgetShown() => _shownCount = -1;
 
     /// <summary>
-    /// Draws the frame recorded into the device's current target with <paramref name="batch"/>,
-    /// and keeps it as the picture shown. The device must be in the frame's starting state.
+    /// Where the frame recorded draws differently from the one shown, in pixels from the top
+    /// left: the bounds of every draw that changed, where it was and where it is now. Null when
+    /// the change cannot be bounded that way (no frame shown, another size or clear, passes or
+    /// draws added, removed or set up otherwise); an empty box when nothing changed.
     /// </summary>
-    public void play(SpriteBatch batch)
+    public Xna.Rectangle? changedRegion()
+    {
+        if (_shownCount != _count || _shownWidth != _width || _shownHeight != _height || _shownClear != _clear) return null;
+        var region = Xna.Rectangle.Empty;
+        for (int i = 0; i < _count; i++)
+        {
+            ref readonly var now = ref _calls[i];
+            ref readonly var was = ref _shown[i];
+            if (now.Equals(was)) continue;
+            if (now.op != was.op || now.op is not (Op.Draw or Op.DrawRect)) return null;
+            region = union(region, bounds(now));
+            region = union(region, bounds(was));
+        }
+        return Xna.Rectangle.Intersect(region, new Xna.Rectangle(0, 0, _width, _height));
+    }
+
+    private static Xna.Rectangle union(Xna.Rectangle a, Xna.Rectangle b) => a.IsEmpty ? b : b.IsEmpty ? a : Xna.Rectangle.Union(a, b);
+
+    /// <summary>The pixels a draw can touch, a pixel wider all round for the filtering at its edges.</summary>
+    private static Xna.Rectangle bounds(in Call c)
+    {
+        if (c.op == Op.DrawRect) return new Xna.Rectangle(c.rect.X - 1, c.rect.Y - 1, c.rect.Width + 2, c.rect.Height + 2);
+        float w = c.hasSource ? c.rect.Width : c.texture!.Width, h = c.hasSource ? c.rect.Height : c.texture!.Height;
+        float cos = MathF.Cos(c.rotation), sin = MathF.Sin(c.rotation);
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int k = 0; k < 4; k++)
+        {
+            float lx = ((k & 1) == 0 ? 0 : w) - c.origin.X, ly = ((k & 2) == 0 ? 0 : h) - c.origin.Y;
+            lx *= c.scale.X;
+            ly *= c.scale.Y;
+            float x = c.position.X + lx * cos - ly * sin, y = c.position.Y + lx * sin + ly * cos;
+            x0 = MathF.Min(x0, x);
+            y0 = MathF.Min(y0, y);
+            x1 = MathF.Max(x1, x);
+            y1 = MathF.Max(y1, y);
+        }
+        if (!float.IsFinite(x0) || !float.IsFinite(y0) || !float.IsFinite(x1) || !float.IsFinite(y1)) return new Xna.Rectangle(-1 << 20, -1 << 20, 2 << 20, 2 << 20);
+        int l = (int)MathF.Floor(Math.Clamp(x0, -1e6f, 1e6f)) - 1, t = (int)MathF.Floor(Math.Clamp(y0, -1e6f, 1e6f)) - 1;
+        int r = (int)MathF.Ceiling(Math.Clamp(x1, -1e6f, 1e6f)) + 1, b = (int)MathF.Ceiling(Math.Clamp(y1, -1e6f, 1e6f)) + 1;
+        return new Xna.Rectangle(l, t, r - l, b - t);
+    }
+
+    /// <summary>
+    /// Draws the frame recorded into the device's current target with <paramref name="batch"/>,
+    /// and keeps it as the picture shown. The device must be in the frame's starting state. With
+    /// <paramref name="only"/> the target still holds the frame shown, and only that box is drawn
+    /// again (every pass cut to it, the clear too): the same pixels for a fraction of the filling.
+    /// </summary>
+    public void play(SpriteBatch batch, Xna.Rectangle? only = null, RasterizerState? cut = null, Texture2D? white = null)
+    {
+        replay(batch, only, cut, white);
+        keepAsShown();
+    }
+
+    /// <summary>Draws the frame recorded as <see cref="play"/> does, without making it the picture shown.</summary>
+    public void replay(SpriteBatch batch, Xna.Rectangle? only = null, RasterizerState? cut = null, Texture2D? white = null)
     {
         if (_open) throw new InvalidOperationException("a pass was begun and not ended");
         var device = GraphicsDevice;
-        device.Clear(_clear);
+        if (only is not { } box)
+        {
+            device.Clear(_clear);
+        }
+        else
+        {
+            ArgumentNullException.ThrowIfNull(cut);
+            ArgumentNullException.ThrowIfNull(white);
+            device.ScissorRectangle = box;
+            batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, cut);
+            batch.Draw(white, box, _clear);
+            batch.End();
+        }
         for (int i = 0; i < _count; i++)
         {
             ref readonly var c = ref _calls[i];
             switch (c.op)
             {
                 case Op.Begin:
+                    if (only is { } part)
+                    {
+                        device.ScissorRectangle = Xna.Rectangle.Intersect(c.rect, part);
+                        batch.Begin(SpriteSortMode.Deferred, c.blend, c.sampler, DepthStencilState.None, cut);
+                        break;
+                    }
                     device.ScissorRectangle = c.rect;
                     batch.Begin(SpriteSortMode.Deferred, c.blend, c.sampler, DepthStencilState.None, c.rasterizer);
                     break;
@@ -123,7 +198,6 @@ public sealed class FrameBatch : IFontStashRenderer
             }
         }
         device.ScissorRectangle = new Xna.Rectangle(0, 0, _width, _height);
-        keepAsShown();
     }
 
     /// <summary>The frame recorded is what the window shows now (<see cref="play"/> says so once it has drawn it).</summary>

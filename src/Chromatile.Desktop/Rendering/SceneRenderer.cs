@@ -27,6 +27,13 @@ public sealed class SceneRenderer : IDisposable
     private readonly Scene _drawn;
     private bool _playFailing;
 
+    // The picture is drawn into a target of its own that keeps it from frame to frame, and copied
+    // to the back buffer: a frame that changes only in places (a piece dragged) draws only there.
+    private RenderTarget2D? _canvas;
+    private readonly RasterizerState _cut = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private readonly Texture2D _white;
+    private static readonly bool s_inPlaces = Environment.GetEnvironmentVariable("CHROMATILE_DRAW_IN_PLACES") != "0";
+
     /// <param name="scene">The scene of the run this renderer draws.</param>
     public SceneRenderer(GraphicsDevice device, Scene scene)
     {
@@ -36,6 +43,8 @@ public sealed class SceneRenderer : IDisposable
         _recording = new FrameBatch(device);
         _textures = new TextureCache(device);
         _frame = new RenderFrame(device, _recording, _textures, _scene);
+        _white = new Texture2D(device, 1, 1);
+        _white.SetData([Xna.Color.White]);
         add(new WorldSpriteStage(scene));
         add(new ScreenTintStage());
     }
@@ -72,7 +81,8 @@ public sealed class SceneRenderer : IDisposable
         StageStates.reset(_frame);
         try
         {
-            _recording.play(_batch);
+            if (s_inPlaces) playInPlaces(width, height, always);
+            else _recording.play(_batch);
             _playFailing = false;
         }
         catch (Exception e)
@@ -88,6 +98,82 @@ public sealed class SceneRenderer : IDisposable
         }
         StageStates.reset(_frame);
         return true;
+    }
+
+    /// <summary>
+    /// A change that covers more than this share of the picture is drawn whole, straight into the
+    /// back buffer: copying the canvas as well would cost more than it saves.
+    /// </summary>
+    private const float InPlacesUpTo = 0.5f;
+
+    /// <summary>
+    /// Draws the frame. Where only part of it changed (a piece dragged over a board that stands
+    /// still) that part is drawn again into the canvas, which holds the picture shown, and the
+    /// canvas is copied to the back buffer at 1:1 with point sampling, the very same pixels; any
+    /// other frame is drawn whole into the back buffer, and the canvas is brought up to date the
+    /// next time a frame changes only in places.
+    /// </summary>
+    private void playInPlaces(int width, int height, bool always)
+    {
+        Xna.Rectangle? only = always ? null : _recording.changedRegion();
+        if (only is not { } box || box.Width * box.Height > InPlacesUpTo * width * height)
+        {
+            _recording.play(_batch);
+            _canvasHolds = false;
+            return;
+        }
+        if (_canvas == null || _canvas.Width != width || _canvas.Height != height)
+        {
+            _canvas?.Dispose();
+            _canvas = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            _canvasHolds = false;
+        }
+        _device.SetRenderTarget(_canvas);
+        // The canvas holds the frame shown only if the last one was drawn into it as well.
+        _recording.replay(_batch, _canvasHolds ? box : null, _cut, _white);
+        if (s_checkInPlaces && _canvasHolds) checkInPlaces(box);
+        _recording.keepAsShown();
+        _canvasHolds = true;
+        _device.SetRenderTarget(null);
+        _device.ScissorRectangle = new Xna.Rectangle(0, 0, width, height);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _batch.Draw(_canvas, Xna.Vector2.Zero, Xna.Color.White);
+        _batch.End();
+    }
+
+    private bool _canvasHolds;
+
+    /// <summary>With CHROMATILE_CHECK_IN_PLACES=1 every frame drawn in places is also drawn whole and the two compared, pixel by pixel.</summary>
+    private static readonly bool s_checkInPlaces = Environment.GetEnvironmentVariable("CHROMATILE_CHECK_IN_PLACES") == "1";
+    private RenderTarget2D? _whole;
+    private Xna.Color[] _a = [], _b = [];
+    private int _checked, _differed;
+
+    private void checkInPlaces(Xna.Rectangle box)
+    {
+        int w = _canvas!.Width, h = _canvas.Height;
+        if (_whole == null || _whole.Width != w || _whole.Height != h)
+        {
+            _whole?.Dispose();
+            _whole = new RenderTarget2D(_device, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            _a = new Xna.Color[w * h];
+            _b = new Xna.Color[w * h];
+        }
+        _device.SetRenderTarget(_whole);
+        _recording.replay(_batch);
+        _device.SetRenderTarget(null);
+        _canvas.GetData(_a);
+        _whole.GetData(_b);
+        int differ = 0;
+        for (int i = 0; i < _a.Length; i++)
+            if (_a[i] != _b[i]) differ++;
+        _checked++;
+        if (differ > 0)
+        {
+            _differed++;
+            Console.Error.WriteLine($"Chromatile: drawing in places differs from the whole frame in {differ} pixels (box {box})");
+        }
+        _device.SetRenderTarget(_canvas);
     }
 
     /// <summary>
@@ -129,6 +215,11 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        if (s_checkInPlaces) Console.Error.WriteLine($"Chromatile: {_checked} frames drawn in places and checked, {_differed} differed from the whole frame");
+        _canvas?.Dispose();
+        _whole?.Dispose();
+        _white.Dispose();
+        _cut.Dispose();
         _textures.Dispose();
         _batch.Dispose();
     }

@@ -23,8 +23,15 @@ public sealed class TourWindowTests : IDisposable
         // the pictures are kept beside the test assembly for a look afterwards
         var shots = Path.Combine(AppContext.BaseDirectory, "shots", "tour");
         if (Directory.Exists(shots)) Directory.Delete(shots, recursive: true);
-        var run = DesktopHostProcess.run(TimeSpan.FromSeconds(180), "--tour", shots, "--size", "450x800");
+        // Every frame that changed only in places (a piece dragged, a tile falling) is drawn only
+        // there, and with this setting also drawn whole and compared, pixel by pixel.
+        var run = DesktopHostProcess.run(DesktopHostProcess.hostPath, TimeSpan.FromSeconds(180),
+            new Dictionary<string, string?> { ["CHROMATILE_CHECK_IN_PLACES"] = "1" }, "--tour", shots, "--size", "450x800");
         Assert.True(run.exitCode == 0, run.describe());
+        var inPlaces = System.Text.RegularExpressions.Regex.Match(run.stderr, @"(\d+) frames drawn in places and checked, (\d+) differed");
+        Assert.True(inPlaces.Success, run.describe());
+        Assert.True(int.Parse(inPlaces.Groups[1].Value) > 100, inPlaces.Value);
+        Assert.Equal("0", inPlaces.Groups[2].Value);
 
         PngImage? previous = null;
         foreach (var name in RoundTour.Shots)
