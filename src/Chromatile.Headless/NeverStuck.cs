@@ -77,7 +77,7 @@ public static class NeverStuck
         var m = host.game.gameplay;
         if (m?.main_view == null || m.inRound || host.adverts.CoversScreen) return false;
         if (m.main_view.state != ViewState.Shown) return false;
-        if (m.play_view.isUp || up(m.gameover_view) || up(m.pause_view) || up(m.continue_view) || up(m.settings_view) || up(m.about_view) || up(m.records_view) || up(m.deal_view)) return false;
+        if (m.play_view.isUp || up(m.gameover_view) || up(m.pause_view) || up(m.continue_view) || up(m.settings_view) || up(m.about_view) || up(m.records_view) || up(m.deal_view) || Chromatile.Game.services.ResultShare.view is { } c && up(c)) return false;
         if (m.guide?.tips_view?.guide_node != null) return false;
         return pressPoint(m.main_view.gameplay) != null;
     }
@@ -101,6 +101,7 @@ public static class NeverStuck
         if (up(m.settings_view.controls_view)) return press(m.settings_view.controls_view.close, "the Controls page's close", out at);
         if (up(m.about_view)) return press(m.about_view.back, "the about screen's back", out at);
         if (up(m.records_view)) return press(m.records_view.close, "the records' close", out at);
+        if (Chromatile.Game.services.ResultShare.view is { } sharedCard && up(sharedCard)) return press(sharedCard.back, "the result card's backdrop", out at);
         if (up(m.deal_view)) return press(m.deal_view.close, "the dealing panel's close", out at);
         if (up(m.settings_view)) return press(m.settings_view.back, "the settings' back", out at);
         if (up(m.pause_view)) return press(m.pause_view.quit, "quit from the pause", out at);
@@ -190,6 +191,7 @@ public static class NeverStuck
         if (up(m.settings_view.controls_view)) return pressPoint(m.settings_view.controls_view.close) != null;
         if (up(m.about_view)) return pressPoint(m.about_view.back) != null;
         if (up(m.records_view)) return pressPoint(m.records_view.close) != null;
+        if (Chromatile.Game.services.ResultShare.view is { } sharedCard && up(sharedCard)) return pressPoint(sharedCard.back) != null;
         if (up(m.deal_view)) return pressPoint(m.deal_view.close) != null;
         if (up(m.settings_view)) return pressPoint(m.settings_view.back) != null;
         if (up(m.pause_view)) return pressPoint(m.pause_view.resume) != null;

@@ -145,6 +145,17 @@ internal static class Sdl
     [DllImport(Library, EntryPoint = "SDL_GetWindowBordersSize", CallingConvention = CallingConvention.Cdecl)]
     public static extern int GetWindowBordersSize(IntPtr window, out int top, out int left, out int bottom, out int right);
 
+    /// <summary>Puts UTF-8 text on the clipboard; 0 when it worked.</summary>
+    [DllImport(Library, EntryPoint = "SDL_SetClipboardText", CallingConvention = CallingConvention.Cdecl)]
+    public static extern int SetClipboardText([MarshalAs(UnmanagedType.LPUTF8Str)] string text);
+
+    /// <summary>The clipboard's text as UTF-8 the caller frees with <see cref="Free"/> (an empty text when there is none).</summary>
+    [DllImport(Library, EntryPoint = "SDL_GetClipboardText", CallingConvention = CallingConvention.Cdecl)]
+    public static extern IntPtr GetClipboardText();
+
+    [DllImport(Library, EntryPoint = "SDL_free", CallingConvention = CallingConvention.Cdecl)]
+    public static extern void Free(IntPtr memory);
+
     [DllImport(Library, EntryPoint = "SDL_GetNumVideoDisplays", CallingConvention = CallingConvention.Cdecl)]
     public static extern int GetNumVideoDisplays();
 

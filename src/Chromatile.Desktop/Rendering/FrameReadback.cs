@@ -34,6 +34,25 @@ public sealed class FrameReadback
     }
 
     /// <summary>Writes the last frame read as a PNG (its folder is created).</summary>
+    /// <summary>
+    /// Writes part of the last frame read as a PNG: <paramref name="area"/> in pixels from the
+    /// picture's lower-left corner, cut to the picture.
+    /// </summary>
+    public void saveArea(string file, Chromatile.Engine.Rect area)
+    {
+        if (!hasFrame) throw new InvalidOperationException("no frame has been read yet");
+        int x0 = Math.Clamp((int)MathF.Floor(area.XMin), 0, width), x1 = Math.Clamp((int)MathF.Ceiling(area.XMax), 0, width);
+        int y0 = Math.Clamp((int)MathF.Floor(area.YMin), 0, height), y1 = Math.Clamp((int)MathF.Ceiling(area.YMax), 0, height);
+        int w = x1 - x0, h = y1 - y0;
+        if (w <= 0 || h <= 0) throw new ArgumentException($"the area {area} lies outside the {width} x {height} picture");
+        var all = MemoryMarshal.Cast<Xna.Color, uint>(_pixels.AsSpan(0, width * height));
+        var part = new uint[w * h];
+        // The picture's rows run from the top; the area's y from the bottom.
+        for (int row = 0; row < h; row++)
+            all.Slice((height - y1 + row) * width + x0, w).CopyTo(part.AsSpan(row * w, w));
+        PngFile.write(file, w, h, part);
+    }
+
     public void save(string file)
     {
         if (!hasFrame) throw new InvalidOperationException("no frame has been read yet");

@@ -10,7 +10,7 @@ namespace Chromatile.Desktop.Rendering;
 /// F12 takes at most one picture a second (a key held down or hammered does not fill the disk)
 /// and says on screen where each one went, or why it could not be saved.
 /// </summary>
-internal sealed class Screenshots
+internal sealed class Screenshots : IRegionPictures
 {
     private readonly FrameReadback _readback = new();
     private readonly string? _requested;
@@ -37,7 +37,32 @@ internal sealed class Screenshots
     public bool failed { get; private set; }
 
     /// <summary>Whether the next frame must be drawn for a picture, even if it shows what the window shows.</summary>
-    public bool wantsFrame => _f12Asked;
+    public bool wantsFrame => _f12Asked || _areas.Count > 0;
+
+    // Parts of the next frame asked for (the result card a share makes), with where they go and who hears.
+    private readonly List<(Rect area, string file, Action<string?> done)> _areas = new();
+
+    public void SaveNextFrame(Rect area, string file, Action<string?> done) => _areas.Add((area, file, done));
+
+    private void saveAreas(GraphicsDevice device)
+    {
+        read(device);
+        for (int i = 0; i < _areas.Count; i++)
+        {
+            var (area, file, done) = _areas[i];
+            string? failure = null;
+            try
+            {
+                _readback.saveArea(file, area);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                failure = e.Message;
+            }
+            done(failure);
+        }
+        _areas.Clear();
+    }
 
     /// <summary>F12 went down: the next frame drawn is saved, unless F12 took one less than a second ago.</summary>
     public void askF12()
@@ -56,6 +81,7 @@ internal sealed class Screenshots
         _frame++;
         if (_requested != null && !_requestedTaken) read(device);
         if (_f12Asked) saveF12(device);
+        if (_areas.Count > 0) saveAreas(device);
     }
 
     /// <summary>Writes the picture --screenshot asks for, once.</summary>

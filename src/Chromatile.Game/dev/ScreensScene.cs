@@ -105,6 +105,8 @@ public sealed class ScreensScene : IGameLoop
                 over.hide();
                 over.setData(new ScoreData { score = 1280, high = 2450, time = 283.4f, combo = 6 });
                 over.show(true);
+                // Its share buttons make the result card, as the game's own game-over screen does.
+                services.ResultShare.current = new services.ResultCard(1280, 2450, 4, 6, RecordBook.dateOf(WallClock.now()));
                 break;
             case Shown.Continue:
                 board();

@@ -64,6 +64,7 @@ public sealed partial class LoopMode
     public void replayGame(AdShowResult result)
     {
         logAdsFailed(result);
+        leaveResult();
         gameover_view.hide(true);
         _locked = true;
         reset();
@@ -371,17 +372,27 @@ public sealed partial class LoopMode
         int best = Lumaro.user_data.high_score;
         score_data.high = score_data.score >= best ? score_data.score : best;
         Lumaro.setHighScore(score_data.high);
-        RecordsFile.Get().roundEnded(new RoundResult(score_data.score, level, score_data.combo, score_data.time));
         _record.result(roundState);
         _record.ended = DateTime.UtcNow;
         ReplayStore.Get().keep(_record);
+        var row = RecordsFile.Get().roundEnded(new RoundResult(score_data.score, level, score_data.combo, score_data.time));
+        ResultShare.current = new ResultCard(score_data.score, score_data.high, level, score_data.combo, row.date);
         gameover_view.setData(score_data);
         gameover_view.show(true);
         _states.go(GameplayState.Ended);
     }
 
+    // The game-over screen goes: its result can no longer be shared, its panels go with it.
+    private void leaveResult()
+    {
+        ResultShare.current = null;
+        if (ResultShare.view is { isUp: true } card) card.hide(true);
+        if (deal_view.isUp) deal_view.hide(true);
+    }
+
     public void backMainView()
     {
+        leaveResult();
         gameover_view.hide(true);
         DoFunc.Create(main_view.show, 1.2f);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Chromatile.Engine;
+using Chromatile.Game.services;
 using Chromatile.Game.views;
 
 namespace Chromatile.Game.mode;
@@ -109,6 +110,7 @@ public sealed partial class LoopMode
         if (page.root.ActiveInHierarchy) return page.root;
         if (about_view.root.ActiveInHierarchy) return about_view.root;
         if (records_view.root.ActiveInHierarchy) return records_view.root;
+        if (ResultShare.view is { } shared && shared.root.ActiveInHierarchy) return shared.root;
         if (deal_view.root.ActiveInHierarchy) return deal_view.root;
         if (settings_view.root.ActiveInHierarchy) return settings_view.root;
         if (pause_view.root.ActiveInHierarchy)
@@ -181,6 +183,7 @@ public sealed partial class LoopMode
             list.Add(r.close);
         }
         else if (screen == deal_view.root) list.Add(deal_view.close);
+        else if (ResultShare.view is { } shared && screen == shared.root) list.Add(shared.back);
         else if (screen == settings_view.root)
         {
             var s = settings_view;

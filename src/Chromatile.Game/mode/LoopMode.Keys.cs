@@ -1,6 +1,7 @@
 using System.Numerics;
 using Chromatile.Engine;
 using Chromatile.Game.board;
+using Chromatile.Game.services;
 using Chromatile.Game.shell;
 using Chromatile.Game.values;
 using Chromatile.Game.views;
@@ -116,6 +117,7 @@ public sealed partial class LoopMode
             || top(ui, controls.root, controls.close)
             || top(ui, about_view.root, about_view.back)
             || top(ui, records_view.root, records_view.close)
+            || top(ui, ResultShare.view?.root, ResultShare.view?.back)
             || top(ui, deal_view.root, deal_view.close)
             || top(ui, settings_view.root, settings_view.back)
             || top(ui, pause_view.root, pause_view.resume)

@@ -8,7 +8,8 @@ namespace Chromatile.Game.services;
 /// <see cref="GameMain"/>'s scene object. Each post is a new content with the texts, title,
 /// links and image of the build settings ("share" section), handed over without a result
 /// callback: whether it went out is not observed. A network whose text or link the build does
-/// not set gets nothing, with one log line.
+/// not set gets nothing, with one log line; from the game-over screen the result is then shared
+/// as a card instead (<see cref="ResultShare"/>).
 /// </summary>
 public sealed class ShareMgr : Manager
 {
@@ -85,6 +86,8 @@ public sealed class ShareMgr : Manager
         foreach (var key in (ReadOnlySpan<string>)[textKey, linkKey])
         {
             if (s.text(key).Length > 0) continue;
+            // Without the network's sharing, a result on screen is shared as a card to paste anywhere.
+            if (ResultShare.tryShare(network)) return;
             Debug.Log($"This build has no {key} set; nothing is shared to {network}.");
             Notes.Show("NOTE_SHARE_OFF");
             return;

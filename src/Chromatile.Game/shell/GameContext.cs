@@ -48,6 +48,7 @@ public sealed class GameContext : IDisposable
     internal NightShiftLayer? nightShift;
     internal DesktopPrefs? desktopPrefs;
     internal RecordsFile? records;
+    internal object? resultShare;
     internal UserDataFile? userDataFile;
     internal RoundFile? roundFile;
     internal ReplayStore? replays;

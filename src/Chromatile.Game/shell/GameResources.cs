@@ -17,7 +17,7 @@ public static class GameResources
     [
         GameScene.BackgroundLayout, NightShiftLayer.Path, MainView.Layout, GameplayView.Layout, GameOverView.Layout,
         ContinueView.Layout, PauseView.Layout, SettingsView.Layout, LanguageView.Layout, LanguageNode.Layout,
-        AboutView.Layout, RecordsView.Layout, DealView.Layout, SystemView.Layout, TipsView.Layout, ScoreNode.Layout,
+        AboutView.Layout, RecordsView.Layout, DealView.Layout, ShareCardView.Layout, SystemView.Layout, TipsView.Layout, ScoreNode.Layout,
         GuideNode.Folder + "guide_move", GuideNode.Folder + "guide_join", GuideNode.Folder + "guide_rotate",
         GuideNode.Folder + "guide_puzzle", GuideNode.Folder + "guide_goodjob",
     ];
