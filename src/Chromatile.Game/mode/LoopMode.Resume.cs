@@ -79,6 +79,9 @@ public sealed partial class LoopMode
         _inRound = true;
         _offerOpen = false;
         _states.begin();
+        // The dealing panel counts from here: the pieces before the round came back are not recounted.
+        freshCountdown = false;
+        deal.startRound(level);
 
         var bb = BuildingBlock.Create(model.pieceType);
         bb.init();
