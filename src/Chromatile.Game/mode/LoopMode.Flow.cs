@@ -65,6 +65,12 @@ public sealed partial class LoopMode
     {
         logAdsFailed(result);
         leaveResult();
+        // Another go at a daily round is today's daily round again.
+        if (dailyDay != null)
+        {
+            _askedDay = WallClock.today();
+            _askedSeed = DailyRound.seedOf(_askedDay.Value);
+        }
         gameover_view.hide(true);
         _locked = true;
         reset();
@@ -88,6 +94,7 @@ public sealed partial class LoopMode
         score_data = default;
         // A run's first round and a seeded one draw their stone countdown afresh; the others go on with the last one's.
         freshCountdown = _askedSeed != null || _roundsDealt == 0;
+        startDaily();
         dealRound();
         deal.startRound();
         map = nextBoard();
@@ -132,6 +139,31 @@ public sealed partial class LoopMode
     {
         _askedSeed = seed;
         prePlayGame();
+    }
+
+    // ---- the daily round ----
+
+    // The day of the daily round asked for and not yet started.
+    private DateOnly? _askedDay;
+
+    /// <summary>The day of the daily round under way (or the last round played), or null for an ordinary round.</summary>
+    public DateOnly? dailyDay { get; private set; }
+
+    /// <summary>The menu's "Daily": today's round, by the player's calendar (see <see cref="DailyRound"/>).</summary>
+    public void playDaily()
+    {
+        var day = WallClock.today();
+        _askedDay = day;
+        playSeeded(DailyRound.seedOf(day));
+    }
+
+    // The day is fixed when the round starts; a date that changes while it is played changes nothing.
+    private void startDaily()
+    {
+        dailyDay = _askedDay;
+        _askedDay = null;
+        if (dailyDay is not { } day) return;
+        Notes.Show("NOTE_DAILY", DailyRound.numberOf(day).ToString(System.Globalization.CultureInfo.InvariantCulture), RecordBook.dayOf(day));
     }
 
     // The round's pieces from a stream of its own: the seed asked for, or the run's next one
@@ -375,8 +407,10 @@ public sealed partial class LoopMode
         _record.result(roundState);
         _record.ended = DateTime.UtcNow;
         ReplayStore.Get().keep(_record);
-        var row = RecordsFile.Get().roundEnded(new RoundResult(score_data.score, level, score_data.combo, score_data.time));
-        ResultShare.current = new ResultCard(score_data.score, score_data.high, level, score_data.combo, row.date);
+        var daily = dailyDay is { } day ? RecordBook.dayOf(day) : null;
+        var row = RecordsFile.Get().roundEnded(new RoundResult(score_data.score, level, score_data.combo, score_data.time, daily));
+        ResultShare.current = new ResultCard(score_data.score, score_data.high, level, score_data.combo, row.date,
+            dailyDay is { } d ? DailyRound.numberOf(d) : 0, daily ?? "");
         gameover_view.setData(score_data);
         gameover_view.show(true);
         _states.go(GameplayState.Ended);

@@ -224,6 +224,7 @@ public sealed partial class LoopMode
         else if (screen == main_view.root)
         {
             list.Add(main_view.gameplay);
+            list.Add(main_view.daily);
             list.Add(main_view.records);
             list.Add(main_view.settings);
             list.Add(main_view.about);

@@ -82,6 +82,8 @@ public sealed partial class LoopMode
         // The dealing panel counts from here: the pieces before the round came back are not recounted.
         freshCountdown = false;
         deal.startRound(level);
+        // A daily round comes back as the day it was dealt for.
+        dailyDay = DailyRound.dayOfSeed(_roundSeed, WallClock.today());
 
         var bb = BuildingBlock.Create(model.pieceType);
         bb.init();

@@ -256,6 +256,7 @@ public sealed partial class LoopMode : Gameplay, IGuidedRound
             case UIEventType.Show_Records: showRecords(); break;
             case UIEventType.Hide_Records: records_view.hide(true); break;
             case UIEventType.Show_Deal: showDeal(); break;
+            case UIEventType.Play_Daily: playDaily(); break;
             default: break;   // Close_View_Language is the settings screen's
         }
     }

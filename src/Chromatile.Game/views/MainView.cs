@@ -6,7 +6,7 @@ using Chromatile.Game.shell;
 namespace Chromatile.Game.views;
 
 /// <summary>
-/// The main menu: the logo with its caption and a panel with play, the records, settings and info. Its
+/// The main menu: the logo with its caption and a panel with play, the daily round, the records, settings and info. Its
 /// entrance and exit also move the scene's shared backdrop ("Background" beside this screen
 /// under the game canvas) and its three clouds. Both are animated; there is no instant form.
 /// The panel hangs by its top edge from a point three quarters up the screen: 330 units below
@@ -30,6 +30,8 @@ public sealed class MainView : UIView
     public Button about = null!;
     /// <summary>The desktop's records panel.</summary>
     public Button records = null!;
+    /// <summary>The day's round.</summary>
+    public Button daily = null!;
 
     private SceneObject _parent = null!;
     private Image _logo_image = null!;
@@ -59,6 +61,7 @@ public sealed class MainView : UIView
         settings = root.Require<Button>("main/settings", Layout);
         about = root.Require<Button>("main/info", Layout);
         records = root.Require<Button>("main/records", Layout);
+        daily = root.Require<Button>("main/daily", Layout);
         TileMarks.dressTree(root);
     }
 
@@ -69,6 +72,7 @@ public sealed class MainView : UIView
         settings.OnClick.AddListener(setGame);
         about.OnClick.AddListener(aboutGame);
         records.OnClick.AddListener(showRecords);
+        daily.OnClick.AddListener(playDaily);
         logo_color.OnClick.AddListener(setLogoColor);
         ViewLayout.resetRoot(root);
         logo.AnchoredPosition = new Vector2(0f, 300f);
@@ -78,6 +82,7 @@ public sealed class MainView : UIView
     {
         logo_text.Content = Lumaro.localization.UI_LABEL_LOGO;
         UIExten.SetLable(records, DesktopTexts.get("MENU_RECORDS"));
+        UIExten.SetLable(daily, DesktopTexts.get("MENU_DAILY"));
     }
 
     /// <summary>The entrance: backdrop and clouds slide home, panel and logo spring in; the buttons unlock when the panel lands.</summary>
@@ -123,6 +128,7 @@ public sealed class MainView : UIView
         UIExten.Lock(settings);
         UIExten.Lock(about);
         UIExten.Lock(records);
+        UIExten.Lock(daily);
     }
 
     public void inputUnlock()
@@ -131,6 +137,7 @@ public sealed class MainView : UIView
         UIExten.unLock(settings);
         UIExten.unLock(about);
         UIExten.unLock(records);
+        UIExten.unLock(daily);
     }
 
     /// <summary>A fresh random logo colour, each channel within [0, 0.8].</summary>
@@ -150,6 +157,8 @@ public sealed class MainView : UIView
     public void aboutGame() => onEvent.raise(UIEventType.Show_About);
 
     public void showRecords() => onEvent.raise(UIEventType.Show_Records);
+
+    public void playDaily() => onEvent.raise(UIEventType.Play_Daily);
 
     public void openGameCenter() => onEvent.raise(UIEventType.GameCenter);
 

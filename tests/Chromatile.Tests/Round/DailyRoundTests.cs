@@ -1,0 +1,141 @@
+using Chromatile.Engine;
+using Chromatile.Game.board;
+using Chromatile.Game.mode;
+using Chromatile.Game.player;
+using Chromatile.Game.views;
+using Chromatile.Headless;
+
+namespace Chromatile.Tests.Round;
+
+/// <summary>
+/// The day's round: dealt from the player's local date alone, whatever the run's seed and
+/// whatever was played before; fixed when it starts; one best a day in the records.
+/// </summary>
+public sealed class DailyRoundTests
+{
+    private sealed class Clock : IWallClock
+    {
+        public DateTime now;
+        public DateTime localNow => now;
+    }
+
+    /// <summary>A piece as the player sees it: its shape and each cell's colour, from the bottom left.</summary>
+    private static string seen(BuildingBlock bb)
+    {
+        var cells = new List<string> { bb.shapeType.ToString()! };
+        for (int r = 0; r < bb.height; r++)
+        for (int c = 0; c < bb.width; c++)
+            if (!bb.blocks[r, c].empty) cells.Add(bb.blocks[r, c].getColorTag().ToString());
+        return string.Join(" ", cells);
+    }
+
+    private static (HeadlessHost host, Clock clock) menu(ulong runSeed, DateTime now)
+    {
+        var host = new HeadlessHost(new HeadlessOptions { seed = runSeed });
+        host.toMenu();
+        var clock = new Clock { now = now };
+        Runtime.Platform.Register<IWallClock>(clock);
+        Lumaro.setGuide(false);
+        return (host, clock);
+    }
+
+    /// <summary>Presses Daily, then plays the first three pieces the same way: each dropped at the board's left edge, bottom row first.</summary>
+    private static List<string> firstPieces(HeadlessHost host)
+    {
+        var m = host.mode();
+        host.click(m.main_view.daily, "daily");
+        host.waitForPiece();
+        var pieces = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            pieces.Add(seen(m.current_block!));
+            var before = m.current_block;
+            host.dragPieceTo(0, i * 3).holdAndRelease();
+            host.until(() => host.pieceReady() && m.current_block != before, "the next piece");
+        }
+        return pieces;
+    }
+
+    [Fact]
+    public void TheSameDateDealsTheSameFirstPiecesWhateverTheRunsSeedAndWhateverWasPlayedBefore()
+    {
+        var day = new DateTime(2027, 1, 4, 10, 0, 0);
+        var (a, _) = menu(1, day);
+        List<string> first;
+        using (a)
+        {
+            first = firstPieces(a);
+            Assert.Equal(new DateOnly(2027, 1, 4), a.mode().dailyDay);
+            Assert.Equal(DailyRound.seedOf(new DateOnly(2027, 1, 4)), a.mode().roundSeed);
+            // The one line on screen at its start (the note says it in the log too).
+            Assert.Contains("Note: Daily round #4 of 2027-01-04: the same first pieces for everyone; colours then follow your board.", a.lines);
+        }
+
+        // Another machine: another run seed, an ordinary round played and quit first, the same local date later in the day.
+        var (b, _) = menu(987654321, day.AddHours(11));
+        using (b)
+        {
+            b.pressPlay().waitForPiece();
+            b.dragPieceTo(4, 0).holdAndRelease();
+            b.quit();
+            b.until(() => b.mode().main_view.daily.Interactable && !b.mode().inRound, "the menu again");
+            Assert.Equal(first, firstPieces(b));
+        }
+
+        // The next day deals another round.
+        var (c, _) = menu(1, day.AddDays(1));
+        using (c)
+            Assert.NotEqual(first, firstPieces(c));
+    }
+
+    [Theory]
+    // London at 10:00 and Tokyo at 22:00 on the 4th: both clocks show the 4th, so both get the 4th's round.
+    [InlineData("2027-01-04T10:00:00", "2027-01-04T22:00:00", true)]
+    // One moment seen in two places: 23:30 on the 4th in London is 08:30 on the 5th in Tokyo, so they differ.
+    [InlineData("2027-01-04T23:30:00", "2027-01-05T08:30:00", false)]
+    public void TheDayIsTheLocalDateOfEachMachine(string here, string there, bool same)
+    {
+        ulong seedAt(string local)
+        {
+            var (host, _) = menu(5, DateTime.Parse(local, System.Globalization.CultureInfo.InvariantCulture));
+            using (host)
+            {
+                host.click(host.mode().main_view.daily, "daily");
+                host.waitForPiece();
+                return host.mode().roundSeed;
+            }
+        }
+        Assert.Equal(same, seedAt(here) == seedAt(there));
+    }
+
+    [Fact]
+    public void ARoundBegunBeforeMidnightStaysThatDaysRoundAndItsBestIsKeptForThatDay()
+    {
+        var (host, clock) = menu(3, new DateTime(2027, 1, 4, 23, 59, 30));
+        using (host)
+        {
+            var m = host.mode();
+            host.click(m.main_view.daily, "daily");
+            host.waitForPiece();
+            clock.now = new DateTime(2027, 1, 5, 0, 3, 0);   // the date changes during the round
+            host.dragPieceTo(0, 0).holdAndRelease();
+            host.until(host.pieceReady, "the next piece");
+            Assert.Equal(new DateOnly(2027, 1, 4), m.dailyDay);
+            Assert.Equal(DailyRound.seedOf(new DateOnly(2027, 1, 4)), m.roundSeed);
+
+            m.onGUIEvent(UIEventType.End_Game);
+            host.until(() => m.gameover_view.state == ViewState.Shown, "the game-over screen");
+            var book = RecordsFile.Get().book;
+            var dayBest = Assert.Single(book.daily);
+            Assert.Equal("2027-01-04", dayBest.day);
+            Assert.Equal("2027-01-05 00:03", book.last[^1].date);   // the round itself ended on the 5th
+            Assert.Equal(4, Chromatile.Game.services.ResultShare.current!.dailyNumber);
+
+            // Play Again after a daily round is another go at the daily round of the day it is now.
+            host.replay();
+            host.until(() => m.inRound, "the next round", 2000);
+            Assert.Equal(new DateOnly(2027, 1, 5), m.dailyDay);
+            Assert.Equal(DailyRound.seedOf(new DateOnly(2027, 1, 5)), m.roundSeed);
+        }
+    }
+}
