@@ -406,9 +406,10 @@ public sealed partial class LoopMode
         Lumaro.setHighScore(score_data.high);
         _record.result(roundState);
         _record.ended = DateTime.UtcNow;
-        ReplayStore.Get().keep(_record);
         var daily = dailyDay is { } day ? RecordBook.dayOf(day) : null;
-        var row = RecordsFile.Get().roundEnded(new RoundResult(score_data.score, level, score_data.combo, score_data.time, daily));
+        var records = RecordsFile.Get();
+        var row = records.roundEnded(new RoundResult(score_data.score, level, score_data.combo, score_data.time, daily, ReplayStore.nameOf(_record)));
+        ReplayStore.Get().keep(_record, records.book.replays());
         ResultShare.current = new ResultCard(score_data.score, score_data.high, level, score_data.combo, row.date,
             dailyDay is { } d ? DailyRound.numberOf(d) : 0, daily ?? "");
         gameover_view.setData(score_data);

@@ -143,6 +143,17 @@ public sealed class RecordBook
         replay = row.replay,
     };
 
+    /// <summary>The replays the records point at (the top ten's and the daily bests'), which are kept however old.</summary>
+    public List<string> replays()
+    {
+        var names = new List<string>();
+        foreach (var r in top)
+            if (r.replay != null) names.Add(r.replay);
+        foreach (var d in daily)
+            if (d.replay != null) names.Add(d.replay);
+        return names;
+    }
+
     /// <summary>The best daily round of <paramref name="day"/>, or null.</summary>
     public DailyRow? dailyOn(string day)
     {

@@ -40,14 +40,23 @@ public sealed class ReplayStore
     /// <summary>A stored replay: its file, its score and level, when it ended, and whether it is the best.</summary>
     public sealed record Entry(string path, int score, int level, DateTime? ended, bool best);
 
-    /// <summary>Keeps a finished round's record (copied now, written by the worker); the best round so far is kept as well.</summary>
-    public void keep(RoundRecord record)
+    /// <summary>The file name a finished round's replay is kept under (round-DATE-TIME.json, from when it ended).</summary>
+    public static string nameOf(RoundRecord record) =>
+        "round-" + (record.ended ?? DateTime.UtcNow).ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture) + ".json";
+
+    /// <summary>
+    /// Keeps a finished round's record (copied now, written by the worker); the best round so far is
+    /// kept as well. Of the older rounds only the last <see cref="Kept"/> stay, besides those named in
+    /// <paramref name="pinned"/> (the records' top ten and daily bests, whose Watch buttons open them).
+    /// </summary>
+    public void keep(RoundRecord record, IReadOnlyCollection<string>? pinned = null)
     {
         logFailure();
         if (!UserDataFile.Get().ownsFolder(Lumaro.UserDataPath)) return;
         var copy = new RoundRecord();
         copy.copyFrom(record);
-        lock (_gate) _last = _last.ContinueWith(_ => write(copy), TaskScheduler.Default);
+        var keepAlso = pinned == null ? new HashSet<string>(StringComparer.Ordinal) : new HashSet<string>(pinned, StringComparer.Ordinal);
+        lock (_gate) _last = _last.ContinueWith(_ => write(copy, keepAlso), TaskScheduler.Default);
     }
 
     /// <summary>Waits until every replay handed over is written.</summary>
@@ -65,21 +74,21 @@ public sealed class ReplayStore
         logFailure();
     }
 
-    private void write(RoundRecord record)
+    private void write(RoundRecord record, HashSet<string> pinned)
     {
         try
         {
             var files = UserDataFile.Get().files;
             files.createDirectory(folder);
-            var ended = record.ended ?? DateTime.UtcNow;
-            var name = "round-" + ended.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture) + ".json";
+            var name = nameOf(record);
             var bytes = RoundJson.recordBytes(record);
             AtomicFile.write(Path.Join(folder, name), bytes);
             var best = Path.Join(folder, BestName);
             if (read(best, out _) is not { } old || record.score > old.score) AtomicFile.write(best, bytes);
             var rounds = Directory.GetFiles(folder, "round-*.json");
             Array.Sort(rounds, StringComparer.Ordinal);
-            for (int i = 0; i < rounds.Length - Kept; i++) files.deleteFile(rounds[i]);
+            for (int i = 0; i < rounds.Length - Kept; i++)
+                if (!pinned.Contains(Path.GetFileName(rounds[i]))) files.deleteFile(rounds[i]);
             _failure = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

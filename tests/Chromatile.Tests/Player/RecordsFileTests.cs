@@ -1,5 +1,6 @@
 using System.Text;
 using Chromatile.Game.dev;
+using Chromatile.Game.mode;
 using Chromatile.Game.player;
 using Chromatile.Headless;
 using Chromatile.Tests.Round;
@@ -152,6 +153,42 @@ public class RecordsFileTests : IDisposable
         Assert.StartsWith("{\"version\":1,", File.ReadAllText(recordsFile));
         // The player's record keeps exactly its members.
         Assert.DoesNotContain("rounds", _folder.read());
+    }
+
+    [Fact]
+    public void TheTopTensReplaysAreKeptWhenTheLastTwentyMoveOn()
+    {
+        using var host = _folder.host().start();
+        var records = RecordsFile.Get();
+        var store = ReplayStore.Get();
+        var bot = new ModelBot(4UL);
+        var made = new List<Chromatile.Game.mode.RoundRecord>();
+        bot.roundRecorded = r =>
+        {
+            var copy = new Chromatile.Game.mode.RoundRecord();
+            copy.copyFrom(r);
+            made.Add(copy);
+        };
+        bot.playRounds(31);
+        // Thirty rounds as the game ends them: the record's replay named in the records, then kept.
+        for (int i = 0; i < 30; i++)
+        {
+            var r = made[i];
+            r.ended = new DateTime(2027, 1, 4, 8, 0, 0, DateTimeKind.Utc).AddMinutes(i);
+            records.roundEnded(new RoundResult(r.score, r.level, r.best_combo, r.time, null, ReplayStore.nameOf(r)), Noon.AddMinutes(i));
+            store.keep(r, records.book.replays());
+        }
+        store.flush();
+        var kept = Directory.GetFiles(store.folder, "round-*.json").Select(Path.GetFileName).ToHashSet();
+        var top = records.book.top.Select(t => t.replay!).ToList();
+        Assert.All(top, name => Assert.Contains(name, kept));   // every top-ten round can still be watched
+        var last20 = made.Take(30).TakeLast(ReplayStore.Kept).Select(ReplayStore.nameOf);
+        Assert.All(last20, name => Assert.Contains(name, kept));
+        Assert.Equal(top.Concat(last20).Distinct().Count(), kept.Count);   // and nothing else is kept
+        // The best of them, older than the last twenty, still opens to be watched.
+        var oldest = top.OrderBy(n => n, StringComparer.Ordinal).First();
+        Assert.DoesNotContain(oldest, last20);
+        Assert.True(store.open(Path.Join(store.folder, oldest), out var problem) != null, problem);
     }
 
     [Fact]
