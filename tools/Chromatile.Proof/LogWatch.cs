@@ -56,8 +56,15 @@ public sealed class LogWatch
         return null;
     }
 
-    /// <summary>An exception's text (type and stack), or a line the game writes about its own failure.</summary>
+    /// <summary>
+    /// An exception's text (type and stack), or a line the game writes about its own failure. A
+    /// note's copy in the log ("Note: …") is what the player was told, such as a key that cannot be
+    /// set; a failure behind a note writes a line of its own.
+    /// </summary>
     public static bool isBad(string line) =>
+        !line.StartsWith("Note: ", StringComparison.Ordinal) && isFailure(line);
+
+    private static bool isFailure(string line) =>
         line.Contains("Exception", StringComparison.Ordinal)
         || line.Contains("Unhandled", StringComparison.Ordinal)
         || line.Contains("\n   at ", StringComparison.Ordinal)

@@ -81,6 +81,7 @@ public sealed class ProofToolTests
     [InlineData("Round: pause with no round refused", false)]
     [InlineData("rewardedVideo not ready!", false)]
     [InlineData("Note: NOTE_RATE", false)]
+    [InlineData("Note: Tab cannot be set to anything", false)]   // what the player was told, not a failure
     public void the_log_watch_counts_errors_the_game_reports_not_only_exceptions(string line, bool bad)
     {
         Assert.Equal(bad, LogWatch.isBad(line));
