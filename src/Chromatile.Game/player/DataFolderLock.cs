@@ -33,7 +33,7 @@ public sealed class DataFolderLock : IDisposable
     public static DataFolderLock? tryTake(string userDataPath)
     {
         var file = fileOf(userDataPath);
-        if (Directory.Exists(file)) throw new IOException($"{file} is a folder, so the data folder cannot be locked");
+        if (Directory.Exists(file)) throw new IOException($"{file} is a folder, not a lock file");
         try
         {
             // FileShare.None is an exclusive lock on every platform .NET runs on (flock on Unix).
