@@ -20,11 +20,15 @@ public sealed class SystemViewWindowTests : IDisposable
     public static TheoryData<string> Scenes()
     {
         var data = new TheoryData<string>();
-        foreach (var screen in new[] { "pause", "settings", "language", "about", "guide_move", "guide_join", "guide_rotate", "guide_puzzle", "guide_goodjob" })
+        foreach (var screen in new[] { "pause", "settings", "language", "about", "records", "records_top", "records_daily", "deal",
+                     "guide_move", "guide_join", "guide_rotate", "guide_puzzle", "guide_goodjob" })
         foreach (var style in new[] { "light", "dark" })
             data.Add($"system-{screen}-{style}");
         data.Add("system-settings-light-cn");
         data.Add("system-language-dark-cn");
+        foreach (var screen in new[] { "records", "records_top", "records_daily", "deal" })
+        foreach (var style in new[] { "light", "dark" })
+            data.Add($"system-{screen}-{style}-cn");
         return data;
     }
 
@@ -49,6 +53,13 @@ public sealed class SystemViewWindowTests : IDisposable
         float share = white / (image.width * image.height / 4f);
         Assert.True(share > 0.12f, $"{scene}: only {share:P0} of the picture is panel white\n" + run.describe());
         Assert.DoesNotContain("Exception", run.stdout + run.stderr);
+        // The records' and the dealing panel's pictures are kept to be looked at, beside the test assembly.
+        if (scene.Contains("records") || scene.Contains("deal"))
+        {
+            var kept = Path.Combine(AppContext.BaseDirectory, "shots", "records");
+            Directory.CreateDirectory(kept);
+            File.Copy(shot, Path.Combine(kept, scene + ".png"), overwrite: true);
+        }
     }
 
     [SkippableFact]
