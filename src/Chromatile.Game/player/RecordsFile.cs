@@ -11,7 +11,9 @@ namespace Chromatile.Game.player;
 /// a folder in its place) or one written by a newer version of the game is kept aside as
 /// RECORDS.broken (the newest five, as USER_DATA's), with one log line, and the records start
 /// afresh; a newer file is never read as if it were ours. A second copy of the game on the same
-/// folder reads the records but never writes them.
+/// folder reads the records but never writes them; when it takes the folder over (the first
+/// copy closed), it reads the file again and adds the rounds it finished meanwhile, so neither
+/// copy's rounds are lost.
 /// </summary>
 public sealed class RecordsFile
 {
@@ -22,6 +24,9 @@ public sealed class RecordsFile
 
     private string? _lastFailure;
     private bool _leaveAlone;
+
+    // Rounds finished while another copy owned the folder, to be added to its file on taking it over.
+    private List<(RoundResult result, DateTime ended)>? _notSaved;
 
     private RecordsFile(string path)
     {
@@ -36,6 +41,7 @@ public sealed class RecordsFile
         var folder = Path.GetDirectoryName(Lumaro.UserDataPath) ?? Runtime.Platform.DataDirectory;
         var records = new RecordsFile(Path.Join(folder, FileName));
         records.load();
+        UserDataFile.Get().tookOver += records.afterTakeOver;
         return run.records = records;
     }
 
@@ -50,8 +56,22 @@ public sealed class RecordsFile
     public RoundRow roundEnded(RoundResult result, DateTime endedLocal)
     {
         var row = book.add(result, endedLocal);
+        if (!_leaveAlone && !UserDataFile.Get().ownsFolder(Lumaro.UserDataPath)) (_notSaved ??= new()).Add((result, endedLocal));
         save();
         return row;
+    }
+
+    /// <summary>This copy has taken the folder over: the file as the other copy left it, with this copy's own rounds added.</summary>
+    private void afterTakeOver()
+    {
+        if (_notSaved == null || _leaveAlone) return;
+        var mine = _notSaved;
+        _notSaved = null;
+        book = new RecordBook();
+        load();
+        if (_leaveAlone) return;
+        foreach (var (result, ended) in mine) book.add(result, ended);
+        save();
     }
 
     /// <summary>The file's text.</summary>

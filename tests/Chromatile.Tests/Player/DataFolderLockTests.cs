@@ -99,6 +99,36 @@ public sealed class DataFolderLockTests : IDisposable
     }
 
     [Fact]
+    public void a_copy_that_takes_the_folder_over_keeps_the_records_the_first_copy_saved_and_adds_its_own()
+    {
+        // What the first copy saved while the second ran: a round of 500 in RECORDS.
+        var elsewhere = new DataFolder();
+        using (var first = elsewhere.host().start())
+        {
+            first.step(2);
+            RecordsFile.Get().roundEnded(new RoundResult(500, 3, 4, 120), new DateTime(2027, 1, 4, 10, 0, 0));
+        }
+        var firstsRecords = File.ReadAllText(elsewhere.file(RecordsFile.FileName));
+        elsewhere.Dispose();
+
+        var held = DataFolderLock.tryTake(_folder.userData);
+        using var host = _folder.host().start();
+        host.step(2);
+        Assert.True(UserDataFile.Get().readOnly);
+        RecordsFile.Get().roundEnded(new RoundResult(300, 2, 1, 90), new DateTime(2027, 1, 4, 11, 0, 0));
+        File.WriteAllText(_folder.file(RecordsFile.FileName), firstsRecords);
+
+        held!.Dispose();
+        host.wait(UserDataFile.RetryEvery + 0.5f);
+        Assert.True(UserDataFile.Get().saving);
+        var book = RecordsFile.Get().book;
+        Assert.Equal([500, 300], book.top.Select(r => r.score));
+        Assert.Equal(2, book.rounds_played);
+        Assert.Contains("\"best_score\":500", File.ReadAllText(_folder.file(RecordsFile.FileName)));
+        Assert.Contains("\"score\":300", File.ReadAllText(_folder.file(RecordsFile.FileName)));
+    }
+
+    [Fact]
     public void a_save_that_fails_says_so_on_screen_once()
     {
         using var host = _folder.host().start();
