@@ -34,6 +34,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private FramePacing? _pacing;
     private readonly Screenshots _pictures;
     private SystemLogMirror? _logMirror;
+    private readonly ILogPort? _log;
     private readonly FrameLog? _frameLog = FrameLog.fromEnvironment();
     private WarmUp? _warmUp;
     private RepaintWatch? _repaint;
@@ -55,8 +56,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     public string? failure { get; private set; }
 
     /// <param name="fonts">The interface font being read ahead (<see cref="UiFonts.loadAhead"/>); read here when not given.</param>
-    public DesktopHost(HostOptions options, string assetsRoot, Task<UiFonts>? fonts = null)
+    public DesktopHost(HostOptions options, string assetsRoot, Task<UiFonts>? fonts = null, ILogPort? log = null)
     {
+        _log = log;
         _options = options;
         _fonts = fonts ?? UiFonts.loadAhead(assetsRoot);
         _assetsRoot = assetsRoot;
@@ -154,7 +156,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// <summary>The run with the desktop's ports, made current on the calling flow.</summary>
     private RunContext makeRun()
     {
-        ILogPort log = new ConsoleLog();
+        ILogPort log = _log ?? new ConsoleLog();
         if (_options.systemLog) log = _logMirror = new SystemLogMirror(log);
         var platform = new Platform
         {
@@ -282,6 +284,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             return;
         }
         _framesStepped++;
+        if (_options.testCrash == "frame" && _framesStepped == 30) throw new InvalidOperationException("a crash asked for by --test-crash frame");
         if (_tour != null)
         {
             if (!_tour.done && !_tour.step(_driver!, SteadyFrameSeconds)) Exit();

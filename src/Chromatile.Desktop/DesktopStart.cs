@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Chromatile.Desktop.Logging;
 using Chromatile.Engine;
 
 namespace Chromatile.Desktop;
@@ -7,15 +8,33 @@ namespace Chromatile.Desktop;
 /// Runs the window from parsed options and turns every way start-up can fail into one line on
 /// standard error and exit code 1: resources that cannot be found, no display to open a window
 /// on, a broken file the game cannot start without, or any failure nobody foresaw. Nothing
-/// here leaves an empty window or a stack trace behind.
+/// here leaves an empty window or a stack trace behind on the terminal: the log goes to a file
+/// a launch, and a failure that ends the game leaves a crash report beside it (the version, the
+/// system, the last log lines and the exception) and, for a player at a desktop, a message box
+/// naming that report.
 /// </summary>
 public static class DesktopStart
 {
+    private static LogFiles? s_logs;
+    private static HostOptions? s_options;
+    private static int s_reported;
+
+    /// <summary>This launch's log, once start-up has opened it.</summary>
+    public static LogFiles? logs => s_logs;
+
     public static int run(HostOptions options)
     {
         DesktopHost? running = null;
+        s_options = options;
+        s_logs = LogFiles.open(options.logDirectory, new ConsoleLog(), DateTime.Now);
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            // A thread of our own that failed ends the process: leave the report first.
+            if (e.ExceptionObject is Exception ex) report(describe(ex, "the game stopped"), ex);
+        };
         try
         {
+            if (options.testCrash == "start") throw new InvalidOperationException("a crash asked for by --test-crash start");
             var assets = AssetsFolder.Locate(options.assets, Environment.GetEnvironmentVariable, AppContext.BaseDirectory);
             if (!assets.Found) return fail(assets.Problem!);
 
@@ -29,7 +48,7 @@ public static class DesktopStart
             Chromatile.Desktop.Rendering.CodeWarmUp.startFirstFrame();
             var fonts = Chromatile.Desktop.Rendering.UiFonts.loadAhead(assets.Root);
             if (options.scene == Chromatile.Game.GameEntry.GameScene) StartRehearsal.start(assets.Root, options.scene, options.width, options.height, fonts);
-            var host = running = new DesktopHost(options, assets.Root, fonts);
+            var host = running = new DesktopHost(options, assets.Root, fonts, s_logs);
             if (!endsByItself && DisplayCheck.invisibleDriver() is { } driver)
             {
                 host.Dispose();
@@ -48,7 +67,11 @@ public static class DesktopStart
         catch (Exception e)
         {
             // After the first frame it is no longer start-up, but it still ends in one line.
-            return fail(describe(e, running?.framesDrawn > 0 ? "the game stopped" : "the game stopped while starting"));
+            return fail(describe(e, running?.framesDrawn > 0 ? "the game stopped" : "the game stopped while starting"), e);
+        }
+        finally
+        {
+            s_logs?.Dispose();
         }
     }
 
@@ -70,10 +93,29 @@ public static class DesktopStart
         return $"{what}: {inner.GetType().Name}: {oneLine(inner.Message)}{where}";
     }
 
-    private static int fail(string line)
+    /// <summary>The one line on stderr, the log's line, the crash report and, at a desktop, the box; exit code 1.</summary>
+    private static int fail(string line, Exception? e = null)
     {
-        Console.Error.WriteLine($"Chromatile: {oneLine(line)}");
+        var crash = report(line, e);
+        Console.Error.WriteLine($"Chromatile: {oneLine(line)}{(crash != null ? $" (report: {crash})" : "")}");
         return 1;
+    }
+
+    /// <summary>Writes the crash report once and shows the box where a player can see it; returns the report's path.</summary>
+    private static string? report(string line, Exception? e)
+    {
+        if (Interlocked.Exchange(ref s_reported, 1) != 0) return null;
+        var logs = s_logs;
+        if (logs == null) return null;
+        // The log keeps the line alone; the stack goes to the report, not the terminal.
+        logs.Write("Stopped: " + oneLine(line));
+        var crash = logs.writeCrash(oneLine(line), e, DateTime.Now);
+        if (CrashBox.allowed(s_options, Environment.GetEnvironmentVariable))
+        {
+            var where = crash != null ? $"A report of what happened is in\n{crash}" : $"The log is in\n{logs.folder}";
+            CrashBox.show("Chromatile stopped", $"{CrashBox.wrap(oneLine(line), 64)}\n\n{where}");
+        }
+        return crash;
     }
 
     private static string oneLine(string text) => text.ReplaceLineEndings(" ").Trim();

@@ -30,6 +30,18 @@ public sealed class HostOptions
     public ulong? seed { get; private set; }
     public bool help { get; private set; }
 
+    /// <summary>--version (-V): print the version and exit.</summary>
+    public bool version { get; private set; }
+
+    /// <summary>The folder of the log files and crash reports (--log-dir, CHROMATILE_LOG_DIR, else the platform's own).</summary>
+    public string logDirectory { get; private set; } = "";
+
+    /// <summary>
+    /// A crash the tests ask for, to see what a player would be left with: "start" fails before
+    /// the window opens, "frame" throws from the window's thread once the game runs. Not in --help.
+    /// </summary>
+    public string? testCrash { get; private set; }
+
     /// <summary>Colour-blind marks on for this run (not stored unless the player then changes the setting).</summary>
     public bool marks { get; private set; }
 
@@ -61,6 +73,10 @@ public sealed class HostOptions
     /// <summary>Which scene to run: the game, or one of the developer scenes of <see cref="Chromatile.Game.GameEntry"/>.</summary>
     public string scene { get; private set; } = Chromatile.Game.GameEntry.GameScene;
 
+    /// <summary>What --help prints: the version, the options and keys, and where the logs and the player's data are.</summary>
+    public string helpText =>
+        $"{Chromatile.Game.shell.GameVersion.title}\n{Usage}\n\nLogs and crash reports: {logDirectory}\nPlayer data: {dataDirectory}";
+
     public const string Usage =
         """
         Usage: Chromatile [options]
@@ -68,6 +84,7 @@ public sealed class HostOptions
           --screenshot FILE  save the last drawn frame as a PNG (the folder is created)
           --size WxH         window size in pixels (default 450x800)
           --data-dir DIR     player data folder (also CHROMATILE_DATA_DIR)
+          --log-dir DIR      folder of the log files and crash reports (also CHROMATILE_LOG_DIR)
           --assets DIR       assets folder to load from instead of the one found by default
           --seed N           seed of the random numbers (unsigned integer)
           --lang NAME        device language for a first launch instead of the system's
@@ -89,6 +106,7 @@ public sealed class HostOptions
           --draw-every-frame draw every frame, also one whose picture has not changed
           --virtual-pad FILE play with a virtual gamepad driven by FILE's lines (- for standard
                              input): press/release/tap BUTTON, axis AXIS VALUE, wait N, unplug, plug
+          --version, -V      print the version
           --help             show this text
 
         Keys:
@@ -120,6 +138,7 @@ public sealed class HostOptions
     private static readonly (string name, string? alias, Action<HostOptions> set)[] s_flags =
     [
         ("--help", "-h", o => o.help = true),
+        ("--version", "-V", o => o.version = true),
         ("--demo-board", null, o => o.scene = Chromatile.Game.GameEntry.DemoBoardScene),
         ("--system-log", null, o => o.systemLog = true),
         ("--marks", null, o => o.marks = true),
@@ -128,7 +147,7 @@ public sealed class HostOptions
     ];
 
     /// <summary>The options that take a value (the next argument, or the text after '='); each is read in <see cref="parse"/>.</summary>
-    private static readonly string[] s_valued = ["--frames", "--screenshot", "--size", "--data-dir", "--assets", "--seed", "--scene", "--lang", "--tour", "--adverts", "--virtual-pad"];
+    private static readonly string[] s_valued = ["--frames", "--screenshot", "--size", "--data-dir", "--assets", "--seed", "--scene", "--lang", "--tour", "--adverts", "--virtual-pad", "--log-dir", "--test-crash"];
 
     /// <summary>Options that set the same thing under two names: giving both is giving it twice.</summary>
     private static readonly Dictionary<string, string> s_sameAs = new(StringComparer.Ordinal) { ["--demo-board"] = "--scene" };
@@ -144,6 +163,7 @@ public sealed class HostOptions
         error = null;
         string? dataDir = null;
         var seen = new Dictionary<string, string>(StringComparer.Ordinal);
+        string? logDir = null;
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -235,6 +255,22 @@ public sealed class HostOptions
                     }
                     dataDir = value;
                     break;
+                case "--log-dir":
+                    if (value.Length == 0)
+                    {
+                        error = "--log-dir needs a folder";
+                        return null;
+                    }
+                    logDir = value;
+                    break;
+                case "--test-crash":
+                    if (value is not ("start" or "frame"))
+                    {
+                        error = $"--test-crash needs start or frame, not '{value}'";
+                        return null;
+                    }
+                    o.testCrash = value;
+                    break;
                 case "--assets":
                     if (!Directory.Exists(value))
                     {
@@ -313,6 +349,10 @@ public sealed class HostOptions
             error = $"--scene {SaveLoopScene.Name} rewrites the player's record and needs --data-dir";
             return null;
         }
+        if (string.IsNullOrEmpty(logDir)) logDir = env("CHROMATILE_LOG_DIR");
+        if (string.IsNullOrEmpty(logDir)) logDir = Logging.LogFiles.defaultFolder(env);
+        // Without a home folder there is no log folder either: the log stays on the terminal.
+        o.logDirectory = string.IsNullOrEmpty(logDir) ? "" : Path.GetFullPath(logDir);
         if (string.IsNullOrEmpty(dataDir)) dataDir = env("CHROMATILE_DATA_DIR");
         if (string.IsNullOrEmpty(dataDir))
         {

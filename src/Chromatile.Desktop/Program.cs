@@ -17,7 +17,12 @@ public static class Program
         }
         if (options.help)
         {
-            Console.WriteLine(HostOptions.Usage);
+            Console.WriteLine(options.helpText);
+            return 0;
+        }
+        if (options.version)
+        {
+            Console.WriteLine(Chromatile.Game.shell.GameVersion.title);
             return 0;
         }
         return DesktopStart.run(options);
