@@ -96,8 +96,8 @@ public sealed class HostOptions
           --tour DIR         play a short scripted session by itself at 60 frames a second,
                              save a PNG of each step in DIR, then exit (its player data goes
                              to DIR/data unless --data-dir says otherwise; the seed is 1
-                             unless --seed says otherwise; the adverts are simulated
-                             unless --adverts says otherwise)
+                             unless --seed says otherwise; with --adverts simulated
+                             it shows the adverts too)
           --adverts MODE     simulated: the simulated advertising network (banner, interstitial,
                              rewarded video); not-ready, off (the default: no adverts)
           --system-log       show the log overlay with the game's log lines in it
@@ -335,8 +335,6 @@ public sealed class HostOptions
             // A scripted session never touches the player's own data unless asked to.
             if (string.IsNullOrEmpty(dataDir)) dataDir = Path.Combine(o.tour, "data");
             o.seed ??= 1;
-            // Its script goes through the level-up's interstitial and the continue offer's video.
-            o.adverts ??= Chromatile.Game.services.AdvertSettings.Simulated;
             if (o.scene != Chromatile.Game.GameEntry.GameScene)
             {
                 error = "--tour plays the game itself and cannot be combined with --scene or --demo-board";

@@ -138,7 +138,7 @@ internal static class WindowRuns
         var dir = Path.Combine(Path.GetTempPath(), "chromatile-goals-tour-" + Guid.NewGuid().ToString("N"));
         try
         {
-            run(p, ["--tour", dir], out var log);
+            run(p, ["--tour", dir, "--adverts", "simulated"], out var log);
             var (compiled, compiledMs) = counts(log[0].Split(' '), "compiled-after");
             return (log.Skip(1).Select(l => double.Parse(l, CultureInfo.InvariantCulture)).ToList(), compiled, compiledMs);
         }

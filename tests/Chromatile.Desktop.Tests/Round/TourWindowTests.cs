@@ -26,7 +26,7 @@ public sealed class TourWindowTests : IDisposable
         // Every frame that changed only in places (a piece dragged, a tile falling) is drawn only
         // there, and with this setting also drawn whole and compared, pixel by pixel.
         var run = DesktopHostProcess.run(DesktopHostProcess.hostPath, TimeSpan.FromSeconds(180),
-            new Dictionary<string, string?> { ["CHROMATILE_CHECK_IN_PLACES"] = "1" }, "--tour", shots, "--size", "450x800");
+            new Dictionary<string, string?> { ["CHROMATILE_CHECK_IN_PLACES"] = "1" }, "--tour", shots, "--size", "450x800", "--adverts", "simulated");
         Assert.True(run.exitCode == 0, run.describe());
         var inPlaces = System.Text.RegularExpressions.Regex.Match(run.stderr, @"(\d+) frames drawn in places and checked, (\d+) differed");
         Assert.True(inPlaces.Success, run.describe());

@@ -149,11 +149,11 @@ public sealed class DesktopHostRulesTests
     [InlineData(new[] { "--frames", "5" }, null)]
     [InlineData(new[] { "--adverts", "simulated" }, "simulated")]
     [InlineData(new[] { "--adverts", "not-ready" }, "not-ready")]
-    [InlineData(new[] { "--tour", "/tmp/tour" }, "simulated")]
+    [InlineData(new[] { "--tour", "/tmp/tour" }, null)]
     [InlineData(new[] { "--tour", "/tmp/tour", "--adverts", "off" }, "off")]
     [InlineData(new[] { "--adverts", "sometimes" }, "error")]
     [InlineData(new[] { "--adverts", "Simulated" }, "error")]
-    public void adverts_are_off_unless_the_command_line_or_the_tour_asks_for_them(string[] args, string? adverts)
+    public void adverts_are_off_unless_the_command_line_asks_for_them(string[] args, string? adverts)
     {
         var options = HostOptions.parse(args, _ => null, out var error);
 

@@ -32,8 +32,8 @@ public sealed class PublishedBuildTests : IDisposable
         if (OperatingSystem.IsLinux())
         {
             // The desktop entry names the program, the picture beside it and the window's class.
-            var entry = File.ReadAllLines(Path.Combine(folder, "chromatile.desktop"));
-            foreach (var line in new[] { "[Desktop Entry]", "Type=Application", "Name=Chromatile", "Exec=Chromatile", "Icon=chromatile", "StartupWMClass=Chromatile" })
+            var entry = File.ReadAllLines(Path.Combine(folder, "org.chromatile.Chromatile.desktop"));
+            foreach (var line in new[] { "[Desktop Entry]", "Type=Application", "Name=Chromatile", "Exec=Chromatile", "Icon=org.chromatile.Chromatile", "StartupWMClass=Chromatile" })
                 Assert.Contains(line, entry);
             var icon = PngImage.read(Path.Combine(folder, "chromatile.png"));
             Assert.Equal((256, 256), (icon.width, icon.height));
