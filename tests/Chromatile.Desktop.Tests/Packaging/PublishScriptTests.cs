@@ -20,14 +20,26 @@ public sealed class PublishScriptTests : IDisposable
         return root?.FullName ?? throw new InvalidOperationException("no repository above the tests");
     }
 
-    /// <summary>A dotnet that answers "publish … --output DIR" by putting a program, its assets and (for macOS) a library there.</summary>
+    /// <summary>The game's version, as the build sets it once.</summary>
+    private static string version() =>
+        System.Text.RegularExpressions.Regex.Match(File.ReadAllText(Path.Combine(repo(), "Directory.Build.props")), "<Version>([^<]+)</Version>").Groups[1].Value;
+
+    /// <summary>
+    /// A dotnet that answers the script as the SDK would, quickly: the version for "msbuild
+    /// -getProperty:Version", for "publish … --output DIR" a program, its assets and what the
+    /// folder carries beside them, and for "run" (the notices' tool) the notices file it is named.
+    /// </summary>
     private string standInDotnet()
     {
         var bin = Path.Combine(_dir, "bin");
         Directory.CreateDirectory(bin);
         var script = Path.Combine(bin, "dotnet");
-        File.WriteAllText(script, """
+        File.WriteAllText(script, ("""
             #!/usr/bin/env bash
+            case "$1" in
+                msbuild) echo "@VERSION@"; exit 0 ;;
+                run) for last; do :; done; echo notices > "$last"; exit 0 ;;
+            esac
             out=""
             while [ $# -gt 0 ]; do
                 if [ "$1" = --output ]; then out="$2"; shift; fi
@@ -37,26 +49,30 @@ public sealed class PublishScriptTests : IDisposable
             echo program > "$out/Chromatile"
             echo texts > "$out/assets/en.json"
             echo library > "$out/libSDL2.dylib"
-            """.Replace("\r", ""));
+            echo '#!/bin/sh' > "$out/install.sh"
+            echo '<component/>' > "$out/org.chromatile.Chromatile.metainfo.xml"
+            """).Replace("@VERSION@", version()).Replace("\r", ""));
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         return bin;
     }
 
     [SkippableTheory]
-    [InlineData("linux-x64", "Chromatile/Chromatile")]
+    [InlineData("linux-x64", "Chromatile")]
     [InlineData("osx-arm64", "Chromatile.app/Contents/MacOS/Chromatile")]
     public void publishing_into_a_folder_replaces_only_what_it_made_there_before(string rid, string program)
     {
         Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), "the script is bash");
         var bin = standInDotnet();
         var output = Path.Combine(_dir, "my folder");
-        Directory.CreateDirectory(Path.Combine(output, "Chromatile", "assets"));
-        File.WriteAllText(Path.Combine(output, "Chromatile", "assets", "stale.json"), "from the last publish");
-        Directory.CreateDirectory(Path.Combine(output, "Chromatile.app", "Contents"));
-        File.WriteAllText(Path.Combine(output, "Chromatile.app", "Contents", "stale"), "from the last publish");
+        var made = Path.Combine(output, $"Chromatile-{version()}-{rid}");
+        Directory.CreateDirectory(Path.Combine(made, "assets"));
+        File.WriteAllText(Path.Combine(made, "assets", "stale.json"), "from the last publish");
+        Directory.CreateDirectory(Path.Combine(output, $".Chromatile-{version()}-{rid}.publishing"));
         File.WriteAllText(Path.Combine(output, "notes.txt"), "the player's own");
         Directory.CreateDirectory(Path.Combine(output, "saves"));
         File.WriteAllText(Path.Combine(output, "saves", "USER_DATA"), "{}");
+        Directory.CreateDirectory(Path.Combine(output, "Chromatile-0.9.0-" + rid));
+        File.WriteAllText(Path.Combine(output, "Chromatile-0.9.0-" + rid, "Chromatile"), "an older version kept");
 
         var start = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(Path.Combine(repo(), "tools", "publish.sh"));
@@ -70,10 +86,11 @@ public sealed class PublishScriptTests : IDisposable
         var said = stdout.Result + stderr.Result;
 
         Assert.True(p.ExitCode == 0, said);
-        Assert.True(File.Exists(Path.Combine(output, program)), said);
+        Assert.True(File.Exists(Path.Combine(made, program)), said);
         Assert.Equal("the player's own", File.ReadAllText(Path.Combine(output, "notes.txt")));
         Assert.Equal("{}", File.ReadAllText(Path.Combine(output, "saves", "USER_DATA")));
-        Assert.False(File.Exists(Path.Combine(output, "Chromatile", "assets", "stale.json")), "the last publish's files are still there");
-        Assert.False(File.Exists(Path.Combine(output, "Chromatile.app", "Contents", "stale")), "the last bundle's files are still there");
+        Assert.Equal("an older version kept", File.ReadAllText(Path.Combine(output, "Chromatile-0.9.0-" + rid, "Chromatile")));
+        Assert.False(File.Exists(Path.Combine(made, "assets", "stale.json")), "the last publish's files are still there");
+        Assert.False(Directory.Exists(Path.Combine(output, $".Chromatile-{version()}-{rid}.publishing")), "the half-made folder is still there");
     }
 }
