@@ -179,7 +179,10 @@ public sealed partial class LoopMode
             list.Add(r.tab_totals);
             list.Add(r.tab_top);
             list.Add(r.tab_daily);
-            for (int i = 0; i < r.watchButtons.Count; i++) list.Add(r.watchButtons[i].button);
+            if (r.page == RecordsView.Page.Top)
+                for (int i = 0; i < r.watchButtons.Count; i++) list.Add(r.watchButtons[i].button);
+            if (r.page == RecordsView.Page.Daily)
+                for (int i = 0; i < r.dailyWatchButtons.Count; i++) list.Add(r.dailyWatchButtons[i].button);
             list.Add(r.close);
         }
         else if (screen == deal_view.root) list.Add(deal_view.close);

@@ -51,6 +51,9 @@ public sealed class RecordsView : UIView
     /// <summary>The Watch buttons of the top ten rows on show, with the replay each opens.</summary>
     public readonly List<(Button button, string replay)> watchButtons = new();
 
+    /// <summary>The daily rows that open their round's replay when pressed.</summary>
+    public readonly List<(Button button, string replay)> dailyWatchButtons = new();
+
     /// <summary>The plotted scores, oldest first, and which of them is marked best (-1 with none).</summary>
     public readonly List<int> plotted = new();
     public int plottedBest { get; private set; } = -1;
@@ -290,6 +293,7 @@ public sealed class RecordsView : UIView
     private void fillDaily(RecordBook book)
     {
         UiParts.clear(daily);
+        dailyWatchButtons.Clear();
         float width = PageWidth, y = PageHeight - 56f;
         UiParts.label(daily, "head", new Vector2(0f, y), new Vector2(width, 48f), 30, ColorExten.Hex("7F8C8DFF"), TextAnchor.MiddleCenter)
             .Content = DesktopTexts.get("RECORDS_DAILY_HEAD");
@@ -300,9 +304,20 @@ public sealed class RecordsView : UIView
             var d = book.daily[i];
             float x = i < 15 ? 0f : column;
             float ry = y - 16f - line * (i % 15 + 1);
-            if (i % 2 == 0) UiParts.image(daily, "stripe" + i, new Vector2(x + 6f, ry), new Vector2(column - 12f, line - 4f), "gui/art/panel", ColorExten.Hex("EEF4F8FF"), sliced: true);
+            var stripe = UiParts.image(daily, "stripe" + i, new Vector2(x + 6f, ry), new Vector2(column - 12f, line - 4f), "gui/art/panel",
+                i % 2 == 0 ? ColorExten.Hex("EEF4F8FF") : ColorExten.Hex("EEF4F800"), sliced: true);
+            bool watchable = d.replay != null && watch != null;
             UiParts.label(daily, "day" + i, new Vector2(x + 16f, ry), new Vector2(column * 0.55f, line - 4f), 28, ink, TextAnchor.MiddleLeft).Content = d.day;
-            UiParts.label(daily, "score" + i, new Vector2(x + column * 0.55f, ry), new Vector2(column * 0.45f - 20f, line - 4f), 30, ink, TextAnchor.MiddleRight).Content = number(d.score);
+            UiParts.label(daily, "score" + i, new Vector2(x + column * 0.55f, ry), new Vector2(column * 0.45f - (watchable ? 44f : 20f), line - 4f), 30, ink, TextAnchor.MiddleRight).Content = number(d.score);
+            if (!watchable) continue;
+            // A kept daily round is watched by a press on its row; the arrow says so.
+            UiParts.label(daily, "watch" + i, new Vector2(x + column - 40f, ry), new Vector2(28f, line - 4f), 34, ColorExten.Hex("5CCB6EFF"), TextAnchor.MiddleCenter).Content = "›";
+            stripe.RaycastTarget = true;
+            var button = stripe.SceneObject.AddComponent<Button>();
+            button.TargetGraphic = stripe;
+            string replay = d.replay!;
+            button.OnClick.AddListener(() => watch?.Invoke(replay));
+            dailyWatchButtons.Add((button, replay));
         }
     }
 

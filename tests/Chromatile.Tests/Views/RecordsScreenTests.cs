@@ -92,6 +92,31 @@ public sealed class RecordsScreenTests : IDisposable
         host.until(() => view.state == ViewState.Hidden, "the panel closed");
     }
 
+    [Fact]
+    public void EachTopTenRowAndDailyBestWithAKeptReplayHasItsWatchButton()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { dataDirectory = _folder.path }).toMenu();
+        var records = RecordsFile.Get();
+        records.roundEnded(new RoundResult(300, 2, 3, 80, "2027-01-04", "round-20270104-200000-000.json"), Evening);
+        records.roundEnded(new RoundResult(200, 1, 1, 60, null, null), Evening.AddMinutes(5));
+        records.roundEnded(new RoundResult(500, 3, 4, 90, null, "round-20270104-201000-000.json"), Evening.AddMinutes(10));
+        var m = host.mode();
+        var view = m.records_view;
+        var watched = new List<string>();
+        view.watch = watched.Add;
+
+        host.click(m.main_view.records, "records");
+        host.until(() => view.state == ViewState.Shown, "the records panel");
+        host.click(view.tab_top, "the top ten tab");
+        // The first and third rows kept their replays; the second did not.
+        Assert.Equal(["round-20270104-201000-000.json", "round-20270104-200000-000.json"], view.watchButtons.Select(w => w.replay));
+        Assert.Equal(["Watch", "Watch"], view.watchButtons.Select(w => w.button.SceneObject.FindChild("Text")!.GetComponent<Text>()!.Content));
+        host.click(view.watchButtons[1].button, "the second row's Watch");
+        host.click(view.tab_daily, "the daily tab");
+        host.click(Assert.Single(view.dailyWatchButtons).button, "the daily best's row");
+        Assert.Equal(["round-20270104-200000-000.json", "round-20270104-200000-000.json"], watched);
+    }
+
     [Theory]
     [InlineData(1, 1)]
     [InlineData(7, 8)]
