@@ -309,7 +309,22 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (_wait != null && _repaint != null && _sinceDrawn.Elapsed.TotalSeconds >= StillBeforeRest
             && Chromatile.Game.shell.GameMain.Get()?.gameplay?.quiet == true)
             rate = Math.Min(rate, Chromatile.Game.mode.LoopMode.RestFrameRate);
+        if (rate < Chromatile.Game.mode.LoopMode.FullFrameRate) settleMemory();
         return rate;
+    }
+
+    private bool _memorySettled;
+
+    /// <summary>
+    /// The first time the window rests once the warm-up is over, the start-up's garbage (the
+    /// rehearsal, the warm-up's scratch) is collected and the memory it held given back to the
+    /// system: some 20 MB. It takes about 10 ms, on a screen that stands still.
+    /// </summary>
+    private void settleMemory()
+    {
+        if (_memorySettled || _warmUp is not { done: true }) return;
+        _memorySettled = true;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     protected override void Draw(GameTime gameTime)
