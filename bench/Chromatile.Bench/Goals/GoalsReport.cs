@@ -35,6 +35,8 @@ public static class GoalsReport
             if (!costOnly)
                 foreach (var g in WindowGoals.measure()) add(g);
             foreach (var g in PlayerCostGoals.measure()) add(g);
+            if (!costOnly)
+                foreach (var g in PublishedStart.measure()) add(g);
         }
 
         int holding = goals.Count(g => g.holds);

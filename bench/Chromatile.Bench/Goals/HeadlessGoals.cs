@@ -23,8 +23,15 @@ internal static class HeadlessGoals
     private static Goal steadyFrame()
     {
         using var host = new HeadlessHost().start();
-        host.step(240);
-        const int n = 20_000;
+        // Past start-up, and past the tiered compiler: the frame's methods are called often
+        // enough to be compiled again, optimised, on the runtime's background thread, which is
+        // given time to do it, twice over. A player's frame is that one after the first seconds.
+        for (int warm = 0; warm < 3; warm++)
+        {
+            host.step(30_000);
+            Thread.Sleep(300);
+        }
+        const int n = 100_000;
         var t = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
         t.Start();
@@ -32,7 +39,7 @@ internal static class HeadlessGoals
         t.Stop();
         double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)n;
         double us = t.Elapsed.TotalMicroseconds / n;
-        return new Goal("steady headless frame (menu)", $"{Goal.n(us, "0.00")} µs, {Goal.n(bytes, "0.###")} B", "< 20 µs, 0 B", us < 20 && bytes == 0);
+        return new Goal("steady headless frame (menu), warmed", $"{Goal.n(us, "0.00")} µs, {Goal.n(bytes, "0.###")} B", "≤ 1 µs, 0 B", us <= 1 && bytes == 0);
     }
 
     // ---- the board's rules on their own ----

@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Chromatile.Bench.Goals;
+
+/// <summary>
+/// The first frame as a player gets it: the game published as it is handed out (tools/publish.sh)
+/// against the empty MonoGame game published the same way (self-contained, one file,
+/// precompiled), each started for one frame, in pairs taken in turn; the time from the process's
+/// start to its first frame drawn, and the processor time the whole start took.
+/// </summary>
+internal static class PublishedStart
+{
+    public const int Pairs = 15;
+
+    public static IEnumerable<Goal> measure()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "chromatile-goals-published-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var repo = repository();
+            sh(Path.Combine(repo, "tools", "publish.sh"), "linux-x64", Path.Combine(dir, "game"));
+            sh("dotnet", "publish", Path.Combine(repo, "bench", "Chromatile.EmptyGame", "Chromatile.EmptyGame.csproj"),
+                "--configuration", "Release", "--runtime", "linux-x64", "--self-contained", "--output", Path.Combine(dir, "empty"),
+                "-p:PublishSingleFile=true", "-p:PublishReadyToRun=true", "-p:DebugType=embedded", "-nologo");
+            var game = new WindowRuns.Program("game", Path.Combine(dir, "game", "Chromatile", "Chromatile"));
+            var empty = new WindowRuns.Program("empty", Path.Combine(dir, "empty", "EmptyGame"));
+            var first = new List<double>();
+            var cpu = new List<double>();
+            double gameMs = 0, emptyMs = 0, gameCpu = 0, emptyCpu = 0;
+            for (int i = 0; i < Pairs; i++)
+            {
+                var (gm, gc) = start(game);
+                var (em, ec) = start(empty);
+                first.Add(gm / em);
+                cpu.Add(gc / ec);
+                gameMs += gm / Pairs;
+                emptyMs += em / Pairs;
+                gameCpu += gc / Pairs;
+                emptyCpu += ec / Pairs;
+            }
+            double f = median(first), c = median(cpu);
+            return
+            [
+                new Goal("first frame, published builds",
+                    $"{Goal.n(f, "0.00")}× the median of {Pairs} pairs (means {Goal.n(gameMs, "0")} vs {Goal.n(emptyMs, "0")} ms)", "≤ 1.3×", f <= 1.3),
+                new Goal("processor time of a 1-frame start, published",
+                    $"{Goal.n(c, "0.00")}× the median of {Pairs} pairs (means {Goal.n(gameCpu * 1000, "0")} vs {Goal.n(emptyCpu * 1000, "0")} ms)", "≤ 2×", c <= 2),
+            ];
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>One start of one frame: milliseconds to the first frame, processor seconds of the whole run.</summary>
+    private static (double ms, double cpu) start(WindowRuns.Program p)
+    {
+        double used = WindowRuns.run(p, ["--frames", "1"], out var log);
+        return (double.Parse(log[0].Split(' ')[1], CultureInfo.InvariantCulture), used);
+    }
+
+    private static double median(List<double> xs)
+    {
+        xs.Sort();
+        return xs[xs.Count / 2];
+    }
+
+    private static string repository()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Chromatile.sln"))) return d.FullName;
+        throw new DirectoryNotFoundException("the repository (Chromatile.sln) is not above the bench");
+    }
+
+    private static void sh(string program, params string[] args)
+    {
+        var info = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        var err = p.StandardError.ReadToEndAsync();
+        p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new InvalidOperationException($"{program} {string.Join(' ', args)} failed: {err.Result.Trim()}");
+    }
+}
