@@ -8,6 +8,7 @@ public static class Program
         // not safe beside a thread reading the environment), then the window's native libraries
         // are loaded on a thread of their own while the options are read.
         NativeEnvironment.setDefaults();
+        WindowsConsole.attach();
         NativePreload.start();
         var options = HostOptions.parse(args, Environment.GetEnvironmentVariable, out var error);
         if (options == null)

@@ -25,7 +25,7 @@ public sealed class WorldSpriteStage : IRenderStage
         var list = frame.scene;
         if (camera == null || camera.SceneObject.IsDestroyed || list.spriteCount == 0) return;
 
-        float size = camera.OrthographicSize;
+        float size = camera.HalfHeightFor(frame.width, frame.height);
         if (!(size > 0f)) return;
         float pixelsPerWorld = frame.height / (2f * size);
         var camPos = camera.SceneObject.Position;

@@ -50,4 +50,24 @@ public static class PlacementRules
         }
         return fallback with { fullscreen = fullscreen };
     }
+
+    /// <summary>What a window manager adds round the window (title bar, borders), kept free of the display's usable height.</summary>
+    public const int FrameAllowance = 48;
+
+    /// <summary>
+    /// The first launch's size: the default when it fits the first display's usable area (less
+    /// the window's frame), else shrunk to fit, keeping the portrait shape, no smaller than the
+    /// minimum. With no display list the default.
+    /// </summary>
+    public static (int width, int height) fitFirst(int width, int height, IReadOnlyList<DesktopRect>? displays)
+    {
+        if (displays == null || displays.Count == 0 || width <= 0 || height <= 0) return (width, height);
+        var d = displays[0];
+        int maxH = d.height - FrameAllowance, maxW = d.width - FrameAllowance / 3;
+        if (height <= maxH && width <= maxW) return (width, height);
+        double scale = Math.Min((double)maxH / height, (double)maxW / width);
+        int h = Math.Max(MinHeight, (int)Math.Floor(height * scale));
+        int w = Math.Max(MinWidth, (int)Math.Round(h * (double)width / height));
+        return (w, h);
+    }
 }

@@ -79,8 +79,22 @@ internal sealed class WindowKeeper
         var opening = new PlacementRules.Opening(options.width, options.height, null, null, false);
         if (restore)
         {
-            opening = PlacementRules.restore(DesktopPrefs.Get().window, displays(), options.width, options.height);
+            var stored = DesktopPrefs.Get().window;
+            var screens = displays();
+            opening = PlacementRules.restore(stored, screens, options.width, options.height);
             if (opening.fullscreen || opening.x != null) Debug.Log($"Window: restored {opening.width} x {opening.height}{(opening.fullscreen ? ", fullscreen" : "")}");
+            else if (stored == null && _remember)
+            {
+                // A first launch on a small screen (a 1366 × 768 laptop): the default window would
+                // not fit; it opens as tall as the screen allows, portrait still. A scripted run
+                // keeps the size it was given, so its pictures are the same on any screen.
+                var (w, h) = PlacementRules.fitFirst(opening.width, opening.height, screens);
+                if ((w, h) != (opening.width, opening.height))
+                {
+                    Debug.Log($"Window: {opening.width} x {opening.height} does not fit the screen; opened at {w} x {h}");
+                    opening = opening with { width = w, height = h };
+                }
+            }
         }
         _graphics.PreferredBackBufferWidth = opening.width;
         _graphics.PreferredBackBufferHeight = opening.height;

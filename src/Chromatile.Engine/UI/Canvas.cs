@@ -43,13 +43,24 @@ public sealed class Canvas : Component
     /// </summary>
     public bool PortraitColumn { get; set; }
 
+    /// <summary>
+    /// In a window narrower than the reference's aspect, match its width instead of its height:
+    /// the reference's whole width shows and the canvas grows taller than the reference.
+    /// </summary>
+    public bool NarrowFitsWidth { get; set; }
+
     /// <summary>Screen pixels per layout unit.</summary>
     public float ScaleFactor
     {
         get
         {
             if (Mode == CanvasMode.ScreenPixels || ReferenceResolution.Y <= 0f) return 1f;
-            return Run.Screen.Height / ReferenceResolution.Y;
+            var screen = Run.Screen;
+            float byHeight = screen.Height / ReferenceResolution.Y;
+            // Narrower than the reference's shape: the width decides, so the layout is never cut at the sides.
+            if (NarrowFitsWidth && ReferenceResolution.X > 0f && screen.Width > 0 && screen.Width < ReferenceResolution.X * byHeight)
+                return screen.Width / ReferenceResolution.X;
+            return byHeight;
         }
     }
 
@@ -72,6 +83,8 @@ public sealed class Canvas : Component
         {
             var screen = Run.Screen;
             if (Mode == CanvasMode.ScreenPixels || ReferenceResolution.Y <= 0f || screen.Height <= 0) return new Vector2(screen.Width, screen.Height);
+            float scale = ScaleFactor;
+            if (scale != screen.Height / ReferenceResolution.Y) return new Vector2(ReferenceResolution.X, screen.Height / scale);
             // Height is the reference exactly; the width follows the window's aspect.
             return new Vector2(screen.Width * ReferenceResolution.Y / screen.Height, ReferenceResolution.Y);
         }

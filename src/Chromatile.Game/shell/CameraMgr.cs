@@ -10,6 +10,9 @@ namespace Chromatile.Game.shell;
 public sealed class CameraMgr : Manager
 {
 
+    /// <summary>Half the width of the portrait design (750 × 1334) at 3 units of half height.</summary>
+    public const float DesignHalfWidth = 3f * 750f / 1334f;
+
     public Camera camera = null!;
     public readonly CameraInfo camera_info = new();
 
@@ -31,6 +34,9 @@ public sealed class CameraMgr : Manager
         camera_info.position = new Vector3(0f, 0f, -50f);
         camera_info.angle = 0f;
         camera_info.setCamera(camera);
+        // A window narrower than the portrait design shows the design's whole width (the board
+        // and the piece's way to its outer columns) and more height, rather than cut the sides.
+        camera.MinHalfWidth = DesignHalfWidth;
         return true;
     }
 

@@ -58,6 +58,8 @@ public static class GameScene
         c.SortOrder = order;
         // A window wider than portrait keeps the interface in a centred portrait column; the sky fills the sides.
         c.PortraitColumn = mode == CanvasMode.ScaleWithHeight;
+        // A window narrower than portrait shows the reference's whole width, and is taller in layout units.
+        c.NarrowFitsWidth = mode == CanvasMode.ScaleWithHeight;
         root.AddComponent<RectTransform>();
         return root;
     }

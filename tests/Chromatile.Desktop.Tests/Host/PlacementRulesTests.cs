@@ -38,4 +38,22 @@ public sealed class PlacementRulesTests
         o = PlacementRules.restore(new WindowPlacement(10, 10, 600, 900, true), Array.Empty<DesktopRect>(), 450, 800);
         Assert.Equal((450, 800, false), (o.width, o.height, o.fullscreen));
     }
+
+    public static TheoryData<string, int, int, string> Screens => new()
+    {
+        { "a full HD screen: as designed", 1920, 1040, "450x800" },
+        { "a 1366 x 768 laptop with a panel: as tall as it allows, portrait", 1366, 728, "382x680" },
+        { "a 1280 x 800 screen: a little smaller", 1280, 800, "423x752" },
+        { "a screen lower than readable: the minimum", 800, 500, "300x480" },
+        { "just big enough", 1000, 848, "450x800" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void a_first_launch_fits_the_screens_usable_height_keeping_the_portrait_shape(string what, int width, int height, string expected)
+    {
+        var (w, h) = PlacementRules.fitFirst(450, 800, new[] { new DesktopRect(0, 0, width, height) });
+        Assert.True($"{w}x{h}" == expected, $"{what}: {w}x{h}");
+        Assert.Equal((450, 800), PlacementRules.fitFirst(450, 800, null));
+    }
 }

@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Chromatile.Desktop.Tests.Window;
 
 /// <summary>
-/// A virtual screen of a player's size (1280 × 1024) for one test, where the display the tests
+/// A virtual screen of a player's size (1280 × 1024 unless asked for another) for one test, where the display the tests
 /// run on is too small for the window and its frame (xvfb-run's is 640 × 480). While it lives,
 /// DISPLAY names it, so the game, the window manager and the X tools all use it; the window
 /// tests run one at a time, so nothing else meets it.
@@ -36,10 +36,10 @@ public sealed class OwnScreen : IDisposable
     }
 
     /// <summary>Starts an X server on a free display number and waits until it takes clients.</summary>
-    public static OwnScreen start()
+    public static OwnScreen start(int width = 1280, int height = 1024)
     {
         var info = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
         var server = Process.Start(info) ?? throw new InvalidOperationException("Could not start Xvfb.");
         server.ErrorDataReceived += (_, _) => { };
         server.BeginErrorReadLine();
