@@ -74,32 +74,30 @@ public sealed class BlockPickMgr : Manager
 
     // Pieces the round has let go of, by shape, oldest first. One comes back only once another of
     // its shape has been let go after it, so the piece just replaced is never the next one.
-    private readonly Queue<BuildingBlock>?[] _spares = new Queue<BuildingBlock>?[ShapeCount];
+    private readonly Pool<BuildingBlock>?[] _pieces = new Pool<BuildingBlock>?[ShapeCount];
     private const int SparesPerShape = 3;
+
+    private Pool<BuildingBlock> piecesOf(BuildingBlock.Type type) =>
+        _pieces[(int)type] ??= new Pool<BuildingBlock>(() => BuildingBlock.Create(type), ready: bb => bb.renew(),
+            keep: SparesPerShape + 1, holdBack: 1, oldestFirst: true);
 
     /// <summary>
     /// Takes back a piece the round is done with (destroyed, its object gone), to be made anew as
-    /// a later piece of its shape. Whoever hands it over keeps no hold on it.
+    /// a later piece of its shape. Whoever hands it over keeps no hold on it. Only a piece this
+    /// manager handed out comes back, and only once.
     /// </summary>
     public void release(BuildingBlock bb)
     {
-        if (bb.shapeType is not { } type || (int)type < 0 || (int)type >= ShapeCount) return;
-        if (bb.entity is { IsDestroyed: false }) return;
-        var spares = _spares[(int)type] ??= new Queue<BuildingBlock>(SparesPerShape + 1);
-        if (spares.Count > SparesPerShape || spares.Contains(bb)) return;
-        spares.Enqueue(bb);
+        if (bb.shapeType is not { } type || (int)type < 0 || (int)type >= ShapeCount)
+            throw new ArgumentException("A piece of no known shape cannot be given back.", nameof(bb));
+        if (bb.entity is { IsDestroyed: false }) throw new InvalidOperationException("A piece still on screen cannot be given back.");
+        piecesOf(type).giveBack(bb);
     }
 
-    /// <summary>A new piece of the shape: one let go of before, made anew, when there is one to spare.</summary>
-    private BuildingBlock make(BuildingBlock.Type type)
-    {
-        if ((int)type >= 0 && (int)type < ShapeCount && _spares[(int)type] is { Count: >= 2 } spares)
-        {
-            var bb = spares.Dequeue();
-            if (bb.renew()) return bb;
-        }
-        return BuildingBlock.Create(type);
-    }
+    /// <summary>A new piece of the shape <paramref name="type"/>: one let go of before and made anew, or a new one.</summary>
+    public BuildingBlock bbOf(BuildingBlock.Type type) => make(type);
+
+    private BuildingBlock make(BuildingBlock.Type type) => piecesOf(type).take();
 
     // One untouched piece of each shape for the room tests, which only read them.
     private readonly BuildingBlock?[] _probes = new BuildingBlock?[ShapeCount];

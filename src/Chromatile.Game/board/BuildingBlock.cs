@@ -11,7 +11,7 @@ namespace Chromatile.Game.board;
 /// decides how a piece is built, drawn, dragged within the screen, pressed and turned; where
 /// it may land is the board's business.
 /// </summary>
-public partial class BuildingBlock : IObj
+public partial class BuildingBlock : IObj, IPooled
 {
     public enum Type
     {
@@ -40,6 +40,10 @@ public partial class BuildingBlock : IObj
 
     // The object of this piece's last showing, once it has gone: the next showing is made from it.
     private SceneObject? _spareEntity;
+
+    /// <summary>The pool of its shape that handed this piece out (see <see cref="BlockPickMgr.release"/>).</summary>
+    public object? takenFrom { get; set; }
+
     public Vector3 position;
     private float _angle;
 

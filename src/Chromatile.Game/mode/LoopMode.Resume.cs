@@ -85,7 +85,7 @@ public sealed partial class LoopMode
         // A daily round comes back as the day it was dealt for.
         dailyDay = DailyRound.dayOfSeed(_roundSeed, WallClock.today());
 
-        var bb = BuildingBlock.Create(model.pieceType);
+        var bb = BlockPickMgr.Get().bbOf(model.pieceType);
         bb.init();
         var cells = model.piece;
         for (int r = 0; r < bb.height; r++)

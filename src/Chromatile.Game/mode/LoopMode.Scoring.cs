@@ -28,7 +28,7 @@ public sealed partial class LoopMode
 
     /// <summary>The board's report of one join: <paramref name="count"/> blocks eliminated (0 when none) around <paramref name="point"/>.</summary>
     // Score pop-ups that have finished, shown again for later eliminations.
-    private readonly Stack<ScoreNode> _spareScoreNodes = new();
+    private Pool<ScoreNode>? _scoreNodes;
 
     public void getScore(int count, Vector3 point)
     {
@@ -46,7 +46,7 @@ public sealed partial class LoopMode
         // The round's numbers first (combo, points, score, meter, carry, best combo), then what they show.
         int points = round.scoreJoin(count);
 
-        if (ui_scene != null) ScoreNode.Take(ui_scene, _spareScoreNodes).show(points, point);
+        if (ui_scene != null) (_scoreNodes ??= ScoreNode.pool(ui_scene)).take().show(points, point);
 
         play_view.setScore(score_data.score);
         play_view.setPower(power / max_power);

@@ -9,10 +9,10 @@ namespace Chromatile.Game.views;
 /// The points of one elimination, shown where it happened: the label swells for 0.3 s, settles
 /// for 0.3 s, and rises and fades until 1.3 s, when the pop-up destroys itself. It lives under
 /// the pixel canvas, so its anchored position is the screen point itself. One made by
-/// <see cref="Create"/> is gone for good; one taken with <see cref="Take"/> is put aside hidden
-/// instead and shown again for a later elimination, tweens and all, so play makes no garbage.
+/// <see cref="Create"/> is gone for good; one taken from a <see cref="pool"/> goes back there
+/// hidden instead and is shown again for a later elimination, tweens and all, so play makes no garbage.
 /// </summary>
-public sealed class ScoreNode
+public sealed class ScoreNode : IPooled
 {
     public const string Layout = "gui/ScoreNode";
 
@@ -26,8 +26,7 @@ public sealed class ScoreNode
     private Color _textColor;
     private Color _shadowColor;
 
-    // Where a finished pop-up waits to be shown again; null for one that destroys itself.
-    private Stack<ScoreNode>? _spare;
+    public object? takenFrom { get; set; }
 
     // Made once per pop-up, so showing it makes no callbacks.
     private Func<Vector2> _getPos = null!;
@@ -40,30 +39,30 @@ public sealed class ScoreNode
     private Action<int> _setSize = null!;
     private Action _finish = null!;
 
-    public static ScoreNode Create(SceneObject root) => make(root, null);
+    public static ScoreNode Create(SceneObject root) => make(root, pooled: false);
 
     /// <summary>
-    /// A pop-up under <paramref name="root"/>: one that finished earlier, taken from
-    /// <paramref name="spare"/>, or a new one that will go back there when it finishes.
+    /// The pop-ups under <paramref name="root"/> for one player's eliminations: each taken is one
+    /// that finished earlier, shown again as a new one would be, or a new one; each goes back by
+    /// itself when it finishes.
     /// </summary>
-    public static ScoreNode Take(SceneObject root, Stack<ScoreNode> spare)
+    public static Pool<ScoreNode> pool(SceneObject root) =>
+        new(() => make(root, pooled: true), ready: node => node.readyUnder(root), reset: node => node.putAside());
+
+    // A pop-up that finished, made to come up as a new one would (false when its canvas lost it).
+    private bool readyUnder(SceneObject parent)
     {
-        while (spare.Count > 0)
-        {
-            var node = spare.Pop();
-            if (node.root == null || node.root.IsDestroyed || node.root.Parent != root) continue;
-            // Its last fade ends in the update that put it aside; nothing of it may land on the new showing.
-            Runtime.Tweens.Kill(node.root);
-            node.text!.Color = node._textColor;
-            node.shadow!.EffectColor = node._shadowColor;
-            node.root.SetActive(true);
-            node.root.SetAsLastSibling();
-            return node;
-        }
-        return make(root, spare);
+        if (root == null || root.IsDestroyed || root.Parent != parent) return false;
+        // Its last fade ends in the update that put it aside; nothing of it may land on the new showing.
+        Runtime.Tweens.Kill(root);
+        text!.Color = _textColor;
+        shadow!.EffectColor = _shadowColor;
+        root.SetActive(true);
+        root.SetAsLastSibling();
+        return true;
     }
 
-    private static ScoreNode make(SceneObject root, Stack<ScoreNode>? spare)
+    private static ScoreNode make(SceneObject root, bool pooled)
     {
         var node = new ScoreNode();
         node.root = ViewLayout.create(Layout, root);
@@ -73,7 +72,6 @@ public sealed class ScoreNode
         ViewLayout.resetRoot(node.root);
         node._textColor = text.Color;
         node._shadowColor = shadow.EffectColor;
-        node._spare = spare;
         node._getPos = () => rect.AnchoredPosition;
         node._setPos = v => rect.AnchoredPosition = v;
         node._getAlpha = () => text.Color.A;
@@ -82,7 +80,7 @@ public sealed class ScoreNode
         node._setShadow = v => shadow.EffectColor = v;
         node._getSize = () => text.FontSize;
         node._setSize = v => text.FontSize = v;
-        node._finish = spare != null ? node.putAside : node.destory;
+        node._finish = pooled ? node.finished : node.destory;
         return node;
     }
 
@@ -118,13 +116,19 @@ public sealed class ScoreNode
             ? s_pointsTexts[score] ??= string.Create(CultureInfo.InvariantCulture, $"+{score}")
             : string.Create(CultureInfo.InvariantCulture, $"+{score}");
 
-    /// <summary>The end of a pooled pop-up: hidden, its text emptied, waiting to be shown again.</summary>
+    // The end of a pooled pop-up: back to its pool, to wait there hidden.
+    private void finished()
+    {
+        if (root == null || root.IsDestroyed) return;
+        ((Pool<ScoreNode>)takenFrom!).giveBack(this);
+    }
+
+    /// <summary>A pooled pop-up waiting to be shown again: hidden, its text emptied.</summary>
     private void putAside()
     {
         if (root == null || root.IsDestroyed) return;
         root.SetActive(false);
         text!.Content = string.Empty;
-        _spare!.Push(this);
     }
 
     /// <summary>

@@ -249,34 +249,33 @@ public sealed class ScoreNodeTests
     }
 
     [Fact]
-    public void a_pop_up_taken_from_the_spares_is_put_aside_hidden_and_shows_again_exactly_as_a_new_one()
+    public void a_pop_up_taken_from_the_pool_goes_back_hidden_and_shows_again_exactly_as_a_new_one()
     {
         using var run = new ScreenRun();
-        var spare = new Stack<ScoreNode>();
+        var pool = ScoreNode.pool(run.sceneGui);
         var world = new Vector3(1.2f, 2.5f, 0f);
         var fresh = watch(run, ScoreNode.Create(run.sceneGui), 36, world);
 
-        var node = ScoreNode.Take(run.sceneGui, spare);
+        var node = pool.take();
         var first = watch(run, node, 36, world);
         Assert.Equal(fresh.Take(77), first.Take(77));
-        // Finished: hidden, no "+" left for anyone to read, waiting in the spares.
+        // Finished: hidden, no "+" left for anyone to read, back in the pool.
         Assert.False(node.root!.ActiveSelf);
         Assert.Equal("", node.text!.Content);
-        Assert.Same(node, Assert.Single(spare));
+        Assert.Equal(1, pool.count);
 
         // Another elimination meanwhile puts a newer pop-up last; the reused one goes over it, as a new one would.
         var other = ScoreNode.Create(run.sceneGui);
         other.show(5, Vector3.Zero);
-        Assert.Same(node, ScoreNode.Take(run.sceneGui, spare));
+        Assert.Same(node, pool.take());
         Assert.Equal(run.sceneGui.ChildCount - 1, node.root.GetSiblingIndex());
         Assert.Equal(first, watch(run, node, 36, world));
-        Assert.Single(spare);
+        Assert.Equal(1, pool.count);
 
         // One whose canvas lost it is never shown again.
-        spare.Clear();
-        spare.Push(node);
         SceneObject.Destroy(node.root);
-        Assert.NotSame(node, ScoreNode.Take(run.sceneGui, spare));
+        Assert.NotSame(node, pool.take());
+        Assert.Equal(0, pool.count);
     }
 
     [Fact]
