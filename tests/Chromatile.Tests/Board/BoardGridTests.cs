@@ -85,3 +85,22 @@ public class BoardGridTests
     private static float[] ratios(PickTool t) =>
         [t.red_ratio, t.green_ratio, t.yellow_ratio, t.purple_ratio, t.blue_ratio, t.normal_ratio, t.stone_ratio, t.stuff, t.active, t.inactive];
 }
+
+/// <summary>Where the grid model takes a piece by its lower-left cell: inside the 9 × 12 board only, never wrapping into the next row.</summary>
+public class BoardModelFitTests
+{
+    [Theory]
+    [InlineData(2, 1, 7, 0, true)]     // flush with the right edge
+    [InlineData(2, 1, 8, 0, false)]    // one column out on the right (it would wrap into the next row)
+    [InlineData(1, 2, 0, 10, true)]    // flush with the top
+    [InlineData(1, 2, 0, 11, false)]   // one row out of the top
+    [InlineData(1, 1, -1, 0, false)]
+    [InlineData(1, 1, 0, -1, false)]
+    [InlineData(1, 1, 8, 11, true)]    // the far corner
+    public void a_piece_fits_only_inside_the_board(int w, int h, int x, int y, bool fits)
+    {
+        var model = new BoardModel();
+        var piece = Enumerable.Repeat(Block.Tags.ColorRed, w * h).ToArray();
+        Assert.Equal(fits, model.fits(piece, w, h, x, y));
+    }
+}
