@@ -58,10 +58,26 @@ public static class ModelDeals
         bot.playRounds(rounds);
         clock.Stop();
 
+        // What counting costs: the same rounds played again with and without a tally, by turns.
+        int paired = Math.Min(rounds, 2_000);
+        double with = 0, without = 0;
+        for (int pass = 0; pass < 3; pass++)
+        {
+            var plain = new ModelBot(seed + 1);
+            var t0 = Stopwatch.StartNew();
+            plain.playRounds(paired);
+            without += t0.Elapsed.TotalSeconds;
+            var counting = new ModelBot(seed + 1) { deal = new DealTally() };
+            var t1 = Stopwatch.StartNew();
+            counting.playRounds(paired);
+            with += t1.Elapsed.TotalSeconds;
+        }
+
         var inv = CultureInfo.InvariantCulture;
         string pct(double v) => (100 * v).ToString("0.00", inv) + " %";
         Console.WriteLine($"{counted:#,0} rounds of the model-only bot, seed {seed}, in {clock.Elapsed.TotalSeconds.ToString("0.0", inv)} s: "
             + $"{pieces:#,0} pieces, {blocks:#,0} coloured blocks, {stones:#,0} stones");
+        Console.WriteLine($"counting the deal: {(with / without).ToString("0.000", inv)}× the time of the same {paired:#,0} rounds uncounted (three pairs)");
         Console.WriteLine();
         Console.WriteLine("| shape | " + string.Join(" | ", Enumerable.Range(0, DealTally.Shapes).Select(i => ((BuildingBlock.Type)i).ToString())) + " |");
         Console.WriteLine("| --- |" + string.Concat(Enumerable.Repeat(" ---: |", DealTally.Shapes)));
