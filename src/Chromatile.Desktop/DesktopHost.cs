@@ -131,6 +131,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     private static readonly Chromatile.Game.player.KeyBindings s_defaultKeys = new();
     private VirtualPad? _virtualPad;
+    private TypedKeys? _typed;
 
     protected override void Initialize()
     {
@@ -143,6 +144,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             static () => Chromatile.Game.shell.KeyMgr.Get().capture != null);
         _input = new DesktopInput(_run, Window.Handle, keys.take);
         if (_options.virtualPad != null) _virtualPad = VirtualPad.open(_options.virtualPad);
+        if (_options.typed != null) _typed = TypedKeys.read(_options.typed, _input.queue, _pictures.askScripted);
         // Without the window's events nothing says when its picture is lost: then every frame is drawn.
         if (!_options.drawEveryFrame) _repaint = RepaintWatch.install(Window.Handle);
         // A run of --frames or --tour draws as fast as it can: nothing to wait for.
@@ -292,6 +294,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             return;
         }
         _virtualPad?.update();
+        _typed?.update();
         _input!.feed(_pacing.focused);
         _driver!.Frame(steadyFrames ? SteadyFrameSeconds : (float)gameTime.ElapsedGameTime.TotalSeconds);
         // What the frame just did (a press, a tween started) decides how soon the next one comes.

@@ -60,6 +60,9 @@ public sealed class HostOptions
     /// <summary>A developer's gamepad: SDL's virtual game controller, played from this file's lines ("-": standard input).</summary>
     public string? virtualPad { get; private set; }
 
+    /// <summary>A developer's keyboard: this file's keys typed into the window, frame by frame.</summary>
+    public string? typed { get; private set; }
+
     /// <summary>A device-language name ("Chinese") that stands in for the system's UI culture on a first launch.</summary>
     public string? language { get; private set; }
 
@@ -104,6 +107,8 @@ public sealed class HostOptions
           --marks            colour-blind marks on every coloured tile for this run (key M)
           --reduce-motion    no camera shake, still clouds for this run (key N)
           --draw-every-frame draw every frame, also one whose picture has not changed
+          --type FILE        type FILE's keys into the window, one a line (Tab, shift+Tab,
+                             Return, space, Escape, Left, a letter, F11 ...), wait N frames, shot
           --virtual-pad FILE play with a virtual gamepad driven by FILE's lines (- for standard
                              input): press/release/tap BUTTON, axis AXIS VALUE, wait N, unplug, plug
           --version, -V      print the version
@@ -147,7 +152,7 @@ public sealed class HostOptions
     ];
 
     /// <summary>The options that take a value (the next argument, or the text after '='); each is read in <see cref="parse"/>.</summary>
-    private static readonly string[] s_valued = ["--frames", "--screenshot", "--size", "--data-dir", "--assets", "--seed", "--scene", "--lang", "--tour", "--adverts", "--virtual-pad", "--log-dir", "--test-crash"];
+    private static readonly string[] s_valued = ["--frames", "--screenshot", "--size", "--data-dir", "--assets", "--seed", "--scene", "--lang", "--tour", "--adverts", "--virtual-pad", "--type", "--log-dir", "--test-crash"];
 
     /// <summary>Options that set the same thing under two names: giving both is giving it twice.</summary>
     private static readonly Dictionary<string, string> s_sameAs = new(StringComparer.Ordinal) { ["--demo-board"] = "--scene" };
@@ -302,6 +307,14 @@ public sealed class HostOptions
                         return null;
                     }
                     o.tour = Path.GetFullPath(value);
+                    break;
+                case "--type":
+                    if (value.Length == 0)
+                    {
+                        error = "--type needs a file of keys";
+                        return null;
+                    }
+                    o.typed = Path.GetFullPath(value);
                     break;
                 case "--virtual-pad":
                     if (value.Length == 0)

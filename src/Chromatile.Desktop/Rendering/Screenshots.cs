@@ -64,6 +64,15 @@ internal sealed class Screenshots : IRegionPictures
         _areas.Clear();
     }
 
+    private bool _quiet;
+
+    /// <summary>A typed script's picture (--type): the next frame drawn is saved, however soon after the last, with no note over the game.</summary>
+    public void askScripted()
+    {
+        _f12Asked = true;
+        _quiet = true;
+    }
+
     /// <summary>F12 went down: the next frame drawn is saved, unless F12 took one less than a second ago.</summary>
     public void askF12()
     {
@@ -128,7 +137,8 @@ internal sealed class Screenshots : IRegionPictures
         {
             save(device, file);
             Debug.Log($"Screenshot saved to {file}");
-            Notes.Show("NOTE_PICTURE_SAVED", shownFolder(file));
+            if (!_quiet) Notes.Show("NOTE_PICTURE_SAVED", shownFolder(file));
+            _quiet = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
