@@ -17,17 +17,17 @@ public static class NativeEnvironment
         if (!OperatingSystem.IsLinux()) return;
         try
         {
-            setenv("SDL_VIDEO_X11_WMCLASS", WindowClass, 0);
-            setenv("SDL_VIDEO_WAYLAND_WMCLASS", WindowClass, 0);
+            set("SDL_VIDEO_X11_WMCLASS", WindowClass);
+            set("SDL_VIDEO_WAYLAND_WMCLASS", WindowClass);
             // The game takes no typed text, so the X input method's table of compose sequences
             // (some 6,000 lines read a character at a time as SDL opens the display: 5-9 ms of the
             // start on the window's thread) has nothing to do: it is given an empty one. Keys,
             // and an input method server the user runs, are untouched.
-            setenv("XCOMPOSEFILE", "/dev/null", 0);
+            set("XCOMPOSEFILE", "/dev/null");
             // Without a Wayland display, SDL's probe for one only prints a complaint: go straight
             // to X11, and to the offscreen driver when there is no X server either (--frames runs).
             if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-                setenv("SDL_VIDEODRIVER", "x11,offscreen", 0);
+                set("SDL_VIDEODRIVER", "x11,offscreen");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -35,6 +35,14 @@ public static class NativeEnvironment
         }
     }
 
-    [DllImport("libc.so.6", EntryPoint = "setenv")]
+    // setenv fails only without memory or for a name it cannot take (none of ours): the game goes
+    // on without the setting, as it would without the C library, and says which one it lacks.
+    private static void set(string name, string value)
+    {
+        if (setenv(name, value, 0) != 0)
+            Console.Error.WriteLine($"Chromatile: could not set {name} for the native libraries (error {Marshal.GetLastPInvokeError()}).");
+    }
+
+    [DllImport("libc.so.6", EntryPoint = "setenv", SetLastError = true)]
     private static extern int setenv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
 }

@@ -92,25 +92,10 @@ public static class RegularFile
     public static bool TryGetIdentity(string path, out (long Device, long Inode) identity)
     {
         identity = default;
-        if (OperatingSystem.IsWindows() || s_noStat) return false;
-        var status = new byte[512];
-        try
-        {
-            if (SystemNativeStat(path, status) != 0) return false;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            s_noStat = true;
-            return false;
-        }
-        // After flags, mode, uid, gid (four 32-bit members) come size and the six times and two
-        // birth times (nine 64-bit members), then the device, the special file's device and the inode.
-        identity = (BitConverter.ToInt64(status, DeviceOffset), BitConverter.ToInt64(status, InodeOffset));
+        if (!TryStat(path, out var status)) return false;
+        identity = (status.Device, status.Inode);
         return true;
     }
-
-    private const int DeviceOffset = 4 * 4 + 9 * 8;
-    private const int InodeOffset = DeviceOffset + 2 * 8;
 
     private static FileRefusedException TooBig(string path, long maxBytes) =>
         new(path, $"it holds more than {maxBytes} bytes, far more than a file of its kind can be");
@@ -126,30 +111,59 @@ public static class RegularFile
         if (reason != null) throw new FileRefusedException(path, reason);
     }
 
-    // The runtime's own portable stat (libSystem.Native ships with every .NET on Linux and
-    // macOS): its status record starts with two 32-bit members, flags and then st_mode, so the
-    // mode's place does not depend on the C library's layout of struct stat.
-    [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat")]
-    private static extern int SystemNativeStat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, [Out] byte[] status);
+    // The C library's stat, as POSIX gives it. Where its record keeps the device, the inode and
+    // the mode depends on the system and the processor: the layouts of the systems the game is
+    // built for are known here (glibc's on x64 and on arm64, macOS's); elsewhere, and with a C
+    // library too old to export stat, nothing is told.
+    private readonly record struct StatLayout(int Device, int DeviceSize, int Inode, int Mode, int ModeSize);
+
+    private static readonly StatLayout? s_layout =
+        OperatingSystem.IsLinux() && RuntimeInformation.ProcessArchitecture == Architecture.X64 ? new StatLayout(0, 8, 8, 24, 4)
+        : OperatingSystem.IsLinux() && RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? new StatLayout(0, 8, 8, 16, 4)
+        : OperatingSystem.IsMacOS() ? new StatLayout(0, 4, 8, 4, 2)
+        : null;
+
+    [DllImport("libc.so.6", EntryPoint = "stat")]
+    private static extern int LinuxStat(byte[] path, [Out] byte[] status);
+
+    [DllImport("libc", EntryPoint = "stat")]
+    private static extern int MacStat(byte[] path, [Out] byte[] status);
 
     private static bool s_noStat;
+
+    private readonly record struct Status(long Device, long Inode, int Mode);
+
+    /// <summary>stat(2) of <paramref name="path"/> (links followed); false when nothing is there or it cannot be told here.</summary>
+    private static bool TryStat(string path, out Status status)
+    {
+        status = default;
+        if (s_noStat || s_layout is not { } layout) return false;
+        var name = new byte[Encoding.UTF8.GetMaxByteCount(path.Length) + 1];
+        int length = Encoding.UTF8.GetBytes(path, name);
+        if (Array.IndexOf(name, (byte)0, 0, length) >= 0) return false;   // no C name holds a NUL
+        var record = new byte[256];
+        try
+        {
+            int failed = OperatingSystem.IsMacOS() ? MacStat(name, record) : LinuxStat(name, record);
+            if (failed != 0) return false;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            s_noStat = true;
+            return false;
+        }
+        long device = layout.DeviceSize == 8 ? BitConverter.ToInt64(record, layout.Device) : BitConverter.ToUInt32(record, layout.Device);
+        int mode = layout.ModeSize == 4 ? BitConverter.ToInt32(record, layout.Mode) : BitConverter.ToUInt16(record, layout.Mode);
+        status = new Status(device, BitConverter.ToInt64(record, layout.Inode), mode);
+        return true;
+    }
 
     /// <summary>Why the name is not read ("it is a named pipe, not a file"), or null for a plain file or when it cannot be told.</summary>
     private static string? UnixRefusal(string path)
     {
-        if (s_noStat) return null;
-        var status = new byte[512];
-        try
-        {
-            if (SystemNativeStat(path, status) != 0) return null;   // missing: opening it says so
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // A runtime without it still gets the size limit, which stops an endless device.
-            s_noStat = true;
-            return null;
-        }
-        int mode = BitConverter.ToInt32(status, 4);
+        // Missing, or not to be told here: opening it says so, and the size limit still stops an endless device.
+        if (!TryStat(path, out var status)) return null;
+        int mode = status.Mode;
         return (mode & 0xF000) switch
         {
             0x8000 => null,

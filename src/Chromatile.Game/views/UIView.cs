@@ -28,8 +28,8 @@ public enum ViewState
 public abstract class UIView
 {
     /// <summary>Kept for the screens' use; each animates with its own literal durations.</summary>
-    public static float ShowAnimTime = 0.65f;
-    public static float HideAnimTime = 0.5f;
+    public const float ShowAnimTime = 0.65f;
+    public const float HideAnimTime = 0.5f;
 
     /// <summary>The instance of the screen's layout; the screen owns it.</summary>
     public SceneObject root = null!;
