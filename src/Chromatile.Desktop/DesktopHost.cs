@@ -177,6 +177,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (_options.adverts != null) Chromatile.Game.services.AdvertSettings.applyOverride(platform, _options.adverts);
         var run = Runtime.Use(new RunContext(platform, new FileResourceStore(_assetsRoot), _options.seed));
         AccessOptions.apply(_options);
+        if (_options.replay != null) Chromatile.Game.shell.GameContext.of(run).replayAtStart = _options.replay;
         _sound.probe();
         return run;
     }

@@ -48,6 +48,9 @@ public sealed class HostOptions
     /// <summary>Reduced motion for this run (not stored unless the player then changes the setting).</summary>
     public bool reduceMotion { get; private set; }
 
+    /// <summary>A replay file to watch once the menu is up; null plays the game as usual.</summary>
+    public string? replay { get; private set; }
+
     /// <summary>A folder for the pictures of the scripted session; null plays the game as usual.</summary>
     public string? tour { get; private set; }
 
@@ -96,6 +99,8 @@ public sealed class HostOptions
                              adverts-banner, adverts-interstitial, adverts-rewarded, system-...,
                              save-loop, which rewrites the record and needs --data-dir)
           --demo-board       the same as --scene demo-board: a board mid-round, a piece in hand
+          --replay FILE      watch a replay (replays/ in the data folder keeps the last
+                             rounds); one that cannot be used is refused with a line
           --tour DIR         play a short scripted session by itself at 60 frames a second,
                              save a PNG of each step in DIR, then exit (its player data goes
                              to DIR/data unless --data-dir says otherwise; the seed is 1
@@ -152,7 +157,7 @@ public sealed class HostOptions
     ];
 
     /// <summary>The options that take a value (the next argument, or the text after '='); each is read in <see cref="parse"/>.</summary>
-    private static readonly string[] s_valued = ["--frames", "--screenshot", "--size", "--data-dir", "--assets", "--seed", "--scene", "--lang", "--tour", "--adverts", "--virtual-pad", "--type", "--log-dir", "--test-crash"];
+    private static readonly string[] s_valued = ["--frames", "--screenshot", "--size", "--data-dir", "--assets", "--seed", "--scene", "--lang", "--tour", "--adverts", "--virtual-pad", "--type", "--log-dir", "--test-crash", "--replay"];
 
     /// <summary>Options that set the same thing under two names: giving both is giving it twice.</summary>
     private static readonly Dictionary<string, string> s_sameAs = new(StringComparer.Ordinal) { ["--demo-board"] = "--scene" };
@@ -299,6 +304,14 @@ public sealed class HostOptions
                         return null;
                     }
                     o.language = language.ToString();
+                    break;
+                case "--replay":
+                    if (value.Length == 0)
+                    {
+                        error = "--replay needs a replay file";
+                        return null;
+                    }
+                    o.replay = Path.GetFullPath(value);
                     break;
                 case "--tour":
                     if (value.Length == 0)

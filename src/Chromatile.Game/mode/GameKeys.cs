@@ -32,6 +32,14 @@ public static class GameKeys
 
     private static void rows(KeyMgr keys, LoopMode mode, KeyBindings b)
     {
+        // Watching a replay, these keys drive it and nothing else sees them.
+        keys.bind(Key.D1, _ => mode.keyWatchSpeed(1));
+        keys.bind(Key.D2, _ => mode.keyWatchSpeed(2));
+        keys.bind(Key.D4, _ => mode.keyWatchSpeed(4));
+        keys.bind(Key.Left, _ => mode.keyWatchStep(-1), repeats: true);
+        keys.bind(Key.Right, _ => mode.keyWatchStep(1), repeats: true);
+        keys.bind(Key.Space, _ => mode.keyWatchPause());
+        keys.bind(Key.Escape, _ => mode.keyWatchLeave());
         each(keys, b, KeyAction.Pause, _ => mode.keyBack());
         each(keys, b, KeyAction.Join, _ => mode.keyEnter());
         each(keys, b, KeyAction.Turn, _ => mode.keyTurn());

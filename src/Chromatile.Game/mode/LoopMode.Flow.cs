@@ -109,7 +109,7 @@ public sealed partial class LoopMode
         _offerOpen = false;
         _pieceCall = _round.again(_pieceCall, 1.0f, _createPiece ??= createBuildingBlock);
         _states.begin();
-        if (Lumaro.user_data.use_guide && guide != null) _round.after(2.0f, guide.start);
+        if (Lumaro.user_data.use_guide && guide != null && _watched == null) _round.after(2.0f, guide.start);
         AdsMgr.Get().showBanner();
     }
 
@@ -171,6 +171,19 @@ public sealed partial class LoopMode
     private void dealRound()
     {
         var draws = BlockPickMgr.Get().draws;
+        if (_askedStart is { } start)
+        {
+            // A replay: the round exactly as its record began.
+            _askedStart = null;
+            _roundSeed = start.seed;
+            draws.reseed(start.seed);
+            draws.stone_watch = start.stone_watch;
+            draws.min_range = start.min_range;
+            draws.max_range = start.max_range;
+            combo = start.combo;
+            combo_score = start.combo_score;
+            return;
+        }
         if (_askedSeed is { } seed)
         {
             _askedSeed = null;
@@ -374,6 +387,12 @@ public sealed partial class LoopMode
 
     public void preGameOver()
     {
+        if (_watched != null)
+        {
+            // A replay never ends in a game over of its own.
+            finishWatch();
+            return;
+        }
         _offerOpen = false;
         destoryGame();
         play_view.hide(true);
@@ -435,6 +454,12 @@ public sealed partial class LoopMode
     /// <summary>The pause screen's "quit". The banner stays hidden (the pause hid it) until the next round.</summary>
     public void quitGame()
     {
+        if (_watched != null)
+        {
+            pause_view.hide(true);
+            endWatch();
+            return;
+        }
         destoryGame();
         play_view.hide(true);
         pause_view.hide(true);

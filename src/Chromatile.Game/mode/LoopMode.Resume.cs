@@ -65,13 +65,8 @@ public sealed partial class LoopMode
         main_view.hide();
         play_view.show(true);
         map = nextBoard();
-        map.layFrom(model.board);
+        layRound(model, saved.piece_turns, saved.piece_x == 0f && saved.piece_y == 0f ? PieceRest : new Vector3(saved.piece_x, saved.piece_y, 0f));
         map.startAnim();
-        map.level = s.level >= 2 ? s.level : 0;
-        var round = roundState;
-        round.board = map.model;
-        round.copyFrom(s);
-        _roundSeed = s.seed;
         _record.copyFrom(saved.record);
         score_data.time = saved.record.time;
         addMapHandle();
@@ -84,25 +79,6 @@ public sealed partial class LoopMode
         deal.startRound(level);
         // A daily round comes back as the day it was dealt for.
         dailyDay = DailyRound.dayOfSeed(_roundSeed, WallClock.today());
-
-        var bb = BlockPickMgr.Get().bbOf(model.pieceType);
-        bb.init();
-        var cells = model.piece;
-        for (int r = 0; r < bb.height; r++)
-        for (int c = 0; c < bb.width; c++)
-        {
-            var colour = cells[r * bb.width + c];
-            var b = bb.blocks[r, c];
-            b.tags.clear();
-            if (colour == Block.Tags.None) b.addTag(Block.Tags.None);
-            else b.addTag(colour == Block.Tags.ColorBlack ? Block.Tags.TypeStone : Block.Tags.TypeNormal, colour);
-        }
-        for (int t = 0; t < saved.piece_turns; t++) bb.rotation();
-        bb.draw(3);
-        var at = saved.piece_x == 0f && saved.piece_y == 0f ? PieceRest : new Vector3(saved.piece_x, saved.piece_y, 0f);
-        bb.moveTo(at);
-        current_block = bb;
-        round.piece.take(bb);
 
         play_view.setScore(score_data.score);
         play_view.setPower(power / max_power);
@@ -117,5 +93,45 @@ public sealed partial class LoopMode
         Debug.Log($"The round in progress comes back from {RoundFile.Get().path}: {_record.joins.Count} joins, {score_data.score} points, level {level}.");
         pauseGame();
         return true;
+    }
+
+    /// <summary>
+    /// Lays the round as <paramref name="model"/> has it on the board in hand: the cells, the
+    /// round's values and stream, and its piece, turned <paramref name="turns"/> times and put
+    /// at <paramref name="at"/>. The HUD is the caller's.
+    /// </summary>
+    private void layRound(RoundModel model, int turns, Vector3 at)
+    {
+        var s = model.state;
+        map!.layFrom(model.board);
+        map.level = s.level >= 2 ? s.level : 0;
+        var round = roundState;
+        round.board = map.model;
+        round.copyFrom(s);
+        _roundSeed = s.seed;
+
+        if (current_block != null)
+        {
+            current_block.destroy();
+            BlockPickMgr.Get().release(current_block);
+            current_block = null;
+        }
+        var bb = BlockPickMgr.Get().bbOf(model.pieceType);
+        bb.init();
+        var cells = model.piece;
+        for (int r = 0; r < bb.height; r++)
+        for (int c = 0; c < bb.width; c++)
+        {
+            var colour = cells[r * bb.width + c];
+            var b = bb.blocks[r, c];
+            b.tags.clear();
+            if (colour == Block.Tags.None) b.addTag(Block.Tags.None);
+            else b.addTag(colour == Block.Tags.ColorBlack ? Block.Tags.TypeStone : Block.Tags.TypeNormal, colour);
+        }
+        for (int t = 0; t < turns; t++) bb.rotation();
+        bb.draw(3);
+        bb.moveTo(at);
+        current_block = bb;
+        round.piece.take(bb);
     }
 }

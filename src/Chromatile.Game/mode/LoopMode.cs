@@ -225,7 +225,8 @@ public sealed partial class LoopMode : Gameplay, IGuidedRound
         Runtime.Keys.PadLost += padLost;
         Runtime.Platform.Register<INoteBoard>(new NoteView());
         UserDataFile.Get().tellWaiting();   // not saving: say so now there is a note to say it
-        resumeSaved();
+        gameover_view.watchRound = watchLast;
+        if (!resumeSaved() && GameContext.current.replayAtStart is { } replay) watchFile(replay);
     }
 
     /// <summary>Every screen event comes through here.</summary>
@@ -303,6 +304,7 @@ public sealed partial class LoopMode : Gameplay, IGuidedRound
         current_block?.update();
         // The offer's bar empties with its time.
         if (_offerOpen && _offerTimeout is { pending: true } lapse) continue_view.showTimeLeft(lapse.timer / OfferSeconds);
+        watchStep(dt);
         paceAtRest(dt);
         followFocus();
     }

@@ -52,6 +52,9 @@ public sealed class GameContext : IDisposable
     internal UserDataFile? userDataFile;
     internal RoundFile? roundFile;
     internal ReplayStore? replays;
+
+    /// <summary>A replay to watch once the menu is built (the command line's --replay).</summary>
+    public string? replayAtStart;
     internal DesktopTexts? desktopTexts;
     internal Lumaro.State? lumaro;
 

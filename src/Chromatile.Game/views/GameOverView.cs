@@ -32,6 +32,12 @@ public sealed class GameOverView : UIView
     /// <summary>"How were my pieces dealt?": the round's dealing panel.</summary>
     public Button deal = null!;
 
+    /// <summary>"Watch": the round just played, again on the board.</summary>
+    public Button watch = null!;
+
+    /// <summary>What "watch" does (the game mode sets it).</summary>
+    public Action? watchRound;
+
     private RectTransform _replayRect = null!;
     private RectTransform _backRect = null!;
     private ShareMgr _share = null!;
@@ -57,6 +63,7 @@ public sealed class GameOverView : UIView
         facebook = share.Require<Button>("facebook", Layout);
         twitter = share.Require<Button>("twitter", Layout);
         deal = root.Require<Button>("board/deal", Layout);
+        watch = root.Require<Button>("board/watch", Layout);
         _replayRect = root.Require<RectTransform>("replay", Layout);
         _backRect = root.Require<RectTransform>("back", Layout);
 
@@ -74,6 +81,7 @@ public sealed class GameOverView : UIView
         facebook.OnClick.AddListener(_share.shareFacebook);
         twitter.OnClick.AddListener(_share.shareTwitter);
         deal.OnClick.AddListener(showDeal);
+        watch.OnClick.AddListener(watchAgain);
         ViewLayout.resetRoot(root);
     }
 
@@ -84,6 +92,7 @@ public sealed class GameOverView : UIView
         UIExten.SetLable(replay, texts.UI_OVER_AGAIN);
         share_text.Content = texts.UI_LABEL_SHARE;
         UIExten.SetLable(deal, DesktopTexts.get("DEAL_TITLE"));
+        UIExten.SetLable(watch, DesktopTexts.get("RECORDS_WATCH"));
     }
 
     /// <summary>Writes the result through the language's result text: score, best, minutes, seconds, combo.</summary>
@@ -99,6 +108,7 @@ public sealed class GameOverView : UIView
     {
         appear();
         UIExten.unLock(deal);
+        UIExten.unLock(watch);
         board.AnchoredPosition = new Vector2(0f, -850f);
         UIExten.unLock(back);
         _backRect.AnchoredPosition = new Vector2(0f, -120f);
@@ -116,6 +126,7 @@ public sealed class GameOverView : UIView
         localization();
         enter();
         UIExten.unLock(deal);
+        UIExten.unLock(watch);
         // Locked until they land (a hide has locked them already; an earlier instant show has not).
         UIExten.Lock(back);
         UIExten.Lock(replay);
@@ -129,6 +140,7 @@ public sealed class GameOverView : UIView
     public void hide()
     {
         UIExten.Lock(deal);
+        UIExten.Lock(watch);
         board.AnchoredPosition = new Vector2(0f, 50f);
         UIExten.Lock(back);
         _backRect.AnchoredPosition = new Vector2(0f, 8f);
@@ -146,6 +158,7 @@ public sealed class GameOverView : UIView
         }
         leave(1.2f);
         UIExten.Lock(deal);
+        UIExten.Lock(watch);
         UIExten.Lock(back);
         _backRect.AnchoredPosition = new Vector2(0f, -120f);
         UIExten.Lock(replay);
@@ -156,6 +169,8 @@ public sealed class GameOverView : UIView
     }
 
     public void reStartGame() => onEvent.raise(UIEventType.Replay_Game);
+
+    public void watchAgain() => watchRound?.Invoke();
 
     public void backMain() => onEvent.raise(UIEventType.Back_Main);
 
