@@ -141,6 +141,8 @@ public sealed class HostOptions
           pad A, pad X        join (on a screen, press the focused button); turn
           pad B               turn in a round, back on a screen
           pad Start, pad Back pause and resume; back
+          1, 2, 4             watching a replay: its speed; Left, Right the previous or next
+                              join, Space pauses, Escape leaves it
         Settings, Controls sets every key but Tab, two keys for each action.
         """;
 

@@ -38,7 +38,9 @@ public sealed partial class LoopMode
         var bb = current_block;
         if (bb != null) bb.update();
         var phase = _offerOpen || _offerOnResume ? RoundState.Phase.Offer : roundState.phase;
-        RoundFile.Get().save(_record, phase, guide?.step ?? 0, bb?.turns ?? 0, bb?.position.X ?? 0f, bb?.position.Y ?? 0f);
+        // A piece still gliding in is kept where it is going.
+        var at = bb == null ? Vector3.Zero : pieceGliding ? PieceRest : bb.position;
+        RoundFile.Get().save(_record, phase, guide?.step ?? 0, bb?.turns ?? 0, at.X, at.Y);
     }
 
     /// <summary>The window is closing (its button, a signal, the session ending): the round is written as it stands, and the file is on the disk when this returns.</summary>

@@ -13,6 +13,7 @@ public sealed class KeyListTests
         Key.MouseRight => "right mouse button",
         Key.PadLeft or Key.PadRight or Key.PadUp or Key.PadDown => "D-pad",
         >= Key.PadA and <= Key.PadBack => "pad " + k.ToString()[3..],
+        >= Key.D0 and <= Key.D9 => ((int)k - (int)Key.D0).ToString(System.Globalization.CultureInfo.InvariantCulture),
         _ => k.ToString(),
     };
 

@@ -168,6 +168,17 @@ public sealed class PlayedWindow : IDisposable
         _process.WaitForExit();
     }
 
+    /// <summary>The game killed outright (SIGKILL, as a crash or a power cut would end it); waits for it to be gone.</summary>
+    public void kill()
+    {
+        run("kill", "-KILL", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (!_process.WaitForExit(60_000)) throw new TimeoutException("The game did not die within 60 s.");
+        _process.WaitForExit();
+    }
+
+    /// <summary>The game's exit code once it has ended.</summary>
+    public int exitCode => _process.ExitCode;
+
     public PlayedWindow resize(int width, int height)
     {
         run("xdotool", "windowsize", window, width.ToString(), height.ToString());
