@@ -339,7 +339,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         // The picture is drawn and presented only when it changed, unless the window or a picture asks for it.
         if (_repaint?.take() == true) drawAnew();
         bool always = _repaint == null || _drawAnew > 0 || _pictures.wantsFrame || _tour?.wantsShot == true;
-        _presenting = _renderer!.draw(pp.BackBufferWidth, pp.BackBufferHeight, always);
+        _presenting = _renderer!.draw(pp.BackBufferWidth, pp.BackBufferHeight, always, _drawableFits ??= drawableFits);
         if (_presenting)
         {
             if (_drawAnew > 0) _drawAnew--;
@@ -368,10 +368,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         base.Draw(gameTime);
     }
 
-    /// <summary>A minimised window draws nothing (and sleeps out its step at once).</summary>
+    /// <summary>A minimised window draws nothing (and sleeps out its step at once), nor one too large to draw into.</summary>
     protected override bool BeginDraw()
     {
-        if (!(_pacing?.minimised ?? false)) return base.BeginDraw();
+        if (!(_pacing?.minimised ?? false) && !_oversized) return base.BeginDraw();
         _wait?.waitOut(this, FullStep, _wake);
         return false;
     }
@@ -475,16 +475,47 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         var b = Window.ClientBounds;
         if (b.Width <= 0 || b.Height <= 0) return;
-        _graphics.PreferredBackBufferWidth = b.Width;
-        _graphics.PreferredBackBufferHeight = b.Height;
+        _graphics.PreferredBackBufferWidth = Math.Min(b.Width, HostOptions.MaxSide);
+        _graphics.PreferredBackBufferHeight = Math.Min(b.Height, HostOptions.MaxSide);
         drawAnew();
         syncScreen();
+    }
+
+    // The window is larger than anything the graphics driver can draw (Mesa's fails inside
+    // past 16384 a side): nothing is drawn into it until it is back within that.
+    private bool _oversized;
+    private Func<bool>? _drawableFits;
+
+    /// <summary>
+    /// Whether the window as the window system has it now can be drawn into. The driver reads the
+    /// window's size from the X server as it draws, and a resize there reaches SDL (and so
+    /// <see cref="syncScreen"/>) only at the next frame's events: asked just before drawing.
+    /// </summary>
+    private bool drawableFits()
+    {
+        if (_oversized) return false;
+        if (RealClientSize.of(Window.Handle) is not var (w, h)) return true;
+        _oversized = w > HostOptions.MaxSide || h > HostOptions.MaxSide;
+        return !_oversized;
     }
 
     private void syncScreen()
     {
         var b = Window.ClientBounds;
         int w = b.Width, h = b.Height;
+        if (w > HostOptions.MaxSide || h > HostOptions.MaxSide)
+        {
+            _oversized = true;
+            _keeper?.holdWithin(w, h, HostOptions.MaxSide);
+            w = Math.Min(w, HostOptions.MaxSide);
+            h = Math.Min(h, HostOptions.MaxSide);
+        }
+        else if (_oversized)
+        {
+            // SDL takes the size it asked for as had at once: drawing waits until the window
+            // system has it too.
+            _oversized = RealClientSize.of(Window.Handle) is var (rw2, rh2) && (rw2 > HostOptions.MaxSide || rh2 > HostOptions.MaxSide);
+        }
         if (_keeper?.fullscreen == true && RealClientSize.of(Window.Handle) is var (rw, rh) && (rw, rh) != (w, h))
         {
             // Fullscreen was asked for but the window did not get it (no window manager to honour

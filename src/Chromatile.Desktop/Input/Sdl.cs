@@ -116,6 +116,12 @@ internal static class Sdl
     [DllImport(Library, EntryPoint = "SDL_SetWindowMinimumSize", CallingConvention = CallingConvention.Cdecl)]
     public static extern void SetWindowMinimumSize(IntPtr window, int w, int h);
 
+    [DllImport(Library, EntryPoint = "SDL_SetWindowSize", CallingConvention = CallingConvention.Cdecl)]
+    public static extern void SetWindowSize(IntPtr window, int w, int h);
+
+    [DllImport(Library, EntryPoint = "SDL_SetWindowMaximumSize", CallingConvention = CallingConvention.Cdecl)]
+    public static extern void SetWindowMaximumSize(IntPtr window, int w, int h);
+
     /// <summary>SDL_SYSWM_X11: the window lives on an X server.</summary>
     public const int WindowSystemX11 = 2;
 

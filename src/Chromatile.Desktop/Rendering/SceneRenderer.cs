@@ -65,8 +65,9 @@ public sealed class SceneRenderer : IDisposable
     /// Draws one frame into the current render target, of the given size in pixels, when its
     /// picture differs from the last one drawn or <paramref name="always"/> is set; returns whether
     /// it drew. When it did not, the target still holds whatever it held: present nothing.
+    /// <paramref name="mayPlay"/>, when given, can still refuse a frame that would draw.
     /// </summary>
-    public bool draw(int width, int height, bool always = true)
+    public bool draw(int width, int height, bool always = true, Func<bool>? mayPlay = null)
     {
         _frame.width = width;
         _frame.height = height;
@@ -77,6 +78,8 @@ public sealed class SceneRenderer : IDisposable
         _scene.collect(_drawn);
         for (int i = 0; i < _stages.Count; i++) record(i);
         if (!always && !_recording.differsFromShown) return false;
+        // Asked only of a frame that is going to draw: nothing touches the window's drawing until then.
+        if (mayPlay != null && !mayPlay()) return false;
 
         StageStates.reset(_frame);
         try

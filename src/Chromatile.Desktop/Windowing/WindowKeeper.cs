@@ -106,6 +106,7 @@ internal sealed class WindowKeeper
             _asked = (x, y);
         }
         setMinimum(Math.Min(PlacementRules.MinWidth, opening.width), Math.Min(PlacementRules.MinHeight, opening.height));
+        setMaximum(HostOptions.MaxSide, HostOptions.MaxSide);
         _windowed = current();
         _windowedSeen = false;
         _seen = _windowed;
@@ -200,6 +201,18 @@ internal sealed class WindowKeeper
         }
     }
 
+    private void setMaximum(int w, int h)
+    {
+        if (!Sdl.available) return;
+        try
+        {
+            Sdl.SetWindowMaximumSize(_window.Handle, w, h);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+    }
+
     private DesktopRect current()
     {
         var b = _window.ClientBounds;
@@ -224,6 +237,46 @@ internal sealed class WindowKeeper
         if (_unchangedFor < StoreAfter) return;
         _unchangedFor = -1f;
         store();
+    }
+
+    private (int width, int height) _heldFrom;
+
+    /// <summary>
+    /// The window has been made <paramref name="width"/> × <paramref name="height"/>, more than
+    /// <paramref name="max"/> a side (only an X server with no window manager takes such a size;
+    /// a window manager keeps to the window's largest size): it is asked back to the largest
+    /// display's size, once for each such size, with one log line. (Not to <paramref name="max"/>
+    /// itself: a frame that size is a gigabyte, more than the software driver can show safely.)
+    /// </summary>
+    public void holdWithin(int width, int height, int max)
+    {
+        if (_heldFrom == (width, height)) return;
+        _heldFrom = (width, height);
+        int w = Math.Min(width, max), h = Math.Min(height, max);
+        if (displays() is { Count: > 0 } list)
+        {
+            int dw = 0, dh = 0;
+            foreach (var d in list)
+            {
+                dw = Math.Max(dw, d.width);
+                dh = Math.Max(dh, d.height);
+            }
+            w = Math.Min(w, dw);
+            h = Math.Min(h, dh);
+        }
+        Debug.Log($"Window: {width} x {height} is larger than the game can draw ({max} a side at most); back to {w} x {h}");
+        _graphics.PreferredBackBufferWidth = w;
+        _graphics.PreferredBackBufferHeight = h;
+        // The window alone: the graphics device is not made again for it (that would draw into
+        // the window as it is now), it follows the new size once the window has it.
+        if (!Sdl.available) return;
+        try
+        {
+            Sdl.SetWindowSize(_window.Handle, w, h);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
     }
 
     /// <summary>Borderless fullscreen on the window's display, or back to the window as it was.</summary>

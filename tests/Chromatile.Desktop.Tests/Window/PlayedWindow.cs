@@ -59,6 +59,12 @@ public sealed class PlayedWindow : IDisposable
         waitFor(() => has("Window: focused") ? "" : null, "the window shown and focused");
     }
 
+    /// <summary>Whether the game's process has ended.</summary>
+    public bool exited => _process.HasExited;
+
+    /// <summary>The game's exit code, once it has ended.</summary>
+    public int exitCode => _process.ExitCode;
+
     /// <summary>The X window id.</summary>
     public string window { get; }
 
@@ -99,6 +105,18 @@ public sealed class PlayedWindow : IDisposable
     {
         run("xdotool", ["key", "--delay", delayMs.ToString(System.Globalization.CultureInfo.InvariantCulture), .. keys]);
         return this;
+    }
+
+    /// <summary>The X screen's size (its root window's).</summary>
+    public static (int width, int height) screenSize()
+    {
+        var info = run("xwininfo", "-root").Split('\n');
+        int at(string name)
+        {
+            var line = info.First(l => l.TrimStart().StartsWith(name, StringComparison.Ordinal));
+            return int.Parse(line[(line.IndexOf(':') + 1)..].Trim(), System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return (at("Width:"), at("Height:"));
     }
 
     /// <summary>The window's inside size as the X server has it.</summary>
