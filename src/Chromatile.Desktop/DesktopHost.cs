@@ -6,6 +6,7 @@ using Chromatile.Game.player;
 using Chromatile.Game.services;
 using Chromatile.Game.views;
 using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
 
 namespace Chromatile.Desktop;
 
@@ -232,6 +233,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _renderer.add(new UiStage(_ui, lists, UiBand.OverTints));
         _warmUp = new WarmUp(GraphicsDevice, _renderer.textures, _ui, _sound);
         _warmUp.start(_assetsRoot);
+        _unseen = DisplayCheck.invisibleDriver() != null;
         // While the game is still being started on the run's own thread.
         settleDrawable();
         // The game was being started on the run's own thread meanwhile. A missing or broken
@@ -331,10 +333,27 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
+    // With no display (SDL's offscreen driver, for a run that ends by itself) the window's own
+    // drawing surface keeps the size it was made with (MonoGame's 800 × 480): the frames are drawn
+    // into a target of the window's real size instead, and the pictures are read from it.
+    private bool _unseen;
+    private RenderTarget2D? _unseenTarget;
+
+    private void drawUnseen(int width, int height)
+    {
+        if (_unseenTarget is { } t && t.Width == width && t.Height == height) return;
+        _unseenTarget?.Dispose();
+        _unseenTarget = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        _renderer!.target = _unseenTarget;
+        _pictures.drawnInto = _unseenTarget;
+        drawAnew();
+    }
+
     protected override void Draw(GameTime gameTime)
     {
         if (failure != null) return;
         var pp = GraphicsDevice.PresentationParameters;
+        if (_unseen) drawUnseen(pp.BackBufferWidth, pp.BackBufferHeight);
         _warmUp?.step(UpdateAndWarmUpMs - _updateClock.Elapsed.TotalMilliseconds);
         // The picture is drawn and presented only when it changed, unless the window or a picture asks for it.
         if (_repaint?.take() == true) drawAnew();
@@ -440,6 +459,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             _repaint?.Dispose();
             _ui?.Dispose();
             _renderer?.Dispose();
+            _unseenTarget?.Dispose();
             _run?.Dispose();
         }
         base.Dispose(disposing);

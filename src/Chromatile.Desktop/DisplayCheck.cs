@@ -20,7 +20,7 @@ public static class DisplayCheck
 
     public static string message(string why) =>
         $"there is no display to open the window on ({why}). On a machine without a screen, run it on a virtual one: "
-        + $"xvfb-run -a {invocation()}; or give --frames N to draw N frames and exit";
+        + $"xvfb-run -a {invocation()}; or give --frames N to draw N frames and exit (--screenshot FILE saves the last one)";
 
     /// <summary>The name of SDL's video driver when it is one that shows nothing ("offscreen", "dummy"), else null.</summary>
     public static string? invisibleDriver()

@@ -20,14 +20,15 @@ public sealed class FrameReadback
     /// <summary>True once a frame has been read.</summary>
     public bool hasFrame { get; private set; }
 
-    /// <summary>Reads the back buffer as it stands. Call it after drawing, with no render target bound.</summary>
-    public void capture(GraphicsDevice device)
+    /// <summary>Reads the back buffer as it stands (or <paramref name="drawnInto"/>, where the frame was drawn into a target of its own). Call it after drawing.</summary>
+    public void capture(GraphicsDevice device, RenderTarget2D? drawnInto = null)
     {
         var pp = device.PresentationParameters;
-        int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+        int w = drawnInto?.Width ?? pp.BackBufferWidth, h = drawnInto?.Height ?? pp.BackBufferHeight;
         if (w <= 0 || h <= 0) return;
         if (_pixels.Length != w * h) _pixels = new Xna.Color[w * h];
-        device.GetBackBufferData(_pixels);
+        if (drawnInto != null) drawnInto.GetData(_pixels, 0, w * h);
+        else device.GetBackBufferData(_pixels);
         width = w;
         height = h;
         hasFrame = true;

@@ -48,6 +48,12 @@ public sealed class RenderFrame
     /// <summary>What the scene holds to draw this frame, gathered once for all stages.</summary>
     public SceneDrawList scene { get; }
 
+    /// <summary>
+    /// What the frame is drawn into: the window's back buffer (null), or a target of the window's
+    /// size where the window has no drawing surface of its size (SDL's offscreen driver).
+    /// </summary>
+    public RenderTarget2D? target { get; internal set; }
+
     /// <summary>Size of the picture in pixels (the window, or a screenshot's target).</summary>
     public int width { get; internal set; }
     public int height { get; internal set; }

@@ -49,6 +49,13 @@ public sealed class SceneRenderer : IDisposable
         add(new ScreenTintStage());
     }
 
+    /// <summary>What the frames are drawn into: null for the window's back buffer (see <see cref="RenderFrame.target"/>).</summary>
+    public RenderTarget2D? target
+    {
+        get => _frame.target;
+        set => _frame.target = value;
+    }
+
     /// <summary>The texture cache, shared with stages that draw sprites of their own.</summary>
     public TextureCache textures => _textures;
 
@@ -100,6 +107,8 @@ public sealed class SceneRenderer : IDisposable
             }
         }
         StageStates.reset(_frame);
+        // A target of its own is let go once drawn: the window presents with none bound.
+        if (_frame.target != null) _device.SetRenderTarget(null);
         return true;
     }
 

@@ -161,11 +161,14 @@ internal sealed class Screenshots : IRegionPictures
         return folder.StartsWith(home + "/", StringComparison.Ordinal) ? "~" + folder[home.Length..] : folder;
     }
 
+    /// <summary>Where the frames are drawn when not into the back buffer (a window with no drawing surface of its size).</summary>
+    public RenderTarget2D? drawnInto { get; set; }
+
     /// <summary>Reads this frame's back buffer, once however many pictures the frame gives.</summary>
     private void read(GraphicsDevice device)
     {
         if (_readFrame == _frame) return;
-        _readback.capture(device);
+        _readback.capture(device, drawnInto);
         _readFrame = _frame;
     }
 }

@@ -5,7 +5,7 @@ namespace Chromatile.Desktop.Rendering;
 
 /// <summary>
 /// The device state every stage of the picture starts from and is put back to when it ends:
-/// the frame's own target (the back buffer), a viewport and a scissor box over the whole
+/// the frame's own target (the back buffer, or the window-sized target that stands in for it), a viewport and a scissor box over the whole
 /// picture, no scissor test, premultiplied alpha blending, no depth, no culling, linear clamped
 /// sampling. A stage that needs something else (a clip, another target) sets it itself and the
 /// renderer resets it after the stage, so no stage ever inherits another's leftovers.
@@ -20,7 +20,9 @@ public static class StageStates
     public static void reset(RenderFrame frame)
     {
         var device = frame.device;
-        if (device.RenderTargetCount != 0) device.SetRenderTarget(null);
+        // Setting the target that is set already does nothing (and keeps what it holds).
+        if (frame.target != null) device.SetRenderTarget(frame.target);
+        else if (device.RenderTargetCount != 0) device.SetRenderTarget(null);
         var all = new Xna.Rectangle(0, 0, frame.width, frame.height);
         if (device.Viewport.Bounds != all) device.Viewport = new Viewport(all);
         device.ScissorRectangle = all;
