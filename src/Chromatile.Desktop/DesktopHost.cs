@@ -354,7 +354,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (failure != null) return;
         var pp = GraphicsDevice.PresentationParameters;
         if (_unseen) drawUnseen(pp.BackBufferWidth, pp.BackBufferHeight);
-        _warmUp?.step(UpdateAndWarmUpMs - _updateClock.Elapsed.TotalMilliseconds);
+        // The warm-up's drawing puts the window's own target back when it is done, which the
+        // driver clears: it too waits while the window is too large to draw into.
+        if (_warmUp is { done: false } && drawableFits()) _warmUp.step(UpdateAndWarmUpMs - _updateClock.Elapsed.TotalMilliseconds);
         // The picture is drawn and presented only when it changed, unless the window or a picture asks for it.
         if (_repaint?.take() == true) drawAnew();
         bool always = _repaint == null || _drawAnew > 0 || _pictures.wantsFrame || _tour?.wantsShot == true;
@@ -398,7 +400,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// <summary>A frame not drawn again is not presented: the window keeps the picture it has. Then the rest of the step is slept out.</summary>
     protected override void EndDraw()
     {
-        if (_presenting) base.EndDraw();
+        // The swap reads the window's size from the X server too: asked again just before it.
+        if (_presenting && drawableFits()) base.EndDraw();
         _wait?.waitOut(this, FullStep, _wake);
     }
 

@@ -44,6 +44,7 @@ public sealed class HugeWindowWindowTests : IDisposable
         var missing = PlayedWindow.missing();
         Skip.If(missing != null, missing);
         using var w = new PlayedWindow(_data, "--size", "450x800");
+        w.shot();   // the menu drawn
         w.resize(32767, 32767);
         // Back to the display's size: a window larger than the screen shows no more of the game.
         var back = sizeWhen(w, s => s.width <= 16384 && s.height <= 16384 && s != (450, 800), "the window back within 16384 × 16384");
