@@ -62,9 +62,6 @@ public sealed class PlayedWindow : IDisposable
     /// <summary>Whether the game's process has ended.</summary>
     public bool exited => _process.HasExited;
 
-    /// <summary>The game's exit code, once it has ended.</summary>
-    public int exitCode => _process.ExitCode;
-
     /// <summary>The X window id.</summary>
     public string window { get; }
 
