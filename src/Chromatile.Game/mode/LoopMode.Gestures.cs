@@ -1,5 +1,6 @@
 using System.Numerics;
 using Chromatile.Engine;
+using Chromatile.Game.board;
 using Chromatile.Game.player;
 using Chromatile.Game.shell;
 using Chromatile.Game.views;
@@ -67,6 +68,8 @@ public sealed partial class LoopMode
         action_join = false;
 
         var g = current_input;
+        _dragPiece = current_block;
+        _dragFrom = current_block.position;
         g.finger_id = input.id;
         g.locked = true;
         g.began_point = input.position;
@@ -170,12 +173,24 @@ public sealed partial class LoopMode
     {
         var g = current_input;
         if (!g.locked) return;
+        // A drag cut short never drops the piece where the finger happened to be: it goes back
+        // to where the drag began, where it lay before.
+        var bb = current_block;
+        if (g.moved && bb != null && ReferenceEquals(bb, _dragPiece) && bb.entity != null)
+        {
+            bb.entity.Position = _dragFrom;
+            bb.update();
+        }
         if (action_join) current_block?.reMagnetion();
         action_join = false;
         map?.hideDebug();
         last_input.keep(g);   // the last gesture, recorded in place
         g.reset();
     }
+
+    // The piece a gesture opened on, and where it lay then.
+    private BuildingBlock? _dragPiece;
+    private Vector3 _dragFrom;
 
     /// <summary>Arms the join: the piece takes its pressed look.</summary>
     public void preJoinMap()

@@ -54,6 +54,31 @@ public sealed class GestureCoverTests : IDisposable
         Assert.Equal(0, _host.filled());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void a_drag_cut_by_an_interstitial_puts_the_piece_back_where_the_drag_began(bool overTheBoard)
+    {
+        ready();
+        if (overTheBoard) _host.dragPieceTo(2, 3);
+        var piece = _host.piece();
+        var from = piece.position;
+        var at = onPiece;
+        // Dragged down over the board's filled rows, and held there when the advert comes.
+        _host.lastHole();
+        _host.press(at.X, at.Y).dragTo(at.X + 60f, at.Y - 150f, 10);
+        Assert.NotEqual(from, piece.position);
+        AdsMgr.Get().requestInterstitial();
+        _host.until(() => _host.adverts.CoversScreen, "the interstitial");
+        Assert.Equal(from, piece.position);
+        _host.hold(10).release();
+        Assert.Equal(1, _host.closeAdverts());
+        _host.step(5);
+        Assert.Same(piece, _host.mode().current_block);
+        Assert.Equal(from, piece.position);
+        Assert.False(_host.mode().current_input.locked);
+    }
+
     [Fact]
     public void positions_that_are_not_numbers_are_ignored_and_the_round_goes_on()
     {
