@@ -24,6 +24,10 @@ public static class NativeEnvironment
             // start on the window's thread) has nothing to do: it is given an empty one. Keys,
             // and an input method server the user runs, are untouched.
             set("XCOMPOSEFILE", "/dev/null");
+            // On X11, SDL drops a click that comes within a few milliseconds of its window getting
+            // the focus, which is the click that gave it the focus. The game takes that click:
+            // the interface presses what it lands on, and the round leaves it alone.
+            set("SDL_MOUSE_FOCUS_CLICKTHROUGH", "1");
             // Without a Wayland display, SDL's probe for one only prints a complaint: go straight
             // to X11, and to the offscreen driver when there is no X server either (--frames runs).
             if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))

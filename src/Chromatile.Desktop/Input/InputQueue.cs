@@ -21,16 +21,20 @@ public sealed class InputQueue
 
     private readonly struct Entry
     {
-        public Entry(Kind kind, int x, int y, Key key, KeyMods mods)
+        public Entry(Kind kind, int x, int y, Key key, KeyMods mods, bool focusing = false)
         {
             this.kind = kind;
             this.x = x;
             this.y = y;
             this.key = key;
             this.mods = mods;
+            this.focusing = focusing;
         }
 
         public readonly Kind kind;
+
+        // A press: the click that brought the window forward.
+        public readonly bool focusing;
         public readonly int x, y;
         public readonly Key key;
         public readonly KeyMods mods;
@@ -77,7 +81,11 @@ public sealed class InputQueue
 
     public void buttonPressed(int x, int y)
     {
-        lock (_gate) add(new Entry(Kind.Down, x, y, Key.None, KeyMods.None));
+        lock (_gate)
+        {
+            _lastPressMs = clockMs();
+            add(new Entry(Kind.Down, x, y, Key.None, KeyMods.None, focusing: _lastPressMs - _focusGainedMs <= FocusedByClickMs));
+        }
     }
 
     public void buttonReleased(int x, int y)
@@ -100,15 +108,47 @@ public sealed class InputQueue
         if (_pending.Count < MaxPending) _pending.Add(e);
     }
 
+    /// <summary>How long the click that brings the window forward is kept for the focus to follow it.</summary>
+    public const long FocusingClickMs = 1000;
+
+    /// <summary>A press this soon after the window got the focus is the click that gave it.</summary>
+    public const long FocusedByClickMs = 100;
+
+    private long _lastPressMs = long.MinValue / 2;
+    private long _focusGainedMs = long.MinValue / 2;
+
+    /// <summary>The clock the queue reads, in milliseconds (tests set their own).</summary>
+    public Func<long> clockMs = static () => Environment.TickCount64;
+
+    /// <summary>The window has just been given the focus (the platform says so as it happens).</summary>
+    public void focusGained()
+    {
+        lock (_gate) _focusGainedMs = clockMs();
+    }
+
     /// <summary>
-    /// The window lost the pointer (focus went elsewhere): pending mouse reports are forgotten
-    /// and the button counts as up; the caller ends the press where it was.
+    /// The window does not have the pointer (focus is elsewhere): pending mouse reports are
+    /// forgotten and the button counts as up; the caller ends the press where it was. The last
+    /// press is kept, with what followed it, when it came within <see cref="FocusingClickMs"/>:
+    /// it is the click that brings the window forward, and goes to the game, marked as such, when
+    /// the focus has come.
     /// </summary>
     public void dropPointer()
     {
         lock (_gate)
         {
-            _pending.RemoveAll(static e => e.kind <= Kind.Up);
+            int keep = -1;
+            if (clockMs() - _lastPressMs <= FocusingClickMs)
+                for (int i = _pending.Count - 1; i >= 0; i--)
+                    if (_pending[i].kind == Kind.Down) { keep = i; break; }
+            int used = 0;
+            for (int i = 0; i < _pending.Count; i++)
+            {
+                var e = _pending[i];
+                if (i == keep) e = new Entry(Kind.Down, e.x, e.y, Key.None, KeyMods.None, focusing: true);
+                if (e.kind > Kind.Up || (keep >= 0 && i >= keep)) _pending[used++] = e;
+            }
+            _pending.RemoveRange(used, _pending.Count - used);
             _down = false;
         }
     }
@@ -132,7 +172,7 @@ public sealed class InputQueue
     /// <summary>Hands this frame's share to the engine: every key report, and the pointer's next step.</summary>
     public void feed(Pointer pointer, KeyInput keys, int screenHeight)
     {
-        bool edge = false;
+        bool edge = false, focusing = false;
         bool down = _down;
         var at = _at;
         lock (_gate)
@@ -156,6 +196,7 @@ public sealed class InputQueue
                         at = new Vector2(e.x, e.y);
                         down = true;
                         edge = true;
+                        focusing = e.focusing;
                         break;
                     case Kind.Up when down:
                         if (at != _at)
@@ -185,5 +226,6 @@ public sealed class InputQueue
         }
         _keys.Clear();
         pointer.Feed(down, new Vector2(at.X, screenHeight - 1 - at.Y));
+        if (focusing) pointer.MarkFocusing();
     }
 }

@@ -23,6 +23,8 @@ internal sealed class SdlInput : IDisposable
     private const int TypeAt = 0, WindowIdAt = 8;
     private const int ButtonAt = 16, MouseXAt = 20, MouseYAt = 24;
     private const int KeyRepeatAt = 13, KeySymAt = 20, KeyModAt = 24;
+    private const int WindowEventAt = 12;
+    private const byte FocusGained = 12;
 
     private readonly InputQueue _queue;
     private readonly uint _windowId;
@@ -119,6 +121,9 @@ internal sealed class SdlInput : IDisposable
                     int x = Marshal.ReadInt32(ev, MouseXAt), y = Marshal.ReadInt32(ev, MouseYAt);
                     if (type == Sdl.MouseButtonDown) _queue.buttonPressed(x, y);
                     else _queue.buttonReleased(x, y);
+                    break;
+                case Sdl.WindowEvent:
+                    if (ours(ev) && Marshal.ReadByte(ev, WindowEventAt) == FocusGained) _queue.focusGained();
                     break;
                 case Sdl.KeyDown:
                 case Sdl.KeyUp:

@@ -182,6 +182,19 @@ public sealed class Pointer
     /// </summary>
     public bool Cancelled { get; private set; }
 
+    /// <summary>
+    /// True from the frame a press goes down to the frame it ends, when that press is the click
+    /// that brought the window forward: the interface takes it as any click, while what plays
+    /// under the pointer (the piece) leaves it alone.
+    /// </summary>
+    public bool Focusing { get; private set; }
+
+    /// <summary>Marks the press that goes down this frame as the one that brought the window forward.</summary>
+    public void MarkFocusing()
+    {
+        if (WentDown) Focusing = true;
+    }
+
     private bool _wasDown;
 
     /// <summary>Whether the button is down as last fed, whoever took this frame's edges.</summary>
@@ -236,6 +249,7 @@ public sealed class Pointer
     // What the readers saw in the frame that is ending (after any consume).
     private void EndFrame()
     {
+        if (WentUp || !(WentDown || Held)) Focusing = false;
         if (WentUp) _seenDown = false;
         else if (WentDown || Held) _seenDown = true;
         Cancelled = false;

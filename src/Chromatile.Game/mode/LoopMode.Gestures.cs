@@ -56,6 +56,8 @@ public sealed partial class LoopMode
     public override void inputBegan(InputInfo input)
     {
         if (_locked) return;
+        // The click that brought the window forward presses buttons, never the piece.
+        if (Runtime.Pointer.Focusing) return;
         float H = Runtime.Screen.Height;
         if (inTopBand(input.position.Y, H)) return;
         if (current_input.locked) return;

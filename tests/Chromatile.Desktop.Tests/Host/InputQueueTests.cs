@@ -129,4 +129,52 @@ public sealed class InputQueueTests
         click(host, q, Hand.pressPointFor(host.piece().position));
         Assert.NotSame(grid, host.piece().blocks);
     }
+
+    /// <summary>A click that comes while the window is in the background: the frames then drop the pointer, and the next one has the focus.</summary>
+    private static void clickInto(HeadlessHost host, InputQueue q, Vector2 at)
+    {
+        int y = Runtime.Screen.Height - 1 - (int)at.Y;
+        q.buttonPressed((int)at.X, y);
+        q.buttonReleased((int)at.X, y);
+        q.dropPointer();
+        q.feed(Runtime.Pointer, Runtime.Keys, Runtime.Screen.Height);
+        host.stepAsFed();
+        q.feed(Runtime.Pointer, Runtime.Keys, Runtime.Screen.Height);
+        host.stepAsFed();
+    }
+
+    [Fact]
+    public void the_click_that_brings_the_window_forward_presses_resume_and_never_turns_the_piece()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { seed = 4 });
+        var mode = host.firstPiece().mode();
+        long now = 0;
+        var q = new InputQueue { clockMs = () => now };
+
+        host.pause();
+        host.until(() => mode.pause_view.resume.Interactable, "the pause in place");
+        clickInto(host, q, Hand.screenCentreOf(mode.pause_view.resume.SceneObject)!.Value);
+        host.until(() => !mode.pause_view.root.ActiveSelf, "the round again after one click on resume");
+
+        host.until(() => !mode.isLocked, "the round unlocked");
+        var grid = host.piece().blocks;
+        clickInto(host, q, Hand.pressPointFor(host.piece().position));
+        Assert.Same(grid, host.piece().blocks);
+        Assert.False(mode.current_input.locked);
+        // The next click is the player's own: it turns the piece.
+        click(host, q, Hand.pressPointFor(host.piece().position));
+        Assert.NotSame(grid, host.piece().blocks);
+
+        // A press older than the window's coming forward is not its click: it is forgotten.
+        host.pause();
+        host.until(() => mode.pause_view.resume.Interactable, "the pause in place again");
+        var resume = Hand.screenCentreOf(mode.pause_view.resume.SceneObject)!.Value;
+        q.buttonPressed((int)resume.X, Runtime.Screen.Height - 1 - (int)resume.Y);
+        q.buttonReleased((int)resume.X, Runtime.Screen.Height - 1 - (int)resume.Y);
+        now += InputQueue.FocusingClickMs + 1;
+        q.dropPointer();
+        Assert.Equal(0, q.pendingPointer);
+        host.step(30);
+        Assert.True(mode.pause_view.root.ActiveSelf);
+    }
 }

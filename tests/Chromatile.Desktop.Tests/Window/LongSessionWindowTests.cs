@@ -48,6 +48,9 @@ public sealed class LongSessionWindowTests : IDisposable
 
     private static bool green(uint p) => g(p) > r(p) + 50 && g(p) > b(p) + 50;
 
+    /// <summary>The pause's resume button, a bluer green than the play button's.</summary>
+    private static bool resumeGreen(uint p) => g(p) > r(p) + 70 && g(p) > b(p) + 25;
+
     /// <summary>A tile's colour: far from the sky's blues and the board's whites and greys.</summary>
     private static bool tile(uint p)
     {
@@ -259,5 +262,37 @@ public sealed class LongSessionWindowTests : IDisposable
         var after = logged.untilShown(i => darkShare(i) < 0.1, "the log closed after a second click");
         Assert.True(Pictures.differing(withLog, after) < 0.005, $"the round changed under the log's clicks ({Pictures.differing(withLog, after):P1} of the picture)");
         Assert.DoesNotContain("Exception", logged.log);
+    }
+
+    [SkippableFact]
+    public void one_click_into_the_window_in_the_background_presses_resume_on_the_pause()
+    {
+        using var w = open("--seed", "3");
+        var playing = round(w);
+        int piece = tiles(playing, 0, (int)(playing.height * 0.2f), slack: 1000).n;
+        using var other = WindowManager.otherApplication();
+        w.untilLogged("Window: in the background");
+        // The pause at rest, its green resume button low in the window. In the background the
+        // window draws a few frames a second, so pictures alike are not enough: it must have stood
+        // still for a good second, as a player sees it before reaching for it.
+        (int, int, int)? last = null;
+        var since = System.Diagnostics.Stopwatch.StartNew();
+        var paused = w.untilShown(i =>
+        {
+            var resume = find(i, 0.62f, 0.75f, resumeGreen);
+            bool same = resume.n > 3000 && last is { } l && Math.Abs(l.Item2 - resume.x) <= 2 && Math.Abs(l.Item3 - resume.y) <= 2;
+            if (!same) since.Restart();
+            last = resume;
+            return same && since.Elapsed > TimeSpan.FromSeconds(1.5);
+        }, "the pause at rest after the focus went elsewhere");
+        var (_, rx, ry) = find(paused, 0.62f, 0.75f, resumeGreen);
+        w.clickInto(rx, ry);
+        w.untilLogged("Window: focused");
+        var back = w.untilShown(i => find(i, 0.62f, 0.75f, resumeGreen).n < 500, "the round again after one click on resume");
+        w.keepCapture("focus-click-resumed.png");
+        // The click pressed resume and nothing else: the piece rests as it did.
+        w.untilShown(i => Pictures.differing(i, playing) < 0.01, "the round as it was before the pause");
+        Assert.InRange(tiles(back, 0, (int)(back.height * 0.2f), slack: 1000).n, piece - 50, piece + 50);
+        Assert.DoesNotContain("Exception", w.log);
     }
 }

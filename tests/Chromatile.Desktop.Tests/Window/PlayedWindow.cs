@@ -146,6 +146,13 @@ public sealed class PlayedWindow : IDisposable
         return this;
     }
 
+    /// <summary>A click as it comes to a window in the background: no focus given first, so the window manager brings the window forward with it.</summary>
+    public PlayedWindow clickInto(int x, int y)
+    {
+        run("xdotool", "mousemove", "--window", window, x.ToString(), y.ToString(), "click", "1");
+        return this;
+    }
+
     /// <summary>Something else takes the focus (the desktop itself), as when the player turns to another application.</summary>
     public PlayedWindow loseFocus()
     {
@@ -273,7 +280,11 @@ public sealed class PlayedWindow : IDisposable
         {
             var image = capture();
             if (sees(image)) return image;
-            if (clock.Elapsed > StepTimeout) throw new TimeoutException($"{what}: not seen within {StepTimeout.TotalSeconds:0} s\n--- log ---\n{log}");
+            if (clock.Elapsed > StepTimeout)
+            {
+                keepCapture("not-seen.png");
+                throw new TimeoutException($"{what}: not seen within {StepTimeout.TotalSeconds:0} s (the last picture is session/not-seen.png)\n--- log ---\n{log}");
+            }
             Thread.Sleep(100);
         }
     }

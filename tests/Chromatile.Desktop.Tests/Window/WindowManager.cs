@@ -57,6 +57,32 @@ public sealed class WindowManager : IDisposable
         return new WindowManager(process);
     }
 
+    /// <summary>
+    /// Another application's window (xmessage, from x11-utils), given the focus as a player turning
+    /// to it would; it closes when disposed.
+    /// </summary>
+    public static IDisposable otherApplication()
+    {
+        var info = new ProcessStartInfo("xmessage") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-name", "chromatile-other", "-geometry", "+500+0", "another application" }) info.ArgumentList.Add(a);
+        var process = Process.Start(info) ?? throw new InvalidOperationException("Could not start xmessage.");
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            var found = DrivenHost.tool(TimeSpan.FromSeconds(10), "xdotool", "search", "--onlyvisible", "--classname", "chromatile-other");
+            var id = found is { exitCode: 0 } f ? f.stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() : null;
+            if (id != null && DrivenHost.tool(TimeSpan.FromSeconds(10), "xdotool", "windowactivate", "--sync", id) is { exitCode: 0 }) break;
+            if (process.HasExited || clock.Elapsed > TimeSpan.FromSeconds(30)) throw new InvalidOperationException("The other application's window did not come.");
+            Thread.Sleep(100);
+        }
+        return new Other(process);
+    }
+
+    private sealed class Other(Process process) : IDisposable
+    {
+        public void Dispose() => DrivenHost.stop(process);
+    }
+
     // A window manager that follows the desktop's conventions names its check window on the
     // root; the name stays behind when it ends, so the window itself must still be there.
     private static bool running()
