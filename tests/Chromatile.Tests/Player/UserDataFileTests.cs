@@ -318,6 +318,23 @@ public class UserDataFileTests : IDisposable
     }
 
     [Fact]
+    public void SevenBrokenFilesInARowLeaveTheNewestFiveAsideInTheirFivePlaces()
+    {
+        for (int n = 0; n < 7; n++)
+        {
+            _folder.write("{broken " + n);
+            _folder.launch();
+            // Each set aside a second apart, so which is oldest never rests on a tie.
+            foreach (var f in Directory.GetFiles(_folder.path, "USER_DATA.broken*"))
+                File.SetLastWriteTimeUtc(f, File.GetLastWriteTimeUtc(f).AddSeconds(-1));
+        }
+        var kept = Directory.GetFiles(_folder.path, "USER_DATA.broken*").Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(new[] { "USER_DATA.broken", "USER_DATA.broken.1", "USER_DATA.broken.2", "USER_DATA.broken.3", "USER_DATA.broken.4" }, kept);
+        var texts = kept.Select(f => File.ReadAllText(_folder.file(f!))).Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(new[] { "{broken 2", "{broken 3", "{broken 4", "{broken 5", "{broken 6" }, texts);
+    }
+
+    [Fact]
     public void BrokenCopyPlacesAllTakenByFoldersLeaveTheFileAloneWithoutDeletingAnyFolder()
     {
         for (int n = 0; n < 5; n++)
