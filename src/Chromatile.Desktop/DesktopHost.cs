@@ -174,6 +174,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         platform.Register<IShareProvider>(new DesktopShare());
         platform.Register<IClipboard>(new DesktopClipboard());
         platform.Register<IRegionPictures>(_pictures);
+        platform.Register<IFolderPort>(new DesktopFolders(_options.logDirectory));
         if (_options.language != null) SystemLanguages.applyOverride(platform, _options.language);
         if (_options.adverts != null) Chromatile.Game.services.AdvertSettings.applyOverride(platform, _options.adverts);
         var run = Runtime.Use(new RunContext(platform, new FileResourceStore(_assetsRoot), _options.seed));

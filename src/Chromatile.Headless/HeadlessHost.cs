@@ -50,6 +50,8 @@ public sealed class HeadlessHost : IDisposable
         platform.Register<IAdProvider>(adverts);
         shares = new HeadlessShare();
         platform.Register<IShareProvider>(shares);
+        folders = new HeadlessFolders();
+        platform.Register<IFolderPort>(folders);
         if (options.language != null && !SystemLanguages.applyOverride(platform, options.language))
             throw new ArgumentException($"Unknown language \"{options.language}\"; use one of {SystemLanguages.names}.", nameof(options));
         if (options.adverts != null && !Chromatile.Game.services.AdvertSettings.applyOverride(platform, options.adverts))
@@ -83,6 +85,9 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>The adverts, simulated as on the desktop; off unless the options or the build settings choose them.</summary>
     public SimulatedAdverts adverts { get; }
+
+    /// <summary>The folders the game asked to show in the file manager.</summary>
+    public HeadlessFolders folders { get; }
 
     /// <summary>What the game posted to the social networks.</summary>
     public HeadlessShare shares { get; }

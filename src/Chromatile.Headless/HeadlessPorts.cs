@@ -110,3 +110,21 @@ public sealed class HeadlessShare : IShareProvider
         return _posts.Count;
     }
 }
+
+/// <summary>A file manager that opens nothing and keeps the folders it was asked to show; its log folder is a made-up one.</summary>
+public sealed class HeadlessFolders : IFolderPort
+{
+    public readonly List<string> opened = new();
+
+    public string LogFolder { get; set; } = Path.Combine(Path.GetTempPath(), "chromatile-headless-logs");
+
+    /// <summary>When set, every folder is refused, as a machine without a file manager would.</summary>
+    public bool refuse { get; set; }
+
+    public bool Open(string folder)
+    {
+        if (refuse) return false;
+        opened.Add(folder);
+        return true;
+    }
+}

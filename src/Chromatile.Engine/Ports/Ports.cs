@@ -34,6 +34,19 @@ public interface IUrlOpener
     bool Open(string url);
 }
 
+/// <summary>
+/// The game's own folders as the host keeps them, and a way to show one in the system's file
+/// manager. A host that has none registers nothing, and the game says so.
+/// </summary>
+public interface IFolderPort
+{
+    /// <summary>Where this launch's log files and crash reports go; empty when they go nowhere.</summary>
+    string LogFolder { get; }
+
+    /// <summary>Shows <paramref name="folder"/> (the game's own) in the file manager; true when it was handed on.</summary>
+    bool Open(string folder);
+}
+
 /// <summary>Facts about the machine the host runs on.</summary>
 public interface ISystemInfo
 {

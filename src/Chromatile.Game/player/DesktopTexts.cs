@@ -27,6 +27,20 @@ public sealed class DesktopTexts
     /// <summary>The text of <paramref name="key"/> in the current language.</summary>
     public static string get(string key) => instance.textOf(key);
 
+    /// <summary>The text of <paramref name="key"/> with its format items ({0} …) filled; a text whose items do not match shows the values after it.</summary>
+    public static string format(string key, params string[] values)
+    {
+        var text = get(key);
+        try
+        {
+            return string.Format(System.Globalization.CultureInfo.InvariantCulture, text, values);
+        }
+        catch (FormatException)
+        {
+            return text + " " + string.Join(" ", values);
+        }
+    }
+
     /// <summary>
     /// Reads every language's desktop texts now, so a resource missing from the build stops
     /// start-up instead of a screen later (or a language switch).

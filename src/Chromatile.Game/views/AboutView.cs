@@ -9,7 +9,9 @@ namespace Chromatile.Game.views;
 /// <summary>
 /// The about panel: rate and feedback, reported to the game mode, and four share buttons that
 /// call the sharing manager directly. It drops in from above over a backdrop that closes it.
-/// Back, rate and feedback are locked while it leaves; the share buttons never are.
+/// Back, rate and feedback are locked while it leaves; the share buttons never are. At its foot
+/// the desktop adds the game's version, where the logs go and a button that shows the data
+/// folder (the record, the settings, the pictures) in the file manager.
 /// </summary>
 public sealed class AboutView : UIView
 {
@@ -30,6 +32,9 @@ public sealed class AboutView : UIView
     public Button wechat = null!;
     public Button facebook = null!;
     public Button twitter = null!;
+    public Text version = null!;
+    public Text logs = null!;
+    public Button data_folder = null!;
 
     private Action? _unLock;
 
@@ -52,6 +57,9 @@ public sealed class AboutView : UIView
         wechat = root.Require<Button>("about/share/wechat", Layout);
         facebook = root.Require<Button>("about/share/facebook", Layout);
         twitter = root.Require<Button>("about/share/twitter", Layout);
+        version = root.Require<Text>("about/version", Layout);
+        logs = root.Require<Text>("about/logs", Layout);
+        data_folder = root.Require<Button>("about/data_folder", Layout);
         TileMarks.dressTree(root);
     }
 
@@ -66,6 +74,7 @@ public sealed class AboutView : UIView
         wechat.OnClick.AddListener(share.shareWechat);
         facebook.OnClick.AddListener(share.shareFacebook);
         twitter.OnClick.AddListener(share.shareTwitter);
+        data_folder.OnClick.AddListener(openDataFolder);
         ViewLayout.resetRoot(root);
     }
 
@@ -75,7 +84,13 @@ public sealed class AboutView : UIView
         UIExten.SetLable(rate, texts.UI_BUTTON_ABOUT_RATE);
         UIExten.SetLable(feedback, texts.UI_BUTTON_ABOUT_FEEDBACK);
         share_text.Content = texts.UI_LABEL_SHARE;
+        version.Content = DesktopTexts.format("ABOUT_VERSION", GameVersion.number);
+        var folder = GameFolders.logFolder;
+        logs.Content = folder.Length == 0 ? "" : DesktopTexts.format("ABOUT_LOGS", GameFolders.shown(folder));
+        UIExten.SetLable(data_folder, DesktopTexts.get("ABOUT_OPEN_DATA"));
     }
+
+    private static void openDataFolder() => GameFolders.openData();
 
     public void saveBack() => onEvent.raise(UIEventType.Hide_About);
 
