@@ -104,7 +104,7 @@ public sealed partial class LoopMode
                     if (_round.generation == _shakeGeneration) usePower();
                 });
         }
-        if (calm) LevelFlash.play();
+        if (calm) LevelFlash.play(map);
     }
 
     public void usePower()

@@ -1,27 +1,39 @@
 using Chromatile.Engine;
+using Chromatile.Game.board;
+using Chromatile.Game.player;
 
 namespace Chromatile.Game.views;
 
 /// <summary>
-/// What a level-up shows instead of the camera shake when motion is reduced: one soft white
-/// glow over the whole screen, up in a moment and gone within about half a second. It is a
-/// single change of light well under a fifth of full brightness, never a flicker, and it is
-/// never a touch target.
+/// What a level-up shows instead of the camera shake when motion is reduced: the board's panel
+/// glows gold, rising in a quarter of a second, staying half a second and fading over a little
+/// more, so the level-up is plain without anything moving. It is one slow change of light and
+/// back, well under the three flashes a second that accessibility guidelines allow; the panel
+/// ends in its colour style's own tint, whatever the style is by then.
 /// </summary>
 public static class LevelFlash
 {
-    public const float Peak = 0.18f;
-    public const float Rise = 0.1f;
-    public const float Fall = 0.45f;
+    public const float Rise = 0.25f;
+    public const float Hold = 0.5f;
+    public const float Fall = 0.6f;
 
-    public static void play()
+    /// <summary>The panel's colour at the height of the glow.</summary>
+    public static readonly Color Glow = new(1f, 0.76f, 0.22f, 1f);
+
+    /// <summary>How far the panel is from its own tint towards <see cref="Glow"/> (0 to 1), for the tests.</summary>
+    public static float strength { get; private set; }
+
+    public static void play(Map? map)
     {
-        var obj = SceneObject.Create("LevelFlash");
-        var tint = obj.AddComponent<ScreenTint>();
-        tint.Color = new Color(1f, 1f, 1f, 0f);
-        Runtime.Tweens.To(tint, () => tint.Color.A, a => tint.Color = tint.Color.WithAlpha(a), Peak, Rise)
-            .SetEase(Ease.OutQuad)
-            .OnComplete(() => Runtime.Tweens.To(tint, () => tint.Color.A, a => tint.Color = tint.Color.WithAlpha(a), 0f, Fall).SetEase(Ease.InOutSine));
-        SceneObject.Destroy(obj, Rise + Fall + 0.05f);
+        var sprite = BoardSprites.spriteOf(map?.background);
+        if (sprite == null) return;
+        void glow(float k)
+        {
+            strength = k;
+            var own = ColorSkin.Get().gui_white;
+            sprite.Color = Color.Lerp(own, Glow, k).WithAlpha(sprite.Color.A);
+        }
+        Runtime.Tweens.To(sprite, () => strength, glow, 1f, Rise).SetEase(Ease.OutQuad)
+            .OnComplete(() => Runtime.Tweens.To(sprite, () => strength, glow, 0f, Fall).SetDelay(Hold).SetEase(Ease.InOutSine));
     }
 }

@@ -22,7 +22,7 @@ public sealed class ReduceMotionTests
 {
     private static Vector3 cameraAt => CameraMgr.Get().camera.SceneObject.Position;
 
-    private sealed record Run(List<string> trace, float furthest, float brightest, int flashFrames, int levelUpFrame);
+    private sealed record Run(List<string> trace, float furthest, float brightest, int flashFrames, int levelUpFrame, int glows);
 
     /// <summary>
     /// A round through the pointer: a join that fills the meter and levels up, then the bot plays
@@ -34,7 +34,8 @@ public sealed class ReduceMotionTests
         if (calm) DesktopPrefs.Get().applyForRun(null, true);
         var trace = new List<string>();
         float furthest = 0f, brightest = 0f;
-        int flashFrames = 0, levelUpFrame = -1;
+        int flashFrames = 0, levelUpFrame = -1, glows = 0;
+        bool glowing = false;
         void record()
         {
             var m = host.mode();
@@ -56,11 +57,19 @@ public sealed class ReduceMotionTests
 
             if (m.level > 1 && levelUpFrame < 0) levelUpFrame = host.frames;
             furthest = MathF.Max(furthest, Vector2.Distance(new Vector2(cameraAt.X, cameraAt.Y), new Vector2(1.44f, 1.92f)));
-            var flash = SceneObject.Find("LevelFlash")?.GetComponent<ScreenTint>();
-            if (flash != null && flash.SceneObject.ActiveInHierarchy && flash.Color.A > 0f)
+            // The board's panel, against its own colour style's tint: how far it glows.
+            var panel = BoardSprites.spriteOf(m.map?.background);
+            if (panel != null)
             {
-                flashFrames++;
-                brightest = MathF.Max(brightest, flash.Color.A);
+                var own = ColorSkin.Get().gui_white;
+                float off = MathF.Max(MathF.Abs(panel.Color.R - own.R), MathF.Max(MathF.Abs(panel.Color.G - own.G), MathF.Abs(panel.Color.B - own.B)));
+                if (off > 0.01f)
+                {
+                    if (!glowing) glows++;
+                    flashFrames++;
+                    brightest = MathF.Max(brightest, off);
+                }
+                glowing = off > 0.01f;
             }
         }
 
@@ -84,7 +93,7 @@ public sealed class ReduceMotionTests
             record();
         }
         Assert.DoesNotContain(host.lines, l => l.Contains("Exception"));
-        return new Run(trace, furthest, brightest, flashFrames, levelUpFrame);
+        return new Run(trace, furthest, brightest, flashFrames, levelUpFrame, glows);
     }
 
     [Fact]
@@ -100,13 +109,16 @@ public sealed class ReduceMotionTests
         Assert.Equal(moving.trace.Count, calm.trace.Count);
         Assert.Equal(moving.levelUpFrame, calm.levelUpFrame);
 
-        // The designed level-up shakes the camera and shows no flash ...
+        // The designed level-up shakes the camera and shows no glow ...
         Assert.InRange(moving.furthest, 0.01f, 0.15f + 1e-5f);
         Assert.Equal(0, moving.flashFrames);
-        // ... the calm one keeps the camera still and glows once, softly, for about half a second.
+        // ... the calm one keeps the camera still and the board's panel glows gold, plainly (at
+        // least half way to the glow's colour), once, for more than a second: one change of light
+        // and back, far under three flashes a second.
         Assert.Equal(0f, calm.furthest);
-        Assert.InRange(calm.brightest, 0.1f, LevelFlash.Peak + 1e-4f);
-        Assert.InRange(calm.flashFrames, 25, 40);
+        Assert.True(calm.brightest > 0.5f, $"the glow reaches only {calm.brightest:0.00} away from the panel's own colour");
+        Assert.Equal(1, calm.glows);
+        Assert.InRange(calm.flashFrames, 60, 100);
     }
 
     [Theory]
