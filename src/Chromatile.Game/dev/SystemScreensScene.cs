@@ -75,6 +75,7 @@ internal sealed class SystemScreensScene : IGameLoop
             case "records_top":
             case "records_daily":
                 var records = RecordsView.Create(system);
+                records.watch = _ => { };   // the rows with a kept replay show their Watch buttons
                 records.fill(RecordsSample.book());
                 records.showPage(_screen == "records" ? RecordsView.Page.Totals : _screen == "records_top" ? RecordsView.Page.Top : RecordsView.Page.Daily);
                 records.show();

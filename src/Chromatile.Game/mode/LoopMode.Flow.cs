@@ -96,7 +96,7 @@ public sealed partial class LoopMode
         freshCountdown = _askedSeed != null || _roundsDealt == 0;
         startDaily();
         dealRound();
-        deal.startRound();
+        if (!watching) deal.startRound();
         map = nextBoard();
         roundState.board = map.model;
         roundState.begin(_roundSeed);
@@ -160,6 +160,7 @@ public sealed partial class LoopMode
     // The day is fixed when the round starts; a date that changes while it is played changes nothing.
     private void startDaily()
     {
+        if (watching) return;   // a replay watched is not a round played: the last round's day stands
         dailyDay = _askedDay;
         _askedDay = null;
         if (dailyDay is not { } day) return;
@@ -262,7 +263,7 @@ public sealed partial class LoopMode
         current_block = bb;
         bb.init();
         bb.randomBlock();
-        deal.dealt(bb, picker.tool);
+        if (!watching) deal.dealt(bb, picker.tool);
         bb.draw(3);
 
         _locked = true;

@@ -82,7 +82,7 @@ public sealed partial class LoopMode
     {
         roundState.levelUp();
         if (map != null) map.level = level;
-        deal.levelStarted(level);
+        if (!watching) deal.levelStarted(level);
         play_view.setPower(0f);
         bool calm = AccessSwitches.reduceMotion;
         var camera = CameraMgr.Get().camera.SceneObject;

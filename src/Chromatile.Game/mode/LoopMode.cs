@@ -211,6 +211,7 @@ public sealed partial class LoopMode : Gameplay, IGuidedRound
 
         records_view = RecordsView.Create(ui_system!);
         records_view.onEvent += onGUIEvent;
+        records_view.watch = watchKept;
         records_view.hide();
 
         continue_view = ContinueView.Create(ui_system!);
@@ -275,6 +276,15 @@ public sealed partial class LoopMode : Gameplay, IGuidedRound
     {
         deal_view.fill(deal, freshCountdown);
         deal_view.show(true);
+    }
+
+    /// <summary>A Watch on the records panel: the panel goes and the kept replay plays, the menu coming back after it.</summary>
+    private void watchKept(string name)
+    {
+        records_view.hide(true);
+        var store = ReplayStore.Get();
+        store.flush();   // a round just ended may still be on its way to the disk
+        watchFile(Path.Join(store.folder, name));
     }
 
     public void showRecords()

@@ -311,7 +311,9 @@ public sealed class RecordsView : UIView
             UiParts.label(daily, "score" + i, new Vector2(x + column * 0.55f, ry), new Vector2(column * 0.45f - (watchable ? 44f : 20f), line - 4f), 30, ink, TextAnchor.MiddleRight).Content = number(d.score);
             if (!watchable) continue;
             // A kept daily round is watched by a press on its row; the arrow says so.
-            UiParts.label(daily, "watch" + i, new Vector2(x + column - 40f, ry), new Vector2(28f, line - 4f), 34, ColorExten.Hex("5CCB6EFF"), TextAnchor.MiddleCenter).Content = "›";
+            var arrow = UiParts.label(daily, "watch" + i, new Vector2(x + column - 44f, ry + 2f), new Vector2(36f, line - 4f), 44, ColorExten.Hex("3FAE55FF"), TextAnchor.MiddleCenter);
+            arrow.BestFit = false;
+            arrow.Content = "›";
             stripe.RaycastTarget = true;
             var button = stripe.SceneObject.AddComponent<Button>();
             button.TargetGraphic = stripe;

@@ -117,6 +117,39 @@ public sealed class RecordsScreenTests : IDisposable
         Assert.Equal(["round-20270104-200000-000.json", "round-20270104-200000-000.json"], watched);
     }
 
+    [Fact]
+    public void WatchOnATopTenRowPlaysThatRoundAgainAndTheMenuComesBackAfterIt()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { dataDirectory = _folder.path, seed = 6 });
+        host.firstPiece();
+        var m = host.mode();
+        host.dragPieceTo(0, 0).holdAndRelease();
+        host.until(() => host.pieceReady(), "the second piece");
+        host.dragPieceTo(4, 0).holdAndRelease();
+        host.until(() => host.pieceReady(), "the third piece");
+        m.onGUIEvent(UIEventType.End_Game);
+        host.until(() => m.gameover_view.state == ViewState.Shown, "the game-over screen");
+        int score = m.score_data.score;
+        host.back();
+        host.until(() => m.main_view.records.Interactable, "the menu");
+
+        host.click(m.main_view.records, "records");
+        host.until(() => m.records_view.state == ViewState.Shown, "the records panel");
+        host.click(m.records_view.tab_top, "the top ten tab");
+        var (watch, replay) = Assert.Single(m.records_view.watchButtons);
+        ReplayStore.Get().flush();
+        Assert.True(File.Exists(Path.Join(ReplayStore.Get().folder, replay)));
+        host.click(watch, "Watch");
+        host.until(() => m.watching && m.inRound && m.current_block != null, "the replay's first piece");
+        Assert.Equal(ViewState.Hidden, m.records_view.state);
+        host.until(() => m.watchedJoins == 2, "the replay's two joins", 3000);
+        host.key(Key.Escape);
+        host.until(() => !m.watching && m.main_view.state == ViewState.Shown, "the menu after the replay", 600);
+        // Watching counted nothing: still one round in the records, of the score played.
+        Assert.Equal(1, RecordsFile.Get().book.rounds_played);
+        Assert.Equal(score, RecordsFile.Get().book.top[0].score);
+    }
+
     [Theory]
     [InlineData(1, 1)]
     [InlineData(7, 8)]
