@@ -77,9 +77,11 @@ public sealed class BlockPickMgr : Manager
     private readonly Pool<BuildingBlock>?[] _pieces = new Pool<BuildingBlock>?[ShapeCount];
     private const int SparesPerShape = 3;
 
-    private Pool<BuildingBlock> piecesOf(BuildingBlock.Type type) =>
-        _pieces[(int)type] ??= new Pool<BuildingBlock>(() => BuildingBlock.Create(type), ready: bb => bb.renew(),
-            keep: SparesPerShape + 1, holdBack: 1, oldestFirst: true);
+    private Pool<BuildingBlock> piecesOf(BuildingBlock.Type type) => _pieces[(int)type] ??= newPool(type);
+
+    // Apart from piecesOf, whose every call would otherwise make the closure over the shape.
+    private static Pool<BuildingBlock> newPool(BuildingBlock.Type type) =>
+        new(() => BuildingBlock.Create(type), ready: bb => bb.renew(), keep: SparesPerShape + 1, holdBack: 1, oldestFirst: true);
 
     /// <summary>
     /// Takes back a piece the round is done with (destroyed, its object gone), to be made anew as
