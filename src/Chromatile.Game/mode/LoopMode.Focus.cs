@@ -50,6 +50,8 @@ public sealed partial class LoopMode
         var p = Runtime.Pointer;
         if (p.WentDown || (p.Position != _lastPointer && !float.IsNaN(_lastPointer.X))) ui.FocusShown = false;
         _lastPointer = p.Position;
+        // The screen on top is all a frame needs to know; its controls are gathered when it changes (and for each key).
+        if (ReferenceEquals(topScreen(out _, out _), _scopeScreen)) return;
         refreshScope(ui);
     }
 
