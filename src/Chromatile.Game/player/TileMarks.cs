@@ -111,9 +111,14 @@ public static class TileMarks
         var assets = AssetsMgr.Get();
         var sprite = image.Sprite;
         if (sprite == null) return;
-        if (logoFor(sprite.Path) is { } logo)
+        if (isLogo(sprite.Path))
         {
+            // A tinted logo's tiles would all be one colour under marks of five: with the marks
+            // on it shows its tiles in their own colours, so every mark tells the truth.
+            var tinted = image.SceneObject.GetComponent<LogoTint>();
+            var logo = on ? MarkedColourLogo : tinted != null ? Logo : ColourLogo;
             if (assets.load(logo) is Sprite wanted) image.Sprite = wanted;
+            if (tinted != null) image.Color = on ? Color.White : tinted.tint;
             return;
         }
         if (!isTilePicture(sprite)) return;
@@ -127,13 +132,8 @@ public static class TileMarks
         if (tileFor(mark.colour) is { } picture) image.Sprite = picture;
     }
 
-    /// <summary>The form of a logo the switch asks for now, or null when <paramref name="path"/> is no logo.</summary>
-    private static string? logoFor(string path) => path switch
-    {
-        Logo or MarkedLogo => on ? MarkedLogo : Logo,
-        ColourLogo or MarkedColourLogo => on ? MarkedColourLogo : ColourLogo,
-        _ => null,
-    };
+    /// <summary>Whether <paramref name="path"/> is one of the logo's pictures (tinted or in colour, with marks or without).</summary>
+    private static bool isLogo(string path) => path is Logo or MarkedLogo or ColourLogo or MarkedColourLogo;
 
     /// <summary>Whether a picture is one of our tiles: the plain one or a marked one.</summary>
     public static bool isTilePicture(Sprite? sprite) =>

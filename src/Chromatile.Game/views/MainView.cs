@@ -1,5 +1,6 @@
 using System.Numerics;
 using Chromatile.Engine;
+using Chromatile.Game.board;
 using Chromatile.Game.player;
 using Chromatile.Game.shell;
 
@@ -35,6 +36,7 @@ public sealed class MainView : UIView
 
     private SceneObject _parent = null!;
     private Image _logo_image = null!;
+    private LogoTint _logo_tint = null!;
     private Action? _inputUnlock;
 
     /// <summary>Builds the menu under <paramref name="root"/>, which must also hold the scene's "Background".</summary>
@@ -62,6 +64,7 @@ public sealed class MainView : UIView
         about = root.Require<Button>("main/info", Layout);
         records = root.Require<Button>("main/records", Layout);
         daily = root.Require<Button>("main/daily", Layout);
+        _logo_tint = _logo_image.SceneObject.GetComponent<LogoTint>() ?? _logo_image.SceneObject.AddComponent<LogoTint>();
         TileMarks.dressTree(root);
     }
 
@@ -147,7 +150,9 @@ public sealed class MainView : UIView
         float r = random.Range(0f, 0.8f);
         float g = random.Range(0f, 0.8f);
         float b = random.Range(0f, 0.8f);
-        _logo_image.Color = new Color(r, g, b, 1f);
+        _logo_tint.tint = new Color(r, g, b, 1f);
+        // With the colour-blind marks on the logo's tiles keep their own colours (see TileMarks).
+        _logo_image.Color = TileMarks.on ? Color.White : _logo_tint.tint;
     }
 
     public void playGame() => onEvent.raise(UIEventType.Play_Game);

@@ -295,4 +295,33 @@ public sealed class LongSessionWindowTests : IDisposable
         Assert.InRange(tiles(back, 0, (int)(back.height * 0.2f), slack: 1000).n, piece - 50, piece + 50);
         Assert.DoesNotContain("Exception", w.log);
     }
+
+    /// <summary>The hues of strong colour in the logo's band at the top of the menu, in twelve buckets, those with a good share of pixels.</summary>
+    private static int logoHues(PngImage image)
+    {
+        var buckets = new int[12];
+        for (int y = (int)(image.height * 0.05f); y < (int)(image.height * 0.22f); y++)
+        for (int x = 0; x < image.width; x++)
+        {
+            uint p = image[x, y];
+            int hi = Math.Max(r(p), Math.Max(g(p), b(p))), lo = Math.Min(r(p), Math.Min(g(p), b(p)));
+            if (hi - lo < 90) continue;
+            double h = hi == r(p) ? (g(p) - b(p)) / (double)(hi - lo) : hi == g(p) ? 2 + (b(p) - r(p)) / (double)(hi - lo) : 4 + (r(p) - g(p)) / (double)(hi - lo);
+            buckets[(int)((h * 60 + 360) % 360) / 30]++;
+        }
+        return buckets.Count(n => n > 400);
+    }
+
+    [SkippableFact]
+    public void with_marks_on_the_menus_logo_shows_its_tiles_in_their_own_colours()
+    {
+        using var w = open("--seed", "3");
+        var plain = menu(w);
+        w.key("m");
+        w.untilLogged("Colour marks on.");
+        var marked = w.untilShown(i => logoHues(i) >= 4, "the logo's tiles in their own colours after M");
+        w.keepCapture("logo-marks-menu.png");
+        Assert.True(logoHues(marked) > logoHues(plain), $"the logo shows {logoHues(marked)} hues with marks, {logoHues(plain)} without");
+        Assert.DoesNotContain("Exception", w.log);
+    }
 }

@@ -78,7 +78,7 @@ public sealed class MarksTests : IDisposable
 
         AccessSwitches.toggleMarks();
         assertDressed(true, "right after the switch, in the same frame");
-        Assert.Equal(TileMarks.MarkedLogo, logo(host));
+        Assert.Equal(TileMarks.MarkedColourLogo, logo(host));
         Assert.Equal(TileMarks.MarkedColourLogo, aboutLogo(host));
         // The card's pictures go by their tint: yellow, green, blue and yellow on the board, red in hand.
         Assert.Equal(
@@ -99,6 +99,35 @@ public sealed class MarksTests : IDisposable
     }
 
     [Fact]
+    public void with_marks_the_menus_logo_shows_each_tile_in_its_own_colour_and_its_random_tint_comes_back_without()
+    {
+        using var host = _folder.host().start();
+        host.toMenu();
+        var menu = host.mode().main_view;
+        var image = menu.root.FindChild("logo")!.GetComponent<Image>()!;
+        host.until(() => menu.gameplay.Interactable, "the menu in place");
+        var tint = image.Color;
+        Assert.NotEqual(Color.White, tint);
+
+        // The tinted logo's tiles would all be one colour under five different marks: with the
+        // marks on it is the logo in colour, untinted, each tile with its own colour's mark.
+        host.key(Key.M);
+        Assert.Equal(TileMarks.MarkedColourLogo, logo(host));
+        Assert.Equal(Color.White, image.Color);
+        // A tap on the logo draws a new tint as ever, and the tiles keep their own colours.
+        host.click(menu.logo_color, "the logo");
+        Assert.Equal(Color.White, image.Color);
+
+        // Without the marks the design's tinted logo is back, in the tint last drawn.
+        host.key(Key.M);
+        Assert.Equal(TileMarks.Logo, logo(host));
+        Assert.NotEqual(Color.White, image.Color);
+        Assert.NotEqual(tint, image.Color);
+        host.click(menu.logo_color, "the logo");
+        Assert.NotEqual(Color.White, image.Color);
+    }
+
+    [Fact]
     public void the_settings_buttons_and_the_keys_throw_the_switches_save_them_and_relabel_the_open_panel()
     {
         using var host = _folder.host().start();
@@ -113,7 +142,7 @@ public sealed class MarksTests : IDisposable
         Assert.True(DesktopPrefs.Get().marks);
         Assert.Equal("Colour Marks: On", SystemPanelsRigLabel(settings.marks));
         Assert.Contains("\"marks\":true", File.ReadAllText(_folder.file(DesktopPrefs.FileName)));
-        Assert.Equal(TileMarks.MarkedLogo, logo(host));
+        Assert.Equal(TileMarks.MarkedColourLogo, logo(host));
 
         host.click(settings.motion, "reduce motion");
         Assert.True(DesktopPrefs.Get().reduce_motion);
@@ -164,7 +193,7 @@ public sealed class MarksTests : IDisposable
         Assert.Equal(marked, DesktopPrefs.Get().marks);
         Assert.False(DesktopPrefs.Get().reduce_motion);
         assertDressed(marked, "the first piece");
-        Assert.Equal(marked ? TileMarks.MarkedLogo : TileMarks.Logo, logo(host));
+        Assert.Equal(marked ? TileMarks.MarkedColourLogo : TileMarks.Logo, logo(host));
         Assert.Equal(marked ? TileMarks.MarkedColourLogo : TileMarks.ColourLogo, aboutLogo(host));
         // One line says what became of an unusable file; nothing else complains.
         Assert.True(host.lines.Count(l => l.Contains(DesktopPrefs.FileName)) <= 1, string.Join("\n", host.lines));
