@@ -16,25 +16,48 @@ namespace Chromatile.Game.mode;
 // A join that does not fit where the record puts it stops the replay with a note.
 public sealed partial class LoopMode
 {
-    private RoundRecord? _watched;
-    private int _watchJoin;
-    private float _watchClock;
-    private float _carrying;
-    private float _endedFor;
-    private bool _skipToNext;
-    private bool _watchFromMenu;
+    /// <summary>Where a replay being watched stands: its record, the joins made, its clock, its speed.</summary>
+    private sealed class Watching
+    {
+        public RoundRecord? record;
+        public int join;
+        public float clock;
+        public float carrying = -1f;
+        public float endedFor;
+        public bool skipToNext;
+        public bool fromMenu;
+        public int speed = 1;
+        public bool paused;
+    }
+
+    private readonly Watching _w = new();
+
+    // The record being watched, or null.
+    private RoundRecord? _watched
+    {
+        get => _w.record;
+        set => _w.record = value;
+    }
 
     /// <summary>The speed of the replay: 1, 2 or 4.</summary>
-    public int watchSpeed { get; private set; } = 1;
+    public int watchSpeed
+    {
+        get => _w.speed;
+        private set => _w.speed = value;
+    }
 
     /// <summary>Whether the replay waits (Space).</summary>
-    public bool watchPaused { get; private set; }
+    public bool watchPaused
+    {
+        get => _w.paused;
+        private set => _w.paused = value;
+    }
 
     /// <summary>Whether a replay is being watched.</summary>
     public bool watching => _watched != null;
 
     /// <summary>Joins the replay has made so far, and why it stopped short (null while it goes well).</summary>
-    public int watchedJoins => _watchJoin;
+    public int watchedJoins => _w.join;
     public string? watchFailure { get; private set; }
 
     // The round a replay starts from, set by watch() for the round's start.
@@ -47,17 +70,17 @@ public sealed partial class LoopMode
     public void watch(RoundRecord record)
     {
         if (main_view == null || _inRound) return;
-        _watchFromMenu = !gameover_view.root.ActiveSelf;
-        if (_watchFromMenu) main_view.hide();
+        _w.fromMenu = !gameover_view.root.ActiveSelf;
+        if (_w.fromMenu) main_view.hide();
         else gameover_view.hide(true);
         _watched = record;
         _keepsRound = false;
         _askedStart = record.start;
-        _watchJoin = 0;
-        _watchClock = 0f;
-        _carrying = -1f;
-        _endedFor = 0f;
-        _skipToNext = false;
+        _w.join = 0;
+        _w.clock = 0f;
+        _w.carrying = -1f;
+        _w.endedFor = 0f;
+        _w.skipToNext = false;
         watchSpeed = 1;
         watchPaused = false;
         watchFailure = null;
@@ -65,7 +88,7 @@ public sealed partial class LoopMode
         reset();
         play_view.setPower(0f);
         play_view.setScore(0);
-        _watchStart = _round.again(_watchStart, _watchFromMenu ? 0.85f : 1.2f, _startGame ??= startGame);
+        _watchStart = _round.again(_watchStart, _w.fromMenu ? 0.85f : 1.2f, _startGame ??= startGame);
         Notes.Show("NOTE_WATCH", "1", "1", record.joins.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
@@ -108,7 +131,7 @@ public sealed partial class LoopMode
     {
         if (_watched == null) return false;
         watchPaused = !watchPaused;
-        if (watchPaused) Notes.Show("NOTE_WATCH_PAUSED", count(_watchJoin), count(_watched.joins.Count));
+        if (watchPaused) Notes.Show("NOTE_WATCH_PAUSED", count(_w.join), count(_watched.joins.Count));
         else noteWatch();
         return true;
     }
@@ -119,12 +142,12 @@ public sealed partial class LoopMode
         if (_watched == null || !_inRound) return false;
         if (direction > 0)
         {
-            _skipToNext = true;
+            _w.skipToNext = true;
             noteWatch();
             return true;
         }
         // The round as it stood before the last join made, laid on the board from the rules.
-        int to = Math.Max(0, _watchJoin - 1);
+        int to = Math.Max(0, _w.join - 1);
         var replay = new RoundReplay().begin(_watched);
         while (replay.played < to && replay.step()) { }
         if (replay.failure != null) return true;
@@ -137,10 +160,10 @@ public sealed partial class LoopMode
         _offerOpen = false;
         play_view.setScore(score_data.score);
         play_view.setPower(power / max_power);
-        _watchJoin = replay.played;
-        _watchClock = _watchJoin > 0 ? _watched.joins[_watchJoin - 1].time : 0f;
-        score_data.time = _watchClock;
-        _carrying = -1f;
+        _w.join = replay.played;
+        _w.clock = _w.join > 0 ? _watched.joins[_w.join - 1].time : 0f;
+        score_data.time = _w.clock;
+        _w.carrying = -1f;
         _locked = false;
         noteWatch();
         return true;
@@ -159,7 +182,7 @@ public sealed partial class LoopMode
     private void noteWatch()
     {
         if (_watched == null) return;
-        Notes.Show("NOTE_WATCH", count(watchSpeed), count(Math.Min(_watchJoin + 1, _watched.joins.Count)), count(_watched.joins.Count));
+        Notes.Show("NOTE_WATCH", count(watchSpeed), count(Math.Min(_w.join + 1, _watched.joins.Count)), count(_watched.joins.Count));
     }
 
     /// <summary>The replay's step of a frame (from <see cref="update"/>): the next join when its time has come, the continue where it was taken, the end.</summary>
@@ -173,15 +196,15 @@ public sealed partial class LoopMode
 
         if (play_state == GameplayState.Ended)
         {
-            if (rec.continued_after == _watchJoin && canContinue)
+            if (rec.continued_after == _w.join && canContinue)
             {
                 if (!_offerOpen) endGame();
                 else continueGame(AdShowResult.Finished);
                 return;
             }
             // The round ran out of room as it did then: its end shows a moment, then the replay is over.
-            _endedFor += dt * watchSpeed;
-            if (_endedFor > 1.5f) finishWatch();
+            _w.endedFor += dt * watchSpeed;
+            if (_w.endedFor > 1.5f) finishWatch();
             return;
         }
 
@@ -189,24 +212,24 @@ public sealed partial class LoopMode
         if (bb == null || bb.entity == null || map == null) return;
         // A piece with no room waits for the round's end, as the player's did.
         if (roundState.phase == RoundState.Phase.NoRoom) return;
-        if (_watchJoin >= rec.joins.Count)
+        if (_w.join >= rec.joins.Count)
         {
             // Every join made and the round not out of room: the record ended there.
-            _endedFor += dt * watchSpeed;
-            if (_endedFor > 1.5f) finishWatch();
+            _w.endedFor += dt * watchSpeed;
+            if (_w.endedFor > 1.5f) finishWatch();
             return;
         }
-        var j = rec.joins[_watchJoin];
+        var j = rec.joins[_w.join];
         // The round's clock runs at the replay's speed, but waits at a join until the game can take it.
-        if (_skipToNext)
+        if (_w.skipToNext)
         {
-            _watchClock = Math.Max(_watchClock, j.time - 0.3f);
-            _skipToNext = false;
+            _w.clock = Math.Max(_w.clock, j.time - 0.3f);
+            _w.skipToNext = false;
         }
-        _watchClock = Math.Min(_watchClock + dt * watchSpeed, j.time);
-        if (_carrying < 0f)
+        _w.clock = Math.Min(_w.clock + dt * watchSpeed, j.time);
+        if (_w.carrying < 0f)
         {
-            if (_watchClock < j.time - 0.3f) return;
+            if (_w.clock < j.time - 0.3f) return;
             // Turned as the player turned it, and carried to its cell.
             _slide?.Complete();
             bb.update();
@@ -220,27 +243,27 @@ public sealed partial class LoopMode
             var target = new Vector3(j.x * 0.32f + bb.width * 0.16f + 0.03f, j.y * 0.32f + bb.height * 0.16f + 0.03f, 0f);
             bb.offset(target - bb.position);
             bb.magnetion();
-            _carrying = 0f;
+            _w.carrying = 0f;
             return;
         }
-        _carrying += dt * watchSpeed;
-        if (_watchClock < j.time || _carrying < 0.3f) return;
+        _w.carrying += dt * watchSpeed;
+        if (_w.clock < j.time || _w.carrying < 0.3f) return;
         // Where it was carried, exactly, whatever the speed left of the carrying's glide.
         bb.entity.CompleteTweens();
         bb.update();
-        _carrying = -1f;
+        _w.carrying = -1f;
         action_join = true;
         if (!map.join(bb))
         {
             action_join = false;
-            watchFailure = $"join {_watchJoin + 1} does not fit where the record puts it";
+            watchFailure = $"join {_w.join + 1} does not fit where the record puts it";
             Debug.Log($"The replay stops: {watchFailure}.");
-            Notes.Show("NOTE_WATCH_STOPPED", count(_watchJoin + 1));
+            Notes.Show("NOTE_WATCH_STOPPED", count(_w.join + 1));
             endWatch();
             return;
         }
         action_join = false;
-        _watchJoin++;
+        _w.join++;
         score_data.time = j.time;
     }
 
@@ -265,7 +288,7 @@ public sealed partial class LoopMode
         play_view.hide(true);
         continue_view.hide();
         _keepsRound = true;
-        if (_watchFromMenu) DoFunc.Create(main_view.show, 1.0f);
+        if (_w.fromMenu) DoFunc.Create(main_view.show, 1.0f);
         else DoFunc.Create(_showGameOver ??= () => gameover_view.show(true), 1.0f);
     }
 }
