@@ -17,7 +17,7 @@ namespace Chromatile.Game.player;
 /// record whose joins do not fit or do not add up to what it says) or one written by a newer
 /// version is kept aside as ROUND.broken with one log line, and the game starts at the menu.
 /// </summary>
-public sealed class RoundFile
+public sealed class RoundFile : IThreadPoolWorkItem
 {
     public const string FileName = "ROUND";
 
@@ -28,7 +28,12 @@ public sealed class RoundFile
     private readonly RoundFileState _pending = new();
     private bool _dirty;
     private bool _deletePending;
-    private Task? _worker;
+    // The worker is this object queued on the thread pool (nothing made per save); it runs while
+    // saves wait and says when it is idle. It works in the run it was queued from.
+    private bool _running;
+    private readonly ManualResetEventSlim _idle = new(true);
+    private RunContext? _run;
+    private IDataFiles? _files;
     private string? _failure;
     private string? _loggedFailure;
     private readonly RoundReplay _replay = new();
@@ -69,7 +74,7 @@ public sealed class RoundFile
             _pending.piece_y = pieceY;
             _dirty = true;
             _deletePending = false;
-            _worker ??= Task.Run(drain);
+            wake();
         }
     }
 
@@ -81,28 +86,39 @@ public sealed class RoundFile
         {
             _dirty = false;
             _deletePending = true;
-            _worker ??= Task.Run(drain);
+            wake();
         }
     }
 
     /// <summary>Waits until every save handed over is on the disk (the window is closing).</summary>
     public void flush()
     {
-        Task? w;
-        lock (_gate) w = _worker;
-        try
-        {
-            w?.Wait(TimeSpan.FromSeconds(5));
-        }
-        catch (AggregateException)
-        {
-        }
+        _idle.Wait(TimeSpan.FromSeconds(5));
         logFailure();
     }
 
+    // Under the gate: the worker queued unless it is at work already.
+    private void wake()
+    {
+        _run = Runtime.Current;
+        _files = UserDataFile.Get().files;
+        if (_running) return;
+        _running = true;
+        _idle.Reset();
+        ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+    }
+
+    void IThreadPoolWorkItem.Execute()
+    {
+        if (_run != null) Runtime.Use(_run);
+        drain();
+    }
+
+    private readonly RoundFileState _working = new();
+
     private void drain()
     {
-        var state = new RoundFileState();
+        var state = _working;
         while (true)
         {
             bool delete;
@@ -110,7 +126,8 @@ public sealed class RoundFile
             {
                 if (!_dirty && !_deletePending)
                 {
-                    _worker = null;
+                    _running = false;
+                    _idle.Set();
                     return;
                 }
                 delete = _deletePending;
@@ -130,7 +147,7 @@ public sealed class RoundFile
             {
                 if (delete)
                 {
-                    if (File.Exists(path)) UserDataFile.Get().files.deleteFile(path);
+                    if (File.Exists(path)) _files!.deleteFile(path);
                 }
                 else write(state);
                 _failure = null;
@@ -138,6 +155,11 @@ public sealed class RoundFile
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 _failure = e.Message;
+            }
+            catch (Exception e)
+            {
+                // Whatever went wrong, the worker goes on with the next save; the game's thread says what it was.
+                _failure = e.GetType().Name + ": " + e.Message;
             }
         }
     }
@@ -155,9 +177,8 @@ public sealed class RoundFile
         if (state.phase == RoundState.Phase.Offer && _replay.model.state.phase != RoundState.Phase.NoRoom) state.phase = RoundState.Phase.Playing;
         _buffer.Clear();
         RoundJson.writeRound(_buffer, state);
-        var files = UserDataFile.Get().files;
         var folder = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(folder)) files.createDirectory(folder);
+        if (!string.IsNullOrEmpty(folder)) _files!.createDirectory(folder);
         AtomicFile.write(path, _buffer.WrittenSpan.ToArray());
         saves++;
     }
