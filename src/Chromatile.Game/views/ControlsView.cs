@@ -18,7 +18,7 @@ public sealed class ControlsView : UIView
 {
     public const string Layout = "gui/ControlsView";
 
-    public static readonly Vector2 ShownPosition = new(0f, -37f);
+    public static readonly Vector2 ShownPosition = new(0f, -20f);   // the close button at its foot stays whole in the window
     public static readonly Vector2 HiddenPosition = new(0f, 1334f);
     public const float BackdropAlpha = 0.25f;
 

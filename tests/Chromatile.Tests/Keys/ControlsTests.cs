@@ -103,6 +103,44 @@ public sealed class ControlsTests : IDisposable
         Assert.DoesNotContain("keys", File.ReadAllText(prefsFile));   // the defaults are not written out
     }
 
+    [Theory]
+    [InlineData(450, 800)]
+    [InlineData(720, 1280)]
+    [InlineData(1000, 400)]
+    public void every_button_of_the_page_is_whole_inside_the_window(int width, int height)
+    {
+        using var host = _folder.host().start();
+        host.resize(width, height);
+        host.until(() => modeOf(host).main_view != null, "the menu");
+        openControls(host);
+        var page = modeOf(host).settings_view.controls_view;
+        host.wait(0.5f);
+
+        var buttons = new List<Button>();
+        void collect(SceneObject o)
+        {
+            if (o.Name != "back" && o.GetComponent<Button>() is { } b) buttons.Add(b);
+            foreach (var c in o.Children) collect(c);
+        }
+        collect(page.root);
+        Assert.Contains(page.close, buttons);
+        foreach (var b in buttons)
+        {
+            var box = onScreen(b.SceneObject);
+            Assert.True(box.XMin >= 0 && box.YMin >= 0 && box.XMax <= width && box.YMax <= height,
+                $"{width} x {height}: {b.SceneObject.Name} {box} is not whole inside the window");
+        }
+    }
+
+    private static Rect onScreen(SceneObject element)
+    {
+        var r = element.GetComponent<RectTransform>()!.CanvasRect;
+        var canvas = Canvas.Of(element)!;
+        var lo = canvas.CanvasToScreen(new System.Numerics.Vector2(r.XMin, r.YMin));
+        var hi = canvas.CanvasToScreen(new System.Numerics.Vector2(r.XMax, r.YMax));
+        return new Rect(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y);
+    }
+
     [Fact]
     public void keys_swapped_between_two_actions_survive_a_restart_and_the_window_keys_follow_them()
     {
