@@ -190,7 +190,9 @@ public sealed partial class LoopMode
             _askedSeed = null;
             _roundSeed = seed;
             draws.reseed(seed);
-            draws.stone_watch = PieceDraws.firstCountdown(draws.random);
+            // From the seed's countdown stream, as a run's first round draws it: the round's own
+            // stream stays at its start, where the round file and the replays deal it again from.
+            draws.stone_watch = RoundModel.firstCountdownOf(seed);
             draws.min_range = 0;
             draws.max_range = 0;
             combo = 0;

@@ -1,5 +1,6 @@
 using Chromatile.Engine;
 using Chromatile.Game.board;
+using Chromatile.Game.dev;
 using Chromatile.Game.mode;
 using Chromatile.Game.player;
 using Chromatile.Game.views;
@@ -137,5 +138,45 @@ public sealed class DailyRoundTests
             Assert.Equal(new DateOnly(2027, 1, 5), m.dailyDay);
             Assert.Equal(DailyRound.seedOf(new DateOnly(2027, 1, 5)), m.roundSeed);
         }
+    }
+    [Fact]
+    public void ADailyRoundComesBackAfterARestartAndItsRecordReplays()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "chromatile-daily-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var now = DateTime.Now;
+        RoundRecord before = new();
+        using (var host = new HeadlessHost(new HeadlessOptions { seed = 5, dataDirectory = folder }))
+        {
+            host.toMenu();
+            Runtime.Platform.Register<IWallClock>(new Clock { now = now });
+            Lumaro.setGuide(false);
+            var m = host.mode();
+            host.click(m.main_view.daily, "daily");
+            host.waitForPiece();
+            var bot = new RoundBot();
+            for (int i = 0; i < 200_000 && !(bot.joins >= 8 && host.pieceReady() && !host.pointerDown); i++)
+            {
+                var f = bot.next();
+                if (f.down && !host.pointerDown) host.press(f.at.X, f.at.Y);
+                else if (f.down) host.moveTo(f.at.X, f.at.Y);
+                else if (host.pointerDown) host.release(f.at.X, f.at.Y);
+                else host.step();
+            }
+            Assert.True(bot.joins >= 8, "the bot never made its joins");
+            before.copyFrom(m.record);
+            // What Watch would play: the record so far, with the round's result, deals again to it.
+            var sofar = new RoundRecord();
+            sofar.copyFrom(m.record);
+            sofar.result(m.roundState);
+            Assert.Null(RoundReplay.check(sofar));
+            m.closing();
+        }
+
+        using var again = new HeadlessHost(new HeadlessOptions { seed = 6, dataDirectory = folder }).start();
+        again.until(() => again.mode().inRound && again.mode().pause_view.root.ActiveSelf, "the daily round back under the pause");
+        Assert.DoesNotContain(again.lines, l => l.Contains("cannot be used"));
+        Assert.Equal(DateOnly.FromDateTime(now), again.mode().dailyDay);
+        Assert.Equal(before.joins.Count, again.mode().record.joins.Count);
     }
 }
