@@ -23,7 +23,9 @@ internal static class PublishedStart
             sh("dotnet", "publish", Path.Combine(repo, "bench", "Chromatile.EmptyGame", "Chromatile.EmptyGame.csproj"),
                 "--configuration", "Release", "--runtime", "linux-x64", "--self-contained", "--output", Path.Combine(dir, "empty"),
                 "-p:PublishSingleFile=true", "-p:PublishReadyToRun=true", "-p:DebugType=embedded", "-nologo");
-            var game = new WindowRuns.Program("game", Path.Combine(dir, "game", "Chromatile", "Chromatile"));
+            // The folder is named for the version it holds (Chromatile-VERSION-linux-x64).
+            var folder = Directory.GetDirectories(Path.Combine(dir, "game"), "Chromatile*").Single();
+            var game = new WindowRuns.Program("game", Path.Combine(folder, "Chromatile"));
             var empty = new WindowRuns.Program("empty", Path.Combine(dir, "empty", "EmptyGame"));
             var first = new List<double>();
             var cpu = new List<double>();
