@@ -81,6 +81,8 @@ public class WatchTests
         Assert.Equal(best, Lumaro.user_data.high_score);
         ReplayStore.Get().flush();
         Assert.Equal(kept, ReplayStore.Get().list().Count);
+        // The round's own file went at its game over, by the worker, which a busy machine may not have run yet.
+        RoundFile.Get().flush();
         Assert.False(File.Exists(RoundFile.Get().path));
     }
 
