@@ -30,13 +30,13 @@ public class HasSpaceBench
     private BuildingBlock _piece = null!;
 
     [ParamsAllValues]
-    public BuildingBlock.Type shape { get; set; }
+    public BuildingBlock.Type Shape { get; set; }
 
     [GlobalSetup]
-    public void setUp()
+    public void SetUp()
     {
-        _host = new HeadlessHost(new HeadlessOptions { store = new BoardArtStore() });
-        _host.step(2);
+        _host = new HeadlessHost(new HeadlessOptions { Store = new BoardArtStore() });
+        _host.Step(2);
 
         // every cell taken but the top-right one
         _nearlyFull = new Map(9, 12);
@@ -48,11 +48,11 @@ public class HasSpaceBench
             n.tags.clear();
             n.addTag(Block.Tags.TypeNormal, (c + r) % 2 == 0 ? Block.Tags.ColorRed : Block.Tags.ColorBlue);
         }
-        _piece = BuildingBlock.Create(shape);
+        _piece = BuildingBlock.Create(Shape);
     }
 
     [GlobalCleanup]
-    public void tearDown() => _host.Dispose();
+    public void TearDown() => _host.Dispose();
 
     [Benchmark]
     public bool HasSpaceNearlyFull() => _nearlyFull.hasSpace(_piece);
@@ -66,10 +66,10 @@ public class CensusBench
     private Map _census = null!;
 
     [GlobalSetup]
-    public void setUp()
+    public void SetUp()
     {
-        _host = new HeadlessHost(new HeadlessOptions { store = new BoardArtStore() });
-        _host.step(2);
+        _host = new HeadlessHost(new HeadlessOptions { Store = new BoardArtStore() });
+        _host.Step(2);
 
         // a board half full of every colour and a few stones, as mid-game
         _census = new Map(9, 12);
@@ -84,7 +84,7 @@ public class CensusBench
     }
 
     [GlobalCleanup]
-    public void tearDown() => _host.Dispose();
+    public void TearDown() => _host.Dispose();
 
     /// <summary>The census alone.</summary>
     [Benchmark(Baseline = true)]
@@ -108,7 +108,7 @@ public class CensusBench
 }
 
 /// <summary>
-/// A join that completes one large red group: <see cref="cells"/> − 1 drawn red cells laid from
+/// A join that completes one large red group: <see cref="Cells"/> − 1 drawn red cells laid from
 /// the top-right corner backwards, row by row, and the red block that joins them in that
 /// corner. 108 is the whole board, the deepest search and the most falling blocks; 12 is a big
 /// elimination of real play. Every call joins into a fresh board made before it, and its falling
@@ -118,7 +118,7 @@ public class CensusBench
 /// single call, and after a long warm-up: the fall-away path needs a couple of thousand calls
 /// before the runtime has fully optimised it (after 400 it still takes eight times as long),
 /// and a game that has been running for a minute is in that state.
-/// <see cref="sprites"/> false measures the search and the bookkeeping alone.
+/// <see cref="Sprites"/> false measures the search and the bookkeeping alone.
 /// </summary>
 [MemoryDiagnoser]
 [GcForce(false)]
@@ -131,16 +131,16 @@ public class JoinBench
     private int _reported;
 
     [Params(12, 108)]
-    public int cells { get; set; }
+    public int Cells { get; set; }
 
     [Params(true, false)]
-    public bool sprites { get; set; }
+    public bool Sprites { get; set; }
 
     [GlobalSetup]
-    public void setUp()
+    public void SetUp()
     {
-        _host = new HeadlessHost(new HeadlessOptions { store = new BoardArtStore() });
-        _host.step(2);
+        _host = new HeadlessHost(new HeadlessOptions { Store = new BoardArtStore() });
+        _host.Step(2);
         _piece = new BuildingBlock(1, 1);
         _piece.blocks[0, 0].tags.clear();
         _piece.blocks[0, 0].addTag(Block.Tags.TypeNormal, Block.Tags.ColorRed);
@@ -148,19 +148,19 @@ public class JoinBench
     }
 
     [IterationSetup]
-    public void fill() => _map = board();
+    public void Fill() => _map = Board();
 
-    private Map board()
+    private Map Board()
     {
         var map = new Map(9, 12);
         map.getScore += (n, _) => _reported = n;
-        for (int i = 1; i < cells; i++)
+        for (int i = 1; i < Cells; i++)
         {
             int at = 107 - i, r = at / 9, c = at % 9;
             var n = map.nodes[r, c];
             n.tags.clear();
             n.addTag(Block.Tags.TypeNormal, Block.Tags.ColorRed);
-            if (!sprites) continue;
+            if (!Sprites) continue;
             n.draw(1);
             n.hideShadow();
             n.setPosition(new Vector3(c * 0.32f + 0.16f, r * 0.32f + 0.16f, 0f));
@@ -169,15 +169,15 @@ public class JoinBench
     }
 
     [IterationCleanup]
-    public void clear()
+    public void Clear()
     {
-        if (_reported != cells) throw new InvalidOperationException($"the join eliminated {_reported}, not {cells}");
+        if (_reported != Cells) throw new InvalidOperationException($"the join eliminated {_reported}, not {Cells}");
         Runtime.Tweens.Clear();
         Runtime.Scene.UpdateDestroys(2f);
     }
 
     [GlobalCleanup]
-    public void tearDown() => _host.Dispose();
+    public void TearDown() => _host.Dispose();
 
     [Benchmark]
     public bool JoinEliminating() => _map.join(_piece);

@@ -6,14 +6,14 @@ namespace Chromatile.Bench;
 internal static class ChildTime
 {
     [StructLayout(LayoutKind.Sequential)]
-    private struct TimeVal { public long sec; public long usec; }
+    private struct TimeVal { public long Sec; public long Usec; }
 
     [StructLayout(LayoutKind.Sequential)]
     private struct RUsage
     {
-        public TimeVal utime;
-        public TimeVal stime;
-        [MarshalAs(UnmanagedType.ByValArray, SizeConst = 14)] public long[] rest;
+        public TimeVal Utime;
+        public TimeVal Stime;
+        [MarshalAs(UnmanagedType.ByValArray, SizeConst = 14)] public long[] Rest;
     }
 
     [DllImport("libc", SetLastError = true)]
@@ -21,9 +21,9 @@ internal static class ChildTime
 
     private const int Children = -1;
 
-    public static double seconds()
+    public static double Seconds()
     {
         if (getrusage(Children, out var u) != 0) throw new InvalidOperationException("getrusage failed");
-        return u.utime.sec + u.utime.usec / 1e6 + u.stime.sec + u.stime.usec / 1e6;
+        return u.Utime.Sec + u.Utime.Usec / 1e6 + u.Stime.Sec + u.Stime.Usec / 1e6;
     }
 }

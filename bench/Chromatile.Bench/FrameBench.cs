@@ -11,36 +11,36 @@ public class FrameBench
     private HeadlessHost _idle = null!;
     private HeadlessHost _pending = null!;
 
-    private static void nothing() { }
+    private static void Nothing() { }
 
-    private static HeadlessHost started()
+    private static HeadlessHost Started()
     {
-        var host = new HeadlessHost().start();
-        host.step(120);   // past start-up's own delayed call and every first-use allocation
+        var host = new HeadlessHost().Start();
+        host.Step(120);   // past start-up's own delayed call and every first-use allocation
         return host;
     }
 
     [GlobalSetup(Target = nameof(EmptyFrame))]
-    public void setUpIdle() => _idle = started();
+    public void SetUpIdle() => _idle = Started();
 
     [GlobalSetup(Target = nameof(HundredPendingCallsFrame))]
-    public void setUpPending()
+    public void SetUpPending()
     {
-        _pending = started();
-        for (int i = 0; i < 100; i++) DoFunc.Create(nothing, 1e9f);
-        _pending.step(10);
+        _pending = Started();
+        for (int i = 0; i < 100; i++) DoFunc.Create(Nothing, 1e9f);
+        _pending.Step(10);
     }
 
     [GlobalCleanup]
-    public void tearDown()
+    public void TearDown()
     {
         _idle?.Dispose();
         _pending?.Dispose();
     }
 
     [Benchmark(Baseline = true)]
-    public void EmptyFrame() => _idle.step();
+    public void EmptyFrame() => _idle.Step();
 
     [Benchmark]
-    public void HundredPendingCallsFrame() => _pending.step();
+    public void HundredPendingCallsFrame() => _pending.Step();
 }

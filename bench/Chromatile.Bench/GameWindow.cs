@@ -11,7 +11,7 @@ namespace Chromatile.Bench;
 internal static class GameWindow
 {
     /// <summary>A fresh data folder holding the save of a player past the tutorial.</summary>
-    internal static string dataFolder(string prefix)
+    internal static string DataFolder(string prefix)
     {
         var data = Path.Combine(Path.GetTempPath(), prefix + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
@@ -21,7 +21,7 @@ internal static class GameWindow
     }
 
     /// <summary>Starts the game's program with these arguments on the silent sound device; its output is read and dropped.</summary>
-    internal static Process start(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
+    internal static Process Start(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) start.ArgumentList.Add(a);
@@ -37,21 +37,21 @@ internal static class GameWindow
     }
 
     /// <summary>The game's window once it is visible (30 s at most), given the focus.</summary>
-    internal static string find(Process game)
+    internal static string Find(Process game)
     {
         string window = "";
         for (int i = 0; i < 300 && window.Length == 0; i++)
         {
             Thread.Sleep(100);
-            window = IdleRatio.xdotool(false, "search", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture), "--name", "Chromatile").Split('\n')[0].Trim();
+            window = IdleRatio.Xdotool(false, "search", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture), "--name", "Chromatile").Split('\n')[0].Trim();
         }
         if (window.Length == 0) throw new TimeoutException("the game's window did not open");
-        IdleRatio.xdotool(true, "windowfocus", "--sync", window);
+        IdleRatio.Xdotool(true, "windowfocus", "--sync", window);
         return window;
     }
 
     /// <summary>Ends the game if it is still running and waits for it a while.</summary>
-    internal static void stop(Process game)
+    internal static void Stop(Process game)
     {
         if (game.HasExited) return;
         game.Kill(entireProcessTree: true);

@@ -21,7 +21,7 @@ public static class IdleRatio
 
     private const int ClockTicksName = 2;   // _SC_CLK_TCK
 
-    public static int run(string[] args)
+    public static int Run(string[] args)
     {
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -29,35 +29,35 @@ public static class IdleRatio
             return 1;
         }
         double seconds = args.Length > 0 && double.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 ? s : 5;
-        var dll = Goals.WindowRuns.game().dll;
-        var data = GameWindow.dataFolder("chromatile-idle-");
-        using var game = GameWindow.start([dll, "--data-dir", data, "--size", "450x800", "--seed", "3"]);
+        var dll = Goals.WindowRuns.Game().Dll;
+        var data = GameWindow.DataFolder("chromatile-idle-");
+        using var game = GameWindow.Start([dll, "--data-dir", data, "--size", "450x800", "--seed", "3"]);
         try
         {
-            var window = GameWindow.find(game);
+            var window = GameWindow.Find(game);
             Thread.Sleep(4000);   // the menu's entrance
 
             var rows = new List<(string what, (double cpu, double wakes) m)>();
-            rows.Add(("menu at rest", measure(game, seconds)));
-            xdotool(true, "key", "Return");
+            rows.Add(("menu at rest", Measure(game, seconds)));
+            Xdotool(true, "key", "Return");
             Thread.Sleep(3000);   // the board built, the first piece come to rest
-            var round = measure(game, seconds);
+            var round = Measure(game, seconds);
             rows.Add(("round running, nobody playing", round));
-            xdotool(true, "key", "Escape");
+            Xdotool(true, "key", "Escape");
             Thread.Sleep(1500);   // the pause screen come in
-            rows.Add(("paused", measure(game, seconds)));
-            xdotool(true, "key", "Escape");
+            rows.Add(("paused", Measure(game, seconds)));
+            Xdotool(true, "key", "Escape");
             Thread.Sleep(1500);
-            var root = xdotool(true, "search", "--maxdepth", "0", "--name", "").Split('\n')[0].Trim();
-            xdotool(true, "windowfocus", root);
+            var root = Xdotool(true, "search", "--maxdepth", "0", "--name", "").Split('\n')[0].Trim();
+            Xdotool(true, "windowfocus", root);
             Thread.Sleep(1000);
-            rows.Add(("in the background (round paused)", measure(game, seconds)));
-            xdotool(true, "windowunmap", "--sync", window);
+            rows.Add(("in the background (round paused)", Measure(game, seconds)));
+            Xdotool(true, "windowunmap", "--sync", window);
             Thread.Sleep(1000);
-            rows.Add(("minimised (unmapped)", measure(game, seconds)));
-            xdotool(true, "windowmap", "--sync", window);
+            rows.Add(("minimised (unmapped)", Measure(game, seconds)));
+            Xdotool(true, "windowmap", "--sync", window);
 
-            rows.Add(("the empty MonoGame game at 60 Hz", emptyAtRest(seconds)));
+            rows.Add(("the empty MonoGame game at 60 Hz", EmptyAtRest(seconds)));
 
             Console.WriteLine($"processor seconds per second, {seconds:0.#} s each, against the running round, and the window thread's wake-ups a second");
             foreach (var (what, (cpu, wakes)) in rows)
@@ -66,40 +66,40 @@ public static class IdleRatio
         }
         finally
         {
-            GameWindow.stop(game);
+            GameWindow.Stop(game);
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
     }
 
     /// <summary>The yardstick: the empty MonoGame game of the same size, paced at 60 frames a second as the game is, clearing and presenting every frame.</summary>
-    private static (double, double) emptyAtRest(double seconds)
+    private static (double, double) EmptyAtRest(double seconds)
     {
-        using var empty = GameWindow.start([Goals.WindowRuns.empty().dll, "--size", "450x800"]);
+        using var empty = GameWindow.Start([Goals.WindowRuns.Empty().Dll, "--size", "450x800"]);
         try
         {
             Thread.Sleep(3000);   // its start-up
-            return measure(empty, seconds);
+            return Measure(empty, seconds);
         }
         finally
         {
-            GameWindow.stop(empty);
+            GameWindow.Stop(empty);
         }
     }
 
     /// <summary>Processor seconds per second and the main thread's wake-ups (its context switches) per second.</summary>
-    internal static (double cpu, double wakes) measure(Process p, double seconds)
+    internal static (double cpu, double wakes) Measure(Process p, double seconds)
     {
-        double a = cpu(p);
-        long w = switches(p);
+        double a = Cpu(p);
+        long w = Switches(p);
         var clock = Stopwatch.StartNew();
         Thread.Sleep(TimeSpan.FromSeconds(seconds));
-        double b = cpu(p);
-        long x = switches(p);
+        double b = Cpu(p);
+        long x = Switches(p);
         return ((b - a) / clock.Elapsed.TotalSeconds, (x - w) / clock.Elapsed.TotalSeconds);
     }
 
     /// <summary>The main (window) thread's voluntary and involuntary context switches so far.</summary>
-    internal static long switches(Process p)
+    internal static long Switches(Process p)
     {
         long n = 0;
         foreach (var line in File.ReadLines($"/proc/{p.Id}/task/{p.Id}/status"))
@@ -109,7 +109,7 @@ public static class IdleRatio
     }
 
     /// <summary>User and system time of the process so far, in seconds (fields 14 and 15 of /proc/PID/stat).</summary>
-    internal static double cpu(Process p)
+    internal static double Cpu(Process p)
     {
         var stat = File.ReadAllText($"/proc/{p.Id}/stat");
         var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
@@ -117,7 +117,7 @@ public static class IdleRatio
         return ticks / (double)sysconf(ClockTicksName);
     }
 
-    internal static string xdotool(bool check, params string[] args)
+    internal static string Xdotool(bool check, params string[] args)
     {
         var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) start.ArgumentList.Add(a);

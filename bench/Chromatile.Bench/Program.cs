@@ -8,17 +8,17 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "window-screens")
         {
-            ScreensWindowRatio.run(args[1..]);
+            ScreensWindowRatio.Run(args[1..]);
             return 0;
         }
-        if (args.Length > 0 && args[0] == "idle-cpu") return IdleRatio.run(args[1..]);
-        if (args.Length > 0 && args[0] == "window-ratio") return Goals.WindowRatio.run(args[1..]);
-        if (args.Length > 0 && args[0] == "model-rounds") return Goals.ModelRounds.run(args[1..]);
-        if (args.Length > 0 && args[0] == "model-deals") return Goals.ModelDeals.run(args[1..]);
-        if (args.Length > 0 && args[0] == "window-round") return Goals.WindowRound.run(args[1..]);
-        if (args.Length > 0 && args[0] == "gen2-soak") return Goals.Gen2Soak.run(args[1..]);
-        if (args.Length > 0 && args[0] == "--goals") return Goals.GoalsReport.run(args[1..]);
-        if (args.Length > 0 && args[0] == "player-cost") return Goals.GoalsReport.run(["player-cost"]);
+        if (args.Length > 0 && args[0] == "idle-cpu") return IdleRatio.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "window-ratio") return Goals.WindowRatio.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "model-rounds") return Goals.ModelRounds.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "model-deals") return Goals.ModelDeals.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "window-round") return Goals.WindowRound.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "gen2-soak") return Goals.Gen2Soak.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "--goals") return Goals.GoalsReport.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "player-cost") return Goals.GoalsReport.Run(["player-cost"]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -26,30 +26,30 @@ public class RoundBench
     private int _roundsAtStart;
 
     [GlobalSetup]
-    public void setUpRounds()
+    public void SetUpRounds()
     {
-        _host = new HeadlessHost(new HeadlessOptions { store = new BoardArtStore(), seed = 1 });
-        _host.start();
+        _host = new HeadlessHost(new HeadlessOptions { Store = new BoardArtStore(), Seed = 1 });
+        _host.Start();
         _bot = new RoundBot();
         // Past start-up, the first round's first uses and its first game over.
-        playRounds(1);
-        _framesAtStart = _host.frames;
+        PlayRounds(1);
+        _framesAtStart = _host.Frames;
         _joinsAtStart = _bot.joins;
         _roundsAtStart = _bot.rounds;
     }
 
-    private void playRounds(int n)
+    private void PlayRounds(int n)
     {
         int target = _bot.rounds + n;
-        while (_bot.rounds < target) feed(_host, _bot.next());
+        while (_bot.rounds < target) Feed(_host, _bot.next());
     }
 
-    internal static void feed(HeadlessHost host, HandFrame f)
+    internal static void Feed(HeadlessHost host, HandFrame f)
     {
-        if (f.down && !host.pointerDown) host.press(f.at.X, f.at.Y);
-        else if (f.down) host.moveTo(f.at.X, f.at.Y);
-        else if (host.pointerDown) host.release(f.at.X, f.at.Y);
-        else host.step();
+        if (f.down && !host.PointerDown) host.Press(f.at.X, f.at.Y);
+        else if (f.down) host.MoveTo(f.at.X, f.at.Y);
+        else if (host.PointerDown) host.Release(f.at.X, f.at.Y);
+        else host.Step();
     }
 
     [Benchmark]
@@ -57,18 +57,18 @@ public class RoundBench
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
         _wall.Start();
-        playRounds(1);
+        PlayRounds(1);
         _wall.Stop();
         _allocated += GC.GetAllocatedBytesForCurrentThread() - before;
         return _bot.joins;
     }
 
     [GlobalCleanup]
-    public void tearDown()
+    public void TearDown()
     {
         if (_host != null)
         {
-            long frames = _host.frames - _framesAtStart;
+            long frames = _host.Frames - _framesAtStart;
             int joins = _bot.joins - _joinsAtStart, rounds = _bot.rounds - _roundsAtStart;
             double s = _wall.Elapsed.TotalSeconds;
             Console.WriteLine($"// RoundBench: {rounds} rounds, {joins} joins, {frames} frames in {s:0.000} s of wall time");
@@ -89,18 +89,18 @@ public class PlayFrameBench
     private int _heldStep;
 
     [GlobalSetup]
-    public void setUpHeld()
+    public void SetUpHeld()
     {
-        _held = new HeadlessHost(new HeadlessOptions { store = new BoardArtStore(), seed = 1 });
-        _held.start();
+        _held = new HeadlessHost(new HeadlessOptions { Store = new BoardArtStore(), Seed = 1 });
+        _held.Start();
         var bot = new RoundBot();
-        while (_held.game.gameplay is not { } m || m.current_block == null || m.isLocked || m.pieceGliding)
-            RoundBench.feed(_held, bot.next());
-        var at = Hand.screenOf(_held.game.gameplay!.current_block!.position);
+        while (_held.Game.gameplay is not { } m || m.current_block == null || m.isLocked || m.pieceGliding)
+            RoundBench.Feed(_held, bot.next());
+        var at = Hand.screenOf(_held.Game.gameplay!.current_block!.position);
         _heldX = at.X;
         _heldY = at.Y - 200f;
-        _held.press(at.X, at.Y).dragTo(_heldX, _heldY, 4);
-        _held.step(120);
+        _held.Press(at.X, at.Y).DragTo(_heldX, _heldY, 4);
+        _held.Step(120);
     }
 
     /// <summary>One frame with the piece held and moved a pixel, as in the middle of a drag.</summary>
@@ -108,9 +108,9 @@ public class PlayFrameBench
     public void HeldFrame()
     {
         _heldStep = (_heldStep + 1) & 1;
-        _held.moveTo(_heldX + _heldStep, _heldY);
+        _held.MoveTo(_heldX + _heldStep, _heldY);
     }
 
     [GlobalCleanup]
-    public void tearDown() => _held?.Dispose();
+    public void TearDown() => _held?.Dispose();
 }

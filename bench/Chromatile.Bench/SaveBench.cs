@@ -18,16 +18,16 @@ public class SaveBench
     private bool _grid;
 
     [GlobalSetup]
-    public void setup()
+    public void Setup()
     {
-        _host = new HeadlessHost(new HeadlessOptions { seed = 1 }).start();
-        _host.step(3);
+        _host = new HeadlessHost(new HeadlessOptions { Seed = 1 }).Start();
+        _host.Step(3);
         _path = Lumaro.UserDataPath;
         _text = Lumaro.user_data.toJson();
     }
 
     [GlobalCleanup]
-    public void cleanup() => _host.Dispose();
+    public void Cleanup() => _host.Dispose();
 
     [Benchmark(Baseline = true)]
     public void AtomicWrite() => AtomicFile.write(_path, _text);

@@ -29,7 +29,7 @@ public class ScreensBench
     private MainView? _menu;
     private ScreensScene _scene = null!;
 
-    private void build()
+    private void Build()
     {
         _data = Path.Combine(Path.GetTempPath(), "chromatile-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_data);
@@ -42,56 +42,56 @@ public class ScreensBench
         _ui = UiSystem.Current!;
     }
 
-    private void frame()
+    private void Frame()
     {
         _driver.Frame(1f / 60f);
         _ui.BuildDrawLists();
     }
 
-    private void frames(int n)
+    private void Frames(int n)
     {
-        for (int i = 0; i < n; i++) frame();
+        for (int i = 0; i < n; i++) Frame();
     }
 
-    [GlobalSetup(Target = nameof(bareScene))]
-    public void setupBare()
+    [GlobalSetup(Target = nameof(BareScene))]
+    public void SetupBare()
     {
-        build();
-        frames(120);
+        Build();
+        Frames(120);
     }
 
-    [GlobalSetup(Target = nameof(menuEntrance))]
-    public void setupEntrance()
+    [GlobalSetup(Target = nameof(MenuEntrance))]
+    public void SetupEntrance()
     {
-        build();
+        Build();
         _menu = MainView.Create(_scene.gameGui);
         _menu.show();
-        frames(120);
+        Frames(120);
     }
 
-    [GlobalSetup(Target = nameof(tenPopups))]
-    public void setupPopups()
+    [GlobalSetup(Target = nameof(TenPopups))]
+    public void SetupPopups()
     {
-        build();
-        for (int i = 0; i < 40; i++) tenPopups();
+        Build();
+        for (int i = 0; i < 40; i++) TenPopups();
         Console.WriteLine($"// pop-ups alive: {_scene.sceneGui.ChildCount}");
     }
 
-    [GlobalSetup(Target = nameof(menuShown))]
-    public void setupShown()
+    [GlobalSetup(Target = nameof(MenuShown))]
+    public void SetupShown()
     {
-        build();
+        Build();
         MainView.Create(_scene.gameGui).show();
-        frames(120);
+        Frames(120);
         long before = GC.GetAllocatedBytesForCurrentThread();
         const int n = 1000;
-        frames(n);
+        Frames(n);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Console.WriteLine($"// menu shown, steady: {bytes / (double)n:0.##} bytes per frame over {n} frames");
     }
 
     [GlobalCleanup]
-    public void cleanup()
+    public void Cleanup()
     {
         _run.Dispose();
         try
@@ -105,27 +105,27 @@ public class ScreensBench
 
     /// <summary>The scene with its canvases and sky, no screen: the baseline.</summary>
     [Benchmark(Baseline = true)]
-    public void bareScene() => frame();
+    public void BareScene() => Frame();
 
     /// <summary>Per frame of the menu's entrance: six tweens moving the panel, logo, backdrop and clouds.</summary>
     [Benchmark(OperationsPerInvoke = EntranceFrames)]
-    public void menuEntrance()
+    public void MenuEntrance()
     {
         _menu!.show();
-        frames(EntranceFrames);
+        Frames(EntranceFrames);
     }
 
     /// <summary>Per frame with ten pop-ups alive (five tweens each), a new one every eighth frame.</summary>
     [Benchmark(OperationsPerInvoke = PopupFrames)]
-    public void tenPopups()
+    public void TenPopups()
     {
         ScoreNode.Create(_scene.sceneGui).show(120, new Vector3(0.4f + _scene.sceneGui.ChildCount * 0.2f, 1.5f, 0f));
-        frames(PopupFrames);
+        Frames(PopupFrames);
     }
 
     /// <summary>The menu standing still after its entrance.</summary>
     [Benchmark]
-    public void menuShown() => frame();
+    public void MenuShown() => Frame();
 }
 
 /// <summary>
@@ -136,16 +136,16 @@ public class ScreensBench
 /// </summary>
 public static class ScreensWindowRatio
 {
-    public static void run(string[] args)
+    public static void Run(string[] args)
     {
         if (!OperatingSystem.IsLinux()) throw new PlatformNotSupportedException("this measurement reads child processor time as Linux reports it");
-        string host = args.Length > 0 ? args[0] : locateHost();
+        string host = args.Length > 0 ? args[0] : LocateHost();
         const int shortRun = 120, longRun = 720;
         string[] scenes = ["screens-blank", "screens-menu-loop", "screens-popups", "screens-hud-en"];
         var perFrame = new Dictionary<string, double>();
         foreach (var scene in scenes)
         {
-            double a = cpu(host, scene, shortRun), b = cpu(host, scene, longRun);
+            double a = Cpu(host, scene, shortRun), b = Cpu(host, scene, longRun);
             perFrame[scene] = (b - a) / (longRun - shortRun);
         }
         double blank = perFrame["screens-blank"];
@@ -154,13 +154,13 @@ public static class ScreensWindowRatio
             Console.WriteLine($"{scene,-21} {perFrame[scene] * 1000,10:0.000}   {perFrame[scene] / blank,10:0.00}");
     }
 
-    private static double cpu(string host, string scene, int frames)
+    private static double Cpu(string host, string scene, int frames)
     {
         var data = Path.Combine(Path.GetTempPath(), "chromatile-window-bench-" + Guid.NewGuid().ToString("N"));
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { host, "--scene", scene, "--frames", frames.ToString(), "--data-dir", data, "--size", "720x1280" }) start.ArgumentList.Add(a);
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ALSOFT_DRIVERS"))) start.Environment["ALSOFT_DRIVERS"] = "null";
-        double before = ChildTime.seconds();
+        double before = ChildTime.Seconds();
         using (var p = Process.Start(start)!)
         {
             p.StandardOutput.ReadToEnd();
@@ -168,12 +168,12 @@ public static class ScreensWindowRatio
             p.WaitForExit();
             if (p.ExitCode != 0) throw new InvalidOperationException($"{scene}: the host exited with {p.ExitCode}");
         }
-        double used = ChildTime.seconds() - before;
+        double used = ChildTime.Seconds() - before;
         try { Directory.Delete(data, true); } catch (IOException) { }
         return used;
     }
 
-    private static string locateHost()
+    private static string LocateHost()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {

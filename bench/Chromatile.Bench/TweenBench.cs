@@ -16,7 +16,7 @@ public class TweenBench
     private TweenRunner _busy = null!;
 
     [GlobalSetup]
-    public void setup()
+    public void Setup()
     {
         Runtime.Use(new RunContext(new Platform { Log = new MemoryLog() }, seed: 1));
         _empty = new TweenRunner();

@@ -17,35 +17,35 @@ public class UiBench
     private Text? _popText;
     private int _frame;
 
-    [GlobalSetup(Target = nameof(noCanvas))]
-    public void setupEmpty() => setup(false);
+    [GlobalSetup(Target = nameof(NoCanvas))]
+    public void SetupEmpty() => Setup(false);
 
-    [GlobalSetup(Target = nameof(screenShown))]
-    public void setupScreen() => setup(true);
+    [GlobalSetup(Target = nameof(ScreenShown))]
+    public void SetupScreen() => Setup(true);
 
     /// <summary>The stage with nothing to place or draw: the baseline.</summary>
     [Benchmark(Baseline = true)]
-    public int noCanvas() => frame();
+    public int NoCanvas() => Frame();
 
     /// <summary>A menu-like panel with six labelled buttons, a power bar and a rising, swelling pop-up.</summary>
     [Benchmark]
-    public int screenShown() => frame();
+    public int ScreenShown() => Frame();
 
-    private void setup(bool withScreen)
+    private void Setup(bool withScreen)
     {
         Runtime.Use(new RunContext(new Platform { Log = new MemoryLog() }, seed: 1));
         Runtime.Screen.Resize(720, 1280);
         _ui = UiSystem.Install();
-        if (withScreen) build();
-        for (int i = 0; i < 200; i++) frame();
+        if (withScreen) Build();
+        for (int i = 0; i < 200; i++) Frame();
         long before = GC.GetAllocatedBytesForCurrentThread();
         const int frames = 1000;
-        for (int i = 0; i < frames; i++) frame();
+        for (int i = 0; i < frames; i++) Frame();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Console.WriteLine($"// UI stage, screen shown: {withScreen}: {bytes / (double)frames:0.##} bytes per frame over {frames} frames");
     }
 
-    private int frame()
+    private int Frame()
     {
         _frame++;
         if (_pop != null)
@@ -60,46 +60,46 @@ public class UiBench
         return n;
     }
 
-    private void build()
+    private void Build()
     {
-        var game = canvas("GAME_GUI", CanvasMode.ScaleWithHeight, -100);
-        var pixels = canvas("SCENE_GUI", CanvasMode.ScreenPixels, 100);
-        var sky = element(game, "Background", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var game = Canvas("GAME_GUI", CanvasMode.ScaleWithHeight, -100);
+        var pixels = Canvas("SCENE_GUI", CanvasMode.ScreenPixels, 100);
+        var sky = Element(game, "Background", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         sky.SceneObject.AddComponent<Image>().Color = new Color(0.56f, 0.79f, 0.94f);
         var panelSprite = new Sprite { Path = "gui/panel", Width = 64, Height = 64, Border = new Vector4(20f) };
-        var panel = element(game, "panel", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(600, 900));
+        var panel = Element(game, "panel", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(600, 900));
         var pi = panel.SceneObject.AddComponent<Image>();
         pi.Sprite = panelSprite;
         pi.Type = ImageType.Sliced;
         for (int i = 0; i < 6; i++)
         {
-            var b = element(panel.SceneObject, "button" + i, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 350 - 120 * i), new Vector2(400, 100));
+            var b = Element(panel.SceneObject, "button" + i, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 350 - 120 * i), new Vector2(400, 100));
             var bi = b.SceneObject.AddComponent<Image>();
             bi.Sprite = panelSprite;
             bi.Type = ImageType.Sliced;
             b.SceneObject.AddComponent<Button>();
-            var label = element(b.SceneObject, "Text", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+            var label = Element(b.SceneObject, "Text", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
             var t = label.SceneObject.AddComponent<Text>();
             t.Content = i % 2 == 0 ? "Resume the game" : "继续游戏，好吗";
             t.FontSize = 40;
             t.Alignment = TextAnchor.MiddleCenter;
             label.SceneObject.AddComponent<Shadow>();
         }
-        var bar = element(panel.SceneObject, "power", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -400), new Vector2(400, 30));
+        var bar = Element(panel.SceneObject, "power", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -400), new Vector2(400, 30));
         bar.SceneObject.AddComponent<Image>();
-        var handle = element(bar.SceneObject, "handle", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var handle = Element(bar.SceneObject, "handle", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         handle.SceneObject.AddComponent<Image>();
         var sb = bar.SceneObject.AddComponent<Scrollbar>();
         sb.HandleRect = handle;
         sb.Size = 0.5f;
 
-        _pop = element(pixels, "ScoreNode", Vector2.Zero, Vector2.Zero, new Vector2(300, 400), new Vector2(200, 60));
+        _pop = Element(pixels, "ScoreNode", Vector2.Zero, Vector2.Zero, new Vector2(300, 400), new Vector2(200, 60));
         _popText = _pop.SceneObject.AddComponent<Text>();
         _popText.Content = "+12";
         _pop.SceneObject.AddComponent<Shadow>();
     }
 
-    private static SceneObject canvas(string name, CanvasMode mode, int order)
+    private static SceneObject Canvas(string name, CanvasMode mode, int order)
     {
         var c = SceneObject.Create(name).AddComponent<Canvas>();
         c.Mode = mode;
@@ -107,7 +107,7 @@ public class UiBench
         return c.SceneObject;
     }
 
-    private static RectTransform element(SceneObject parent, string name, Vector2 aMin, Vector2 aMax, Vector2 pos, Vector2 size)
+    private static RectTransform Element(SceneObject parent, string name, Vector2 aMin, Vector2 aMax, Vector2 pos, Vector2 size)
     {
         var o = SceneObject.Create(name);
         o.SetParent(parent, false);

@@ -9,9 +9,9 @@ namespace Chromatile.Desktop;
 /// </summary>
 internal static class AccessOptions
 {
-    public static void apply(HostOptions options)
+    public static void Apply(HostOptions options)
     {
-        if (!options.marks && !options.reduceMotion) return;
-        DesktopPrefs.Get().applyForRun(options.marks ? true : null, options.reduceMotion ? true : null);
+        if (!options.Marks && !options.ReduceMotion) return;
+        DesktopPrefs.Get().applyForRun(options.Marks ? true : null, options.ReduceMotion ? true : null);
     }
 }

@@ -10,11 +10,11 @@ namespace Chromatile.Desktop;
 /// </summary>
 internal static class CloseSignals
 {
-    public static IDisposable listen(Action close)
+    public static IDisposable Listen(Action close)
     {
         var registrations = new List<PosixSignalRegistration>();
         int heard = 0;
-        void onSignal(PosixSignalContext context)
+        void OnSignal(PosixSignalContext context)
         {
             if (Interlocked.Exchange(ref heard, 1) != 0) return;
             context.Cancel = true;
@@ -24,7 +24,7 @@ internal static class CloseSignals
         {
             try
             {
-                registrations.Add(PosixSignalRegistration.Create(signal, onSignal));
+                registrations.Add(PosixSignalRegistration.Create(signal, OnSignal));
             }
             catch (PlatformNotSupportedException)
             {

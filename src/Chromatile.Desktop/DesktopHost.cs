@@ -36,7 +36,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private readonly Screenshots _pictures;
     private SystemLogMirror? _logMirror;
     private readonly ILogPort? _log;
-    private readonly FrameLog? _frameLog = FrameLog.fromEnvironment();
+    private readonly FrameLog? _frameLog = FrameLog.FromEnvironment();
     private WarmUp? _warmUp;
     private RepaintWatch? _repaint;
     private StepWait? _wait;
@@ -48,45 +48,45 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private bool _failed;
 
     /// <summary>What <see cref="Program"/> returns once the window has closed.</summary>
-    public int exitCode => _failed || _pictures.failed || _tour?.failed == true ? 1 : 0;
+    public int ExitCode => _failed || _pictures.Failed || _tour?.Failed == true ? 1 : 0;
 
     /// <summary>Frames drawn so far (0 until the window has shown the game).</summary>
-    public int framesDrawn => _framesDrawn;
+    public int FramesDrawn => _framesDrawn;
 
     /// <summary>Why the game could not start, in one line, or null; the window closes at once when it is set.</summary>
-    public string? failure { get; private set; }
+    public string? Failure { get; private set; }
 
-    /// <param name="fonts">The interface font being read ahead (<see cref="UiFonts.loadAhead"/>); read here when not given.</param>
+    /// <param name="fonts">The interface font being read ahead (<see cref="UiFonts.LoadAhead"/>); read here when not given.</param>
     public DesktopHost(HostOptions options, string assetsRoot, Task<UiFonts>? fonts = null, ILogPort? log = null)
     {
         _log = log;
         _options = options;
-        _fonts = fonts ?? UiFonts.loadAhead(assetsRoot);
+        _fonts = fonts ?? UiFonts.LoadAhead(assetsRoot);
         _assetsRoot = assetsRoot;
-        _pictures = new Screenshots(options.screenshot, options.noDataFolder == null ? options.dataDirectory : null);
-        if (options.tour != null) _tour = new TourDriver(options.tour);
+        _pictures = new Screenshots(options.Screenshot, options.NoDataFolder == null ? options.DataDirectory : null);
+        if (options.Tour != null) _tour = new TourDriver(options.Tour);
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = options.width,
-            PreferredBackBufferHeight = options.height,
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
             SynchronizeWithVerticalRetrace = false,
         };
         IsFixedTimeStep = true;
-        setFrameRate(60);
+        SetFrameRate(60);
         IsMouseVisible = true;
         Window.Title = "Chromatile";
         Window.AllowUserResizing = true;
-        Window.ClientSizeChanged += onClientSizeChanged;
-        if (steadyFrames)
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        if (SteadyFrames)
         {
             // A steady 60 frames a second of game time, played as fast as the machine draws.
             IsFixedTimeStep = false;
         }
-        if (options.tour != null) Window.AllowUserResizing = false;
+        if (options.Tour != null) Window.AllowUserResizing = false;
         // The run is made and the game started on a thread of their own while MonoGame makes the
         // window and its graphics here. With the log overlay all of it stays on this thread, so
         // the overlay's early lines come from one thread.
-        _start = new RunStart(makeRun, checkResources, startGame, ahead: !options.systemLog);
+        _start = new RunStart(MakeRun, CheckResources, StartGame, ahead: !options.SystemLog);
         _wake = () => TargetElapsedTime = FullStep;
     }
 
@@ -95,7 +95,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// frame N is the same moment on any machine, busy or idle (a fixed time step would run
     /// extra updates to catch up when drawing is slow).
     /// </summary>
-    private bool steadyFrames => _options.frames > 0 || _options.tour != null;
+    private bool SteadyFrames => _options.Frames > 0 || _options.Tour != null;
 
     /// <summary>
     /// What the frame's update and getting pictures and glyphs ready (while there is some left)
@@ -136,67 +136,67 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
-        _run = _start.run();
-        _keeper = new WindowKeeper(_graphics, Window, remember: !steadyFrames);
-        _keeper.open(_options, restore: !_options.sizeGiven && _options.tour == null);
-        _pacing = new FramePacing(_run.Focus, Window.Handle, scripted: steadyFrames);
-        var keys = new HostKeys(_pictures.askF12, _tour == null ? toggleFullscreen : null,
+        _run = _start.Run();
+        _keeper = new WindowKeeper(_graphics, Window, remember: !SteadyFrames);
+        _keeper.Open(_options, restore: !_options.SizeGiven && _options.Tour == null);
+        _pacing = new FramePacing(_run.Focus, Window.Handle, scripted: SteadyFrames);
+        var keys = new HostKeys(_pictures.AskF12, _tour == null ? ToggleFullscreen : null,
             static key => (Chromatile.Game.player.DesktopPrefs.ifLoaded?.keys ?? s_defaultKeys).actionOf(key),
             static () => Chromatile.Game.shell.KeyMgr.Get().capture != null);
-        _input = new DesktopInput(_run, Window.Handle, keys.take);
-        if (_options.virtualPad != null) _virtualPad = VirtualPad.open(_options.virtualPad);
-        if (_options.typed != null) _typed = TypedKeys.read(_options.typed, _input.queue, _pictures.askScripted);
+        _input = new DesktopInput(_run, Window.Handle, keys.Take);
+        if (_options.VirtualPad != null) _virtualPad = VirtualPad.Open(_options.VirtualPad);
+        if (_options.Typed != null) _typed = TypedKeys.Read(_options.Typed, _input.Queue, _pictures.AskScripted);
         // Without the window's events nothing says when its picture is lost: then every frame is drawn.
-        if (!_options.drawEveryFrame) _repaint = RepaintWatch.install(Window.Handle);
+        if (!_options.DrawEveryFrame) _repaint = RepaintWatch.Install(Window.Handle);
         // A run of --frames or --tour draws as fast as it can: nothing to wait for.
-        if (!steadyFrames) _wait = new StepWait(events: Sdl.available);
-        _graphics.DeviceReset += (_, _) => drawAnew();
-        syncScreen();
-        _start.screenKnown();
+        if (!SteadyFrames) _wait = new StepWait(events: Sdl.Available);
+        _graphics.DeviceReset += (_, _) => DrawAnew();
+        SyncScreen();
+        _start.ScreenKnown();
         base.Initialize();
     }
 
     /// <summary>The run with the desktop's ports, made current on the calling flow.</summary>
-    private RunContext makeRun()
+    private RunContext MakeRun()
     {
         ILogPort log = _log ?? new ConsoleLog();
-        if (_options.systemLog) log = _logMirror = new SystemLogMirror(log);
+        if (_options.SystemLog) log = _logMirror = new SystemLogMirror(log);
         var platform = new Platform
         {
             Log = log,
             Sound = _sound,
             Urls = new DesktopUrlOpener(),
             SystemInfo = new DesktopSystemInfo(),
-            DataDirectory = _options.dataDirectory,
-            NoDataFolder = _options.noDataFolder,
+            DataDirectory = _options.DataDirectory,
+            NoDataFolder = _options.NoDataFolder,
         };
         platform.Register<IAdProvider>(new SimulatedAdverts());
         platform.Register<IShareProvider>(new DesktopShare());
         platform.Register<IClipboard>(new DesktopClipboard());
         platform.Register<IRegionPictures>(_pictures);
-        platform.Register<IFolderPort>(new DesktopFolders(_options.logDirectory));
-        if (_options.language != null) SystemLanguages.applyOverride(platform, _options.language);
-        if (_options.adverts != null) Chromatile.Game.services.AdvertSettings.applyOverride(platform, _options.adverts);
-        var run = Runtime.Use(new RunContext(platform, new FileResourceStore(_assetsRoot), _options.seed));
-        AccessOptions.apply(_options);
-        if (_options.replay != null) Chromatile.Game.shell.GameContext.of(run).replayAtStart = _options.replay;
-        _sound.probe();
+        platform.Register<IFolderPort>(new DesktopFolders(_options.LogDirectory));
+        if (_options.Language != null) SystemLanguages.applyOverride(platform, _options.Language);
+        if (_options.Adverts != null) Chromatile.Game.services.AdvertSettings.applyOverride(platform, _options.Adverts);
+        var run = Runtime.Use(new RunContext(platform, new FileResourceStore(_assetsRoot), _options.Seed));
+        AccessOptions.Apply(_options);
+        if (_options.Replay != null) Chromatile.Game.shell.GameContext.of(run).replayAtStart = _options.Replay;
+        _sound.Probe();
         return run;
     }
 
     /// <summary>Reads and checks the texts, layouts and images the game needs; a missing or broken one throws.</summary>
-    private void checkResources(RunContext run)
+    private void CheckResources(RunContext run)
     {
-        if (_options.scene == Chromatile.Game.GameEntry.GameScene) Chromatile.Game.shell.GameResources.check();
+        if (_options.Scene == Chromatile.Game.GameEntry.GameScene) Chromatile.Game.shell.GameResources.check();
     }
 
     /// <summary>Creates and starts the game, laying its text out with the interface font; null without a font (the host says so).</summary>
-    private FrameDriver? startGame(RunContext run)
+    private FrameDriver? StartGame(RunContext run)
     {
         var fonts = _fonts.GetAwaiter().GetResult();
-        if (!fonts.available) return null;
-        fonts.registerMeasurer(run.Platform);
-        var driver = new FrameDriver(run, Chromatile.Game.GameEntry.create(_options.scene));
+        if (!fonts.Available) return null;
+        fonts.RegisterMeasurer(run.Platform);
+        var driver = new FrameDriver(run, Chromatile.Game.GameEntry.create(_options.Scene));
         driver.Start();
         return driver;
     }
@@ -205,42 +205,42 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         try
         {
-            loadContent();
+            LoadContentCore();
         }
         catch (Exception e) when (e is TextResourceException or BuildSettingsException or InvalidDataException or IOException or UnauthorizedAccessException)
         {
             // A file the game cannot start without (texts, build settings, a layout, the font):
             // the message names the file and member; say where the resources came from, and stop.
-            failStart($"{e.Message.TrimEnd('.')} (resources from {_assetsRoot})");
+            FailStart($"{e.Message.TrimEnd('.')} (resources from {_assetsRoot})");
         }
         catch (Exception e)
         {
-            failStart(DesktopStart.describe(e));
+            FailStart(DesktopStart.Describe(e));
         }
     }
 
-    private void loadContent()
+    private void LoadContentCore()
     {
         _renderer = new SceneRenderer(GraphicsDevice, _run!.Scene);
-        _ui = new UiRenderer(GraphicsDevice, _fonts.GetAwaiter().GetResult(), _renderer.textures);
-        if (!_ui.fonts.available)
+        _ui = new UiRenderer(GraphicsDevice, _fonts.GetAwaiter().GetResult(), _renderer.Textures);
+        if (!_ui.Fonts.Available)
         {
-            failStart($"the interface font is missing: there is no .otf or .ttf file in {Path.Combine(_assetsRoot, "fonts")}");
+            FailStart($"the interface font is missing: there is no .otf or .ttf file in {Path.Combine(_assetsRoot, "fonts")}");
             return;
         }
         var lists = new UiFrameLists();
-        _renderer.add(new UiStage(_ui, lists, underWorld: true));
-        _renderer.add(new UiStage(_ui, lists, underWorld: false));
-        _renderer.add(new UiStage(_ui, lists, UiBand.OverTints));
-        _warmUp = new WarmUp(GraphicsDevice, _renderer.textures, _ui, _sound);
-        _warmUp.start(_assetsRoot);
-        _unseen = DisplayCheck.invisibleDriver() != null;
+        _renderer.Add(new UiStage(_ui, lists, underWorld: true));
+        _renderer.Add(new UiStage(_ui, lists, underWorld: false));
+        _renderer.Add(new UiStage(_ui, lists, UiBand.OverTints));
+        _warmUp = new WarmUp(GraphicsDevice, _renderer.Textures, _ui, _sound);
+        _warmUp.Start(_assetsRoot);
+        _unseen = DisplayCheck.InvisibleDriver() != null;
         // While the game is still being started on the run's own thread.
-        settleDrawable();
+        SettleDrawable();
         // The game was being started on the run's own thread meanwhile. A missing or broken
         // resource stops start-up here, with the exception the check threw.
-        _driver = _start.game();
-        if (_logMirror != null) showSystemLog(_logMirror, _options.tour != null);
+        _driver = _start.Game();
+        if (_logMirror != null) ShowSystemLog(_logMirror, _options.Tour != null);
     }
 
     /// <summary>
@@ -249,16 +249,16 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// frame would be drawn at the old size, its top rows missing (and a --frames 1 picture with
     /// them). One empty frame is presented now, while the window shows nothing yet anyway.
     /// </summary>
-    private void settleDrawable()
+    private void SettleDrawable()
     {
         GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
         GraphicsDevice.Present();
     }
 
     /// <summary>Start-up cannot go on: keep the one line for <see cref="DesktopStart"/> and close the window before it is drawn.</summary>
-    private void failStart(string line)
+    private void FailStart(string line)
     {
-        failure = line;
+        Failure = line;
         _failed = true;
         Exit();
     }
@@ -266,43 +266,43 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private volatile bool _closeAsked;
 
     /// <summary>Closes the window at the next frame, as its close button does (any thread may ask).</summary>
-    public void askToClose() => _closeAsked = true;
+    public void AskToClose() => _closeAsked = true;
 
     protected override void Update(GameTime gameTime)
     {
-        if (failure != null) return;
+        if (Failure != null) return;
         if (_closeAsked)
         {
             Exit();
             return;
         }
-        _wait?.updating();
-        _frameLog?.frameStarted();
+        _wait?.Updating();
+        _frameLog?.FrameStarted();
         _updateClock.Restart();
-        _pacing!.update(IsActive);
-        setFrameRate(paceRate());
-        _keeper!.update((float)gameTime.ElapsedGameTime.TotalSeconds);
-        syncScreen();
-        if (steadyFrames && _framesStepped > _framesDrawn)
+        _pacing!.Update(IsActive);
+        SetFrameRate(PaceRate());
+        _keeper!.Update((float)gameTime.ElapsedGameTime.TotalSeconds);
+        SyncScreen();
+        if (SteadyFrames && _framesStepped > _framesDrawn)
         {
             // The last step has not been drawn yet (the platform skipped a draw): wait for it.
             base.Update(gameTime);
             return;
         }
         _framesStepped++;
-        if (_options.testCrash == "frame" && _framesStepped == 30) throw new InvalidOperationException("a crash asked for by --test-crash frame");
+        if (_options.TestCrash == "frame" && _framesStepped == 30) throw new InvalidOperationException("a crash asked for by --test-crash frame");
         if (_tour != null)
         {
-            if (!_tour.done && !_tour.step(_driver!, SteadyFrameSeconds)) Exit();
+            if (!_tour.Done && !_tour.Step(_driver!, SteadyFrameSeconds)) Exit();
             base.Update(gameTime);
             return;
         }
-        _virtualPad?.update();
-        _typed?.update();
-        _input!.feed(_pacing.focused);
-        _driver!.Frame(steadyFrames ? SteadyFrameSeconds : (float)gameTime.ElapsedGameTime.TotalSeconds);
+        _virtualPad?.Update();
+        _typed?.Update();
+        _input!.Feed(_pacing.Focused);
+        _driver!.Frame(SteadyFrames ? SteadyFrameSeconds : (float)gameTime.ElapsedGameTime.TotalSeconds);
         // What the frame just did (a press, a tween started) decides how soon the next one comes.
-        setFrameRate(paceRate());
+        SetFrameRate(PaceRate());
         base.Update(gameTime);
     }
 
@@ -310,13 +310,13 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// The frame rate for the next step: the game's own (the menu rests by itself), or the rest
     /// rate on any screen once the picture has stood still and nothing in the game is under way.
     /// </summary>
-    private int paceRate()
+    private int PaceRate()
     {
         int rate = _run!.Clock.TargetFrameRate;
         if (_wait != null && _repaint != null && _sinceDrawn.Elapsed.TotalSeconds >= StillBeforeRest
             && Chromatile.Game.shell.GameMain.Get()?.gameplay?.quiet == true)
             rate = Math.Min(rate, Chromatile.Game.mode.LoopMode.RestFrameRate);
-        if (rate < Chromatile.Game.mode.LoopMode.FullFrameRate) settleMemory();
+        if (rate < Chromatile.Game.mode.LoopMode.FullFrameRate) SettleMemory();
         return rate;
     }
 
@@ -327,9 +327,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// rehearsal, the warm-up's scratch) is collected and the memory it held given back to the
     /// system: some 20 MB. It takes about 10 ms, on a screen that stands still.
     /// </summary>
-    private void settleMemory()
+    private void SettleMemory()
     {
-        if (_memorySettled || _warmUp is not { done: true }) return;
+        if (_memorySettled || _warmUp is not { Done: true }) return;
         _memorySettled = true;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
@@ -340,51 +340,51 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private bool _unseen;
     private RenderTarget2D? _unseenTarget;
 
-    private void drawUnseen(int width, int height)
+    private void DrawUnseen(int width, int height)
     {
         if (_unseenTarget is { } t && t.Width == width && t.Height == height) return;
         _unseenTarget?.Dispose();
         _unseenTarget = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-        _renderer!.target = _unseenTarget;
-        _pictures.drawnInto = _unseenTarget;
-        drawAnew();
+        _renderer!.Target = _unseenTarget;
+        _pictures.DrawnInto = _unseenTarget;
+        DrawAnew();
     }
 
     protected override void Draw(GameTime gameTime)
     {
-        if (failure != null) return;
+        if (Failure != null) return;
         var pp = GraphicsDevice.PresentationParameters;
-        if (_unseen) drawUnseen(pp.BackBufferWidth, pp.BackBufferHeight);
+        if (_unseen) DrawUnseen(pp.BackBufferWidth, pp.BackBufferHeight);
         // The warm-up's drawing puts the window's own target back when it is done, which the
         // driver clears: it too waits while the window is too large to draw into.
-        if (_warmUp is { done: false } && drawableFits()) _warmUp.step(UpdateAndWarmUpMs - _updateClock.Elapsed.TotalMilliseconds);
+        if (_warmUp is { Done: false } && DrawableFits()) _warmUp.Step(UpdateAndWarmUpMs - _updateClock.Elapsed.TotalMilliseconds);
         // The picture is drawn and presented only when it changed, unless the window or a picture asks for it.
-        if (_repaint?.take() == true) drawAnew();
-        bool always = _repaint == null || _drawAnew > 0 || _pictures.wantsFrame || _tour?.wantsShot == true;
-        _presenting = _renderer!.draw(pp.BackBufferWidth, pp.BackBufferHeight, always, _drawableFits ??= drawableFits);
+        if (_repaint?.Take() == true) DrawAnew();
+        bool always = _repaint == null || _drawAnew > 0 || _pictures.WantsFrame || _tour?.WantsShot == true;
+        _presenting = _renderer!.Draw(pp.BackBufferWidth, pp.BackBufferHeight, always, _drawableFits ??= DrawableFits);
         if (_presenting)
         {
             if (_drawAnew > 0) _drawAnew--;
             _sinceDrawn.Restart();
-            _frameLog?.framePresented();
+            _frameLog?.FramePresented();
         }
         // A steady run counts the steps drawn, so a draw of its own (an expose) is not a frame; a
         // frame whose picture stands as it was counts as drawn, since the window shows it.
-        _framesDrawn = steadyFrames ? _framesStepped : _framesDrawn + 1;
-        _frameLog?.frameDrawn();
+        _framesDrawn = SteadyFrames ? _framesStepped : _framesDrawn + 1;
+        _frameLog?.FrameDrawn();
         // Pictures are read from the back buffer now, before this frame is presented; a frame not
         // drawn again leaves the last one read, which is what the window shows.
-        bool last = _options.frames > 0 && _framesDrawn >= _options.frames;
-        if (_presenting) _pictures.frameDrawn(GraphicsDevice);
-        if (_tour?.wantsShot == true)
+        bool last = _options.Frames > 0 && _framesDrawn >= _options.Frames;
+        if (_presenting) _pictures.FrameDrawn(GraphicsDevice);
+        if (_tour?.WantsShot == true)
         {
-            _frameLog?.pause();
-            _tour.saveShot(file => _pictures.save(GraphicsDevice, file));
-            _frameLog?.resume();
+            _frameLog?.Pause();
+            _tour.SaveShot(file => _pictures.Save(GraphicsDevice, file));
+            _frameLog?.Resume();
         }
         if (last)
         {
-            _pictures.saveRequested(GraphicsDevice);
+            _pictures.SaveRequested(GraphicsDevice);
             Exit();
         }
         base.Draw(gameTime);
@@ -393,8 +393,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// <summary>A minimised window draws nothing (and sleeps out its step at once), nor one too large to draw into.</summary>
     protected override bool BeginDraw()
     {
-        if (!(_pacing?.minimised ?? false) && !_oversized) return base.BeginDraw();
-        _wait?.waitOut(this, FullStep, _wake);
+        if (!(_pacing?.Minimised ?? false) && !_oversized) return base.BeginDraw();
+        _wait?.WaitOut(this, FullStep, _wake);
         return false;
     }
 
@@ -402,23 +402,23 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         // The swap reads the window's size from the X server too: asked again just before it.
-        if (_presenting && drawableFits()) base.EndDraw();
-        _wait?.waitOut(this, FullStep, _wake);
+        if (_presenting && DrawableFits()) base.EndDraw();
+        _wait?.WaitOut(this, FullStep, _wake);
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        _keeper?.store();
-        keepRound();
+        _keeper?.Store();
+        KeepRound();
         // Closing the window also leaves the requested picture behind: the last frame it showed.
-        _pictures.closing(GraphicsDevice);
-        _frameLog?.write();
-        finishDrawing();
+        _pictures.Closing(GraphicsDevice);
+        _frameLog?.Write();
+        FinishDrawing();
         base.OnExiting(sender, args);
     }
 
     /// <summary>The round in progress is written as it stands before the window goes (its button, SIGTERM, SIGHUP, the session ending).</summary>
-    private void keepRound()
+    private void KeepRound()
     {
         if (_run == null) return;
         Runtime.Use(_run);
@@ -438,13 +438,13 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// it before the window closes. (Mesa's software driver can hang for ever closing a context
     /// with work still queued.)
     /// </summary>
-    private void finishDrawing()
+    private void FinishDrawing()
     {
-        if (_presenting || _renderer == null || failure != null) return;
+        if (_presenting || _renderer == null || Failure != null) return;
         try
         {
             var pp = GraphicsDevice.PresentationParameters;
-            _renderer.draw(pp.BackBufferWidth, pp.BackBufferHeight);
+            _renderer.Draw(pp.BackBufferWidth, pp.BackBufferHeight);
             GraphicsDevice.Present();
             _presenting = true;
         }
@@ -470,7 +470,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>The log overlay, shown at once, with the lines logged so far; over a tour it lets the hand's presses through to the screens.</summary>
-    private static void showSystemLog(SystemLogMirror mirror, bool passTouches)
+    private static void ShowSystemLog(SystemLogMirror mirror, bool passTouches)
     {
         if (SceneObject.Find(Chromatile.Game.shell.GameScene.SceneGui) == null)
         {
@@ -480,12 +480,12 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         var view = SystemView.Get();
         view.passesTouches = passTouches;
         view.onSwhich();
-        mirror.attach(view);
+        mirror.Attach(view);
     }
 
-    private void setFrameRate(int rate)
+    private void SetFrameRate(int rate)
     {
-        var seconds = _pacing?.frameSeconds(rate) ?? 1.0 / Math.Clamp(rate <= 0 ? 60 : rate, 10, 240);
+        var seconds = _pacing?.FrameSeconds(rate) ?? 1.0 / Math.Clamp(rate <= 0 ? 60 : rate, 10, 240);
         if (_frameRate == rate && TargetElapsedTime.TotalSeconds == seconds) return;
         _frameRate = rate;
         TargetElapsedTime = TimeSpan.FromSeconds(seconds);
@@ -495,14 +495,14 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// The platform resizes the back buffer itself; the preferred size must follow, or the next
     /// ApplyChanges puts the window back to the old size.
     /// </summary>
-    private void onClientSizeChanged(object? sender, EventArgs e)
+    private void OnClientSizeChanged(object? sender, EventArgs e)
     {
         var b = Window.ClientBounds;
         if (b.Width <= 0 || b.Height <= 0) return;
         _graphics.PreferredBackBufferWidth = Math.Min(b.Width, HostOptions.MaxSide);
         _graphics.PreferredBackBufferHeight = Math.Min(b.Height, HostOptions.MaxSide);
-        drawAnew();
-        syncScreen();
+        DrawAnew();
+        SyncScreen();
     }
 
     // The window is larger than anything the graphics driver can draw (Mesa's fails inside
@@ -513,24 +513,24 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// <summary>
     /// Whether the window as the window system has it now can be drawn into. The driver reads the
     /// window's size from the X server as it draws, and a resize there reaches SDL (and so
-    /// <see cref="syncScreen"/>) only at the next frame's events: asked just before drawing.
+    /// <see cref="SyncScreen"/>) only at the next frame's events: asked just before drawing.
     /// </summary>
-    private bool drawableFits()
+    private bool DrawableFits()
     {
         if (_oversized) return false;
-        if (RealClientSize.of(Window.Handle) is not var (w, h)) return true;
+        if (RealClientSize.Of(Window.Handle) is not var (w, h)) return true;
         _oversized = w > HostOptions.MaxSide || h > HostOptions.MaxSide;
         return !_oversized;
     }
 
-    private void syncScreen()
+    private void SyncScreen()
     {
         var b = Window.ClientBounds;
         int w = b.Width, h = b.Height;
         if (w > HostOptions.MaxSide || h > HostOptions.MaxSide)
         {
             _oversized = true;
-            _keeper?.holdWithin(w, h, HostOptions.MaxSide);
+            _keeper?.HoldWithin(w, h, HostOptions.MaxSide);
             w = Math.Min(w, HostOptions.MaxSide);
             h = Math.Min(h, HostOptions.MaxSide);
         }
@@ -538,9 +538,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         {
             // SDL takes the size it asked for as had at once: drawing waits until the window
             // system has it too.
-            _oversized = RealClientSize.of(Window.Handle) is var (rw2, rh2) && (rw2 > HostOptions.MaxSide || rh2 > HostOptions.MaxSide);
+            _oversized = RealClientSize.Of(Window.Handle) is var (rw2, rh2) && (rw2 > HostOptions.MaxSide || rh2 > HostOptions.MaxSide);
         }
-        if (_keeper?.fullscreen == true && RealClientSize.of(Window.Handle) is var (rw, rh) && (rw, rh) != (w, h))
+        if (_keeper?.Fullscreen == true && RealClientSize.Of(Window.Handle) is var (rw, rh) && (rw, rh) != (w, h))
         {
             // Fullscreen was asked for but the window did not get it (no window manager to honour
             // it): draw for the window as it is, so what is shown and what is read back agree.
@@ -552,7 +552,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         {
             pp.BackBufferWidth = w;
             pp.BackBufferHeight = h;
-            drawAnew();
+            DrawAnew();
             GraphicsDevice.Viewport = new Microsoft.Xna.Framework.Graphics.Viewport(0, 0, w, h);
         }
         var screen = _run!.Screen;
@@ -561,12 +561,12 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>The window's picture is lost or its size has changed: draw the next frames whatever they record.</summary>
-    private void drawAnew() => _drawAnew = FramesDrawnAfterChange;
+    private void DrawAnew() => _drawAnew = FramesDrawnAfterChange;
 
-    private void toggleFullscreen()
+    private void ToggleFullscreen()
     {
-        _keeper?.toggleFullscreen();
-        drawAnew();
-        syncScreen();
+        _keeper?.ToggleFullscreen();
+        DrawAnew();
+        SyncScreen();
     }
 }

@@ -20,54 +20,54 @@ public static class DesktopStart
     private static int s_reported;
 
     /// <summary>This launch's log, once start-up has opened it.</summary>
-    public static LogFiles? logs => s_logs;
+    public static LogFiles? Logs => s_logs;
 
-    public static int run(HostOptions options)
+    public static int Run(HostOptions options)
     {
         DesktopHost? running = null;
         s_options = options;
-        s_logs = LogFiles.open(options.logDirectory, new ConsoleLog(), DateTime.Now);
+        s_logs = LogFiles.Open(options.LogDirectory, new ConsoleLog(), DateTime.Now);
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
             // A thread of our own that failed ends the process: leave the report first.
-            if (e.ExceptionObject is Exception ex) report(describe(ex, "the game stopped"), ex);
+            if (e.ExceptionObject is Exception ex) Report(Describe(ex, "the game stopped"), ex);
         };
         try
         {
-            if (options.testCrash == "start") throw new InvalidOperationException("a crash asked for by --test-crash start");
-            var assets = AssetsFolder.Locate(options.assets, Environment.GetEnvironmentVariable, AppContext.BaseDirectory);
-            if (!assets.Found) return fail(assets.Problem!);
+            if (options.TestCrash == "start") throw new InvalidOperationException("a crash asked for by --test-crash start");
+            var assets = AssetsFolder.Locate(options.Assets, Environment.GetEnvironmentVariable, AppContext.BaseDirectory);
+            if (!assets.Found) return Fail(assets.Problem!);
 
             // Only a run that ends by itself may draw where nobody sees it.
-            bool endsByItself = options.frames > 0 || options.tour != null;
-            if (!endsByItself && DisplayCheck.missing(Environment.GetEnvironmentVariable) is { } noDisplay) return fail(noDisplay);
+            bool endsByItself = options.Frames > 0 || options.Tour != null;
+            if (!endsByItself && DisplayCheck.Missing(Environment.GetEnvironmentVariable) is { } noDisplay) return Fail(noDisplay);
 
             // While the window and its graphics are being made, the font is read, and the code the
             // window's thread and the game's start run before the first frame is compiled (the
             // developer scenes, some of which save as they go, are not rehearsed).
-            Chromatile.Desktop.Rendering.CodeWarmUp.startFirstFrame();
-            var fonts = Chromatile.Desktop.Rendering.UiFonts.loadAhead(assets.Root);
-            if (options.scene == Chromatile.Game.GameEntry.GameScene) StartRehearsal.start(assets.Root, options.scene, options.width, options.height, fonts);
+            Chromatile.Desktop.Rendering.CodeWarmUp.StartFirstFrame();
+            var fonts = Chromatile.Desktop.Rendering.UiFonts.LoadAhead(assets.Root);
+            if (options.Scene == Chromatile.Game.GameEntry.GameScene) StartRehearsal.Start(assets.Root, options.Scene, options.Width, options.Height, fonts);
             var host = running = new DesktopHost(options, assets.Root, fonts, s_logs);
-            if (!endsByItself && DisplayCheck.invisibleDriver() is { } driver)
+            if (!endsByItself && DisplayCheck.InvisibleDriver() is { } driver)
             {
                 host.Dispose();
-                return fail(DisplayCheck.message($"the window would open on SDL's \"{driver}\" video driver, which shows nothing"));
+                return Fail(DisplayCheck.Message($"the window would open on SDL's \"{driver}\" video driver, which shows nothing"));
             }
-            using (CloseSignals.listen(host.askToClose))
+            using (CloseSignals.Listen(host.AskToClose))
                 host.Run();
             // A start that failed closes its window by ending the process, not by tearing the
             // graphics down: Mesa's software driver can hang for good in SDL_Quit when a GL
             // context that never drew a frame is closed (seen under Xvfb when several start at
             // once). The system frees all of it at exit; the game had not begun, nothing is unsaved.
-            if (host.failure != null) return fail(host.failure);
+            if (host.Failure != null) return Fail(host.Failure);
             host.Dispose();
-            return host.exitCode;
+            return host.ExitCode;
         }
         catch (Exception e)
         {
             // After the first frame it is no longer start-up, but it still ends in one line.
-            return fail(describe(e, running?.framesDrawn > 0 ? "the game stopped" : "the game stopped while starting"), e);
+            return Fail(Describe(e, running?.FramesDrawn > 0 ? "the game stopped" : "the game stopped while starting"), e);
         }
         finally
         {
@@ -76,7 +76,7 @@ public static class DesktopStart
     }
 
     /// <summary>One line for a failure nobody foresaw: what it was, and where in our code it happened.</summary>
-    public static string describe(Exception e, string what = "the game stopped while starting")
+    public static string Describe(Exception e, string what = "the game stopped while starting")
     {
         var inner = e;
         while (inner is System.Reflection.TargetInvocationException or TypeInitializationException && inner.InnerException != null)
@@ -90,33 +90,33 @@ public static class DesktopStart
             var file = frame!.GetFileName();
             if (!string.IsNullOrEmpty(file)) where += $" ({Path.GetFileName(file)}:{frame.GetFileLineNumber()})";
         }
-        return $"{what}: {inner.GetType().Name}: {oneLine(inner.Message)}{where}";
+        return $"{what}: {inner.GetType().Name}: {OneLine(inner.Message)}{where}";
     }
 
     /// <summary>The one line on stderr, the log's line, the crash report and, at a desktop, the box; exit code 1.</summary>
-    private static int fail(string line, Exception? e = null)
+    private static int Fail(string line, Exception? e = null)
     {
-        var crash = report(line, e);
-        Console.Error.WriteLine($"Chromatile: {oneLine(line)}{(crash != null ? $" (report: {crash})" : "")}");
+        var crash = Report(line, e);
+        Console.Error.WriteLine($"Chromatile: {OneLine(line)}{(crash != null ? $" (report: {crash})" : "")}");
         return 1;
     }
 
     /// <summary>Writes the crash report once and shows the box where a player can see it; returns the report's path.</summary>
-    private static string? report(string line, Exception? e)
+    private static string? Report(string line, Exception? e)
     {
         if (Interlocked.Exchange(ref s_reported, 1) != 0) return null;
         var logs = s_logs;
         if (logs == null) return null;
         // The log keeps the line alone; the stack goes to the report, not the terminal.
-        logs.Write("Stopped: " + oneLine(line));
-        var crash = logs.writeCrash(oneLine(line), e, DateTime.Now);
-        if (CrashBox.allowed(s_options, Environment.GetEnvironmentVariable))
+        logs.Write("Stopped: " + OneLine(line));
+        var crash = logs.WriteCrash(OneLine(line), e, DateTime.Now);
+        if (CrashBox.Allowed(s_options, Environment.GetEnvironmentVariable))
         {
-            var where = crash != null ? $"A report of what happened is in\n{crash}" : $"The log is in\n{logs.folder}";
-            CrashBox.show("Chromatile stopped", $"{CrashBox.wrap(oneLine(line), 64)}\n\n{where}");
+            var where = crash != null ? $"A report of what happened is in\n{crash}" : $"The log is in\n{logs.Folder}";
+            CrashBox.Show("Chromatile stopped", $"{CrashBox.Wrap(OneLine(line), 64)}\n\n{where}");
         }
         return crash;
     }
 
-    private static string oneLine(string text) => text.ReplaceLineEndings(" ").Trim();
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ").Trim();
 }

@@ -11,27 +11,27 @@ namespace Chromatile.Desktop;
 public static class DisplayCheck
 {
     /// <summary>The message for a missing display, or null when one is named (or the system always has one).</summary>
-    public static string? missing(Func<string, string?> env)
+    public static string? Missing(Func<string, string?> env)
     {
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
         if (!string.IsNullOrEmpty(env("DISPLAY")) || !string.IsNullOrEmpty(env("WAYLAND_DISPLAY"))) return null;
-        return message("neither DISPLAY nor WAYLAND_DISPLAY is set");
+        return Message("neither DISPLAY nor WAYLAND_DISPLAY is set");
     }
 
-    public static string message(string why) =>
+    public static string Message(string why) =>
         $"there is no display to open the window on ({why}). On a machine without a screen, run it on a virtual one: "
-        + $"xvfb-run -a {invocation()}; or give --frames N to draw N frames and exit (--screenshot FILE saves the last one)";
+        + $"xvfb-run -a {Invocation()}; or give --frames N to draw N frames and exit (--screenshot FILE saves the last one)";
 
     /// <summary>The name of SDL's video driver when it is one that shows nothing ("offscreen", "dummy"), else null.</summary>
-    public static string? invisibleDriver()
+    public static string? InvisibleDriver()
     {
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
-        var driver = Sdl.currentVideoDriver();
+        var driver = Sdl.CurrentVideoDriver();
         return driver is "offscreen" or "dummy" ? driver : null;
     }
 
     /// <summary>How this program was started, for the xvfb-run advice.</summary>
-    private static string invocation()
+    private static string Invocation()
     {
         var exe = Environment.ProcessPath ?? "Chromatile";
         if (Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
@@ -42,9 +42,9 @@ public static class DisplayCheck
     /// <summary>The one SDL call we make ourselves, on the same library MonoGame has loaded.</summary>
     private static class Sdl
     {
-        public static string? currentVideoDriver()
+        public static string? CurrentVideoDriver()
         {
-            var lib = load();
+            var lib = Load();
             if (lib == IntPtr.Zero || !NativeLibrary.TryGetExport(lib, "SDL_GetCurrentVideoDriver", out var fn)) return null;
             var get = Marshal.GetDelegateForFunctionPointer<GetDriver>(fn);
             return Marshal.PtrToStringUTF8(get());
@@ -53,7 +53,7 @@ public static class DisplayCheck
         [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
         private delegate IntPtr GetDriver();
 
-        private static IntPtr load()
+        private static IntPtr Load()
         {
             const string name = "libSDL2-2.0.so.0";
             var rid = RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? "linux-arm64" : "linux-x64";

@@ -34,13 +34,13 @@ public sealed class FrameLog
     }
 
     /// <summary>The log the environment asks for, or null.</summary>
-    public static FrameLog? fromEnvironment()
+    public static FrameLog? FromEnvironment()
     {
         var file = Environment.GetEnvironmentVariable("CHROMATILE_FRAME_LOG");
         return string.IsNullOrEmpty(file) ? null : new FrameLog(file);
     }
 
-    public void frameStarted()
+    public void FrameStarted()
     {
         double now = _clock.Elapsed.TotalMilliseconds;
         if (_lastStart >= 0) _intervals.Add(now - _lastStart - _excluded);
@@ -55,9 +55,9 @@ public sealed class FrameLog
     private int _presented;
 
     /// <summary>A frame was drawn and presented (one whose picture had not changed is left out).</summary>
-    public void framePresented() => _presented++;
+    public void FramePresented() => _presented++;
 
-    public void frameDrawn()
+    public void FrameDrawn()
     {
         if (_firstFrameMs >= 0) return;
         _firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
@@ -69,11 +69,11 @@ public sealed class FrameLog
     private double _compiledFirstMs;
 
     /// <summary>Around work that is not the frame's own (saving a picture).</summary>
-    public void pause() => _pausedAt = _clock.Elapsed.TotalMilliseconds;
+    public void Pause() => _pausedAt = _clock.Elapsed.TotalMilliseconds;
 
-    public void resume() => _excluded += _clock.Elapsed.TotalMilliseconds - _pausedAt;
+    public void Resume() => _excluded += _clock.Elapsed.TotalMilliseconds - _pausedAt;
 
-    public void write()
+    public void Write()
     {
         try
         {

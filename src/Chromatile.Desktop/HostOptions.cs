@@ -15,73 +15,73 @@ public sealed class HostOptions
     public const int MaxSide = 16384;
 
     /// <summary>Frames to run before exiting on our own; 0 runs until the window is closed.</summary>
-    public int frames { get; private set; }
-    public string? screenshot { get; private set; }
-    public int width { get; private set; } = DefaultWidth;
-    public int height { get; private set; } = DefaultHeight;
+    public int Frames { get; private set; }
+    public string? Screenshot { get; private set; }
+    public int Width { get; private set; } = DefaultWidth;
+    public int Height { get; private set; } = DefaultHeight;
 
     /// <summary>Whether --size chose the window's size (over the one remembered from the last run).</summary>
-    public bool sizeGiven { get; private set; }
-    public string dataDirectory { get; private set; } = "";
+    public bool SizeGiven { get; private set; }
+    public string DataDirectory { get; private set; } = "";
 
-    /// <summary>Why there is no folder for the player's data (no usable home folder), or null; then <see cref="dataDirectory"/> is empty and nothing is saved.</summary>
-    public string? noDataFolder { get; private set; }
-    public string? assets { get; private set; }
-    public ulong? seed { get; private set; }
-    public bool help { get; private set; }
+    /// <summary>Why there is no folder for the player's data (no usable home folder), or null; then <see cref="DataDirectory"/> is empty and nothing is saved.</summary>
+    public string? NoDataFolder { get; private set; }
+    public string? Assets { get; private set; }
+    public ulong? Seed { get; private set; }
+    public bool Help { get; private set; }
 
     /// <summary>--version (-V): print the version and exit.</summary>
-    public bool version { get; private set; }
+    public bool Version { get; private set; }
 
     /// <summary>The folder of the log files and crash reports (--log-dir, CHROMATILE_LOG_DIR, else the platform's own).</summary>
-    public string logDirectory { get; private set; } = "";
+    public string LogDirectory { get; private set; } = "";
 
     /// <summary>
     /// A crash the tests ask for, to see what a player would be left with: "start" fails before
     /// the window opens, "frame" throws from the window's thread once the game runs. Not in --help.
     /// </summary>
-    public string? testCrash { get; private set; }
+    public string? TestCrash { get; private set; }
 
     /// <summary>Colour-blind marks on for this run (not stored unless the player then changes the setting).</summary>
-    public bool marks { get; private set; }
+    public bool Marks { get; private set; }
 
     /// <summary>Reduced motion for this run (not stored unless the player then changes the setting).</summary>
-    public bool reduceMotion { get; private set; }
+    public bool ReduceMotion { get; private set; }
 
     /// <summary>A replay file to watch once the menu is up; null plays the game as usual.</summary>
-    public string? replay { get; private set; }
+    public string? Replay { get; private set; }
 
     /// <summary>A folder for the pictures of the scripted session; null plays the game as usual.</summary>
-    public string? tour { get; private set; }
+    public string? Tour { get; private set; }
 
     /// <summary>Show the on-screen log overlay and copy the game's log lines into it (a developer switch).</summary>
-    public bool systemLog { get; private set; }
+    public bool SystemLog { get; private set; }
 
     /// <summary>Draw and present every frame, also one whose picture has not changed since the last (for measuring, or a window system that loses the picture without saying).</summary>
-    public bool drawEveryFrame { get; private set; }
+    public bool DrawEveryFrame { get; private set; }
 
     /// <summary>A developer's gamepad: SDL's virtual game controller, played from this file's lines ("-": standard input).</summary>
-    public string? virtualPad { get; private set; }
+    public string? VirtualPad { get; private set; }
 
     /// <summary>A developer's keyboard: this file's keys typed into the window, frame by frame.</summary>
-    public string? typed { get; private set; }
+    public string? Typed { get; private set; }
 
     /// <summary>A device-language name ("Chinese") that stands in for the system's UI culture on a first launch.</summary>
-    public string? language { get; private set; }
+    public string? Language { get; private set; }
 
     /// <summary>
     /// The adverts of this run over the build settings' choice: "simulated" (the network of our
     /// own: banner, interstitial, rewarded video), "not-ready" or "off"; null goes by the build
     /// settings, whose default is no adverts (the desktop has no advertising network).
     /// </summary>
-    public string? adverts { get; private set; }
+    public string? Adverts { get; private set; }
 
     /// <summary>Which scene to run: the game, or one of the developer scenes of <see cref="Chromatile.Game.GameEntry"/>.</summary>
-    public string scene { get; private set; } = Chromatile.Game.GameEntry.GameScene;
+    public string Scene { get; private set; } = Chromatile.Game.GameEntry.GameScene;
 
     /// <summary>What --help prints: the version, the options and keys, and where the logs and the player's data are.</summary>
-    public string helpText =>
-        $"{Chromatile.Game.shell.GameVersion.title}\n{Usage}\n\nLogs and crash reports: {logDirectory}\nPlayer data: {dataDirectory}";
+    public string HelpText =>
+        $"{Chromatile.Game.shell.GameVersion.title}\n{Usage}\n\nLogs and crash reports: {LogDirectory}\nPlayer data: {DataDirectory}";
 
     public const string Usage =
         """
@@ -149,16 +149,16 @@ public sealed class HostOptions
     /// <summary>The options that take no value, with what each sets; an alias is the same option.</summary>
     private static readonly (string name, string? alias, Action<HostOptions> set)[] s_flags =
     [
-        ("--help", "-h", o => o.help = true),
-        ("--version", "-V", o => o.version = true),
-        ("--demo-board", null, o => o.scene = Chromatile.Game.GameEntry.DemoBoardScene),
-        ("--system-log", null, o => o.systemLog = true),
-        ("--marks", null, o => o.marks = true),
-        ("--reduce-motion", null, o => o.reduceMotion = true),
-        ("--draw-every-frame", null, o => o.drawEveryFrame = true),
+        ("--help", "-h", o => o.Help = true),
+        ("--version", "-V", o => o.Version = true),
+        ("--demo-board", null, o => o.Scene = Chromatile.Game.GameEntry.DemoBoardScene),
+        ("--system-log", null, o => o.SystemLog = true),
+        ("--marks", null, o => o.Marks = true),
+        ("--reduce-motion", null, o => o.ReduceMotion = true),
+        ("--draw-every-frame", null, o => o.DrawEveryFrame = true),
     ];
 
-    /// <summary>The options that take a value (the next argument, or the text after '='); each is read in <see cref="parse"/>.</summary>
+    /// <summary>The options that take a value (the next argument, or the text after '='); each is read in <see cref="Parse"/>.</summary>
     private static readonly string[] s_valued = ["--frames", "--screenshot", "--size", "--data-dir", "--assets", "--seed", "--scene", "--lang", "--tour", "--adverts", "--virtual-pad", "--type", "--log-dir", "--test-crash", "--replay"];
 
     /// <summary>Options that set the same thing under two names: giving both is giving it twice.</summary>
@@ -169,7 +169,7 @@ public sealed class HostOptions
     /// Every option follows the same rules: an unknown one, one given twice (under either of its
     /// names) and a value given to one that takes none (<c>--marks=yes</c>) are errors.
     /// </summary>
-    public static HostOptions? parse(IReadOnlyList<string> args, Func<string, string?> env, out string? error)
+    public static HostOptions? Parse(IReadOnlyList<string> args, Func<string, string?> env, out string? error)
     {
         var o = new HostOptions();
         error = null;
@@ -233,7 +233,7 @@ public sealed class HostOptions
                         error = $"--frames needs a whole number of at least 1, not '{value}'";
                         return null;
                     }
-                    o.frames = n;
+                    o.Frames = n;
                     break;
                 case "--screenshot":
                     if (value.Length == 0 || value.EndsWith('/') || value.EndsWith(Path.DirectorySeparatorChar))
@@ -241,23 +241,23 @@ public sealed class HostOptions
                         error = $"--screenshot needs a file name, not '{value}'";
                         return null;
                     }
-                    o.screenshot = Path.GetFullPath(value);
+                    o.Screenshot = Path.GetFullPath(value);
                     // A picture replaces only a plain file: never a device, a pipe or a folder of that name.
-                    if (Rendering.PngFile.refusal(o.screenshot) is { } why)
+                    if (Rendering.PngFile.Refusal(o.Screenshot) is { } why)
                     {
                         error = $"--screenshot '{value}' cannot take a picture: {why}";
                         return null;
                     }
                     break;
                 case "--size":
-                    if (!parseSize(value, out int w, out int h))
+                    if (!ParseSize(value, out int w, out int h))
                     {
                         error = $"--size needs WIDTHxHEIGHT in pixels (1 to {MaxSide} each), not '{value}'";
                         return null;
                     }
-                    o.width = w;
-                    o.height = h;
-                    o.sizeGiven = true;
+                    o.Width = w;
+                    o.Height = h;
+                    o.SizeGiven = true;
                     break;
                 case "--data-dir":
                     if (value.Length == 0)
@@ -281,7 +281,7 @@ public sealed class HostOptions
                         error = $"--test-crash needs start or frame, not '{value}'";
                         return null;
                     }
-                    o.testCrash = value;
+                    o.TestCrash = value;
                     break;
                 case "--assets":
                     if (!Directory.Exists(value))
@@ -289,7 +289,7 @@ public sealed class HostOptions
                         error = $"--assets folder '{value}' does not exist";
                         return null;
                     }
-                    o.assets = Path.GetFullPath(value);
+                    o.Assets = Path.GetFullPath(value);
                     break;
                 case "--scene":
                     if (!Chromatile.Game.GameEntry.hasScene(value))
@@ -297,7 +297,7 @@ public sealed class HostOptions
                         error = $"--scene '{value}' is not one of: {string.Join(", ", Chromatile.Game.GameEntry.sceneNames)}";
                         return null;
                     }
-                    o.scene = value;
+                    o.Scene = value;
                     break;
                 case "--lang":
                     if (!SystemLanguages.tryParse(value, out var language))
@@ -305,7 +305,7 @@ public sealed class HostOptions
                         error = $"--lang '{value}' is not one of: {SystemLanguages.names}";
                         return null;
                     }
-                    o.language = language.ToString();
+                    o.Language = language.ToString();
                     break;
                 case "--replay":
                     if (value.Length == 0)
@@ -313,7 +313,7 @@ public sealed class HostOptions
                         error = "--replay needs a replay file";
                         return null;
                     }
-                    o.replay = Path.GetFullPath(value);
+                    o.Replay = Path.GetFullPath(value);
                     break;
                 case "--tour":
                     if (value.Length == 0)
@@ -321,7 +321,7 @@ public sealed class HostOptions
                         error = "--tour needs a folder for the pictures";
                         return null;
                     }
-                    o.tour = Path.GetFullPath(value);
+                    o.Tour = Path.GetFullPath(value);
                     break;
                 case "--type":
                     if (value.Length == 0)
@@ -329,7 +329,7 @@ public sealed class HostOptions
                         error = "--type needs a file of keys";
                         return null;
                     }
-                    o.typed = Path.GetFullPath(value);
+                    o.Typed = Path.GetFullPath(value);
                     break;
                 case "--virtual-pad":
                     if (value.Length == 0)
@@ -337,7 +337,7 @@ public sealed class HostOptions
                         error = "--virtual-pad needs a file of commands, or - for standard input";
                         return null;
                     }
-                    o.virtualPad = value == "-" ? value : Path.GetFullPath(value);
+                    o.VirtualPad = value == "-" ? value : Path.GetFullPath(value);
                     break;
                 case "--adverts":
                     if (!Chromatile.Game.services.AdvertSettings.isMode(value))
@@ -345,7 +345,7 @@ public sealed class HostOptions
                         error = $"--adverts '{value}' is not one of: {string.Join(", ", Chromatile.Game.services.AdvertSettings.Modes)}";
                         return null;
                     }
-                    o.adverts = value;
+                    o.Adverts = value;
                     break;
                 case "--seed":
                     if (!ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed))
@@ -353,48 +353,48 @@ public sealed class HostOptions
                         error = $"--seed needs an unsigned whole number, not '{value}'";
                         return null;
                     }
-                    o.seed = seed;
+                    o.Seed = seed;
                     break;
             }
         }
 
-        if (o.tour != null)
+        if (o.Tour != null)
         {
             // A scripted session never touches the player's own data unless asked to.
-            if (string.IsNullOrEmpty(dataDir)) dataDir = Path.Combine(o.tour, "data");
-            o.seed ??= 1;
-            if (o.scene != Chromatile.Game.GameEntry.GameScene)
+            if (string.IsNullOrEmpty(dataDir)) dataDir = Path.Combine(o.Tour, "data");
+            o.Seed ??= 1;
+            if (o.Scene != Chromatile.Game.GameEntry.GameScene)
             {
                 error = "--tour plays the game itself and cannot be combined with --scene or --demo-board";
                 return null;
             }
         }
-        if (o.scene == SaveLoopScene.Name && string.IsNullOrEmpty(dataDir))
+        if (o.Scene == SaveLoopScene.Name && string.IsNullOrEmpty(dataDir))
         {
             // It rewrites the record over and over: never the player's own by default.
             error = $"--scene {SaveLoopScene.Name} rewrites the player's record and needs --data-dir";
             return null;
         }
         if (string.IsNullOrEmpty(logDir)) logDir = env("CHROMATILE_LOG_DIR");
-        if (string.IsNullOrEmpty(logDir)) logDir = Logging.LogFiles.defaultFolder(env);
+        if (string.IsNullOrEmpty(logDir)) logDir = Logging.LogFiles.DefaultFolder(env);
         // Without a home folder there is no log folder either: the log stays on the terminal.
-        o.logDirectory = string.IsNullOrEmpty(logDir) ? "" : Path.GetFullPath(logDir);
+        o.LogDirectory = string.IsNullOrEmpty(logDir) ? "" : Path.GetFullPath(logDir);
         if (string.IsNullOrEmpty(dataDir)) dataDir = env("CHROMATILE_DATA_DIR");
         if (string.IsNullOrEmpty(dataDir))
         {
-            dataDir = defaultDataDirectory(env, out var noHome);
+            dataDir = DefaultDataDirectory(env, out var noHome);
             if (dataDir == null)
             {
                 // Never a folder relative to wherever the game was started: no saves at all.
-                o.noDataFolder = noHome;
+                o.NoDataFolder = noHome;
                 return o;
             }
         }
-        o.dataDirectory = Path.GetFullPath(dataDir);
+        o.DataDirectory = Path.GetFullPath(dataDir);
         return o;
     }
 
-    private static bool parseSize(string text, out int w, out int h)
+    private static bool ParseSize(string text, out int w, out int h)
     {
         w = h = 0;
         int x = text.IndexOfAny(['x', 'X']);
@@ -408,7 +408,7 @@ public sealed class HostOptions
     /// The usual per-user data folder of each desktop system, with a Chromatile folder in it; null
     /// when there is no usable home folder to put it in (<paramref name="why"/> says what was wrong).
     /// </summary>
-    public static string? defaultDataDirectory(Func<string, string?> env, out string? why)
+    public static string? DefaultDataDirectory(Func<string, string?> env, out string? why)
     {
         why = null;
         if (OperatingSystem.IsWindows())
@@ -424,7 +424,7 @@ public sealed class HostOptions
         // XDG: a relative XDG_DATA_HOME is to be ignored.
         var xdg = OperatingSystem.IsMacOS() ? null : env("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "Chromatile");
-        var home = homeFolder(env, out why);
+        var home = HomeFolder(env, out why);
         if (home == null) return null;
         return OperatingSystem.IsMacOS()
             ? Path.Combine(home, "Library", "Application Support", "Chromatile")
@@ -436,7 +436,7 @@ public sealed class HostOptions
     /// database gives. It must be a full path to a folder that is there; a relative one (which
     /// would put the saves wherever the game was started) or a missing one is no home.
     /// </summary>
-    public static string? homeFolder(Func<string, string?> env, out string? why)
+    public static string? HomeFolder(Func<string, string?> env, out string? why)
     {
         why = null;
         var home = env("HOME");

@@ -20,17 +20,17 @@ namespace Chromatile.Desktop;
 /// </remarks>
 public static class NativePreload
 {
-    /// <summary>Starts the loading; call once, after <see cref="NativeEnvironment.setDefaults"/> (library start-up code may read the environment).</summary>
-    public static void start() => new Thread(load) { IsBackground = true, Name = "Native preload" }.Start();
+    /// <summary>Starts the loading; call once, after <see cref="NativeEnvironment.SetDefaults"/> (library start-up code may read the environment).</summary>
+    public static void Start() => new Thread(Load) { IsBackground = true, Name = "Native preload" }.Start();
 
-    private static void load()
+    private static void Load()
     {
         try
         {
-            loadSdl();
+            LoadSdl();
             if (!OperatingSystem.IsLinux()) return;
             NativeLibrary.TryLoad("libGL.so.1", out _);
-            if (mesaDriver(Environment.GetEnvironmentVariable, Directory.Exists, File.Exists) is { } driver)
+            if (MesaDriver(Environment.GetEnvironmentVariable, Directory.Exists, File.Exists) is { } driver)
                 NativeLibrary.TryLoad(driver, out _);
         }
         catch (Exception)
@@ -44,7 +44,7 @@ public static class NativePreload
     /// the classes in it, each the first time it is used. A constructor that fails fails again,
     /// the same way, where the window first uses its class.
     /// </summary>
-    private static void loadSdl()
+    private static void LoadSdl()
     {
         var sdl = typeof(Microsoft.Xna.Framework.Game).Assembly.GetType("Sdl");
         if (sdl == null) return;
@@ -69,7 +69,7 @@ public static class NativePreload
     /// driver's name (swrast_dri.so is the software renderer's name, and present wherever Mesa
     /// is), so the one the context loads is already loaded, whichever it is.
     /// </summary>
-    public static string? mesaDriver(Func<string, string?> env, Func<string, bool> folderExists, Func<string, bool> fileExists)
+    public static string? MesaDriver(Func<string, string?> env, Func<string, bool> folderExists, Func<string, bool> fileExists)
     {
         // NVIDIA's own driver brings its own GL, and so does any other vendor named here.
         if (folderExists("/proc/driver/nvidia")) return null;
@@ -78,7 +78,7 @@ public static class NativePreload
 
         var folders = env("LIBGL_DRIVERS_PATH") is { Length: > 0 } path
             ? path.Split(':', StringSplitOptions.RemoveEmptyEntries)
-            : [$"/usr/lib/{multiarch()}/dri", "/usr/lib64/dri", "/usr/lib/dri"];
+            : [$"/usr/lib/{Multiarch()}/dri", "/usr/lib64/dri", "/usr/lib/dri"];
         foreach (var folder in folders)
         {
             var file = Path.Combine(folder, "swrast_dri.so");
@@ -88,7 +88,7 @@ public static class NativePreload
     }
 
     /// <summary>Debian's name for the machine's library folder.</summary>
-    private static string multiarch() => RuntimeInformation.ProcessArchitecture switch
+    private static string Multiarch() => RuntimeInformation.ProcessArchitecture switch
     {
         Architecture.Arm64 => "aarch64-linux-gnu",
         Architecture.Arm => "arm-linux-gnueabihf",

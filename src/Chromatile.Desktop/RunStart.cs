@@ -6,10 +6,10 @@ namespace Chromatile.Desktop;
 /// Makes the run and starts the game on a thread of its own, so the window's thread can make the
 /// window, its graphics, the renderers and the glyph atlas in the meantime: the run (its platform,
 /// the sound check) while MonoGame makes the window and the GL context, then the resource check,
-/// and the game itself once the window's size is known (<see cref="screenKnown"/>), while the
+/// and the game itself once the window's size is known (<see cref="ScreenKnown"/>), while the
 /// renderers are made. Nothing the game does at start needs the graphics, and the window's thread
-/// touches the run only before it says the size is known and after <see cref="game"/> returns.
-/// Whatever one of the steps throws comes out of <see cref="run"/> or <see cref="game"/> unchanged.
+/// touches the run only before it says the size is known and after <see cref="Game"/> returns.
+/// Whatever one of the steps throws comes out of <see cref="Run"/> or <see cref="Game"/> unchanged.
 /// Made with <c>ahead: false</c>, each step is done on the calling thread when it is asked for.
 /// </summary>
 public sealed class RunStart
@@ -30,10 +30,10 @@ public sealed class RunStart
         _makeRun = makeRun;
         _check = check;
         _startGame = startGame;
-        if (ahead) _ahead = Task.Run(startAhead);
+        if (ahead) _ahead = Task.Run(StartAhead);
     }
 
-    private FrameDriver? startAhead()
+    private FrameDriver? StartAhead()
     {
         RunContext run;
         try
@@ -52,25 +52,25 @@ public sealed class RunStart
     }
 
     /// <summary>The run, made (waited for, when it is being made ahead) and made current on the calling flow.</summary>
-    public RunContext run()
+    public RunContext Run()
     {
         _run ??= _ahead != null ? _runMade.Task.GetAwaiter().GetResult() : _makeRun();
         return Runtime.Use(_run);
     }
 
-    /// <summary>The window has its size and the run its screen: the game may start. The caller leaves the run alone until <see cref="game"/>.</summary>
-    public void screenKnown() => _screenKnown.TrySetResult();
+    /// <summary>The window has its size and the run its screen: the game may start. The caller leaves the run alone until <see cref="Game"/>.</summary>
+    public void ScreenKnown() => _screenKnown.TrySetResult();
 
     /// <summary>The started game's driver (waited for, when it is being started ahead), or null when it could not start.</summary>
-    public FrameDriver? game()
+    public FrameDriver? Game()
     {
-        var run = this.run();
+        var run = this.Run();
         if (_ahead == null)
         {
             _check(run);
             return _startGame(run);
         }
-        screenKnown();
+        ScreenKnown();
         var driver = _ahead.GetAwaiter().GetResult();
         Runtime.Use(run);
         return driver;

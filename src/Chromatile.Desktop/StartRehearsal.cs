@@ -32,12 +32,12 @@ internal static class StartRehearsal
     public static readonly TimeSpan StaleAfter = TimeSpan.FromHours(1);
 
     /// <param name="fonts">The interface font being read ahead.</param>
-    public static Task start(string assetsRoot, string scene, int width, int height, Task<UiFonts> fonts)
+    public static Task Start(string assetsRoot, string scene, int width, int height, Task<UiFonts> fonts)
     {
         var rehearsal = Task.Run(() =>
         {
-            removeLeftovers(Path.GetTempPath());
-            rehearse(assetsRoot, scene, width, height, fonts);
+            RemoveLeftovers(Path.GetTempPath());
+            Rehearse(assetsRoot, scene, width, height, fonts);
         });
         // A short run (--frames, a start that fails) can end before the rehearsal has: it is
         // stopped then and given a moment to remove its folder, rather than cut off mid-write.
@@ -55,7 +55,7 @@ internal static class StartRehearsal
     /// (an older build's folder names no process). A link of that name is never followed, and a
     /// folder that cannot be removed (another user's) is left. Returns how many were removed.
     /// </summary>
-    public static int removeLeftovers(string temp)
+    public static int RemoveLeftovers(string temp)
     {
         int removed = 0;
         try
@@ -64,7 +64,7 @@ internal static class StartRehearsal
             {
                 try
                 {
-                    if ((dir.Attributes & FileAttributes.ReparsePoint) != 0 || !isStale(dir)) continue;
+                    if ((dir.Attributes & FileAttributes.ReparsePoint) != 0 || !IsStale(dir)) continue;
                     dir.Delete(recursive: true);
                     removed++;
                 }
@@ -79,7 +79,7 @@ internal static class StartRehearsal
         return removed;
     }
 
-    private static bool isStale(DirectoryInfo dir)
+    private static bool IsStale(DirectoryInfo dir)
     {
         if (DateTime.UtcNow - dir.LastWriteTimeUtc > StaleAfter) return true;
         var rest = dir.Name[FolderPrefix.Length..];
@@ -101,7 +101,7 @@ internal static class StartRehearsal
         }
     }
 
-    private static void rehearse(string assetsRoot, string scene, int width, int height, Task<UiFonts> fonts)
+    private static void Rehearse(string assetsRoot, string scene, int width, int height, Task<UiFonts> fonts)
     {
         var folder = Path.Combine(Path.GetTempPath(), FolderPrefix + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N"));
         try
@@ -114,14 +114,14 @@ internal static class StartRehearsal
             driver.Start();
             // The font is read by the time the game has started; the menu's text comes a second in.
             while (!fonts.IsCompleted && !s_ending) fonts.Wait(10);
-            using var measurer = fonts.IsCompletedSuccessfully && fonts.Result.available ? fonts.Result.measurerForAnotherThread() : null;
-            measurer?.registerMeasurer(platform);
+            using var measurer = fonts.IsCompletedSuccessfully && fonts.Result.Available ? fonts.Result.MeasurerForAnotherThread() : null;
+            measurer?.RegisterMeasurer(platform);
             for (int i = 0; i < Frames && !s_ending; i++) driver.Frame(1f / 60f);
             // The menu it ends on is laid out for drawing as the window would draw it (the
             // interface's draw lists, their text included, and the scene's sprites), drawing nothing.
             if (s_ending) return;
             UiSystem.Current?.BuildDrawLists();
-            new SceneDrawList().collect(run.Scene);
+            new SceneDrawList().Collect(run.Scene);
             // The player's files are written at a key press or a round's end: their serializers are built here.
             Chromatile.Game.player.UserData.prepareSerializer();
             Chromatile.Game.player.DesktopPrefs.prepareSerializer();

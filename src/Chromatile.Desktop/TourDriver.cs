@@ -18,22 +18,22 @@ internal sealed class TourDriver
     public TourDriver(string folder) => _folder = folder;
 
     /// <summary>True once the script has run out (or stopped); the window closes then.</summary>
-    public bool done { get; private set; }
+    public bool Done { get; private set; }
 
     /// <summary>True when the script threw or a picture could not be written: the run's exit code is 1.</summary>
-    public bool failed { get; private set; }
+    public bool Failed { get; private set; }
 
     /// <summary>Whether the frame just stepped asks for a picture.</summary>
-    public bool wantsShot => _shot != null;
+    public bool WantsShot => _shot != null;
 
     /// <summary>
     /// One frame of the session: the hand's pointer instead of the mouse, then a frame of
     /// <paramref name="seconds"/>. Returns false once the tour is over.
     /// </summary>
-    public bool step(FrameDriver driver, float seconds)
+    public bool Step(FrameDriver driver, float seconds)
     {
         _shot = null;
-        if (done) return false;
+        if (Done) return false;
         _steps ??= RoundTour.play().GetEnumerator();
         bool more;
         try
@@ -43,12 +43,12 @@ internal sealed class TourDriver
         catch (Exception e)
         {
             Console.Error.WriteLine($"Chromatile: the tour stopped: {e}");
-            failed = true;
+            Failed = true;
             more = false;
         }
         if (!more)
         {
-            done = true;
+            Done = true;
             Console.WriteLine($"Tour: {_shots} pictures in {_folder}");
             return false;
         }
@@ -60,7 +60,7 @@ internal sealed class TourDriver
     }
 
     /// <summary>Saves the picture this frame asks for through <paramref name="save"/>, which writes the frame just drawn.</summary>
-    public void saveShot(Action<string> save)
+    public void SaveShot(Action<string> save)
     {
         if (_shot == null) return;
         var file = Path.Combine(_folder, _shot + ".png");
@@ -74,7 +74,7 @@ internal sealed class TourDriver
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"Chromatile: cannot save tour picture {file}: {e.Message}");
-            failed = true;
+            Failed = true;
         }
     }
 }

@@ -18,12 +18,12 @@ internal static class WindowsConsole
     private const uint FileTypeUnknown = 0;
     private const uint GenericWrite = 0x40000000, FileShareWrite = 0x2, OpenExisting = 3;
 
-    public static void attach()
+    public static void Attach()
     {
         if (!OperatingSystem.IsWindows()) return;
         try
         {
-            bool outFree = unused(GetStdHandle(StdOutput)), errFree = unused(GetStdHandle(StdError));
+            bool outFree = Unused(GetStdHandle(StdOutput)), errFree = Unused(GetStdHandle(StdError));
             if (!outFree && !errFree) return;
             if (!AttachConsole(AttachParentProcess)) return;   // started from Explorer: no console, and none wanted
             var console = CreateFileW("CONOUT$", GenericWrite, FileShareWrite, IntPtr.Zero, OpenExisting, 0, IntPtr.Zero);
@@ -38,7 +38,7 @@ internal static class WindowsConsole
         }
     }
 
-    private static bool unused(IntPtr handle) => handle == IntPtr.Zero || handle == new IntPtr(-1) || GetFileType(handle) == FileTypeUnknown;
+    private static bool Unused(IntPtr handle) => handle == IntPtr.Zero || handle == new IntPtr(-1) || GetFileType(handle) == FileTypeUnknown;
 
     [DllImport("kernel32.dll", SetLastError = true)]
     [return: MarshalAs(UnmanagedType.Bool)]

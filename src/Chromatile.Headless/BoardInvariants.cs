@@ -24,7 +24,7 @@ public static class BoardInvariants
     public const int BoardTileOrder = 1;
 
     // A tile is the plain one, a stone's own, or with colour-blind marks on its colour's marked one.
-    private static bool isTile(Sprite? sprite) =>
+    private static bool IsTile(Sprite? sprite) =>
         sprite != null && (sprite.Path == Block.StoneTile || TileMarks.isTilePicture(sprite));
     private const float Cell = 0.32f;
     private const float Tolerance = 1e-3f;
@@ -32,12 +32,12 @@ public static class BoardInvariants
     // Scratch for one check, kept per thread so runs checked on two threads do not share it.
     [ThreadStatic] private static HashSet<SceneObject>? t_tiles;
     [ThreadStatic] private static int s_drawn;
-    private static HashSet<SceneObject> s_tiles => t_tiles ??= new(ReferenceEqualityComparer.Instance);
+    private static HashSet<SceneObject> Tiles => t_tiles ??= new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Null when everything holds; otherwise the first thing found wrong, in words.</summary>
-    public static string? check(LoopMode? mode)
+    public static string? Check(LoopMode? mode)
     {
-        s_tiles.Clear();
+        Tiles.Clear();
         // Between rounds the last board is kept but torn down: its blocks have fallen away,
         // and no board tile may be left standing.
         var map = mode is { inRound: true } ? mode.map : null;
@@ -49,7 +49,7 @@ public static class BoardInvariants
             for (int r = 0; r < Height; r++)
             for (int c = 0; c < Width; c++)
             {
-                var failure = checkGrid(map, c, r) ?? checkCell(map.nodes[r, c], c, r);
+                var failure = CheckGrid(map, c, r) ?? CheckCell(map.nodes[r, c], c, r);
                 if (failure != null) return failure;
             }
         }
@@ -63,10 +63,10 @@ public static class BoardInvariants
             {
                 var block = piece.blocks[r, c];
                 var entity = block.entity;
-                if (entity != null && s_tiles.Contains(entity)) return $"a tile of the piece in hand is also the tile of a board cell";
+                if (entity != null && Tiles.Contains(entity)) return $"a tile of the piece in hand is also the tile of a board cell";
                 if (entity == null || block.isEmpty() || entity.IsDestroyed) continue;
                 var sprite = entity.GetComponentInChildren<SpriteRenderer>();
-                if (sprite != null && !sameColour(block.getColor(), sprite.Color))
+                if (sprite != null && !SameColour(block.getColor(), sprite.Color))
                     return $"the piece's {block.getColorTag()} block at ({c}, {r}) is drawn in {sprite.Color}";
             }
         }
@@ -80,17 +80,17 @@ public static class BoardInvariants
             var o = roots[i];
             if (o.IsDestroyed || !o.ActiveSelf) continue;
             var sprite = o.GetComponentInChildren<SpriteRenderer>();
-            if (sprite == null || sprite.SortingOrder != BoardTileOrder || !isTile(sprite.Sprite)) continue;
+            if (sprite == null || sprite.SortingOrder != BoardTileOrder || !IsTile(sprite.Sprite)) continue;
             s_drawn++;
-            if (!s_tiles.Contains(o) && stray == null) stray = $"a board tile is drawn at {describe(o.Position)} where the board holds no block";
+            if (!Tiles.Contains(o) && stray == null) stray = $"a board tile is drawn at {Describe(o.Position)} where the board holds no block";
         }
         if (stray != null) return stray;
-        if (s_drawn != s_tiles.Count) return $"{s_drawn} board tiles are drawn for {s_tiles.Count} blocks on the board";
+        if (s_drawn != Tiles.Count) return $"{s_drawn} board tiles are drawn for {Tiles.Count} blocks on the board";
         return null;
     }
 
     // The rules read the board's grid: it must say what the cell's tags say.
-    private static string? checkGrid(Map map, int c, int r)
+    private static string? CheckGrid(Map map, int c, int r)
     {
         var node = map.nodes[r, c];
         if (map.model.isEmpty(c, r) == node.isEmpty() && map.model[c, r] == node.getColorTag()) return null;
@@ -98,7 +98,7 @@ public static class BoardInvariants
         return $"the board's grid holds {grid} at cell ({c}, {r}), whose tags are {string.Join(", ", node.tags.tags)}";
     }
 
-    private static string? checkCell(StaticBlock node, int c, int r)
+    private static string? CheckCell(StaticBlock node, int c, int r)
     {
         string at = $"cell ({c}, {r})";
         if (node.point.x != c || node.point.y != r) return $"{at} thinks it is ({node.point.x}, {node.point.y})";
@@ -114,21 +114,21 @@ public static class BoardInvariants
         if (tile.IsDestroyed) return $"{at} holds a block whose tile was destroyed";
         if (!tile.ActiveInHierarchy) return $"{at} holds a block whose tile is hidden";
         if (tile.Parent != null) return $"{at}'s tile hangs under {tile.Parent.Name}";
-        if (!s_tiles.Add(tile)) return $"{at} shares its tile with another cell";
+        if (!Tiles.Add(tile)) return $"{at} shares its tile with another cell";
         var centre = new Vector3(c * Cell + Cell / 2f, r * Cell + Cell / 2f, 0f);
-        if (Vector3.Distance(tile.Position, centre) > Tolerance) return $"{at}'s tile is at {describe(tile.Position)}, not at the cell's centre {describe(centre)}";
+        if (Vector3.Distance(tile.Position, centre) > Tolerance) return $"{at}'s tile is at {Describe(tile.Position)}, not at the cell's centre {Describe(centre)}";
         var sprite = tile.GetComponentInChildren<SpriteRenderer>();
         if (sprite != null)
         {
-            if (!sameColour(node.getColor(), sprite.Color))
+            if (!SameColour(node.getColor(), sprite.Color))
                 return $"{at} is {node.getColorTag()} but its tile is drawn in {sprite.Color}";
         }
         return null;
     }
 
     /// <summary>The same red, green and blue (alpha is the fade of an entrance or an exit).</summary>
-    private static bool sameColour(Color want, Color have) =>
+    private static bool SameColour(Color want, Color have) =>
         MathF.Abs(want.R - have.R) <= Tolerance && MathF.Abs(want.G - have.G) <= Tolerance && MathF.Abs(want.B - have.B) <= Tolerance;
 
-    private static string describe(Vector3 v) => $"({v.X:0.###}, {v.Y:0.###})";
+    private static string Describe(Vector3 v) => $"({v.X:0.###}, {v.Y:0.###})";
 }

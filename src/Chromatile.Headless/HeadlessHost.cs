@@ -12,13 +12,13 @@ namespace Chromatile.Headless;
 /// by script as well, the same simulated adverts
 /// as the desktop's and a share provider that only records. Every pointer action
 /// runs exactly one frame, so a test reads like the player's hand: press, hold, move, release.
-/// Each host owns its run (<see cref="run"/>): the engine's state and the game's managers live in
+/// Each host owns its run (<see cref="Run"/>): the engine's state and the game's managers live in
 /// it and in nothing shared, so hosts on two threads do not meet. Making a host makes its run the
 /// current one of the calling flow; each frame does so again. Disposing it ends the run (the data
 /// folder's lock is let go) and deletes the data folder.
 /// A failure the game catches and logs to keep running is a fault: the host keeps every one, and
-/// disposing a host that logged one nobody took (<see cref="takeExceptions"/>) or allowed
-/// (<see cref="expectExceptions"/>) throws <see cref="LoggedExceptionsException"/>, so the test
+/// disposing a host that logged one nobody took (<see cref="TakeExceptions"/>) or allowed
+/// (<see cref="ExpectExceptions"/>) throws <see cref="LoggedExceptionsException"/>, so the test
 /// that caused it fails at its tear-down.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
@@ -33,262 +33,262 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(HeadlessOptions? options = null)
     {
         options ??= new HeadlessOptions();
-        deltaTime = options.deltaTime;
+        DeltaTime = options.DeltaTime;
 
-        _ownsDataDirectory = options.dataDirectory == null;
-        dataDirectory = options.dataDirectory ?? Path.Combine(Path.GetTempPath(), "chromatile-headless-" + Guid.NewGuid().ToString("N"));
-        if (_ownsDataDirectory) Directory.CreateDirectory(dataDirectory);
+        _ownsDataDirectory = options.DataDirectory == null;
+        DataDirectory = options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "chromatile-headless-" + Guid.NewGuid().ToString("N"));
+        if (_ownsDataDirectory) Directory.CreateDirectory(DataDirectory);
 
-        if (options.recordLimit < 1) throw new ArgumentOutOfRangeException(nameof(options), options.recordLimit, "recordLimit must be at least 1");
-        memoryLog = new MemoryLog(options.echoLog ? new ConsoleLog() : null, options.recordLimit);
-        log = new HeadlessLog(memoryLog);
-        sound = new HeadlessSound(options.recordLimit);
-        system = new HeadlessSystem(options.uiCulture);
-        var platform = new Platform { Log = log, Sound = sound, SystemInfo = system, DataDirectory = dataDirectory, NoDataFolder = options.noDataFolder };
-        if (options.noDataFolder != null) platform.DataDirectory = "";
-        adverts = new SimulatedAdverts();
-        platform.Register<IAdProvider>(adverts);
-        shares = new HeadlessShare();
-        platform.Register<IShareProvider>(shares);
-        folders = new HeadlessFolders();
-        platform.Register<IFolderPort>(folders);
-        if (options.language != null && !SystemLanguages.applyOverride(platform, options.language))
-            throw new ArgumentException($"Unknown language \"{options.language}\"; use one of {SystemLanguages.names}.", nameof(options));
-        if (options.adverts != null && !Chromatile.Game.services.AdvertSettings.applyOverride(platform, options.adverts))
-            throw new ArgumentException($"Unknown advert mode \"{options.adverts}\"; use one of {string.Join(", ", Chromatile.Game.services.AdvertSettings.Modes)}.", nameof(options));
+        if (options.RecordLimit < 1) throw new ArgumentOutOfRangeException(nameof(options), options.RecordLimit, "recordLimit must be at least 1");
+        MemoryLog = new MemoryLog(options.EchoLog ? new ConsoleLog() : null, options.RecordLimit);
+        Log = new HeadlessLog(MemoryLog);
+        Sound = new HeadlessSound(options.RecordLimit);
+        System = new HeadlessSystem(options.UiCulture);
+        var platform = new Platform { Log = Log, Sound = Sound, SystemInfo = System, DataDirectory = DataDirectory, NoDataFolder = options.NoDataFolder };
+        if (options.NoDataFolder != null) platform.DataDirectory = "";
+        Adverts = new SimulatedAdverts();
+        platform.Register<IAdProvider>(Adverts);
+        Shares = new HeadlessShare();
+        platform.Register<IShareProvider>(Shares);
+        Folders = new HeadlessFolders();
+        platform.Register<IFolderPort>(Folders);
+        if (options.Language != null && !SystemLanguages.applyOverride(platform, options.Language))
+            throw new ArgumentException($"Unknown language \"{options.Language}\"; use one of {SystemLanguages.names}.", nameof(options));
+        if (options.Adverts != null && !Chromatile.Game.services.AdvertSettings.applyOverride(platform, options.Adverts))
+            throw new ArgumentException($"Unknown advert mode \"{options.Adverts}\"; use one of {string.Join(", ", Chromatile.Game.services.AdvertSettings.Modes)}.", nameof(options));
 
-        run = new RunContext(platform, options.store ?? new FileResourceStore(FileResourceStore.LocateAssets()), options.seed);
-        Runtime.Use(run);
-        run.Screen.Resize(options.width, options.height);
-        if (options.clockStart != 0) run.Clock.StartAt(options.clockStart);
+        Run = new RunContext(platform, options.Store ?? new FileResourceStore(FileResourceStore.LocateAssets()), options.Seed);
+        Runtime.Use(Run);
+        Run.Screen.Resize(options.Width, options.Height);
+        if (options.ClockStart != 0) Run.Clock.StartAt(options.ClockStart);
 
-        game = GameScene.build();
-        _driver = new FrameDriver(run, game, GameMain.FixedStep);
-        _at = new Vector2(options.width * 0.5f, options.height * 0.5f);
+        Game = GameScene.build();
+        _driver = new FrameDriver(Run, Game, GameMain.FixedStep);
+        _at = new Vector2(options.Width * 0.5f, options.Height * 0.5f);
     }
 
     /// <summary>The engine's state for this run.</summary>
-    public RunContext run { get; }
+    public RunContext Run { get; }
 
-    public GameMain game { get; }
+    public GameMain Game { get; }
 
     /// <summary>The log lines of the run (the last ones, up to the options' record limit).</summary>
-    public MemoryLog memoryLog { get; }
+    public MemoryLog MemoryLog { get; }
 
-    public IReadOnlyList<string> lines => memoryLog.Lines;
+    public IReadOnlyList<string> Lines => MemoryLog.Lines;
 
     /// <summary>The log port, with the debug lines of the last frame.</summary>
-    public HeadlessLog log { get; }
+    public HeadlessLog Log { get; }
 
     /// <summary>What the game asked the sound output to play (the last ones, up to the record limit).</summary>
-    public HeadlessSound sound { get; }
+    public HeadlessSound Sound { get; }
 
     /// <summary>The adverts, simulated as on the desktop; off unless the options or the build settings choose them.</summary>
-    public SimulatedAdverts adverts { get; }
+    public SimulatedAdverts Adverts { get; }
 
     /// <summary>The folders the game asked to show in the file manager.</summary>
-    public HeadlessFolders folders { get; }
+    public HeadlessFolders Folders { get; }
 
     /// <summary>What the game posted to the social networks.</summary>
-    public HeadlessShare shares { get; }
+    public HeadlessShare Shares { get; }
 
     /// <summary>The machine's UI culture as the game reads it.</summary>
-    public HeadlessSystem system { get; }
+    public HeadlessSystem System { get; }
 
     /// <summary>The player's data folder for this run; deleted on dispose unless the options gave it.</summary>
-    public string dataDirectory { get; }
+    public string DataDirectory { get; }
 
     /// <summary>Seconds each frame advances; may be changed between steps.</summary>
-    public float deltaTime { get; set; }
+    public float DeltaTime { get; set; }
 
     /// <summary>Frames stepped so far.</summary>
-    public int frames { get; private set; }
+    public int Frames { get; private set; }
 
-    public bool started => _driver.Started;
+    public bool Started => _driver.Started;
 
     /// <summary>Where the pointer is, in screen pixels.</summary>
-    public Vector2 pointer => _at;
+    public Vector2 Pointer => _at;
 
-    public bool pointerDown => _down;
+    public bool PointerDown => _down;
 
     /// <summary>Runs the game's start-up (done by the first step otherwise).</summary>
-    public HeadlessHost start()
+    public HeadlessHost Start()
     {
         _driver.Start();
         return this;
     }
 
     /// <summary>Runs <paramref name="n"/> frames with the pointer as it is (held if it is down).</summary>
-    public HeadlessHost step(int n = 1)
+    public HeadlessHost Step(int n = 1)
     {
         for (int i = 0; i < n; i++)
         {
-            run.Pointer.Feed(_down, _at);
-            frame();
+            Run.Pointer.Feed(_down, _at);
+            Frame();
         }
         return this;
     }
 
     /// <summary>Runs frames until <paramref name="condition"/> holds, checked before each; true when it did within the limit.</summary>
-    public bool runUntil(Func<bool> condition, int maxFrames = 600)
+    public bool RunUntil(Func<bool> condition, int maxFrames = 600)
     {
         for (int i = 0; i < maxFrames; i++)
         {
             if (condition()) return true;
-            step();
+            Step();
         }
         return condition();
     }
 
     /// <summary>Runs frames until <paramref name="seconds"/> of frame time have passed.</summary>
-    public HeadlessHost wait(float seconds)
+    public HeadlessHost Wait(float seconds)
     {
-        int n = (int)MathF.Ceiling(seconds / deltaTime - 1e-4f);
-        return step(Math.Max(0, n));
+        int n = (int)MathF.Ceiling(seconds / DeltaTime - 1e-4f);
+        return Step(Math.Max(0, n));
     }
 
     // ---- the pointer, one frame per action ----
 
     /// <summary>The button goes down at (x, y): one frame.</summary>
-    public HeadlessHost press(float x, float y)
+    public HeadlessHost Press(float x, float y)
     {
         _at = new Vector2(x, y);
         _down = true;
-        return step();
+        return Step();
     }
 
     /// <summary>The held pointer moves to (x, y): one frame (a move with no button down just moves it).</summary>
-    public HeadlessHost moveTo(float x, float y)
+    public HeadlessHost MoveTo(float x, float y)
     {
         _at = new Vector2(x, y);
-        return step();
+        return Step();
     }
 
     /// <summary>Moves in equal steps to (x, y) over <paramref name="frameCount"/> frames.</summary>
-    public HeadlessHost dragTo(float x, float y, int frameCount)
+    public HeadlessHost DragTo(float x, float y, int frameCount)
     {
         var from = _at;
         var to = new Vector2(x, y);
         for (int i = 1; i <= frameCount; i++)
         {
             _at = Vector2.Lerp(from, to, i / (float)frameCount);
-            step();
+            Step();
         }
         _at = to;
         return this;
     }
 
     /// <summary>Keeps the button as it is for <paramref name="frameCount"/> frames.</summary>
-    public HeadlessHost hold(int frameCount) => step(frameCount);
+    public HeadlessHost Hold(int frameCount) => Step(frameCount);
 
     /// <summary>One frame of a scripted hand (a bot's or a tour's): press, move or release as it says.</summary>
-    public HeadlessHost apply(Chromatile.Game.dev.HandFrame f)
+    public HeadlessHost Apply(Chromatile.Game.dev.HandFrame f)
     {
-        if (f.down && !_down) return press(f.at.X, f.at.Y);
-        if (f.down) return moveTo(f.at.X, f.at.Y);
-        if (_down) return release(f.at.X, f.at.Y);
-        return moveTo(f.at.X, f.at.Y);
+        if (f.down && !_down) return Press(f.at.X, f.at.Y);
+        if (f.down) return MoveTo(f.at.X, f.at.Y);
+        if (_down) return Release(f.at.X, f.at.Y);
+        return MoveTo(f.at.X, f.at.Y);
     }
 
     /// <summary>The button goes up where the pointer is: one frame.</summary>
-    public HeadlessHost release()
+    public HeadlessHost Release()
     {
         _down = false;
-        return step();
+        return Step();
     }
 
     /// <summary>The button goes up at (x, y): one frame.</summary>
-    public HeadlessHost release(float x, float y)
+    public HeadlessHost Release(float x, float y)
     {
         _at = new Vector2(x, y);
-        return release();
+        return Release();
     }
 
     /// <summary>A press and a release the platform reports in the same frame, at (x, y): one frame.</summary>
-    public HeadlessHost tap(float x, float y)
+    public HeadlessHost Tap(float x, float y)
     {
         _at = new Vector2(x, y);
         _down = false;
-        run.Pointer.FeedEdges(true, false, true, _at);
-        frame();
+        Run.Pointer.FeedEdges(true, false, true, _at);
+        Frame();
         return this;
     }
 
     /// <summary>Edges as the platform reports them for one frame, whatever came before: a release with no press, a press and a release together.</summary>
-    public HeadlessHost edges(bool wentDown, bool held, bool wentUp, float x, float y)
+    public HeadlessHost Edges(bool wentDown, bool held, bool wentUp, float x, float y)
     {
         _at = new Vector2(x, y);
         _down = (wentDown || held) && !wentUp;
-        run.Pointer.FeedEdges(wentDown, held, wentUp, _at);
-        frame();
+        Run.Pointer.FeedEdges(wentDown, held, wentUp, _at);
+        Frame();
         return this;
     }
 
     /// <summary>The window loses the pointer (focus lost mid-press): the press ends where it is, one frame.</summary>
-    public HeadlessHost cancelPointer()
+    public HeadlessHost CancelPointer()
     {
         _down = false;
-        run.Pointer.Cancel();
-        frame();
+        Run.Pointer.Cancel();
+        Frame();
         return this;
     }
 
     /// <summary>One frame with the pointer and the keys as the caller has fed them (a host's own input queue, say).</summary>
-    public HeadlessHost stepAsFed()
+    public HeadlessHost StepAsFed()
     {
-        frame();
+        Frame();
         return this;
     }
 
     // ---- the keyboard ----
 
     /// <summary>A key pressed and released before the next frame (a quick tap of it): one frame.</summary>
-    public HeadlessHost key(Key key, KeyMods mods = KeyMods.None)
+    public HeadlessHost Key(Key key, KeyMods mods = KeyMods.None)
     {
-        run.Keys.Down(key, mods);
-        run.Keys.Up(key);
-        return step();
+        Run.Keys.Down(key, mods);
+        Run.Keys.Up(key);
+        return Step();
     }
 
     /// <summary>A key goes down and stays down (it repeats if it is the last one pressed): one frame.</summary>
-    public HeadlessHost keyDown(Key key, KeyMods mods = KeyMods.None)
+    public HeadlessHost KeyDown(Key key, KeyMods mods = KeyMods.None)
     {
-        run.Keys.Down(key, mods);
-        return step();
+        Run.Keys.Down(key, mods);
+        return Step();
     }
 
     /// <summary>A held key goes up: one frame.</summary>
-    public HeadlessHost keyUp(Key key)
+    public HeadlessHost KeyUp(Key key)
     {
-        run.Keys.Up(key);
-        return step();
+        Run.Keys.Up(key);
+        return Step();
     }
 
     /// <summary>The window loses focus (or is minimised): the press ends where it is and every key is let go, one frame.</summary>
-    public HeadlessHost loseFocus(bool minimised = false)
+    public HeadlessHost LoseFocus(bool minimised = false)
     {
-        run.Focus.Set(false, minimised);
-        run.Keys.ReleaseAll();
-        return cancelPointer();
+        Run.Focus.Set(false, minimised);
+        Run.Keys.ReleaseAll();
+        return CancelPointer();
     }
 
     /// <summary>The window has the player again: one frame.</summary>
-    public HeadlessHost regainFocus()
+    public HeadlessHost RegainFocus()
     {
-        run.Focus.Set(true, false);
-        return step();
+        Run.Focus.Set(true, false);
+        return Step();
     }
 
     /// <summary>
     /// Presses the close (or skip) button of each advert that covers the screen, through the
     /// pointer, until none does (a video closed this way reports Skipped); returns how many were closed.
     /// </summary>
-    public int closeAdverts()
+    public int CloseAdverts()
     {
         int closed = 0;
-        while (adverts.TryGetCloseButton(out var at) && closed < 16)
+        while (Adverts.TryGetCloseButton(out var at) && closed < 16)
         {
-            press(at.X, at.Y).release();
+            Press(at.X, at.Y).Release();
             closed++;
         }
         return closed;
@@ -297,19 +297,19 @@ public sealed class HeadlessHost : IDisposable
     // ---- failures the game caught and logged ----
 
     /// <summary>The failures logged and not yet taken, oldest first.</summary>
-    public IReadOnlyList<Exception> exceptions => log.exceptions;
+    public IReadOnlyList<Exception> Exceptions => Log.Exceptions;
 
     /// <summary>
     /// Takes the failures logged so far, for a test that provokes them and checks them; later
     /// ones still fail the test at tear-down.
     /// </summary>
-    public Exception[] takeExceptions() => log.takeExceptions();
+    public Exception[] TakeExceptions() => Log.TakeExceptions();
 
     /// <summary>
     /// Lets this host log failures without failing at tear-down: for a test (or a tool) that
     /// provokes them on purpose and judges them itself.
     /// </summary>
-    public HeadlessHost expectExceptions()
+    public HeadlessHost ExpectExceptions()
     {
         _exceptionsExpected = true;
         return this;
@@ -318,34 +318,34 @@ public sealed class HeadlessHost : IDisposable
     // ---- helpers for reading the scene ----
 
     /// <summary>The screen pixel where a world point is seen through the main camera.</summary>
-    public Vector2 screenOf(Vector3 world)
+    public Vector2 ScreenOf(Vector3 world)
     {
-        var cam = run.Scene.MainCamera ?? throw new InvalidOperationException("The scene has no main camera.");
+        var cam = Run.Scene.MainCamera ?? throw new InvalidOperationException("The scene has no main camera.");
         var s = cam.WorldToScreenPoint(world);
         return new Vector2(s.X, s.Y);
     }
 
-    public HeadlessHost resize(int width, int height)
+    public HeadlessHost Resize(int width, int height)
     {
-        run.Screen.Resize(width, height);
+        Run.Screen.Resize(width, height);
         return this;
     }
 
-    private void frame()
+    private void Frame()
     {
-        log.beginFrame();
-        _driver.Frame(deltaTime);
-        frames++;
+        Log.BeginFrame();
+        _driver.Frame(DeltaTime);
+        Frames++;
     }
 
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
-        run.Dispose();
+        Run.Dispose();
         try
         {
-            if (_ownsDataDirectory && Directory.Exists(dataDirectory)) Directory.Delete(dataDirectory, true);
+            if (_ownsDataDirectory && Directory.Exists(DataDirectory)) Directory.Delete(DataDirectory, true);
         }
         catch (IOException)
         {
@@ -354,10 +354,10 @@ public sealed class HeadlessHost : IDisposable
         catch (UnauthorizedAccessException)
         {
         }
-        if (!_exceptionsExpected && log.exceptionsPending > 0)
+        if (!_exceptionsExpected && Log.ExceptionsPending > 0)
         {
-            long pending = log.exceptionsPending;
-            throw new LoggedExceptionsException(log.takeExceptions(), pending);
+            long pending = Log.ExceptionsPending;
+            throw new LoggedExceptionsException(Log.TakeExceptions(), pending);
         }
     }
 }
@@ -366,15 +366,15 @@ public sealed class HeadlessHost : IDisposable
 public sealed class LoggedExceptionsException : Exception
 {
     public LoggedExceptionsException(IReadOnlyList<Exception> failures, long logged)
-        : base(describe(failures, logged), failures.Count > 0 ? failures[0] : null)
+        : base(Describe(failures, logged), failures.Count > 0 ? failures[0] : null)
     {
-        this.failures = failures;
+        this.Failures = failures;
     }
 
     /// <summary>The failures the run logged (the first ones kept).</summary>
-    public IReadOnlyList<Exception> failures { get; }
+    public IReadOnlyList<Exception> Failures { get; }
 
-    private static string describe(IReadOnlyList<Exception> failures, long logged)
+    private static string Describe(IReadOnlyList<Exception> failures, long logged)
     {
         var text = new System.Text.StringBuilder();
         text.Append("The game logged ").Append(logged).Append(logged == 1 ? " failure" : " failures")

@@ -15,44 +15,44 @@ public sealed class HeadlessLog : ILogPort
     private readonly List<(Vector3 from, Vector3 to, Color color)> _lines = new();
     private readonly List<Exception> _exceptions = new();
 
-    public HeadlessLog(MemoryLog memory) => this.memory = memory;
+    public HeadlessLog(MemoryLog memory) => this.Memory = memory;
 
-    public MemoryLog memory { get; }
+    public MemoryLog Memory { get; }
 
     /// <summary>Debug lines drawn during the last frame stepped.</summary>
-    public IReadOnlyList<(Vector3 from, Vector3 to, Color color)> debugLines => _lines;
+    public IReadOnlyList<(Vector3 from, Vector3 to, Color color)> DebugLines => _lines;
 
     /// <summary>The failures logged and not yet taken, oldest first.</summary>
-    public IReadOnlyList<Exception> exceptions => _exceptions;
+    public IReadOnlyList<Exception> Exceptions => _exceptions;
 
     /// <summary>Failures logged since the start, taken ones and ones beyond the kept number included.</summary>
-    public long exceptionsLogged { get; private set; }
+    public long ExceptionsLogged { get; private set; }
 
-    public void Write(string line) => memory.Write(line);
+    public void Write(string line) => Memory.Write(line);
 
     /// <summary>Failures logged and not taken, beyond the kept number included.</summary>
-    public long exceptionsPending { get; private set; }
+    public long ExceptionsPending { get; private set; }
 
     public void WriteException(Exception e)
     {
-        exceptionsLogged++;
-        exceptionsPending++;
+        ExceptionsLogged++;
+        ExceptionsPending++;
         if (_exceptions.Count < KeptExceptions) _exceptions.Add(e);
-        memory.Write(e.ToString());
+        Memory.Write(e.ToString());
     }
 
     /// <summary>Hands over the failures logged so far and forgets them.</summary>
-    public Exception[] takeExceptions()
+    public Exception[] TakeExceptions()
     {
         var taken = _exceptions.ToArray();
         _exceptions.Clear();
-        exceptionsPending = 0;
+        ExceptionsPending = 0;
         return taken;
     }
 
     public void DrawLine(Vector3 from, Vector3 to, Color color) => _lines.Add((from, to, color));
 
-    internal void beginFrame() => _lines.Clear();
+    internal void BeginFrame() => _lines.Clear();
 }
 
 /// <summary>A sound port that plays nothing and remembers the last clips it was asked to play.</summary>
@@ -64,22 +64,22 @@ public sealed class HeadlessSound : ISoundPort
     public HeadlessSound(int limit = HeadlessOptions.DefaultRecordLimit) => _played = new RecordRing<string>(limit);
 
     /// <summary>Paths of the clips played, oldest first (the last ones, up to the record limit).</summary>
-    public IReadOnlyList<string> played => _played;
+    public IReadOnlyList<string> Played => _played;
 
     /// <summary>Clips played since the start or the last clear, dropped ones included.</summary>
-    public long playedTotal => _played.Total;
+    public long PlayedTotal => _played.Total;
 
     /// <summary>How many times the source was stopped.</summary>
-    public int stops { get; private set; }
+    public int Stops { get; private set; }
 
     public void PlayOneShot(SoundClip clip, float volume) => _played.Add(clip.Path);
 
-    public void Stop() => stops++;
+    public void Stop() => Stops++;
 
-    public void clear()
+    public void Clear()
     {
         _played.Clear();
-        stops = 0;
+        Stops = 0;
     }
 }
 
@@ -97,12 +97,12 @@ public sealed class HeadlessShare : IShareProvider
     private readonly List<(ShareNetwork network, ShareContent content)> _posts = new();
 
     /// <summary>The posts so far, in order.</summary>
-    public IReadOnlyList<(ShareNetwork network, ShareContent content)> posts => _posts;
+    public IReadOnlyList<(ShareNetwork network, ShareContent content)> Posts => _posts;
 
     /// <summary>The keys handed over, if any.</summary>
-    public ShareCredentials? credentials { get; private set; }
+    public ShareCredentials? Credentials { get; private set; }
 
-    public void Configure(ShareCredentials credentials) => this.credentials = credentials;
+    public void Configure(ShareCredentials credentials) => this.Credentials = credentials;
 
     public int Share(ShareNetwork network, ShareContent content)
     {
@@ -114,17 +114,17 @@ public sealed class HeadlessShare : IShareProvider
 /// <summary>A file manager that opens nothing and keeps the folders it was asked to show; its log folder is a made-up one.</summary>
 public sealed class HeadlessFolders : IFolderPort
 {
-    public readonly List<string> opened = new();
+    public readonly List<string> Opened = new();
 
     public string LogFolder { get; set; } = Path.Combine(Path.GetTempPath(), "chromatile-headless-logs");
 
     /// <summary>When set, every folder is refused, as a machine without a file manager would.</summary>
-    public bool refuse { get; set; }
+    public bool Refuse { get; set; }
 
     public bool Open(string folder)
     {
-        if (refuse) return false;
-        opened.Add(folder);
+        if (Refuse) return false;
+        Opened.Add(folder);
         return true;
     }
 }

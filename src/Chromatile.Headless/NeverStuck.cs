@@ -8,10 +8,10 @@ namespace Chromatile.Headless;
 
 /// <summary>
 /// The "never stuck" check of a headless run, from whatever state random input has left it in.
-/// <see cref="settles"/>: left alone, the game comes within a bounded time to a state in which
+/// <see cref="Settles"/>: left alone, the game comes within a bounded time to a state in which
 /// the player can do something (a piece to play, a release that ends the round, a button to
 /// press, an advert to close); a round whose piece fits nowhere always comes to its end.
-/// <see cref="backToMenu"/>: a short scripted hand (close the advert, the back buttons, close
+/// <see cref="BackToMenu"/>: a short scripted hand (close the advert, the back buttons, close
 /// the card, quit from the pause, tap to end a round that has no room, let the continue offer
 /// lapse, back from game over, wait) always brings the main menu back, usable, within a
 /// bounded time. Every press goes through the pointer, where the player's finger would go.
@@ -31,16 +31,16 @@ public static class NeverStuck
     /// Runs frames with no input until the player could act, at most <see cref="SettleSeconds"/>
     /// of game time; null when it came to that, else what the game was stuck in.
     /// </summary>
-    public static string? settles(HeadlessHost host)
+    public static string? Settles(HeadlessHost host)
     {
-        releasePointer(host);
-        int limit = frames(host, SettleSeconds);
+        ReleasePointer(host);
+        int limit = Frames(host, SettleSeconds);
         for (int i = 0; i <= limit; i++)
         {
-            if (playerCanAct(host)) return null;
-            host.step();
+            if (PlayerCanAct(host)) return null;
+            host.Step();
         }
-        return "left alone for " + SettleSeconds + " s, the game offers the player nothing to do: " + describe(host);
+        return "left alone for " + SettleSeconds + " s, the game offers the player nothing to do: " + Describe(host);
     }
 
     /// <summary>
@@ -48,82 +48,82 @@ public static class NeverStuck
     /// null once the menu is up and its play button takes presses, else where it stopped.
     /// <paramref name="steps"/>, when given, receives each step the hand took.
     /// </summary>
-    public static string? backToMenu(HeadlessHost host, List<string>? steps = null)
+    public static string? BackToMenu(HeadlessHost host, List<string>? steps = null)
     {
-        releasePointer(host);
-        int limit = frames(host, MenuSeconds);
-        int start = host.frames;
-        while (host.frames - start <= limit)
+        ReleasePointer(host);
+        int limit = Frames(host, MenuSeconds);
+        int start = host.Frames;
+        while (host.Frames - start <= limit)
         {
-            if (atMenu(host)) return null;
-            var step = nextStep(host, out var target);
+            if (AtMenu(host)) return null;
+            var step = NextStep(host, out var target);
             if (target != null)
             {
                 steps?.Add(step);
-                tap(host, target.Value);
+                Tap(host, target.Value);
             }
             else
             {
                 if (steps != null && (steps.Count == 0 || steps[^1] != step)) steps.Add(step);
-                host.step();
+                host.Step();
             }
         }
-        return $"the way back to the menu took more than {MenuSeconds} s: " + describe(host);
+        return $"the way back to the menu took more than {MenuSeconds} s: " + Describe(host);
     }
 
     /// <summary>The menu is up, nothing lies over it and its play button takes presses.</summary>
-    public static bool atMenu(HeadlessHost host)
+    public static bool AtMenu(HeadlessHost host)
     {
-        var m = host.game.gameplay;
-        if (m?.main_view == null || m.inRound || host.adverts.CoversScreen) return false;
+        var m = host.Game.gameplay;
+        if (m?.main_view == null || m.inRound || host.Adverts.CoversScreen) return false;
         if (m.main_view.state != ViewState.Shown) return false;
-        if (m.play_view.isUp || up(m.gameover_view) || up(m.pause_view) || up(m.continue_view) || up(m.settings_view) || up(m.about_view) || up(m.records_view) || up(m.deal_view) || Chromatile.Game.services.ResultShare.view is { } c && up(c)) return false;
+        if (m.play_view.isUp || Up(m.gameover_view) || Up(m.pause_view) || Up(m.continue_view) || Up(m.settings_view) || Up(m.about_view) || Up(m.records_view) || Up(m.deal_view) || Chromatile.Game.services.ResultShare.view is { } c && Up(c)) return false;
         if (m.guide?.tips_view?.guide_node != null) return false;
-        return pressPoint(m.main_view.gameplay) != null;
+        return PressPoint(m.main_view.gameplay) != null;
     }
 
     // ---- the scripted hand ----
 
     /// <summary>What the hand does next and, for a press, where; null for a frame of waiting.</summary>
-    private static string nextStep(HeadlessHost host, out Vector2? at)
+    private static string NextStep(HeadlessHost host, out Vector2? at)
     {
         at = null;
-        var m = host.game.gameplay;
+        var m = host.Game.gameplay;
         if (m?.main_view == null) return "wait for the screens";
-        if (host.adverts.TryGetCloseButton(out var close))
+        if (host.Adverts.TryGetCloseButton(out var close))
         {
             at = close;
             return "close the advert";
         }
         var language = m.settings_view.language_view;
-        if (up(m.continue_view)) return "let the continue offer lapse";
-        if (up(language)) return press(language.back, "the language list's back", out at);
-        if (up(m.settings_view.controls_view)) return press(m.settings_view.controls_view.close, "the Controls page's close", out at);
-        if (up(m.about_view)) return press(m.about_view.back, "the about screen's back", out at);
-        if (up(m.records_view)) return press(m.records_view.close, "the records' close", out at);
-        if (Chromatile.Game.services.ResultShare.view is { } sharedCard && up(sharedCard)) return press(sharedCard.back, "the result card's backdrop", out at);
-        if (up(m.deal_view)) return press(m.deal_view.close, "the dealing panel's close", out at);
-        if (up(m.settings_view)) return press(m.settings_view.back, "the settings' back", out at);
-        if (up(m.pause_view)) return press(m.pause_view.quit, "quit from the pause", out at);
-        if (m.guide?.tips_view?.guide_node is { } card) return press(card.button, "close the tutorial card", out at);
-        if (up(m.gameover_view)) return press(m.gameover_view.back, "back from game over", out at);
+        if (Up(m.continue_view)) return "let the continue offer lapse";
+        if (Up(language)) return Press(language.back, "the language list's back", out at);
+        if (Up(m.settings_view.controls_view)) return Press(m.settings_view.controls_view.close, "the Controls page's close", out at);
+        if (Up(m.about_view)) return Press(m.about_view.back, "the about screen's back", out at);
+        if (Up(m.records_view)) return Press(m.records_view.close, "the records' close", out at);
+        if (Chromatile.Game.services.ResultShare.view is { } sharedCard && Up(sharedCard)) return Press(sharedCard.back, "the result card's backdrop", out at);
+        if (Up(m.deal_view)) return Press(m.deal_view.close, "the dealing panel's close", out at);
+        if (Up(m.settings_view)) return Press(m.settings_view.back, "the settings' back", out at);
+        if (Up(m.pause_view)) return Press(m.pause_view.quit, "quit from the pause", out at);
+        if (m.guide?.tips_view?.guide_node is { } card) return Press(card.button, "close the tutorial card", out at);
+        if (Up(m.gameover_view)) return Press(m.gameover_view.back, "back from game over", out at);
         if (m.inRound && m.play_state == GameplayState.Ended && !m.isLocked && m.current_block != null)
         {
             at = Hand.pressPointFor(m.current_block.position);
             return "tap to end the round";
         }
-        if (m.inRound && m.play_view.isUp) return press(m.play_view.pause, "pause", out at);
+        if (m.inRound && m.play_view.isUp) return Press(m.play_view.pause, "pause", out at);
         return "wait";
     }
 
-    private static string press(Selectable button, string what, out Vector2? at)
+    private static string Press(Selectable button, string what, out Vector2? at)
     {
-        at = pressPoint(button);
+        at = PressPoint(button);
         return at == null ? "wait for " + what : what;
     }
 
     /// <summary>A point on the screen where a press would land on <paramref name="element"/> now, or null when it cannot be pressed.</summary>
-    public static Vector2? pressPoint(Selectable? element)
+    public static Vector2? PressPoint(Selectable? element)
     {
         var ui = UiSystem.Current;
         if (ui == null || element == null || !element.Enabled || element.SceneObject.IsDestroyed) return null;
@@ -139,13 +139,13 @@ public static class NeverStuck
         {
             var p = canvas.CanvasToScreen(new Vector2(box.X + box.Width * s_probes[i], box.Y + box.Height * s_probes[j]));
             if (!(p.X >= 0f && p.Y >= 0f && p.X < screen.Width && p.Y < screen.Height)) continue;
-            if (owner(ui.Raycast(p)) == element && !bannerAt(p)) return p;
+            if (Owner(ui.Raycast(p)) == element && !BannerAt(p)) return p;
         }
         return null;
     }
 
     // The banner strip takes a press that lands on it before anything beneath sees it.
-    private static bool bannerAt(Vector2 p)
+    private static bool BannerAt(Vector2 p)
     {
         var banner = (Runtime.Platform.Get<IAdProvider>() as SimulatedAdverts)?.VisibleBanner;
         var rt = banner?.GetComponent<RectTransform>();
@@ -154,7 +154,7 @@ public static class NeverStuck
         return rt.CanvasRect.Contains(canvas.ScreenToCanvas(p));
     }
 
-    private static Selectable? owner(Graphic? hit)
+    private static Selectable? Owner(Graphic? hit)
     {
         for (var o = hit?.SceneObject; o != null; o = o.Parent)
         {
@@ -164,39 +164,39 @@ public static class NeverStuck
         return null;
     }
 
-    private static void tap(HeadlessHost host, Vector2 at)
+    private static void Tap(HeadlessHost host, Vector2 at)
     {
-        host.press(at.X, at.Y);
-        host.release(at.X, at.Y);
+        host.Press(at.X, at.Y);
+        host.Release(at.X, at.Y);
     }
 
-    private static void releasePointer(HeadlessHost host)
+    private static void ReleasePointer(HeadlessHost host)
     {
-        if (host.pointerDown) host.release();
+        if (host.PointerDown) host.Release();
         // The frame time a random hand may have left odd goes back to a steady 60 a second.
-        host.deltaTime = 1f / 60f;
+        host.DeltaTime = 1f / 60f;
     }
 
     // ---- what the player could do ----
 
-    private static bool playerCanAct(HeadlessHost host)
+    private static bool PlayerCanAct(HeadlessHost host)
     {
-        var m = host.game.gameplay;
+        var m = host.Game.gameplay;
         if (m?.main_view == null) return false;
-        if (host.adverts.CoversScreen) return host.adverts.TryGetCloseButton(out _);
+        if (host.Adverts.CoversScreen) return host.Adverts.TryGetCloseButton(out _);
         // The screen on top decides: the continue offer over the panels, the panels over a card, a card over the round.
         var language = m.settings_view.language_view;
-        if (up(m.continue_view)) return pressPoint(m.continue_view.continue_game) != null;
-        if (up(language)) return pressPoint(language.back) != null;
-        if (up(m.settings_view.controls_view)) return pressPoint(m.settings_view.controls_view.close) != null;
-        if (up(m.about_view)) return pressPoint(m.about_view.back) != null;
-        if (up(m.records_view)) return pressPoint(m.records_view.close) != null;
-        if (Chromatile.Game.services.ResultShare.view is { } sharedCard && up(sharedCard)) return pressPoint(sharedCard.back) != null;
-        if (up(m.deal_view)) return pressPoint(m.deal_view.close) != null;
-        if (up(m.settings_view)) return pressPoint(m.settings_view.back) != null;
-        if (up(m.pause_view)) return pressPoint(m.pause_view.resume) != null;
-        if (m.guide?.tips_view?.guide_node is { } card) return pressPoint(card.button) != null;
-        if (up(m.gameover_view)) return pressPoint(m.gameover_view.back) != null;
+        if (Up(m.continue_view)) return PressPoint(m.continue_view.continue_game) != null;
+        if (Up(language)) return PressPoint(language.back) != null;
+        if (Up(m.settings_view.controls_view)) return PressPoint(m.settings_view.controls_view.close) != null;
+        if (Up(m.about_view)) return PressPoint(m.about_view.back) != null;
+        if (Up(m.records_view)) return PressPoint(m.records_view.close) != null;
+        if (Chromatile.Game.services.ResultShare.view is { } sharedCard && Up(sharedCard)) return PressPoint(sharedCard.back) != null;
+        if (Up(m.deal_view)) return PressPoint(m.deal_view.close) != null;
+        if (Up(m.settings_view)) return PressPoint(m.settings_view.back) != null;
+        if (Up(m.pause_view)) return PressPoint(m.pause_view.resume) != null;
+        if (m.guide?.tips_view?.guide_node is { } card) return PressPoint(card.button) != null;
+        if (Up(m.gameover_view)) return PressPoint(m.gameover_view.back) != null;
         if (m.inRound)
         {
             var bb = m.current_block;
@@ -205,23 +205,23 @@ public static class NeverStuck
             // A piece that fits nowhere is something to do only once the round has said so.
             return m.play_state == GameplayState.Playing && m.map != null && m.map.hasSpace(bb);
         }
-        return atMenu(host);
+        return AtMenu(host);
     }
 
     // Up, and on screen (a list inside a panel that has gone is not).
-    private static bool up(UIView v) => v.isUp && v.root.ActiveInHierarchy;
+    private static bool Up(UIView v) => v.isUp && v.root.ActiveInHierarchy;
 
-    private static int frames(HeadlessHost host, float seconds) => (int)MathF.Ceiling(seconds * 60f);
+    private static int Frames(HeadlessHost host, float seconds) => (int)MathF.Ceiling(seconds * 60f);
 
-    private static string describe(HeadlessHost host)
+    private static string Describe(HeadlessHost host)
     {
-        var m = host.game.gameplay;
+        var m = host.Game.gameplay;
         if (m?.main_view == null) return "the screens were never built";
         string Screen(string name, UIView v) => v.state == ViewState.Hidden ? "" : $" {name} {v.state}";
         var piece = m.current_block;
         return $"round {(m.inRound ? "on" : "off")}, {m.play_state} (under it {m.last_state}), input {(m.isLocked ? "locked" : "open")}, "
             + $"piece {(piece == null ? "none" : m.map != null && m.map.hasSpace(piece) ? "with room" : "without room")}, "
-            + $"{m.roundCalls.pending} round steps pending, advert {host.adverts.TopCover ?? "none"};"
+            + $"{m.roundCalls.pending} round steps pending, advert {host.Adverts.TopCover ?? "none"};"
             + Screen("menu", m.main_view) + Screen("hud", m.play_view) + Screen("game over", m.gameover_view)
             + Screen("pause", m.pause_view) + Screen("settings", m.settings_view) + Screen("language", m.settings_view.language_view)
             + Screen("controls", m.settings_view.controls_view)

@@ -19,89 +19,89 @@ public sealed class RandomHand
     public RandomHand(ulong seed) => _rng = new RandomSource(seed ^ 0x5DEECE66DUL);
 
     /// <summary>The last actions taken, for a failure's report.</summary>
-    public Queue<string> trace { get; } = new();
+    public Queue<string> Trace { get; } = new();
 
     /// <summary>Plays <paramref name="frames"/> frames of random input.</summary>
-    public void play(HeadlessHost host, int frames)
+    public void Play(HeadlessHost host, int frames)
     {
-        for (int i = 0; i < frames; i++) step(host);
+        for (int i = 0; i < frames; i++) Step(host);
         _plan = null;
     }
 
-    private void step(HeadlessHost host)
+    private void Step(HeadlessHost host)
     {
         if (_plan != null)
         {
             if (_plan.MoveNext())
             {
-                host.apply(_plan.Current);
+                host.Apply(_plan.Current);
                 return;
             }
             _plan = null;
         }
-        float W = host.run.Screen.Width, H = host.run.Screen.Height;
+        float W = host.Run.Screen.Width, H = host.Run.Screen.Height;
         int roll = _rng.Range(0, 100);
         if (roll < 35)
         {
-            var b = randomButton(host.run.Scene);
-            var at = NeverStuck.pressPoint(b) ?? Hand.screenCentreOf(b?.SceneObject);
+            var b = RandomButton(host.Run.Scene);
+            var at = NeverStuck.PressPoint(b) ?? Hand.screenCentreOf(b?.SceneObject);
             if (b == null || at == null)
             {
-                host.step();
+                host.Step();
                 return;
             }
-            start(host, "click " + b.SceneObject.Name, click(at.Value, _rng.Range(0, 3)));
+            Start(host, "click " + b.SceneObject.Name, Click(at.Value, _rng.Range(0, 3)));
         }
         else if (roll < 50)
         {
-            start(host, "drag the piece", Hand.dragPieceTo(_rng.Range(-2, 11), _rng.Range(-2, 14), _rng.Range(1, 14)));
+            Start(host, "drag the piece", Hand.dragPieceTo(_rng.Range(-2, 11), _rng.Range(-2, 14), _rng.Range(1, 14)));
         }
         else if (roll < 60)
         {
-            start(host, "hold the piece", Hand.holdAndRelease(_rng.Range(0, 40)));
+            Start(host, "hold the piece", Hand.holdAndRelease(_rng.Range(0, 40)));
         }
         else if (roll < 65)
         {
-            start(host, "tap the piece", Hand.tapPiece());
+            Start(host, "tap the piece", Hand.tapPiece());
         }
         else if (roll < 75)
         {
-            start(host, "drop pieces", dropPieces(_rng.Range(2, 12)));
+            Start(host, "drop pieces", DropPieces(_rng.Range(2, 12)));
         }
         else if (roll < 88)
         {
             var at = new Vector2(_rng.Range(0f, W - 1f), _rng.Range(0f, H - 1f));
             int kind = _rng.Range(0, 3);
-            note(kind == 0 ? "press" : kind == 1 ? "move" : "release");
-            if (kind == 0) host.press(at.X, at.Y);
-            else if (kind == 1) host.moveTo(at.X, at.Y);
-            else host.release(at.X, at.Y);
+            Note(kind == 0 ? "press" : kind == 1 ? "move" : "release");
+            if (kind == 0) host.Press(at.X, at.Y);
+            else if (kind == 1) host.MoveTo(at.X, at.Y);
+            else host.Release(at.X, at.Y);
         }
         else
         {
-            start(host, "idle", Hand.idle(_rng.Range(1, 90)));
+            Start(host, "idle", Hand.idle(_rng.Range(1, 90)));
         }
     }
 
-    private void start(HeadlessHost host, string what, IEnumerable<HandFrame> plan)
+    private void Start(HeadlessHost host, string what, IEnumerable<HandFrame> plan)
     {
-        note(what);
+        Note(what);
         _plan = plan.GetEnumerator();
-        if (_plan.MoveNext()) host.apply(_plan.Current);
+        if (_plan.MoveNext()) host.Apply(_plan.Current);
         else
         {
             _plan = null;
-            host.step();
+            host.Step();
         }
     }
 
-    private void note(string what)
+    private void Note(string what)
     {
-        if (trace.Count == 24) trace.Dequeue();
-        trace.Enqueue(what);
+        if (Trace.Count == 24) Trace.Dequeue();
+        Trace.Enqueue(what);
     }
 
-    private static IEnumerable<HandFrame> click(Vector2 at, int hold)
+    private static IEnumerable<HandFrame> Click(Vector2 at, int hold)
     {
         yield return new HandFrame(true, at);
         for (int i = 0; i < hold; i++) yield return new HandFrame(true, at);
@@ -109,7 +109,7 @@ public sealed class RandomHand
     }
 
     /// <summary>Pieces dragged where they fit and joined, or joined where they lie when nothing fits: the board fills.</summary>
-    private IEnumerable<HandFrame> dropPieces(int pieces)
+    private IEnumerable<HandFrame> DropPieces(int pieces)
     {
         for (int i = 0; i < pieces; i++)
         {
@@ -120,21 +120,21 @@ public sealed class RandomHand
                 foreach (var f in Hand.idle(_rng.Range(5, 40))) yield return f;
                 continue;
             }
-            if (fit(map, bb, out int x, out int y))
+            if (Fit(map, bb, out int x, out int y))
                 foreach (var f in Hand.dragPieceTo(x, y, _rng.Range(2, 8))) yield return f;
             foreach (var f in Hand.holdAndRelease()) yield return f;
             foreach (var f in Hand.idle(_rng.Range(1, 25))) yield return f;
         }
     }
 
-    private bool fit(Chromatile.Game.board.Map map, Chromatile.Game.board.BuildingBlock bb, out int x, out int y) =>
-        randomFit(map, bb, _rng, out x, out y);
+    private bool Fit(Chromatile.Game.board.Map map, Chromatile.Game.board.BuildingBlock bb, out int x, out int y) =>
+        RandomFit(map, bb, _rng, out x, out y);
 
     /// <summary>
     /// A place where the piece fits as it is turned now, each such place equally likely (a
     /// reservoir choice in one pass over the board); false when there is none.
     /// </summary>
-    public static bool randomFit(Chromatile.Game.board.Map map, Chromatile.Game.board.BuildingBlock bb, RandomSource rng, out int x, out int y)
+    public static bool RandomFit(Chromatile.Game.board.Map map, Chromatile.Game.board.BuildingBlock bb, RandomSource rng, out int x, out int y)
     {
         x = y = 0;
         int seen = 0;
@@ -154,7 +154,7 @@ public sealed class RandomHand
         return seen > 0;
     }
 
-    private Button? randomButton(Scene scene)
+    private Button? RandomButton(Scene scene)
     {
         _buttons.Clear();
         scene.VisitActive(o =>

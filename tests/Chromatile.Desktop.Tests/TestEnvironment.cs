@@ -12,7 +12,7 @@ internal static class TestEnvironment
     public static readonly string LogFolder = Path.Combine(Path.GetTempPath(), "chromatile-test-logs-" + Environment.ProcessId);
 
     [ModuleInitializer]
-    internal static void init()
+    internal static void Init()
     {
         Environment.SetEnvironmentVariable("CHROMATILE_LOG_DIR", LogFolder);
         Environment.SetEnvironmentVariable(Chromatile.Desktop.Logging.CrashBox.SuppressVariable, "1");

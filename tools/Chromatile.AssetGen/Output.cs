@@ -23,7 +23,7 @@ public sealed class Output(string root)
         Write(path + ".png", image.ToPng());
         var p = pivot ?? (0.5f, 0.5f);
         var sb = new StringBuilder();
-        sb.Append("{ \"ppu\": ").Append(num(ppu)).Append(", \"pivot\": [").Append(num(p.x)).Append(", ").Append(num(p.y)).Append(']');
+        sb.Append("{ \"ppu\": ").Append(Num(ppu)).Append(", \"pivot\": [").Append(Num(p.x)).Append(", ").Append(Num(p.y)).Append(']');
         if (border is { } b)
             sb.Append(", \"border\": [").Append(b.l).Append(", ").Append(b.b).Append(", ").Append(b.r).Append(", ").Append(b.t).Append(']');
         if (!tinted) sb.Append(", \"tint\": false");
@@ -64,5 +64,5 @@ public sealed class Output(string root)
         File.WriteAllText(file, sb.ToString());
     }
 
-    private static string num(float v) => v.ToString("0.####", CultureInfo.InvariantCulture);
+    private static string Num(float v) => v.ToString("0.####", CultureInfo.InvariantCulture);
 }

@@ -15,18 +15,18 @@ public static class Preview
     public static void Write(string assets, string dir)
     {
         Directory.CreateDirectory(dir);
-        Canvas load(string path) => PngReader.Read(Path.Combine(assets, path + ".png"));
-        var tile = load("gameplay/blockTile");
-        var shadow = load("gameplay/shadow");
-        var bg = load("gameplay/bg");
-        var node = load("gameplay/node");
-        File.WriteAllBytes(Path.Combine(dir, "board_light.png"), board(tile, shadow, bg, node, Light, Rgba.White).ToPng());
-        File.WriteAllBytes(Path.Combine(dir, "board_dark.png"), board(tile, shadow, bg, node, Dark, Rgba.Hex("F0F0F0")).ToPng());
-        File.WriteAllBytes(Path.Combine(dir, "screens.png"), screens(load).ToPng());
-        File.WriteAllBytes(Path.Combine(dir, "marks.png"), marks(load, tile).ToPng());
+        Canvas Load(string path) => PngReader.Read(Path.Combine(assets, path + ".png"));
+        var tile = Load("gameplay/blockTile");
+        var shadow = Load("gameplay/shadow");
+        var bg = Load("gameplay/bg");
+        var node = Load("gameplay/node");
+        File.WriteAllBytes(Path.Combine(dir, "board_light.png"), Board(tile, shadow, bg, node, Light, Rgba.White).ToPng());
+        File.WriteAllBytes(Path.Combine(dir, "board_dark.png"), Board(tile, shadow, bg, node, Dark, Rgba.Hex("F0F0F0")).ToPng());
+        File.WriteAllBytes(Path.Combine(dir, "screens.png"), Screens(Load).ToPng());
+        File.WriteAllBytes(Path.Combine(dir, "marks.png"), Marks(Load, tile).ToPng());
     }
 
-    private static Canvas board(Canvas tile, Canvas shadow, Canvas bg, Canvas node, string[] palette, Rgba white)
+    private static Canvas Board(Canvas tile, Canvas shadow, Canvas bg, Canvas node, string[] palette, Rgba white)
     {
         // 225 pixels per world unit: the backdrop at half scale is its own pixel size.
         var c = new Canvas(bg.Width + 80, bg.Height + 360);
@@ -54,7 +54,7 @@ public static class Preview
     }
 
     /// <summary>The marked tiles in both palettes, each beside its plain tile, over the board's panel grey.</summary>
-    private static Canvas marks(Func<string, Canvas> load, Canvas tile)
+    private static Canvas Marks(Func<string, Canvas> load, Canvas tile)
     {
         var c = new Canvas(6 * 80 + 16, 4 * 80 + 16);
         c.Fill((x, y) => -1, Rgba.Grey(0.965f));
@@ -71,7 +71,7 @@ public static class Preview
         return c;
     }
 
-    private static Canvas screens(Func<string, Canvas> load)
+    private static Canvas Screens(Func<string, Canvas> load)
     {
         // Three 750 x 1334 reference screens side by side: menu, play HUD, game over with a card.
         var c = new Canvas(750 * 3 + 40, 1334);
@@ -85,22 +85,22 @@ public static class Preview
         (int, int, int, int) pb = (44, 44, 44, 44), sb = (72, 72, 72, 72), pillB = (58, 62, 58, 52), sqB = (40, 52, 40, 40);
         var green = Rgba.Hex("3FCB6E"); var blue = Rgba.Hex("47A9F0"); var orange = Rgba.Hex("FFB23F"); var red = Rgba.Hex("FF6A5C");
 
-        void drawPanel(float x, float y, float w, float h)
+        void DrawPanel(float x, float y, float w, float h)
         {
             c.DrawStretched(panelShadow, x - 32, y - 32, w + 64, h + 64, Rgba.White, sb);
             c.DrawStretched(panel, x, y, w, h, Rgba.White, pb);
         }
-        void icon(string name, float cx, float cy, float size, Rgba tint)
+        void Icon(string name, float cx, float cy, float size, Rgba tint)
         {
             var g = load("gui/art/icons/" + name);
             c.DrawStretched(g, cx - size / 2, cy - size / 2, size, size, tint);
         }
-        void roundButton(string name, float cx, float cy, Rgba colour, float size = 128)
+        void RoundButton(string name, float cx, float cy, Rgba colour, float size = 128)
         {
             c.DrawStretched(round, cx - size / 2, cy - size / 2, size, size, colour);
-            icon(name, cx, cy - 6 * size / 128, size * 0.75f, Rgba.White);
+            Icon(name, cx, cy - 6 * size / 128, size * 0.75f, Rgba.White);
         }
-        void place(string path, float cx, float cy, float scale = 1, Rgba? tint = null)
+        void Place(string path, float cx, float cy, float scale = 1, Rgba? tint = null)
         {
             var g = load(path);
             c.DrawStretched(g, cx - g.Width * scale / 2, cy - g.Height * scale / 2, g.Width * scale, g.Height * scale, tint ?? Rgba.White);
@@ -110,55 +110,55 @@ public static class Preview
             c.DrawStretched(sky, s * 770, 0, 750, 1334, Rgba.White);
 
         // Menu.
-        place("gui/art/cloud_0", 120, 300);
-        place("gui/art/cloud_1", 640, 520);
-        place("gui/art/cloud_2", 520, 160);
-        place("gui/art/logo", 375, 330);
-        drawPanel(95, 760, 560, 420);
+        Place("gui/art/cloud_0", 120, 300);
+        Place("gui/art/cloud_1", 640, 520);
+        Place("gui/art/cloud_2", 520, 160);
+        Place("gui/art/logo", 375, 330);
+        DrawPanel(95, 760, 560, 420);
         c.DrawStretched(pill, 155, 800, 440, 116, green, pillB);
-        icon("play", 375, 850, 80, Rgba.White);
-        roundButton("settings", 255, 1060, blue);
-        roundButton("info", 495, 1060, orange);
-        place("gui/art/star", 640, 720, 0.8f, Rgba.Hex("FFD84A"));
-        place("gui/art/sparkle", 600, 690, 0.8f);
+        Icon("play", 375, 850, 80, Rgba.White);
+        RoundButton("settings", 255, 1060, blue);
+        RoundButton("info", 495, 1060, orange);
+        Place("gui/art/star", 640, 720, 0.8f, Rgba.Hex("FFD84A"));
+        Place("gui/art/sparkle", 600, 690, 0.8f);
 
         // HUD over a board.
         float ox = 770;
-        place("gui/art/cloud_2", ox + 650, 1100);
+        Place("gui/art/cloud_2", ox + 650, 1100);
         c.DrawStretched(white, ox, 0, 750, 140, Rgba.Hex("FFFFFF").WithAlpha(0.35f));
         var track = load("gui/art/bar_track"); var fill = load("gui/art/bar_fill");
         c.DrawStretched(track, ox + 40, 48, 480, 48, Rgba.White, (24, 24, 24, 24));
         c.DrawStretched(fill, ox + 46, 54, 250, 36, Rgba.Hex("FFD23F"), (18, 18, 18, 18));
-        roundButton("pause", ox + 670, 70, blue, 104);
+        RoundButton("pause", ox + 670, 70, blue, 104);
         var tile = load("gameplay/blockTile");
         var bgBoard = load("gameplay/bg");
         c.DrawStretched(bgBoard, ox + 95, 300, 560, 728, Rgba.White);
         for (int i = 0; i < 9; i++)
             c.DrawStretched(tile, ox + 95 + 28 + i * 56, 300 + 28 + 11 * 56, 56, 56, Rgba.Hex(Light[1 + i % 5]));
         c.DrawStretched(load("gui/art/banner"), ox + 115, 180, 520, 104, red, (40, 48, 40, 36));
-        place("gui/art/star", ox + 420, 820, 0.6f, Rgba.Hex("FFD84A"));
+        Place("gui/art/star", ox + 420, 820, 0.6f, Rgba.Hex("FFD84A"));
         c.DrawStretched(pill, ox + 235, 1150, 280, 116, orange, pillB);
-        icon("replay", ox + 375, 1200, 72, Rgba.White);
+        Icon("replay", ox + 375, 1200, 72, Rgba.White);
 
         // Game over with share marks, and a tutorial card.
         ox = 1540;
         c.DrawStretched(white, ox, 0, 750, 1334, new Rgba(0, 0, 0, 0.3f));
-        drawPanel(ox + 75, 90, 600, 430);
+        DrawPanel(ox + 75, 90, 600, 430);
         c.DrawStretched(square, ox + 135, 130, 480, 200, Rgba.Hex("EAF3FA"), sqB);
         string[] nets = ["weibo", "wechat", "facebook", "twitter"];
         Rgba[] netColours = [Rgba.Hex("E6162D"), Rgba.Hex("2DC100"), Rgba.Hex("3B5998"), Rgba.Hex("1DA1F2")];
-        for (int i = 0; i < 4; i++) roundButton(nets[i], ox + 165 + i * 140, 430, netColours[i], 104);
-        roundButton("back", ox + 250, 620, orange);
-        roundButton("replay", ox + 500, 620, green);
-        drawPanel(ox + 60, 760, 630, 520);
-        place("gui/art/tips/ripple", ox + 200, 900, 0.8f, blue.WithAlpha(0.6f));
-        place("gui/art/tips/touch", ox + 200, 900, 1f, blue.WithAlpha(0.8f));
+        for (int i = 0; i < 4; i++) RoundButton(nets[i], ox + 165 + i * 140, 430, netColours[i], 104);
+        RoundButton("back", ox + 250, 620, orange);
+        RoundButton("replay", ox + 500, 620, green);
+        DrawPanel(ox + 60, 760, 630, 520);
+        Place("gui/art/tips/ripple", ox + 200, 900, 0.8f, blue.WithAlpha(0.6f));
+        Place("gui/art/tips/touch", ox + 200, 900, 1f, blue.WithAlpha(0.8f));
         var tap = load("gui/art/tips/hand_tap");
         c.DrawStretched(tap, ox + 200 - tap.Width * 0.42f, 900 - tap.Height * 0.09f, tap.Width, tap.Height, Rgba.White);
-        place("gui/art/tips/hand_hold", ox + 400, 1010);
-        place("gui/art/tips/hand_drag", ox + 590, 1010);
-        place("gui/art/tips/arrow", ox + 560, 830, 1, orange);
-        place("gui/art/tips/arrow_turn", ox + 400, 820, 0.8f, green);
+        Place("gui/art/tips/hand_hold", ox + 400, 1010);
+        Place("gui/art/tips/hand_drag", ox + 590, 1010);
+        Place("gui/art/tips/arrow", ox + 560, 830, 1, orange);
+        Place("gui/art/tips/arrow_turn", ox + 400, 820, 0.8f, green);
         return c;
     }
 }

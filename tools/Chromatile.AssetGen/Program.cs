@@ -25,7 +25,7 @@ if (what == "preview")
 {
     // Mock-ups for judging the look (the board in both palettes, icons on buttons); never committed.
     var previewDir = outDir ?? Path.Combine(Path.GetTempPath(), "chromatile-preview");
-    Preview.Write(fromDir ?? findAssets(), previewDir);
+    Preview.Write(fromDir ?? FindAssets(), previewDir);
     Console.WriteLine($"previews in {previewDir}");
     return 0;
 }
@@ -34,13 +34,13 @@ if (what == "icon")
 {
     // The program's icon is not a game resource: it goes into the desktop host's project.
     var written = new List<string>();
-    var iconDir = outDir ?? Path.Combine(findAssets(), "..", "src", "Chromatile.Desktop", "Icon");
+    var iconDir = outDir ?? Path.Combine(FindAssets(), "..", "src", "Chromatile.Desktop", "Icon");
     AppIcon.Write(Path.GetFullPath(iconDir), written);
     foreach (var f in written) Console.WriteLine(f);
     return 0;
 }
 
-var output = new Output(outDir ?? findAssets());
+var output = new Output(outDir ?? FindAssets());
 if (what is "art" or "all")
 {
     GameplayArt.Write(output);
@@ -54,7 +54,7 @@ foreach (var f in output.Written) Console.WriteLine(f);
 Console.WriteLine($"{output.Written.Count} files in {output.Root}");
 return 0;
 
-static string findAssets()
+static string FindAssets()
 {
     for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
         if (File.Exists(Path.Combine(dir.FullName, "Chromatile.sln")))

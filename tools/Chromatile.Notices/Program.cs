@@ -16,7 +16,7 @@ if (args.Length != 2)
 }
 var depsFile = args[0];
 var outFile = args[1];
-var repo = findRepo();
+var repo = FindRepo();
 var packages = Environment.GetEnvironmentVariable("NUGET_PACKAGES") is { Length: > 0 } p
     ? p
     : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".nuget", "packages");
@@ -31,9 +31,9 @@ string version = "";
 
 foreach (var lib in deps.RootElement.GetProperty("libraries").EnumerateObject())
 {
-    var (id, ver) = split(lib.Name);
+    var (id, ver) = Split(lib.Name);
     var type = lib.Value.GetProperty("type").GetString();
-    var files = filesOf(assets, lib.Name);
+    var files = FilesOf(assets, lib.Name);
     if (type == "project")
     {
         if (id == "Chromatile") version = ver;
@@ -46,18 +46,18 @@ foreach (var lib in deps.RootElement.GetProperty("libraries").EnumerateObject())
         var folder = Path.Combine(packages, name.ToLowerInvariant(), ver);
         components.Add(new Component(".NET runtime", ver, "MIT, with the notices of the components it carries", files,
             $"{name} {ver}, from Microsoft's .NET (https://dotnet.microsoft.com/). The program's host is the runtime's as well.",
-            [("LICENSE", read(Path.Combine(folder, "LICENSE.TXT"))), ("THIRD-PARTY-NOTICES", read(Path.Combine(folder, "THIRD-PARTY-NOTICES.TXT")))]));
+            [("LICENSE", Read(Path.Combine(folder, "LICENSE.TXT"))), ("THIRD-PARTY-NOTICES", Read(Path.Combine(folder, "THIRD-PARTY-NOTICES.TXT")))]));
         continue;
     }
     var path = lib.Value.GetProperty("path").GetString()!;
-    components.Add(package(Path.Combine(packages, path), id, ver, files));
+    components.Add(Package(Path.Combine(packages, path), id, ver, files));
 }
 
 // The interface font is a resource of the game's, not a package.
 var fontFolder = Path.Combine(repo, "assets", "fonts");
 foreach (var font in Directory.GetFiles(fontFolder, "*.otf").Order(StringComparer.Ordinal))
     components.Add(new Component("Noto Sans CJK SC (a subset)", "", "SIL Open Font License 1.1", ["assets/fonts/" + Path.GetFileName(font)],
-        "The interface's letters, from Adobe's and Google's Noto CJK fonts.", [("OFL-1.1", read(Path.Combine(fontFolder, "OFL.txt")))]));
+        "The interface's letters, from Adobe's and Google's Noto CJK fonts.", [("OFL-1.1", Read(Path.Combine(fontFolder, "OFL.txt")))]));
 
 var text = new StringBuilder();
 text.AppendLine($"THIRD-PARTY NOTICES: Chromatile {version} ({rid})");
@@ -74,19 +74,19 @@ int n = 0;
 foreach (var c in components)
 {
     n++;
-    text.AppendLine($"{n}. {c.name}{(c.version.Length > 0 ? " " + c.version : "")}: {c.licence}");
-    text.AppendLine("   " + c.about);
-    text.AppendLine("   Files: " + wrap(string.Join(", ", c.files), "          "));
+    text.AppendLine($"{n}. {c.Name}{(c.Version.Length > 0 ? " " + c.Version : "")}: {c.Licence}");
+    text.AppendLine("   " + c.About);
+    text.AppendLine("   Files: " + Wrap(string.Join(", ", c.Files), "          "));
     text.AppendLine();
 }
 n = 0;
 foreach (var c in components)
 {
     n++;
-    foreach (var (title, body) in c.texts)
+    foreach (var (title, body) in c.Texts)
     {
         text.AppendLine(new string('=', 78));
-        text.AppendLine($"{n}. {c.name}: {title}");
+        text.AppendLine($"{n}. {c.Name}: {title}");
         text.AppendLine(new string('=', 78));
         text.AppendLine(body.TrimEnd());
         text.AppendLine();
@@ -97,21 +97,21 @@ File.WriteAllText(outFile, text.ToString().ReplaceLineEndings("\n"), new UTF8Enc
 Console.WriteLine($"{outFile}: {components.Count} components");
 return 0;
 
-Component package(string folder, string id, string ver, List<string> files)
+Component Package(string folder, string id, string ver, List<string> files)
 {
     var nuspec = XDocument.Load(Directory.GetFiles(folder, "*.nuspec").Single());
     var meta = nuspec.Root!.Elements().First(e => e.Name.LocalName == "metadata");
-    string? field(string name) => meta.Elements().FirstOrDefault(e => e.Name.LocalName == name)?.Value.Trim();
+    string? Field(string name) => meta.Elements().FirstOrDefault(e => e.Name.LocalName == name)?.Value.Trim();
     var licence = meta.Elements().FirstOrDefault(e => e.Name.LocalName == "license");
-    var project = field("projectUrl");
-    var copyright = field("copyright") is { Length: > 0 } c ? c : $"Copyright (c) {field("authors")}";
+    var project = Field("projectUrl");
+    var copyright = Field("copyright") is { Length: > 0 } c ? c : $"Copyright (c) {Field("authors")}";
     var about = $"The package {id} {ver}{(project != null ? ", " + project : "")}.";
     var texts = new List<(string, string)>();
     string used;
     if (licence?.Attribute("type")?.Value == "file")
     {
         used = $"the licence in its package's {licence.Value}";
-        texts.Add((licence.Value, read(Path.Combine(folder, licence.Value))));
+        texts.Add((licence.Value, Read(Path.Combine(folder, licence.Value))));
     }
     else if (licence?.Attribute("type")?.Value == "expression")
     {
@@ -119,13 +119,13 @@ Component package(string folder, string id, string ver, List<string> files)
         var expression = licence.Value;
         var spdx = expression.Contains(" OR ", StringComparison.Ordinal) ? "MIT" : expression;
         used = spdx == expression ? spdx : $"{spdx} (offered under {expression})";
-        texts.Add((spdx, copyright + "\n\n" + read(Path.Combine(repo, "tools", "licences", spdx + ".txt"))));
+        texts.Add((spdx, copyright + "\n\n" + Read(Path.Combine(repo, "tools", "licences", spdx + ".txt"))));
     }
     else if (Known.TryGetValue(id, out var known))
     {
         used = known.licence;
         about += " " + known.note;
-        texts.Add((known.licence, copyright + "\n\n" + read(Path.Combine(repo, "tools", "licences", known.licence + ".txt"))));
+        texts.Add((known.licence, copyright + "\n\n" + Read(Path.Combine(repo, "tools", "licences", known.licence + ".txt"))));
     }
     else throw new InvalidOperationException($"{id} {ver} names no licence, and none is known for it: find out and add it to the table");
 
@@ -134,12 +134,12 @@ Component package(string folder, string id, string ver, List<string> files)
     {
         used += ", and " + extra.licence + " for " + extra.what;
         about += " " + extra.note;
-        texts.Add((extra.licence, read(Path.Combine(repo, "tools", "licences", extra.licence + ".txt"))));
+        texts.Add((extra.licence, Read(Path.Combine(repo, "tools", "licences", extra.licence + ".txt"))));
     }
     return new Component(Names.TryGetValue(id, out var shown) ? $"{shown} (the package {id})" : id, ver, used, files, about, texts);
 }
 
-static List<string> filesOf(JsonElement assets, string library)
+static List<string> FilesOf(JsonElement assets, string library)
 {
     var files = new List<string>();
     if (!assets.TryGetProperty(library, out var entry)) return files;
@@ -149,16 +149,16 @@ static List<string> filesOf(JsonElement assets, string library)
     return files;
 }
 
-static (string, string) split(string name)
+static (string, string) Split(string name)
 {
     int slash = name.LastIndexOf('/');
     return (name[..slash], name[(slash + 1)..]);
 }
 
-static string read(string file) =>
+static string Read(string file) =>
     File.Exists(file) ? File.ReadAllText(file).TrimStart('\uFEFF') : throw new FileNotFoundException($"the licence text {file} is missing");
 
-static string wrap(string text, string indent)
+static string Wrap(string text, string indent)
 {
     var lines = new List<string>();
     var line = new StringBuilder();
@@ -175,14 +175,14 @@ static string wrap(string text, string indent)
     return string.Join("\n" + indent, lines);
 }
 
-static string findRepo()
+static string FindRepo()
 {
     for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         if (File.Exists(Path.Combine(dir.FullName, "Chromatile.sln"))) return dir.FullName;
     throw new DirectoryNotFoundException("the repository (Chromatile.sln) was not found above the tool");
 }
 
-internal sealed record Component(string name, string version, string licence, List<string> files, string about, List<(string title, string body)> texts);
+internal sealed record Component(string Name, string Version, string Licence, List<string> Files, string About, List<(string title, string body)> Texts);
 
 internal static partial class Program
 {

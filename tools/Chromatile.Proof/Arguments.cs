@@ -14,7 +14,7 @@ public sealed class Arguments
 
     private Arguments(string command) => _command = command;
 
-    public static Arguments parse(string command, IReadOnlyList<string> args, int from, params string[] allowed)
+    public static Arguments Parse(string command, IReadOnlyList<string> args, int from, params string[] allowed)
     {
         var a = new Arguments(command);
         for (int i = from; i < args.Count; i++)
@@ -31,20 +31,20 @@ public sealed class Arguments
             }
             else
             {
-                if (Array.IndexOf(allowed, name) < 0) throw unknown(command, name, allowed);
+                if (Array.IndexOf(allowed, name) < 0) throw Unknown(command, name, allowed);
                 if (i + 1 >= args.Count) throw new ArgumentsException($"{command}: {name} needs a value");
                 value = args[++i];
             }
-            if (Array.IndexOf(allowed, name) < 0) throw unknown(command, name, allowed);
+            if (Array.IndexOf(allowed, name) < 0) throw Unknown(command, name, allowed);
             if (!a._values.TryAdd(name, value)) throw new ArgumentsException($"{command}: {name} is given twice");
         }
         return a;
     }
 
-    public bool has(string name) => _values.ContainsKey(name);
+    public bool Has(string name) => _values.ContainsKey(name);
 
     /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>, or the default when the option is absent.</summary>
-    public long number(string name, long fallback, long min = 1, long max = long.MaxValue)
+    public long Number(string name, long fallback, long min = 1, long max = long.MaxValue)
     {
         if (!_values.TryGetValue(name, out var text)) return fallback;
         if (!long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out long n) || n < min || n > max)
@@ -52,7 +52,7 @@ public sealed class Arguments
         return n;
     }
 
-    public ulong seed(string name, ulong fallback)
+    public ulong Seed(string name, ulong fallback)
     {
         if (!_values.TryGetValue(name, out var text)) return fallback;
         if (!ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out ulong n))
@@ -60,14 +60,14 @@ public sealed class Arguments
         return n;
     }
 
-    public string? text(string name)
+    public string? Text(string name)
     {
         if (!_values.TryGetValue(name, out var value)) return null;
         if (value.Length == 0) throw new ArgumentsException($"{_command}: {name} needs a value");
         return value;
     }
 
-    private static ArgumentsException unknown(string command, string name, string[] allowed) =>
+    private static ArgumentsException Unknown(string command, string name, string[] allowed) =>
         new($"{command}: unknown option '{name}' (it takes {(allowed.Length == 0 ? "none" : string.Join(", ", allowed))})");
 }
 

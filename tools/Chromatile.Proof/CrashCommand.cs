@@ -31,14 +31,14 @@ public sealed class CrashCommand
     public CrashCommand(Arguments a, TextWriter output)
     {
         _out = output;
-        _runs = a.number("--runs", 20, 1, 1_000_000);
-        _seed = a.seed("--seed", 1);
-        _game = a.text("--game") ?? recordedGame("crash");
+        _runs = a.Number("--runs", 20, 1, 1_000_000);
+        _seed = a.Seed("--seed", 1);
+        _game = a.Text("--game") ?? RecordedGame("crash");
         if (!File.Exists(_game)) throw new ArgumentsException($"crash: the game is not built at {_game} (build it, or give --game PATH)");
     }
 
     /// <summary>Why no window can open here, or null.</summary>
-    public static string? missingDisplay()
+    public static string? MissingDisplay()
     {
         if (!OperatingSystem.IsLinux()) return null;
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
@@ -46,9 +46,9 @@ public sealed class CrashCommand
         return "crash: the game needs a display and neither DISPLAY nor WAYLAND_DISPLAY is set (run it under xvfb-run -a)";
     }
 
-    public int run()
+    public int Run()
     {
-        var noDisplay = missingDisplay();
+        var noDisplay = MissingDisplay();
         if (noDisplay != null)
         {
             _out.WriteLine(noDisplay);
@@ -70,18 +70,18 @@ public sealed class CrashCommand
             // Every tenth run a second copy is started on the folder while the first saves.
             bool second = runs % 10 == 5;
             if (second) seconds++;
-            var outcome = once(folder, delayMs, second);
-            if (outcome.killed) kills++;
-            var failure = outcome.failure ?? check(file, folder, best, outcome);
+            var outcome = Once(folder, delayMs, second);
+            if (outcome.Killed) kills++;
+            var failure = outcome.Failure ?? Check(file, folder, best, outcome);
             if (failure != null)
             {
                 failures++;
                 _out.WriteLine($"FAILED run {runs} (seed {_seed}, kill {delayMs} ms after the first save): {failure}");
                 _out.WriteLine($"  the data folder is kept: {folder}");
-                if (outcome.output.Length > 0) _out.WriteLine("  game output (last lines):\n" + tail(outcome.output, 12));
+                if (outcome.Output.Length > 0) _out.WriteLine("  game output (last lines):\n" + Tail(outcome.Output, 12));
                 break;
             }
-            best = Math.Max(best, readBest(file));
+            best = Math.Max(best, ReadBest(file));
             if (Directory.GetFiles(folder, "USER_DATA.*tmp").Length > 0) midSave++;   // killed between a temporary file and its rename
             if (runs % 50 == 0) _out.WriteLine($"  {runs} runs, best {best}, {clock.Elapsed.TotalSeconds:0} s");
         }
@@ -101,22 +101,22 @@ public sealed class CrashCommand
         return failures == 0 ? 0 : 1;
     }
 
-    private readonly record struct Outcome(bool killed, int lastSaved, string output, string? failure);
+    private readonly record struct Outcome(bool Killed, int LastSaved, string Output, string? Failure);
 
     /// <summary>
     /// One start of the game, killed <paramref name="delayMs"/> after its first finished save.
     /// With <paramref name="secondCopy"/> another copy is started on the same folder while the
     /// first saves: it must say that the folder is in use and save nothing.
     /// </summary>
-    private Outcome once(string folder, int delayMs, bool secondCopy)
+    private Outcome Once(string folder, int delayMs, bool secondCopy)
     {
         using var game = new GameProcess(_game, folder);
-        if (!game.waitForSave(StartTimeout))
+        if (!game.WaitForSave(StartTimeout))
         {
-            bool gone = game.hasExited;
-            game.kill();
-            return new Outcome(false, 0, game.output, gone
-                ? $"the game exited with code {game.exitCode} before it saved"
+            bool gone = game.HasExited;
+            game.Kill();
+            return new Outcome(false, 0, game.Output, gone
+                ? $"the game exited with code {game.ExitCode} before it saved"
                 : $"the game did not save within {StartTimeout.TotalSeconds:0} s");
         }
         string? failure = null;
@@ -124,27 +124,27 @@ public sealed class CrashCommand
         if (secondCopy)
         {
             using var second = new GameProcess(_game, folder);
-            if (!second.waitForReadOnly(StartTimeout))
+            if (!second.WaitForReadOnly(StartTimeout))
                 failure = "a second copy on the folder did not find it in use";
-            else if (second.lastSaved > 0)
+            else if (second.LastSaved > 0)
                 failure = "a second copy on the folder saved";
-            second.kill();
-            extra = "\n--- the second copy ---\n" + second.output;
+            second.Kill();
+            extra = "\n--- the second copy ---\n" + second.Output;
         }
         if (delayMs > 0) Thread.Sleep(delayMs);
-        bool killed = game.kill();
+        bool killed = game.Kill();
         if (failure == null && !killed) failure = "the game ended on its own instead of being killed";
-        return new Outcome(killed, game.lastSaved, game.output + extra, failure);
+        return new Outcome(killed, game.LastSaved, game.Output + extra, failure);
     }
 
     /// <summary>Null when the folder is as a killed save must leave it.</summary>
-    private static string? check(string file, string folder, int bestBefore, Outcome outcome)
+    private static string? Check(string file, string folder, int bestBefore, Outcome outcome)
     {
-        if (outcome.output.Contains("Exception", StringComparison.Ordinal)) return "the game logged an exception";
-        int second = outcome.output.IndexOf("\n--- the second copy ---", StringComparison.Ordinal);
-        var first = second < 0 ? outcome.output : outcome.output[..second];
+        if (outcome.Output.Contains("Exception", StringComparison.Ordinal)) return "the game logged an exception";
+        int second = outcome.Output.IndexOf("\n--- the second copy ---", StringComparison.Ordinal);
+        var first = second < 0 ? outcome.Output : outcome.Output[..second];
         if (first.Contains("Another copy", StringComparison.Ordinal)) return "the game found the folder locked: a killed copy's lock was left behind";
-        if (outcome.output.Contains("cannot be used", StringComparison.Ordinal)) return "the game found the record unusable at start";
+        if (outcome.Output.Contains("cannot be used", StringComparison.Ordinal)) return "the game found the record unusable at start";
         if (!File.Exists(file)) return "USER_DATA is missing after a save finished";
         string text;
         try
@@ -155,10 +155,10 @@ public sealed class CrashCommand
         {
             return "USER_DATA cannot be read: " + e.Message;
         }
-        var problem = validRecord(text, out int best);
+        var problem = ValidRecord(text, out int best);
         if (problem != null) return problem;
         if (best < bestBefore) return $"the best score went back from {bestBefore} to {best}";
-        if (best < outcome.lastSaved) return $"the game reported a finished save of best {outcome.lastSaved} but the file holds {best}";
+        if (best < outcome.LastSaved) return $"the game reported a finished save of best {outcome.LastSaved} but the file holds {best}";
         var broken = Directory.GetFileSystemEntries(folder, "USER_DATA.broken*");
         if (broken.Length > 0) return $"{broken.Length} broken copies were set aside";
         var temps = Directory.GetFiles(folder, "USER_DATA.*tmp");
@@ -167,7 +167,7 @@ public sealed class CrashCommand
     }
 
     /// <summary>Null when the text is a whole record exactly as the game writes it; its best score comes out.</summary>
-    public static string? validRecord(string text, out int best)
+    public static string? ValidRecord(string text, out int best)
     {
         best = 0;
         UserData? record;
@@ -177,29 +177,29 @@ public sealed class CrashCommand
         }
         catch (JsonException e)
         {
-            return $"USER_DATA is not a valid record ({e.Message}): {clip(text)}";
+            return $"USER_DATA is not a valid record ({e.Message}): {Clip(text)}";
         }
         if (record == null) return "USER_DATA holds null";
         var again = record.toJson();
-        if (again != text) return $"USER_DATA is not a whole record as the game writes it: {clip(text)}";
+        if (again != text) return $"USER_DATA is not a whole record as the game writes it: {Clip(text)}";
         best = record.high_score;
         return null;
     }
 
-    private static int readBest(string file) => validRecord(File.ReadAllText(file), out int best) == null ? best : 0;
+    private static int ReadBest(string file) => ValidRecord(File.ReadAllText(file), out int best) == null ? best : 0;
 
     private static readonly JsonSerializerOptions s_json = new() { IncludeFields = true };
 
-    private static string clip(string text) => text.Length <= 200 ? text : text[..200] + "…";
+    private static string Clip(string text) => text.Length <= 200 ? text : text[..200] + "…";
 
-    private static string tail(string text, int lines)
+    private static string Tail(string text, int lines)
     {
         var all = text.Split('\n');
         return string.Join("\n", all.Skip(Math.Max(0, all.Length - lines)).Select(l => "    " + l.TrimEnd('\r')));
     }
 
     /// <summary>Where the build put the game; <paramref name="command"/> names the command in the error when it did not say.</summary>
-    internal static string recordedGame(string command)
+    internal static string RecordedGame(string command)
     {
         foreach (var a in typeof(CrashCommand).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>())
             if (a.Key == "GamePath" && !string.IsNullOrEmpty(a.Value)) return a.Value;

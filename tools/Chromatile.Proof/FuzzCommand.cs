@@ -34,23 +34,23 @@ public sealed class FuzzCommand
     public FuzzCommand(Arguments a, TextWriter output)
     {
         _out = output;
-        _replay = a.has("--replay");
+        _replay = a.Has("--replay");
         if (_replay)
         {
-            if (a.has("--seed") || a.has("--run-frames")) throw new ArgumentsException("fuzz: --replay SEED takes only --frames");
-            _seed = a.seed("--replay", 0);
-            _runFrames = (int)a.number("--frames", DefaultRunFrames, 1, int.MaxValue);
+            if (a.Has("--seed") || a.Has("--run-frames")) throw new ArgumentsException("fuzz: --replay SEED takes only --frames");
+            _seed = a.Seed("--replay", 0);
+            _runFrames = (int)a.Number("--frames", DefaultRunFrames, 1, int.MaxValue);
             _frames = _runFrames;
         }
         else
         {
-            _seed = a.seed("--seed", 1);
-            _frames = a.number("--frames", 100_000, 1, long.MaxValue / 2);
-            _runFrames = (int)a.number("--run-frames", DefaultRunFrames, 1, int.MaxValue);
+            _seed = a.Seed("--seed", 1);
+            _frames = a.Number("--frames", 100_000, 1, long.MaxValue / 2);
+            _runFrames = (int)a.Number("--run-frames", DefaultRunFrames, 1, int.MaxValue);
         }
     }
 
-    public int run()
+    public int Run()
     {
         var clock = Stopwatch.StartNew();
         long done = 0;
@@ -62,27 +62,27 @@ public sealed class FuzzCommand
         while (done < _frames)
         {
             int frames = (int)Math.Min(_runFrames, _frames - done);
-            var result = FuzzRun.play(seed, frames);
+            var result = FuzzRun.Play(seed, frames);
             runs++;
-            done += result.frames;
-            rounds += result.rounds;
-            ends += result.ends;
-            stuckChecks += result.stuckChecks;
-            menuChecks += result.menuChecks;
-            for (int i = 0; i < stateFrames.Length; i++) stateFrames[i] += result.stateFrames[i];
-            buttons.UnionWith(result.buttons);
-            if (result.failure != null)
+            done += result.Frames;
+            rounds += result.Rounds;
+            ends += result.Ends;
+            stuckChecks += result.StuckChecks;
+            menuChecks += result.MenuChecks;
+            for (int i = 0; i < stateFrames.Length; i++) stateFrames[i] += result.StateFrames[i];
+            buttons.UnionWith(result.Buttons);
+            if (result.Failure != null)
             {
                 failures++;
-                _out.WriteLine($"FAILED seed {seed} frame {result.frames}: {result.failure}");
-                _out.WriteLine($"  replay: dotnet run -c Release --project tools/Chromatile.Proof -- fuzz --replay {seed} --frames {result.frames}");
+                _out.WriteLine($"FAILED seed {seed} frame {result.Frames}: {result.Failure}");
+                _out.WriteLine($"  replay: dotnet run -c Release --project tools/Chromatile.Proof -- fuzz --replay {seed} --frames {result.Frames}");
                 _out.WriteLine("  last actions:");
-                foreach (var line in result.lastActions) _out.WriteLine("    " + line);
+                foreach (var line in result.LastActions) _out.WriteLine("    " + line);
             }
             else if (_replay)
             {
-                _out.WriteLine($"seed {seed}: {result.frames} frames, digest {result.digest:x16}; last actions:");
-                foreach (var line in result.lastActions) _out.WriteLine("    " + line);
+                _out.WriteLine($"seed {seed}: {result.Frames} frames, digest {result.Digest:x16}; last actions:");
+                foreach (var line in result.LastActions) _out.WriteLine("    " + line);
             }
             seed++;
             if (_replay) break;
@@ -99,7 +99,7 @@ public sealed class FuzzCommand
 /// <summary>One seeded run of random input: its frames, the first failure and the actions that led to it.</summary>
 public sealed class FuzzRun
 {
-    public readonly record struct Result(int frames, string? failure, ulong digest, IReadOnlyList<string> lastActions, IReadOnlyCollection<string> buttons, int rounds, int ends, long[] stateFrames, int stuckChecks, int menuChecks);
+    public readonly record struct Result(int Frames, string? Failure, ulong Digest, IReadOnlyList<string> LastActions, IReadOnlyCollection<string> Buttons, int Rounds, int Ends, long[] StateFrames, int StuckChecks, int MenuChecks);
 
     private const int TraceLength = 40;
 
@@ -143,15 +143,15 @@ public sealed class FuzzRun
     private FuzzRun(ulong seed)
     {
         _rng = new RandomSource(seed ^ 0x9E3779B97F4A7C15UL);
-        var (w, h) = pick(s_startSizes);
+        var (w, h) = Pick(s_startSizes);
         // The run judges the failures the game logs itself (check), so the host does not fail on them.
-        _host = new HeadlessHost(new HeadlessOptions { seed = seed, width = w, height = h, recordLimit = 256, adverts = "simulated" }).expectExceptions();
+        _host = new HeadlessHost(new HeadlessOptions { Seed = seed, Width = w, Height = h, RecordLimit = 256, Adverts = "simulated" }).ExpectExceptions();
         _watch = new LogWatch(_host);
         _readyFrames = _rng.Range(0, 3) == 0 ? _rng.Range(600, 6000) : 0;
     }
 
     /// <summary>Plays the run of <paramref name="seed"/> for at most <paramref name="frames"/> frames, stopping at the first failure.</summary>
-    public static Result play(ulong seed, int frames)
+    public static Result Play(ulong seed, int frames)
     {
         var run = new FuzzRun(seed);
         using (run._host)
@@ -159,19 +159,19 @@ public sealed class FuzzRun
             string? failure = null;
             try
             {
-                run._host.start();
-                failure = run.check();
+                run._host.Start();
+                failure = run.Check();
             }
             catch (Exception e)
             {
                 failure = "start-up threw " + e.GetType().Name + ": " + e.Message;
             }
-            while (failure == null && run._host.frames < frames)
+            while (failure == null && run._host.Frames < frames)
             {
                 try
                 {
-                    run.step();
-                    failure = run._stuck ?? run.check();
+                    run.Step();
+                    failure = run._stuck ?? run.Check();
                 }
                 catch (Exception e)
                 {
@@ -183,49 +183,49 @@ public sealed class FuzzRun
                 // However the run has left it: the game settles, and the way back to the menu works.
                 try
                 {
-                    run.neverStuck(backToMenu: true);
-                    failure = run._stuck ?? run.check();
+                    run.NeverStuck(backToMenu: true);
+                    failure = run._stuck ?? run.Check();
                 }
                 catch (Exception e)
                 {
                     failure = "the never-stuck check threw " + e;
                 }
             }
-            return new Result(run._host.frames, failure, run._digest, run._trace.ToArray(), run._buttons, run._rounds, run._ends, run._stateFrames, run._stuckChecks, run._menuChecks);
+            return new Result(run._host.Frames, failure, run._digest, run._trace.ToArray(), run._buttons, run._rounds, run._ends, run._stateFrames, run._stuckChecks, run._menuChecks);
         }
     }
 
-    private string? check()
+    private string? Check()
     {
-        var bad = _watch.nextBadLine();
+        var bad = _watch.NextBadLine();
         if (bad != null) return "the log shows " + bad;
-        var broken = BoardInvariants.check(_host.game.gameplay);
+        var broken = BoardInvariants.Check(_host.Game.gameplay);
         if (broken != null) return broken;
-        mixDigest();
+        MixDigest();
         return null;
     }
 
     /// <summary>One frame of random input.</summary>
-    private void step()
+    private void Step()
     {
-        if (_oddFrames > 0 && --_oddFrames == 0) _host.deltaTime = 1f / 60f;
+        if (_oddFrames > 0 && --_oddFrames == 0) _host.DeltaTime = 1f / 60f;
         if (_awayFrames > 0 && --_awayFrames == 0)
         {
-            note("the window has the player again");
-            _host.regainFocus();
+            Note("the window has the player again");
+            _host.RegainFocus();
             return;
         }
         if (_awayFrames > 0)
         {
-            _host.step();   // no input reaches a window that has lost the player
+            _host.Step();   // no input reaches a window that has lost the player
             return;
         }
         if (_heldKey != Key.None && --_keyFrames <= 0)
         {
-            note($"let go of {_heldKey}");
+            Note($"let go of {_heldKey}");
             var key = _heldKey;
             _heldKey = Key.None;
-            _host.keyUp(key);
+            _host.KeyUp(key);
             return;
         }
 
@@ -233,7 +233,7 @@ public sealed class FuzzRun
         {
             if (_plan.MoveNext())
             {
-                _host.apply(_plan.Current);
+                _host.Apply(_plan.Current);
                 return;
             }
             _plan = null;
@@ -241,13 +241,13 @@ public sealed class FuzzRun
         if (_botFrames > 0)
         {
             _botFrames--;
-            _host.apply(_bot.next());
+            _host.Apply(_bot.next());
             return;
         }
 
-        float W = _host.run.Screen.Width, H = _host.run.Screen.Height;
+        float W = _host.Run.Screen.Width, H = _host.Run.Screen.Height;
         int roll = _rng.Range(0, 100);
-        bool staysReady = _host.frames < _readyFrames && Hand.mode is null or { play_state: Chromatile.Game.mode.GameplayState.Ready };
+        bool staysReady = _host.Frames < _readyFrames && Hand.mode is null or { play_state: Chromatile.Game.mode.GameplayState.Ready };
         if (staysReady && roll < 20) roll = 20 + roll % 16;   // a button instead of the bot
         // In play, most button presses become pieces dropped instead, so rounds run on to
         // their end rather than being paused and quit over and over.
@@ -256,111 +256,111 @@ public sealed class FuzzRun
         if (roll < 20)
         {
             _botFrames = _rng.Range(30, 1500);
-            note($"the bot plays {_botFrames} frames");
-            _host.apply(_bot.next());
+            Note($"the bot plays {_botFrames} frames");
+            _host.Apply(_bot.next());
         }
         else if (roll < 36)
         {
-            var button = randomButton(staysReady ? Hand.mode?.main_view?.gameplay : null);
+            var button = RandomButton(staysReady ? Hand.mode?.main_view?.gameplay : null);
             if (button == null || Hand.screenCentreOf(button.SceneObject) is not { } at)
             {
-                note("idle (no button)");
-                _host.step();
+                Note("idle (no button)");
+                _host.Step();
                 return;
             }
-            var name = path(button.SceneObject);
+            var name = Path(button.SceneObject);
             _buttons.Add(name);
-            start($"click {name} at {at.X:0},{at.Y:0}", click(at, _rng.Range(0, 4), _rng.Range(0, 5) == 0));
+            Start($"click {name} at {at.X:0},{at.Y:0}", Click(at, _rng.Range(0, 4), _rng.Range(0, 5) == 0));
         }
         else if (roll < 42)
         {
             int column = _rng.Range(-3, 12), row = _rng.Range(-3, 15);
-            start($"drag the piece to ({column}, {row})", Hand.dragPieceTo(column, row, _rng.Range(1, 20)));
+            Start($"drag the piece to ({column}, {row})", Hand.dragPieceTo(column, row, _rng.Range(1, 20)));
         }
         else if (roll < 46)
         {
             // Pieces dropped anywhere and joined: the board fills, and the round runs out of room.
             int pieces = _rng.Range(3, 25);
-            start($"drop and join {pieces} pieces anywhere", dropPieces(pieces));
+            Start($"drop and join {pieces} pieces anywhere", DropPieces(pieces));
         }
         else if (roll < 54)
         {
             int hold = _rng.Range(0, 45);
-            start($"hold the piece {hold} frames and release", Hand.holdAndRelease(hold));
+            Start($"hold the piece {hold} frames and release", Hand.holdAndRelease(hold));
         }
         else if (roll < 58)
         {
-            start("tap the piece", Hand.tapPiece());
+            Start("tap the piece", Hand.tapPiece());
         }
         else if (roll < 70)
         {
-            var at = anywhere(W, H);
+            var at = Anywhere(W, H);
             int kind = _rng.Range(0, 3);
-            note(kind == 0 ? $"press at {at.X:0},{at.Y:0}" : kind == 1 ? $"move to {at.X:0},{at.Y:0}" : $"release at {at.X:0},{at.Y:0}");
-            if (kind == 0) _host.press(at.X, at.Y);
-            else if (kind == 1) _host.moveTo(at.X, at.Y);
-            else _host.release(at.X, at.Y);
+            Note(kind == 0 ? $"press at {at.X:0},{at.Y:0}" : kind == 1 ? $"move to {at.X:0},{at.Y:0}" : $"release at {at.X:0},{at.Y:0}");
+            if (kind == 0) _host.Press(at.X, at.Y);
+            else if (kind == 1) _host.MoveTo(at.X, at.Y);
+            else _host.Release(at.X, at.Y);
         }
         else if (roll < 75)
         {
-            var at = anywhere(W, H);
+            var at = Anywhere(W, H);
             bool down = _rng.Range(0, 2) == 0, held = _rng.Range(0, 2) == 0, up = _rng.Range(0, 2) == 0;
-            note($"edges down={down} held={held} up={up} at {at.X:0},{at.Y:0}");
-            _host.edges(down, held, up, at.X, at.Y);
+            Note($"edges down={down} held={held} up={up} at {at.X:0},{at.Y:0}");
+            _host.Edges(down, held, up, at.X, at.Y);
         }
         else if (roll < 78)
         {
-            note("the window loses the pointer");
-            _host.cancelPointer();
+            Note("the window loses the pointer");
+            _host.CancelPointer();
         }
         else if (roll < 81)
         {
-            var (w, h) = pick(s_sizes);
-            note($"resize to {w}x{h}");
-            _host.resize(w, h);
-            _host.step();
+            var (w, h) = Pick(s_sizes);
+            Note($"resize to {w}x{h}");
+            _host.Resize(w, h);
+            _host.Step();
         }
         else if (roll < 83)
         {
-            note("the window loses the player" + (_rng.Range(0, 2) == 0 ? "" : " (minimised)"));
+            Note("the window loses the player" + (_rng.Range(0, 2) == 0 ? "" : " (minimised)"));
             _awayFrames = _rng.Range(1, 120);
             _heldKey = Key.None;
-            _host.loseFocus(minimised: _rng.Range(0, 2) == 0);
+            _host.LoseFocus(minimised: _rng.Range(0, 2) == 0);
         }
         else if (roll < 90)
         {
-            var key = _rng.Range(0, 12) == 0 ? (Key)_rng.Range(1, (int)Key.F12 + 1) : pick(s_keys);
+            var key = _rng.Range(0, 12) == 0 ? (Key)_rng.Range(1, (int)Key.F12 + 1) : Pick(s_keys);
             if (staysReady && key is Key.Enter or Key.Space) key = Key.Tab;   // the menu's main button is play
             var mods = _rng.Range(0, 8) == 0 ? (KeyMods)_rng.Range(1, 16) : KeyMods.None;
             if (_heldKey == Key.None && _rng.Range(0, 3) == 0)
             {
                 _heldKey = key == Key.None ? Key.Left : key;
                 _keyFrames = _rng.Range(1, 90);
-                note($"hold {_heldKey} for {_keyFrames} frames");
-                _host.keyDown(_heldKey, mods);
+                Note($"hold {_heldKey} for {_keyFrames} frames");
+                _host.KeyDown(_heldKey, mods);
             }
             else
             {
-                note($"key {key}{(mods == KeyMods.None ? "" : " with " + mods)}");
-                _host.key(key, mods);
+                Note($"key {key}{(mods == KeyMods.None ? "" : " with " + mods)}");
+                _host.Key(key, mods);
             }
         }
         else if (roll < 91)
         {
-            neverStuck(backToMenu: _rng.Range(0, 4) == 0);
+            NeverStuck(backToMenu: _rng.Range(0, 4) == 0);
         }
         else if (roll < 94)
         {
-            float dt = pick(s_oddTimes);
+            float dt = Pick(s_oddTimes);
             _oddFrames = _rng.Range(1, 8);
-            note($"frame time {dt} for {_oddFrames} frames");
-            _host.deltaTime = dt;
-            _host.step();
+            Note($"frame time {dt} for {_oddFrames} frames");
+            _host.DeltaTime = dt;
+            _host.Step();
         }
         else
         {
             int n = _rng.Range(1, 40);
-            start($"idle {n} frames", Hand.idle(n));
+            Start($"idle {n} frames", Hand.idle(n));
         }
     }
 
@@ -369,25 +369,25 @@ public sealed class FuzzRun
     /// where the player can act, and (when asked) the scripted way back reaches the menu. The
     /// frames they take are the run's frames too; what fails is kept in <see cref="_stuck"/>.
     /// </summary>
-    private void neverStuck(bool backToMenu)
+    private void NeverStuck(bool backToMenu)
     {
-        note(backToMenu ? "never stuck: the game settles, and the way back reaches the menu" : "never stuck: left alone, the game settles");
+        Note(backToMenu ? "never stuck: the game settles, and the way back reaches the menu" : "never stuck: left alone, the game settles");
         _plan = null;
         _botFrames = 0;
         if (_heldKey != Key.None)
         {
-            _host.keyUp(_heldKey);
+            _host.KeyUp(_heldKey);
             _heldKey = Key.None;
         }
         if (_awayFrames > 0)
         {
             _awayFrames = 0;
-            _host.regainFocus();
+            _host.RegainFocus();
         }
         _oddFrames = 0;
         _stuckChecks++;
         if (backToMenu) _menuChecks++;
-        var settled = NeverStuck.settles(_host);
+        var settled = Headless.NeverStuck.Settles(_host);
         if (settled != null)
         {
             _stuck = "never stuck: " + settled;
@@ -395,24 +395,24 @@ public sealed class FuzzRun
         }
         if (!backToMenu) return;
         var steps = new List<string>();
-        var menu = NeverStuck.backToMenu(_host, steps);
+        var menu = Headless.NeverStuck.BackToMenu(_host, steps);
         if (menu != null) _stuck = "never stuck: " + menu + " (the hand's steps: " + string.Join(", ", steps) + ")";
     }
 
-    private void start(string name, IEnumerable<HandFrame> plan)
+    private void Start(string name, IEnumerable<HandFrame> plan)
     {
-        note(name);
+        Note(name);
         _plan = plan.GetEnumerator();
-        if (_plan.MoveNext()) _host.apply(_plan.Current);
+        if (_plan.MoveNext()) _host.Apply(_plan.Current);
         else
         {
             _plan = null;
-            _host.step();
+            _host.Step();
         }
     }
 
     /// <summary>Pieces dragged, each as it is, to a random place where it fits and joined there: the board fills fast.</summary>
-    private IEnumerable<HandFrame> dropPieces(int pieces)
+    private IEnumerable<HandFrame> DropPieces(int pieces)
     {
         for (int i = 0; i < pieces; i++)
         {
@@ -423,7 +423,7 @@ public sealed class FuzzRun
                 foreach (var f in Hand.idle(_rng.Range(5, 40))) yield return f;
                 continue;
             }
-            if (!randomFit(map, bb, out int x, out int y))
+            if (!RandomFit(map, bb, out int x, out int y))
             {
                 foreach (var f in Hand.holdAndRelease()) yield return f;   // no room: the join ends the round
                 continue;
@@ -434,10 +434,10 @@ public sealed class FuzzRun
         }
     }
 
-    private bool randomFit(Chromatile.Game.board.Map map, Chromatile.Game.board.BuildingBlock bb, out int x, out int y) =>
-        RandomHand.randomFit(map, bb, _rng, out x, out y);
+    private bool RandomFit(Chromatile.Game.board.Map map, Chromatile.Game.board.BuildingBlock bb, out int x, out int y) =>
+        RandomHand.RandomFit(map, bb, _rng, out x, out y);
 
-    private IEnumerable<HandFrame> click(Vector2 at, int hold, bool slideOff)
+    private IEnumerable<HandFrame> Click(Vector2 at, int hold, bool slideOff)
     {
         yield return new HandFrame(true, at);
         for (int i = 0; i < hold; i++) yield return new HandFrame(true, at);
@@ -445,10 +445,10 @@ public sealed class FuzzRun
     }
 
     /// <summary>Any control on screen that takes presses now but <paramref name="except"/>: buttons, toggles (the language list), scrollbars.</summary>
-    private Selectable? randomButton(Selectable? except)
+    private Selectable? RandomButton(Selectable? except)
     {
         var found = new List<Selectable>();
-        _host.run.Scene.VisitActive(o =>
+        _host.Run.Scene.VisitActive(o =>
         {
             var b = o.GetComponent<Selectable>();
             if (b != null && b != except && b.IsInteractable()) found.Add(b);
@@ -456,28 +456,28 @@ public sealed class FuzzRun
         return found.Count == 0 ? null : found[_rng.Range(0, found.Count)];
     }
 
-    private Vector2 anywhere(float W, float H)
+    private Vector2 Anywhere(float W, float H)
     {
         // Mostly on the window, sometimes well off it on any side.
         if (_rng.Range(0, 5) == 0) return new Vector2(_rng.Range(-W, 2f * W), _rng.Range(-H, 2f * H));
         return new Vector2(_rng.Range(0f, W - 1f), _rng.Range(0f, H - 1f));
     }
 
-    private T pick<T>(T[] items) => items[_rng.Range(0, items.Length)];
+    private T Pick<T>(T[] items) => items[_rng.Range(0, items.Length)];
 
-    private static string path(SceneObject o) => o.Parent == null ? o.Name : path(o.Parent) + "/" + o.Name;
+    private static string Path(SceneObject o) => o.Parent == null ? o.Name : Path(o.Parent) + "/" + o.Name;
 
-    private void note(string action)
+    private void Note(string action)
     {
         if (_trace.Count == TraceLength) _trace.Dequeue();
-        _trace.Enqueue($"frame {_host.frames + 1}: {action}");
+        _trace.Enqueue($"frame {_host.Frames + 1}: {action}");
     }
 
     /// <summary>A running fingerprint of what the game did, so two runs of one seed can be seen to be the same run.</summary>
-    private void mixDigest()
+    private void MixDigest()
     {
-        var m = _host.game.gameplay;
-        ulong v = (ulong)_host.frames;
+        var m = _host.Game.gameplay;
+        ulong v = (ulong)_host.Frames;
         if (m != null)
         {
             if (m.inRound && !_wasInRound) _rounds++;

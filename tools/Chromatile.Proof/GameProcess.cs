@@ -23,7 +23,7 @@ public sealed class GameProcess : IDisposable
     {
         var start = new ProcessStartInfo
         {
-            FileName = dotnet(),
+            FileName = Dotnet(),
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -36,8 +36,8 @@ public sealed class GameProcess : IDisposable
 
         _process = new Process { StartInfo = start, EnableRaisingEvents = true };
         _process.Exited += (_, _) => _exited.Set();
-        _process.OutputDataReceived += (_, e) => heard(e.Data, "");
-        _process.ErrorDataReceived += (_, e) => heard(e.Data, "stderr: ");
+        _process.OutputDataReceived += (_, e) => Heard(e.Data, "");
+        _process.ErrorDataReceived += (_, e) => Heard(e.Data, "stderr: ");
         if (!_process.Start()) throw new InvalidOperationException("the game did not start");
         _process.StandardInput.Close();
         _process.BeginOutputReadLine();
@@ -45,7 +45,7 @@ public sealed class GameProcess : IDisposable
     }
 
     /// <summary>The best score of the last save the game reported finished.</summary>
-    public int lastSaved
+    public int LastSaved
     {
         get
         {
@@ -53,7 +53,7 @@ public sealed class GameProcess : IDisposable
         }
     }
 
-    public string output
+    public string Output
     {
         get
         {
@@ -61,19 +61,19 @@ public sealed class GameProcess : IDisposable
         }
     }
 
-    public bool hasExited => _process.HasExited;
+    public bool HasExited => _process.HasExited;
 
-    public int exitCode => _process.ExitCode;
+    public int ExitCode => _process.ExitCode;
 
     /// <summary>Waits for the first finished save; false when the game exited or the time ran out first.</summary>
-    public bool waitForSave(TimeSpan timeout) => WaitHandle.WaitAny([_saved.WaitHandle, _exited.WaitHandle], timeout) == 0 && _saved.IsSet;
+    public bool WaitForSave(TimeSpan timeout) => WaitHandle.WaitAny([_saved.WaitHandle, _exited.WaitHandle], timeout) == 0 && _saved.IsSet;
 
     /// <summary>Waits for the game to say that another copy has the folder; false when it did not.</summary>
-    public bool waitForReadOnly(TimeSpan timeout) =>
+    public bool WaitForReadOnly(TimeSpan timeout) =>
         WaitHandle.WaitAny([_readOnly.WaitHandle, _saved.WaitHandle, _exited.WaitHandle], timeout) == 0;
 
     /// <summary>SIGKILL on Unix: no handler runs, nothing is flushed. True when it was still running to be killed.</summary>
-    public bool kill()
+    public bool Kill()
     {
         bool killed = false;
         try
@@ -93,14 +93,14 @@ public sealed class GameProcess : IDisposable
 
     public void Dispose()
     {
-        kill();
+        Kill();
         _process.Dispose();
         _saved.Dispose();
         _readOnly.Dispose();
         _exited.Dispose();
     }
 
-    private void heard(string? line, string prefix)
+    private void Heard(string? line, string prefix)
     {
         if (line == null) return;
         lock (_output)
@@ -121,7 +121,7 @@ public sealed class GameProcess : IDisposable
     }
 
     /// <summary>The dotnet that runs this tool, so the game runs on the same runtime.</summary>
-    internal static string dotnet()
+    internal static string Dotnet()
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;

@@ -23,35 +23,35 @@ public sealed class LogWatch
         _log = log;
         _failures = failures;
         _seen = log.Written;
-        _failuresSeen = failures?.exceptionsLogged ?? 0;
+        _failuresSeen = failures?.ExceptionsLogged ?? 0;
     }
 
     /// <summary>Watches a headless run: its log lines and the failures it logged.</summary>
-    public LogWatch(HeadlessHost host) : this(host.memoryLog, host.log) { }
+    public LogWatch(HeadlessHost host) : this(host.MemoryLog, host.Log) { }
 
     /// <summary>Lines that went by unread because more were written than the log keeps.</summary>
-    public long missed { get; private set; }
+    public long Missed { get; private set; }
 
     /// <summary>The first bad line written since the last call (or what says lines were missed), or null.</summary>
-    public string? nextBadLine()
+    public string? NextBadLine()
     {
         long written = _log.Written;
         long fresh = written - _seen;
         _seen = written;
-        if (_failures != null && _failures.exceptionsLogged > _failuresSeen)
+        if (_failures != null && _failures.ExceptionsLogged > _failuresSeen)
         {
             long before = _failuresSeen;
-            _failuresSeen = _failures.exceptionsLogged;
-            var kept = _failures.exceptions;
+            _failuresSeen = _failures.ExceptionsLogged;
+            var kept = _failures.Exceptions;
             return before < kept.Count ? kept[(int)before].ToString() : $"Error: {_failuresSeen - before} more failures were logged";
         }
         if (fresh <= 0) return null;
         var lines = _log.Lines;
         int available = (int)Math.Min(fresh, lines.Count);
         long lost = fresh - available;
-        missed += lost;
+        Missed += lost;
         for (int i = lines.Count - available; i < lines.Count; i++)
-            if (isBad(lines[i])) return lines[i];
+            if (IsBad(lines[i])) return lines[i];
         if (lost > 0) return $"Error: {lost} log lines went by unread (more in one frame than the log keeps)";
         return null;
     }
@@ -61,10 +61,10 @@ public sealed class LogWatch
     /// note's copy in the log ("Note: …") is what the player was told, such as a key that cannot be
     /// set; a failure behind a note writes a line of its own.
     /// </summary>
-    public static bool isBad(string line) =>
-        !line.StartsWith("Note: ", StringComparison.Ordinal) && isFailure(line);
+    public static bool IsBad(string line) =>
+        !line.StartsWith("Note: ", StringComparison.Ordinal) && IsFailure(line);
 
-    private static bool isFailure(string line) =>
+    private static bool IsFailure(string line) =>
         line.Contains("Exception", StringComparison.Ordinal)
         || line.Contains("Unhandled", StringComparison.Ordinal)
         || line.Contains("\n   at ", StringComparison.Ordinal)
@@ -78,7 +78,7 @@ public sealed class LogWatch
         || line.Contains(" was deleted or replaced", StringComparison.Ordinal);
 
     /// <summary>The first line of a bad line (an exception's message without its stack).</summary>
-    public static string firstLine(string line)
+    public static string FirstLine(string line)
     {
         int n = line.IndexOf('\n');
         return (n < 0 ? line : line[..n]).TrimEnd('\r');

@@ -14,9 +14,9 @@ public static class Program
         "  " + CrashCommand.Usage + "\n" +
         "  " + WindowFuzzCommand.Usage;
 
-    public static int Main(string[] args) => run(args, Console.Out, Console.Error);
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
-    public static int run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
         try
         {
@@ -27,13 +27,13 @@ public static class Program
                     output.WriteLine(Usage);
                     return 0;
                 case "soak":
-                    return new SoakCommand(Arguments.parse("soak", args, 1, "--rounds", "--seed", "--every"), output).run();
+                    return new SoakCommand(Arguments.Parse("soak", args, 1, "--rounds", "--seed", "--every"), output).Run();
                 case "fuzz":
-                    return new FuzzCommand(Arguments.parse("fuzz", args, 1, "--frames", "--seed", "--run-frames", "--replay"), output).run();
+                    return new FuzzCommand(Arguments.Parse("fuzz", args, 1, "--frames", "--seed", "--run-frames", "--replay"), output).Run();
                 case "crash":
-                    return new CrashCommand(Arguments.parse("crash", args, 1, "--runs", "--seed", "--game"), output).run();
+                    return new CrashCommand(Arguments.Parse("crash", args, 1, "--runs", "--seed", "--game"), output).Run();
                 case "window-fuzz":
-                    return new WindowFuzzCommand(Arguments.parse("window-fuzz", args, 1, "--seconds", "--seed", "--game"), output).run();
+                    return new WindowFuzzCommand(Arguments.Parse("window-fuzz", args, 1, "--seconds", "--seed", "--game"), output).Run();
                 default:
                     throw new ArgumentsException($"unknown command '{args[0]}': use soak, fuzz, crash or window-fuzz (see --help)");
             }

@@ -31,56 +31,56 @@ public sealed class SoakCommand
     public SoakCommand(Arguments a, TextWriter output)
     {
         _out = output;
-        _rounds = a.number("--rounds", 100, 1, 10_000_000);
-        _seed = a.seed("--seed", 1);
-        _every = a.number("--every", Math.Clamp(_rounds / 20, 1, 100), 1, 10_000_000);
+        _rounds = a.Number("--rounds", 100, 1, 10_000_000);
+        _seed = a.Seed("--seed", 1);
+        _every = a.Number("--every", Math.Clamp(_rounds / 20, 1, 100), 1, 10_000_000);
     }
 
-    public int run()
+    public int Run()
     {
         var clock = Stopwatch.StartNew();
         var failures = new List<string>();
         var samples = new List<(long round, long heap, long workingSet)>();
         // The log watch below judges the failures the game logs, so the host does not fail on them itself.
-        using var host = new HeadlessHost(new HeadlessOptions { seed = _seed, recordLimit = 256, adverts = "simulated" }).expectExceptions();
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = _seed, RecordLimit = 256, Adverts = "simulated" }).ExpectExceptions();
         var watch = new LogWatch(host);
-        host.start();
+        host.Start();
         var bot = new RoundBot();
         int bestPlayed = 0;
         long roundStart = 0;
         _out.WriteLine($"soak: {_rounds} rounds, seed {_seed}, memory every {_every} rounds");
         _out.WriteLine("  rounds     frames    joins   best  stored   heap KB   working set MB");
-        sample(host, bot, samples, bestPlayed);
+        Sample(host, bot, samples, bestPlayed);
 
         while (bot.rounds < _rounds && failures.Count == 0)
         {
             int before = bot.rounds;
-            host.apply(bot.next());
-            var mode = host.game.gameplay;
+            host.Apply(bot.next());
+            var mode = host.Game.gameplay;
             if (mode != null && mode.score_data.score > bestPlayed) bestPlayed = mode.score_data.score;
 
-            var bad = watch.nextBadLine();
-            if (bad != null) failures.Add($"round {bot.rounds + 1}, frame {host.frames}: {LogWatch.firstLine(bad)}");
-            if (host.frames - roundStart > MaxFramesPerRound)
-                failures.Add($"round {bot.rounds + 1} has run {MaxFramesPerRound} frames without ending (frame {host.frames}, state {mode?.play_state})");
+            var bad = watch.NextBadLine();
+            if (bad != null) failures.Add($"round {bot.rounds + 1}, frame {host.Frames}: {LogWatch.FirstLine(bad)}");
+            if (host.Frames - roundStart > MaxFramesPerRound)
+                failures.Add($"round {bot.rounds + 1} has run {MaxFramesPerRound} frames without ending (frame {host.Frames}, state {mode?.play_state})");
 
             if (bot.rounds == before) continue;
-            roundStart = host.frames;
-            var lost = checkBest(host, bestPlayed);
+            roundStart = host.Frames;
+            var lost = CheckBest(host, bestPlayed);
             if (lost != null) failures.Add($"round {bot.rounds}: {lost}");
-            if (bot.rounds % _every == 0 || bot.rounds == _rounds) sample(host, bot, samples, bestPlayed);
+            if (bot.rounds % _every == 0 || bot.rounds == _rounds) Sample(host, bot, samples, bestPlayed);
         }
 
-        var trend = failures.Count == 0 ? memoryTrend(samples) : null;
+        var trend = failures.Count == 0 ? MemoryTrend(samples) : null;
         if (trend != null) failures.Add(trend);
         foreach (var f in failures) _out.WriteLine($"FAILED (seed {_seed}) {f}");
-        _out.WriteLine($"soak: {bot.rounds} rounds, {host.frames} frames, {bot.joins} joins, best {bestPlayed}, seed {_seed}, " +
+        _out.WriteLine($"soak: {bot.rounds} rounds, {host.Frames} frames, {bot.joins} joins, best {bestPlayed}, seed {_seed}, " +
                        $"{clock.Elapsed.TotalSeconds:0.0} s; {failures.Count} failures");
         return failures.Count == 0 ? 0 : 1;
     }
 
     /// <summary>Null when the record, in memory and on disk, holds at least the best score played.</summary>
-    private static string? checkBest(HeadlessHost host, int bestPlayed)
+    private static string? CheckBest(HeadlessHost host, int bestPlayed)
     {
         int inMemory = Lumaro.user_data.high_score;
         if (inMemory < bestPlayed) return $"the record holds a best of {inMemory} after a round of {bestPlayed}";
@@ -99,7 +99,7 @@ public sealed class SoakCommand
         return null;
     }
 
-    private void sample(HeadlessHost host, RoundBot bot, List<(long round, long heap, long workingSet)> samples, int bestPlayed)
+    private void Sample(HeadlessHost host, RoundBot bot, List<(long round, long heap, long workingSet)> samples, int bestPlayed)
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -107,7 +107,7 @@ public sealed class SoakCommand
         long heap = GC.GetTotalMemory(forceFullCollection: true);
         long ws = Environment.WorkingSet;
         samples.Add((bot.rounds, heap, ws));
-        _out.WriteLine($"  {bot.rounds,6} {host.frames,10} {bot.joins,8} {bestPlayed,6} {Lumaro.user_data.high_score,7} {heap / 1024,9} {ws / (1024.0 * 1024.0),16:0.0}");
+        _out.WriteLine($"  {bot.rounds,6} {host.Frames,10} {bot.joins,8} {bestPlayed,6} {Lumaro.user_data.high_score,7} {heap / 1024,9} {ws / (1024.0 * 1024.0),16:0.0}");
     }
 
     /// <summary>
@@ -116,7 +116,7 @@ public sealed class SoakCommand
     /// started is a trend (a record or a cache that grows with every round). The working set,
     /// which the runtime and the allocator shape, only fails when it more than doubles.
     /// </summary>
-    public static string? memoryTrend(IReadOnlyList<(long round, long heap, long workingSet)> all)
+    public static string? MemoryTrend(IReadOnlyList<(long round, long heap, long workingSet)> all)
     {
         var s = all.Skip(WarmUpSamples).ToList();
         if (s.Count < 3) return null;

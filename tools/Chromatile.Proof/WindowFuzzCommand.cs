@@ -35,25 +35,25 @@ public sealed class WindowFuzzCommand
     public WindowFuzzCommand(Arguments a, TextWriter output)
     {
         _out = output;
-        _seconds = a.number("--seconds", 60, 1, 86_400);
-        _seed = a.seed("--seed", 1);
-        _game = a.text("--game") ?? CrashCommand.recordedGame("window-fuzz");
+        _seconds = a.Number("--seconds", 60, 1, 86_400);
+        _seed = a.Seed("--seed", 1);
+        _game = a.Text("--game") ?? CrashCommand.RecordedGame("window-fuzz");
         if (!File.Exists(_game)) throw new ArgumentsException($"window-fuzz: the game is not built at {_game} (build it, or give --game PATH)");
     }
 
     /// <summary>Why the real window cannot be driven here, or null.</summary>
-    public static string? missingTools()
+    public static string? MissingTools()
     {
         if (!OperatingSystem.IsLinux()) return "window-fuzz drives an X window and runs on Linux only";
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             return "window-fuzz: the game needs an X display and DISPLAY is not set (run it under xvfb-run -a)";
-        if (run("xdotool", "version") == null) return "window-fuzz: xdotool is not installed (apt-get install xdotool)";
+        if (Run("xdotool", "version") == null) return "window-fuzz: xdotool is not installed (apt-get install xdotool)";
         return null;
     }
 
-    public int run()
+    public int Run()
     {
-        var missing = missingTools();
+        var missing = MissingTools();
         if (missing != null)
         {
             _out.WriteLine(missing);
@@ -72,7 +72,7 @@ public sealed class WindowFuzzCommand
         {
             try
             {
-                var window = game.waitForWindow(OpenTimeout);
+                var window = game.WaitForWindow(OpenTimeout);
                 if (window == null) failures.Add("the window did not open within " + OpenTimeout.TotalSeconds + " s");
                 else
                 {
@@ -80,22 +80,22 @@ public sealed class WindowFuzzCommand
                     var until = TimeSpan.FromSeconds(_seconds);
                     while (clock.Elapsed < until && failures.Count == 0)
                     {
-                        var action = hand.act();
+                        var action = hand.Act();
                         actions++;
                         if (trace.Count == 20) trace.Dequeue();
                         trace.Enqueue($"{clock.Elapsed.TotalSeconds,6:0.00} s: {action}");
-                        if (game.hasExited) failures.Add($"the game exited (code {game.exitCode}) during the run");
-                        var bad = game.nextBadLine();
+                        if (game.HasExited) failures.Add($"the game exited (code {game.ExitCode}) during the run");
+                        var bad = game.NextBadLine();
                         if (bad != null) failures.Add("the game's output shows " + bad);
                     }
-                    hand.letGo();
+                    hand.LetGo();
                 }
                 if (failures.Count == 0)
                 {
-                    var closed = game.askToClose(CloseTimeout);
+                    var closed = game.AskToClose(CloseTimeout);
                     if (closed == null) failures.Add($"the game did not close within {CloseTimeout.TotalSeconds} s of SIGTERM");
                     else if (closed != 0) failures.Add($"the game closed with exit code {closed}");
-                    var bad = game.nextBadLine();
+                    var bad = game.NextBadLine();
                     if (bad != null) failures.Add("the game's output shows " + bad);
                 }
             }
@@ -109,7 +109,7 @@ public sealed class WindowFuzzCommand
                 _out.WriteLine("  last actions:");
                 foreach (var t in trace) _out.WriteLine("    " + t);
                 _out.WriteLine("  the game's last lines:");
-                foreach (var l in game.lastLines(15)) _out.WriteLine("    " + l);
+                foreach (var l in game.LastLines(15)) _out.WriteLine("    " + l);
             }
         }
         try
@@ -124,7 +124,7 @@ public sealed class WindowFuzzCommand
     }
 
     /// <summary>Runs a tool to its end within a few seconds: its output, or null when it failed, could not start or did not finish.</summary>
-    internal static string? run(string tool, params string[] args)
+    internal static string? Run(string tool, params string[] args)
     {
         var start = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) start.ArgumentList.Add(a);
@@ -155,136 +155,136 @@ public sealed class WindowFuzzCommand
         private string? _heldKey;
         private int _w = 450, _h = 800;
 
-        public string act()
+        public string Act()
         {
             int roll = rng.Range(0, 100);
             string what;
-            if (roll < 22) what = move();
-            else if (roll < 40) what = click();
-            else if (roll < 52) what = drag();
-            else if (roll < 60) what = button(!_down);
-            else if (roll < 78) what = key();
-            else if (roll < 84) what = holdKey();
-            else if (roll < 90) what = resize();
-            else if (roll < 94) what = away();
-            else if (roll < 97) what = fullscreen();
+            if (roll < 22) what = Move();
+            else if (roll < 40) what = Click();
+            else if (roll < 52) what = Drag();
+            else if (roll < 60) what = Button(!_down);
+            else if (roll < 78) what = Key();
+            else if (roll < 84) what = HoldKey();
+            else if (roll < 90) what = Resize();
+            else if (roll < 94) what = Away();
+            else if (roll < 97) what = Fullscreen();
             else what = "wait";
             Thread.Sleep(rng.Range(0, 120));
             return what;
         }
 
         /// <summary>Lets go of whatever is held, so the window is left as a player's hands leave it.</summary>
-        public void letGo()
+        public void LetGo()
         {
-            if (_down) x("mouseup", "1");
-            if (_heldKey != null) x("keyup", _heldKey);
+            if (_down) X("mouseup", "1");
+            if (_heldKey != null) X("keyup", _heldKey);
             _down = false;
             _heldKey = null;
         }
 
-        private (int x, int y) point()
+        private (int x, int y) Point()
         {
             // Mostly on the window, sometimes well off it.
             if (rng.Range(0, 6) == 0) return (rng.Range(-200, _w + 200), rng.Range(-200, _h + 200));
             return (rng.Range(0, Math.Max(1, _w)), rng.Range(0, Math.Max(1, _h)));
         }
 
-        private string move()
+        private string Move()
         {
-            var (px, py) = point();
-            x("mousemove", "--window", window, px.ToString(), py.ToString());
+            var (px, py) = Point();
+            X("mousemove", "--window", window, px.ToString(), py.ToString());
             return $"move to {px},{py}";
         }
 
-        private string click()
+        private string Click()
         {
-            var (px, py) = point();
-            x("mousemove", "--window", window, px.ToString(), py.ToString());
-            x("click", "1");
+            var (px, py) = Point();
+            X("mousemove", "--window", window, px.ToString(), py.ToString());
+            X("click", "1");
             _down = false;
             return $"click at {px},{py}";
         }
 
-        private string drag()
+        private string Drag()
         {
-            var (px, py) = point();
-            var (qx, qy) = point();
-            x("mousemove", "--window", window, px.ToString(), py.ToString());
-            x("mousedown", "1");
+            var (px, py) = Point();
+            var (qx, qy) = Point();
+            X("mousemove", "--window", window, px.ToString(), py.ToString());
+            X("mousedown", "1");
             int steps = rng.Range(1, 8);
             for (int i = 1; i <= steps; i++)
             {
-                x("mousemove", "--window", window, (px + (qx - px) * i / steps).ToString(), (py + (qy - py) * i / steps).ToString());
+                X("mousemove", "--window", window, (px + (qx - px) * i / steps).ToString(), (py + (qy - py) * i / steps).ToString());
                 Thread.Sleep(rng.Range(0, 40));
             }
-            x("mouseup", "1");
+            X("mouseup", "1");
             _down = false;
             return $"drag from {px},{py} to {qx},{qy}";
         }
 
-        private string button(bool down)
+        private string Button(bool down)
         {
-            x(down ? "mousedown" : "mouseup", "1");
+            X(down ? "mousedown" : "mouseup", "1");
             _down = down;
             return down ? "press" : "release";
         }
 
-        private string key()
+        private string Key()
         {
             var k = s_keys[rng.Range(0, s_keys.Length)];
-            x("key", "--window", window, k);
+            X("key", "--window", window, k);
             return "key " + k;
         }
 
-        private string holdKey()
+        private string HoldKey()
         {
             if (_heldKey != null)
             {
-                x("keyup", _heldKey);
+                X("keyup", _heldKey);
                 var was = _heldKey;
                 _heldKey = null;
                 return "let go of " + was;
             }
             _heldKey = s_keys[rng.Range(0, 8)];
-            x("keydown", _heldKey);
+            X("keydown", _heldKey);
             return "hold " + _heldKey;
         }
 
-        private string resize()
+        private string Resize()
         {
             var (w, h) = s_sizes[rng.Range(0, s_sizes.Length)];
-            x("windowsize", window, w.ToString(), h.ToString());
+            X("windowsize", window, w.ToString(), h.ToString());
             _w = Math.Max(1, w);
             _h = Math.Max(1, h);
             return $"resize to {w}x{h}";
         }
 
-        private string away()
+        private string Away()
         {
             if (rng.Range(0, 2) == 0)
             {
-                x("windowminimize", window);
+                X("windowminimize", window);
                 Thread.Sleep(rng.Range(50, 600));
-                x("windowmap", window);
-                x("windowactivate", window);
+                X("windowmap", window);
+                X("windowactivate", window);
                 return "minimise and bring back";
             }
             // The focus goes to the root window (nothing of ours) a while, then comes back.
-            var root = run("xdotool", "search", "--maxdepth", "0", "--name", "")?.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-            if (root != null) x("windowfocus", root.Trim());
+            var root = Run("xdotool", "search", "--maxdepth", "0", "--name", "")?.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+            if (root != null) X("windowfocus", root.Trim());
             Thread.Sleep(rng.Range(50, 600));
-            x("windowfocus", window);
+            X("windowfocus", window);
             return "focus away and back";
         }
 
-        private string fullscreen()
+        private string Fullscreen()
         {
             var k = rng.Range(0, 2) == 0 ? "F11" : "alt+Return";
-            x("key", "--window", window, k);
+            X("key", "--window", window, k);
             return "fullscreen with " + k;
         }
 
-        private static void x(params string[] args) => run("xdotool", args);
+        private static void X(params string[] args) => Run("xdotool", args);
     }
 
     /// <summary>The real game in its window, with its output collected line by line.</summary>
@@ -298,7 +298,7 @@ public sealed class WindowFuzzCommand
         {
             var start = new ProcessStartInfo
             {
-                FileName = GameProcess.dotnet(),
+                FileName = GameProcess.Dotnet(),
                 UseShellExecute = false,
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
@@ -309,25 +309,25 @@ public sealed class WindowFuzzCommand
             if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ALSOFT_DRIVERS"))) start.Environment["ALSOFT_DRIVERS"] = "null";
             start.Environment.Remove("CHROMATILE_DATA_DIR");
             _process = new Process { StartInfo = start };
-            _process.OutputDataReceived += (_, e) => heard(e.Data, "");
-            _process.ErrorDataReceived += (_, e) => heard(e.Data, "stderr: ");
+            _process.OutputDataReceived += (_, e) => Heard(e.Data, "");
+            _process.ErrorDataReceived += (_, e) => Heard(e.Data, "stderr: ");
             if (!_process.Start()) throw new InvalidOperationException("the game did not start");
             _process.StandardInput.Close();
             _process.BeginOutputReadLine();
             _process.BeginErrorReadLine();
         }
 
-        public bool hasExited => _process.HasExited;
+        public bool HasExited => _process.HasExited;
 
-        public int exitCode => _process.ExitCode;
+        public int ExitCode => _process.ExitCode;
 
         /// <summary>The game's window once it is shown, or null when it did not open in time (or the game exited).</summary>
-        public string? waitForWindow(TimeSpan timeout)
+        public string? WaitForWindow(TimeSpan timeout)
         {
             var clock = Stopwatch.StartNew();
             while (clock.Elapsed < timeout && !_process.HasExited)
             {
-                var found = run("xdotool", "search", "--onlyvisible", "--pid", _process.Id.ToString(), "--name", "Chromatile");
+                var found = Run("xdotool", "search", "--onlyvisible", "--pid", _process.Id.ToString(), "--name", "Chromatile");
                 var id = found?.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
                 if (id != null) return id.Trim();
                 Thread.Sleep(200);
@@ -336,26 +336,26 @@ public sealed class WindowFuzzCommand
         }
 
         /// <summary>The first bad line the game wrote since the last call, or null.</summary>
-        public string? nextBadLine()
+        public string? NextBadLine()
         {
             lock (_lines)
             {
                 for (; _read < _lines.Count; _read++)
-                    if (LogWatch.isBad(_lines[_read])) return _lines[_read++];
+                    if (LogWatch.IsBad(_lines[_read])) return _lines[_read++];
                 return null;
             }
         }
 
-        public IReadOnlyList<string> lastLines(int n)
+        public IReadOnlyList<string> LastLines(int n)
         {
             lock (_lines) return _lines.Skip(Math.Max(0, _lines.Count - n)).ToList();
         }
 
         /// <summary>SIGTERM, as at log-out: the exit code once it has closed, or null when it did not close in time.</summary>
-        public int? askToClose(TimeSpan timeout)
+        public int? AskToClose(TimeSpan timeout)
         {
             if (_process.HasExited) return _process.ExitCode;
-            if (run("kill", "-TERM", _process.Id.ToString()) == null && !_process.HasExited) return null;
+            if (Run("kill", "-TERM", _process.Id.ToString()) == null && !_process.HasExited) return null;
             if (!_process.WaitForExit(timeout)) return null;
             _process.WaitForExit();
             return _process.ExitCode;
@@ -377,7 +377,7 @@ public sealed class WindowFuzzCommand
             _process.Dispose();
         }
 
-        private void heard(string? line, string prefix)
+        private void Heard(string? line, string prefix)
         {
             if (line == null) return;
             lock (_lines) _lines.Add(prefix + line);

@@ -11,36 +11,36 @@ namespace Chromatile.Bench.Goals;
 /// </summary>
 public static class GoalsReport
 {
-    public static int run(string[] args)
+    public static int Run(string[] args)
     {
         var total = Stopwatch.StartNew();
         var goals = new List<Goal>();
         Console.WriteLine("goal                                  figure                                              goal                           verdict");
-        void add(Goal g)
+        void Add(Goal g)
         {
             goals.Add(g);
-            Console.WriteLine($"{g.name,-37} {g.figure,-51} {g.goal,-30} {(g.holds ? "holds" : "falls short")}");
+            Console.WriteLine($"{g.Name,-37} {g.Figure,-51} {g.Target,-30} {(g.Holds ? "holds" : "falls short")}");
         }
 
         // "player-cost" alone: only what the window costs a player as it runs (about two minutes).
         bool costOnly = args.Length > 0 && args[0] == "player-cost";
         if (!costOnly)
-            foreach (var g in HeadlessGoals.measure()) add(g);
-        if (WindowGoals.displayMissing(out var why))
+            foreach (var g in HeadlessGoals.Measure()) Add(g);
+        if (WindowGoals.DisplayMissing(out var why))
         {
             Console.WriteLine($"window goals skipped: {why}");
         }
         else
         {
             if (!costOnly)
-                foreach (var g in WindowGoals.measure()) add(g);
-            foreach (var g in PlayerCostGoals.measure()) add(g);
+                foreach (var g in WindowGoals.Measure()) Add(g);
+            foreach (var g in PlayerCostGoals.Measure()) Add(g);
             if (!costOnly)
-                foreach (var g in PublishedStart.measure()) add(g);
+                foreach (var g in PublishedStart.Measure()) Add(g);
         }
 
-        int holding = goals.Count(g => g.holds);
-        Console.WriteLine($"({Goal.n(total.Elapsed.TotalSeconds, "0")} s)");
+        int holding = goals.Count(g => g.Holds);
+        Console.WriteLine($"({Goal.N(total.Elapsed.TotalSeconds, "0")} s)");
         Console.WriteLine($"{holding} of {goals.Count} goals hold");
         return 0;
     }

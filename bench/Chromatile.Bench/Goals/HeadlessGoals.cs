@@ -12,42 +12,42 @@ internal static class HeadlessGoals
 {
     private const double FrameMicros = 1e6 / 60.0;
 
-    public static IEnumerable<Goal> measure()
+    public static IEnumerable<Goal> Measure()
     {
-        yield return steadyFrame();
-        foreach (var g in boardRules()) yield return g;
-        foreach (var g in rounds()) yield return g;
-        yield return ModelGoal.measure();
+        yield return SteadyFrame();
+        foreach (var g in BoardRules()) yield return g;
+        foreach (var g in Rounds()) yield return g;
+        yield return ModelGoal.Measure();
     }
 
-    private static Goal steadyFrame()
+    private static Goal SteadyFrame()
     {
-        using var host = new HeadlessHost().start();
+        using var host = new HeadlessHost().Start();
         // Past start-up, and past the tiered compiler: the frame's methods are called often
         // enough to be compiled again, optimised, on the runtime's background thread, which is
         // given time to do it, twice over. A player's frame is that one after the first seconds.
         for (int warm = 0; warm < 3; warm++)
         {
-            host.step(30_000);
+            host.Step(30_000);
             Thread.Sleep(300);
         }
         const int n = 100_000;
         var t = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
         t.Start();
-        host.step(n);
+        host.Step(n);
         t.Stop();
         double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)n;
         double us = t.Elapsed.TotalMicroseconds / n;
-        return new Goal("steady headless frame (menu), warmed", $"{Goal.n(us, "0.00")} µs, {Goal.n(bytes, "0.###")} B", "≤ 1 µs, 0 B", us <= 1 && bytes == 0);
+        return new Goal("steady headless frame (menu), warmed", $"{Goal.N(us, "0.00")} µs, {Goal.N(bytes, "0.###")} B", "≤ 1 µs, 0 B", us <= 1 && bytes == 0);
     }
 
     // ---- the board's rules on their own ----
 
-    private static IEnumerable<Goal> boardRules()
+    private static IEnumerable<Goal> BoardRules()
     {
-        using var host = new HeadlessHost().start();
-        host.step(2);
+        using var host = new HeadlessHost().Start();
+        host.Step(2);
 
         // The room test's worst case: a board full but for its top-right cell, every shape.
         var full = new Map(9, 12);
@@ -63,7 +63,7 @@ internal static class HeadlessGoals
         foreach (BuildingBlock.Type shape in Enum.GetValues<BuildingBlock.Type>())
         {
             var piece = BuildingBlock.Create(shape);
-            worstRoom = Math.Max(worstRoom, micros(() => full.hasSpace(piece), 2000));
+            worstRoom = Math.Max(worstRoom, Micros(() => full.hasSpace(piece), 2000));
         }
 
         // The census of a half-full board.
@@ -76,7 +76,7 @@ internal static class HeadlessGoals
             if (i % 11 == 5) node.addTag(Block.Tags.TypeStone, Block.Tags.ColorBlack);
             else node.addTag(Block.Tags.TypeNormal, colours[i * 7 % 5]);
         }
-        double census = micros(() => half.pickTool(), 20_000);
+        double census = Micros(() => half.pickTool(), 20_000);
 
         // A join that eliminates the whole board (the deepest search, the most falling blocks),
         // sprites and all; each on a fresh board, the fallen sprites cleared after it.
@@ -107,12 +107,12 @@ internal static class HeadlessGoals
         }
         double joinUs = join.Elapsed.TotalMicroseconds / counted;
         double budget = FrameMicros / 100;
-        yield return new Goal("room test, worst shape, full board", $"{Goal.n(worstRoom, "0.0")} µs", $"< {Goal.n(budget, "0")} µs (1 % of a frame)", worstRoom < budget);
-        yield return new Goal("census of a half-full board", $"{Goal.n(census, "0.00")} µs", $"< {Goal.n(budget, "0")} µs", census < budget);
-        yield return new Goal("join eliminating 108 cells", $"{Goal.n(joinUs, "0.0")} µs", $"< {Goal.n(budget, "0")} µs", joinUs < budget);
+        yield return new Goal("room test, worst shape, full board", $"{Goal.N(worstRoom, "0.0")} µs", $"< {Goal.N(budget, "0")} µs (1 % of a frame)", worstRoom < budget);
+        yield return new Goal("census of a half-full board", $"{Goal.N(census, "0.00")} µs", $"< {Goal.N(budget, "0")} µs", census < budget);
+        yield return new Goal("join eliminating 108 cells", $"{Goal.N(joinUs, "0.0")} µs", $"< {Goal.N(budget, "0")} µs", joinUs < budget);
     }
 
-    private static double micros(Action a, int n)
+    private static double Micros(Action a, int n)
     {
         for (int i = 0; i < n / 4; i++) a();
         var t = Stopwatch.StartNew();
@@ -124,19 +124,19 @@ internal static class HeadlessGoals
 
     private enum Kind { Idle, Held, Tap, Drop, Join, Elimination }
 
-    private static IEnumerable<Goal> rounds()
+    private static IEnumerable<Goal> Rounds()
     {
-        using var host = new HeadlessHost(new HeadlessOptions { seed = 1 });
-        host.start();
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = 1 });
+        host.Start();
         var bot = new RoundBot();
         // The first round is the warm-up: first uses, first pieces, the first game over.
         int target = bot.rounds + 2;
-        while (bot.rounds < target) RoundBench.feed(host, bot.next());
+        while (bot.rounds < target) RoundBench.Feed(host, bot.next());
 
         var kinds = Enum.GetValues<Kind>();
         var bytes = new long[kinds.Length];
         var count = new long[kinds.Length];
-        long frames0 = host.frames;
+        long frames0 = host.Frames;
         int joins0 = bot.joins, rounds0 = bot.rounds;
         long heap0 = GC.GetTotalMemory(true);
         int gen2 = GC.CollectionCount(2), gen0 = GC.CollectionCount(0);
@@ -149,11 +149,11 @@ internal static class HeadlessGoals
             int stopAt = bot.rounds + 1;
             long before = GC.GetAllocatedBytesForCurrentThread();
             wall.Start();
-            while (bot.rounds < stopAt) RoundBench.feed(host, bot.next());
+            while (bot.rounds < stopAt) RoundBench.Feed(host, bot.next());
             wall.Stop();
             allBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        long frames = host.frames - frames0;
+        long frames = host.Frames - frames0;
         int joins = bot.joins - joins0, played = bot.rounds - rounds0;
         int gen2s = GC.CollectionCount(2) - gen2, gen0s = GC.CollectionCount(0) - gen0;
         long heapGrowth = GC.GetTotalMemory(true) - heap0;
@@ -164,20 +164,20 @@ internal static class HeadlessGoals
         {
             int joinsBefore = bot.joins;
             var f = bot.next();
-            bool wasDown = host.pointerDown;
-            bool dragging = host.game.gameplay is { current_input.moved: true };
-            int score = host.game.gameplay?.score_data.score ?? 0;
+            bool wasDown = host.PointerDown;
+            bool dragging = host.Game.gameplay is { current_input.moved: true };
+            int score = host.Game.gameplay?.score_data.score ?? 0;
             long before = GC.GetAllocatedBytesForCurrentThread();
-            RoundBench.feed(host, f);
+            RoundBench.Feed(host, f);
             long used = GC.GetAllocatedBytesForCurrentThread() - before;
             Kind kind;
             // Held: the piece held and dragged (other frames with the pointer down, a press held
             // while a timed step of the round happens or an advert comes over the screen and takes
             // the pointer, count as other).
-            bool advert = host.adverts.CoversScreen;
+            bool advert = host.Adverts.CoversScreen;
             if (f.down) { kind = wasDown && dragging && !advert ? Kind.Held : Kind.Idle; pressFrames++; }
             else if (!wasDown) kind = Kind.Idle;
-            else if (bot.joins != joinsBefore) kind = (host.game.gameplay?.score_data.score ?? 0) > score ? Kind.Elimination : Kind.Join;
+            else if (bot.joins != joinsBefore) kind = (host.Game.gameplay?.score_data.score ?? 0) > score ? Kind.Elimination : Kind.Join;
             else kind = pressFrames <= 2 ? Kind.Tap : Kind.Drop;
             if (!f.down) pressFrames = 0;
             bytes[(int)kind] += used;
@@ -188,19 +188,19 @@ internal static class HeadlessGoals
         double joinsPerSecond = joins / s;
         double usPerFrame = wall.Elapsed.TotalMicroseconds / frames;
         double perFrame = allBytes / (double)frames;
-        string per(Kind k) => count[(int)k] == 0 ? "–" : Goal.big(bytes[(int)k] / (double)count[(int)k]);
-        yield return new Goal("bot through real gestures", $"{Goal.big(joinsPerSecond)} joins/s, {Goal.n(usPerFrame, "0.00")} µs/frame", "≥ 5,000 joins/s, ≤ 2.2 µs", joinsPerSecond >= 5000 && usPerFrame <= 2.2);
-        yield return new Goal("allocation over whole rounds", $"{Goal.n(perFrame, "0.#")} B/frame ({Goal.big(frames)} frames, {played} rounds)", "≤ 64 B/frame", perFrame <= 64);
-        yield return new Goal("  bytes by kind of frame", $"held {per(Kind.Held)}, tap {per(Kind.Tap)}, drop {per(Kind.Drop)}, join {per(Kind.Join)}, elim. {per(Kind.Elimination)}, other {per(Kind.Idle)}", "held 0", count[(int)Kind.Held] > 0 && bytes[(int)Kind.Held] == 0);
-        yield return new Goal("gen-2 collections in play", $"{gen2s} ({gen0s} gen-0) in {Goal.n(s, "0.0")} s of rounds", "0", gen2s == 0);
-        yield return new Goal("heap over the rounds", $"{Goal.n(heapGrowth / 1024.0, "+0;-0")} KB after {played} rounds", "flat (< 256 KB)", heapGrowth < 256 * 1024);
+        string Per(Kind k) => count[(int)k] == 0 ? "–" : Goal.Big(bytes[(int)k] / (double)count[(int)k]);
+        yield return new Goal("bot through real gestures", $"{Goal.Big(joinsPerSecond)} joins/s, {Goal.N(usPerFrame, "0.00")} µs/frame", "≥ 5,000 joins/s, ≤ 2.2 µs", joinsPerSecond >= 5000 && usPerFrame <= 2.2);
+        yield return new Goal("allocation over whole rounds", $"{Goal.N(perFrame, "0.#")} B/frame ({Goal.Big(frames)} frames, {played} rounds)", "≤ 64 B/frame", perFrame <= 64);
+        yield return new Goal("  bytes by kind of frame", $"held {Per(Kind.Held)}, tap {Per(Kind.Tap)}, drop {Per(Kind.Drop)}, join {Per(Kind.Join)}, elim. {Per(Kind.Elimination)}, other {Per(Kind.Idle)}", "held 0", count[(int)Kind.Held] > 0 && bytes[(int)Kind.Held] == 0);
+        yield return new Goal("gen-2 collections in play", $"{gen2s} ({gen0s} gen-0) in {Goal.N(s, "0.0")} s of rounds", "0", gen2s == 0);
+        yield return new Goal("heap over the rounds", $"{Goal.N(heapGrowth / 1024.0, "+0;-0")} KB after {played} rounds", "flat (< 256 KB)", heapGrowth < 256 * 1024);
     }
 }
 
 /// <summary>The model-only bot: whole rounds on the plain grid, as fast as the rules go.</summary>
 internal static class ModelGoal
 {
-    public static Goal measure()
+    public static Goal Measure()
     {
         var bot = new ModelBot(1UL);
         bot.playRounds(20);   // warm-up
@@ -212,6 +212,6 @@ internal static class ModelGoal
         t.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         double perSecond = (bot.joins - joins0) / t.Elapsed.TotalSeconds;
-        return new Goal("model-only bot", $"{Goal.big(perSecond)} joins/s ({bot.rounds - rounds0} rounds, {Goal.big(bytes)} B)", "≥ 200,000 joins/s", perSecond >= 200_000);
+        return new Goal("model-only bot", $"{Goal.Big(perSecond)} joins/s ({bot.rounds - rounds0} rounds, {Goal.Big(bytes)} B)", "≥ 200,000 joins/s", perSecond >= 200_000);
     }
 }

@@ -16,7 +16,7 @@ public static class ModelDeals
 {
     private const int Levels = 8;
 
-    public static int run(string[] args)
+    public static int Run(string[] args)
     {
         int rounds = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 1_000_000;
         ulong seed = args.Length > 1 && ulong.TryParse(args[1], out var s) ? s : 1UL;
@@ -74,21 +74,21 @@ public static class ModelDeals
         }
 
         var inv = CultureInfo.InvariantCulture;
-        string pct(double v) => (100 * v).ToString("0.00", inv) + " %";
+        string Pct(double v) => (100 * v).ToString("0.00", inv) + " %";
         Console.WriteLine($"{counted:#,0} rounds of the model-only bot, seed {seed}, in {clock.Elapsed.TotalSeconds.ToString("0.0", inv)} s: "
             + $"{pieces:#,0} pieces, {blocks:#,0} coloured blocks, {stones:#,0} stones");
         Console.WriteLine($"counting the deal: {(with / without).ToString("0.000", inv)}× the time of the same {paired:#,0} rounds uncounted (three pairs)");
         Console.WriteLine();
         Console.WriteLine("| shape | " + string.Join(" | ", Enumerable.Range(0, DealTally.Shapes).Select(i => ((BuildingBlock.Type)i).ToString())) + " |");
         Console.WriteLine("| --- |" + string.Concat(Enumerable.Repeat(" ---: |", DealTally.Shapes)));
-        Console.WriteLine("| share of the pieces | " + string.Join(" | ", shapes.Select(v => pct((double)v / pieces))) + " |");
-        Console.WriteLine("| the rules give | " + string.Join(" | ", shapes.Select(_ => pct(0.1))) + " |");
+        Console.WriteLine("| share of the pieces | " + string.Join(" | ", shapes.Select(v => Pct((double)v / pieces))) + " |");
+        Console.WriteLine("| the rules give | " + string.Join(" | ", shapes.Select(_ => Pct(0.1))) + " |");
         Console.WriteLine();
         string[] names = ["blue", "green", "red", "yellow", "purple"];
         Console.WriteLine("| colour | " + string.Join(" | ", names) + " |");
         Console.WriteLine("| --- |" + string.Concat(Enumerable.Repeat(" ---: |", DealTally.Colours)));
-        Console.WriteLine("| share of the coloured blocks | " + string.Join(" | ", colours.Select(v => pct((double)v / blocks))) + " |");
-        Console.WriteLine("| the census gave on those boards | " + string.Join(" | ", expected.Select(v => pct(v / blocks))) + " |");
+        Console.WriteLine("| share of the coloured blocks | " + string.Join(" | ", colours.Select(v => Pct((double)v / blocks))) + " |");
+        Console.WriteLine("| the census gave on those boards | " + string.Join(" | ", expected.Select(v => Pct(v / blocks))) + " |");
         Console.WriteLine();
         Console.WriteLine("| level | levels begun | first stone came | pieces before it, mean | the countdown's rule gives |");
         Console.WriteLine("| ---: | ---: | ---: | ---: | ---: |");

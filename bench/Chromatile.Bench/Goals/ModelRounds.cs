@@ -9,7 +9,7 @@ namespace Chromatile.Bench.Goals;
 /// </summary>
 public static class ModelRounds
 {
-    public static int run(string[] args)
+    public static int Run(string[] args)
     {
         int rounds = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 1000;
         ulong seed = args.Length > 1 && ulong.TryParse(args[1], out var s) ? s : 1UL;
@@ -30,10 +30,10 @@ public static class ModelRounds
             perRound.Add((bot.joins - joins, score, level));
         }
         t.Stop();
-        double median(Func<(int joins, int score, int level), int> f) => perRound.Select(f).OrderBy(v => v).ElementAt(perRound.Count / 2);
+        double Median(Func<(int joins, int score, int level), int> f) => perRound.Select(f).OrderBy(v => v).ElementAt(perRound.Count / 2);
         Console.WriteLine($"{rounds} rounds, seed {seed}: {bot.joins:#,0} joins in {t.Elapsed.TotalSeconds:0.00} s ({bot.joins / t.Elapsed.TotalSeconds:#,0} joins/s)");
-        Console.WriteLine($"per round (median, mean, max): joins {median(r => r.joins)}, {perRound.Average(r => r.joins):0.0}, {perRound.Max(r => r.joins)}; " +
-            $"score {median(r => r.score)}, {perRound.Average(r => r.score):0.0}, {perRound.Max(r => r.score)}; level {median(r => r.level)}, {perRound.Average(r => r.level):0.00}, {perRound.Max(r => r.level)}");
+        Console.WriteLine($"per round (median, mean, max): joins {Median(r => r.joins)}, {perRound.Average(r => r.joins):0.0}, {perRound.Max(r => r.joins)}; " +
+            $"score {Median(r => r.score)}, {perRound.Average(r => r.score):0.0}, {perRound.Max(r => r.score)}; level {Median(r => r.level)}, {perRound.Average(r => r.level):0.00}, {perRound.Max(r => r.level)}");
         return 0;
     }
 }

@@ -13,14 +13,14 @@ internal static class PublishedStart
 {
     public const int Pairs = 15;
 
-    public static IEnumerable<Goal> measure()
+    public static IEnumerable<Goal> Measure()
     {
         var dir = Path.Combine(Path.GetTempPath(), "chromatile-goals-published-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var repo = repository();
-            sh(Path.Combine(repo, "tools", "publish.sh"), "linux-x64", Path.Combine(dir, "game"));
-            sh("dotnet", "publish", Path.Combine(repo, "bench", "Chromatile.EmptyGame", "Chromatile.EmptyGame.csproj"),
+            var repo = Repository();
+            Sh(Path.Combine(repo, "tools", "publish.sh"), "linux-x64", Path.Combine(dir, "game"));
+            Sh("dotnet", "publish", Path.Combine(repo, "bench", "Chromatile.EmptyGame", "Chromatile.EmptyGame.csproj"),
                 "--configuration", "Release", "--runtime", "linux-x64", "--self-contained", "--output", Path.Combine(dir, "empty"),
                 "-p:PublishSingleFile=true", "-p:PublishReadyToRun=true", "-p:DebugType=embedded", "-nologo");
             // The folder is named for the version it holds (Chromatile-VERSION-linux-x64).
@@ -32,8 +32,8 @@ internal static class PublishedStart
             double gameMs = 0, emptyMs = 0, gameCpu = 0, emptyCpu = 0;
             for (int i = 0; i < Pairs; i++)
             {
-                var (gm, gc) = start(game);
-                var (em, ec) = start(empty);
+                var (gm, gc) = Start(game);
+                var (em, ec) = Start(empty);
                 first.Add(gm / em);
                 cpu.Add(gc / ec);
                 gameMs += gm / Pairs;
@@ -41,13 +41,13 @@ internal static class PublishedStart
                 gameCpu += gc / Pairs;
                 emptyCpu += ec / Pairs;
             }
-            double f = median(first), c = median(cpu);
+            double f = Median(first), c = Median(cpu);
             return
             [
                 new Goal("first frame, published builds",
-                    $"{Goal.n(f, "0.00")}× the median of {Pairs} pairs (means {Goal.n(gameMs, "0")} vs {Goal.n(emptyMs, "0")} ms)", "≤ 1.3×", f <= 1.3),
+                    $"{Goal.N(f, "0.00")}× the median of {Pairs} pairs (means {Goal.N(gameMs, "0")} vs {Goal.N(emptyMs, "0")} ms)", "≤ 1.3×", f <= 1.3),
                 new Goal("processor time of a 1-frame start, published",
-                    $"{Goal.n(c, "0.00")}× the median of {Pairs} pairs (means {Goal.n(gameCpu * 1000, "0")} vs {Goal.n(emptyCpu * 1000, "0")} ms)", "≤ 2×", c <= 2),
+                    $"{Goal.N(c, "0.00")}× the median of {Pairs} pairs (means {Goal.N(gameCpu * 1000, "0")} vs {Goal.N(emptyCpu * 1000, "0")} ms)", "≤ 2×", c <= 2),
             ];
         }
         finally
@@ -57,26 +57,26 @@ internal static class PublishedStart
     }
 
     /// <summary>One start of one frame: milliseconds to the first frame, processor seconds of the whole run.</summary>
-    private static (double ms, double cpu) start(WindowRuns.Program p)
+    private static (double ms, double cpu) Start(WindowRuns.Program p)
     {
-        double used = WindowRuns.run(p, ["--frames", "1"], out var log);
+        double used = WindowRuns.Run(p, ["--frames", "1"], out var log);
         return (double.Parse(log[0].Split(' ')[1], CultureInfo.InvariantCulture), used);
     }
 
-    private static double median(List<double> xs)
+    private static double Median(List<double> xs)
     {
         xs.Sort();
         return xs[xs.Count / 2];
     }
 
-    private static string repository()
+    private static string Repository()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
             if (File.Exists(Path.Combine(d.FullName, "Chromatile.sln"))) return d.FullName;
         throw new DirectoryNotFoundException("the repository (Chromatile.sln) is not above the bench");
     }
 
-    private static void sh(string program, params string[] args)
+    private static void Sh(string program, params string[] args)
     {
         var info = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) info.ArgumentList.Add(a);

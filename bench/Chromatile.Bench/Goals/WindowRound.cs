@@ -25,7 +25,7 @@ public static class WindowRound
 
     private const double BoardSeconds = 2;
 
-    public static int run(string[] args)
+    public static int Run(string[] args)
     {
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -34,24 +34,24 @@ public static class WindowRound
         }
         double seconds = args.Length > 0 && double.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 ? s : 60;
         int seed = args.Length > 1 && int.TryParse(args[1], out var n) ? n : 1;
-        var dll = WindowRuns.game().dll;
-        var data = GameWindow.dataFolder("chromatile-round-");
+        var dll = WindowRuns.Game().Dll;
+        var data = GameWindow.DataFolder("chromatile-round-");
         var log = data + ".frames";
         // The window runs as a player's does, at its own 60 frames a second, and is asked to close
         // (SIGTERM, as its close button would) once the round has been played for long enough; it
         // then leaves its frame log. (A run of --frames N goes as fast as the machine draws, and
         // with still frames costing next to nothing it would be over before the round began.)
         var sinceStart = Stopwatch.StartNew();
-        using var game = GameWindow.start(
+        using var game = GameWindow.Start(
             [dll, "--data-dir", data, "--size", WindowGoals.Size, "--seed", "3"],
             new Dictionary<string, string> { ["CHROMATILE_FRAME_LOG"] = log });
         try
         {
-            GameWindow.find(game);
+            GameWindow.Find(game);
             Thread.Sleep(TimeSpan.FromSeconds(MenuSeconds));   // the menu's entrance
 
             double roundStartMs = sinceStart.Elapsed.TotalMilliseconds;
-            IdleRatio.xdotool(true, "key", "Return");
+            IdleRatio.Xdotool(true, "key", "Return");
             Thread.Sleep(TimeSpan.FromSeconds(BoardSeconds));   // the board built, the first piece come to rest
             var roundEnds = TimeSpan.FromMilliseconds(roundStartMs) + TimeSpan.FromSeconds(BoardSeconds + seconds);
             var random = new Random(seed);
@@ -68,7 +68,7 @@ public static class WindowRound
                 for (int i = 0; i < across; i++) keys.Add("Right");
                 for (int i = 0; i < down; i++) keys.Add("Down");
                 keys.Add("Return");
-                IdleRatio.xdotool(false, [.. keys]);
+                IdleRatio.Xdotool(false, [.. keys]);
                 pieces++;
                 Thread.Sleep(150);
             }
@@ -90,7 +90,7 @@ public static class WindowRound
         }
         finally
         {
-            GameWindow.stop(game);
+            GameWindow.Stop(game);
             try { File.Delete(log); } catch (IOException) { }
             try { Directory.Delete(data, true); } catch (IOException) { }
         }

@@ -21,25 +21,25 @@ internal sealed class DesktopInput : IDisposable
     public DesktopInput(RunContext run, IntPtr window, Func<Key, KeyMods, bool> hostKey)
     {
         _run = run;
-        _queue.hostKey = hostKey;
-        _sdl = SdlInput.install(_queue, window);
+        _queue.HostKey = hostKey;
+        _sdl = SdlInput.Install(_queue, window);
         if (_sdl == null) Console.Error.WriteLine("Chromatile: SDL is not reachable; the mouse is read once a frame and the keyboard is off.");
     }
 
     /// <summary>The queue the reports go to (tests feed it directly).</summary>
-    public InputQueue queue => _queue;
+    public InputQueue Queue => _queue;
 
     /// <summary>Hands the engine this frame's input; <paramref name="focused"/> is whether the window has the keyboard and mouse.</summary>
-    public void feed(bool focused)
+    public void Feed(bool focused)
     {
-        _pad.feed(_run.Keys, focused);
+        _pad.Feed(_run.Keys, focused);
         var pointer = _run.Pointer;
         if (!focused)
         {
             // Focus lost mid-press: the press ends where it was; held keys stop repeating. Mouse
             // reports that come while another window has the focus (moves over ours, the click that
             // brings ours forward) are not the player's moves in the game.
-            _queue.dropPointer();
+            _queue.DropPointer();
             if (_hadFocus) _run.Keys.ReleaseAll();
             _hadFocus = false;
             if (pointer.Held || pointer.WentDown) pointer.Cancel();
@@ -55,8 +55,8 @@ internal sealed class DesktopInput : IDisposable
             return;
         }
         // A release SDL gave to no window of ours (let go outside during a grab) still ends the press.
-        if (_queue.buttonDown && (Sdl.GetMouseState(IntPtr.Zero, IntPtr.Zero) & 1u) == 0) _queue.buttonIsUp();
-        _queue.feed(pointer, _run.Keys, _run.Screen.Height);
+        if (_queue.ButtonDown && (Sdl.GetMouseState(IntPtr.Zero, IntPtr.Zero) & 1u) == 0) _queue.ButtonIsUp();
+        _queue.Feed(pointer, _run.Keys, _run.Screen.Height);
     }
 
     public void Dispose() => _sdl?.Dispose();

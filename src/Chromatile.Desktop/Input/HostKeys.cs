@@ -32,7 +32,7 @@ public sealed class HostKeys
     private static readonly KeyBindings s_defaults = new();
 
     /// <summary>True when the key was the window's own (the game does not hear it).</summary>
-    public bool take(Key key, KeyMods mods)
+    public bool Take(Key key, KeyMods mods)
     {
         if (_capturing()) return false;
         var action = mods == KeyMods.None ? _actionOf(key) : null;

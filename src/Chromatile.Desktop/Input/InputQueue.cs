@@ -23,25 +23,25 @@ public sealed class InputQueue
     {
         public Entry(Kind kind, int x, int y, Key key, KeyMods mods, bool focusing = false)
         {
-            this.kind = kind;
-            this.x = x;
-            this.y = y;
-            this.key = key;
-            this.mods = mods;
-            this.focusing = focusing;
+            this.Kind = kind;
+            this.X = x;
+            this.Y = y;
+            this.Key = key;
+            this.Mods = mods;
+            this.Focusing = focusing;
         }
 
-        public readonly Kind kind;
+        public readonly Kind Kind;
 
         // A press: the click that brought the window forward.
-        public readonly bool focusing;
-        public readonly int x, y;
-        public readonly Key key;
-        public readonly KeyMods mods;
+        public readonly bool Focusing;
+        public readonly int X, Y;
+        public readonly Key Key;
+        public readonly KeyMods Mods;
     }
 
     /// <summary>The host's own keys (fullscreen, screenshot): offered each press first, in the frame; true keeps it from the game.</summary>
-    public Func<Key, KeyMods, bool>? hostKey;
+    public Func<Key, KeyMods, bool>? HostKey;
 
     private readonly object _gate = new();
     private readonly List<Entry> _pending = new();
@@ -50,17 +50,17 @@ public sealed class InputQueue
     private Vector2 _at;
 
     /// <summary>Whether the queue holds the button as down (after the edges fed so far).</summary>
-    public bool buttonDown => _down;
+    public bool ButtonDown => _down;
 
     /// <summary>Pointer reports not yet fed.</summary>
-    public int pendingPointer
+    public int PendingPointer
     {
         get
         {
             lock (_gate)
             {
                 int n = 0;
-                for (int i = 0; i < _pending.Count; i++) if (_pending[i].kind <= Kind.Up) n++;
+                for (int i = 0; i < _pending.Count; i++) if (_pending[i].Kind <= Kind.Up) n++;
                 return n;
             }
         }
@@ -68,42 +68,42 @@ public sealed class InputQueue
 
     // ---- reports ----
 
-    public void move(int x, int y)
+    public void Move(int x, int y)
     {
         lock (_gate)
         {
             // Consecutive moves are one: only where the pointer ended up matters.
             int last = _pending.Count - 1;
-            if (last >= 0 && _pending[last].kind == Kind.Move) _pending[last] = new Entry(Kind.Move, x, y, Key.None, KeyMods.None);
-            else add(new Entry(Kind.Move, x, y, Key.None, KeyMods.None));
+            if (last >= 0 && _pending[last].Kind == Kind.Move) _pending[last] = new Entry(Kind.Move, x, y, Key.None, KeyMods.None);
+            else Add(new Entry(Kind.Move, x, y, Key.None, KeyMods.None));
         }
     }
 
-    public void buttonPressed(int x, int y)
+    public void ButtonPressed(int x, int y)
     {
         lock (_gate)
         {
-            _lastPressMs = clockMs();
-            add(new Entry(Kind.Down, x, y, Key.None, KeyMods.None, focusing: _lastPressMs - _focusGainedMs <= FocusedByClickMs));
+            _lastPressMs = ClockMs();
+            Add(new Entry(Kind.Down, x, y, Key.None, KeyMods.None, focusing: _lastPressMs - _focusGainedMs <= FocusedByClickMs));
         }
     }
 
-    public void buttonReleased(int x, int y)
+    public void ButtonReleased(int x, int y)
     {
-        lock (_gate) add(new Entry(Kind.Up, x, y, Key.None, KeyMods.None));
+        lock (_gate) Add(new Entry(Kind.Up, x, y, Key.None, KeyMods.None));
     }
 
-    public void keyPressed(Key key, KeyMods mods)
+    public void KeyPressed(Key key, KeyMods mods)
     {
-        lock (_gate) add(new Entry(Kind.KeyDown, 0, 0, key, mods));
+        lock (_gate) Add(new Entry(Kind.KeyDown, 0, 0, key, mods));
     }
 
-    public void keyReleased(Key key)
+    public void KeyReleased(Key key)
     {
-        lock (_gate) add(new Entry(Kind.KeyUp, 0, 0, key, KeyMods.None));
+        lock (_gate) Add(new Entry(Kind.KeyUp, 0, 0, key, KeyMods.None));
     }
 
-    private void add(Entry e)
+    private void Add(Entry e)
     {
         if (_pending.Count < MaxPending) _pending.Add(e);
     }
@@ -118,12 +118,12 @@ public sealed class InputQueue
     private long _focusGainedMs = long.MinValue / 2;
 
     /// <summary>The clock the queue reads, in milliseconds (tests set their own).</summary>
-    public Func<long> clockMs = static () => Environment.TickCount64;
+    public Func<long> ClockMs = static () => Environment.TickCount64;
 
     /// <summary>The window has just been given the focus (the platform says so as it happens).</summary>
-    public void focusGained()
+    public void FocusGained()
     {
-        lock (_gate) _focusGainedMs = clockMs();
+        lock (_gate) _focusGainedMs = ClockMs();
     }
 
     /// <summary>
@@ -133,20 +133,20 @@ public sealed class InputQueue
     /// it is the click that brings the window forward, and goes to the game, marked as such, when
     /// the focus has come.
     /// </summary>
-    public void dropPointer()
+    public void DropPointer()
     {
         lock (_gate)
         {
             int keep = -1;
-            if (clockMs() - _lastPressMs <= FocusingClickMs)
+            if (ClockMs() - _lastPressMs <= FocusingClickMs)
                 for (int i = _pending.Count - 1; i >= 0; i--)
-                    if (_pending[i].kind == Kind.Down) { keep = i; break; }
+                    if (_pending[i].Kind == Kind.Down) { keep = i; break; }
             int used = 0;
             for (int i = 0; i < _pending.Count; i++)
             {
                 var e = _pending[i];
-                if (i == keep) e = new Entry(Kind.Down, e.x, e.y, Key.None, KeyMods.None, focusing: true);
-                if (e.kind > Kind.Up || (keep >= 0 && i >= keep)) _pending[used++] = e;
+                if (i == keep) e = new Entry(Kind.Down, e.X, e.Y, Key.None, KeyMods.None, focusing: true);
+                if (e.Kind > Kind.Up || (keep >= 0 && i >= keep)) _pending[used++] = e;
             }
             _pending.RemoveRange(used, _pending.Count - used);
             _down = false;
@@ -157,20 +157,20 @@ public sealed class InputQueue
     /// The platform says the button is up while the queue still holds it down and no report is
     /// pending (its release went to another window): the release is queued where the pointer is.
     /// </summary>
-    public void buttonIsUp()
+    public void ButtonIsUp()
     {
         lock (_gate)
         {
             if (!_down) return;
-            for (int i = 0; i < _pending.Count; i++) if (_pending[i].kind <= Kind.Up) return;
-            add(new Entry(Kind.Up, (int)_at.X, (int)_at.Y, Key.None, KeyMods.None));
+            for (int i = 0; i < _pending.Count; i++) if (_pending[i].Kind <= Kind.Up) return;
+            Add(new Entry(Kind.Up, (int)_at.X, (int)_at.Y, Key.None, KeyMods.None));
         }
     }
 
     // ---- the frame ----
 
     /// <summary>Hands this frame's share to the engine: every key report, and the pointer's next step.</summary>
-    public void feed(Pointer pointer, KeyInput keys, int screenHeight)
+    public void Feed(Pointer pointer, KeyInput keys, int screenHeight)
     {
         bool edge = false, focusing = false;
         bool down = _down;
@@ -181,22 +181,22 @@ public sealed class InputQueue
             for (int i = 0; i < _pending.Count; i++)
             {
                 var e = _pending[i];
-                if (e.kind >= Kind.KeyDown)
+                if (e.Kind >= Kind.KeyDown)
                 {
                     _keys.Add(e);
                     continue;
                 }
                 if (edge) { _pending[used++] = e; continue; }
-                switch (e.kind)
+                switch (e.Kind)
                 {
                     case Kind.Move:
-                        at = new Vector2(e.x, e.y);
+                        at = new Vector2(e.X, e.Y);
                         break;
                     case Kind.Down when !down:
-                        at = new Vector2(e.x, e.y);
+                        at = new Vector2(e.X, e.Y);
                         down = true;
                         edge = true;
-                        focusing = e.focusing;
+                        focusing = e.Focusing;
                         break;
                     case Kind.Up when down:
                         if (at != _at)
@@ -206,7 +206,7 @@ public sealed class InputQueue
                             edge = true;
                             break;
                         }
-                        at = new Vector2(e.x, e.y);
+                        at = new Vector2(e.X, e.Y);
                         down = false;
                         edge = true;
                         break;
@@ -221,8 +221,8 @@ public sealed class InputQueue
         for (int i = 0; i < _keys.Count; i++)
         {
             var e = _keys[i];
-            if (e.kind == Kind.KeyUp) keys.Up(e.key);
-            else if (hostKey == null || !hostKey(e.key, e.mods)) keys.Down(e.key, e.mods);
+            if (e.Kind == Kind.KeyUp) keys.Up(e.Key);
+            else if (HostKey == null || !HostKey(e.Key, e.Mods)) keys.Down(e.Key, e.Mods);
         }
         _keys.Clear();
         pointer.Feed(down, new Vector2(at.X, screenHeight - 1 - at.Y));

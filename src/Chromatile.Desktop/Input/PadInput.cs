@@ -26,10 +26,10 @@ internal sealed class PadInput
     private string? _name;
 
     /// <summary>Whether a gamepad is being read.</summary>
-    public bool connected => _pad >= 0;
+    public bool Connected => _pad >= 0;
 
     /// <summary>One frame: the pad's changes since the last one as key reports to <paramref name="keys"/>.</summary>
-    public void feed(KeyInput keys, bool focused)
+    public void Feed(KeyInput keys, bool focused)
     {
         int pad = -1;
         GamePadState state = default;
@@ -61,14 +61,14 @@ internal sealed class PadInput
         // In the background nothing is pressed: what is held is let go, as the keyboard's keys are.
         var stick = focused ? state.ThumbSticks.Left : Vector2.Zero;
         var dpad = state.DPad;
-        set(keys, Key.PadLeft, focused && (dpad.Left == ButtonState.Pressed || stick.X < -StickPast));
-        set(keys, Key.PadRight, focused && (dpad.Right == ButtonState.Pressed || stick.X > StickPast));
-        set(keys, Key.PadUp, focused && (dpad.Up == ButtonState.Pressed || stick.Y > StickPast));
-        set(keys, Key.PadDown, focused && (dpad.Down == ButtonState.Pressed || stick.Y < -StickPast));
-        for (int i = 0; i < s_buttons.Length; i++) set(keys, s_buttons[i].key, focused && state.IsButtonDown(s_buttons[i].button));
+        Set(keys, Key.PadLeft, focused && (dpad.Left == ButtonState.Pressed || stick.X < -StickPast));
+        Set(keys, Key.PadRight, focused && (dpad.Right == ButtonState.Pressed || stick.X > StickPast));
+        Set(keys, Key.PadUp, focused && (dpad.Up == ButtonState.Pressed || stick.Y > StickPast));
+        Set(keys, Key.PadDown, focused && (dpad.Down == ButtonState.Pressed || stick.Y < -StickPast));
+        for (int i = 0; i < s_buttons.Length; i++) Set(keys, s_buttons[i].key, focused && state.IsButtonDown(s_buttons[i].button));
     }
 
-    private void set(KeyInput keys, Key key, bool down)
+    private void Set(KeyInput keys, Key key, bool down)
     {
         int at = key - Key.PadLeft;
         if (_down[at] == down) return;

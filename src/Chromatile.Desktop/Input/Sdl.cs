@@ -6,7 +6,7 @@ namespace Chromatile.Desktop.Input;
 /// <summary>
 /// The few SDL2 calls the host makes itself, into the same SDL library MonoGame's DesktopGL
 /// backend has already loaded (the one shipped beside the game), found by its file name on each
-/// platform. Every call is optional: <see cref="available"/> is false when the library cannot be
+/// platform. Every call is optional: <see cref="Available"/> is false when the library cannot be
 /// found, and the host then falls back to what MonoGame offers.
 /// </summary>
 internal static class Sdl
@@ -35,14 +35,14 @@ internal static class Sdl
     [StructLayout(LayoutKind.Sequential)]
     public struct Rect
     {
-        public int x, y, w, h;
+        public int X, Y, W, H;
     }
 
     static Sdl()
     {
         try
         {
-            NativeLibrary.SetDllImportResolver(typeof(Sdl).Assembly, resolve);
+            NativeLibrary.SetDllImportResolver(typeof(Sdl).Assembly, Resolve);
         }
         catch (InvalidOperationException)
         {
@@ -53,13 +53,13 @@ internal static class Sdl
     private static IntPtr _handle;
 
     /// <summary>Whether the SDL library could be loaded.</summary>
-    public static bool available
+    public static bool Available
     {
         get
         {
             try
             {
-                return resolve(Library, typeof(Sdl).Assembly, null) != IntPtr.Zero;
+                return Resolve(Library, typeof(Sdl).Assembly, null) != IntPtr.Zero;
             }
             catch (DllNotFoundException)
             {
@@ -68,7 +68,7 @@ internal static class Sdl
         }
     }
 
-    private static IntPtr resolve(string name, Assembly assembly, DllImportSearchPath? path)
+    private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? path)
     {
         if (name != Library) return IntPtr.Zero;
         if (_handle != IntPtr.Zero) return _handle;
@@ -129,16 +129,16 @@ internal static class Sdl
     [StructLayout(LayoutKind.Explicit, Size = 72)]
     public struct WindowSystemInfo
     {
-        [FieldOffset(0)] public Version version;
-        [FieldOffset(4)] public int subsystem;
-        [FieldOffset(8)] public IntPtr x11Display;
-        [FieldOffset(16)] public nuint x11Window;
+        [FieldOffset(0)] public Version Version;
+        [FieldOffset(4)] public int Subsystem;
+        [FieldOffset(8)] public IntPtr X11Display;
+        [FieldOffset(16)] public nuint X11Window;
     }
 
     [StructLayout(LayoutKind.Sequential)]
     public struct Version
     {
-        public byte major, minor, patch;
+        public byte Major, Minor, Patch;
     }
 
     [DllImport(Library, EntryPoint = "SDL_GetVersion", CallingConvention = CallingConvention.Cdecl)]
@@ -209,7 +209,7 @@ internal static class Sdl
     [StructLayout(LayoutKind.Sequential)]
     public struct JoystickGuid
     {
-        public ulong low, high;
+        public ulong Low, High;
     }
 
     [DllImport(Library, EntryPoint = "SDL_JoystickGetDeviceGUID", CallingConvention = CallingConvention.Cdecl)]
@@ -224,5 +224,5 @@ internal static class Sdl
     [DllImport(Library, EntryPoint = "SDL_GetError", CallingConvention = CallingConvention.Cdecl)]
     public static extern IntPtr GetError();
 
-    public static string error() => Marshal.PtrToStringUTF8(GetError()) ?? "";
+    public static string Error() => Marshal.PtrToStringUTF8(GetError()) ?? "";
 }

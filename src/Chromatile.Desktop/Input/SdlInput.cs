@@ -43,19 +43,19 @@ internal sealed class SdlInput : IDisposable
         _queue = queue;
         _windowId = Sdl.GetWindowID(window);
         // The delegate stays referenced by this object for as long as SDL may call it.
-        _filter = onEvent;
+        _filter = OnEvent;
         _filterPointer = Marshal.GetFunctionPointerForDelegate(_filter);
         Sdl.AddEventWatch(_filterPointer, IntPtr.Zero);
         _installed = true;
-        _x11 = OperatingSystem.IsLinux() && onX11(window);
+        _x11 = OperatingSystem.IsLinux() && OnX11(window);
         if (_x11) Sdl.EventState(Sdl.SysWmEvent, 1);
     }
 
-    private static bool onX11(IntPtr window)
+    private static bool OnX11(IntPtr window)
     {
         var info = new Sdl.WindowSystemInfo();
-        Sdl.GetVersion(out info.version);
-        return Sdl.GetWindowWMInfo(window, ref info) != 0 && info.subsystem == Sdl.WindowSystemX11;
+        Sdl.GetVersion(out info.Version);
+        return Sdl.GetWindowWMInfo(window, ref info) != 0 && info.Subsystem == Sdl.WindowSystemX11;
     }
 
     // SDL_SysWMEvent: its message at 8; SDL_SysWMmsg: the window system at 4, the XEvent at 8;
@@ -63,7 +63,7 @@ internal sealed class SdlInput : IDisposable
     private const int SysWmMessageAt = 8, SysWmSubsystemAt = 4, SysWmEventAt = 8, XKeyCodeAt = 84;
     private const int XKeyPress = 2, XKeyRelease = 3;
 
-    private void onWindowSystemEvent(IntPtr ev)
+    private void OnWindowSystemEvent(IntPtr ev)
     {
         var msg = Marshal.ReadIntPtr(ev, SysWmMessageAt);
         if (msg == IntPtr.Zero || Marshal.ReadInt32(msg, SysWmSubsystemAt) != Sdl.WindowSystemX11) return;
@@ -81,9 +81,9 @@ internal sealed class SdlInput : IDisposable
     }
 
     /// <summary>Watches the SDL window <paramref name="window"/>; null when SDL cannot be reached.</summary>
-    public static SdlInput? install(InputQueue queue, IntPtr window)
+    public static SdlInput? Install(InputQueue queue, IntPtr window)
     {
-        if (window == IntPtr.Zero || !Sdl.available) return null;
+        if (window == IntPtr.Zero || !Sdl.Available) return null;
         try
         {
             return new SdlInput(queue, window);
@@ -94,7 +94,7 @@ internal sealed class SdlInput : IDisposable
         }
     }
 
-    private int onEvent(IntPtr userdata, IntPtr ev)
+    private int OnEvent(IntPtr userdata, IntPtr ev)
     {
         try
         {
@@ -102,48 +102,48 @@ internal sealed class SdlInput : IDisposable
             switch (type)
             {
                 case Sdl.SysWmEvent:
-                    if (_x11) onWindowSystemEvent(ev);
+                    if (_x11) OnWindowSystemEvent(ev);
                     break;
                 case Sdl.MouseMotion:
-                    if (ours(ev)) _queue.move(Marshal.ReadInt32(ev, MouseXAt), Marshal.ReadInt32(ev, MouseYAt));
+                    if (Ours(ev)) _queue.Move(Marshal.ReadInt32(ev, MouseXAt), Marshal.ReadInt32(ev, MouseYAt));
                     break;
                 case Sdl.MouseButtonDown:
                 case Sdl.MouseButtonUp:
-                    if (!ours(ev)) break;
+                    if (!Ours(ev)) break;
                     if (Marshal.ReadByte(ev, ButtonAt) == Sdl.ButtonRight)
                     {
                         // The right button is a key to the game: the Controls page may make it turn the piece.
-                        if (type == Sdl.MouseButtonDown) _queue.keyPressed(Key.MouseRight, KeyMods.None);
-                        else _queue.keyReleased(Key.MouseRight);
+                        if (type == Sdl.MouseButtonDown) _queue.KeyPressed(Key.MouseRight, KeyMods.None);
+                        else _queue.KeyReleased(Key.MouseRight);
                         break;
                     }
                     if (Marshal.ReadByte(ev, ButtonAt) != Sdl.ButtonLeft) break;
                     int x = Marshal.ReadInt32(ev, MouseXAt), y = Marshal.ReadInt32(ev, MouseYAt);
-                    if (type == Sdl.MouseButtonDown) _queue.buttonPressed(x, y);
-                    else _queue.buttonReleased(x, y);
+                    if (type == Sdl.MouseButtonDown) _queue.ButtonPressed(x, y);
+                    else _queue.ButtonReleased(x, y);
                     break;
                 case Sdl.WindowEvent:
-                    if (ours(ev) && Marshal.ReadByte(ev, WindowEventAt) == FocusGained) _queue.focusGained();
+                    if (Ours(ev) && Marshal.ReadByte(ev, WindowEventAt) == FocusGained) _queue.FocusGained();
                     break;
                 case Sdl.KeyDown:
                 case Sdl.KeyUp:
-                    if (!ours(ev)) break;
-                    var key = SdlKeys.keyOf(Marshal.ReadInt32(ev, KeySymAt));
+                    if (!Ours(ev)) break;
+                    var key = SdlKeys.KeyOf(Marshal.ReadInt32(ev, KeySymAt));
                     if (key == Key.None) break;
                     if (type == Sdl.KeyUp)
                     {
-                        _queue.keyReleased(key);
+                        _queue.KeyReleased(key);
                         break;
                     }
-                    var mods = SdlKeys.modsOf((ushort)Marshal.ReadInt16(ev, KeyModAt));
+                    var mods = SdlKeys.ModsOf((ushort)Marshal.ReadInt16(ev, KeyModAt));
                     if (Marshal.ReadByte(ev, KeyRepeatAt) != 0)
                     {
                         // The X server's release of this key that SDL kept to itself came first.
                         if (!_x11 || !_lastXPressAfterRelease) break;
-                        _queue.keyReleased(key);
+                        _queue.KeyReleased(key);
                     }
                     _lastXPressAfterRelease = false;
-                    _queue.keyPressed(key, mods);
+                    _queue.KeyPressed(key, mods);
                     break;
             }
         }
@@ -156,7 +156,7 @@ internal sealed class SdlInput : IDisposable
     }
 
     /// <summary>Events of our window (or of no window in particular).</summary>
-    private bool ours(IntPtr ev)
+    private bool Ours(IntPtr ev)
     {
         uint id = (uint)Marshal.ReadInt32(ev, WindowIdAt);
         return id == 0 || id == _windowId;
@@ -175,7 +175,7 @@ internal static class SdlKeys
 {
     private const int Scancoded = 0x40000000;
 
-    public static Key keyOf(int sym)
+    public static Key KeyOf(int sym)
     {
         if (sym >= 'a' && sym <= 'z') return Key.A + (sym - 'a');
         if (sym >= '0' && sym <= '9') return Key.D0 + (sym - '0');
@@ -196,7 +196,7 @@ internal static class SdlKeys
         return Key.None;
     }
 
-    public static KeyMods modsOf(ushort mod)
+    public static KeyMods ModsOf(ushort mod)
     {
         var m = KeyMods.None;
         if ((mod & 0x0003) != 0) m |= KeyMods.Shift;

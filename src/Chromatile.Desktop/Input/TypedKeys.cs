@@ -29,7 +29,7 @@ internal sealed class TypedKeys
     }
 
     /// <summary>Reads the script; an error names the line it cannot read.</summary>
-    public static TypedKeys read(string file, InputQueue queue, Action shot)
+    public static TypedKeys Read(string file, InputQueue queue, Action shot)
     {
         var lines = new List<string>();
         int n = 0;
@@ -38,17 +38,17 @@ internal sealed class TypedKeys
             n++;
             var line = raw.Trim();
             if (line.Length == 0 || line[0] == '#') continue;
-            if (!valid(line)) throw new FormatException($"{file}, line {n}: \"{line}\" is no key, wait or shot");
+            if (!Valid(line)) throw new FormatException($"{file}, line {n}: \"{line}\" is no key, wait or shot");
             lines.Add(line);
         }
         return new TypedKeys(lines, queue, shot);
     }
 
     /// <summary>Whether every line has been typed.</summary>
-    public bool done => _next >= _lines.Count && _wait == 0;
+    public bool Done => _next >= _lines.Count && _wait == 0;
 
     /// <summary>Once a frame, before the input is fed: the lines due now, up to the next wait.</summary>
-    public void update()
+    public void Update()
     {
         if (_wait > 0)
         {
@@ -65,20 +65,20 @@ internal sealed class TypedKeys
                 return;
             }
             if (line.StartsWith("wait ", StringComparison.Ordinal)) _wait = int.Parse(line[5..], CultureInfo.InvariantCulture);
-            else if (parse(line, out var key, out var mods))
+            else if (Parse(line, out var key, out var mods))
             {
-                _queue.keyPressed(key, mods);
-                _queue.keyReleased(key);
+                _queue.KeyPressed(key, mods);
+                _queue.KeyReleased(key);
             }
         }
     }
 
-    private static bool valid(string line) =>
+    private static bool Valid(string line) =>
         line == "shot"
         || (line.StartsWith("wait ", StringComparison.Ordinal) && int.TryParse(line[5..], NumberStyles.None, CultureInfo.InvariantCulture, out _))
-        || parse(line, out _, out _);
+        || Parse(line, out _, out _);
 
-    private static bool parse(string text, out Key key, out KeyMods mods)
+    private static bool Parse(string text, out Key key, out KeyMods mods)
     {
         mods = KeyMods.None;
         key = Key.None;

@@ -52,13 +52,13 @@ internal sealed class VirtualPad : IDisposable
     }
 
     /// <summary>Starts reading <paramref name="source"/> ("-" for standard input) and plugs the pad in; null (and a line on stderr) when SDL cannot make one.</summary>
-    public static VirtualPad? open(string source)
+    public static VirtualPad? Open(string source)
     {
         try
         {
             var reader = source == "-" ? Console.In : new StreamReader(source, Encoding.UTF8);
             var pad = new VirtualPad(reader);
-            if (!pad.plug()) return null;
+            if (!pad.Plug()) return null;
             return pad;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException)
@@ -68,13 +68,13 @@ internal sealed class VirtualPad : IDisposable
         }
     }
 
-    private bool plug()
+    private bool Plug()
     {
         if (_joystick != IntPtr.Zero) return true;
         int index = Sdl.JoystickAttachVirtual(Sdl.JoystickTypeGameController, s_axes.Length, s_buttons.Length, 0);
         if (index < 0)
         {
-            Console.Error.WriteLine($"Chromatile: no virtual gamepad: {Sdl.error()}");
+            Console.Error.WriteLine($"Chromatile: no virtual gamepad: {Sdl.Error()}");
             return false;
         }
         if (Sdl.IsGameController(index) == 0)
@@ -94,7 +94,7 @@ internal sealed class VirtualPad : IDisposable
         return _joystick != IntPtr.Zero;
     }
 
-    private void unplug()
+    private void Unplug()
     {
         if (_joystick == IntPtr.Zero) return;
         for (int i = 0; i < Sdl.NumJoysticks(); i++)
@@ -111,7 +111,7 @@ internal sealed class VirtualPad : IDisposable
     }
 
     /// <summary>Once a frame, on the window's thread: the taps that end, then the commands that came since (up to a <c>wait N</c>).</summary>
-    public void update()
+    public void Update()
     {
         for (int i = _taps.Count - 1; i >= 0; i--)
         {
@@ -129,20 +129,20 @@ internal sealed class VirtualPad : IDisposable
             _wait--;
             return;
         }
-        while (_wait == 0 && _lines.TryDequeue(out var line)) apply(line.Trim());
+        while (_wait == 0 && _lines.TryDequeue(out var line)) Apply(line.Trim());
     }
 
-    private void apply(string line)
+    private void Apply(string line)
     {
         if (line.Length == 0 || line[0] == '#') return;
         var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         switch (parts[0])
         {
             case "plug" when parts.Length == 1:
-                plug();
+                Plug();
                 return;
             case "unplug" when parts.Length == 1:
-                unplug();
+                Unplug();
                 return;
             case "wait" when parts.Length == 2 && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int frames) && frames >= 0:
                 _wait = frames;
@@ -161,5 +161,5 @@ internal sealed class VirtualPad : IDisposable
         Console.Error.WriteLine($"Chromatile: virtual gamepad: cannot read \"{line}\"");
     }
 
-    public void Dispose() => unplug();
+    public void Dispose() => Unplug();
 }

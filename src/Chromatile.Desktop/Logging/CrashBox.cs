@@ -18,15 +18,15 @@ public static class CrashBox
     private delegate int ShowSimpleMessageBox(uint flags, IntPtr title, IntPtr message, IntPtr window);
 
     /// <summary>Whether a box may be shown for this run.</summary>
-    public static bool allowed(HostOptions? options, Func<string, string?> env)
+    public static bool Allowed(HostOptions? options, Func<string, string?> env)
     {
         if (!string.IsNullOrEmpty(env(SuppressVariable))) return false;
-        if (options != null && (options.frames > 0 || options.tour != null)) return false;
-        return DisplayCheck.missing(env) == null;
+        if (options != null && (options.Frames > 0 || options.Tour != null)) return false;
+        return DisplayCheck.Missing(env) == null;
     }
 
     /// <summary>The text broken into lines of at most <paramref name="width"/> characters where it has spaces (SDL's box does not wrap).</summary>
-    public static string wrap(string text, int width)
+    public static string Wrap(string text, int width)
     {
         var lines = new List<string>();
         var line = new System.Text.StringBuilder();
@@ -45,9 +45,9 @@ public static class CrashBox
     }
 
     /// <summary>Shows the box and waits for the player to close it; false when SDL could not show one.</summary>
-    public static bool show(string title, string message)
+    public static bool Show(string title, string message)
     {
-        var sdl = loadSdl();
+        var sdl = LoadSdl();
         if (sdl == IntPtr.Zero || !NativeLibrary.TryGetExport(sdl, "SDL_ShowSimpleMessageBox", out var fn)) return false;
         var call = Marshal.GetDelegateForFunctionPointer<ShowSimpleMessageBox>(fn);
         var t = Marshal.StringToCoTaskMemUTF8(title);
@@ -64,7 +64,7 @@ public static class CrashBox
     }
 
     /// <summary>The SDL the window uses: beside the program when published, under runtimes/ in a build.</summary>
-    private static IntPtr loadSdl()
+    private static IntPtr LoadSdl()
     {
         string name = OperatingSystem.IsWindows() ? "SDL2.dll" : OperatingSystem.IsMacOS() ? "libSDL2-2.0.0.dylib" : "libSDL2-2.0.so.0";
         string rid = OperatingSystem.IsWindows() ? "win-x64" : OperatingSystem.IsMacOS() ? "osx" : "linux-x64";

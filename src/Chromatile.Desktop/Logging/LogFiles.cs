@@ -33,34 +33,34 @@ public sealed class LogFiles : ILogPort, IDisposable
 
     private LogFiles(string folder, ILogPort next)
     {
-        this.folder = folder;
+        this.Folder = folder;
         _next = next;
     }
 
     /// <summary>The folder of the logs and crash reports.</summary>
-    public string folder { get; }
+    public string Folder { get; }
 
     /// <summary>This launch's log file, or null when it could not be made.</summary>
-    public string? path { get; private set; }
+    public string? Path { get; private set; }
 
     /// <summary>The usual log folder of each desktop system, or null without a usable home folder (then the log stays on the terminal).</summary>
-    public static string? defaultFolder(Func<string, string?> env)
+    public static string? DefaultFolder(Func<string, string?> env)
     {
         if (OperatingSystem.IsWindows())
         {
             var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-            return Path.IsPathFullyQualified(local) ? Path.Combine(local, "Chromatile", "logs") : null;
+            return global::System.IO.Path.IsPathFullyQualified(local) ? global::System.IO.Path.Combine(local, "Chromatile", "logs") : null;
         }
         // XDG: a relative XDG_STATE_HOME is to be ignored.
         var state = OperatingSystem.IsMacOS() ? null : env("XDG_STATE_HOME");
-        if (!string.IsNullOrEmpty(state) && Path.IsPathRooted(state)) return Path.Combine(state, "Chromatile", "logs");
-        var home = HostOptions.homeFolder(env, out _);
+        if (!string.IsNullOrEmpty(state) && global::System.IO.Path.IsPathRooted(state)) return global::System.IO.Path.Combine(state, "Chromatile", "logs");
+        var home = HostOptions.HomeFolder(env, out _);
         if (home == null) return null;
-        return OperatingSystem.IsMacOS() ? Path.Combine(home, "Library", "Logs", "Chromatile") : Path.Combine(home, ".local", "state", "Chromatile", "logs");
+        return OperatingSystem.IsMacOS() ? global::System.IO.Path.Combine(home, "Library", "Logs", "Chromatile") : global::System.IO.Path.Combine(home, ".local", "state", "Chromatile", "logs");
     }
 
     /// <summary>Starts this launch's log in <paramref name="folder"/>, its first line the version and the system.</summary>
-    public static LogFiles open(string folder, ILogPort next, DateTime now)
+    public static LogFiles Open(string folder, ILogPort next, DateTime now)
     {
         var logs = new LogFiles(folder, next);
         string? problem = null;
@@ -68,27 +68,27 @@ public sealed class LogFiles : ILogPort, IDisposable
         {
             if (folder.Length == 0) throw new IOException("there is no home folder to keep it in");
             Directory.CreateDirectory(folder);
-            var name = Path.Combine(folder, $"{Prefix}{stamp(now)}{LogSuffix}");
+            var name = global::System.IO.Path.Combine(folder, $"{LogFiles.Prefix}{Stamp(now)}{LogFiles.LogSuffix}");
             var stream = new FileStream(name, FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
             logs._file = new StreamWriter(stream, new UTF8Encoding(false));
-            logs.path = name;
-            prune(folder, Kept);
+            logs.Path = name;
+            Prune(folder, Kept);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             problem = e.Message;
         }
-        logs.Write($"{GameVersion.title} on {system()}");
+        logs.Write($"{GameVersion.title} on {System()}");
         if (problem != null) logs.Write($"The log cannot be written to {folder} ({problem}); it goes to the terminal only.");
         return logs;
     }
 
     /// <summary>The moment in a file name: sortable, and apart for two launches in one second.</summary>
-    private static string stamp(DateTime now) =>
+    private static string Stamp(DateTime now) =>
         $"{now:yyyy-MM-dd_HH-mm-ss}_{Environment.ProcessId}";
 
     /// <summary>The system, the processor and the runtime, for the first line and crash reports.</summary>
-    public static string system() =>
+    public static string System() =>
         $"{RuntimeInformation.OSDescription.Trim()} {RuntimeInformation.OSArchitecture.ToString().ToLowerInvariant()}, .NET {Environment.Version}";
 
     public void Write(string line)
@@ -114,7 +114,7 @@ public sealed class LogFiles : ILogPort, IDisposable
     }
 
     /// <summary>The last lines written, oldest first.</summary>
-    public string[] lastLines()
+    public string[] LastLines()
     {
         lock (_lock) return _last.ToArray();
     }
@@ -123,22 +123,22 @@ public sealed class LogFiles : ILogPort, IDisposable
     /// Writes a crash report beside the logs: the version, the system, what stopped, the last log
     /// lines and the exception. Returns its path, or null when it could not be written.
     /// </summary>
-    public string? writeCrash(string what, Exception? e, DateTime now)
+    public string? WriteCrash(string what, Exception? e, DateTime now)
     {
         var text = new StringBuilder();
         text.Append(GameVersion.title).Append(" stopped: ").AppendLine(what);
-        text.Append("When: ").AppendLine(now.ToString("yyyy-MM-dd HH:mm:ss zzz", System.Globalization.CultureInfo.InvariantCulture));
-        text.Append("System: ").AppendLine(system());
-        if (path != null) text.Append("Log: ").AppendLine(path);
+        text.Append("When: ").AppendLine(now.ToString("yyyy-MM-dd HH:mm:ss zzz", global::System.Globalization.CultureInfo.InvariantCulture));
+        text.Append("System: ").AppendLine(System());
+        if (Path != null) text.Append("Log: ").AppendLine(Path);
         text.AppendLine().AppendLine("The last lines of the log:");
-        foreach (var line in lastLines()) text.Append("  ").AppendLine(line.ReplaceLineEndings("\n  "));
+        foreach (var line in LastLines()) text.Append("  ").AppendLine(line.ReplaceLineEndings("\n  "));
         if (e != null) text.AppendLine().AppendLine("The exception:").AppendLine(e.ToString());
         try
         {
-            Directory.CreateDirectory(folder);
-            var name = Path.Combine(folder, $"{Prefix}{stamp(now)}{CrashSuffix}");
+            Directory.CreateDirectory(Folder);
+            var name = global::System.IO.Path.Combine(this.Folder, $"{LogFiles.Prefix}{Stamp(now)}{LogFiles.CrashSuffix}");
             File.WriteAllText(name, text.ToString(), new UTF8Encoding(false));
-            prune(folder, Kept);
+            Prune(Folder, Kept);
             return name;
         }
         catch (Exception failed) when (failed is IOException or UnauthorizedAccessException or ArgumentException)
@@ -148,7 +148,7 @@ public sealed class LogFiles : ILogPort, IDisposable
     }
 
     /// <summary>Deletes the oldest of the game's own files until <paramref name="keep"/> are left; a file in use stays.</summary>
-    public static void prune(string folder, int keep)
+    public static void Prune(string folder, int keep)
     {
         var ours = new List<FileInfo>();
         foreach (var f in new DirectoryInfo(folder).EnumerateFiles(Prefix + "*"))

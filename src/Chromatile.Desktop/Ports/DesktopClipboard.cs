@@ -15,7 +15,7 @@ public sealed class DesktopClipboard : IClipboard
     {
         try
         {
-            return Sdl.available && Sdl.SetClipboardText(text) == 0;
+            return Sdl.Available && Sdl.SetClipboardText(text) == 0;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -27,7 +27,7 @@ public sealed class DesktopClipboard : IClipboard
     {
         try
         {
-            if (!Sdl.available) return null;
+            if (!Sdl.Available) return null;
             var p = Sdl.GetClipboardText();
             if (p == IntPtr.Zero) return null;
             try

@@ -17,7 +17,7 @@ public sealed class DesktopShare : IShareProvider
     public int Share(ShareNetwork network, ShareContent content)
     {
         int request = ++_requests;
-        var page = pageFor(network, content);
+        var page = PageFor(network, content);
         if (page == null)
         {
             Debug.Log(network == ShareNetwork.WeChatMoments
@@ -31,19 +31,19 @@ public sealed class DesktopShare : IShareProvider
     }
 
     /// <summary>The network's web share page for this content, or null when the network has none.</summary>
-    public static string? pageFor(ShareNetwork network, ShareContent content) => network switch
+    public static string? PageFor(ShareNetwork network, ShareContent content) => network switch
     {
         ShareNetwork.SinaWeibo =>
-            "https://service.weibo.com/share/share.php?url=" + encode(content.Url) + "&title=" + encode(content.Text)
-            + (content.ImageUrl.Length > 0 ? "&pic=" + encode(content.ImageUrl) : ""),
+            "https://service.weibo.com/share/share.php?url=" + Encode(content.Url) + "&title=" + Encode(content.Text)
+            + (content.ImageUrl.Length > 0 ? "&pic=" + Encode(content.ImageUrl) : ""),
         ShareNetwork.Facebook =>
-            "https://www.facebook.com/sharer/sharer.php?u=" + encode(content.Url),
+            "https://www.facebook.com/sharer/sharer.php?u=" + Encode(content.Url),
         // The tweet's text may carry the link already; it is not added twice.
         ShareNetwork.Twitter =>
-            "https://twitter.com/intent/tweet?text=" + encode(content.Text)
-            + (content.Url.Length > 0 && !content.Text.Contains(content.Url, StringComparison.Ordinal) ? "&url=" + encode(content.Url) : ""),
+            "https://twitter.com/intent/tweet?text=" + Encode(content.Text)
+            + (content.Url.Length > 0 && !content.Text.Contains(content.Url, StringComparison.Ordinal) ? "&url=" + Encode(content.Url) : ""),
         _ => null,
     };
 
-    private static string encode(string? value) => Uri.EscapeDataString(value ?? "");
+    private static string Encode(string? value) => Uri.EscapeDataString(value ?? "");
 }

@@ -18,16 +18,16 @@ public sealed class DesktopSound : ISoundPort
     private bool _silent;
 
     /// <summary>Opens the audio device at start with one silent sample, so a missing one is known early.</summary>
-    public void probe()
+    public void Probe()
     {
         if (_silent) return;
         try
         {
             new SoundEffect(new byte[2], 8000, AudioChannels.Mono).Dispose();
         }
-        catch (Exception e) when (isNoDevice(e))
+        catch (Exception e) when (IsNoDevice(e))
         {
-            goSilent(e);
+            GoSilent(e);
         }
     }
 
@@ -37,7 +37,7 @@ public sealed class DesktopSound : ISoundPort
     /// otherwise they are made in that frame, 3-6 ms of it. Nothing here is kept, nothing is heard,
     /// and whatever fails is left for the real sound to meet and report.
     /// </summary>
-    public Task rehearseAhead()
+    public Task RehearseAhead()
     {
         if (_silent) return Task.CompletedTask;
         return Task.Run(() =>
@@ -63,9 +63,9 @@ public sealed class DesktopSound : ISoundPort
         if (_silent || clip == null) return;
         try
         {
-            var effect = effectOf(clip);
+            var effect = EffectOf(clip);
             if (effect == null) return;
-            collectFinished();
+            CollectFinished();
             var instance = effect.CreateInstance();
             instance.Volume = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 0f;
             instance.Play();
@@ -75,9 +75,9 @@ public sealed class DesktopSound : ISoundPort
         {
             // Too many sounds at once: this one is dropped, the others keep playing.
         }
-        catch (Exception e) when (isNoDevice(e))
+        catch (Exception e) when (IsNoDevice(e))
         {
-            goSilent(e);
+            GoSilent(e);
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or ObjectDisposedException)
         {
@@ -97,13 +97,13 @@ public sealed class DesktopSound : ISoundPort
             }
             _playing.Clear();
         }
-        catch (Exception e) when (isNoDevice(e))
+        catch (Exception e) when (IsNoDevice(e))
         {
-            goSilent(e);
+            GoSilent(e);
         }
     }
 
-    private SoundEffect? effectOf(SoundClip clip)
+    private SoundEffect? EffectOf(SoundClip clip)
     {
         if (clip.HostHandle is SoundEffect ready) return ready;
         if (clip.HostHandle == s_unplayable) return null;
@@ -136,7 +136,7 @@ public sealed class DesktopSound : ISoundPort
         }
     }
 
-    private void collectFinished()
+    private void CollectFinished()
     {
         for (int i = _playing.Count - 1; i >= 0; i--)
         {
@@ -148,14 +148,14 @@ public sealed class DesktopSound : ISoundPort
     }
 
     /// <summary>No device, or no usable audio library: either way the machine has no sound for us.</summary>
-    private static bool isNoDevice(Exception e)
+    private static bool IsNoDevice(Exception e)
     {
         for (Exception? x = e; x != null; x = x.InnerException)
             if (x is NoAudioHardwareException or DllNotFoundException) return true;
         return false;
     }
 
-    private void goSilent(Exception e)
+    private void GoSilent(Exception e)
     {
         _silent = true;
         _playing.Clear();

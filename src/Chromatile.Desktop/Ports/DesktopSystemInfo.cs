@@ -14,14 +14,14 @@ public sealed class DesktopSystemInfo : ISystemInfo
     public string UiCulture =>
         OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
             ? CultureInfo.CurrentUICulture.Name
-            : fromEnvironment(Environment.GetEnvironmentVariable);
+            : FromEnvironment(Environment.GetEnvironmentVariable);
 
     /// <summary>
     /// The locale of messages: LC_ALL, else LC_MESSAGES, else LANG (the first one set). Unless
     /// that is the plain "C" or "POSIX" locale, LANGUAGE (a list such as "fr:zh_CN:en") comes
     /// first: its first entry the game has texts for, else its first entry. "" when nothing says.
     /// </summary>
-    public static string fromEnvironment(Func<string, string?> env)
+    public static string FromEnvironment(Func<string, string?> env)
     {
         string locale = "";
         foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
@@ -33,7 +33,7 @@ public sealed class DesktopSystemInfo : ISystemInfo
                 break;
             }
         }
-        if (isPlainLocale(locale)) return "";
+        if (IsPlainLocale(locale)) return "";
 
         var list = env("LANGUAGE");
         if (!string.IsNullOrWhiteSpace(list))
@@ -51,7 +51,7 @@ public sealed class DesktopSystemInfo : ISystemInfo
         return locale;
     }
 
-    private static bool isPlainLocale(string locale)
+    private static bool IsPlainLocale(string locale)
     {
         if (locale.Length == 0) return true;
         int cut = locale.IndexOfAny(['.', '@']);

@@ -15,7 +15,7 @@ public sealed class DesktopUrlOpener : IUrlOpener
     private static readonly string[] s_schemes = ["https", "http", "mailto", "itms-apps"];
 
     /// <summary>The link in the form handed to the opener, or null when it is not one we open.</summary>
-    public static string? accept(string? url)
+    public static string? Accept(string? url)
     {
         if (string.IsNullOrWhiteSpace(url)) return null;
         for (int i = 0; i < url.Length; i++)
@@ -28,7 +28,7 @@ public sealed class DesktopUrlOpener : IUrlOpener
 
     public bool Open(string url)
     {
-        var link = accept(url);
+        var link = Accept(url);
         if (link == null)
         {
             Debug.Log($"Refused to open link '{url}'");

@@ -25,7 +25,7 @@ internal sealed class SystemLogMirror : ILogPort
 
     public void DrawLine(System.Numerics.Vector3 from, System.Numerics.Vector3 to, Color color) => _next.DrawLine(from, to, color);
 
-    public void attach(SystemView view)
+    public void Attach(SystemView view)
     {
         _view = view;
         for (int i = 0; i < _early.Count; i++) view.log(_early[i]);

@@ -69,17 +69,17 @@ public static class CodeWarmUp
     /// milliseconds of the window, too soon for the first thread to have reached them); and the
     /// font system's code (the first glyph drawn before the first frame).
     /// </summary>
-    public static Task startFirstFrame()
+    public static Task StartFirstFrame()
     {
         var graphics = typeof(SpriteBatch).Assembly;
-        var fonts = start(typeof(FontStashSharp.FontSystem).Assembly);
+        var fonts = Start(typeof(FontStashSharp.FontSystem).Assembly);
         var graphicsTypes = Task.Run(() =>
         {
             var types = new List<Type>();
             foreach (var name in s_firstFrameGraphics)
-                if (graphics.GetType("Microsoft.Xna.Framework.Graphics." + name) is { } type) types.AddRange(withNested(type));
-            compile(types);
-            foreach (var (type, method, with) in s_firstFrameGenerics) compileGeneric(type, method, with);
+                if (graphics.GetType("Microsoft.Xna.Framework.Graphics." + name) is { } type) types.AddRange(WithNested(type));
+            Compile(types);
+            foreach (var (type, method, with) in s_firstFrameGenerics) CompileGeneric(type, method, with);
         });
         var device = Task.Run(() =>
         {
@@ -88,16 +88,16 @@ public static class CodeWarmUp
             RuntimeHelpers.RunClassConstructor(typeof(Color).TypeHandle);
             var types = new List<Type>();
             foreach (var name in s_deviceMaking)
-                if (graphics.GetType(name) is { } type) types.AddRange(withNested(type));
-            compile(types);
+                if (graphics.GetType(name) is { } type) types.AddRange(WithNested(type));
+            Compile(types);
 
             types.Clear();
-            foreach (var type in loadable(typeof(CodeWarmUp).Assembly))
+            foreach (var type in Loadable(typeof(CodeWarmUp).Assembly))
                 if (type == typeof(DesktopHost) || type.Namespace is { } space && s_firstFrameSpaces.Contains(space)) types.Add(type);
             var engine = typeof(Chromatile.Engine.Runtime).Assembly;
             foreach (var name in s_firstFrameEngine)
-                if (engine.GetType("Chromatile.Engine." + name) is { } type) types.AddRange(withNested(type));
-            compile(types);
+                if (engine.GetType("Chromatile.Engine." + name) is { } type) types.AddRange(WithNested(type));
+            Compile(types);
         });
         return Task.WhenAll(fonts, graphicsTypes, device);
     }
@@ -112,25 +112,25 @@ public static class CodeWarmUp
     ];
 
     /// <summary>Once the first frame is out: the game's, the engine's and the host's code, the font system's, and MonoGame's sound.</summary>
-    public static Task startAfterFirstFrame() => Task.Run(() =>
+    public static Task StartAfterFirstFrame() => Task.Run(() =>
     {
         foreach (var assembly in new[] { typeof(Chromatile.Game.GameEntry).Assembly, typeof(Chromatile.Engine.Runtime).Assembly, typeof(CodeWarmUp).Assembly, typeof(FontStashSharp.FontSystem).Assembly })
-            compile(loadable(assembly));
+            Compile(Loadable(assembly));
         var monoGame = typeof(SpriteBatch).Assembly;
         var sound = new List<Type>();
         foreach (var name in s_sound)
-            if (monoGame.GetType(name) is { } type) sound.AddRange(withNested(type));
-        compile(sound);
+            if (monoGame.GetType(name) is { } type) sound.AddRange(WithNested(type));
+        Compile(sound);
     });
 
     /// <summary>Compiles every method of the assemblies.</summary>
-    public static Task start(params Assembly[] assemblies) => Task.Run(() =>
+    public static Task Start(params Assembly[] assemblies) => Task.Run(() =>
     {
-        foreach (var assembly in assemblies) compile(loadable(assembly));
+        foreach (var assembly in assemblies) Compile(Loadable(assembly));
     });
 
     /// <summary>Compiles the non-generic methods and constructors of the types (not their nested types), on the calling thread.</summary>
-    public static void compile(IEnumerable<Type> types)
+    public static void Compile(IEnumerable<Type> types)
     {
         const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
         foreach (var type in types)
@@ -139,12 +139,12 @@ public static class CodeWarmUp
             foreach (var method in type.GetMethods(all).Cast<MethodBase>().Concat(type.GetConstructors(all)))
             {
                 if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() == null) continue;
-                compile(method);
+                Compile(method);
             }
         }
     }
 
-    private static void compile(MethodBase method)
+    private static void Compile(MethodBase method)
     {
         try
         {
@@ -159,7 +159,7 @@ public static class CodeWarmUp
         }
     }
 
-    private static void compileGeneric(Type type, string name, Type with)
+    private static void CompileGeneric(Type type, string name, Type with)
     {
         const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
         foreach (var method in type.GetMethods(all))
@@ -167,7 +167,7 @@ public static class CodeWarmUp
             if (method.Name != name || !method.IsGenericMethodDefinition || method.GetGenericArguments().Length != 1) continue;
             try
             {
-                compile(method.MakeGenericMethod(with));
+                Compile(method.MakeGenericMethod(with));
             }
             catch (ArgumentException)
             {
@@ -176,14 +176,14 @@ public static class CodeWarmUp
         }
     }
 
-    private static IEnumerable<Type> withNested(Type type)
+    private static IEnumerable<Type> WithNested(Type type)
     {
         yield return type;
         foreach (var nested in type.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
-            foreach (var inner in withNested(nested)) yield return inner;
+            foreach (var inner in WithNested(nested)) yield return inner;
     }
 
-    private static Type[] loadable(Assembly assembly)
+    private static Type[] Loadable(Assembly assembly)
     {
         try
         {

@@ -19,28 +19,28 @@ public sealed class FrameBatch : IFontStashRenderer
 
     private struct Call : IEquatable<Call>
     {
-        public Op op;
-        public SpriteEffects effects;
-        public bool hasSource;
-        public Texture2D? texture;
-        public BlendState? blend;
-        public SamplerState? sampler;
-        public RasterizerState? rasterizer;
-        public Xna.Rectangle rect;       // the pass's scissor box, a draw's source, or a DrawRect's destination
-        public Xna.Vector2 position, origin, scale;
-        public Xna.Color color;
-        public float rotation, depth;
+        public Op Op;
+        public SpriteEffects Effects;
+        public bool HasSource;
+        public Texture2D? Texture;
+        public BlendState? Blend;
+        public SamplerState? Sampler;
+        public RasterizerState? Rasterizer;
+        public Xna.Rectangle Rect;       // the pass's scissor box, a draw's source, or a DrawRect's destination
+        public Xna.Vector2 Position, Origin, Scale;
+        public Xna.Color Color;
+        public float Rotation, Depth;
 
         public readonly bool Equals(Call o) =>
-            op == o.op && effects == o.effects && hasSource == o.hasSource
-            && ReferenceEquals(texture, o.texture) && ReferenceEquals(blend, o.blend)
-            && ReferenceEquals(sampler, o.sampler) && ReferenceEquals(rasterizer, o.rasterizer)
-            && rect == o.rect && position == o.position && origin == o.origin && scale == o.scale
-            && color == o.color && rotation == o.rotation && depth == o.depth;
+            Op == o.Op && Effects == o.Effects && HasSource == o.HasSource
+            && ReferenceEquals(Texture, o.Texture) && ReferenceEquals(Blend, o.Blend)
+            && ReferenceEquals(Sampler, o.Sampler) && ReferenceEquals(Rasterizer, o.Rasterizer)
+            && Rect == o.Rect && Position == o.Position && Origin == o.Origin && Scale == o.Scale
+            && Color == o.Color && Rotation == o.Rotation && Depth == o.Depth;
 
         public override readonly bool Equals(object? obj) => obj is Call c && Equals(c);
 
-        public override readonly int GetHashCode() => HashCode.Combine(op, texture, rect, position, color);
+        public override readonly int GetHashCode() => HashCode.Combine(Op, Texture, Rect, Position, Color);
     }
 
     private Call[] _calls = new Call[256];
@@ -56,10 +56,10 @@ public sealed class FrameBatch : IFontStashRenderer
     public GraphicsDevice GraphicsDevice { get; }
 
     /// <summary>Whether a pass has been begun and not yet ended.</summary>
-    public bool passOpen => _open;
+    public bool PassOpen => _open;
 
     /// <summary>Starts recording a frame of <paramref name="width"/> × <paramref name="height"/> pixels cleared to <paramref name="clear"/>.</summary>
-    public void beginFrame(int width, int height, Xna.Color clear)
+    public void BeginFrame(int width, int height, Xna.Color clear)
     {
         Array.Clear(_calls, 0, _count);
         _count = 0;
@@ -69,11 +69,11 @@ public sealed class FrameBatch : IFontStashRenderer
         _clear = clear;
     }
 
-    /// <summary>Where the recording stands, to go back to if a stage fails half-way (<see cref="rollBack"/>).</summary>
-    public int mark() => _count;
+    /// <summary>Where the recording stands, to go back to if a stage fails half-way (<see cref="RollBack"/>).</summary>
+    public int Mark() => _count;
 
     /// <summary>Forgets what was recorded after <paramref name="mark"/>, an unfinished pass included.</summary>
-    public void rollBack(int mark)
+    public void RollBack(int mark)
     {
         Array.Clear(_calls, mark, _count - mark);
         _count = mark;
@@ -81,7 +81,7 @@ public sealed class FrameBatch : IFontStashRenderer
     }
 
     /// <summary>Whether the frame recorded draws a different picture from the one last shown (or none has been shown).</summary>
-    public bool differsFromShown
+    public bool DiffersFromShown
     {
         get
         {
@@ -91,7 +91,7 @@ public sealed class FrameBatch : IFontStashRenderer
     }
 
     /// <summary>Forgets the picture shown: the next frame is drawn whatever it records.</summary>
-    public void forgetShown() => _shownCount = -1;
+    public void ForgetShown() => _shownCount = -1;
 
     /// <summary>
     /// Where the frame recorded draws differently from the one shown, in pixels from the top
@@ -99,7 +99,7 @@ public sealed class FrameBatch : IFontStashRenderer
     /// the change cannot be bounded that way (no frame shown, another size or clear, passes or
     /// draws added, removed or set up otherwise); an empty box when nothing changed.
     /// </summary>
-    public Xna.Rectangle? changedRegion()
+    public Xna.Rectangle? ChangedRegion()
     {
         if (_shownCount != _count || _shownWidth != _width || _shownHeight != _height || _shownClear != _clear) return null;
         var region = Xna.Rectangle.Empty;
@@ -108,28 +108,28 @@ public sealed class FrameBatch : IFontStashRenderer
             ref readonly var now = ref _calls[i];
             ref readonly var was = ref _shown[i];
             if (now.Equals(was)) continue;
-            if (now.op != was.op || now.op is not (Op.Draw or Op.DrawRect)) return null;
-            region = union(region, bounds(now));
-            region = union(region, bounds(was));
+            if (now.Op != was.Op || now.Op is not (Op.Draw or Op.DrawRect)) return null;
+            region = Union(region, Bounds(now));
+            region = Union(region, Bounds(was));
         }
         return Xna.Rectangle.Intersect(region, new Xna.Rectangle(0, 0, _width, _height));
     }
 
-    private static Xna.Rectangle union(Xna.Rectangle a, Xna.Rectangle b) => a.IsEmpty ? b : b.IsEmpty ? a : Xna.Rectangle.Union(a, b);
+    private static Xna.Rectangle Union(Xna.Rectangle a, Xna.Rectangle b) => a.IsEmpty ? b : b.IsEmpty ? a : Xna.Rectangle.Union(a, b);
 
     /// <summary>The pixels a draw can touch, a pixel wider all round for the filtering at its edges.</summary>
-    private static Xna.Rectangle bounds(in Call c)
+    private static Xna.Rectangle Bounds(in Call c)
     {
-        if (c.op == Op.DrawRect) return new Xna.Rectangle(c.rect.X - 1, c.rect.Y - 1, c.rect.Width + 2, c.rect.Height + 2);
-        float w = c.hasSource ? c.rect.Width : c.texture!.Width, h = c.hasSource ? c.rect.Height : c.texture!.Height;
-        float cos = MathF.Cos(c.rotation), sin = MathF.Sin(c.rotation);
+        if (c.Op == Op.DrawRect) return new Xna.Rectangle(c.Rect.X - 1, c.Rect.Y - 1, c.Rect.Width + 2, c.Rect.Height + 2);
+        float w = c.HasSource ? c.Rect.Width : c.Texture!.Width, h = c.HasSource ? c.Rect.Height : c.Texture!.Height;
+        float cos = MathF.Cos(c.Rotation), sin = MathF.Sin(c.Rotation);
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         for (int k = 0; k < 4; k++)
         {
-            float lx = ((k & 1) == 0 ? 0 : w) - c.origin.X, ly = ((k & 2) == 0 ? 0 : h) - c.origin.Y;
-            lx *= c.scale.X;
-            ly *= c.scale.Y;
-            float x = c.position.X + lx * cos - ly * sin, y = c.position.Y + lx * sin + ly * cos;
+            float lx = ((k & 1) == 0 ? 0 : w) - c.Origin.X, ly = ((k & 2) == 0 ? 0 : h) - c.Origin.Y;
+            lx *= c.Scale.X;
+            ly *= c.Scale.Y;
+            float x = c.Position.X + lx * cos - ly * sin, y = c.Position.Y + lx * sin + ly * cos;
             x0 = MathF.Min(x0, x);
             y0 = MathF.Min(y0, y);
             x1 = MathF.Max(x1, x);
@@ -147,14 +147,14 @@ public sealed class FrameBatch : IFontStashRenderer
     /// <paramref name="only"/> the target still holds the frame shown, and only that box is drawn
     /// again (every pass cut to it, the clear too): the same pixels for a fraction of the filling.
     /// </summary>
-    public void play(SpriteBatch batch, Xna.Rectangle? only = null, RasterizerState? cut = null, Texture2D? white = null)
+    public void Play(SpriteBatch batch, Xna.Rectangle? only = null, RasterizerState? cut = null, Texture2D? white = null)
     {
-        replay(batch, only, cut, white);
-        keepAsShown();
+        Replay(batch, only, cut, white);
+        KeepAsShown();
     }
 
-    /// <summary>Draws the frame recorded as <see cref="play"/> does, without making it the picture shown.</summary>
-    public void replay(SpriteBatch batch, Xna.Rectangle? only = null, RasterizerState? cut = null, Texture2D? white = null)
+    /// <summary>Draws the frame recorded as <see cref="Play"/> does, without making it the picture shown.</summary>
+    public void Replay(SpriteBatch batch, Xna.Rectangle? only = null, RasterizerState? cut = null, Texture2D? white = null)
     {
         if (_open) throw new InvalidOperationException("a pass was begun and not ended");
         var device = GraphicsDevice;
@@ -174,23 +174,23 @@ public sealed class FrameBatch : IFontStashRenderer
         for (int i = 0; i < _count; i++)
         {
             ref readonly var c = ref _calls[i];
-            switch (c.op)
+            switch (c.Op)
             {
                 case Op.Begin:
                     if (only is { } part)
                     {
-                        device.ScissorRectangle = Xna.Rectangle.Intersect(c.rect, part);
-                        batch.Begin(SpriteSortMode.Deferred, c.blend, c.sampler, DepthStencilState.None, cut);
+                        device.ScissorRectangle = Xna.Rectangle.Intersect(c.Rect, part);
+                        batch.Begin(SpriteSortMode.Deferred, c.Blend, c.Sampler, DepthStencilState.None, cut);
                         break;
                     }
-                    device.ScissorRectangle = c.rect;
-                    batch.Begin(SpriteSortMode.Deferred, c.blend, c.sampler, DepthStencilState.None, c.rasterizer);
+                    device.ScissorRectangle = c.Rect;
+                    batch.Begin(SpriteSortMode.Deferred, c.Blend, c.Sampler, DepthStencilState.None, c.Rasterizer);
                     break;
                 case Op.Draw:
-                    batch.Draw(c.texture, c.position, c.hasSource ? c.rect : null, c.color, c.rotation, c.origin, c.scale, c.effects, c.depth);
+                    batch.Draw(c.Texture, c.Position, c.HasSource ? c.Rect : null, c.Color, c.Rotation, c.Origin, c.Scale, c.Effects, c.Depth);
                     break;
                 case Op.DrawRect:
-                    batch.Draw(c.texture, c.rect, c.color);
+                    batch.Draw(c.Texture, c.Rect, c.Color);
                     break;
                 case Op.End:
                     batch.End();
@@ -200,8 +200,8 @@ public sealed class FrameBatch : IFontStashRenderer
         device.ScissorRectangle = new Xna.Rectangle(0, 0, _width, _height);
     }
 
-    /// <summary>The frame recorded is what the window shows now (<see cref="play"/> says so once it has drawn it).</summary>
-    public void keepAsShown()
+    /// <summary>The frame recorded is what the window shows now (<see cref="Play"/> says so once it has drawn it).</summary>
+    public void KeepAsShown()
     {
         if (_open) throw new InvalidOperationException("a pass was begun and not ended");
         int stale = Math.Max(_shownCount, 0);
@@ -223,14 +223,14 @@ public sealed class FrameBatch : IFontStashRenderer
     {
         if (_open) throw new InvalidOperationException("End must be called before another Begin");
         _open = true;
-        add(new Call { op = Op.Begin, blend = blend, sampler = sampler, rasterizer = rasterizer, rect = scissor });
+        Add(new Call { Op = Op.Begin, Blend = blend, Sampler = sampler, Rasterizer = rasterizer, Rect = scissor });
     }
 
     public void End()
     {
         if (!_open) throw new InvalidOperationException("Begin must be called before End");
         _open = false;
-        add(new Call { op = Op.End });
+        Add(new Call { Op = Op.End });
     }
 
     /// <summary>As <see cref="SpriteBatch.Draw(Texture2D, Xna.Vector2, Xna.Rectangle?, Xna.Color, float, Xna.Vector2, Xna.Vector2, SpriteEffects, float)"/>.</summary>
@@ -238,10 +238,10 @@ public sealed class FrameBatch : IFontStashRenderer
     {
         ArgumentNullException.ThrowIfNull(texture);
         if (!_open) throw new InvalidOperationException("Begin must be called before Draw");
-        add(new Call
+        Add(new Call
         {
-            op = Op.Draw, texture = texture, position = position, hasSource = source.HasValue, rect = source ?? default,
-            color = color, rotation = rotation, origin = origin, scale = scale, effects = effects, depth = depth,
+            Op = Op.Draw, Texture = texture, Position = position, HasSource = source.HasValue, Rect = source ?? default,
+            Color = color, Rotation = rotation, Origin = origin, Scale = scale, Effects = effects, Depth = depth,
         });
     }
 
@@ -250,14 +250,14 @@ public sealed class FrameBatch : IFontStashRenderer
     {
         ArgumentNullException.ThrowIfNull(texture);
         if (!_open) throw new InvalidOperationException("Begin must be called before Draw");
-        add(new Call { op = Op.DrawRect, texture = texture, rect = destination, color = color });
+        Add(new Call { Op = Op.DrawRect, Texture = texture, Rect = destination, Color = color });
     }
 
     /// <summary>A glyph of the font, drawn as the font draws into a sprite batch.</summary>
     public void Draw(Texture2D texture, Xna.Vector2 pos, Xna.Rectangle? src, Xna.Color color, float rotation, Xna.Vector2 scale, float depth) =>
         Draw(texture, pos, src, color, rotation, Xna.Vector2.Zero, scale, SpriteEffects.None, depth);
 
-    private void add(in Call call)
+    private void Add(in Call call)
     {
         if (_count == _calls.Length)
         {

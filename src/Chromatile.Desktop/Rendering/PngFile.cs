@@ -16,10 +16,10 @@ namespace Chromatile.Desktop.Rendering;
 /// </summary>
 public static class PngFile
 {
-    private static readonly uint[] s_crcTable = makeCrcTable();
+    private static readonly uint[] s_crcTable = MakeCrcTable();
 
     /// <summary>Where a picture given as <paramref name="file"/> is written: the file itself, or the one its symbolic links lead to.</summary>
-    public static string targetOf(string file)
+    public static string TargetOf(string file)
     {
         var full = Path.GetFullPath(file);
         if (new FileInfo(full).LinkTarget == null) return full;
@@ -28,11 +28,11 @@ public static class PngFile
     }
 
     /// <summary>Why no picture may be written as <paramref name="file"/> ("it is a character device, not a file"), or null.</summary>
-    public static string? refusal(string file)
+    public static string? Refusal(string file)
     {
         try
         {
-            return RegularFile.NotPlainFile(targetOf(file));
+            return RegularFile.NotPlainFile(TargetOf(file));
         }
         catch (IOException e)
         {
@@ -41,12 +41,12 @@ public static class PngFile
     }
 
     /// <param name="pixels">Rows from the top, each pixel packed as MonoGame's colour (R in the low byte).</param>
-    public static void write(string file, int width, int height, ReadOnlySpan<uint> pixels)
+    public static void Write(string file, int width, int height, ReadOnlySpan<uint> pixels)
     {
         if (width <= 0 || height <= 0 || pixels.Length < width * height)
             throw new ArgumentException($"a picture of {width} x {height} needs {width * height} pixels, not {pixels.Length}");
-        var target = targetOf(file);
-        refuseUnlessPlain(target);
+        var target = TargetOf(file);
+        RefuseUnlessPlain(target);
         var dir = Path.GetDirectoryName(target);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
 
@@ -63,12 +63,12 @@ public static class PngFile
                 BinaryPrimitives.WriteInt32BigEndian(header[4..], height);
                 header[8] = 8;  // bits per channel
                 header[9] = 2;  // RGB
-                chunk(stream, "IHDR", header);
-                chunk(stream, "IDAT", compress(width, height, pixels));
-                chunk(stream, "IEND", ReadOnlySpan<byte>.Empty);
+                Chunk(stream, "IHDR", header);
+                Chunk(stream, "IDAT", Compress(width, height, pixels));
+                Chunk(stream, "IEND", ReadOnlySpan<byte>.Empty);
             }
             // Looked at again just before: what the name stands for may have changed while the picture was written.
-            refuseUnlessPlain(target);
+            RefuseUnlessPlain(target);
             File.Move(part, target, overwrite: true);
         }
         catch
@@ -84,13 +84,13 @@ public static class PngFile
         }
     }
 
-    private static void refuseUnlessPlain(string target)
+    private static void RefuseUnlessPlain(string target)
     {
         var reason = RegularFile.NotPlainFile(target);
         if (reason != null) throw new FileRefusedException(target, reason);
     }
 
-    private static byte[] compress(int width, int height, ReadOnlySpan<uint> pixels)
+    private static byte[] Compress(int width, int height, ReadOnlySpan<uint> pixels)
     {
         using var packed = new MemoryStream();
         using (var z = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true))
@@ -113,7 +113,7 @@ public static class PngFile
         return packed.ToArray();
     }
 
-    private static void chunk(Stream stream, string type, ReadOnlySpan<byte> body)
+    private static void Chunk(Stream stream, string type, ReadOnlySpan<byte> body)
     {
         Span<byte> word = stackalloc byte[4];
         BinaryPrimitives.WriteInt32BigEndian(word, body.Length);
@@ -122,19 +122,19 @@ public static class PngFile
         for (int i = 0; i < 4; i++) name[i] = (byte)type[i];
         stream.Write(name);
         stream.Write(body);
-        uint crc = update(0xFFFFFFFFu, name);
-        crc = update(crc, body) ^ 0xFFFFFFFFu;
+        uint crc = Update(0xFFFFFFFFu, name);
+        crc = Update(crc, body) ^ 0xFFFFFFFFu;
         BinaryPrimitives.WriteUInt32BigEndian(word, crc);
         stream.Write(word);
     }
 
-    private static uint update(uint crc, ReadOnlySpan<byte> data)
+    private static uint Update(uint crc, ReadOnlySpan<byte> data)
     {
         foreach (var b in data) crc = s_crcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
         return crc;
     }
 
-    private static uint[] makeCrcTable()
+    private static uint[] MakeCrcTable()
     {
         var table = new uint[256];
         for (uint n = 0; n < 256; n++)

@@ -25,8 +25,8 @@ public enum RenderLayer
 /// </summary>
 public interface IRenderStage
 {
-    RenderLayer layer { get; }
-    void draw(RenderFrame frame);
+    RenderLayer Layer { get; }
+    void Draw(RenderFrame frame);
 }
 
 /// <summary>What a stage draws with for the frame being drawn.</summary>
@@ -34,30 +34,30 @@ public sealed class RenderFrame
 {
     internal RenderFrame(GraphicsDevice device, FrameBatch batch, TextureCache textures, SceneDrawList scene)
     {
-        this.device = device;
-        this.batch = batch;
-        this.textures = textures;
-        this.scene = scene;
+        this.Device = device;
+        this.Batch = batch;
+        this.Textures = textures;
+        this.Scene = scene;
     }
 
-    public GraphicsDevice device { get; }
+    public GraphicsDevice Device { get; }
     /// <summary>What the stages draw with: passes and draws as a sprite batch takes them, recorded for the renderer.</summary>
-    public FrameBatch batch { get; }
-    public TextureCache textures { get; }
+    public FrameBatch Batch { get; }
+    public TextureCache Textures { get; }
 
     /// <summary>What the scene holds to draw this frame, gathered once for all stages.</summary>
-    public SceneDrawList scene { get; }
+    public SceneDrawList Scene { get; }
 
     /// <summary>
     /// What the frame is drawn into: the window's back buffer (null), or a target of the window's
     /// size where the window has no drawing surface of its size (SDL's offscreen driver).
     /// </summary>
-    public RenderTarget2D? target { get; internal set; }
+    public RenderTarget2D? Target { get; internal set; }
 
     /// <summary>Size of the picture in pixels (the window, or a screenshot's target).</summary>
-    public int width { get; internal set; }
-    public int height { get; internal set; }
+    public int Width { get; internal set; }
+    public int Height { get; internal set; }
 
     /// <summary>A white pixel, for plain rectangles.</summary>
-    public Texture2D pixel => textures.pixel;
+    public Texture2D Pixel => Textures.Pixel;
 }

@@ -11,9 +11,9 @@ public sealed class SceneDrawList
 {
     private struct SpriteEntry
     {
-        public SpriteRenderer renderer;
-        public int order;
-        public int sequence;
+        public SpriteRenderer Renderer;
+        public int Order;
+        public int Sequence;
     }
 
     private SpriteEntry[] _sprites = new SpriteEntry[64];
@@ -22,26 +22,26 @@ public sealed class SceneDrawList
 
     // Kept as one delegate: sorting through an IComparer makes a new delegate on every sort.
     private static readonly Comparison<SpriteEntry> s_bySortingOrder = static (a, b) =>
-        a.order != b.order ? a.order.CompareTo(b.order) : a.sequence.CompareTo(b.sequence);
+        a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence);
 
-    public int spriteCount => _spriteCount;
+    public int SpriteCount => _spriteCount;
 
     /// <summary>The i-th sprite renderer, back to front.</summary>
-    public SpriteRenderer sprite(int i) => _sprites[i].renderer;
+    public SpriteRenderer Sprite(int i) => _sprites[i].Renderer;
 
-    public IReadOnlyList<ScreenTint> tints => _tints;
+    public IReadOnlyList<ScreenTint> Tints => _tints;
 
-    public void collect(Scene scene)
+    public void Collect(Scene scene)
     {
         Array.Clear(_sprites, 0, _spriteCount);
         _spriteCount = 0;
         _tints.Clear();
         var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++) walk(roots[i]);
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
         _sprites.AsSpan(0, _spriteCount).Sort(s_bySortingOrder);
     }
 
-    private void walk(SceneObject obj)
+    private void Walk(SceneObject obj)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
         var components = obj.Components;
@@ -53,7 +53,7 @@ public sealed class SceneDrawList
             {
                 if (r.Sprite == null) continue;
                 if (_spriteCount == _sprites.Length) Array.Resize(ref _sprites, _sprites.Length * 2);
-                _sprites[_spriteCount] = new SpriteEntry { renderer = r, order = r.SortingOrder, sequence = _spriteCount };
+                _sprites[_spriteCount] = new SpriteEntry { Renderer = r, Order = r.SortingOrder, Sequence = _spriteCount };
                 _spriteCount++;
             }
             else if (c is ScreenTint t)
@@ -62,6 +62,6 @@ public sealed class SceneDrawList
             }
         }
         var children = obj.Children;
-        for (int i = 0; i < children.Count; i++) walk(children[i]);
+        for (int i = 0; i < children.Count; i++) Walk(children[i]);
     }
 }

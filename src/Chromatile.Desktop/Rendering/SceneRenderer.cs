@@ -45,25 +45,25 @@ public sealed class SceneRenderer : IDisposable
         _frame = new RenderFrame(device, _recording, _textures, _scene);
         _white = new Texture2D(device, 1, 1);
         _white.SetData([Xna.Color.White]);
-        add(new WorldSpriteStage(scene));
-        add(new ScreenTintStage());
+        Add(new WorldSpriteStage(scene));
+        Add(new ScreenTintStage());
     }
 
-    /// <summary>What the frames are drawn into: null for the window's back buffer (see <see cref="RenderFrame.target"/>).</summary>
-    public RenderTarget2D? target
+    /// <summary>What the frames are drawn into: null for the window's back buffer (see <see cref="RenderFrame.Target"/>).</summary>
+    public RenderTarget2D? Target
     {
-        get => _frame.target;
-        set => _frame.target = value;
+        get => _frame.Target;
+        set => _frame.Target = value;
     }
 
     /// <summary>The texture cache, shared with stages that draw sprites of their own.</summary>
-    public TextureCache textures => _textures;
+    public TextureCache Textures => _textures;
 
     /// <summary>Adds a stage after the others of its layer.</summary>
-    public void add(IRenderStage stage)
+    public void Add(IRenderStage stage)
     {
         int at = _stages.Count;
-        while (at > 0 && _stages[at - 1].layer > stage.layer) at--;
+        while (at > 0 && _stages[at - 1].Layer > stage.Layer) at--;
         _stages.Insert(at, stage);
         _failing.Insert(at, false);
     }
@@ -74,41 +74,41 @@ public sealed class SceneRenderer : IDisposable
     /// it drew. When it did not, the target still holds whatever it held: present nothing.
     /// <paramref name="mayPlay"/>, when given, can still refuse a frame that would draw.
     /// </summary>
-    public bool draw(int width, int height, bool always = true, Func<bool>? mayPlay = null)
+    public bool Draw(int width, int height, bool always = true, Func<bool>? mayPlay = null)
     {
-        _frame.width = width;
-        _frame.height = height;
+        _frame.Width = width;
+        _frame.Height = height;
 
         var cam = _drawn.MainCamera;
         var bg = cam != null && !cam.SceneObject.IsDestroyed ? cam.BackgroundColor : Chromatile.Engine.Color.Black;
-        _recording.beginFrame(width, height, new Xna.Color(Math.Clamp(bg.R, 0f, 1f), Math.Clamp(bg.G, 0f, 1f), Math.Clamp(bg.B, 0f, 1f), 1f));
-        _scene.collect(_drawn);
-        for (int i = 0; i < _stages.Count; i++) record(i);
-        if (!always && !_recording.differsFromShown) return false;
+        _recording.BeginFrame(width, height, new Xna.Color(Math.Clamp(bg.R, 0f, 1f), Math.Clamp(bg.G, 0f, 1f), Math.Clamp(bg.B, 0f, 1f), 1f));
+        _scene.Collect(_drawn);
+        for (int i = 0; i < _stages.Count; i++) Record(i);
+        if (!always && !_recording.DiffersFromShown) return false;
         // Asked only of a frame that is going to draw: nothing touches the window's drawing until then.
         if (mayPlay != null && !mayPlay()) return false;
 
-        StageStates.reset(_frame);
+        StageStates.Reset(_frame);
         try
         {
-            if (s_inPlaces) playInPlaces(width, height, always);
-            else _recording.play(_batch);
+            if (s_inPlaces) PlayInPlaces(width, height, always);
+            else _recording.Play(_batch);
             _playFailing = false;
         }
         catch (Exception e)
         {
             // What was drawn of it stays; the next frame is drawn again whatever it records.
-            endBatchQuietly();
-            _recording.forgetShown();
+            EndBatchQuietly();
+            _recording.ForgetShown();
             if (!_playFailing)
             {
                 _playFailing = true;
                 Debug.LogException(e);
             }
         }
-        StageStates.reset(_frame);
+        StageStates.Reset(_frame);
         // A target of its own is let go once drawn: the window presents with none bound.
-        if (_frame.target != null) _device.SetRenderTarget(null);
+        if (_frame.Target != null) _device.SetRenderTarget(null);
         return true;
     }
 
@@ -125,12 +125,12 @@ public sealed class SceneRenderer : IDisposable
     /// other frame is drawn whole into the back buffer, and the canvas is brought up to date the
     /// next time a frame changes only in places.
     /// </summary>
-    private void playInPlaces(int width, int height, bool always)
+    private void PlayInPlaces(int width, int height, bool always)
     {
-        Xna.Rectangle? only = always ? null : _recording.changedRegion();
+        Xna.Rectangle? only = always ? null : _recording.ChangedRegion();
         if (only is not { } box || box.Width * box.Height > InPlacesUpTo * width * height)
         {
-            _recording.play(_batch);
+            _recording.Play(_batch);
             _canvasHolds = false;
             return;
         }
@@ -142,9 +142,9 @@ public sealed class SceneRenderer : IDisposable
         }
         _device.SetRenderTarget(_canvas);
         // The canvas holds the frame shown only if the last one was drawn into it as well.
-        _recording.replay(_batch, _canvasHolds ? box : null, _cut, _white);
-        if (s_checkInPlaces && _canvasHolds) checkInPlaces(box);
-        _recording.keepAsShown();
+        _recording.Replay(_batch, _canvasHolds ? box : null, _cut, _white);
+        if (s_checkInPlaces && _canvasHolds) CheckInPlaces(box);
+        _recording.KeepAsShown();
         _canvasHolds = true;
         _device.SetRenderTarget(null);
         _device.ScissorRectangle = new Xna.Rectangle(0, 0, width, height);
@@ -161,7 +161,7 @@ public sealed class SceneRenderer : IDisposable
     private Xna.Color[] _a = [], _b = [];
     private int _checked, _differed;
 
-    private void checkInPlaces(Xna.Rectangle box)
+    private void CheckInPlaces(Xna.Rectangle box)
     {
         int w = _canvas!.Width, h = _canvas.Height;
         if (_whole == null || _whole.Width != w || _whole.Height != h)
@@ -172,7 +172,7 @@ public sealed class SceneRenderer : IDisposable
             _b = new Xna.Color[w * h];
         }
         _device.SetRenderTarget(_whole);
-        _recording.replay(_batch);
+        _recording.Replay(_batch);
         _device.SetRenderTarget(null);
         _canvas.GetData(_a);
         _whole.GetData(_b);
@@ -193,18 +193,18 @@ public sealed class SceneRenderer : IDisposable
     /// logged when it starts failing, not on every frame after. A stage that leaves a pass open
     /// has failed too.
     /// </summary>
-    private void record(int i)
+    private void Record(int i)
     {
-        int mark = _recording.mark();
+        int mark = _recording.Mark();
         try
         {
-            _stages[i].draw(_frame);
-            if (_recording.passOpen) throw new InvalidOperationException($"the {_stages[i].layer} stage began a pass and did not end it");
+            _stages[i].Draw(_frame);
+            if (_recording.PassOpen) throw new InvalidOperationException($"the {_stages[i].Layer} stage began a pass and did not end it");
             _failing[i] = false;
         }
         catch (Exception e)
         {
-            _recording.rollBack(mark);
+            _recording.RollBack(mark);
             if (!_failing[i])
             {
                 _failing[i] = true;
@@ -213,7 +213,7 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void endBatchQuietly()
+    private void EndBatchQuietly()
     {
         try
         {

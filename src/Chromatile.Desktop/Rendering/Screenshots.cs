@@ -34,26 +34,26 @@ internal sealed class Screenshots : IRegionPictures
     }
 
     /// <summary>True when the picture --screenshot asks for could not be written: the run's exit code is 1.</summary>
-    public bool failed { get; private set; }
+    public bool Failed { get; private set; }
 
     /// <summary>Whether the next frame must be drawn for a picture, even if it shows what the window shows.</summary>
-    public bool wantsFrame => _f12Asked || _areas.Count > 0;
+    public bool WantsFrame => _f12Asked || _areas.Count > 0;
 
     // Parts of the next frame asked for (the result card a share makes), with where they go and who hears.
     private readonly List<(Rect area, string file, Action<string?> done)> _areas = new();
 
     public void SaveNextFrame(Rect area, string file, Action<string?> done) => _areas.Add((area, file, done));
 
-    private void saveAreas(GraphicsDevice device)
+    private void SaveAreas(GraphicsDevice device)
     {
-        read(device);
+        Read(device);
         for (int i = 0; i < _areas.Count; i++)
         {
             var (area, file, done) = _areas[i];
             string? failure = null;
             try
             {
-                _readback.saveArea(file, area);
+                _readback.SaveArea(file, area);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
             {
@@ -67,14 +67,14 @@ internal sealed class Screenshots : IRegionPictures
     private bool _quiet;
 
     /// <summary>A typed script's picture (--type): the next frame drawn is saved, however soon after the last, with no note over the game.</summary>
-    public void askScripted()
+    public void AskScripted()
     {
         _f12Asked = true;
         _quiet = true;
     }
 
     /// <summary>F12 went down: the next frame drawn is saved, unless F12 took one less than a second ago.</summary>
-    public void askF12()
+    public void AskF12()
     {
         if (_sinceF12.IsRunning && _sinceF12.Elapsed < F12Interval) return;
         _sinceF12.Restart();
@@ -85,45 +85,45 @@ internal sealed class Screenshots : IRegionPictures
     /// A frame has been drawn and not yet presented. With --screenshot every frame is kept, so
     /// closing the window early still leaves the last one shown; F12's picture is taken now.
     /// </summary>
-    public void frameDrawn(GraphicsDevice device)
+    public void FrameDrawn(GraphicsDevice device)
     {
         _frame++;
-        if (_requested != null && !_requestedTaken) read(device);
-        if (_f12Asked) saveF12(device);
-        if (_areas.Count > 0) saveAreas(device);
+        if (_requested != null && !_requestedTaken) Read(device);
+        if (_f12Asked) SaveF12(device);
+        if (_areas.Count > 0) SaveAreas(device);
     }
 
     /// <summary>Writes the picture --screenshot asks for, once.</summary>
-    public void saveRequested(GraphicsDevice device)
+    public void SaveRequested(GraphicsDevice device)
     {
         if (_requested == null || _requestedTaken) return;
         _requestedTaken = true;
         try
         {
-            save(device, _requested);
+            Save(device, _requested);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"Chromatile: cannot save screenshot {_requested}: {e.Message}");
-            failed = true;
+            Failed = true;
         }
     }
 
     /// <summary>The window is closing: the requested picture is the last frame it showed, if one was drawn.</summary>
-    public void closing(GraphicsDevice device)
+    public void Closing(GraphicsDevice device)
     {
         _closing = true;
-        if (_readback.hasFrame) saveRequested(device);
+        if (_readback.HasFrame) SaveRequested(device);
     }
 
     /// <summary>Writes the frame just drawn; the last one read when the window is closing.</summary>
-    public void save(GraphicsDevice device, string file)
+    public void Save(GraphicsDevice device, string file)
     {
-        if (!_readback.hasFrame || !_closing) read(device);
-        _readback.save(file);
+        if (!_readback.HasFrame || !_closing) Read(device);
+        _readback.Save(file);
     }
 
-    private void saveF12(GraphicsDevice device)
+    private void SaveF12(GraphicsDevice device)
     {
         _f12Asked = false;
         if (_dataDirectory == null)
@@ -135,15 +135,15 @@ internal sealed class Screenshots : IRegionPictures
         var file = Path.Combine(_dataDirectory, "screenshots", $"Chromatile-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
         try
         {
-            save(device, file);
+            Save(device, file);
             Debug.Log($"Screenshot saved to {file}");
-            if (!_quiet) Notes.Show("NOTE_PICTURE_SAVED", shownFolder(file));
+            if (!_quiet) Notes.Show("NOTE_PICTURE_SAVED", ShownFolder(file));
             _quiet = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.Log($"Cannot save screenshot {file}: {e.Message}");
-            Notes.Show("NOTE_PICTURE_FAILED", shownFolder(file));
+            Notes.Show("NOTE_PICTURE_FAILED", ShownFolder(file));
         }
     }
 
@@ -152,7 +152,7 @@ internal sealed class Screenshots : IRegionPictures
     /// separator at the end. The note names the folder, where the newest picture is the last; the
     /// log names the file.
     /// </summary>
-    public static string shownFolder(string file)
+    public static string ShownFolder(string file)
     {
         var folder = (Path.GetDirectoryName(file) ?? file) + Path.DirectorySeparatorChar;
         var home = Environment.GetEnvironmentVariable("HOME");
@@ -162,13 +162,13 @@ internal sealed class Screenshots : IRegionPictures
     }
 
     /// <summary>Where the frames are drawn when not into the back buffer (a window with no drawing surface of its size).</summary>
-    public RenderTarget2D? drawnInto { get; set; }
+    public RenderTarget2D? DrawnInto { get; set; }
 
     /// <summary>Reads this frame's back buffer, once however many pictures the frame gives.</summary>
-    private void read(GraphicsDevice device)
+    private void Read(GraphicsDevice device)
     {
         if (_readFrame == _frame) return;
-        _readback.capture(device, drawnInto);
+        _readback.Capture(device, DrawnInto);
         _readFrame = _frame;
     }
 }

@@ -17,13 +17,13 @@ namespace Chromatile.Desktop.Rendering;
 public static class StageStates
 {
     /// <summary>Puts the device back to the frame's starting state.</summary>
-    public static void reset(RenderFrame frame)
+    public static void Reset(RenderFrame frame)
     {
-        var device = frame.device;
+        var device = frame.Device;
         // Setting the target that is set already does nothing (and keeps what it holds).
-        if (frame.target != null) device.SetRenderTarget(frame.target);
+        if (frame.Target != null) device.SetRenderTarget(frame.Target);
         else if (device.RenderTargetCount != 0) device.SetRenderTarget(null);
-        var all = new Xna.Rectangle(0, 0, frame.width, frame.height);
+        var all = new Xna.Rectangle(0, 0, frame.Width, frame.Height);
         if (device.Viewport.Bounds != all) device.Viewport = new Viewport(all);
         device.ScissorRectangle = all;
         device.BlendState = BlendState.AlphaBlend;

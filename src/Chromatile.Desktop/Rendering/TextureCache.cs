@@ -9,7 +9,7 @@ namespace Chromatile.Desktop.Rendering;
 /// PNG pixels are premultiplied on load, as the renderer blends premultiplied colour. A sprite
 /// without a file (made in code) is a plain white rectangle of its size; one whose file cannot
 /// be decoded is logged once and not drawn. Images can be decoded ahead on other threads
-/// (<see cref="prepare"/>); a sprite whose decoding is under way waits for it when first drawn,
+/// (<see cref="Prepare"/>); a sprite whose decoding is under way waits for it when first drawn,
 /// and the pixels are the same either way.
 /// </summary>
 public sealed class TextureCache : IDisposable
@@ -23,9 +23,9 @@ public sealed class TextureCache : IDisposable
     private readonly HashSet<Texture2D> _opaque = new();
 
     /// <summary>Whether the texture has no pixel with any transparency (it can be drawn without blending when at full alpha).</summary>
-    public bool isOpaque(Texture2D texture) => _opaque.Contains(texture);
+    public bool IsOpaque(Texture2D texture) => _opaque.Contains(texture);
 
-    private static bool opaque(byte[] rgba)
+    private static bool Opaque(byte[] rgba)
     {
         for (int i = 3; i < rgba.Length; i += 4)
             if (rgba[i] != 255) return false;
@@ -35,13 +35,13 @@ public sealed class TextureCache : IDisposable
     public TextureCache(GraphicsDevice device)
     {
         _device = device;
-        pixel = new Texture2D(device, 1, 1);
-        pixel.SetData(new[] { Microsoft.Xna.Framework.Color.White });
+        Pixel = new Texture2D(device, 1, 1);
+        Pixel.SetData(new[] { Microsoft.Xna.Framework.Color.White });
     }
 
-    public Texture2D pixel { get; }
+    public Texture2D Pixel { get; }
 
-    public Texture2D? textureOf(Sprite sprite)
+    public Texture2D? TextureOf(Sprite sprite)
     {
         var handle = sprite.HostHandle;
         if (handle is Texture2D t && !t.IsDisposed) return t;
@@ -49,8 +49,8 @@ public sealed class TextureCache : IDisposable
 
         if (string.IsNullOrEmpty(sprite.File))
         {
-            sprite.HostHandle = pixel;
-            return pixel;
+            sprite.HostHandle = Pixel;
+            return Pixel;
         }
 
         if (_ready.Remove(sprite.File, out var made))
@@ -59,7 +59,7 @@ public sealed class TextureCache : IDisposable
             sprite.HostHandle = made;
             return made;
         }
-        if (_decoding.Remove(sprite.File, out var decoding) && upload(sprite.File, decoding) is { } uploaded)
+        if (_decoding.Remove(sprite.File, out var decoding) && Upload(sprite.File, decoding) is { } uploaded)
         {
             _ready.Remove(sprite.File);
             uploaded.Name = sprite.Path;
@@ -76,7 +76,7 @@ public sealed class TextureCache : IDisposable
             {
                 var pixels = new byte[texture.Width * texture.Height * 4];
                 texture.GetData(pixels);
-                if (opaque(pixels)) _opaque.Add(texture);
+                if (Opaque(pixels)) _opaque.Add(texture);
             }
             _loaded.Add(texture);
             sprite.HostHandle = texture;
@@ -91,7 +91,7 @@ public sealed class TextureCache : IDisposable
     }
 
     /// <summary>Starts decoding an image file on another thread, so the first draw of its sprite only finds the texture.</summary>
-    public void prepare(string file)
+    public void Prepare(string file)
     {
         if (_decoding.ContainsKey(file) || _ready.ContainsKey(file)) return;
         _decoding[file] = Task.Run(() =>
@@ -100,27 +100,27 @@ public sealed class TextureCache : IDisposable
             var image = ImageResult.FromMemory(RegularFile.ReadAllBytes(file, RegularFile.MaxResourceBytes), ColorComponents.RedGreenBlueAlpha);
             DefaultColorProcessors.PremultiplyAlpha(image.Data);
             // Looked through here too: a loop over every pixel, once, is not for the window's thread.
-            return new Decoded(image, opaque(image.Data));
+            return new Decoded(image, Opaque(image.Data));
         });
     }
 
     /// <summary>Images whose decoding has been started and that are not textures yet.</summary>
-    public int preparing => _decoding.Count;
+    public int Preparing => _decoding.Count;
 
     /// <summary>Makes one image whose decoding has finished into a texture; that texture, or null when none is ready.</summary>
-    public Texture2D? uploadOneReady()
+    public Texture2D? UploadOneReady()
     {
         foreach (var (file, task) in _decoding)
         {
             if (!task.IsCompleted) continue;
             _decoding.Remove(file);
-            return upload(file, task);
+            return Upload(file, task);
         }
         return null;
     }
 
     /// <summary>The texture of a decoded image, kept for its sprite; null when the decoding failed (the file is then read the usual way, which reports why).</summary>
-    private Texture2D? upload(string file, Task<Decoded> decoding)
+    private Texture2D? Upload(string file, Task<Decoded> decoding)
     {
         Decoded decoded;
         try
@@ -131,11 +131,11 @@ public sealed class TextureCache : IDisposable
         {
             return null;
         }
-        var image = decoded.image;
+        var image = decoded.Image;
         var texture = new Texture2D(_device, image.Width, image.Height);
         texture.SetData(image.Data);
         texture.Name = file;
-        if (decoded.opaque) _opaque.Add(texture);
+        if (decoded.Opaque) _opaque.Add(texture);
         _loaded.Add(texture);
         _ready[file] = texture;
         return texture;
@@ -144,14 +144,14 @@ public sealed class TextureCache : IDisposable
     /// <summary>A decoded image, and whether it has no transparency (a class, so its task shares the code every other task of a class runs).</summary>
     private sealed class Decoded(ImageResult image, bool opaque)
     {
-        public readonly ImageResult image = image;
-        public readonly bool opaque = opaque;
+        public readonly ImageResult Image = image;
+        public readonly bool Opaque = opaque;
     }
 
     public void Dispose()
     {
         for (int i = 0; i < _loaded.Count; i++) _loaded[i].Dispose();
         _loaded.Clear();
-        pixel.Dispose();
+        Pixel.Dispose();
     }
 }

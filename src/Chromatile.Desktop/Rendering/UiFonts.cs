@@ -16,7 +16,7 @@ namespace Chromatile.Desktop.Rendering;
 /// the game can lay text out on one thread while the window's thread draws glyphs into the
 /// atlas on another (a font system is not safe to share between threads). Measuring never
 /// rasterizes, so its system makes no texture. The drawing system's first glyph atlas, a large texture,
-/// can be made on its own (<see cref="makeAtlas"/>) in a frame that has time for it; otherwise it
+/// can be made on its own (<see cref="MakeAtlas"/>) in a frame that has time for it; otherwise it
 /// is made with the first glyph drawn.
 /// </summary>
 public sealed class UiFonts : ITextMeasurer, IDisposable
@@ -43,48 +43,48 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
     /// needs the window or the engine, and the code that rasterizes and measures is compiled there.
     /// Whatever reading it throws comes out of the task unchanged.
     /// </summary>
-    public static Task<UiFonts> loadAhead(string assetsRoot) => Task.Run(() => new UiFonts(assetsRoot, rehearse: true));
+    public static Task<UiFonts> LoadAhead(string assetsRoot) => Task.Run(() => new UiFonts(assetsRoot, rehearse: true));
 
-    /// <summary>Reads the font; <see cref="reportMissing"/> says in the log when there is none.</summary>
+    /// <summary>Reads the font; <see cref="ReportMissing"/> says in the log when there is none.</summary>
     public UiFonts(string assetsRoot) : this(assetsRoot, rehearse: false) { }
 
     private UiFonts(string assetsRoot, bool rehearse)
     {
         _folder = Path.Combine(assetsRoot, "fonts");
-        file = findFont(assetsRoot);
-        if (file == null) return;
+        File = FindFont(assetsRoot);
+        if (File == null) return;
         byte[] bytes;
         try
         {
-            bytes = RegularFile.ReadAllBytes(file, RegularFile.MaxResourceBytes);
+            bytes = RegularFile.ReadAllBytes(File, RegularFile.MaxResourceBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new IOException($"the interface font {file} cannot be read: {e.Message}", e);
+            throw new IOException($"the interface font {File} cannot be read: {e.Message}", e);
         }
         _info = FontInfo.Read(bytes);
         _bytes = bytes;
-        _measuring = makeSystem(bytes, null);
+        _measuring = MakeSystem(bytes, null);
         if (!rehearse) return;
-        rehearseRasterizing(bytes);
+        RehearseRasterizing(bytes);
         // Measuring once compiles the font system's own code here too; the measuring system keeps
         // the advance it found, the same it would find later.
-        measuringAt(12)!.GetGlyphs("0", Microsoft.Xna.Framework.Vector2.Zero);
+        MeasuringAt(12)!.GetGlyphs("0", Microsoft.Xna.Framework.Vector2.Zero);
     }
 
     /// <summary>A measurer of its own over the same font, read once, for laying text out on another thread; it draws nothing.</summary>
-    public UiFonts measurerForAnotherThread() => new(this);
+    public UiFonts MeasurerForAnotherThread() => new(this);
 
     private UiFonts(UiFonts font)
     {
         _folder = font._folder;
-        file = font.file;
+        File = font.File;
         _info = font._info;
-        if (font._bytes != null) _measuring = makeSystem(font._bytes, null);
+        if (font._bytes != null) _measuring = MakeSystem(font._bytes, null);
     }
 
     /// <param name="atlas">The texture to pack the first glyphs into, or null for the system to make it with its first glyph.</param>
-    private static FontSystem makeSystem(byte[] bytes, Texture2D? atlas)
+    private static FontSystem MakeSystem(byte[] bytes, Texture2D? atlas)
     {
         var system = new FontSystem(new FontSystemSettings { TextureWidth = AtlasSize, TextureHeight = AtlasSize, ExistingTexture = atlas });
         system.UseKernings = false; // advances add up exactly as the layout measured them
@@ -99,7 +99,7 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
     /// drawing. The rasterizer is the one a font system makes for itself when none is set.
     /// </summary>
     /// <returns>Whether a glyph was drawn.</returns>
-    public static bool rehearseRasterizing(byte[] bytes)
+    public static bool RehearseRasterizing(byte[] bytes)
     {
         try
         {
@@ -123,53 +123,53 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
     }
 
     /// <summary>The font file in use, or null when there is none.</summary>
-    public string? file { get; }
+    public string? File { get; }
 
-    public bool available => _measuring != null;
+    public bool Available => _measuring != null;
 
     /// <summary>
     /// Makes the glyph atlas the drawing system packs its glyphs into, the texture the system
     /// would make with its first glyph; nothing once a glyph has been drawn. On the window's thread.
     /// </summary>
-    public void makeAtlas(GraphicsDevice device)
+    public void MakeAtlas(GraphicsDevice device)
     {
         if (_system != null || _bytes == null) return;
         _atlas = new Texture2D(device, AtlasSize, AtlasSize);
-        _system = makeSystem(_bytes, _atlas);
+        _system = MakeSystem(_bytes, _atlas);
     }
 
-    private FontSystem? drawing() => _system ??= _bytes == null ? null : makeSystem(_bytes, null);
+    private FontSystem? Drawing() => _system ??= _bytes == null ? null : MakeSystem(_bytes, null);
 
     /// <summary>Makes a run lay text out with this font, through its <paramref name="platform"/> (each new run needs it again).</summary>
-    public void registerMeasurer(Platform platform)
+    public void RegisterMeasurer(Platform platform)
     {
-        if (available) platform.Register<ITextMeasurer>(this);
+        if (Available) platform.Register<ITextMeasurer>(this);
     }
 
     /// <summary>Logs that there is no font, when there is none (on the engine's log, so once the run's platform is in place).</summary>
-    public void reportMissing()
+    public void ReportMissing()
     {
-        if (file == null) Debug.Log($"No interface font in {_folder}: texts are not drawn");
+        if (File == null) Debug.Log($"No interface font in {_folder}: texts are not drawn");
     }
 
     /// <summary>The font to draw with at a whole-pixel em size, or null without a font. Only the window's thread draws.</summary>
-    public SpriteFontBase? fontAt(int emPixels) => at(drawing(), emPixels);
+    public SpriteFontBase? FontAt(int emPixels) => At(Drawing(), emPixels);
 
     /// <summary>The same font in the system that measures, on the game's thread.</summary>
-    private SpriteFontBase? measuringAt(int emPixels) => at(_measuring, emPixels);
+    private SpriteFontBase? MeasuringAt(int emPixels) => At(_measuring, emPixels);
 
-    private SpriteFontBase? at(FontSystem? system, int emPixels)
+    private SpriteFontBase? At(FontSystem? system, int emPixels)
     {
         if (system == null || _info == null) return null;
         return system.GetFont(Math.Max(1, emPixels) * _info.HeightInEms);
     }
 
-    public static int emPixels(float size) => Math.Max(1, (int)MathF.Round(size));
+    public static int EmPixels(float size) => Math.Max(1, (int)MathF.Round(size));
 
     public float Advance(int codepoint, float fontSize)
     {
-        int em = emPixels(fontSize);
-        var font = measuringAt(em);
+        int em = EmPixels(fontSize);
+        var font = MeasuringAt(em);
         if (font == null) return HeadlessTextMeasurer.Instance.Advance(codepoint, fontSize);
         long key = ((long)em << 32) | (uint)codepoint;
         if (_advances.TryGetValue(key, out var a)) return a;
@@ -189,11 +189,11 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
 
     public float LineHeight(float fontSize)
     {
-        var font = measuringAt(emPixels(fontSize));
+        var font = MeasuringAt(EmPixels(fontSize));
         return font?.LineHeight ?? HeadlessTextMeasurer.Instance.LineHeight(fontSize);
     }
 
-    private static string? findFont(string assetsRoot)
+    private static string? FindFont(string assetsRoot)
     {
         var dir = Path.Combine(assetsRoot, "fonts");
         if (!Directory.Exists(dir)) return null;

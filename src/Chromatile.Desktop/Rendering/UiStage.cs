@@ -36,27 +36,27 @@ public sealed class UiStage : IRenderStage
         _band = band;
     }
 
-    public RenderLayer layer => _band switch
+    public RenderLayer Layer => _band switch
     {
         UiBand.UnderWorld => RenderLayer.GameGui,
         UiBand.OverWorld => RenderLayer.SystemGui,
         _ => RenderLayer.Adverts,
     };
 
-    public void draw(RenderFrame frame)
+    public void Draw(RenderFrame frame)
     {
         var system = UiSystem.Current;
         if (system == null) return;
-        if (_band == UiBand.UnderWorld) _lists.current = system.BuildDrawLists();
-        var lists = _lists.current;
+        if (_band == UiBand.UnderWorld) _lists.Current = system.BuildDrawLists();
+        var lists = _lists.Current;
         if (lists == null) return;
-        if (_band == UiBand.OverTints) _ui.drawOverTints(frame.batch, lists, frame.width, frame.height);
-        else _ui.drawAll(frame.batch, lists, _band == UiBand.UnderWorld, frame.width, frame.height);
+        if (_band == UiBand.OverTints) _ui.DrawOverTints(frame.Batch, lists, frame.Width, frame.Height);
+        else _ui.DrawAll(frame.Batch, lists, _band == UiBand.UnderWorld, frame.Width, frame.Height);
     }
 }
 
 /// <summary>The interface's draw lists of the frame being drawn, shared by the interface stages.</summary>
 public sealed class UiFrameLists
 {
-    public IReadOnlyList<UiDrawList>? current { get; set; }
+    public IReadOnlyList<UiDrawList>? Current { get; set; }
 }

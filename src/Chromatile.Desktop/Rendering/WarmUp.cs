@@ -45,10 +45,10 @@ public sealed class WarmUp
     }
 
     /// <summary>Whether everything has been made ready.</summary>
-    public bool done { get; private set; }
+    public bool Done { get; private set; }
 
     /// <summary>Starts decoding every image of the store's folder and lists the layouts. Call once the run's store is in place.</summary>
-    public void start(string assetsRoot)
+    public void Start(string assetsRoot)
     {
         if (!Directory.Exists(assetsRoot)) return;
         assetsRoot = Path.GetFullPath(assetsRoot);   // the files as the store names them
@@ -62,17 +62,17 @@ public sealed class WarmUp
             else if (ext == ".json" && stem.StartsWith("gui/", StringComparison.Ordinal)) _layouts.Enqueue(stem);
         }
         pictures.Sort(StringComparer.Ordinal);
-        foreach (var file in pictures) _textures.prepare(file);
+        foreach (var file in pictures) _textures.Prepare(file);
         // The sprite batch's shader is compiled here, by a first drawing; the glyph atlas and the
         // first glyph come later, each alone in a frame of its own (see step).
         var previous = _device.GetRenderTargets();
         try
         {
-            drawOutOfSight(_textures.pixel);
+            DrawOutOfSight(_textures.Pixel);
         }
         finally
         {
-            endOutOfSight();
+            EndOutOfSight();
             _device.SetRenderTargets(previous);
         }
     }
@@ -102,14 +102,14 @@ public sealed class WarmUp
     private const double BigPieceBudgetMs = 3;
 
     /// <summary>Does up to <paramref name="budgetMs"/> milliseconds of what is left. The first frame is left alone, so it comes as soon as it can.</summary>
-    public void step(double budgetMs)
+    public void Step(double budgetMs)
     {
-        if (done || _framesSeen++ == 0) return;
+        if (Done || _framesSeen++ == 0) return;
         if (_framesSeen == 2)
         {
             // Compiling ahead waits until the first frame is out, so it does not hold that frame up.
-            CodeWarmUp.startAfterFirstFrame();
-            _sound?.rehearseAhead();
+            CodeWarmUp.StartAfterFirstFrame();
+            _sound?.RehearseAhead();
         }
         var clock = Stopwatch.StartNew();
         var previous = _device.GetRenderTargets();
@@ -118,26 +118,26 @@ public sealed class WarmUp
             if (!_firstGlyph && _framesSeen > AtlasFrame && budgetMs >= BigPieceBudgetMs)
             {
                 // One of the two alone in this frame.
-                if (!_atlasMade) _ui.fonts.makeAtlas(_device);
-                else drawOutOfSight(batch => _ui.warm(batch, "0", 12));
+                if (!_atlasMade) _ui.Fonts.MakeAtlas(_device);
+                else DrawOutOfSight(batch => _ui.Warm(batch, "0", 12));
                 _firstGlyph = _atlasMade;
                 _atlasMade = true;
                 return;
             }
-            while (clock.Elapsed.TotalMilliseconds < (_textures.preparing > 0 ? Math.Min(budgetMs, TexturesMsPerFrame) : budgetMs) && !done && work()) { }
+            while (clock.Elapsed.TotalMilliseconds < (_textures.Preparing > 0 ? Math.Min(budgetMs, TexturesMsPerFrame) : budgetMs) && !Done && Work()) { }
         }
         catch (Exception e)
         {
             // Getting ready ahead is a nicety: whatever it could not do is made when first drawn.
-            done = true;
+            Done = true;
             Chromatile.Engine.Debug.Log($"Warming up stopped: {e.Message}");
         }
         finally
         {
-            endOutOfSight();
+            EndOutOfSight();
             _device.SetRenderTargets(previous);
         }
-        if (done)
+        if (Done)
         {
             _batch?.Dispose();
             _target?.Dispose();
@@ -147,24 +147,24 @@ public sealed class WarmUp
     }
 
     /// <summary>One piece of the work; false when what is left has to wait for the decoders.</summary>
-    private bool work()
+    private bool Work()
     {
-        if (_textures.uploadOneReady() is { } texture)
+        if (_textures.UploadOneReady() is { } texture)
         {
             // Drawn once, so the driver's own first-use work is done too.
-            drawOutOfSight(texture);
+            DrawOutOfSight(texture);
             return true;
         }
         if (_layouts.Count > 0)
         {
-            readLayout(_layouts.Dequeue());
+            ReadLayout(_layouts.Dequeue());
             return true;
         }
         // The glyphs wait for the atlas to be made in a frame of its own.
         if (!_firstGlyph) return false;
         if (!_glyphsQueued)
         {
-            queueGlyphs();
+            QueueGlyphs();
             return true;
         }
         if (!_glyphPieces!.IsCompleted) return false;
@@ -175,25 +175,25 @@ public sealed class WarmUp
             // The pause before the other language: left until the menu has come in.
             if (text == null && _framesSeen < OtherLanguageFrame) return false;
             glyphs.Dequeue();
-            if (text != null) drawOutOfSight(batch => _ui.warm(batch, text, size));
+            if (text != null) DrawOutOfSight(batch => _ui.Warm(batch, text, size));
             return true;
         }
-        if (_textures.preparing > 0) return false;
-        done = true;
+        if (_textures.Preparing > 0) return false;
+        Done = true;
         return true;
     }
 
-    private void drawOutOfSight(Texture2D texture) =>
-        drawOutOfSight(batch => batch.Draw(texture, new Microsoft.Xna.Framework.Rectangle(0, 0, 4, 4), Microsoft.Xna.Framework.Color.White));
+    private void DrawOutOfSight(Texture2D texture) =>
+        DrawOutOfSight(batch => batch.Draw(texture, new Microsoft.Xna.Framework.Rectangle(0, 0, 4, 4), Microsoft.Xna.Framework.Color.White));
 
     /// <summary>
     /// Draws into a small target of its own, made once for the whole warm-up, with one batch that
-    /// stays open until the frame's share is done (<see cref="endOutOfSight"/>). Every upload of
+    /// stays open until the frame's share is done (<see cref="EndOutOfSight"/>). Every upload of
     /// pixels (a texture, a glyph into the atlas) waits for the driver to finish all drawing asked
     /// of it so far, so the drawing is left until all of the frame's uploads are made: each of
     /// them then finds nothing to wait for.
     /// </summary>
-    private void drawOutOfSight(Action<SpriteBatch> draw)
+    private void DrawOutOfSight(Action<SpriteBatch> draw)
     {
         if (!_drawing)
         {
@@ -207,7 +207,7 @@ public sealed class WarmUp
     }
 
     /// <summary>Draws what was asked of the out-of-sight batch, if anything.</summary>
-    private void endOutOfSight()
+    private void EndOutOfSight()
     {
         if (!_drawing) return;
         _drawing = false;
@@ -217,26 +217,26 @@ public sealed class WarmUp
         }
         catch (Exception e)
         {
-            done = true;
+            Done = true;
             Chromatile.Engine.Debug.Log($"Warming up stopped: {e.Message}");
         }
     }
 
     /// <summary>Reads a layout (the game reads it from the same cache later) and notes the font sizes of its texts.</summary>
-    private void readLayout(string stem)
+    private void ReadLayout(string stem)
     {
         if (Runtime.ResolveAsset(stem) is not Template template) return;
-        collectSizes(template.Root);
+        CollectSizes(template.Root);
     }
 
-    private void collectSizes(TemplateNode node)
+    private void CollectSizes(TemplateNode node)
     {
         foreach (var (kind, data) in node.Components)
         {
             if (kind != "Text" || data.ValueKind != JsonValueKind.Object) continue;
             if (data.TryGetProperty("fontSize", out var size) && size.TryGetInt32(out var s) && s > 0) _sizes.Add(s);
         }
-        foreach (var child in node.Children) collectSizes(child);
+        foreach (var child in node.Children) CollectSizes(child);
     }
 
     /// <summary>
@@ -247,25 +247,25 @@ public sealed class WarmUp
     /// thread, since a loop over every character code run once here would be run by code not yet
     /// optimised.
     /// </summary>
-    private void queueGlyphs()
+    private void QueueGlyphs()
     {
         _glyphsQueued = true;
         bool chinese = Chromatile.Game.player.LocalizationPakage.resourceOf(Chromatile.Game.player.Lumaro.current_language.type)
             == Chromatile.Game.player.LocalizationPakage.ChinesePath;
-        var shownTexts = textsOf(chinese ? ["localization/cn", "localization/desktop_cn"] : ["localization/en", "localization/desktop_en"]);
-        var otherTexts = textsOf(chinese ? ["localization/en", "localization/desktop_en"] : ["localization/cn", "localization/desktop_cn"]);
+        var shownTexts = TextsOf(chinese ? ["localization/cn", "localization/desktop_cn"] : ["localization/en", "localization/desktop_en"]);
+        var otherTexts = TextsOf(chinese ? ["localization/en", "localization/desktop_en"] : ["localization/cn", "localization/desktop_cn"]);
 
         float scale = Runtime.Screen.Height / ReferenceHeight;
         var ems = new List<int>();
         foreach (var s in _sizes)
         {
-            int em = UiFonts.emPixels(s * scale);
+            int em = UiFonts.EmPixels(s * scale);
             int at = ems.BinarySearch(em);
             if (at < 0) ems.Insert(~at, em);
         }
         // The score pop-ups show only "+" and digits, sized from the screen height, swelling by ten pixels as they appear.
         int popup = Runtime.Screen.Height * 40 / 1136;
-        _glyphPieces = Task.Run(() => glyphPieces(shownTexts, otherTexts, ems, popup));
+        _glyphPieces = Task.Run(() => GlyphPieces(shownTexts, otherTexts, ems, popup));
     }
 
     /// <summary>
@@ -274,29 +274,29 @@ public sealed class WarmUp
     /// glyphs wait for it.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static Queue<(string? text, int size)> glyphPieces(List<string> shownTexts, List<string> otherTexts, List<int> ems, int popup)
+    private static Queue<(string? text, int size)> GlyphPieces(List<string> shownTexts, List<string> otherTexts, List<int> ems, int popup)
     {
         // Which characters, kept as marks by code: the same characters in the same order as a
         // sorted set, without compiling one for this alone.
-        var shown = charsOf(shownTexts);
-        var other = charsOf(otherTexts);
+        var shown = CharsOf(shownTexts);
+        var other = CharsOf(otherTexts);
         foreach (var c in "+0123456789") shown[c] = true;
         for (int c = 0; c < other.Length; c++) other[c] &= !shown[c];
 
         var pieces = new Queue<(string? text, int size)>();
-        var shownText = inOrder(shown);
-        foreach (var em in ems) queue(pieces, shownText, em);
+        var shownText = InOrder(shown);
+        foreach (var em in ems) Queue(pieces, shownText, em);
         for (int i = 0; i <= 10; i++)
-            if (ems.BinarySearch(popup + i) < 0) queue(pieces, "+0123456789", popup + i);
-        var otherText = inOrder(other);
+            if (ems.BinarySearch(popup + i) < 0) Queue(pieces, "+0123456789", popup + i);
+        var otherText = InOrder(other);
         if (otherText.Length == 0) return pieces;
         pieces.Enqueue((null, 0));
-        foreach (var em in ems) queue(pieces, otherText, em);
+        foreach (var em in ems) Queue(pieces, otherText, em);
         return pieces;
     }
 
     /// <summary>The texts of the resources that are there.</summary>
-    private static List<string> textsOf(string[] paths)
+    private static List<string> TextsOf(string[] paths)
     {
         var texts = new List<string>(paths.Length);
         foreach (var path in paths)
@@ -306,7 +306,7 @@ public sealed class WarmUp
 
     /// <summary>The marked characters, in the order of their codes.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static string inOrder(bool[] marks)
+    private static string InOrder(bool[] marks)
     {
         var text = new System.Text.StringBuilder();
         for (int c = 0; c < marks.Length; c++)
@@ -316,14 +316,14 @@ public sealed class WarmUp
 
     /// <summary>The characters of the texts' strings, white space left out, marked by code.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static bool[] charsOf(List<string> texts)
+    private static bool[] CharsOf(List<string> texts)
     {
         var chars = new bool[char.MaxValue + 1];
-        foreach (var text in texts) addStrings(text, chars);
+        foreach (var text in texts) AddStrings(text, chars);
         return chars;
     }
 
-    private static void queue(Queue<(string? text, int size)> pieces, string all, int em)
+    private static void Queue(Queue<(string? text, int size)> pieces, string all, int em)
     {
         // A couple of glyphs at a time keeps each piece of work well inside a frame's share (a
         // large ideograph takes a millisecond or more to rasterize on a slow machine).
@@ -331,7 +331,7 @@ public sealed class WarmUp
         for (int i = 0; i < all.Length; i += chunk) pieces.Enqueue((all.Substring(i, Math.Min(chunk, all.Length - i)), em));
     }
 
-    private static void addStrings(string json, bool[] chars)
+    private static void AddStrings(string json, bool[] chars)
     {
         try
         {

@@ -17,40 +17,40 @@ public sealed class WorldSpriteStage : IRenderStage
     /// <param name="scene">The scene whose main camera the world is seen through.</param>
     public WorldSpriteStage(Scene scene) => _scene = scene;
 
-    public RenderLayer layer => RenderLayer.World;
+    public RenderLayer Layer => RenderLayer.World;
 
-    public void draw(RenderFrame frame)
+    public void Draw(RenderFrame frame)
     {
         var camera = _scene.MainCamera;
-        var list = frame.scene;
-        if (camera == null || camera.SceneObject.IsDestroyed || list.spriteCount == 0) return;
+        var list = frame.Scene;
+        if (camera == null || camera.SceneObject.IsDestroyed || list.SpriteCount == 0) return;
 
-        float size = camera.HalfHeightFor(frame.width, frame.height);
+        float size = camera.HalfHeightFor(frame.Width, frame.Height);
         if (!(size > 0f)) return;
-        float pixelsPerWorld = frame.height / (2f * size);
+        float pixelsPerWorld = frame.Height / (2f * size);
         var camPos = camera.SceneObject.Position;
         float camRad = camera.SceneObject.WorldRotationZ * (MathF.PI / 180f);
         float cos = MathF.Cos(-camRad), sin = MathF.Sin(-camRad);
-        float halfW = frame.width * 0.5f, halfH = frame.height * 0.5f;
+        float halfW = frame.Width * 0.5f, halfH = frame.Height * 0.5f;
 
-        var batch = frame.batch;
+        var batch = frame.Batch;
         batch.Begin(BlendState.AlphaBlend, SamplerState.LinearClamp, RasterizerState.CullNone);
-        for (int i = 0; i < list.spriteCount; i++)
+        for (int i = 0; i < list.SpriteCount; i++)
         {
-            var r = list.sprite(i);
+            var r = list.Sprite(i);
             var sprite = r.Sprite!;
             if (sprite.Width <= 0 || sprite.Height <= 0 || !(sprite.PixelsPerUnit > 0f)) continue;
             var tint = r.Color;
             if (tint.A <= 0f) continue;
             if (!sprite.Tinted) tint = new Chromatile.Engine.Color(1f, 1f, 1f, tint.A);
-            var texture = frame.textures.textureOf(sprite);
+            var texture = frame.Textures.TextureOf(sprite);
             if (texture == null) continue;
 
             var obj = r.SceneObject;
             var p = obj.Position;
             float dx = p.X - camPos.X, dy = p.Y - camPos.Y;
             float sx = (dx * cos - dy * sin) * pixelsPerWorld + halfW;
-            float sy = frame.height - ((dx * sin + dy * cos) * pixelsPerWorld + halfH);
+            float sy = frame.Height - ((dx * sin + dy * cos) * pixelsPerWorld + halfH);
 
             var scale = obj.LossyScale;
             var effects = SpriteEffects.None;
@@ -77,13 +77,13 @@ public sealed class WorldSpriteStage : IRenderStage
             // Counter-clockwise in the world is clockwise-negative on a y-down screen.
             float rotation = -(obj.WorldRotationZ * (MathF.PI / 180f) - camRad);
 
-            batch.Draw(texture, new Xna.Vector2(sx, sy), null, premultiplied(tint), rotation,
+            batch.Draw(texture, new Xna.Vector2(sx, sy), null, Premultiplied(tint), rotation,
                 new Xna.Vector2(originX, originY), new Xna.Vector2(texelX * scaleX, texelY * scaleY), effects, 0f);
         }
         batch.End();
     }
 
-    public static Xna.Color premultiplied(Chromatile.Engine.Color c)
+    public static Xna.Color Premultiplied(Chromatile.Engine.Color c)
     {
         float a = Math.Clamp(c.A, 0f, 1f);
         return new Xna.Color(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);

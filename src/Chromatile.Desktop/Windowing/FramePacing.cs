@@ -30,18 +30,18 @@ internal sealed class FramePacing
         _scripted = scripted;
     }
 
-    public bool focused { get; private set; } = true;
+    public bool Focused { get; private set; } = true;
 
-    public bool minimised { get; private set; }
+    public bool Minimised { get; private set; }
 
     /// <summary>Whether the player is looking at the window (focused, not minimised).</summary>
-    public bool attended => focused && !minimised;
+    public bool Attended => Focused && !Minimised;
 
     /// <summary>Reads the window's state for this frame; <paramref name="active"/> is MonoGame's focus.</summary>
-    public void update(bool active)
+    public void Update(bool active)
     {
         bool min = false;
-        if (_window != IntPtr.Zero && Sdl.available)
+        if (_window != IntPtr.Zero && Sdl.Available)
         {
             try
             {
@@ -57,7 +57,7 @@ internal sealed class FramePacing
             {
             }
         }
-        if (!_known || active != focused || min != minimised)
+        if (!_known || active != Focused || min != Minimised)
             Debug.Log(min ? "Window: minimised" : active ? "Window: focused" : "Window: in the background");
         _known = true;
         if (_scripted)
@@ -65,15 +65,15 @@ internal sealed class FramePacing
             active = true;
             min = false;
         }
-        focused = active;
-        minimised = min;
-        _focus.Set(focused, minimised);
+        Focused = active;
+        Minimised = min;
+        _focus.Set(Focused, Minimised);
     }
 
     /// <summary>The seconds between frames for the game's chosen <paramref name="rate"/>, as things stand.</summary>
-    public double frameSeconds(int rate)
+    public double FrameSeconds(int rate)
     {
-        if (!attended) return 1.0 / BackgroundRate;
+        if (!Attended) return 1.0 / BackgroundRate;
         return 1.0 / Math.Clamp(rate <= 0 ? 60 : rate, 10, 240);
     }
 }

@@ -20,15 +20,15 @@ internal static class RealClientSize
         out uint width, out uint height, out uint border, out uint depth);
 
     /// <summary>The window's client size as the window system has it, or null when it cannot be asked (the caller keeps what it has).</summary>
-    public static (int width, int height)? of(IntPtr window)
+    public static (int width, int height)? Of(IntPtr window)
     {
-        if (window == IntPtr.Zero || _x11Missing || !OperatingSystem.IsLinux() || !Sdl.available) return null;
+        if (window == IntPtr.Zero || _x11Missing || !OperatingSystem.IsLinux() || !Sdl.Available) return null;
         try
         {
             var info = new Sdl.WindowSystemInfo();
-            Sdl.GetVersion(out info.version);
-            if (Sdl.GetWindowWMInfo(window, ref info) == 0 || info.subsystem != Sdl.WindowSystemX11 || info.x11Display == IntPtr.Zero) return null;
-            if (XGetGeometry(info.x11Display, info.x11Window, out _, out _, out _, out uint w, out uint h, out _, out _) == 0) return null;
+            Sdl.GetVersion(out info.Version);
+            if (Sdl.GetWindowWMInfo(window, ref info) == 0 || info.Subsystem != Sdl.WindowSystemX11 || info.X11Display == IntPtr.Zero) return null;
+            if (XGetGeometry(info.X11Display, info.X11Window, out _, out _, out _, out uint w, out uint h, out _, out _) == 0) return null;
             return w > 0 && h > 0 ? ((int)w, (int)h) : null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

@@ -27,16 +27,16 @@ public sealed class RepaintWatch : IDisposable
     {
         _windowId = Sdl.GetWindowID(window);
         // The delegate stays referenced by this object for as long as SDL may call it.
-        _filter = onEvent;
+        _filter = OnEvent;
         _filterPointer = Marshal.GetFunctionPointerForDelegate(_filter);
         Sdl.AddEventWatch(_filterPointer, IntPtr.Zero);
         _installed = true;
     }
 
     /// <summary>Watches the SDL window <paramref name="window"/>; null when SDL cannot be reached (then nobody can say the picture is still there).</summary>
-    public static RepaintWatch? install(IntPtr window)
+    public static RepaintWatch? Install(IntPtr window)
     {
-        if (window == IntPtr.Zero || !Sdl.available) return null;
+        if (window == IntPtr.Zero || !Sdl.Available) return null;
         try
         {
             return new RepaintWatch(window);
@@ -48,13 +48,13 @@ public sealed class RepaintWatch : IDisposable
     }
 
     /// <summary>Whether the window has asked to be drawn anew since the last call (true on the first).</summary>
-    public bool take() => Interlocked.Exchange(ref _asked, 0) != 0;
+    public bool Take() => Interlocked.Exchange(ref _asked, 0) != 0;
 
-    private int onEvent(IntPtr userdata, IntPtr ev)
+    private int OnEvent(IntPtr userdata, IntPtr ev)
     {
         try
         {
-            if (asksRepaint((uint)Marshal.ReadInt32(ev, TypeAt), (uint)Marshal.ReadInt32(ev, WindowIdAt), Marshal.ReadByte(ev, WhatAt), _windowId))
+            if (AsksRepaint((uint)Marshal.ReadInt32(ev, TypeAt), (uint)Marshal.ReadInt32(ev, WindowIdAt), Marshal.ReadByte(ev, WhatAt), _windowId))
                 Volatile.Write(ref _asked, 1);
         }
         catch (Exception e)
@@ -66,7 +66,7 @@ public sealed class RepaintWatch : IDisposable
     }
 
     /// <summary>Whether an SDL event (its type, its window, and for a window event which one) says that window <paramref name="ours"/> must be drawn anew.</summary>
-    public static bool asksRepaint(uint type, uint window, byte what, uint ours) =>
+    public static bool AsksRepaint(uint type, uint window, byte what, uint ours) =>
         type == WindowEvent && window == ours && what is Shown or Exposed or Resized or SizeChanged or Maximized or Restored;
 
     public void Dispose()

@@ -23,10 +23,10 @@ internal sealed class StepWait
     public StepWait(bool events) => _events = events;
 
     /// <summary>Waits woken by an event so far, for the frame log and tests.</summary>
-    public int woken { get; private set; }
+    public int Woken { get; private set; }
 
     /// <summary>Marks the start of a step's first update: the next step falls due one step after it.</summary>
-    public void updating()
+    public void Updating()
     {
         if (_open) return;
         _open = true;
@@ -39,7 +39,7 @@ internal sealed class StepWait
     /// is called and is to shorten the game's step to <paramref name="full"/>; the wait then ends when
     /// that is due.
     /// </summary>
-    public void waitOut(Microsoft.Xna.Framework.Game game, TimeSpan full, Action? wake)
+    public void WaitOut(Microsoft.Xna.Framework.Game game, TimeSpan full, Action? wake)
     {
         if (!_open) return;
         _open = false;
@@ -52,7 +52,7 @@ internal sealed class StepWait
             if (_events && wake != null && length > full)
             {
                 if (Sdl.WaitEventTimeout(IntPtr.Zero, ms) != 1) continue;
-                woken++;
+                Woken++;
                 wake();
                 if (game.TargetElapsedTime > full) return;   // the host stays slow: let the step come as it will
                 continue;

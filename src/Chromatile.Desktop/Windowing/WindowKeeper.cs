@@ -49,12 +49,12 @@ internal sealed class WindowKeeper
         _remember = remember;
     }
 
-    public bool fullscreen => _fullscreen;
+    public bool Fullscreen => _fullscreen;
 
     /// <summary>The connected displays' usable areas, or null when they cannot be asked for.</summary>
-    public static IReadOnlyList<DesktopRect>? displays()
+    public static IReadOnlyList<DesktopRect>? Displays()
     {
-        if (!Sdl.available) return null;
+        if (!Sdl.Available) return null;
         try
         {
             int n = Sdl.GetNumVideoDisplays();
@@ -63,7 +63,7 @@ internal sealed class WindowKeeper
             for (int i = 0; i < n; i++)
             {
                 if (Sdl.GetDisplayUsableBounds(i, out var r) != 0 && Sdl.GetDisplayBounds(i, out r) != 0) continue;
-                if (r.w > 0 && r.h > 0) list.Add(new DesktopRect(r.x, r.y, r.w, r.h));
+                if (r.W > 0 && r.H > 0) list.Add(new DesktopRect(r.X, r.Y, r.W, r.H));
             }
             return list;
         }
@@ -74,44 +74,44 @@ internal sealed class WindowKeeper
     }
 
     /// <summary>Sets the first size, place and state before the window is shown; the minimum size too.</summary>
-    public void open(HostOptions options, bool restore)
+    public void Open(HostOptions options, bool restore)
     {
-        var opening = new PlacementRules.Opening(options.width, options.height, null, null, false);
+        var opening = new PlacementRules.Opening(options.Width, options.Height, null, null, false);
         if (restore)
         {
             var stored = DesktopPrefs.Get().window;
-            var screens = displays();
-            opening = PlacementRules.restore(stored, screens, options.width, options.height);
-            if (opening.fullscreen || opening.x != null) Debug.Log($"Window: restored {opening.width} x {opening.height}{(opening.fullscreen ? ", fullscreen" : "")}");
+            var screens = Displays();
+            opening = PlacementRules.Restore(stored, screens, options.Width, options.Height);
+            if (opening.Fullscreen || opening.X != null) Debug.Log($"Window: restored {opening.Width} x {opening.Height}{(opening.Fullscreen ? ", fullscreen" : "")}");
             else if (stored == null && _remember)
             {
                 // A first launch on a small screen (a 1366 × 768 laptop): the default window would
                 // not fit; it opens as tall as the screen allows, portrait still. A scripted run
                 // keeps the size it was given, so its pictures are the same on any screen.
-                var (w, h) = PlacementRules.fitFirst(opening.width, opening.height, screens);
-                if ((w, h) != (opening.width, opening.height))
+                var (w, h) = PlacementRules.FitFirst(opening.Width, opening.Height, screens);
+                if ((w, h) != (opening.Width, opening.Height))
                 {
-                    Debug.Log($"Window: {opening.width} x {opening.height} does not fit the screen; opened at {w} x {h}");
-                    opening = opening with { width = w, height = h };
+                    Debug.Log($"Window: {opening.Width} x {opening.Height} does not fit the screen; opened at {w} x {h}");
+                    opening = opening with { Width = w, Height = h };
                 }
             }
         }
-        _graphics.PreferredBackBufferWidth = opening.width;
-        _graphics.PreferredBackBufferHeight = opening.height;
+        _graphics.PreferredBackBufferWidth = opening.Width;
+        _graphics.PreferredBackBufferHeight = opening.Height;
         _graphics.HardwareModeSwitch = false;
         _graphics.ApplyChanges();
-        if (opening.x is int x && opening.y is int y)
+        if (opening.X is int x && opening.Y is int y)
         {
             _window.Position = new Point(x, y);
             _asked = (x, y);
         }
-        setMinimum(Math.Min(PlacementRules.MinWidth, opening.width), Math.Min(PlacementRules.MinHeight, opening.height));
-        setMaximum(HostOptions.MaxSide, HostOptions.MaxSide);
-        _windowed = current();
+        SetMinimum(Math.Min(PlacementRules.MinWidth, opening.Width), Math.Min(PlacementRules.MinHeight, opening.Height));
+        SetMaximum(HostOptions.MaxSide, HostOptions.MaxSide);
+        _windowed = Current();
         _windowedSeen = false;
         _seen = _windowed;
         _placingFor = 0f;
-        if (opening.fullscreen) toggleFullscreen();
+        if (opening.Fullscreen) ToggleFullscreen();
     }
 
     /// <summary>
@@ -119,7 +119,7 @@ internal sealed class WindowKeeper
     /// place asked for and then moved by no more than a frame measures the offset; either way the
     /// window's place from then on is one it was seen at.
     /// </summary>
-    private void placing(float dt)
+    private void Placing(float dt)
     {
         if (_placingFor < 0f) return;
         _placingFor += dt;
@@ -135,27 +135,27 @@ internal sealed class WindowKeeper
             if (Math.Abs(dx) <= MaxFrame && Math.Abs(dy) <= MaxFrame) _offset = (dx, dy);
             _placingFor = -1f;
         }
-        else if (_placingFor >= PlacedWithin || (_asked == null && borders() != null))
+        else if (_placingFor >= PlacedWithin || (_asked == null && Borders() != null))
         {
             _placingFor = -1f;
         }
         if (_placingFor >= 0f) return;
-        _windowed = current();
+        _windowed = Current();
         _windowedSeen = true;
     }
 
     /// <summary>The offset of a place asked for before the window is shown: measured at this start, else the frame's own top and left on an X server (where a place asked for early is the frame's), else none.</summary>
-    private (int x, int y) offset()
+    private (int x, int y) Offset()
     {
         if (_offset is { } measured) return measured;
-        if (!onX11()) return (0, 0);
-        return borders() ?? (0, 0);
+        if (!OnX11()) return (0, 0);
+        return Borders() ?? (0, 0);
     }
 
     /// <summary>The frame's left and top edges, once the window manager has framed the window.</summary>
-    private (int left, int top)? borders()
+    private (int left, int top)? Borders()
     {
-        if (!Sdl.available) return null;
+        if (!Sdl.Available) return null;
         try
         {
             if (Sdl.GetWindowBordersSize(_window.Handle, out int top, out int left, out _, out _) != 0) return null;
@@ -169,17 +169,17 @@ internal sealed class WindowKeeper
 
     private bool? _x11;
 
-    private bool onX11()
+    private bool OnX11()
     {
         if (_x11 is bool known) return known;
         bool x11 = false;
-        if (Sdl.available && OperatingSystem.IsLinux())
+        if (Sdl.Available && OperatingSystem.IsLinux())
         {
             try
             {
                 var info = new Sdl.WindowSystemInfo();
-                Sdl.GetVersion(out info.version);
-                x11 = Sdl.GetWindowWMInfo(_window.Handle, ref info) != 0 && info.subsystem == Sdl.WindowSystemX11;
+                Sdl.GetVersion(out info.Version);
+                x11 = Sdl.GetWindowWMInfo(_window.Handle, ref info) != 0 && info.Subsystem == Sdl.WindowSystemX11;
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
             {
@@ -189,9 +189,9 @@ internal sealed class WindowKeeper
         return x11;
     }
 
-    private void setMinimum(int w, int h)
+    private void SetMinimum(int w, int h)
     {
-        if (!Sdl.available) return;
+        if (!Sdl.Available) return;
         try
         {
             Sdl.SetWindowMinimumSize(_window.Handle, w, h);
@@ -201,9 +201,9 @@ internal sealed class WindowKeeper
         }
     }
 
-    private void setMaximum(int w, int h)
+    private void SetMaximum(int w, int h)
     {
-        if (!Sdl.available) return;
+        if (!Sdl.Available) return;
         try
         {
             Sdl.SetWindowMaximumSize(_window.Handle, w, h);
@@ -213,7 +213,7 @@ internal sealed class WindowKeeper
         }
     }
 
-    private DesktopRect current()
+    private DesktopRect Current()
     {
         var b = _window.ClientBounds;
         var p = _window.Position;
@@ -221,11 +221,11 @@ internal sealed class WindowKeeper
     }
 
     /// <summary>Once a frame: stores the window's place and size when they changed and then held still.</summary>
-    public void update(float dt)
+    public void Update(float dt)
     {
-        placing(dt);
+        Placing(dt);
         if (!_remember || _fullscreen || _placingFor >= 0f) return;
-        var now = current();
+        var now = Current();
         if (now != _seen)
         {
             _seen = now;
@@ -236,7 +236,7 @@ internal sealed class WindowKeeper
         _unchangedFor += dt;
         if (_unchangedFor < StoreAfter) return;
         _unchangedFor = -1f;
-        store();
+        Store();
     }
 
     private (int width, int height) _heldFrom;
@@ -248,18 +248,18 @@ internal sealed class WindowKeeper
     /// display's size, once for each such size, with one log line. (Not to <paramref name="max"/>
     /// itself: a frame that size is a gigabyte, more than the software driver can show safely.)
     /// </summary>
-    public void holdWithin(int width, int height, int max)
+    public void HoldWithin(int width, int height, int max)
     {
         if (_heldFrom == (width, height)) return;
         _heldFrom = (width, height);
         int w = Math.Min(width, max), h = Math.Min(height, max);
-        if (displays() is { Count: > 0 } list)
+        if (Displays() is { Count: > 0 } list)
         {
             int dw = 0, dh = 0;
             foreach (var d in list)
             {
-                dw = Math.Max(dw, d.width);
-                dh = Math.Max(dh, d.height);
+                dw = Math.Max(dw, d.Width);
+                dh = Math.Max(dh, d.Height);
             }
             w = Math.Min(w, dw);
             h = Math.Min(h, dh);
@@ -269,7 +269,7 @@ internal sealed class WindowKeeper
         _graphics.PreferredBackBufferHeight = h;
         // The window alone: the graphics device is not made again for it (that would draw into
         // the window as it is now), it follows the new size once the window has it.
-        if (!Sdl.available) return;
+        if (!Sdl.Available) return;
         try
         {
             Sdl.SetWindowSize(_window.Handle, w, h);
@@ -280,11 +280,11 @@ internal sealed class WindowKeeper
     }
 
     /// <summary>Borderless fullscreen on the window's display, or back to the window as it was.</summary>
-    public void toggleFullscreen()
+    public void ToggleFullscreen()
     {
         if (!_fullscreen)
         {
-            _windowed = current();
+            _windowed = Current();
             _fullscreen = true;
             _graphics.HardwareModeSwitch = false;
             _graphics.IsFullScreen = true;
@@ -294,37 +294,37 @@ internal sealed class WindowKeeper
         {
             _fullscreen = false;
             _graphics.IsFullScreen = false;
-            _graphics.PreferredBackBufferWidth = _windowed.width;
-            _graphics.PreferredBackBufferHeight = _windowed.height;
+            _graphics.PreferredBackBufferWidth = _windowed.Width;
+            _graphics.PreferredBackBufferHeight = _windowed.Height;
             _graphics.ApplyChanges();
             // A place only asked for (the window opened in fullscreen) is the window manager's to
             // give back: it kept it as the frame's, and a place set now would be the inside's.
-            if (_windowedSeen) _window.Position = new Point(_windowed.x, _windowed.y);
+            if (_windowedSeen) _window.Position = new Point(_windowed.X, _windowed.Y);
         }
-        Debug.Log(_fullscreen ? "Window: fullscreen" : $"Window: {_windowed.width} x {_windowed.height}");
-        store();
+        Debug.Log(_fullscreen ? "Window: fullscreen" : $"Window: {_windowed.Width} x {_windowed.Height}");
+        Store();
     }
 
     /// <summary>Stores the placement now (the windowed place and size, and whether it is fullscreen).</summary>
-    public void store()
+    public void Store()
     {
         if (!_remember) return;
         if (!_fullscreen && _placingFor < 0f)
         {
-            var now = current();
-            if (now.width > 0 && now.height > 0)
+            var now = Current();
+            if (now.Width > 0 && now.Height > 0)
             {
                 _windowed = now;
                 _windowedSeen = true;
             }
         }
-        if (_windowed.width <= 0 || _windowed.height <= 0) return;
+        if (_windowed.Width <= 0 || _windowed.Height <= 0) return;
         // A place seen is the inside's: stored as the place to ask for next time. One only asked
         // for (never seen windowed) is that already.
-        var (dx, dy) = _windowedSeen ? offset() : (0, 0);
+        var (dx, dy) = _windowedSeen ? Offset() : (0, 0);
         try
         {
-            DesktopPrefs.Get().setWindow(new WindowPlacement(_windowed.x - dx, _windowed.y - dy, _windowed.width, _windowed.height, _fullscreen));
+            DesktopPrefs.Get().setWindow(new WindowPlacement(_windowed.X - dx, _windowed.Y - dy, _windowed.Width, _windowed.Height, _fullscreen));
         }
         catch (Exception e)
         {

@@ -16,30 +16,30 @@ public sealed class HostKeysTests
     [InlineData(Key.Enter, KeyMods.None, false, "")]
     [InlineData(Key.Enter, KeyMods.Alt | KeyMods.Shift, false, "")]
     [InlineData(Key.Escape, KeyMods.None, false, "")]
-    public void the_window_takes_f12_f11_and_alt_enter_and_leaves_every_other_key_to_the_game(Key key, KeyMods mods, bool taken, string done)
+    public void TheWindowTakesF12F11AndAltEnterAndLeavesEveryOtherKeyToTheGame(Key key, KeyMods mods, bool taken, string done)
     {
         var log = new List<string>();
         var keys = new HostKeys(() => log.Add("screenshot"), () => log.Add("fullscreen"));
 
-        Assert.Equal(taken, keys.take(key, mods));
+        Assert.Equal(taken, keys.Take(key, mods));
         Assert.Equal(done, string.Join(",", log));
     }
 
     [Theory]
     [InlineData(Key.F11, KeyMods.None)]
     [InlineData(Key.Enter, KeyMods.Alt)]
-    public void where_the_window_may_not_change_fullscreen_keys_are_still_kept_from_the_game(Key key, KeyMods mods)
+    public void WhereTheWindowMayNotChangeFullscreenKeysAreStillKeptFromTheGame(Key key, KeyMods mods)
     {
         int shots = 0;
         var keys = new HostKeys(() => shots++, fullscreen: null);
 
-        Assert.True(keys.take(key, mods));
-        Assert.True(keys.take(Key.F12, KeyMods.None));
+        Assert.True(keys.Take(key, mods));
+        Assert.True(keys.Take(Key.F12, KeyMods.None));
         Assert.Equal(1, shots);
     }
 
     [Fact]
-    public void the_window_keys_follow_the_players_and_none_is_taken_while_the_game_waits_for_a_key()
+    public void TheWindowKeysFollowThePlayersAndNoneIsTakenWhileTheGameWaitsForAKey()
     {
         var log = new List<string>();
         var set = new Chromatile.Game.player.KeyBindings();
@@ -50,12 +50,12 @@ public sealed class HostKeysTests
         bool waiting = false;
         var keys = new HostKeys(() => log.Add("screenshot"), () => log.Add("fullscreen"), set.actionOf, () => waiting);
 
-        Assert.True(keys.take(Key.P, KeyMods.None));
-        Assert.False(keys.take(Key.F12, KeyMods.None));
-        Assert.False(keys.take(Key.F11, KeyMods.None));   // now the marks' key: the game's
-        Assert.True(keys.take(Key.Enter, KeyMods.Alt));   // Alt+Enter stays the window's
+        Assert.True(keys.Take(Key.P, KeyMods.None));
+        Assert.False(keys.Take(Key.F12, KeyMods.None));
+        Assert.False(keys.Take(Key.F11, KeyMods.None));   // now the marks' key: the game's
+        Assert.True(keys.Take(Key.Enter, KeyMods.Alt));   // Alt+Enter stays the window's
         waiting = true;
-        Assert.False(keys.take(Key.P, KeyMods.None));
+        Assert.False(keys.Take(Key.P, KeyMods.None));
         Assert.Equal("screenshot,fullscreen", string.Join(",", log));
     }
 }

@@ -10,7 +10,7 @@ public sealed class NativePreloadTests
     /// <summary>Debian's folder, named for the machine's architecture where the test runs.</summary>
     private const string Debian = "DEBIAN";
 
-    private static string debianFolder() => System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture switch
+    private static string DebianFolder() => System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture switch
     {
         System.Runtime.InteropServices.Architecture.Arm64 => "/usr/lib/aarch64-linux-gnu/dri",
         System.Runtime.InteropServices.Architecture.Arm => "/usr/lib/arm-linux-gnueabihf/dri",
@@ -28,19 +28,19 @@ public sealed class NativePreloadTests
     [InlineData("nvidia", null, false, Debian, null)]
     [InlineData(null, null, true, Debian, null)]
     [InlineData(null, null, false, "", null)]
-    public void mesas_driver_is_loaded_only_where_mesa_draws(string? vendor, string? driversPath, bool nvidia, string files, string? expected)
+    public void MesasDriverIsLoadedOnlyWhereMesaDraws(string? vendor, string? driversPath, bool nvidia, string files, string? expected)
     {
-        string named(string path) => path.Replace(Debian, debianFolder() + "/swrast_dri.so");
-        var present = files.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(named).ToHashSet();
-        string? env(string name) => name switch
+        string Named(string path) => path.Replace(Debian, DebianFolder() + "/swrast_dri.so");
+        var present = files.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(Named).ToHashSet();
+        string? Env(string name) => name switch
         {
             "__GLX_VENDOR_LIBRARY_NAME" => vendor,
             "LIBGL_DRIVERS_PATH" => driversPath,
             _ => null,
         };
 
-        var driver = NativePreload.mesaDriver(env, folder => nvidia && folder == "/proc/driver/nvidia", present.Contains);
+        var driver = NativePreload.MesaDriver(Env, folder => nvidia && folder == "/proc/driver/nvidia", present.Contains);
 
-        Assert.Equal(expected == null ? null : named(expected), driver);
+        Assert.Equal(expected == null ? null : Named(expected), driver);
     }
 }

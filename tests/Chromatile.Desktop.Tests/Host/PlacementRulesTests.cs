@@ -23,20 +23,20 @@ public sealed class PlacementRulesTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void the_remembered_window_is_used_only_where_it_fits(string what, WindowPlacement? stored, string expected)
+    public void TheRememberedWindowIsUsedOnlyWhereItFits(string what, WindowPlacement? stored, string expected)
     {
-        var o = PlacementRules.restore(stored, TwoDisplays, 450, 800);
-        string at = o.x is int x && o.y is int y ? $"{x},{y}" : "-";
-        Assert.True($"{o.width}x{o.height} at {at} {(o.fullscreen ? "fullscreen" : "")}" == expected, $"{what}: {o}");
+        var o = PlacementRules.Restore(stored, TwoDisplays, 450, 800);
+        string at = o.X is int x && o.Y is int y ? $"{x},{y}" : "-";
+        Assert.True($"{o.Width}x{o.Height} at {at} {(o.Fullscreen ? "fullscreen" : "")}" == expected, $"{what}: {o}");
     }
 
     [Fact]
-    public void without_a_display_list_only_the_size_is_kept_and_with_no_display_no_fullscreen()
+    public void WithoutADisplayListOnlyTheSizeIsKeptAndWithNoDisplayNoFullscreen()
     {
-        var o = PlacementRules.restore(new WindowPlacement(10, 10, 600, 900, true), null, 450, 800);
-        Assert.Equal((600, 900, (int?)null, true), (o.width, o.height, o.x, o.fullscreen));
-        o = PlacementRules.restore(new WindowPlacement(10, 10, 600, 900, true), Array.Empty<DesktopRect>(), 450, 800);
-        Assert.Equal((450, 800, false), (o.width, o.height, o.fullscreen));
+        var o = PlacementRules.Restore(new WindowPlacement(10, 10, 600, 900, true), null, 450, 800);
+        Assert.Equal((600, 900, (int?)null, true), (o.Width, o.Height, o.X, o.Fullscreen));
+        o = PlacementRules.Restore(new WindowPlacement(10, 10, 600, 900, true), Array.Empty<DesktopRect>(), 450, 800);
+        Assert.Equal((450, 800, false), (o.Width, o.Height, o.Fullscreen));
     }
 
     public static TheoryData<string, int, int, string> Screens => new()
@@ -50,10 +50,10 @@ public sealed class PlacementRulesTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void a_first_launch_fits_the_screens_usable_height_keeping_the_portrait_shape(string what, int width, int height, string expected)
+    public void AFirstLaunchFitsTheScreensUsableHeightKeepingThePortraitShape(string what, int width, int height, string expected)
     {
-        var (w, h) = PlacementRules.fitFirst(450, 800, new[] { new DesktopRect(0, 0, width, height) });
+        var (w, h) = PlacementRules.FitFirst(450, 800, new[] { new DesktopRect(0, 0, width, height) });
         Assert.True($"{w}x{h}" == expected, $"{what}: {w}x{h}");
-        Assert.Equal((450, 800), PlacementRules.fitFirst(450, 800, null));
+        Assert.Equal((450, 800), PlacementRules.FitFirst(450, 800, null));
     }
 }

@@ -11,32 +11,32 @@ public sealed class RunStartTests
     private sealed class Steps
     {
         private readonly object _gate = new();
-        public readonly List<string> done = new();
-        public volatile bool screenKnown;
-        public Exception? failMaking, failChecking;
-        public int startThread = -1;
+        public readonly List<string> Done = new();
+        public volatile bool ScreenKnown;
+        public Exception? FailMaking, FailChecking;
+        public int StartThread = -1;
 
-        public void note(string step)
+        public void Note(string step)
         {
-            lock (_gate) done.Add(step);
+            lock (_gate) Done.Add(step);
         }
 
-        public RunStart start(bool ahead) => new(
+        public RunStart Start(bool ahead) => new(
             () =>
             {
-                note("run");
-                if (failMaking != null) throw failMaking;
+                Note("run");
+                if (FailMaking != null) throw FailMaking;
                 return Runtime.Use(new RunContext());
             },
             _ =>
             {
-                note("check");
-                if (failChecking != null) throw failChecking;
+                Note("check");
+                if (FailChecking != null) throw FailChecking;
             },
             _ =>
             {
-                note(screenKnown ? "start after the screen" : "start before the screen");
-                startThread = Environment.CurrentManagedThreadId;
+                Note(ScreenKnown ? "start after the screen" : "start before the screen");
+                StartThread = Environment.CurrentManagedThreadId;
                 return null;
             },
             ahead);
@@ -45,36 +45,36 @@ public sealed class RunStartTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void the_game_starts_after_the_run_is_made_and_checked_and_only_once_the_screen_is_known(bool ahead)
+    public void TheGameStartsAfterTheRunIsMadeAndCheckedAndOnlyOnceTheScreenIsKnown(bool ahead)
     {
         var steps = new Steps();
-        var start = steps.start(ahead);
+        var start = steps.Start(ahead);
 
-        var run = start.run();
+        var run = start.Run();
         Assert.Same(run, Runtime.Current);
         Thread.Sleep(50);   // time for a start made ahead to run on, were it not waiting
-        steps.screenKnown = true;
-        start.screenKnown();
-        Assert.Null(start.game());
+        steps.ScreenKnown = true;
+        start.ScreenKnown();
+        Assert.Null(start.Game());
 
-        Assert.Equal(["run", "check", "start after the screen"], steps.done);
+        Assert.Equal(["run", "check", "start after the screen"], steps.Done);
         Assert.Same(run, Runtime.Current);
-        Assert.Equal(ahead, steps.startThread != Environment.CurrentManagedThreadId);
+        Assert.Equal(ahead, steps.StartThread != Environment.CurrentManagedThreadId);
     }
 
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void a_failure_making_the_run_comes_out_of_run_and_one_checking_out_of_game_as_thrown(bool ahead)
+    public void AFailureMakingTheRunComesOutOfRunAndOneCheckingOutOfGameAsThrown(bool ahead)
     {
-        var making = new Steps { failMaking = new IOException("no run") };
-        Assert.Same(making.failMaking, Assert.Throws<IOException>(() => making.start(ahead).run()));
+        var making = new Steps { FailMaking = new IOException("no run") };
+        Assert.Same(making.FailMaking, Assert.Throws<IOException>(() => making.Start(ahead).Run()));
 
-        var checking = new Steps { failChecking = new InvalidDataException("broken layout") };
-        var start = checking.start(ahead);
-        start.run();
-        start.screenKnown();
-        Assert.Same(checking.failChecking, Assert.Throws<InvalidDataException>(() => start.game()));
-        Assert.DoesNotContain(checking.done, s => s.StartsWith("start", StringComparison.Ordinal));
+        var checking = new Steps { FailChecking = new InvalidDataException("broken layout") };
+        var start = checking.Start(ahead);
+        start.Run();
+        start.ScreenKnown();
+        Assert.Same(checking.FailChecking, Assert.Throws<InvalidDataException>(() => start.Game()));
+        Assert.DoesNotContain(checking.Done, s => s.StartsWith("start", StringComparison.Ordinal));
     }
 }

@@ -5,7 +5,7 @@ namespace Chromatile.Desktop.Tests.Host;
 /// <summary>How the program is built for Windows: a windowed application with its DPI manifest; everywhere else a console program as before.</summary>
 public sealed class WindowsBuildTests
 {
-    private static string project()
+    private static string Project()
     {
         var root = new DirectoryInfo(AppContext.BaseDirectory);
         while (root != null && !File.Exists(Path.Combine(root.FullName, "Chromatile.sln"))) root = root.Parent;
@@ -17,9 +17,9 @@ public sealed class WindowsBuildTests
     [InlineData("win-x64", "WinExe", true)]
     [InlineData("linux-x64", "Exe", false)]
     [InlineData("osx-arm64", "Exe", false)]
-    public void windows_gets_a_windowed_program_with_per_monitor_dpi_awareness_and_the_others_a_console_one(string rid, string outputType, bool manifest)
+    public void WindowsGetsAWindowedProgramWithPerMonitorDpiAwarenessAndTheOthersAConsoleOne(string rid, string outputType, bool manifest)
     {
-        var run = DrivenHost.tool(TimeSpan.FromMinutes(2), DesktopHostProcess.dotnet(), "msbuild", project(),
+        var run = DrivenHost.Tool(TimeSpan.FromMinutes(2), DesktopHostProcess.Dotnet(), "msbuild", Project(),
             "-getProperty:OutputType", "-getProperty:ApplicationManifest", $"-p:RuntimeIdentifier={rid}", "-nologo");
         Assert.NotNull(run);
         Assert.True(run.Value.exitCode == 0, run.Value.stdout + run.Value.stderr);
@@ -29,7 +29,7 @@ public sealed class WindowsBuildTests
         Assert.Equal(manifest, !string.IsNullOrEmpty(file));
         if (manifest)
         {
-            var text = File.ReadAllText(Path.Combine(Path.GetDirectoryName(project())!, file!.Replace('\\', Path.DirectorySeparatorChar)));
+            var text = File.ReadAllText(Path.Combine(Path.GetDirectoryName(Project())!, file!.Replace('\\', Path.DirectorySeparatorChar)));
             Assert.Contains("PerMonitorV2", text);
         }
     }

@@ -7,7 +7,7 @@ namespace Chromatile.Desktop.Tests.Keys;
 /// <summary>The help text and the README name every key the game binds, and the host's own.</summary>
 public sealed class KeyListTests
 {
-    private static string nameOf(Key k) => k switch
+    private static string NameOf(Key k) => k switch
     {
         Key.Left or Key.Right or Key.Up or Key.Down => "Left Right Up Down",
         Key.MouseRight => "right mouse button",
@@ -18,10 +18,10 @@ public sealed class KeyListTests
     };
 
     [Fact]
-    public void every_bound_key_is_in_the_help_and_the_readme()
+    public void EveryBoundKeyIsInTheHelpAndTheReadme()
     {
         using var host = new HeadlessHost();
-        host.toMenu();
+        host.ToMenu();
         var keys = Chromatile.Game.shell.KeyMgr.Get().keys();
         Assert.Contains(Key.Escape, keys);
         var usage = HostOptions.Usage;
@@ -30,7 +30,7 @@ public sealed class KeyListTests
         Assert.NotNull(root);
         var readme = File.ReadAllText(Path.Combine(root.FullName, "README.md"));
         var keysSection = readme[readme.IndexOf("### Keys", StringComparison.Ordinal)..];
-        foreach (var k in keys.Select(nameOf).Append("F11").Append("Alt+Enter").Append("F12"))
+        foreach (var k in keys.Select(NameOf).Append("F11").Append("Alt+Enter").Append("F12"))
         {
             Assert.True(System.Text.RegularExpressions.Regex.IsMatch(usage, $@"(^|[\s,]){System.Text.RegularExpressions.Regex.Escape(k)}([\s,]|$)"), $"--help does not name {k}");
             Assert.True(System.Text.RegularExpressions.Regex.IsMatch(keysSection, $@"(^|[\s,|]){System.Text.RegularExpressions.Regex.Escape(k)}([\s,|]|$)"), $"the README's keys do not name {k}");

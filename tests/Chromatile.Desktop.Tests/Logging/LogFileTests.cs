@@ -17,26 +17,26 @@ public sealed class LogFileTests : IDisposable
     [InlineData("/srv/state", "/srv/state/Chromatile/logs")]
     [InlineData("relative/state", null)]
     [InlineData(null, null)]
-    public void linux_logs_follow_xdg_state_home(string? xdgStateHome, string? expected)
+    public void LinuxLogsFollowXdgStateHome(string? xdgStateHome, string? expected)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "the XDG folders are Linux's");
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         Assert.Equal(expected ?? Path.Combine(home, ".local", "state", "Chromatile", "logs"),
-            LogFiles.defaultFolder(n => n == "XDG_STATE_HOME" ? xdgStateHome : null));
+            LogFiles.DefaultFolder(n => n == "XDG_STATE_HOME" ? xdgStateHome : null));
     }
 
     [Theory]
     [InlineData(new[] { "--log-dir", "/tmp/from-option" }, "/tmp/from-env", "/tmp/from-option")]
     [InlineData(new string[0], "/tmp/from-env", "/tmp/from-env")]
-    public void the_log_folder_option_wins_over_the_environment(string[] args, string? envDir, string expected)
+    public void TheLogFolderOptionWinsOverTheEnvironment(string[] args, string? envDir, string expected)
     {
-        var options = HostOptions.parse(args, n => n == "CHROMATILE_LOG_DIR" ? envDir : null, out var error);
+        var options = HostOptions.Parse(args, n => n == "CHROMATILE_LOG_DIR" ? envDir : null, out var error);
         Assert.Null(error);
-        Assert.Equal(Path.GetFullPath(expected), options!.logDirectory);
+        Assert.Equal(Path.GetFullPath(expected), options!.LogDirectory);
     }
 
     [Fact]
-    public void a_launch_starts_its_own_file_with_the_version_and_the_folder_keeps_the_ten_newest_of_the_games_files()
+    public void ALaunchStartsItsOwnFileWithTheVersionAndTheFolderKeepsTheTenNewestOfTheGamesFiles()
     {
         // Twelve older files of the game's own, and one of somebody else's.
         for (int i = 0; i < 12; i++)
@@ -47,12 +47,12 @@ public sealed class LogFileTests : IDisposable
         File.WriteAllText(Path.Combine(_dir, "notes.txt"), "mine");
 
         var seen = new MemoryLog();
-        using (var logs = LogFiles.open(_dir, seen, new DateTime(2027, 1, 4, 15, 0, 0)))
+        using (var logs = LogFiles.Open(_dir, seen, new DateTime(2027, 1, 4, 15, 0, 0)))
         {
             logs.Write("a line of the game");
-            Assert.Equal($"{GameVersion.title} on {LogFiles.system()}", seen.Lines[0]);
+            Assert.Equal($"{GameVersion.title} on {LogFiles.System()}", seen.Lines[0]);
             Assert.Equal("a line of the game", seen.Lines[1]);
-            Assert.Equal(new[] { seen.Lines[0], "a line of the game" }, File.ReadAllLines(logs.path!));
+            Assert.Equal(new[] { seen.Lines[0], "a line of the game" }, File.ReadAllLines(logs.Path!));
         }
 
         var ours = Directory.GetFiles(_dir, "Chromatile-*").Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
@@ -63,14 +63,14 @@ public sealed class LogFileTests : IDisposable
     }
 
     [Fact]
-    public void a_folder_that_cannot_be_made_leaves_the_log_on_the_terminal_with_one_line()
+    public void AFolderThatCannotBeMadeLeavesTheLogOnTheTerminalWithOneLine()
     {
         var blocked = Path.Combine(_dir, "a-file");
         File.WriteAllText(blocked, "");
         var seen = new MemoryLog();
-        using var logs = LogFiles.open(Path.Combine(blocked, "logs"), seen, DateTime.Now);
+        using var logs = LogFiles.Open(Path.Combine(blocked, "logs"), seen, DateTime.Now);
         logs.Write("still heard");
-        Assert.Null(logs.path);
+        Assert.Null(logs.Path);
         Assert.Contains(seen.Lines, l => l.StartsWith("The log cannot be written to", StringComparison.Ordinal));
         Assert.Contains("still heard", seen.Lines);
     }
@@ -78,49 +78,49 @@ public sealed class LogFileTests : IDisposable
     [SkippableTheory]
     [InlineData("start", "the game stopped while starting")]
     [InlineData("frame", "the game stopped")]
-    public void a_crash_leaves_a_report_with_the_version_the_system_the_last_lines_and_the_exception(string when, string what)
+    public void ACrashLeavesAReportWithTheVersionTheSystemTheLastLinesAndTheException(string when, string what)
     {
-        var noDisplay = DesktopHostProcess.missingDisplay();
+        var noDisplay = DesktopHostProcess.MissingDisplay();
         Skip.If(when == "frame" && noDisplay != null, noDisplay);
         var logs = Path.Combine(_dir, "logs with a space");
 
-        var run = DesktopHostProcess.runProvoking(DesktopHostProcess.hostPath, Timeout, null,
+        var run = DesktopHostProcess.RunProvoking(DesktopHostProcess.HostPath, Timeout, null,
             "--test-crash", when, "--frames", "120", "--data-dir", Path.Combine(_dir, "data"), "--log-dir", logs);
 
-        Assert.True(run.exitCode == 1, run.describe());
+        Assert.True(run.ExitCode == 1, run.Describe());
         var crash = Assert.Single(Directory.GetFiles(logs, "*" + LogFiles.CrashSuffix));
         var log = Assert.Single(Directory.GetFiles(logs, "*" + LogFiles.LogSuffix));
         var report = File.ReadAllText(crash);
         Assert.StartsWith($"{GameVersion.title} stopped: {what}: InvalidOperationException: a crash asked for by --test-crash {when}", report);
-        Assert.Contains("System: " + LogFiles.system(), report);
+        Assert.Contains("System: " + LogFiles.System(), report);
         Assert.Contains("Log: " + log, report);
         Assert.Contains("  " + GameVersion.title + " on ", report);   // the log's first line among the last ones
         Assert.Contains("System.InvalidOperationException: a crash asked for by --test-crash " + when, report);
         Assert.Contains("   at Chromatile.Desktop.", report);
         // The terminal has the one line and where the report is; the stack stays in the report.
-        var lines = run.stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.True(lines.Length == 1 && lines[0].EndsWith($"(report: {crash})", StringComparison.Ordinal), run.describe());
-        Assert.DoesNotContain("   at ", run.stdout + run.stderr);
+        var lines = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(lines.Length == 1 && lines[0].EndsWith($"(report: {crash})", StringComparison.Ordinal), run.Describe());
+        Assert.DoesNotContain("   at ", run.Stdout + run.Stderr);
         Assert.Contains("Stopped: " + what, File.ReadAllText(log));
     }
 
     [Theory]
     [InlineData("--version")]
     [InlineData("-V")]
-    public void the_version_is_printed_and_heads_the_help(string option)
+    public void TheVersionIsPrintedAndHeadsTheHelp(string option)
     {
-        var run = DesktopHostProcess.run(Timeout, option);
-        Assert.True(run.exitCode == 0, run.describe());
-        Assert.Equal(GameVersion.title, run.stdout.Trim());
-        Assert.Matches(@"^Chromatile \d+\.\d+\.\d+$", run.stdout.Trim());
+        var run = DesktopHostProcess.Run(Timeout, option);
+        Assert.True(run.ExitCode == 0, run.Describe());
+        Assert.Equal(GameVersion.title, run.Stdout.Trim());
+        Assert.Matches(@"^Chromatile \d+\.\d+\.\d+$", run.Stdout.Trim());
 
-        var help = DesktopHostProcess.run(Timeout, "--help", "--log-dir", _dir);
-        var first = help.stdout.Split('\n');
+        var help = DesktopHostProcess.Run(Timeout, "--help", "--log-dir", _dir);
+        var first = help.Stdout.Split('\n');
         Assert.Equal(GameVersion.title, first[0]);
         Assert.StartsWith("Usage: Chromatile", first[1]);
-        Assert.Contains("Logs and crash reports: " + _dir, help.stdout);
+        Assert.Contains("Logs and crash reports: " + _dir, help.Stdout);
 
-        Assert.Null(HostOptions.parse([option + "=1"], _ => null, out var error));
+        Assert.Null(HostOptions.Parse([option + "=1"], _ => null, out var error));
         Assert.Contains(option.StartsWith("--", StringComparison.Ordinal) ? "takes no value" : "unknown option", error);
     }
 }

@@ -13,7 +13,7 @@ public sealed class PublishScriptTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private static string repo()
+    private static string Repo()
     {
         var root = new DirectoryInfo(AppContext.BaseDirectory);
         while (root != null && !File.Exists(Path.Combine(root.FullName, "Chromatile.sln"))) root = root.Parent;
@@ -21,15 +21,15 @@ public sealed class PublishScriptTests : IDisposable
     }
 
     /// <summary>The game's version, as the build sets it once.</summary>
-    private static string version() =>
-        System.Text.RegularExpressions.Regex.Match(File.ReadAllText(Path.Combine(repo(), "Directory.Build.props")), "<Version>([^<]+)</Version>").Groups[1].Value;
+    private static string Version() =>
+        System.Text.RegularExpressions.Regex.Match(File.ReadAllText(Path.Combine(Repo(), "Directory.Build.props")), "<Version>([^<]+)</Version>").Groups[1].Value;
 
     /// <summary>
     /// A dotnet that answers the script as the SDK would, quickly: the version for "msbuild
     /// -getProperty:Version", for "publish … --output DIR" a program, its assets and what the
     /// folder carries beside them, and for "run" (the notices' tool) the notices file it is named.
     /// </summary>
-    private string standInDotnet()
+    private string StandInDotnet()
     {
         var bin = Path.Combine(_dir, "bin");
         Directory.CreateDirectory(bin);
@@ -51,7 +51,7 @@ public sealed class PublishScriptTests : IDisposable
             echo library > "$out/libSDL2.dylib"
             echo '#!/bin/sh' > "$out/install.sh"
             echo '<component/>' > "$out/org.chromatile.Chromatile.metainfo.xml"
-            """).Replace("@VERSION@", version()).Replace("\r", ""));
+            """).Replace("@VERSION@", Version()).Replace("\r", ""));
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         return bin;
     }
@@ -59,15 +59,15 @@ public sealed class PublishScriptTests : IDisposable
     [SkippableTheory]
     [InlineData("linux-x64", "Chromatile")]
     [InlineData("osx-arm64", "Chromatile.app/Contents/MacOS/Chromatile")]
-    public void publishing_into_a_folder_replaces_only_what_it_made_there_before(string rid, string program)
+    public void PublishingIntoAFolderReplacesOnlyWhatItMadeThereBefore(string rid, string program)
     {
         Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), "the script is bash");
-        var bin = standInDotnet();
+        var bin = StandInDotnet();
         var output = Path.Combine(_dir, "my folder");
-        var made = Path.Combine(output, $"Chromatile-{version()}-{rid}");
+        var made = Path.Combine(output, $"Chromatile-{Version()}-{rid}");
         Directory.CreateDirectory(Path.Combine(made, "assets"));
         File.WriteAllText(Path.Combine(made, "assets", "stale.json"), "from the last publish");
-        Directory.CreateDirectory(Path.Combine(output, $".Chromatile-{version()}-{rid}.publishing"));
+        Directory.CreateDirectory(Path.Combine(output, $".Chromatile-{Version()}-{rid}.publishing"));
         File.WriteAllText(Path.Combine(output, "notes.txt"), "the player's own");
         Directory.CreateDirectory(Path.Combine(output, "saves"));
         File.WriteAllText(Path.Combine(output, "saves", "USER_DATA"), "{}");
@@ -75,7 +75,7 @@ public sealed class PublishScriptTests : IDisposable
         File.WriteAllText(Path.Combine(output, "Chromatile-0.9.0-" + rid, "Chromatile"), "an older version kept");
 
         var start = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(Path.Combine(repo(), "tools", "publish.sh"));
+        start.ArgumentList.Add(Path.Combine(Repo(), "tools", "publish.sh"));
         start.ArgumentList.Add(rid);
         start.ArgumentList.Add(output);
         start.Environment["PATH"] = bin + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH");
@@ -91,6 +91,6 @@ public sealed class PublishScriptTests : IDisposable
         Assert.Equal("{}", File.ReadAllText(Path.Combine(output, "saves", "USER_DATA")));
         Assert.Equal("an older version kept", File.ReadAllText(Path.Combine(output, "Chromatile-0.9.0-" + rid, "Chromatile")));
         Assert.False(File.Exists(Path.Combine(made, "assets", "stale.json")), "the last publish's files are still there");
-        Assert.False(Directory.Exists(Path.Combine(output, $".Chromatile-{version()}-{rid}.publishing")), "the half-made folder is still there");
+        Assert.False(Directory.Exists(Path.Combine(output, $".Chromatile-{Version()}-{rid}.publishing")), "the half-made folder is still there");
     }
 }

@@ -22,10 +22,10 @@ public sealed class DesktopLanguageTests : IDisposable
     [InlineData("Unknown", "Unknown")]
     public void TheOptionTakesAValueName(string value, string expected)
     {
-        var options = HostOptions.parse(new[] { "--lang", value }, _ => null, out var error);
+        var options = HostOptions.Parse(new[] { "--lang", value }, _ => null, out var error);
         Assert.Null(error);
-        Assert.Equal(expected, options!.language);
-        Assert.Null(HostOptions.parse(Array.Empty<string>(), _ => null, out _)!.language);
+        Assert.Equal(expected, options!.Language);
+        Assert.Null(HostOptions.Parse(Array.Empty<string>(), _ => null, out _)!.Language);
     }
 
     [Theory]
@@ -33,37 +33,37 @@ public sealed class DesktopLanguageTests : IDisposable
     [InlineData("10")]
     public void AnUnknownNameIsABadOption(string value)
     {
-        Assert.Null(HostOptions.parse(new[] { "--lang", value }, _ => null, out var error));
+        Assert.Null(HostOptions.Parse(new[] { "--lang", value }, _ => null, out var error));
         Assert.Contains("--lang", error);
         Assert.Contains("English", error);
 
-        var run = DesktopHostProcess.run(TimeSpan.FromSeconds(60), "--lang", value);
-        Assert.True(run.exitCode == 2, run.describe());
+        var run = DesktopHostProcess.Run(TimeSpan.FromSeconds(60), "--lang", value);
+        Assert.True(run.ExitCode == 2, run.Describe());
     }
 
     [SkippableFact]
     public void AFirstLaunchWithTheOptionStoresThatLanguage()
     {
-        var noDisplay = DesktopHostProcess.missingDisplay();
+        var noDisplay = DesktopHostProcess.MissingDisplay();
         Skip.If(noDisplay != null, noDisplay);
 
-        var run = DesktopHostProcess.run(WindowTimeout, "--frames", "5", "--data-dir", _dir, "--lang", "Chinese");
-        Assert.True(run.exitCode == 0, run.describe());
+        var run = DesktopHostProcess.Run(WindowTimeout, "--frames", "5", "--data-dir", _dir, "--lang", "Chinese");
+        Assert.True(run.ExitCode == 0, run.Describe());
         Assert.Contains("\"localization\":\"Chinese\"", File.ReadAllText(Path.Combine(_dir, "USER_DATA")));
     }
 
     [SkippableFact]
     public void ABrokenTextResourceStopsTheHostNamingTheFile()
     {
-        var noDisplay = DesktopHostProcess.missingDisplay();
+        var noDisplay = DesktopHostProcess.MissingDisplay();
         Skip.If(noDisplay != null, noDisplay);
 
         var assets = Path.Combine(_dir, "assets");
-        Folders.copy(FileResourceStore.LocateAssets(), assets);
+        Folders.Copy(FileResourceStore.LocateAssets(), assets);
         File.WriteAllText(Path.Combine(assets, "localization", "cn.json"), "{\"UI_LABEL_ON\": [\"not a text\"]}");
 
-        var run = DesktopHostProcess.run(WindowTimeout, "--frames", "5", "--data-dir", Path.Combine(_dir, "data"), "--assets", assets, "--lang", "Chinese");
-        Assert.True(run.exitCode == 1, run.describe());
-        Assert.Contains("\"localization/cn\"", run.stderr);
+        var run = DesktopHostProcess.Run(WindowTimeout, "--frames", "5", "--data-dir", Path.Combine(_dir, "data"), "--assets", assets, "--lang", "Chinese");
+        Assert.True(run.ExitCode == 1, run.Describe());
+        Assert.Contains("\"localization/cn\"", run.Stderr);
     }
 }

@@ -29,7 +29,7 @@ public sealed class SystemLanguageEnvironmentTests
     public void TheLocaleVariablesAreReadInGettextsOrder(string? lcAll, string? lcMessages, string? lang, string? language, string told, SystemLanguage expected)
     {
         var env = new Dictionary<string, string?> { ["LC_ALL"] = lcAll, ["LC_MESSAGES"] = lcMessages, ["LANG"] = lang, ["LANGUAGE"] = language };
-        var culture = DesktopSystemInfo.fromEnvironment(name => env.GetValueOrDefault(name));
+        var culture = DesktopSystemInfo.FromEnvironment(name => env.GetValueOrDefault(name));
         Assert.Equal((told, expected), (culture, SystemLanguages.fromCulture(culture)));
     }
 
@@ -41,8 +41,8 @@ public sealed class SystemLanguageEnvironmentTests
         try
         {
             var env = new Dictionary<string, string?> { ["LC_ALL"] = null, ["LC_MESSAGES"] = null, ["LANGUAGE"] = null, ["LANG"] = "zh_CN.UTF-8" };
-            var run = DesktopHostProcess.run(DesktopHostProcess.hostPath, TimeSpan.FromSeconds(60), env, "--frames", "3", "--data-dir", data);
-            Assert.True(run.exitCode == 0, run.describe());
+            var run = DesktopHostProcess.Run(DesktopHostProcess.HostPath, TimeSpan.FromSeconds(60), env, "--frames", "3", "--data-dir", data);
+            Assert.True(run.ExitCode == 0, run.Describe());
             Assert.Contains("\"localization\":\"Chinese\"", File.ReadAllText(Path.Combine(data, "USER_DATA")));
         }
         finally

@@ -7,13 +7,13 @@ namespace Chromatile.Desktop.Tests.Proof;
 public sealed class CrashToolTests
 {
     [SkippableFact]
-    public void crash_kills_the_real_game_while_it_saves_and_the_record_survives()
+    public void CrashKillsTheRealGameWhileItSavesAndTheRecordSurvives()
     {
-        var noDisplay = DesktopHostProcess.missingDisplay();
+        var noDisplay = DesktopHostProcess.MissingDisplay();
         Skip.If(noDisplay != null, noDisplay);
 
-        var (code, output, errors) = run("crash", "--runs", "6", "--seed", "3", "--game", DesktopHostProcess.hostPath);
+        var (code, output, errors) = Run("crash", "--runs", "6", "--seed", "3", "--game", DesktopHostProcess.HostPath);
         Assert.True(code == 0, output + errors);
-        Assert.Matches(@"^crash: 6 runs, 6 kills, best [1-9]\d*, .* 0 failures$", lastLine(output));
+        Assert.Matches(@"^crash: 6 runs, 6 kills, best [1-9]\d*, .* 0 failures$", LastLine(output));
     }
 }

@@ -8,14 +8,14 @@ namespace Chromatile.Desktop.Tests.Proof;
 public sealed class WindowFuzzToolTests
 {
     [SkippableFact]
-    public void window_fuzz_plays_random_input_on_the_real_window_and_the_game_closes_cleanly()
+    public void WindowFuzzPlaysRandomInputOnTheRealWindowAndTheGameClosesCleanly()
     {
-        var missing = WindowManager.missing();
+        var missing = WindowManager.Missing();
         Skip.If(missing != null, missing);
-        using var manager = WindowManager.start();
+        using var manager = WindowManager.Start();
 
-        var (code, output, errors) = run("window-fuzz", "--seconds", "12", "--seed", "5", "--game", DesktopHostProcess.hostPath);
+        var (code, output, errors) = Run("window-fuzz", "--seconds", "12", "--seed", "5", "--game", DesktopHostProcess.HostPath);
         Assert.True(code == 0, output + errors);
-        Assert.Matches(@"^window-fuzz: [1-9]\d* actions, 1\d\.\d s, seed 5; 0 failures$", lastLine(output));
+        Assert.Matches(@"^window-fuzz: [1-9]\d* actions, 1\d\.\d s, seed 5; 0 failures$", LastLine(output));
     }
 }

@@ -13,34 +13,34 @@ public sealed class CodeWarmUpTests
 {
     private interface IStage
     {
-        int draw(int layer);
+        int Draw(int layer);
     }
 
     private sealed class Compiled : IStage
     {
-        public int draw(int layer) => layer * 3 + 1;
+        public int Draw(int layer) => layer * 3 + 1;
 
-        public int plain(int layer) => layer - 1;
+        public int Plain(int layer) => layer - 1;
     }
 
     private sealed class NotCompiled : IStage
     {
-        public int draw(int layer) => layer * 5 + 2;
+        public int Draw(int layer) => layer * 5 + 2;
     }
 
     [Fact]
-    public void what_was_compiled_ahead_interface_implementations_included_is_not_compiled_on_first_call()
+    public void WhatWasCompiledAheadInterfaceImplementationsIncludedIsNotCompiledOnFirstCall()
     {
-        CodeWarmUp.compile([typeof(Compiled)]);
+        CodeWarmUp.Compile([typeof(Compiled)]);
 
         long before = JitInfo.GetCompiledMethodCount(currentThread: true);
         IStage stage = new Compiled();
-        int drawn = stage.draw(2) + ((Compiled)stage).plain(2);
+        int drawn = stage.Draw(2) + ((Compiled)stage).Plain(2);
         long compiledAhead = JitInfo.GetCompiledMethodCount(currentThread: true) - before;
 
         before = JitInfo.GetCompiledMethodCount(currentThread: true);
         IStage other = new NotCompiled();
-        drawn += other.draw(2);
+        drawn += other.Draw(2);
         long compiledOnCall = JitInfo.GetCompiledMethodCount(currentThread: true) - before;
 
         Assert.Equal(7 + 1 + 12, drawn);
@@ -50,9 +50,9 @@ public sealed class CodeWarmUpTests
     }
 
     [Fact]
-    public void the_font_rasterizer_rehearsal_draws_a_glyph_with_the_interface_font()
+    public void TheFontRasterizerRehearsalDrawsAGlyphWithTheInterfaceFont()
     {
         var font = Directory.GetFiles(Path.Combine(FileResourceStore.LocateAssets(), "fonts"), "*.otf").Single();
-        Assert.True(UiFonts.rehearseRasterizing(File.ReadAllBytes(font)));
+        Assert.True(UiFonts.RehearseRasterizing(File.ReadAllBytes(font)));
     }
 }

@@ -15,15 +15,15 @@ namespace Chromatile.Desktop.Tests.Rendering;
 /// </summary>
 public sealed class FrameBatchTests
 {
-    private static readonly Texture2D s_tiles = stand_in(), s_glyphs = stand_in(), s_pixel = stand_in();
+    private static readonly Texture2D s_tiles = StandIn(), s_glyphs = StandIn(), s_pixel = StandIn();
     private static readonly RasterizerState s_clipping = new() { ScissorTestEnable = true };
 
-    private static Texture2D stand_in() => (Texture2D)RuntimeHelpers.GetUninitializedObject(typeof(Texture2D));
+    private static Texture2D StandIn() => (Texture2D)RuntimeHelpers.GetUninitializedObject(typeof(Texture2D));
 
     /// <summary>A frame as the stages record one: an opaque pass, a blended pass with a sprite, a glyph and a tint, a clipped pass.</summary>
-    private static void frame(FrameBatch b, string change = "")
+    private static void Frame(FrameBatch b, string change = "")
     {
-        b.beginFrame(change == "size" ? 451 : 450, 800, change == "clear" ? Xna.Color.Black : Xna.Color.CornflowerBlue);
+        b.BeginFrame(change == "size" ? 451 : 450, 800, change == "clear" ? Xna.Color.Black : Xna.Color.CornflowerBlue);
         b.Begin(BlendState.Opaque, SamplerState.LinearClamp, RasterizerState.CullNone);
         b.Draw(s_tiles, new Xna.Vector2(0, 0), new Xna.Rectangle(0, 0, 64, 64), Xna.Color.White, 0f, Xna.Vector2.Zero, Xna.Vector2.One, SpriteEffects.None, 0f);
         b.End();
@@ -56,71 +56,71 @@ public sealed class FrameBatchTests
     [InlineData("one less")]
     [InlineData("size")]
     [InlineData("clear")]
-    public void a_frame_is_drawn_again_only_when_something_it_draws_has_changed(string change)
+    public void AFrameIsDrawnAgainOnlyWhenSomethingItDrawsHasChanged(string change)
     {
         var b = new FrameBatch(null!);
-        frame(b);
-        Assert.True(b.differsFromShown, "nothing has been shown yet");
-        b.keepAsShown();
+        Frame(b);
+        Assert.True(b.DiffersFromShown, "nothing has been shown yet");
+        b.KeepAsShown();
 
         for (int i = 0; i < 3; i++)
         {
-            frame(b);
-            Assert.False(b.differsFromShown, $"the same frame again, time {i + 1}");
+            Frame(b);
+            Assert.False(b.DiffersFromShown, $"the same frame again, time {i + 1}");
         }
 
-        frame(b, change);
-        Assert.True(b.differsFromShown, $"{change}: the window would keep showing the frame before");
-        b.keepAsShown();
-        frame(b, change);
-        Assert.False(b.differsFromShown, $"{change}: the changed frame once shown");
-        frame(b);
-        Assert.True(b.differsFromShown, $"{change}: back to the first frame");
+        Frame(b, change);
+        Assert.True(b.DiffersFromShown, $"{change}: the window would keep showing the frame before");
+        b.KeepAsShown();
+        Frame(b, change);
+        Assert.False(b.DiffersFromShown, $"{change}: the changed frame once shown");
+        Frame(b);
+        Assert.True(b.DiffersFromShown, $"{change}: back to the first frame");
     }
 
     [Fact]
-    public void a_picture_forgotten_is_drawn_again_even_if_the_frame_is_the_same()
+    public void APictureForgottenIsDrawnAgainEvenIfTheFrameIsTheSame()
     {
         var b = new FrameBatch(null!);
-        frame(b);
-        b.keepAsShown();
-        b.forgetShown();
-        frame(b);
-        Assert.True(b.differsFromShown);
+        Frame(b);
+        b.KeepAsShown();
+        b.ForgetShown();
+        Frame(b);
+        Assert.True(b.DiffersFromShown);
     }
 
     [Fact]
-    public void what_a_failing_stage_recorded_is_forgotten_pass_and_all()
+    public void WhatAFailingStageRecordedIsForgottenPassAndAll()
     {
         var b = new FrameBatch(null!);
-        frame(b);
-        b.keepAsShown();
+        Frame(b);
+        b.KeepAsShown();
 
-        frame(b);
-        int mark = b.mark();
+        Frame(b);
+        int mark = b.Mark();
         b.Begin(BlendState.AlphaBlend, SamplerState.LinearClamp, RasterizerState.CullNone);
         b.Draw(s_tiles, new Xna.Rectangle(0, 0, 5, 5), Xna.Color.White);
-        Assert.True(b.passOpen);
-        b.rollBack(mark);
+        Assert.True(b.PassOpen);
+        b.RollBack(mark);
 
-        Assert.False(b.passOpen);
-        Assert.False(b.differsFromShown);
+        Assert.False(b.PassOpen);
+        Assert.False(b.DiffersFromShown);
         b.Begin(BlendState.AlphaBlend, SamplerState.LinearClamp, RasterizerState.CullNone);   // a new pass may begin
         b.End();
-        Assert.True(b.differsFromShown);
+        Assert.True(b.DiffersFromShown);
     }
 
     [Fact]
-    public void passes_are_checked_as_a_sprite_batch_checks_them()
+    public void PassesAreCheckedAsASpriteBatchChecksThem()
     {
         var b = new FrameBatch(null!);
-        b.beginFrame(10, 10, Xna.Color.Black);
+        b.BeginFrame(10, 10, Xna.Color.Black);
         Assert.Throws<InvalidOperationException>(() => b.Draw(s_tiles, new Xna.Rectangle(0, 0, 1, 1), Xna.Color.White));
         Assert.Throws<InvalidOperationException>(() => b.End());
         b.Begin(BlendState.AlphaBlend, SamplerState.LinearClamp, RasterizerState.CullNone);
         Assert.Throws<InvalidOperationException>(() => b.Begin(BlendState.AlphaBlend, SamplerState.LinearClamp, RasterizerState.CullNone));
         Assert.Throws<ArgumentNullException>(() => b.Draw(null!, new Xna.Rectangle(0, 0, 1, 1), Xna.Color.White));
-        Assert.Throws<InvalidOperationException>(() => b.keepAsShown());
+        Assert.Throws<InvalidOperationException>(() => b.KeepAsShown());
     }
 }
 
@@ -138,10 +138,10 @@ public sealed class RepaintWatchTests
     [InlineData(RepaintWatch.Moved, false)]
     [InlineData(RepaintWatch.Minimized, false)]
     [InlineData(RepaintWatch.FocusGained, false)]
-    public void the_window_uncovered_shown_or_resized_is_drawn_anew(byte what, bool asks)
+    public void TheWindowUncoveredShownOrResizedIsDrawnAnew(byte what, bool asks)
     {
-        Assert.Equal(asks, RepaintWatch.asksRepaint(RepaintWatch.WindowEvent, 7, what, ours: 7));
-        Assert.False(RepaintWatch.asksRepaint(RepaintWatch.WindowEvent, 8, what, ours: 7), "another window's event");
-        Assert.False(RepaintWatch.asksRepaint(0x400, 7, what, ours: 7), "a mouse motion, whatever its bytes");
+        Assert.Equal(asks, RepaintWatch.AsksRepaint(RepaintWatch.WindowEvent, 7, what, ours: 7));
+        Assert.False(RepaintWatch.AsksRepaint(RepaintWatch.WindowEvent, 8, what, ours: 7), "another window's event");
+        Assert.False(RepaintWatch.AsksRepaint(0x400, 7, what, ours: 7), "a mouse motion, whatever its bytes");
     }
 }

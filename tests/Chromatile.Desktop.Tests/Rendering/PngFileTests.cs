@@ -12,55 +12,55 @@ public sealed class PngFileTests : IDisposable
 
     private static readonly uint[] s_pixels = [0xFF0000FFu, 0xFF00FF00u, 0xFFFF0000u, 0xFFFFFFFFu];
 
-    private static void write(string file) => PngFile.write(file, 2, 2, s_pixels);
+    private static void Write(string file) => PngFile.Write(file, 2, 2, s_pixels);
 
-    private static bool isPng(string file) => File.ReadAllBytes(file) is [0x89, 0x50, 0x4E, 0x47, ..];
+    private static bool IsPng(string file) => File.ReadAllBytes(file) is [0x89, 0x50, 0x4E, 0x47, ..];
 
     [SkippableTheory]
     [InlineData("pipe")]
     [InlineData("zero")]
     [InlineData("null")]
     [InlineData("folder")]
-    public void a_name_that_is_not_a_plain_file_is_refused_left_as_it_was_and_nothing_is_left_beside_it(string kind)
+    public void ANameThatIsNotAPlainFileIsRefusedLeftAsItWasAndNothingIsLeftBesideIt(string kind)
     {
-        Skip.If(OddFiles.unsupported() != null, OddFiles.unsupported());
+        Skip.If(OddFiles.Unsupported() != null, OddFiles.Unsupported());
         var name = Path.Combine(_dir, "shot.png");
-        OddFiles.make(kind, name);
+        OddFiles.Make(kind, name);
         var before = Directory.GetFileSystemEntries(_dir).Order().ToArray();
         var link = new FileInfo(name).LinkTarget;
-        var what = PngFile.refusal(name);
+        var what = PngFile.Refusal(name);
         Assert.NotNull(what);
 
-        var e = Assert.ThrowsAny<IOException>(() => write(name));
+        var e = Assert.ThrowsAny<IOException>(() => Write(name));
         Assert.Equal(what, e.Message);
         // The name still stands for what it did (the pipe, the link to the device, the folder), and nothing was left beside it.
-        Assert.Equal(what, PngFile.refusal(name));
+        Assert.Equal(what, PngFile.Refusal(name));
         Assert.Equal(link, new FileInfo(name).LinkTarget);
         Assert.Equal(before, Directory.GetFileSystemEntries(_dir).Order().ToArray());
         if (kind == "folder") Assert.True(Directory.Exists(Path.Combine(name, "inside")));
     }
 
     [Fact]
-    public void a_new_name_or_a_plain_file_takes_the_picture_and_a_link_takes_it_into_the_file_it_leads_to()
+    public void ANewNameOrAPlainFileTakesThePictureAndALinkTakesItIntoTheFileItLeadsTo()
     {
         var fresh = Path.Combine(_dir, "new", "shot.png");
-        write(fresh);
-        Assert.True(isPng(fresh));
+        Write(fresh);
+        Assert.True(IsPng(fresh));
 
         var old = Path.Combine(_dir, "old.png");
         File.WriteAllText(old, "an older picture");
-        write(old);
-        Assert.True(isPng(old));
+        Write(old);
+        Assert.True(IsPng(old));
 
         var target = Path.Combine(_dir, "kept", "target.png");
         Directory.CreateDirectory(Path.GetDirectoryName(target)!);
         File.WriteAllText(target, "the file the link leads to");
         var link = Path.Combine(_dir, "link.png");
         File.CreateSymbolicLink(link, target);
-        write(link);
+        Write(link);
         Assert.Equal(target, new FileInfo(link).LinkTarget);
-        Assert.True(isPng(target));
-        Assert.Null(PngFile.refusal(link));
+        Assert.True(IsPng(target));
+        Assert.Null(PngFile.Refusal(link));
 
         // Nothing but the pictures: no temporary file stays behind.
         Assert.Equal(["kept/target.png", "link.png", "new/shot.png", "old.png"],

@@ -15,24 +15,24 @@ public sealed class AdvertWindowTests : IDisposable
     [SkippableFact]
     public void TheBannerLiesOverTheTint()
     {
-        var noDisplay = DesktopHostProcess.missingDisplay();
+        var noDisplay = DesktopHostProcess.MissingDisplay();
         Skip.If(noDisplay != null, noDisplay);
 
         var shot = Path.Combine(_dir, "banner.png");
-        var run = DesktopHostProcess.run(TimeSpan.FromSeconds(120), "--scene", "adverts-banner", "--frames", "60", "--screenshot", shot, "--data-dir", _dir);
-        Assert.True(run.exitCode == 0, run.describe());
-        var image = PngImage.read(shot);
+        var run = DesktopHostProcess.Run(TimeSpan.FromSeconds(120), "--scene", "adverts-banner", "--frames", "60", "--screenshot", shot, "--data-dir", _dir);
+        Assert.True(run.ExitCode == 0, run.Describe());
+        var image = PngImage.Read(shot);
 
         // Below the banner's texts, in its strip (dark slate); under the amber tint it would be brown.
-        var strip = rgb(image[300, image.height - 4]);
-        Assert.True(near(strip, (36, 41, 51)), $"banner strip is {strip}\n" + run.describe());
+        var strip = Rgb(image[300, image.Height - 4]);
+        Assert.True(Near(strip, (36, 41, 51)), $"banner strip is {strip}\n" + run.Describe());
         // The stand-in screen above it is tinted: its blue (77, 140, 230) under 35 % amber.
-        var board = rgb(image[image.width / 2, image.height / 2]);
-        Assert.True(near(board, (139, 160, 149)), $"the screen beneath is {board}, not tinted amber");
+        var board = Rgb(image[image.Width / 2, image.Height / 2]);
+        Assert.True(Near(board, (139, 160, 149)), $"the screen beneath is {board}, not tinted amber");
     }
 
-    private static (int r, int g, int b) rgb(uint p) => ((int)(p >> 24), (int)((p >> 16) & 0xFF), (int)((p >> 8) & 0xFF));
+    private static (int r, int g, int b) Rgb(uint p) => ((int)(p >> 24), (int)((p >> 16) & 0xFF), (int)((p >> 8) & 0xFF));
 
-    private static bool near((int r, int g, int b) a, (int r, int g, int b) b) =>
+    private static bool Near((int r, int g, int b) a, (int r, int g, int b) b) =>
         Math.Abs(a.r - b.r) <= 4 && Math.Abs(a.g - b.g) <= 4 && Math.Abs(a.b - b.b) <= 4;
 }

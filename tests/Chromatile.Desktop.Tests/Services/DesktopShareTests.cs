@@ -29,8 +29,8 @@ public class DesktopShareTests
         try
         {
             Assert.Equal("a1b2c3d4e5f60", ShareMgr.Get().app_key);
-            ServiceRun.shareAll();
-            var given = run.host.shares.credentials;
+            ServiceRun.ShareAll();
+            var given = run.Host.Shares.Credentials;
             Assert.NotNull(given);
             Assert.Equal("weibo-secret-2718", given!["weibo_app_secret"]);
             Assert.Equal(Keys.Length, given.Names.Count());
@@ -39,15 +39,15 @@ public class DesktopShareTests
             // And through the desktop's provider, with a broken-down run after it.
             Runtime.Platform.Replace<IShareProvider>(new DesktopShare());
             Runtime.Platform.Urls = new RecordingOpener();
-            ServiceRun.shareAll();
+            ServiceRun.ShareAll();
             AdsMgr.Get().requestBanner();
-            run.host.wait(1f);
+            run.Host.Wait(1f);
         }
         finally
         {
             run.Dispose();
         }
-        var lines = run.host.lines;
+        var lines = run.Host.Lines;
         Assert.NotEmpty(lines);
         foreach (var (_, value) in Keys)
             Assert.DoesNotContain(lines, l => l.Contains((string)value!, StringComparison.Ordinal));
@@ -60,9 +60,9 @@ public class DesktopShareTests
         Runtime.Platform.Replace<IShareProvider>(new DesktopShare());
         var opener = new RecordingOpener();
         Runtime.Platform.Urls = opener;
-        int before = run.lines.Count;
+        int before = run.Lines.Count;
 
-        ServiceRun.shareAll();
+        ServiceRun.ShareAll();
         Assert.Equal(new[]
         {
             "https://service.weibo.com/share/share.php?url=https%3A%2F%2Fexample.cn%2Fapp%3Fid%3D7%26from%3Dshare"
@@ -70,9 +70,9 @@ public class DesktopShareTests
                 + "https%3A%2F%2Fexample.cn%2Fapp%3Fid%3D7%26from%3Dshare&pic=https%3A%2F%2Fimg.example.cn%2Fa.png",
             "https://www.facebook.com/sharer/sharer.php?u=https%3A%2F%2Fapps.example.com%2Fchromatile",
             "https://twitter.com/intent/tweet?text=Fun%20and%20more%20than%20fun%21%20https%3A%2F%2Fapps.example.com%2Fchromatile%20%23Chromatile",
-        }, opener.opened);
+        }, opener.Opened);
         // WeChat says so in the log and to the player (a note; with no note board here, the log has it).
-        Assert.Equal(new[] { "WeChat Moments has no web share page; nothing is shared.", "Note: NOTE_SHARE_NO_PAGE" }, run.lines.Skip(before));
+        Assert.Equal(new[] { "WeChat Moments has no web share page; nothing is shared.", "Note: NOTE_SHARE_NO_PAGE" }, run.Lines.Skip(before));
     }
 
     public static TheoryData<ShareNetwork, string, string, string> Pages => new()
@@ -90,10 +90,10 @@ public class DesktopShareTests
     public void TheContentReachesTheBrowserEncodedOnAFixedHost(ShareNetwork network, string text, string link, string expected)
     {
         var content = new ShareContent { Text = text, Url = link, TitleUrl = link };
-        var page = DesktopShare.pageFor(network, content);
+        var page = DesktopShare.PageFor(network, content);
         Assert.Equal(expected, page);
         // What the desktop's opener hands the browser is the same link, unchanged.
-        Assert.Equal(expected, DesktopUrlOpener.accept(page));
+        Assert.Equal(expected, DesktopUrlOpener.Accept(page));
         var uri = new Uri(page!);
         Assert.Equal("https", uri.Scheme);
         Assert.Contains(uri.Host, new[] { "service.weibo.com", "www.facebook.com", "twitter.com" });
@@ -102,6 +102,6 @@ public class DesktopShareTests
     [Fact]
     public void TheWeChatPostHasNoPage()
     {
-        Assert.Null(DesktopShare.pageFor(ShareNetwork.WeChatMoments, new ShareContent { Text = "x", Url = "https://x.example" }));
+        Assert.Null(DesktopShare.PageFor(ShareNetwork.WeChatMoments, new ShareContent { Text = "x", Url = "https://x.example" }));
     }
 }

@@ -34,25 +34,25 @@ public sealed class SystemViewWindowTests : IDisposable
 
     [SkippableTheory]
     [MemberData(nameof(Scenes))]
-    public void each_screen_draws_its_panel(string scene)
+    public void EachScreenDrawsItsPanel(string scene)
     {
-        var noDisplay = DesktopHostProcess.missingDisplay();
+        var noDisplay = DesktopHostProcess.MissingDisplay();
         Skip.If(noDisplay != null, noDisplay);
 
         var shot = Path.Combine(_dir, scene + ".png");
-        var run = DesktopHostProcess.run(Timeout, "--scene", scene, "--frames", "50", "--screenshot", shot, "--data-dir", _dir);
+        var run = DesktopHostProcess.Run(Timeout, "--scene", scene, "--frames", "50", "--screenshot", shot, "--data-dir", _dir);
 
-        Assert.True(run.exitCode == 0, run.describe());
-        var image = PngImage.read(shot);
-        Assert.True(image.distinctColours(stopAt: 200) >= 200, $"{scene}: the picture has few colours\n" + run.describe());
+        Assert.True(run.ExitCode == 0, run.Describe());
+        var image = PngImage.Read(shot);
+        Assert.True(image.DistinctColours(stopAt: 200) >= 200, $"{scene}: the picture has few colours\n" + run.Describe());
         // The panels and cards are white: a good part of the picture is.
         int white = 0;
-        for (int y = 0; y < image.height; y += 2)
-        for (int x = 0; x < image.width; x += 2)
+        for (int y = 0; y < image.Height; y += 2)
+        for (int x = 0; x < image.Width; x += 2)
             if ((image[x, y] >> 8) >= 0xF5F5F5) white++;
-        float share = white / (image.width * image.height / 4f);
-        Assert.True(share > 0.12f, $"{scene}: only {share:P0} of the picture is panel white\n" + run.describe());
-        Assert.DoesNotContain("Exception", run.stdout + run.stderr);
+        float share = white / (image.Width * image.Height / 4f);
+        Assert.True(share > 0.12f, $"{scene}: only {share:P0} of the picture is panel white\n" + run.Describe());
+        Assert.DoesNotContain("Exception", run.Stdout + run.Stderr);
         // The records' and the dealing panel's pictures are kept to be looked at, beside the test assembly.
         if (scene.Contains("records") || scene.Contains("deal"))
         {
@@ -63,27 +63,27 @@ public sealed class SystemViewWindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void the_log_switch_shows_the_overlay_in_the_game()
+    public void TheLogSwitchShowsTheOverlayInTheGame()
     {
-        var noDisplay = DesktopHostProcess.missingDisplay();
+        var noDisplay = DesktopHostProcess.MissingDisplay();
         Skip.If(noDisplay != null, noDisplay);
 
         var shot = Path.Combine(_dir, "log.png");
-        var run = DesktopHostProcess.run(Timeout, "--system-log", "--frames", "20", "--screenshot", shot, "--data-dir", _dir);
+        var run = DesktopHostProcess.Run(Timeout, "--system-log", "--frames", "20", "--screenshot", shot, "--data-dir", _dir);
 
-        Assert.True(run.exitCode == 0, run.describe());
-        Assert.DoesNotContain("no log overlay", run.stderr);
-        Assert.True(PngImage.read(shot).distinctColours(stopAt: 20) >= 20, run.describe());
+        Assert.True(run.ExitCode == 0, run.Describe());
+        Assert.DoesNotContain("no log overlay", run.Stderr);
+        Assert.True(PngImage.Read(shot).DistinctColours(stopAt: 20) >= 20, run.Describe());
     }
 
     [Fact]
-    public void the_log_switch_is_a_flag()
+    public void TheLogSwitchIsAFlag()
     {
-        var options = HostOptions.parse(["--system-log", "--frames", "3"], _ => null, out var error);
+        var options = HostOptions.Parse(["--system-log", "--frames", "3"], _ => null, out var error);
 
         Assert.Null(error);
-        Assert.True(options!.systemLog);
-        Assert.Equal(3, options.frames);
-        Assert.False(HostOptions.parse(["--frames", "3"], _ => null, out _)!.systemLog);
+        Assert.True(options!.SystemLog);
+        Assert.Equal(3, options.Frames);
+        Assert.False(HostOptions.Parse(["--frames", "3"], _ => null, out _)!.SystemLog);
     }
 }

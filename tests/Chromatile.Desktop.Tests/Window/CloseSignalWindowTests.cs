@@ -20,27 +20,27 @@ public sealed class CloseSignalWindowTests : IDisposable
     [InlineData(15, "SIGTERM")]
     [InlineData(2, "SIGINT")]
     [InlineData(1, "SIGHUP")]
-    public void a_signal_to_end_closes_the_window_as_its_close_button_does(int number, string name)
+    public void ASignalToEndClosesTheWindowAsItsCloseButtonDoes(int number, string name)
     {
-        var missing = LiveWindow.missingTools();
+        var missing = LiveWindow.MissingTools();
         Skip.If(missing != null, missing);
         // A run started in the background by a shell ignores SIGINT, and so does every process
         // it starts: the game then rightly leaves the signal ignored, as any program would.
-        Skip.If(ignoredHere(number), $"{name} is ignored by this test run (started in the background), so the game it starts ignores it too");
-        using var window = new LiveWindow(Path.Combine(LiveFrameWindowTests.pictures, "signal-" + name), 500, 820, "--data-dir", _data);
-        window.captureStill("menu", ready: p => Pictures.flatShare(p) < 0.6);
+        Skip.If(IgnoredHere(number), $"{name} is ignored by this test run (started in the background), so the game it starts ignores it too");
+        using var window = new LiveWindow(Path.Combine(LiveFrameWindowTests.Pictures, "signal-" + name), 500, 820, "--data-dir", _data);
+        window.CaptureStill("menu", ready: p => Pictures.FlatShare(p) < 0.6);
 
-        var code = window.signal(number, TimeSpan.FromSeconds(30));
+        var code = window.Signal(number, TimeSpan.FromSeconds(30));
 
-        Assert.True(code == 0, $"{name}: exit code {code?.ToString() ?? "none, still running after 30 s"}\n{window.output}");
+        Assert.True(code == 0, $"{name}: exit code {code?.ToString() ?? "none, still running after 30 s"}\n{window.Output}");
         var prefs = Path.Combine(_data, "DESKTOP_PREFS");
-        Assert.True(File.Exists(prefs), $"{name}: the window's place was not remembered\n{window.output}");
+        Assert.True(File.Exists(prefs), $"{name}: the window's place was not remembered\n{window.Output}");
         var placed = JsonDocument.Parse(File.ReadAllText(prefs)).RootElement.GetProperty("window");
         Assert.Equal((500, 820), (placed.GetProperty("width").GetInt32(), placed.GetProperty("height").GetInt32()));
     }
 
     /// <summary>Whether this process ignores the signal (the mask of ignored signals the system keeps for it).</summary>
-    private static bool ignoredHere(int number)
+    private static bool IgnoredHere(int number)
     {
         if (!File.Exists("/proc/self/status")) return false;
         foreach (var line in File.ReadLines("/proc/self/status"))

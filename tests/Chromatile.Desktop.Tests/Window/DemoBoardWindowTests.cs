@@ -31,26 +31,26 @@ public sealed class DemoBoardWindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void every_cell_of_the_demo_board_shows_its_colour_on_screen()
+    public void EveryCellOfTheDemoBoardShowsItsColourOnScreen()
     {
-        var noDisplay = DesktopHostProcess.missingDisplay();
+        var noDisplay = DesktopHostProcess.MissingDisplay();
         Skip.If(noDisplay != null, noDisplay);
 
         // the picture is kept beside the test assembly for a look afterwards
         var shot = Path.Combine(AppContext.BaseDirectory, "shots", "demo-board.png");
         if (File.Exists(shot)) File.Delete(shot);
-        var run = DesktopHostProcess.run(TimeSpan.FromSeconds(120),
+        var run = DesktopHostProcess.Run(TimeSpan.FromSeconds(120),
             "--demo-board", "--frames", "5", "--screenshot", shot, "--data-dir", _dir, "--size", $"{Width}x{Height}");
-        Assert.True(run.exitCode == 0, run.describe());
-        var image = PngImage.read(shot);
-        Assert.Equal((Width, Height), (image.width, image.height));
+        Assert.True(run.ExitCode == 0, run.Describe());
+        var image = PngImage.Read(shot);
+        Assert.Equal((Width, Height), (image.Width, image.Height));
 
-        using var host = new HeadlessHost(new HeadlessOptions { width = Width, height = Height, store = new FileResourceStore(FileResourceStore.LocateAssets()) });
+        using var host = new HeadlessHost(new HeadlessOptions { Width = Width, Height = Height, Store = new FileResourceStore(FileResourceStore.LocateAssets()) });
         var demo = new DemoBoard();
         demo.start();
         var map = demo.map!;
         var camera = Runtime.Scene.MainCamera!;
-        var backdrop = PngImage.read(Path.Combine(FileResourceStore.LocateAssets(), "gameplay", "bg.png"));
+        var backdrop = PngImage.Read(Path.Combine(FileResourceStore.LocateAssets(), "gameplay", "bg.png"));
         var behind = camera.BackgroundColor;
 
         var wrong = new List<string>();
@@ -60,30 +60,30 @@ public sealed class DemoBoardWindowTests : IDisposable
         {
             var node = map.nodes[y, x];
             var at = new Vector3(x * 0.32f + 0.16f, y * 0.32f + 0.16f, 0f) + Sample;
-            var expected = node.isEmpty() ? backdropAt(backdrop, at, ColorSkin.Get().gui_white, behind) : node.getColor();
+            var expected = node.isEmpty() ? BackdropAt(backdrop, at, ColorSkin.Get().gui_white, behind) : node.getColor();
             if (node.isEmpty()) empties++;
             else blocks++;
             if (node.hasTag(Block.Tags.TypeStone))
             {
                 stones++;
-                checkStone(image, camera, at, $"stone ({x},{y})", wrong);
+                CheckStone(image, camera, at, $"stone ({x},{y})", wrong);
                 continue;
             }
-            check(image, camera, at, expected, $"cell ({x},{y}) {(node.isEmpty() ? "empty" : node.getColorTag().ToString())}", wrong);
+            Check(image, camera, at, expected, $"cell ({x},{y}) {(node.isEmpty() ? "empty" : node.getColorTag().ToString())}", wrong);
         }
 
         var piece = demo.piece!;
         foreach (var b in piece.blocks)
         {
             if (b.isEmpty()) continue;
-            check(image, camera, b.entity!.Position + Sample, b.getColor(), $"piece block ({b.point.x},{b.point.y}) {b.getColorTag()}", wrong);
+            Check(image, camera, b.entity!.Position + Sample, b.getColor(), $"piece block ({b.point.x},{b.point.y}) {b.getColorTag()}", wrong);
         }
 
         Assert.True(wrong.Count == 0, $"{wrong.Count} cells differ (picture: {shot}):\n" + string.Join("\n", wrong));
         Assert.True(blocks > 20 && empties > 20 && stones > 0, $"{blocks} blocks, {stones} stones and {empties} empty cells");
     }
 
-    private static void check(PngImage image, Camera camera, Vector3 world, Color expected, string what, List<string> wrong)
+    private static void Check(PngImage image, Camera camera, Vector3 world, Color expected, string what, List<string> wrong)
     {
         var s = camera.WorldToScreenPoint(world, Width, Height);
         int px = (int)MathF.Floor(s.X), py = Height - 1 - (int)MathF.Floor(s.Y);
@@ -94,13 +94,13 @@ public sealed class DemoBoardWindowTests : IDisposable
         }
         uint got = image[px, py];
         int r = (int)(got >> 24), g = (int)((got >> 16) & 0xFF), b = (int)((got >> 8) & 0xFF);
-        int er = byteOf(expected.R), eg = byteOf(expected.G), eb = byteOf(expected.B);
+        int er = ByteOf(expected.R), eg = ByteOf(expected.G), eb = ByteOf(expected.B);
         if (Math.Abs(r - er) > Tolerance || Math.Abs(g - eg) > Tolerance || Math.Abs(b - eb) > Tolerance)
             wrong.Add($"{what} at pixel ({px},{py}): ({r},{g},{b}), expected ({er},{eg},{eb})");
     }
 
     /// <summary>A stone's face: grey (no channel far from the others) and light, far from every palette colour.</summary>
-    private static void checkStone(PngImage image, Camera camera, Vector3 world, string what, List<string> wrong)
+    private static void CheckStone(PngImage image, Camera camera, Vector3 world, string what, List<string> wrong)
     {
         var s = camera.WorldToScreenPoint(world, Width, Height);
         int px = (int)MathF.Floor(s.X), py = Height - 1 - (int)MathF.Floor(s.Y);
@@ -118,17 +118,17 @@ public sealed class DemoBoardWindowTests : IDisposable
             wrong.Add($"{what} at pixel ({px},{py}) looks ({r},{g},{b}), not a light grey stone");
     }
 
-    private static int byteOf(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+    private static int ByteOf(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 
     /// <summary>
     /// The backdrop's pixel under a world point: the panel is centred on the board at half scale
     /// (its 720 × 936 pixels at 112.5 per unit cover 3.2 × 4.16), tinted, over the clear colour.
     /// </summary>
-    private static Color backdropAt(PngImage backdrop, Vector3 world, Color tint, Color behind)
+    private static Color BackdropAt(PngImage backdrop, Vector3 world, Color tint, Color behind)
     {
-        float w = backdrop.width / 112.5f * 0.5f, h = backdrop.height / 112.5f * 0.5f;
-        int u = (int)((world.X - (1.44f - w * 0.5f)) / w * backdrop.width);
-        int v = (int)(((1.92f + h * 0.5f) - world.Y) / h * backdrop.height);
+        float w = backdrop.Width / 112.5f * 0.5f, h = backdrop.Height / 112.5f * 0.5f;
+        int u = (int)((world.X - (1.44f - w * 0.5f)) / w * backdrop.Width);
+        int v = (int)(((1.92f + h * 0.5f) - world.Y) / h * backdrop.Height);
         uint p = backdrop[u, v];
         float a = (p & 0xFF) / 255f;
         float r = (p >> 24) / 255f * tint.R, g = ((p >> 16) & 0xFF) / 255f * tint.G, b = ((p >> 8) & 0xFF) / 255f * tint.B;

@@ -9,13 +9,13 @@ namespace Chromatile.Desktop.Tests.Window;
 /// </summary>
 public static class DesktopHostProcess
 {
-    public sealed record Result(int exitCode, string stdout, string stderr, TimeSpan elapsed)
+    public sealed record Result(int ExitCode, string Stdout, string Stderr, TimeSpan Elapsed)
     {
-        public string describe() =>
-            $"exit code {exitCode} after {elapsed.TotalSeconds:0.0} s\n--- stdout ---\n{stdout}\n--- stderr ---\n{stderr}";
+        public string Describe() =>
+            $"exit code {ExitCode} after {Elapsed.TotalSeconds:0.0} s\n--- stdout ---\n{Stdout}\n--- stderr ---\n{Stderr}";
     }
 
-    public static string hostPath
+    public static string HostPath
     {
         get
         {
@@ -26,7 +26,7 @@ public static class DesktopHostProcess
     }
 
     /// <summary>The display a window can open on, or null with the reason it cannot.</summary>
-    public static string? missingDisplay()
+    public static string? MissingDisplay()
     {
         if (!OperatingSystem.IsLinux()) return null;
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
@@ -34,22 +34,22 @@ public static class DesktopHostProcess
         return "No display: neither DISPLAY nor WAYLAND_DISPLAY is set (run under xvfb-run -a to include the window test).";
     }
 
-    public static Result run(TimeSpan timeout, params string[] args) => run(hostPath, timeout, null, args);
+    public static Result Run(TimeSpan timeout, params string[] args) => Run(HostPath, timeout, null, args);
 
     /// <summary>
     /// Runs the host at <paramref name="host"/> (a copy of the build, say), with environment
     /// variables set or (null) removed. A run whose output tells of a failure (an unhandled
     /// exception, or one the game caught and logged) fails the test.
     /// </summary>
-    public static Result run(string host, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    public static Result Run(string host, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
-        var result = runProvoking(host, timeout, environment, args);
-        failOnFailures(result.stdout + "\n" + result.stderr, result.describe());
+        var result = RunProvoking(host, timeout, environment, args);
+        FailOnFailures(result.Stdout + "\n" + result.Stderr, result.Describe());
         return result;
     }
 
     /// <summary>The first line of <paramref name="output"/> that tells of a failure the host met, or null.</summary>
-    public static string? failureIn(string output)
+    public static string? FailureIn(string output)
     {
         foreach (var line in output.Split('\n'))
             if (line.Contains("Unhandled", StringComparison.Ordinal) || line.Contains("Exception", StringComparison.Ordinal))
@@ -58,24 +58,24 @@ public static class DesktopHostProcess
     }
 
     /// <summary>Fails the test when the host's output tells of a failure, showing <paramref name="context"/>.</summary>
-    public static void failOnFailures(string output, string context)
+    public static void FailOnFailures(string output, string context)
     {
-        var line = failureIn(output);
+        var line = FailureIn(output);
         if (line != null) Assert.Fail($"The desktop host met a failure: {line}\n{context}");
     }
 
-    /// <summary>As <see cref="run(string, TimeSpan, IReadOnlyDictionary{string, string?}?, string[])"/>, for a test that provokes a failure and checks what the host says about it.</summary>
-    public static Result runProvoking(string host, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
-        runIn(null, host, timeout, environment, args);
+    /// <summary>As <see cref="Run(string, TimeSpan, IReadOnlyDictionary{string, string?}?, string[])"/>, for a test that provokes a failure and checks what the host says about it.</summary>
+    public static Result RunProvoking(string host, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
+        RunIn(null, host, timeout, environment, args);
 
-    /// <summary>As <see cref="runProvoking"/>, started in <paramref name="workingDirectory"/> (null: this process's own).</summary>
-    public static Result runIn(string? workingDirectory, string host, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    /// <summary>As <see cref="RunProvoking"/>, started in <paramref name="workingDirectory"/> (null: this process's own).</summary>
+    public static Result RunIn(string? workingDirectory, string host, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         if (!File.Exists(host)) throw new FileNotFoundException($"The desktop host was not built at {host}.");
 
         var start = new ProcessStartInfo
         {
-            FileName = dotnet(),
+            FileName = Dotnet(),
             WorkingDirectory = workingDirectory ?? "",
             UseShellExecute = false,
             RedirectStandardOutput = true,
@@ -113,7 +113,7 @@ public static class DesktopHostProcess
     }
 
     /// <summary>The dotnet that runs these tests, so the host runs on the same runtime.</summary>
-    public static string dotnet()
+    public static string Dotnet()
     {
         var hostPath = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (!string.IsNullOrEmpty(hostPath) && File.Exists(hostPath)) return hostPath;

@@ -14,29 +14,29 @@ public sealed class DesktopWindowTests : IDisposable
     [SkippableTheory]
     [InlineData(null, 450, 800)]
     [InlineData("300x500", 300, 500)]
-    public void window_draws_frames_and_saves_the_last_one(string? size, int width, int height)
+    public void WindowDrawsFramesAndSavesTheLastOne(string? size, int width, int height)
     {
-        var noDisplay = DesktopHostProcess.missingDisplay();
+        var noDisplay = DesktopHostProcess.MissingDisplay();
         Skip.If(noDisplay != null, noDisplay);
 
         var shot = Path.Combine(_dir, "shots", "shot.png");
         var args = new List<string> { "--frames", "10", "--screenshot", shot, "--data-dir", _dir, "--scene", "renderer-check" };
         if (size != null) args.AddRange(["--size", size]);
-        var run = DesktopHostProcess.run(WindowTimeout, args.ToArray());
+        var run = DesktopHostProcess.Run(WindowTimeout, args.ToArray());
 
-        Assert.True(run.exitCode == 0, run.describe());
-        Assert.True(File.Exists(shot), "no screenshot was written\n" + run.describe());
-        var image = PngImage.read(shot);
-        Assert.True(image.width == width && image.height == height, $"screenshot is {image.width} x {image.height}\n" + run.describe());
-        Assert.True(image.distinctColours(stopAt: 2) > 1, "screenshot is a single colour\n" + run.describe());
+        Assert.True(run.ExitCode == 0, run.Describe());
+        Assert.True(File.Exists(shot), "no screenshot was written\n" + run.Describe());
+        var image = PngImage.Read(shot);
+        Assert.True(image.Width == width && image.Height == height, $"screenshot is {image.Width} x {image.Height}\n" + run.Describe());
+        Assert.True(image.DistinctColours(stopAt: 2) > 1, "screenshot is a single colour\n" + run.Describe());
         // The window is shown from the first frame on: it was never minimised.
-        Assert.DoesNotContain("Window: minimised", run.stdout + run.stderr);
+        Assert.DoesNotContain("Window: minimised", run.Stdout + run.Stderr);
     }
 
     [SkippableFact]
-    public void a_picture_that_cannot_be_written_gives_exit_code_1_and_says_where()
+    public void APictureThatCannotBeWrittenGivesExitCode1AndSaysWhere()
     {
-        var noDisplay = DesktopHostProcess.missingDisplay();
+        var noDisplay = DesktopHostProcess.MissingDisplay();
         Skip.If(noDisplay != null, noDisplay);
 
         // The picture's folder would have to be made where a file already is.
@@ -44,16 +44,16 @@ public sealed class DesktopWindowTests : IDisposable
         var blocker = Path.Combine(_dir, "blocker");
         File.WriteAllText(blocker, "");
         var shot = Path.Combine(blocker, "shot.png");
-        var run = DesktopHostProcess.run(WindowTimeout, "--frames", "3", "--screenshot", shot, "--data-dir", _dir, "--scene", "renderer-check");
+        var run = DesktopHostProcess.Run(WindowTimeout, "--frames", "3", "--screenshot", shot, "--data-dir", _dir, "--scene", "renderer-check");
 
-        Assert.True(run.exitCode == 1, run.describe());
-        Assert.True(run.stderr.Contains("cannot save screenshot") && run.stderr.Contains(shot), run.describe());
+        Assert.True(run.ExitCode == 1, run.Describe());
+        Assert.True(run.Stderr.Contains("cannot save screenshot") && run.Stderr.Contains(shot), run.Describe());
     }
 
     [SkippableFact]
-    public void a_home_folder_that_does_not_exist_puts_no_saves_in_the_current_folder_and_the_game_says_it_saves_nothing()
+    public void AHomeFolderThatDoesNotExistPutsNoSavesInTheCurrentFolderAndTheGameSaysItSavesNothing()
     {
-        var noDisplay = DesktopHostProcess.missingDisplay();
+        var noDisplay = DesktopHostProcess.MissingDisplay();
         Skip.If(noDisplay != null, noDisplay);
         Skip.If(OperatingSystem.IsWindows(), "The home folder of Linux and macOS.");
         var started = Path.Combine(_dir, "started-here");
@@ -61,23 +61,23 @@ public sealed class DesktopWindowTests : IDisposable
         var missingHome = Path.Combine(_dir, "no-such-home");
         var env = new Dictionary<string, string?> { ["HOME"] = missingHome, ["XDG_DATA_HOME"] = null };
 
-        var run = DesktopHostProcess.runIn(started, DesktopHostProcess.hostPath, WindowTimeout, env, "--frames", "90");
+        var run = DesktopHostProcess.RunIn(started, DesktopHostProcess.HostPath, WindowTimeout, env, "--frames", "90");
 
-        Assert.True(run.exitCode == 0, run.describe());
+        Assert.True(run.ExitCode == 0, run.Describe());
         Assert.Empty(Directory.GetFileSystemEntries(started));
         Assert.False(Directory.Exists(missingHome), "the game made the missing home folder");
-        Assert.Contains($"There is no folder for the player's data (the home folder {missingHome} from HOME does not exist)", run.stdout);
-        DesktopHostProcess.failOnFailures(run.stdout + run.stderr, run.describe());
+        Assert.Contains($"There is no folder for the player's data (the home folder {missingHome} from HOME does not exist)", run.Stdout);
+        DesktopHostProcess.FailOnFailures(run.Stdout + run.Stderr, run.Describe());
     }
 
     [SkippableFact]
-    public void rehearsal_folders_left_by_games_killed_early_are_cleared_at_the_next_start()
+    public void RehearsalFoldersLeftByGamesKilledEarlyAreClearedAtTheNextStart()
     {
-        var noDisplay = DesktopHostProcess.missingDisplay();
+        var noDisplay = DesktopHostProcess.MissingDisplay();
         Skip.If(noDisplay != null, noDisplay);
         Skip.IfNot(OperatingSystem.IsLinux(), "TMPDIR names the temporary folder on Linux.");
         var temp = Path.Combine(_dir, "tmp");
-        string rehearsal(string rest)
+        string Rehearsal(string rest)
         {
             var folder = Path.Combine(temp, "chromatile-rehearsal-" + rest);
             Directory.CreateDirectory(folder);
@@ -90,11 +90,11 @@ public sealed class DesktopWindowTests : IDisposable
             p.WaitForExit();
             deadPid = p.Id;
         }
-        var killed = rehearsal(deadPid + "-0a1b2c");
-        var running = rehearsal(Environment.ProcessId + "-3d4e5f");
-        var oldBuild = rehearsal("5e9f0c1d2b3a49687766554433221100");
+        var killed = Rehearsal(deadPid + "-0a1b2c");
+        var running = Rehearsal(Environment.ProcessId + "-3d4e5f");
+        var oldBuild = Rehearsal("5e9f0c1d2b3a49687766554433221100");
         Directory.SetLastWriteTimeUtc(oldBuild, DateTime.UtcNow.AddHours(-3));
-        var oldBuildJustNow = rehearsal("00112233445566778899aabbccddeeff");
+        var oldBuildJustNow = Rehearsal("00112233445566778899aabbccddeeff");
         var elsewhere = Path.Combine(_dir, "not-a-rehearsal");
         Directory.CreateDirectory(elsewhere);
         File.WriteAllText(Path.Combine(elsewhere, "keep"), "");
@@ -102,9 +102,9 @@ public sealed class DesktopWindowTests : IDisposable
         Directory.CreateSymbolicLink(link, elsewhere);
 
         var env = new Dictionary<string, string?> { ["TMPDIR"] = temp };
-        var run = DesktopHostProcess.run(DesktopHostProcess.hostPath, WindowTimeout, env, "--frames", "90", "--data-dir", Path.Combine(_dir, "data"));
+        var run = DesktopHostProcess.Run(DesktopHostProcess.HostPath, WindowTimeout, env, "--frames", "90", "--data-dir", Path.Combine(_dir, "data"));
 
-        Assert.True(run.exitCode == 0, run.describe());
+        Assert.True(run.ExitCode == 0, run.Describe());
         Assert.False(Directory.Exists(killed), "the killed game's rehearsal folder is still there");
         Assert.False(Directory.Exists(oldBuild), "an old rehearsal folder is still there");
         Assert.True(Directory.Exists(running) && Directory.Exists(oldBuildJustNow), "a folder that may still be in use was removed");
@@ -131,13 +131,13 @@ public sealed class DesktopWindowTests : IDisposable
     [InlineData("--marks=yes")]
     [InlineData("--help=1")]
     [InlineData("--draw-every-frame=")]
-    public void bad_options_give_one_line_and_exit_code_2(params string[] args)
+    public void BadOptionsGiveOneLineAndExitCode2(params string[] args)
     {
         // Options are read before any window opens, so this needs no display.
-        var run = DesktopHostProcess.run(TimeSpan.FromSeconds(60), args);
+        var run = DesktopHostProcess.Run(TimeSpan.FromSeconds(60), args);
 
-        Assert.True(run.exitCode == 2, run.describe());
-        var lines = run.stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.True(lines.Length == 1 && lines[0].Contains(args[0].Split('=')[0]), run.describe());   // the line names the option
+        Assert.True(run.ExitCode == 2, run.Describe());
+        var lines = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(lines.Length == 1 && lines[0].Contains(args[0].Split('=')[0]), run.Describe());   // the line names the option
     }
 }

@@ -9,17 +9,17 @@ namespace Chromatile.Desktop.Tests.Window;
 internal static class DrivenHost
 {
     /// <summary>Starts the built host with these arguments on the silent sound device, with no data folder from the environment.</summary>
-    public static Process start(IEnumerable<string> args, Action<string> stdout, Action<string> stderr)
+    public static Process Start(IEnumerable<string> args, Action<string> stdout, Action<string> stderr)
     {
         var start = new ProcessStartInfo
         {
-            FileName = DesktopHostProcess.dotnet(),
+            FileName = DesktopHostProcess.Dotnet(),
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             RedirectStandardInput = true,
         };
-        start.ArgumentList.Add(DesktopHostProcess.hostPath);
+        start.ArgumentList.Add(DesktopHostProcess.HostPath);
         foreach (var a in args) start.ArgumentList.Add(a);
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ALSOFT_DRIVERS"))) start.Environment["ALSOFT_DRIVERS"] = "null";
         start.Environment.Remove("CHROMATILE_DATA_DIR");
@@ -33,7 +33,7 @@ internal static class DrivenHost
     }
 
     /// <summary>Runs a tool to its end within <paramref name="limit"/>: its exit code, output and errors; killed and null when it does not finish.</summary>
-    public static (int exitCode, string stdout, string stderr)? tool(TimeSpan limit, string file, params string[] args)
+    public static (int exitCode, string stdout, string stderr)? Tool(TimeSpan limit, string file, params string[] args)
     {
         var start = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) start.ArgumentList.Add(a);
@@ -50,7 +50,7 @@ internal static class DrivenHost
     }
 
     /// <summary>Ends the host if it still runs (its whole tree), waits for it a while, and lets it go.</summary>
-    public static void stop(Process process)
+    public static void Stop(Process process)
     {
         try
         {

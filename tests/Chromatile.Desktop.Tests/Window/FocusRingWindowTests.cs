@@ -133,37 +133,37 @@ public sealed class FocusRingWindowTests : IDisposable
         shot about-dark
         """;
 
-    private static int r(uint p) => (int)(p >> 24);
-    private static int g(uint p) => (int)(p >> 16) & 0xFF;
-    private static int b(uint p) => (int)(p >> 8) & 0xFF;
+    private static int R(uint p) => (int)(p >> 24);
+    private static int G(uint p) => (int)(p >> 16) & 0xFF;
+    private static int B(uint p) => (int)(p >> 8) & 0xFF;
 
     /// <summary>Pixels of the ring's dark band (UiSystem.RingDark, 20 26 56).</summary>
-    private static int ringPixels(PngImage image)
+    private static int RingPixels(PngImage image)
     {
         int n = 0;
-        for (int y = 0; y < image.height; y++)
-        for (int x = 0; x < image.width; x++)
+        for (int y = 0; y < image.Height; y++)
+        for (int x = 0; x < image.Width; x++)
         {
             uint p = image[x, y];
-            if (Math.Abs(r(p) - 20) <= 6 && Math.Abs(g(p) - 26) <= 6 && Math.Abs(b(p) - 56) <= 6) n++;
+            if (Math.Abs(R(p) - 20) <= 6 && Math.Abs(G(p) - 26) <= 6 && Math.Abs(B(p) - 56) <= 6) n++;
         }
         return n;
     }
 
     [SkippableFact]
-    public void every_screen_is_used_from_the_keyboard_alone_and_shows_the_ring_round_its_focused_button_in_both_styles()
+    public void EveryScreenIsUsedFromTheKeyboardAloneAndShowsTheRingRoundItsFocusedButtonInBothStyles()
     {
-        var noDisplay = DesktopHostProcess.missingDisplay();
+        var noDisplay = DesktopHostProcess.MissingDisplay();
         Skip.If(noDisplay != null, noDisplay);
         var lines = Script.Split('\n');
         var names = lines.Where(l => l.StartsWith("shot ", StringComparison.Ordinal)).Select(l => l[5..]).ToList();
         var typed = Path.Combine(_dir, "keys.txt");
         File.WriteAllLines(typed, lines.Select(l => l.StartsWith("shot ", StringComparison.Ordinal) ? "shot" : l));
         var data = Path.Combine(_dir, "data");
-        var run = DesktopHostProcess.run(TimeSpan.FromSeconds(240), "--data-dir", data, "--size", "450x800", "--seed", "1", "--type", typed, "--frames", "3400");
-        Assert.True(run.exitCode == 0, run.describe());
+        var run = DesktopHostProcess.Run(TimeSpan.FromSeconds(240), "--data-dir", data, "--size", "450x800", "--seed", "1", "--type", typed, "--frames", "3400");
+        Assert.True(run.ExitCode == 0, run.Describe());
         var pictures = Directory.GetFiles(Path.Combine(data, "screenshots"), "*.png").Order(StringComparer.Ordinal).ToList();
-        Assert.True(pictures.Count == names.Count, $"{pictures.Count} pictures for {names.Count} shots\n{run.stdout}");
+        Assert.True(pictures.Count == names.Count, $"{pictures.Count} pictures for {names.Count} shots\n{run.Stdout}");
 
         var kept = Path.Combine(AppContext.BaseDirectory, "shots");
         Directory.CreateDirectory(kept);
@@ -171,11 +171,11 @@ public sealed class FocusRingWindowTests : IDisposable
         for (int i = 0; i < names.Count; i++)
         {
             File.Copy(pictures[i], Path.Combine(kept, $"focus-{i + 1:00}-{names[i]}.png"), overwrite: true);
-            int ring = ringPixels(PngImage.read(pictures[i]));
+            int ring = RingPixels(PngImage.Read(pictures[i]));
             if (ring < 300) missing.Add($"{names[i]} ({ring} ring pixels)");
         }
         Assert.True(missing.Count == 0, "no focus ring on: " + string.Join(", ", missing));
         // The keys did what they say: the dark style and the marks were switched on from the pause's settings.
-        Assert.Contains("Colour marks on.", run.stdout);
+        Assert.Contains("Colour marks on.", run.Stdout);
     }
 }

@@ -3,7 +3,7 @@ namespace Chromatile.Desktop.Tests.Window;
 public static class Folders
 {
     /// <summary>Copies the folder <paramref name="from"/> with everything in it to <paramref name="to"/> (made if missing).</summary>
-    public static void copy(string from, string to)
+    public static void Copy(string from, string to)
     {
         Directory.CreateDirectory(to);
         foreach (var d in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))

@@ -27,32 +27,32 @@ public sealed class FullscreenKeysWindowTests : IDisposable
     }
 
     /// <summary>The window's switches as its log has them: true for fullscreen, false for back to the window.</summary>
-    private static List<bool> switches(PlayedWindow w) =>
-        w.log.Split('\n').Where(l => l == "Window: fullscreen" || l == "Window: 450 x 800").Select(l => l == "Window: fullscreen").ToList();
+    private static List<bool> Switches(PlayedWindow w) =>
+        w.Log.Split('\n').Where(l => l == "Window: fullscreen" || l == "Window: 450 x 800").Select(l => l == "Window: fullscreen").ToList();
 
     [SkippableFact]
-    public void every_f11_press_switches_fullscreen_once_in_order_and_a_held_one_once()
+    public void EveryF11PressSwitchesFullscreenOnceInOrderAndAHeldOneOnce()
     {
-        var missing = WindowManager.missing() ?? OwnScreen.missing();
+        var missing = WindowManager.Missing() ?? OwnScreen.Missing();
         Skip.If(missing != null, missing);
-        _screen = OwnScreen.start();
-        _manager = WindowManager.start();
+        _screen = OwnScreen.Start();
+        _manager = WindowManager.Start();
         using var w = new PlayedWindow(_data, "--size", "450x800");
 
         // Presses with no time between them reach the window together: each one is a press.
         const int presses = 41;
-        w.focus().type(0, Enumerable.Repeat("F11", presses).ToArray());
-        w.untilLogged("Window: ", presses + 1);   // "Window: focused" came first
-        var seen = switches(w);
+        w.Focus().Type(0, Enumerable.Repeat("F11", presses).ToArray());
+        w.UntilLogged("Window: ", presses + 1);   // "Window: focused" came first
+        var seen = Switches(w);
         Assert.Equal(Enumerable.Range(0, presses).Select(i => i % 2 == 0), seen);
-        Assert.Equal((1280, 1024), w.size());
+        Assert.Equal((1280, 1024), w.Size());
 
         // Held down for a while (the keyboard repeats it): one switch, back to the window.
-        w.hold("F11", 1.5);
-        w.untilLogged("Window: 450 x 800", presses / 2 + 1);
+        w.Hold("F11", 1.5);
+        w.UntilLogged("Window: 450 x 800", presses / 2 + 1);
         Thread.Sleep(500);
-        Assert.Equal(presses + 1, switches(w).Count);
-        Assert.Equal((450, 800), w.size());
-        w.close();
+        Assert.Equal(presses + 1, Switches(w).Count);
+        Assert.Equal((450, 800), w.Size());
+        w.Close();
     }
 }

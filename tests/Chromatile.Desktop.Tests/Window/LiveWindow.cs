@@ -15,23 +15,23 @@ public sealed class LiveWindow : IDisposable
     private readonly string _shots;
     private int _shotCount;
 
-    public string windowId { get; }
-    public int width { get; private set; }
-    public int height { get; private set; }
+    public string WindowId { get; }
+    public int Width { get; private set; }
+    public int Height { get; private set; }
 
     /// <summary>Why the window cannot be driven here, or null.</summary>
-    public static string? missingTools()
+    public static string? MissingTools()
     {
-        var display = DesktopHostProcess.missingDisplay();
+        var display = DesktopHostProcess.MissingDisplay();
         if (display != null) return display;
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             return "Driving the window needs an X display.";
         foreach (var tool in new[] { "xdotool", "import" })
-            if (!onPath(tool)) return $"{tool} is not installed (apt-get install xdotool imagemagick).";
+            if (!OnPath(tool)) return $"{tool} is not installed (apt-get install xdotool imagemagick).";
         return null;
     }
 
-    private static bool onPath(string tool)
+    private static bool OnPath(string tool)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
             if (dir.Length > 0 && File.Exists(Path.Combine(dir, tool))) return true;
@@ -43,82 +43,82 @@ public sealed class LiveWindow : IDisposable
     {
         _shots = pictures;
         Directory.CreateDirectory(_shots);
-        this.width = width;
-        this.height = height;
-        _process = DrivenHost.start(["--size", $"{width}x{height}", .. args], appendLine, appendLine);
+        this.Width = width;
+        this.Height = height;
+        _process = DrivenHost.Start(["--size", $"{width}x{height}", .. args], AppendLine, AppendLine);
 
         // The window of this process (others may be open on the same display).
         string? id = null;
         var clock = Stopwatch.StartNew();
         while (id == null && clock.Elapsed < TimeSpan.FromSeconds(60))
         {
-            if (_process.HasExited) throw new InvalidOperationException("The host exited before its window opened.\n" + output);
-            var found = tool("xdotool", "search", "--onlyvisible", "--pid", _process.Id.ToString(), "--name", "Chromatile").Trim();
+            if (_process.HasExited) throw new InvalidOperationException("The host exited before its window opened.\n" + Output);
+            var found = Tool("xdotool", "search", "--onlyvisible", "--pid", _process.Id.ToString(), "--name", "Chromatile").Trim();
             if (found.Length > 0) id = found.Split('\n')[0].Trim();
             else Thread.Sleep(200);
         }
-        windowId = id ?? throw new TimeoutException("The host's window did not open within 60 s.\n" + output);
-        tool("xdotool", "windowfocus", "--sync", windowId);
+        WindowId = id ?? throw new TimeoutException("The host's window did not open within 60 s.\n" + Output);
+        Tool("xdotool", "windowfocus", "--sync", WindowId);
     }
 
-    public string output
+    public string Output
     {
         get { lock (_out) return _out.ToString(); }
     }
 
-    public bool exited => _process.HasExited;
+    public bool Exited => _process.HasExited;
 
     /// <summary>A left click at a point in pixels from the window's lower-left corner (the game's screen space).</summary>
-    public void click(float x, float y)
+    public void Click(float x, float y)
     {
-        int wx = (int)MathF.Round(x), wy = height - 1 - (int)MathF.Round(y);
-        tool("xdotool", "mousemove", "--window", windowId, wx.ToString(), wy.ToString());
+        int wx = (int)MathF.Round(x), wy = Height - 1 - (int)MathF.Round(y);
+        Tool("xdotool", "mousemove", "--window", WindowId, wx.ToString(), wy.ToString());
         Thread.Sleep(60);
-        tool("xdotool", "mousedown", "1");
+        Tool("xdotool", "mousedown", "1");
         Thread.Sleep(80);
-        tool("xdotool", "mouseup", "1");
+        Tool("xdotool", "mouseup", "1");
         Thread.Sleep(60);
     }
 
-    public void key(string name)
+    public void Key(string name)
     {
-        tool("xdotool", "windowfocus", "--sync", windowId);
-        tool("xdotool", "keydown", name);
+        Tool("xdotool", "windowfocus", "--sync", WindowId);
+        Tool("xdotool", "keydown", name);
         Thread.Sleep(100);
-        tool("xdotool", "keyup", name);
+        Tool("xdotool", "keyup", name);
     }
 
-    public void resize(int w, int h)
+    public void Resize(int w, int h)
     {
-        tool("xdotool", "windowsize", "--sync", windowId, w.ToString(), h.ToString());
-        width = w;
-        height = h;
+        Tool("xdotool", "windowsize", "--sync", WindowId, w.ToString(), h.ToString());
+        Width = w;
+        Height = h;
     }
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int sendSignal(int pid, int signal);
 
     /// <summary>Sends the host a POSIX signal; its exit code once it has ended within <paramref name="limit"/>, or null while it still runs.</summary>
-    public int? signal(int number, TimeSpan limit)
+    public int? Signal(int number, TimeSpan limit)
     {
         if (sendSignal(_process.Id, number) != 0) throw new InvalidOperationException($"kill({_process.Id}, {number}) failed");
         return _process.WaitForExit(limit) ? _process.ExitCode : null;
     }
 
     /// <summary>Hides the window and shows it again, as a window laid over it and taken away would; the X server forgets what it showed.</summary>
-    public void uncover()
+    public void Uncover()
     {
-        tool("xdotool", "windowunmap", "--sync", windowId);
+        Tool("xdotool", "windowunmap", "--sync", WindowId);
         Thread.Sleep(300);
-        tool("xdotool", "windowmap", "--sync", windowId);
+        Tool("xdotool", "windowmap", "--sync", WindowId);
     }
 
     /// <summary>What the X server shows in the window now.</summary>
-    public PngImage capture(string name)
+    public PngImage Capture(string name)
     {
         var file = Path.Combine(_shots, $"{++_shotCount:00}-{name}.png");
-        tool("import", "-window", windowId, "png24:" + file);
-        return PngImage.read(file);
+        Tool("import", "-window", WindowId, "png24:" + file);
+        return PngImage.Read(file);
     }
 
     /// <summary>
@@ -126,7 +126,7 @@ public sealed class LiveWindow : IDisposable
     /// given, has changed from <paramref name="unlike"/> and passes <paramref name="ready"/>,
     /// however long a busy machine takes to get there; the last look after <paramref name="seconds"/> otherwise.
     /// </summary>
-    public PngImage captureStill(string name, PngImage? unlike = null, Func<PngImage, bool>? ready = null, double seconds = 30)
+    public PngImage CaptureStill(string name, PngImage? unlike = null, Func<PngImage, bool>? ready = null, double seconds = 30)
     {
         var file = Path.Combine(_shots, $"{++_shotCount:00}-{name}.png");
         var look = Path.Combine(_shots, $"look-{name}.png");
@@ -135,10 +135,10 @@ public sealed class LiveWindow : IDisposable
         while (true)
         {
             Thread.Sleep(300);
-            tool("import", "-window", windowId, "png24:" + look);
-            var now = PngImage.read(look);
-            bool still = before != null && Pictures.differing(before, now, 12) < 0.002;
-            bool moved = unlike == null || Pictures.differing(unlike, now) > 0.02;
+            Tool("import", "-window", WindowId, "png24:" + look);
+            var now = PngImage.Read(look);
+            bool still = before != null && Pictures.Differing(before, now, 12) < 0.002;
+            bool moved = unlike == null || Pictures.Differing(unlike, now) > 0.02;
             if ((still && moved && (ready == null || ready(now))) || DateTime.UtcNow > deadline)
             {
                 File.Move(look, file, overwrite: true);
@@ -148,14 +148,14 @@ public sealed class LiveWindow : IDisposable
         }
     }
 
-    private void appendLine(string line)
+    private void AppendLine(string line)
     {
         lock (_out) _out.AppendLine(line);
     }
 
-    private string tool(string name, params string[] args)
+    private string Tool(string name, params string[] args)
     {
-        var (exitCode, stdout, stderr) = DrivenHost.tool(TimeSpan.FromSeconds(20), name, args)
+        var (exitCode, stdout, stderr) = DrivenHost.Tool(TimeSpan.FromSeconds(20), name, args)
             ?? throw new TimeoutException($"{name} {string.Join(' ', args)} did not finish");
         if (exitCode != 0 && !(name == "xdotool" && args[0] == "search"))
             throw new InvalidOperationException($"{name} {string.Join(' ', args)} failed ({exitCode}): {stderr}");
@@ -165,7 +165,7 @@ public sealed class LiveWindow : IDisposable
     /// <summary>Ends the host; a failure it met on the way fails the test.</summary>
     public void Dispose()
     {
-        DrivenHost.stop(_process);
-        DesktopHostProcess.failOnFailures(output, "--- output ---\n" + output);
+        DrivenHost.Stop(_process);
+        DesktopHostProcess.FailOnFailures(Output, "--- output ---\n" + Output);
     }
 }

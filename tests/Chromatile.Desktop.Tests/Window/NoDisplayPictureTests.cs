@@ -15,31 +15,31 @@ public sealed class NoDisplayPictureTests : IDisposable
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
-    private PngImage picture(string name, string? size, Dictionary<string, string?>? environment)
+    private PngImage Picture(string name, string? size, Dictionary<string, string?>? environment)
     {
         var shot = Path.Combine(_dir, name + ".png");
         var args = new List<string> { "--frames", "120", "--screenshot", shot, "--data-dir", Path.Combine(_dir, name), "--seed", "1" };
         if (size != null) args.AddRange(["--size", size]);
-        var run = DesktopHostProcess.run(DesktopHostProcess.hostPath, Timeout, environment, args.ToArray());
-        Assert.True(run.exitCode == 0, run.describe());
-        DesktopHostProcess.failOnFailures(run.stdout + run.stderr, run.describe());
-        return PngImage.read(shot);
+        var run = DesktopHostProcess.Run(DesktopHostProcess.HostPath, Timeout, environment, args.ToArray());
+        Assert.True(run.ExitCode == 0, run.Describe());
+        DesktopHostProcess.FailOnFailures(run.Stdout + run.Stderr, run.Describe());
+        return PngImage.Read(shot);
     }
 
     [SkippableTheory]
     [InlineData(null, 450, 800)]
     [InlineData("1000x600", 1000, 600)]
-    public void the_picture_without_a_display_is_the_window_the_display_shows(string? size, int width, int height)
+    public void ThePictureWithoutADisplayIsTheWindowTheDisplayShows(string? size, int width, int height)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "Only Linux runs with no display (on SDL's offscreen driver).");
-        var noDisplay = DesktopHostProcess.missingDisplay();
+        var noDisplay = DesktopHostProcess.MissingDisplay();
         Skip.If(noDisplay != null, noDisplay + " (the picture without one is compared with the window's)");
 
-        var shown = picture("shown", size, null);
-        var unseen = picture("unseen", size, new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
-        Assert.Equal((width, height), (unseen.width, unseen.height));
-        Assert.Equal((width, height), (shown.width, shown.height));
-        double apart = Pictures.differing(shown, unseen);
+        var shown = Picture("shown", size, null);
+        var unseen = Picture("unseen", size, new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal((width, height), (unseen.Width, unseen.Height));
+        Assert.Equal((width, height), (shown.Width, shown.Height));
+        double apart = Pictures.Differing(shown, unseen);
         if (apart > 0.01)
         {
             var keep = Path.Combine(AppContext.BaseDirectory, "shots");

@@ -21,12 +21,12 @@ public sealed class OwnScreen : IDisposable
     }
 
     /// <summary>Why there can be no screen of its own here, or null.</summary>
-    public static string? missing()
+    public static string? Missing()
     {
         if (!OperatingSystem.IsLinux()) return "A screen of its own is an X server (Linux only).";
         try
         {
-            if (DrivenHost.tool(TimeSpan.FromSeconds(30), "Xvfb", "-help") == null) return "Xvfb did not answer.";
+            if (DrivenHost.Tool(TimeSpan.FromSeconds(30), "Xvfb", "-help") == null) return "Xvfb did not answer.";
         }
         catch (Exception e)
         {
@@ -36,7 +36,7 @@ public sealed class OwnScreen : IDisposable
     }
 
     /// <summary>Starts an X server on a free display number and waits until it takes clients.</summary>
-    public static OwnScreen start(int width = 1280, int height = 1024)
+    public static OwnScreen Start(int width = 1280, int height = 1024)
     {
         var info = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
@@ -47,7 +47,7 @@ public sealed class OwnScreen : IDisposable
         var number = server.StandardOutput.ReadLineAsync();
         if (!number.Wait(TimeSpan.FromSeconds(30)) || string.IsNullOrWhiteSpace(number.Result))
         {
-            DrivenHost.stop(server);
+            DrivenHost.Stop(server);
             throw new TimeoutException("Xvfb did not say which display it took within 30 s.");
         }
         return new OwnScreen(server, ":" + number.Result.Trim());
@@ -56,6 +56,6 @@ public sealed class OwnScreen : IDisposable
     public void Dispose()
     {
         Environment.SetEnvironmentVariable("DISPLAY", _display);
-        DrivenHost.stop(_server);
+        DrivenHost.Stop(_server);
     }
 }

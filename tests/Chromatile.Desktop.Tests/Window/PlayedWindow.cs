@@ -25,9 +25,9 @@ public sealed class PlayedWindow : IDisposable
     private int _shots;
 
     /// <summary>Why the tests cannot drive a window here, or null when they can.</summary>
-    public static string? missing()
+    public static string? Missing()
     {
-        var display = DesktopHostProcess.missingDisplay();
+        var display = DesktopHostProcess.MissingDisplay();
         if (display != null) return display;
         if (!OperatingSystem.IsLinux()) return "The live window tests drive X11 with xdotool (Linux only).";
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return "No X display for xdotool (DISPLAY is not set).";
@@ -35,7 +35,7 @@ public sealed class PlayedWindow : IDisposable
         {
             try
             {
-                run(tool, probe);
+                Run(tool, probe);
             }
             catch (Exception e)
             {
@@ -48,34 +48,34 @@ public sealed class PlayedWindow : IDisposable
     public PlayedWindow(string dataDir, params string[] args)
     {
         _dataDir = dataDir;
-        _process = DrivenHost.start(["--data-dir", dataDir, .. args],
+        _process = DrivenHost.Start(["--data-dir", dataDir, .. args],
             line => { lock (_lines) _lines.Add(line); },
             line => { lock (_lines) _lines.Add("stderr: " + line); });
-        window = waitFor(() =>
+        Window = WaitFor(() =>
         {
-            var found = tryRun("xdotool", "search", "--onlyvisible", "--pid", _process.Id.ToString(), "--name", "Chromatile");
+            var found = TryRun("xdotool", "search", "--onlyvisible", "--pid", _process.Id.ToString(), "--name", "Chromatile");
             return found?.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
         }, "the game's window");
-        waitFor(() => has("Window: focused") ? "" : null, "the window shown and focused");
+        WaitFor(() => Has("Window: focused") ? "" : null, "the window shown and focused");
     }
 
     /// <summary>Whether the game's process has ended.</summary>
-    public bool exited => _process.HasExited;
+    public bool Exited => _process.HasExited;
 
     /// <summary>The X window id.</summary>
-    public string window { get; }
+    public string Window { get; }
 
-    public string log
+    public string Log
     {
         get { lock (_lines) return string.Join("\n", _lines); }
     }
 
-    public bool has(string line)
+    public bool Has(string line)
     {
         lock (_lines) return _lines.Any(l => l.Contains(line, StringComparison.Ordinal));
     }
 
-    public int count(string line)
+    public int Count(string line)
     {
         lock (_lines) return _lines.Count(l => l.Contains(line, StringComparison.Ordinal));
     }
@@ -83,97 +83,97 @@ public sealed class PlayedWindow : IDisposable
     // ---- the player's hands ----
 
     /// <summary>The window takes the keyboard (as a click on it would).</summary>
-    public PlayedWindow focus()
+    public PlayedWindow Focus()
     {
-        run("xdotool", "windowfocus", "--sync", window);
+        Run("xdotool", "windowfocus", "--sync", Window);
         return this;
     }
 
     /// <summary>Keys typed on the focused window, for example "Escape" or "alt+Return".</summary>
-    public PlayedWindow key(params string[] keys)
+    public PlayedWindow Key(params string[] keys)
     {
-        focus();
-        run("xdotool", ["key", "--delay", "30", .. keys]);
+        Focus();
+        Run("xdotool", ["key", "--delay", "30", .. keys]);
         return this;
     }
 
     /// <summary>Keys typed on the focused window with <paramref name="delayMs"/> between them (0: as fast as xdotool goes).</summary>
-    public PlayedWindow type(int delayMs, params string[] keys)
+    public PlayedWindow Type(int delayMs, params string[] keys)
     {
-        run("xdotool", ["key", "--delay", delayMs.ToString(System.Globalization.CultureInfo.InvariantCulture), .. keys]);
+        Run("xdotool", ["key", "--delay", delayMs.ToString(System.Globalization.CultureInfo.InvariantCulture), .. keys]);
         return this;
     }
 
     /// <summary>The X screen's size (its root window's).</summary>
-    public static (int width, int height) screenSize()
+    public static (int width, int height) ScreenSize()
     {
-        var info = run("xwininfo", "-root").Split('\n');
-        int at(string name)
+        var info = Run("xwininfo", "-root").Split('\n');
+        int At(string name)
         {
             var line = info.First(l => l.TrimStart().StartsWith(name, StringComparison.Ordinal));
             return int.Parse(line[(line.IndexOf(':') + 1)..].Trim(), System.Globalization.CultureInfo.InvariantCulture);
         }
-        return (at("Width:"), at("Height:"));
+        return (At("Width:"), At("Height:"));
     }
 
     /// <summary>The window's inside size as the X server has it.</summary>
-    public (int width, int height) size()
+    public (int width, int height) Size()
     {
-        var info = run("xwininfo", "-id", window).Split('\n');
-        int at(string name)
+        var info = Run("xwininfo", "-id", Window).Split('\n');
+        int At(string name)
         {
             var line = info.First(l => l.TrimStart().StartsWith(name, StringComparison.Ordinal));
             return int.Parse(line[(line.IndexOf(':') + 1)..].Trim(), System.Globalization.CultureInfo.InvariantCulture);
         }
-        return (at("Width:"), at("Height:"));
+        return (At("Width:"), At("Height:"));
     }
 
     /// <summary>A key held down for <paramref name="seconds"/>, then let go, on the focused window.</summary>
-    public PlayedWindow hold(string key, double seconds)
+    public PlayedWindow Hold(string key, double seconds)
     {
-        focus();
-        run("xdotool", "keydown", key);
+        Focus();
+        Run("xdotool", "keydown", key);
         Thread.Sleep(TimeSpan.FromSeconds(seconds));
-        run("xdotool", "keyup", key);
+        Run("xdotool", "keyup", key);
         return this;
     }
 
     /// <summary>A click quicker than a frame: the press and the release in one command, at (x, y) from the window's top-left.</summary>
-    public PlayedWindow quickClick(int x, int y)
+    public PlayedWindow QuickClick(int x, int y)
     {
-        focus();
-        run("xdotool", "mousemove", "--window", window, x.ToString(), y.ToString(), "mousedown", "1", "mouseup", "1");
+        Focus();
+        Run("xdotool", "mousemove", "--window", Window, x.ToString(), y.ToString(), "mousedown", "1", "mouseup", "1");
         return this;
     }
 
     /// <summary>A click as it comes to a window in the background: no focus given first, so the window manager brings the window forward with it.</summary>
-    public PlayedWindow clickInto(int x, int y)
+    public PlayedWindow ClickInto(int x, int y)
     {
-        run("xdotool", "mousemove", "--window", window, x.ToString(), y.ToString(), "click", "1");
+        Run("xdotool", "mousemove", "--window", Window, x.ToString(), y.ToString(), "click", "1");
         return this;
     }
 
     /// <summary>Something else takes the focus (the desktop itself), as when the player turns to another application.</summary>
-    public PlayedWindow loseFocus()
+    public PlayedWindow LoseFocus()
     {
-        var root = run("xdotool", "search", "--maxdepth", "0", "--name", "").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-        run("xdotool", "windowfocus", root);
+        var root = Run("xdotool", "search", "--maxdepth", "0", "--name", "").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        Run("xdotool", "windowfocus", root);
         return this;
     }
 
     /// <summary>Where the window's inside (its client area) is on the screen, as the X server has it, once it has held still a moment.</summary>
-    public (int x, int y) place()
+    public (int x, int y) Place()
     {
         string? last = null;
-        var held = waitFor(() =>
+        var held = WaitFor(() =>
         {
-            var info = run("xwininfo", "-id", window).Split('\n');
-            string at(string name)
+            var info = Run("xwininfo", "-id", Window).Split('\n');
+            string At(string name)
             {
                 var line = info.First(l => l.Contains(name, StringComparison.Ordinal));
                 return line[(line.IndexOf(':') + 1)..].Trim();
             }
-            var now = at("Absolute upper-left X") + "," + at("Absolute upper-left Y");
+            var now = At("Absolute upper-left X") + "," + At("Absolute upper-left Y");
             if (now == last) return now;
             last = now;
             Thread.Sleep(400);
@@ -183,27 +183,27 @@ public sealed class PlayedWindow : IDisposable
     }
 
     /// <summary>The system asks the game to end (SIGTERM, as at log-out: the window closes as its close button does); waits for it to exit.</summary>
-    public void close()
+    public void Close()
     {
-        run("kill", "-TERM", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        if (!_process.WaitForExit(60_000)) throw new TimeoutException($"The game did not close within 60 s.\n--- log ---\n{log}");
+        Run("kill", "-TERM", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (!_process.WaitForExit(60_000)) throw new TimeoutException($"The game did not close within 60 s.\n--- log ---\n{Log}");
         _process.WaitForExit();
     }
 
     /// <summary>The game killed outright (SIGKILL, as a crash or a power cut would end it); waits for it to be gone.</summary>
-    public void kill()
+    public void Kill()
     {
-        run("kill", "-KILL", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Run("kill", "-KILL", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (!_process.WaitForExit(60_000)) throw new TimeoutException("The game did not die within 60 s.");
         _process.WaitForExit();
     }
 
     /// <summary>The game's exit code once it has ended.</summary>
-    public int exitCode => _process.ExitCode;
+    public int ExitCode => _process.ExitCode;
 
-    public PlayedWindow resize(int width, int height)
+    public PlayedWindow Resize(int width, int height)
     {
-        run("xdotool", "windowsize", window, width.ToString(), height.ToString());
+        Run("xdotool", "windowsize", Window, width.ToString(), height.ToString());
         return this;
     }
 
@@ -213,42 +213,42 @@ public sealed class PlayedWindow : IDisposable
     /// F12, and the picture it saved (the frame on screen after the key). F12 takes one picture a
     /// second: a press let go for coming too soon after the last picture is made again.
     /// </summary>
-    public PngImage shot()
+    public PngImage Shot()
     {
-        int before = count("Screenshot saved to ");
+        int before = Count("Screenshot saved to ");
         string? file = null;
         var clock = Stopwatch.StartNew();
         while (file == null)
         {
-            key("F12");
+            Key("F12");
             var pressed = Stopwatch.StartNew();
             while (file == null && pressed.Elapsed < TimeSpan.FromSeconds(1.5))
             {
-                if (_process.HasExited) throw new InvalidOperationException($"The game exited (code {_process.ExitCode}) before the F12 picture.\n--- log ---\n{log}");
-                file = savedAfter(before);
+                if (_process.HasExited) throw new InvalidOperationException($"The game exited (code {_process.ExitCode}) before the F12 picture.\n--- log ---\n{Log}");
+                file = SavedAfter(before);
                 if (file == null) Thread.Sleep(50);
             }
-            if (clock.Elapsed > StepTimeout) throw new TimeoutException($"the F12 picture: not within {StepTimeout.TotalSeconds:0} s\n--- log ---\n{log}");
+            if (clock.Elapsed > StepTimeout) throw new TimeoutException($"the F12 picture: not within {StepTimeout.TotalSeconds:0} s\n--- log ---\n{Log}");
         }
         _shots++;
-        lastShot = file;
-        return PngImage.read(file);
+        LastShot = file;
+        return PngImage.Read(file);
     }
 
     /// <summary>The file of the last F12 picture.</summary>
-    public string? lastShot { get; private set; }
+    public string? LastShot { get; private set; }
 
     /// <summary>Keeps a copy of the last F12 picture as <paramref name="name"/> under the test output's "session" folder, to be looked at.</summary>
-    public void keepShot(string name)
+    public void KeepShot(string name)
     {
-        if (lastShot == null) return;
+        if (LastShot == null) return;
         var folder = Path.Combine(AppContext.BaseDirectory, "session");
         Directory.CreateDirectory(folder);
-        File.Copy(lastShot, Path.Combine(folder, name), overwrite: true);
+        File.Copy(LastShot, Path.Combine(folder, name), overwrite: true);
     }
 
     /// <summary>The last picture F12 saved once <paramref name="before"/> had been, or null.</summary>
-    private string? savedAfter(int before)
+    private string? SavedAfter(int before)
     {
         lock (_lines)
         {
@@ -258,82 +258,82 @@ public sealed class PlayedWindow : IDisposable
     }
 
     /// <summary>What the X server shows in the window now (ImageMagick's import), whatever the game thinks it drew.</summary>
-    public PngImage capture()
+    public PngImage Capture()
     {
         var file = Path.Combine(_dataDir, $"capture-{++_shots}.png");
-        run("import", "-window", window, "png24:" + file);
-        lastCapture = file;
-        return PngImage.read(file);
+        Run("import", "-window", Window, "png24:" + file);
+        LastCapture = file;
+        return PngImage.Read(file);
     }
 
     /// <summary>The file of the last picture taken from the X server.</summary>
-    public string? lastCapture { get; private set; }
+    public string? LastCapture { get; private set; }
 
     /// <summary>
     /// Pictures from the X server (no F12, so no note of a saved picture over the game) until one
     /// shows what <paramref name="sees"/> looks for; that picture.
     /// </summary>
-    public PngImage untilShown(Func<PngImage, bool> sees, string what)
+    public PngImage UntilShown(Func<PngImage, bool> sees, string what)
     {
         var clock = Stopwatch.StartNew();
         while (true)
         {
-            var image = capture();
+            var image = Capture();
             if (sees(image)) return image;
             if (clock.Elapsed > StepTimeout)
             {
-                keepCapture("not-seen.png");
-                throw new TimeoutException($"{what}: not seen within {StepTimeout.TotalSeconds:0} s (the last picture is session/not-seen.png)\n--- log ---\n{log}");
+                KeepCapture("not-seen.png");
+                throw new TimeoutException($"{what}: not seen within {StepTimeout.TotalSeconds:0} s (the last picture is session/not-seen.png)\n--- log ---\n{Log}");
             }
             Thread.Sleep(100);
         }
     }
 
     /// <summary>Keeps a copy of the last picture from the X server as <paramref name="name"/> under the test output's "session" folder, to be looked at.</summary>
-    public void keepCapture(string name)
+    public void KeepCapture(string name)
     {
-        if (lastCapture == null) return;
+        if (LastCapture == null) return;
         var folder = Path.Combine(AppContext.BaseDirectory, "session");
         Directory.CreateDirectory(folder);
-        File.Copy(lastCapture, Path.Combine(folder, name), overwrite: true);
+        File.Copy(LastCapture, Path.Combine(folder, name), overwrite: true);
     }
 
     /// <summary>Pictures until one shows what <paramref name="sees"/> looks for; that picture.</summary>
-    public PngImage until(Func<PngImage, bool> sees, string what)
+    public PngImage Until(Func<PngImage, bool> sees, string what)
     {
         var clock = Stopwatch.StartNew();
         while (true)
         {
-            var image = shot();
+            var image = Shot();
             if (sees(image)) return image;
-            if (clock.Elapsed > StepTimeout) throw new TimeoutException($"{what}: not seen within {StepTimeout.TotalSeconds:0} s\n--- log ---\n{log}");
+            if (clock.Elapsed > StepTimeout) throw new TimeoutException($"{what}: not seen within {StepTimeout.TotalSeconds:0} s\n--- log ---\n{Log}");
             Thread.Sleep(100);
         }
     }
 
     /// <summary>Waits until the game has logged <paramref name="line"/> <paramref name="times"/> times in all.</summary>
-    public PlayedWindow untilLogged(string line, int times)
+    public PlayedWindow UntilLogged(string line, int times)
     {
-        waitFor(() => count(line) >= times ? "" : null, $"the log line \"{line}\" {times} times");
+        WaitFor(() => Count(line) >= times ? "" : null, $"the log line \"{line}\" {times} times");
         return this;
     }
 
     /// <summary>Waits until the game has logged <paramref name="line"/>.</summary>
-    public PlayedWindow untilLogged(string line)
+    public PlayedWindow UntilLogged(string line)
     {
-        waitFor(() => has(line) ? "" : null, $"the log line \"{line}\"");
+        WaitFor(() => Has(line) ? "" : null, $"the log line \"{line}\"");
         return this;
     }
 
-    private T waitFor<T>(Func<T?> probe, string what) where T : class
+    private T WaitFor<T>(Func<T?> probe, string what) where T : class
     {
         var clock = Stopwatch.StartNew();
         while (true)
         {
-            if (_process.HasExited) throw new InvalidOperationException($"The game exited (code {_process.ExitCode}) before {what}.\n--- log ---\n{log}");
+            if (_process.HasExited) throw new InvalidOperationException($"The game exited (code {_process.ExitCode}) before {what}.\n--- log ---\n{Log}");
             var got = probe();
             if (got != null) return got;
-            if (clock.Elapsed > StepTimeout) throw new TimeoutException($"{what}: not within {StepTimeout.TotalSeconds:0} s\n--- log ---\n{log}");
+            if (clock.Elapsed > StepTimeout) throw new TimeoutException($"{what}: not within {StepTimeout.TotalSeconds:0} s\n--- log ---\n{Log}");
             Thread.Sleep(50);
         }
     }
@@ -342,15 +342,15 @@ public sealed class PlayedWindow : IDisposable
     /// <summary>Ends the host; a failure it met on the way fails the test.</summary>
     public void Dispose()
     {
-        DrivenHost.stop(_process);
-        DesktopHostProcess.failOnFailures(log, "--- log ---\n" + log);
+        DrivenHost.Stop(_process);
+        DesktopHostProcess.FailOnFailures(Log, "--- log ---\n" + Log);
     }
 
-    private static string? tryRun(string file, params string[] args)
+    private static string? TryRun(string file, params string[] args)
     {
         try
         {
-            return run(file, args);
+            return Run(file, args);
         }
         catch (InvalidOperationException)
         {
@@ -358,9 +358,9 @@ public sealed class PlayedWindow : IDisposable
         }
     }
 
-    private static string run(string file, params string[] args)
+    private static string Run(string file, params string[] args)
     {
-        var (exitCode, output, error) = DrivenHost.tool(TimeSpan.FromSeconds(30), file, args)
+        var (exitCode, output, error) = DrivenHost.Tool(TimeSpan.FromSeconds(30), file, args)
             ?? throw new InvalidOperationException($"{file} {string.Join(' ', args)} did not finish.");
         if (exitCode != 0) throw new InvalidOperationException($"{file} {string.Join(' ', args)} failed ({exitCode}): {error}");
         return output;

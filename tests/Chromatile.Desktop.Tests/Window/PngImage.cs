@@ -9,20 +9,20 @@ namespace Chromatile.Desktop.Tests.Window;
 /// </summary>
 public sealed class PngImage
 {
-    public int width { get; }
-    public int height { get; }
+    public int Width { get; }
+    public int Height { get; }
     private readonly uint[] _pixels;
 
     private PngImage(int width, int height, uint[] pixels)
     {
-        this.width = width;
-        this.height = height;
+        this.Width = width;
+        this.Height = height;
         _pixels = pixels;
     }
 
-    public uint this[int x, int y] => _pixels[y * width + x];
+    public uint this[int x, int y] => _pixels[y * Width + x];
 
-    public int distinctColours(int stopAt = int.MaxValue)
+    public int DistinctColours(int stopAt = int.MaxValue)
     {
         var seen = new HashSet<uint>();
         foreach (var p in _pixels)
@@ -30,9 +30,9 @@ public sealed class PngImage
         return seen.Count;
     }
 
-    public static PngImage read(string file) => read(File.ReadAllBytes(file));
+    public static PngImage Read(string file) => Read(File.ReadAllBytes(file));
 
-    public static PngImage read(byte[] data)
+    public static PngImage Read(byte[] data)
     {
         ReadOnlySpan<byte> signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
         if (data.Length < 8 || !data.AsSpan(0, 8).SequenceEqual(signature)) throw new InvalidDataException("not a PNG file");
@@ -95,7 +95,7 @@ public sealed class PngImage
                     1 => a,
                     2 => b,
                     3 => (a + b) / 2,
-                    4 => paeth(a, b, c),
+                    4 => Paeth(a, b, c),
                     _ => throw new InvalidDataException($"PNG filter {filter} unknown"),
                 };
                 row[i] = (byte)(src[i] + pred);
@@ -119,7 +119,7 @@ public sealed class PngImage
         return new PngImage(width, height, pixels);
     }
 
-    private static int paeth(int a, int b, int c)
+    private static int Paeth(int a, int b, int c)
     {
         int p = a + b - c;
         int pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);

@@ -13,24 +13,24 @@ public sealed class PortraitColumnWindowTests : IDisposable
         if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
     }
 
-    private static int r(uint p) => (int)(p >> 24);
-    private static int g(uint p) => (int)(p >> 16) & 0xFF;
-    private static int b(uint p) => (int)(p >> 8) & 0xFF;
+    private static int R(uint p) => (int)(p >> 24);
+    private static int G(uint p) => (int)(p >> 16) & 0xFF;
+    private static int B(uint p) => (int)(p >> 8) & 0xFF;
 
     [SkippableTheory]
     [InlineData(900, 500)]
     [InlineData(1280, 720)]
-    public void the_sides_of_a_wide_window_are_sky_and_the_toolbar_keeps_its_portrait_width(int w, int h)
+    public void TheSidesOfAWideWindowAreSkyAndTheToolbarKeepsItsPortraitWidth(int w, int h)
     {
-        var noDisplay = DesktopHostProcess.missingDisplay();
+        var noDisplay = DesktopHostProcess.MissingDisplay();
         Skip.If(noDisplay != null, noDisplay);
-        var shot = Path.Combine(ScreensWindowTests.pictures, $"hud-en-{w}x{h}.png");
+        var shot = Path.Combine(ScreensWindowTests.Pictures, $"hud-en-{w}x{h}.png");
         if (File.Exists(shot)) File.Delete(shot);
-        var run = DesktopHostProcess.run(TimeSpan.FromSeconds(120),
+        var run = DesktopHostProcess.Run(TimeSpan.FromSeconds(120),
             "--scene", "screens-hud-en", "--frames", "120", "--screenshot", shot, "--data-dir", _data, "--size", $"{w}x{h}");
-        Assert.True(run.exitCode == 0, run.describe());
-        var image = PngImage.read(shot);
-        Assert.Equal((w, h), (image.width, image.height));
+        Assert.True(run.ExitCode == 0, run.Describe());
+        var image = PngImage.Read(shot);
+        Assert.Equal((w, h), (image.Width, image.Height));
 
         float column = 750f * h / 1334f;
         int left = (int)MathF.Floor((w - column) / 2f) - 3, right = (int)MathF.Ceiling((w + column) / 2f) + 3;
@@ -44,9 +44,9 @@ public sealed class PortraitColumnWindowTests : IDisposable
             {
                 if (x >= left && x <= right) continue;
                 uint p = image[x, y];
-                if (Math.Abs(r(p) - r(sky)) > 8 || Math.Abs(g(p) - g(sky)) > 8 || Math.Abs(b(p) - b(sky)) > 8)
+                if (Math.Abs(R(p) - R(sky)) > 8 || Math.Abs(G(p) - G(sky)) > 8 || Math.Abs(B(p) - B(sky)) > 8)
                 {
-                    off.Add($"({x},{y}) is ({r(p)},{g(p)},{b(p)}), the sky there ({r(sky)},{g(sky)},{b(sky)})");
+                    off.Add($"({x},{y}) is ({R(p)},{G(p)},{B(p)}), the sky there ({R(sky)},{G(sky)},{B(sky)})");
                     break;
                 }
             }
@@ -61,7 +61,7 @@ public sealed class PortraitColumnWindowTests : IDisposable
             for (int x = left; x <= right; x++)
             {
                 uint p = image[Math.Clamp(x, 0, w - 1), y];
-                if (r(p) > 235 && g(p) > 235 && b(p) > 235) n++;
+                if (R(p) > 235 && G(p) > 235 && B(p) > 235) n++;
             }
             whites = Math.Max(whites, n);
         }

@@ -19,11 +19,11 @@ public sealed class PublishedBuildTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [SkippableFact]
-    public void the_published_folder_answers_without_icu_and_its_window_opens_on_the_menu()
+    public void ThePublishedFolderAnswersWithoutIcuAndItsWindowOpensOnTheMenu()
     {
         var folder = Environment.GetEnvironmentVariable("CHROMATILE_PUBLISHED");
         Skip.If(string.IsNullOrEmpty(folder), "CHROMATILE_PUBLISHED names no published folder (.ci/run sets it after tools/publish.sh linux-x64)");
-        var noDisplay = DesktopHostProcess.missingDisplay();
+        var noDisplay = DesktopHostProcess.MissingDisplay();
         Skip.If(noDisplay != null, noDisplay);
 
         var program = Path.Combine(folder, OperatingSystem.IsWindows() ? "Chromatile.exe" : "Chromatile");
@@ -35,27 +35,27 @@ public sealed class PublishedBuildTests : IDisposable
             var entry = File.ReadAllLines(Path.Combine(folder, "org.chromatile.Chromatile.desktop"));
             foreach (var line in new[] { "[Desktop Entry]", "Type=Application", "Name=Chromatile", "Exec=Chromatile", "Icon=org.chromatile.Chromatile", "StartupWMClass=Chromatile" })
                 Assert.Contains(line, entry);
-            var icon = PngImage.read(Path.Combine(folder, "chromatile.png"));
-            Assert.Equal((256, 256), (icon.width, icon.height));
+            var icon = PngImage.Read(Path.Combine(folder, "chromatile.png"));
+            Assert.Equal((256, 256), (icon.Width, icon.Height));
             Assert.Empty(Directory.GetDirectories(folder, "runtimes"));
         }
         var shot = Path.Combine(_dir, "menu.png");
         string[] args = ["--frames", "120", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"), "--size", $"{W}x{H}"];
 
-        if (canHideIcu)
+        if (CanHideIcu)
         {
-            var (helpExit, help) = run(program, ["--help"], hideIcu: true);
+            var (helpExit, help) = Run(program, ["--help"], hideIcu: true);
             Assert.True(helpExit == 0 && help.Contains("Usage: Chromatile"), $"with ICU hidden: exit code {helpExit}\n{help}");
         }
-        var (exit, output) = run(program, args, hideIcu: false);
+        var (exit, output) = Run(program, args, hideIcu: false);
 
         Assert.True(exit == 0, $"exit code {exit}\n{output}");
         Assert.True(File.Exists(shot), "no picture\n" + output);
-        var image = PngImage.read(shot);
-        Assert.Equal((W, H), (image.width, image.height));
+        var image = PngImage.Read(shot);
+        Assert.Equal((W, H), (image.Width, image.Height));
 
         // The play button's green fills the band across its middle (its triangle is white).
-        var (cx, cy) = playButtonCentre();
+        var (cx, cy) = PlayButtonCentre();
         int green = 0, all = 0;
         for (int y = cy - 20; y <= cy + 20; y++)
             for (int x = cx - 105; x <= cx + 105; x++)
@@ -66,34 +66,34 @@ public sealed class PublishedBuildTests : IDisposable
                 int r = (int)(p >> 24), g = (int)(p >> 16) & 0xFF, b = (int)(p >> 8) & 0xFF;
                 if (g > r + 50 && g > b + 50) green++;
             }
-        Assert.True(green > all * 0.8, $"{green} of {all} pixels around the play button at ({cx},{cy}) are green: the menu is not shown (picture kept at {keep(shot)})");
+        Assert.True(green > all * 0.8, $"{green} of {all} pixels around the play button at ({cx},{cy}) are green: the menu is not shown (picture kept at {Keep(shot)})");
     }
 
     /// <summary>The play button's centre in picture pixels (from the top), from a headless run of the same size.</summary>
-    private static (int x, int y) playButtonCentre()
+    private static (int x, int y) PlayButtonCentre()
     {
-        using var host = new HeadlessHost(new HeadlessOptions { width = W, height = H });
-        host.toMenu();
-        var mode = host.mode();
-        host.until(() => mode.main_view.gameplay.Interactable, "the menu in place").wait(1.5f);
+        using var host = new HeadlessHost(new HeadlessOptions { Width = W, Height = H });
+        host.ToMenu();
+        var mode = host.Mode();
+        host.Until(() => mode.main_view.gameplay.Interactable, "the menu in place").Wait(1.5f);
         var c = Chromatile.Game.dev.Hand.screenCentreOf(mode.main_view.gameplay.SceneObject)!.Value;
         return ((int)c.X, H - 1 - (int)c.Y);
     }
 
-    private static string keep(string shot)
+    private static string Keep(string shot)
     {
         var kept = Path.Combine(AppContext.BaseDirectory, "published-menu.png");
         File.Copy(shot, kept, overwrite: true);
         return kept;
     }
 
-    private static bool canHideIcu => OperatingSystem.IsLinux() && Environment.UserName == "root" && File.Exists("/usr/bin/unshare");
+    private static bool CanHideIcu => OperatingSystem.IsLinux() && Environment.UserName == "root" && File.Exists("/usr/bin/unshare");
 
     /// <summary>
     /// Runs the program; with <paramref name="hideIcu"/>, inside a mount namespace of its own
     /// where every libicu file is covered by /dev/null.
     /// </summary>
-    private static (int exit, string output) run(string program, string[] args, bool hideIcu)
+    private static (int exit, string output) Run(string program, string[] args, bool hideIcu)
     {
         var start = new ProcessStartInfo { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         if (hideIcu)
@@ -121,7 +121,7 @@ public sealed class PublishedBuildTests : IDisposable
         }
         p.WaitForExit();
         var output = $"--- stdout ---\n{stdout.Result}\n--- stderr ---\n{stderr.Result}";
-        DesktopHostProcess.failOnFailures(output, output);
+        DesktopHostProcess.FailOnFailures(output, output);
         return (p.ExitCode, output);
     }
 }

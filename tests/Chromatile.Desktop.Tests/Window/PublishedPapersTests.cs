@@ -17,23 +17,23 @@ public sealed class PublishedPapersTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private static string folder()
+    private static string Folder()
     {
         var folder = Environment.GetEnvironmentVariable("CHROMATILE_PUBLISHED");
         Skip.If(string.IsNullOrEmpty(folder), "CHROMATILE_PUBLISHED names no published folder (.ci/run sets it after tools/publish.sh linux-x64)");
         return folder;
     }
 
-    private static string program(string folder) => Path.Combine(folder, OperatingSystem.IsWindows() ? "Chromatile.exe" : "Chromatile");
+    private static string Program(string folder) => Path.Combine(folder, OperatingSystem.IsWindows() ? "Chromatile.exe" : "Chromatile");
 
-    private static string rid => OperatingSystem.IsWindows() ? "win-x64" : OperatingSystem.IsMacOS() ? "osx-arm64" : "linux-x64";
+    private static string Rid => OperatingSystem.IsWindows() ? "win-x64" : OperatingSystem.IsMacOS() ? "osx-arm64" : "linux-x64";
 
     [SkippableFact]
-    public void the_folder_is_named_for_its_version_and_carries_the_licence_and_a_readme_for_players()
+    public void TheFolderIsNamedForItsVersionAndCarriesTheLicenceAndAReadmeForPlayers()
     {
-        var folder = PublishedPapersTests.folder();
-        Assert.Equal($"Chromatile-{GameVersion.number}-{rid}", Path.GetFileName(folder.TrimEnd('/')));
-        var (exit, output) = run(program(folder), ["--version"]);
+        var folder = PublishedPapersTests.Folder();
+        Assert.Equal($"Chromatile-{GameVersion.number}-{Rid}", Path.GetFileName(folder.TrimEnd('/')));
+        var (exit, output) = Run(Program(folder), ["--version"]);
         Assert.True(exit == 0 && output.StartsWith(GameVersion.title + "\n", StringComparison.Ordinal), output);
 
         Assert.StartsWith("MIT License", File.ReadAllText(Path.Combine(folder, "LICENSE")));
@@ -45,11 +45,11 @@ public sealed class PublishedPapersTests : IDisposable
     }
 
     [SkippableFact]
-    public void every_native_library_and_managed_assembly_in_the_folder_is_named_in_its_notices()
+    public void EveryNativeLibraryAndManagedAssemblyInTheFolderIsNamedInItsNotices()
     {
-        var folder = PublishedPapersTests.folder();
+        var folder = PublishedPapersTests.Folder();
         var notices = File.ReadAllText(Path.Combine(folder, "THIRD-PARTY-NOTICES"));
-        Assert.StartsWith($"THIRD-PARTY NOTICES: Chromatile {GameVersion.number} ({rid})", notices);
+        Assert.StartsWith($"THIRD-PARTY NOTICES: Chromatile {GameVersion.number} ({Rid})", notices);
         foreach (var component in new[] { "MonoGame", "SDL2", "OpenAL Soft", "FontStashSharp", "StbImageSharp", ".NET runtime", "Noto Sans CJK" })
             Assert.Contains(component, notices);
         // Each licence's text is there in full, not only its name.
@@ -57,21 +57,21 @@ public sealed class PublishedPapersTests : IDisposable
                      "This software is provided 'as-is'", "Permission is hereby granted, free of charge" })
             Assert.Contains(text, notices);
 
-        var libraries = Directory.GetFiles(folder).Select(Path.GetFileName).Where(isLibrary).ToList();
+        var libraries = Directory.GetFiles(folder).Select(Path.GetFileName).Where(IsLibrary).ToList();
         Assert.NotEmpty(libraries);
-        var inside = SingleFileBundle.read(program(folder)).Where(isLibrary).ToList();
+        var inside = SingleFileBundle.Read(Program(folder)).Where(IsLibrary).ToList();
         Assert.Contains("MonoGame.Framework.dll", inside);
         Assert.Contains("System.Private.CoreLib.dll", inside);
-        var unnamed = libraries.Concat(inside).Where(f => !named(notices, f!)).ToList();
+        var unnamed = libraries.Concat(inside).Where(f => !Named(notices, f!)).ToList();
         Assert.True(unnamed.Count == 0, "not named in THIRD-PARTY-NOTICES: " + string.Join(", ", unnamed));
     }
 
-    private static bool isLibrary(string? name) =>
+    private static bool IsLibrary(string? name) =>
         name != null && (name.EndsWith(".dll", StringComparison.OrdinalIgnoreCase) || name.EndsWith(".dylib", StringComparison.Ordinal)
                          || name.EndsWith(".so", StringComparison.Ordinal) || name.Contains(".so.", StringComparison.Ordinal));
 
     /// <summary>The file's name stands in the notices as a word of its own (a list of files is split by commas and line breaks).</summary>
-    private static bool named(string notices, string file)
+    private static bool Named(string notices, string file)
     {
         int at = 0;
         while ((at = notices.IndexOf(file, at, StringComparison.Ordinal)) >= 0)
@@ -86,10 +86,10 @@ public sealed class PublishedPapersTests : IDisposable
     }
 
     [SkippableFact]
-    public void install_sh_puts_the_entry_the_icon_and_the_description_in_a_new_users_menu_from_a_folder_with_a_space()
+    public void InstallShPutsTheEntryTheIconAndTheDescriptionInANewUsersMenuFromAFolderWithASpace()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "install.sh is Linux's");
-        var folder = PublishedPapersTests.folder();
+        var folder = PublishedPapersTests.Folder();
         // A new user: a home with nothing in it; the game's folder reached through a path with spaces.
         var home = Path.Combine(_dir, "home");
         Directory.CreateDirectory(home);
@@ -97,7 +97,7 @@ public sealed class PublishedPapersTests : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(games)!);
         File.CreateSymbolicLink(games, folder);
 
-        var (exit, output) = sh(Path.Combine(games, "install.sh"), home);
+        var (exit, output) = Sh(Path.Combine(games, "install.sh"), home);
         Assert.True(exit == 0, output);
         const string id = "org.chromatile.Chromatile";
         var share = Path.Combine(home, ".local", "share");
@@ -112,33 +112,33 @@ public sealed class PublishedPapersTests : IDisposable
         Assert.Contains("Icon=" + id, File.ReadAllLines(entry));
         if (File.Exists("/usr/bin/desktop-file-validate"))
         {
-            var (valid, said) = runTool("/usr/bin/desktop-file-validate", [entry]);
+            var (valid, said) = RunTool("/usr/bin/desktop-file-validate", [entry]);
             Assert.True(valid == 0, said);
         }
         if (File.Exists("/usr/bin/appstreamcli"))
         {
-            var (valid, said) = runTool("/usr/bin/appstreamcli", ["validate", "--no-net", meta]);
+            var (valid, said) = RunTool("/usr/bin/appstreamcli", ["validate", "--no-net", meta]);
             Assert.True(valid == 0, said);
         }
 
-        (exit, output) = sh(Path.Combine(games, "install.sh"), home, "--remove");
+        (exit, output) = Sh(Path.Combine(games, "install.sh"), home, "--remove");
         Assert.True(exit == 0, output);
         foreach (var f in new[] { entry, icon, meta }) Assert.False(File.Exists(f), $"{f} is still there");
     }
 
     [SkippableFact]
-    public void the_folder_shows_no_advert_in_a_round_nor_after_a_level_up_and_simulated_adverts_show_them_all()
+    public void TheFolderShowsNoAdvertInARoundNorAfterALevelUpAndSimulatedAdvertsShowThemAll()
     {
-        var folder = PublishedPapersTests.folder();
-        var noDisplay = DesktopHostProcess.missingDisplay();
+        var folder = PublishedPapersTests.Folder();
+        var noDisplay = DesktopHostProcess.MissingDisplay();
         Skip.If(noDisplay != null, noDisplay);
 
         // The same scripted session twice from the folder: as it ships, and with the simulated network.
         var plain = Path.Combine(_dir, "as shipped");
         var simulated = Path.Combine(_dir, "simulated");
-        var (exit, output) = run(program(folder), ["--tour", plain, "--size", "450x800"], TimeSpan.FromSeconds(240));
+        var (exit, output) = Run(Program(folder), ["--tour", plain, "--size", "450x800"], TimeSpan.FromSeconds(240));
         Assert.True(exit == 0, output);
-        (exit, output) = run(program(folder), ["--tour", simulated, "--size", "450x800", "--adverts", "simulated"], TimeSpan.FromSeconds(240));
+        (exit, output) = Run(Program(folder), ["--tour", simulated, "--size", "450x800", "--adverts", "simulated"], TimeSpan.FromSeconds(240));
         Assert.True(exit == 0, output);
 
         // The round, from the first piece to game over, in the light style: nothing of the game is near black.
@@ -146,10 +146,10 @@ public sealed class PublishedPapersTests : IDisposable
         var report = new StringBuilder();
         foreach (var shot in round)
         {
-            var a = PngImage.read(Path.Combine(plain, shot + ".png"));
-            var b = PngImage.read(Path.Combine(simulated, shot + ".png"));
-            var (aAll, aStrip) = (dark(a, 0), dark(a, a.height - 56));
-            var (bAll, bStrip) = (dark(b, 0), dark(b, b.height - 56));
+            var a = PngImage.Read(Path.Combine(plain, shot + ".png"));
+            var b = PngImage.Read(Path.Combine(simulated, shot + ".png"));
+            var (aAll, aStrip) = (Dark(a, 0), Dark(a, a.Height - 56));
+            var (bAll, bStrip) = (Dark(b, 0), Dark(b, b.Height - 56));
             report.AppendLine($"{shot}: shipped {aAll:P1} dark, strip {aStrip:P1}; simulated {bAll:P1}, strip {bStrip:P1}");
             Assert.True(aAll < 0.01 && aStrip < 0.01, $"an advert in the shipped folder's {shot}\n{report}");
             bool covered = shot is RoundTour.Interstitial or RoundTour.ContinueVideo;
@@ -160,11 +160,11 @@ public sealed class PublishedPapersTests : IDisposable
     }
 
     /// <summary>The share of near-black pixels from row <paramref name="fromRow"/> (counted from the top) down.</summary>
-    private static double dark(PngImage image, int fromRow)
+    private static double Dark(PngImage image, int fromRow)
     {
         int n = 0, all = 0;
-        for (int y = fromRow; y < image.height; y += 2)
-        for (int x = 0; x < image.width; x += 2)
+        for (int y = fromRow; y < image.Height; y += 2)
+        for (int x = 0; x < image.Width; x += 2)
         {
             uint p = image[x, y];
             int r = (int)(p >> 24), g = (int)(p >> 16) & 0xFF, b = (int)(p >> 8) & 0xFF;
@@ -174,36 +174,36 @@ public sealed class PublishedPapersTests : IDisposable
         return (double)n / all;
     }
 
-    private static (int exit, string output) sh(string script, string home, params string[] args)
+    private static (int exit, string output) Sh(string script, string home, params string[] args)
     {
         var start = new ProcessStartInfo("/bin/sh") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(script);
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["HOME"] = home;
         start.Environment.Remove("XDG_DATA_HOME");
-        return wait(start, TimeSpan.FromSeconds(60));
+        return Wait(start, TimeSpan.FromSeconds(60));
     }
 
-    private static (int exit, string output) runTool(string tool, string[] args)
+    private static (int exit, string output) RunTool(string tool, string[] args)
     {
         var start = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) start.ArgumentList.Add(a);
-        return wait(start, TimeSpan.FromSeconds(60));
+        return Wait(start, TimeSpan.FromSeconds(60));
     }
 
-    private static (int exit, string output) run(string program, string[] args, TimeSpan? timeout = null)
+    private static (int exit, string output) Run(string program, string[] args, TimeSpan? timeout = null)
     {
         var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) start.ArgumentList.Add(a);
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ALSOFT_DRIVERS"))) start.Environment["ALSOFT_DRIVERS"] = "null";
         start.Environment.Remove("CHROMATILE_ASSETS");
         start.Environment.Remove("CHROMATILE_DATA_DIR");
-        var (exit, output) = wait(start, timeout ?? TimeSpan.FromSeconds(120));
-        DesktopHostProcess.failOnFailures(output, output);
+        var (exit, output) = Wait(start, timeout ?? TimeSpan.FromSeconds(120));
+        DesktopHostProcess.FailOnFailures(output, output);
         return (exit, output);
     }
 
-    private static (int exit, string output) wait(ProcessStartInfo start, TimeSpan timeout)
+    private static (int exit, string output) Wait(ProcessStartInfo start, TimeSpan timeout)
     {
         using var p = Process.Start(start)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -231,7 +231,7 @@ internal static class SingleFileBundle
         0x13, 0xf5, 0xb9, 0xe6, 0xef, 0xae, 0x33, 0x18, 0xee, 0x3b, 0x2d, 0xce, 0x24, 0xb3, 0x6a, 0xae,
     ];
 
-    public static List<string> read(string program)
+    public static List<string> Read(string program)
     {
         var bytes = File.ReadAllBytes(program);
         int at = bytes.AsSpan().IndexOf(Signature);

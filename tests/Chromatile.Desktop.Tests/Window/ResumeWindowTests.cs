@@ -32,15 +32,15 @@ public sealed class ResumeWindowTests : IDisposable
         }
     }
 
-    private string roundFile => Path.Combine(_data, "ROUND");
+    private string RoundFile => Path.Combine(_data, "ROUND");
 
     /// <summary>Joins and points the round file holds now (0, -1 when there is none or it is being replaced).</summary>
-    private (int joins, int score) stored()
+    private (int joins, int score) Stored()
     {
         try
         {
-            if (!File.Exists(roundFile)) return (0, -1);
-            using var doc = JsonDocument.Parse(File.ReadAllText(roundFile));
+            if (!File.Exists(RoundFile)) return (0, -1);
+            using var doc = JsonDocument.Parse(File.ReadAllText(RoundFile));
             var rec = doc.RootElement.GetProperty("record");
             return (rec.GetProperty("joins").GetArrayLength(), rec.GetProperty("score").GetInt32());
         }
@@ -55,35 +55,35 @@ public sealed class ResumeWindowTests : IDisposable
     /// while) and joined with Enter, again until the round file has one join more: the first
     /// tries may come while the new piece is still arriving.
     /// </summary>
-    private void join(PlayedWindow w, string? side, double down)
+    private void Join(PlayedWindow w, string? side, double down)
     {
-        int before = stored().joins;
+        int before = Stored().joins;
         var until = DateTime.UtcNow + TimeSpan.FromSeconds(90);
-        while (stored().joins <= before)
+        while (Stored().joins <= before)
         {
-            Assert.True(DateTime.UtcNow < until, $"no join {before + 1} in the round file\n{w.log}");
-            w.hold("Up", 0.8);
-            if (side != null) w.hold(side, 1.0);
-            w.hold("Down", down).key("Return");
+            Assert.True(DateTime.UtcNow < until, $"no join {before + 1} in the round file\n{w.Log}");
+            w.Hold("Up", 0.8);
+            if (side != null) w.Hold(side, 1.0);
+            w.Hold("Down", down).Key("Return");
             var wait = DateTime.UtcNow + TimeSpan.FromSeconds(2);
-            while (stored().joins <= before && DateTime.UtcNow < wait) Thread.Sleep(50);
+            while (Stored().joins <= before && DateTime.UtcNow < wait) Thread.Sleep(50);
         }
     }
 
-    private static (int joins, int score) cameBack(PlayedWindow w)
+    private static (int joins, int score) CameBack(PlayedWindow w)
     {
-        w.untilLogged("The round in progress comes back from ");
-        var m = Regex.Match(w.log, @"The round in progress comes back from .*: (\d+) joins, (-?\d+) points");
-        Assert.True(m.Success, w.log);
+        w.UntilLogged("The round in progress comes back from ");
+        var m = Regex.Match(w.Log, @"The round in progress comes back from .*: (\d+) joins, (-?\d+) points");
+        Assert.True(m.Success, w.Log);
         return (int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value));
     }
 
     /// <summary>The share of pixels of the board's area that differ between two pictures of the same size.</summary>
-    private static double boardDifference(PngImage a, PngImage b)
+    private static double BoardDifference(PngImage a, PngImage b)
     {
-        float k = a.height / 6f;
-        int left = (int)(a.width / 2f - 1.44f * k), right = (int)(a.width / 2f + 1.44f * k);
-        int top = (int)(a.height / 2f - 1.92f * k), bottom = (int)(a.height / 2f + 1.92f * k);
+        float k = a.Height / 6f;
+        int left = (int)(a.Width / 2f - 1.44f * k), right = (int)(a.Width / 2f + 1.44f * k);
+        int top = (int)(a.Height / 2f - 1.92f * k), bottom = (int)(a.Height / 2f + 1.92f * k);
         int n = 0, differ = 0;
         for (int y = top; y < bottom; y += 2)
         for (int x = left; x < right; x += 2)
@@ -96,11 +96,11 @@ public sealed class ResumeWindowTests : IDisposable
         return (double)differ / n;
     }
 
-    private static int greenButton(PngImage i)
+    private static int GreenButton(PngImage i)
     {
         int n = 0;
-        for (int y = (int)(i.height * 0.5f); y < (int)(i.height * 0.75f); y += 2)
-        for (int x = 0; x < i.width; x += 2)
+        for (int y = (int)(i.Height * 0.5f); y < (int)(i.Height * 0.75f); y += 2)
+        for (int x = 0; x < i.Width; x += 2)
         {
             uint p = i[x, y];
             int r = (int)(p >> 24), g = (int)(p >> 16) & 0xFF, b = (int)(p >> 8) & 0xFF;
@@ -110,12 +110,12 @@ public sealed class ResumeWindowTests : IDisposable
     }
 
     /// <summary>The menu come in, its play button at rest (two pictures alike), ready for Enter.</summary>
-    private static void menu(PlayedWindow w)
+    private static void Menu(PlayedWindow w)
     {
         int last = -1;
-        w.untilShown(i =>
+        w.UntilShown(i =>
         {
-            int n = greenButton(i);
+            int n = GreenButton(i);
             bool still = n > 700 && n == last;
             last = n;
             return still;
@@ -127,39 +127,39 @@ public sealed class ResumeWindowTests : IDisposable
     /// screen takes the key only once it has come in. In the round Enter only tries a join where
     /// the piece lies, above the board, which cannot be made.
     /// </summary>
-    private static void resume(PlayedWindow w, PngImage before)
+    private static void Resume(PlayedWindow w, PngImage before)
     {
         try
         {
-            w.untilShown(i =>
+            w.UntilShown(i =>
             {
-                if (boardDifference(before, i) < 0.02) return true;
-                w.key("Return");
+                if (BoardDifference(before, i) < 0.02) return true;
+                w.Key("Return");
                 return false;
             }, "the board, the piece in hand and the meter as they were, resumed");
         }
         finally
         {
-            w.keepCapture("resume-after.png");
+            w.KeepCapture("resume-after.png");
         }
     }
 
     /// <summary>Two pictures in a row alike on the board: nothing moving there any more.</summary>
-    private static PngImage still(PlayedWindow w, string what)
+    private static PngImage Still(PlayedWindow w, string what)
     {
         PngImage? last = null;
-        return w.untilShown(i =>
+        return w.UntilShown(i =>
         {
-            bool same = last != null && boardDifference(last, i) == 0;
+            bool same = last != null && BoardDifference(last, i) == 0;
             last = i;
             return same;
         }, what);
     }
 
     [SkippableFact]
-    public void a_round_closed_or_killed_comes_back_paused_where_it_was_and_plays_on()
+    public void ARoundClosedOrKilledComesBackPausedWhereItWasAndPlaysOn()
     {
-        var missing = PlayedWindow.missing();
+        var missing = PlayedWindow.Missing();
         Skip.If(missing != null, missing);
         string[] args = ["--size", "450x800", "--seed", "5"];
 
@@ -167,41 +167,41 @@ public sealed class ResumeWindowTests : IDisposable
         (int joins, int score) kept;
         using (var w = new PlayedWindow(_data, args))
         {
-            menu(w);
-            w.key("Return");
+            Menu(w);
+            w.Key("Return");
             // The round's board comes in: the menu's green play button has gone.
-            w.untilShown(i => greenButton(i) < 500, "the round in place of the menu");
+            w.UntilShown(i => GreenButton(i) < 500, "the round in place of the menu");
             // Three pieces side by side on the bottom rows: left, right, and between them.
-            join(w, "Left", 2.0);
-            join(w, "Right", 2.0);
-            join(w, null, 2.0);
-            kept = stored();
-            before = still(w, "the round at rest before the close");
-            w.keepCapture("resume-before.png");
-            w.close();
-            Assert.Equal(0, w.exitCode);
+            Join(w, "Left", 2.0);
+            Join(w, "Right", 2.0);
+            Join(w, null, 2.0);
+            kept = Stored();
+            before = Still(w, "the round at rest before the close");
+            w.KeepCapture("resume-before.png");
+            w.Close();
+            Assert.Equal(0, w.ExitCode);
         }
         Assert.Equal(3, kept.joins);
 
         using (var w = new PlayedWindow(_data, args))
         {
-            Assert.Equal(kept, cameBack(w));
-            resume(w, before);
-            join(w, "Left", 0.5);
-            kept = stored();
-            before = still(w, "the round at rest after the fourth join");
+            Assert.Equal(kept, CameBack(w));
+            Resume(w, before);
+            Join(w, "Left", 0.5);
+            kept = Stored();
+            before = Still(w, "the round at rest after the fourth join");
             // Killed between two joins: nothing after the last join is lost, nothing else is kept.
-            w.hold("Left", 0.5);
-            w.kill();
+            w.Hold("Left", 0.5);
+            w.Kill();
         }
         Assert.Equal(4, kept.joins);
 
         using (var w = new PlayedWindow(_data, args))
         {
-            Assert.Equal(kept, cameBack(w));
-            resume(w, before);
-            join(w, "Right", 0.5);
-            Assert.Equal(5, stored().joins);
+            Assert.Equal(kept, CameBack(w));
+            Resume(w, before);
+            Join(w, "Right", 0.5);
+            Assert.Equal(5, Stored().joins);
         }
     }
 }

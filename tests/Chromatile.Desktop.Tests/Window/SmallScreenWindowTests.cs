@@ -34,27 +34,27 @@ public sealed class SmallScreenWindowTests : IDisposable
         }
     }
 
-    private static int r(uint p) => (int)(p >> 24);
-    private static int g(uint p) => (int)(p >> 16) & 0xFF;
-    private static int b(uint p) => (int)(p >> 8) & 0xFF;
+    private static int R(uint p) => (int)(p >> 24);
+    private static int G(uint p) => (int)(p >> 16) & 0xFF;
+    private static int B(uint p) => (int)(p >> 8) & 0xFF;
 
     // The inside of the board's panel, where its empty cells are: a light grey with no hue (the
     // menu's panels and the sky are whiter or blue).
-    private static bool panel(uint p) => r(p) >= 236 && r(p) <= 249 && Math.Abs(r(p) - g(p)) < 4 && Math.Abs(r(p) - b(p)) < 4;
+    private static bool Panel(uint p) => R(p) >= 236 && R(p) <= 249 && Math.Abs(R(p) - G(p)) < 4 && Math.Abs(R(p) - B(p)) < 4;
 
     /// <summary>The panel's box across the picture's middle rows: where the board is, and whether it is whole.</summary>
-    private static (int left, int right, int top, int bottom) board(PngImage image)
+    private static (int left, int right, int top, int bottom) Board(PngImage image)
     {
-        int left = image.width, right = -1, top = image.height, bottom = -1;
-        int y0 = (int)(image.height * 0.2), y1 = (int)(image.height * 0.9);
+        int left = image.Width, right = -1, top = image.Height, bottom = -1;
+        int y0 = (int)(image.Height * 0.2), y1 = (int)(image.Height * 0.9);
         for (int y = y0; y < y1; y++)
         {
             int run = 0;
-            for (int x = 0; x < image.width; x++)
+            for (int x = 0; x < image.Width; x++)
             {
-                run = panel(image[x, y]) ? run + 1 : 0;
+                run = Panel(image[x, y]) ? run + 1 : 0;
                 // A long stretch of panel on a row is the board (not a cloud's edge or a tile's shine).
-                if (run < image.width / 3) continue;
+                if (run < image.Width / 3) continue;
                 left = Math.Min(left, x - run + 1);
                 right = Math.Max(right, x);
                 top = Math.Min(top, y);
@@ -64,56 +64,56 @@ public sealed class SmallScreenWindowTests : IDisposable
         return (left, right, top, bottom);
     }
 
-    private static void wholeBoard(PngImage image, string what)
+    private static void WholeBoard(PngImage image, string what)
     {
-        var (left, right, top, bottom) = board(image);
+        var (left, right, top, bottom) = Board(image);
         Assert.True(right > left, $"{what}: no board in the picture");
-        Assert.True(left > 0 && right < image.width - 1, $"{what}: the board is cut at the sides: panel from x {left} to {right} in {image.width}");
+        Assert.True(left > 0 && right < image.Width - 1, $"{what}: the board is cut at the sides: panel from x {left} to {right} in {image.Width}");
         Assert.True(bottom - top > (right - left), $"{what}: the board is not its portrait shape: {right - left} wide, {bottom - top} high");
     }
 
     [SkippableFact]
-    public void a_first_launch_on_a_1366_by_768_laptop_opens_as_tall_as_the_screen_allows_and_shows_the_whole_board()
+    public void AFirstLaunchOnA1366By768LaptopOpensAsTallAsTheScreenAllowsAndShowsTheWholeBoard()
     {
-        var missing = WindowManager.missing() ?? OwnScreen.missing() ?? PlayedWindow.missing();
+        var missing = WindowManager.Missing() ?? OwnScreen.Missing() ?? PlayedWindow.Missing();
         Skip.If(missing != null, missing);
-        _screen = OwnScreen.start(1366, 768);
-        _manager = WindowManager.start();
+        _screen = OwnScreen.Start(1366, 768);
+        _manager = WindowManager.Start();
 
         using var w = new PlayedWindow(_data, "--seed", "2");
-        Assert.True(w.has("does not fit the screen; opened at "), w.log);
+        Assert.True(w.Has("does not fit the screen; opened at "), w.Log);
         // Enter plays once the menu has come in; until then it does nothing.
         PngImage? image = null;
-        w.focus();
+        w.Focus();
         for (int i = 0; i < 30 && image == null; i++)
         {
-            if (i < 10) w.key("Return");
-            var seen = w.shot();
+            if (i < 10) w.Key("Return");
+            var seen = w.Shot();
             // The board comes in with the round: wait for all of it.
-            var (left, right, top, bottom) = board(seen);
+            var (left, right, top, bottom) = Board(seen);
             if (right > left && bottom - top > right - left) image = seen;
         }
-        Assert.True(image != null, "no round came with Enter:\n" + w.log);
-        w.keepShot("first-launch-1366x768.png");
-        Assert.True(image.height <= 768 - 40 && image.height >= 600, $"the window is {image.width} x {image.height} on a 768-high screen");
-        Assert.InRange(image.width * 800.0 / image.height, 445.0, 455.0);   // the portrait shape of 450 x 800
-        wholeBoard(image, "1366 x 768");
+        Assert.True(image != null, "no round came with Enter:\n" + w.Log);
+        w.KeepShot("first-launch-1366x768.png");
+        Assert.True(image.Height <= 768 - 40 && image.Height >= 600, $"the window is {image.Width} x {image.Height} on a 768-high screen");
+        Assert.InRange(image.Width * 800.0 / image.Height, 445.0, 455.0);   // the portrait shape of 450 x 800
+        WholeBoard(image, "1366 x 768");
     }
 
     [SkippableFact]
-    public void a_window_narrower_than_the_portrait_design_shows_the_whole_board()
+    public void AWindowNarrowerThanThePortraitDesignShowsTheWholeBoard()
     {
-        var noDisplay = DesktopHostProcess.missingDisplay();
+        var noDisplay = DesktopHostProcess.MissingDisplay();
         Skip.If(noDisplay != null, noDisplay);
         var commands = Path.Combine(_data, "play.pad");
         File.WriteAllLines(commands, ["wait 150", "tap a", "wait 150"]);
         var shot = Path.Combine(AppContext.BaseDirectory, "shots", "narrow-300x800.png");
         if (File.Exists(shot)) File.Delete(shot);
-        var run = DesktopHostProcess.run(TimeSpan.FromSeconds(120),
+        var run = DesktopHostProcess.Run(TimeSpan.FromSeconds(120),
             "--data-dir", _data, "--seed", "3", "--size", "300x800", "--virtual-pad", commands, "--frames", "320", "--screenshot", shot);
-        Assert.True(run.exitCode == 0, run.describe());
-        var image = PngImage.read(shot);
-        Assert.Equal((300, 800), (image.width, image.height));
-        wholeBoard(image, "300 x 800");
+        Assert.True(run.ExitCode == 0, run.Describe());
+        var image = PngImage.Read(shot);
+        Assert.Equal((300, 800), (image.Width, image.Height));
+        WholeBoard(image, "300 x 800");
     }
 }

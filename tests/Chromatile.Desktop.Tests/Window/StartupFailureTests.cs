@@ -25,9 +25,9 @@ public sealed class StartupFailureTests : IDisposable
         }
     }
 
-    private string program => Path.Combine(_dir, "game");
-    private string assets => Path.Combine(program, "assets");
-    private string data => Path.Combine(_dir, "data");
+    private string Program => Path.Combine(_dir, "game");
+    private string Assets => Path.Combine(Program, "assets");
+    private string Data => Path.Combine(_dir, "data");
 
     /// <summary>What each case does to the copy, and the words its one line must hold ({assets}, {program} and {dir} stand for those folders).</summary>
     public static TheoryData<string, string[]> Failures => new()
@@ -48,22 +48,22 @@ public sealed class StartupFailureTests : IDisposable
     [MemberData(nameof(Failures))]
     public void AStartThatCannotWorkSaysWhyInOneLineAndExitsWithOne(string spoil, string[] words)
     {
-        var unsupported = OddFiles.unsupported();
+        var unsupported = OddFiles.Unsupported();
         Skip.If(unsupported != null, unsupported);
-        var (args, env) = prepare(spoil);
+        var (args, env) = Prepare(spoil);
 
-        var run = DesktopHostProcess.runProvoking(Path.Combine(program, "Chromatile.dll"), Timeout, env, args);
+        var run = DesktopHostProcess.RunProvoking(Path.Combine(Program, "Chromatile.dll"), Timeout, env, args);
 
-        Assert.True(run.exitCode == 1, run.describe());
-        var lines = run.stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.True(lines.Length == 1 && lines[0].StartsWith("Chromatile: ", StringComparison.Ordinal), run.describe());
+        Assert.True(run.ExitCode == 1, run.Describe());
+        var lines = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(lines.Length == 1 && lines[0].StartsWith("Chromatile: ", StringComparison.Ordinal), run.Describe());
         foreach (var w in words)
         {
-            var expected = w.Replace("{assets}", assets).Replace("{program}", program).Replace("{dir}", _dir);
-            Assert.True(lines[0].Contains(expected, StringComparison.Ordinal), $"no \"{expected}\" in:\n{run.describe()}");
+            var expected = w.Replace("{assets}", Assets).Replace("{program}", Program).Replace("{dir}", _dir);
+            Assert.True(lines[0].Contains(expected, StringComparison.Ordinal), $"no \"{expected}\" in:\n{run.Describe()}");
         }
-        Assert.DoesNotContain("   at ", run.stdout + run.stderr);
-        Assert.True(run.elapsed < TimeSpan.FromSeconds(20), run.describe());
+        Assert.DoesNotContain("   at ", run.Stdout + run.Stderr);
+        Assert.True(run.Elapsed < TimeSpan.FromSeconds(20), run.Describe());
     }
 
     [Fact]
@@ -72,7 +72,7 @@ public sealed class StartupFailureTests : IDisposable
         Exception caught;
         try
         {
-            throwDeep();
+            ThrowDeep();
             return;
         }
         catch (Exception e)
@@ -80,80 +80,80 @@ public sealed class StartupFailureTests : IDisposable
             caught = new System.Reflection.TargetInvocationException(e);
         }
 
-        var line = Chromatile.Desktop.DesktopStart.describe(caught);
+        var line = Chromatile.Desktop.DesktopStart.Describe(caught);
 
         Assert.DoesNotContain('\n', line);
         Assert.StartsWith("the game stopped while starting: NullReferenceException: the first line the second line in StartupFailureTests.throwDeep (StartupFailureTests.cs:", line);
     }
 
-    private static void throwDeep() => throw new NullReferenceException("the first line\nthe second line");
+    private static void ThrowDeep() => throw new NullReferenceException("the first line\nthe second line");
 
     [SkippableFact]
     public void APipeForThePlayersDataIsSetAsideAndTheGamePlays()
     {
-        var unsupported = OddFiles.unsupported();
+        var unsupported = OddFiles.Unsupported();
         Skip.If(unsupported != null, unsupported);
-        copyProgram(withAssets: true);
-        Directory.CreateDirectory(data);
-        OddFiles.make("pipe", Path.Combine(data, "USER_DATA"));
+        CopyProgram(withAssets: true);
+        Directory.CreateDirectory(Data);
+        OddFiles.Make("pipe", Path.Combine(Data, "USER_DATA"));
 
-        var run = DesktopHostProcess.run(Path.Combine(program, "Chromatile.dll"), Timeout, null, "--frames", "3", "--data-dir", data);
+        var run = DesktopHostProcess.Run(Path.Combine(Program, "Chromatile.dll"), Timeout, null, "--frames", "3", "--data-dir", Data);
 
-        Assert.True(run.exitCode == 0 && run.stderr.Trim().Length == 0, run.describe());
-        Assert.Contains("it is a named pipe, not a file", run.stdout);
-        Assert.StartsWith("{\"high_score\":0,", File.ReadAllText(Path.Combine(data, "USER_DATA")));
+        Assert.True(run.ExitCode == 0 && run.Stderr.Trim().Length == 0, run.Describe());
+        Assert.Contains("it is a named pipe, not a file", run.Stdout);
+        Assert.StartsWith("{\"high_score\":0,", File.ReadAllText(Path.Combine(Data, "USER_DATA")));
     }
 
-    private (string[] args, Dictionary<string, string?>? env) prepare(string spoil)
+    private (string[] args, Dictionary<string, string?>? env) Prepare(string spoil)
     {
-        string[] frames = ["--frames", "3", "--data-dir", data];
-        copyProgram(withAssets: spoil != "no assets folder");
+        string[] frames = ["--frames", "3", "--data-dir", Data];
+        CopyProgram(withAssets: spoil != "no assets folder");
         switch (spoil)
         {
             case "no assets folder":
                 return (frames, null);
             case "no English texts":
-                File.Delete(Path.Combine(assets, "localization", "en.json"));
+                File.Delete(Path.Combine(Assets, "localization", "en.json"));
                 return (frames, null);
             case "no Chinese texts":
-                File.Delete(Path.Combine(assets, "localization", "cn.json"));
+                File.Delete(Path.Combine(Assets, "localization", "cn.json"));
                 return (frames, null);
             case "no menu layout":
-                File.Delete(Path.Combine(assets, "gui", "MainView.json"));
+                File.Delete(Path.Combine(Assets, "gui", "MainView.json"));
                 return (frames, null);
             case "no font":
             case "a pipe for the font":
-                foreach (var f in Directory.GetFiles(Path.Combine(assets, "fonts"), "*.otf"))
+                foreach (var f in Directory.GetFiles(Path.Combine(Assets, "fonts"), "*.otf"))
                 {
                     File.Delete(f);
-                    if (spoil == "a pipe for the font") OddFiles.make("pipe", f);
+                    if (spoil == "a pipe for the font") OddFiles.Make("pipe", f);
                 }
                 return (frames, null);
             case "--assets without the game's files":
                 Directory.CreateDirectory(Path.Combine(_dir, "empty"));
                 return ([.. frames, "--assets", Path.Combine(_dir, "empty")], null);
             case "a lone surrogate in the build settings":
-                File.WriteAllText(Path.Combine(assets, "settings", "build.json"), "{ \"share\": { \"text_en\": \"a \\ud800 b\" } }");
+                File.WriteAllText(Path.Combine(Assets, "settings", "build.json"), "{ \"share\": { \"text_en\": \"a \\ud800 b\" } }");
                 return (frames, null);
             case "no display":
-                return (["--data-dir", data], new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+                return (["--data-dir", Data], new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
             case "a display that is not there":
-                return (["--data-dir", data], new() { ["DISPLAY"] = ":4093", ["WAYLAND_DISPLAY"] = null });
+                return (["--data-dir", Data], new() { ["DISPLAY"] = ":4093", ["WAYLAND_DISPLAY"] = null });
             default:
                 throw new ArgumentException(spoil);
         }
     }
 
     /// <summary>The built program and its own platform's native libraries, with or without the assets that travel with it.</summary>
-    private void copyProgram(bool withAssets)
+    private void CopyProgram(bool withAssets)
     {
-        var built = Path.GetDirectoryName(DesktopHostProcess.hostPath)!;
-        Directory.CreateDirectory(program);
+        var built = Path.GetDirectoryName(DesktopHostProcess.HostPath)!;
+        Directory.CreateDirectory(Program);
         foreach (var f in Directory.GetFiles(built))
-            File.Copy(f, Path.Combine(program, Path.GetFileName(f)));
+            File.Copy(f, Path.Combine(Program, Path.GetFileName(f)));
         var rid = "linux-" + System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture.ToString().ToLowerInvariant();
         var natives = Path.Combine(built, "runtimes", rid, "native");
-        if (Directory.Exists(natives)) Folders.copy(natives, Path.Combine(program, "runtimes", rid, "native"));
-        if (withAssets) Folders.copy(FileResourceStore.LocateAssets(), assets);
+        if (Directory.Exists(natives)) Folders.Copy(natives, Path.Combine(Program, "runtimes", rid, "native"));
+        if (withAssets) Folders.Copy(FileResourceStore.LocateAssets(), Assets);
     }
 }

@@ -19,33 +19,33 @@ public sealed class SteadyFramesWindowTests : IDisposable
     [SkippableTheory]
     [InlineData("screens-popup-en", 100)]   // a pop-up rising and fading over a round
     [InlineData("game", 150)]               // the menu's entrance and its drifting clouds
-    public void the_picture_after_n_frames_is_the_same_on_an_idle_and_a_busy_machine(string scene, int frames)
+    public void ThePictureAfterNFramesIsTheSameOnAnIdleAndABusyMachine(string scene, int frames)
     {
-        var noDisplay = DesktopHostProcess.missingDisplay();
+        var noDisplay = DesktopHostProcess.MissingDisplay();
         Skip.If(noDisplay != null, noDisplay);
 
-        var idle = shot(scene, frames, "idle");
+        var idle = Shot(scene, frames, "idle");
         PngImage busy;
         using (new CpuBurner(Environment.ProcessorCount * 2))
-            busy = shot(scene, frames, "busy");
+            busy = Shot(scene, frames, "busy");
 
-        Assert.True(idle.distinctColours(stopAt: 100) >= 100, "the idle picture looks blank");
-        Assert.Equal((idle.width, idle.height), (busy.width, busy.height));
+        Assert.True(idle.DistinctColours(stopAt: 100) >= 100, "the idle picture looks blank");
+        Assert.Equal((idle.Width, idle.Height), (busy.Width, busy.Height));
         int differ = 0;
-        for (int y = 0; y < idle.height; y++)
-            for (int x = 0; x < idle.width; x++)
+        for (int y = 0; y < idle.Height; y++)
+            for (int x = 0; x < idle.Width; x++)
                 if (idle[x, y] != busy[x, y]) differ++;
         Assert.True(differ == 0, $"{scene}: {differ} pixels differ between the idle and the busy run after {frames} frames");
     }
 
-    private PngImage shot(string scene, int frames, string name)
+    private PngImage Shot(string scene, int frames, string name)
     {
         var file = Path.Combine(_work, name + ".png");
-        var run = DesktopHostProcess.run(WindowTimeout,
+        var run = DesktopHostProcess.Run(WindowTimeout,
             "--scene", scene, "--frames", frames.ToString(), "--seed", "3", "--size", "450x800",
             "--data-dir", Path.Combine(_work, name + "-data"), "--screenshot", file);
-        Assert.True(run.exitCode == 0, run.describe());
-        return PngImage.read(file);
+        Assert.True(run.ExitCode == 0, run.Describe());
+        return PngImage.Read(file);
     }
 
     /// <summary>Threads that spin until disposed, so the machine is as busy as it gets.</summary>
@@ -59,12 +59,12 @@ public sealed class SteadyFramesWindowTests : IDisposable
             _threads = new Thread[threads];
             for (int i = 0; i < threads; i++)
             {
-                _threads[i] = new Thread(spin) { IsBackground = true, Name = "burner " + i };
+                _threads[i] = new Thread(Spin) { IsBackground = true, Name = "burner " + i };
                 _threads[i].Start();
             }
         }
 
-        private void spin()
+        private void Spin()
         {
             double x = 1;
             while (!_stop) x = Math.Sqrt(x + 1.0);

@@ -24,17 +24,17 @@ public sealed class UnchangedFramesWindowTests : IDisposable
     [InlineData("game", 200, false)]               // the menu at rest for two seconds
     [InlineData("demo-board", 60, true)]           // a board that never moves
     [InlineData("screens-popup-en", 100, false)]   // a pop-up rising and fading over a round
-    public void the_window_shows_what_drawing_every_frame_shows_and_a_still_screen_is_presented_once(string scene, int frames, bool still)
+    public void TheWindowShowsWhatDrawingEveryFrameShowsAndAStillScreenIsPresentedOnce(string scene, int frames, bool still)
     {
-        var noDisplay = DesktopHostProcess.missingDisplay();
+        var noDisplay = DesktopHostProcess.MissingDisplay();
         Skip.If(noDisplay != null, noDisplay);
 
-        var (changed, presented) = run(scene, frames, "changed-only");
-        var (every, presentedEvery) = run(scene, frames, "every-frame", "--draw-every-frame");
+        var (changed, presented) = Run(scene, frames, "changed-only");
+        var (every, presentedEvery) = Run(scene, frames, "every-frame", "--draw-every-frame");
 
-        Assert.True(every.distinctColours(stopAt: 100) >= 100, "the picture looks blank");
-        Assert.Equal((every.width, every.height), (changed.width, changed.height));
-        double differ = Pictures.differing(every, changed, tolerance: 0);
+        Assert.True(every.DistinctColours(stopAt: 100) >= 100, "the picture looks blank");
+        Assert.Equal((every.Width, every.Height), (changed.Width, changed.Height));
+        double differ = Pictures.Differing(every, changed, tolerance: 0);
         Assert.True(differ == 0, $"{scene}: after {frames} frames {differ:P2} of the pixels differ from the window that draws every frame");
         Assert.Equal(frames, presentedEvery);
         Assert.InRange(presented, 1, frames);
@@ -44,48 +44,48 @@ public sealed class UnchangedFramesWindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void the_first_frame_is_drawn_at_the_windows_size()
+    public void TheFirstFrameIsDrawnAtTheWindowsSize()
     {
-        var noDisplay = DesktopHostProcess.missingDisplay();
+        var noDisplay = DesktopHostProcess.MissingDisplay();
         Skip.If(noDisplay != null, noDisplay);
 
         // The board stands still from its first frame, so its first picture is its thirtieth.
-        var (first, _) = run("demo-board", 1, "first");
-        var (later, _) = run("demo-board", 30, "later");
+        var (first, _) = Run("demo-board", 1, "first");
+        var (later, _) = Run("demo-board", 30, "later");
 
-        Assert.True(Pictures.flatShare(first, 0, 0, first.width, first.height / 3) < 0.9, "the top of the first frame is one flat colour");
-        double differ = Pictures.differing(later, first, tolerance: 0);
+        Assert.True(Pictures.FlatShare(first, 0, 0, first.Width, first.Height / 3) < 0.9, "the top of the first frame is one flat colour");
+        double differ = Pictures.Differing(later, first, tolerance: 0);
         Assert.True(differ == 0, $"the first frame differs from the thirtieth in {differ:P2} of the pixels");
     }
 
     [SkippableFact]
-    public void a_window_uncovered_on_a_still_screen_shows_its_picture_again()
+    public void AWindowUncoveredOnAStillScreenShowsItsPictureAgain()
     {
-        var missing = LiveWindow.missingTools();
+        var missing = LiveWindow.MissingTools();
         Skip.If(missing != null, missing);
-        using var window = new LiveWindow(Path.Combine(LiveFrameWindowTests.pictures, "uncovered"), 450, 800, "--data-dir", Path.Combine(_work, "data"), "--demo-board", "--seed", "3");
+        using var window = new LiveWindow(Path.Combine(LiveFrameWindowTests.Pictures, "uncovered"), 450, 800, "--data-dir", Path.Combine(_work, "data"), "--demo-board", "--seed", "3");
 
-        var before = window.captureStill("still", ready: p => Pictures.flatShare(p) < 0.6);
-        Assert.True(Pictures.flatShare(before) < 0.6, "the board looks blank\n" + window.output);
+        var before = window.CaptureStill("still", ready: p => Pictures.FlatShare(p) < 0.6);
+        Assert.True(Pictures.FlatShare(before) < 0.6, "the board looks blank\n" + window.Output);
         for (int i = 0; i < 3; i++)
         {
-            window.uncover();
-            var after = window.captureStill($"uncovered-{i + 1}", ready: p => Pictures.differing(before, p) < 0.01, seconds: 20);
-            Assert.True(Pictures.differing(before, after) < 0.01,
-                $"uncovered, the window differs from the board it showed in {Pictures.differing(before, after):P1} of the pixels\n{window.output}");
+            window.Uncover();
+            var after = window.CaptureStill($"uncovered-{i + 1}", ready: p => Pictures.Differing(before, p) < 0.01, seconds: 20);
+            Assert.True(Pictures.Differing(before, after) < 0.01,
+                $"uncovered, the window differs from the board it showed in {Pictures.Differing(before, after):P1} of the pixels\n{window.Output}");
         }
     }
 
-    private (PngImage picture, int presented) run(string scene, int frames, string name, params string[] extra)
+    private (PngImage picture, int presented) Run(string scene, int frames, string name, params string[] extra)
     {
         var file = Path.Combine(_work, name + ".png");
         var log = Path.Combine(_work, name + ".frames");
-        var run = DesktopHostProcess.run(DesktopHostProcess.hostPath, WindowTimeout, new Dictionary<string, string?> { ["CHROMATILE_FRAME_LOG"] = log },
+        var run = DesktopHostProcess.Run(DesktopHostProcess.HostPath, WindowTimeout, new Dictionary<string, string?> { ["CHROMATILE_FRAME_LOG"] = log },
             ["--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--seed", "3", "--size", "450x800",
                 "--data-dir", Path.Combine(_work, name + "-data"), "--screenshot", file, .. extra]);
-        Assert.True(run.exitCode == 0, run.describe());
+        Assert.True(run.ExitCode == 0, run.Describe());
         var first = File.ReadLines(log).First().Split(' ');
         int presented = int.Parse(first[Array.IndexOf(first, "presented") + 1], CultureInfo.InvariantCulture);
-        return (PngImage.read(file), presented);
+        return (PngImage.Read(file), presented);
     }
 }

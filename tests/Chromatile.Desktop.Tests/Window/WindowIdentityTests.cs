@@ -13,20 +13,20 @@ public sealed class WindowIdentityTests : IDisposable
     public void Dispose() => Directory.Delete(_data, recursive: true);
 
     [SkippableFact]
-    public void the_window_has_the_games_class_and_icon()
+    public void TheWindowHasTheGamesClassAndIcon()
     {
-        var missing = LiveWindow.missingTools() ?? (File.Exists("/usr/bin/xprop") ? null : "xprop is not installed (apt-get install x11-utils).");
+        var missing = LiveWindow.MissingTools() ?? (File.Exists("/usr/bin/xprop") ? null : "xprop is not installed (apt-get install x11-utils).");
         Skip.If(missing != null, missing);
 
         string props;
         using (var window = new LiveWindow(Path.Combine(_data, "shots"), 450, 800, "--data-dir", _data))
-            props = xprop(window.windowId, "WM_CLASS", "_NET_WM_ICON");
+            props = Xprop(window.WindowId, "WM_CLASS", "_NET_WM_ICON");
 
         Assert.Contains("WM_CLASS(STRING) = \"Chromatile\", \"Chromatile\"", props);
         Assert.Contains("Icon (128 x 128)", props.Length > 2000 ? props[..2000] : props);
     }
 
-    private static string xprop(string window, params string[] names)
+    private static string Xprop(string window, params string[] names)
     {
         var start = new ProcessStartInfo("/usr/bin/xprop") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add("-id");

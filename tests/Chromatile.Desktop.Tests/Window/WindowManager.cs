@@ -14,15 +14,15 @@ public sealed class WindowManager : IDisposable
     private WindowManager(Process? process) => _process = process;
 
     /// <summary>Why no window manager can run here, or null when one can.</summary>
-    public static string? missing()
+    public static string? Missing()
     {
-        var played = PlayedWindow.missing();
+        var played = PlayedWindow.Missing();
         if (played != null) return played;
         foreach (var (tool, probe) in new[] { ("openbox", "--version"), ("xprop", "-version") })
         {
             try
             {
-                var run = DrivenHost.tool(TimeSpan.FromSeconds(30), tool, probe);
+                var run = DrivenHost.Tool(TimeSpan.FromSeconds(30), tool, probe);
                 if (run == null) return $"{tool} did not answer.";
             }
             catch (Exception e)
@@ -34,9 +34,9 @@ public sealed class WindowManager : IDisposable
     }
 
     /// <summary>Starts openbox on the display (if no window manager runs there yet) and waits until it manages windows.</summary>
-    public static WindowManager start()
+    public static WindowManager Start()
     {
-        if (running()) return new WindowManager(null);
+        if (Running()) return new WindowManager(null);
         var info = new ProcessStartInfo("openbox") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         // Its own empty configuration folder, so nothing of the machine's desktop comes in.
         var home = Path.Combine(Path.GetTempPath(), "chromatile-openbox-" + Guid.NewGuid().ToString("N"));
@@ -48,7 +48,7 @@ public sealed class WindowManager : IDisposable
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         var clock = Stopwatch.StartNew();
-        while (!running())
+        while (!Running())
         {
             if (process.HasExited) throw new InvalidOperationException($"openbox exited at once (code {process.ExitCode}).");
             if (clock.Elapsed > TimeSpan.FromSeconds(30)) throw new TimeoutException("openbox did not take the display within 30 s.");
@@ -61,7 +61,7 @@ public sealed class WindowManager : IDisposable
     /// Another application's window (xmessage, from x11-utils), given the focus as a player turning
     /// to it would; it closes when disposed.
     /// </summary>
-    public static IDisposable otherApplication()
+    public static IDisposable OtherApplication()
     {
         var info = new ProcessStartInfo("xmessage") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { "-name", "chromatile-other", "-geometry", "+500+0", "another application" }) info.ArgumentList.Add(a);
@@ -69,9 +69,9 @@ public sealed class WindowManager : IDisposable
         var clock = Stopwatch.StartNew();
         while (true)
         {
-            var found = DrivenHost.tool(TimeSpan.FromSeconds(10), "xdotool", "search", "--onlyvisible", "--classname", "chromatile-other");
+            var found = DrivenHost.Tool(TimeSpan.FromSeconds(10), "xdotool", "search", "--onlyvisible", "--classname", "chromatile-other");
             var id = found is { exitCode: 0 } f ? f.stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() : null;
-            if (id != null && DrivenHost.tool(TimeSpan.FromSeconds(10), "xdotool", "windowactivate", "--sync", id) is { exitCode: 0 }) break;
+            if (id != null && DrivenHost.Tool(TimeSpan.FromSeconds(10), "xdotool", "windowactivate", "--sync", id) is { exitCode: 0 }) break;
             if (process.HasExited || clock.Elapsed > TimeSpan.FromSeconds(30)) throw new InvalidOperationException("The other application's window did not come.");
             Thread.Sleep(100);
         }
@@ -80,25 +80,25 @@ public sealed class WindowManager : IDisposable
 
     private sealed class Other(Process process) : IDisposable
     {
-        public void Dispose() => DrivenHost.stop(process);
+        public void Dispose() => DrivenHost.Stop(process);
     }
 
     // A window manager that follows the desktop's conventions names its check window on the
     // root; the name stays behind when it ends, so the window itself must still be there.
-    private static bool running()
+    private static bool Running()
     {
-        var got = DrivenHost.tool(TimeSpan.FromSeconds(10), "xprop", "-root", "_NET_SUPPORTING_WM_CHECK");
+        var got = DrivenHost.Tool(TimeSpan.FromSeconds(10), "xprop", "-root", "_NET_SUPPORTING_WM_CHECK");
         if (got is not { exitCode: 0 } r) return false;
         int at = r.stdout.IndexOf("# ", StringComparison.Ordinal);
         if (at < 0) return false;
         var id = r.stdout[(at + 2)..].Trim();
-        var check = DrivenHost.tool(TimeSpan.FromSeconds(10), "xprop", "-id", id, "_NET_SUPPORTING_WM_CHECK");
+        var check = DrivenHost.Tool(TimeSpan.FromSeconds(10), "xprop", "-id", id, "_NET_SUPPORTING_WM_CHECK");
         return check is { exitCode: 0 };
     }
 
     public void Dispose()
     {
         if (_process == null) return;
-        DrivenHost.stop(_process);
+        DrivenHost.Stop(_process);
     }
 }

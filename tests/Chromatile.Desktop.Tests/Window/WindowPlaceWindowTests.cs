@@ -27,60 +27,60 @@ public sealed class WindowPlaceWindowTests : IDisposable
         }
     }
 
-    private PlayedWindow open() => new(_data, "--seed", "2");
+    private PlayedWindow Open() => new(_data, "--seed", "2");
 
     [SkippableFact]
-    public void the_window_reopens_and_leaves_fullscreen_where_the_player_left_it()
+    public void TheWindowReopensAndLeavesFullscreenWhereThePlayerLeftIt()
     {
-        var missing = WindowManager.missing() ?? OwnScreen.missing();
+        var missing = WindowManager.Missing() ?? OwnScreen.Missing();
         Skip.If(missing != null, missing);
         // A screen the window and its frame fit on, as a player's does (or no place is restored).
-        _screen = OwnScreen.start();
-        _manager = WindowManager.start();
+        _screen = OwnScreen.Start();
+        _manager = WindowManager.Start();
 
         (int x, int y) left;
-        using (var w = open())
+        using (var w = Open())
         {
-            left = w.place();   // where the window manager put it
-            w.close();
+            left = w.Place();   // where the window manager put it
+            w.Close();
         }
         for (int run = 0; run < 3; run++)
         {
-            using var w = open();
-            Assert.True(w.has("Window: restored"), w.log);
-            Assert.Equal(left, w.place());
+            using var w = Open();
+            Assert.True(w.Has("Window: restored"), w.Log);
+            Assert.Equal(left, w.Place());
             if (run == 1)
             {
                 // Fullscreen and back, twice, without closing.
                 for (int i = 0; i < 2; i++)
                 {
-                    w.key("F11").untilLogged("Window: fullscreen");
-                    int back = w.count("Window: 450 x 800");
-                    w.key("F11");
-                    w.untilLogged("Window: 450 x 800", back + 1);
-                    Assert.Equal(left, w.place());
+                    w.Key("F11").UntilLogged("Window: fullscreen");
+                    int back = w.Count("Window: 450 x 800");
+                    w.Key("F11");
+                    w.UntilLogged("Window: 450 x 800", back + 1);
+                    Assert.Equal(left, w.Place());
                 }
             }
-            w.close();
+            w.Close();
         }
 
         // Closed in fullscreen: it opens in fullscreen, and leaving it finds the place it had.
-        using (var w = open())
+        using (var w = Open())
         {
-            w.key("F11").untilLogged("Window: fullscreen");
-            w.close();
+            w.Key("F11").UntilLogged("Window: fullscreen");
+            w.Close();
         }
-        using (var w = open())
+        using (var w = Open())
         {
-            Assert.True(w.has("Window: restored 450 x 800, fullscreen"), w.log);
-            w.key("F11").untilLogged("Window: 450 x 800");
-            Assert.Equal(left, w.place());
-            w.close();
+            Assert.True(w.Has("Window: restored 450 x 800, fullscreen"), w.Log);
+            w.Key("F11").UntilLogged("Window: 450 x 800");
+            Assert.Equal(left, w.Place());
+            w.Close();
         }
-        using (var w = open())
+        using (var w = Open())
         {
-            Assert.Equal(left, w.place());
-            w.close();
+            Assert.Equal(left, w.Place());
+            w.Close();
         }
     }
 }

@@ -35,12 +35,12 @@ public static class ColourVision
     ];
 
     /// <summary>A CIELAB colour.</summary>
-    public readonly record struct Lab(double L, double a, double b);
+    public readonly record struct Lab(double L, double A, double B);
 
     /// <summary>The sRGB colour (0..255 each) as seen with <paramref name="vision"/>, in CIELAB.</summary>
-    public static Lab seen(int r8, int g8, int b8, Vision vision)
+    public static Lab Seen(int r8, int g8, int b8, Vision vision)
     {
-        double r = linear(r8 / 255.0), g = linear(g8 / 255.0), b = linear(b8 / 255.0);
+        double r = Linear(r8 / 255.0), g = Linear(g8 / 255.0), b = Linear(b8 / 255.0);
         var m = vision switch
         {
             Vision.Protanopia => s_protanopia,
@@ -58,36 +58,36 @@ public static class ColourVision
             g = Math.Clamp(sg, 0, 1);
             b = Math.Clamp(sb, 0, 1);
         }
-        return labOfLinear(r, g, b);
+        return LabOfLinear(r, g, b);
     }
 
-    public static Lab seen(uint rgba, Vision vision) =>
-        seen((int)(rgba >> 24), (int)((rgba >> 16) & 0xFF), (int)((rgba >> 8) & 0xFF), vision);
+    public static Lab Seen(uint rgba, Vision vision) =>
+        Seen((int)(rgba >> 24), (int)((rgba >> 16) & 0xFF), (int)((rgba >> 8) & 0xFF), vision);
 
-    private static double linear(double c) => c <= 0.04045 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
+    private static double Linear(double c) => c <= 0.04045 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
 
-    private static Lab labOfLinear(double r, double g, double b)
+    private static Lab LabOfLinear(double r, double g, double b)
     {
         // sRGB primaries, D65 white
         double x = 0.4124564 * r + 0.3575761 * g + 0.1804375 * b;
         double y = 0.2126729 * r + 0.7151522 * g + 0.0721750 * b;
         double z = 0.0193339 * r + 0.1191920 * g + 0.9503041 * b;
-        double fx = f(x / 0.95047), fy = f(y), fz = f(z / 1.08883);
+        double fx = F(x / 0.95047), fy = F(y), fz = F(z / 1.08883);
         return new Lab(116 * fy - 16, 500 * (fx - fy), 200 * (fy - fz));
 
-        static double f(double t) => t > 216.0 / 24389 ? Math.Cbrt(t) : (24389.0 / 27 * t + 16) / 116;
+        static double F(double t) => t > 216.0 / 24389 ? Math.Cbrt(t) : (24389.0 / 27 * t + 16) / 116;
     }
 
     /// <summary>CIEDE2000 colour difference (Sharma, Wu and Dalal 2005), with kL = kC = kH = 1.</summary>
-    public static double deltaE2000(Lab p, Lab q)
+    public static double DeltaE2000(Lab p, Lab q)
     {
-        double c1 = Math.Sqrt(p.a * p.a + p.b * p.b), c2 = Math.Sqrt(q.a * q.a + q.b * q.b);
+        double c1 = Math.Sqrt(p.A * p.A + p.B * p.B), c2 = Math.Sqrt(q.A * q.A + q.B * q.B);
         double cMean = (c1 + c2) / 2;
         double c7 = Math.Pow(cMean, 7);
         double g = 0.5 * (1 - Math.Sqrt(c7 / (c7 + Math.Pow(25, 7))));
-        double a1 = (1 + g) * p.a, a2 = (1 + g) * q.a;
-        double cp1 = Math.Sqrt(a1 * a1 + p.b * p.b), cp2 = Math.Sqrt(a2 * a2 + q.b * q.b);
-        double hp1 = hue(p.b, a1), hp2 = hue(q.b, a2);
+        double a1 = (1 + g) * p.A, a2 = (1 + g) * q.A;
+        double cp1 = Math.Sqrt(a1 * a1 + p.B * p.B), cp2 = Math.Sqrt(a2 * a2 + q.B * q.B);
+        double hp1 = Hue(p.B, a1), hp2 = Hue(q.B, a2);
 
         double dL = q.L - p.L;
         double dC = cp2 - cp1;
@@ -98,7 +98,7 @@ public static class ColourVision
             if (dh > 180) dh -= 360;
             else if (dh < -180) dh += 360;
         }
-        double dH = 2 * Math.Sqrt(cp1 * cp2) * Math.Sin(rad(dh / 2));
+        double dH = 2 * Math.Sqrt(cp1 * cp2) * Math.Sin(Rad(dh / 2));
 
         double lMean = (p.L + q.L) / 2;
         double cpMean = (cp1 + cp2) / 2;
@@ -109,8 +109,8 @@ public static class ColourVision
             else hMean = hMean < 360 ? (hMean + 360) / 2 : (hMean - 360) / 2;
         }
 
-        double t = 1 - 0.17 * Math.Cos(rad(hMean - 30)) + 0.24 * Math.Cos(rad(2 * hMean))
-            + 0.32 * Math.Cos(rad(3 * hMean + 6)) - 0.20 * Math.Cos(rad(4 * hMean - 63));
+        double t = 1 - 0.17 * Math.Cos(Rad(hMean - 30)) + 0.24 * Math.Cos(Rad(2 * hMean))
+            + 0.32 * Math.Cos(Rad(3 * hMean + 6)) - 0.20 * Math.Cos(Rad(4 * hMean - 63));
         double dTheta = 30 * Math.Exp(-Math.Pow((hMean - 275) / 25, 2));
         double cp7 = Math.Pow(cpMean, 7);
         double rc = 2 * Math.Sqrt(cp7 / (cp7 + Math.Pow(25, 7)));
@@ -118,18 +118,18 @@ public static class ColourVision
         double sl = 1 + 0.015 * l50 / Math.Sqrt(20 + l50);
         double sc = 1 + 0.045 * cpMean;
         double sh = 1 + 0.015 * cpMean * t;
-        double rt = -Math.Sin(rad(2 * dTheta)) * rc;
+        double rt = -Math.Sin(Rad(2 * dTheta)) * rc;
 
         double l = dL / sl, c = dC / sc, h = dH / sh;
         return Math.Sqrt(l * l + c * c + h * h + rt * c * h);
 
-        static double hue(double b, double a)
+        static double Hue(double b, double a)
         {
             if (a == 0 && b == 0) return 0;
             double deg = Math.Atan2(b, a) * 180 / Math.PI;
             return deg < 0 ? deg + 360 : deg;
         }
 
-        static double rad(double deg) => deg * Math.PI / 180;
+        static double Rad(double deg) => deg * Math.PI / 180;
     }
 }

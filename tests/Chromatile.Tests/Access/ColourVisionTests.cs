@@ -12,26 +12,26 @@ public class ColourVisionTests
     [InlineData(50.0, 2.49, -0.001, 50.0, -2.49, 0.0009, 7.1792)]
     [InlineData(50.0, 2.5, 0.0, 73.0, 25.0, -18.0, 27.1492)]
     [InlineData(60.2574, -34.0099, 36.2677, 60.4626, -34.1751, 39.4387, 1.2644)]
-    public void ciede2000_matches_the_published_pairs(double l1, double a1, double b1, double l2, double a2, double b2, double expected)
+    public void Ciede2000MatchesThePublishedPairs(double l1, double a1, double b1, double l2, double a2, double b2, double expected)
     {
-        Assert.Equal(expected, deltaE2000(new Lab(l1, a1, b1), new Lab(l2, a2, b2)), 3);
-        Assert.Equal(expected, deltaE2000(new Lab(l2, a2, b2), new Lab(l1, a1, b1)), 3);
+        Assert.Equal(expected, DeltaE2000(new Lab(l1, a1, b1), new Lab(l2, a2, b2)), 3);
+        Assert.Equal(expected, DeltaE2000(new Lab(l2, a2, b2), new Lab(l1, a1, b1)), 3);
     }
 
     [Fact]
-    public void srgb_colours_land_on_their_cielab_values_and_greys_look_the_same_to_everyone()
+    public void SrgbColoursLandOnTheirCielabValuesAndGreysLookTheSameToEveryone()
     {
-        var red = seen(255, 0, 0, Vision.Normal);
+        var red = Seen(255, 0, 0, Vision.Normal);
         Assert.Equal(53.24, red.L, 1);
-        Assert.Equal(80.09, red.a, 1);
-        Assert.Equal(67.20, red.b, 1);
+        Assert.Equal(80.09, red.A, 1);
+        Assert.Equal(67.20, red.B, 1);
         foreach (var vision in All)
         {
-            var grey = seen(128, 128, 128, vision);
+            var grey = Seen(128, 128, 128, vision);
             Assert.Equal(53.59, grey.L, 1);
-            Assert.True(Math.Abs(grey.a) < 0.2 && Math.Abs(grey.b) < 0.2, $"{vision} turns grey into ({grey.a:0.00}, {grey.b:0.00})");
+            Assert.True(Math.Abs(grey.A) < 0.2 && Math.Abs(grey.B) < 0.2, $"{vision} turns grey into ({grey.A:0.00}, {grey.B:0.00})");
         }
         // The classic confusion: pure red and a green of similar lightness come close without red cones.
-        Assert.True(deltaE2000(seen(200, 80, 0, Vision.Protanopia), seen(110, 110, 0, Vision.Protanopia)) < deltaE2000(seen(200, 80, 0, Vision.Normal), seen(110, 110, 0, Vision.Normal)) / 3);
+        Assert.True(DeltaE2000(Seen(200, 80, 0, Vision.Protanopia), Seen(110, 110, 0, Vision.Protanopia)) < DeltaE2000(Seen(200, 80, 0, Vision.Normal), Seen(110, 110, 0, Vision.Normal)) / 3);
     }
 }

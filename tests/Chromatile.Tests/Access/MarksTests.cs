@@ -21,10 +21,10 @@ public sealed class MarksTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     /// <summary>Every tile picture in the scene with the colour it stands for: sprites and interface images alike.</summary>
-    private static List<(Block.Tags colour, string picture, string where, int order)> tilesInScene()
+    private static List<(Block.Tags colour, string picture, string where, int order)> TilesInScene()
     {
         var found = new List<(Block.Tags, string, string, int)>();
-        void walk(SceneObject o)
+        void Walk(SceneObject o)
         {
             if (o.GetComponent<TileMark>() is { } mark)
             {
@@ -32,54 +32,54 @@ public sealed class MarksTests : IDisposable
                 var picture = sprite?.Sprite?.Path ?? o.GetComponent<Image>()?.Sprite?.Path ?? "";
                 found.Add((mark.colour, picture, o.Parent?.Name + "/" + o.Name, sprite?.SortingOrder ?? -1));
             }
-            foreach (var c in o.Children) walk(c);
+            foreach (var c in o.Children) Walk(c);
         }
-        foreach (var r in Runtime.Scene.Roots) walk(r);
+        foreach (var r in Runtime.Scene.Roots) Walk(r);
         return found;
     }
 
     // Stones keep their own art whatever the switch says.
-    private static string expected(Block.Tags colour, bool marks) =>
+    private static string Expected(Block.Tags colour, bool marks) =>
         colour == Block.Tags.ColorBlack ? Block.StoneTile
         : marks && TileMarks.markName(colour) is { } name ? TileMarks.Folder + name : TileMarks.PlainTile;
 
-    private static void assertDressed(bool marks, string when)
+    private static void AssertDressed(bool marks, string when)
     {
-        var wrong = tilesInScene().Where(t => t.picture != expected(t.colour, marks)).ToList();
+        var wrong = TilesInScene().Where(t => t.picture != Expected(t.colour, marks)).ToList();
         Assert.True(wrong.Count == 0, $"{when}: " + string.Join(", ", wrong.Select(w => $"{w.where} {w.colour} shows {w.picture}")));
     }
 
-    private static string logo(HeadlessHost host) => host.mode().main_view.root.FindChild("logo")!.GetComponent<Image>()!.Sprite!.Path;
+    private static string Logo(HeadlessHost host) => host.Mode().main_view.root.FindChild("logo")!.GetComponent<Image>()!.Sprite!.Path;
 
     // The about screen's emblem is in colour; it carries the marks as the menu's does.
-    private static string aboutLogo(HeadlessHost host) => host.mode().about_view.root.FindChild("about/logo")!.GetComponent<Image>()!.Sprite!.Path;
+    private static string AboutLogo(HeadlessHost host) => host.Mode().about_view.root.FindChild("about/logo")!.GetComponent<Image>()!.Sprite!.Path;
 
     [Fact]
-    public void the_board_the_piece_falling_tiles_a_card_and_the_logo_follow_the_switch_at_once_and_stones_keep_their_look()
+    public void TheBoardThePieceFallingTilesACardAndTheLogoFollowTheSwitchAtOnceAndStonesKeepTheirLook()
     {
-        using var host = _folder.host().start();
-        host.firstPiece();
-        Assert.Equal(TileMarks.Logo, logo(host));
-        Assert.Equal(TileMarks.ColourLogo, aboutLogo(host));
+        using var host = _folder.Host().Start();
+        host.FirstPiece();
+        Assert.Equal(TileMarks.Logo, Logo(host));
+        Assert.Equal(TileMarks.ColourLogo, AboutLogo(host));
 
         // A board with every colour and a stone, and an elimination whose tiles are still falling.
-        var map = host.map();
+        var map = host.Map();
         for (int x = 0; x < 5; x++) Staging.setCell(map, x, 11, new[] { Block.Tags.ColorGreen, Block.Tags.ColorRed, Block.Tags.ColorBlue, Block.Tags.ColorYellow, Block.Tags.ColorPurple }[x]);
         Staging.setCell(map, 6, 11, Block.Tags.ColorBlack);
-        host.redGroupBeside(0);
-        host.dragPieceTo(1, 0).holdAndRelease();
+        host.RedGroupBeside(0);
+        host.DragPieceTo(1, 0).HoldAndRelease();
         var card = GuideNode.Create("guide_join");
-        var tiles = tilesInScene();
+        var tiles = TilesInScene();
         Assert.True(map.nodes[0, 0].isEmpty());
         Assert.True(tiles.Count(t => t.order == 4) >= 4, "the eliminated tiles are falling away");   // falling tiles go on top
         Assert.Contains(tiles, t => t.colour == Block.Tags.ColorBlack);
         Assert.Contains(tiles, t => t.where.StartsWith("art/board_"));
-        assertDressed(false, "before the switch");
+        AssertDressed(false, "before the switch");
 
         AccessSwitches.toggleMarks();
-        assertDressed(true, "right after the switch, in the same frame");
-        Assert.Equal(TileMarks.MarkedColourLogo, logo(host));
-        Assert.Equal(TileMarks.MarkedColourLogo, aboutLogo(host));
+        AssertDressed(true, "right after the switch, in the same frame");
+        Assert.Equal(TileMarks.MarkedColourLogo, Logo(host));
+        Assert.Equal(TileMarks.MarkedColourLogo, AboutLogo(host));
         // The card's pictures go by their tint: yellow, green, blue and yellow on the board, red in hand.
         Assert.Equal(
             ["marks/yellow", "marks/green", "marks/blue", "marks/yellow", "marks/red", "marks/red"],
@@ -87,92 +87,92 @@ public sealed class MarksTests : IDisposable
                 .Select(n => card.root.FindChild("art/" + n)!.GetComponent<Image>()!.Sprite!.Path["gameplay/".Length..]));
 
         // What is drawn from now on is marked too: the next piece, new board tiles.
-        host.waitForPiece();
+        host.WaitForPiece();
         Staging.setCell(map, 8, 11, Block.Tags.ColorGreen);
-        assertDressed(true, "the next piece and a new tile");
+        AssertDressed(true, "the next piece and a new tile");
 
         AccessSwitches.toggleMarks();
-        assertDressed(false, "switched off again");
-        Assert.Equal(TileMarks.Logo, logo(host));
-        Assert.Equal(TileMarks.ColourLogo, aboutLogo(host));
+        AssertDressed(false, "switched off again");
+        Assert.Equal(TileMarks.Logo, Logo(host));
+        Assert.Equal(TileMarks.ColourLogo, AboutLogo(host));
         card.destroy();
     }
 
     [Fact]
-    public void with_marks_the_menus_logo_shows_each_tile_in_its_own_colour_and_its_random_tint_comes_back_without()
+    public void WithMarksTheMenusLogoShowsEachTileInItsOwnColourAndItsRandomTintComesBackWithout()
     {
-        using var host = _folder.host().start();
-        host.toMenu();
-        var menu = host.mode().main_view;
+        using var host = _folder.Host().Start();
+        host.ToMenu();
+        var menu = host.Mode().main_view;
         var image = menu.root.FindChild("logo")!.GetComponent<Image>()!;
-        host.until(() => menu.gameplay.Interactable, "the menu in place");
+        host.Until(() => menu.gameplay.Interactable, "the menu in place");
         var tint = image.Color;
         Assert.NotEqual(Color.White, tint);
 
         // The tinted logo's tiles would all be one colour under five different marks: with the
         // marks on it is the logo in colour, untinted, each tile with its own colour's mark.
-        host.key(Key.M);
-        Assert.Equal(TileMarks.MarkedColourLogo, logo(host));
+        host.Key(Key.M);
+        Assert.Equal(TileMarks.MarkedColourLogo, Logo(host));
         Assert.Equal(Color.White, image.Color);
         // A tap on the logo draws a new tint as ever, and the tiles keep their own colours.
-        host.click(menu.logo_color, "the logo");
+        host.Click(menu.logo_color, "the logo");
         Assert.Equal(Color.White, image.Color);
 
         // Without the marks the design's tinted logo is back, in the tint last drawn.
-        host.key(Key.M);
-        Assert.Equal(TileMarks.Logo, logo(host));
+        host.Key(Key.M);
+        Assert.Equal(TileMarks.Logo, Logo(host));
         Assert.NotEqual(Color.White, image.Color);
         Assert.NotEqual(tint, image.Color);
-        host.click(menu.logo_color, "the logo");
+        host.Click(menu.logo_color, "the logo");
         Assert.NotEqual(Color.White, image.Color);
     }
 
     [Fact]
-    public void the_settings_buttons_and_the_keys_throw_the_switches_save_them_and_relabel_the_open_panel()
+    public void TheSettingsButtonsAndTheKeysThrowTheSwitchesSaveThemAndRelabelTheOpenPanel()
     {
-        using var host = _folder.host().start();
-        host.toMenu();
-        var settings = host.mode().settings_view;
-        host.click(host.mode().main_view.settings, "menu's settings");
-        host.until(() => settings.back.Interactable, "the settings panel in place");
+        using var host = _folder.Host().Start();
+        host.ToMenu();
+        var settings = host.Mode().settings_view;
+        host.Click(host.Mode().main_view.settings, "menu's settings");
+        host.Until(() => settings.back.Interactable, "the settings panel in place");
         Assert.Equal("Colour Marks: Off", SystemPanelsRigLabel(settings.marks));
         Assert.Equal("Reduce Motion: Off", SystemPanelsRigLabel(settings.motion));
 
-        host.click(settings.marks, "marks");
+        host.Click(settings.marks, "marks");
         Assert.True(DesktopPrefs.Get().marks);
         Assert.Equal("Colour Marks: On", SystemPanelsRigLabel(settings.marks));
-        Assert.Contains("\"marks\":true", File.ReadAllText(_folder.file(DesktopPrefs.FileName)));
-        Assert.Equal(TileMarks.MarkedColourLogo, logo(host));
+        Assert.Contains("\"marks\":true", File.ReadAllText(_folder.File(DesktopPrefs.FileName)));
+        Assert.Equal(TileMarks.MarkedColourLogo, Logo(host));
 
-        host.click(settings.motion, "reduce motion");
+        host.Click(settings.motion, "reduce motion");
         Assert.True(DesktopPrefs.Get().reduce_motion);
         Assert.Equal("Reduce Motion: On", SystemPanelsRigLabel(settings.motion));
 
         // The keys throw the same switches; the open panel shows it at once.
-        host.key(Key.M);
+        host.Key(Key.M);
         Assert.False(DesktopPrefs.Get().marks);
         Assert.Equal("Colour Marks: Off", SystemPanelsRigLabel(settings.marks));
-        Assert.Equal(TileMarks.Logo, logo(host));
-        host.key(Key.N).key(Key.N);
-        Assert.Contains("\"marks\":false,\"reduce_motion\":true", File.ReadAllText(_folder.file(DesktopPrefs.FileName)));
-        Assert.DoesNotContain("marks", _folder.read());   // the player's record keeps its members
+        Assert.Equal(TileMarks.Logo, Logo(host));
+        host.Key(Key.N).Key(Key.N);
+        Assert.Contains("\"marks\":false,\"reduce_motion\":true", File.ReadAllText(_folder.File(DesktopPrefs.FileName)));
+        Assert.DoesNotContain("marks", _folder.Read());   // the player's record keeps its members
     }
 
     [Fact]
-    public void the_two_switches_take_no_press_once_the_panel_is_leaving()
+    public void TheTwoSwitchesTakeNoPressOnceThePanelIsLeaving()
     {
-        using var host = _folder.host().start();
-        host.toMenu();
-        var settings = host.mode().settings_view;
-        host.click(host.mode().main_view.settings, "menu's settings");
-        host.until(() => settings.back.Interactable, "the settings panel in place");
+        using var host = _folder.Host().Start();
+        host.ToMenu();
+        var settings = host.Mode().settings_view;
+        host.Click(host.Mode().main_view.settings, "menu's settings");
+        host.Until(() => settings.back.Interactable, "the settings panel in place");
         settings.hide(true);
-        host.step();
+        host.Step();
         long clicks = UiSystem.Current!.ClickCount;
-        host.play(Hand.click(settings.marks.SceneObject));
+        host.Play(Hand.click(settings.marks.SceneObject));
         Assert.False(DesktopPrefs.Get().marks);
         // A six-button setting still answers, as the panel's rule has it.
-        host.play(Hand.click(settings.music.SceneObject));
+        host.Play(Hand.click(settings.music.SceneObject));
         Assert.Equal(clicks + 1, UiSystem.Current.ClickCount);
     }
 
@@ -185,34 +185,34 @@ public sealed class MarksTests : IDisposable
     [InlineData("{\"marks\":\"yes\",\"reduce_motion\":1}", false)]   // wrong types
     [InlineData("[true]", false)]
     [InlineData("{\"marks\":true}", true)]
-    public void a_stored_choice_marks_the_first_board_and_an_unusable_file_gives_plain_tiles(string? file, bool marked)
+    public void AStoredChoiceMarksTheFirstBoardAndAnUnusableFileGivesPlainTiles(string? file, bool marked)
     {
-        if (file != null) File.WriteAllText(_folder.file(DesktopPrefs.FileName), file);
-        using var host = _folder.host().start();
-        host.firstPiece();
+        if (file != null) File.WriteAllText(_folder.File(DesktopPrefs.FileName), file);
+        using var host = _folder.Host().Start();
+        host.FirstPiece();
         Assert.Equal(marked, DesktopPrefs.Get().marks);
         Assert.False(DesktopPrefs.Get().reduce_motion);
-        assertDressed(marked, "the first piece");
-        Assert.Equal(marked ? TileMarks.MarkedColourLogo : TileMarks.Logo, logo(host));
-        Assert.Equal(marked ? TileMarks.MarkedColourLogo : TileMarks.ColourLogo, aboutLogo(host));
+        AssertDressed(marked, "the first piece");
+        Assert.Equal(marked ? TileMarks.MarkedColourLogo : TileMarks.Logo, Logo(host));
+        Assert.Equal(marked ? TileMarks.MarkedColourLogo : TileMarks.ColourLogo, AboutLogo(host));
         // One line says what became of an unusable file; nothing else complains.
-        Assert.True(host.lines.Count(l => l.Contains(DesktopPrefs.FileName)) <= 1, string.Join("\n", host.lines));
-        Assert.DoesNotContain(host.lines, l => l.Contains("Exception"));
+        Assert.True(host.Lines.Count(l => l.Contains(DesktopPrefs.FileName)) <= 1, string.Join("\n", host.Lines));
+        Assert.DoesNotContain(host.Lines, l => l.Contains("Exception"));
     }
 
     [Fact]
-    public void a_folder_that_refuses_the_save_still_switches_the_marks_for_the_run_with_one_line()
+    public void AFolderThatRefusesTheSaveStillSwitchesTheMarksForTheRunWithOneLine()
     {
-        using var host = _folder.host();
+        using var host = _folder.Host();
         UserDataFile.Get().files = new PrefsRefusingFiles();
-        host.firstPiece();
+        host.FirstPiece();
         AccessSwitches.toggleMarks();
-        assertDressed(true, "marks on, not saved");
+        AssertDressed(true, "marks on, not saved");
         AccessSwitches.toggleMarks();
         AccessSwitches.toggleMarks();
-        assertDressed(true, "on again");
-        Assert.Single(host.lines, l => l.StartsWith("Cannot save the desktop preferences"));
-        Assert.False(File.Exists(_folder.file(DesktopPrefs.FileName)));
+        AssertDressed(true, "on again");
+        Assert.Single(host.Lines, l => l.StartsWith("Cannot save the desktop preferences"));
+        Assert.False(File.Exists(_folder.File(DesktopPrefs.FileName)));
     }
 
     /// <summary>The disk, except that the desktop preferences cannot be written.</summary>
@@ -235,19 +235,19 @@ public sealed class MarksTests : IDisposable
     }
 
     [Fact]
-    public void the_command_line_turns_marks_on_for_the_run_only_until_the_player_chooses()
+    public void TheCommandLineTurnsMarksOnForTheRunOnlyUntilThePlayerChooses()
     {
-        using (var host = _folder.host().start())
+        using (var host = _folder.Host().Start())
         {
             DesktopPrefs.Get().applyForRun(true, null);
-            host.firstPiece();
-            assertDressed(true, "marks from the command line");
-            Assert.False(File.Exists(_folder.file(DesktopPrefs.FileName)));
+            host.FirstPiece();
+            AssertDressed(true, "marks from the command line");
+            Assert.False(File.Exists(_folder.File(DesktopPrefs.FileName)));
         }
-        using (var host = _folder.host().start())
+        using (var host = _folder.Host().Start())
         {
-            host.firstPiece();
-            assertDressed(false, "the next run without the option");
+            host.FirstPiece();
+            AssertDressed(false, "the next run without the option");
         }
     }
 
@@ -268,7 +268,7 @@ public sealed class MarksTests : IDisposable
     [InlineData("8C97A3", Block.Tags.None)]          // the cards' stones, and the board's
     [InlineData("2c3e50", Block.Tags.None)]
     [InlineData("FFFFFF", Block.Tags.None)]
-    public void a_card_picture_takes_the_mark_of_the_colour_its_tint_is_nearest(string hex, Block.Tags colour)
+    public void ACardPictureTakesTheMarkOfTheColourItsTintIsNearest(string hex, Block.Tags colour)
     {
         Assert.Equal(colour, TileMarks.colourOfTint(ColorExten.Hex(hex)));
     }

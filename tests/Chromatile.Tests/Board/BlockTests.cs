@@ -19,7 +19,7 @@ public class BlockTests
     [InlineData(new[] { Block.Tags.None }, Block.Tags.None)]
     public void TheColourFollowsThePriorityOrder(Block.Tags[] tags, Block.Tags expected)
     {
-        using var host = BoardFixture.host();
+        using var host = BoardFixture.Host();
         var b = new Block();
         b.addTag(tags);
         Assert.Equal(expected, b.getColorTag());
@@ -50,7 +50,7 @@ public class BlockTests
     [Fact]
     public void AnEmptyBlockIgnoresPositionChanges()
     {
-        using var host = BoardFixture.host();
+        using var host = BoardFixture.Host();
         var b = new Block();
         b.addTag(Block.Tags.None);
         b.draw(3);
@@ -65,27 +65,27 @@ public class BlockTests
     [Fact]
     public void ThePressLaysTheTileOnItsShadowAndTheReleaseLiftsItBack()
     {
-        using var host = BoardFixture.host();
+        using var host = BoardFixture.Host();
         var b = new Block();
         b.addTag(Block.Tags.TypeNormal, Block.Tags.ColorRed);
         b.draw(3);
         var p = new Vector3(0.5f, 0.7f, 0f);
         b.setPosition(p);
-        assertNear(p + new Vector3(-0.03f, -0.03f, 0), b.shadow!.LocalPosition);
+        AssertNear(p + new Vector3(-0.03f, -0.03f, 0), b.shadow!.LocalPosition);
         Assert.Equal(3, b.entity!.GetComponent<SpriteRenderer>()!.SortingOrder);
         Assert.Equal(2, b.shadow.GetComponent<SpriteRenderer>()!.SortingOrder);
         Assert.Equal(ColorSkin.Get().red, b.entity.GetComponent<SpriteRenderer>()!.Color);
 
         b.magnetion();
-        host.wait(0.1f);
+        host.Wait(0.1f);
         Assert.NotEqual(p, b.entity.LocalPosition);
-        host.wait(0.1f);
-        assertNear(b.shadow.LocalPosition, b.entity.LocalPosition);
+        host.Wait(0.1f);
+        AssertNear(b.shadow.LocalPosition, b.entity.LocalPosition);
 
         // released halfway down, the press is finished first and the lift starts from the shadow
         b.reMagnetion();
-        host.wait(0.34f);
-        assertNear(p, b.entity.LocalPosition);
+        host.Wait(0.34f);
+        AssertNear(p, b.entity.LocalPosition);
     }
 
     [Fact]
@@ -108,9 +108,9 @@ public class BlockTests
     [Fact]
     public void AnEliminatedBlockFallsAwayAndBothSpritesGoOneAndAHalfSecondsLater()
     {
-        using var host = BoardFixture.host();
-        var map = board("RRR");
-        map.join(piece("R").at(3, 0));
+        using var host = BoardFixture.Host();
+        var map = BoardFixture.Board("RRR");
+        map.join(Piece("R").At(3, 0));
         // the three reds already on the board were never drawn; the joined one is
         var tile = Runtime.Scene.Roots.Single(o => o.Name == "blockTile");
         var shadow = Runtime.Scene.Roots.Single(o => o.Name == "shadow");
@@ -121,17 +121,17 @@ public class BlockTests
         Assert.Null(map.nodes[0, 3].entity);   // the cell has let go of the falling sprites
         float startY = tile.Position.Y;
 
-        host.wait(0.5f);
+        host.Wait(0.5f);
         Assert.InRange(sprite.Color.A, 0.2f, 0.3f);
-        host.wait(0.4f);                        // 0.9 s: the fall and the tilt are over
+        host.Wait(0.4f);                        // 0.9 s: the fall and the tilt are over
         Assert.Equal(startY - 2f, tile.Position.Y, 3);
         Assert.InRange(tile.LocalEulerAngles.Z, -20f, 19f);
         Assert.Equal(tile.LocalEulerAngles.Z, MathF.Round(tile.LocalEulerAngles.Z));
 
-        host.wait(0.5f);                        // 1.4 s
+        host.Wait(0.5f);                        // 1.4 s
         Assert.False(tile.IsDestroyed);
         Assert.False(shadow.IsDestroyed);
-        host.wait(0.15f);                       // 1.55 s
+        host.Wait(0.15f);                       // 1.55 s
         Assert.True(tile.IsDestroyed);
         Assert.True(shadow.IsDestroyed);
     }
@@ -139,13 +139,13 @@ public class BlockTests
     [Fact]
     public void ACellTakesANewBlockWhileTheOldOneIsStillFalling()
     {
-        using var host = BoardFixture.host();
-        var map = board("RRR");
-        map.join(piece("R").at(3, 0));
+        using var host = BoardFixture.Host();
+        var map = BoardFixture.Board("RRR");
+        map.join(Piece("R").At(3, 0));
         var falling = Runtime.Scene.Roots.Single(o => o.Name == "blockTile");
-        host.wait(0.3f);
+        host.Wait(0.3f);
 
-        Assert.True(map.join(piece("G").at(3, 0)));
+        Assert.True(map.join(Piece("G").At(3, 0)));
         var fresh = map.nodes[0, 3].entity!;
         Assert.NotSame(falling, fresh);
         var lightRed = ColorSkin.Get().red;
@@ -156,7 +156,7 @@ public class BlockTests
         Assert.Equal(lightRed with { A = 0 }, falling.GetComponent<SpriteRenderer>()!.Color with { A = 0 });
         ColorSkin.Get().setStyle(0);
 
-        host.wait(1.3f);
+        host.Wait(1.3f);
         Assert.True(falling.IsDestroyed);
         Assert.False(fresh.IsDestroyed);
     }
@@ -164,12 +164,12 @@ public class BlockTests
     [Fact]
     public void AStoneIsDrawnWithItsOwnUntintedArtAndKeepsItsColourValueInBothStyles()
     {
-        using var host = BoardFixture.host();
+        using var host = BoardFixture.Host();
         var stone = new Block();
-        BoardFixture.setCell(stone, '#');
+        BoardFixture.SetCell(stone, '#');
         stone.draw(1);
         var normal = new Block();
-        BoardFixture.setCell(normal, 'B');
+        BoardFixture.SetCell(normal, 'B');
         normal.draw(1);
 
         var look = stone.entity!.GetComponent<SpriteRenderer>()!;
@@ -189,10 +189,10 @@ public class BlockTests
     public void AStoneWithoutItsArtIsDrawnWithThePlainTile()
     {
         var store = new Chromatile.Tests.Shell.CountingStore();
-        foreach (var p in BoardFixture.SpritePaths) store.with(p, p == Block.StoneTile ? null : BoardFixture.sprite(p));
-        using var host = new HeadlessHost(new HeadlessOptions { store = store });
+        foreach (var p in BoardFixture.SpritePaths) store.With(p, p == Block.StoneTile ? null : BoardFixture.Sprite(p));
+        using var host = new HeadlessHost(new HeadlessOptions { Store = store });
         var stone = new Block();
-        BoardFixture.setCell(stone, '#');
+        BoardFixture.SetCell(stone, '#');
         stone.draw(1);
         Assert.Equal("gameplay/blockTile", stone.entity!.GetComponent<SpriteRenderer>()!.Sprite!.Path);
     }
@@ -200,10 +200,10 @@ public class BlockTests
     [Fact]
     public void MissingArtDrawsNothingAndBreaksNothing()
     {
-        using var host = BoardFixture.hostWithoutArt();
-        var map = board("RRR");
+        using var host = BoardFixture.HostWithoutArt();
+        var map = BoardFixture.Board("RRR");
         map.startAnim();
-        var reports = BoardFixture.reports(map);
+        var reports = BoardFixture.Reports(map);
         var bb = BuildingBlock.B4_0();
         bb.init();
         bb.randomBlock();
@@ -214,23 +214,23 @@ public class BlockTests
         bb.updateColor();
         bb.freeze();
         bb.unfreeze();
-        Assert.True(map.join(piece("R").at(3, 0)));
+        Assert.True(map.join(Piece("R").At(3, 0)));
         map.showDebug();
         map.updateColor();
         map.destory();
-        host.wait(2f);
+        host.Wait(2f);
 
         Assert.Equal(4, Assert.Single(reports).num);
         Assert.Null(map.background);
-        Assert.DoesNotContain(host.lines, l => l.Contains("Exception"));
+        Assert.DoesNotContain(host.Lines, l => l.Contains("Exception"));
     }
 
     [Fact]
     public void ATileSitsAtTheCentreOfItsCell()
     {
-        using var host = BoardFixture.host();
+        using var host = BoardFixture.Host();
         var tile = new Tile { point = new(2, 3) };
         tile.create(7);
-        assertNear(new Vector3(0.8f, 1.12f, 0f), tile.block!.Position);
+        AssertNear(new Vector3(0.8f, 1.12f, 0f), tile.block!.Position);
     }
 }

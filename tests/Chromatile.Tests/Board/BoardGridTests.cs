@@ -22,9 +22,9 @@ public class BoardGridTests
 
     [Theory]
     [MemberData(nameof(Changes))]
-    public void The_grid_follows_every_change_of_a_cells_tags(string change, char expected)
+    public void TheGridFollowsEveryChangeOfACellsTags(string change, char expected)
     {
-        var map = board("...", "G..");
+        var map = BoardFixture.Board("...", "G..");
         var cell = map.nodes[1, 1];
         switch (change)
         {
@@ -37,25 +37,25 @@ public class BoardGridTests
                 cell.addTag(Block.Tags.TypeNormal);
                 break;
             case "removeTag":
-                setCell(cell, 'R');
+                SetCell(cell, 'R');
                 cell.removeTag(Block.Tags.TypeNormal, Block.Tags.ColorRed);
                 cell.addTag(Block.Tags.None);
                 break;
             case "tags.clear then addTag":
-                setCell(cell, 'R');
+                SetCell(cell, 'R');
                 cell.tags.clear();
                 cell.addTag(Block.Tags.TypeNormal, Block.Tags.ColorGreen);
                 break;
             case "tags.remove and tags.add":
-                setCell(cell, 'R');
+                SetCell(cell, 'R');
                 cell.tags.remove(Block.Tags.ColorRed);
                 cell.tags.add(Block.Tags.ColorYellow);
                 break;
             case "tags.setFrom":
-                cell.tags.setFrom(piece("P").blocks[0, 0].tags);
+                cell.tags.setFrom(Piece("P").blocks[0, 0].tags);
                 break;
             case "another set put in its place":
-                cell.tags = piece("#").blocks[0, 0].tags.clone();
+                cell.tags = Piece("#").blocks[0, 0].tags.clone();
                 break;
             case "the set put in its place changed later":
                 var fresh = new Tag<Block.Tags>();
@@ -70,19 +70,19 @@ public class BoardGridTests
                 break;
         }
 
-        Assert.Equal(expected, charOf(cell));
+        Assert.Equal(expected, CharOf(cell));
         Assert.Equal(cell.isEmpty(), map.model.isEmpty(1, 1));
         Assert.Equal(cell.getColorTag(), map.model[1, 1]);
         // and the rules see it: the room for a single block there, the census of stones and blocks
-        Assert.Equal(cell.isEmpty(), map.fits(piece("R").at(1, 1)));
+        Assert.Equal(cell.isEmpty(), map.fits(Piece("R").At(1, 1)));
         var tool = map.pickTool();
         var expectedTool = new PickTool();
         PickTool.fill(expectedTool, 108 - (expected == '.' ? 1 : 2), expected == '#' ? 1 : 0, expected is '.' or '#' ? 1 : 2,
             expected == 'R' ? 1 : 0, expected == 'Y' ? 1 : 0, expected == 'G' ? 2 : 1, expected == 'B' ? 1 : 0, expected == 'P' ? 1 : 0, 108, map.level);
-        Assert.Equal(ratios(expectedTool), ratios(tool));
+        Assert.Equal(Ratios(expectedTool), Ratios(tool));
     }
 
-    private static float[] ratios(PickTool t) =>
+    private static float[] Ratios(PickTool t) =>
         [t.red_ratio, t.green_ratio, t.yellow_ratio, t.purple_ratio, t.blue_ratio, t.normal_ratio, t.stone_ratio, t.stuff, t.active, t.inactive];
 }
 
@@ -97,7 +97,7 @@ public class BoardModelFitTests
     [InlineData(1, 1, -1, 0, false)]
     [InlineData(1, 1, 0, -1, false)]
     [InlineData(1, 1, 8, 11, true)]    // the far corner
-    public void a_piece_fits_only_inside_the_board(int w, int h, int x, int y, bool fits)
+    public void APieceFitsOnlyInsideTheBoard(int w, int h, int x, int y, bool fits)
     {
         var model = new BoardModel();
         var piece = Enumerable.Repeat(Block.Tags.ColorRed, w * h).ToArray();

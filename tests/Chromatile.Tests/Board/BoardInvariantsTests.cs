@@ -12,27 +12,27 @@ namespace Chromatile.Tests.Board;
 /// </summary>
 public sealed class BoardInvariantsTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(new HeadlessOptions { seed = 4 });
+    private readonly HeadlessHost _host = new(new HeadlessOptions { Seed = 4 });
 
     public void Dispose() => _host.Dispose();
 
     /// <summary>Bot play until the board holds a few blocks, checking the invariants on every frame.</summary>
-    private Map playUntilBlocks(int blocks)
+    private Map PlayUntilBlocks(int blocks)
     {
-        _host.start();
+        _host.Start();
         var bot = new RoundBot();
         for (int f = 0; f < 60_000; f++)
         {
-            _host.apply(bot.next());
-            var broken = BoardInvariants.check(_host.game.gameplay);
-            Assert.True(broken == null, $"frame {_host.frames}: {broken}");
-            var m = _host.game.gameplay!;
-            if (m.inRound && m.map != null && !m.isLocked && filled(m.map).Count >= blocks && filled(m.map).Count < 100) return m.map;
+            _host.Apply(bot.next());
+            var broken = BoardInvariants.Check(_host.Game.gameplay);
+            Assert.True(broken == null, $"frame {_host.Frames}: {broken}");
+            var m = _host.Game.gameplay!;
+            if (m.inRound && m.map != null && !m.isLocked && Filled(m.map).Count >= blocks && Filled(m.map).Count < 100) return m.map;
         }
         throw new Xunit.Sdk.XunitException("the board never held enough blocks");
     }
 
-    private static List<StaticBlock> filled(Map map)
+    private static List<StaticBlock> Filled(Map map)
     {
         var list = new List<StaticBlock>();
         foreach (var n in map.nodes)
@@ -40,7 +40,7 @@ public sealed class BoardInvariantsTests : IDisposable
         return list;
     }
 
-    private static StaticBlock firstEmpty(Map map)
+    private static StaticBlock FirstEmpty(Map map)
     {
         foreach (var n in map.nodes)
             if (n.isEmpty()) return n;
@@ -55,10 +55,10 @@ public sealed class BoardInvariantsTests : IDisposable
     [InlineData("a tile off its cell", "not at the cell's centre")]
     [InlineData("two cells sharing one tile", "shares its tile with another cell")]
     [InlineData("an empty cell that also holds a colour", "is empty but also holds")]
-    public void each_drift_between_model_and_picture_is_caught(string fault, string message)
+    public void EachDriftBetweenModelAndPictureIsCaught(string fault, string message)
     {
-        var map = playUntilBlocks(6);
-        var block = filled(map)[0];
+        var map = PlayUntilBlocks(6);
+        var block = Filled(map)[0];
         var colour = block.getColorTag();
         switch (fault)
         {
@@ -82,32 +82,32 @@ public sealed class BoardInvariantsTests : IDisposable
                 block.entity!.Position += new Vector3(0.32f, 0f, 0f);
                 break;
             case "two cells sharing one tile":
-                var other = firstEmpty(map);
+                var other = FirstEmpty(map);
                 other.tags = block.tags.clone();
                 other.entity = block.entity;
                 break;
             case "an empty cell that also holds a colour":
-                firstEmpty(map).tags.add(Block.Tags.ColorGreen);
+                FirstEmpty(map).tags.add(Block.Tags.ColorGreen);
                 break;
         }
-        var verdict = BoardInvariants.check(_host.game.gameplay);
+        var verdict = BoardInvariants.Check(_host.Game.gameplay);
         Assert.NotNull(verdict);
         Assert.Contains(message, verdict);
     }
 
     [Fact]
-    public void between_rounds_no_board_tile_is_left_standing()
+    public void BetweenRoundsNoBoardTileIsLeftStanding()
     {
-        playUntilBlocks(4);
-        var leftover = aBoardTile();
-        Assert.Null(BoardInvariants.check(_host.game.gameplay));
-        _host.game.gameplay!.destoryGame();
-        _host.step();
-        Assert.Null(BoardInvariants.check(_host.game.gameplay));   // the torn-down board's blocks fall away
+        PlayUntilBlocks(4);
+        var leftover = ABoardTile();
+        Assert.Null(BoardInvariants.Check(_host.Game.gameplay));
+        _host.Game.gameplay!.destoryGame();
+        _host.Step();
+        Assert.Null(BoardInvariants.Check(_host.Game.gameplay));   // the torn-down board's blocks fall away
 
         leftover.GetComponentInChildren<SpriteRenderer>()!.SortingOrder = BoardInvariants.BoardTileOrder;   // one stays up
-        Assert.Contains("where the board holds no block", BoardInvariants.check(_host.game.gameplay));
+        Assert.Contains("where the board holds no block", BoardInvariants.Check(_host.Game.gameplay));
     }
 
-    private SceneObject aBoardTile() => filled(_host.game.gameplay!.map!)[0].entity!;
+    private SceneObject ABoardTile() => Filled(_host.Game.gameplay!.map!)[0].entity!;
 }

@@ -11,39 +11,39 @@ public class BoardLookTests
     [Fact]
     public void TheIntroRaisesTheBackdropIntoTheCentreAndLaysOutHiddenDots()
     {
-        using var host = BoardFixture.host();
+        using var host = BoardFixture.Host();
         var map = new Map(9, 12);
         map.startAnim();
         var bg = map.background!;
         var sprite = bg.GetComponent<SpriteRenderer>()!;
-        assertNear(new Vector3(1.44f, 0.96f, 0f), bg.Position);
+        AssertNear(new Vector3(1.44f, 0.96f, 0f), bg.Position);
         Assert.Equal(0f, sprite.Color.A);
         Assert.Equal(new Vector3(0.5f, 0.5f, 1f), bg.LocalScale);
 
         Assert.Equal(88, map.debug_nodes!.Count);
-        assertNear(new Vector3(0.32f, 0.32f, 0f), map.debug_nodes[0].SceneObject.Position);
-        assertNear(new Vector3(8 * 0.32f, 11 * 0.32f, 0f), map.debug_nodes[^1].SceneObject.Position);
+        AssertNear(new Vector3(0.32f, 0.32f, 0f), map.debug_nodes[0].SceneObject.Position);
+        AssertNear(new Vector3(8 * 0.32f, 11 * 0.32f, 0f), map.debug_nodes[^1].SceneObject.Position);
 
-        host.wait(0.5f);
+        host.Wait(0.5f);
         Assert.Equal(1f, sprite.Color.A);
         Assert.True(bg.Position.Y < 1.92f - 1e-3f);
-        host.wait(0.2f);
-        assertNear(new Vector3(1.44f, 1.92f, 0f), bg.Position);
+        host.Wait(0.2f);
+        AssertNear(new Vector3(1.44f, 1.92f, 0f), bg.Position);
         Assert.Equal(new Vector3(0.5f, 0.5f, 1f), bg.LocalScale);
         Assert.All(map.debug_nodes, d => Assert.Equal(0f, d.Color.A));
 
         map.showDebug();
-        host.wait(0.5f);
+        host.Wait(0.5f);
         Assert.All(map.debug_nodes, d => Assert.Equal(0.75f, d.Color.A, 4));
         map.hideDebug();
-        host.wait(0.5f);
+        host.Wait(0.5f);
         Assert.All(map.debug_nodes, d => Assert.Equal(0f, d.Color.A, 4));
     }
 
     [Fact]
     public void ABoardOfOneRowHasNoDots()
     {
-        using var host = BoardFixture.host();
+        using var host = BoardFixture.Host();
         var map = new Map(9, 1);
         map.debugDraw(true);
         Assert.Empty(map.debug_nodes!);
@@ -52,11 +52,11 @@ public class BoardLookTests
     [Fact]
     public void TheTeardownFadesTheBackdropDropsTheDotsAndLetsTheBlocksFall()
     {
-        using var host = BoardFixture.host();
+        using var host = BoardFixture.Host();
         var map = new Map(9, 12);
         map.startAnim();
-        host.wait(1f);
-        map.join(piece("RG").at(0, 0));
+        host.Wait(1f);
+        map.join(Piece("RG").At(0, 0));
         var dots = map.debug_nodes!.Select(d => d.SceneObject).ToArray();
         var tiles = new[] { map.nodes[0, 0].entity!, map.nodes[0, 1].entity! };
         var bg = map.background!;
@@ -66,22 +66,22 @@ public class BoardLookTests
         Assert.All(dots, d => Assert.True(d.IsDestroyed));
         Assert.All(tiles, t => Assert.Equal(4, t.GetComponent<SpriteRenderer>()!.SortingOrder));
 
-        host.wait(0.5f);
+        host.Wait(0.5f);
         Assert.Equal(0f, bg.GetComponent<SpriteRenderer>()!.Color.A, 4);
         Assert.False(bg.IsDestroyed);
-        host.wait(0.35f);
+        host.Wait(0.35f);
         Assert.True(bg.IsDestroyed);
-        host.wait(0.7f);
+        host.Wait(0.7f);
         Assert.All(tiles, t => Assert.True(t.IsDestroyed));
     }
 
     [Fact]
     public void UpdateColorRepaintsTheBackdropAndTheBlocksFromThePalette()
     {
-        using var host = BoardFixture.host();
+        using var host = BoardFixture.Host();
         var map = new Map(9, 12);
         map.startAnim();
-        map.join(piece("RB").at(4, 4));
+        map.join(Piece("RB").At(4, 4));
         ColorSkin.Get().setStyle(1);
         map.updateColor();
         Assert.Equal(ColorSkin.Get().gui_white, map.background!.GetComponent<SpriteRenderer>()!.Color);

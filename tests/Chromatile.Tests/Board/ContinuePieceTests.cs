@@ -5,31 +5,31 @@ namespace Chromatile.Tests.Board;
 /// <summary>The room a continue would make, and the piece it hands out: one that fits, drawn from the shape pool restricted to the shapes that fit.</summary>
 public sealed class ContinuePieceTests
 {
-    private static BlockPickMgr picker => BlockPickMgr.Get();
+    private static BlockPickMgr Picker => BlockPickMgr.Get();
 
     [Theory]
     [InlineData('R', "", false)]              // full of blocks: nothing would fit after a continue
     [InlineData('R', "#", true)]              // one stone: a single block fits once it has gone
     [InlineData('#', "", true)]               // all stones
     [InlineData('R', ".", true)]              // an empty cell is room already
-    public void a_continue_helps_only_when_some_shape_fits_once_the_stones_have_gone(char fill, string bottomRow, bool helps)
+    public void AContinueHelpsOnlyWhenSomeShapeFitsOnceTheStonesHaveGone(char fill, string bottomRow, bool helps)
     {
-        using var host = BoardFixture.host();
-        var map = BoardFixture.filled(fill, bottomRow);
+        using var host = BoardFixture.Host();
+        var map = BoardFixture.Filled(fill, bottomRow);
         Assert.Equal(helps, BlockPickMgr.anyShapeFitsWithoutStones(map));
     }
 
     [Fact]
-    public void the_piece_drawn_after_a_continue_is_of_a_shape_that_fits_and_each_fitting_shape_comes_alike()
+    public void ThePieceDrawnAfterAContinueIsOfAShapeThatFitsAndEachFittingShapeComesAlike()
     {
-        using var host = BoardFixture.host(seed: 5);
+        using var host = BoardFixture.Host(seed: 5);
         // Room for a 1 × 2 upright piece only: the single block and the domino (either way up) fit.
-        var map = BoardFixture.filled('R', "P.", "G.");
-        picker.updatePick(map.pickTool());
+        var map = BoardFixture.Filled('R', "P.", "G.");
+        Picker.updatePick(map.pickTool());
         var seen = new Dictionary<BuildingBlock.Type, int>();
         for (int i = 0; i < 400; i++)
         {
-            var bb = picker.bbThatFits(map);
+            var bb = Picker.bbThatFits(map);
             Assert.True(map.hasSpace(bb));
             var type = bb.width * bb.height == 1 ? BuildingBlock.Type.B1 : BuildingBlock.Type.B2;
             Assert.True(bb.width * bb.height <= 2, "a shape that does not fit was drawn");
@@ -40,20 +40,20 @@ public sealed class ContinuePieceTests
     }
 
     [Fact]
-    public void with_room_for_every_shape_the_draw_is_the_ordinary_one()
+    public void WithRoomForEveryShapeTheDrawIsTheOrdinaryOne()
     {
-        using var a = BoardFixture.host(seed: 9);
-        var map = BoardFixture.board();
-        picker.updatePick(map.pickTool());
+        using var a = BoardFixture.Host(seed: 9);
+        var map = BoardFixture.Board();
+        Picker.updatePick(map.pickTool());
         var restricted = new List<(int, int)>();
-        for (int i = 0; i < 20; i++) { var bb = picker.bbThatFits(map); restricted.Add((bb.width, bb.height)); }
+        for (int i = 0; i < 20; i++) { var bb = Picker.bbThatFits(map); restricted.Add((bb.width, bb.height)); }
         a.Dispose();
 
-        using var b = BoardFixture.host(seed: 9);
-        var again = BoardFixture.board();
-        picker.updatePick(again.pickTool());
+        using var b = BoardFixture.Host(seed: 9);
+        var again = BoardFixture.Board();
+        Picker.updatePick(again.pickTool());
         var ordinary = new List<(int, int)>();
-        for (int i = 0; i < 20; i++) { var bb = picker.bb(); ordinary.Add((bb.width, bb.height)); }
+        for (int i = 0; i < 20; i++) { var bb = Picker.bb(); ordinary.Add((bb.width, bb.height)); }
         Assert.Equal(ordinary, restricted);
     }
 }

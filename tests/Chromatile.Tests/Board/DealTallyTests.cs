@@ -43,22 +43,22 @@ public sealed class DealTallyTests
     [Fact]
     public void ARoundsTallyCountsEveryPieceItDealtAndTheGameOverPanelShowsIt()
     {
-        using var host = new HeadlessHost(new HeadlessOptions { seed = 5 });
-        host.start();
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = 5 });
+        host.Start();
         var bot = new RoundBot();
         int joins = 0;
         Chromatile.Game.board.Map? counted = null;
-        while (host.game.gameplay?.gameover_view?.isUp != true && host.frames < 400_000)
+        while (host.Game.gameplay?.gameover_view?.isUp != true && host.Frames < 400_000)
         {
-            host.play([bot.next()]);
+            host.Play([bot.next()]);
             // Every join the board takes reports once.
-            if (host.game.gameplay?.map is { } map && map != counted && host.mode().inRound)
+            if (host.Game.gameplay?.map is { } map && map != counted && host.Mode().inRound)
             {
                 counted = map;
                 map.getScore += (_, _) => joins++;
             }
         }
-        var m = host.mode();
+        var m = host.Mode();
         var tally = m.deal;
         // Every piece was joined but the one that found no room, and the one before the continue when it was taken.
         Assert.Equal(joins + (m.canContinue ? 1 : 2), tally.pieces);
@@ -69,16 +69,16 @@ public sealed class DealTallyTests
         Assert.Equal(m.level, tally.levelOf[tally.levels - 1]);
         Assert.True(m.freshCountdown);   // the run's first round
 
-        host.until(() => m.gameover_view.state == ViewState.Shown, "the game-over screen");
-        host.click(m.gameover_view.deal, "how were my pieces dealt");
-        host.until(() => m.deal_view.state == ViewState.Shown, "the dealing panel");
+        host.Until(() => m.gameover_view.state == ViewState.Shown, "the game-over screen");
+        host.Click(m.gameover_view.deal, "how were my pieces dealt");
+        host.Until(() => m.deal_view.state == ViewState.Shown, "the dealing panel");
         Assert.Equal($"This round: {tally.pieces} pieces, {tally.colouredBlocks} coloured blocks, {tally.stones} stones", m.deal_view.summary.Content);
         var lines = m.deal_view.content.Children.Where(c => c.Name.StartsWith("stone", StringComparison.Ordinal) && char.IsDigit(c.Name[^1]))
             .Select(c => c.GetComponent<Chromatile.Engine.Text>()!.Content).ToList();
         Assert.Equal(tally.levels, lines.Count);
         Assert.Equal($"Level 1: {tally.beforeStone[0]} (1.7)", lines[0]);
-        host.key(Chromatile.Engine.Key.Escape);
-        host.until(() => m.deal_view.state == ViewState.Hidden, "the panel closed by Escape");
+        host.Key(Chromatile.Engine.Key.Escape);
+        host.Until(() => m.deal_view.state == ViewState.Hidden, "the panel closed by Escape");
         Assert.True(m.gameover_view.isUp);
     }
 }

@@ -30,7 +30,7 @@ public class PieceTests
     {
         var bb = BuildingBlock.Create(type);
         Assert.Equal((w, h), (bb.width, bb.height));
-        Assert.Equal(occupied, cells(bb));
+        Assert.Equal(occupied, Cells(bb));
         for (int r = 0; r < h; r++)
         for (int c = 0; c < w; c++)
         {
@@ -51,7 +51,7 @@ public class PieceTests
         bb.rotation();
         Assert.Equal((w, h), (bb.width, bb.height));
         var expected = Enumerable.Range(0, flat.Length / 2).Select(i => (flat[2 * i], flat[2 * i + 1])).ToArray();
-        Assert.Equal(expected, cells(bb));
+        Assert.Equal(expected, Cells(bb));
     }
 
     [Theory]
@@ -85,7 +85,7 @@ public class PieceTests
             Assert.Same(original[r, c], bb.blocks[r, c]);
     }
 
-    private static Vector3[] tileLocals(BuildingBlock bb) =>
+    private static Vector3[] TileLocals(BuildingBlock bb) =>
         Enumerable.Range(0, bb.height).SelectMany(r => Enumerable.Range(0, bb.width).Select(c => bb.blocks[r, c]))
             .Where(b => b.entity != null).Select(b => b.entity!.LocalPosition).ToArray();
 
@@ -95,7 +95,7 @@ public class PieceTests
     [InlineData(BuildingBlock.Type.B1, new[] { 0f, 0f })]
     public void DrawCentresTheBlocksOnThePieceWithShadowsDownAndLeft(BuildingBlock.Type type, float[] flat)
     {
-        using var host = BoardFixture.host();
+        using var host = BoardFixture.Host();
         var bb = BuildingBlock.Create(type);
         bb.init();
         bb.randomBlock();
@@ -105,15 +105,15 @@ public class PieceTests
         for (int pass = 0; pass < 2; pass++)
         {
             bb.draw(3);
-            var tiles = tileLocals(bb);
+            var tiles = TileLocals(bb);
             Assert.Equal(expected.Length, tiles.Length);
-            for (int i = 0; i < tiles.Length; i++) assertNear(expected[i], tiles[i]);
+            for (int i = 0; i < tiles.Length; i++) AssertNear(expected[i], tiles[i]);
             foreach (var b in bb.blocks)
             {
                 if (b.entity == null) continue;
                 Assert.Same(bb.entity, b.entity.Parent);
-                assertNear(b.entity.LocalPosition + new Vector3(-0.03f, -0.03f, 0), b.shadow!.LocalPosition);
-                assertNear(b.entity.LocalPosition, b.position);
+                AssertNear(b.entity.LocalPosition + new Vector3(-0.03f, -0.03f, 0), b.shadow!.LocalPosition);
+                AssertNear(b.entity.LocalPosition, b.position);
             }
             bb.moveTo(new Vector3(1.2f, 3.7f, 0));
             for (int i = 0; i < 4; i++) bb.rotation();
@@ -133,14 +133,14 @@ public class PieceTests
     [InlineData(3.0f, 1.0f, -0.1f, 0f, 2.9f, 1.0f)]
     public void MovesStopAtTheScreensEdgesAxisByAxis(float x, float y, float dx, float dy, float ex, float ey)
     {
-        using var host = BoardFixture.host();
+        using var host = BoardFixture.Host();
         var bb = BuildingBlock.B1();
         bb.init();
         bb.entity!.Position = new Vector3(x, y, 0);
         bb.position = new Vector3(x, y, 0);
         bb.move(new Vector3(dx, dy, 0));
-        assertNear(new Vector3(ex, ey, 0), bb.position);
-        assertNear(new Vector3(ex, ey, 0), bb.entity.Position);
+        AssertNear(new Vector3(ex, ey, 0), bb.position);
+        AssertNear(new Vector3(ex, ey, 0), bb.entity.Position);
     }
 
     [Theory]
@@ -151,7 +151,7 @@ public class PieceTests
     [InlineData(-30f, -30f)]
     public void AMoveOfAnyLengthKeepsTheWholeShapeInView(float dx, float dy)
     {
-        using var host = BoardFixture.host();
+        using var host = BoardFixture.Host();
         var bb = BuildingBlock.Create(BuildingBlock.Type.B4_2L);
         bb.init();
         bb.entity!.Position = bb.position = new Vector3(1.44f, 2.0f, 0);
@@ -168,40 +168,40 @@ public class PieceTests
         // and one move back brings it on
         var at = bb.position;
         bb.move(new Vector3(-MathF.Sign(dx) * 0.1f, -MathF.Sign(dy) * 0.1f, 0));
-        assertNear(at + new Vector3(-MathF.Sign(dx) * 0.1f, -MathF.Sign(dy) * 0.1f, 0), bb.position);
+        AssertNear(at + new Vector3(-MathF.Sign(dx) * 0.1f, -MathF.Sign(dy) * 0.1f, 0), bb.position);
     }
 
     [Fact]
     public void MoveToUsesTheSameClamps()
     {
-        using var host = BoardFixture.host();
+        using var host = BoardFixture.Host();
         var bb = BuildingBlock.B2();
         bb.init();
         bb.moveTo(new Vector3(1.44f, 5.5f, 0f));            // from the centre of the view: allowed
-        assertNear(new Vector3(1.44f, 5.5f, 0f), bb.position);
+        AssertNear(new Vector3(1.44f, 5.5f, 0f), bb.position);
         bb.moveTo(new Vector3(1.44f, 9f, 0f));              // already over the top
-        assertNear(new Vector3(1.44f, 5.5f, 0f), bb.position);
+        AssertNear(new Vector3(1.44f, 5.5f, 0f), bb.position);
     }
 
     [Fact]
     public void OffsetGlidesThePieceAndUpdateFollows()
     {
-        using var host = BoardFixture.host();
+        using var host = BoardFixture.Host();
         var bb = BuildingBlock.B1();
         bb.init();
         bb.offset(new Vector3(0.3f, -0.2f, 0f));
-        host.wait(0.1f);
+        host.Wait(0.1f);
         bb.update();
         Assert.InRange(bb.position.X, 0.05f, 0.29f);
-        host.wait(0.12f);
+        host.Wait(0.12f);
         bb.update();
-        assertNear(new Vector3(0.3f, -0.2f, 0f), bb.position);
+        AssertNear(new Vector3(0.3f, -0.2f, 0f), bb.position);
     }
 
     [Fact]
     public void AnAnimatedTurnEndsWhereAFreshDrawOfTheTurnedModelWouldBe()
     {
-        using var host = BoardFixture.host();
+        using var host = BoardFixture.Host();
         var bb = BuildingBlock.B4_1();
         bb.init();
         bb.randomBlock();
@@ -209,26 +209,26 @@ public class PieceTests
         bb.moveTo(new Vector3(1.5f, 3f, 0f));
 
         bb.rotationAnim(true);
-        host.wait(0.15f);
+        host.Wait(0.15f);
         Assert.Equal((3, 2), (bb.width, bb.height));            // the model turns at the end
         Assert.InRange(bb.entity!.LocalEulerAngles.Z, -89f, -1f);
-        host.wait(0.2f);
+        host.Wait(0.2f);
         Assert.Equal((2, 3), (bb.width, bb.height));
-        assertLaidOut(bb);
+        AssertLaidOut(bb);
 
         // a tap afterwards (turn and redraw) keeps model and picture together
         bb.rotation();
         bb.draw(3);
-        assertLaidOut(bb);
+        AssertLaidOut(bb);
 
         // two turns asked back to back end turned twice from there
         bb.rotationAnim(true);
-        host.step();
+        host.Step();
         bb.rotationAnim(true);
-        host.wait(0.5f);
+        host.Wait(0.5f);
         Assert.Equal((3, 2), (bb.width, bb.height));
-        Assert.Equal(new[] { (0, 0), (1, 0), (2, 0), (1, 1) }, cells(bb));
-        assertLaidOut(bb);
+        Assert.Equal(new[] { (0, 0), (1, 0), (2, 0), (1, 1) }, Cells(bb));
+        AssertLaidOut(bb);
         Assert.Equal(4, Runtime.Scene.Roots.Single(o => o.Name == "BuildingBlock").ChildCount / 2);
     }
 
@@ -236,7 +236,7 @@ public class PieceTests
     [MemberData(nameof(AllTypes))]
     public void APieceLetGoOfComesBackAsANewOneOfItsShapeWhateverItWentThrough(BuildingBlock.Type type)
     {
-        using var host = BoardFixture.host();
+        using var host = BoardFixture.Host();
         var bb = BuildingBlock.Create(type);
         bb.init();
         bb.randomBlock();
@@ -246,14 +246,14 @@ public class PieceTests
         bb.draw(3);
         bb.magnetion();
         bb.rotationAnim(true);                     // a turn still on its way when the piece goes
-        host.step(3);
+        host.Step(3);
         Assert.False(bb.renew());                  // its object is still in the scene
         bb.destroy();
 
         Assert.True(bb.renew());
         var fresh = BuildingBlock.Create(type);
         Assert.Equal((fresh.width, fresh.height), (bb.width, bb.height));
-        Assert.Equal(cells(fresh), cells(bb));
+        Assert.Equal(Cells(fresh), Cells(bb));
         Assert.Equal(Vector3.Zero, bb.position);
         Assert.Null(bb.entity);
         for (int r = 0; r < bb.height; r++)
@@ -269,9 +269,9 @@ public class PieceTests
         bb.randomBlock();
         bb.draw(3);
         bb.rotationAnim(true);
-        host.wait(0.5f);
+        host.Wait(0.5f);
         Assert.Equal((fresh.height, fresh.width), (bb.width, bb.height));
-        assertLaidOut(bb);
+        AssertLaidOut(bb);
     }
 
     [Fact]
@@ -279,7 +279,7 @@ public class PieceTests
     {
         // The tiles of a redraw are the ones the old draw let go of, made anew: the press that
         // was still settling them onto their shadows must not move them any more.
-        using var host = BoardFixture.host();
+        using var host = BoardFixture.Host();
         var bb = BuildingBlock.B4_1();
         bb.init();
         bb.randomBlock();
@@ -288,16 +288,16 @@ public class PieceTests
         var old = bb.blocks.Cast<Block>().Where(b => b.entity != null).Select(b => b.entity!).ToHashSet();
 
         bb.magnetion();
-        host.step(2);
+        host.Step(2);
         bb.rotation();
         bb.draw(3);
         Assert.Contains(bb.blocks.Cast<Block>().First(b => b.entity != null).entity!, old);
-        host.wait(0.3f);
-        assertLaidOut(bb);
+        host.Wait(0.3f);
+        AssertLaidOut(bb);
     }
 
     /// <summary>Every drawn tile stands in the world where the model says, around the piece's centre, with its shadow beside it.</summary>
-    private static void assertLaidOut(BuildingBlock bb)
+    private static void AssertLaidOut(BuildingBlock bb)
     {
         for (int r = 0; r < bb.height; r++)
         for (int c = 0; c < bb.width; c++)
@@ -305,8 +305,8 @@ public class PieceTests
             var b = bb.blocks[r, c];
             if (b.hasTag(Block.Tags.None)) continue;
             var want = bb.entity!.Position + new Vector3((c - (bb.width - 1) * 0.5f) * 0.32f, (r - (bb.height - 1) * 0.5f) * 0.32f, 0);
-            assertNear(want, b.entity!.Position);
-            assertNear(want + new Vector3(-0.03f, -0.03f, 0), b.shadow!.Position);
+            AssertNear(want, b.entity!.Position);
+            AssertNear(want + new Vector3(-0.03f, -0.03f, 0), b.shadow!.Position);
             Assert.Equal(0f, b.entity.EulerAngles.Z, 3);
         }
     }
@@ -314,14 +314,14 @@ public class PieceTests
     [Fact]
     public void RandomBlockDrawsAKindForEachOccupiedCellOnly()
     {
-        using var host = BoardFixture.host();
+        using var host = BoardFixture.Host();
         var picker = BlockPickMgr.Get();
         picker.stone_watch = 100;
         var bb = BuildingBlock.B3_0();
         bb.randomBlock();
         Assert.Equal(97, picker.stone_watch);
         Assert.Equal(new[] { Block.Tags.None }, bb.blocks[1, 1].tags.tags);
-        foreach (var (c, r) in cells(bb))
+        foreach (var (c, r) in Cells(bb))
         {
             var tags = bb.blocks[r, c].tags.tags;
             Assert.Equal(2, tags.Count);
@@ -337,7 +337,7 @@ public class PieceTests
     [Fact]
     public void ClonesKeepSizePositionAndTagsButNoSprites()
     {
-        using var host = BoardFixture.host();
+        using var host = BoardFixture.Host();
         var bb = BuildingBlock.B4_3L();
         bb.init();
         bb.randomBlock();
@@ -359,7 +359,7 @@ public class PieceTests
     [Fact]
     public void DestroyTakesThePieceAndItsSpritesAtOnce()
     {
-        using var host = BoardFixture.host();
+        using var host = BoardFixture.Host();
         var bb = BuildingBlock.B4_0();
         bb.init();
         bb.randomBlock();
@@ -373,10 +373,10 @@ public class PieceTests
     [Fact]
     public void APieceOutsideTheTenShapesHasNoSizeAndEverythingOnItDoesNothing()
     {
-        using var host = BoardFixture.host();
+        using var host = BoardFixture.Host();
         var bb = BuildingBlock.Create((BuildingBlock.Type)42);
         Assert.Equal((0, 0), (bb.width, bb.height));
-        Assert.Empty(cells(bb));
+        Assert.Empty(Cells(bb));
 
         var picker = BlockPickMgr.Get();
         int watch = picker.stone_watch;
@@ -395,23 +395,23 @@ public class PieceTests
         bb.move(new Vector3(0.1f, 0.1f, 0f));
         bb.moveTo(new Vector3(1f, 1f, 0f));
         bb.offset(new Vector3(0.1f, 0f, 0f));
-        host.wait(0.5f);
+        host.Wait(0.5f);
         bb.update();
         var copy = bb.clone();
 
-        var map = board("RRR", "#..");
-        var before = picture(map);
+        var map = BoardFixture.Board("RRR", "#..");
+        var before = Picture(map);
         map.hasSpace(bb);
         map.inlay(bb);
         map.join(bb);
         bb.destroy(true);
-        host.wait(2f);
+        host.Wait(2f);
 
         Assert.Equal((0, 0), (bb.width, bb.height));
         Assert.Equal((0, 0), (copy.width, copy.height));
         Assert.Equal(watch, picker.stone_watch);
-        Assert.Equal(before, picture(map));
+        Assert.Equal(before, Picture(map));
         Assert.Equal(0, bb.entity!.ChildCount);
-        Assert.DoesNotContain(host.lines, l => l.Contains("Exception"));
+        Assert.DoesNotContain(host.Lines, l => l.Contains("Exception"));
     }
 }

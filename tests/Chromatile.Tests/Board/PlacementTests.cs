@@ -40,9 +40,9 @@ public class PlacementTests
     [InlineData(0f, 3.70f, -1, -1)]         // top edge beyond 4.0
     public void ASingleBlockSnapsToTheNearestCell(float left, float bottom, int col, int row)
     {
-        using var host = BoardFixture.host();
+        using var host = BoardFixture.Host();
         var map = new Map(9, 12);
-        var bb = piece("R");
+        var bb = Piece("R");
         bb.position = new Vector3(left + 0.16f, bottom + 0.16f, 0f);
         bool joined = map.join(bb);
         Assert.Equal(col >= 0, joined);
@@ -61,35 +61,35 @@ public class PlacementTests
     [InlineData(2.3999f, 3.36f)] // both edges within a hair: the top one counts
     public void ABoundPokingOutOfTheRectIsRefusedEvenWhereOnlyItsBlankCornerWouldBe(float left, float bottom)
     {
-        using var host = BoardFixture.host();
+        using var host = BoardFixture.Host();
         var map = new Map(9, 12);
-        var bb = piece("R.", "RR");
+        var bb = Piece("R.", "RR");
         bb.init();
         bb.draw(3);
         bb.position = new Vector3(left + 0.32f, bottom + 0.32f, 0f);
         bb.entity!.Position = bb.position;
         Assert.False(map.inlay(bb));
         Assert.False(map.join(bb));
-        host.wait(0.3f);
+        host.Wait(0.3f);
         bb.update();
-        assertNear(new Vector3(left + 0.32f, bottom + 0.32f, 0f), bb.position);
+        AssertNear(new Vector3(left + 0.32f, bottom + 0.32f, 0f), bb.position);
         Assert.All(map.nodes.Cast<StaticBlock>(), n => Assert.True(n.isEmpty()));
     }
 
     [Fact]
     public void ABlankCellOfThePieceMayLieOverAnOccupiedNode()
     {
-        using var host = BoardFixture.host();
-        var map = board(".G", "..");
-        Assert.True(map.join(piece("R.", "RR").at(0, 0)));
-        Assert.Equal(new[] { "RG", "RR" }, bottom(map, 2).Select(r => r[..2]));
-        Assert.False(map.join(piece("B").at(1, 1)));
+        using var host = BoardFixture.Host();
+        var map = BoardFixture.Board(".G", "..");
+        Assert.True(map.join(Piece("R.", "RR").At(0, 0)));
+        Assert.Equal(new[] { "RG", "RR" }, Bottom(map, 2).Select(r => r[..2]));
+        Assert.False(map.join(Piece("B").At(1, 1)));
     }
 
     [Fact]
     public void AfterASnapThePiecesCornerRestsJustOffAGridCorner()
     {
-        using var host = BoardFixture.host();
+        using var host = BoardFixture.Host();
         var map = new Map(9, 12);
         var bb = BuildingBlock.B4_1();
         bb.init();
@@ -98,27 +98,27 @@ public class PlacementTests
         bb.moveTo(new Vector3(0.70f + 0.48f, 1.0f + 0.32f, 0f));   // lower-left corner at (0.70, 1.0)
 
         Assert.True(map.inlay(bb));
-        host.wait(0.1f);
+        host.Wait(0.1f);
         bb.update();
         Assert.NotEqual(0.67f, bb.position.X - 0.48f, 3);
-        host.wait(0.12f);
+        host.Wait(0.12f);
         bb.update();
         var corner = bb.position - new Vector3(0.48f, 0.32f, 0f);
-        assertNear(new Vector3(2 * 0.32f + 0.03f, 3 * 0.32f + 0.03f, 0f), corner);
+        AssertNear(new Vector3(2 * 0.32f + 0.03f, 3 * 0.32f + 0.03f, 0f), corner);
         Assert.All(map.nodes.Cast<StaticBlock>(), n => Assert.True(n.isEmpty()));
 
         // its shadows lie exactly on the cells
         var shadow = bb.blocks[0, 0].shadow!;
-        assertNear(new Vector3(2 * 0.32f + 0.16f, 3 * 0.32f + 0.16f, 0f), shadow.Position);
+        AssertNear(new Vector3(2 * 0.32f + 0.16f, 3 * 0.32f + 0.16f, 0f), shadow.Position);
     }
 
     [Fact]
     public void AJoinWritesTheCellsInOrderAndDrawsThemAtTheirCentres()
     {
-        using var host = BoardFixture.host();
+        using var host = BoardFixture.Host();
         var map = new Map(9, 12);
-        var reports = BoardFixture.reports(map);
-        var bb = piece(".G.", "RBY").at(2, 3);   // the shape of B4_1
+        var reports = BoardFixture.Reports(map);
+        var bb = Piece(".G.", "RBY").At(2, 3);   // the shape of B4_1
 
         Assert.True(map.join(bb));
         var expected = new[] { new Point(2, 3), new Point(3, 3), new Point(4, 3), new Point(3, 4) };
@@ -128,7 +128,7 @@ public class PlacementTests
         {
             var node = map.nodes[p.y, p.x];
             var centre = new Vector3(p.x * 0.32f + 0.16f, p.y * 0.32f + 0.16f, 0f);
-            assertNear(centre, node.entity!.Position);
+            AssertNear(centre, node.entity!.Position);
             Assert.Equal(centre, node.position);
             Assert.Null(node.entity.Parent);
             Assert.Equal(1, node.entity.GetComponent<SpriteRenderer>()!.SortingOrder);
@@ -147,12 +147,12 @@ public class PlacementTests
     [Fact]
     public void AJoinOverAnOccupiedCellChangesNothing()
     {
-        using var host = BoardFixture.host();
-        var map = board("...", "..G");
-        var reports = BoardFixture.reports(map);
-        var before = picture(map);
-        Assert.False(map.join(BuildingBlock.B4_1().at(0, 0)));   // its right end lands on the green
-        Assert.Equal(before, picture(map));
+        using var host = BoardFixture.Host();
+        var map = BoardFixture.Board("...", "..G");
+        var reports = BoardFixture.Reports(map);
+        var before = Picture(map);
+        Assert.False(map.join(BuildingBlock.B4_1().At(0, 0)));   // its right end lands on the green
+        Assert.Equal(before, Picture(map));
         Assert.Empty(reports);
         Assert.Empty(map.lastJoined);
     }
@@ -164,7 +164,7 @@ public class PlacementTests
     [MemberData(nameof(AllTypes))]
     public void AnEmptyBoardHasRoomForEveryShape(BuildingBlock.Type type)
     {
-        using var host = BoardFixture.host();
+        using var host = BoardFixture.Host();
         Assert.True(new Map(9, 12).hasSpace(BuildingBlock.Create(type)));
     }
 
@@ -186,9 +186,9 @@ public class PlacementTests
     [MemberData(nameof(Holes))]
     public void RoomIsFoundInAnyOrientationAndThePieceIsLeftAsItWas(string name, string[] shape, string[] hole)
     {
-        using var host = BoardFixture.host();
-        var map = filled('#', hole);
-        var bb = piece(shape);
+        using var host = BoardFixture.Host();
+        var map = Filled('#', hole);
+        var bb = Piece(shape);
         bb.init();
         bb.draw(3);
         var blocks = (Block[,])bb.blocks.Clone();
@@ -201,7 +201,7 @@ public class PlacementTests
         for (int c = 0; c < bb.width; c++)
             Assert.Same(blocks[r, c], bb.blocks[r, c]);
         Assert.Equal(tiles, bb.blocks.Cast<Block>().Select(b => b.entity?.Position).ToArray());
-        Assert.Equal(filled('#', hole).nodes.Cast<StaticBlock>().Select(charOf), map.nodes.Cast<StaticBlock>().Select(charOf));
+        Assert.Equal(Filled('#', hole).nodes.Cast<StaticBlock>().Select(CharOf), map.nodes.Cast<StaticBlock>().Select(CharOf));
     }
 
     [Theory]
@@ -210,9 +210,9 @@ public class PlacementTests
     [InlineData(new[] { "R" }, new string[0])]
     public void WithoutRoomTheAnswerIsFalseAndNothingChanges(string[] shape, string[] hole)
     {
-        using var host = BoardFixture.host();
-        var map = filled('#', hole);
-        var bb = piece(shape);
+        using var host = BoardFixture.Host();
+        var map = Filled('#', hole);
+        var bb = Piece(shape);
         var blocks = (Block[,])bb.blocks.Clone();
         Assert.False(map.hasSpace(bb));
         Assert.Equal((shape[0].Length, shape.Length), (bb.width, bb.height));
@@ -225,8 +225,8 @@ public class PlacementTests
     [MemberData(nameof(AllTypes))]
     public void TheRoomTestAllocatesNothing(BuildingBlock.Type type)
     {
-        using var host = BoardFixture.host();
-        var map = filled('G', ".#.#.#.#.");
+        using var host = BoardFixture.Host();
+        var map = Filled('G', ".#.#.#.#.");
         var bb = BuildingBlock.Create(type);
         map.hasSpace(bb);
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -7,7 +7,7 @@ namespace Chromatile.Tests.Board;
 
 public class SearchTests
 {
-    private static Vector3 centre(float col, float row) => new(col * 0.32f + 0.16f, row * 0.32f + 0.16f, 0f);
+    private static Vector3 Centre(float col, float row) => new(col * 0.32f + 0.16f, row * 0.32f + 0.16f, 0f);
 
     // name; the board's bottom rows before; the piece; where its lower-left cell goes;
     // the count and centre reported; the bottom rows after.
@@ -76,29 +76,29 @@ public class SearchTests
     public void AJoinEliminatesTheGroupsOfFourItCompletesAndReportsOnce(
         string name, string[] before, string[] shape, int x, int y, int n, float cx, float cy, string[] after)
     {
-        using var host = BoardFixture.host();
-        var map = board(before);
-        var reports = BoardFixture.reports(map);
+        using var host = BoardFixture.Host();
+        var map = BoardFixture.Board(before);
+        var reports = BoardFixture.Reports(map);
 
-        Assert.True(map.join(piece(shape).at(x, y)), name);
+        Assert.True(map.join(Piece(shape).At(x, y)), name);
 
         var (num, point) = Assert.Single(reports);
         Assert.Equal(n, num);
         if (n == 0) Assert.Equal(Vector3.Zero, point);
-        else assertNear(centre(cx, cy), point);
-        Assert.Equal(after, bottom(map, after.Length).Select(r => r[..after[0].Length]));
+        else AssertNear(Centre(cx, cy), point);
+        Assert.Equal(after, Bottom(map, after.Length).Select(r => r[..after[0].Length]));
     }
 
     [Fact]
     public void TheReportArrivesBeforeTheJoinReturnsWithTheCellsAlreadyEmpty()
     {
-        using var host = BoardFixture.host();
-        var map = board("RRR");
+        using var host = BoardFixture.Host();
+        var map = BoardFixture.Board("RRR");
         bool emptied = false;
         map.getScore += (_, _) => emptied = map.nodes[0, 0].isEmpty() && map.nodes[0, 3].isEmpty();
         int second = 0;
         map.getScore += (num, _) => second = num;
-        map.join(piece("R").at(3, 0));
+        map.join(Piece("R").At(3, 0));
         Assert.True(emptied);
         Assert.Equal(4, second);
     }
@@ -106,63 +106,63 @@ public class SearchTests
     [Fact]
     public void ClearingStonesWithoutStonesChangesNothingAndReportsNothing()
     {
-        using var host = BoardFixture.host();
-        var map = board("RGB", "YP.");
-        var reports = BoardFixture.reports(map);
-        var before = picture(map);
+        using var host = BoardFixture.Host();
+        var map = BoardFixture.Board("RGB", "YP.");
+        var reports = BoardFixture.Reports(map);
+        var before = Picture(map);
         map.clearStone();
-        Assert.Equal(before, picture(map));
+        Assert.Equal(before, Picture(map));
         Assert.Empty(reports);
     }
 
     [Fact]
     public void ClearingStonesEmptiesThemButEliminatesNothingUntilTheNextJoin()
     {
-        using var host = BoardFixture.host();
-        var map = board("RR#RR");
-        var reports = BoardFixture.reports(map);
-        map.join(piece("#").at(0, 1));
+        using var host = BoardFixture.Host();
+        var map = BoardFixture.Board("RR#RR");
+        var reports = BoardFixture.Reports(map);
+        map.join(Piece("#").At(0, 1));
         var stone = map.nodes[1, 0].entity!;
         reports.Clear();
 
         map.clearStone();
-        Assert.Equal("RR.RR....", bottom(map, 1)[0]);
+        Assert.Equal("RR.RR....", Bottom(map, 1)[0]);
         Assert.Empty(reports);
         Assert.Equal(4, stone.GetComponent<Chromatile.Engine.SpriteRenderer>()!.SortingOrder);
 
-        map.join(piece("R").at(2, 0));
+        map.join(Piece("R").At(2, 0));
         Assert.Equal(5, Assert.Single(reports).num);
     }
 
     [Fact]
     public void TheWholeBoardSearchFindsEveryGroupAndReportsOnce()
     {
-        using var host = BoardFixture.host();
-        var map = board("GG....BBB", "GG.#..B..", "RRR.RRR..");
-        var reports = BoardFixture.reports(map);
+        using var host = BoardFixture.Host();
+        var map = BoardFixture.Board("GG....BBB", "GG.#..B..", "RRR.RRR..");
+        var reports = BoardFixture.Reports(map);
         map.deepSearch();
-        Assert.Equal(new[] { ".........", "...#.....", "RRR.RRR.." }, bottom(map, 3));
+        Assert.Equal(new[] { ".........", "...#.....", "RRR.RRR.." }, Bottom(map, 3));
         var (num, point) = Assert.Single(reports);
         Assert.Equal(8, num);
-        assertNear(centre(4f, 1.5f), point);
+        AssertNear(Centre(4f, 1.5f), point);
     }
 
     [Fact]
     public void ColumnSettlingCompactsEachColumnInOrder()
     {
-        using var host = BoardFixture.host();
-        var map = board(".G.", "R..", "..B", "Y..");
+        using var host = BoardFixture.Host();
+        var map = BoardFixture.Board(".G.", "R..", "..B", "Y..");
         map.callDown();
-        Assert.Equal(new[] { "..." , "...", "R..", "YGB" }, bottom(map, 4).Select(r => r[..3]));
-        assertNear(centre(1, 0), map.nodes[0, 1].entity!.Position);
-        Assert.Contains("1 0 2 0 ", host.lines);
-        Assert.Contains("0 1 3 1 ", host.lines);
+        Assert.Equal(new[] { "..." , "...", "R..", "YGB" }, Bottom(map, 4).Select(r => r[..3]));
+        AssertNear(Centre(1, 0), map.nodes[0, 1].entity!.Position);
+        Assert.Contains("1 0 2 0 ", host.Lines);
+        Assert.Contains("0 1 3 1 ", host.Lines);
     }
 
     [Fact]
     public void AGroupListHoldsItsCellsInTheOrderTheSearchReachedThem()
     {
-        var map = board("RR.", "R..", "RR.");
+        var map = BoardFixture.Board("RR.", "R..", "RR.");
         var list = new List<Point>();
         map.search(map.nodes[1, 0], list);
         Assert.Equal(new[] { new Point(0, 1), new Point(0, 2), new Point(1, 2), new Point(0, 0), new Point(1, 0) }, list);

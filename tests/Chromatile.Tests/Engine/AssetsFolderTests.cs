@@ -13,7 +13,7 @@ public sealed class AssetsFolderTests : IDisposable
     /// A tree like a developer's: repo/assets (complete), the build output two levels below it
     /// with or without its own copy, a macOS bundle, and a folder of someone else's "assets".
     /// </summary>
-    private string make(string folder, bool complete = true)
+    private string Make(string folder, bool complete = true)
     {
         var root = Path.Combine(_dir, folder);
         Directory.CreateDirectory(Path.Combine(root, "localization"));
@@ -22,41 +22,41 @@ public sealed class AssetsFolderTests : IDisposable
         return root;
     }
 
-    private string dir(string folder) => Directory.CreateDirectory(Path.Combine(_dir, folder)).FullName;
+    private string Dir(string folder) => Directory.CreateDirectory(Path.Combine(_dir, folder)).FullName;
 
-    private static Func<string, string?> env(string? assets = null) => name => name == "CHROMATILE_ASSETS" ? assets : null;
+    private static Func<string, string?> Env(string? assets = null) => name => name == "CHROMATILE_ASSETS" ? assets : null;
 
     [Fact]
     public void TheOrderIsNamedThenBesideTheProgramThenAboveIt()
     {
-        var repo = make("repo/assets");
-        var program = dir("repo/src/bin");
-        var beside = make("repo/src/bin/assets");
-        var named = make("mine");
-        var fromEnv = make("env");
+        var repo = Make("repo/assets");
+        var program = Dir("repo/src/bin");
+        var beside = Make("repo/src/bin/assets");
+        var named = Make("mine");
+        var fromEnv = Make("env");
 
-        Assert.Equal(named, AssetsFolder.Locate(named, env(fromEnv), program).Root);
-        Assert.Equal(fromEnv, AssetsFolder.Locate(null, env(fromEnv), program).Root);
-        Assert.Equal(beside, AssetsFolder.Locate(null, env(), program).Root);
+        Assert.Equal(named, AssetsFolder.Locate(named, Env(fromEnv), program).Root);
+        Assert.Equal(fromEnv, AssetsFolder.Locate(null, Env(fromEnv), program).Root);
+        Assert.Equal(beside, AssetsFolder.Locate(null, Env(), program).Root);
         Directory.Delete(beside, recursive: true);
-        var up = AssetsFolder.Locate(null, env(), program);
+        var up = AssetsFolder.Locate(null, Env(), program);
         Assert.Equal((repo, "in a folder above the program", true), (up.Root, up.How, up.Found));
     }
 
     [Fact]
     public void AMacBundleFindsItsResources()
     {
-        var program = dir("Chromatile.app/Contents/MacOS");
-        var resources = make("Chromatile.app/Contents/Resources/assets");
-        Assert.Equal(resources, AssetsFolder.Locate(null, env(), program).Root);
+        var program = Dir("Chromatile.app/Contents/MacOS");
+        var resources = Make("Chromatile.app/Contents/Resources/assets");
+        Assert.Equal(resources, AssetsFolder.Locate(null, Env(), program).Root);
     }
 
     [Fact]
     public void AFolderAboveWithoutTheGamesFilesIsSomeoneElses()
     {
-        dir("home/assets/photos");
-        var program = dir("home/games/chromatile");
-        var none = AssetsFolder.Locate(null, env(), program);
+        Dir("home/assets/photos");
+        var program = Dir("home/games/chromatile");
+        var none = AssetsFolder.Locate(null, Env(), program);
         Assert.False(none.Found);
         Assert.Equal(
             $"the game's resources are missing: there is no assets folder beside the program ({Path.Combine(program, "assets")}) nor above it; name one with --assets DIR or CHROMATILE_ASSETS",
@@ -69,14 +69,14 @@ public sealed class AssetsFolderTests : IDisposable
     [InlineData("CHROMATILE_ASSETS", "the folder {0} named by CHROMATILE_ASSETS does not hold the game's resources: localization/en.json is missing")]
     public void AnIncompleteFolderIsNamedWithWhatItLacks(string how, string problem)
     {
-        make("repo/assets");
-        var program = dir("repo/bin");
-        var partial = make(how == "beside" ? "repo/bin/assets" : "partial", complete: false);
+        Make("repo/assets");
+        var program = Dir("repo/bin");
+        var partial = Make(how == "beside" ? "repo/bin/assets" : "partial", complete: false);
         var found = how switch
         {
-            "--assets" => AssetsFolder.Locate(partial, env(), program),
-            "CHROMATILE_ASSETS" => AssetsFolder.Locate(null, env(partial), program),
-            _ => AssetsFolder.Locate(null, env(), program),
+            "--assets" => AssetsFolder.Locate(partial, Env(), program),
+            "CHROMATILE_ASSETS" => AssetsFolder.Locate(null, Env(partial), program),
+            _ => AssetsFolder.Locate(null, Env(), program),
         };
         Assert.Equal(string.Format(problem, partial), found.Problem);
     }

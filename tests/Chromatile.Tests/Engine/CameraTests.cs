@@ -5,7 +5,7 @@ namespace Chromatile.Tests.Engine;
 
 public class CameraTests
 {
-    private static Camera boardCamera(float turn = 0f)
+    private static Camera BoardCamera(float turn = 0f)
     {
         var obj = new Scene().Create("Main Camera");
         obj.LocalPosition = new Vector3(1.44f, 1.92f, -10f);
@@ -18,9 +18,9 @@ public class CameraTests
     [Theory]
     [InlineData(450, 800)]
     [InlineData(750, 1334)]
-    public void The_board_camera_shows_six_units_of_height_centred_on_itself(int w, int h)
+    public void TheBoardCameraShowsSixUnitsOfHeightCentredOnItself(int w, int h)
     {
-        var cam = boardCamera();
+        var cam = BoardCamera();
         var lowerLeft = cam.ScreenToWorldPoint(Vector3.Zero, w, h);
         var upperRight = cam.ScreenToWorldPoint(new Vector3(w, h, 0), w, h);
         var centre = cam.ScreenToWorldPoint(new Vector3(w / 2f, h / 2f, 10f), w, h);
@@ -32,9 +32,9 @@ public class CameraTests
     }
 
     [Fact]
-    public void On_a_1334_pixel_screen_one_unit_is_about_222_pixels()
+    public void OnA1334PixelScreenOneUnitIsAbout222Pixels()
     {
-        var cam = boardCamera();
+        var cam = BoardCamera();
         var a = cam.WorldToScreenPoint(new Vector3(1.44f, 1.92f, 0), 750, 1334);
         var b = cam.WorldToScreenPoint(new Vector3(2.44f, 2.92f, 0), 750, 1334);
         Assert.Equal(375f, a.X, 1e-3f);
@@ -49,9 +49,9 @@ public class CameraTests
     [InlineData(450, 800, 0f, 3.1f, -0.4f)]
     [InlineData(750, 1334, 0f, 0.16f, 4.0f)]
     [InlineData(750, 1334, 15f, -2f, 6f)]
-    public void Screen_and_world_points_convert_back_and_forth(int w, int h, float turn, float x, float y)
+    public void ScreenAndWorldPointsConvertBackAndForth(int w, int h, float turn, float x, float y)
     {
-        var cam = boardCamera(turn);
+        var cam = BoardCamera(turn);
         var world = new Vector3(x, y, 0);
         var screen = cam.WorldToScreenPoint(world, w, h);
         var back = cam.ScreenToWorldPoint(screen, w, h);
@@ -59,10 +59,10 @@ public class CameraTests
     }
 
     [Fact]
-    public void The_short_forms_use_the_runtime_screen_and_follow_a_resize()
+    public void TheShortFormsUseTheRuntimeScreenAndFollowAResize()
     {
         Runtime.Use(new RunContext(new Platform { Log = new MemoryLog() }));
-        var cam = boardCamera();
+        var cam = BoardCamera();
         Runtime.Screen.Resize(750, 1334);
         Assert.Equal(cam.ScreenToWorldPoint(new Vector3(750, 1334, 0), 750, 1334), cam.ScreenToWorldPoint(new Vector3(750, 1334, 0)));
         Assert.Equal(6f / 1334f, cam.UnitsPerPixel, 1e-7f);

@@ -13,7 +13,7 @@ public class EasingTests
 
     [Theory]
     [MemberData(nameof(AllEases))]
-    public void Every_curve_starts_at_zero_and_ends_at_one_and_gets_there_smoothly(Ease ease)
+    public void EveryCurveStartsAtZeroAndEndsAtOneAndGetsThereSmoothly(Ease ease)
     {
         Assert.Equal(0f, Easing.Evaluate(ease, 0f));
         Assert.Equal(1f, Easing.Evaluate(ease, 1f));
@@ -37,7 +37,7 @@ public class EasingTests
     [InlineData("Back")]
     [InlineData("Elastic")]
     [InlineData("Bounce")]
-    public void Out_and_in_out_forms_mirror_the_in_form(string family)
+    public void OutAndInOutFormsMirrorTheInForm(string family)
     {
         var @in = Enum.Parse<Ease>("In" + family);
         var @out = Enum.Parse<Ease>("Out" + family);
@@ -69,13 +69,13 @@ public class EasingTests
     [InlineData(Ease.OutBounce, 0.5f, 0.765625f)]
     [InlineData(Ease.InOutQuad, 0.25f, 0.125f)]
     [InlineData(Ease.InBack, 0.5f, -0.0876975f)]
-    public void Curves_pass_through_their_textbook_values(Ease ease, float t, float expected)
+    public void CurvesPassThroughTheirTextbookValues(Ease ease, float t, float expected)
     {
         Assert.Equal(expected, Easing.Evaluate(ease, t), 1e-5f);
     }
 
     [Fact]
-    public void Back_curves_overshoot_by_the_standard_ten_percent()
+    public void BackCurvesOvershootByTheStandardTenPercent()
     {
         float max = float.MinValue, min = float.MaxValue;
         for (int i = 0; i <= 1000; i++)

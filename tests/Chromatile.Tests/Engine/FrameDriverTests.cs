@@ -10,61 +10,61 @@ public class FrameDriverTests
 
     private sealed class Game : IGameLoop
     {
-        public int starts;
-        public readonly List<float> updates = new();
-        public readonly List<float> fixedSteps = new();
-        public readonly List<string> order = new();
-        public Func<int, bool> failOnFrame = _ => false;
+        public int Starts;
+        public readonly List<float> Updates = new();
+        public readonly List<float> FixedSteps = new();
+        public readonly List<string> Order = new();
+        public Func<int, bool> FailOnFrame = _ => false;
 
-        public void start() => starts++;
+        public void start() => Starts++;
 
         public void update(float dt)
         {
-            order.Add("update");
-            updates.Add(dt);
-            if (failOnFrame(updates.Count)) throw new InvalidOperationException($"broken frame {updates.Count}");
+            Order.Add("update");
+            Updates.Add(dt);
+            if (FailOnFrame(Updates.Count)) throw new InvalidOperationException($"broken frame {Updates.Count}");
         }
 
         public void fixedUpdate(float dt)
         {
-            order.Add("fixed");
-            fixedSteps.Add(dt);
+            Order.Add("fixed");
+            FixedSteps.Add(dt);
         }
     }
 
     [Fact]
-    public void A_long_frame_is_cut_to_a_third_of_a_second()
+    public void ALongFrameIsCutToAThirdOfASecond()
     {
         var game = new Game();
         var driver = new FrameDriver(game);
         driver.Frame(2.5f);
         driver.Frame(-1f);
         driver.Frame(float.NaN);
-        Assert.Equal(new[] { 1f / 3f, 0f, 0f }, game.updates);
+        Assert.Equal(new[] { 1f / 3f, 0f, 0f }, game.Updates);
         Assert.Equal(1f / 3f, Runtime.Clock.Time);
         Assert.Equal(3, Runtime.Clock.FrameCount);
-        Assert.Equal(1, game.starts);
+        Assert.Equal(1, game.Starts);
     }
 
     [Fact]
-    public void Fixed_steps_of_0_02_run_before_the_frame_as_time_accumulates()
+    public void FixedStepsOf002RunBeforeTheFrameAsTimeAccumulates()
     {
         var game = new Game();
         var driver = new FrameDriver(game);
         driver.Frame(0.1f);
-        Assert.Equal(5, game.fixedSteps.Count);
-        Assert.All(game.fixedSteps, dt => Assert.Equal(0.02f, dt));
-        Assert.Equal(new[] { "fixed", "fixed", "fixed", "fixed", "fixed", "update" }, game.order);
+        Assert.Equal(5, game.FixedSteps.Count);
+        Assert.All(game.FixedSteps, dt => Assert.Equal(0.02f, dt));
+        Assert.Equal(new[] { "fixed", "fixed", "fixed", "fixed", "fixed", "update" }, game.Order);
 
-        game.fixedSteps.Clear();
+        game.FixedSteps.Clear();
         for (int i = 0; i < 60; i++) driver.Frame(1f / 60f);
-        Assert.Equal(50, game.fixedSteps.Count);
+        Assert.Equal(50, game.FixedSteps.Count);
     }
 
     [Fact]
-    public void A_throwing_update_is_logged_and_the_rest_of_the_frame_and_the_next_frame_run()
+    public void AThrowingUpdateIsLoggedAndTheRestOfTheFrameAndTheNextFrameRun()
     {
-        var game = new Game { failOnFrame = n => n == 2 };
+        var game = new Game { FailOnFrame = n => n == 2 };
         var driver = new FrameDriver(game);
         var obj = SceneObject.Create("pop-up");
         SceneObject.Destroy(obj, 0.02f);
@@ -80,7 +80,7 @@ public class FrameDriverTests
 
         driver.Frame(1f / 60f);
         driver.Frame(1f / 60f);
-        Assert.Equal(4, game.updates.Count);
+        Assert.Equal(4, game.Updates.Count);
         Assert.Equal(1f, x);
         Assert.Single(_log.Lines);
     }

@@ -11,11 +11,11 @@ public static class OddFiles
 {
     public static readonly string[] Kinds = ["pipe", "zero", "null", "huge", "folder"];
 
-    public static string? unsupported() =>
+    public static string? Unsupported() =>
         OperatingSystem.IsLinux() ? null : "named pipes and /dev/zero are made the Linux way";
 
     /// <summary>Makes <paramref name="path"/> stand for <paramref name="kind"/>; the huge file's data goes beside it.</summary>
-    public static void make(string kind, string path)
+    public static void Make(string kind, string path)
     {
         switch (kind)
         {
@@ -42,7 +42,7 @@ public static class OddFiles
     }
 
     /// <summary>Runs <paramref name="read"/> and fails the test, instead of hanging it, when it does not return in time.</summary>
-    public static T within<T>(TimeSpan limit, Func<T> read)
+    public static T Within<T>(TimeSpan limit, Func<T> read)
     {
         var task = Task.Run(read);
         Assert.True(task.Wait(limit), $"reading did not finish within {limit.TotalSeconds:0} s");

@@ -5,7 +5,7 @@ namespace Chromatile.Tests.Engine;
 public class RandomSourceTests
 {
     [Fact]
-    public void The_same_seed_gives_the_same_sequence_and_reseeding_starts_it_over()
+    public void TheSameSeedGivesTheSameSequenceAndReseedingStartsItOver()
     {
         var a = new RandomSource(42);
         var b = new RandomSource(42);
@@ -29,7 +29,7 @@ public class RandomSourceTests
     [InlineData(-20, 20)]
     [InlineData(6, 10)]
     [InlineData(-3, -1)]
-    public void Integer_ranges_cover_every_value_but_never_the_upper_end(int min, int max)
+    public void IntegerRangesCoverEveryValueButNeverTheUpperEnd(int min, int max)
     {
         var r = new RandomSource(9);
         var counts = new int[max - min];
@@ -44,7 +44,7 @@ public class RandomSourceTests
     }
 
     [Fact]
-    public void Degenerate_and_extreme_integer_ranges_stay_in_bounds()
+    public void DegenerateAndExtremeIntegerRangesStayInBounds()
     {
         var r = new RandomSource(3);
         Assert.Equal(5, r.Range(5, 5));
@@ -61,7 +61,7 @@ public class RandomSourceTests
     [InlineData(0f, 0.8f)]
     [InlineData(-20f, 20f)]
     [InlineData(0.1f, 0.7f)]
-    public void Float_ranges_stay_within_both_ends_and_spread_across_them(float min, float max)
+    public void FloatRangesStayWithinBothEndsAndSpreadAcrossThem(float min, float max)
     {
         var r = new RandomSource(11);
         float lo = float.MaxValue, hi = float.MinValue;
@@ -78,7 +78,7 @@ public class RandomSourceTests
     }
 
     [Fact]
-    public void Value_lies_in_zero_to_one()
+    public void ValueLiesInZeroToOne()
     {
         var r = new RandomSource(5);
         for (int i = 0; i < 100000; i++) Assert.InRange(r.Value, 0f, 1f);

@@ -25,15 +25,15 @@ public class RecordRingTests
     [Fact]
     public void AHeadlessRunKeepsOnlyItsLastLinesAndSounds()
     {
-        using var host = new HeadlessHost(new HeadlessOptions { recordLimit = 4 });
-        host.start();
+        using var host = new HeadlessHost(new HeadlessOptions { RecordLimit = 4 });
+        host.Start();
         for (int i = 0; i < 10; i++) Runtime.Platform.Log.Write("line " + i);
         var clip = new SoundClip { Path = "audio/gui/start" };
-        for (int i = 0; i < 9; i++) host.sound.PlayOneShot(clip, 1f);
+        for (int i = 0; i < 9; i++) host.Sound.PlayOneShot(clip, 1f);
 
-        Assert.Equal(new[] { "line 6", "line 7", "line 8", "line 9" }, host.lines);
-        Assert.True(host.memoryLog.Written >= 10);
-        Assert.Equal(4, host.sound.played.Count);
-        Assert.Equal(9, host.sound.playedTotal);
+        Assert.Equal(new[] { "line 6", "line 7", "line 8", "line 9" }, host.Lines);
+        Assert.True(host.MemoryLog.Written >= 10);
+        Assert.Equal(4, host.Sound.Played.Count);
+        Assert.Equal(9, host.Sound.PlayedTotal);
     }
 }

@@ -18,12 +18,12 @@ public sealed class RegularFileTests : IDisposable
     [InlineData("folder", "it is a folder, not a file")]
     public void ANameThatIsNoPlainFileIsRefusedAtOnce(string kind, string reason)
     {
-        var unsupported = OddFiles.unsupported();
+        var unsupported = OddFiles.Unsupported();
         Skip.If(unsupported != null, unsupported);
         var path = Path.Combine(_dir, "file");
-        OddFiles.make(kind, path);
+        OddFiles.Make(kind, path);
 
-        var refused = OddFiles.within(TimeSpan.FromSeconds(10), () => Record.Exception(() => RegularFile.ReadAllText(path, 1 << 20)));
+        var refused = OddFiles.Within(TimeSpan.FromSeconds(10), () => Record.Exception(() => RegularFile.ReadAllText(path, 1 << 20)));
 
         var e = Assert.IsType<FileRefusedException>(refused);
         Assert.StartsWith(reason, e.Message);

@@ -13,7 +13,7 @@ public class ReusedObjectsTests
     }
 
     [Fact]
-    public void A_destroyed_empty_object_comes_back_at_the_root_as_a_new_one_would_be()
+    public void ADestroyedEmptyObjectComesBackAtTheRootAsANewOneWouldBe()
     {
         var holder = _scene.Create("board");
         var old = _scene.Create("piece");
@@ -44,7 +44,7 @@ public class ReusedObjectsTests
 
     [Theory]
     [MemberData(nameof(NotReused))]
-    public void Only_a_destroyed_empty_object_of_the_scene_with_no_destroy_left_waiting_is_made_anew(string why)
+    public void OnlyADestroyedEmptyObjectOfTheSceneWithNoDestroyLeftWaitingIsMadeAnew(string why)
     {
         SceneObject? spare = why switch
         {

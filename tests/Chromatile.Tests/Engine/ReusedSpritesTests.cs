@@ -14,7 +14,7 @@ public class ReusedSpritesTests
     }
 
     [Fact]
-    public void A_destroyed_instance_comes_back_as_the_sprite_builds_it_keeping_components_added_later()
+    public void ADestroyedInstanceComesBackAsTheSpriteBuildsItKeepingComponentsAddedLater()
     {
         var holder = _scene.Create("piece");
         var first = _scene.InstantiateReused(_tile);
@@ -50,7 +50,7 @@ public class ReusedSpritesTests
 
     [Theory]
     [MemberData(nameof(NotReused))]
-    public void An_object_is_made_anew_only_from_a_spare_of_the_same_sprite_with_no_destroy_left_waiting(string why)
+    public void AnObjectIsMadeAnewOnlyFromASpareOfTheSameSpriteWithNoDestroyLeftWaiting(string why)
     {
         var old = why switch
         {
@@ -78,7 +78,7 @@ public class ReusedSpritesTests
     }
 
     [Fact]
-    public void A_delayed_destroy_gives_its_object_back_once_it_has_happened()
+    public void ADelayedDestroyGivesItsObjectBackOnceItHasHappened()
     {
         var falling = _scene.InstantiateReused(_tile);
         SceneObject.Destroy(falling, 1.5f);

@@ -14,7 +14,7 @@ public class ReusedTweensTests
 
     public static TheoryData<string> Properties => new() { "localMove", "move", "moveY", "localRotate", "fade" };
 
-    private static (Func<Vector4> read, Tween tween) make(string property, bool reused, SceneObject parent)
+    private static (Func<Vector4> read, Tween tween) Make(string property, bool reused, SceneObject parent)
     {
         var obj = SceneObject.Create("tile");
         obj.SetParent(parent, false);
@@ -48,13 +48,13 @@ public class ReusedTweensTests
 
     [Theory]
     [MemberData(nameof(Properties))]
-    public void A_reused_tween_writes_what_the_ordinary_one_writes_on_every_frame(string property)
+    public void AReusedTweenWritesWhatTheOrdinaryOneWritesOnEveryFrame(string property)
     {
         var parent = SceneObject.Create("piece");
         parent.LocalPosition = new Vector3(1.44f, 4f, 0f);
         parent.LocalEulerAngles = new Vector3(0f, 0f, -30f);
-        var (plain, plainTween) = make(property, false, parent);
-        var (reused, reusedTween) = make(property, true, parent);
+        var (plain, plainTween) = Make(property, false, parent);
+        var (reused, reusedTween) = Make(property, true, parent);
         int plainDone = 0, reusedDone = 0;
         plainTween.OnComplete(() => plainDone++);
         reusedTween.OnComplete(() => reusedDone++);
@@ -69,27 +69,27 @@ public class ReusedTweensTests
     }
 
     [Fact]
-    public void Sprites_fading_together_get_what_their_own_fades_give_them_even_when_fades_overlap()
+    public void SpritesFadingTogetherGetWhatTheirOwnFadesGiveThemEvenWhenFadesOverlap()
     {
-        SpriteRenderer dot(string name)
+        SpriteRenderer Dot(string name)
         {
             var s = SceneObject.Create(name).AddComponent<SpriteRenderer>();
             s.Color = new Color(0.3f, 0.3f, 0.3f, 1f);
             return s;
         }
-        var own = new List<SpriteRenderer> { dot("a"), dot("b"), dot("c") };
-        var shared = new List<SpriteRenderer> { dot("d"), dot("e"), dot("f") };
+        var own = new List<SpriteRenderer> { Dot("a"), Dot("b"), Dot("c") };
+        var shared = new List<SpriteRenderer> { Dot("d"), Dot("e"), Dot("f") };
 
-        void fade(float alpha)
+        void Fade(float alpha)
         {
             foreach (var s in own) s.TweenFade(alpha, 0.5f);
             ReusedTweens.FadeTogether(shared, alpha, 0.5f);
         }
-        fade(0f);
+        Fade(0f);
         for (int frame = 0; frame < 80; frame++)
         {
-            if (frame == 40) fade(0.75f);   // shown again after the first fade ended
-            if (frame == 50) fade(0f);      // and hidden again while that fade still runs
+            if (frame == 40) Fade(0.75f);   // shown again after the first fade ended
+            if (frame == 50) Fade(0f);      // and hidden again while that fade still runs
             Runtime.Tweens.Update(1f / 60f);
             for (int i = 0; i < 3; i++) Assert.Equal(own[i].Color, shared[i].Color);
         }
@@ -97,7 +97,7 @@ public class ReusedTweensTests
     }
 
     [Fact]
-    public void A_finished_tween_is_made_anew_and_a_destroyed_target_drops_it_without_completion()
+    public void AFinishedTweenIsMadeAnewAndADestroyedTargetDropsItWithoutCompletion()
     {
         var a = SceneObject.Create("a");
         var first = ReusedTweens.LocalMove(a, Vector3.One, 0.1f);

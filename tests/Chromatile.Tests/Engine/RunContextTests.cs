@@ -7,10 +7,10 @@ namespace Chromatile.Tests.Engine;
 public sealed class RunContextTests
 {
     [Fact]
-    public void a_run_without_a_store_reads_the_game_files_not_the_last_runs_store()
+    public void ARunWithoutAStoreReadsTheGameFilesNotTheLastRunsStore()
     {
         var made = new TextAsset { Path = "made/up", Text = "only in the first run" };
-        Runtime.Use(new RunContext(store: new CountingStore().with("made/up", made)));
+        Runtime.Use(new RunContext(store: new CountingStore().With("made/up", made)));
         Assert.Same(made, Runtime.Store.Load("made/up"));
 
         Runtime.Use(new RunContext());
@@ -19,9 +19,9 @@ public sealed class RunContextTests
     }
 
     [Fact]
-    public async Task the_current_run_follows_its_flow_across_awaits_and_threads()
+    public async Task TheCurrentRunFollowsItsFlowAcrossAwaitsAndThreads()
     {
-        async Task<bool> keepsItsOwn(ulong seed)
+        async Task<bool> KeepsItsOwn(ulong seed)
         {
             var run = Runtime.Use(new RunContext(seed: seed));
             for (int i = 0; i < 20; i++)
@@ -34,14 +34,14 @@ public sealed class RunContextTests
         }
 
         var outer = Runtime.Use(new RunContext());
-        var flows = await Task.WhenAll(Enumerable.Range(1, 8).Select(i => Task.Run(() => keepsItsOwn((ulong)i))));
+        var flows = await Task.WhenAll(Enumerable.Range(1, 8).Select(i => Task.Run(() => KeepsItsOwn((ulong)i))));
         Assert.All(flows, Assert.True);
         // A run made current inside an awaited call stays there; the caller keeps its own.
         Assert.Same(outer, Runtime.Current);
     }
 
     [Fact]
-    public void reading_the_run_where_none_was_made_current_is_an_error_not_a_fresh_run()
+    public void ReadingTheRunWhereNoneWasMadeCurrentIsAnErrorNotAFreshRun()
     {
         Exception? thrown = null;
         // A thread that does not inherit this test's flow: nothing has made a run current there.
@@ -60,7 +60,7 @@ public sealed class RunContextTests
     private sealed class ProbePort : IProbePort;
 
     [Fact]
-    public void a_port_is_registered_once_and_a_required_one_that_is_missing_is_named()
+    public void APortIsRegisteredOnceAndARequiredOneThatIsMissingIsNamed()
     {
         var platform = new Platform();
         var missing = Assert.Throws<InvalidOperationException>(() => platform.Require<IProbePort>());

@@ -7,17 +7,17 @@ public class SceneObjectTests
 {
     private readonly Scene _scene = new();
 
-    private static void assertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
+    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 
     private sealed class Probe : Component
     {
-        public int destroyed;
-        protected override void OnDestroy() => destroyed++;
+        public int Destroyed;
+        protected override void OnDestroy() => Destroyed++;
     }
 
     /// <summary>A grandparent and a parent, both moved, turned and scaled.</summary>
-    private SceneObject turnedParent()
+    private SceneObject TurnedParent()
     {
         var grand = _scene.Create("grand");
         grand.LocalPosition = new Vector3(-1, 2, 0);
@@ -32,9 +32,9 @@ public class SceneObjectTests
     }
 
     [Fact]
-    public void Parenting_that_keeps_world_placement_leaves_position_rotation_and_scale_where_they_were()
+    public void ParentingThatKeepsWorldPlacementLeavesPositionRotationAndScaleWhereTheyWere()
     {
-        var parent = turnedParent();
+        var parent = TurnedParent();
         var child = _scene.Create("child");
         child.LocalPosition = new Vector3(5, -2, 0.5f);
         child.LocalEulerAngles = new Vector3(0, 0, 30);
@@ -43,21 +43,21 @@ public class SceneObjectTests
         child.SetParent(parent, true);
 
         Assert.Same(parent, child.Parent);
-        assertNear(new Vector3(5, -2, 0.5f), child.Position);
+        AssertNear(new Vector3(5, -2, 0.5f), child.Position);
         Assert.Equal(30f, child.EulerAngles.Z, 1e-3f);
-        assertNear(new Vector3(2, 2, 1), child.LossyScale);
-        assertNear(new Vector3(5, -2, 0.5f), parent.TransformPoint(child.LocalPosition));
-        assertNear(child.LocalPosition, parent.InverseTransformPoint(child.Position));
+        AssertNear(new Vector3(2, 2, 1), child.LossyScale);
+        AssertNear(new Vector3(5, -2, 0.5f), parent.TransformPoint(child.LocalPosition));
+        AssertNear(child.LocalPosition, parent.InverseTransformPoint(child.Position));
 
         child.SetParent(null, true);
         Assert.Null(child.Parent);
-        assertNear(new Vector3(5, -2, 0.5f), child.LocalPosition);
+        AssertNear(new Vector3(5, -2, 0.5f), child.LocalPosition);
         Assert.Equal(30f, child.LocalEulerAngles.Z, 1e-3f);
-        assertNear(new Vector3(2, 2, 1), child.LocalScale);
+        AssertNear(new Vector3(2, 2, 1), child.LocalScale);
     }
 
     [Fact]
-    public void Parenting_without_keeping_world_placement_keeps_the_local_values()
+    public void ParentingWithoutKeepingWorldPlacementKeepsTheLocalValues()
     {
         var parent = _scene.Create("parent");
         parent.LocalPosition = new Vector3(2, 1, 0);
@@ -69,12 +69,12 @@ public class SceneObjectTests
         child.SetParent(parent, false);
 
         Assert.Equal(new Vector3(1, 0, 0), child.LocalPosition);
-        assertNear(new Vector3(2, 3, 0), child.Position); // scaled to 2, turned a quarter, moved
+        AssertNear(new Vector3(2, 3, 0), child.Position); // scaled to 2, turned a quarter, moved
         Assert.Equal(90f, child.EulerAngles.Z);
     }
 
     // World placement worked out from the local values up the parent chain, read afresh every time.
-    private static Vector3 chainPoint(SceneObject o, Vector3 p)
+    private static Vector3 ChainPoint(SceneObject o, Vector3 p)
     {
         for (; o != null; o = o.Parent!)
         {
@@ -92,14 +92,14 @@ public class SceneObjectTests
         return p;
     }
 
-    private static float chainRotation(SceneObject o) => o.LocalEulerAngles.Z + (o.Parent == null ? 0f : chainRotation(o.Parent));
+    private static float ChainRotation(SceneObject o) => o.LocalEulerAngles.Z + (o.Parent == null ? 0f : ChainRotation(o.Parent));
 
-    private static Vector3 chainScale(SceneObject o) => o.Parent == null ? o.LocalScale : o.LocalScale * chainScale(o.Parent);
+    private static Vector3 ChainScale(SceneObject o) => o.Parent == null ? o.LocalScale : o.LocalScale * ChainScale(o.Parent);
 
     [Fact]
-    public void World_placement_follows_every_change_up_the_chain_to_the_bit()
+    public void WorldPlacementFollowsEveryChangeUpTheChainToTheBit()
     {
-        var parent = turnedParent();
+        var parent = TurnedParent();
         var grand = parent.Parent!;
         var child = _scene.Create("child");
         child.SetParent(parent, false);
@@ -136,27 +136,27 @@ public class SceneObjectTests
             change();
             foreach (var o in all)
             {
-                var expected = o.Parent == null ? o.LocalPosition : chainPoint(o.Parent, o.LocalPosition);
+                var expected = o.Parent == null ? o.LocalPosition : ChainPoint(o.Parent, o.LocalPosition);
                 Assert.True(expected == o.Position, $"{what}: {o.Name} at {o.Position}, expected {expected}");
-                Assert.True(chainRotation(o) == o.WorldRotationZ, $"{what}: {o.Name} turned {o.WorldRotationZ}, expected {chainRotation(o)}");
-                Assert.True(chainScale(o) == o.LossyScale, $"{what}: {o.Name} scaled {o.LossyScale}, expected {chainScale(o)}");
+                Assert.True(ChainRotation(o) == o.WorldRotationZ, $"{what}: {o.Name} turned {o.WorldRotationZ}, expected {ChainRotation(o)}");
+                Assert.True(ChainScale(o) == o.LossyScale, $"{what}: {o.Name} scaled {o.LossyScale}, expected {ChainScale(o)}");
             }
         }
     }
 
     [Fact]
-    public void Setting_the_world_position_under_a_turned_parent_lands_there()
+    public void SettingTheWorldPositionUnderATurnedParentLandsThere()
     {
         var child = _scene.Create("child");
-        child.SetParent(turnedParent(), false);
+        child.SetParent(TurnedParent(), false);
         child.Position = new Vector3(0.25f, 7, 0);
-        assertNear(new Vector3(0.25f, 7, 0), child.Position);
+        AssertNear(new Vector3(0.25f, 7, 0), child.Position);
         child.EulerAngles = new Vector3(0, 0, -15);
         Assert.Equal(-15f, child.EulerAngles.Z, 1e-3f);
     }
 
     [Fact]
-    public void A_parent_cannot_go_under_its_own_child()
+    public void AParentCannotGoUnderItsOwnChild()
     {
         var a = _scene.Create("a");
         var b = _scene.Create("b");
@@ -167,7 +167,7 @@ public class SceneObjectTests
     }
 
     [Fact]
-    public void Sibling_order_moves_children_and_roots()
+    public void SiblingOrderMovesChildrenAndRoots()
     {
         var root = _scene.Create("root");
         var a = _scene.Create("a");
@@ -199,7 +199,7 @@ public class SceneObjectTests
     }
 
     [Fact]
-    public void An_inactive_object_hides_its_subtree_from_the_scene_search()
+    public void AnInactiveObjectHidesItsSubtreeFromTheSceneSearch()
     {
         var gui = _scene.Create("GAME_GUI");
         var view = _scene.Create("MainView");
@@ -226,7 +226,7 @@ public class SceneObjectTests
     }
 
     [Fact]
-    public void Destroy_takes_the_whole_subtree_at_once()
+    public void DestroyTakesTheWholeSubtreeAtOnce()
     {
         var root = _scene.Create("root");
         var piece = _scene.Create("piece");
@@ -241,14 +241,14 @@ public class SceneObjectTests
         Assert.True(piece.IsDestroyed);
         Assert.True(tile.IsDestroyed);
         Assert.False(tile.ActiveInHierarchy);
-        Assert.Equal(1, probe.destroyed);
+        Assert.Equal(1, probe.Destroyed);
         Assert.Empty(root.Children);
         Assert.Equal(2, _scene.DestroyedCount);
         Assert.Null(_scene.Find("tile"));
     }
 
     [Fact]
-    public void Delayed_destroy_happens_once_the_frames_have_used_up_the_delay()
+    public void DelayedDestroyHappensOnceTheFramesHaveUsedUpTheDelay()
     {
         var tile = _scene.Create("tile");
         var shadow = _scene.Create("shadow");
@@ -266,7 +266,7 @@ public class SceneObjectTests
     }
 
     [Fact]
-    public void A_second_delayed_destroy_with_a_shorter_delay_wins()
+    public void ASecondDelayedDestroyWithAShorterDelayWins()
     {
         var obj = _scene.Create("backdrop");
         SceneObject.Destroy(obj, 5f);

@@ -7,17 +7,17 @@ public class TweenExtensionsTests
 {
     public TweenExtensionsTests() => Runtime.Use(new RunContext(new Platform { Log = new MemoryLog() }, seed: 7));
 
-    private static void run(float seconds, float step = 1f / 60f)
+    private static void Run(float seconds, float step = 1f / 60f)
     {
         int frames = (int)MathF.Round(seconds / step);
         for (int i = 0; i < frames; i++) Runtime.Tweens.Update(step);
     }
 
-    private static void assertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
+    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 
     [Fact]
-    public void Shake_moves_within_its_strength_and_returns_exactly_to_rest()
+    public void ShakeMovesWithinItsStrengthAndReturnsExactlyToRest()
     {
         var cam = SceneObject.Create("Main Camera");
         var rest = new Vector3(1.44f, 1.92f, -10f);
@@ -42,12 +42,12 @@ public class TweenExtensionsTests
     }
 
     [Fact]
-    public void Shake_rests_where_the_object_was_when_it_started_and_fades_out()
+    public void ShakeRestsWhereTheObjectWasWhenItStartedAndFadesOut()
     {
         var obj = SceneObject.Create("box");
         obj.ShakePosition(1f, 1f, 20, 90f).SetDelay(0.5f);
         obj.LocalPosition = new Vector3(3, 4, 0);
-        run(0.5f + 1f / 60f);
+        Run(0.5f + 1f / 60f);
         float early = 0f, late = 0f;
         for (int i = 0; i < 60; i++)
         {
@@ -57,39 +57,39 @@ public class TweenExtensionsTests
             else if (i > 45) late = Math.Max(late, d);
         }
         Assert.True(late < early * 0.5f, $"reach {early} early, {late} late");
-        run(0.1f);
+        Run(0.1f);
         Assert.Equal(new Vector3(3, 4, 0), obj.LocalPosition);
         Assert.Equal(0, Runtime.Tweens.ActiveCount);
     }
 
     [Fact]
-    public void Completing_a_shake_puts_the_object_back_at_rest()
+    public void CompletingAShakePutsTheObjectBackAtRest()
     {
         var obj = SceneObject.Create("box");
         obj.LocalPosition = new Vector3(1, 1, 0);
         obj.ShakePosition(1f, 0.5f);
-        run(0.3f);
+        Run(0.3f);
         Assert.NotEqual(new Vector3(1, 1, 0), obj.LocalPosition);
         obj.CompleteTweens();
         Assert.Equal(new Vector3(1, 1, 0), obj.LocalPosition);
     }
 
     [Fact]
-    public void Rotation_tweens_interpolate_the_raw_angles()
+    public void RotationTweensInterpolateTheRawAngles()
     {
         var obj = SceneObject.Create("piece");
         obj.TweenLocalRotate(new Vector3(0, 0, -90), 0.3f).SetEase(Ease.Linear);
-        run(0.15f);
+        Run(0.15f);
         Assert.Equal(-45f, obj.LocalEulerAngles.Z, 1e-3f);
 
         var other = SceneObject.Create("tile");
         other.TweenRotate(new Vector3(0, 0, 270), 1f).SetEase(Ease.Linear);
-        run(0.5f);
+        Run(0.5f);
         Assert.Equal(135f, other.EulerAngles.Z, 1e-2f); // the long way round, as asked
     }
 
     [Fact]
-    public void Single_axis_moves_combine_with_each_other_and_with_the_world_position()
+    public void SingleAxisMovesCombineWithEachOtherAndWithTheWorldPosition()
     {
         var parent = SceneObject.Create("board");
         parent.LocalPosition = new Vector3(10, 0, 0);
@@ -99,42 +99,42 @@ public class TweenExtensionsTests
 
         obj.TweenLocalMoveX(3f, 0.5f);
         obj.TweenLocalMoveY(-2f, 0.25f);
-        run(0.6f);
-        assertNear(new Vector3(3, -2, 0), obj.LocalPosition);
+        Run(0.6f);
+        AssertNear(new Vector3(3, -2, 0), obj.LocalPosition);
 
         obj.TweenMoveX(0f, 0.3f);
         obj.TweenMoveY(1f, 0.3f);
-        run(0.4f);
-        assertNear(new Vector3(0, 1, 0), obj.Position);
-        assertNear(new Vector3(-5, 0.5f, 0), obj.LocalPosition);
+        Run(0.4f);
+        AssertNear(new Vector3(0, 1, 0), obj.Position);
+        AssertNear(new Vector3(-5, 0.5f, 0), obj.LocalPosition);
 
         obj.TweenMove(new Vector3(12, 2, 0), 0.2f);
         obj.TweenScale(new Vector3(3, 3, 1), 0.2f);
-        run(0.3f);
-        assertNear(new Vector3(12, 2, 0), obj.Position);
+        Run(0.3f);
+        AssertNear(new Vector3(12, 2, 0), obj.Position);
         Assert.Equal(new Vector3(3, 3, 1), obj.LocalScale);
     }
 
     [Fact]
-    public void Fade_changes_only_alpha_and_colour_tweens_change_all()
+    public void FadeChangesOnlyAlphaAndColourTweensChangeAll()
     {
         var obj = SceneObject.Create("tile");
         var sprite = obj.AddComponent<SpriteRenderer>();
         sprite.Color = new Color(0.2f, 0.4f, 0.6f, 1f);
         sprite.TweenFade(0f, 1f).SetEase(Ease.Linear);
-        run(0.5f);
+        Run(0.5f);
         Assert.Equal(0.2f, sprite.Color.R);
         Assert.Equal(0.5f, sprite.Color.A, 1e-3f);
-        run(0.6f);
+        Run(0.6f);
         Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0f), sprite.Color);
 
         sprite.TweenColor(Color.White, 0.2f);
-        run(0.3f);
+        Run(0.3f);
         Assert.Equal(Color.White, sprite.Color);
     }
 
     [Fact]
-    public void An_objects_tweens_and_its_sprites_tweens_complete_and_die_together()
+    public void AnObjectsTweensAndItsSpritesTweensCompleteAndDieTogether()
     {
         var obj = SceneObject.Create("tile");
         var sprite = obj.AddComponent<SpriteRenderer>();
@@ -143,7 +143,7 @@ public class TweenExtensionsTests
         obj.TweenLocalMove(new Vector3(0, 5, 0), 1f).OnComplete(() => completions++);
         sprite.TweenFade(0f, 1f).OnComplete(() => completions++);
         bystander.TweenLocalMove(Vector3.One, 1f).OnComplete(() => completions += 100);
-        run(0.2f);
+        Run(0.2f);
 
         Assert.Equal(2, obj.CompleteTweens());
         Assert.Equal(2, completions);
@@ -153,12 +153,12 @@ public class TweenExtensionsTests
         obj.TweenLocalMove(Vector3.Zero, 1f).OnComplete(() => completions++);
         sprite.TweenColor(Color.Black, 1f).OnComplete(() => completions++);
         Assert.Equal(2, obj.KillTweens());
-        run(1.2f);
+        Run(1.2f);
         Assert.Equal(102, completions);
     }
 
     [Fact]
-    public void Frame_driver_advances_the_runtime_tweens()
+    public void FrameDriverAdvancesTheRuntimeTweens()
     {
         var obj = SceneObject.Create("tile");
         obj.TweenLocalMoveX(1f, 0.5f);

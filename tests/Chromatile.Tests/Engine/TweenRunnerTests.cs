@@ -8,8 +8,8 @@ public class TweenRunnerTests
 {
     private sealed class Box
     {
-        public float f;
-        public int i;
+        public float F;
+        public int I;
     }
 
     private readonly TweenRunner _runner = new();
@@ -18,67 +18,67 @@ public class TweenRunnerTests
 
     public TweenRunnerTests() => Runtime.Use(new RunContext(new Platform { Log = _log }, seed: 1));
 
-    private Tween floatTo(float end, float duration, Box? box = null)
+    private Tween FloatTo(float end, float duration, Box? box = null)
     {
         var b = box ?? _box;
-        return _runner.To(b, () => b.f, v => b.f = v, end, duration);
+        return _runner.To(b, () => b.F, v => b.F = v, end, duration);
     }
 
     [Fact]
-    public void Default_ease_is_out_quad()
+    public void DefaultEaseIsOutQuad()
     {
-        var t = floatTo(10f, 1f);
+        var t = FloatTo(10f, 1f);
         Assert.Equal(Ease.OutQuad, t.Ease);
         _runner.Update(0.5f);
-        Assert.Equal(7.5f, _box.f, 1e-4f);
+        Assert.Equal(7.5f, _box.F, 1e-4f);
     }
 
     [Fact]
-    public void Start_value_is_read_when_the_delay_runs_out_not_when_the_tween_is_made()
+    public void StartValueIsReadWhenTheDelayRunsOutNotWhenTheTweenIsMade()
     {
         var starts = 0;
-        var t = floatTo(10f, 1f).SetDelay(0.5f).SetEase(Ease.Linear).OnStart(() => starts++);
-        _box.f = 2f;
+        var t = FloatTo(10f, 1f).SetDelay(0.5f).SetEase(Ease.Linear).OnStart(() => starts++);
+        _box.F = 2f;
         _runner.Update(0.25f);
         Assert.False(t.IsStarted);
-        Assert.Equal(2f, _box.f);
-        _box.f = 6f; // what the property holds when the delay ends is the start
+        Assert.Equal(2f, _box.F);
+        _box.F = 6f; // what the property holds when the delay ends is the start
         _runner.Update(0.25f);
         Assert.True(t.IsStarted);
         Assert.Equal(1, starts);
-        Assert.Equal(6f, _box.f);
+        Assert.Equal(6f, _box.F);
         _runner.Update(0.5f);
-        Assert.Equal(8f, _box.f, 1e-4f);
+        Assert.Equal(8f, _box.F, 1e-4f);
         _runner.Update(0.5f);
-        Assert.Equal(10f, _box.f);
+        Assert.Equal(10f, _box.F);
         Assert.Equal(1, starts);
     }
 
     [Fact]
-    public void Time_past_the_delay_in_the_starting_frame_counts_toward_the_tween()
+    public void TimePastTheDelayInTheStartingFrameCountsTowardTheTween()
     {
-        floatTo(10f, 1f).SetDelay(0.5f).SetEase(Ease.Linear);
+        FloatTo(10f, 1f).SetDelay(0.5f).SetEase(Ease.Linear);
         _runner.Update(0.75f);
-        Assert.Equal(2.5f, _box.f, 1e-4f);
+        Assert.Equal(2.5f, _box.F, 1e-4f);
     }
 
     [Fact]
-    public void A_start_callback_may_set_the_property_before_the_start_is_read()
+    public void AStartCallbackMaySetThePropertyBeforeTheStartIsRead()
     {
-        floatTo(10f, 1f).SetEase(Ease.Linear).OnStart(() => _box.f = 4f);
+        FloatTo(10f, 1f).SetEase(Ease.Linear).OnStart(() => _box.F = 4f);
         _runner.Update(0.5f);
-        Assert.Equal(7f, _box.f, 1e-4f);
+        Assert.Equal(7f, _box.F, 1e-4f);
     }
 
     [Fact]
-    public void Zero_duration_writes_the_end_on_the_next_update_and_completes_once()
+    public void ZeroDurationWritesTheEndOnTheNextUpdateAndCompletesOnce()
     {
         int completions = 0;
-        var t = floatTo(3f, 0f).OnComplete(() => completions++);
-        Assert.Equal(0f, _box.f);
+        var t = FloatTo(3f, 0f).OnComplete(() => completions++);
+        Assert.Equal(0f, _box.F);
         Assert.True(t.IsPlaying);
         _runner.Update(0f);
-        Assert.Equal(3f, _box.f);
+        Assert.Equal(3f, _box.F);
         Assert.True(t.IsComplete);
         Assert.False(t.IsPlaying);
         _runner.Update(1f);
@@ -87,11 +87,11 @@ public class TweenRunnerTests
     }
 
     [Fact]
-    public void Completion_fires_exactly_once_however_the_end_is_reached()
+    public void CompletionFiresExactlyOnceHoweverTheEndIsReached()
     {
         int completions = 0;
         Tween? t = null;
-        t = floatTo(5f, 0.3f).OnComplete(() =>
+        t = FloatTo(5f, 0.3f).OnComplete(() =>
         {
             completions++;
             t!.Complete(); // completing again from inside the completion is harmless
@@ -100,58 +100,58 @@ public class TweenRunnerTests
         t.Complete();
         _runner.Complete(_box);
         Assert.Equal(1, completions);
-        Assert.Equal(5f, _box.f);
+        Assert.Equal(5f, _box.F);
     }
 
     [Fact]
-    public void Completion_sees_the_end_value_written()
+    public void CompletionSeesTheEndValueWritten()
     {
         float seen = -1f;
-        floatTo(5f, 0.2f).OnComplete(() => seen = _box.f);
+        FloatTo(5f, 0.2f).OnComplete(() => seen = _box.F);
         _runner.Update(0.1f);
         _runner.Update(0.1f);
         Assert.Equal(5f, seen);
     }
 
     [Fact]
-    public void Complete_by_target_mid_run_jumps_to_the_end_and_leaves_other_targets_running()
+    public void CompleteByTargetMidRunJumpsToTheEndAndLeavesOtherTargetsRunning()
     {
         var other = new Box();
         int completions = 0, starts = 0;
-        floatTo(10f, 1f).OnComplete(() => completions++);
-        floatTo(10f, 1f, other);
+        FloatTo(10f, 1f).OnComplete(() => completions++);
+        FloatTo(10f, 1f, other);
         // a tween still waiting out its delay is completed too, and its start is not lost
-        _runner.To(_box, () => _box.i, v => _box.i = v, 7, 1f).SetDelay(5f).OnStart(() => starts++).OnComplete(() => completions++);
+        _runner.To(_box, () => _box.I, v => _box.I = v, 7, 1f).SetDelay(5f).OnStart(() => starts++).OnComplete(() => completions++);
         _runner.Update(0.25f);
 
         Assert.Equal(2, _runner.Complete(_box));
 
-        Assert.Equal(10f, _box.f);
-        Assert.Equal(7, _box.i);
+        Assert.Equal(10f, _box.F);
+        Assert.Equal(7, _box.I);
         Assert.Equal(2, completions);
         Assert.Equal(1, starts);
-        Assert.True(other.f is > 0f and < 10f);
+        Assert.True(other.F is > 0f and < 10f);
         _runner.Update(0.25f);
-        Assert.Equal(10f, _box.f);
+        Assert.Equal(10f, _box.F);
         Assert.Equal(1, _runner.ActiveCount);
     }
 
     [Fact]
-    public void Kill_stops_without_completion()
+    public void KillStopsWithoutCompletion()
     {
         int completions = 0;
-        var t = floatTo(10f, 1f).OnComplete(() => completions++);
+        var t = FloatTo(10f, 1f).OnComplete(() => completions++);
         _runner.Update(0.5f);
-        float at = _box.f;
+        float at = _box.F;
         t.Kill();
         _runner.Update(1f);
-        Assert.Equal(at, _box.f);
+        Assert.Equal(at, _box.F);
         Assert.False(t.IsPlaying);
         Assert.False(t.IsComplete);
         Assert.Equal(0, completions);
 
-        floatTo(20f, 1f);
-        floatTo(20f, 1f, new Box());
+        FloatTo(20f, 1f);
+        FloatTo(20f, 1f, new Box());
         Assert.Equal(1, _runner.Kill(_box));
         Assert.Equal(1, _runner.ActiveCount);
         _runner.Clear();
@@ -159,40 +159,40 @@ public class TweenRunnerTests
     }
 
     [Fact]
-    public void A_later_tween_on_the_same_property_wins_each_update_but_does_not_cancel_the_earlier()
+    public void ALaterTweenOnTheSamePropertyWinsEachUpdateButDoesNotCancelTheEarlier()
     {
-        var first = floatTo(100f, 1f).SetEase(Ease.Linear);
-        var second = floatTo(-100f, 0.5f).SetEase(Ease.Linear);
+        var first = FloatTo(100f, 1f).SetEase(Ease.Linear);
+        var second = FloatTo(-100f, 0.5f).SetEase(Ease.Linear);
 
         // both start in this update; the later one reads the 25 the earlier just wrote, and writes last
         _runner.Update(0.25f);
-        Assert.Equal(-37.5f, _box.f, 1e-4f);
+        Assert.Equal(-37.5f, _box.F, 1e-4f);
         Assert.True(first.IsPlaying);
 
         _runner.Update(0.25f);
-        Assert.Equal(-100f, _box.f);
+        Assert.Equal(-100f, _box.F);
         Assert.True(second.IsComplete);
         Assert.True(first.IsPlaying);
 
         _runner.Update(0.25f); // the earlier one carries on from its own start
-        Assert.Equal(75f, _box.f, 1e-4f);
+        Assert.Equal(75f, _box.F, 1e-4f);
         _runner.Update(0.25f);
-        Assert.Equal(100f, _box.f);
+        Assert.Equal(100f, _box.F);
         Assert.True(first.IsComplete);
     }
 
     [Fact]
-    public void A_delayed_tween_reads_what_an_earlier_tween_wrote_in_the_same_update()
+    public void ADelayedTweenReadsWhatAnEarlierTweenWroteInTheSameUpdate()
     {
         // the swell-and-settle of a label: up for 0.3 s, then back down from where the first ended
-        _runner.To(_box, () => _box.i, v => _box.i = v, 50, 0.3f);
-        _runner.To(_box, () => _box.i, v => _box.i = v, 40, 0.3f).SetDelay(0.3f);
-        _box.i = 40;
+        _runner.To(_box, () => _box.I, v => _box.I = v, 50, 0.3f);
+        _runner.To(_box, () => _box.I, v => _box.I = v, 40, 0.3f).SetDelay(0.3f);
+        _box.I = 40;
         var seen = new List<int>();
         for (int i = 0; i < 40; i++)
         {
             _runner.Update(1f / 60f);
-            seen.Add(_box.i);
+            seen.Add(_box.I);
         }
         Assert.Equal(50, seen.Max());
         Assert.Equal(40, seen[^1]);
@@ -200,11 +200,11 @@ public class TweenRunnerTests
     }
 
     [Fact]
-    public void Ends_that_coincide_on_paper_end_in_the_same_update()
+    public void EndsThatCoincideOnPaperEndInTheSameUpdate()
     {
         bool firstDone = false, secondDone = false;
-        floatTo(1f, 1.3f).OnComplete(() => firstDone = true);
-        floatTo(1f, 1f).SetDelay(0.3f).OnComplete(() => secondDone = true);
+        FloatTo(1f, 1.3f).OnComplete(() => firstDone = true);
+        FloatTo(1f, 1f).SetDelay(0.3f).OnComplete(() => secondDone = true);
         while (!firstDone && !secondDone) _runner.Update(1f / 60f);
         Assert.True(firstDone);
         Assert.True(secondDone);
@@ -215,26 +215,26 @@ public class TweenRunnerTests
     [InlineData(0.33f, 3)]
     [InlineData(0.36f, 4)]
     [InlineData(0.96f, 10)]
-    public void Integer_tweens_write_the_eased_value_rounded_to_the_nearest_whole_number(float elapsed, int expected)
+    public void IntegerTweensWriteTheEasedValueRoundedToTheNearestWholeNumber(float elapsed, int expected)
     {
-        _runner.To(_box, () => _box.i, v => _box.i = v, 10, 1f).SetEase(Ease.Linear);
+        _runner.To(_box, () => _box.I, v => _box.I = v, 10, 1f).SetEase(Ease.Linear);
         _runner.Update(elapsed);
-        Assert.Equal(expected, _box.i);
+        Assert.Equal(expected, _box.I);
     }
 
     [Fact]
-    public void Integer_tween_counts_down_and_lands_on_the_end()
+    public void IntegerTweenCountsDownAndLandsOnTheEnd()
     {
-        _box.i = 7;
-        _runner.To(_box, () => _box.i, v => _box.i = v, -3, 1f);
+        _box.I = 7;
+        _runner.To(_box, () => _box.I, v => _box.I = v, -3, 1f);
         _runner.Update(0.5f);
-        Assert.Equal(-1, _box.i); // 7 - 10 × 0.75 = -0.5, away from zero
+        Assert.Equal(-1, _box.I); // 7 - 10 × 0.75 = -0.5, away from zero
         _runner.Update(0.5f);
-        Assert.Equal(-3, _box.i);
+        Assert.Equal(-3, _box.I);
     }
 
     [Fact]
-    public void Vector_and_colour_tweens_blend_every_component()
+    public void VectorAndColourTweensBlendEveryComponent()
     {
         var v2 = Vector2.Zero;
         var v3 = new Vector3(1, 1, 1);
@@ -249,7 +249,7 @@ public class TweenRunnerTests
     }
 
     [Fact]
-    public void A_tween_on_a_destroyed_object_or_its_component_is_dropped_without_completion()
+    public void ATweenOnADestroyedObjectOrItsComponentIsDroppedWithoutCompletion()
     {
         var scene = new Scene();
         var obj = scene.Create("tile");
@@ -271,40 +271,40 @@ public class TweenRunnerTests
     }
 
     [Fact]
-    public void Tweens_made_inside_a_callback_start_on_the_next_update()
+    public void TweensMadeInsideACallbackStartOnTheNextUpdate()
     {
         var other = new Box();
-        floatTo(1f, 0.1f).OnComplete(() => _runner.To(other, () => other.f, v => other.f = v, 9f, 0f));
+        FloatTo(1f, 0.1f).OnComplete(() => _runner.To(other, () => other.F, v => other.F = v, 9f, 0f));
         _runner.Update(0.1f);
-        Assert.Equal(0f, other.f);
+        Assert.Equal(0f, other.F);
         Assert.Equal(1, _runner.ActiveCount);
         _runner.Update(0.016f);
-        Assert.Equal(9f, other.f);
+        Assert.Equal(9f, other.F);
     }
 
     [Fact]
-    public void A_failing_callback_is_logged_and_drops_only_its_own_tween()
+    public void AFailingCallbackIsLoggedAndDropsOnlyItsOwnTween()
     {
         var other = new Box();
-        floatTo(1f, 1f).OnUpdate(() => throw new InvalidOperationException("label gone"));
-        floatTo(1f, 1f, other);
+        FloatTo(1f, 1f).OnUpdate(() => throw new InvalidOperationException("label gone"));
+        FloatTo(1f, 1f, other);
         _runner.Update(0.5f);
         _runner.Update(0.5f);
-        Assert.Equal(1f, other.f);
+        Assert.Equal(1f, other.F);
         Assert.Single(_log.Lines);
         Assert.Contains("label gone", _log.Lines[0]);
     }
 
     [Fact]
-    public void Update_allocates_nothing_while_tweens_run_and_finish()
+    public void UpdateAllocatesNothingWhileTweensRunAndFinish()
     {
         var boxes = new Box[50];
         for (int i = 0; i < boxes.Length; i++)
         {
             boxes[i] = new Box();
-            floatTo(1f, 0.05f * (i + 1), boxes[i]).OnUpdate(() => { });
+            FloatTo(1f, 0.05f * (i + 1), boxes[i]).OnUpdate(() => { });
             var b = boxes[i];
-            _runner.To(b, () => b.i, v => b.i = v, 100, 10f);
+            _runner.To(b, () => b.I, v => b.I = v, 100, 10f);
         }
         _runner.Update(0.001f); // warm up
         long before = GC.GetAllocatedBytesForCurrentThread();

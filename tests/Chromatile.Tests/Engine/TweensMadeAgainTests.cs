@@ -14,23 +14,23 @@ public class TweensMadeAgainTests
 
     public TweensMadeAgainTests() => Runtime.Use(new RunContext(new Platform { Log = new MemoryLog() }, seed: 3));
 
-    private Tween glideA(Tween? last) => _runner.Again(last, this, () => _a, v => _a = v, new Vector3(1f, 2f, 0f), 0.65f).SetEase(Ease.OutQuint);
+    private Tween GlideA(Tween? last) => _runner.Again(last, this, () => _a, v => _a = v, new Vector3(1f, 2f, 0f), 0.65f).SetEase(Ease.OutQuint);
 
-    private Tween glideB() => _runner.To(this, () => _b, v => _b = v, new Vector3(1f, 2f, 0f), 0.65f).SetEase(Ease.OutQuint);
+    private Tween GlideB() => _runner.To(this, () => _b, v => _b = v, new Vector3(1f, 2f, 0f), 0.65f).SetEase(Ease.OutQuint);
 
     [Fact]
-    public void a_tween_over_and_dropped_is_made_anew_and_runs_as_a_new_one_would()
+    public void ATweenOverAndDroppedIsMadeAnewAndRunsAsANewOneWould()
     {
-        var first = glideA(null);
+        var first = GlideA(null);
         int ran = 0;
         first.OnComplete(() => ran++);
         for (int i = 0; i < 60; i++) _runner.Update(1f / 60f);
         Assert.Equal(1, ran);
 
         _a = _b = new Vector3(-3f, 0.5f, 0f);
-        var again = glideA(first);
+        var again = GlideA(first);
         Assert.Same(first, again);
-        var fresh = glideB();
+        var fresh = GlideB();
         for (int frame = 0; frame < 50; frame++)
         {
             Assert.Equal(fresh.IsPlaying, again.IsPlaying);
@@ -46,7 +46,7 @@ public class TweensMadeAgainTests
     [InlineData("completed, not yet dropped")]
     [InlineData("killed, not yet dropped")]
     [InlineData("made by the spares")]
-    public void a_tween_still_running_or_still_listed_is_left_alone_and_a_new_one_is_made(string state)
+    public void ATweenStillRunningOrStillListedIsLeftAloneAndANewOneIsMade(string state)
     {
         Tween last;
         if (state == "made by the spares")
@@ -56,7 +56,7 @@ public class TweensMadeAgainTests
         }
         else
         {
-            last = glideA(null);
+            last = GlideA(null);
             _runner.Update(1f / 60f);
             if (state.StartsWith("completed")) last.Complete();
             if (state.StartsWith("killed")) last.Kill();
@@ -80,7 +80,7 @@ public class TweensMadeAgainTests
     }
 
     [Fact]
-    public void a_shake_made_again_draws_and_writes_what_a_new_shake_would()
+    public void AShakeMadeAgainDrawsAndWritesWhatANewShakeWould()
     {
         // Two runners on the same draws: one shakes with new shakes, the other makes each from the last.
         var plain = new TweenRunner();
@@ -102,7 +102,7 @@ public class TweensMadeAgainTests
     }
 
     [Fact]
-    public void a_shake_still_running_is_not_made_again()
+    public void AShakeStillRunningIsNotMadeAgain()
     {
         Vector3 q = Vector3.Zero;
         var first = _runner.ShakeAgain(null, this, () => q, v => q = v, 0.84f, 0.15f, 40, 90f, true);

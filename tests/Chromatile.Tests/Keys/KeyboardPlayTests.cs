@@ -11,50 +11,50 @@ namespace Chromatile.Tests.Keys;
 /// <summary>A round played from the keyboard: moves a cell at a time, turns, joins, under the pointer's locks.</summary>
 public sealed class KeyboardPlayTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(new HeadlessOptions { seed = 5 });
+    private readonly HeadlessHost _host = new(new HeadlessOptions { Seed = 5 });
 
     public void Dispose() => _host.Dispose();
 
-    private LoopMode mode => _host.mode();
+    private LoopMode Mode => _host.Mode();
 
-    private Vector3Like lowerLeft()
+    private Vector3Like LowerLeft()
     {
-        var bb = _host.piece();
+        var bb = _host.Piece();
         return new Vector3Like(bb.position.X - bb.width * 0.16f, bb.position.Y - bb.height * 0.16f);
     }
 
-    private readonly record struct Vector3Like(float x, float y);
+    private readonly record struct Vector3Like(float X, float Y);
 
     /// <summary>Arrow keys until the piece's lower-left cell is (column, row).</summary>
-    private void keyTo(int column, int row)
+    private void KeyTo(int column, int row)
     {
-        for (int i = 0; i < 40 && _host.pieceCell() != (column, row); i++)
+        for (int i = 0; i < 40 && _host.PieceCell() != (column, row); i++)
         {
-            var (c, r) = _host.pieceCell();
-            _host.key(r > row ? Key.Down : r < row ? Key.Up : c > column ? Key.Left : Key.Right);
+            var (c, r) = _host.PieceCell();
+            _host.Key(r > row ? Key.Down : r < row ? Key.Up : c > column ? Key.Left : Key.Right);
         }
-        Assert.Equal((column, row), _host.pieceCell());
+        Assert.Equal((column, row), _host.PieceCell());
     }
 
-    private static bool onGrid(float v) => MathF.Abs((v - 0.03f) / 0.32f - MathF.Round((v - 0.03f) / 0.32f)) < 1e-3f;
+    private static bool OnGrid(float v) => MathF.Abs((v - 0.03f) / 0.32f - MathF.Round((v - 0.03f) / 0.32f)) < 1e-3f;
 
     [Fact]
-    public void arrows_and_wasd_move_a_cell_and_snap_over_the_board()
+    public void ArrowsAndWasdMoveACellAndSnapOverTheBoard()
     {
-        _host.firstPiece();
-        var start = _host.piece().position;
-        _host.key(Key.Right);
-        Assert.Equal(start.X + 0.32f, _host.piece().position.X, 3);
-        _host.key(Key.A);
-        Assert.Equal(start.X, _host.piece().position.X, 3);
+        _host.FirstPiece();
+        var start = _host.Piece().position;
+        _host.Key(Key.Right);
+        Assert.Equal(start.X + 0.32f, _host.Piece().position.X, 3);
+        _host.Key(Key.A);
+        Assert.Equal(start.X, _host.Piece().position.X, 3);
 
         // Down onto the board: from then on the piece sits on the grid, 0.03 in from a cell corner.
-        for (int i = 0; i < 3; i++) _host.key(Key.S);
-        var lb = lowerLeft();
-        Assert.True(onGrid(lb.x) && onGrid(lb.y), $"lower-left ({lb.x}, {lb.y}) is off the grid");
-        _host.key(Key.Down).key(Key.W);
-        Assert.Equal(lb, lowerLeft());
-        Assert.DoesNotContain(_host.lines, l => l.Contains("Exception"));
+        for (int i = 0; i < 3; i++) _host.Key(Key.S);
+        var lb = LowerLeft();
+        Assert.True(OnGrid(lb.X) && OnGrid(lb.Y), $"lower-left ({lb.X}, {lb.Y}) is off the grid");
+        _host.Key(Key.Down).Key(Key.W);
+        Assert.Equal(lb, LowerLeft());
+        Assert.DoesNotContain(_host.Lines, l => l.Contains("Exception"));
     }
 
     // Keys held long past an edge, and the edge of the piece that must end against it: on the
@@ -70,203 +70,203 @@ public sealed class KeyboardPlayTests : IDisposable
 
     [Theory]
     [MemberData(nameof(KeysPastAnEdge))]
-    public void held_keys_move_the_piece_only_where_it_can_be_laid(string what, Key[] keys, string edge, float at)
+    public void HeldKeysMoveThePieceOnlyWhereItCanBeLaid(string what, Key[] keys, string edge, float at)
     {
-        _host.firstPiece();
-        var rest = _host.piece().position;
-        float halfH = _host.piece().height * 0.16f;
-        var bb = _host.piece();
-        float left() => bb.position.X - bb.width * 0.16f;
-        float right() => bb.position.X + bb.width * 0.16f;
-        float bottom() => bb.position.Y - bb.height * 0.16f;
-        float top() => bb.position.Y + bb.height * 0.16f;
+        _host.FirstPiece();
+        var rest = _host.Piece().position;
+        float halfH = _host.Piece().height * 0.16f;
+        var bb = _host.Piece();
+        float Left() => bb.position.X - bb.width * 0.16f;
+        float Right() => bb.position.X + bb.width * 0.16f;
+        float Bottom() => bb.position.Y - bb.height * 0.16f;
+        float Top() => bb.position.Y + bb.height * 0.16f;
         foreach (var k in keys)
         {
             // Held for two seconds: the key repeats all the while.
-            _host.keyDown(k).wait(2f).keyUp(k);
-            Assert.True(left() >= -0.1f && right() <= 2.98f, $"{what}: after {k} the piece spans x {left():0.00} to {right():0.00}, off the board's columns");
-            Assert.True(bottom() >= -0.1f && top() <= rest.Y + halfH + 1e-3f, $"{what}: after {k} the piece spans y {bottom():0.00} to {top():0.00}, off the board and its resting place");
+            _host.KeyDown(k).Wait(2f).KeyUp(k);
+            Assert.True(Left() >= -0.1f && Right() <= 2.98f, $"{what}: after {k} the piece spans x {Left():0.00} to {Right():0.00}, off the board's columns");
+            Assert.True(Bottom() >= -0.1f && Top() <= rest.Y + halfH + 1e-3f, $"{what}: after {k} the piece spans y {Bottom():0.00} to {Top():0.00}, off the board and its resting place");
         }
-        float reached = edge switch { "left" => left(), "right" => right(), "bottom" => bottom(), _ => top() };
+        float reached = edge switch { "left" => Left(), "right" => Right(), "bottom" => Bottom(), _ => Top() };
         Assert.True(MathF.Abs(reached - at) < 1e-3f, $"{what}: the piece's {edge} edge ends at {reached:0.000}, not {at}");
         // From there the opposite key brings it straight back by a cell.
         var before = bb.position;
-        _host.key(keys[^1] switch { Key.Left => Key.Right, Key.Right => Key.Left, Key.Down => Key.Up, _ => Key.Down });
+        _host.Key(keys[^1] switch { Key.Left => Key.Right, Key.Right => Key.Left, Key.Down => Key.Up, _ => Key.Down });
         Assert.Equal(0.32f, System.Numerics.Vector3.Distance(before, bb.position), 3);
-        Assert.DoesNotContain(_host.lines, l => l.Contains("Exception"));
+        Assert.DoesNotContain(_host.Lines, l => l.Contains("Exception"));
     }
 
     [Fact]
-    public void up_from_the_resting_place_goes_nowhere_and_a_piece_dragged_off_the_board_steps_back_towards_it()
+    public void UpFromTheRestingPlaceGoesNowhereAndAPieceDraggedOffTheBoardStepsBackTowardsIt()
     {
-        _host.firstPiece();
-        var bb = _host.piece();
+        _host.FirstPiece();
+        var bb = _host.Piece();
         var rest = bb.position;
-        _host.key(Key.Up).key(Key.W);
+        _host.Key(Key.Up).Key(Key.W);
         Assert.Equal(rest, bb.position);
 
         // Dragged far down and left (the drag keeps it in view, no further): Down and Left go no
         // further out, Up and Right come back a cell at a time.
         var at = Hand.screenOf(bb.position);
-        _host.press(at.X, at.Y).dragTo(at.X - 400f, at.Y - 900f, 12).release();
+        _host.Press(at.X, at.Y).DragTo(at.X - 400f, at.Y - 900f, 12).Release();
         var dropped = bb.position;
         Assert.True(dropped.Y < -0.2f, $"the drag left the piece at {dropped}");
-        _host.key(Key.Down).key(Key.Left);
+        _host.Key(Key.Down).Key(Key.Left);
         Assert.Equal(dropped, bb.position);
-        _host.key(Key.Up);
+        _host.Key(Key.Up);
         Assert.Equal(dropped.Y + 0.32f, bb.position.Y, 3);
-        _host.key(Key.Right);
+        _host.Key(Key.Right);
         Assert.Equal(dropped.X + 0.32f, bb.position.X, 3);
     }
 
     [Fact]
-    public void space_turns_as_a_tap_and_enter_joins_as_a_hold_refused_with_the_error_sound_where_it_does_not_fit()
+    public void SpaceTurnsAsATapAndEnterJoinsAsAHoldRefusedWithTheErrorSoundWhereItDoesNotFit()
     {
-        _host.firstPiece();
-        var bb = _host.piece();
+        _host.FirstPiece();
+        var bb = _host.Piece();
         var grid = bb.blocks;
         (int w, int h) = (bb.width, bb.height);
-        _host.key(Key.Space);
-        Assert.NotSame(grid, _host.piece().blocks);
-        Assert.Equal((h, w), (_host.piece().width, _host.piece().height));
+        _host.Key(Key.Space);
+        Assert.NotSame(grid, _host.Piece().blocks);
+        Assert.Equal((h, w), (_host.Piece().width, _host.Piece().height));
 
         // Above the board it does not fit: the error sound, and the piece stays in hand.
-        _host.sound.clear();
-        _host.key(Key.Enter);
-        Assert.Contains("audio/game/error", _host.sound.played);
-        Assert.Same(bb, mode.current_block);
-        Assert.Equal(0, _host.filled());
+        _host.Sound.Clear();
+        _host.Key(Key.Enter);
+        Assert.Contains("audio/game/error", _host.Sound.Played);
+        Assert.Same(bb, Mode.current_block);
+        Assert.Equal(0, _host.Filled());
 
-        keyTo(3, 0);
-        int blocks = RoundStage.blocksOf(bb);
-        _host.sound.clear();
-        _host.key(Key.Enter);
-        Assert.DoesNotContain("audio/game/error", _host.sound.played);
-        Assert.Equal(blocks, _host.filled());
-        _host.waitForPiece();
-        Assert.NotSame(bb, mode.current_block);
+        KeyTo(3, 0);
+        int blocks = RoundStage.BlocksOf(bb);
+        _host.Sound.Clear();
+        _host.Key(Key.Enter);
+        Assert.DoesNotContain("audio/game/error", _host.Sound.Played);
+        Assert.Equal(blocks, _host.Filled());
+        _host.WaitForPiece();
+        Assert.NotSame(bb, Mode.current_block);
     }
 
     [Fact]
-    public void a_held_arrow_repeats_after_a_short_delay_and_stops_when_let_go()
+    public void AHeldArrowRepeatsAfterAShortDelayAndStopsWhenLetGo()
     {
-        _host.firstPiece();
-        float x0 = _host.piece().position.X;
-        _host.keyDown(Key.Left);
-        Assert.Equal(x0 - 0.32f, _host.piece().position.X, 3);
-        _host.wait(0.3f);
-        Assert.Equal(x0 - 0.32f, _host.piece().position.X, 3);
-        _host.wait(0.3f);
-        float held = _host.piece().position.X;
+        _host.FirstPiece();
+        float x0 = _host.Piece().position.X;
+        _host.KeyDown(Key.Left);
+        Assert.Equal(x0 - 0.32f, _host.Piece().position.X, 3);
+        _host.Wait(0.3f);
+        Assert.Equal(x0 - 0.32f, _host.Piece().position.X, 3);
+        _host.Wait(0.3f);
+        float held = _host.Piece().position.X;
         Assert.True(held < x0 - 0.32f * 2.5f, "the held key did not repeat");
-        _host.keyUp(Key.Left);
-        _host.wait(0.5f);
-        Assert.Equal(held, _host.piece().position.X, 3);
+        _host.KeyUp(Key.Left);
+        _host.Wait(0.5f);
+        Assert.Equal(held, _host.Piece().position.X, 3);
         // Space and Enter never repeat.
-        _host.keyDown(Key.Space);
-        var turned = _host.piece().blocks;
-        _host.wait(1f);
-        Assert.Same(turned, _host.piece().blocks);
-        _host.keyUp(Key.Space);
+        _host.KeyDown(Key.Space);
+        var turned = _host.Piece().blocks;
+        _host.Wait(1f);
+        Assert.Same(turned, _host.Piece().blocks);
+        _host.KeyUp(Key.Space);
     }
 
     [Fact]
-    public void keys_are_ignored_wherever_the_pointer_is_during_the_start_an_arrival_a_gesture_and_the_pause()
+    public void KeysAreIgnoredWhereverThePointerIsDuringTheStartAnArrivalAGestureAndThePause()
     {
-        _host.toMenu();
+        _host.ToMenu();
         Lumaro.setGuide(false);
-        _host.pressPlay();
+        _host.PressPlay();
         // The board is being built and no piece is in hand: keys do nothing, nothing fails.
-        foreach (var k in new[] { Key.Left, Key.Space, Key.Enter, Key.Down }) _host.key(k);
-        _host.until(() => mode.current_block != null, "the first piece");
-        Assert.True(mode.isLocked);
-        var at = _host.piece().position;
-        _host.key(Key.Right).key(Key.Space);
-        Assert.Equal(at.X, _host.piece().position.X, 3);
-        _host.waitForPiece();
+        foreach (var k in new[] { Key.Left, Key.Space, Key.Enter, Key.Down }) _host.Key(k);
+        _host.Until(() => Mode.current_block != null, "the first piece");
+        Assert.True(Mode.isLocked);
+        var at = _host.Piece().position;
+        _host.Key(Key.Right).Key(Key.Space);
+        Assert.Equal(at.X, _host.Piece().position.X, 3);
+        _host.WaitForPiece();
 
         // A press of the pointer holds the piece: the keys keep off it until the release.
-        var p = Hand.screenOf(_host.piece().position);
-        var bb = _host.piece();
+        var p = Hand.screenOf(_host.Piece().position);
+        var bb = _host.Piece();
         var before = bb.position;
-        _host.press(p.X, p.Y);
-        _host.key(Key.Right).key(Key.Enter);
+        _host.Press(p.X, p.Y);
+        _host.Key(Key.Right).Key(Key.Enter);
         Assert.Equal(before, bb.position);
-        Assert.Same(bb, mode.current_block);
-        _host.release();
+        Assert.Same(bb, Mode.current_block);
+        _host.Release();
 
         // Paused: the arrows go nowhere.
-        _host.pause();
+        _host.Pause();
         before = bb.position;
-        _host.key(Key.Left).key(Key.Space);
+        _host.Key(Key.Left).Key(Key.Space);
         Assert.Equal(before, bb.position);
-        Assert.DoesNotContain(_host.lines, l => l.Contains("Exception"));
+        Assert.DoesNotContain(_host.Lines, l => l.Contains("Exception"));
     }
 
     [Fact]
-    public void a_whole_round_ends_from_the_keyboard_the_continue_offer_comes_and_any_key_there_is_the_release()
+    public void AWholeRoundEndsFromTheKeyboardTheContinueOfferComesAndAnyKeyThereIsTheRelease()
     {
-        _host.firstPiece();
-        _host.lastHole();
-        keyTo(0, 0);
-        _host.key(Key.Enter);
-        Assert.Equal(108, _host.filled());
-        _host.until(() => mode.play_state == GameplayState.Ended, "the end of the round");
-        _host.key(Key.Right);
-        Assert.Null(mode.current_block);
-        Assert.True(mode.continue_view.root.ActiveSelf);
+        _host.FirstPiece();
+        _host.LastHole();
+        KeyTo(0, 0);
+        _host.Key(Key.Enter);
+        Assert.Equal(108, _host.Filled());
+        _host.Until(() => Mode.play_state == GameplayState.Ended, "the end of the round");
+        _host.Key(Key.Right);
+        Assert.Null(Mode.current_block);
+        Assert.True(Mode.continue_view.root.ActiveSelf);
     }
 }
 
 /// <summary>The window losing the player: the round pauses as its button would, after the press in progress has ended.</summary>
 public sealed class FocusPauseTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(new HeadlessOptions { seed = 6 });
+    private readonly HeadlessHost _host = new(new HeadlessOptions { Seed = 6 });
 
     public void Dispose() => _host.Dispose();
 
-    private LoopMode mode => _host.mode();
+    private LoopMode Mode => _host.Mode();
 
     [Fact]
-    public void focus_lost_mid_drag_ends_the_drag_where_it_was_then_pauses_and_the_pause_is_there_on_return()
+    public void FocusLostMidDragEndsTheDragWhereItWasThenPausesAndThePauseIsThereOnReturn()
     {
-        _host.firstPiece();
-        var bb = _host.piece();
+        _host.FirstPiece();
+        var bb = _host.Piece();
         var p = Hand.pressPointFor(bb.position);
-        _host.press(p.X, p.Y).dragTo(p.X - 60f, p.Y - 200f, 10);
+        _host.Press(p.X, p.Y).DragTo(p.X - 60f, p.Y - 200f, 10);
         // An arrow held with the button: the keys keep off the piece while the pointer holds it.
-        _host.keyDown(Key.Left);
-        _host.loseFocus();
-        Assert.False(mode.current_input.locked);   // the drag ended with the focus
-        _host.step(2);
-        Assert.Equal(GameplayState.Pause, mode.play_state);
-        Assert.True(mode.pause_view.root.ActiveSelf);
-        _host.step(60);
+        _host.KeyDown(Key.Left);
+        _host.LoseFocus();
+        Assert.False(Mode.current_input.locked);   // the drag ended with the focus
+        _host.Step(2);
+        Assert.Equal(GameplayState.Pause, Mode.play_state);
+        Assert.True(Mode.pause_view.root.ActiveSelf);
+        _host.Step(60);
         var dropped = bb.position;
-        _host.regainFocus();
-        _host.step(60);
-        Assert.Equal(GameplayState.Pause, mode.play_state);
-        Assert.True(mode.pause_view.root.ActiveSelf);
+        _host.RegainFocus();
+        _host.Step(60);
+        Assert.Equal(GameplayState.Pause, Mode.play_state);
+        Assert.True(Mode.pause_view.root.ActiveSelf);
         // The held arrow was let go with the focus: it did not repeat meanwhile.
         Assert.Equal(dropped, bb.position);
-        _host.resume();
-        _host.waitForPiece();
-        Assert.False(mode.isLocked);
+        _host.Resume();
+        _host.WaitForPiece();
+        Assert.False(Mode.isLocked);
     }
 
     [Fact]
-    public void focus_lost_on_the_menu_or_while_paused_changes_nothing_and_minimising_pauses_as_well()
+    public void FocusLostOnTheMenuOrWhilePausedChangesNothingAndMinimisingPausesAsWell()
     {
-        _host.toMenu();
+        _host.ToMenu();
         Lumaro.setGuide(false);
-        _host.loseFocus(minimised: true).step(5).regainFocus();
-        Assert.False(mode.inRound);
-        Assert.False(mode.pause_view.root.ActiveSelf);
-        _host.pressPlay().waitForPiece();
-        _host.loseFocus(minimised: true).step(3);
-        Assert.Equal(GameplayState.Pause, mode.play_state);
-        _host.regainFocus().loseFocus().step(3);
-        Assert.Equal(GameplayState.Pause, mode.play_state);
-        Assert.DoesNotContain(_host.lines, l => l.Contains("Exception"));
+        _host.LoseFocus(minimised: true).Step(5).RegainFocus();
+        Assert.False(Mode.inRound);
+        Assert.False(Mode.pause_view.root.ActiveSelf);
+        _host.PressPlay().WaitForPiece();
+        _host.LoseFocus(minimised: true).Step(3);
+        Assert.Equal(GameplayState.Pause, Mode.play_state);
+        _host.RegainFocus().LoseFocus().Step(3);
+        Assert.Equal(GameplayState.Pause, Mode.play_state);
+        Assert.DoesNotContain(_host.Lines, l => l.Contains("Exception"));
     }
 }

@@ -14,14 +14,14 @@ namespace Chromatile.Tests.Keys;
 /// </summary>
 public sealed class WholeRoundTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(new HeadlessOptions { seed = 5 });
+    private readonly HeadlessHost _host = new(new HeadlessOptions { Seed = 5 });
 
     public void Dispose() => _host.Dispose();
 
-    private LoopMode mode => _host.mode();
+    private LoopMode Mode => _host.Mode();
 
     /// <summary>What each hand presses for the player's actions.</summary>
-    private sealed record Hand(Key left, Key right, Key up, Key down, Key turn, Key join, Key back, Key press);
+    private sealed record Hand(Key Left, Key Right, Key Up, Key Down, Key Turn, Key Join, Key Back, Key Press);
 
     private static readonly Hand Keyboard = new(Key.Left, Key.Right, Key.Up, Key.Down, Key.Space, Key.Enter, Key.Escape, Key.Enter);
     private static readonly Hand Pad = new(Key.PadLeft, Key.PadRight, Key.PadUp, Key.PadDown, Key.PadX, Key.PadA, Key.PadB, Key.PadA);
@@ -30,54 +30,54 @@ public sealed class WholeRoundTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Hands))]
-    public void a_first_launch_is_played_from_the_menu_through_the_tutorial_to_game_over_and_back_with_one_hand(string which)
+    public void AFirstLaunchIsPlayedFromTheMenuThroughTheTutorialToGameOverAndBackWithOneHand(string which)
     {
         var hand = which == "keyboard" ? Keyboard : Pad;
-        _host.toMenu();
+        _host.ToMenu();
         Assert.True(Lumaro.user_data.use_guide);   // a first launch: the tutorial is on
-        _host.until(() => mode.main_view.gameplay.Interactable, "the menu in place");
-        _host.key(hand.press);
-        _host.until(() => mode.inRound, "the round");
+        _host.Until(() => Mode.main_view.gameplay.Interactable, "the menu in place");
+        _host.Key(hand.Press);
+        _host.Until(() => Mode.inRound, "the round");
 
         int joins = 0, cards = 0;
         bool overSeen = false;
-        for (int step = 0; step < 4000 && !(overSeen && !mode.inRound && mode.main_view.gameplay.Interactable); step++)
+        for (int step = 0; step < 4000 && !(overSeen && !Mode.inRound && Mode.main_view.gameplay.Interactable); step++)
         {
-            var card = mode.guide?.tips_view?.guide_node;
-            if (mode.gameover_view.root.ActiveSelf)
+            var card = Mode.guide?.tips_view?.guide_node;
+            if (Mode.gameover_view.root.ActiveSelf)
             {
                 overSeen = true;
-                if (mode.gameover_view.back.Interactable) _host.key(hand.back);
-                else _host.step();
+                if (Mode.gameover_view.back.Interactable) _host.Key(hand.Back);
+                else _host.Step();
             }
-            else if (mode.continue_view.root.ActiveSelf)
+            else if (Mode.continue_view.root.ActiveSelf)
             {
                 // The offer is declined with back, once it can be answered.
-                if (mode.continue_view.continue_game.Interactable) _host.key(hand.back);
-                else _host.step();
+                if (Mode.continue_view.continue_game.Interactable) _host.Key(hand.Back);
+                else _host.Step();
             }
             else if (card != null)
             {
                 if (card.button.Interactable)
                 {
-                    _host.key(hand.press);
+                    _host.Key(hand.Press);
                     cards++;
                 }
-                else _host.step();
+                else _host.Step();
             }
-            else if (mode.play_state == GameplayState.Ended && mode.keysReachPiece) _host.key(hand.turn);   // the next key ends the round
-            else if (_host.pieceReady() && mode.keysReachPiece && mode.play_state == GameplayState.Playing)
+            else if (Mode.play_state == GameplayState.Ended && Mode.keysReachPiece) _host.Key(hand.Turn);   // the next key ends the round
+            else if (_host.PieceReady() && Mode.keysReachPiece && Mode.play_state == GameplayState.Playing)
             {
-                if (place(hand)) joins++;
+                if (Place(hand)) joins++;
             }
-            else _host.step();
+            else _host.Step();
         }
         Assert.True(overSeen, "the round never ended");
-        Assert.True(mode.main_view.root.ActiveSelf && !mode.inRound, "not back at the menu");
+        Assert.True(Mode.main_view.root.ActiveSelf && !Mode.inRound, "not back at the menu");
         Assert.True(cards >= 4, $"only {cards} tutorial cards were closed");
         Assert.True(joins >= 10, $"only {joins} pieces were joined");
         Assert.False(Lumaro.user_data.use_guide);   // the tutorial ran to its end
-        Assert.Empty(_host.exceptions);
+        Assert.Empty(_host.Exceptions);
     }
 
     /// <summary>
@@ -86,65 +86,65 @@ public sealed class WholeRoundTests : IDisposable
     /// own colour (the tutorial asks for a group to vanish); it goes back there by the keys and is
     /// joined. After the tutorial, the first place it fits. False when it fits nowhere.
     /// </summary>
-    private bool place(Hand hand)
+    private bool Place(Hand hand)
     {
-        var map = mode.map!;
+        var map = Mode.map!;
         int bestScore = -1, bestTurn = 0;
         (int c, int r) bestCell = default;
         for (int turn = 0; turn < 4; turn++)
         {
-            toCorner(hand);
+            ToCorner(hand);
             for (int row = 0; row < 12; row++)
             {
-                var sideways = row % 2 == 0 ? hand.right : hand.left;
+                var sideways = row % 2 == 0 ? hand.Right : hand.Left;
                 for (int col = 0; col < 9; col++)
                 {
-                    var bb = mode.current_block;
-                    if (bb == null || !mode.keysReachPiece) return false;
+                    var bb = Mode.current_block;
+                    if (bb == null || !Mode.keysReachPiece) return false;
                     if (map.fits(bb))
                     {
                         // Once the tutorial is over the first place will do: the round is to end.
                         if (!Lumaro.user_data.use_guide)
                         {
-                            _host.key(hand.join);
-                            return mode.current_block != bb || !mode.inRound;
+                            _host.Key(hand.Join);
+                            return Mode.current_block != bb || !Mode.inRound;
                         }
-                        int score = touching(bb, _host.pieceCell());
+                        int score = Touching(bb, _host.PieceCell());
                         if (score > bestScore)
                         {
                             bestScore = score;
                             bestTurn = turn;
-                            bestCell = _host.pieceCell();
+                            bestCell = _host.PieceCell();
                         }
                     }
-                    _host.key(sideways);
+                    _host.Key(sideways);
                 }
-                _host.key(hand.up);
+                _host.Key(hand.Up);
             }
-            _host.key(hand.turn);
+            _host.Key(hand.Turn);
         }
         if (bestScore < 0) return false;
         // Four turns bring it back as it was: now to the best turn and place.
-        for (int t = 0; t < bestTurn; t++) _host.key(hand.turn);
-        toCorner(hand);
-        for (int i = 0; i < 20 && _host.pieceCell().column < bestCell.c; i++) _host.key(hand.right);
-        for (int i = 0; i < 20 && _host.pieceCell().row < bestCell.r; i++) _host.key(hand.up);
-        var before = mode.current_block;
+        for (int t = 0; t < bestTurn; t++) _host.Key(hand.Turn);
+        ToCorner(hand);
+        for (int i = 0; i < 20 && _host.PieceCell().column < bestCell.c; i++) _host.Key(hand.Right);
+        for (int i = 0; i < 20 && _host.PieceCell().row < bestCell.r; i++) _host.Key(hand.Up);
+        var before = Mode.current_block;
         Assert.True(map.fits(before!), "the chosen place no longer fits");
-        _host.key(hand.join);
-        return mode.current_block != before || !mode.inRound;
+        _host.Key(hand.Join);
+        return Mode.current_block != before || !Mode.inRound;
     }
 
-    private void toCorner(Hand hand)
+    private void ToCorner(Hand hand)
     {
-        for (int i = 0; i < 12; i++) _host.key(hand.down);
-        for (int i = 0; i < 9; i++) _host.key(hand.left);
+        for (int i = 0; i < 12; i++) _host.Key(hand.Down);
+        for (int i = 0; i < 9; i++) _host.Key(hand.Left);
     }
 
     /// <summary>How many of the piece's blocks, laid with its lower-left cell on <paramref name="at"/>, touch a board block of their colour.</summary>
-    private int touching(Chromatile.Game.board.BuildingBlock bb, (int column, int row) at)
+    private int Touching(Chromatile.Game.board.BuildingBlock bb, (int column, int row) at)
     {
-        var map = mode.map!;
+        var map = Mode.map!;
         int n = 0;
         for (int r = 0; r < bb.height; r++)
         for (int c = 0; c < bb.width; c++)
@@ -165,25 +165,25 @@ public sealed class WholeRoundTests : IDisposable
     }
 
     [Fact]
-    public void a_gamepad_unplugged_mid_round_pauses_it_and_plugged_back_the_round_goes_on_where_it_was()
+    public void AGamepadUnpluggedMidRoundPausesItAndPluggedBackTheRoundGoesOnWhereItWas()
     {
-        _host.firstPiece();
-        _host.key(Key.PadDown).key(Key.PadDown);
-        var at = mode.current_block!.position;
-        int score = mode.score;
-        _host.keyDown(Key.PadLeft);
+        _host.FirstPiece();
+        _host.Key(Key.PadDown).Key(Key.PadDown);
+        var at = Mode.current_block!.position;
+        int score = Mode.score;
+        _host.KeyDown(Key.PadLeft);
         Runtime.Keys.PadGone();
-        _host.step(3);
-        Assert.Equal(GameplayState.Pause, mode.play_state);
+        _host.Step(3);
+        Assert.Equal(GameplayState.Pause, Mode.play_state);
         Assert.False(Runtime.Keys.IsDown(Key.PadLeft));   // nothing held by a pad that has gone
-        _host.until(() => mode.pause_view.resume.Interactable, "the pause in place");
-        _host.key(Key.PadStart);
-        Assert.Equal(GameplayState.Playing, mode.play_state);
-        _host.until(() => !mode.pause_view.root.ActiveSelf, "the pause gone");
-        _host.step();
-        Assert.Null(mode.focused);   // the keys are the piece's again, no ring on the HUD
-        _host.waitForPiece();
-        Assert.Equal(score, mode.score);
-        Assert.Equal(at.Y, mode.current_block!.position.Y);
+        _host.Until(() => Mode.pause_view.resume.Interactable, "the pause in place");
+        _host.Key(Key.PadStart);
+        Assert.Equal(GameplayState.Playing, Mode.play_state);
+        _host.Until(() => !Mode.pause_view.root.ActiveSelf, "the pause gone");
+        _host.Step();
+        Assert.Null(Mode.focused);   // the keys are the piece's again, no ring on the HUD
+        _host.WaitForPiece();
+        Assert.Equal(score, Mode.score);
+        Assert.Equal(at.Y, Mode.current_block!.position.Y);
     }
 }

@@ -12,36 +12,36 @@ public sealed class DataFolder : IDisposable
 {
     public DataFolder()
     {
-        path = Path.Combine(Path.GetTempPath(), "chromatile-player-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(path);
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "chromatile-player-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path);
     }
 
-    public string path { get; }
+    public string Path { get; }
 
-    public string userData => Path.Combine(path, "USER_DATA");
+    public string UserData => System.IO.Path.Combine(Path, "USER_DATA");
 
-    public string file(string name) => Path.Combine(path, name);
+    public string File(string name) => System.IO.Path.Combine(Path, name);
 
-    public void write(string text) => File.WriteAllBytes(userData, new UTF8Encoding(false).GetBytes(text));
+    public void Write(string text) => System.IO.File.WriteAllBytes(UserData, new UTF8Encoding(false).GetBytes(text));
 
-    public string read() => File.ReadAllText(userData);
+    public string Read() => System.IO.File.ReadAllText(UserData);
 
     /// <summary>A host on this folder; not started.</summary>
-    public HeadlessHost host(string uiCulture = "en-US", string? language = null, IResourceStore? store = null) =>
-        new(new HeadlessOptions { dataDirectory = path, uiCulture = uiCulture, language = language, store = store });
+    public HeadlessHost Host(string uiCulture = "en-US", string? language = null, IResourceStore? store = null) =>
+        new(new HeadlessOptions { DataDirectory = Path, UiCulture = uiCulture, Language = language, Store = store });
 
     /// <summary>Launches the game on this folder and closes it again.</summary>
-    public void launch(string uiCulture = "en-US", string? language = null)
+    public void Launch(string uiCulture = "en-US", string? language = null)
     {
-        using var h = host(uiCulture, language).start();
-        h.step(2);
+        using var h = Host(uiCulture, language).Start();
+        h.Step(2);
     }
 
     public void Dispose()
     {
         try
         {
-            Directory.Delete(path, true);
+            Directory.Delete(Path, true);
         }
         catch (IOException)
         {

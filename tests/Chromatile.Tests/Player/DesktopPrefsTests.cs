@@ -14,29 +14,29 @@ public class DesktopPrefsTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    private string prefsFile => _folder.file(DesktopPrefs.FileName);
+    private string PrefsFile => _folder.File(DesktopPrefs.FileName);
 
-    private void writePrefs(string text) => File.WriteAllBytes(prefsFile, new UTF8Encoding(false).GetBytes(text));
+    private void WritePrefs(string text) => File.WriteAllBytes(PrefsFile, new UTF8Encoding(false).GetBytes(text));
 
-    private static bool defaults(DesktopPrefs p) => !p.marks && !p.reduce_motion && p.window == null;
+    private static bool Defaults(DesktopPrefs p) => !p.marks && !p.reduce_motion && p.window == null;
 
     [Fact]
     public void ChoicesAreStoredInTheirOwnFileAndReadOnTheNextLaunch()
     {
-        using (var host = _folder.host().start())
+        using (var host = _folder.Host().Start())
         {
             var prefs = DesktopPrefs.Get();
-            Assert.True(defaults(prefs));
-            Assert.False(File.Exists(prefsFile));   // nothing is written until something is chosen
+            Assert.True(Defaults(prefs));
+            Assert.False(File.Exists(PrefsFile));   // nothing is written until something is chosen
             prefs.setMarks(true);
             prefs.setWindow(new WindowPlacement(40, 60, 500, 880, false));
-            Assert.Equal(Path.Join(_folder.path, "DESKTOP_PREFS"), prefs.path);
+            Assert.Equal(Path.Join(_folder.Path, "DESKTOP_PREFS"), prefs.path);
         }
         Assert.Equal("{\"marks\":true,\"reduce_motion\":false,\"window\":{\"x\":40,\"y\":60,\"width\":500,\"height\":880,\"fullscreen\":false}}",
-            File.ReadAllText(prefsFile));
-        Assert.DoesNotContain("marks", _folder.read());   // the player's record keeps its own members
+            File.ReadAllText(PrefsFile));
+        Assert.DoesNotContain("marks", _folder.Read());   // the player's record keeps its own members
 
-        using (var host = _folder.host().start())
+        using (var host = _folder.Host().Start())
         {
             var prefs = DesktopPrefs.Get();
             Assert.True(prefs.marks);
@@ -48,9 +48,9 @@ public class DesktopPrefsTests : IDisposable
     [Fact]
     public void SerializersBuiltAheadOnAnotherThreadWriteNothingAndTheFilesReadAsBefore()
     {
-        using (var host = _folder.host().start())
+        using (var host = _folder.Host().Start())
         {
-            var before = Directory.GetFileSystemEntries(_folder.path);
+            var before = Directory.GetFileSystemEntries(_folder.Path);
             var ahead = new Thread(() =>
             {
                 UserData.prepareSerializer();
@@ -58,27 +58,27 @@ public class DesktopPrefsTests : IDisposable
             });
             ahead.Start();
             ahead.Join();
-            Assert.Equal(before, Directory.GetFileSystemEntries(_folder.path));
+            Assert.Equal(before, Directory.GetFileSystemEntries(_folder.Path));
             DesktopPrefs.Get().setWindow(new WindowPlacement(1, 2, 300, 400, true));
             UserData.Load().save();
         }
         Assert.Equal("{\"marks\":false,\"reduce_motion\":false,\"window\":{\"x\":1,\"y\":2,\"width\":300,\"height\":400,\"fullscreen\":true}}",
-            File.ReadAllText(prefsFile));
-        Assert.StartsWith("{\"high_score\":0,\"high_combo\":0,\"first_play\":", _folder.read());
+            File.ReadAllText(PrefsFile));
+        Assert.StartsWith("{\"high_score\":0,\"high_combo\":0,\"first_play\":", _folder.Read());
     }
 
     [Fact]
     public void ARunsOwnChoiceHoldsOverTheStoredOneUntilThePlayerChangesIt()
     {
-        writePrefs("{\"marks\":false,\"reduce_motion\":true}");
-        using (var host = _folder.host().start())
+        WritePrefs("{\"marks\":false,\"reduce_motion\":true}");
+        using (var host = _folder.Host().Start())
         {
             var prefs = DesktopPrefs.Get();
             int changes = 0;
             prefs.changed += () => changes++;
             prefs.applyForRun(marks: true, reduceMotion: null);
             Assert.Equal((true, true, 1), (prefs.marks, prefs.reduce_motion, changes));
-            Assert.Contains("\"marks\":false", File.ReadAllText(prefsFile));   // not stored
+            Assert.Contains("\"marks\":false", File.ReadAllText(PrefsFile));   // not stored
 
             prefs.applyForRun(null, null);
             Assert.Equal(1, changes);   // nothing asked, nothing changed
@@ -88,7 +88,7 @@ public class DesktopPrefsTests : IDisposable
             prefs.setReduceMotion(false);
             Assert.False(prefs.reduce_motion);
         }
-        Assert.Equal("{\"marks\":false,\"reduce_motion\":false,\"window\":null}", File.ReadAllText(prefsFile));
+        Assert.Equal("{\"marks\":false,\"reduce_motion\":false,\"window\":null}", File.ReadAllText(PrefsFile));
     }
 
     [Theory]
@@ -104,40 +104,40 @@ public class DesktopPrefsTests : IDisposable
     [InlineData("  \n", false)]
     public void AnUnusableFileGivesTheDefaultsWithOneLine(string text, bool setAside)
     {
-        writePrefs(text);
-        _folder.write("{\"first_play\":false,\"high_score\":77}");
-        using (var host = _folder.host().start())
+        WritePrefs(text);
+        _folder.Write("{\"first_play\":false,\"high_score\":77}");
+        using (var host = _folder.Host().Start())
         {
-            host.step(3);
+            host.Step(3);
             var prefs = DesktopPrefs.Get();
-            Assert.True(defaults(prefs));
-            Assert.Single(host.lines, l => l.Contains("desktop preferences"));
+            Assert.True(Defaults(prefs));
+            Assert.Single(host.Lines, l => l.Contains("desktop preferences"));
             Assert.Equal(77, Lumaro.user_data.high_score);
             prefs.setMarks(true);   // and saving works afterwards
         }
-        Assert.Equal(setAside, File.Exists(prefsFile + ".broken"));
-        if (setAside) Assert.Equal(text, File.ReadAllText(prefsFile + ".broken"));
-        Assert.StartsWith("{\"marks\":true", File.ReadAllText(prefsFile));
+        Assert.Equal(setAside, File.Exists(PrefsFile + ".broken"));
+        if (setAside) Assert.Equal(text, File.ReadAllText(PrefsFile + ".broken"));
+        Assert.StartsWith("{\"marks\":true", File.ReadAllText(PrefsFile));
     }
 
     [Fact]
     public void AFolderOrAHugeFileInItsPlaceIsSetAside()
     {
-        Directory.CreateDirectory(prefsFile);
-        using (var host = _folder.host().start())
+        Directory.CreateDirectory(PrefsFile);
+        using (var host = _folder.Host().Start())
         {
-            Assert.True(defaults(DesktopPrefs.Get()));
-            Assert.Single(host.lines, l => l.Contains("it is a folder"));
+            Assert.True(Defaults(DesktopPrefs.Get()));
+            Assert.Single(host.Lines, l => l.Contains("it is a folder"));
         }
-        Assert.True(Directory.Exists(prefsFile + ".broken"));
+        Assert.True(Directory.Exists(PrefsFile + ".broken"));
 
-        File.WriteAllText(prefsFile, "{\"marks\":true,\"x\":\"" + new string('x', (int)DesktopPrefs.MaxFileBytes) + "\"}");
-        using (var host = _folder.host().start())
+        File.WriteAllText(PrefsFile, "{\"marks\":true,\"x\":\"" + new string('x', (int)DesktopPrefs.MaxFileBytes) + "\"}");
+        using (var host = _folder.Host().Start())
         {
-            Assert.True(defaults(DesktopPrefs.Get()));
-            Assert.Single(host.lines, l => l.Contains("far more than"));
+            Assert.True(Defaults(DesktopPrefs.Get()));
+            Assert.Single(host.Lines, l => l.Contains("far more than"));
         }
-        Assert.True(File.Exists(prefsFile + ".broken.1"));
+        Assert.True(File.Exists(PrefsFile + ".broken.1"));
     }
 
     [SkippableTheory]
@@ -146,28 +146,28 @@ public class DesktopPrefsTests : IDisposable
     [InlineData("null", "it is a character device, not a file")]
     public void APipeOrADeviceInItsPlaceIsSetAsideAndTheNextChoiceIsSavedAsAPlainFile(string kind, string reason)
     {
-        Skip.If(Chromatile.Tests.Engine.OddFiles.unsupported() != null, Chromatile.Tests.Engine.OddFiles.unsupported());
-        Chromatile.Tests.Engine.OddFiles.make(kind, prefsFile);
-        var lines = Chromatile.Tests.Engine.OddFiles.within(TimeSpan.FromSeconds(30), () =>
+        Skip.If(Chromatile.Tests.Engine.OddFiles.Unsupported() != null, Chromatile.Tests.Engine.OddFiles.Unsupported());
+        Chromatile.Tests.Engine.OddFiles.Make(kind, PrefsFile);
+        var lines = Chromatile.Tests.Engine.OddFiles.Within(TimeSpan.FromSeconds(30), () =>
         {
-            using var host = _folder.host().start();
-            Assert.True(defaults(DesktopPrefs.Get()));
+            using var host = _folder.Host().Start();
+            Assert.True(Defaults(DesktopPrefs.Get()));
             DesktopPrefs.Get().setMarks(true);
-            return host.lines.ToArray();
+            return host.Lines.ToArray();
         });
 
-        var said = Assert.Single(lines, l => l.StartsWith("The desktop preferences in " + prefsFile, StringComparison.Ordinal));
+        var said = Assert.Single(lines, l => l.StartsWith("The desktop preferences in " + PrefsFile, StringComparison.Ordinal));
         Assert.Contains(reason, said);
-        Assert.Contains("kept as " + prefsFile + ".broken", said);
-        Assert.Equal(reason, Chromatile.Engine.RegularFile.NotPlainFile(prefsFile + ".broken"));
-        Assert.StartsWith("{\"marks\":true", File.ReadAllText(prefsFile));
+        Assert.Contains("kept as " + PrefsFile + ".broken", said);
+        Assert.Equal(reason, Chromatile.Engine.RegularFile.NotPlainFile(PrefsFile + ".broken"));
+        Assert.StartsWith("{\"marks\":true", File.ReadAllText(PrefsFile));
     }
 
     [Fact]
     public void AWindowWithNoSizeIsForgotten()
     {
-        writePrefs("{\"marks\":true,\"window\":{\"x\":0,\"y\":0,\"width\":0,\"height\":-5,\"fullscreen\":true}}");
-        using var host = _folder.host().start();
+        WritePrefs("{\"marks\":true,\"window\":{\"x\":0,\"y\":0,\"width\":0,\"height\":-5,\"fullscreen\":true}}");
+        using var host = _folder.Host().Start();
         Assert.True(DesktopPrefs.Get().marks);
         Assert.Null(DesktopPrefs.Get().window);
     }
@@ -176,27 +176,27 @@ public class DesktopPrefsTests : IDisposable
     public void AFolderThatRefusesWritesIsReportedOnceAndTheChoiceHolds()
     {
         var files = new WriteRefusingFiles();
-        using var host = _folder.host();
+        using var host = _folder.Host();
         UserDataFile.Get().files = files;
-        host.start().step(2);
+        host.Start().Step(2);
         var prefs = DesktopPrefs.Get();
         prefs.setMarks(true);
         prefs.setReduceMotion(true);
         Assert.True(prefs.marks && prefs.reduce_motion);
-        Assert.Single(host.lines, l => l.StartsWith("Cannot save the desktop preferences"));
+        Assert.Single(host.Lines, l => l.StartsWith("Cannot save the desktop preferences"));
 
-        files.refuse = false;
+        files.Refuse = false;
         prefs.setMarks(false);
-        Assert.Single(host.lines, l => l.StartsWith("Saved the desktop preferences"));
-        Assert.Equal("{\"marks\":false,\"reduce_motion\":true,\"window\":null}", File.ReadAllText(prefsFile));
+        Assert.Single(host.Lines, l => l.StartsWith("Saved the desktop preferences"));
+        Assert.Equal("{\"marks\":false,\"reduce_motion\":true,\"window\":null}", File.ReadAllText(PrefsFile));
     }
 
-    /// <summary>The disk, but writes are refused while <see cref="refuse"/> is set.</summary>
+    /// <summary>The disk, but writes are refused while <see cref="Refuse"/> is set.</summary>
     private sealed class WriteRefusingFiles : IDataFiles
     {
         private readonly DiskDataFiles _disk = new();
 
-        public bool refuse = true;
+        public bool Refuse = true;
 
         public bool fileExists(string path) => _disk.fileExists(path);
         public bool directoryExists(string path) => _disk.directoryExists(path);
@@ -207,7 +207,7 @@ public class DesktopPrefsTests : IDisposable
 
         public void writeAtomically(string path, string text)
         {
-            if (refuse) throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
+            if (Refuse) throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
             _disk.writeAtomically(path, text);
         }
     }

@@ -26,14 +26,14 @@ public class FirstLaunchTests : IDisposable
     [InlineData("fr-FR", "On", "NULL", SystemLanguage.Unknown)]
     public void TheCultureDecidesTheFirstLanguage(string culture, string onWord, string stored, SystemLanguage current)
     {
-        using (var host = _folder.host(culture).start())
+        using (var host = _folder.Host(culture).Start())
         {
             Assert.Equal(onWord, Lumaro.localization.UI_LABEL_ON);
             Assert.Equal(current, Lumaro.current_language.type);
             if (current == SystemLanguage.Unknown) Assert.Equal("Default", Lumaro.current_language.name);
         }
         // The whole file, as the first launch leaves it (first_play is cleared at the end of start-up).
-        Assert.Equal(string.Format(Compact, stored), _folder.read());
+        Assert.Equal(string.Format(Compact, stored), _folder.Read());
     }
 
     [Theory]
@@ -46,9 +46,9 @@ public class FirstLaunchTests : IDisposable
     [InlineData("en-US", "Japanese", "On", "NULL")]
     public void TheLanguageOptionOverridesTheCulture(string culture, string option, string onWord, string stored)
     {
-        using (_folder.host(culture, option).start())
+        using (_folder.Host(culture, option).Start())
             Assert.Equal(onWord, Lumaro.localization.UI_LABEL_ON);
-        Assert.Equal(string.Format(Compact, stored), _folder.read());
+        Assert.Equal(string.Format(Compact, stored), _folder.Read());
     }
 
     [Theory]
@@ -57,15 +57,15 @@ public class FirstLaunchTests : IDisposable
     [InlineData("")]
     public void AnUnknownLanguageOptionIsRefusedNamingTheChoices(string option)
     {
-        var e = Assert.Throws<ArgumentException>(() => _folder.host(language: option));
+        var e = Assert.Throws<ArgumentException>(() => _folder.Host(language: option));
         Assert.Contains("ChineseTraditional", e.Message);
     }
 
     [Fact]
     public void LaterLaunchesKeepTheStoredChoiceWhateverTheCulture()
     {
-        _folder.launch("zh-CN");
-        using var host = _folder.host("en-US").start();
+        _folder.Launch("zh-CN");
+        using var host = _folder.Host("en-US").Start();
         Assert.Equal("开", Lumaro.localization.UI_LABEL_ON);
         Assert.Equal(Language.Chinese(), Lumaro.current_language);
     }
@@ -73,8 +73,8 @@ public class FirstLaunchTests : IDisposable
     [Fact]
     public void WithNoChoiceStoredLaterLaunchesStayOnEnglish()
     {
-        _folder.launch("fr-FR");
-        using var host = _folder.host("zh-CN").start();   // not a first launch any more: the culture is not asked
+        _folder.Launch("fr-FR");
+        using var host = _folder.Host("zh-CN").Start();   // not a first launch any more: the culture is not asked
         Assert.Equal("On", Lumaro.localization.UI_LABEL_ON);
         Assert.Equal("NULL", Lumaro.user_data.localization);
     }
@@ -82,8 +82,8 @@ public class FirstLaunchTests : IDisposable
     [Fact]
     public void TheStoredNameMustMatchExactly()
     {
-        _folder.write("{\"first_play\":false,\"localization\":\"chinese\"}");
-        using var host = _folder.host("zh-CN").start();
+        _folder.Write("{\"first_play\":false,\"localization\":\"chinese\"}");
+        using var host = _folder.Host("zh-CN").Start();
         Assert.Equal(SystemLanguage.Unknown, Lumaro.current_language.type);
         Assert.Equal("chinese", Lumaro.user_data.localization);
     }

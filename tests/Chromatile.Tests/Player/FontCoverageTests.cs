@@ -13,7 +13,7 @@ namespace Chromatile.Tests.Player;
 /// </summary>
 public class FontCoverageTests
 {
-    private static string? fontFile()
+    private static string? FontFile()
     {
         var folder = Path.Combine(FileResourceStore.LocateAssets(), "fonts");
         if (!Directory.Exists(folder)) return null;
@@ -25,7 +25,7 @@ public class FontCoverageTests
         return null;
     }
 
-    private static IEnumerable<int> charactersShown()
+    private static IEnumerable<int> CharactersShown()
     {
         var assets = FileResourceStore.LocateAssets();
         foreach (var name in new[] { "en", "cn", "desktop_en", "desktop_cn" })
@@ -44,13 +44,13 @@ public class FontCoverageTests
     [SkippableFact]
     public void TheFontHoldsEveryCharacterOfTheTexts()
     {
-        var file = fontFile();
+        var file = FontFile();
         Skip.If(file == null, "no font under assets/fonts yet (tools/fonts/make-font.sh makes it)");
         var mapped = FontInfo.ReadCharacters(File.ReadAllBytes(file!));
         Assert.True(mapped.Count > 100, $"{file}: no usable character map");
 
         var missing = new SortedSet<int>();
-        foreach (var c in charactersShown())
+        foreach (var c in CharactersShown())
             if (c >= 0x20 && !mapped.Contains(c)) missing.Add(c);
         Assert.True(missing.Count == 0,
             $"{Path.GetFileName(file)} lacks {missing.Count} characters: "
@@ -63,18 +63,18 @@ public class FontCoverageTests
     {
         // A font with only a cmap table: format 4 maps 'A'..'C' by delta and 'a'..'b' through the
         // glyph array ('b' to glyph 0, so missing); format 12 maps U+4E00..U+4E02.
-        var f4 = format4(new (int start, int end, int delta, ushort[]? glyphs)[]
+        var f4 = Format4(new (int start, int end, int delta, ushort[]? glyphs)[]
         {
             ('A', 'C', 10, null), ('a', 'b', 0, new ushort[] { 7, 0 }), (0xFFFF, 0xFFFF, 1, null),
         });
-        var f12 = format12(new (uint, uint, uint)[] { (0x4E00, 0x4E02, 40) });
-        var map = FontInfo.ReadCharacters(sfnt(cmap((3, 1, f4), (3, 10, f12))));
+        var f12 = Format12(new (uint, uint, uint)[] { (0x4E00, 0x4E02, 40) });
+        var map = FontInfo.ReadCharacters(Sfnt(Cmap((3, 1, f4), (3, 10, f12))));
         Assert.Equal(new[] { 'A', 'B', 'C', 'a', 0x4E00, 0x4E01, 0x4E02 }.Select(c => (int)c).Order(), map.Order());
     }
 
     // ---- a small writer for the fixture ----
 
-    private static byte[] format4((int start, int end, int delta, ushort[]? glyphs)[] segs)
+    private static byte[] Format4((int start, int end, int delta, ushort[]? glyphs)[] segs)
     {
         int n = segs.Length;
         int glyphCount = segs.Sum(s => s.glyphs?.Length ?? 0);
@@ -103,7 +103,7 @@ public class FontCoverageTests
         return b;
     }
 
-    private static byte[] format12((uint start, uint end, uint glyph)[] groups)
+    private static byte[] Format12((uint start, uint end, uint glyph)[] groups)
     {
         var b = new byte[16 + groups.Length * 12];
         var s = b.AsSpan();
@@ -119,7 +119,7 @@ public class FontCoverageTests
         return b;
     }
 
-    private static byte[] cmap(params (int platform, int encoding, byte[] table)[] subtables)
+    private static byte[] Cmap(params (int platform, int encoding, byte[] table)[] subtables)
     {
         var head = new byte[4 + subtables.Length * 8];
         BinaryPrimitives.WriteUInt16BigEndian(head.AsSpan(2), (ushort)subtables.Length);
@@ -136,7 +136,7 @@ public class FontCoverageTests
         return all;
     }
 
-    private static byte[] sfnt(byte[] cmapTable)
+    private static byte[] Sfnt(byte[] cmapTable)
     {
         var b = new byte[12 + 16 + cmapTable.Length];
         var s = b.AsSpan();

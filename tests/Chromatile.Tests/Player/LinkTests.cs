@@ -11,26 +11,26 @@ public class LinkTests
 {
     private sealed class RecordingOpener : IUrlOpener
     {
-        public readonly List<string> opened = new();
+        public readonly List<string> Opened = new();
 
         public bool Open(string url)
         {
-            opened.Add(url);
+            Opened.Add(url);
             return true;
         }
     }
 
-    private static (HeadlessHost host, RecordingOpener opener) launch(string? settings)
+    private static (HeadlessHost host, RecordingOpener opener) Launch(string? settings)
     {
         var store = new CountingStore();
-        if (settings != null) store.with(BuildSettings.Path, new TextAsset { Path = BuildSettings.Path, Text = settings });
-        var host = new HeadlessHost(new HeadlessOptions { store = store }).start();
+        if (settings != null) store.With(BuildSettings.Path, new TextAsset { Path = BuildSettings.Path, Text = settings });
+        var host = new HeadlessHost(new HeadlessOptions { Store = store }).Start();
         var opener = new RecordingOpener();
         Runtime.Platform.Urls = opener;
         return (host, opener);
     }
 
-    private static string store(string market, string extra = "") =>
+    private static string Store(string market, string extra = "") =>
         "{ \"store\": { \"market\": \"" + market + "\", \"bundle_id\": \"com.example.chromatile\", \"apple_id\": \"1234567890\","
         + " \"mail\": \"help@example.com\", \"google_host\": \"play.google.com\", \"apple_host\": \"itunes.apple.com\","
         + " \"amazon_host\": \"www.amazon.com\"" + extra + " } }";
@@ -41,11 +41,11 @@ public class LinkTests
     [InlineData("Amazon", "http://www.amazon.com/gp/mas/dl/android?p=com.example.chromatile")]
     public void RateOpensTheStorePageOfTheMarket(string market, string url)
     {
-        var (host, opener) = launch(store(market));
+        var (host, opener) = Launch(Store(market));
         using (host)
         {
             Lumaro.Rate();
-            Assert.Equal(new[] { url }, opener.opened);
+            Assert.Equal(new[] { url }, opener.Opened);
             Assert.Equal(url, AppInformation.AppUrl());
         }
     }
@@ -59,38 +59,38 @@ public class LinkTests
     [InlineData("Apple, Google")]
     public void AMarketWithoutAPageOpensNothingAndSaysSo(string market)
     {
-        var (host, opener) = launch(store(market));
+        var (host, opener) = Launch(Store(market));
         using (host)
         {
             Lumaro.Rate();
-            Assert.Empty(opener.opened);
+            Assert.Empty(opener.Opened);
             Assert.Equal("", AppInformation.AppUrl());
-            Assert.Single(host.lines, l => l.Contains("no store page"));
+            Assert.Single(host.Lines, l => l.Contains("no store page"));
         }
     }
 
     [Fact]
     public void FeedbackOpensAMailToTheAddressAndNothingElse()
     {
-        var (host, opener) = launch(store("Google"));
+        var (host, opener) = Launch(Store("Google"));
         using (host)
         {
             Lumaro.Feedback();
-            Assert.Equal(new[] { "mailto:help@example.com" }, opener.opened);
+            Assert.Equal(new[] { "mailto:help@example.com" }, opener.Opened);
         }
     }
 
     [Fact]
     public void TheShippedSettingsOpenNothingQuietly()
     {
-        var (host, opener) = launch(null);
+        var (host, opener) = Launch(null);
         using (host)
         {
             Assert.Equal(AppInformation.MarketTags.Unknow, AppInformation.MarketID);
             Lumaro.Rate();
             Lumaro.Feedback();
-            Assert.Empty(opener.opened);
-            Assert.Equal(2, host.lines.Count(l => l.StartsWith("This build has no")));
+            Assert.Empty(opener.Opened);
+            Assert.Equal(2, host.Lines.Count(l => l.StartsWith("This build has no")));
         }
     }
 
@@ -101,13 +101,13 @@ public class LinkTests
     [InlineData("\"mail\": \"help@example.com\\nBcc: x@y.z\"")]
     public void AMalformedAddressOpensNothing(string mail)
     {
-        var settings = store("Google").Replace("\"mail\": \"help@example.com\"", mail);
-        var (host, opener) = launch(settings);
+        var settings = Store("Google").Replace("\"mail\": \"help@example.com\"", mail);
+        var (host, opener) = Launch(settings);
         using (host)
         {
             Lumaro.Feedback();
-            Assert.Empty(opener.opened);
-            Assert.Contains(host.lines, l => l.Contains("store.mail") && l.Contains("not valid"));
+            Assert.Empty(opener.Opened);
+            Assert.Contains(host.Lines, l => l.Contains("store.mail") && l.Contains("not valid"));
         }
     }
 
@@ -118,15 +118,15 @@ public class LinkTests
     public void AMalformedOrMissingIdentityOpensNoStorePage(string value)
     {
         var key = value[..value.IndexOf(':')];
-        var settings = store("Google");
+        var settings = Store("Google");
         int at = settings.IndexOf(key, StringComparison.Ordinal);
         int end = settings.IndexOf(',', at);
         settings = settings[..at] + value + settings[end..];
-        var (host, opener) = launch(settings);
+        var (host, opener) = Launch(settings);
         using (host)
         {
             Lumaro.Rate();
-            Assert.Empty(opener.opened);
+            Assert.Empty(opener.Opened);
         }
     }
 
@@ -153,7 +153,7 @@ public class LinkTests
         var opener = new RecordingOpener();
         Runtime.Platform.Urls = opener;
         Assert.Equal(allowed, Links.open(url, "test"));
-        Assert.Equal(allowed ? 1 : 0, opener.opened.Count);
-        if (!allowed) Assert.Single(host.lines);
+        Assert.Equal(allowed ? 1 : 0, opener.Opened.Count);
+        if (!allowed) Assert.Single(host.Lines);
     }
 }

@@ -34,7 +34,7 @@ public class LocalizationTests
         ["UI_OVER"] = new[] { "0", "1", "2", "3", "4" },
     };
 
-    private static string resourceText(string name) =>
+    private static string ResourceText(string name) =>
         File.ReadAllText(Path.Combine(FileResourceStore.LocateAssets(), "localization", name + ".json"));
 
     [Fact]
@@ -48,7 +48,7 @@ public class LocalizationTests
     [InlineData("cn")]
     public void EachResourceHasEveryKeyInOrderWithExactlyItsPlaceholders(string name)
     {
-        using var doc = JsonDocument.Parse(resourceText(name));
+        using var doc = JsonDocument.Parse(ResourceText(name));
         Assert.Equal(s_keys, doc.RootElement.EnumerateObject().Select(p => p.Name));
         foreach (var p in doc.RootElement.EnumerateObject())
         {
@@ -86,10 +86,10 @@ public class LocalizationTests
     [Fact]
     public void AKeyTheResourceLacksStaysEmptyAndExtraMembersAreIgnored()
     {
-        var text = resourceText("en").Replace("\"UI_LABEL_LOGO\": \"Chromatile\",", "\"UI_NOT_A_KEY\": \"x\",");
+        var text = ResourceText("en").Replace("\"UI_LABEL_LOGO\": \"Chromatile\",", "\"UI_NOT_A_KEY\": \"x\",");
         Assert.DoesNotContain("UI_LABEL_LOGO", text);
-        var store = new CountingStore().with("localization/en", new TextAsset { Path = "localization/en", Text = text });
-        using var host = new HeadlessHost(new HeadlessOptions { store = store }).start();
+        var store = new CountingStore().With("localization/en", new TextAsset { Path = "localization/en", Text = text });
+        using var host = new HeadlessHost(new HeadlessOptions { Store = store }).Start();
         Assert.Equal("", Lumaro.localization.UI_LABEL_LOGO);
         Assert.Equal("Resume", Lumaro.localization.UI_BUTTON_PAUSE_RESUME);
         Assert.Null(Lumaro.localization.text("UI_NOT_A_KEY"));
@@ -98,7 +98,7 @@ public class LocalizationTests
     public static TheoryData<string, Asset?, string> BadResources() => new()
     {
         { "missing", null, "is missing" },
-        { "not text", CountingStore.clip("localization/cn"), "is missing" },
+        { "not text", CountingStore.Clip("localization/cn"), "is missing" },
         { "not json", new TextAsset { Path = "localization/cn", Text = "UI_LABEL_ON = On" }, "is not valid JSON" },
         { "an array", new TextAsset { Path = "localization/cn", Text = "[\"On\"]" }, "not an object" },
         { "a number", new TextAsset { Path = "localization/cn", Text = "{\"UI_LABEL_ON\": 5}" }, "\"UI_LABEL_ON\", not a string" },
@@ -109,9 +109,9 @@ public class LocalizationTests
     [MemberData(nameof(BadResources))]
     public void ABadResourceStopsStartUpNamingTheFile(string kind, Asset? asset, string problem)
     {
-        var store = new CountingStore().with("localization/cn", asset);
-        using var host = new HeadlessHost(new HeadlessOptions { store = store, uiCulture = "zh-CN" });
-        var e = Assert.Throws<TextResourceException>(() => host.start());
+        var store = new CountingStore().With("localization/cn", asset);
+        using var host = new HeadlessHost(new HeadlessOptions { Store = store, UiCulture = "zh-CN" });
+        var e = Assert.Throws<TextResourceException>(() => host.Start());
         Assert.Contains("\"localization/cn\"", e.Message);
         Assert.Contains("assets/localization/cn.json", e.Message);
         Assert.True(e.Message.Contains(problem), kind + ": " + e.Message);

@@ -11,39 +11,39 @@ public class PaletteTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private static Color[] fields(ColorSkin s) =>
+    private static Color[] Fields(ColorSkin s) =>
         new[] { s.black, s.green, s.red, s.blue, s.yellow, s.purple, s.gui_white, s.gui_bg };
 
-    private static Color rgba(int r, int g, int b, int a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
+    private static Color Rgba(int r, int g, int b, int a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 
     [Fact]
     public void TheLightPaletteIsInPlaceFromTheFirstGet()
     {
         var skin = ColorSkin.Get();
-        Assert.Equal(rgba(0x2c, 0x3e, 0x50), skin.black);
-        Assert.Equal(rgba(0x1B, 0xF1, 0x17), skin.green);
-        Assert.Equal(rgba(0xFF, 0x6A, 0x5C), skin.red);
-        Assert.Equal(rgba(0x47, 0xC3, 0xF8), skin.blue);
-        Assert.Equal(rgba(0xFF, 0xEA, 0x00), skin.yellow);
-        Assert.Equal(rgba(0xB5, 0x68, 0xD7), skin.purple);
+        Assert.Equal(Rgba(0x2c, 0x3e, 0x50), skin.black);
+        Assert.Equal(Rgba(0x1B, 0xF1, 0x17), skin.green);
+        Assert.Equal(Rgba(0xFF, 0x6A, 0x5C), skin.red);
+        Assert.Equal(Rgba(0x47, 0xC3, 0xF8), skin.blue);
+        Assert.Equal(Rgba(0xFF, 0xEA, 0x00), skin.yellow);
+        Assert.Equal(Rgba(0xB5, 0x68, 0xD7), skin.purple);
         Assert.Equal(new Color(1, 1, 1, 1), skin.gui_white);
-        Assert.Equal(rgba(0x94, 0xC4, 0xC3), skin.gui_bg);
+        Assert.Equal(Rgba(0x94, 0xC4, 0xC3), skin.gui_bg);
     }
 
     [Fact]
     public void LightDarkLightRestoresTheLightPaletteAndBlackNeverChanges()
     {
         var skin = ColorSkin.Get();
-        var light = fields(skin);
+        var light = Fields(skin);
 
         skin.setStyle(1);
-        Assert.Equal(rgba(0x55, 0xDC, 0xA4), skin.green);
-        Assert.Equal(rgba(0x2C, 0x63, 0xC8), skin.blue);
-        Assert.Equal(rgba(0xF0, 0xF0, 0xF0), skin.gui_white);
+        Assert.Equal(Rgba(0x55, 0xDC, 0xA4), skin.green);
+        Assert.Equal(Rgba(0x2C, 0x63, 0xC8), skin.blue);
+        Assert.Equal(Rgba(0xF0, 0xF0, 0xF0), skin.gui_white);
         Assert.Equal(light[0], skin.black);
 
         skin.setStyle(0);
-        Assert.Equal(light, fields(skin));
+        Assert.Equal(light, Fields(skin));
     }
 
     [Theory]
@@ -53,9 +53,9 @@ public class PaletteTests : IDisposable
     {
         var skin = ColorSkin.Get();
         skin.setStyle(1);
-        var dark = fields(skin);
+        var dark = Fields(skin);
         skin.setStyle(style);
-        Assert.Equal(dark, fields(skin));
+        Assert.Equal(dark, Fields(skin));
     }
 
     [Fact]
@@ -63,9 +63,9 @@ public class PaletteTests : IDisposable
     {
         var skin = ColorSkin.Get();
         skin.initDark();
-        Assert.Equal(rgba(0x19, 0xA1, 0x5F), skin.green);
-        Assert.Equal(rgba(0xD3, 0x51, 0x45), skin.red);
-        Assert.Equal(rgba(0x2c, 0x3e, 0x50), skin.black);
+        Assert.Equal(Rgba(0x19, 0xA1, 0x5F), skin.green);
+        Assert.Equal(Rgba(0xD3, 0x51, 0x45), skin.red);
+        Assert.Equal(Rgba(0x2c, 0x3e, 0x50), skin.black);
     }
 
     [Theory]
@@ -77,7 +77,7 @@ public class PaletteTests : IDisposable
     [InlineData("FFC80014trailing", 255, 200, 0, 20)]   // only the first eight characters are read
     public void HexReadsSixOrEightDigitsInEitherCase(string hex, int r, int g, int b, int a)
     {
-        Assert.Equal(rgba(r, g, b, a), ColorExten.Hex(hex));
+        Assert.Equal(Rgba(r, g, b, a), ColorExten.Hex(hex));
     }
 
     [Fact]
@@ -102,7 +102,7 @@ public class PaletteTests : IDisposable
     [Fact]
     public void NightShiftSwitchesTheTintAtOnce()
     {
-        _host.start();
+        _host.Start();
         var night = NightShiftLayer.Get();
         Assert.Equal("NightShift", night.root.Name);
         Assert.Null(night.root.Parent);
@@ -120,8 +120,8 @@ public class PaletteTests : IDisposable
     [Fact]
     public void WithoutTheNightShiftLayoutStartUpFails()
     {
-        using var host = new HeadlessHost(new HeadlessOptions { store = new Shell.CountingStore().with(NightShiftLayer.Path, null) });
-        var e = Assert.Throws<InvalidOperationException>(() => host.start());
+        using var host = new HeadlessHost(new HeadlessOptions { Store = new Shell.CountingStore().With(NightShiftLayer.Path, null) });
+        var e = Assert.Throws<InvalidOperationException>(() => host.Start());
         Assert.Contains("gui/NightShift", e.Message);
     }
 }

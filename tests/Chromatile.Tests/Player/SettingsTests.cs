@@ -10,7 +10,7 @@ public class SettingsTests : IDisposable
     private readonly DataFolder _folder = new();
     private readonly HeadlessHost _host;
 
-    public SettingsTests() => _host = _folder.host().start();
+    public SettingsTests() => _host = _folder.Host().Start();
 
     public void Dispose()
     {
@@ -47,9 +47,9 @@ public class SettingsTests : IDisposable
             "setNightShift" => () => Lumaro.setNightShift(true),
             _ => () => Lumaro.setLanguage(Language.Chinese()),
         };
-        Assert.DoesNotContain(stored, _folder.read());
+        Assert.DoesNotContain(stored, _folder.Read());
         change();
-        Assert.Contains(stored, _folder.read());
+        Assert.Contains(stored, _folder.Read());
     }
 
     [Fact]
@@ -58,7 +58,7 @@ public class SettingsTests : IDisposable
         Lumaro.setHighScore(500);
         Lumaro.setHighScore(120);
         Assert.Equal(120, Lumaro.user_data.high_score);
-        Assert.StartsWith("{\"high_score\":120,", _folder.read());
+        Assert.StartsWith("{\"high_score\":120,", _folder.Read());
     }
 
     [Fact]
@@ -101,7 +101,7 @@ public class SettingsTests : IDisposable
         Assert.Equal(NightShiftLayer.OnColor, NightShiftLayer.Get().layer.Color);
         _host.Dispose();
 
-        using var again = _folder.host().start();
+        using var again = _folder.Host().Start();
         Assert.Equal(NightShiftLayer.OnColor, NightShiftLayer.Get().layer.Color);
     }
 
@@ -109,10 +109,10 @@ public class SettingsTests : IDisposable
     public void SoundOffThroughTheSetterSilencesAtOnce()
     {
         Lumaro.setAuido(false);
-        int stops = _host.sound.stops, played = _host.sound.played.Count;
+        int stops = _host.Sound.Stops, played = _host.Sound.Played.Count;
         AudioMgr.Get().playEffect("game/eliminate");
-        Assert.Equal(stops + 1, _host.sound.stops);
-        Assert.Equal(played, _host.sound.played.Count);
+        Assert.Equal(stops + 1, _host.Sound.Stops);
+        Assert.Equal(played, _host.Sound.Played.Count);
     }
 
     [Fact]

@@ -11,47 +11,47 @@ public class UserDataFileTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    private static int brokenLines(HeadlessHost host) => host.lines.Count(l => l.Contains("cannot be used"));
+    private static int BrokenLines(HeadlessHost host) => host.Lines.Count(l => l.Contains("cannot be used"));
 
     [Fact]
     public void TheFileIsCompactJsonInFieldOrderWithoutBomOrNewline()
     {
-        _folder.write("{\"first_play\":false,\"localization\":\"Chinese\"}");
-        using (var host = _folder.host().start())
+        _folder.Write("{\"first_play\":false,\"localization\":\"Chinese\"}");
+        using (var host = _folder.Host().Start())
         {
             Lumaro.setHighScore(1234);
             Lumaro.setColorStyle(1);
             Lumaro.setMoveSpeed(175);
         }
-        var bytes = File.ReadAllBytes(_folder.userData);
+        var bytes = File.ReadAllBytes(_folder.UserData);
         Assert.Equal((byte)'{', bytes[0]);
         Assert.Equal((byte)'}', bytes[^1]);
         Assert.Equal(
             "{\"high_score\":1234,\"high_combo\":0,\"first_play\":false,\"played_count\":0,\"localization\":\"Chinese\","
             + "\"use_guide\":true,\"use_grid\":true,\"use_audio\":true,\"use_nightShift\":false,\"color_style\":1,\"move_speed\":175}",
             Encoding.UTF8.GetString(bytes));
-        Assert.False(File.Exists(_folder.file("USER_DATA.tmp")));
+        Assert.False(File.Exists(_folder.File("USER_DATA.tmp")));
     }
 
     [Fact]
     public void TheDataFolderIsMadeWhenMissing()
     {
-        Directory.Delete(_folder.path);
-        using var host = _folder.host().start();
-        Assert.Equal(Path.Join(_folder.path, "USER_DATA"), Lumaro.UserDataPath);
-        Assert.True(File.Exists(_folder.userData));
+        Directory.Delete(_folder.Path);
+        using var host = _folder.Host().Start();
+        Assert.Equal(Path.Join(_folder.Path, "USER_DATA"), Lumaro.UserDataPath);
+        Assert.True(File.Exists(_folder.UserData));
     }
 
     [Fact]
     public void MembersMissingFromTheFileKeepTheirDefaultsAndUnknownOnesAreIgnored()
     {
-        _folder.write("{\"high_score\":42,\"first_play\":false,\"coins\":[1,{\"x\":2}],\"use_grid\":false}");
-        using var host = _folder.host().start();
+        _folder.Write("{\"high_score\":42,\"first_play\":false,\"coins\":[1,{\"x\":2}],\"use_grid\":false}");
+        using var host = _folder.Host().Start();
         var d = Lumaro.user_data;
         Assert.Equal(42, d.high_score);
         Assert.False(d.use_grid);
         Assert.Equal(("NULL", true, true, false, 0, 150), (d.localization, d.use_guide, d.use_audio, d.use_nightShift, d.color_style, d.move_speed));
-        Assert.Equal(0, brokenLines(host));
+        Assert.Equal(0, BrokenLines(host));
     }
 
     [Theory]
@@ -69,14 +69,14 @@ public class UserDataFileTests : IDisposable
     public void StoredSettingsThatCannotBeUsedAreReplacedOnLoadWithOneLine(int speed, int style, int speedAfter, int styleAfter)
     {
         // Any speed the piece can move with is the player's; only none or a backward one is not.
-        _folder.write($"{{\"first_play\":false,\"color_style\":{style},\"move_speed\":{speed}}}");
-        using var host = _folder.host().start();
+        _folder.Write($"{{\"first_play\":false,\"color_style\":{style},\"move_speed\":{speed}}}");
+        using var host = _folder.Host().Start();
         var d = Lumaro.user_data;
         Assert.Equal((speedAfter, styleAfter), (d.move_speed, d.color_style));
-        int lines = host.lines.Count(l => l.StartsWith("The player's data had settings out of range", StringComparison.Ordinal));
+        int lines = host.Lines.Count(l => l.StartsWith("The player's data had settings out of range", StringComparison.Ordinal));
         Assert.Equal(speed == speedAfter && style == styleAfter ? 0 : 1, lines);
         Assert.NotEqual("Null", d.getColorStyleName());
-        Assert.Contains($"\"move_speed\":{speedAfter}", File.ReadAllText(_folder.userData));
+        Assert.Contains($"\"move_speed\":{speedAfter}", File.ReadAllText(_folder.UserData));
     }
 
     [Theory]
@@ -86,14 +86,14 @@ public class UserDataFileTests : IDisposable
     public void ANegativeScoreOrCounterIsReplacedByItsDefaultWithOneLine(string member, int value)
     {
         var members = new Dictionary<string, int> { ["high_score"] = 77, ["high_combo"] = 5, ["played_count"] = 3, [member] = value };
-        _folder.write("{\"first_play\":false," + string.Join(",", members.Select(m => $"\"{m.Key}\":{m.Value}")) + "}");
-        using var host = _folder.host().start();
+        _folder.Write("{\"first_play\":false," + string.Join(",", members.Select(m => $"\"{m.Key}\":{m.Value}")) + "}");
+        using var host = _folder.Host().Start();
         var d = Lumaro.user_data;
         var expected = (member == "high_score" ? 0 : 77, member == "high_combo" ? 0 : 5, member == "played_count" ? 0 : 3);
         Assert.Equal(expected, (d.high_score, d.high_combo, d.played_count));
-        Assert.Single(host.lines, l => l.StartsWith("The player's data had settings out of range", StringComparison.Ordinal) && l.Contains(member));
-        Assert.Equal(0, brokenLines(host));
-        Assert.Contains($"\"{member}\":0", File.ReadAllText(_folder.userData));
+        Assert.Single(host.Lines, l => l.StartsWith("The player's data had settings out of range", StringComparison.Ordinal) && l.Contains(member));
+        Assert.Equal(0, BrokenLines(host));
+        Assert.Contains($"\"{member}\":0", File.ReadAllText(_folder.UserData));
     }
 
     [Theory]
@@ -102,11 +102,11 @@ public class UserDataFileTests : IDisposable
     [InlineData("\uFEFF")]
     public void AnEmptyFileStartsFromTheDefaultsAndIsNotSetAside(string text)
     {
-        File.WriteAllText(_folder.userData, text, new UTF8Encoding(false));
-        using var host = _folder.host().start();
-        Assert.Equal(0, brokenLines(host));
-        Assert.False(File.Exists(_folder.file("USER_DATA.broken")));
-        Assert.Contains("\"localization\":\"English\"", _folder.read());   // a first launch
+        File.WriteAllText(_folder.UserData, text, new UTF8Encoding(false));
+        using var host = _folder.Host().Start();
+        Assert.Equal(0, BrokenLines(host));
+        Assert.False(File.Exists(_folder.File("USER_DATA.broken")));
+        Assert.Contains("\"localization\":\"English\"", _folder.Read());   // a first launch
     }
 
     public static TheoryData<string, byte[]> BrokenFiles()
@@ -116,20 +116,20 @@ public class UserDataFileTests : IDisposable
         garbage[10] = 0;
         var huge = Encoding.UTF8.GetBytes("{\"high_score\":5,\"pad\":\"" + new string('x', 2 << 20) + "\"}");
         var data = new TheoryData<string, byte[]>();
-        void add(string name, string text) => data.Add(name, Encoding.UTF8.GetBytes(text));
-        add("truncated", "{\"high_score\":12,\"first_pl");
-        add("number in quotes", "{\"high_score\":\"12\",\"first_play\":false}");
-        add("number for a flag", "{\"use_audio\":1}");
-        add("null for a flag", "{\"use_audio\":null}");
-        add("null for the language", "{\"localization\":null}");
-        add("number for the language", "{\"localization\":10}");
-        add("too big for 32 bits", "{\"high_score\":99999999999}");
-        add("fraction", "{\"move_speed\":1.5}");
-        add("array", "[1,2,3]");
-        add("null", "null");
-        add("trailing text", "{\"high_score\":1} and more");
-        add("comment", "{\"high_score\":1 /* hi */}");
-        add("a member twice", "{\"high_score\":5,\"first_play\":false,\"high_score\":900000}");
+        void Add(string name, string text) => data.Add(name, Encoding.UTF8.GetBytes(text));
+        Add("truncated", "{\"high_score\":12,\"first_pl");
+        Add("number in quotes", "{\"high_score\":\"12\",\"first_play\":false}");
+        Add("number for a flag", "{\"use_audio\":1}");
+        Add("null for a flag", "{\"use_audio\":null}");
+        Add("null for the language", "{\"localization\":null}");
+        Add("number for the language", "{\"localization\":10}");
+        Add("too big for 32 bits", "{\"high_score\":99999999999}");
+        Add("fraction", "{\"move_speed\":1.5}");
+        Add("array", "[1,2,3]");
+        Add("null", "null");
+        Add("trailing text", "{\"high_score\":1} and more");
+        Add("comment", "{\"high_score\":1 /* hi */}");
+        Add("a member twice", "{\"high_score\":5,\"first_play\":false,\"high_score\":900000}");
         data.Add("binary garbage", garbage);
         data.Add("all zeros", new byte[512]);
         data.Add("more than a megabyte", huge);
@@ -140,80 +140,80 @@ public class UserDataFileTests : IDisposable
     [MemberData(nameof(BrokenFiles))]
     public void ABrokenFileIsKeptAsideAndTheGameStartsFromTheDefaults(string kind, byte[] content)
     {
-        File.WriteAllBytes(_folder.userData, content);
-        using (var host = _folder.host().start())
+        File.WriteAllBytes(_folder.UserData, content);
+        using (var host = _folder.Host().Start())
         {
-            host.step(3);
+            host.Step(3);
             Assert.Equal(0, Lumaro.user_data.high_score);
-            Assert.True(brokenLines(host) == 1, kind);
-            Assert.Contains(host.lines, l => l.Contains(_folder.file("USER_DATA.broken")));
+            Assert.True(BrokenLines(host) == 1, kind);
+            Assert.Contains(host.Lines, l => l.Contains(_folder.File("USER_DATA.broken")));
         }
-        Assert.Equal(content, File.ReadAllBytes(_folder.file("USER_DATA.broken")));
-        Assert.StartsWith("{\"high_score\":0,", _folder.read());
+        Assert.Equal(content, File.ReadAllBytes(_folder.File("USER_DATA.broken")));
+        Assert.StartsWith("{\"high_score\":0,", _folder.Read());
     }
 
     [Fact]
     public void EarlierBrokenFilesAreNeverOverwritten()
     {
-        File.WriteAllText(_folder.file("USER_DATA.broken"), "oldest");
-        File.WriteAllText(_folder.file("USER_DATA.broken.1"), "older");
-        _folder.write("{broken");
-        _folder.launch();
-        Assert.Equal("oldest", File.ReadAllText(_folder.file("USER_DATA.broken")));
-        Assert.Equal("older", File.ReadAllText(_folder.file("USER_DATA.broken.1")));
-        Assert.Equal("{broken", File.ReadAllText(_folder.file("USER_DATA.broken.2")));
+        File.WriteAllText(_folder.File("USER_DATA.broken"), "oldest");
+        File.WriteAllText(_folder.File("USER_DATA.broken.1"), "older");
+        _folder.Write("{broken");
+        _folder.Launch();
+        Assert.Equal("oldest", File.ReadAllText(_folder.File("USER_DATA.broken")));
+        Assert.Equal("older", File.ReadAllText(_folder.File("USER_DATA.broken.1")));
+        Assert.Equal("{broken", File.ReadAllText(_folder.File("USER_DATA.broken.2")));
 
-        _folder.write("[again]");
-        _folder.launch();
-        Assert.Equal("[again]", File.ReadAllText(_folder.file("USER_DATA.broken.3")));
+        _folder.Write("[again]");
+        _folder.Launch();
+        Assert.Equal("[again]", File.ReadAllText(_folder.File("USER_DATA.broken.3")));
     }
 
     [Fact]
     public void AFolderWhereTheFileShouldBeIsMovedAsideWithWhatItHolds()
     {
-        Directory.CreateDirectory(_folder.userData);
-        File.WriteAllText(Path.Combine(_folder.userData, "inside"), "kept");
-        using (var host = _folder.host().start())
-            Assert.Equal(1, brokenLines(host));
-        Assert.Equal("kept", File.ReadAllText(_folder.file("USER_DATA.broken/inside")));
-        Assert.StartsWith("{\"high_score\":0,", _folder.read());
+        Directory.CreateDirectory(_folder.UserData);
+        File.WriteAllText(Path.Combine(_folder.UserData, "inside"), "kept");
+        using (var host = _folder.Host().Start())
+            Assert.Equal(1, BrokenLines(host));
+        Assert.Equal("kept", File.ReadAllText(_folder.File("USER_DATA.broken/inside")));
+        Assert.StartsWith("{\"high_score\":0,", _folder.Read());
     }
 
     [Fact]
     public void ALeftoverTemporaryFileFromACrashDoesNotHarmTheNextLaunch()
     {
-        _folder.write("{\"high_score\":77,\"first_play\":false,\"localization\":\"English\"}");
-        File.WriteAllText(_folder.file("USER_DATA.tmp"), "{\"high_score\":9999,\"fir");   // a save cut short
-        using (var host = _folder.host().start())
+        _folder.Write("{\"high_score\":77,\"first_play\":false,\"localization\":\"English\"}");
+        File.WriteAllText(_folder.File("USER_DATA.tmp"), "{\"high_score\":9999,\"fir");   // a save cut short
+        using (var host = _folder.Host().Start())
         {
             Assert.Equal(77, Lumaro.user_data.high_score);
-            Assert.Equal(0, brokenLines(host));
+            Assert.Equal(0, BrokenLines(host));
             Lumaro.setHighScore(80);
         }
-        Assert.StartsWith("{\"high_score\":80,", _folder.read());
-        Assert.False(File.Exists(_folder.file("USER_DATA.tmp")));
+        Assert.StartsWith("{\"high_score\":80,", _folder.Read());
+        Assert.False(File.Exists(_folder.File("USER_DATA.tmp")));
     }
 
     [Fact]
     public void LeftoverTemporaryFilesOfKilledSavesAreClearedAndAStrayFolderNeverBlocksSaving()
     {
-        _folder.write("{\"high_score\":77,\"first_play\":false,\"localization\":\"English\"}");
-        File.WriteAllText(_folder.file("USER_DATA.4242-0123456789ab.tmp"), "{\"high_sc");   // a save cut short by a kill
-        File.WriteAllText(_folder.file(DesktopPrefs.FileName + ".4242-0123456789ac.tmp"), "{\"ma");
-        Directory.CreateDirectory(_folder.file("USER_DATA.tmp"));   // a folder under the old temporary name
-        File.WriteAllText(_folder.file("USER_DATA.tmp/inside"), "kept");
-        File.WriteAllText(_folder.file("notes.tmp"), "not ours");
-        using (var host = _folder.host().start())
+        _folder.Write("{\"high_score\":77,\"first_play\":false,\"localization\":\"English\"}");
+        File.WriteAllText(_folder.File("USER_DATA.4242-0123456789ab.tmp"), "{\"high_sc");   // a save cut short by a kill
+        File.WriteAllText(_folder.File(DesktopPrefs.FileName + ".4242-0123456789ac.tmp"), "{\"ma");
+        Directory.CreateDirectory(_folder.File("USER_DATA.tmp"));   // a folder under the old temporary name
+        File.WriteAllText(_folder.File("USER_DATA.tmp/inside"), "kept");
+        File.WriteAllText(_folder.File("notes.tmp"), "not ours");
+        using (var host = _folder.Host().Start())
         {
             Lumaro.setHighScore(80);
-            Assert.DoesNotContain(host.lines, l => l.StartsWith("Cannot save"));
+            Assert.DoesNotContain(host.Lines, l => l.StartsWith("Cannot save"));
         }
-        Assert.StartsWith("{\"high_score\":80,", _folder.read());
-        Assert.False(File.Exists(_folder.file("USER_DATA.4242-0123456789ab.tmp")));
-        Assert.False(File.Exists(_folder.file(DesktopPrefs.FileName + ".4242-0123456789ac.tmp")));
-        Assert.Equal("kept", File.ReadAllText(_folder.file("USER_DATA.tmp/inside")));
-        Assert.True(File.Exists(_folder.file("notes.tmp")));
-        Assert.Empty(Directory.GetFiles(_folder.path, "USER_DATA.*.tmp"));
+        Assert.StartsWith("{\"high_score\":80,", _folder.Read());
+        Assert.False(File.Exists(_folder.File("USER_DATA.4242-0123456789ab.tmp")));
+        Assert.False(File.Exists(_folder.File(DesktopPrefs.FileName + ".4242-0123456789ac.tmp")));
+        Assert.Equal("kept", File.ReadAllText(_folder.File("USER_DATA.tmp/inside")));
+        Assert.True(File.Exists(_folder.File("notes.tmp")));
+        Assert.Empty(Directory.GetFiles(_folder.Path, "USER_DATA.*.tmp"));
     }
 
     [Fact]
@@ -230,7 +230,7 @@ public class UserDataFileTests : IDisposable
             {
                 try
                 {
-                    AtomicFile.write(_folder.userData, t);
+                    AtomicFile.write(_folder.UserData, t);
                 }
                 catch (Exception e)
                 {
@@ -242,8 +242,8 @@ public class UserDataFileTests : IDisposable
         {
             while (!Volatile.Read(ref done))
             {
-                if (!File.Exists(_folder.userData)) continue;
-                var seen = File.ReadAllText(_folder.userData);
+                if (!File.Exists(_folder.UserData)) continue;
+                var seen = File.ReadAllText(_folder.UserData);
                 if (Array.IndexOf(texts, seen) < 0) failures.Enqueue("a mixed or partial file of " + seen.Length + " characters");
             }
         });
@@ -253,68 +253,68 @@ public class UserDataFileTests : IDisposable
         Volatile.Write(ref done, true);
         reader.Join();
         Assert.Empty(failures);
-        Assert.Empty(Directory.GetFiles(_folder.path, "*.tmp"));
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.tmp"));
     }
 
     [Fact]
     public void ASecondCopyOnTheFolderSaysSoOnceAndNeverWritesTheRecord()
     {
         const string first = "{\"high_score\":500,\"first_play\":false,\"localization\":\"English\"}";
-        _folder.write(first);
-        File.WriteAllText(_folder.file("USER_DATA.77-aaaaaaaaaaaa.tmp"), "the first copy's save in flight");
-        using (DataFolderLock.tryTake(_folder.userData))   // the first copy, running
+        _folder.Write(first);
+        File.WriteAllText(_folder.File("USER_DATA.77-aaaaaaaaaaaa.tmp"), "the first copy's save in flight");
+        using (DataFolderLock.tryTake(_folder.UserData))   // the first copy, running
         {
-            Assert.Null(DataFolderLock.tryTake(_folder.userData));
-            using var host = _folder.host().start();
-            host.step(3);
+            Assert.Null(DataFolderLock.tryTake(_folder.UserData));
+            using var host = _folder.Host().Start();
+            host.Step(3);
             Assert.True(UserDataFile.Get().readOnly);
             Assert.Equal(500, Lumaro.user_data.high_score);
             Lumaro.setHighScore(900);
             Lumaro.setGrid(false);
             DesktopPrefs.Get().setMarks(true);
-            Assert.False(File.Exists(_folder.file(DesktopPrefs.FileName)));
-            Assert.Single(host.lines, l => l.StartsWith("Another copy of Chromatile is using the player's data in " + _folder.path, StringComparison.Ordinal));
-            Assert.DoesNotContain(host.lines, l => l.StartsWith("Cannot save"));
-            Assert.Equal(first, _folder.read());
-            Assert.True(File.Exists(_folder.file("USER_DATA.77-aaaaaaaaaaaa.tmp")));   // not the second copy's to clear
+            Assert.False(File.Exists(_folder.File(DesktopPrefs.FileName)));
+            Assert.Single(host.Lines, l => l.StartsWith("Another copy of Chromatile is using the player's data in " + _folder.Path, StringComparison.Ordinal));
+            Assert.DoesNotContain(host.Lines, l => l.StartsWith("Cannot save"));
+            Assert.Equal(first, _folder.Read());
+            Assert.True(File.Exists(_folder.File("USER_DATA.77-aaaaaaaaaaaa.tmp")));   // not the second copy's to clear
         }
 
         // The first copy has closed: the next launch owns the folder again and saves.
-        using (var host = _folder.host().start())
+        using (var host = _folder.Host().Start())
         {
             Assert.False(UserDataFile.Get().readOnly);
-            Assert.Null(DataFolderLock.tryTake(_folder.userData));   // held by this launch
+            Assert.Null(DataFolderLock.tryTake(_folder.UserData));   // held by this launch
             Lumaro.setHighScore(901);
-            Assert.DoesNotContain(host.lines, l => l.StartsWith("Another copy"));
+            Assert.DoesNotContain(host.Lines, l => l.StartsWith("Another copy"));
         }
-        Assert.StartsWith("{\"high_score\":901,", _folder.read());
-        using (var free = DataFolderLock.tryTake(_folder.userData)) Assert.NotNull(free);   // released on close
+        Assert.StartsWith("{\"high_score\":901,", _folder.Read());
+        using (var free = DataFolderLock.tryTake(_folder.UserData)) Assert.NotNull(free);   // released on close
     }
 
     [Fact]
     public void OnlyTheNewestFewBrokenCopiesAreKeptAndSavingGoesOn()
     {
         var start = DateTime.UtcNow.AddHours(-1);
-        string slot(int n) => _folder.file(n == 0 ? "USER_DATA.broken" : "USER_DATA.broken." + n);
+        string Slot(int n) => _folder.File(n == 0 ? "USER_DATA.broken" : "USER_DATA.broken." + n);
         for (int n = 0; n < 5; n++)
         {
-            File.WriteAllText(slot(n), "copy " + n);
-            File.SetLastWriteTimeUtc(slot(n), start.AddMinutes(n == 2 ? -5 : n));   // .broken.2 is the oldest
+            File.WriteAllText(Slot(n), "copy " + n);
+            File.SetLastWriteTimeUtc(Slot(n), start.AddMinutes(n == 2 ? -5 : n));   // .broken.2 is the oldest
         }
-        File.WriteAllText(_folder.file("USER_DATA.broken.5000"), "from an older build");
+        File.WriteAllText(_folder.File("USER_DATA.broken.5000"), "from an older build");
 
-        _folder.write("{broken");
-        _folder.launch();
-        Assert.Equal("{broken", File.ReadAllText(slot(2)));
+        _folder.Write("{broken");
+        _folder.Launch();
+        Assert.Equal("{broken", File.ReadAllText(Slot(2)));
         for (int n = 0; n < 5; n++)
-            if (n != 2) Assert.Equal("copy " + n, File.ReadAllText(slot(n)));
+            if (n != 2) Assert.Equal("copy " + n, File.ReadAllText(Slot(n)));
 
-        _folder.write("[again]");
-        _folder.launch();
-        Assert.Equal("[again]", File.ReadAllText(slot(0)));   // the oldest left after the last one
-        Assert.Equal("{broken", File.ReadAllText(slot(2)));
-        Assert.Equal(6, Directory.GetFileSystemEntries(_folder.path, "USER_DATA.broken*").Length);
-        Assert.StartsWith("{\"high_score\":0,", _folder.read());
+        _folder.Write("[again]");
+        _folder.Launch();
+        Assert.Equal("[again]", File.ReadAllText(Slot(0)));   // the oldest left after the last one
+        Assert.Equal("{broken", File.ReadAllText(Slot(2)));
+        Assert.Equal(6, Directory.GetFileSystemEntries(_folder.Path, "USER_DATA.broken*").Length);
+        Assert.StartsWith("{\"high_score\":0,", _folder.Read());
     }
 
     [Fact]
@@ -322,15 +322,15 @@ public class UserDataFileTests : IDisposable
     {
         for (int n = 0; n < 7; n++)
         {
-            _folder.write("{broken " + n);
-            _folder.launch();
+            _folder.Write("{broken " + n);
+            _folder.Launch();
             // Each set aside a second apart, so which is oldest never rests on a tie.
-            foreach (var f in Directory.GetFiles(_folder.path, "USER_DATA.broken*"))
+            foreach (var f in Directory.GetFiles(_folder.Path, "USER_DATA.broken*"))
                 File.SetLastWriteTimeUtc(f, File.GetLastWriteTimeUtc(f).AddSeconds(-1));
         }
-        var kept = Directory.GetFiles(_folder.path, "USER_DATA.broken*").Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
+        var kept = Directory.GetFiles(_folder.Path, "USER_DATA.broken*").Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
         Assert.Equal(new[] { "USER_DATA.broken", "USER_DATA.broken.1", "USER_DATA.broken.2", "USER_DATA.broken.3", "USER_DATA.broken.4" }, kept);
-        var texts = kept.Select(f => File.ReadAllText(_folder.file(f!))).Order(StringComparer.Ordinal).ToArray();
+        var texts = kept.Select(f => File.ReadAllText(_folder.File(f!))).Order(StringComparer.Ordinal).ToArray();
         Assert.Equal(new[] { "{broken 2", "{broken 3", "{broken 4", "{broken 5", "{broken 6" }, texts);
     }
 
@@ -338,52 +338,52 @@ public class UserDataFileTests : IDisposable
     public void BrokenCopyPlacesAllTakenByFoldersLeaveTheFileAloneWithoutDeletingAnyFolder()
     {
         for (int n = 0; n < 5; n++)
-            Directory.CreateDirectory(_folder.file(n == 0 ? "USER_DATA.broken" : "USER_DATA.broken." + n));
-        _folder.write("{broken");
-        using (var host = _folder.host().start())
+            Directory.CreateDirectory(_folder.File(n == 0 ? "USER_DATA.broken" : "USER_DATA.broken." + n));
+        _folder.Write("{broken");
+        using (var host = _folder.Host().Start())
         {
             Lumaro.setHighScore(3);
-            Assert.Single(host.lines, l => l.Contains("nor moved aside"));
+            Assert.Single(host.Lines, l => l.Contains("nor moved aside"));
         }
-        Assert.Equal("{broken", _folder.read());
-        Assert.Equal(5, Directory.GetDirectories(_folder.path, "USER_DATA.broken*").Length);
+        Assert.Equal("{broken", _folder.Read());
+        Assert.Equal(5, Directory.GetDirectories(_folder.Path, "USER_DATA.broken*").Length);
     }
 
     [Fact]
     public void AFolderThatRefusesWritesIsReportedOnceAndTheGameRuns()
     {
         var files = new RefusingFiles();
-        using (var host = _folder.host())
+        using (var host = _folder.Host())
         {
             UserDataFile.Get().files = files;
-            host.start().step(5);
+            host.Start().Step(5);
             Lumaro.setGrid(false);
             Lumaro.setHighScore(10);
             Assert.False(Lumaro.user_data.use_grid);
-            Assert.Single(host.lines, l => l.StartsWith("Cannot save the player's data"));
+            Assert.Single(host.Lines, l => l.StartsWith("Cannot save the player's data"));
             Assert.True(UserDataFile.Get().failedSaves >= 4);
 
-            files.refuse = false;   // the folder becomes writable again
+            files.Refuse = false;   // the folder becomes writable again
             Lumaro.setGuide(false);
-            Assert.Single(host.lines, l => l.StartsWith("Saved the player's data") && l.Contains("failed saves"));
+            Assert.Single(host.Lines, l => l.StartsWith("Saved the player's data") && l.Contains("failed saves"));
         }
-        Assert.StartsWith("{\"high_score\":10,", _folder.read());
-        Assert.Contains("\"use_guide\":false,\"use_grid\":false", _folder.read());
+        Assert.StartsWith("{\"high_score\":10,", _folder.Read());
+        Assert.Contains("\"use_guide\":false,\"use_grid\":false", _folder.Read());
     }
 
     [Fact]
     public void ABrokenFileThatCannotBeMovedAsideIsLeftUntouched()
     {
-        _folder.write("{\"high_score\":");
-        using (var host = _folder.host())
+        _folder.Write("{\"high_score\":");
+        using (var host = _folder.Host())
         {
             UserDataFile.Get().files = new RefusingFiles();
-            host.start().step(2);
+            host.Start().Step(2);
             Lumaro.setHighScore(5);
-            Assert.Single(host.lines, l => l.Contains("nor moved aside"));
-            Assert.DoesNotContain(host.lines, l => l.StartsWith("Cannot save"));
+            Assert.Single(host.Lines, l => l.Contains("nor moved aside"));
+            Assert.DoesNotContain(host.Lines, l => l.StartsWith("Cannot save"));
         }
-        Assert.Equal("{\"high_score\":", _folder.read());
+        Assert.Equal("{\"high_score\":", _folder.Read());
     }
 
     [SkippableFact]
@@ -391,13 +391,13 @@ public class UserDataFileTests : IDisposable
     {
         Skip.If(OperatingSystem.IsWindows(), "Unix permission bits");
         if (OperatingSystem.IsWindows()) return;
-        File.SetUnixFileMode(_folder.path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        File.SetUnixFileMode(_folder.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
         try
         {
             bool privileged;
             try
             {
-                File.WriteAllText(_folder.file("probe"), "");
+                File.WriteAllText(_folder.File("probe"), "");
                 privileged = true;
             }
             catch (UnauthorizedAccessException)
@@ -405,25 +405,25 @@ public class UserDataFileTests : IDisposable
                 privileged = false;
             }
             Skip.If(privileged, "running with privileges that ignore permissions (root); the file-system seam test covers this");
-            using var host = _folder.host().start();
-            host.step(3);
+            using var host = _folder.Host().Start();
+            host.Step(3);
             Lumaro.setGrid(false);
             // No lock can be made in it: the copy says so once and does not try to save.
-            Assert.Single(host.lines, l => l.Contains("cannot be locked"));
-            Assert.DoesNotContain(host.lines, l => l.StartsWith("Cannot save the player's data"));
+            Assert.Single(host.Lines, l => l.Contains("cannot be locked"));
+            Assert.DoesNotContain(host.Lines, l => l.StartsWith("Cannot save the player's data"));
         }
         finally
         {
-            File.SetUnixFileMode(_folder.path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            File.SetUnixFileMode(_folder.Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         }
     }
 
-    /// <summary>The disk, but writes fail as in a read-only folder while <see cref="refuse"/> is set.</summary>
+    /// <summary>The disk, but writes fail as in a read-only folder while <see cref="Refuse"/> is set.</summary>
     private sealed class RefusingFiles : IDataFiles
     {
         private readonly DiskDataFiles _disk = new();
 
-        public bool refuse = true;
+        public bool Refuse = true;
 
         public bool fileExists(string path) => _disk.fileExists(path);
         public bool directoryExists(string path) => _disk.directoryExists(path);
@@ -433,13 +433,13 @@ public class UserDataFileTests : IDisposable
 
         public void writeAtomically(string path, string text)
         {
-            if (refuse) throw new UnauthorizedAccessException($"Access to the path '{AtomicFile.tempPattern(path)}' is denied.");
+            if (Refuse) throw new UnauthorizedAccessException($"Access to the path '{AtomicFile.tempPattern(path)}' is denied.");
             _disk.writeAtomically(path, text);
         }
 
         public void move(string from, string to)
         {
-            if (refuse) throw new UnauthorizedAccessException($"Access to the path '{from}' is denied.");
+            if (Refuse) throw new UnauthorizedAccessException($"Access to the path '{from}' is denied.");
             _disk.move(from, to);
         }
     }

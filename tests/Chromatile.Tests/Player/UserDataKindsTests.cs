@@ -22,38 +22,38 @@ public sealed class UserDataKindsTests : IDisposable
     [InlineData("folder", "it is a folder, not a file")]
     public void TheGameStartsFromTheDefaultsWithOneLineSayingWhy(string kind, string reason)
     {
-        var unsupported = OddFiles.unsupported();
+        var unsupported = OddFiles.Unsupported();
         Skip.If(unsupported != null, unsupported);
-        OddFiles.make(kind, _folder.userData);
+        OddFiles.Make(kind, _folder.UserData);
 
-        var lines = OddFiles.within(TimeSpan.FromSeconds(30), () =>
+        var lines = OddFiles.Within(TimeSpan.FromSeconds(30), () =>
         {
-            using var host = _folder.host().start();
-            host.step(3);
+            using var host = _folder.Host().Start();
+            host.Step(3);
             Assert.Equal(0, Lumaro.user_data.high_score);
-            return host.lines.ToArray();
+            return host.Lines.ToArray();
         });
 
-        var said = Assert.Single(lines, l => l.StartsWith("The player's data in " + _folder.userData, StringComparison.Ordinal));
+        var said = Assert.Single(lines, l => l.StartsWith("The player's data in " + _folder.UserData, StringComparison.Ordinal));
         Assert.Contains(reason, said);
         Assert.Contains("the game starts from the defaults", said);
-        Assert.StartsWith("{\"high_score\":0,", _folder.read());
+        Assert.StartsWith("{\"high_score\":0,", _folder.Read());
     }
 
     [Fact]
     public void AFileThatCannotBeReadGivesTheDefaultsWithOneLine()
     {
         // Running as root ignores permission bits, so the refusal is played by the file system.
-        _folder.write("{\"high_score\":70}");
-        using (var host = _folder.host())
+        _folder.Write("{\"high_score\":70}");
+        using (var host = _folder.Host())
         {
             UserDataFile.Get().files = new UnreadableFiles();
-            host.start().step(3);
+            host.Start().Step(3);
             Assert.Equal(0, Lumaro.user_data.high_score);
-            var said = Assert.Single(host.lines, l => l.StartsWith("The player's data in " + _folder.userData, StringComparison.Ordinal));
+            var said = Assert.Single(host.Lines, l => l.StartsWith("The player's data in " + _folder.UserData, StringComparison.Ordinal));
             Assert.Contains("it cannot be read: Access to the path", said);
         }
-        Assert.Equal("{\"high_score\":70}", File.ReadAllText(_folder.file("USER_DATA.broken")));
+        Assert.Equal("{\"high_score\":70}", File.ReadAllText(_folder.File("USER_DATA.broken")));
     }
 
     /// <summary>The disk, except that reading a file is refused as an unreadable file's is.</summary>

@@ -26,9 +26,9 @@ public sealed class ProofToolTests
     [InlineData(new[] { "crash", "--game", "/nowhere/Chromatile.dll" }, "the game is not built at /nowhere/Chromatile.dll")]
     [InlineData(new[] { "window-fuzz", "--seconds", "0" }, "--seconds needs a whole number from 1")]
     [InlineData(new[] { "window-fuzz", "--game", "/nowhere/Chromatile.dll" }, "window-fuzz: the game is not built at /nowhere/Chromatile.dll")]
-    public void a_bad_command_line_is_one_line_and_exit_code_2(string[] args, string message)
+    public void ABadCommandLineIsOneLineAndExitCode2(string[] args, string message)
     {
-        var (code, output, errors) = run(args);
+        var (code, output, errors) = Run(args);
         Assert.Equal(2, code);
         Assert.Equal("", output);
         var lines = errors.TrimEnd().Split('\n');
@@ -37,11 +37,11 @@ public sealed class ProofToolTests
     }
 
     [Fact]
-    public void soak_plays_whole_rounds_and_reports_memory_and_counts()
+    public void SoakPlaysWholeRoundsAndReportsMemoryAndCounts()
     {
-        var (code, output, _) = run("soak", "--rounds", "3", "--every", "1", "--seed", "2");
+        var (code, output, _) = Run("soak", "--rounds", "3", "--every", "1", "--seed", "2");
         Assert.True(code == 0, output);
-        Assert.Matches(@"^soak: 3 rounds, \d+ frames, \d+ joins, best [1-9]\d*, seed 2, .* 0 failures$", lastLine(output));
+        Assert.Matches(@"^soak: 3 rounds, \d+ frames, \d+ joins, best [1-9]\d*, seed 2, .* 0 failures$", LastLine(output));
         Assert.Equal(4, output.Split('\n').Count(l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^\s+\d+\s+\d+\s+\d+\s+\d+\s+\d+\s+\d+\s+[\d.]+\s*$")));
     }
 
@@ -55,19 +55,19 @@ public sealed class ProofToolTests
 
     [Theory]
     [MemberData(nameof(Trends))]
-    public void the_memory_trend_is_a_steady_rise_not_noise(string kind, long[] heapKb, bool trend)
+    public void TheMemoryTrendIsASteadyRiseNotNoise(string kind, long[] heapKb, bool trend)
     {
         var samples = heapKb.Select((kb, i) => ((long)(i * 100), kb * 1024, 60L << 20)).ToList();
-        var verdict = SoakCommand.memoryTrend(samples);
+        var verdict = SoakCommand.MemoryTrend(samples);
         Assert.True((verdict != null) == trend, $"{kind}: {verdict ?? "flat"}");
     }
 
     [Fact]
-    public void fuzz_runs_its_frames_with_no_failure_and_says_how_far_it_got()
+    public void FuzzRunsItsFramesWithNoFailureAndSaysHowFarItGot()
     {
-        var (code, output, _) = run("fuzz", "--frames", "24000", "--run-frames", "8000", "--seed", "11");
+        var (code, output, _) = Run("fuzz", "--frames", "24000", "--run-frames", "8000", "--seed", "11");
         Assert.True(code == 0, output);
-        Assert.Matches(@"^fuzz: 3 runs, 24\d\d\d frames, 0 failures \(.* seeds 11–13\)$", lastLine(output));
+        Assert.Matches(@"^fuzz: 3 runs, 24\d\d\d frames, 0 failures \(.* seeds 11–13\)$", LastLine(output));
         Assert.Contains("different controls pressed", output);
         Assert.Matches(@"frames ready before a run's first round [1-9]\d*, ", output);   // some runs stay on the screens a while first
     }
@@ -82,66 +82,66 @@ public sealed class ProofToolTests
     [InlineData("rewardedVideo not ready!", false)]
     [InlineData("Note: NOTE_RATE", false)]
     [InlineData("Note: Tab cannot be set to anything", false)]   // what the player was told, not a failure
-    public void the_log_watch_counts_errors_the_game_reports_not_only_exceptions(string line, bool bad)
+    public void TheLogWatchCountsErrorsTheGameReportsNotOnlyExceptions(string line, bool bad)
     {
-        Assert.Equal(bad, LogWatch.isBad(line));
+        Assert.Equal(bad, LogWatch.IsBad(line));
         var log = new Chromatile.Engine.MemoryLog(null, 16);
         var watch = new LogWatch(log);
         log.Write("Inited Ads!");
         log.Write(line);
-        Assert.Equal(bad ? line : null, watch.nextBadLine());
+        Assert.Equal(bad ? line : null, watch.NextBadLine());
     }
 
     [Fact]
-    public void lines_the_log_watch_never_read_are_a_failure()
+    public void LinesTheLogWatchNeverReadAreAFailure()
     {
         var log = new Chromatile.Engine.MemoryLog(null, 4);
         var watch = new LogWatch(log);
         for (int i = 0; i < 10; i++) log.Write("line " + i);
-        Assert.StartsWith("Error: 6 log lines went by unread", watch.nextBadLine());
-        Assert.Equal(6, watch.missed);
+        Assert.StartsWith("Error: 6 log lines went by unread", watch.NextBadLine());
+        Assert.Equal(6, watch.Missed);
         log.Write("one more");
-        Assert.Null(watch.nextBadLine());
+        Assert.Null(watch.NextBadLine());
     }
 
     [Fact]
-    public void a_failure_the_game_logged_reaches_the_log_watch_even_when_its_line_is_gone()
+    public void AFailureTheGameLoggedReachesTheLogWatchEvenWhenItsLineIsGone()
     {
-        using var host = new Chromatile.Headless.HeadlessHost(new Chromatile.Headless.HeadlessOptions { recordLimit = 2 }).expectExceptions().start();
+        using var host = new Chromatile.Headless.HeadlessHost(new Chromatile.Headless.HeadlessOptions { RecordLimit = 2 }).ExpectExceptions().Start();
         var watch = new LogWatch(host);
         Chromatile.Game.shell.DoFunc.Create(() =>
         {
             Chromatile.Engine.Debug.LogException(new InvalidOperationException("quietly broken"));
             for (int i = 0; i < 5; i++) Chromatile.Engine.Debug.Log("filler " + i);
         }, 0f);
-        host.step();
-        Assert.Contains("quietly broken", watch.nextBadLine());
+        host.Step();
+        Assert.Contains("quietly broken", watch.NextBadLine());
     }
 
     [Fact]
-    public void a_fuzz_run_repeats_exactly_from_its_seed()
+    public void AFuzzRunRepeatsExactlyFromItsSeed()
     {
-        var first = FuzzRun.play(5, 6000);
-        var again = FuzzRun.play(5, 6000);
-        var other = FuzzRun.play(6, 6000);
-        Assert.Null(first.failure);
-        Assert.Equal((first.frames, first.digest), (again.frames, again.digest));
-        Assert.Equal(first.lastActions, again.lastActions);
-        Assert.NotEqual(first.digest, other.digest);
+        var first = FuzzRun.Play(5, 6000);
+        var again = FuzzRun.Play(5, 6000);
+        var other = FuzzRun.Play(6, 6000);
+        Assert.Null(first.Failure);
+        Assert.Equal((first.Frames, first.Digest), (again.Frames, again.Digest));
+        Assert.Equal(first.LastActions, again.LastActions);
+        Assert.NotEqual(first.Digest, other.Digest);
 
-        var (code, output, _) = run("fuzz", "--replay", "5", "--frames", "6000");
+        var (code, output, _) = Run("fuzz", "--replay", "5", "--frames", "6000");
         Assert.Equal(0, code);
-        Assert.Contains($"seed 5: {first.frames} frames, digest {first.digest:x16}", output);
-        Assert.Matches($"^fuzz: 1 runs, {first.frames} frames, 0 failures", lastLine(output));
+        Assert.Contains($"seed 5: {first.Frames} frames, digest {first.Digest:x16}", output);
+        Assert.Matches($"^fuzz: 1 runs, {first.Frames} frames, 0 failures", LastLine(output));
     }
 
     [Fact]
-    public void a_whole_record_is_told_from_a_cut_or_altered_one()
+    public void AWholeRecordIsToldFromACutOrAlteredOne()
     {
         var whole = new Chromatile.Game.player.UserData { high_score = 41 }.toJson();
-        Assert.Null(CrashCommand.validRecord(whole, out int best));
+        Assert.Null(CrashCommand.ValidRecord(whole, out int best));
         Assert.Equal(41, best);
         foreach (var bad in new[] { "", whole[..^1], whole[..(whole.Length / 2)], whole.Replace(",\"move_speed\":150", ""), whole + " ", "{\"high_score\":41}" })
-            Assert.NotNull(CrashCommand.validRecord(bad, out _));
+            Assert.NotNull(CrashCommand.ValidRecord(bad, out _));
     }
 }

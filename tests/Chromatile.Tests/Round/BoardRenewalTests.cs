@@ -12,17 +12,17 @@ namespace Chromatile.Tests.Round;
 /// </summary>
 public sealed class BoardRenewalTests
 {
-    private static Map nextBoard(HeadlessHost host, RoundBot bot, Map? after)
+    private static Map NextBoard(HeadlessHost host, RoundBot bot, Map? after)
     {
-        host.until(() =>
+        host.Until(() =>
         {
-            host.play(new[] { bot.next() });
-            return host.mode().map is { } m && !ReferenceEquals(m, after) && host.mode().inRound;
+            host.Play(new[] { bot.next() });
+            return host.Mode().map is { } m && !ReferenceEquals(m, after) && host.Mode().inRound;
         }, "the next round's board", 400_000);
-        return host.mode().map!;
+        return host.Mode().map!;
     }
 
-    private static string cells(Map map)
+    private static string Cells(Map map)
     {
         var s = new System.Text.StringBuilder();
         foreach (var n in map.nodes) s.Append(string.Join('+', n.tags.tags)).Append(n.entity == null ? '.' : '#').Append(' ');
@@ -30,22 +30,22 @@ public sealed class BoardRenewalTests
     }
 
     [Fact]
-    public void the_board_before_last_comes_back_empty_and_the_last_one_is_left_as_it_ended()
+    public void TheBoardBeforeLastComesBackEmptyAndTheLastOneIsLeftAsItEnded()
     {
-        using var host = new HeadlessHost(new HeadlessOptions { seed = 2 });
-        host.start();
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = 2 });
+        host.Start();
         var bot = new RoundBot();
-        var first = nextBoard(host, bot, null);
-        var second = nextBoard(host, bot, first);
+        var first = NextBoard(host, bot, null);
+        var second = NextBoard(host, bot, first);
         Assert.NotSame(first, second);
         // The second round plays a while on its board, then ends; what it left stays put.
-        var third = nextBoard(host, bot, second);
-        string secondAsEnded = cells(second);
+        var third = NextBoard(host, bot, second);
+        string secondAsEnded = Cells(second);
         Assert.Same(first, third);
 
         // Laid anew: as a board just made, with its backdrop and dots of this round.
         var fresh = new Map(9, 12);
-        Assert.Equal(cells(fresh), cells(third));
+        Assert.Equal(Cells(fresh), Cells(third));
         Assert.Equal(0, third.level);
         Assert.NotSame(second.tool, third.tool);
         Assert.False(third.background!.IsDestroyed);
@@ -56,15 +56,15 @@ public sealed class BoardRenewalTests
 
         // Play on: the third round fills its board, the second's stays as it was.
         int joins = bot.joins;
-        host.until(() =>
+        host.Until(() =>
         {
-            host.play(new[] { bot.next() });
+            host.Play(new[] { bot.next() });
             return bot.joins >= joins + 12;
         }, "a dozen joins", 100_000);
-        Assert.Equal(secondAsEnded, cells(second));
-        Assert.NotEqual(cells(fresh), cells(third));
-        Assert.Equal(1, subscribers(third));
+        Assert.Equal(secondAsEnded, Cells(second));
+        Assert.NotEqual(Cells(fresh), Cells(third));
+        Assert.Equal(1, Subscribers(third));
     }
 
-    private static int subscribers(Map map) => map.getScore?.GetInvocationList().Length ?? 0;
+    private static int Subscribers(Map map) => map.getScore?.GetInvocationList().Length ?? 0;
 }

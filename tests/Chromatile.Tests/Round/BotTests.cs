@@ -10,25 +10,25 @@ public sealed class BotTests
     [Theory]
     [InlineData(1UL)]
     [InlineData(2UL)]
-    public void the_bot_plays_rounds_to_game_over_and_replays(ulong seed)
+    public void TheBotPlaysRoundsToGameOverAndReplays(ulong seed)
     {
-        using var host = new HeadlessHost(new HeadlessOptions { seed = seed });
-        host.start();
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = seed });
+        host.Start();
         var bot = new RoundBot();
         int best = 0, levels = 1, continues = 0;
         bool wasContinuing = true;
-        while (bot.rounds < 2 && host.frames < 400_000)
+        while (bot.rounds < 2 && host.Frames < 400_000)
         {
-            host.play(new[] { bot.next() });
-            var m = host.mode();
+            host.Play(new[] { bot.next() });
+            var m = host.Mode();
             best = Math.Max(best, m.score_data.score);
             levels = Math.Max(levels, m.level);
             if (m.canContinue != wasContinuing && !m.canContinue) continues++;
             wasContinuing = m.canContinue;
         }
-        Console.WriteLine($"seed {seed}: {bot.rounds} rounds, {bot.joins} joins, {host.frames} frames, best {best}, level {levels}");
+        Console.WriteLine($"seed {seed}: {bot.rounds} rounds, {bot.joins} joins, {host.Frames} frames, best {best}, level {levels}");
         Assert.Equal(2, bot.rounds);
-        Assert.DoesNotContain(host.lines, l => l.Contains("Exception"));
+        Assert.DoesNotContain(host.Lines, l => l.Contains("Exception"));
         Assert.True(bot.joins > 20, $"{bot.joins} joins");
         Assert.True(best > 0);
         Assert.Equal(2, continues);

@@ -10,26 +10,26 @@ namespace Chromatile.Tests.Round;
 [Collection(Chromatile.Tests.Shell.AllocationCollection.Name)]
 public sealed class ContinueOfferTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(new HeadlessOptions { seed = 21, adverts = "simulated" });
+    private readonly HeadlessHost _host = new(new HeadlessOptions { Seed = 21, Adverts = "simulated" });
 
     public void Dispose() => _host.Dispose();
 
-    private LoopMode mode => _host.mode();
+    private LoopMode Mode => _host.Mode();
 
     /// <summary>The last hole filled with the piece's stones: no room, the round Ended.</summary>
-    private void ended()
+    private void Ended()
     {
-        _host.firstPiece();
-        _host.lastHole();
-        _host.dragPieceTo(0, 0);
-        _host.holdAndRelease();
-        _host.until(() => mode.play_state == GameplayState.Ended, "the round's end");
+        _host.FirstPiece();
+        _host.LastHole();
+        _host.DragPieceTo(0, 0);
+        _host.HoldAndRelease();
+        _host.Until(() => Mode.play_state == GameplayState.Ended, "the round's end");
     }
 
     /// <summary>Every stone on the board becomes a block of no group, but the first <paramref name="keep"/> of them.</summary>
-    private void stonesToBlocks(int keep)
+    private void StonesToBlocks(int keep)
     {
-        var map = _host.map();
+        var map = _host.Map();
         for (int y = 0; y < map.height; y++)
         for (int x = 0; x < map.width; x++)
             if (map.nodes[y, x].hasTag(Block.Tags.TypeStone) && keep-- <= 0)
@@ -37,59 +37,59 @@ public sealed class ContinueOfferTests : IDisposable
     }
 
     [Fact]
-    public void with_no_stone_to_clear_and_no_room_the_round_goes_straight_to_game_over()
+    public void WithNoStoneToClearAndNoRoomTheRoundGoesStraightToGameOver()
     {
-        ended();
-        stonesToBlocks(0);
-        _host.tapPiece();
-        Assert.False(mode.offerOpen);
-        Assert.False(mode.continue_view.isUp);
-        Assert.Contains(_host.sound.played, p => p.StartsWith("audio/gui/gameover_", StringComparison.Ordinal));
-        _host.until(() => mode.gameover_view.root.ActiveSelf, "the game-over screen");
-        Assert.False(mode.continue_view.root.ActiveSelf);
+        Ended();
+        StonesToBlocks(0);
+        _host.TapPiece();
+        Assert.False(Mode.offerOpen);
+        Assert.False(Mode.continue_view.isUp);
+        Assert.Contains(_host.Sound.Played, p => p.StartsWith("audio/gui/gameover_", StringComparison.Ordinal));
+        _host.Until(() => Mode.gameover_view.root.ActiveSelf, "the game-over screen");
+        Assert.False(Mode.continue_view.root.ActiveSelf);
     }
 
     [Fact]
-    public void a_continue_taken_brings_a_piece_that_fits_and_its_time_bar_empties_over_45_s()
+    public void AContinueTakenBringsAPieceThatFitsAndItsTimeBarEmptiesOver45S()
     {
-        ended();
-        stonesToBlocks(1);   // one stone left: once it has gone only a single block fits
-        _host.tapPiece();
-        Assert.True(mode.offerOpen);
-        var bar = mode.continue_view.time;
+        Ended();
+        StonesToBlocks(1);   // one stone left: once it has gone only a single block fits
+        _host.TapPiece();
+        Assert.True(Mode.offerOpen);
+        var bar = Mode.continue_view.time;
         Assert.InRange(bar.Size, 0.99f, 1f);   // full as it opens
-        _host.wait(2.25f);
+        _host.Wait(2.25f);
         Assert.InRange(bar.Size, 0.48f, 0.52f);
-        _host.click(mode.continue_view.continue_game, "continue");
-        Assert.Equal(1, _host.closeAdverts());
-        _host.waitForPiece();
-        var piece = _host.piece();
+        _host.Click(Mode.continue_view.continue_game, "continue");
+        Assert.Equal(1, _host.CloseAdverts());
+        _host.WaitForPiece();
+        var piece = _host.Piece();
         Assert.Equal((1, 1), (piece.width, piece.height));
-        Assert.True(_host.map().hasSpace(piece));
-        Assert.Equal(GameplayState.Playing, mode.play_state);
+        Assert.True(_host.Map().hasSpace(piece));
+        Assert.Equal(GameplayState.Playing, Mode.play_state);
     }
 
     [Fact]
-    public void an_offer_left_alone_lapses_with_its_bar_empty()
+    public void AnOfferLeftAloneLapsesWithItsBarEmpty()
     {
-        ended();
-        _host.tapPiece();
-        var bar = mode.continue_view.time;
-        _host.until(() => !mode.offerOpen, "the lapse", 300);
+        Ended();
+        _host.TapPiece();
+        var bar = Mode.continue_view.time;
+        _host.Until(() => !Mode.offerOpen, "the lapse", 300);
         Assert.True(bar.Size < 0.02f, $"bar at {bar.Size} when the offer lapsed");
-        _host.until(() => mode.gameover_view.state == ViewState.Shown, "the game-over screen", 300);
+        _host.Until(() => Mode.gameover_view.state == ViewState.Shown, "the game-over screen", 300);
     }
 
     [Fact]
-    public void a_frame_of_the_offer_counting_down_allocates_nothing()
+    public void AFrameOfTheOfferCountingDownAllocatesNothing()
     {
-        ended();
-        _host.tapPiece();
-        _host.step(60);   // the entrance and every first use behind us
-        Assert.True(mode.offerOpen);
+        Ended();
+        _host.TapPiece();
+        _host.Step(60);   // the entrance and every first use behind us
+        Assert.True(Mode.offerOpen);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        _host.step(120);
+        _host.Step(120);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.True(mode.offerOpen);
+        Assert.True(Mode.offerOpen);
     }
 }

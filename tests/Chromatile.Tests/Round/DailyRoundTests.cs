@@ -16,12 +16,12 @@ public sealed class DailyRoundTests
 {
     private sealed class Clock : IWallClock
     {
-        public DateTime now;
-        public DateTime localNow => now;
+        public DateTime Now;
+        public DateTime localNow => Now;
     }
 
     /// <summary>A piece as the player sees it: its shape and each cell's colour, from the bottom left.</summary>
-    private static string seen(BuildingBlock bb)
+    private static string Seen(BuildingBlock bb)
     {
         var cells = new List<string> { bb.shapeType.ToString()! };
         for (int r = 0; r < bb.height; r++)
@@ -30,29 +30,29 @@ public sealed class DailyRoundTests
         return string.Join(" ", cells);
     }
 
-    private static (HeadlessHost host, Clock clock) menu(ulong runSeed, DateTime now)
+    private static (HeadlessHost host, Clock clock) Menu(ulong runSeed, DateTime now)
     {
-        var host = new HeadlessHost(new HeadlessOptions { seed = runSeed });
-        host.toMenu();
-        var clock = new Clock { now = now };
+        var host = new HeadlessHost(new HeadlessOptions { Seed = runSeed });
+        host.ToMenu();
+        var clock = new Clock { Now = now };
         Runtime.Platform.Register<IWallClock>(clock);
         Lumaro.setGuide(false);
         return (host, clock);
     }
 
     /// <summary>Presses Daily, then plays the first three pieces the same way: each dropped at the board's left edge, bottom row first.</summary>
-    private static List<string> firstPieces(HeadlessHost host)
+    private static List<string> FirstPieces(HeadlessHost host)
     {
-        var m = host.mode();
-        host.click(m.main_view.daily, "daily");
-        host.waitForPiece();
+        var m = host.Mode();
+        host.Click(m.main_view.daily, "daily");
+        host.WaitForPiece();
         var pieces = new List<string>();
         for (int i = 0; i < 3; i++)
         {
-            pieces.Add(seen(m.current_block!));
+            pieces.Add(Seen(m.current_block!));
             var before = m.current_block;
-            host.dragPieceTo(0, i * 3).holdAndRelease();
-            host.until(() => host.pieceReady() && m.current_block != before, "the next piece");
+            host.DragPieceTo(0, i * 3).HoldAndRelease();
+            host.Until(() => host.PieceReady() && m.current_block != before, "the next piece");
         }
         return pieces;
     }
@@ -61,32 +61,32 @@ public sealed class DailyRoundTests
     public void TheSameDateDealsTheSameFirstPiecesWhateverTheRunsSeedAndWhateverWasPlayedBefore()
     {
         var day = new DateTime(2027, 1, 4, 10, 0, 0);
-        var (a, _) = menu(1, day);
+        var (a, _) = Menu(1, day);
         List<string> first;
         using (a)
         {
-            first = firstPieces(a);
-            Assert.Equal(new DateOnly(2027, 1, 4), a.mode().dailyDay);
-            Assert.Equal(DailyRound.seedOf(new DateOnly(2027, 1, 4)), a.mode().roundSeed);
+            first = FirstPieces(a);
+            Assert.Equal(new DateOnly(2027, 1, 4), a.Mode().dailyDay);
+            Assert.Equal(DailyRound.seedOf(new DateOnly(2027, 1, 4)), a.Mode().roundSeed);
             // The one line on screen at its start (the note says it in the log too).
-            Assert.Contains("Note: Daily round #4 of 2027-01-04: the same first pieces for everyone; colours then follow your board.", a.lines);
+            Assert.Contains("Note: Daily round #4 of 2027-01-04: the same first pieces for everyone; colours then follow your board.", a.Lines);
         }
 
         // Another machine: another run seed, an ordinary round played and quit first, the same local date later in the day.
-        var (b, _) = menu(987654321, day.AddHours(11));
+        var (b, _) = Menu(987654321, day.AddHours(11));
         using (b)
         {
-            b.pressPlay().waitForPiece();
-            b.dragPieceTo(4, 0).holdAndRelease();
-            b.quit();
-            b.until(() => b.mode().main_view.daily.Interactable && !b.mode().inRound, "the menu again");
-            Assert.Equal(first, firstPieces(b));
+            b.PressPlay().WaitForPiece();
+            b.DragPieceTo(4, 0).HoldAndRelease();
+            b.Quit();
+            b.Until(() => b.Mode().main_view.daily.Interactable && !b.Mode().inRound, "the menu again");
+            Assert.Equal(first, FirstPieces(b));
         }
 
         // The next day deals another round.
-        var (c, _) = menu(1, day.AddDays(1));
+        var (c, _) = Menu(1, day.AddDays(1));
         using (c)
-            Assert.NotEqual(first, firstPieces(c));
+            Assert.NotEqual(first, FirstPieces(c));
     }
 
     [Theory]
@@ -96,36 +96,36 @@ public sealed class DailyRoundTests
     [InlineData("2027-01-04T23:30:00", "2027-01-05T08:30:00", false)]
     public void TheDayIsTheLocalDateOfEachMachine(string here, string there, bool same)
     {
-        ulong seedAt(string local)
+        ulong SeedAt(string local)
         {
-            var (host, _) = menu(5, DateTime.Parse(local, System.Globalization.CultureInfo.InvariantCulture));
+            var (host, _) = Menu(5, DateTime.Parse(local, System.Globalization.CultureInfo.InvariantCulture));
             using (host)
             {
-                host.click(host.mode().main_view.daily, "daily");
-                host.waitForPiece();
-                return host.mode().roundSeed;
+                host.Click(host.Mode().main_view.daily, "daily");
+                host.WaitForPiece();
+                return host.Mode().roundSeed;
             }
         }
-        Assert.Equal(same, seedAt(here) == seedAt(there));
+        Assert.Equal(same, SeedAt(here) == SeedAt(there));
     }
 
     [Fact]
     public void ARoundBegunBeforeMidnightStaysThatDaysRoundAndItsBestIsKeptForThatDay()
     {
-        var (host, clock) = menu(3, new DateTime(2027, 1, 4, 23, 59, 30));
+        var (host, clock) = Menu(3, new DateTime(2027, 1, 4, 23, 59, 30));
         using (host)
         {
-            var m = host.mode();
-            host.click(m.main_view.daily, "daily");
-            host.waitForPiece();
-            clock.now = new DateTime(2027, 1, 5, 0, 3, 0);   // the date changes during the round
-            host.dragPieceTo(0, 0).holdAndRelease();
-            host.until(host.pieceReady, "the next piece");
+            var m = host.Mode();
+            host.Click(m.main_view.daily, "daily");
+            host.WaitForPiece();
+            clock.Now = new DateTime(2027, 1, 5, 0, 3, 0);   // the date changes during the round
+            host.DragPieceTo(0, 0).HoldAndRelease();
+            host.Until(host.PieceReady, "the next piece");
             Assert.Equal(new DateOnly(2027, 1, 4), m.dailyDay);
             Assert.Equal(DailyRound.seedOf(new DateOnly(2027, 1, 4)), m.roundSeed);
 
             m.onGUIEvent(UIEventType.End_Game);
-            host.until(() => m.gameover_view.state == ViewState.Shown, "the game-over screen");
+            host.Until(() => m.gameover_view.state == ViewState.Shown, "the game-over screen");
             var book = RecordsFile.Get().book;
             var dayBest = Assert.Single(book.daily);
             Assert.Equal("2027-01-04", dayBest.day);
@@ -133,8 +133,8 @@ public sealed class DailyRoundTests
             Assert.Equal(4, Chromatile.Game.services.ResultShare.current!.dailyNumber);
 
             // Play Again after a daily round is another go at the daily round of the day it is now.
-            host.replay();
-            host.until(() => m.inRound, "the next round", 2000);
+            host.Replay();
+            host.Until(() => m.inRound, "the next round", 2000);
             Assert.Equal(new DateOnly(2027, 1, 5), m.dailyDay);
             Assert.Equal(DailyRound.seedOf(new DateOnly(2027, 1, 5)), m.roundSeed);
         }
@@ -146,22 +146,22 @@ public sealed class DailyRoundTests
         Directory.CreateDirectory(folder);
         var now = DateTime.Now;
         RoundRecord before = new();
-        using (var host = new HeadlessHost(new HeadlessOptions { seed = 5, dataDirectory = folder }))
+        using (var host = new HeadlessHost(new HeadlessOptions { Seed = 5, DataDirectory = folder }))
         {
-            host.toMenu();
-            Runtime.Platform.Register<IWallClock>(new Clock { now = now });
+            host.ToMenu();
+            Runtime.Platform.Register<IWallClock>(new Clock { Now = now });
             Lumaro.setGuide(false);
-            var m = host.mode();
-            host.click(m.main_view.daily, "daily");
-            host.waitForPiece();
+            var m = host.Mode();
+            host.Click(m.main_view.daily, "daily");
+            host.WaitForPiece();
             var bot = new RoundBot();
-            for (int i = 0; i < 200_000 && !(bot.joins >= 8 && host.pieceReady() && !host.pointerDown); i++)
+            for (int i = 0; i < 200_000 && !(bot.joins >= 8 && host.PieceReady() && !host.PointerDown); i++)
             {
                 var f = bot.next();
-                if (f.down && !host.pointerDown) host.press(f.at.X, f.at.Y);
-                else if (f.down) host.moveTo(f.at.X, f.at.Y);
-                else if (host.pointerDown) host.release(f.at.X, f.at.Y);
-                else host.step();
+                if (f.down && !host.PointerDown) host.Press(f.at.X, f.at.Y);
+                else if (f.down) host.MoveTo(f.at.X, f.at.Y);
+                else if (host.PointerDown) host.Release(f.at.X, f.at.Y);
+                else host.Step();
             }
             Assert.True(bot.joins >= 8, "the bot never made its joins");
             before.copyFrom(m.record);
@@ -173,10 +173,10 @@ public sealed class DailyRoundTests
             m.closing();
         }
 
-        using var again = new HeadlessHost(new HeadlessOptions { seed = 6, dataDirectory = folder }).start();
-        again.until(() => again.mode().inRound && again.mode().pause_view.root.ActiveSelf, "the daily round back under the pause");
-        Assert.DoesNotContain(again.lines, l => l.Contains("cannot be used"));
-        Assert.Equal(DateOnly.FromDateTime(now), again.mode().dailyDay);
-        Assert.Equal(before.joins.Count, again.mode().record.joins.Count);
+        using var again = new HeadlessHost(new HeadlessOptions { Seed = 6, DataDirectory = folder }).Start();
+        again.Until(() => again.Mode().inRound && again.Mode().pause_view.root.ActiveSelf, "the daily round back under the pause");
+        Assert.DoesNotContain(again.Lines, l => l.Contains("cannot be used"));
+        Assert.Equal(DateOnly.FromDateTime(now), again.Mode().dailyDay);
+        Assert.Equal(before.joins.Count, again.Mode().record.joins.Count);
     }
 }

@@ -16,20 +16,20 @@ public sealed class GestureTests : IDisposable
 
     public void Dispose() => _host?.Dispose();
 
-    private LoopMode mode => _host.mode();
+    private LoopMode Mode => _host.Mode();
 
-    private HeadlessHost ready(int width = 450, int height = 800, ulong seed = 3)
+    private HeadlessHost Ready(int width = 450, int height = 800, ulong seed = 3)
     {
-        _host = new HeadlessHost(new HeadlessOptions { width = width, height = height, seed = seed });
-        return _host.firstPiece();
+        _host = new HeadlessHost(new HeadlessOptions { Width = width, Height = height, Seed = seed });
+        return _host.FirstPiece();
     }
 
-    private Vector2 onPiece => Hand.screenOf(_host.piece().position);
+    private Vector2 OnPiece => Hand.screenOf(_host.Piece().position);
 
     /// <summary>A quarter turn replaces the piece's grid; nothing else does.</summary>
-    private Block[,] grid => _host.piece().blocks;
+    private Block[,] Grid => _host.Piece().blocks;
 
-    private Vector3 tileOffset(BuildingBlock bb)
+    private Vector3 TileOffset(BuildingBlock bb)
     {
         for (int r = 0; r < bb.height; r++)
         for (int c = 0; c < bb.width; c++)
@@ -40,60 +40,60 @@ public sealed class GestureTests : IDisposable
         throw new InvalidOperationException("a piece without blocks");
     }
 
-    private void noFailures() => Assert.DoesNotContain(_host.lines, l => l.Contains("Exception"));
+    private void NoFailures() => Assert.DoesNotContain(_host.Lines, l => l.Contains("Exception"));
 
     [Theory]
     [InlineData(1248f, true)]
     [InlineData(1248.5f, false)]
-    public void presses_in_the_top_band_start_no_gesture(float y, bool starts)
+    public void PressesInTheTopBandStartNoGesture(float y, bool starts)
     {
-        ready(750, 1334);
-        _host.press(375f, y);
-        Assert.Equal(starts, mode.current_input.locked);
+        Ready(750, 1334);
+        _host.Press(375f, y);
+        Assert.Equal(starts, Mode.current_input.locked);
         Assert.Equal(y > 1248f, LoopMode.inTopBand(y, 1334f));
     }
 
     [Theory]
     [InlineData("drag")]
     [InlineData("release once the round has ended")]
-    public void a_refused_press_on_the_toolbar_opens_no_gesture_even_as_the_first_of_a_run(string what)
+    public void ARefusedPressOnTheToolbarOpensNoGestureEvenAsTheFirstOfARun(string what)
     {
-        ready();
+        Ready();
         if (what != "drag")
         {
             // A round played from the keys alone opens no gesture before it ends.
-            _host.lastHole();
-            for (int i = 0; i < 40 && _host.pieceCell() != (0, 0); i++)
+            _host.LastHole();
+            for (int i = 0; i < 40 && _host.PieceCell() != (0, 0); i++)
             {
-                var (c, r) = _host.pieceCell();
-                _host.key(r > 0 ? Key.Down : c > 0 ? Key.Left : Key.Right);
+                var (c, r) = _host.PieceCell();
+                _host.Key(r > 0 ? Key.Down : c > 0 ? Key.Left : Key.Right);
             }
-            _host.key(Key.Enter);
-            _host.until(() => mode.play_state == GameplayState.Ended, "the round's end");
+            _host.Key(Key.Enter);
+            _host.Until(() => Mode.play_state == GameplayState.Ended, "the round's end");
         }
-        var bb = _host.piece();
+        var bb = _host.Piece();
         var place = bb.position;
-        _host.press(225f, 790f);
-        Assert.False(mode.current_input.locked);
-        _host.dragTo(225f, 400f, 6).release();
-        Assert.Same(bb, mode.current_block);
+        _host.Press(225f, 790f);
+        Assert.False(Mode.current_input.locked);
+        _host.DragTo(225f, 400f, 6).Release();
+        Assert.Same(bb, Mode.current_block);
         Assert.Equal(place, bb.position);
-        Assert.False(mode.offerOpen);
-        Assert.Empty(RoundStage.pending("unContinue"));
+        Assert.False(Mode.offerOpen);
+        Assert.Empty(RoundStage.Pending("unContinue"));
     }
 
     [Theory]
     [InlineData(0.004f, false)]
     [InlineData(0.006f, true)]
-    public void a_small_early_move_neither_drags_nor_arms_the_join(float fraction, bool drags)
+    public void ASmallEarlyMoveNeitherDragsNorArmsTheJoin(float fraction, bool drags)
     {
-        ready();
-        var at = onPiece;
-        _host.press(at.X, at.Y);
-        _host.moveTo(at.X, at.Y - fraction * 800f);
-        _host.hold(1);   // 0.033 s since the press
-        Assert.Equal(drags, mode.current_input.moved);
-        Assert.False(mode.action_join);
+        Ready();
+        var at = OnPiece;
+        _host.Press(at.X, at.Y);
+        _host.MoveTo(at.X, at.Y - fraction * 800f);
+        _host.Hold(1);   // 0.033 s since the press
+        Assert.Equal(drags, Mode.current_input.moved);
+        Assert.False(Mode.action_join);
     }
 
     [Theory]
@@ -101,182 +101,182 @@ public sealed class GestureTests : IDisposable
     [InlineData(15, "turns")]   // released 16 frames, 0.267 s, after the press: the last tap
     [InlineData(16, "joins")]   // released 17 frames, 0.283 s, after the press: the first join
     [InlineData(17, "joins")]   // released 0.3 s after the press
-    public void a_still_press_turns_the_piece_when_short_and_joins_it_when_long(int heldFrames, string outcome)
+    public void AStillPressTurnsThePieceWhenShortAndJoinsItWhenLong(int heldFrames, string outcome)
     {
-        ready();
-        _host.dragPieceTo(3, 0);
-        _host.waitForPiece();
-        var bb = _host.piece();
-        var before = grid;
-        var at = onPiece;
-        _host.press(at.X, at.Y).hold(heldFrames).release();
+        Ready();
+        _host.DragPieceTo(3, 0);
+        _host.WaitForPiece();
+        var bb = _host.Piece();
+        var before = Grid;
+        var at = OnPiece;
+        _host.Press(at.X, at.Y).Hold(heldFrames).Release();
         if (outcome == "turns")
         {
-            Assert.Same(bb, mode.current_block);
-            Assert.NotSame(before, grid);
+            Assert.Same(bb, Mode.current_block);
+            Assert.NotSame(before, Grid);
         }
         else
         {
-            Assert.NotSame(bb, mode.current_block);
-            Assert.False(_host.map().nodes[0, 3].isEmpty() && _host.map().nodes[1, 3].isEmpty());
+            Assert.NotSame(bb, Mode.current_block);
+            Assert.False(_host.Map().nodes[0, 3].isEmpty() && _host.Map().nodes[1, 3].isEmpty());
         }
     }
 
     [Theory]
     [InlineData(4, false)]   // 0.067 s since the press
     [InlineData(5, true)]    // 0.083 s: past the 0.08 s hold
-    public void a_still_press_arms_the_join_in_the_first_frame_past_its_hold_time(int heldFrames, bool armed)
+    public void AStillPressArmsTheJoinInTheFirstFramePastItsHoldTime(int heldFrames, bool armed)
     {
-        ready();
-        var at = onPiece;
-        _host.press(at.X, at.Y).hold(heldFrames);
-        Assert.Equal(armed, mode.action_join);
-        Assert.False(mode.current_input.moved);
+        Ready();
+        var at = OnPiece;
+        _host.Press(at.X, at.Y).Hold(heldFrames);
+        Assert.Equal(armed, Mode.action_join);
+        Assert.False(Mode.current_input.moved);
     }
 
     [Fact]
-    public void a_long_press_off_the_board_is_refused_with_the_error_sound_and_the_piece_stays()
+    public void ALongPressOffTheBoardIsRefusedWithTheErrorSoundAndThePieceStays()
     {
-        ready();
-        var bb = _host.piece();
-        _host.sound.clear();
-        _host.holdAndRelease();
-        Assert.Same(bb, mode.current_block);
-        Assert.Contains("audio/game/error", _host.sound.played);
-        Assert.False(mode.action_join);
-        Assert.Equal(0, _host.filled());
+        Ready();
+        var bb = _host.Piece();
+        _host.Sound.Clear();
+        _host.HoldAndRelease();
+        Assert.Same(bb, Mode.current_block);
+        Assert.Contains("audio/game/error", _host.Sound.Played);
+        Assert.False(Mode.action_join);
+        Assert.Equal(0, _host.Filled());
     }
 
     [Theory]
     [InlineData(0.02f, false)]
     [InlineData(0.03f, true)]
-    public void once_armed_a_drag_needs_a_longer_move_and_ends_the_pressed_look(float fraction, bool drags)
+    public void OnceArmedADragNeedsALongerMoveAndEndsThePressedLook(float fraction, bool drags)
     {
-        ready();
-        var bb = _host.piece();
-        var at = onPiece;
-        _host.press(at.X, at.Y).hold(15);   // armed after 0.08 s; the tiles have settled by 0.25 s
-        Assert.True(mode.action_join);
-        Assert.True(Vector3.Distance(Block.ShadowOffset, tileOffset(bb)) < 1e-5f);
+        Ready();
+        var bb = _host.Piece();
+        var at = OnPiece;
+        _host.Press(at.X, at.Y).Hold(15);   // armed after 0.08 s; the tiles have settled by 0.25 s
+        Assert.True(Mode.action_join);
+        Assert.True(Vector3.Distance(Block.ShadowOffset, TileOffset(bb)) < 1e-5f);
 
-        _host.moveTo(at.X, at.Y - fraction * 800f).hold(25);
-        Assert.Equal(drags, mode.current_input.moved);
-        Assert.True(Vector3.Distance(drags ? Vector3.Zero : Block.ShadowOffset, tileOffset(bb)) < 1e-5f);
+        _host.MoveTo(at.X, at.Y - fraction * 800f).Hold(25);
+        Assert.Equal(drags, Mode.current_input.moved);
+        Assert.True(Vector3.Distance(drags ? Vector3.Zero : Block.ShadowOffset, TileOffset(bb)) < 1e-5f);
     }
 
     [Theory]
     [InlineData(150, 0.75f)]
     [InlineData(100, 0.5f)]
     [InlineData(50, 0.25f)]
-    public void the_piece_moves_by_the_pointer_scaled_by_the_move_speed(int speed, float expected)
+    public void ThePieceMovesByThePointerScaledByTheMoveSpeed(int speed, float expected)
     {
-        ready(675, 1200);
+        Ready(675, 1200);
         Lumaro.setMoveSpeed(speed);
-        var bb = _host.piece();
+        var bb = _host.Piece();
         var start = bb.position;
-        var at = onPiece;
-        _host.press(at.X, at.Y).moveTo(at.X + 100f, at.Y);
+        var at = OnPiece;
+        _host.Press(at.X, at.Y).MoveTo(at.X + 100f, at.Y);
         Assert.Equal(expected, bb.position.X - start.X, 5);
         Assert.Equal(start.Y, bb.position.Y);
     }
 
     [Fact]
-    public void a_drag_released_over_the_board_snaps_onto_the_grid_and_off_it_stays_where_dropped()
+    public void ADragReleasedOverTheBoardSnapsOntoTheGridAndOffItStaysWhereDropped()
     {
-        ready();
-        _host.dragPieceTo(4, 2);
-        var bb = _host.piece();
+        Ready();
+        _host.DragPieceTo(4, 2);
+        var bb = _host.Piece();
         var lb = bb.position - new Vector3(bb.width * 0.16f, bb.height * 0.16f, 0f);
         Assert.Equal(4 * 0.32f + 0.03f, lb.X, 4);
         Assert.Equal(2 * 0.32f + 0.03f, lb.Y, 4);
 
         // dragged up off the board: nothing snaps
-        var at = onPiece;
-        _host.press(at.X, at.Y).dragTo(at.X, at.Y + 250f, 5).release();
+        var at = OnPiece;
+        _host.Press(at.X, at.Y).DragTo(at.X, at.Y + 250f, 5).Release();
         var dropped = bb.position;
-        _host.step(20);
+        _host.Step(20);
         Assert.Equal(dropped, bb.position);
     }
 
     [Fact]
-    public void events_while_locked_do_nothing_and_a_release_then_ends_the_gesture_as_cancelled()
+    public void EventsWhileLockedDoNothingAndAReleaseThenEndsTheGestureAsCancelled()
     {
-        ready();
-        var bb = _host.piece();
-        var at = onPiece;
-        _host.press(at.X, at.Y).hold(10);   // long enough to arm the join
-        Assert.True(mode.action_join);
-        mode.locked();
+        Ready();
+        var bb = _host.Piece();
+        var at = OnPiece;
+        _host.Press(at.X, at.Y).Hold(10);   // long enough to arm the join
+        Assert.True(Mode.action_join);
+        Mode.locked();
         var place = bb.position;
-        _host.dragTo(at.X + 60f, at.Y - 60f, 4).release();
+        _host.DragTo(at.X + 60f, at.Y - 60f, 4).Release();
         Assert.Equal(place, bb.position);
-        Assert.False(mode.current_input.locked);   // the press is over, with nothing done
-        Assert.False(mode.action_join);
-        Assert.Equal(0, _host.filled());
+        Assert.False(Mode.current_input.locked);   // the press is over, with nothing done
+        Assert.False(Mode.action_join);
+        Assert.Equal(0, _host.Filled());
 
-        mode.unlock();
-        _host.step(30);
-        var turned = grid;
+        Mode.unlock();
+        _host.Step(30);
+        var turned = Grid;
         // The next press opens a gesture of its own: a quick tap turns the piece.
-        _host.tapPiece();
-        Assert.NotSame(turned, grid);
-        Assert.Equal(0, _host.filled());
+        _host.TapPiece();
+        Assert.NotSame(turned, Grid);
+        Assert.Equal(0, _host.Filled());
     }
 
     [Theory]
     [InlineData("tap")]
     [InlineData("drag")]
     [InlineData("hold")]
-    public void in_the_ended_state_the_next_release_ends_the_round_whatever_the_gesture(string gesture)
+    public void InTheEndedStateTheNextReleaseEndsTheRoundWhateverTheGesture(string gesture)
     {
-        ready();
-        mode.play_state = GameplayState.Ended;
+        Ready();
+        Mode.play_state = GameplayState.Ended;
         switch (gesture)
         {
-            case "tap": _host.tapPiece(); break;
-            case "drag": _host.dragPieceTo(2, 2); break;
-            default: _host.holdAndRelease(); break;
+            case "tap": _host.TapPiece(); break;
+            case "drag": _host.DragPieceTo(2, 2); break;
+            default: _host.HoldAndRelease(); break;
         }
-        Assert.Null(mode.current_block);
-        Assert.True(mode.isLocked);
-        Assert.Single(RoundStage.pending("unContinue"));
-        Assert.Equal(0, _host.filled());
+        Assert.Null(Mode.current_block);
+        Assert.True(Mode.isLocked);
+        Assert.Single(RoundStage.Pending("unContinue"));
+        Assert.Equal(0, _host.Filled());
     }
 
     [Fact]
-    public void the_join_button_turns_the_piece_over_three_tenths_of_a_second()
+    public void TheJoinButtonTurnsThePieceOverThreeTenthsOfASecond()
     {
-        ready();
-        var before = grid;
-        mode.onGUIEvent(UIEventType.Gameplay_Join);
-        _host.step(17);
-        Assert.Same(before, grid);
-        _host.step(2);
-        Assert.NotSame(before, grid);
+        Ready();
+        var before = Grid;
+        Mode.onGUIEvent(UIEventType.Gameplay_Join);
+        _host.Step(17);
+        Assert.Same(before, Grid);
+        _host.Step(2);
+        Assert.NotSame(before, Grid);
     }
 
     [Fact]
-    public void with_input_open_and_no_piece_in_hand_gestures_and_the_join_button_do_nothing()
+    public void WithInputOpenAndNoPieceInHandGesturesAndTheJoinButtonDoNothing()
     {
-        ready();
-        mode.power = mode.max_power - 1f;
-        mode.getScore(4, Vector3.Zero);    // the meter fills: no piece until the level-up is over
-        Assert.Null(mode.current_block);
-        mode.unlock();                     // as a tutorial card closed now would
+        Ready();
+        Mode.power = Mode.max_power - 1f;
+        Mode.getScore(4, Vector3.Zero);    // the meter fills: no piece until the level-up is over
+        Assert.Null(Mode.current_block);
+        Mode.unlock();                     // as a tutorial card closed now would
 
         var at = new Vector2(225f, 400f);
-        _host.press(at.X, at.Y).dragTo(at.X + 50f, at.Y - 80f, 6).release();
-        _host.press(at.X, at.Y).hold(20).release();
-        _host.tap(at.X, at.Y);
-        mode.onGUIEvent(UIEventType.Gameplay_Join);
-        noFailures();
-        Assert.False(mode.current_input.locked);
+        _host.Press(at.X, at.Y).DragTo(at.X + 50f, at.Y - 80f, 6).Release();
+        _host.Press(at.X, at.Y).Hold(20).Release();
+        _host.Tap(at.X, at.Y);
+        Mode.onGUIEvent(UIEventType.Gameplay_Join);
+        NoFailures();
+        Assert.False(Mode.current_input.locked);
 
-        _host.until(() => mode.current_block != null, "the piece after the level-up");
-        _host.waitForPiece();
-        var before = grid;
-        _host.tapPiece();
-        Assert.NotSame(before, grid);
+        _host.Until(() => Mode.current_block != null, "the piece after the level-up");
+        _host.WaitForPiece();
+        var before = Grid;
+        _host.TapPiece();
+        Assert.NotSame(before, Grid);
     }
 
     public static TheoryData<string> BadInput => new()
@@ -292,48 +292,48 @@ public sealed class GestureTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadInput))]
-    public void bad_pointer_input_neither_fails_nor_stops_the_next_gestures(string sequence)
+    public void BadPointerInputNeitherFailsNorStopsTheNextGestures(string sequence)
     {
-        ready();
-        var at = onPiece;
+        Ready();
+        var at = OnPiece;
         switch (sequence)
         {
             case "press below and left of the window":
-                _host.press(-40f, -70f).dragTo(-90f, -150f, 4).release();
+                _host.Press(-40f, -70f).DragTo(-90f, -150f, 4).Release();
                 break;
             case "press right of the window":
-                _host.press(450f + 300f, 200f).dragTo(450f + 500f, 100f, 4).release();
+                _host.Press(450f + 300f, 200f).DragTo(450f + 500f, 100f, 4).Release();
                 break;
             case "release without a press":
-                _host.edges(false, false, true, at.X, at.Y);
-                _host.edges(false, false, true, -5f, 9000f);
+                _host.Edges(false, false, true, at.X, at.Y);
+                _host.Edges(false, false, true, -5f, 9000f);
                 break;
             case "press in the top band":
-                _host.press(at.X, 790f).dragTo(at.X - 100f, 500f, 6).release();
+                _host.Press(at.X, 790f).DragTo(at.X - 100f, 500f, 6).Release();
                 break;
             case "press and release in one frame, twice":
-                _host.tap(at.X, at.Y);
-                _host.tap(at.X + 30f, at.Y - 30f);
+                _host.Tap(at.X, at.Y);
+                _host.Tap(at.X + 30f, at.Y - 30f);
                 break;
             case "focus lost mid-drag":
-                _host.press(at.X, at.Y).dragTo(at.X + 40f, at.Y - 120f, 5).cancelPointer();
+                _host.Press(at.X, at.Y).DragTo(at.X + 40f, at.Y - 120f, 5).CancelPointer();
                 break;
             case "drag far outside the window":
-                _host.press(at.X, at.Y).dragTo(-5000f, -5000f, 3).dragTo(9000f, 9000f, 3).release();
+                _host.Press(at.X, at.Y).DragTo(-5000f, -5000f, 3).DragTo(9000f, 9000f, 3).Release();
                 break;
         }
-        _host.step(30);
-        noFailures();
+        _host.Step(30);
+        NoFailures();
 
         // A gesture left open (a release the game never heard) takes the next gesture with it, as a
         // release made while input is locked would; after that everything is as usual.
-        if (mode.current_input.locked) _host.tapPiece();
-        _host.waitForPiece();
-        var before = grid;
-        _host.tapPiece();
-        Assert.NotSame(before, grid);
-        _host.dragPieceTo(3, 1);
-        Assert.Equal((3, 1), _host.pieceCell());
-        noFailures();
+        if (Mode.current_input.locked) _host.TapPiece();
+        _host.WaitForPiece();
+        var before = Grid;
+        _host.TapPiece();
+        Assert.NotSame(before, Grid);
+        _host.DragPieceTo(3, 1);
+        Assert.Equal((3, 1), _host.PieceCell());
+        NoFailures();
     }
 }

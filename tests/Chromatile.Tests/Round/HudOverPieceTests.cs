@@ -12,11 +12,11 @@ namespace Chromatile.Tests.Round;
 /// </summary>
 public sealed class HudOverPieceTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(new HeadlessOptions { seed = 5 });
+    private readonly HeadlessHost _host = new(new HeadlessOptions { Seed = 5 });
 
     public void Dispose() => _host.Dispose();
 
-    private static UiDrawList listDrawing(Component source)
+    private static UiDrawList ListDrawing(Component source)
     {
         foreach (var list in UiSystem.Current!.BuildDrawLists())
             for (int i = 0; i < list.Count; i++)
@@ -25,13 +25,13 @@ public sealed class HudOverPieceTests : IDisposable
     }
 
     [Fact]
-    public void the_warning_power_bar_and_score_draw_over_the_piece_and_under_the_pop_ups_the_rest_of_the_game_canvas_under_the_world()
+    public void TheWarningPowerBarAndScoreDrawOverThePieceAndUnderThePopUpsTheRestOfTheGameCanvasUnderTheWorld()
     {
-        _host.firstPiece();
-        var hud = _host.mode().play_view;
+        _host.FirstPiece();
+        var hud = _host.Mode().play_view;
         hud.showWarning();
         hud.setPower(0.5f);
-        _host.wait(0.7f);
+        _host.Wait(0.7f);
 
         int popUps = SceneObject.Find(GameScene.SceneGui)!.GetComponent<Canvas>()!.SortOrder;
         var overWorld = new (string what, Component source)[]
@@ -44,33 +44,33 @@ public sealed class HudOverPieceTests : IDisposable
         };
         foreach (var (what, source) in overWorld)
         {
-            var list = listDrawing(source);
+            var list = ListDrawing(source);
             Assert.False(list.UnderWorld, $"the {what} is drawn under the world sprites");
             Assert.True(list.SortOrder < popUps, $"the {what} is drawn over the score pop-ups");
         }
-        Assert.True(listDrawing(hud.join.SceneObject.GetComponent<Image>()!).UnderWorld, "the join button left the game canvas's band");
+        Assert.True(ListDrawing(hud.join.SceneObject.GetComponent<Image>()!).UnderWorld, "the join button left the game canvas's band");
         var sky = SceneObject.Find(GameScene.GameGui)!.FindChild(GameScene.Background)!.GetComponent<Image>()!;
-        Assert.True(listDrawing(sky).UnderWorld, "the sky is drawn over the world");
+        Assert.True(ListDrawing(sky).UnderWorld, "the sky is drawn over the world");
 
         // Why it matters: the piece at rest reaches up into the rows where the banner hangs.
         var banner = hud.warning.SceneObject.GetComponent<RectTransform>()!.CanvasRect;
         float scale = SceneObject.Find(GameScene.GameGui)!.GetComponent<Canvas>()!.ScaleFactor;
         float top = float.MinValue;
-        foreach (var b in _host.piece().blocks)
-            if (!b.isEmpty()) top = MathF.Max(top, _host.screenOf(b.entity!.Position + new System.Numerics.Vector3(0, 0.16f, 0)).Y / scale);
+        foreach (var b in _host.Piece().blocks)
+            if (!b.isEmpty()) top = MathF.Max(top, _host.ScreenOf(b.entity!.Position + new System.Numerics.Vector3(0, 0.16f, 0)).Y / scale);
         Assert.True(top > banner.YMin, $"the piece's top ({top:0}) stays below the banner ({banner.YMin:0}); this test's reason is gone");
     }
 
     [Fact]
-    public void the_game_over_screen_draws_over_the_hud_whenever_both_are_in_view()
+    public void TheGameOverScreenDrawsOverTheHudWheneverBothAreInView()
     {
         // The HUD's toolbar slides away as the result arrives; where they meet, the result is on top.
-        _host.firstPiece();
-        var mode = _host.mode();
+        _host.FirstPiece();
+        var mode = _host.Mode();
         mode.gameover_view.show(false);
-        _host.step(2);
-        var menu = listDrawing(mode.gameover_view.back.SceneObject.GetComponent<Image>()!);
-        var toolbar = listDrawing(mode.play_view.score);
+        _host.Step(2);
+        var menu = ListDrawing(mode.gameover_view.back.SceneObject.GetComponent<Image>()!);
+        var toolbar = ListDrawing(mode.play_view.score);
         Assert.False(menu.UnderWorld, "the game-over screen is drawn under the world sprites");
         Assert.True(menu.SortOrder > toolbar.SortOrder, "the game-over screen's Menu button is drawn under the HUD's toolbar");
         int popUps = SceneObject.Find(GameScene.SceneGui)!.GetComponent<Canvas>()!.SortOrder;

@@ -16,91 +16,91 @@ public sealed class LevelUpAdvertTests : IDisposable
     // The interstitial takes this long to load once asked for: it comes over an offer opened after the level-up.
     private const float InterstitialLoad = 3f;
 
-    private readonly HeadlessHost _host = new(new HeadlessOptions { seed = 21, adverts = "simulated" });
+    private readonly HeadlessHost _host = new(new HeadlessOptions { Seed = 21, Adverts = "simulated" });
 
     public void Dispose() => _host.Dispose();
 
-    private LoopMode mode => _host.mode();
+    private LoopMode Mode => _host.Mode();
 
     /// <summary>A join that fills the meter, the interstitials taking their time to load; returns once the next piece is in hand.</summary>
-    private void levelUp()
+    private void LevelUp()
     {
-        _host.firstPiece();
-        _host.interstitialsLoadIn(InterstitialLoad);
-        mode.power = mode.max_power - 1f;
-        _host.redGroupBeside(0);
-        _host.dragPieceTo(1, 0);
-        _host.holdAndRelease();
-        Assert.Null(mode.current_block);   // the level-up is under way
-        _host.until(() => mode.level == 2 && mode.current_block != null, "the level-up's piece");
-        Assert.Single(RoundStage.pending("requestInterstitial"));
+        _host.FirstPiece();
+        _host.InterstitialsLoadIn(InterstitialLoad);
+        Mode.power = Mode.max_power - 1f;
+        _host.RedGroupBeside(0);
+        _host.DragPieceTo(1, 0);
+        _host.HoldAndRelease();
+        Assert.Null(Mode.current_block);   // the level-up is under way
+        _host.Until(() => Mode.level == 2 && Mode.current_block != null, "the level-up's piece");
+        Assert.Single(RoundStage.Pending("requestInterstitial"));
     }
 
-    private float offerTimeLeft() => Assert.Single(RoundStage.pending("unContinue"));
+    private float OfferTimeLeft() => Assert.Single(RoundStage.Pending("unContinue"));
 
     [Theory]
     [InlineData("game over")]
     [InlineData("quit")]
-    public void the_level_ups_interstitial_comes_even_when_the_round_ends_before_it_is_due(string how)
+    public void TheLevelUpsInterstitialComesEvenWhenTheRoundEndsBeforeItIsDue(string how)
     {
-        levelUp();
+        LevelUp();
         if (how == "quit")
         {
-            _host.quit();
+            _host.Quit();
         }
         else
         {
             // The level-up's piece finds no room, and with no stone to clear there is no offer.
-            _host.fullBoard();
-            mode.createBuildingBlock();
-            _host.until(() => mode.play_state == GameplayState.Ended, "the round's end");
-            _host.tapPiece();
+            _host.FullBoard();
+            Mode.createBuildingBlock();
+            _host.Until(() => Mode.play_state == GameplayState.Ended, "the round's end");
+            _host.TapPiece();
         }
-        Assert.False(mode.inRound);
-        Assert.Single(RoundStage.pending("requestInterstitial"));   // still to come when the round is over
-        _host.until(() => _host.cover() == "interstitial", "the level-up's interstitial");
-        Assert.Equal(1, _host.closeAdverts());
-        _host.until(how == "quit" ? () => mode.main_view.gameplay.Interactable : () => mode.gameover_view.replay.Interactable, "the screen after the round");
+        Assert.False(Mode.inRound);
+        Assert.Single(RoundStage.Pending("requestInterstitial"));   // still to come when the round is over
+        _host.Until(() => _host.Cover() == "interstitial", "the level-up's interstitial");
+        Assert.Equal(1, _host.CloseAdverts());
+        _host.Until(how == "quit" ? () => Mode.main_view.gameplay.Interactable : () => Mode.gameover_view.replay.Interactable, "the screen after the round");
     }
 
     [Theory]
     [InlineData("the level-up's interstitial")]
     [InlineData("the window in the background")]
     [InlineData("the window minimised")]
-    public void the_offers_time_stands_still_while_the_player_cannot_answer_it(string what)
+    public void TheOffersTimeStandsStillWhileThePlayerCannotAnswerIt(string what)
     {
-        levelUp();
+        LevelUp();
         // The level-up's piece turned to stone fills the board's last hole: no room, and a continue could help.
-        _host.waitForPiece();
-        _host.lastHole();
-        _host.dragPieceTo(0, 0);
-        _host.holdAndRelease();
-        _host.until(() => mode.play_state == GameplayState.Ended, "the round's end");
-        _host.tapPiece();
-        Assert.True(mode.offerOpen);
+        _host.WaitForPiece();
+        _host.LastHole();
+        _host.DragPieceTo(0, 0);
+        _host.HoldAndRelease();
+        _host.Until(() => Mode.play_state == GameplayState.Ended, "the round's end");
+        _host.TapPiece();
+        Assert.True(Mode.offerOpen);
 
-        _host.until(() => _host.cover() == "interstitial", "the interstitial over the offer");
+        _host.Until(() => _host.Cover() == "interstitial", "the interstitial over the offer");
         if (what != "the level-up's interstitial")
         {
-            Assert.Equal(1, _host.closeAdverts());
-            _host.wait(0.5f);
-            _host.loseFocus(minimised: what.EndsWith("minimised", StringComparison.Ordinal));
+            Assert.Equal(1, _host.CloseAdverts());
+            _host.Wait(0.5f);
+            _host.LoseFocus(minimised: what.EndsWith("minimised", StringComparison.Ordinal));
         }
-        Assert.True(mode.offerOpen);
-        float left = offerTimeLeft();
-        float bar = mode.continue_view.time.Size;
+        Assert.True(Mode.offerOpen);
+        float left = OfferTimeLeft();
+        float bar = Mode.continue_view.time.Size;
         Assert.InRange(left, 0.5f, 3.5f);
 
-        _host.wait(20f);
-        Assert.True(mode.offerOpen, "the offer lapsed while the player could not answer it");
-        Assert.Equal(left, offerTimeLeft());
-        Assert.Equal(bar, mode.continue_view.time.Size);
+        _host.Wait(20f);
+        Assert.True(Mode.offerOpen, "the offer lapsed while the player could not answer it");
+        Assert.Equal(left, OfferTimeLeft());
+        Assert.Equal(bar, Mode.continue_view.time.Size);
 
-        if (what == "the level-up's interstitial") Assert.Equal(1, _host.closeAdverts());
-        else _host.regainFocus();
+        if (what == "the level-up's interstitial") Assert.Equal(1, _host.CloseAdverts());
+        else _host.RegainFocus();
         // The time left runs from where it stood, and the offer lapses when it is out.
-        int frames = _host.framesUntil(() => !mode.offerOpen, 600);
+        int frames = _host.FramesUntil(() => !Mode.offerOpen, 600);
         Assert.InRange(frames, (int)(left / Dt) - 2, (int)(left / Dt) + 2);
-        _host.until(() => mode.gameover_view.replay.Interactable, "the game-over screen");
+        _host.Until(() => Mode.gameover_view.replay.Interactable, "the game-over screen");
     }
 }

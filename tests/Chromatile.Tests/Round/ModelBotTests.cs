@@ -12,7 +12,7 @@ namespace Chromatile.Tests.Round;
 /// </summary>
 public class ModelBotTests
 {
-    private static Block.Tags[] cells(Map map)
+    private static Block.Tags[] Cells(Map map)
     {
         var all = new Block.Tags[BoardModel.Width * BoardModel.Height];
         for (int y = 0; y < BoardModel.Height; y++)
@@ -21,7 +21,7 @@ public class ModelBotTests
         return all;
     }
 
-    private static Block.Tags[] cells(BoardModel board)
+    private static Block.Tags[] Cells(BoardModel board)
     {
         var all = new Block.Tags[BoardModel.Width * BoardModel.Height];
         for (int y = 0; y < BoardModel.Height; y++)
@@ -30,12 +30,12 @@ public class ModelBotTests
         return all;
     }
 
-    private static void feed(HeadlessHost host, HandFrame f)
+    private static void Feed(HeadlessHost host, HandFrame f)
     {
-        if (f.down && !host.pointerDown) host.press(f.at.X, f.at.Y);
-        else if (f.down) host.moveTo(f.at.X, f.at.Y);
-        else if (host.pointerDown) host.release(f.at.X, f.at.Y);
-        else host.step();
+        if (f.down && !host.PointerDown) host.Press(f.at.X, f.at.Y);
+        else if (f.down) host.MoveTo(f.at.X, f.at.Y);
+        else if (host.PointerDown) host.Release(f.at.X, f.at.Y);
+        else host.Step();
     }
 
     [Theory]
@@ -44,15 +44,15 @@ public class ModelBotTests
     [InlineData(2024UL)]
     public void EveryJoinLeavesTheGridAsTheRealBoard(ulong seed)
     {
-        using var host = new HeadlessHost(new HeadlessOptions { seed = seed });
-        host.start();
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = seed });
+        host.Start();
         var bot = new RoundBot();
-        for (int i = 0; i < 2000 && host.mode() is not { inRound: true, current_block: null, map: not null }; i++) feed(host, bot.next());
+        for (int i = 0; i < 2000 && host.Mode() is not { inRound: true, current_block: null, map: not null }; i++) Feed(host, bot.next());
 
         // The round's pieces come from its own stream: the model goes on from it as it stands.
         var model = new ModelBot(BlockPickMgr.Get().draws);
-        var m = host.mode();
-        for (int i = 0; i < 200 && m.current_block == null; i++) feed(host, bot.next());
+        var m = host.Mode();
+        for (int i = 0; i < 200 && m.current_block == null; i++) Feed(host, bot.next());
         var real = new List<Block.Tags>();
         for (int r = 0; r < m.current_block!.height; r++) for (int c = 0; c < m.current_block.width; c++) real.Add(m.current_block.blocks[r, c].getColorTag());
         Assert.Equal(string.Join(",", model.piece.ToArray()), string.Join(",", real));
@@ -64,11 +64,11 @@ public class ModelBotTests
         {
             int before = bot.joins;
             var f = bot.next();
-            feed(host, f);
+            Feed(host, f);
             if (bot.joins == before) continue;
             model.play(1);
             if (model.level > 1) break;   // the model's level-up clears the stones at once, the game's a second later
-            Assert.Equal(cells(m.map!), cells(model.board));
+            Assert.Equal(Cells(m.map!), Cells(model.board));
             eliminated = model.eliminated;
             compared++;
         }
@@ -97,11 +97,11 @@ public class ModelBotTests
         if (!hole)
         {
             // The whole fill went (the continue's stones, or the round's board): only the joined piece is left, stones of its own included.
-            Assert.True(cells(bot.board).Count(c => c != Block.Tags.None) <= bot.pieceCellsPlaced);
+            Assert.True(Cells(bot.board).Count(c => c != Block.Tags.None) <= bot.pieceCellsPlaced);
         }
         else
         {
-            Assert.DoesNotContain(Block.Tags.ColorBlack, cells(bot.board));
+            Assert.DoesNotContain(Block.Tags.ColorBlack, Cells(bot.board));
             Assert.Equal((0, BoardModel.Width - 1, BoardModel.Height - 1), bot.lastPlace);
             Assert.Equal(1, bot.pieceCellsPlaced);
         }
@@ -117,6 +117,6 @@ public class ModelBotTests
         Assert.Equal(a.joins, b.joins);
         Assert.Equal(a.points, b.points);
         Assert.True(a.joins > 30 && a.eliminated > 0 && a.points > 0);
-        Assert.Equal(cells(a.board), cells(b.board));
+        Assert.Equal(Cells(a.board), Cells(b.board));
     }
 }

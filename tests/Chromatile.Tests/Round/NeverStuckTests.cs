@@ -10,36 +10,36 @@ namespace Chromatile.Tests.Round;
 public sealed class NeverStuckTests
 {
     [Fact]
-    public void from_three_hundred_random_states_the_game_settles_and_the_menu_comes_back()
+    public void FromThreeHundredRandomStatesTheGameSettlesAndTheMenuComesBack()
     {
         var failures = new List<string>();
         int states = 0;
         for (ulong seed = 1; seed <= 20; seed++)
         {
-            using var host = new HeadlessHost(new HeadlessOptions { seed = seed, recordLimit = 512 });
+            using var host = new HeadlessHost(new HeadlessOptions { Seed = seed, RecordLimit = 512 });
             var hand = new RandomHand(seed);
             var rng = new Chromatile.Engine.RandomSource(seed * 7919);
-            host.start();
+            host.Start();
             for (int s = 0; s < 15; s++, states++)
             {
                 int frames = rng.Range(20, 900);
-                hand.play(host, frames);
-                string where = $"seed {seed}, state {s} (after {string.Join("; ", hand.trace)})";
-                var stuck = NeverStuck.settles(host);
+                hand.Play(host, frames);
+                string where = $"seed {seed}, state {s} (after {string.Join("; ", hand.Trace)})";
+                var stuck = NeverStuck.Settles(host);
                 if (stuck != null)
                 {
                     failures.Add(where + ": " + stuck);
                     break;
                 }
                 var steps = new List<string>();
-                var lost = NeverStuck.backToMenu(host, steps);
+                var lost = NeverStuck.BackToMenu(host, steps);
                 if (lost != null)
                 {
                     failures.Add(where + ": " + lost + " (steps: " + string.Join(", ", steps) + ")");
                     break;
                 }
             }
-            var thrown = host.lines.FirstOrDefault(l => l.Contains("Exception", StringComparison.Ordinal));
+            var thrown = host.Lines.FirstOrDefault(l => l.Contains("Exception", StringComparison.Ordinal));
             if (thrown != null) failures.Add($"seed {seed}: {thrown}");
         }
         Assert.True(failures.Count == 0, string.Join("\n", failures));
@@ -47,30 +47,30 @@ public sealed class NeverStuckTests
     }
 
     [Fact]
-    public void the_check_sees_a_round_whose_input_stays_shut()
+    public void TheCheckSeesARoundWhoseInputStaysShut()
     {
-        using var host = new HeadlessHost(new HeadlessOptions { seed = 2 });
-        host.firstPiece();
-        host.mode().locked();   // nothing pending will open it again
-        var stuck = NeverStuck.settles(host);
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = 2 });
+        host.FirstPiece();
+        host.Mode().locked();   // nothing pending will open it again
+        var stuck = NeverStuck.Settles(host);
         Assert.NotNull(stuck);
         Assert.Contains("input locked", stuck);
-        Assert.Null(NeverStuck.backToMenu(host));   // the pause and its quit still lead out
-        Assert.True(NeverStuck.atMenu(host));
+        Assert.Null(NeverStuck.BackToMenu(host));   // the pause and its quit still lead out
+        Assert.True(NeverStuck.AtMenu(host));
     }
 
     [Fact]
-    public void a_round_whose_piece_fits_nowhere_ends_when_left_alone_and_the_way_out_passes_the_offer_and_game_over()
+    public void ARoundWhosePieceFitsNowhereEndsWhenLeftAloneAndTheWayOutPassesTheOfferAndGameOver()
     {
-        using var host = new HeadlessHost(new HeadlessOptions { seed = 21 });
-        host.firstPiece();
-        host.lastHole();
-        host.dragPieceTo(0, 0);
-        host.holdAndRelease();
-        Assert.Null(NeverStuck.settles(host));
-        Assert.Equal(GameplayState.Ended, host.mode().play_state);
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = 21 });
+        host.FirstPiece();
+        host.LastHole();
+        host.DragPieceTo(0, 0);
+        host.HoldAndRelease();
+        Assert.Null(NeverStuck.Settles(host));
+        Assert.Equal(GameplayState.Ended, host.Mode().play_state);
         var steps = new List<string>();
-        Assert.Null(NeverStuck.backToMenu(host, steps));
+        Assert.Null(NeverStuck.BackToMenu(host, steps));
         Assert.Equal(new[] { "tap to end the round", "let the continue offer lapse" }, steps.Take(2));
         Assert.Contains("back from game over", steps);
     }

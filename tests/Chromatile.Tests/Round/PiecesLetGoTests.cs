@@ -12,18 +12,18 @@ namespace Chromatile.Tests.Round;
 public sealed class PiecesLetGoTests
 {
     [Fact]
-    public void a_piece_let_go_at_a_level_up_or_an_end_is_never_the_next_one_and_comes_back_new()
+    public void APieceLetGoAtALevelUpOrAnEndIsNeverTheNextOneAndComesBackNew()
     {
-        using var host = new HeadlessHost(new HeadlessOptions { seed = 1 });
-        host.start();
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = 1 });
+        host.Start();
         var bot = new RoundBot();
         BuildingBlock? held = null, letGo = null;
         var seen = new HashSet<BuildingBlock>();
         int dropped = 0, madeAgain = 0;
-        while (bot.rounds < 2 && host.frames < 400_000)
+        while (bot.rounds < 2 && host.Frames < 400_000)
         {
-            host.play(new[] { bot.next() });
-            var now = host.mode().current_block;
+            host.Play(new[] { bot.next() });
+            var now = host.Mode().current_block;
             if (ReferenceEquals(now, held)) continue;
             if (now == null)
             {

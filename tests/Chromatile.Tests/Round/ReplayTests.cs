@@ -14,7 +14,7 @@ namespace Chromatile.Tests.Round;
 public class ReplayTests
 {
     // Through the file and back, then played again.
-    private static string? roundTrip(RoundRecord r) => RoundReplay.check(RoundJson.readRecord(RoundJson.recordBytes(r)));
+    private static string? RoundTrip(RoundRecord r) => RoundReplay.check(RoundJson.readRecord(RoundJson.recordBytes(r)));
 
     [Fact]
     public void AThousandRoundsOfTheModelReplayToTheirRecordedEnd()
@@ -23,7 +23,7 @@ public class ReplayTests
         int checkedRounds = 0, continued = 0, levelled = 0;
         bot.roundRecorded = r =>
         {
-            Assert.Null(roundTrip(r));
+            Assert.Null(RoundTrip(r));
             checkedRounds++;
             if (r.continued_after >= 0) continued++;
             if (r.level > 1) levelled++;
@@ -33,12 +33,12 @@ public class ReplayTests
         Assert.True(continued > 100 && levelled > 100, $"{continued} continued, {levelled} levelled up");
     }
 
-    private static void feed(HeadlessHost host, HandFrame f)
+    private static void Feed(HeadlessHost host, HandFrame f)
     {
-        if (f.down && !host.pointerDown) host.press(f.at.X, f.at.Y);
-        else if (f.down) host.moveTo(f.at.X, f.at.Y);
-        else if (host.pointerDown) host.release(f.at.X, f.at.Y);
-        else host.step();
+        if (f.down && !host.PointerDown) host.Press(f.at.X, f.at.Y);
+        else if (f.down) host.MoveTo(f.at.X, f.at.Y);
+        else if (host.PointerDown) host.Release(f.at.X, f.at.Y);
+        else host.Step();
     }
 
     [Theory]
@@ -49,15 +49,15 @@ public class ReplayTests
     [InlineData(5UL, 10)]
     public void RoundsPlayedThroughThePointerReplayToTheirRecordedEnd(ulong seed, int rounds)
     {
-        using var host = new HeadlessHost(new HeadlessOptions { seed = seed });
-        host.start();
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = seed });
+        host.Start();
         var bot = new RoundBot();
-        var m = host.mode();
+        var m = host.Mode();
         var scores = new List<int>();
         bool over = false;
         for (long i = 0; i < 4_000_000 && scores.Count < rounds; i++)
         {
-            feed(host, bot.next());
+            Feed(host, bot.next());
             bool nowOver = m.gameover_view != null && m.gameover_view.root.ActiveSelf && !m.inRound;
             if (nowOver && !over)
             {
@@ -65,7 +65,7 @@ public class ReplayTests
                 Assert.Equal(m.score_data.score, r.score);
                 Assert.Equal(m.level, r.level);
                 Assert.Equal(m.score_data.combo, r.best_combo);
-                Assert.Null(roundTrip(r));
+                Assert.Null(RoundTrip(r));
                 scores.Add(r.score);
             }
             over = nowOver;
@@ -79,7 +79,7 @@ public class ReplayTests
     }
 
     /// <summary>A real round's record with at least a few joins.</summary>
-    private static RoundRecord sample()
+    private static RoundRecord Sample()
     {
         var bot = new ModelBot(21UL);
         RoundRecord? got = null;
@@ -98,7 +98,7 @@ public class ReplayTests
     [Fact]
     public void AReplayWhoseJoinDoesNotFitStopsThereSayingWhich()
     {
-        var r = sample();
+        var r = Sample();
         var j = r.joins[4];
         r.joins[5] = j;   // the same cell twice: the second lands on blocks
         var replay = new RoundReplay().begin(r);
@@ -115,11 +115,11 @@ public class ReplayTests
     public void AReplayFileThatCannotBeUsedIsRefusedAndKeptAside(string how)
     {
         using var host = new HeadlessHost();
-        host.start();
+        host.Start();
         var store = ReplayStore.Get();
         Directory.CreateDirectory(store.folder);
         var path = Path.Combine(store.folder, "round-20270101-000000-000.json");
-        var text = System.Text.Encoding.UTF8.GetString(RoundJson.recordBytes(sample()));
+        var text = System.Text.Encoding.UTF8.GetString(RoundJson.recordBytes(Sample()));
         switch (how)
         {
             case "cut": text = text[..(text.Length / 2)]; break;
@@ -134,7 +134,7 @@ public class ReplayTests
 
         Assert.Null(store.open(path, out var problem));
         Assert.False(string.IsNullOrEmpty(problem));
-        Assert.Contains(host.lines, l => l.StartsWith("The replay ", StringComparison.Ordinal) && l.Contains("cannot be watched", StringComparison.Ordinal));
+        Assert.Contains(host.Lines, l => l.StartsWith("The replay ", StringComparison.Ordinal) && l.Contains("cannot be watched", StringComparison.Ordinal));
         Assert.True(File.Exists(path + ".broken"), "not kept aside");
         if (how == "future") Assert.Contains("newer version", problem);
     }

@@ -15,29 +15,29 @@ namespace Chromatile.Tests.Round;
 /// </summary>
 public class ResumeTests
 {
-    private static string tempFolder()
+    private static string TempFolder()
     {
         var dir = Path.Combine(Path.GetTempPath(), "chromatile-resume-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         return dir;
     }
 
-    private static void feed(HeadlessHost host, HandFrame f)
+    private static void Feed(HeadlessHost host, HandFrame f)
     {
-        if (f.down && !host.pointerDown) host.press(f.at.X, f.at.Y);
-        else if (f.down) host.moveTo(f.at.X, f.at.Y);
-        else if (host.pointerDown) host.release(f.at.X, f.at.Y);
-        else host.step();
+        if (f.down && !host.PointerDown) host.Press(f.at.X, f.at.Y);
+        else if (f.down) host.MoveTo(f.at.X, f.at.Y);
+        else if (host.PointerDown) host.Release(f.at.X, f.at.Y);
+        else host.Step();
     }
 
     /// <summary>The bot plays until <paramref name="until"/> holds (at most a few minutes of game time).</summary>
-    private static void botUntil(HeadlessHost host, RoundBot bot, Func<bool> until)
+    private static void BotUntil(HeadlessHost host, RoundBot bot, Func<bool> until)
     {
-        for (int i = 0; i < 200_000 && !until(); i++) feed(host, bot.next());
+        for (int i = 0; i < 200_000 && !until(); i++) Feed(host, bot.next());
         Assert.True(until(), "the bot never got there");
     }
 
-    private static string cells(Map map)
+    private static string Cells(Map map)
     {
         var sb = new StringBuilder();
         for (int y = 0; y < map.height; y++)
@@ -46,7 +46,7 @@ public class ResumeTests
         return sb.ToString();
     }
 
-    private static string piece(BuildingBlock bb)
+    private static string Piece(BuildingBlock bb)
     {
         var sb = new StringBuilder($"{bb.shapeType} {bb.width}x{bb.height}:");
         for (int r = 0; r < bb.height; r++)
@@ -55,60 +55,60 @@ public class ResumeTests
         return sb.ToString();
     }
 
-    private sealed record Seen(int score, int level, float power, string cells, string piece, int joins, string hud);
+    private sealed record Seen(int Score, int Level, float Power, string Cells, string Piece, int Joins, string Hud);
 
-    private static Seen seen(HeadlessHost host)
+    private static Seen SeenIn(HeadlessHost host)
     {
-        var m = host.mode();
-        return new Seen(m.score_data.score, m.level, m.power, cells(m.map!), piece(m.current_block!), m.record.joins.Count, m.play_view.score.Content);
+        var m = host.Mode();
+        return new Seen(m.score_data.score, m.level, m.power, Cells(m.map!), Piece(m.current_block!), m.record.joins.Count, m.play_view.score.Content);
     }
 
     /// <summary>Plays <paramref name="joins"/> joins with the bot, then turns the piece in hand once with a tap and lets the count-up settle.</summary>
-    private static void playSome(HeadlessHost host, int joins)
+    private static void PlaySome(HeadlessHost host, int joins)
     {
-        host.firstPiece();
+        host.FirstPiece();
         var bot = new RoundBot();
-        botUntil(host, bot, () => bot.joins >= joins && host.pieceReady() && !host.pointerDown);
-        host.tapPiece().wait(1f);
+        BotUntil(host, bot, () => bot.joins >= joins && host.PieceReady() && !host.PointerDown);
+        host.TapPiece().Wait(1f);
     }
 
-    private static HeadlessHost restart(string folder, ulong seed = 9) =>
-        new HeadlessHost(new HeadlessOptions { seed = seed, dataDirectory = folder }).start();
+    private static HeadlessHost Restart(string folder, ulong seed = 9) =>
+        new HeadlessHost(new HeadlessOptions { Seed = seed, DataDirectory = folder }).Start();
 
     [Fact]
     public void AClosedRoundComesBackPausedShowingWhatItShowedAndPlaysOn()
     {
-        var folder = tempFolder();
+        var folder = TempFolder();
         Seen before;
-        using (var host = new HeadlessHost(new HeadlessOptions { seed = 4, dataDirectory = folder }))
+        using (var host = new HeadlessHost(new HeadlessOptions { Seed = 4, DataDirectory = folder }))
         {
-            playSome(host, 8);
-            before = seen(host);
-            Assert.Equal(1, host.piece().turns);
-            host.mode().closing();
+            PlaySome(host, 8);
+            before = SeenIn(host);
+            Assert.Equal(1, host.Piece().turns);
+            host.Mode().closing();
         }
         Assert.True(File.Exists(Path.Combine(folder, RoundFile.FileName)));
 
         // Another seed for the run: the round's own seed and record decide what comes back.
-        using var again = restart(folder, seed: 77);
-        again.until(() => again.mode().inRound && again.mode().pause_view.root.ActiveSelf, "the round back under the pause");
-        var m = again.mode();
+        using var again = Restart(folder, seed: 77);
+        again.Until(() => again.Mode().inRound && again.Mode().pause_view.root.ActiveSelf, "the round back under the pause");
+        var m = again.Mode();
         Assert.Equal(GameplayState.Pause, m.play_state);
         Assert.False(m.main_view.root.ActiveSelf && m.main_view.gameplay.Interactable, "the menu is up over the round");
-        again.wait(1f);
-        Assert.Equal(before, seen(again));
+        again.Wait(1f);
+        Assert.Equal(before, SeenIn(again));
 
         // Resume plays on from there: the piece joins and the round goes on.
-        again.resume().waitForPiece();
+        again.Resume().WaitForPiece();
         int joins = m.record.joins.Count;
         var bot = new RoundBot();
-        botUntil(again, bot, () => m.record.joins.Count >= joins + 3);
-        Assert.True(m.score_data.score >= before.score);
-        Assert.Null(RoundReplay.check(resultOf(m)));
+        BotUntil(again, bot, () => m.record.joins.Count >= joins + 3);
+        Assert.True(m.score_data.score >= before.Score);
+        Assert.Null(RoundReplay.check(ResultOf(m)));
     }
 
     // The record as it stands, with the round's result: what a replay saved now would hold.
-    private static RoundRecord resultOf(LoopMode m)
+    private static RoundRecord ResultOf(LoopMode m)
     {
         var r = new RoundRecord();
         r.copyFrom(m.record);
@@ -119,57 +119,57 @@ public class ResumeTests
     [Fact]
     public void AKilledGameComesBackAtItsLastJoin()
     {
-        var folder = tempFolder();
+        var folder = TempFolder();
         Seen atJoin;
-        using (var host = new HeadlessHost(new HeadlessOptions { seed = 12, dataDirectory = folder }))
+        using (var host = new HeadlessHost(new HeadlessOptions { Seed = 12, DataDirectory = folder }))
         {
-            host.firstPiece();
+            host.FirstPiece();
             var bot = new RoundBot();
-            botUntil(host, bot, () => bot.joins >= 5 && host.pieceReady() && !host.pointerDown);
+            BotUntil(host, bot, () => bot.joins >= 5 && host.PieceReady() && !host.PointerDown);
             RoundFile.Get().flush();
-            atJoin = seen(host);
+            atJoin = SeenIn(host);
             // Moved and turned after the last join, but never written: a kill loses only that.
-            host.tapPiece().wait(0.5f);
+            host.TapPiece().Wait(0.5f);
         }
-        using var again = restart(folder);
-        again.until(() => again.mode().inRound && again.mode().pause_view.root.ActiveSelf, "the round back under the pause");
-        again.wait(1f);
-        var back = seen(again);
+        using var again = Restart(folder);
+        again.Until(() => again.Mode().inRound && again.Mode().pause_view.root.ActiveSelf, "the round back under the pause");
+        again.Wait(1f);
+        var back = SeenIn(again);
         Assert.Equal(atJoin with { }, back with { });
     }
 
     [Fact]
     public void ARoundAtItsContinueOfferComesBackToTheOfferWhoseLapseEndsIt()
     {
-        var folder = tempFolder();
+        var folder = TempFolder();
         int score;
-        using (var host = new HeadlessHost(new HeadlessOptions { seed = 3, dataDirectory = folder }))
+        using (var host = new HeadlessHost(new HeadlessOptions { Seed = 3, DataDirectory = folder }))
         {
-            host.firstPiece();
+            host.FirstPiece();
             var bot = new RoundBot();
-            botUntil(host, bot, () => host.mode().offerOpen);
-            score = host.mode().score_data.score;
-            host.mode().closing();
+            BotUntil(host, bot, () => host.Mode().offerOpen);
+            score = host.Mode().score_data.score;
+            host.Mode().closing();
         }
-        using (var again = restart(folder))
+        using (var again = Restart(folder))
         {
-            again.until(() => again.mode().inRound && again.mode().pause_view.root.ActiveSelf, "the round back under the pause");
-            Assert.Equal(score, again.mode().score_data.score);
-            Assert.True(again.mode().play_view.warning.SceneObject.ActiveSelf, "no 'No room left!'");
-            again.resume().until(() => again.mode().offerOpen, "the continue offer again");
-            again.until(() => !again.mode().inRound, "the offer lapsing into game over", maxFrames: 900);
+            again.Until(() => again.Mode().inRound && again.Mode().pause_view.root.ActiveSelf, "the round back under the pause");
+            Assert.Equal(score, again.Mode().score_data.score);
+            Assert.True(again.Mode().play_view.warning.SceneObject.ActiveSelf, "no 'No room left!'");
+            again.Resume().Until(() => again.Mode().offerOpen, "the continue offer again");
+            again.Until(() => !again.Mode().inRound, "the offer lapsing into game over", maxFrames: 900);
         }
         Assert.False(File.Exists(Path.Combine(folder, RoundFile.FileName)), "the round file outlived its round");
     }
 
     /// <summary>A valid round file's text, from a few joins of a real round.</summary>
-    private static string validFile()
+    private static string ValidFile()
     {
-        var folder = tempFolder();
-        using (var host = new HeadlessHost(new HeadlessOptions { seed = 6, dataDirectory = folder }))
+        var folder = TempFolder();
+        using (var host = new HeadlessHost(new HeadlessOptions { Seed = 6, DataDirectory = folder }))
         {
-            playSome(host, 6);
-            host.mode().closing();
+            PlaySome(host, 6);
+            host.Mode().closing();
         }
         return File.ReadAllText(Path.Combine(folder, RoundFile.FileName));
     }
@@ -190,8 +190,8 @@ public class ResumeTests
     [MemberData(nameof(BadFiles))]
     public void ARoundFileThatCannotBeUsedIsKeptAsideAndTheGameStartsAtTheMenu(string what, string how)
     {
-        var text = validFile();
-        var folder = tempFolder();
+        var text = ValidFile();
+        var folder = TempFolder();
         var path = Path.Combine(folder, RoundFile.FileName);
         switch (how)
         {
@@ -211,14 +211,14 @@ public class ResumeTests
         }
         File.WriteAllText(Path.Combine(folder, "USER_DATA"), "{\"high_score\":321,\"first_play\":false,\"localization\":\"English\",\"use_guide\":false}");
 
-        using var host = restart(folder);
-        host.toMenu();
-        host.until(() => host.mode().main_view.gameplay.Interactable, "the menu");
-        Assert.False(host.mode().inRound, what + ": a round came back");
-        Assert.Contains(host.lines, l => l.StartsWith("The round in progress in ", StringComparison.Ordinal) && l.Contains("cannot be used", StringComparison.Ordinal));
+        using var host = Restart(folder);
+        host.ToMenu();
+        host.Until(() => host.Mode().main_view.gameplay.Interactable, "the menu");
+        Assert.False(host.Mode().inRound, what + ": a round came back");
+        Assert.Contains(host.Lines, l => l.StartsWith("The round in progress in ", StringComparison.Ordinal) && l.Contains("cannot be used", StringComparison.Ordinal));
         Assert.True(File.Exists(path + ".broken") || Directory.Exists(path + ".broken"), what + ": not kept aside");
         Assert.False(File.Exists(path) || Directory.Exists(path), what + ": still in the way");
         Assert.Equal(321, Lumaro.user_data.high_score);
-        if (how == "future") Assert.Contains(host.lines, l => l.Contains("newer version", StringComparison.Ordinal));
+        if (how == "future") Assert.Contains(host.Lines, l => l.Contains("newer version", StringComparison.Ordinal));
     }
 }

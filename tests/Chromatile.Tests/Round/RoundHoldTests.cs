@@ -12,94 +12,94 @@ namespace Chromatile.Tests.Round;
 /// </summary>
 public sealed class RoundHoldTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(new HeadlessOptions { seed = 21 });
+    private readonly HeadlessHost _host = new(new HeadlessOptions { Seed = 21 });
 
     public void Dispose() => _host.Dispose();
 
-    private LoopMode mode => _host.mode();
+    private LoopMode Mode => _host.Mode();
 
     /// <summary>The board filled by the join of the piece in hand: the next piece has no room.</summary>
-    private void noRoom()
+    private void NoRoom()
     {
-        _host.firstPiece();
-        _host.lastHole();
-        _host.dragPieceTo(0, 0);
-        _host.holdAndRelease();
-        Assert.NotEmpty(RoundStage.pending("markEnded"));
+        _host.FirstPiece();
+        _host.LastHole();
+        _host.DragPieceTo(0, 0);
+        _host.HoldAndRelease();
+        Assert.NotEmpty(RoundStage.Pending("markEnded"));
     }
 
     [Theory]
     [InlineData("pause")]
     [InlineData("card")]
-    public void no_room_found_while_the_round_is_held_ends_the_round_once_it_goes_on(string hold)
+    public void NoRoomFoundWhileTheRoundIsHeldEndsTheRoundOnceItGoesOn(string hold)
     {
-        noRoom();
-        if (hold == "pause") _host.pause();
-        else mode.guide!.onSetState(GameplayState.Pause);   // what the overlay reports for a card shown
-        Assert.Equal(GameplayState.Pause, mode.play_state);
-        _host.wait(2f);   // past the warning and the end
-        Assert.Equal(GameplayState.Pause, mode.play_state);
-        Assert.Equal(GameplayState.Ended, mode.last_state);
+        NoRoom();
+        if (hold == "pause") _host.Pause();
+        else Mode.guide!.onSetState(GameplayState.Pause);   // what the overlay reports for a card shown
+        Assert.Equal(GameplayState.Pause, Mode.play_state);
+        _host.Wait(2f);   // past the warning and the end
+        Assert.Equal(GameplayState.Pause, Mode.play_state);
+        Assert.Equal(GameplayState.Ended, Mode.last_state);
 
-        if (hold == "pause") _host.resume();
-        else mode.guide!.onSetState(GameplayState.Playing);
-        Assert.Equal(GameplayState.Ended, mode.play_state);
-        _host.until(() => !mode.isLocked, "input back");
+        if (hold == "pause") _host.Resume();
+        else Mode.guide!.onSetState(GameplayState.Playing);
+        Assert.Equal(GameplayState.Ended, Mode.play_state);
+        _host.Until(() => !Mode.isLocked, "input back");
 
-        _host.tapPiece();   // the next release ends the round: the continue offer
-        Assert.True(mode.offerOpen);
-        Assert.Equal(ViewState.Entering, mode.continue_view.state);
+        _host.TapPiece();   // the next release ends the round: the continue offer
+        Assert.True(Mode.offerOpen);
+        Assert.Equal(ViewState.Entering, Mode.continue_view.state);
     }
 
     [Fact]
-    public void a_card_closed_under_the_pause_screen_keeps_the_round_paused_and_input_shut()
+    public void ACardClosedUnderThePauseScreenKeepsTheRoundPausedAndInputShut()
     {
-        _host.firstPiece();
-        mode.guide!.onSetState(GameplayState.Pause);
-        _host.pause();
-        mode.guide!.onSetState(GameplayState.Playing);
-        Assert.Equal(GameplayState.Pause, mode.play_state);
-        Assert.True(mode.isLocked);
-        _host.resume();
-        Assert.Equal(GameplayState.Playing, mode.play_state);
-        _host.until(() => !mode.isLocked, "input back after the resume");
+        _host.FirstPiece();
+        Mode.guide!.onSetState(GameplayState.Pause);
+        _host.Pause();
+        Mode.guide!.onSetState(GameplayState.Playing);
+        Assert.Equal(GameplayState.Pause, Mode.play_state);
+        Assert.True(Mode.isLocked);
+        _host.Resume();
+        Assert.Equal(GameplayState.Playing, Mode.play_state);
+        _host.Until(() => !Mode.isLocked, "input back after the resume");
     }
 
     [Fact]
-    public void the_pause_is_refused_while_the_continue_offer_is_up_and_game_over_never_shows_a_banner()
+    public void ThePauseIsRefusedWhileTheContinueOfferIsUpAndGameOverNeverShowsABanner()
     {
-        noRoom();
-        _host.wait(1.4f);
-        _host.tapPiece();
-        Assert.True(mode.offerOpen);
+        NoRoom();
+        _host.Wait(1.4f);
+        _host.TapPiece();
+        Assert.True(Mode.offerOpen);
         // The HUD's pause button lies under the offer's backdrop only once it has faded in; before
         // that, and from the keyboard, the press reaches the round and is refused.
-        mode.onGUIEvent(UIEventType.System_Pause);
-        mode.onGUIEvent(UIEventType.System_Pause);
-        Assert.NotEqual(GameplayState.Pause, mode.play_state);
-        Assert.False(mode.pause_view.isUp);
-        Assert.Single(_host.lines, l => l == "Round: pause while the continue offer is up refused");
+        Mode.onGUIEvent(UIEventType.System_Pause);
+        Mode.onGUIEvent(UIEventType.System_Pause);
+        Assert.NotEqual(GameplayState.Pause, Mode.play_state);
+        Assert.False(Mode.pause_view.isUp);
+        Assert.Single(_host.Lines, l => l == "Round: pause while the continue offer is up refused");
 
         // The offer lapses; the game-over screen comes up with no banner, and stays so.
-        _host.until(() => mode.gameover_view.state == ViewState.Shown, "the game-over screen", 600);
-        Assert.Null(_host.adverts.VisibleBanner);
-        mode.onGUIEvent(UIEventType.System_Pause);   // the HUD is gone: no round to pause
-        mode.onGUIEvent(UIEventType.Resume_Game);
-        _host.step(60);
-        Assert.Null(_host.adverts.VisibleBanner);
-        Assert.False(mode.pause_view.isUp);
+        _host.Until(() => Mode.gameover_view.state == ViewState.Shown, "the game-over screen", 600);
+        Assert.Null(_host.Adverts.VisibleBanner);
+        Mode.onGUIEvent(UIEventType.System_Pause);   // the HUD is gone: no round to pause
+        Mode.onGUIEvent(UIEventType.Resume_Game);
+        _host.Step(60);
+        Assert.Null(_host.Adverts.VisibleBanner);
+        Assert.False(Mode.pause_view.isUp);
     }
 
     [Fact]
-    public void a_move_the_table_refuses_does_not_happen_and_is_logged_once()
+    public void AMoveTheTableRefusesDoesNotHappenAndIsLoggedOnce()
     {
-        _host.toMenu();
-        Assert.Equal(GameplayState.Ready, mode.play_state);
-        mode.play_state = GameplayState.Ended;
-        mode.play_state = GameplayState.Ended;
-        mode.play_state = GameplayState.Pause;   // nothing to hold before a round
-        Assert.Equal(GameplayState.Ready, mode.play_state);
-        Assert.Single(_host.lines, l => l == "Round: Ready to Ended refused");
-        Assert.Single(_host.lines, l => l == "Round: Ready to Pause refused");
+        _host.ToMenu();
+        Assert.Equal(GameplayState.Ready, Mode.play_state);
+        Mode.play_state = GameplayState.Ended;
+        Mode.play_state = GameplayState.Ended;
+        Mode.play_state = GameplayState.Pause;   // nothing to hold before a round
+        Assert.Equal(GameplayState.Ready, Mode.play_state);
+        Assert.Single(_host.Lines, l => l == "Round: Ready to Ended refused");
+        Assert.Single(_host.Lines, l => l == "Round: Ready to Pause refused");
     }
 }

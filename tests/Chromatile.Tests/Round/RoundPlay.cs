@@ -14,48 +14,48 @@ namespace Chromatile.Tests.Round;
 /// </summary>
 internal static class RoundPlay
 {
-    public static LoopMode mode(this HeadlessHost host) => host.game.gameplay!;
+    public static LoopMode Mode(this HeadlessHost host) => host.Game.gameplay!;
 
     /// <summary>Feeds a script frame by frame: press, move, release and idle frames as the hand makes them.</summary>
-    public static HeadlessHost play(this HeadlessHost host, IEnumerable<HandFrame> frames, Action<string>? onShot = null)
+    public static HeadlessHost Play(this HeadlessHost host, IEnumerable<HandFrame> frames, Action<string>? onShot = null)
     {
         foreach (var f in frames)
         {
-            if (f.down && !host.pointerDown) host.press(f.at.X, f.at.Y);
-            else if (f.down) host.moveTo(f.at.X, f.at.Y);
-            else if (host.pointerDown) host.release(f.at.X, f.at.Y);
-            else host.moveTo(f.at.X, f.at.Y);
+            if (f.down && !host.PointerDown) host.Press(f.at.X, f.at.Y);
+            else if (f.down) host.MoveTo(f.at.X, f.at.Y);
+            else if (host.PointerDown) host.Release(f.at.X, f.at.Y);
+            else host.MoveTo(f.at.X, f.at.Y);
             if (f.shot != null) onShot?.Invoke(f.shot);
         }
         return host;
     }
 
-    public static HeadlessHost dragPieceTo(this HeadlessHost host, int column, int row) => host.play(Hand.dragPieceTo(column, row));
+    public static HeadlessHost DragPieceTo(this HeadlessHost host, int column, int row) => host.Play(Hand.dragPieceTo(column, row));
 
-    public static HeadlessHost holdAndRelease(this HeadlessHost host) => host.play(Hand.holdAndRelease());
+    public static HeadlessHost HoldAndRelease(this HeadlessHost host) => host.Play(Hand.holdAndRelease());
 
-    public static HeadlessHost tapPiece(this HeadlessHost host) => host.play(Hand.tapPiece());
+    public static HeadlessHost TapPiece(this HeadlessHost host) => host.Play(Hand.tapPiece());
 
     /// <summary>Runs until <paramref name="condition"/> holds and fails the test if it does not within the limit.</summary>
-    public static HeadlessHost until(this HeadlessHost host, Func<bool> condition, string what, int maxFrames = 1200)
+    public static HeadlessHost Until(this HeadlessHost host, Func<bool> condition, string what, int maxFrames = 1200)
     {
-        Assert.True(host.runUntil(condition, maxFrames), $"{what} did not happen within {maxFrames} frames");
+        Assert.True(host.RunUntil(condition, maxFrames), $"{what} did not happen within {maxFrames} frames");
         return host;
     }
 
     /// <summary>Frames stepped until <paramref name="condition"/> first holds (0 if it holds now).</summary>
-    public static int framesUntil(this HeadlessHost host, Func<bool> condition, int maxFrames = 1200)
+    public static int FramesUntil(this HeadlessHost host, Func<bool> condition, int maxFrames = 1200)
     {
-        int start = host.frames;
-        Assert.True(host.runUntil(condition, maxFrames), $"condition not met within {maxFrames} frames");
-        return host.frames - start;
+        int start = host.Frames;
+        Assert.True(host.RunUntil(condition, maxFrames), $"condition not met within {maxFrames} frames");
+        return host.Frames - start;
     }
 
     /// <summary>Start-up done and the screens built.</summary>
-    public static HeadlessHost toMenu(this HeadlessHost host)
+    public static HeadlessHost ToMenu(this HeadlessHost host)
     {
-        host.start();
-        return host.until(() => host.mode().main_view != null, "the menu");
+        host.Start();
+        return host.Until(() => host.Mode().main_view != null, "the menu");
     }
 
     /// <summary>
@@ -63,53 +63,53 @@ internal static class RoundPlay
     /// over it), then presses and releases on it through the pointer; the click lands in the
     /// release's frame.
     /// </summary>
-    public static HeadlessHost click(this HeadlessHost host, Button button, string what)
+    public static HeadlessHost Click(this HeadlessHost host, Button button, string what)
     {
-        host.until(() => button.Interactable && button.SceneObject.ActiveInHierarchy && !host.adverts.CoversScreen, what + " ready to press");
+        host.Until(() => button.Interactable && button.SceneObject.ActiveInHierarchy && !host.Adverts.CoversScreen, what + " ready to press");
         long clicks = UiSystem.Current!.ClickCount;
-        host.play(Hand.click(button.SceneObject));
+        host.Play(Hand.click(button.SceneObject));
         Assert.True(UiSystem.Current.ClickCount == clicks + 1, what + " was not clicked");
         return host;
     }
 
     /// <summary>The menu's "play", pressed once the menu has arrived.</summary>
-    public static HeadlessHost pressPlay(this HeadlessHost host) => host.click(host.mode().main_view.gameplay, "play");
+    public static HeadlessHost PressPlay(this HeadlessHost host) => host.Click(host.Mode().main_view.gameplay, "play");
 
     /// <summary>The HUD's pause button.</summary>
-    public static HeadlessHost pause(this HeadlessHost host) => host.click(host.mode().play_view.pause, "pause");
+    public static HeadlessHost Pause(this HeadlessHost host) => host.Click(host.Mode().play_view.pause, "pause");
 
-    public static HeadlessHost resume(this HeadlessHost host) => host.click(host.mode().pause_view.resume, "resume");
+    public static HeadlessHost Resume(this HeadlessHost host) => host.Click(host.Mode().pause_view.resume, "resume");
 
     /// <summary>Pause, then the pause screen's "quit".</summary>
-    public static HeadlessHost quit(this HeadlessHost host) => host.pause().click(host.mode().pause_view.quit, "quit");
+    public static HeadlessHost Quit(this HeadlessHost host) => host.Pause().Click(host.Mode().pause_view.quit, "quit");
 
-    public static HeadlessHost replay(this HeadlessHost host) => host.click(host.mode().gameover_view.replay, "replay");
+    public static HeadlessHost Replay(this HeadlessHost host) => host.Click(host.Mode().gameover_view.replay, "replay");
 
-    public static HeadlessHost back(this HeadlessHost host) => host.click(host.mode().gameover_view.back, "back");
+    public static HeadlessHost Back(this HeadlessHost host) => host.Click(host.Mode().gameover_view.back, "back");
 
     /// <summary>A piece in hand that has glided in and takes gestures.</summary>
-    public static bool pieceReady(this HeadlessHost host)
+    public static bool PieceReady(this HeadlessHost host)
     {
-        var m = host.mode();
+        var m = host.Mode();
         var bb = m.current_block;
         return bb != null && !m.isLocked && m.play_state == GameplayState.Playing && !m.pieceGliding;
     }
 
-    public static HeadlessHost waitForPiece(this HeadlessHost host) => host.until(host.pieceReady, "a piece ready in hand");
+    public static HeadlessHost WaitForPiece(this HeadlessHost host) => host.Until(host.PieceReady, "a piece ready in hand");
 
     /// <summary>From start-up to the first piece of the first round, the tutorial off.</summary>
-    public static HeadlessHost firstPiece(this HeadlessHost host)
+    public static HeadlessHost FirstPiece(this HeadlessHost host)
     {
-        host.toMenu();
+        host.ToMenu();
         Chromatile.Game.player.Lumaro.setGuide(false);
-        return host.pressPlay().waitForPiece();
+        return host.PressPlay().WaitForPiece();
     }
 
     /// <summary>From now on no rewarded video is ready: every request fails at once (the banner and interstitials go on).</summary>
-    public static HeadlessHost videosFail(this HeadlessHost host)
+    public static HeadlessHost VideosFail(this HeadlessHost host)
     {
-        var was = host.adverts.Options;
-        host.adverts.Configure(new SimulatedAdvertOptions
+        var was = host.Adverts.Options;
+        host.Adverts.Configure(new SimulatedAdvertOptions
         {
             Enabled = was.Enabled,
             RewardedReady = false,
@@ -123,10 +123,10 @@ internal static class RoundPlay
     }
 
     /// <summary>From now on an interstitial of the run's simulated adverts loads <paramref name="seconds"/> after it is asked for.</summary>
-    public static HeadlessHost interstitialsLoadIn(this HeadlessHost host, float seconds)
+    public static HeadlessHost InterstitialsLoadIn(this HeadlessHost host, float seconds)
     {
-        var was = host.adverts.Options;
-        host.adverts.Configure(new SimulatedAdvertOptions
+        var was = host.Adverts.Options;
+        host.Adverts.Configure(new SimulatedAdvertOptions
         {
             Enabled = was.Enabled,
             RewardedReady = was.RewardedReady,
@@ -140,16 +140,16 @@ internal static class RoundPlay
     }
 
     /// <summary>The advert covering the screen, if any ("interstitial" or "rewarded").</summary>
-    public static string? cover(this HeadlessHost host) => host.adverts.TopCover;
+    public static string? Cover(this HeadlessHost host) => host.Adverts.TopCover;
 
-    public static Map map(this HeadlessHost host) => host.mode().map!;
+    public static Map Map(this HeadlessHost host) => host.Mode().map!;
 
-    public static BuildingBlock piece(this HeadlessHost host) => host.mode().current_block!;
+    public static BuildingBlock Piece(this HeadlessHost host) => host.Mode().current_block!;
 
     /// <summary>The piece's lower-left cell as the board would snap it: (column, row).</summary>
-    public static (int column, int row) pieceCell(this HeadlessHost host)
+    public static (int column, int row) PieceCell(this HeadlessHost host)
     {
-        var bb = host.piece();
+        var bb = host.Piece();
         var lb = bb.position - new Vector3(bb.width * 0.16f, bb.height * 0.16f, 0f);
         return ((int)MathF.Round(lb.X / 0.32f), (int)MathF.Round(lb.Y / 0.32f));
     }
@@ -163,15 +163,15 @@ internal static class RoundStage
     /// painted red: dropped with its lower-left cell on (column + 1, 0) it completes a group of
     /// 3 + its blocks (every shape has a block in its left column within its three rows).
     /// </summary>
-    public static int redGroupBeside(this HeadlessHost host, int column)
+    public static int RedGroupBeside(this HeadlessHost host, int column)
     {
-        var map = host.map();
+        var map = host.Map();
         for (int y = 0; y < 3; y++) Staging.setCell(map, column, y, Block.Tags.ColorRed);
-        Staging.paintPiece(host.piece(), Block.Tags.ColorRed);
-        return 3 + blocksOf(host.piece());
+        Staging.paintPiece(host.Piece(), Block.Tags.ColorRed);
+        return 3 + BlocksOf(host.Piece());
     }
 
-    public static int blocksOf(BuildingBlock bb)
+    public static int BlocksOf(BuildingBlock bb)
     {
         int n = 0;
         for (int r = 0; r < bb.height; r++)
@@ -181,14 +181,14 @@ internal static class RoundStage
     }
 
     /// <summary>Stones along a row.</summary>
-    public static void stoneRow(this HeadlessHost host, int row)
+    public static void StoneRow(this HeadlessHost host, int row)
     {
-        for (int x = 0; x < host.map().width; x++) Staging.setCell(host.map(), x, row, Block.Tags.ColorBlack);
+        for (int x = 0; x < host.Map().width; x++) Staging.setCell(host.Map(), x, row, Block.Tags.ColorBlack);
     }
 
-    public static int stones(this HeadlessHost host)
+    public static int Stones(this HeadlessHost host)
     {
-        var map = host.map();
+        var map = host.Map();
         int n = 0;
         for (int y = 0; y < map.height; y++)
         for (int x = 0; x < map.width; x++)
@@ -196,9 +196,9 @@ internal static class RoundStage
         return n;
     }
 
-    public static int filled(this HeadlessHost host)
+    public static int Filled(this HeadlessHost host)
     {
-        var map = host.map();
+        var map = host.Map();
         int n = 0;
         for (int y = 0; y < map.height; y++)
         for (int x = 0; x < map.width; x++)
@@ -207,23 +207,23 @@ internal static class RoundStage
     }
 
     /// <summary>The board full but for the piece's footprint at (0, 0), the piece turned to stone: joining it there fills the board.</summary>
-    public static void lastHole(this HeadlessHost host)
+    public static void LastHole(this HeadlessHost host)
     {
-        Staging.fillAround(host.map(), host.piece(), 0, 0);
-        Staging.paintPiece(host.piece(), Block.Tags.ColorBlack);
+        Staging.fillAround(host.Map(), host.Piece(), 0, 0);
+        Staging.paintPiece(host.Piece(), Block.Tags.ColorBlack);
     }
 
     /// <summary>The board full, no group anywhere.</summary>
-    public static void fullBoard(this HeadlessHost host)
+    public static void FullBoard(this HeadlessHost host)
     {
-        var map = host.map();
+        var map = host.Map();
         for (int y = 0; y < map.height; y++)
         for (int x = 0; x < map.width; x++)
             Staging.setCell(map, x, y, Staging.patternColour(x, y));
     }
 
     /// <summary>Timers of the pending delayed calls to a method of that name.</summary>
-    public static List<float> pending(string method)
+    public static List<float> Pending(string method)
     {
         var found = new List<float>();
         foreach (var e in Chromatile.Game.shell.EventMgr.Get().events)

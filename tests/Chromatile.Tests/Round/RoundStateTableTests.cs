@@ -10,7 +10,7 @@ public sealed class RoundStateTableTests
 
     public RoundStateTableTests() => Runtime.Use(new RunContext(new Platform { Log = _log }));
 
-    private static RoundStates at(GameplayState state)
+    private static RoundStates At(GameplayState state)
     {
         var states = new RoundStates();
         if (state != GameplayState.Ready) Assert.True(states.go(GameplayState.Playing));
@@ -37,9 +37,9 @@ public sealed class RoundStateTableTests
 
     [Theory]
     [MemberData(nameof(Moves))]
-    public void a_move_is_taken_or_refused_as_the_table_says_and_a_refusal_is_logged_once(GameplayState from, GameplayState to, bool taken)
+    public void AMoveIsTakenOrRefusedAsTheTableSaysAndARefusalIsLoggedOnce(GameplayState from, GameplayState to, bool taken)
     {
-        var states = at(from);
+        var states = At(from);
         Assert.Equal(taken, states.go(to));
         Assert.Equal(taken ? to : from, states.state);
         Assert.Equal(taken ? to : from, states.under);
@@ -54,9 +54,9 @@ public sealed class RoundStateTableTests
     [InlineData(GameplayState.Ready, false)]
     [InlineData(GameplayState.Playing, true)]
     [InlineData(GameplayState.Ended, true)]
-    public void a_hold_reads_as_pause_and_is_refused_before_the_first_round(GameplayState from, bool taken)
+    public void AHoldReadsAsPauseAndIsRefusedBeforeTheFirstRound(GameplayState from, bool taken)
     {
-        var states = at(from);
+        var states = At(from);
         Assert.Equal(taken, states.hold(RoundStates.Hold.Panel));
         Assert.Equal(taken ? GameplayState.Pause : from, states.state);
         Assert.Equal(from, states.under);
@@ -64,9 +64,9 @@ public sealed class RoundStateTableTests
     }
 
     [Fact]
-    public void the_round_comes_back_from_its_holds_where_a_move_beneath_them_left_it()
+    public void TheRoundComesBackFromItsHoldsWhereAMoveBeneathThemLeftIt()
     {
-        var states = at(GameplayState.Playing);
+        var states = At(GameplayState.Playing);
         states.hold(RoundStates.Hold.Panel);
         states.hold(RoundStates.Hold.Card);
         Assert.True(states.go(GameplayState.Ended));   // no room found while paused

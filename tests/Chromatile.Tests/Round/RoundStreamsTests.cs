@@ -12,7 +12,7 @@ namespace Chromatile.Tests.Round;
 /// </summary>
 public class RoundStreamsTests
 {
-    private static string pieceOf(BuildingBlock bb)
+    private static string PieceOf(BuildingBlock bb)
     {
         var cells = new List<string>();
         for (int r = 0; r < bb.height; r++)
@@ -21,19 +21,19 @@ public class RoundStreamsTests
         return $"{bb.shapeType} {string.Join(",", cells)}";
     }
 
-    private static void feed(HeadlessHost host, HandFrame f)
+    private static void Feed(HeadlessHost host, HandFrame f)
     {
-        if (f.down && !host.pointerDown) host.press(f.at.X, f.at.Y);
-        else if (f.down) host.moveTo(f.at.X, f.at.Y);
-        else if (host.pointerDown) host.release(f.at.X, f.at.Y);
-        else host.step();
+        if (f.down && !host.PointerDown) host.Press(f.at.X, f.at.Y);
+        else if (f.down) host.MoveTo(f.at.X, f.at.Y);
+        else if (host.PointerDown) host.Release(f.at.X, f.at.Y);
+        else host.Step();
     }
 
     /// <summary>The pieces the bot is dealt in its first <paramref name="count"/> joins; <paramref name="stir"/> draws from the other streams every frame.</summary>
-    private static List<string> dealt(ulong seed, int count, bool stir)
+    private static List<string> Dealt(ulong seed, int count, bool stir)
     {
-        using var host = new HeadlessHost(new HeadlessOptions { seed = seed });
-        host.start();
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = seed });
+        host.Start();
         var bot = new RoundBot();
         var pieces = new List<string>();
         BuildingBlock? last = null;
@@ -49,11 +49,11 @@ public class RoundStreamsTests
                     Runtime.Random.Range(0, 100);
                 }
             }
-            feed(host, bot.next());
-            var bb = host.mode().current_block;
+            Feed(host, bot.next());
+            var bb = host.Mode().current_block;
             if (bb != null && !ReferenceEquals(bb, last) && bb.entity != null)
             {
-                pieces.Add(pieceOf(bb));
+                pieces.Add(PieceOf(bb));
                 last = bb;
             }
         }
@@ -64,7 +64,7 @@ public class RoundStreamsTests
     [Fact]
     public void ARoundsPiecesDoNotMoveWithWhatTheLookAndTheAdvertsDraw()
     {
-        Assert.Equal(dealt(3, 40, stir: false), dealt(3, 40, stir: true));
+        Assert.Equal(Dealt(3, 40, stir: false), Dealt(3, 40, stir: true));
     }
 
     [Theory]
@@ -72,30 +72,30 @@ public class RoundStreamsTests
     [InlineData(2024UL)]
     public void TheModelIsDealtTheGamesFirstPieceForTheSameRunSeed(ulong seed)
     {
-        using var host = new HeadlessHost(new HeadlessOptions { seed = seed });
-        host.firstPiece();
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = seed });
+        host.FirstPiece();
         var model = new ModelBot(seed);
-        Assert.Equal(pieceOf(host.piece()).Split(' ')[1], string.Join(",", model.piece.ToArray()));
-        Assert.Equal(LoopMode.seedOfRound(seed, 0), host.mode().roundSeed);
+        Assert.Equal(PieceOf(host.Piece()).Split(' ')[1], string.Join(",", model.piece.ToArray()));
+        Assert.Equal(LoopMode.seedOfRound(seed, 0), host.Mode().roundSeed);
     }
 
     [Fact]
     public void ARoundAskedForBySeedIsDealtAlikeInAnyRun()
     {
-        string first(ulong runSeed, ulong roundSeed)
+        string First(ulong runSeed, ulong roundSeed)
         {
-            using var host = new HeadlessHost(new HeadlessOptions { seed = runSeed });
-            host.toMenu();
+            using var host = new HeadlessHost(new HeadlessOptions { Seed = runSeed });
+            host.ToMenu();
             Chromatile.Game.player.Lumaro.setGuide(false);
-            host.until(() => host.mode().main_view.gameplay.Interactable, "the menu");
-            host.mode().playSeeded(roundSeed);
-            host.waitForPiece();
-            Assert.Equal(roundSeed, host.mode().roundSeed);
-            Assert.InRange(BlockPickMgr.Get().stone_watch + RoundStage.blocksOf(host.piece()), 6, 9 + 4);
-            return pieceOf(host.piece());
+            host.Until(() => host.Mode().main_view.gameplay.Interactable, "the menu");
+            host.Mode().playSeeded(roundSeed);
+            host.WaitForPiece();
+            Assert.Equal(roundSeed, host.Mode().roundSeed);
+            Assert.InRange(BlockPickMgr.Get().stone_watch + RoundStage.BlocksOf(host.Piece()), 6, 9 + 4);
+            return PieceOf(host.Piece());
         }
 
-        Assert.Equal(first(1, 77), first(5, 77));
-        Assert.NotEqual(first(1, 77), first(1, 78));
+        Assert.Equal(First(1, 77), First(5, 77));
+        Assert.NotEqual(First(1, 77), First(1, 78));
     }
 }

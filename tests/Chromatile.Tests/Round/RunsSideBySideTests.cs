@@ -13,26 +13,26 @@ public sealed class RunsSideBySideTests
     private const int Frames = 1500;
     private const int Chunk = 25;
 
-    private static string play(ulong seed, Barrier? together)
+    private static string Play(ulong seed, Barrier? together)
     {
-        using var host = new HeadlessHost(new HeadlessOptions { seed = seed });
-        host.start();
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = seed });
+        host.Start();
         var hand = new RandomHand(seed);
         for (int done = 0; done < Frames; done += Chunk)
         {
             together?.SignalAndWait();
-            hand.play(host, Chunk);
-            if (!ReferenceEquals(GameMain.Get(), host.game)) return "another run's game was current";
+            hand.Play(host, Chunk);
+            if (!ReferenceEquals(GameMain.Get(), host.Game)) return "another run's game was current";
         }
-        var m = host.mode();
-        return $"frames {host.frames}, state {m.play_state}, score {m.score_data.score}, level {m.level}, " +
-               $"best {Lumaro.user_data.high_score}, lines {host.lines.Count}, next {host.run.Random.Range(0, 1_000_000)}";
+        var m = host.Mode();
+        return $"frames {host.Frames}, state {m.play_state}, score {m.score_data.score}, level {m.level}, " +
+               $"best {Lumaro.user_data.high_score}, lines {host.Lines.Count}, next {host.Run.Random.Range(0, 1_000_000)}";
     }
 
     [Fact]
-    public void two_runs_on_two_threads_end_as_each_does_alone()
+    public void TwoRunsOnTwoThreadsEndAsEachDoesAlone()
     {
-        var alone = new[] { play(3, null), play(4, null) };
+        var alone = new[] { Play(3, null), Play(4, null) };
 
         var together = new string?[2];
         using var barrier = new Barrier(2);
@@ -40,7 +40,7 @@ public sealed class RunsSideBySideTests
         {
             try
             {
-                together[i] = play(seed, barrier);
+                together[i] = Play(seed, barrier);
             }
             catch (Exception e)
             {

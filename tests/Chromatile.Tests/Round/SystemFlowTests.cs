@@ -16,196 +16,196 @@ namespace Chromatile.Tests.Round;
 /// </summary>
 public sealed class SystemFlowTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(new HeadlessOptions { seed = 9, adverts = "simulated" });
+    private readonly HeadlessHost _host = new(new HeadlessOptions { Seed = 9, Adverts = "simulated" });
 
     public void Dispose() => _host.Dispose();
 
-    private LoopMode mode => _host.mode();
+    private LoopMode Mode => _host.Mode();
 
-    private SettingsView settings => mode.settings_view;
+    private SettingsView Settings => Mode.settings_view;
 
-    private static int pendingOn(object target, string method) =>
+    private static int PendingOn(object target, string method) =>
         Chromatile.Game.shell.EventMgr.Get().events.Count(e => e.onEvent is { } d && ReferenceEquals(d.Target, target) && d.Method.Name == method);
 
-    private static string labelOf(Button b) => b.SceneObject.FindChild("Text")!.GetComponent<Text>()!.Content;
+    private static string LabelOf(Button b) => b.SceneObject.FindChild("Text")!.GetComponent<Text>()!.Content;
 
-    private JsonElement stored() =>
-        JsonDocument.Parse(File.ReadAllText(Path.Join(_host.dataDirectory, "USER_DATA"))).RootElement.Clone();
+    private JsonElement Stored() =>
+        JsonDocument.Parse(File.ReadAllText(Path.Join(_host.DataDirectory, "USER_DATA"))).RootElement.Clone();
 
-    private void openSettingsFromPause()
+    private void OpenSettingsFromPause()
     {
-        _host.pause().click(mode.pause_view.settings, "pause's settings");
-        _host.until(() => settings.back.Interactable, "the settings panel in place");
+        _host.Pause().Click(Mode.pause_view.settings, "pause's settings");
+        _host.Until(() => Settings.back.Interactable, "the settings panel in place");
     }
 
     /// <summary>
     /// The settings' "back" is the backdrop around the panel: tapped near the bottom edge, where
     /// no panel lies (the banner is hidden while paused).
     /// </summary>
-    private void closeSettings()
+    private void CloseSettings()
     {
-        _host.until(() => settings.back.Interactable, "settings' back ready");
+        _host.Until(() => Settings.back.Interactable, "settings' back ready");
         long clicks = UiSystem.Current!.ClickCount;
-        _host.tap(Runtime.Screen.Width * 0.5f, 12f);
+        _host.Tap(Runtime.Screen.Width * 0.5f, 12f);
         Assert.Equal(clicks + 1, UiSystem.Current.ClickCount);
-        Assert.False(settings.back.Interactable);
-        _host.until(() => !settings.root.ActiveSelf, "the settings panel gone");
+        Assert.False(Settings.back.Interactable);
+        _host.Until(() => !Settings.root.ActiveSelf, "the settings panel gone");
     }
 
     /// <summary>The language button, then the row of <paramref name="name"/> once the list has opened.</summary>
-    private void pickLanguage(string name)
+    private void PickLanguage(string name)
     {
-        var list = settings.language_view;
-        _host.click(settings.language, "language");
-        _host.until(() => list.back.Interactable, "the language list open");
+        var list = Settings.language_view;
+        _host.Click(Settings.language, "language");
+        _host.Until(() => list.back.Interactable, "the language list open");
         var row = list.toggles.Single(t => t.root.Name == name);
         Assert.True(row.toggle.Interactable);
-        _host.play(Hand.click(row.root));
+        _host.Play(Hand.click(row.root));
         Assert.Equal(name, Lumaro.current_language.name);
-        _host.until(() => !list.root.ActiveSelf, "the language list closed");
+        _host.Until(() => !list.root.ActiveSelf, "the language list closed");
     }
 
-    private IEnumerable<Block> blocksInPlay()
+    private IEnumerable<Block> BlocksInPlay()
     {
-        foreach (var b in _host.piece().blocks) if (!b.isEmpty()) yield return b;
-        foreach (var n in _host.map().nodes) if (!n.isEmpty()) yield return n;
+        foreach (var b in _host.Piece().blocks) if (!b.isEmpty()) yield return b;
+        foreach (var n in _host.Map().nodes) if (!n.isEmpty()) yield return n;
     }
 
-    private static Color shownColour(Block b) => b.entity!.GetComponent<SpriteRenderer>()!.Color;
+    private static Color ShownColour(Block b) => b.entity!.GetComponent<SpriteRenderer>()!.Color;
 
     [Fact]
-    public void every_setting_changed_from_the_pause_is_labelled_and_saved_at_its_press_and_play_goes_on_0_85_s_after_the_resume()
+    public void EverySettingChangedFromThePauseIsLabelledAndSavedAtItsPressAndPlayGoesOn085SAfterTheResume()
     {
-        _host.firstPiece();                // the tutorial switched off before "play"
-        _host.dragPieceTo(3, 0).holdAndRelease().waitForPiece();
-        openSettingsFromPause();
-        Assert.Equal(GameplayState.Pause, mode.play_state);
+        _host.FirstPiece();                // the tutorial switched off before "play"
+        _host.DragPieceTo(3, 0).HoldAndRelease().WaitForPiece();
+        OpenSettingsFromPause();
+        Assert.Equal(GameplayState.Pause, Mode.play_state);
 
         // Each switch: its label, then the file on disk, right after the press.
         var presses = new (Button button, string member, string label, Func<JsonElement, object> read, object value)[]
         {
-            (settings.music, "use_audio", "Sound: Off", e => e.GetBoolean(), false),
-            (settings.guide, "use_guide", "Tutorial: On", e => e.GetBoolean(), true),
-            (settings.grid_helper, "use_grid", "Grid: Off", e => e.GetBoolean(), false),
-            (settings.speed, "move_speed", "Drag Speed: 1.75x", e => e.GetInt32(), 175),
+            (Settings.music, "use_audio", "Sound: Off", e => e.GetBoolean(), false),
+            (Settings.guide, "use_guide", "Tutorial: On", e => e.GetBoolean(), true),
+            (Settings.grid_helper, "use_grid", "Grid: Off", e => e.GetBoolean(), false),
+            (Settings.speed, "move_speed", "Drag Speed: 1.75x", e => e.GetInt32(), 175),
         };
         foreach (var (button, member, label, read, value) in presses)
         {
-            _host.click(button, member);
-            Assert.Equal(label, labelOf(button));
-            Assert.Equal(value, read(stored().GetProperty(member)));
+            _host.Click(button, member);
+            Assert.Equal(label, LabelOf(button));
+            Assert.Equal(value, read(Stored().GetProperty(member)));
         }
 
         // The colour style recolours the board and the piece in hand at once, still paused.
-        var before = blocksInPlay().Select(shownColour).ToList();
-        _host.click(settings.color, "colour");
-        Assert.Equal("Colours: Dark", labelOf(settings.color));
-        Assert.Equal(1, stored().GetProperty("color_style").GetInt32());
-        var blocks = blocksInPlay().ToList();
+        var before = BlocksInPlay().Select(ShownColour).ToList();
+        _host.Click(Settings.color, "colour");
+        Assert.Equal("Colours: Dark", LabelOf(Settings.color));
+        Assert.Equal(1, Stored().GetProperty("color_style").GetInt32());
+        var blocks = BlocksInPlay().ToList();
         Assert.True(blocks.Count > 4);
         for (int i = 0; i < blocks.Count; i++)
         {
-            Assert.Equal(blocks[i].getColor(), shownColour(blocks[i]));
-            if (!blocks[i].hasTag(Block.Tags.TypeStone)) Assert.NotEqual(before[i], shownColour(blocks[i]));
+            Assert.Equal(blocks[i].getColor(), ShownColour(blocks[i]));
+            if (!blocks[i].hasTag(Block.Tags.TypeStone)) Assert.NotEqual(before[i], ShownColour(blocks[i]));
         }
-        Assert.Equal(GameplayState.Pause, mode.play_state);
+        Assert.Equal(GameplayState.Pause, Mode.play_state);
 
         // The language through its list, there and back.
-        pickLanguage("中文");
-        Assert.Equal("语言：中文", labelOf(settings.language));
-        Assert.Equal("Chinese", stored().GetProperty("localization").GetString());
-        pickLanguage("English");
-        Assert.Equal("Language: English", labelOf(settings.language));
-        Assert.Equal("English", stored().GetProperty("localization").GetString());
+        PickLanguage("中文");
+        Assert.Equal("语言：中文", LabelOf(Settings.language));
+        Assert.Equal("Chinese", Stored().GetProperty("localization").GetString());
+        PickLanguage("English");
+        Assert.Equal("Language: English", LabelOf(Settings.language));
+        Assert.Equal("English", Stored().GetProperty("localization").GetString());
 
         // Back to the pause panel, then resume: the unlock is a 0.85 s delayed call, whose float
         // timer falls due in the 52nd frame at 60 Hz.
-        closeSettings();
-        Assert.True(mode.isLocked);
-        _host.resume();
-        Assert.Equal(52, _host.framesUntil(() => !mode.isLocked));
-        Assert.True(_host.pieceReady());
+        CloseSettings();
+        Assert.True(Mode.isLocked);
+        _host.Resume();
+        Assert.Equal(52, _host.FramesUntil(() => !Mode.isLocked));
+        Assert.True(_host.PieceReady());
 
         // A gesture works at the new speed: the drag lands where it was aimed.
-        _host.dragPieceTo(5, 6);
-        Assert.Equal((5, 6), _host.pieceCell());
-        var turned = _host.piece().blocks;
-        _host.tapPiece();
-        Assert.NotSame(turned, _host.piece().blocks);
+        _host.DragPieceTo(5, 6);
+        Assert.Equal((5, 6), _host.PieceCell());
+        var turned = _host.Piece().blocks;
+        _host.TapPiece();
+        Assert.NotSame(turned, _host.Piece().blocks);
     }
 
     [Fact]
-    public void quitting_from_the_pause_brings_the_menu_0_8_s_later_and_the_banner_back_only_with_the_next_round()
+    public void QuittingFromThePauseBringsTheMenu08SLaterAndTheBannerBackOnlyWithTheNextRound()
     {
-        _host.firstPiece();
-        _host.until(() => _host.adverts.VisibleBanner != null, "the banner");
-        _host.pause();
-        Assert.Null(_host.adverts.VisibleBanner);
-        _host.click(mode.pause_view.quit, "quit");
-        Assert.Equal(1, pendingOn(mode.main_view, "show"));
-        Assert.Equal(49, _host.framesUntil(() => pendingOn(mode.main_view, "show") == 0));   // 0.8 s, in the float timer's frame
-        Assert.True(mode.main_view.root.ActiveSelf);
+        _host.FirstPiece();
+        _host.Until(() => _host.Adverts.VisibleBanner != null, "the banner");
+        _host.Pause();
+        Assert.Null(_host.Adverts.VisibleBanner);
+        _host.Click(Mode.pause_view.quit, "quit");
+        Assert.Equal(1, PendingOn(Mode.main_view, "show"));
+        Assert.Equal(49, _host.FramesUntil(() => PendingOn(Mode.main_view, "show") == 0));   // 0.8 s, in the float timer's frame
+        Assert.True(Mode.main_view.root.ActiveSelf);
 
         // The menu stays bannerless, through the next play's video, until that round starts.
-        for (int i = 0; i < 120; i++) { _host.step(); Assert.Null(_host.adverts.VisibleBanner); }
-        _host.pressPlay();
-        _host.until(() => _host.cover() == "rewarded", "the play's video");
-        _host.closeAdverts();
-        while (!mode.inRound)
+        for (int i = 0; i < 120; i++) { _host.Step(); Assert.Null(_host.Adverts.VisibleBanner); }
+        _host.PressPlay();
+        _host.Until(() => _host.Cover() == "rewarded", "the play's video");
+        _host.CloseAdverts();
+        while (!Mode.inRound)
         {
-            Assert.Null(_host.adverts.VisibleBanner);
-            _host.step();
+            Assert.Null(_host.Adverts.VisibleBanner);
+            _host.Step();
         }
-        _host.until(() => _host.adverts.VisibleBanner != null, "the banner again", 60);
+        _host.Until(() => _host.Adverts.VisibleBanner != null, "the banner again", 60);
     }
 
     [Fact]
-    public void a_language_switch_in_the_settings_relabels_every_screen_at_once_and_the_card_on_show_keeps_its_words()
+    public void ALanguageSwitchInTheSettingsRelabelsEveryScreenAtOnceAndTheCardOnShowKeepsItsWords()
     {
-        _host.toMenu().pressPlay();        // the tutorial on: its first card comes 2 s after the board
-        _host.until(() => mode.guide!.tips_view?.guide_node is { } c && c.button.Interactable, "the first card");
-        var card = mode.guide!.tips_view!.guide_node!;
+        _host.ToMenu().PressPlay();        // the tutorial on: its first card comes 2 s after the board
+        _host.Until(() => Mode.guide!.tips_view?.guide_node is { } c && c.button.Interactable, "the first card");
+        var card = Mode.guide!.tips_view!.guide_node!;
         string words = card.text.Content;
         Assert.Equal("Drag the piece onto the board.", words);
 
-        openSettingsFromPause();
-        pickLanguage("中文");
+        OpenSettingsFromPause();
+        PickLanguage("中文");
 
         var t = Lumaro.localization;
-        Assert.Equal("彩砖消除", mode.main_view.logo_text.Content);
+        Assert.Equal("彩砖消除", Mode.main_view.logo_text.Content);
         var texts = new (string shown, string expected)[]
         {
-            (mode.play_view.warning_text.Content, t.UI_PLAY_OVER),
-            (labelOf(mode.gameover_view.back), t.UI_OVER_BACK),
-            (labelOf(mode.gameover_view.replay), t.UI_OVER_AGAIN),
-            (labelOf(mode.continue_view.continue_game), t.UI_CONTINUE),
-            (labelOf(mode.pause_view.havefun), t.UI_BUTTON_PAUSE_HAVEFUN),
-            (labelOf(mode.pause_view.resume), t.UI_BUTTON_PAUSE_RESUME),
-            (labelOf(mode.pause_view.settings), t.UI_BUTTON_PAUSE_SETTINGS),
-            (labelOf(mode.pause_view.quit), t.UI_BUTTON_PAUSE_QUIT),
-            (labelOf(settings.music), "音效：开"),
-            (labelOf(settings.guide), "教程：开"),
-            (labelOf(settings.grid_helper), "网格：开"),
-            (labelOf(settings.language), "语言：中文"),
-            (labelOf(settings.speed), "拖动速度：1.5x"),
-            (labelOf(settings.color), "配色：浅色"),
-            (settings.language_view.support.Content, t.UI_LABEL_LANGUAGE_OTHERS),
-            (labelOf(mode.about_view.rate), t.UI_BUTTON_ABOUT_RATE),
-            (labelOf(mode.about_view.feedback), t.UI_BUTTON_ABOUT_FEEDBACK),
-            (mode.about_view.share_text.Content, t.UI_LABEL_SHARE),
+            (Mode.play_view.warning_text.Content, t.UI_PLAY_OVER),
+            (LabelOf(Mode.gameover_view.back), t.UI_OVER_BACK),
+            (LabelOf(Mode.gameover_view.replay), t.UI_OVER_AGAIN),
+            (LabelOf(Mode.continue_view.continue_game), t.UI_CONTINUE),
+            (LabelOf(Mode.pause_view.havefun), t.UI_BUTTON_PAUSE_HAVEFUN),
+            (LabelOf(Mode.pause_view.resume), t.UI_BUTTON_PAUSE_RESUME),
+            (LabelOf(Mode.pause_view.settings), t.UI_BUTTON_PAUSE_SETTINGS),
+            (LabelOf(Mode.pause_view.quit), t.UI_BUTTON_PAUSE_QUIT),
+            (LabelOf(Settings.music), "音效：开"),
+            (LabelOf(Settings.guide), "教程：开"),
+            (LabelOf(Settings.grid_helper), "网格：开"),
+            (LabelOf(Settings.language), "语言：中文"),
+            (LabelOf(Settings.speed), "拖动速度：1.5x"),
+            (LabelOf(Settings.color), "配色：浅色"),
+            (Settings.language_view.support.Content, t.UI_LABEL_LANGUAGE_OTHERS),
+            (LabelOf(Mode.about_view.rate), t.UI_BUTTON_ABOUT_RATE),
+            (LabelOf(Mode.about_view.feedback), t.UI_BUTTON_ABOUT_FEEDBACK),
+            (Mode.about_view.share_text.Content, t.UI_LABEL_SHARE),
         };
         Assert.All(texts, x => Assert.Equal(x.expected, x.shown));
-        Assert.Equal("继续", labelOf(mode.pause_view.resume));
+        Assert.Equal("继续", LabelOf(Mode.pause_view.resume));
         Assert.Equal(words, card.text.Content);
 
         // Back to the round: the card still waits, then closes, and the next card speaks Chinese.
-        closeSettings();
-        _host.resume().step(60);
-        Assert.Equal(GameplayState.Pause, mode.play_state);
-        _host.play(Hand.click(card.root));
-        Assert.Equal(GameplayState.Playing, mode.play_state);
-        _host.waitForPiece().dragPieceTo(3, 6);
-        _host.until(() => mode.guide.tips_view!.guide_node is { } c && c != card, "the join card");
-        Assert.Equal(t.UI_TUTORIAL_JOIN, mode.guide.tips_view!.guide_node!.text.Content);
+        CloseSettings();
+        _host.Resume().Step(60);
+        Assert.Equal(GameplayState.Pause, Mode.play_state);
+        _host.Play(Hand.click(card.root));
+        Assert.Equal(GameplayState.Playing, Mode.play_state);
+        _host.WaitForPiece().DragPieceTo(3, 6);
+        _host.Until(() => Mode.guide.tips_view!.guide_node is { } c && c != card, "the join card");
+        Assert.Equal(t.UI_TUTORIAL_JOIN, Mode.guide.tips_view!.guide_node!.text.Content);
     }
 }

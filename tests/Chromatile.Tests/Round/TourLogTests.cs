@@ -9,19 +9,19 @@ namespace Chromatile.Tests.Round;
 /// <summary>The scripted session with the log overlay open over it, as the desktop's --tour --system-log has it.</summary>
 public sealed class TourLogTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(new HeadlessOptions { seed = 1, adverts = "simulated" });
+    private readonly HeadlessHost _host = new(new HeadlessOptions { Seed = 1, Adverts = "simulated" });
 
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void the_tour_plays_through_with_the_log_overlay_open()
+    public void TheTourPlaysThroughWithTheLogOverlayOpen()
     {
-        _host.start();
+        _host.Start();
         var view = SystemView.Get();
         view.passesTouches = true;
         view.onSwhich();
         var shots = new List<string>();
-        _host.play(RoundTour.play(), shots.Add);
+        _host.Play(RoundTour.play(), shots.Add);
         Assert.Equal(RoundTour.Shots, shots);
         Assert.True(view.scroll.SceneObject.ActiveInHierarchy, "the log stayed open");
 
@@ -31,26 +31,26 @@ public sealed class TourLogTests : IDisposable
     }
 
     [Fact]
-    public void the_log_button_lies_clear_of_the_pause_button()
+    public void TheLogButtonLiesClearOfThePauseButton()
     {
-        _host.toMenu();
+        _host.ToMenu();
         var view = SystemView.Get();
-        var mode = _host.mode();
+        var mode = _host.Mode();
         mode.play_view.show();
         var at = Hand.screenCentreOf(mode.play_view.pause.SceneObject)!.Value;
         Assert.NotSame(view.system.SceneObject, UiSystem.Current!.Raycast(at)?.SceneObject);
-        _host.pressPlay().waitForPiece();
-        _host.pause();   // through the pointer, with the log's button on screen
+        _host.PressPlay().WaitForPiece();
+        _host.Pause();   // through the pointer, with the log's button on screen
         Assert.Equal(GameplayState.Pause, mode.play_state);
     }
 
     [Fact]
-    public void a_step_that_never_comes_stops_the_tour_with_a_line_that_names_it()
+    public void AStepThatNeverComesStopsTheTourWithALineThatNamesIt()
     {
-        _host.start();
+        _host.Start();
         var view = SystemView.Get();
         view.onSwhich();   // a log that takes touches lies over the menu's play button and takes its press
-        var e = Assert.Throws<InvalidOperationException>(() => _host.play(RoundTour.play()));
+        var e = Assert.Throws<InvalidOperationException>(() => _host.Play(RoundTour.play()));
         Assert.Equal("the tour waited 20 s for pieceReady, and it did not come", e.Message);
     }
 }

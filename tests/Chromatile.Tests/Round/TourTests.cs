@@ -31,27 +31,27 @@ public sealed class TourTests : IDisposable
 
     [Theory]
     [MemberData(nameof(StoredStates))]
-    public void every_step_of_the_tour_is_reached_in_order_from_any_stored_state(string state, string? record, string? prefs)
+    public void EveryStepOfTheTourIsReachedInOrderFromAnyStoredState(string state, string? record, string? prefs)
     {
-        if (record != null) _folder.write(record);
-        if (prefs != null) File.WriteAllText(_folder.file("DESKTOP_PREFS"), prefs);
-        _host = new HeadlessHost(new HeadlessOptions { seed = 1, dataDirectory = _folder.path, adverts = "simulated" });
+        if (record != null) _folder.Write(record);
+        if (prefs != null) File.WriteAllText(_folder.File("DESKTOP_PREFS"), prefs);
+        _host = new HeadlessHost(new HeadlessOptions { Seed = 1, DataDirectory = _folder.Path, Adverts = "simulated" });
         var mode = (LoopMode?)null;
         var system = new Dictionary<string, (int style, string language, string? card, bool paused, bool settings, bool list, bool about)>();
         var marksAt = new Dictionary<string, bool>();
         var seen = new List<(string shot, GameplayState state, int level, int score, bool piece, bool canContinue, int high, string? cover)>();
-        _host.start();
-        _host.step();
+        _host.Start();
+        _host.Step();
         Assert.True(state == "a first launch" || Lumaro.user_data.localization != "NULL", "the stored record was not read");
-        _host.play(RoundTour.play(), shot =>
+        _host.Play(RoundTour.play(), shot =>
         {
-            mode = _host.mode();
+            mode = _host.Mode();
             var tips = mode.guide?.tips_view?.guide_node;
             system[shot] = (Lumaro.user_data.color_style, Lumaro.current_language.name, tips?.root.Name,
                 mode.pause_view.root.ActiveSelf, mode.settings_view.root.ActiveSelf, mode.settings_view.language_view.root.ActiveSelf,
                 mode.about_view.root.ActiveSelf);
             marksAt[shot] = DesktopPrefs.Get().marks;
-            seen.Add((shot, mode.play_state, mode.level, mode.score_data.score, mode.current_block != null, mode.canContinue, mode.score_data.high, _host.cover()));
+            seen.Add((shot, mode.play_state, mode.level, mode.score_data.score, mode.current_block != null, mode.canContinue, mode.score_data.high, _host.Cover()));
         });
 
         Assert.Equal(RoundTour.Shots, seen.Select(s => s.shot));
@@ -100,24 +100,24 @@ public sealed class TourTests : IDisposable
         Assert.Equal((0, GameplayState.Playing), (system[RoundTour.RoundMarksLight].style, at[RoundTour.RoundMarksLight].state));
         Assert.True(marksAt[RoundTour.RoundMarksLight] && marksAt[RoundTour.MenuMarksLight]);
         Assert.False(at[RoundTour.MenuMarksLight].piece);
-        Assert.DoesNotContain(_host.lines, l => l.Contains("Exception"));
-        Assert.True(_host.frames < 60 * 150, $"the tour took {_host.frames} frames");
+        Assert.DoesNotContain(_host.Lines, l => l.Contains("Exception"));
+        Assert.True(_host.Frames < 60 * 150, $"the tour took {_host.Frames} frames");
     }
 
     [Fact]
-    public void without_adverts_the_tour_takes_every_picture_and_none_shows_an_advert()
+    public void WithoutAdvertsTheTourTakesEveryPictureAndNoneShowsAnAdvert()
     {
-        using var host = new HeadlessHost(new HeadlessOptions { seed = 1 });
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = 1 });
         var seen = new List<string>();
-        host.start();
-        host.play(RoundTour.play(), shot =>
+        host.Start();
+        host.Play(RoundTour.play(), shot =>
         {
             seen.Add(shot);
-            Assert.False(host.adverts.CoversScreen, shot);
-            Assert.Null(host.adverts.VisibleBanner);
+            Assert.False(host.Adverts.CoversScreen, shot);
+            Assert.Null(host.Adverts.VisibleBanner);
         });
         Assert.Equal(RoundTour.Shots, seen);
-        Assert.Null(host.adverts.Root);
-        Assert.DoesNotContain(host.lines, l => l.Contains("Exception"));
+        Assert.Null(host.Adverts.Root);
+        Assert.DoesNotContain(host.Lines, l => l.Contains("Exception"));
     }
 }

@@ -14,15 +14,15 @@ namespace Chromatile.Tests.Round;
 /// </summary>
 public class WatchTests
 {
-    private static void feed(HeadlessHost host, HandFrame f)
+    private static void Feed(HeadlessHost host, HandFrame f)
     {
-        if (f.down && !host.pointerDown) host.press(f.at.X, f.at.Y);
-        else if (f.down) host.moveTo(f.at.X, f.at.Y);
-        else if (host.pointerDown) host.release(f.at.X, f.at.Y);
-        else host.step();
+        if (f.down && !host.PointerDown) host.Press(f.at.X, f.at.Y);
+        else if (f.down) host.MoveTo(f.at.X, f.at.Y);
+        else if (host.PointerDown) host.Release(f.at.X, f.at.Y);
+        else host.Step();
     }
 
-    private static string cells(Chromatile.Game.board.Map map)
+    private static string Cells(Chromatile.Game.board.Map map)
     {
         var sb = new StringBuilder();
         for (int y = 0; y < map.height; y++)
@@ -32,52 +32,52 @@ public class WatchTests
     }
 
     /// <summary>A round played by the bot to its game-over screen.</summary>
-    private static HeadlessHost roundOver(ulong seed)
+    private static HeadlessHost RoundOver(ulong seed)
     {
-        var host = new HeadlessHost(new HeadlessOptions { seed = seed });
-        host.start();
+        var host = new HeadlessHost(new HeadlessOptions { Seed = seed });
+        host.Start();
         var bot = new RoundBot();
-        var m = host.mode();
-        for (int i = 0; i < 2_000_000 && !(m.gameover_view != null && m.gameover_view.root.ActiveSelf && !m.inRound); i++) feed(host, bot.next());
-        while (host.pointerDown) host.release();
-        host.until(() => m.gameover_view!.watch.Interactable, "the game-over screen's buttons");
+        var m = host.Mode();
+        for (int i = 0; i < 2_000_000 && !(m.gameover_view != null && m.gameover_view.root.ActiveSelf && !m.inRound); i++) Feed(host, bot.next());
+        while (host.PointerDown) host.Release();
+        host.Until(() => m.gameover_view!.watch.Interactable, "the game-over screen's buttons");
         return host;
     }
 
     [Fact]
     public void WatchPlaysTheRoundAgainJoinByJoinAndLeavesNothingBehind()
     {
-        using var host = roundOver(8);
-        var m = host.mode();
+        using var host = RoundOver(8);
+        var m = host.Mode();
         var record = new RoundRecord();
         record.copyFrom(m.record);
         int best = Lumaro.user_data.high_score;
         int kept = ReplayStore.Get().list().Count;
 
-        host.click(m.gameover_view.watch, "watch");
-        host.until(() => m.watching && m.inRound && m.current_block != null, "the replay's first piece");
-        host.key(Key.D4);
+        host.Click(m.gameover_view.watch, "watch");
+        host.Until(() => m.watching && m.inRound && m.current_block != null, "the replay's first piece");
+        host.Key(Key.D4);
         Assert.Equal(4, m.watchSpeed);
 
         // Each join made by the replay leaves the board as the rules have it after that join.
         // (At 4× the next join waits for the game's own steps, so none is passed over.)
         var replay = new RoundReplay().begin(record);
         int seen = 0;
-        host.until(() =>
+        host.Until(() =>
         {
             // Compared once the next piece is in hand (a level-up clears its stones a moment after the join).
             while (m.watching && m.watchedJoins > seen && m.map != null && m.current_block != null)
             {
                 replay.step();
                 seen++;
-                Assert.Equal(RoundText.cells(replay.model.board), cells(m.map));
+                Assert.Equal(RoundText.cells(replay.model.board), Cells(m.map));
                 Assert.Equal(replay.model.state.score_data.score, m.score_data.score);
             }
             return !m.watching;
         }, "the replay to its end", maxFrames: 60 * 60 * 30);
         Assert.Null(m.watchFailure);
         Assert.Equal(record.joins.Count, seen);
-        host.until(() => m.gameover_view.root.ActiveSelf && m.gameover_view.watch.Interactable, "the game-over screen back");
+        host.Until(() => m.gameover_view.root.ActiveSelf && m.gameover_view.watch.Interactable, "the game-over screen back");
         Assert.Equal(best, Lumaro.user_data.high_score);
         ReplayStore.Get().flush();
         Assert.Equal(kept, ReplayStore.Get().list().Count);
@@ -89,33 +89,33 @@ public class WatchTests
     [Fact]
     public void NextAndPreviousJoinMoveTheReplayByOneAndEscapeLeavesIt()
     {
-        using var host = roundOver(9);
-        var m = host.mode();
+        using var host = RoundOver(9);
+        var m = host.Mode();
         var record = new RoundRecord();
         record.copyFrom(m.record);
-        host.click(m.gameover_view.watch, "watch");
-        host.until(() => m.watching && m.current_block != null && !m.pieceGliding, "the replay's first piece");
+        host.Click(m.gameover_view.watch, "watch");
+        host.Until(() => m.watching && m.current_block != null && !m.pieceGliding, "the replay's first piece");
 
-        host.key(Key.Right);
-        host.until(() => m.watchedJoins == 1, "the next join at once", maxFrames: 120);
-        host.key(Key.Right);
-        host.until(() => m.watchedJoins == 2, "the join after", maxFrames: 120);
-        host.step(30);
-        host.key(Key.Left);
+        host.Key(Key.Right);
+        host.Until(() => m.watchedJoins == 1, "the next join at once", maxFrames: 120);
+        host.Key(Key.Right);
+        host.Until(() => m.watchedJoins == 2, "the join after", maxFrames: 120);
+        host.Step(30);
+        host.Key(Key.Left);
         Assert.Equal(1, m.watchedJoins);
         var replay = new RoundReplay().begin(record);
         replay.step();
-        Assert.Equal(RoundText.cells(replay.model.board), cells(m.map!));
+        Assert.Equal(RoundText.cells(replay.model.board), Cells(m.map!));
         Assert.Equal(replay.model.state.score_data.score, m.score_data.score);
 
-        host.key(Key.Space);
+        host.Key(Key.Space);
         Assert.True(m.watchPaused);
         int at = m.watchedJoins;
-        host.step(600);
+        host.Step(600);
         Assert.Equal(at, m.watchedJoins);
 
-        host.key(Key.Escape);
+        host.Key(Key.Escape);
         Assert.False(m.watching);
-        host.until(() => m.gameover_view.root.ActiveSelf && m.gameover_view.watch.Interactable, "the game-over screen back");
+        host.Until(() => m.gameover_view.root.ActiveSelf && m.gameover_view.watch.Interactable, "the game-over screen back");
     }
 }

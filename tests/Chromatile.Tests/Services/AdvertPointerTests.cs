@@ -11,33 +11,33 @@ public class AdvertPointerTests
     /// <summary>What the game's pointer manager delivered.</summary>
     private sealed class GameSide
     {
-        public int began, moved, ended;
+        public int Began, Moved, Ended;
 
         public GameSide()
         {
             var input = InputMgr.Get();
-            input.onInputBegan += _ => began++;
-            input.onInputMove += _ => moved++;
-            input.onInputEnded += _ => ended++;
+            input.onInputBegan += _ => Began++;
+            input.onInputMove += _ => Moved++;
+            input.onInputEnded += _ => Ended++;
         }
 
-        public void clear() => began = moved = ended = 0;
+        public void Clear() => Began = Moved = Ended = 0;
 
-        public override string ToString() => $"began {began}, moved {moved}, ended {ended}";
+        public override string ToString() => $"began {Began}, moved {Moved}, ended {Ended}";
     }
 
-    private static void cover(ServiceRun run, string kind)
+    private static void Cover(ServiceRun run, string kind)
     {
         if (kind == "interstitial")
         {
             AdsMgr.Get().requestInterstitial();
-            run.waitForCover();
+            run.WaitForCover();
         }
         else
         {
             AdsEvent.Create(static _ => { });
         }
-        Assert.Equal(kind, run.adverts.TopCover);
+        Assert.Equal(kind, run.Adverts.TopCover);
     }
 
     [Theory]
@@ -46,66 +46,66 @@ public class AdvertPointerTests
     public void ACoverTakesEveryPressUntilItIsClosed(string kind)
     {
         using var run = new ServiceRun();
-        var (at, clicks) = run.buttonBeneath();
+        var (at, clicks) = run.ButtonBeneath();
         var game = new GameSide();
-        cover(run, kind);
-        game.clear();
+        Cover(run, kind);
+        game.Clear();
 
         // A press and a drag right over the button beneath, and a tap in one frame.
-        run.host.press(at.X, at.Y).hold(10).dragTo(at.X + 30f, at.Y, 5).release(at.X, at.Y);
-        run.host.tap(at.X, at.Y);
+        run.Host.Press(at.X, at.Y).Hold(10).DragTo(at.X + 30f, at.Y, 5).Release(at.X, at.Y);
+        run.Host.Tap(at.X, at.Y);
         Assert.Equal(0, clicks());
         Assert.Equal("began 0, moved 0, ended 0", game.ToString());
 
-        run.pressClose();
-        Assert.False(run.adverts.CoversScreen);
+        run.PressClose();
+        Assert.False(run.Adverts.CoversScreen);
         Assert.Equal("began 0, moved 0, ended 0", game.ToString());
 
         // Gone: the same press reaches the button and the game again.
-        run.host.press(at.X, at.Y).release();
+        run.Host.Press(at.X, at.Y).Release();
         Assert.Equal(1, clicks());
-        Assert.Equal(1, game.began);
-        Assert.Equal(1, game.ended);
+        Assert.Equal(1, game.Began);
+        Assert.Equal(1, game.Ended);
     }
 
     [Fact]
     public void ATapOnTheCloseButtonClosesIt()
     {
         using var run = new ServiceRun();
-        cover(run, "interstitial");
-        Assert.True(run.adverts.TryGetCloseButton(out var at));
-        run.host.tap(at.X, at.Y);
-        Assert.False(run.adverts.CoversScreen);
+        Cover(run, "interstitial");
+        Assert.True(run.Adverts.TryGetCloseButton(out var at));
+        run.Host.Tap(at.X, at.Y);
+        Assert.False(run.Adverts.CoversScreen);
     }
 
     [Fact]
     public void APressThatLeavesTheCloseButtonBeforeReleaseClosesNothing()
     {
         using var run = new ServiceRun();
-        cover(run, "interstitial");
-        Assert.True(run.adverts.TryGetCloseButton(out var at));
-        run.host.press(at.X, at.Y).dragTo(at.X - 200f, at.Y - 300f, 4).release();
-        Assert.True(run.adverts.CoversScreen);
+        Cover(run, "interstitial");
+        Assert.True(run.Adverts.TryGetCloseButton(out var at));
+        run.Host.Press(at.X, at.Y).DragTo(at.X - 200f, at.Y - 300f, 4).Release();
+        Assert.True(run.Adverts.CoversScreen);
     }
 
     [Fact]
     public void APressHeldWhenACoverAppearsEndsUnseenAndNothingBeneathIsClicked()
     {
         using var run = new ServiceRun();
-        var (at, clicks) = run.buttonBeneath();
+        var (at, clicks) = run.ButtonBeneath();
         var game = new GameSide();
-        run.host.press(at.X, at.Y);
-        Assert.Equal(1, game.began);
+        run.Host.Press(at.X, at.Y);
+        Assert.Equal(1, game.Began);
 
         AdsEvent.Create(static _ => { });
-        run.host.hold(20).release();
+        run.Host.Hold(20).Release();
         Assert.Equal(0, clicks());
-        Assert.Equal(0, game.ended);
-        Assert.Equal(0, game.moved);
+        Assert.Equal(0, game.Ended);
+        Assert.Equal(0, game.Moved);
 
-        run.pressClose();
-        game.clear();
-        run.host.press(at.X, at.Y).release();
+        run.PressClose();
+        game.Clear();
+        run.Host.Press(at.X, at.Y).Release();
         Assert.Equal("began 1, moved 0, ended 1", game.ToString());
         Assert.Equal(1, clicks());
     }
@@ -116,13 +116,13 @@ public class AdvertPointerTests
         using var run = new ServiceRun(("adverts.rewarded_seconds", 1));
         var game = new GameSide();
         var o = new Outcomes();
-        AdsEvent.Create(o.add);
-        run.host.press(100f, 400f).hold(80);
-        Assert.Equal(new[] { AdShowResult.Finished }, o.results);
-        Assert.False(run.adverts.CoversScreen);
-        run.host.hold(10).release();
+        AdsEvent.Create(o.Add);
+        run.Host.Press(100f, 400f).Hold(80);
+        Assert.Equal(new[] { AdShowResult.Finished }, o.Results);
+        Assert.False(run.Adverts.CoversScreen);
+        run.Host.Hold(10).Release();
         Assert.Equal("began 0, moved 0, ended 0", game.ToString());
-        run.host.press(100f, 400f).release();
+        run.Host.Press(100f, 400f).Release();
         Assert.Equal("began 1, moved 0, ended 1", game.ToString());
     }
 
@@ -133,17 +133,17 @@ public class AdvertPointerTests
         var ads = AdsMgr.Get();
         ads.requestBanner();
         ads.showBanner();
-        run.host.wait(0.5f);
-        Assert.NotNull(run.adverts.VisibleBanner);
+        run.Host.Wait(0.5f);
+        Assert.NotNull(run.Adverts.VisibleBanner);
         var game = new GameSide();
         float mid = Runtime.Screen.Width * 0.5f;
 
-        run.host.press(mid, 20f).hold(3).release();
+        run.Host.Press(mid, 20f).Hold(3).Release();
         Assert.Equal("began 0, moved 0, ended 0", game.ToString());
-        Assert.False(run.adverts.PointerCaptured);
+        Assert.False(run.Adverts.PointerCaptured);
 
         // A drag that starts above the banner and ends on it stays the game's.
-        run.host.press(mid, 300f).dragTo(mid, 20f, 5).release();
+        run.Host.Press(mid, 300f).DragTo(mid, 20f, 5).Release();
         Assert.Equal("began 1, moved 5, ended 1", game.ToString());
     }
 

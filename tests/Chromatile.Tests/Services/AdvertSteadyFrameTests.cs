@@ -14,14 +14,14 @@ public class AdvertSteadyFrameTests
         AdsMgr.Get().requestBanner();
         AdsMgr.Get().showBanner();
         if (what == "video") AdsEvent.Create(static _ => { });
-        run.host.step(120);
+        run.Host.Step(120);
         // Pointer frames too: presses taken by the advert (or missing it) allocate nothing either.
-        run.host.press(10f, 10f).release().press(225f, 400f).release();
-        run.host.step(5);
+        run.Host.Press(10f, 10f).Release().Press(225f, 400f).Release();
+        run.Host.Step(5);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        run.host.step(50);
-        run.host.press(225f, 400f).hold(5).release();
+        run.Host.Step(50);
+        run.Host.Press(225f, 400f).Hold(5).Release();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
     }

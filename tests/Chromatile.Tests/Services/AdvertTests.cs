@@ -16,26 +16,26 @@ public class AdvertTests
     public void StartUpSaysWhatTheVideoSdkReports(string mode, string line)
     {
         using var run = new ServiceRun(("adverts.mode", mode));
-        Assert.Equal(line, run.lines[0]);
-        Assert.Single(run.lines, l => l.EndsWith(" Ads!", StringComparison.Ordinal));
+        Assert.Equal(line, run.Lines[0]);
+        Assert.Single(run.Lines, l => l.EndsWith(" Ads!", StringComparison.Ordinal));
     }
 
     [Fact]
     public void APlatformWithoutAdvertsSaysSoAndEveryVideoFails()
     {
-        using var host = ServiceRun.withFile(ServiceRun.settings());
+        using var host = ServiceRun.WithFile(ServiceRun.Settings());
         Runtime.Platform.Remove<IAdProvider>();   // as a platform that never registered one
-        host.start();
-        Assert.Equal("Not Support Ads!", host.lines[0]);
+        host.Start();
+        Assert.Equal("Not Support Ads!", host.Lines[0]);
         var o = new Outcomes();
-        AdsEvent.Create(o.add);
-        Assert.Equal(new[] { AdShowResult.Failed }, o.results);
-        Assert.Contains("rewardedVideo not ready!", host.lines);
+        AdsEvent.Create(o.Add);
+        Assert.Equal(new[] { AdShowResult.Failed }, o.Results);
+        Assert.Contains("rewardedVideo not ready!", host.Lines);
         AdsMgr.Get().requestBanner();
         AdsMgr.Get().showBanner();
         AdsMgr.Get().requestInterstitial();
-        host.wait(2f);
-        Assert.Null(host.adverts.Root);
+        host.Wait(2f);
+        Assert.Null(host.Adverts.Root);
     }
 
     [Fact]
@@ -52,18 +52,18 @@ public class AdvertTests
     {
         using var run = new ServiceRun(("adverts.rewarded_seconds", 3));
         var o = new Outcomes();
-        AdsEvent.Create(o.add);
-        Assert.Empty(o.results);
-        Assert.Equal("rewarded", run.adverts.TopCover);
+        AdsEvent.Create(o.Add);
+        Assert.Empty(o.Results);
+        Assert.Equal("rewarded", run.Adverts.TopCover);
 
-        run.host.wait(3f - 2 * Frame);
-        Assert.Empty(o.results);
-        run.host.step(3);
-        Assert.Equal(new[] { AdShowResult.Finished }, o.results);
-        Assert.False(run.adverts.CoversScreen);
+        run.Host.Wait(3f - 2 * Frame);
+        Assert.Empty(o.Results);
+        run.Host.Step(3);
+        Assert.Equal(new[] { AdShowResult.Finished }, o.Results);
+        Assert.False(run.Adverts.CoversScreen);
 
-        run.host.wait(2f);
-        Assert.Single(o.results);
+        run.Host.Wait(2f);
+        Assert.Single(o.Results);
     }
 
     [Fact]
@@ -71,13 +71,13 @@ public class AdvertTests
     {
         using var run = new ServiceRun();
         var o = new Outcomes();
-        AdsEvent.Create(o.add);
-        run.host.wait(1f);
-        run.pressClose();
-        Assert.Equal(new[] { AdShowResult.Skipped }, o.results);
-        Assert.False(run.adverts.CoversScreen);
-        run.host.wait(6f);
-        Assert.Single(o.results);
+        AdsEvent.Create(o.Add);
+        run.Host.Wait(1f);
+        run.PressClose();
+        Assert.Equal(new[] { AdShowResult.Skipped }, o.Results);
+        Assert.False(run.Adverts.CoversScreen);
+        run.Host.Wait(6f);
+        Assert.Single(o.Results);
     }
 
     [Fact]
@@ -86,13 +86,13 @@ public class AdvertTests
         using var run = new ServiceRun(("adverts.rewarded_seconds", 2));
         var first = new Outcomes();
         var second = new Outcomes();
-        AdsEvent.Create(first.add);
-        AdsEvent.Create(second.add);
-        Assert.Equal(new[] { AdShowResult.Failed }, second.results);
-        Assert.Contains("rewardedVideo not ready!", run.lines);
-        run.host.wait(2.5f);
-        Assert.Equal(new[] { AdShowResult.Finished }, first.results);
-        Assert.Single(second.results);
+        AdsEvent.Create(first.Add);
+        AdsEvent.Create(second.Add);
+        Assert.Equal(new[] { AdShowResult.Failed }, second.Results);
+        Assert.Contains("rewardedVideo not ready!", run.Lines);
+        run.Host.Wait(2.5f);
+        Assert.Equal(new[] { AdShowResult.Finished }, first.Results);
+        Assert.Single(second.Results);
     }
 
     [Fact]
@@ -100,17 +100,17 @@ public class AdvertTests
     {
         using var run = new ServiceRun(("adverts.mode", "not-ready"));
         var o = new Outcomes();
-        AdsEvent.Create(o.add);
-        AdsEvent.Create(o.add);
-        Assert.Equal(new[] { AdShowResult.Failed, AdShowResult.Failed }, o.results);
-        Assert.Equal(2, run.lines.Count(l => l == "rewardedVideo not ready!"));
-        Assert.False(run.adverts.CoversScreen);
+        AdsEvent.Create(o.Add);
+        AdsEvent.Create(o.Add);
+        Assert.Equal(new[] { AdShowResult.Failed, AdShowResult.Failed }, o.Results);
+        Assert.Equal(2, run.Lines.Count(l => l == "rewardedVideo not ready!"));
+        Assert.False(run.Adverts.CoversScreen);
 
         // The banner still runs.
         AdsMgr.Get().requestBanner();
         AdsMgr.Get().showBanner();
-        run.host.wait(0.5f);
-        Assert.NotNull(run.adverts.VisibleBanner);
+        run.Host.Wait(0.5f);
+        Assert.NotNull(run.Adverts.VisibleBanner);
     }
 
     [Fact]
@@ -119,18 +119,18 @@ public class AdvertTests
         using var run = new ServiceRun();
         GameDefines.OnAds = false;
         var o = new Outcomes();
-        new AdsEvent().show(o.add);
-        Assert.Equal(new[] { AdShowResult.Failed }, o.results);
-        Assert.DoesNotContain("rewardedVideo not ready!", run.lines);
-        Assert.False(run.adverts.CoversScreen);
+        new AdsEvent().show(o.Add);
+        Assert.Equal(new[] { AdShowResult.Failed }, o.Results);
+        Assert.DoesNotContain("rewardedVideo not ready!", run.Lines);
+        Assert.False(run.Adverts.CoversScreen);
 
         var ads = AdsMgr.Get();
         ads.requestBanner();
         ads.showBanner();
         ads.requestInterstitial();
-        run.waitForCover();
-        Assert.Equal("interstitial", run.adverts.TopCover);
-        Assert.NotNull(run.adverts.VisibleBanner);
+        run.WaitForCover();
+        Assert.Equal("interstitial", run.Adverts.TopCover);
+        Assert.NotNull(run.Adverts.VisibleBanner);
 
         run.Dispose();
         Assert.True(GameDefines.OnAds);   // the next run starts from the default
@@ -145,12 +145,12 @@ public class AdvertTests
         ads.showBanner();
         ads.requestInterstitial();
         var o = new Outcomes();
-        AdsEvent.Create(o.add);
-        Assert.Equal(new[] { AdShowResult.Failed }, o.results);
-        run.host.wait(3f);
-        Assert.Null(run.adverts.VisibleBanner);
-        Assert.False(run.adverts.CoversScreen);
-        Assert.DoesNotContain(run.lines, l => l.StartsWith("Failed to load: ", StringComparison.Ordinal));
+        AdsEvent.Create(o.Add);
+        Assert.Equal(new[] { AdShowResult.Failed }, o.Results);
+        run.Host.Wait(3f);
+        Assert.Null(run.Adverts.VisibleBanner);
+        Assert.False(run.Adverts.CoversScreen);
+        Assert.DoesNotContain(run.Lines, l => l.StartsWith("Failed to load: ", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -159,11 +159,11 @@ public class AdvertTests
         using var run = new ServiceRun();
         var ads = AdsMgr.Get();
         ads.requestBanner();
-        run.host.wait(1f);
-        Assert.Null(run.adverts.VisibleBanner);
+        run.Host.Wait(1f);
+        Assert.Null(run.Adverts.VisibleBanner);
 
         ads.showBanner();
-        var banner = run.adverts.VisibleBanner;
+        var banner = run.Adverts.VisibleBanner;
         Assert.NotNull(banner);
         // The standard banner at the bottom of the screen, centred.
         var r = banner.GetComponent<RectTransform>()!.CanvasRect;
@@ -171,9 +171,9 @@ public class AdvertTests
         Assert.Equal(640f, r.Width, 3);
 
         ads.hideBanner();
-        Assert.Null(run.adverts.VisibleBanner);
+        Assert.Null(run.Adverts.VisibleBanner);
         ads.showBanner();
-        Assert.Same(banner, run.adverts.VisibleBanner);
+        Assert.Same(banner, run.Adverts.VisibleBanner);
     }
 
     [Fact]
@@ -183,9 +183,9 @@ public class AdvertTests
         var ads = AdsMgr.Get();
         ads.requestBanner();
         ads.showBanner();
-        Assert.Null(run.adverts.VisibleBanner);
-        run.host.wait(0.5f);
-        Assert.NotNull(run.adverts.VisibleBanner);
+        Assert.Null(run.Adverts.VisibleBanner);
+        run.Host.Wait(0.5f);
+        Assert.NotNull(run.Adverts.VisibleBanner);
     }
 
     [Theory]
@@ -194,31 +194,31 @@ public class AdvertTests
     public void ABannerThatFailsToLoadIsLoggedOnceAndNeverShown(string id, string? failure)
     {
         using var run = new ServiceRun(("adverts.banner_id", id));
-        if (failure != null) run.adverts.Configure(new SimulatedAdvertOptions { LoadFailure = failure });
+        if (failure != null) run.Adverts.Configure(new SimulatedAdvertOptions { LoadFailure = failure });
         var ads = AdsMgr.Get();   // the game mode requested the banner at start-up, once per launch
         ads.showBanner();
-        run.host.wait(2f);
-        var failed = run.lines.Where(l => l.StartsWith("Failed to load: ", StringComparison.Ordinal)).ToArray();
+        run.Host.Wait(2f);
+        var failed = run.Lines.Where(l => l.StartsWith("Failed to load: ", StringComparison.Ordinal)).ToArray();
         Assert.Single(failed);
         if (failure != null) Assert.Equal("Failed to load: " + failure, failed[0]);
-        Assert.Null(run.adverts.VisibleBanner);
+        Assert.Null(run.Adverts.VisibleBanner);
         ads.hideBanner();
         ads.showBanner();
-        run.host.wait(1f);
-        Assert.Null(run.adverts.VisibleBanner);
+        run.Host.Wait(1f);
+        Assert.Null(run.Adverts.VisibleBanner);
     }
 
     [Fact]
     public void AnInterstitialThatFailsToLoadIsSilent()
     {
         using var run = new ServiceRun();
-        run.host.wait(0.5f);   // the banner the game mode requested at start-up has loaded
-        run.adverts.Configure(new SimulatedAdvertOptions { LoadFailure = "No fill" });
-        int before = run.lines.Count;
+        run.Host.Wait(0.5f);   // the banner the game mode requested at start-up has loaded
+        run.Adverts.Configure(new SimulatedAdvertOptions { LoadFailure = "No fill" });
+        int before = run.Lines.Count;
         AdsMgr.Get().requestInterstitial();
-        run.host.wait(3f);
-        Assert.False(run.adverts.CoversScreen);
-        Assert.Equal(before, run.lines.Count);
+        run.Host.Wait(3f);
+        Assert.False(run.Adverts.CoversScreen);
+        Assert.Equal(before, run.Lines.Count);
     }
 
     [Theory]
@@ -231,11 +231,11 @@ public class AdvertTests
         ads.showBanner();
         ads.requestInterstitial();
         ads.requestInterstitial();
-        run.host.wait(3f);
-        Assert.Single(run.lines, l => l.Contains(member));
-        Assert.Contains(run.lines, l => l.Contains(member) && l.Contains(said));
-        if (member.Contains("banner")) Assert.Null(run.adverts.VisibleBanner);
-        else Assert.False(run.adverts.CoversScreen);
+        run.Host.Wait(3f);
+        Assert.Single(run.Lines, l => l.Contains(member));
+        Assert.Contains(run.Lines, l => l.Contains(member) && l.Contains(said));
+        if (member.Contains("banner")) Assert.Null(run.Adverts.VisibleBanner);
+        else Assert.False(run.Adverts.CoversScreen);
     }
 
     [Fact]
@@ -245,46 +245,46 @@ public class AdvertTests
         var ads = AdsMgr.Get();
         ads.requestInterstitial();
         var held = ads.interstitial!;
-        Assert.False(run.adverts.CoversScreen);
-        run.waitForCover();
-        Assert.Equal("interstitial", run.adverts.TopCover);
+        Assert.False(run.Adverts.CoversScreen);
+        run.WaitForCover();
+        Assert.Equal("interstitial", run.Adverts.TopCover);
 
-        run.pressClose();
-        Assert.False(run.adverts.CoversScreen);
+        run.PressClose();
+        Assert.False(run.Adverts.CoversScreen);
         Assert.Same(held, ads.interstitial);
         // Destroyed: it neither loads nor shows again.
         held.Load(new AdRequest());
         held.Show();
-        run.host.wait(3f);
-        Assert.False(run.adverts.CoversScreen);
+        run.Host.Wait(3f);
+        Assert.False(run.Adverts.CoversScreen);
     }
 
     [Fact]
     public void TwoPowerUsesInQuickSuccessionShowTheSecondInterstitialOnly()
     {
         using var run = new ServiceRun();
-        run.adverts.Configure(new SimulatedAdvertOptions { InterstitialLoadMin = 1f, InterstitialLoadMax = 1f });
+        run.Adverts.Configure(new SimulatedAdvertOptions { InterstitialLoadMin = 1f, InterstitialLoadMax = 1f });
         var ads = AdsMgr.Get();
         ads.requestInterstitial();
         var first = ads.interstitial!;
-        run.host.wait(0.5f);
+        run.Host.Wait(0.5f);
         ads.requestInterstitial();
         var second = ads.interstitial!;
         Assert.NotSame(first, second);
 
         // The first loads at 1 s and shows what is held then, the second, which has not loaded yet.
-        run.host.wait(0.6f);
+        run.Host.Wait(0.6f);
         Assert.True(first.IsLoaded);
-        Assert.False(run.adverts.CoversScreen);
+        Assert.False(run.Adverts.CoversScreen);
         // The second loads at 1.5 s and shows itself (used up: no longer loaded).
-        run.host.wait(0.5f);
-        Assert.Equal("interstitial", run.adverts.TopCover);
+        run.Host.Wait(0.5f);
+        Assert.Equal("interstitial", run.Adverts.TopCover);
         Assert.False(second.IsLoaded);
         Assert.True(first.IsLoaded);   // never shown
 
-        Assert.Equal(1, run.host.closeAdverts());
-        run.host.wait(3f);
-        Assert.False(run.adverts.CoversScreen);
+        Assert.Equal(1, run.Host.CloseAdverts());
+        run.Host.Wait(3f);
+        Assert.False(run.Adverts.CoversScreen);
     }
 
     [Fact]
@@ -293,11 +293,11 @@ public class AdvertTests
         using (var run = new ServiceRun())
         {
             AdsEvent.Create(static _ => { });
-            Assert.True(run.adverts.CoversScreen);
+            Assert.True(run.Adverts.CoversScreen);
         }
         using var next = new ServiceRun();
-        Assert.False(next.adverts.CoversScreen);
-        Assert.Null(next.adverts.Root);
+        Assert.False(next.Adverts.CoversScreen);
+        Assert.Null(next.Adverts.Root);
     }
 
     [Fact]
@@ -305,14 +305,14 @@ public class AdvertTests
     {
         using var run = new ServiceRun(("adverts.rewarded_seconds", 1));
         AdsEvent.Create(static _ => throw new InvalidOperationException("callback broke"));
-        run.host.wait(1.5f);
-        Assert.Equal("callback broke", Assert.Single(run.host.takeExceptions()).Message);
-        Assert.Contains(run.lines, l => l.Contains("callback broke"));
-        Assert.False(run.adverts.CoversScreen);
+        run.Host.Wait(1.5f);
+        Assert.Equal("callback broke", Assert.Single(run.Host.TakeExceptions()).Message);
+        Assert.Contains(run.Lines, l => l.Contains("callback broke"));
+        Assert.False(run.Adverts.CoversScreen);
         var o = new Outcomes();
-        AdsEvent.Create(o.add);
-        run.host.wait(1.5f);
-        Assert.Equal(new[] { AdShowResult.Finished }, o.results);
+        AdsEvent.Create(o.Add);
+        run.Host.Wait(1.5f);
+        Assert.Equal(new[] { AdShowResult.Finished }, o.Results);
     }
 
     [Fact]
@@ -320,6 +320,6 @@ public class AdvertTests
     {
         using var run = new ServiceRun();
         AdsMgr.Get();
-        Assert.DoesNotContain(run.host.game.managers, m => m is AdsMgr);
+        Assert.DoesNotContain(run.Host.Game.managers, m => m is AdsMgr);
     }
 }

@@ -7,56 +7,56 @@ namespace Chromatile.Tests.Services;
 /// <summary>The simulated adverts speak the game's language, from the desktop's own texts.</summary>
 public class AdvertTextsTests
 {
-    private static List<string> words(SceneObject? view)
+    private static List<string> Words(SceneObject? view)
     {
         var all = new List<string>();
-        void walk(SceneObject o)
+        void Walk(SceneObject o)
         {
             if (!o.ActiveSelf || o.IsDestroyed) return;
             var t = o.GetComponent<Text>();
             if (t != null && t.Content.Length > 0) all.Add(t.Content);
-            for (int i = 0; i < o.ChildCount; i++) walk(o.GetChild(i));
+            for (int i = 0; i < o.ChildCount; i++) Walk(o.GetChild(i));
         }
-        if (view != null) walk(view);
+        if (view != null) Walk(view);
         return all;
     }
 
     [Fact]
-    public void every_advert_is_worded_in_the_game_language_and_the_banner_follows_a_switch()
+    public void EveryAdvertIsWordedInTheGameLanguageAndTheBannerFollowsASwitch()
     {
         using var run = new ServiceRun();
-        var ads = run.adverts;
+        var ads = run.Adverts;
         Lumaro.setLanguage(Language.Chinese());
 
         AdsEvent.Create(static _ => { });
-        run.host.step();
-        var video = words(ads.Root);
+        run.Host.Step();
+        var video = Words(ads.Root);
         Assert.Contains("激励视频", video);
         Assert.Contains("跳过", video);
         Assert.Contains("广告", video);
         Assert.Contains($"{(int)MathF.Ceiling(AdvertSettings.rewardedSeconds)} 秒后获得奖励", video);
-        run.pressClose();
+        run.PressClose();
 
         AdsMgr.Get().requestInterstitial();
-        run.waitForCover();
-        var card = words(ads.Root);
+        run.WaitForCover();
+        var card = Words(ads.Root);
         Assert.Contains("插页广告", card);
         Assert.Contains("了解更多", card);
-        run.pressClose();
+        run.PressClose();
 
         AdsMgr.Get().requestBanner();
         AdsMgr.Get().showBanner();
-        run.host.wait(0.5f);
-        Assert.Contains("模拟广告", words(ads.VisibleBanner));
-        Assert.DoesNotContain(words(ads.VisibleBanner), w => w.Contains("advert", StringComparison.OrdinalIgnoreCase));
+        run.Host.Wait(0.5f);
+        Assert.Contains("模拟广告", Words(ads.VisibleBanner));
+        Assert.DoesNotContain(Words(ads.VisibleBanner), w => w.Contains("advert", StringComparison.OrdinalIgnoreCase));
 
         // A switch while the banner is hidden: shown again, it is worded anew.
         AdsMgr.Get().hideBanner();
         Lumaro.setLanguage(Language.English());
         AdsMgr.Get().showBanner();
-        run.host.step();
-        Assert.Contains("Simulated advert", words(ads.VisibleBanner));
-        Assert.DoesNotContain(run.lines, l => l.Contains("missing from localization/desktop"));
+        run.Host.Step();
+        Assert.Contains("Simulated advert", Words(ads.VisibleBanner));
+        Assert.DoesNotContain(run.Lines, l => l.Contains("missing from localization/desktop"));
     }
 
     [Theory]
@@ -64,13 +64,13 @@ public class AdvertTextsTests
     [InlineData("Reward in {0} s", 0, "Reward in 0 s")]
     [InlineData("Reward in {1} s", 2, "Reward in 2 s")]     // a broken wording: the English line instead of a failed advert
     [InlineData("{", 4, "Reward in 4 s")]
-    public void the_countdown_fills_in_the_seconds(string wording, int seconds, string line)
+    public void TheCountdownFillsInTheSeconds(string wording, int seconds, string line)
     {
         Assert.Equal(line, AdTexts.Format(wording, seconds));
     }
 
     [Fact]
-    public void every_advert_key_has_english_words_of_its_own_and_the_desktop_texts_hold_them_all()
+    public void EveryAdvertKeyHasEnglishWordsOfItsOwnAndTheDesktopTextsHoldThemAll()
     {
         var en = DesktopTexts.parse("desktop_en", File.ReadAllText(Path.Combine(FileResourceStore.LocateAssets(), "localization", "desktop_en.json")));
         foreach (var key in AdTexts.Keys)

@@ -35,18 +35,18 @@ public class BuildSettingsTests
     [MemberData(nameof(BrokenFiles))]
     public void ABrokenFileStopsStartUpNamingTheFileAndTheMember(string file, string member, string problem)
     {
-        using var host = ServiceRun.withFile(file);
-        var e = Assert.Throws<BuildSettingsException>(() => host.start());
+        using var host = ServiceRun.WithFile(file);
+        var e = Assert.Throws<BuildSettingsException>(() => host.Start());
         Assert.Equal(member, e.member);
         Assert.StartsWith("The build settings file assets/settings/build.json is broken: \"" + member + "\" " + problem, e.Message);
         Assert.DoesNotContain(Secret, e.Message);
-        Assert.DoesNotContain(host.lines, l => l.Contains(Secret));
+        Assert.DoesNotContain(host.Lines, l => l.Contains(Secret));
     }
 
     [Fact]
     public void TheShippedFileReadsAndItsAdUnitIdsHaveTheNetworksForm()
     {
-        using var host = new HeadlessHost().start();
+        using var host = new HeadlessHost().Start();
         Assert.Equal(AdvertSettings.Off, AdvertSettings.mode);   // no advertising network in a shipped build
         Assert.Equal(5f, AdvertSettings.rewardedSeconds);
         foreach (var id in new[] { AdvertSettings.bannerId, AdvertSettings.interstitialId })
@@ -54,28 +54,28 @@ public class BuildSettingsTests
             Assert.Equal(38, id.Length);
             Assert.True(SimulatedAdverts.IsAdUnitId(id), id);
         }
-        Assert.Equal("Not Support Ads!", host.lines[0]);
+        Assert.Equal("Not Support Ads!", host.Lines[0]);
     }
 
     [Fact]
     public void WithNoFileEveryFeatureItFeedsStaysOffWithOneLineEach()
     {
-        var store = new CountingStore().with(BuildSettings.Path, null);
-        using var host = new HeadlessHost(new HeadlessOptions { store = store }).start();
-        Assert.Single(host.lines, l => l.StartsWith("No build settings at assets/settings/build.json", StringComparison.Ordinal));
-        Assert.Equal("Not Support Ads!", host.lines.First(l => l.EndsWith(" Ads!")));   // the default: no adverts
+        var store = new CountingStore().With(BuildSettings.Path, null);
+        using var host = new HeadlessHost(new HeadlessOptions { Store = store }).Start();
+        Assert.Single(host.Lines, l => l.StartsWith("No build settings at assets/settings/build.json", StringComparison.Ordinal));
+        Assert.Equal("Not Support Ads!", host.Lines.First(l => l.EndsWith(" Ads!")));   // the default: no adverts
 
         var ads = AdsMgr.Get();   // the game mode requested the banner at start-up, once per launch
         ads.showBanner();
         ads.requestInterstitial();
         ShareMgr.Get().shareFacebook();
-        host.wait(3f);
-        Assert.Null(host.adverts.VisibleBanner);
-        Assert.False(host.adverts.CoversScreen);
-        Assert.Empty(host.shares.posts);
-        Assert.Single(host.lines, l => l.Contains("adverts.banner_id"));
-        Assert.Single(host.lines, l => l.Contains("adverts.interstitial_id"));
-        Assert.Single(host.lines, l => l.Contains("share.text_en"));
+        host.Wait(3f);
+        Assert.Null(host.Adverts.VisibleBanner);
+        Assert.False(host.Adverts.CoversScreen);
+        Assert.Empty(host.Shares.Posts);
+        Assert.Single(host.Lines, l => l.Contains("adverts.banner_id"));
+        Assert.Single(host.Lines, l => l.Contains("adverts.interstitial_id"));
+        Assert.Single(host.Lines, l => l.Contains("share.text_en"));
     }
 
     [Theory]
@@ -84,7 +84,7 @@ public class BuildSettingsTests
     [InlineData("// the build's settings\n{ \"adverts\": { \"mode\": \"  \", }, }")]
     public void AnEmptyOrMissingSwitchTakesItsDefault(string file)
     {
-        using var host = ServiceRun.withFile(file).start();
+        using var host = ServiceRun.WithFile(file).Start();
         Assert.Equal(AdvertSettings.Off, AdvertSettings.mode);
         Assert.Equal(AdvertSettings.DefaultRewardedSeconds, AdvertSettings.rewardedSeconds);
     }
@@ -94,10 +94,10 @@ public class BuildSettingsTests
     {
         using var run = new ServiceRun(("adverts.rewarded_seconds", 2.5));
         var o = new Outcomes();
-        AdsEvent.Create(o.add);
-        run.host.wait(2.4f);
-        Assert.Empty(o.results);
-        run.host.wait(0.2f);
-        Assert.Equal(new[] { AdShowResult.Finished }, o.results);
+        AdsEvent.Create(o.Add);
+        run.Host.Wait(2.4f);
+        Assert.Empty(o.Results);
+        run.Host.Wait(0.2f);
+        Assert.Equal(new[] { AdShowResult.Finished }, o.Results);
     }
 }

@@ -17,25 +17,25 @@ public sealed class ResultShareTests
 {
     private sealed class Clipboard : IClipboard
     {
-        public string? text;
-        public bool refuse;
+        public string? Text;
+        public bool Refuse;
         public bool SetText(string t)
         {
-            if (refuse) return false;
-            text = t;
+            if (Refuse) return false;
+            Text = t;
             return true;
         }
-        public string? GetText() => text;
+        public string? GetText() => Text;
     }
 
     private sealed class Pictures : IRegionPictures
     {
-        public readonly List<(Rect area, string file)> asked = new();
-        public string? failure;
+        public readonly List<(Rect area, string file)> Asked = new();
+        public string? Failure;
         public void SaveNextFrame(Rect area, string file, Action<string?> done)
         {
-            asked.Add((area, file));
-            done(failure);
+            Asked.Add((area, file));
+            done(Failure);
         }
     }
 
@@ -46,19 +46,19 @@ public sealed class ResultShareTests
         public DateTime localNow => Evening;
     }
 
-    private static (HeadlessHost host, Clipboard clipboard, Pictures pictures) atGameOver(HeadlessHost host)
+    private static (HeadlessHost host, Clipboard clipboard, Pictures pictures) AtGameOver(HeadlessHost host)
     {
         var clipboard = new Clipboard();
         var pictures = new Pictures();
-        host.toMenu();
+        host.ToMenu();
         Runtime.Platform.Register<IClipboard>(clipboard);
         Runtime.Platform.Register<IRegionPictures>(pictures);
         Runtime.Platform.Register<IWallClock>(new FixedClock());
         Lumaro.setGuide(false);
-        host.pressPlay().waitForPiece();
-        var m = host.mode();
+        host.PressPlay().WaitForPiece();
+        var m = host.Mode();
         m.onGUIEvent(UIEventType.End_Game);
-        host.until(() => m.gameover_view.state == ViewState.Shown, "the game-over screen");
+        host.Until(() => m.gameover_view.state == ViewState.Shown, "the game-over screen");
         return (host, clipboard, pictures);
     }
 
@@ -66,31 +66,31 @@ public sealed class ResultShareTests
     public void AShareButtonMakesTheCardSavesItsPictureFromTheFrameAndPutsItsTextOnTheClipboard()
     {
         using var h = new HeadlessHost();
-        var (host, clipboard, pictures) = atGameOver(h);
-        var m = host.mode();
+        var (host, clipboard, pictures) = AtGameOver(h);
+        var m = host.Mode();
         int best = Lumaro.user_data.high_score;
 
-        host.click(m.gameover_view.facebook, "facebook");
+        host.Click(m.gameover_view.facebook, "facebook");
         // Nothing is asked of the frame until the card has come to rest.
-        Assert.Empty(pictures.asked);
+        Assert.Empty(pictures.Asked);
         var card = ResultShare.view!;
-        host.until(() => card.state == ViewState.Shown, "the result card");
-        var (area, file) = Assert.Single(pictures.asked);
+        host.Until(() => card.state == ViewState.Shown, "the result card");
+        var (area, file) = Assert.Single(pictures.Asked);
         Assert.Equal(card.screenArea(), area);
         Assert.True(area.Width > 200 && area.Height > 250 && area.XMin >= 0 && area.XMax <= 450 && area.YMax <= 800, $"{area}");
-        Assert.Equal(Path.Join(host.dataDirectory, "shared", $"Chromatile-20270104-210700-{m.score_data.score}.png"), file);
+        Assert.Equal(Path.Join(host.DataDirectory, "shared", $"Chromatile-20270104-210700-{m.score_data.score}.png"), file);
 
-        Assert.Equal($"I scored {m.score_data.score} in Chromatile (best {best}, level 1, combo {m.score_data.combo}) on 2027-01-04 21:07.", clipboard.text);
+        Assert.Equal($"I scored {m.score_data.score} in Chromatile (best {best}, level 1, combo {m.score_data.combo}) on 2027-01-04 21:07.", clipboard.Text);
         Assert.Equal(m.score_data.score.ToString(), card.score.Content);
         Assert.Equal($"Best {best} · Level 1 · Combo {m.score_data.combo}", card.details.Content);
         Assert.False(card.daily.SceneObject.ActiveSelf);
         var note = (NoteView)Runtime.Platform.Get<INoteBoard>()!;
-        Assert.Equal($"The card is saved in {Path.Join(host.dataDirectory, "shared")}{Path.DirectorySeparatorChar} and its text is on the clipboard.", note.text);
-        Assert.Empty(host.shares.posts);   // no network was reached
+        Assert.Equal($"The card is saved in {Path.Join(host.DataDirectory, "shared")}{Path.DirectorySeparatorChar} and its text is on the clipboard.", note.text);
+        Assert.Empty(host.Shares.Posts);   // no network was reached
 
         // Escape puts the card away; the game-over screen is still there to press.
-        host.key(Key.Escape);
-        host.until(() => card.state == ViewState.Hidden, "the card put away");
+        host.Key(Key.Escape);
+        host.Until(() => card.state == ViewState.Hidden, "the card put away");
         Assert.True(m.gameover_view.isUp);
     }
 
@@ -98,20 +98,20 @@ public sealed class ResultShareTests
     public void APictureThatCannotBeSavedOrAClipboardThatRefusesIsSaidSo()
     {
         using var h = new HeadlessHost();
-        var (host, clipboard, pictures) = atGameOver(h);
-        pictures.failure = "the disk is full";
-        host.click(host.mode().gameover_view.wechat, "wechat");
-        host.until(() => ResultShare.view!.state == ViewState.Shown, "the result card");
+        var (host, clipboard, pictures) = AtGameOver(h);
+        pictures.Failure = "the disk is full";
+        host.Click(host.Mode().gameover_view.wechat, "wechat");
+        host.Until(() => ResultShare.view!.state == ViewState.Shown, "the result card");
         var note = (NoteView)Runtime.Platform.Get<INoteBoard>()!;
         Assert.StartsWith("The card's text is on the clipboard; its picture could not be saved in ", note.text);
-        Assert.Contains(host.lines, l => l.StartsWith("Cannot save the result card ", StringComparison.Ordinal) && l.EndsWith("the disk is full", StringComparison.Ordinal));
+        Assert.Contains(host.Lines, l => l.StartsWith("Cannot save the result card ", StringComparison.Ordinal) && l.EndsWith("the disk is full", StringComparison.Ordinal));
 
-        host.key(Key.Escape);
-        host.until(() => ResultShare.view!.state == ViewState.Hidden, "the card put away");
-        pictures.failure = null;
-        clipboard.refuse = true;
-        host.click(host.mode().gameover_view.twitter, "twitter");
-        host.until(() => ResultShare.view!.state == ViewState.Shown, "the result card again");
+        host.Key(Key.Escape);
+        host.Until(() => ResultShare.view!.state == ViewState.Hidden, "the card put away");
+        pictures.Failure = null;
+        clipboard.Refuse = true;
+        host.Click(host.Mode().gameover_view.twitter, "twitter");
+        host.Until(() => ResultShare.view!.state == ViewState.Shown, "the result card again");
         Assert.EndsWith("; the clipboard would not take its text.", note.text);
     }
 
@@ -119,12 +119,12 @@ public sealed class ResultShareTests
     public void ABuildThatSetsSharingUpStillPostsToTheNetworkFromGameOver()
     {
         using var run = new ServiceRun();
-        var (host, clipboard, pictures) = atGameOver(run.host);
-        host.click(host.mode().gameover_view.twitter, "twitter");
-        host.step(60);
-        Assert.Equal(ShareNetwork.Twitter, Assert.Single(host.shares.posts).network);
-        Assert.Null(clipboard.text);
-        Assert.Empty(pictures.asked);
+        var (host, clipboard, pictures) = AtGameOver(run.Host);
+        host.Click(host.Mode().gameover_view.twitter, "twitter");
+        host.Step(60);
+        Assert.Equal(ShareNetwork.Twitter, Assert.Single(host.Shares.Posts).network);
+        Assert.Null(clipboard.Text);
+        Assert.Empty(pictures.Asked);
         Assert.Null(ResultShare.view);
     }
 
@@ -132,14 +132,14 @@ public sealed class ResultShareTests
     public void WithNoResultOnScreenTheAboutScreensShareSaysSharingIsNotSetUp()
     {
         using var host = new HeadlessHost();
-        host.toMenu();
+        host.ToMenu();
         var clipboard = new Clipboard();
         Runtime.Platform.Register<IClipboard>(clipboard);
-        var m = host.mode();
-        host.click(m.main_view.about, "info");
-        host.until(() => m.about_view.state == ViewState.Shown, "the about screen");
-        host.click(m.about_view.facebook, "the about screen's facebook");
+        var m = host.Mode();
+        host.Click(m.main_view.about, "info");
+        host.Until(() => m.about_view.state == ViewState.Shown, "the about screen");
+        host.Click(m.about_view.facebook, "the about screen's facebook");
         Assert.Equal("NOTE_SHARE_OFF", ((NoteView)Runtime.Platform.Get<INoteBoard>()!).showing);
-        Assert.Null(clipboard.text);
+        Assert.Null(clipboard.Text);
     }
 }

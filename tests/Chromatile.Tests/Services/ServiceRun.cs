@@ -18,7 +18,7 @@ internal sealed class ServiceRun : IDisposable
     public const string BannerId = "ca-app-pub-1111222233334444/5555666677";
     public const string InterstitialId = "ca-app-pub-1111222233334444/8888999900";
 
-    private static Dictionary<string, object?> defaults() => new(StringComparer.Ordinal)
+    private static Dictionary<string, object?> Defaults() => new(StringComparer.Ordinal)
     {
         ["adverts.mode"] = "simulated",
         ["adverts.banner_id"] = BannerId,
@@ -35,32 +35,32 @@ internal sealed class ServiceRun : IDisposable
         ["share.hashtag"] = "#Chromatile",
     };
 
-    public ServiceRun(params (string key, object? value)[] changes) : this(settings(changes)) { }
+    public ServiceRun(params (string key, object? value)[] changes) : this(Settings(changes)) { }
 
     private ServiceRun(string settingsJson)
     {
-        settingsText = settingsJson;
-        var store = new CountingStore().with(BuildSettings.Path, new TextAsset { Path = BuildSettings.Path, Text = settingsJson });
-        host = new HeadlessHost(new HeadlessOptions { store = store });
-        host.start();
+        SettingsText = settingsJson;
+        var store = new CountingStore().With(BuildSettings.Path, new TextAsset { Path = BuildSettings.Path, Text = settingsJson });
+        Host = new HeadlessHost(new HeadlessOptions { Store = store });
+        Host.Start();
     }
 
     /// <summary>A run on a settings file given as it stands (its start-up may throw).</summary>
-    public static HeadlessHost withFile(string settingsJson)
+    public static HeadlessHost WithFile(string settingsJson)
     {
-        var store = new CountingStore().with(BuildSettings.Path, new TextAsset { Path = BuildSettings.Path, Text = settingsJson });
-        return new HeadlessHost(new HeadlessOptions { store = store });
+        var store = new CountingStore().With(BuildSettings.Path, new TextAsset { Path = BuildSettings.Path, Text = settingsJson });
+        return new HeadlessHost(new HeadlessOptions { Store = store });
     }
 
-    public HeadlessHost host { get; }
-    public string settingsText { get; }
-    public SimulatedAdverts adverts => host.adverts;
-    public IReadOnlyList<string> lines => host.lines;
+    public HeadlessHost Host { get; }
+    public string SettingsText { get; }
+    public SimulatedAdverts Adverts => Host.Adverts;
+    public IReadOnlyList<string> Lines => Host.Lines;
 
     /// <summary>The settings file: the defaults above with <paramref name="changes"/> applied, grouped in sections.</summary>
-    public static string settings(params (string key, object? value)[] changes)
+    public static string Settings(params (string key, object? value)[] changes)
     {
-        var all = defaults();
+        var all = Defaults();
         foreach (var (key, value) in changes) all[key] = value;
         var sections = new SortedDictionary<string, Dictionary<string, object>>(StringComparer.Ordinal);
         foreach (var (key, value) in all)
@@ -76,18 +76,18 @@ internal sealed class ServiceRun : IDisposable
     }
 
     /// <summary>Presses and releases the top advert's close (or skip) button, one frame each.</summary>
-    public void pressClose()
+    public void PressClose()
     {
-        Assert.True(adverts.TryGetCloseButton(out var at), "no advert covers the screen");
-        host.press(at.X, at.Y).release();
+        Assert.True(Adverts.TryGetCloseButton(out var at), "no advert covers the screen");
+        Host.Press(at.X, at.Y).Release();
     }
 
     /// <summary>Steps frames until an interstitial or a video covers the screen.</summary>
-    public void waitForCover(int maxFrames = 300) =>
-        Assert.True(host.runUntil(() => adverts.CoversScreen, maxFrames), "nothing covered the screen");
+    public void WaitForCover(int maxFrames = 300) =>
+        Assert.True(Host.RunUntil(() => Adverts.CoversScreen, maxFrames), "nothing covered the screen");
 
     /// <summary>Every share button's action, one after another: Weibo, WeChat Moments, Facebook, Twitter.</summary>
-    public static void shareAll()
+    public static void ShareAll()
     {
         var share = ShareMgr.Get();
         share.shareSinaWeibo();
@@ -97,7 +97,7 @@ internal sealed class ServiceRun : IDisposable
     }
 
     /// <summary>A button of our own on a canvas over the game's screens and under the adverts, counting its clicks.</summary>
-    public (Vector2 at, Func<int> clicks) buttonBeneath()
+    public (Vector2 at, Func<int> clicks) ButtonBeneath()
     {
         var root = SceneObject.Create("TEST_GUI");
         var canvas = root.AddComponent<Canvas>();
@@ -114,27 +114,27 @@ internal sealed class ServiceRun : IDisposable
         return (new Vector2(Runtime.Screen.Width * 0.5f, Runtime.Screen.Height * 0.5f), () => clicks);
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => Host.Dispose();
 }
 
 /// <summary>The rewarded-video outcomes one test asked for, in the order they came.</summary>
 internal sealed class Outcomes
 {
-    public readonly List<AdShowResult> results = new();
+    public readonly List<AdShowResult> Results = new();
 
-    public void add(AdShowResult r) => results.Add(r);
+    public void Add(AdShowResult r) => Results.Add(r);
 
-    public override string ToString() => new StringBuilder().AppendJoin(", ", results).ToString();
+    public override string ToString() => new StringBuilder().AppendJoin(", ", Results).ToString();
 }
 
 /// <summary>A URL opener that opens nothing and keeps the links it was handed, in order.</summary>
 internal sealed class RecordingOpener : IUrlOpener
 {
-    public readonly List<string> opened = new();
+    public readonly List<string> Opened = new();
 
     public bool Open(string url)
     {
-        opened.Add(url);
+        Opened.Add(url);
         return true;
     }
 }

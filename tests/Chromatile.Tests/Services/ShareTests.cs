@@ -10,8 +10,8 @@ public class ShareTests
     public void EachButtonPostsItsNetworksContentInOnePost()
     {
         using var run = new ServiceRun();
-        ServiceRun.shareAll();
-        var posts = run.host.shares.posts;
+        ServiceRun.ShareAll();
+        var posts = run.Host.Shares.Posts;
         Assert.Equal(new[] { ShareNetwork.SinaWeibo, ShareNetwork.WeChatMoments, ShareNetwork.Facebook, ShareNetwork.Twitter }, posts.Select(p => p.network));
 
         string cn = "https://example.cn/app?id=7&from=share", shortLink = "https://apps.example.com/chromatile";
@@ -41,8 +41,8 @@ public class ShareTests
         using var run = new ServiceRun();
         var share = ShareMgr.Get();
         Assert.NotNull(share.share);
-        Assert.Same(run.host.game.SceneObject, share.share!.SceneObject);
-        Assert.DoesNotContain(run.host.game.managers, m => m is ShareMgr);
+        Assert.Same(run.Host.Game.SceneObject, share.share!.SceneObject);
+        Assert.DoesNotContain(run.Host.Game.managers, m => m is ShareMgr);
     }
 
     [Theory]
@@ -52,8 +52,8 @@ public class ShareTests
     public void ANetworkWhoseTextOrLinkIsEmptyGetsNothingWithOneLine(string member, ShareNetwork[] stillPosted)
     {
         using var run = new ServiceRun((member, ""));
-        ServiceRun.shareAll();
-        Assert.Equal(stillPosted, run.host.shares.posts.Select(p => p.network));
-        Assert.Equal(2, run.lines.Count(l => l.StartsWith($"This build has no {member} set; nothing is shared to ", StringComparison.Ordinal)));
+        ServiceRun.ShareAll();
+        Assert.Equal(stillPosted, run.Host.Shares.Posts.Select(p => p.network));
+        Assert.Equal(2, run.Lines.Count(l => l.StartsWith($"This build has no {member} set; nothing is shared to ", StringComparison.Ordinal)));
     }
 }

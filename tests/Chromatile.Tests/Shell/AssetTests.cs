@@ -10,36 +10,36 @@ public class AssetTests
     public void APathIsReadFromTheStoreOnce()
     {
         var store = new CountingStore();
-        using var host = new HeadlessHost(new HeadlessOptions { store = store });
+        using var host = new HeadlessHost(new HeadlessOptions { Store = store });
         var first = AssetsMgr.Get().load("gui/NightShift");
         var second = AssetsMgr.Get().load("gui/NightShift");
         Assert.IsType<Template>(first);
         Assert.Same(first, second);
-        Assert.Equal(1, store.readsOf("gui/NightShift"));
+        Assert.Equal(1, store.ReadsOf("gui/NightShift"));
     }
 
     [Fact]
     public void ASpriteALayoutNamesIsTheGamesOwnReadOnce()
     {
         var store = new CountingStore();
-        using var host = new HeadlessHost(new HeadlessOptions { store = store });
+        using var host = new HeadlessHost(new HeadlessOptions { Store = store });
         var tips = AssetsMgr.Get().load("gui/Tips/play/guide_join");
         var tile = AssetsMgr.Get().load("gameplay/blockTile");
         Assert.IsType<Template>(tips);
         Assert.IsType<Sprite>(tile);
-        Assert.Equal(1, store.readsOf("gameplay/blockTile"));
+        Assert.Equal(1, store.ReadsOf("gameplay/blockTile"));
     }
 
     [Fact]
     public void AMissingPathGivesOneCachedPlaceholderSilently()
     {
         var store = new CountingStore();
-        using var host = new HeadlessHost(new HeadlessOptions { store = store });
+        using var host = new HeadlessHost(new HeadlessOptions { Store = store });
         var first = AssetsMgr.Get().load("gui/NoSuchView");
         Assert.IsType<EmptyAsset>(first);
         Assert.Same(first, AssetsMgr.Get().load("gui/NoSuchView"));
-        Assert.Equal(1, store.readsOf("gui/NoSuchView"));
-        Assert.Empty(host.lines);
+        Assert.Equal(1, store.ReadsOf("gui/NoSuchView"));
+        Assert.Empty(host.Lines);
     }
 
     [Fact]
@@ -50,13 +50,13 @@ public class AssetTests
         try
         {
             File.WriteAllText(Path.Combine(root, "gameplay", "blockTile.png"), "not an image");
-            using var host = new HeadlessHost(new HeadlessOptions { store = new FileResourceStore(root) });
+            using var host = new HeadlessHost(new HeadlessOptions { Store = new FileResourceStore(root) });
 
             var first = AssetsMgr.Get().load("gameplay/blockTile");
             var second = AssetsMgr.Get().load("gameplay/blockTile");
             Assert.IsType<EmptyAsset>(first);
             Assert.Same(first, second);
-            var line = Assert.Single(host.lines);
+            var line = Assert.Single(host.Lines);
             Assert.Contains("gameplay/blockTile", line);
         }
         finally
@@ -68,10 +68,10 @@ public class AssetTests
     private sealed class Pooled : IObj
     {
         public bool activity { get; set; } = true;
-        public int destroyed;
+        public int Destroyed;
         public void unfreeze() { }
         public void freeze() { }
-        public void destroy() => destroyed++;
+        public void destroy() => Destroyed++;
     }
 
     [Fact]
@@ -90,9 +90,9 @@ public class AssetTests
 
         pool.clear();
         Assert.True(pool.isEmpty());
-        Assert.Equal(1, a.destroyed);
-        Assert.Equal(1, b.destroyed);
+        Assert.Equal(1, a.Destroyed);
+        Assert.Equal(1, b.Destroyed);
         pool.clear();
-        Assert.Equal(1, a.destroyed);
+        Assert.Equal(1, a.Destroyed);
     }
 }

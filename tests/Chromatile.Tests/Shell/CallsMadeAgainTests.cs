@@ -11,23 +11,23 @@ namespace Chromatile.Tests.Shell;
 /// </summary>
 public class CallsMadeAgainTests : IDisposable
 {
-    private readonly HeadlessHost _host = new HeadlessHost().start();
+    private readonly HeadlessHost _host = new HeadlessHost().Start();
     private readonly List<string> _ran = new();
     private readonly CallOwner _owner = new();
 
     public CallsMadeAgainTests()
     {
-        _host.step(61);
+        _host.Step(61);
         Assert.Empty(EventMgr.Get().events);
     }
 
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void a_call_that_has_run_and_been_dropped_is_made_anew_and_runs_once_at_its_new_time()
+    public void ACallThatHasRunAndBeenDroppedIsMadeAnewAndRunsOnceAtItsNewTime()
     {
         var first = _owner.after(0.1f, () => _ran.Add("first"));
-        _host.step(7);
+        _host.Step(7);
         Assert.Equal(new[] { "first" }, _ran);
 
         var again = _owner.again(first, 0.3f, () => _ran.Add("again"));
@@ -36,33 +36,33 @@ public class CallsMadeAgainTests : IDisposable
         Assert.True(again.pending);
         Assert.Equal(1, _owner.pending);
         // Due on the same tick as a new call of the same delay, and only once.
-        int frames = _host.framesUntil(() => _ran.Count > 1);
+        int frames = _host.FramesUntil(() => _ran.Count > 1);
         Assert.Equal(new[] { "first", "again", "new" }, _ran);
         Assert.InRange(frames, 17, 19);
-        _host.step(60);
+        _host.Step(60);
         Assert.Equal(3, _ran.Count);
         Assert.Empty(EventMgr.Get().events);
     }
 
     [Fact]
-    public void a_call_cancelled_with_its_owner_is_made_anew_once_the_manager_has_dropped_it()
+    public void ACallCancelledWithItsOwnerIsMadeAnewOnceTheManagerHasDroppedIt()
     {
         var first = _owner.after(0.5f, () => _ran.Add("cancelled"));
         _owner.cancelAll();
         // Still in the manager's list until its next tick: a new call is made.
         var early = _owner.again(first, 0.1f, () => _ran.Add("early"));
         Assert.NotSame(first, early);
-        _host.step();
+        _host.Step();
         var later = _owner.again(first, 0.1f, () => _ran.Add("later"));
         Assert.Same(first, later);
-        _host.step(60);
+        _host.Step(60);
         Assert.Equal(new[] { "early", "later" }, _ran);
     }
 
     [Theory]
     [InlineData("waiting")]
     [InlineData("running its callback")]
-    public void a_call_still_waiting_or_still_running_is_left_alone(string state)
+    public void ACallStillWaitingOrStillRunningIsLeftAlone(string state)
     {
         DoFunc? last = null, made = null;
         if (state == "waiting")
@@ -79,7 +79,7 @@ public class CallsMadeAgainTests : IDisposable
                 made = _owner.again(last, 0.1f, () => _ran.Add("made"));
             });
         }
-        _host.step(30);
+        _host.Step(30);
         Assert.NotSame(last, made);
         Assert.Equal(state == "waiting" ? new[] { "made", "last" } : new[] { "last", "made" }, _ran);
     }

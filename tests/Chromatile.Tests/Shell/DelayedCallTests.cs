@@ -5,13 +5,13 @@ namespace Chromatile.Tests.Shell;
 
 public class DelayedCallTests : IDisposable
 {
-    private readonly HeadlessHost _host = new HeadlessHost().start();
+    private readonly HeadlessHost _host = new HeadlessHost().Start();
     private readonly List<string> _ran = new();
 
     public DelayedCallTests()
     {
         // Past the game mode's own call a second after start, so the list holds only ours.
-        _host.step(61);
+        _host.Step(61);
         Assert.Empty(EventMgr.Get().events);
     }
 
@@ -21,9 +21,9 @@ public class DelayedCallTests : IDisposable
     public void OneSecondAtSixtyFramesRunsInTheSixtyFirstTick()
     {
         DoFunc.Create(() => _ran.Add("due"), 1.0f);
-        _host.step(60);
+        _host.Step(60);
         Assert.Empty(_ran);   // 60 float subtractions of 1/60 leave a hair above 0
-        _host.step();
+        _host.Step();
         Assert.Equal(new[] { "due" }, _ran);
     }
 
@@ -34,28 +34,28 @@ public class DelayedCallTests : IDisposable
     [InlineData(0.5001f, 0.25f, 3)]   // a hair above zero after two frames
     public void ACallRunsInTheFrameItsTimerReachesZeroOrGoesBelow(float delay, float dt, int frame)
     {
-        _host.deltaTime = dt;
+        _host.DeltaTime = dt;
         DoFunc.Create(() => _ran.Add("due"), delay);
-        _host.step(frame - 1);
+        _host.Step(frame - 1);
         Assert.Empty(_ran);
-        _host.step();
+        _host.Step();
         Assert.Equal(new[] { "due" }, _ran);
     }
 
     [Fact]
     public void AZeroLengthFrameRunsWhatIsDueAtOnceAndAdvancesNothingElse()
     {
-        _host.deltaTime = 0f;
+        _host.DeltaTime = 0f;
         DoFunc.Create(() => _ran.Add("now"), 0f);
         DoFunc.Create(() => _ran.Add("later"), 0.25f);
-        _host.step();
+        _host.Step();
         Assert.Equal(new[] { "now" }, _ran);
-        _host.step(100);
+        _host.Step(100);
         Assert.Equal(new[] { "now" }, _ran);
         Assert.Equal(0.25f, Assert.Single(EventMgr.Get().events).timer);
 
-        _host.deltaTime = 0.25f;
-        _host.step();
+        _host.DeltaTime = 0.25f;
+        _host.Step();
         Assert.Equal(new[] { "now", "later" }, _ran);
     }
 
@@ -64,9 +64,9 @@ public class DelayedCallTests : IDisposable
     {
         DoFunc.Create(() => _ran.Add("first"), 0.3f);
         DoFunc.Create(() => _ran.Add("second"), 0.3f);
-        _host.step(17);
+        _host.Step(17);
         Assert.Empty(_ran);
-        _host.step();
+        _host.Step();
         Assert.Equal(new[] { "first", "second" }, _ran);
         Assert.Empty(EventMgr.Get().events);
     }
@@ -86,7 +86,7 @@ public class DelayedCallTests : IDisposable
         }, 0f);
         Assert.Empty(_ran);
 
-        _host.step();
+        _host.Step();
         Assert.Equal(new[] { "outer", "inner", "innermost" }, _ran);
         Assert.Empty(EventMgr.Get().events);
     }
@@ -94,9 +94,9 @@ public class DelayedCallTests : IDisposable
     [Fact]
     public void ACallFromAPointerHandlerIsAdvancedByThatSameFrame()
     {
-        _host.deltaTime = 0.016f;
+        _host.DeltaTime = 0.016f;
         InputMgr.Get().onInputBegan += _ => DoFunc.Create(() => _ran.Add("from press"), 0.01f);
-        _host.press(100, 100);
+        _host.Press(100, 100);
         Assert.Equal(new[] { "from press" }, _ran);
     }
 
@@ -112,15 +112,15 @@ public class DelayedCallTests : IDisposable
         DoFunc.Create(() => _ran.Add("after"), 0f);
         DoFunc.Create(() => _ran.Add("later"), 0.05f);
 
-        _host.step();
+        _host.Step();
         Assert.Equal(1, failures);
         Assert.Empty(_ran);   // the failure left this frame's tick
-        Assert.Equal("callback broke", Assert.Single(_host.takeExceptions()).Message);
-        Assert.Contains(_host.lines, l => l.Contains("callback broke") && l.Contains(" at "));
+        Assert.Equal("callback broke", Assert.Single(_host.TakeExceptions()).Message);
+        Assert.Contains(_host.Lines, l => l.Contains("callback broke") && l.Contains(" at "));
 
-        _host.step(3);
+        _host.Step(3);
         Assert.Equal(1, failures);
-        Assert.Empty(_host.exceptions);
+        Assert.Empty(_host.Exceptions);
         Assert.Equal(new[] { "after", "later" }, _ran);
         Assert.Empty(EventMgr.Get().events);
     }
@@ -130,7 +130,7 @@ public class DelayedCallTests : IDisposable
     {
         var e = new EventProbe { timer = 0f };
         EventMgr.Get().addEvent(e);
-        _host.step(3);
+        _host.Step(3);
         Assert.Same(e, Assert.Single(EventMgr.Get().events));
         Assert.False(e.finish());
     }
@@ -144,9 +144,9 @@ public class DelayedCallTests : IDisposable
         dropped.cancel();
         Assert.False(dropped.pending);
         Assert.True(dropped.cancelled);
-        _host.step();
+        _host.Step();
         Assert.Same(kept, Assert.Single(EventMgr.Get().events));
-        _host.step(3);
+        _host.Step(3);
         Assert.Equal(new[] { "kept" }, _ran);
         kept.cancel();   // has run already: nothing to undo
         Assert.False(kept.cancelled);
@@ -161,7 +161,7 @@ public class DelayedCallTests : IDisposable
         owner.after(0.2f, () => _ran.Add("owned 2"));
         DoFunc.Create(() => _ran.Add("free"), 0.1f);
         owner.after(0f, () => _ran.Add("owned now"));
-        _host.step();
+        _host.Step();
         Assert.Equal(new[] { "owned now" }, _ran);
         Assert.Equal(2, owner.pending);
 
@@ -172,12 +172,12 @@ public class DelayedCallTests : IDisposable
         Assert.Equal(generation + 1, owner.generation);
         late();   // made before the cancel: does nothing
         owner.guard(() => _ran.Add("guarded now"))();
-        _host.step(20);
+        _host.Step(20);
         Assert.Equal(new[] { "owned now", "guarded now", "free" }, _ran);
 
         // The owner serves again after a cancel.
         owner.after(0f, () => _ran.Add("owned again"));
-        _host.step();
+        _host.Step();
         Assert.Equal("owned again", _ran[^1]);
     }
 
@@ -187,7 +187,7 @@ public class DelayedCallTests : IDisposable
         DoFunc? second = null;
         DoFunc.Create(() => second!.cancel(), 0f);
         second = DoFunc.Schedule(() => _ran.Add("second"), 0f);
-        _host.step();
+        _host.Step();
         Assert.Empty(_ran);
         Assert.Empty(EventMgr.Get().events);
     }

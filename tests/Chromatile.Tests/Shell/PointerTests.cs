@@ -6,21 +6,21 @@ namespace Chromatile.Tests.Shell;
 
 public class PointerTests : IDisposable
 {
-    private readonly HeadlessHost _host = new HeadlessHost().start();
+    private readonly HeadlessHost _host = new HeadlessHost().Start();
     private readonly List<(string kind, Vector3 position, Vector3 delta)> _events = new();
     private readonly List<InputInfo> _records = new();
 
     public PointerTests()
     {
         var input = InputMgr.Get();
-        input.onInputBegan += i => record("began", i);
-        input.onInputMove += i => record("move", i);
-        input.onInputEnded += i => record("ended", i);
+        input.onInputBegan += i => Record("began", i);
+        input.onInputMove += i => Record("move", i);
+        input.onInputEnded += i => Record("ended", i);
     }
 
     public void Dispose() => _host.Dispose();
 
-    private void record(string kind, InputInfo info)
+    private void Record(string kind, InputInfo info)
     {
         _events.Add((kind, info.position, info.delta));
         _records.Add(info);
@@ -30,7 +30,7 @@ public class PointerTests : IDisposable
     [Fact]
     public void AStillHoldGivesMovesWithZeroDelta()
     {
-        _host.press(120, 300).hold(3).release();
+        _host.Press(120, 300).Hold(3).Release();
         Assert.Equal(new[] { "began", "move", "move", "move", "ended" }, _events.Select(e => e.kind));
         Assert.All(_events.Where(e => e.kind == "move"), e => Assert.Equal(Vector3.Zero, e.delta));
         Assert.All(_events, e => Assert.Equal(new Vector3(120, 300, 0), e.position));
@@ -39,7 +39,7 @@ public class PointerTests : IDisposable
     [Fact]
     public void TheFirstMoveMeasuresFromThePressPosition()
     {
-        _host.press(100, 100).moveTo(110, 95).moveTo(130, 95).release(140, 90);
+        _host.Press(100, 100).MoveTo(110, 95).MoveTo(130, 95).Release(140, 90);
         Assert.Equal(new[] { "began", "move", "move", "ended" }, _events.Select(e => e.kind));
         Assert.Equal(new Vector3(10, -5, 0), _events[1].delta);
         Assert.Equal(new Vector3(20, 0, 0), _events[2].delta);
@@ -50,21 +50,21 @@ public class PointerTests : IDisposable
     [Fact]
     public void APressAndReleaseInOneFrameGivesOnlyBegan()
     {
-        _host.tap(200, 400).step(5);
+        _host.Tap(200, 400).Step(5);
         Assert.Equal(new[] { "began" }, _events.Select(e => e.kind));
     }
 
     [Fact]
     public void EveryHandlerGetsTheOneSharedRecord()
     {
-        _host.press(1, 2).moveTo(3, 4).release();
+        _host.Press(1, 2).MoveTo(3, 4).Release();
         Assert.All(_records, r => Assert.Same(InputMgr.Get().input, r));
     }
 
     [Fact]
     public void NothingHappensWhileThePointerIsUp()
     {
-        _host.moveTo(50, 50).step(4);
+        _host.MoveTo(50, 50).Step(4);
         Assert.Empty(_events);
     }
 }

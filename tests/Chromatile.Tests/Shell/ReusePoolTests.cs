@@ -8,25 +8,25 @@ public sealed class ReusePoolTests
     private sealed class Thing : IPooled
     {
         public object? takenFrom { get; set; }
-        public int uses;
-        public bool broken;
-        public bool clean = true;
+        public int Uses;
+        public bool Broken;
+        public bool Clean = true;
     }
 
-    private static Pool<Thing> pool(int keep = 8, int holdBack = 0, bool oldestFirst = false) =>
-        new(() => new Thing(), ready: t => { if (t.broken) return false; t.uses++; return true; }, reset: t => t.clean = true, keep, holdBack, oldestFirst);
+    private static Pool<Thing> Pool(int keep = 8, int holdBack = 0, bool oldestFirst = false) =>
+        new(() => new Thing(), ready: t => { if (t.Broken) return false; t.Uses++; return true; }, reset: t => t.Clean = true, keep, holdBack, oldestFirst);
 
     [Fact]
-    public void what_is_given_back_is_reset_and_handed_out_again_before_anything_new_is_made()
+    public void WhatIsGivenBackIsResetAndHandedOutAgainBeforeAnythingNewIsMade()
     {
-        var p = pool();
+        var p = Pool();
         var a = p.take();
-        a.clean = false;
+        a.Clean = false;
         p.giveBack(a);
-        Assert.True(a.clean);
+        Assert.True(a.Clean);
         Assert.Equal(1, p.count);
         Assert.Same(a, p.take());
-        Assert.Equal(1, a.uses);
+        Assert.Equal(1, a.Uses);
         Assert.NotSame(a, p.take());   // none kept: a new one
     }
 
@@ -34,10 +34,10 @@ public sealed class ReusePoolTests
 
     [Theory]
     [MemberData(nameof(Misuses))]
-    public void giving_back_what_the_pool_does_not_have_out_is_an_error(string misuse)
+    public void GivingBackWhatThePoolDoesNotHaveOutIsAnError(string misuse)
     {
-        var p = pool();
-        var other = pool();
+        var p = Pool();
+        var other = Pool();
         var thing = misuse switch
         {
             "given back twice" => p.take(),
@@ -51,22 +51,22 @@ public sealed class ReusePoolTests
     }
 
     [Fact]
-    public void one_that_cannot_be_made_ready_is_let_go_and_the_next_is_tried()
+    public void OneThatCannotBeMadeReadyIsLetGoAndTheNextIsTried()
     {
-        var p = pool();
+        var p = Pool();
         var a = p.take();
         var b = p.take();
         p.giveBack(a);
         p.giveBack(b);
-        b.broken = true;
+        b.Broken = true;
         Assert.Same(a, p.take());   // b, the last back, could not be used
         Assert.Equal(0, p.count);
     }
 
     [Fact]
-    public void a_full_pool_lets_go_of_more_and_held_back_ones_wait_for_others_after_them()
+    public void AFullPoolLetsGoOfMoreAndHeldBackOnesWaitForOthersAfterThem()
     {
-        var p = pool(keep: 2, holdBack: 1, oldestFirst: true);
+        var p = Pool(keep: 2, holdBack: 1, oldestFirst: true);
         var (a, b, c) = (p.take(), p.take(), p.take());
         p.giveBack(a);
         Assert.NotSame(a, p.take());   // held back: nothing came after it yet

@@ -7,11 +7,11 @@ namespace Chromatile.Tests.Shell;
 public class SoundTests : IDisposable
 {
     private readonly CountingStore _store = new CountingStore()
-        .with("audio/game/eliminate", CountingStore.clip("audio/game/eliminate"))
-        .with("audio/gui/start", CountingStore.clip("audio/gui/start"));
+        .With("audio/game/eliminate", CountingStore.Clip("audio/game/eliminate"))
+        .With("audio/gui/start", CountingStore.Clip("audio/gui/start"));
     private readonly HeadlessHost _host;
 
-    public SoundTests() => _host = new HeadlessHost(new HeadlessOptions { store = _store }).start();
+    public SoundTests() => _host = new HeadlessHost(new HeadlessOptions { Store = _store }).Start();
 
     public void Dispose() => _host.Dispose();
 
@@ -21,9 +21,9 @@ public class SoundTests : IDisposable
         AudioMgr.Get().playEffect("game/eliminate");
         AudioMgr.Get().playEffect("gui/start");
         AudioMgr.Get().playEffect("game/eliminate");
-        Assert.Equal(new[] { "audio/game/eliminate", "audio/gui/start", "audio/game/eliminate" }, _host.sound.played);
-        Assert.Equal(1, _store.readsOf("audio/game/eliminate"));
-        Assert.Equal(0, _host.sound.stops);
+        Assert.Equal(new[] { "audio/game/eliminate", "audio/gui/start", "audio/game/eliminate" }, _host.Sound.Played);
+        Assert.Equal(1, _store.ReadsOf("audio/game/eliminate"));
+        Assert.Equal(0, _host.Sound.Stops);
         Assert.NotNull(Chromatile.Engine.SceneObject.Find("GAME_AUDIO")!.GetComponent<AudioListener>());
     }
 
@@ -32,8 +32,8 @@ public class SoundTests : IDisposable
     {
         AudioMgr.Get().playEffect("gui/nothing");
         AudioMgr.Get().playEffect("gui/nothing");
-        Assert.Empty(_host.sound.played);
-        Assert.Equal(1, _store.readsOf("audio/gui/nothing"));
+        Assert.Empty(_host.Sound.Played);
+        Assert.Equal(1, _store.ReadsOf("audio/gui/nothing"));
     }
 
     [Fact]
@@ -42,11 +42,11 @@ public class SoundTests : IDisposable
         AudioMgr.Get().playEffect("game/eliminate");
         Lumaro.user_data!.use_audio = false;
         AudioMgr.Get().playEffect("gui/start");
-        Assert.Equal(1, _host.sound.stops);
-        Assert.Equal(new[] { "audio/game/eliminate" }, _host.sound.played);
+        Assert.Equal(1, _host.Sound.Stops);
+        Assert.Equal(new[] { "audio/game/eliminate" }, _host.Sound.Played);
 
         Lumaro.user_data.use_audio = true;
         AudioMgr.Get().playEffect("gui/start");
-        Assert.Equal("audio/gui/start", _host.sound.played[^1]);
+        Assert.Equal("audio/gui/start", _host.Sound.Played[^1]);
     }
 }

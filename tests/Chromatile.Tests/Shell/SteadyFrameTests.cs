@@ -6,19 +6,19 @@ namespace Chromatile.Tests.Shell;
 [Collection(Chromatile.Tests.Shell.AllocationCollection.Name)]
 public class SteadyFrameTests
 {
-    private static void nothing() { }
+    private static void Nothing() { }
 
     [Theory]
     [InlineData(0)]
     [InlineData(100)]
     public void ASteadyFrameAllocatesNothing(int pendingCalls)
     {
-        using var host = new HeadlessHost().start();
-        for (int i = 0; i < pendingCalls; i++) DoFunc.Create(nothing, 1e9f);
-        host.step(120);   // first uses and start-up's own call are behind us
+        using var host = new HeadlessHost().Start();
+        for (int i = 0; i < pendingCalls; i++) DoFunc.Create(Nothing, 1e9f);
+        host.Step(120);   // first uses and start-up's own call are behind us
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        host.step(300);
+        host.Step(300);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
     }

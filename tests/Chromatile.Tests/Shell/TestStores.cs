@@ -13,20 +13,20 @@ public sealed class CountingStore : IResourceStore
         _inner = inner ?? new FileResourceStore(FileResourceStore.LocateAssets());
 
     /// <summary>Serves <paramref name="asset"/> at <paramref name="path"/>; null hides a real file.</summary>
-    public CountingStore with(string path, Asset? asset)
+    public CountingStore With(string path, Asset? asset)
     {
         _extra[path] = asset;
         return this;
     }
 
-    public int readsOf(string path) => _reads.TryGetValue(path, out var n) ? n : 0;
+    public int ReadsOf(string path) => _reads.TryGetValue(path, out var n) ? n : 0;
 
     public Asset? Load(string path)
     {
-        _reads[path] = readsOf(path) + 1;
+        _reads[path] = ReadsOf(path) + 1;
         return _extra.TryGetValue(path, out var a) ? a : _inner.Load(path);
     }
 
-    public static SoundClip clip(string path) =>
+    public static SoundClip Clip(string path) =>
         new() { Path = path, Pcm16 = new byte[4410], SampleRate = 44100, Channels = 1 };
 }

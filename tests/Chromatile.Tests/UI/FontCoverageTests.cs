@@ -5,21 +5,21 @@ namespace Chromatile.Tests.UI;
 /// <summary>The interface font draws a missing character as a blank; these are the characters every label may need.</summary>
 public sealed class FontCoverageTests
 {
-    private static string assets => FileResourceStore.LocateAssets();
+    private static string Assets => FileResourceStore.LocateAssets();
 
-    private static FontInfo font()
+    private static FontInfo Font()
     {
-        var dir = Path.Combine(assets, "fonts");
+        var dir = Path.Combine(Assets, "fonts");
         var files = Directory.GetFiles(dir, "*.otf").Concat(Directory.GetFiles(dir, "*.ttf")).ToArray();
         Assert.Single(files);
         return FontInfo.Read(File.ReadAllBytes(files[0]));
     }
 
     [Fact]
-    public void the_font_has_printable_ascii_the_punctuation_and_the_language_names()
+    public void TheFontHasPrintableAsciiThePunctuationAndTheLanguageNames()
     {
         // The texts of the languages are checked with the localization; these are what labels add.
-        var f = font();
+        var f = Font();
         var wanted = new SortedSet<int>();
         for (int c = 0x20; c < 0x7F; c++) wanted.Add(c);
         foreach (var name in new[] { "English", "简体中文", "繁體中文", "日本語", "한국어", "：，。！？、；“”‘’（）《》…—～×÷·" })
@@ -30,9 +30,9 @@ public sealed class FontCoverageTests
     }
 
     [Fact]
-    public void the_font_reads_as_a_cjk_font_with_the_common_hanzi()
+    public void TheFontReadsAsACjkFontWithTheCommonHanzi()
     {
-        var f = font();
+        var f = Font();
         Assert.Equal(1000, f.UnitsPerEm);
         Assert.Equal(1.448f, f.HeightInEms, 3);
         Assert.True(f.CharacterCount > 3755, $"only {f.CharacterCount} characters");
@@ -40,11 +40,11 @@ public sealed class FontCoverageTests
     }
 
     [Fact]
-    public void a_file_that_is_not_a_font_is_refused()
+    public void AFileThatIsNotAFontIsRefused()
     {
         Assert.Throws<InvalidDataException>(() => FontInfo.Read([1, 2, 3]));
         Assert.Throws<InvalidDataException>(() => FontInfo.Read(new byte[64]));
-        var cut = File.ReadAllBytes(Directory.GetFiles(Path.Combine(assets, "fonts"), "*.otf")[0])[..200];
+        var cut = File.ReadAllBytes(Directory.GetFiles(Path.Combine(Assets, "fonts"), "*.otf")[0])[..200];
         Assert.Throws<InvalidDataException>(() => FontInfo.Read(cut));
     }
 }

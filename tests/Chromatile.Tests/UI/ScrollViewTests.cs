@@ -9,42 +9,42 @@ public sealed class ScrollViewTests
     // 700-unit content of seven 100-unit rows hung from its top.
     private sealed class ListFixture
     {
-        public readonly UiRun run = new();
-        public readonly ScrollView scroll;
-        public readonly RectTransform content;
-        public readonly List<Button> rows = new();
-        public readonly List<string> clicks = new();
+        public readonly UiRun Run = new();
+        public readonly ScrollView Scroll;
+        public readonly RectTransform Content;
+        public readonly List<Button> Rows = new();
+        public readonly List<string> Clicks = new();
         public static readonly Vector2 ViewCentre = new(375, 667);
 
         public ListFixture()
         {
-            var canvas = UiRun.canvas("SYSTEM_GUI", order: 200);
-            var list = UiRun.element(canvas.SceneObject, "list", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(400, 300));
-            var viewport = UiRun.element(list.SceneObject, "viewport", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+            var canvas = UiRun.Canvas("SYSTEM_GUI", order: 200);
+            var list = UiRun.Element(canvas.SceneObject, "list", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(400, 300));
+            var viewport = UiRun.Element(list.SceneObject, "viewport", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
             viewport.SceneObject.AddComponent<Image>();
-            content = UiRun.element(viewport.SceneObject, "content", new Vector2(0, 1), Vector2.One, Vector2.Zero, new Vector2(0, 700), new Vector2(0.5f, 1));
+            Content = UiRun.Element(viewport.SceneObject, "content", new Vector2(0, 1), Vector2.One, Vector2.Zero, new Vector2(0, 700), new Vector2(0.5f, 1));
             for (int i = 0; i < 7; i++)
             {
-                var row = UiRun.element(content.SceneObject, "row" + i, new Vector2(0, 1), Vector2.One, new Vector2(0, -100 * i), new Vector2(0, 100), new Vector2(0.5f, 1));
+                var row = UiRun.Element(Content.SceneObject, "row" + i, new Vector2(0, 1), Vector2.One, new Vector2(0, -100 * i), new Vector2(0, 100), new Vector2(0.5f, 1));
                 row.SceneObject.AddComponent<Image>();
                 var b = row.SceneObject.AddComponent<Button>();
                 var name = row.SceneObject.Name;
-                b.OnClick.AddListener(() => clicks.Add(name));
-                rows.Add(b);
+                b.OnClick.AddListener(() => Clicks.Add(name));
+                Rows.Add(b);
             }
-            scroll = list.SceneObject.AddComponent<ScrollView>();
-            scroll.Viewport = viewport;
-            scroll.Content = content;
-            scroll.Inertia = false;
+            Scroll = list.SceneObject.AddComponent<ScrollView>();
+            Scroll.Viewport = viewport;
+            Scroll.Content = Content;
+            Scroll.Inertia = false;
         }
 
         /// <summary>Presses at a point, moves by <paramref name="by"/> in steps of 20 pixels, releases.</summary>
-        public void drag(Vector2 from, Vector2 by)
+        public void Drag(Vector2 from, Vector2 by)
         {
-            run.press(from);
+            Run.Press(from);
             int steps = Math.Max(1, (int)(by.Length() / 20f));
-            for (int i = 1; i <= steps; i++) run.hold(from + by * i / steps);
-            run.release(from + by);
+            for (int i = 1; i <= steps; i++) Run.Hold(from + by * i / steps);
+            Run.Release(from + by);
         }
     }
 
@@ -52,44 +52,44 @@ public sealed class ScrollViewTests
     [InlineData(200f, 200f)]    // up by 200: the content follows
     [InlineData(1000f, 400f)]   // far up: stops with its bottom at the viewport's bottom (700 - 300)
     [InlineData(-300f, 0f)]     // down from the start: stays with its top at the viewport's top
-    public void dragging_scrolls_the_content_and_stops_at_its_ends(float dy, float expected)
+    public void DraggingScrollsTheContentAndStopsAtItsEnds(float dy, float expected)
     {
         var f = new ListFixture();
-        f.drag(ListFixture.ViewCentre, new Vector2(0, dy));
-        Assert.Equal(expected, f.content.AnchoredPosition.Y, 2);
-        Assert.Equal(0f, f.content.AnchoredPosition.X);
-        Assert.Empty(f.clicks);
+        f.Drag(ListFixture.ViewCentre, new Vector2(0, dy));
+        Assert.Equal(expected, f.Content.AnchoredPosition.Y, 2);
+        Assert.Equal(0f, f.Content.AnchoredPosition.X);
+        Assert.Empty(f.Clicks);
     }
 
     [Fact]
-    public void a_tap_inside_clicks_the_row_and_a_drag_started_on_a_row_does_not()
+    public void ATapInsideClicksTheRowAndADragStartedOnARowDoesNot()
     {
         var f = new ListFixture();
         // The viewport's top is at y = 817; row0 spans 717..817, row1 617..717.
-        f.run.tap(new Vector2(375, 767));
-        Assert.Equal(["row0"], f.clicks);
+        f.Run.Tap(new Vector2(375, 767));
+        Assert.Equal(["row0"], f.Clicks);
 
-        f.drag(new Vector2(375, 767), new Vector2(0, 100));
-        Assert.Equal(["row0"], f.clicks);
-        Assert.Equal(100f, f.content.AnchoredPosition.Y, 2);
+        f.Drag(new Vector2(375, 767), new Vector2(0, 100));
+        Assert.Equal(["row0"], f.Clicks);
+        Assert.Equal(100f, f.Content.AnchoredPosition.Y, 2);
 
         // A small wobble under the threshold is still a tap.
-        f.run.press(new Vector2(375, 767));
-        f.run.hold(new Vector2(379, 772));
-        f.run.release(new Vector2(379, 772));
-        Assert.Equal(["row0", "row1"], f.clicks);
+        f.Run.Press(new Vector2(375, 767));
+        f.Run.Hold(new Vector2(379, 772));
+        f.Run.Release(new Vector2(379, 772));
+        Assert.Equal(["row0", "row1"], f.Clicks);
     }
 
     [Fact]
-    public void rows_outside_the_viewport_are_clipped_and_cannot_be_touched()
+    public void RowsOutsideTheViewportAreClippedAndCannotBeTouched()
     {
         var f = new ListFixture();
         // row3 sits below the viewport (its top at 817 - 300 = 517, under the viewport's bottom 517).
         var below = new Vector2(375, 480);
-        Assert.Null(f.run.ui.Raycast(below));
+        Assert.Null(f.Run.Ui.Raycast(below));
 
-        var list = f.run.drawList("SYSTEM_GUI");
-        var cmds = UiRun.commands(list);
+        var list = f.Run.DrawList("SYSTEM_GUI");
+        var cmds = UiRun.Commands(list);
         int push = cmds.FindIndex(c => c.Kind == UiDrawKind.PushClip);
         int pop = cmds.FindIndex(c => c.Kind == UiDrawKind.PopClip);
         Assert.True(push >= 0 && pop > push);
@@ -98,37 +98,37 @@ public sealed class ScrollViewTests
         // The viewport's own image before the clip, the seven rows inside it.
         Assert.Equal(7, pop - push - 1);
 
-        f.drag(ListFixture.ViewCentre, new Vector2(0, 300));
-        var hit = f.run.ui.Raycast(new Vector2(375, 567));
-        Assert.Same(f.rows[5].SceneObject, hit?.SceneObject);
+        f.Drag(ListFixture.ViewCentre, new Vector2(0, 300));
+        var hit = f.Run.Ui.Raycast(new Vector2(375, 567));
+        Assert.Same(f.Rows[5].SceneObject, hit?.SceneObject);
     }
 
     [Fact]
-    public void a_fling_glides_on_and_still_stops_at_the_end()
+    public void AFlingGlidesOnAndStillStopsAtTheEnd()
     {
         var f = new ListFixture();
-        f.scroll.Inertia = true;
+        f.Scroll.Inertia = true;
         var from = ListFixture.ViewCentre;
-        f.run.press(from);
-        f.run.hold(from + new Vector2(0, 20));
-        f.run.hold(from + new Vector2(0, 60));
-        f.run.release(from + new Vector2(0, 100));
-        float atRelease = f.content.AnchoredPosition.Y;
-        f.run.frames(10);
-        Assert.True(f.content.AnchoredPosition.Y > atRelease);
-        f.run.frames(300);
-        Assert.Equal(400f, f.content.AnchoredPosition.Y, 2);
-        Assert.Equal(Vector2.Zero, f.scroll.Velocity);
+        f.Run.Press(from);
+        f.Run.Hold(from + new Vector2(0, 20));
+        f.Run.Hold(from + new Vector2(0, 60));
+        f.Run.Release(from + new Vector2(0, 100));
+        float atRelease = f.Content.AnchoredPosition.Y;
+        f.Run.Frames(10);
+        Assert.True(f.Content.AnchoredPosition.Y > atRelease);
+        f.Run.Frames(300);
+        Assert.Equal(400f, f.Content.AnchoredPosition.Y, 2);
+        Assert.Equal(Vector2.Zero, f.Scroll.Velocity);
     }
 
     [Fact]
-    public void the_normalized_position_runs_from_the_top_to_the_bottom()
+    public void TheNormalizedPositionRunsFromTheTopToTheBottom()
     {
         var f = new ListFixture();
-        f.run.frame();
-        Assert.Equal(1f, f.scroll.VerticalNormalizedPosition, 3);
-        f.scroll.VerticalNormalizedPosition = 0f;
-        Assert.Equal(400f, f.content.AnchoredPosition.Y, 2);
-        Assert.Equal(0f, f.scroll.VerticalNormalizedPosition, 3);
+        f.Run.Frame();
+        Assert.Equal(1f, f.Scroll.VerticalNormalizedPosition, 3);
+        f.Scroll.VerticalNormalizedPosition = 0f;
+        Assert.Equal(400f, f.Content.AnchoredPosition.Y, 2);
+        Assert.Equal(0f, f.Scroll.VerticalNormalizedPosition, 3);
     }
 }

@@ -6,11 +6,11 @@ namespace Chromatile.Tests.UI;
 public sealed class TextTests
 {
     // The headless measurer at font size 20: Latin 11 units a character, CJK 20, lines 25 high.
-    private static Text label(string text, float width, bool wrap = true, int fontSize = 20, float height = 200)
+    private static Text Label(string text, float width, bool wrap = true, int fontSize = 20, float height = 200)
     {
         _ = new UiRun();
-        var canvas = UiRun.canvas("GAME_GUI");
-        var rt = UiRun.element(canvas.SceneObject, "label", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(width, height));
+        var canvas = UiRun.Canvas("GAME_GUI");
+        var rt = UiRun.Element(canvas.SceneObject, "label", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(width, height));
         var t = rt.SceneObject.AddComponent<Text>();
         t.FontSize = fontSize;
         t.Wrap = wrap;
@@ -18,7 +18,7 @@ public sealed class TextTests
         return t;
     }
 
-    private static string lines(Text t)
+    private static string Lines(Text t)
     {
         var parts = new List<string>();
         foreach (var l in t.Lines) parts.Add(t.Content.Substring(l.Start, l.Length));
@@ -45,15 +45,15 @@ public sealed class TextTests
     [InlineData("line one\nline two", 500f, true, "line one|line two")]
     [InlineData("a\r\nb\n", 500f, true, "a|b|")]
     [InlineData("", 100f, true, "")]
-    public void lines_break_at_spaces_between_cjk_characters_and_at_line_breaks(string text, float width, bool wrap, string expected)
+    public void LinesBreakAtSpacesBetweenCjkCharactersAndAtLineBreaks(string text, float width, bool wrap, string expected)
     {
-        Assert.Equal(expected, lines(label(text, width, wrap)));
+        Assert.Equal(expected, Lines(Label(text, width, wrap)));
     }
 
     [Fact]
-    public void preferred_sizes_follow_the_lines_and_the_line_spacing()
+    public void PreferredSizesFollowTheLinesAndTheLineSpacing()
     {
-        var t = label("hello world", 100f);
+        var t = Label("hello world", 100f);
         Assert.Equal(50f, t.PreferredHeight, 3);
         Assert.Equal(121f, t.PreferredWidth, 3);
         Assert.Equal(2, t.LineCount);
@@ -73,9 +73,9 @@ public sealed class TextTests
     }
 
     [Fact]
-    public void a_registered_measurer_replaces_the_headless_one()
+    public void ARegisteredMeasurerReplacesTheHeadlessOne()
     {
-        var t = label("abc", 500f);
+        var t = Label("abc", 500f);
         Assert.Equal(33f, t.PreferredWidth, 3);
         Runtime.Platform.Register<ITextMeasurer>(new FixedMeasurer());
         Assert.Equal(60f, t.PreferredWidth, 3);
@@ -89,10 +89,10 @@ public sealed class TextTests
     }
 
     [Fact]
-    public void best_fit_shrinks_the_font_until_the_text_fits()
+    public void BestFitShrinksTheFontUntilTheTextFits()
     {
         // 11 characters at 0.55 em fit 100 units from size 16 down.
-        var t = label("hello world", 100f, wrap: false, fontSize: 40, height: 30f);
+        var t = Label("hello world", 100f, wrap: false, fontSize: 40, height: 30f);
         t.BestFit = true;
         t.MinFontSize = 10;
         Assert.Equal(16, t.ResolvedFontSize);
@@ -108,14 +108,14 @@ public sealed class TextTests
     [InlineData(TextAnchor.UpperLeft, -100f, 100f)]
     [InlineData(TextAnchor.MiddleCenter, -27.5f, 25f)]
     [InlineData(TextAnchor.LowerRight, 45f, -50f)]
-    public void lines_are_aligned_in_the_rectangle(TextAnchor alignment, float x, float top)
+    public void LinesAreAlignedInTheRectangle(TextAnchor alignment, float x, float top)
     {
         // Two 55-unit lines in a 200 × 200 rectangle centred on the canvas (375, 667).
-        var t = label("hello world", 100f, height: 200f);
+        var t = Label("hello world", 100f, height: 200f);
         t.RectTransform!.SizeDelta = new Vector2(200, 200);
         t.Content = "hello\nworld";
         t.Alignment = alignment;
-        var cmds = UiRun.commands(UiSystem.Current!.BuildDrawLists()[0]);
+        var cmds = UiRun.Commands(UiSystem.Current!.BuildDrawLists()[0]);
 
         Assert.Equal(2, cmds.Count);
         Assert.All(cmds, c => Assert.Equal(UiDrawKind.Text, c.Kind));
@@ -127,9 +127,9 @@ public sealed class TextTests
     }
 
     [Fact]
-    public void a_shadow_is_drawn_with_its_own_colour_and_fades_with_the_text()
+    public void AShadowIsDrawnWithItsOwnColourAndFadesWithTheText()
     {
-        var t = label("+12", 200f);
+        var t = Label("+12", 200f);
         t.Color = Color.White;
         var shadow = t.SceneObject.AddComponent<Shadow>();
         shadow.EffectColor = new Color(0, 0, 0, 0.8f);

@@ -9,7 +9,7 @@ namespace Chromatile.Tests.UI;
 /// </summary>
 public sealed class UiDrawLayerTests
 {
-    private static string describe(UiDrawList list)
+    private static string Describe(UiDrawList list)
     {
         var parts = new List<string>();
         for (int i = 0; i < list.Count; i++)
@@ -26,33 +26,33 @@ public sealed class UiDrawLayerTests
         return $"{list.Name}@{list.SortOrder}: " + string.Join(", ", parts);
     }
 
-    private static RectTransform image(SceneObject parent, string name, float red, Vector2 at, Vector2 size)
+    private static RectTransform Image(SceneObject parent, string name, float red, Vector2 at, Vector2 size)
     {
-        var rt = UiRun.element(parent, name, new Vector2(0.5f), new Vector2(0.5f), at, size);
+        var rt = UiRun.Element(parent, name, new Vector2(0.5f), new Vector2(0.5f), at, size);
         rt.SceneObject.AddComponent<Image>().Color = new Color(red, 0f, 0f, 1f);
         return rt;
     }
 
     [Fact]
-    public void a_layered_element_draws_between_the_canvases_of_its_order_inside_its_clip_and_its_canvas_keeps_the_rest()
+    public void ALayeredElementDrawsBetweenTheCanvasesOfItsOrderInsideItsClipAndItsCanvasKeepsTheRest()
     {
         var run = new UiRun();
-        var game = UiRun.canvas("GAME", order: -10);
-        UiRun.canvas("POPUPS", order: 10);
-        image(game.SceneObject, "sky", 0.1f, Vector2.Zero, new Vector2(750, 1334));
-        var panel = image(game.SceneObject, "panel", 0.2f, Vector2.Zero, new Vector2(400, 400));
+        var game = UiRun.Canvas("GAME", order: -10);
+        UiRun.Canvas("POPUPS", order: 10);
+        Image(game.SceneObject, "sky", 0.1f, Vector2.Zero, new Vector2(750, 1334));
+        var panel = Image(game.SceneObject, "panel", 0.2f, Vector2.Zero, new Vector2(400, 400));
         panel.SceneObject.AddComponent<RectMask>();
-        var hud = image(panel.SceneObject, "hud", 0.3f, new Vector2(0, 150), new Vector2(600, 100));
+        var hud = Image(panel.SceneObject, "hud", 0.3f, new Vector2(0, 150), new Vector2(600, 100));
         hud.SceneObject.AddComponent<DrawLayer>().SortOrder = 5;
-        image(hud.SceneObject, "score", 0.4f, Vector2.Zero, new Vector2(50, 50));
-        image(panel.SceneObject, "inside", 0.5f, Vector2.Zero, new Vector2(10, 10));
-        image(game.SceneObject, "after", 0.6f, Vector2.Zero, new Vector2(10, 10));
+        Image(hud.SceneObject, "score", 0.4f, Vector2.Zero, new Vector2(50, 50));
+        Image(panel.SceneObject, "inside", 0.5f, Vector2.Zero, new Vector2(10, 10));
+        Image(game.SceneObject, "after", 0.6f, Vector2.Zero, new Vector2(10, 10));
         // An empty layer (nothing active in it) adds nothing.
-        var empty = UiRun.element(game.SceneObject, "empty", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(10, 10));
+        var empty = UiRun.Element(game.SceneObject, "empty", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(10, 10));
         empty.SceneObject.AddComponent<DrawLayer>().SortOrder = 7;
-        run.frame();
+        run.Frame();
 
-        var lists = run.ui.BuildDrawLists().Select(describe).ToList();
+        var lists = run.Ui.BuildDrawLists().Select(Describe).ToList();
         Assert.Equal(
         [
             "GAME@-10: quad 0.1, quad 0.2, push 175,467 400x400, quad 0.5, pop, quad 0.6",
@@ -63,10 +63,10 @@ public sealed class UiDrawLayerTests
 
         // Touches still go by the element's own canvas: the layered HUD is hit where it lies.
         hud.SceneObject.GetComponent<Image>()!.RaycastTarget = true;
-        Assert.Equal(hud.SceneObject, run.ui.Raycast(new Vector2(250, 667 + 150))!.SceneObject);
+        Assert.Equal(hud.SceneObject, run.Ui.Raycast(new Vector2(250, 667 + 150))!.SceneObject);
 
         // The same layer on another frame reuses its list: nothing grows.
-        run.frame();
-        Assert.Equal(lists, run.ui.BuildDrawLists().Select(describe).ToList());
+        run.Frame();
+        Assert.Equal(lists, run.Ui.BuildDrawLists().Select(Describe).ToList());
     }
 }

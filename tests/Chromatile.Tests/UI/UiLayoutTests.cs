@@ -34,30 +34,30 @@ public sealed class UiLayoutTests
           ] } }
         """;
 
-    private static string describe(in UiDrawCommand c)
+    private static string Describe(in UiDrawCommand c)
     {
-        static string f(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
-        static string col(Color k) => $"#{(int)MathF.Round(k.R * 255):X2}{(int)MathF.Round(k.G * 255):X2}{(int)MathF.Round(k.B * 255):X2}{(int)MathF.Round(k.A * 255):X2}";
+        static string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+        static string Col(Color k) => $"#{(int)MathF.Round(k.R * 255):X2}{(int)MathF.Round(k.G * 255):X2}{(int)MathF.Round(k.B * 255):X2}{(int)MathF.Round(k.A * 255):X2}";
         return c.Kind switch
         {
-            UiDrawKind.Quad => $"quad {c.Sprite?.Path ?? "-"} at {f(c.Origin.X)},{f(c.Origin.Y)} size {f(c.AxisX.X)}x{f(c.AxisY.Y)} {col(c.Color)}"
-                + (c.Slice == Vector4.Zero ? "" : $" slice {f(c.Slice.X)},{f(c.Slice.Y)},{f(c.Slice.Z)},{f(c.Slice.W)}"),
-            UiDrawKind.Text => $"text '{c.LineText}' at {f(c.Origin.X)},{f(c.Origin.Y)} size {f(c.FontSize)} {col(c.Color)} shadow {col(c.ShadowColor)} {f(c.ShadowOffset.X)},{f(c.ShadowOffset.Y)}",
+            UiDrawKind.Quad => $"quad {c.Sprite?.Path ?? "-"} at {F(c.Origin.X)},{F(c.Origin.Y)} size {F(c.AxisX.X)}x{F(c.AxisY.Y)} {Col(c.Color)}"
+                + (c.Slice == Vector4.Zero ? "" : $" slice {F(c.Slice.X)},{F(c.Slice.Y)},{F(c.Slice.Z)},{F(c.Slice.W)}"),
+            UiDrawKind.Text => $"text '{c.LineText}' at {F(c.Origin.X)},{F(c.Origin.Y)} size {F(c.FontSize)} {Col(c.Color)} shadow {Col(c.ShadowColor)} {F(c.ShadowOffset.X)},{F(c.ShadowOffset.Y)}",
             _ => $"{c.Kind} {c.HasClip}",
         };
     }
 
     [Fact]
-    public void a_small_layout_draws_what_the_player_would_see()
+    public void ASmallLayoutDrawsWhatThePlayerWouldSee()
     {
         var run = new UiRun();
-        var system = UiRun.canvas("SYSTEM_GUI", order: 200);
-        var root = UiRun.build("gui/PauseView", Pause, system.SceneObject);
-        run.frame();
+        var system = UiRun.Canvas("SYSTEM_GUI", order: 200);
+        var root = UiRun.Build("gui/PauseView", Pause, system.SceneObject);
+        run.Frame();
 
-        var list = run.drawList("SYSTEM_GUI");
+        var list = run.DrawList("SYSTEM_GUI");
         var seen = new List<string>();
-        for (int i = 0; i < list.Count; i++) seen.Add(describe(list[i]));
+        for (int i = 0; i < list.Count; i++) seen.Add(Describe(list[i]));
         Assert.Equal(
         [
             "quad - at 0,0 size 750x1334 #00000066",
@@ -77,11 +77,11 @@ public sealed class UiLayoutTests
     }
 
     [Fact]
-    public void the_scrollbar_handle_grows_as_a_fill_and_the_toggle_hides_its_mark()
+    public void TheScrollbarHandleGrowsAsAFillAndTheToggleHidesItsMark()
     {
         var run = new UiRun();
-        var system = UiRun.canvas("SYSTEM_GUI", order: 200);
-        var root = UiRun.build("gui/PauseView", Pause, system.SceneObject);
+        var system = UiRun.Canvas("SYSTEM_GUI", order: 200);
+        var root = UiRun.Build("gui/PauseView", Pause, system.SceneObject);
         var power = root.Require<Scrollbar>("pause/power");
         power.Size = 1.7f;
         Assert.Equal(1f, power.Size);
@@ -91,7 +91,7 @@ public sealed class UiLayoutTests
 
         root.Require<Toggle>("pause/sound").IsOn = false;
         Assert.False(root.Require("pause/sound/Checkmark").ActiveSelf);
-        run.frame();
+        run.Frame();
     }
 
     public static TheoryData<string, string, string[]> BrokenLayouts => new()
@@ -107,19 +107,19 @@ public sealed class UiLayoutTests
 
     [Theory]
     [MemberData(nameof(BrokenLayouts))]
-    public void a_broken_layout_fails_when_built_naming_the_layout_and_the_part(string what, string component, string[] mentions)
+    public void ABrokenLayoutFailsWhenBuiltNamingTheLayoutAndThePart(string what, string component, string[] mentions)
     {
         _ = new UiRun();
         var json = $$"""{ "layout": 1, "root": { "name": "box", "components": [ {{component}} ] } }""";
-        var e = Assert.Throws<InvalidDataException>(() => UiRun.build("gui/Broken", json));
+        var e = Assert.Throws<InvalidDataException>(() => UiRun.Build("gui/Broken", json));
         foreach (var m in mentions) Assert.True(e.Message.Contains(m), $"{what}: '{e.Message}' should mention {m}");
     }
 
     [Fact]
-    public void lookups_of_missing_children_or_components_name_the_layout_and_the_child()
+    public void LookupsOfMissingChildrenOrComponentsNameTheLayoutAndTheChild()
     {
         _ = new UiRun();
-        var root = UiRun.build("gui/PauseView", Pause);
+        var root = UiRun.Build("gui/PauseView", Pause);
 
         var noChild = Assert.Throws<InvalidDataException>(() => root.Require("pause/havefun"));
         Assert.Contains("gui/PauseView", noChild.Message);
@@ -136,7 +136,7 @@ public sealed class UiLayoutTests
     }
 
     [Fact]
-    public void a_missing_or_unreadable_layout_file_stops_the_build_with_its_path()
+    public void AMissingOrUnreadableLayoutFileStopsTheBuildWithItsPath()
     {
         var run = new UiRun();
         var dir = Directory.CreateTempSubdirectory("chromatile-ui-");
@@ -149,7 +149,7 @@ public sealed class UiLayoutTests
 
             var broken = Assert.Throws<InvalidDataException>(() => UiLookup.Instantiate(store.Load("gui/Broken"), "gui/Broken"));
             Assert.Equal("layout 'gui/Broken' is missing or could not be read", broken.Message);
-            Assert.Contains(run.log.Lines, l => l.Contains("gui/Broken"));
+            Assert.Contains(run.Log.Lines, l => l.Contains("gui/Broken"));
 
             var missing = Assert.Throws<InvalidDataException>(() => UiLookup.Instantiate(new EmptyAsset(), "gui/MainView"));
             Assert.Equal("layout 'gui/MainView' is missing or could not be read", missing.Message);
@@ -164,16 +164,16 @@ public sealed class UiLayoutTests
     }
 
     [Fact]
-    public void canvases_come_from_layouts_too()
+    public void CanvasesComeFromLayoutsToo()
     {
         var run = new UiRun(450, 800);
-        var scene = UiRun.build("gui/Scene", """
+        var scene = UiRun.Build("gui/Scene", """
             { "layout": 1, "root": { "name": "GAME_GUI", "components": [ { "type": "Canvas", "mode": "scaled", "order": -100 } ],
               "children": [ { "name": "Background", "components": [ { "type": "Rect", "anchor": [0.5, 0.5], "sizeDelta": [1500, 1334] }, { "type": "Image", "color": "87CEEBFF", "raycastTarget": false } ] } ] } }
             """);
-        var pixels = UiRun.build("gui/Pixels", """{ "layout": 1, "root": { "name": "SCENE_GUI", "components": [ { "type": "Canvas", "mode": "pixels", "order": 100 } ] } }""");
+        var pixels = UiRun.Build("gui/Pixels", """{ "layout": 1, "root": { "name": "SCENE_GUI", "components": [ { "type": "Canvas", "mode": "pixels", "order": 100 } ] } }""");
 
-        var lists = run.ui.BuildDrawLists();
+        var lists = run.Ui.BuildDrawLists();
         Assert.Equal(["GAME_GUI", "SCENE_GUI"], lists.Select(l => l.Name));
         Assert.True(lists[0].UnderWorld);
         Assert.False(lists[1].UnderWorld);

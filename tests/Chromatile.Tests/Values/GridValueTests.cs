@@ -41,10 +41,10 @@ public class GridValueTests
     public void BoundCornersSurroundTheCentre()
     {
         var b = Bound.Create(new Vector3(1.44f, 4f, 3f), 0.64f, 0.32f);
-        assertNear(new Vector3(1.12f, 3.84f, 0f), b.leftBottom());
-        assertNear(new Vector3(1.76f, 3.84f, 0f), b.rightBottom());
-        assertNear(new Vector3(1.12f, 4.16f, 0f), b.leftTop());
-        assertNear(new Vector3(1.76f, 4.16f, 0f), b.rightTop());
+        AssertNear(new Vector3(1.12f, 3.84f, 0f), b.leftBottom());
+        AssertNear(new Vector3(1.76f, 3.84f, 0f), b.rightBottom());
+        AssertNear(new Vector3(1.12f, 4.16f, 0f), b.leftTop());
+        AssertNear(new Vector3(1.76f, 4.16f, 0f), b.rightTop());
         Assert.Equal(b.position, b.center);
         var r = b.toRect();
         Assert.Equal(0.64f, r.Width);
@@ -89,7 +89,7 @@ public class GridValueTests
     public void MagnetionSnapsToTheNearestGridLine(float x, float y, float offset, float ex, float ey)
     {
         var snapped = VectorExten.magnetion(new Vector3(x, y, 5f), 0.32f, 0.32f, offset);
-        assertNear(new Vector3(ex, ey, 5f), snapped);
+        AssertNear(new Vector3(ex, ey, 5f), snapped);
     }
 
     [Fact]
@@ -132,7 +132,7 @@ public class GridValueTests
         Assert.Equal(5.0, VectorExten.distance(new Vector2(1f, 1f), new Vector2(4f, 5f)), 9);
     }
 
-    private static void assertNear(Vector3 expected, Vector3 actual)
+    private static void AssertNear(Vector3 expected, Vector3 actual)
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-5f, $"expected {expected}, got {actual}");
     }

@@ -39,7 +39,7 @@ public class PoolTests
         Assert.Equal(new[] { Hue.None, Hue.Purple }, copy.tags);
     }
 
-    private static RandomPool<Hue> boardCensus()
+    private static RandomPool<Hue> BoardCensus()
     {
         var pool = new RandomPool<Hue>();
         pool.add(Hue.Blue, 1f);
@@ -60,7 +60,7 @@ public class PoolTests
     [InlineData(3f, Hue.Red)]
     public void DrawsFallIntoRunningSumSlices(float r, Hue expected)
     {
-        var pool = boardCensus();
+        var pool = BoardCensus();
         Assert.Equal(3f, pool.total);
         Assert.Equal(expected, pool.select(r));
     }

@@ -13,7 +13,7 @@ public sealed class GameOverViewTests : IDisposable
 
     public GameOverViewTests()
     {
-        _over = GameOverView.Create(_run.gameGui);
+        _over = GameOverView.Create(_run.GameGui);
         _over.hide();
     }
 
@@ -24,7 +24,7 @@ public sealed class GameOverViewTests : IDisposable
     [InlineData(60.0f, "7 9 1 0 3")]
     [InlineData(3725.9f, "7 9 62 5 3")]
     [InlineData(0f, "7 9 0 0 3")]
-    public void the_result_fills_score_best_minutes_seconds_and_combo(float time, string shown)
+    public void TheResultFillsScoreBestMinutesSecondsAndCombo(float time, string shown)
     {
         Lumaro.localization.UI_OVER = "{0} {1} {2} {3} {4}";
         _over.setData(new ScoreData { time = time, score = 7, high = 9, combo = 3 });
@@ -32,54 +32,54 @@ public sealed class GameOverViewTests : IDisposable
     }
 
     [Fact]
-    public void the_english_result_text_pads_the_seconds()
+    public void TheEnglishResultTextPadsTheSeconds()
     {
         _over.setData(new ScoreData { time = 65.5f, score = 1280, high = 2450, combo = 6 });
         Assert.Equal("Score: 1280\nBest: 2450\nTime: 1:05\nMax combo: 6", _over.board_label.Content);
     }
 
     [Fact]
-    public void back_and_replay_ignore_taps_until_they_land_while_sharing_works_at_once()
+    public void BackAndReplayIgnoreTapsUntilTheyLandWhileSharingWorksAtOnce()
     {
-        var events = ScreenRun.listen(_over.onEvent);
+        var events = ScreenRun.Listen(_over.onEvent);
         _over.show(true);
         Assert.True(_over.root.ActiveSelf);
         Assert.Equal(new Vector2(0, 8), _over.back.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition);
         Assert.Equal(Vector2.Zero, _over.replay.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition);
 
-        _run.wait(1f);
-        _run.tap(_over.back);
-        _run.tap(_over.replay);
+        _run.Wait(1f);
+        _run.Tap(_over.back);
+        _run.Tap(_over.replay);
         long clicks = UiSystem.Current!.ClickCount;
-        _run.tap(_over.wechat);
+        _run.Tap(_over.wechat);
         Assert.Equal(clicks + 1, UiSystem.Current!.ClickCount);
         Assert.Empty(events);
 
-        _run.wait(0.2f);
+        _run.Wait(0.2f);
         Assert.Equal(new Vector2(0, -850), _over.board.AnchoredPosition);
         Assert.Equal(new Vector2(0, -120), _over.back.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition);
         Assert.Equal(new Vector2(0, 200), _over.replay.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition);
-        _run.tap(_over.replay);
-        _run.tap(_over.back);
+        _run.Tap(_over.replay);
+        _run.Tap(_over.back);
         Assert.Equal([UIEventType.Replay_Game, UIEventType.Back_Main], events);
     }
 
     [Fact]
-    public void the_exit_locks_first_and_deactivates_after_12_s_and_a_show_meanwhile_turns_it_around()
+    public void TheExitLocksFirstAndDeactivatesAfter12SAndAShowMeanwhileTurnsItAround()
     {
-        var events = ScreenRun.listen(_over.onEvent);
+        var events = ScreenRun.Listen(_over.onEvent);
         _over.show();
         _over.hide(true);
-        _run.tap(_over.replay);
+        _run.Tap(_over.replay);
         Assert.Empty(events);
-        _run.wait(1.1f);
+        _run.Wait(1.1f);
         Assert.True(_over.root.ActiveSelf);
         Assert.Equal(new Vector2(0, 50), _over.board.AnchoredPosition);
 
         _over.show(true);   // before the delayed deactivation: it is dropped
-        _run.wait(0.2f);
+        _run.Wait(0.2f);
         Assert.True(_over.root.ActiveSelf);
-        _run.wait(1.1f);
+        _run.Wait(1.1f);
         Assert.Equal(ViewState.Shown, _over.state);
         Assert.True(_over.replay.Interactable && _over.back.Interactable);
         Assert.Equal(new Vector2(0, -850), _over.board.AnchoredPosition);
@@ -94,69 +94,69 @@ public sealed class ContinueViewTests : IDisposable
 
     public ContinueViewTests()
     {
-        _offer = ContinueView.Create(_run.systemGui);
+        _offer = ContinueView.Create(_run.SystemGui);
         _offer.hide();
-        _events = ScreenRun.listen(_offer.onEvent);
+        _events = ScreenRun.Listen(_offer.onEvent);
     }
 
     public void Dispose() => _run.Dispose();
 
     [Fact]
-    public void it_is_made_last_among_the_system_screens()
+    public void ItIsMadeLastAmongTheSystemScreens()
     {
-        SceneObject.Create("Earlier").SetParent(_run.systemGui, false);
-        var second = ContinueView.Create(_run.systemGui);
-        Assert.Same(second.root, _run.systemGui.GetChild(_run.systemGui.ChildCount - 1));
+        SceneObject.Create("Earlier").SetParent(_run.SystemGui, false);
+        var second = ContinueView.Create(_run.SystemGui);
+        Assert.Same(second.root, _run.SystemGui.GetChild(_run.SystemGui.ChildCount - 1));
     }
 
     [Fact]
-    public void continue_is_locked_while_it_rises_then_sends_once()
+    public void ContinueIsLockedWhileItRisesThenSendsOnce()
     {
         _offer.show(true);
-        Assert.Equal("audio/gui/continue", Assert.Single(_run.sound.played));
-        _run.wait(0.5f);
-        _run.tap(_offer.continue_game);
+        Assert.Equal("audio/gui/continue", Assert.Single(_run.Sound.Played));
+        _run.Wait(0.5f);
+        _run.Tap(_offer.continue_game);
         Assert.Empty(_events);
         Assert.False(_offer.use);
 
-        _run.wait(0.2f);
+        _run.Wait(0.2f);
         Assert.Equal(0.3f, _offer.bg.Color.A, 5);
-        _run.tap(_offer.continue_game);
-        _run.tap(_offer.continue_game);
+        _run.Tap(_offer.continue_game);
+        _run.Tap(_offer.continue_game);
         Assert.Equal([UIEventType.Continue_Game], _events);
         Assert.True(_offer.use);
     }
 
     [Fact]
-    public void a_lapse_after_the_press_sends_nothing_and_plays_nothing()
+    public void ALapseAfterThePressSendsNothingAndPlaysNothing()
     {
         _offer.show(true);
-        _run.wait(0.7f);
-        _run.tap(_offer.continue_game);
-        _run.sound.clear();
+        _run.Wait(0.7f);
+        _run.Tap(_offer.continue_game);
+        _run.Sound.Clear();
 
         _offer.unContinue();
-        _run.wait(1f);
+        _run.Wait(1f);
         Assert.Equal([UIEventType.Continue_Game], _events);
-        Assert.Empty(_run.sound.played);
+        Assert.Empty(_run.Sound.Played);
         Assert.True(_offer.root.ActiveSelf);   // the game mode hides it after the video
     }
 
     [Fact]
-    public void the_first_lapse_closes_the_offer_and_ends_the_round_the_second_does_nothing()
+    public void TheFirstLapseClosesTheOfferAndEndsTheRoundTheSecondDoesNothing()
     {
         _offer.show(true);
-        _run.wait(0.7f);
-        _run.sound.clear();
+        _run.Wait(0.7f);
+        _run.Sound.Clear();
 
         _offer.unContinue();
         _offer.unContinue();
         Assert.Equal([UIEventType.End_Game], _events);
-        var played = Assert.Single(_run.sound.played);
+        var played = Assert.Single(_run.Sound.Played);
         Assert.Contains(played, new[] { "audio/gui/gameover_0", "audio/gui/gameover_1" });
         Assert.True(_offer.use);
-        _run.tap(_offer.continue_game);
-        _run.wait(0.7f);
+        _run.Tap(_offer.continue_game);
+        _run.Wait(0.7f);
         Assert.False(_offer.root.ActiveSelf);
         Assert.Equal(0f, _offer.bg.Color.A);
         Assert.False(_offer.bg.RaycastTarget);
@@ -164,21 +164,21 @@ public sealed class ContinueViewTests : IDisposable
     }
 
     [Fact]
-    public void the_dimmed_backdrop_swallows_taps_meant_for_the_hud_beneath_until_the_offer_goes()
+    public void TheDimmedBackdropSwallowsTapsMeantForTheHudBeneathUntilTheOfferGoes()
     {
-        var hud = GameplayView.Create(_run.gameGui);
+        var hud = GameplayView.Create(_run.GameGui);
         hud.show();
-        var hudEvents = ScreenRun.listen(hud.onEvent);
+        var hudEvents = ScreenRun.Listen(hud.onEvent);
 
         _offer.show(true);
-        _run.wait(0.7f);
+        _run.Wait(0.7f);
         Assert.True(_offer.bg.RaycastTarget);
-        _run.tap(hud.pause);
+        _run.Tap(hud.pause);
         Assert.Empty(hudEvents);
 
         _offer.hide(true);
-        _run.wait(0.7f);
-        _run.tap(hud.pause);
+        _run.Wait(0.7f);
+        _run.Tap(hud.pause);
         Assert.Equal([UIEventType.System_Pause], hudEvents);
         Assert.Empty(_events);
     }

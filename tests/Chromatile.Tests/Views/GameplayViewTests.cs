@@ -13,21 +13,21 @@ public sealed class GameplayViewTests : IDisposable
 
     public GameplayViewTests()
     {
-        _hud = GameplayView.Create(_run.gameGui);
+        _hud = GameplayView.Create(_run.GameGui);
         _hud.hide();
     }
 
     public void Dispose() => _run.Dispose();
 
     [Fact]
-    public void a_newer_total_takes_the_count_up_over_from_the_shown_value_and_it_never_goes_back()
+    public void ANewerTotalTakesTheCountUpOverFromTheShownValueAndItNeverGoesBack()
     {
         _hud.show(true);
         _hud.setScore(120);
         var shown = new List<int>();
         for (int i = 0; i < 18; i++)
         {
-            _run.frame();
+            _run.Frame();
             shown.Add(int.Parse(_hud.score.Content));
         }
         int at03 = shown[^1];
@@ -36,7 +36,7 @@ public sealed class GameplayViewTests : IDisposable
         _hud.setScore(150);
         for (int i = 0; i < 60; i++)
         {
-            _run.frame();
+            _run.Frame();
             shown.Add(int.Parse(_hud.score.Content));
         }
         for (int i = 1; i < shown.Count; i++)
@@ -50,48 +50,48 @@ public sealed class GameplayViewTests : IDisposable
     [InlineData(-0.2f, 0f)]
     [InlineData(0.5f, 0.5f)]
     [InlineData(float.NaN, 0f)]
-    public void the_power_bar_shows_the_clamped_fill(float power, float fill)
+    public void ThePowerBarShowsTheClampedFill(float power, float fill)
     {
         _hud.show();
         _hud.setPower(0.3f);
-        _run.wait(0.7f);
+        _run.Wait(0.7f);
         _hud.setPower(power);
-        _run.wait(0.3f);
+        _run.Wait(0.3f);
         Assert.InRange(_hud.power.Size, 0f, 1f);
-        _run.wait(0.35f);
+        _run.Wait(0.35f);
         Assert.Equal(fill, _hud.power.Size, 5);
     }
 
     [Fact]
-    public void the_toolbar_slides_down_into_place_and_back_up_and_the_hud_goes_after_085_s()
+    public void TheToolbarSlidesDownIntoPlaceAndBackUpAndTheHudGoesAfter085S()
     {
         _hud.show(true);
         Assert.True(_hud.root.ActiveSelf);
         Assert.Equal(new Vector2(0, 90), _hud.toolbar.AnchoredPosition);
-        _run.wait(0.84f);
+        _run.Wait(0.84f);
         Assert.True(_hud.root.ActiveSelf);
         Assert.Equal(Vector2.Zero, _hud.toolbar.AnchoredPosition);
 
         _hud.hide(true);
-        _run.frames(50);   // 0.83 s
+        _run.Frames(50);   // 0.83 s
         Assert.True(_hud.toolbar.SceneObject.ActiveSelf);
-        _run.frame();      // 0.85 s: the slide is over
+        _run.Frame();      // 0.85 s: the slide is over
         Assert.Equal(new Vector2(0, 90), _hud.toolbar.AnchoredPosition);
         Assert.False(_hud.toolbar.SceneObject.ActiveSelf);
-        _run.frames(2);
+        _run.Frames(2);
         Assert.False(_hud.root.ActiveSelf);
     }
 
     [Fact]
-    public void showing_again_before_the_delayed_deactivation_turns_it_around()
+    public void ShowingAgainBeforeTheDelayedDeactivationTurnsItAround()
     {
         _hud.show(true);
-        _run.wait(1f);
+        _run.Wait(1f);
         _hud.hide(true);
-        _run.wait(0.3f);
+        _run.Wait(0.3f);
         _hud.show(true);
         Assert.Equal(ViewState.Entering, _hud.state);
-        _run.wait(1f);   // past both the old deactivation and the old slide's end
+        _run.Wait(1f);   // past both the old deactivation and the old slide's end
         Assert.True(_hud.root.ActiveSelf);
         Assert.True(_hud.toolbar.SceneObject.ActiveSelf);
         Assert.Equal(Vector2.Zero, _hud.toolbar.AnchoredPosition);
@@ -99,34 +99,34 @@ public sealed class GameplayViewTests : IDisposable
     }
 
     [Fact]
-    public void the_warning_drops_in_with_its_sound_and_goes_inactive_once_it_is_back_up()
+    public void TheWarningDropsInWithItsSoundAndGoesInactiveOnceItIsBackUp()
     {
         _hud.show();
         _hud.showWarning();
-        Assert.Equal("audio/gui/warning", Assert.Single(_run.sound.played));
+        Assert.Equal("audio/gui/warning", Assert.Single(_run.Sound.Played));
         Assert.True(_hud.warning.SceneObject.ActiveInHierarchy);
-        _run.wait(0.64f);
+        _run.Wait(0.64f);
         Assert.Equal(new Vector2(0, -82), _hud.warning.AnchoredPosition);
 
         _hud.hideWarning();
-        _run.wait(0.3f);
+        _run.Wait(0.3f);
         Assert.True(_hud.warning.SceneObject.ActiveSelf);
-        _run.wait(0.05f);
+        _run.Wait(0.05f);
         Assert.Equal(new Vector2(0, 10), _hud.warning.AnchoredPosition);
         Assert.False(_hud.warning.SceneObject.ActiveSelf);
     }
 
     [Fact]
-    public void pause_and_join_report_whenever_the_hud_shows_and_only_to_a_subscriber()
+    public void PauseAndJoinReportWheneverTheHudShowsAndOnlyToASubscriber()
     {
         _hud.show(true);
         _hud.showJoin();
-        _run.tap(_hud.pause);   // nobody listens yet: dropped
-        var events = ScreenRun.listen(_hud.onEvent);
-        _run.wait(0.5f);
+        _run.Tap(_hud.pause);   // nobody listens yet: dropped
+        var events = ScreenRun.Listen(_hud.onEvent);
+        _run.Wait(0.5f);
         Assert.Equal(new Vector2(0, 76), _hud.join.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition);
-        _run.tap(_hud.pause);
-        _run.tap(_hud.join);
+        _run.Tap(_hud.pause);
+        _run.Tap(_hud.join);
         Assert.Equal([UIEventType.System_Pause, UIEventType.Gameplay_Join], events);
     }
 }
@@ -137,11 +137,11 @@ public sealed class ScoreNodeTests
     [InlineData(1136, 40, 60)]
     [InlineData(1920, 67, 101)]
     [InlineData(1280, 45, 67)]
-    public void the_pop_up_swells_settles_rises_fades_and_is_gone_at_13_s(int height, int size, int rise)
+    public void ThePopUpSwellsSettlesRisesFadesAndIsGoneAt13S(int height, int size, int rise)
     {
         using var run = new ScreenRun(height * 9 / 16, height);
         var world = new Vector3(1.2f, 2.5f, 0f);
-        var node = ScoreNode.Create(run.sceneGui);
+        var node = ScoreNode.Create(run.SceneGui);
         var rect = node.root!.GetComponent<RectTransform>()!;
         var text = node.text!;
         var shadow = node.shadow!;
@@ -153,17 +153,17 @@ public sealed class ScoreNodeTests
         Assert.Equal(size, text.FontSize);
         Assert.Equal(start, rect.AnchoredPosition);
 
-        run.wait(0.3f);
+        run.Wait(0.3f);
         Assert.Equal(size + 10, text.FontSize);
-        run.wait(0.3f);
+        run.Wait(0.3f);
         Assert.Equal(size, text.FontSize);
         Assert.True(text.Color.A is > 0f and < 1f);
 
-        run.frames(41);    // 1.28 s
+        run.Frames(41);    // 1.28 s
         Assert.False(rect.SceneObject.IsDestroyed);
         Assert.Equal(start.Y + rise, rect.AnchoredPosition.Y, 0.5f);
-        var canvasCentre = new Vector2(run.sceneGui.GetComponent<Canvas>()!.Size.X, height) / 2;
-        run.frame();       // 1.3 s
+        var canvasCentre = new Vector2(run.SceneGui.GetComponent<Canvas>()!.Size.X, height) / 2;
+        run.Frame();       // 1.3 s
         Assert.True(rect.SceneObject.IsDestroyed);
         Assert.Null(node.root);
         Assert.Null(node.text);
@@ -176,19 +176,19 @@ public sealed class ScoreNodeTests
     }
 
     /// <summary>Relative luminance contrast (1 to 21) of two opaque colours.</summary>
-    private static double contrast(Color a, Color b)
+    private static double Contrast(Color a, Color b)
     {
-        static double lin(float c) => c <= 0.03928 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
-        static double lum(Color c) => 0.2126 * lin(c.R) + 0.7152 * lin(c.G) + 0.0722 * lin(c.B);
-        double x = lum(a), y = lum(b);
+        static double Lin(float c) => c <= 0.03928 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
+        static double Lum(Color c) => 0.2126 * Lin(c.R) + 0.7152 * Lin(c.G) + 0.0722 * Lin(c.B);
+        double x = Lum(a), y = Lum(b);
         return (Math.Max(x, y) + 0.05) / (Math.Min(x, y) + 0.05);
     }
 
     [Fact]
-    public void the_pop_up_reads_on_every_tile_colour_of_both_styles_through_its_outline_which_swells_and_fades_with_it()
+    public void ThePopUpReadsOnEveryTileColourOfBothStylesThroughItsOutlineWhichSwellsAndFadesWithIt()
     {
         using var run = new ScreenRun(450, 800);
-        var node = ScoreNode.Create(run.sceneGui);
+        var node = ScoreNode.Create(run.SceneGui);
         var text = node.text!;
         var outline = text.SceneObject.GetComponent<Outline>()!;
         node.show(40, new Vector3(1.2f, 2.5f, 0f));
@@ -207,14 +207,14 @@ public sealed class ScoreNodeTests
             };
             foreach (var (name, colour) in under)
             {
-                double best = Math.Max(contrast(fill, colour), contrast(ring, colour));
+                double best = Math.Max(Contrast(fill, colour), Contrast(ring, colour));
                 Assert.True(best >= 3.0, $"on {name} ({style}) the pop-up's best contrast is {best:0.0}");
             }
         }
         skin.setStyle(0);
 
         // The outline is part of the drawn text, as wide as a fixed share of the font size.
-        UiDrawCommand drawn()
+        UiDrawCommand Drawn()
         {
             foreach (var list in UiSystem.Current!.BuildDrawLists())
                 for (int i = 0; i < list.Count; i++)
@@ -222,18 +222,18 @@ public sealed class ScoreNodeTests
             throw new Xunit.Sdk.XunitException("the pop-up is not drawn");
         }
         int size = 800 * 40 / 1136;
-        run.frame();
-        run.wait(0.3f - ScreenRun.Dt);
+        run.Frame();
+        run.Wait(0.3f - ScreenRun.Dt);
         Assert.Equal(size + 10, text.FontSize);
-        Assert.Equal(outline.Width * (size + 10), drawn().OutlineWidth, 3);
-        run.wait(0.5f);    // 0.8 s: half faded
-        var c = drawn();
+        Assert.Equal(outline.Width * (size + 10), Drawn().OutlineWidth, 3);
+        run.Wait(0.5f);    // 0.8 s: half faded
+        var c = Drawn();
         Assert.True(c.Color.A is > 0.2f and < 0.8f);
         Assert.Equal(ring.A * c.Color.A, c.OutlineColor.A, 3);
     }
 
     /// <summary>What a player sees of a pop-up, every frame of its life.</summary>
-    private static List<string> watch(ScreenRun run, ScoreNode node, int score, Vector3 world)
+    private static List<string> Watch(ScreenRun run, ScoreNode node, int score, Vector3 world)
     {
         var rect = node.root!.GetComponent<RectTransform>()!;
         var text = node.text!;
@@ -243,21 +243,21 @@ public sealed class ScoreNodeTests
         for (int i = 0; i < 78; i++)
         {
             seen.Add($"{rect.SceneObject.ActiveInHierarchy} {text.Content} {text.FontSize} {rect.AnchoredPosition} {text.Color} {shadow.EffectColor}");
-            run.frame();
+            run.Frame();
         }
         return seen;
     }
 
     [Fact]
-    public void a_pop_up_taken_from_the_pool_goes_back_hidden_and_shows_again_exactly_as_a_new_one()
+    public void APopUpTakenFromThePoolGoesBackHiddenAndShowsAgainExactlyAsANewOne()
     {
         using var run = new ScreenRun();
-        var pool = ScoreNode.pool(run.sceneGui);
+        var pool = ScoreNode.pool(run.SceneGui);
         var world = new Vector3(1.2f, 2.5f, 0f);
-        var fresh = watch(run, ScoreNode.Create(run.sceneGui), 36, world);
+        var fresh = Watch(run, ScoreNode.Create(run.SceneGui), 36, world);
 
         var node = pool.take();
-        var first = watch(run, node, 36, world);
+        var first = Watch(run, node, 36, world);
         Assert.Equal(fresh.Take(77), first.Take(77));
         // Finished: hidden, no "+" left for anyone to read, back in the pool.
         Assert.False(node.root!.ActiveSelf);
@@ -265,11 +265,11 @@ public sealed class ScoreNodeTests
         Assert.Equal(1, pool.count);
 
         // Another elimination meanwhile puts a newer pop-up last; the reused one goes over it, as a new one would.
-        var other = ScoreNode.Create(run.sceneGui);
+        var other = ScoreNode.Create(run.SceneGui);
         other.show(5, Vector3.Zero);
         Assert.Same(node, pool.take());
-        Assert.Equal(run.sceneGui.ChildCount - 1, node.root.GetSiblingIndex());
-        Assert.Equal(first, watch(run, node, 36, world));
+        Assert.Equal(run.SceneGui.ChildCount - 1, node.root.GetSiblingIndex());
+        Assert.Equal(first, Watch(run, node, 36, world));
         Assert.Equal(1, pool.count);
 
         // One whose canvas lost it is never shown again.
@@ -279,16 +279,16 @@ public sealed class ScoreNodeTests
     }
 
     [Fact]
-    public void many_pop_ups_live_side_by_side_each_its_own_instance()
+    public void ManyPopUpsLiveSideBySideEachItsOwnInstance()
     {
         using var run = new ScreenRun();
         for (int i = 0; i < 10; i++)
         {
-            ScoreNode.Create(run.sceneGui).show(i, new Vector3(0.3f * i, 1f, 0f));
-            run.frames(9);   // 0.15 s
+            ScoreNode.Create(run.SceneGui).show(i, new Vector3(0.3f * i, 1f, 0f));
+            run.Frames(9);   // 0.15 s
         }
-        Assert.Equal(10 - 2, run.sceneGui.ChildCount);   // the first two have lived their 1.3 s
-        run.wait(1.3f);
-        Assert.Equal(0, run.sceneGui.ChildCount);
+        Assert.Equal(10 - 2, run.SceneGui.ChildCount);   // the first two have lived their 1.3 s
+        run.Wait(1.3f);
+        Assert.Equal(0, run.SceneGui.ChildCount);
     }
 }

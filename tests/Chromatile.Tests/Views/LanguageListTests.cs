@@ -9,30 +9,30 @@ namespace Chromatile.Tests.Views;
 
 public sealed class LanguageListTests
 {
-    private static (SystemPanelsRig rig, SettingsView settings, PauseView pause) open(string culture = "en-US")
+    private static (SystemPanelsRig rig, SettingsView settings, PauseView pause) Open(string culture = "en-US")
     {
-        var rig = new SystemPanelsRig(new HeadlessOptions { uiCulture = culture });
-        var pause = PauseView.Create(rig.system);
+        var rig = new SystemPanelsRig(new HeadlessOptions { UiCulture = culture });
+        var pause = PauseView.Create(rig.System);
         pause.hide();
-        var settings = SettingsView.Create(rig.system);
+        var settings = SettingsView.Create(rig.System);
         settings.hide();
         settings.show();
-        rig.host.step();
+        rig.Host.Step();
         return (rig, settings, pause);
     }
 
-    private static List<string> labels(SettingsView v) =>
-        [SystemPanelsRig.label(v.music), SystemPanelsRig.label(v.guide), SystemPanelsRig.label(v.grid_helper),
-         SystemPanelsRig.label(v.language), SystemPanelsRig.label(v.speed), SystemPanelsRig.label(v.color)];
+    private static List<string> Labels(SettingsView v) =>
+        [SystemPanelsRig.Label(v.music), SystemPanelsRig.Label(v.guide), SystemPanelsRig.Label(v.grid_helper),
+         SystemPanelsRig.Label(v.language), SystemPanelsRig.Label(v.speed), SystemPanelsRig.Label(v.color)];
 
     [Fact]
-    public void rows_are_named_after_their_languages_hang_from_the_top_and_tick_the_current_one()
+    public void RowsAreNamedAfterTheirLanguagesHangFromTheTopAndTickTheCurrentOne()
     {
-        var (rig, settings, _) = open();
+        var (rig, settings, _) = Open();
         using var _r = rig;
         var list = settings.language_view;
         settings.showLanguage();
-        rig.wait(0.7f);
+        rig.Wait(0.7f);
 
         Assert.Equal(["English", "中文"], list.toggles.ConvertAll(t => t.root.Name));
         Assert.Equal(new Vector2(0f, -14f), list.toggles[0].rect.AnchoredPosition);
@@ -50,11 +50,11 @@ public sealed class LanguageListTests
     [Theory]
     [InlineData(2, 500f, -94f)]
     [InlineData(8, 560f, -574f)]
-    public void the_content_is_at_least_the_open_height_and_70_per_row(int rows, float height, float lastRow)
+    public void TheContentIsAtLeastTheOpenHeightAnd70PerRow(int rows, float height, float lastRow)
     {
         using var rig = new SystemPanelsRig();
         while (Lumaro.support_language.Count < rows) Lumaro.support_language.Add(Language.Japanese());
-        var settings = SettingsView.Create(rig.system);
+        var settings = SettingsView.Create(rig.System);
 
         var list = settings.language_view;
         Assert.Equal(rows, list.toggles.Count);
@@ -65,79 +65,79 @@ public sealed class LanguageListTests
     }
 
     [Fact]
-    public void tapping_the_backdrop_closes_the_list_and_changes_nothing()
+    public void TappingTheBackdropClosesTheListAndChangesNothing()
     {
-        var (rig, settings, _) = open();
+        var (rig, settings, _) = Open();
         using var _r = rig;
-        var before = labels(settings);
-        var file = File.ReadAllText(Path.Join(rig.host.dataDirectory, "USER_DATA"));
+        var before = Labels(settings);
+        var file = File.ReadAllText(Path.Join(rig.Host.DataDirectory, "USER_DATA"));
         settings.showLanguage();
-        rig.wait(0.7f);
+        rig.Wait(0.7f);
 
-        rig.tapBackdrop();
+        rig.TapBackdrop();
         Assert.False(settings.language_view.back.Interactable);
-        rig.wait(0.65f);
+        rig.Wait(0.65f);
 
         Assert.False(settings.language_view.root.ActiveSelf);
         Assert.True(settings.root.ActiveSelf);
         Assert.Equal(SystemLanguage.English, Lumaro.current_language.type);
-        Assert.Equal(before, labels(settings));
-        Assert.Equal(file, File.ReadAllText(Path.Join(rig.host.dataDirectory, "USER_DATA")));
+        Assert.Equal(before, Labels(settings));
+        Assert.Equal(file, File.ReadAllText(Path.Join(rig.Host.DataDirectory, "USER_DATA")));
         Assert.True(settings.language_view.toggles[0].toggle.IsOn);
     }
 
     [Fact]
-    public void with_no_language_chosen_no_row_is_ticked_and_choosing_english_installs_its_texts()
+    public void WithNoLanguageChosenNoRowIsTickedAndChoosingEnglishInstallsItsTexts()
     {
         // A first launch on a French machine finds no offered language.
-        var (rig, settings, _) = open("fr-FR");
+        var (rig, settings, _) = Open("fr-FR");
         using var _r = rig;
         Assert.Equal(SystemLanguage.Unknown, Lumaro.current_language.type);
-        Assert.Equal("Language: Default", SystemPanelsRig.label(settings.language));
+        Assert.Equal("Language: Default", SystemPanelsRig.Label(settings.language));
         settings.showLanguage();
-        rig.wait(0.7f);
+        rig.Wait(0.7f);
         foreach (var row in settings.language_view.toggles)
             Assert.True(!row.toggle.IsOn && row.toggle.Interactable, row.root.Name);
 
-        rig.tap(settings.language_view.toggles[0].root);
+        rig.Tap(settings.language_view.toggles[0].root);
 
         Assert.Equal(SystemLanguage.English, Lumaro.current_language.type);
-        Assert.Equal("English", rig.storedRecord().GetProperty("localization").GetString());
+        Assert.Equal("English", rig.StoredRecord().GetProperty("localization").GetString());
         var english = JsonDocument.Parse(File.ReadAllText(Path.Join(FileResourceStore.LocateAssets(), "localization", "en.json"))).RootElement;
         Assert.Equal(english.GetProperty("UI_TUTORIAL_MOVE").GetString(), Lumaro.localization.UI_TUTORIAL_MOVE);
-        Assert.Equal("Language: English", SystemPanelsRig.label(settings.language));
+        Assert.Equal("Language: English", SystemPanelsRig.Label(settings.language));
         Assert.True(settings.language_view.toggles[0].toggle.IsOn);
         Assert.False(settings.language_view.toggles[0].toggle.Interactable);
         Assert.False(settings.language_view.back.Interactable); // closing
 
-        rig.wait(0.65f);
+        rig.Wait(0.65f);
         Assert.False(settings.language_view.root.ActiveSelf);
     }
 
     [Fact]
-    public void choosing_chinese_relabels_every_registered_screen_at_once()
+    public void ChoosingChineseRelabelsEveryRegisteredScreenAtOnce()
     {
-        var (rig, settings, pause) = open();
+        var (rig, settings, pause) = Open();
         using var _r = rig;
         settings.showLanguage();
-        rig.wait(0.7f);
+        rig.Wait(0.7f);
 
-        rig.tap(settings.language_view.toggles[1].root);
+        rig.Tap(settings.language_view.toggles[1].root);
 
         Assert.Equal(SystemLanguage.Chinese, Lumaro.current_language.type);
-        Assert.Equal("Chinese", rig.storedRecord().GetProperty("localization").GetString());
-        Assert.Equal("继续", SystemPanelsRig.label(pause.resume));
-        Assert.Equal("语言：中文", SystemPanelsRig.label(settings.language));
-        Assert.Equal("音效：开", SystemPanelsRig.label(settings.music));
+        Assert.Equal("Chinese", rig.StoredRecord().GetProperty("localization").GetString());
+        Assert.Equal("继续", SystemPanelsRig.Label(pause.resume));
+        Assert.Equal("语言：中文", SystemPanelsRig.Label(settings.language));
+        Assert.Equal("音效：开", SystemPanelsRig.Label(settings.music));
         Assert.Equal("更多语言，敬请期待", settings.language_view.support.Content);
         Assert.True(settings.language_view.toggles[1].toggle.IsOn);
         Assert.True(settings.language_view.toggles[0].toggle.Interactable);
     }
 
     [Fact]
-    public void a_tutorial_card_already_shown_keeps_its_language_and_the_next_one_takes_the_new_one()
+    public void ATutorialCardAlreadyShownKeepsItsLanguageAndTheNextOneTakesTheNewOne()
     {
-        var (rig, settings, _) = open();
+        var (rig, settings, _) = Open();
         using var _r = rig;
         var guide = new Chromatile.Game.mode.GameGuide();
         guide.start();
@@ -145,8 +145,8 @@ public sealed class LanguageListTests
         string english = shown.text.Content;
 
         settings.showLanguage();
-        rig.wait(0.7f);
-        rig.tap(settings.language_view.toggles[1].root);
+        rig.Wait(0.7f);
+        rig.Tap(settings.language_view.toggles[1].root);
 
         Assert.Equal(english, shown.text.Content);
         guide.tips_view.hideGuide();
@@ -156,10 +156,10 @@ public sealed class LanguageListTests
     }
 
     [Fact]
-    public void setting_a_row_from_code_never_reports_it()
+    public void SettingARowFromCodeNeverReportsIt()
     {
         using var rig = new SystemPanelsRig();
-        var settings = SettingsView.Create(rig.system);
+        var settings = SettingsView.Create(rig.System);
         var row = settings.language_view.toggles[1];
         var reported = new List<Language>();
         row.onSelect += reported.Add;

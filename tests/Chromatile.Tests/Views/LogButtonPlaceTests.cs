@@ -10,11 +10,11 @@ namespace Chromatile.Tests.Views;
 /// <summary>The log overlay's button in a round: clear of every part of the HUD at any window shape, and its presses never reach the piece.</summary>
 public sealed class LogButtonPlaceTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(new HeadlessOptions { seed = 4 });
+    private readonly HeadlessHost _host = new(new HeadlessOptions { Seed = 4 });
 
     public void Dispose() => _host.Dispose();
 
-    private static Rect onScreen(SceneObject element)
+    private static Rect OnScreen(SceneObject element)
     {
         var rt = element.GetComponent<RectTransform>()!;
         var canvas = Canvas.Of(element)!;
@@ -24,7 +24,7 @@ public sealed class LogButtonPlaceTests : IDisposable
         return new Rect(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y);
     }
 
-    private static bool overlap(Rect a, Rect b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
+    private static bool Overlap(Rect a, Rect b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
 
     [Theory]
     [InlineData(450, 800)]
@@ -32,16 +32,16 @@ public sealed class LogButtonPlaceTests : IDisposable
     [InlineData(300, 800)]
     [InlineData(1000, 400)]
     [InlineData(1440, 2560)]
-    public void the_log_button_covers_nothing_of_the_hud_nor_the_banner_strip(int width, int height)
+    public void TheLogButtonCoversNothingOfTheHudNorTheBannerStrip(int width, int height)
     {
-        _host.resize(width, height);
+        _host.Resize(width, height);
         var log = SystemView.Get();
-        _host.firstPiece();
-        var hud = _host.mode().play_view;
+        _host.FirstPiece();
+        var hud = _host.Mode().play_view;
         hud.showWarning();
-        _host.wait(0.8f);
+        _host.Wait(0.8f);
 
-        var button = onScreen(log.system.SceneObject);
+        var button = OnScreen(log.system.SceneObject);
         var parts = new (string what, SceneObject element)[]
         {
             ("toolbar", hud.toolbar.SceneObject),
@@ -51,29 +51,29 @@ public sealed class LogButtonPlaceTests : IDisposable
             ("no-room banner", hud.warning.SceneObject),
         };
         foreach (var (what, element) in parts)
-            Assert.False(overlap(button, onScreen(element)), $"{width} x {height}: the log button {button} covers the {what} {onScreen(element)}");
+            Assert.False(Overlap(button, OnScreen(element)), $"{width} x {height}: the log button {button} covers the {what} {OnScreen(element)}");
         // The advert banner strip: 100 reference units of the height at the bottom.
         Assert.True(button.YMin >= height * 100f / 1334f, $"{width} x {height}: the log button {button} reaches into the banner strip");
         Assert.True(button.XMin >= 0 && button.YMax <= height, $"{width} x {height}: the log button {button} is off the window");
     }
 
     [Fact]
-    public void a_tap_on_the_log_button_in_a_round_opens_the_log_and_leaves_the_piece_alone()
+    public void ATapOnTheLogButtonInARoundOpensTheLogAndLeavesThePieceAlone()
     {
         var log = SystemView.Get();
-        _host.firstPiece();
-        var grid = _host.piece().blocks;
+        _host.FirstPiece();
+        var grid = _host.Piece().blocks;
         var at = Hand.screenCentreOf(log.system.SceneObject)!.Value;
-        _host.press(at.X, at.Y).release();
+        _host.Press(at.X, at.Y).Release();
         Assert.True(log._showing);
-        Assert.Same(grid, _host.piece().blocks);
-        Assert.False(_host.mode().current_input.locked);
+        Assert.Same(grid, _host.Piece().blocks);
+        Assert.False(_host.Mode().current_input.locked);
         // Dragging the open log scrolls it, and the piece stays where it rests.
-        var piece = _host.piece().position;
+        var piece = _host.Piece().position;
         var inLog = Hand.screenCentreOf(log.scroll.SceneObject)!.Value;
-        _host.press(inLog.X, inLog.Y).dragTo(inLog.X, inLog.Y + 120f, 8).release();
-        Assert.Equal(piece, _host.piece().position);
-        _host.press(at.X, at.Y).release();
+        _host.Press(inLog.X, inLog.Y).DragTo(inLog.X, inLog.Y + 120f, 8).Release();
+        Assert.Equal(piece, _host.Piece().position);
+        _host.Press(at.X, at.Y).Release();
         Assert.False(log._showing);
     }
 }

@@ -12,55 +12,55 @@ public sealed class PausePanelTests : IDisposable
 
     public PausePanelTests()
     {
-        _view = PauseView.Create(_rig.system);
-        _log.listen(_view.onEvent);
+        _view = PauseView.Create(_rig.System);
+        _log.Listen(_view.onEvent);
         _view.hide();
     }
 
     public void Dispose() => _rig.Dispose();
 
-    private Button button(string name) => _view.pause.SceneObject.FindChild(name)!.GetComponent<Button>()!;
+    private Button Button(string name) => _view.pause.SceneObject.FindChild(name)!.GetComponent<Button>()!;
 
     [Theory]
     [InlineData("havefun", UIEventType.Explore)]
     [InlineData("resume", UIEventType.Resume_Game)]
     [InlineData("settings", UIEventType.Show_Settings)]
     [InlineData("quit", UIEventType.Quit_Game)]
-    public void each_button_ignores_taps_until_the_panel_has_arrived_then_reports_its_event(string name, UIEventType expected)
+    public void EachButtonIgnoresTapsUntilThePanelHasArrivedThenReportsItsEvent(string name, UIEventType expected)
     {
         _view.show(true);
-        _rig.wait(0.5f);
-        _rig.tap(button(name));
-        Assert.Empty(_log.events);
+        _rig.Wait(0.5f);
+        _rig.Tap(Button(name));
+        Assert.Empty(_log.Events);
 
-        _rig.wait(0.1f);
+        _rig.Wait(0.1f);
         Assert.Equal(new Vector2(0f, 30f), _view.pause.AnchoredPosition);
-        _rig.tap(button(name));
+        _rig.Tap(Button(name));
 
-        Assert.Equal([expected], _log.events);
+        Assert.Equal([expected], _log.Events);
     }
 
     [Fact]
-    public void the_labels_come_from_the_texts()
+    public void TheLabelsComeFromTheTexts()
     {
         Assert.Equal(["Watch a Video", "Resume", "Settings", "Quit"],
-            new[] { _view.havefun, _view.resume, _view.settings, _view.quit }.Select(SystemPanelsRig.label));
+            new[] { _view.havefun, _view.resume, _view.settings, _view.quit }.Select(SystemPanelsRig.Label));
     }
 
     [Fact]
-    public void the_backdrop_swallows_taps_while_the_panel_is_up_and_the_panel_leaves_in_0_61_s()
+    public void TheBackdropSwallowsTapsWhileThePanelIsUpAndThePanelLeavesIn061S()
     {
         _view.show(true);
-        _rig.wait(0.65f);
+        _rig.Wait(0.65f);
         Assert.True(_view.bg.RaycastTarget);
         Assert.Equal(0.4f, _view.bg.Color.A, 3);
         Assert.Same(_view.bg, UiSystem.Current!.Raycast(new Vector2(225f, 780f)));
 
         _view.hide(true);
         Assert.False(_view.resume.Interactable);
-        _rig.wait(0.55f);
+        _rig.Wait(0.55f);
         Assert.True(_view.root.ActiveSelf);
-        _rig.wait(0.1f);
+        _rig.Wait(0.1f);
 
         Assert.False(_view.root.ActiveSelf);
         Assert.Equal(new Vector2(0f, -550f), _view.pause.AnchoredPosition);
@@ -68,15 +68,15 @@ public sealed class PausePanelTests : IDisposable
     }
 
     [Fact]
-    public void show_false_is_the_instant_show()
+    public void ShowFalseIsTheInstantShow()
     {
         _view.show(false);
-        _rig.host.step();
+        _rig.Host.Step();
 
         Assert.True(_view.root.ActiveSelf && _view.resume.Interactable && _view.bg.RaycastTarget);
         Assert.Equal(new Vector2(0f, 30f), _view.pause.AnchoredPosition);
         Assert.Equal(0.4f, _view.bg.Color.A, 3);
-        _rig.tap(_view.quit);
-        Assert.Equal([UIEventType.Quit_Game], _log.events);
+        _rig.Tap(_view.quit);
+        Assert.Equal([UIEventType.Quit_Game], _log.Events);
     }
 }

@@ -10,36 +10,36 @@ namespace Chromatile.Tests.Views;
 /// </summary>
 public sealed class ScreenPlacementTests
 {
-    private static bool onScreen(RectTransform rt)
+    private static bool OnScreen(RectTransform rt)
     {
         var r = rt.CanvasRect;
         var size = Canvas.Of(rt.SceneObject)!.Size;
         return r.XMin >= -0.5f && r.YMin >= -0.5f && r.XMax <= size.X + 0.5f && r.YMax <= size.Y + 0.5f;
     }
 
-    private static bool offScreen(RectTransform rt)
+    private static bool OffScreen(RectTransform rt)
     {
         var r = rt.CanvasRect;
         var size = Canvas.Of(rt.SceneObject)!.Size;
         return r.XMax <= 0.5f || r.YMax <= 0.5f || r.XMin >= size.X - 0.5f || r.YMin >= size.Y - 0.5f;
     }
 
-    private static RectTransform rect(SceneObject root, string path) => root.Require<RectTransform>(path);
+    private static RectTransform Rect(SceneObject root, string path) => root.Require<RectTransform>(path);
 
     [Theory]
     [InlineData(450, 800)]
     [InlineData(1280, 720)]
-    public void every_animated_part_is_in_view_when_shown_and_out_of_it_when_hidden(int width, int height)
+    public void EveryAnimatedPartIsInViewWhenShownAndOutOfItWhenHidden(int width, int height)
     {
         using var run = new ScreenRun(width, height);
-        var menu = MainView.Create(run.gameGui);
-        var hud = GameplayView.Create(run.gameGui);
-        var over = GameOverView.Create(run.gameGui);
-        var offer = ContinueView.Create(run.systemGui);
-        RectTransform[] menuParts = [menu.main, menu.logo, rect(menu.root, "logo/Image")];
-        RectTransform[] hudParts = [hud.toolbar, hud.warning, rect(hud.root, "join")];
-        RectTransform[] overParts = [over.board, rect(over.root, "back"), rect(over.root, "replay")];
-        RectTransform[] offerParts = [rect(offer.root, "continue")];
+        var menu = MainView.Create(run.GameGui);
+        var hud = GameplayView.Create(run.GameGui);
+        var over = GameOverView.Create(run.GameGui);
+        var offer = ContinueView.Create(run.SystemGui);
+        RectTransform[] menuParts = [menu.main, menu.logo, Rect(menu.root, "logo/Image")];
+        RectTransform[] hudParts = [hud.toolbar, hud.warning, Rect(hud.root, "join")];
+        RectTransform[] overParts = [over.board, Rect(over.root, "back"), Rect(over.root, "replay")];
+        RectTransform[] offerParts = [Rect(offer.root, "continue")];
 
         // Hidden: the menu as its entrance starts, the others as their instant hide leaves them.
         menu.show();
@@ -49,20 +49,20 @@ public sealed class ScreenPlacementTests
         foreach (var part in menuParts.Concat(hudParts).Concat(overParts).Concat(offerParts))
         {
             if (part == hud.warning) continue;
-            Assert.True(offScreen(part), $"{part.SceneObject.Name} shows at its hidden place: {part.CanvasRect}");
+            Assert.True(OffScreen(part), $"{part.SceneObject.Name} shows at its hidden place: {part.CanvasRect}");
         }
         hud.show();
         Assert.True(hud.warning.CanvasRect.YMin >= hud.toolbar.CanvasRect.YMin - 0.5f, $"the warning peeks out from under the toolbar: {hud.warning.CanvasRect}");
         hud.hide();
 
-        run.wait(1f);
+        run.Wait(1f);
         hud.show();
         hud.showWarning();
         hud.showJoin();
         over.show();
         offer.show();
-        run.wait(1f);
+        run.Wait(1f);
         foreach (var part in menuParts.Concat(hudParts).Concat(overParts).Concat(offerParts))
-            Assert.True(onScreen(part), $"{part.SceneObject.Name} is cut off at its shown place: {part.CanvasRect}");
+            Assert.True(OnScreen(part), $"{part.SceneObject.Name} is cut off at its shown place: {part.CanvasRect}");
     }
 }

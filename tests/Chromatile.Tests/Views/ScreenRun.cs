@@ -21,50 +21,50 @@ internal sealed class ScreenRun : IDisposable
     public ScreenRun(int width = 450, int height = 800, IResourceStore? store = null)
     {
         Directory.CreateDirectory(_data);
-        var platform = new Platform { Log = log, Sound = sound, SystemInfo = new HeadlessSystem("en-US"), DataDirectory = _data };
-        run = Runtime.Use(new RunContext(platform, store ?? new FileResourceStore(FileResourceStore.LocateAssets()), seed: 7));
-        run.Screen.Resize(width, height);
-        scene = new ScreensScene(ScreensScene.Shown.None);
-        driver = new FrameDriver(run, scene, GameMain.FixedStep);
-        driver.Start();
+        var platform = new Platform { Log = Log, Sound = Sound, SystemInfo = new HeadlessSystem("en-US"), DataDirectory = _data };
+        Run = Runtime.Use(new RunContext(platform, store ?? new FileResourceStore(FileResourceStore.LocateAssets()), seed: 7));
+        Run.Screen.Resize(width, height);
+        Scene = new ScreensScene(ScreensScene.Shown.None);
+        Driver = new FrameDriver(Run, Scene, GameMain.FixedStep);
+        Driver.Start();
     }
 
-    public RunContext run { get; }
-    public MemoryLog log { get; } = new();
-    public HeadlessSound sound { get; } = new();
-    public ScreensScene scene { get; }
-    public FrameDriver driver { get; }
+    public RunContext Run { get; }
+    public MemoryLog Log { get; } = new();
+    public HeadlessSound Sound { get; } = new();
+    public ScreensScene Scene { get; }
+    public FrameDriver Driver { get; }
 
-    public SceneObject gameGui => scene.gameGui;
-    public SceneObject systemGui => scene.systemGui;
-    public SceneObject sceneGui => scene.sceneGui;
+    public SceneObject GameGui => Scene.gameGui;
+    public SceneObject SystemGui => Scene.systemGui;
+    public SceneObject SceneGui => Scene.sceneGui;
 
-    public void frame()
+    public void Frame()
     {
         Runtime.Pointer.Feed(false, Runtime.Pointer.Position);
-        driver.Frame(Dt);
+        Driver.Frame(Dt);
     }
 
-    public void frames(int n)
+    public void Frames(int n)
     {
-        for (int i = 0; i < n; i++) frame();
+        for (int i = 0; i < n; i++) Frame();
     }
 
     /// <summary>Runs frames until at least <paramref name="seconds"/> of frame time have passed.</summary>
-    public void wait(float seconds) => frames((int)MathF.Ceiling(seconds / Dt - 1e-3f));
+    public void Wait(float seconds) => Frames((int)MathF.Ceiling(seconds / Dt - 1e-3f));
 
     /// <summary>A press and a release on the middle of the element, one frame each.</summary>
-    public void tap(Component element)
+    public void Tap(Component element)
     {
-        var at = screenOf(element);
+        var at = ScreenOf(element);
         Runtime.Pointer.Feed(true, at);
-        driver.Frame(Dt);
+        Driver.Frame(Dt);
         Runtime.Pointer.Feed(false, at);
-        driver.Frame(Dt);
+        Driver.Frame(Dt);
     }
 
     /// <summary>Where the middle of an element is on the screen, in pixels from the lower-left corner.</summary>
-    public static Vector2 screenOf(Component element)
+    public static Vector2 ScreenOf(Component element)
     {
         var rt = element.SceneObject.GetComponent<RectTransform>()!;
         var canvas = Canvas.Of(element.SceneObject)!;
@@ -72,7 +72,7 @@ internal sealed class ScreenRun : IDisposable
     }
 
     /// <summary>The events a screen sends, in order.</summary>
-    public static List<UIEventType> listen(UIEvent onEvent)
+    public static List<UIEventType> Listen(UIEvent onEvent)
     {
         var got = new List<UIEventType>();
         onEvent.add(got.Add);
@@ -81,7 +81,7 @@ internal sealed class ScreenRun : IDisposable
 
     public void Dispose()
     {
-        run.Dispose();
+        Run.Dispose();
         try
         {
             Directory.Delete(_data, true);

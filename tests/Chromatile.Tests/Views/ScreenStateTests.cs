@@ -14,44 +14,44 @@ public sealed class ScreenStateTests : IDisposable
 
     public void Dispose() => _run.Dispose();
 
-    private sealed record Screen(UIView view, Action show, Action hide, Func<bool> usable);
+    private sealed record Screen(UIView View, Action Show, Action Hide, Func<bool> Usable);
 
-    private Screen make(string name)
+    private Screen Make(string name)
     {
         switch (name)
         {
             case "menu":
-                var menu = MainView.Create(_run.gameGui);
+                var menu = MainView.Create(_run.GameGui);
                 return new Screen(menu, menu.show, menu.hide, () => menu.gameplay.Interactable);
             case "hud":
-                var hud = GameplayView.Create(_run.gameGui);
+                var hud = GameplayView.Create(_run.GameGui);
                 hud.hide();
                 return new Screen(hud, () => hud.show(true), () => hud.hide(true), () => hud.toolbar.SceneObject.ActiveInHierarchy);
             case "gameover":
-                var over = GameOverView.Create(_run.gameGui);
+                var over = GameOverView.Create(_run.GameGui);
                 over.hide();
                 return new Screen(over, () => over.show(true), () => over.hide(true), () => over.replay.Interactable && over.back.Interactable);
             case "pause":
-                var pause = PauseView.Create(_run.systemGui);
+                var pause = PauseView.Create(_run.SystemGui);
                 pause.hide();
                 return new Screen(pause, () => pause.show(true), () => pause.hide(true), () => pause.resume.Interactable && pause.quit.Interactable);
             case "settings":
-                var settings = SettingsView.Create(_run.systemGui);
+                var settings = SettingsView.Create(_run.SystemGui);
                 settings.hide();
                 return new Screen(settings, () => settings.show(true), () => settings.hide(true),
                     () => settings.back.Interactable && settings.back.SceneObject.ActiveSelf);
             case "language":
-                var owner = SettingsView.Create(_run.systemGui);
+                var owner = SettingsView.Create(_run.SystemGui);
                 owner.show();
                 var list = owner.language_view;
                 return new Screen(list, () => list.show(true), () => list.hide(true), () => list.back.Interactable && list.back.SceneObject.ActiveSelf);
             case "about":
-                var about = AboutView.Create(_run.systemGui);
+                var about = AboutView.Create(_run.SystemGui);
                 about.hide();
                 return new Screen(about, () => about.show(true), () => about.hide(true),
                     () => about.rate.Interactable && about.back.SceneObject.ActiveSelf);
             default:
-                var offer = ContinueView.Create(_run.systemGui);
+                var offer = ContinueView.Create(_run.SystemGui);
                 offer.hide();
                 return new Screen(offer, () => offer.show(true), () => offer.hide(true), () => offer.continue_game.Interactable && offer.bg.RaycastTarget);
         }
@@ -61,38 +61,38 @@ public sealed class ScreenStateTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void showing_a_leaving_screen_turns_it_around_and_it_stays_up(string name)
+    public void ShowingALeavingScreenTurnsItAroundAndItStaysUp(string name)
     {
-        var s = make(name);
-        s.show();
-        Assert.Equal(ViewState.Entering, s.view.state);
-        Assert.True(s.view.isUp);
-        _run.wait(1.5f);
-        Assert.Equal(ViewState.Shown, s.view.state);
-        Assert.True(s.usable());
+        var s = Make(name);
+        s.Show();
+        Assert.Equal(ViewState.Entering, s.View.state);
+        Assert.True(s.View.isUp);
+        _run.Wait(1.5f);
+        Assert.Equal(ViewState.Shown, s.View.state);
+        Assert.True(s.Usable());
 
-        s.hide();
-        Assert.Equal(ViewState.Leaving, s.view.state);
-        Assert.False(s.view.isUp);
-        _run.wait(0.3f);
-        s.show();
-        _run.wait(2f);   // long past the deactivation the hide had scheduled
-        Assert.True(s.view.root.ActiveSelf);
-        Assert.Equal(ViewState.Shown, s.view.state);
-        Assert.True(s.usable(), "usable again once it has arrived");
+        s.Hide();
+        Assert.Equal(ViewState.Leaving, s.View.state);
+        Assert.False(s.View.isUp);
+        _run.Wait(0.3f);
+        s.Show();
+        _run.Wait(2f);   // long past the deactivation the hide had scheduled
+        Assert.True(s.View.root.ActiveSelf);
+        Assert.Equal(ViewState.Shown, s.View.state);
+        Assert.True(s.Usable(), "usable again once it has arrived");
     }
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void hiding_an_entering_screen_leaves_it_hidden_and_locked(string name)
+    public void HidingAnEnteringScreenLeavesItHiddenAndLocked(string name)
     {
-        var s = make(name);
-        s.show();
-        _run.wait(0.1f);
-        s.hide();
-        _run.wait(2f);   // the old entrance has landed meanwhile
-        Assert.False(s.view.root.ActiveSelf);
-        Assert.Equal(ViewState.Hidden, s.view.state);
-        if (name != "hud") Assert.False(s.usable(), "the old entrance unlocked a hidden screen");
+        var s = Make(name);
+        s.Show();
+        _run.Wait(0.1f);
+        s.Hide();
+        _run.Wait(2f);   // the old entrance has landed meanwhile
+        Assert.False(s.View.root.ActiveSelf);
+        Assert.Equal(ViewState.Hidden, s.View.state);
+        if (name != "hud") Assert.False(s.Usable(), "the old entrance unlocked a hidden screen");
     }
 }

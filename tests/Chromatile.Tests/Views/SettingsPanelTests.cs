@@ -12,32 +12,32 @@ public sealed class SettingsPanelTests : IDisposable
 
     public SettingsPanelTests()
     {
-        _view = SettingsView.Create(_rig.system);
-        _log.listen(_view.onEvent);
+        _view = SettingsView.Create(_rig.System);
+        _log.Listen(_view.onEvent);
         _view.hide();
     }
 
     public void Dispose() => _rig.Dispose();
 
-    private void open()
+    private void Open()
     {
         _view.show(true);
-        _rig.wait(0.75f);
+        _rig.Wait(0.75f);
     }
 
     [Fact]
-    public void speed_steps_by_a_quarter_from_1x_to_2x_and_back_saving_each_press()
+    public void SpeedStepsByAQuarterFrom1xTo2xAndBackSavingEachPress()
     {
         Lumaro.setMoveSpeed(100);
-        open();
+        Open();
 
         var labels = new List<string>();
         var stored = new List<int>();
         for (int i = 0; i < 5; i++)
         {
-            _rig.tap(_view.speed);
-            labels.Add(SystemPanelsRig.label(_view.speed));
-            stored.Add(_rig.storedRecord().GetProperty("move_speed").GetInt32());
+            _rig.Tap(_view.speed);
+            labels.Add(SystemPanelsRig.Label(_view.speed));
+            stored.Add(_rig.StoredRecord().GetProperty("move_speed").GetInt32());
         }
 
         Assert.Equal(["Drag Speed: 1.25x", "Drag Speed: 1.5x", "Drag Speed: 1.75x", "Drag Speed: 2x", "Drag Speed: 1x"], labels);
@@ -50,17 +50,17 @@ public sealed class SettingsPanelTests : IDisposable
     [InlineData(175, 200)]
     [InlineData(50, 75)] // an odd stored value steps on as it is
     [InlineData(2147483647, 100)] // the fastest stored speed wraps round to 1x, not past the top of the numbers
-    public void a_stored_speed_steps_on_from_where_it_is(int from, int to)
+    public void AStoredSpeedStepsOnFromWhereItIs(int from, int to)
     {
         Lumaro.setMoveSpeed(from);
         _view.show();
-        _rig.host.step();
+        _rig.Host.Step();
 
-        _rig.tap(_view.speed);
+        _rig.Tap(_view.speed);
 
         Assert.Equal(to, Lumaro.user_data.move_speed);
-        Assert.Equal(to, _rig.storedRecord().GetProperty("move_speed").GetInt32());
-        Assert.Equal("Drag Speed: " + SettingsView.speedText(to), SystemPanelsRig.label(_view.speed));
+        Assert.Equal(to, _rig.StoredRecord().GetProperty("move_speed").GetInt32());
+        Assert.Equal("Drag Speed: " + SettingsView.speedText(to), SystemPanelsRig.Label(_view.speed));
     }
 
     public static TheoryData<string, string, string> Switches => new()
@@ -72,102 +72,102 @@ public sealed class SettingsPanelTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Switches))]
-    public void each_switch_flips_its_setting_saves_it_and_relabels_only_its_button(string child, string field, string format)
+    public void EachSwitchFlipsItsSettingSavesItAndRelabelsOnlyItsButton(string child, string field, string format)
     {
-        open();
-        var button = _rig.system.FindDeep("settings")!.FindChild(child)!.GetComponent<Chromatile.Engine.Button>()!;
-        var others = otherLabels(button);
+        Open();
+        var button = _rig.System.FindDeep("settings")!.FindChild(child)!.GetComponent<Chromatile.Engine.Button>()!;
+        var others = OtherLabels(button);
 
-        _rig.tap(button);
+        _rig.Tap(button);
 
-        Assert.False(_rig.storedRecord().GetProperty(field).GetBoolean());
-        Assert.Equal(string.Format(format, "Off"), SystemPanelsRig.label(button));
-        Assert.Equal(others, otherLabels(button));
+        Assert.False(_rig.StoredRecord().GetProperty(field).GetBoolean());
+        Assert.Equal(string.Format(format, "Off"), SystemPanelsRig.Label(button));
+        Assert.Equal(others, OtherLabels(button));
 
-        _rig.tap(button);
+        _rig.Tap(button);
 
-        Assert.True(_rig.storedRecord().GetProperty(field).GetBoolean());
-        Assert.Equal(string.Format(format, "On"), SystemPanelsRig.label(button));
+        Assert.True(_rig.StoredRecord().GetProperty(field).GetBoolean());
+        Assert.Equal(string.Format(format, "On"), SystemPanelsRig.Label(button));
     }
 
-    private List<string> otherLabels(Chromatile.Engine.Button except)
+    private List<string> OtherLabels(Chromatile.Engine.Button except)
     {
         var list = new List<string>();
         foreach (var b in new[] { _view.music, _view.guide, _view.grid_helper, _view.language, _view.speed, _view.color })
-            if (b != except) list.Add(SystemPanelsRig.label(b));
+            if (b != except) list.Add(SystemPanelsRig.Label(b));
         return list;
     }
 
     [Fact]
-    public void colour_twice_restores_the_style_and_asks_the_game_mode_to_recolour_each_time()
+    public void ColourTwiceRestoresTheStyleAndAsksTheGameModeToRecolourEachTime()
     {
         var probe = new PaletteProbe();
         _view.game_mode = probe;
         var lightGreen = ColorSkin.Get().green;
-        open();
+        Open();
 
-        _rig.tap(_view.color);
+        _rig.Tap(_view.color);
 
         Assert.Equal(1, Lumaro.user_data.color_style);
-        Assert.Equal(1, _rig.storedRecord().GetProperty("color_style").GetInt32());
-        Assert.Equal("Colours: Dark", SystemPanelsRig.label(_view.color));
+        Assert.Equal(1, _rig.StoredRecord().GetProperty("color_style").GetInt32());
+        Assert.Equal("Colours: Dark", SystemPanelsRig.Label(_view.color));
         Assert.NotEqual(lightGreen, ColorSkin.Get().green);
-        Assert.Equal(1, probe.updates);
+        Assert.Equal(1, probe.Updates);
 
-        _rig.tap(_view.color);
+        _rig.Tap(_view.color);
 
-        Assert.Equal(0, _rig.storedRecord().GetProperty("color_style").GetInt32());
-        Assert.Equal("Colours: Light", SystemPanelsRig.label(_view.color));
+        Assert.Equal(0, _rig.StoredRecord().GetProperty("color_style").GetInt32());
+        Assert.Equal("Colours: Light", SystemPanelsRig.Label(_view.color));
         Assert.Equal(lightGreen, ColorSkin.Get().green);
-        Assert.Equal(2, probe.updates);
+        Assert.Equal(2, probe.Updates);
     }
 
     [Fact]
-    public void back_ignores_taps_during_the_entrance_while_the_setting_buttons_respond_at_once()
+    public void BackIgnoresTapsDuringTheEntranceWhileTheSettingButtonsRespondAtOnce()
     {
         _view.show(true);
-        _rig.wait(0.3f);
+        _rig.Wait(0.3f);
 
-        _rig.tapBackdrop();
-        _rig.tap(_view.music);
+        _rig.TapBackdrop();
+        _rig.Tap(_view.music);
 
-        Assert.Empty(_log.events);
+        Assert.Empty(_log.Events);
         Assert.False(Lumaro.user_data.use_audio);
 
-        _rig.wait(0.45f);
+        _rig.Wait(0.45f);
         Assert.Equal(new Vector2(0f, -10f), _view.settings_view.AnchoredPosition);
-        _rig.tapBackdrop();
+        _rig.TapBackdrop();
 
-        Assert.Equal([UIEventType.Hide_Settings], _log.events);
+        Assert.Equal([UIEventType.Hide_Settings], _log.Events);
     }
 
     [Fact]
-    public void the_animated_hide_locks_back_and_deactivates_the_panel_after_0_61_s()
+    public void TheAnimatedHideLocksBackAndDeactivatesThePanelAfter061S()
     {
-        open();
+        Open();
         _view.hide(true);
         Assert.False(_view.back.Interactable);
 
-        _rig.wait(0.45f);
+        _rig.Wait(0.45f);
         Assert.False(_view.back.SceneObject.ActiveSelf); // the backdrop's fade ended at 0.4 s
         Assert.True(_view.root.ActiveSelf);
 
-        _rig.wait(0.2f);
+        _rig.Wait(0.2f);
         Assert.False(_view.root.ActiveSelf);
     }
 
     [Fact]
-    public void the_instant_forms_put_the_panel_in_place_at_once()
+    public void TheInstantFormsPutThePanelInPlaceAtOnce()
     {
         _view.show(false);
-        _rig.host.step();
+        _rig.Host.Step();
 
         Assert.True(_view.root.ActiveSelf && _view.back.SceneObject.ActiveSelf && _view.back.Interactable);
         Assert.Equal(new Vector2(0f, -10f), _view.settings_view.AnchoredPosition);
         Assert.Equal(0.25f, _view.bg.Color.A, 3);
 
         _view.hide(false);
-        _rig.host.step();
+        _rig.Host.Step();
 
         Assert.False(_view.root.ActiveSelf);
         Assert.False(_view.back.Interactable);
@@ -176,7 +176,7 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
-    public void the_speed_text_is_the_same_under_any_culture()
+    public void TheSpeedTextIsTheSameUnderAnyCulture()
     {
         var saved = System.Globalization.CultureInfo.CurrentCulture;
         try

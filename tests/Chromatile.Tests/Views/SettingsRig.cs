@@ -17,21 +17,21 @@ internal sealed class SystemPanelsRig : IDisposable
 {
     public SystemPanelsRig(HeadlessOptions? options = null)
     {
-        host = new HeadlessHost(options);
-        host.start();
+        Host = new HeadlessHost(options);
+        Host.Start();
         // The game mode's own build-up is not wanted here: drop its scheduled start and detach it.
         EventMgr.Get().events.Clear();
-        host.game.gameplay = null;
-        system = SceneObject.Find(GameScene.SystemGui)!;
+        Host.Game.gameplay = null;
+        System = SceneObject.Find(GameScene.SystemGui)!;
     }
 
-    public HeadlessHost host { get; }
+    public HeadlessHost Host { get; }
 
     /// <summary>The system interface root the panels are made under.</summary>
-    public SceneObject system { get; }
+    public SceneObject System { get; }
 
     /// <summary>Where an element's centre is on the screen, in pixels from the lower-left corner.</summary>
-    public static Vector2 screenOf(SceneObject element)
+    public static Vector2 ScreenOf(SceneObject element)
     {
         var rt = element.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"'{element.Name}' has no rectangle");
         var canvas = Canvas.Of(element) ?? throw new InvalidOperationException($"'{element.Name}' is on no canvas");
@@ -39,50 +39,50 @@ internal sealed class SystemPanelsRig : IDisposable
     }
 
     /// <summary>A press and a release, one frame each, on the element's centre.</summary>
-    public void tap(SceneObject element)
+    public void Tap(SceneObject element)
     {
-        var at = screenOf(element);
-        host.press(at.X, at.Y);
-        host.release(at.X, at.Y);
+        var at = ScreenOf(element);
+        Host.Press(at.X, at.Y);
+        Host.Release(at.X, at.Y);
     }
 
-    public void tap(Component c) => tap(c.SceneObject);
+    public void Tap(Component c) => Tap(c.SceneObject);
 
     /// <summary>A tap near the bottom edge of the screen, where the backdrops of the top panels show.</summary>
-    public void tapBackdrop()
+    public void TapBackdrop()
     {
         float x = Chromatile.Engine.Runtime.Screen.Width * 0.5f;
-        host.press(x, 12f);
-        host.release(x, 12f);
+        Host.Press(x, 12f);
+        Host.Release(x, 12f);
     }
 
-    public void wait(float seconds) => host.wait(seconds);
+    public void Wait(float seconds) => Host.Wait(seconds);
 
     /// <summary>The record as it stands in the player's file.</summary>
-    public JsonElement storedRecord()
+    public JsonElement StoredRecord()
     {
-        var text = File.ReadAllText(Path.Join(host.dataDirectory, "USER_DATA"));
+        var text = File.ReadAllText(Path.Join(Host.DataDirectory, "USER_DATA"));
         return JsonDocument.Parse(text).RootElement.Clone();
     }
 
     /// <summary>The label of a button (its child "Text").</summary>
-    public static string label(Button button) => button.SceneObject.FindChild("Text")!.GetComponent<Text>()!.Content;
+    public static string Label(Button button) => button.SceneObject.FindChild("Text")!.GetComponent<Text>()!.Content;
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => Host.Dispose();
 }
 
 /// <summary>Records the events a screen raises.</summary>
 internal sealed class EventLog
 {
-    public readonly List<UIEventType> events = new();
+    public readonly List<UIEventType> Events = new();
 
-    public void listen(UIEvent e) => e.add(events.Add);
+    public void Listen(UIEvent e) => e.add(Events.Add);
 }
 
 /// <summary>A game mode that counts the palette updates it is asked for.</summary>
 internal sealed class PaletteProbe : Gameplay
 {
-    public int updates;
+    public int Updates;
 
-    public override void updateColorStyle() => updates++;
+    public override void updateColorStyle() => Updates++;
 }

@@ -18,7 +18,7 @@ public sealed class SystemViewLogTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Lines))]
-    public void a_line_is_the_values_joined_by_commas_and_a_line_break(object?[] values, string expected)
+    public void ALineIsTheValuesJoinedByCommasAndALineBreak(object?[] values, string expected)
     {
         var view = SystemView.Get();
         view.log("first");
@@ -30,7 +30,7 @@ public sealed class SystemViewLogTests : IDisposable
     }
 
     [Fact]
-    public void it_is_made_once_hidden_under_the_scene_canvas_and_not_registered()
+    public void ItIsMadeOnceHiddenUnderTheSceneCanvasAndNotRegistered()
     {
         var view = SystemView.Get();
 
@@ -44,20 +44,20 @@ public sealed class SystemViewLogTests : IDisposable
     }
 
     [Fact]
-    public void two_presses_of_the_system_button_show_and_then_hide_the_log()
+    public void TwoPressesOfTheSystemButtonShowAndThenHideTheLog()
     {
         var view = SystemView.Get();
-        _rig.host.step();
+        _rig.Host.Step();
 
-        _rig.tap(view.system);
+        _rig.Tap(view.system);
         Assert.True(view._showing && view.toolbar.ActiveSelf && view.scroll.SceneObject.ActiveSelf);
 
-        _rig.tap(view.system);
+        _rig.Tap(view.system);
         Assert.False(view._showing || view.toolbar.ActiveSelf || view.scroll.SceneObject.ActiveSelf);
     }
 
     [Fact]
-    public void clearing_while_hidden_leaves_an_empty_log_to_show()
+    public void ClearingWhileHiddenLeavesAnEmptyLogToShow()
     {
         var view = SystemView.Get();
         view.log("one");
@@ -72,7 +72,7 @@ public sealed class SystemViewLogTests : IDisposable
     }
 
     [Fact]
-    public void the_content_grows_with_the_text()
+    public void TheContentGrowsWithTheText()
     {
         var view = SystemView.Get();
         view.log("one");
@@ -86,7 +86,7 @@ public sealed class SystemViewLogTests : IDisposable
     }
 
     [Fact]
-    public void the_animated_forms_do_nothing()
+    public void TheAnimatedFormsDoNothing()
     {
         var view = SystemView.Get();
 

@@ -18,16 +18,16 @@ public static class AppIcon
     public static void Write(string folder, List<string> written)
     {
         Directory.CreateDirectory(folder);
-        void save(string name, byte[] bytes)
+        void Save(string name, byte[] bytes)
         {
             File.WriteAllBytes(Path.Combine(folder, name), bytes);
             written.Add(Path.Combine(folder, name));
         }
 
-        save("chromatile.png", Draw(256).ToPng());
-        save("Icon.bmp", Bmp(Draw(128)));
-        save("Icon.ico", Ico([16, 24, 32, 48, 64, 256]));
-        save("Chromatile.icns", Icns());
+        Save("chromatile.png", Draw(256).ToPng());
+        Save("Icon.bmp", Bmp(Draw(128)));
+        Save("Icon.ico", Ico([16, 24, 32, 48, 64, 256]));
+        Save("Chromatile.icns", Icns());
     }
 
     public static Canvas Draw(int size)

@@ -29,19 +29,19 @@ public static class Clouds
         float baseY, float baseR, float left, float right)
     {
         var c = new Canvas(w, h);
-        var backShape = SmoothUnion(10f, puffs(back));
-        var frontParts = new List<Sdf>(puffs(front)) { Capsule(left, baseY, right, baseY, baseR) };
+        var backShape = SmoothUnion(10f, Puffs(back));
+        var frontParts = new List<Sdf>(Puffs(front)) { Capsule(left, baseY, right, baseY, baseR) };
         var frontShape = SmoothUnion(14f, frontParts.ToArray());
         var all = Union(backShape, frontShape);
 
         c.Shadow(all, new Rgba(0.2f, 0.35f, 0.55f, 0.12f), 6f, 0, 7);
-        c.Fill(backShape, (_, y) => Rgba.Lerp(Rgba.Hex("E4F0FA"), Rgba.Hex("C9DDEE"), Tiles.smooth(20, baseY, y)));
+        c.Fill(backShape, (_, y) => Rgba.Lerp(Rgba.Hex("E4F0FA"), Rgba.Hex("C9DDEE"), Tiles.Smooth(20, baseY, y)));
         float top = baseY - 60;
         c.Fill(frontShape, (x, y) =>
         {
             // White above, a cool shade on the belly, and a touch of light where puffs meet the sky.
             var low = Rgba.Hex("DCE9F5");
-            var col = Rgba.Lerp(Rgba.White, low, Tiles.smooth(top + 30, baseY + baseR, y));
+            var col = Rgba.Lerp(Rgba.White, low, Tiles.Smooth(top + 30, baseY + baseR, y));
             return col;
         });
         // Each front puff gets its own soft top-lit shading, front to back, so the puffs read as
@@ -53,16 +53,16 @@ public static class Clouds
             var puff = Intersect(Circle(px, py, pr), frontShape);
             c.Fill(puff, (x, y) =>
             {
-                float t = Tiles.smooth(py - pr * 0.2f, py + pr * 1.1f, y);
+                float t = Tiles.Smooth(py - pr * 0.2f, py + pr * 1.1f, y);
                 return Rgba.Lerp(Rgba.White, cool, t * 0.8f);
             }, 5f);
         }
         // The belly stays in shade under all the puffs.
-        c.Fill(Intersect(frontShape, (x, y) => baseY - 4 - y), (x, y) => Rgba.Lerp(cool.WithAlpha(0f), Rgba.Hex("D6E5F2"), Tiles.smooth(baseY - 4, baseY + baseR, y)), 3f);
+        c.Fill(Intersect(frontShape, (x, y) => baseY - 4 - y), (x, y) => Rgba.Lerp(cool.WithAlpha(0f), Rgba.Hex("D6E5F2"), Tiles.Smooth(baseY - 4, baseY + baseR, y)), 3f);
         return c.Trimmed(2);
     }
 
-    private static Sdf[] puffs((float x, float y, float r)[] p)
+    private static Sdf[] Puffs((float x, float y, float r)[] p)
     {
         var s = new Sdf[p.Length];
         for (int i = 0; i < p.Length; i++) s[i] = Circle(p[i].x, p[i].y, p[i].r);

@@ -42,8 +42,8 @@ public static class GuiArt
         {
             float d = -face(x, y);
             var n = face.Normal(x, y);
-            float edge = Tiles.smooth(0f, 6f, d);
-            float l = Tiles.lerp(n.Y > 0 ? 1f - 0.07f * n.Y : 1f, 1f, edge);
+            float edge = Tiles.Smooth(0f, 6f, d);
+            float l = Tiles.Lerp(n.Y > 0 ? 1f - 0.07f * n.Y : 1f, 1f, edge);
             return Rgba.Grey(l);
         });
         return c;
@@ -61,7 +61,7 @@ public static class GuiArt
     /// A raised button: a face, a darker lip under it and a soft shadow on the ground.
     /// The lip takes the button's tint too, so it reads as a deeper shade of the same colour.
     /// </summary>
-    private static void raised(Canvas c, Sdf face, float lip)
+    private static void Raised(Canvas c, Sdf face, float lip)
     {
         c.Shadow(face.Move(0, lip + 2), ShadowInk.WithAlpha(0.22f), 2.6f);
         c.Fill(face.Move(0, lip), Rgba.Grey(0.7f));
@@ -70,8 +70,8 @@ public static class GuiArt
             float d = -face(x, y);
             var n = face.Normal(x, y);
             // A lit upper edge and a slightly darker lower face.
-            float l = Tiles.lerp(0.985f, 0.93f, Tiles.smooth(-30f, 40f, (float)y - c.Height / 2f));
-            if (n.Y < 0 && d < 4f) l = Tiles.lerp(1f, l, Tiles.smooth(1f, 4f, d));
+            float l = Tiles.Lerp(0.985f, 0.93f, Tiles.Smooth(-30f, 40f, (float)y - c.Height / 2f));
+            if (n.Y < 0 && d < 4f) l = Tiles.Lerp(1f, l, Tiles.Smooth(1f, 4f, d));
             return Rgba.Grey(l);
         });
     }
@@ -80,7 +80,7 @@ public static class GuiArt
     public static Canvas PillButton()
     {
         var c = new Canvas(176, 116);
-        raised(c, Shape.Capsule(50, 50, 126, 50, 46), 8);
+        Raised(c, Shape.Capsule(50, 50, 126, 50, 46), 8);
         return c;
     }
 
@@ -88,7 +88,7 @@ public static class GuiArt
     public static Canvas SquareButton()
     {
         var c = new Canvas(128, 128);
-        raised(c, Shape.RoundBox(4, 4, 124, 112, 28), 8);
+        Raised(c, Shape.RoundBox(4, 4, 124, 112, 28), 8);
         return c;
     }
 
@@ -96,7 +96,7 @@ public static class GuiArt
     public static Canvas RoundButton()
     {
         var c = new Canvas(128, 128);
-        raised(c, Shape.Circle(64, 58, 54), 7);
+        Raised(c, Shape.Circle(64, 58, 54), 7);
         return c;
     }
 
@@ -120,9 +120,9 @@ public static class GuiArt
         c.Fill(fill, (x, y) =>
         {
             float d = -fill(x, y);
-            float l = y < 15 ? 1f : Tiles.lerp(0.9f, 0.8f, Tiles.smooth(15f, 34f, y));
-            l = Tiles.lerp(l, 1f, Tiles.smooth(17f, 13f, y));
-            l *= Tiles.lerp(0.85f, 1f, Tiles.smooth(0.3f, 1.8f, d));
+            float l = y < 15 ? 1f : Tiles.Lerp(0.9f, 0.8f, Tiles.Smooth(15f, 34f, y));
+            l = Tiles.Lerp(l, 1f, Tiles.Smooth(17f, 13f, y));
+            l *= Tiles.Lerp(0.85f, 1f, Tiles.Smooth(0.3f, 1.8f, d));
             return Rgba.Grey(l);
         });
         return c;
@@ -133,7 +133,7 @@ public static class GuiArt
     {
         var c = new Canvas(160, 104);
         var face = Shape.RoundBox(4, 4, 156, 90, 24);
-        raised(c, face, 7);
+        Raised(c, face, 7);
         c.Fill(face.Offset(-6).Outline(1.2f), Rgba.Grey(1f, 0.9f));
         c.Fill(face.Offset(-8.5f).Outline(0.9f), Rgba.Grey(0.82f, 0.5f));
         return c;
@@ -146,7 +146,7 @@ public static class GuiArt
         var star = Shape.Star(56, 59, 36, 16, 5).Offset(5);
         c.Shadow(star, new Rgba(1, 1, 1, 0.55f), 6f);
         c.Shadow(star, ShadowInk.WithAlpha(0.18f), 2f, 0, 3);
-        c.Fill(star, (x, y) => Rgba.Grey(Tiles.lerp(1f, 0.88f, Tiles.smooth(40f, 90f, y))));
+        c.Fill(star, (x, y) => Rgba.Grey(Tiles.Lerp(1f, 0.88f, Tiles.Smooth(40f, 90f, y))));
         // A darker fold from each tip to the centre gives the star some depth.
         for (int i = 0; i < 5; i++)
         {
@@ -190,7 +190,7 @@ public static class GuiArt
     public static Canvas SkyTint()
     {
         var c = new Canvas(8, 256);
-        c.Fill((_, _) => -1f, (_, y) => Rgba.Grey(Tiles.lerp(0.8f, 1f, Tiles.smooth(0, 256, y))));
+        c.Fill((_, _) => -1f, (_, y) => Rgba.Grey(Tiles.Lerp(0.8f, 1f, Tiles.Smooth(0, 256, y))));
         return c;
     }
 }

@@ -35,12 +35,12 @@ public static class Logo
         float[] backAngle = [-19.5f, -6.5f, 6.5f, 19.5f];
         string[] backColour = ["B568D7", "FFEA00", "47C3F8", "1BF117"];
         for (int i = 0; i < backAngle.Length; i++)
-            tile(c, cx, cy, radius + 40, backAngle[i], 64, coloured ? Rgba.Hex(backColour[i]) : Rgba.Grey(0.9f));
+            Tile(c, cx, cy, radius + 40, backAngle[i], 64, coloured ? Rgba.Hex(backColour[i]) : Rgba.Grey(0.9f));
         for (int i = 0; i < angle.Length; i++)
         {
             int k = i == 2 ? 2 : i;
             float r = radius + (i == 2 ? 14 : 0);
-            tile(c, cx, cy, r, angle[i], size[i], coloured ? Rgba.Hex(Colours[k]) : Rgba.White, marked ? MarkOf[k] : null, coloured);
+            Tile(c, cx, cy, r, angle[i], size[i], coloured ? Rgba.Hex(Colours[k]) : Rgba.White, marked ? MarkOf[k] : null, coloured);
         }
         // A twinkle on the top tile's upper corner (the tintable emblem goes without: white on white).
         if (!coloured) return c.Trimmed(4);
@@ -51,7 +51,7 @@ public static class Logo
         return c.Trimmed(4);
     }
 
-    private static void tile(Canvas c, float cx, float cy, float radius, float angleDeg, float size, Rgba colour, string? mark = null, bool coloured = false)
+    private static void Tile(Canvas c, float cx, float cy, float radius, float angleDeg, float size, Rgba colour, string? mark = null, bool coloured = false)
     {
         float a = angleDeg * MathF.PI / 180f;
         float x = cx + radius * MathF.Sin(a), y = cy - radius * MathF.Cos(a);

@@ -78,9 +78,9 @@ public static class Marks
             float depth = -symbol(x, y);
             var n = symbol.Normal(x, y);
             // The wall facing down (normal pointing up, y down) is in shadow, the one facing up is lit.
-            float wall = Tiles.smooth(0f, 2.2f * scale, depth);
-            float lit = Tiles.lerp(0.3f, 0.5f, (n.Y + 1f) * 0.5f);
-            float l = Tiles.lerp(lit, 0.4f, wall);
+            float wall = Tiles.Smooth(0f, 2.2f * scale, depth);
+            float lit = Tiles.Lerp(0.3f, 0.5f, (n.Y + 1f) * 0.5f);
+            float l = Tiles.Lerp(lit, 0.4f, wall);
             return Rgba.Grey(l).Tint(tint);
         }, 1.1f * scale);
     }

@@ -34,16 +34,16 @@ public static class Stones
             float v = (y - cy) / half;                        // -1 at the top, 1 at the bottom
 
             // Matte face: a little lighter at the top, no gloss band.
-            float face = Tiles.lerp(1.14f, 0.9f, (v + 1f) * 0.5f);
+            float face = Tiles.Lerp(1.14f, 0.9f, (v + 1f) * 0.5f);
             // Grain: coarse mottling and fine speckles, fixed by position so the art is repeatable.
-            face *= 1f + 0.07f * (noise(x * 0.21f, y * 0.21f) - 0.5f) + 0.09f * (hash(x, y) - 0.5f);
+            face *= 1f + 0.07f * (Noise(x * 0.21f, y * 0.21f) - 0.5f) + 0.09f * (Hash(x, y) - 0.5f);
 
             // Rim: lit from above, in shade below, as on the other tiles.
             var n = shape.Normal(x, y);
-            float rimL = Tiles.lerp(1.22f, 0.7f, (n.Y + 1f) * 0.5f);
-            float l = Tiles.lerp(rimL, face, Tiles.smooth(rim - 1.2f, rim + 0.6f, depth));
+            float rimL = Tiles.Lerp(1.22f, 0.7f, (n.Y + 1f) * 0.5f);
+            float l = Tiles.Lerp(rimL, face, Tiles.Smooth(rim - 1.2f, rim + 0.6f, depth));
             // A fine darker outline keeps the stone apart from the board.
-            l *= Tiles.lerp(0.72f, 1f, Tiles.smooth(0.4f, 1.6f, depth));
+            l *= Tiles.Lerp(0.72f, 1f, Tiles.Smooth(0.4f, 1.6f, depth));
             return new Rgba(Math.Clamp(Grey.R * l, 0f, 1f), Math.Clamp(Grey.G * l, 0f, 1f), Math.Clamp(Grey.B * l, 0f, 1f));
         });
 
@@ -70,7 +70,7 @@ public static class Stones
         return c;
     }
 
-    private static float hash(float x, float y)
+    private static float Hash(float x, float y)
     {
         uint h = (uint)(int)MathF.Floor(x) * 374761393u + (uint)(int)MathF.Floor(y) * 668265263u;
         h = (h ^ (h >> 13)) * 1274126177u;
@@ -78,11 +78,11 @@ public static class Stones
     }
 
     /// <summary>Smooth value noise in 0..1.</summary>
-    private static float noise(float x, float y)
+    private static float Noise(float x, float y)
     {
         float x0 = MathF.Floor(x), y0 = MathF.Floor(y);
-        float tx = Tiles.smooth(0f, 1f, x - x0), ty = Tiles.smooth(0f, 1f, y - y0);
-        float a = hash(x0, y0), b = hash(x0 + 1, y0), c = hash(x0, y0 + 1), d = hash(x0 + 1, y0 + 1);
-        return Tiles.lerp(Tiles.lerp(a, b, tx), Tiles.lerp(c, d, tx), ty);
+        float tx = Tiles.Smooth(0f, 1f, x - x0), ty = Tiles.Smooth(0f, 1f, y - y0);
+        float a = Hash(x0, y0), b = Hash(x0 + 1, y0), c = Hash(x0, y0 + 1), d = Hash(x0 + 1, y0 + 1);
+        return Tiles.Lerp(Tiles.Lerp(a, b, tx), Tiles.Lerp(c, d, tx), ty);
     }
 }

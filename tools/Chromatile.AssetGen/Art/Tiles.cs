@@ -32,17 +32,17 @@ public static class Tiles
 
             // Face: a white gloss over the upper part, a gently darkening lower part.
             float glossEdge = 0.2f - 0.16f * u * u;
-            float lower = 0.9f - 0.08f * smooth(glossEdge, 1f, v);
-            float face = lerp(1f, lower, smooth(glossEdge - 0.03f, glossEdge + 0.03f, v));
+            float lower = 0.9f - 0.08f * Smooth(glossEdge, 1f, v);
+            float face = Lerp(1f, lower, Smooth(glossEdge - 0.03f, glossEdge + 0.03f, v));
 
             // Rim: lit from above, in shade below.
             var n = local.Normal(p.X, p.Y);
-            float rimL = lerp(0.99f, 0.66f, (n.Y + 1f) * 0.5f);
+            float rimL = Lerp(0.99f, 0.66f, (n.Y + 1f) * 0.5f);
             rimL *= 1f - 0.05f * MathF.Abs(n.X);
-            float l = lerp(rimL, face, smooth(rim - 1.2f, rim + 0.6f, depth));
+            float l = Lerp(rimL, face, Smooth(rim - 1.2f, rim + 0.6f, depth));
 
             // A fine darker outline keeps pale colours apart from a white backdrop.
-            l *= lerp(0.86f, 1f, smooth(0.4f, 1.6f, depth));
+            l *= Lerp(0.86f, 1f, Smooth(0.4f, 1.6f, depth));
             return new Rgba(colour.R * l, colour.G * l, colour.B * l, colour.A);
         });
     }
@@ -56,18 +56,18 @@ public static class Tiles
         {
             float depth = -shape(x, y);
             var n = shape.Normal(x, y);
-            float rimL = lerp(1f, 0.78f, MathF.Max(n.Y, 0f));
-            float l = lerp(rimL, 1f, smooth(rim - 1f, rim + 0.5f, depth));
-            l *= lerp(0.88f, 1f, smooth(0.4f, 1.6f, depth));
+            float rimL = Lerp(1f, 0.78f, MathF.Max(n.Y, 0f));
+            float l = Lerp(rimL, 1f, Smooth(rim - 1f, rim + 0.5f, depth));
+            l *= Lerp(0.88f, 1f, Smooth(0.4f, 1.6f, depth));
             return new Rgba(colour.R * l, colour.G * l, colour.B * l, colour.A);
         });
     }
 
-    public static float smooth(float e0, float e1, float x)
+    public static float Smooth(float e0, float e1, float x)
     {
         float t = Math.Clamp((x - e0) / (e1 - e0), 0f, 1f);
         return t * t * (3 - 2 * t);
     }
 
-    public static float lerp(float a, float b, float t) => a + (b - a) * t;
+    public static float Lerp(float a, float b, float t) => a + (b - a) * t;
 }

@@ -55,11 +55,11 @@ public static class Tutorial
 
         var c = new Canvas(w, h);
         var silhouette = new Canvas(w, h);
-        foreach (var part in parts) silhouette.Fill(turned(part.Shape.Offset(Stroke), pivot, turn), Rgba.White);
+        foreach (var part in parts) silhouette.Fill(Turned(part.Shape.Offset(Stroke), pivot, turn), Rgba.White);
         c.Fill(silhouette.Alpha().Blur(4f).Scale(0.22f), new Rgba(0.04f, 0.07f, 0.15f), 3, 6);
         foreach (var part in parts)
         {
-            var s = turned(part.Shape, pivot, turn);
+            var s = Turned(part.Shape, pivot, turn);
             var fill = part.Fill;
             c.Fill(s.Offset(Stroke), Ink);
             c.Fill(s, (x, y) =>
@@ -67,25 +67,25 @@ public static class Tutorial
                 // A soft shade along each part's lower edge rounds it.
                 float d = -s(x, y);
                 var n = s.Normal(x, y);
-                float shade = MathF.Max(n.Y, 0f) * (1f - Tiles.smooth(0f, 7f, d));
+                float shade = MathF.Max(n.Y, 0f) * (1f - Tiles.Smooth(0f, 7f, d));
                 return fill.Scale(1f - 0.1f * shade);
             });
         }
         // A nail near the fingertip.
-        c.Fill(turned(Arc(fx, fingerTop + tipWidth - 1, 8, 1.5f, 200, 340), pivot, turn), Ink.WithAlpha(0.55f));
+        c.Fill(Turned(Arc(fx, fingerTop + tipWidth - 1, 8, 1.5f, 200, 340), pivot, turn), Ink.WithAlpha(0.55f));
         var tip = new Vec2(fx, fingerTop - Stroke + 3).Rotate(pivot, turn);
         var trimmed = c.Trimmed(2, out var shift);
         return (trimmed, tip + shift);
     }
 
-    private static Sdf turned(Sdf s, Vec2 pivot, float degrees) => s.Rotate(pivot.X, pivot.Y, degrees);
+    private static Sdf Turned(Sdf s, Vec2 pivot, float degrees) => s.Rotate(pivot.X, pivot.Y, degrees);
 
     /// <summary>A straight arrow pointing right, 128 x 64 units; turn it in the layout.</summary>
     public static Canvas Arrow()
     {
         var c = new Canvas(128, 64);
         var shape = Union(Capsule(14, 32, 96, 32, 8), Polygon(new(84, 12), new(118, 32), new(84, 52)).Offset(4));
-        glyph(c, shape);
+        Glyph(c, shape);
         return c;
     }
 
@@ -93,7 +93,7 @@ public static class Tutorial
     public static Canvas TurnArrow()
     {
         var c = new Canvas(128, 128);
-        glyph(c, Icons.ArrowArc(64, 66, 38, 8, 200, 470, 19));
+        Glyph(c, Icons.ArrowArc(64, 66, 38, 8, 200, 470, 19));
         return c;
     }
 
@@ -114,7 +114,7 @@ public static class Tutorial
         return c;
     }
 
-    private static void glyph(Canvas c, Sdf shape)
+    private static void Glyph(Canvas c, Sdf shape)
     {
         var s = new Canvas(c.Width, c.Height);
         s.Fill(shape, Rgba.White);

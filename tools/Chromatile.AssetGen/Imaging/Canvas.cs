@@ -48,7 +48,7 @@ public sealed class Canvas
                 float x = i + 0.5f, y = j + 0.5f;
                 float c = coverage(x, y);
                 if (c <= 0f) continue;
-                blend(i, j, paint(x, y), c);
+                Blend(i, j, paint(x, y), c);
             }
         });
     }
@@ -62,7 +62,7 @@ public sealed class Canvas
             int mi = i - dx, mj = j - dy;
             if (mi < 0 || mj < 0 || mi >= mask.Width || mj >= mask.Height) continue;
             float c = mask[mi, mj];
-            if (c > 0f) blend(i, j, colour, c);
+            if (c > 0f) Blend(i, j, colour, c);
         }
     }
 
@@ -113,13 +113,13 @@ public sealed class Canvas
         for (int i = (int)MathF.Floor(x); i < (int)MathF.Ceiling(x + w); i++)
         {
             if (i < 0 || j < 0 || i >= Width || j >= Height) continue;
-            float u = map(i + 0.5f, dx, sx), v = map(j + 0.5f, dy, sy);
-            var c = src.sample(u, v).Tint(tint);
-            if (c.A > 0) blend(i, j, c, 1f);
+            float u = Map(i + 0.5f, dx, sx), v = Map(j + 0.5f, dy, sy);
+            var c = src.Sample(u, v).Tint(tint);
+            if (c.A > 0) Blend(i, j, c, 1f);
         }
     }
 
-    private static float map(float p, float[] d, float[] s)
+    private static float Map(float p, float[] d, float[] s)
     {
         for (int k = 0; k < 3; k++)
             if (p < d[k + 1] || k == 2)
@@ -131,7 +131,7 @@ public sealed class Canvas
         return s[3];
     }
 
-    private Rgba sample(float u, float v)
+    private Rgba Sample(float u, float v)
     {
         float fx = Math.Clamp(u - 0.5f, 0, Width - 1), fy = Math.Clamp(v - 0.5f, 0, Height - 1);
         int x0 = (int)fx, y0 = (int)fy, x1 = Math.Min(x0 + 1, Width - 1), y1 = Math.Min(y0 + 1, Height - 1);
@@ -204,7 +204,7 @@ public sealed class Canvas
 
     public byte[] ToPng() => Png.Encode(Width, Height, ToRgba8());
 
-    private void blend(int i, int j, Rgba c, float coverage)
+    private void Blend(int i, int j, Rgba c, float coverage)
     {
         int p = (j * Width + i) * 4;
         float a = c.A * coverage;

@@ -9,7 +9,7 @@ namespace Chromatile.AssetGen.Imaging;
 /// </summary>
 public static class Png
 {
-    private static readonly uint[] CrcTable = makeCrcTable();
+    private static readonly uint[] CrcTable = MakeCrcTable();
 
     public static byte[] Encode(int width, int height, ReadOnlySpan<byte> rgba)
     {
@@ -26,7 +26,7 @@ public static class Png
             long bestScore = long.MaxValue;
             for (int f = 0; f < 5; f++)
             {
-                filterRow(f, row, prev, candidate[f]);
+                FilterRow(f, row, prev, candidate[f]);
                 long score = 0;
                 foreach (var b in candidate[f]) score += b < 128 ? b : 256 - b;
                 if (score < bestScore) { bestScore = score; best = f; }
@@ -48,13 +48,13 @@ public static class Png
         BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), height);
         ihdr[8] = 8;  // bit depth
         ihdr[9] = 6;  // RGBA
-        writeChunk(png, "IHDR", ihdr);
-        writeChunk(png, "IDAT", idat.ToArray());
-        writeChunk(png, "IEND", []);
+        WriteChunk(png, "IHDR", ihdr);
+        WriteChunk(png, "IDAT", idat.ToArray());
+        WriteChunk(png, "IEND", []);
         return png.ToArray();
     }
 
-    private static void filterRow(int filter, ReadOnlySpan<byte> row, ReadOnlySpan<byte> prev, Span<byte> output)
+    private static void FilterRow(int filter, ReadOnlySpan<byte> row, ReadOnlySpan<byte> prev, Span<byte> output)
     {
         for (int i = 0; i < row.Length; i++)
         {
@@ -67,13 +67,13 @@ public static class Png
                 1 => a,
                 2 => b,
                 3 => (a + b) >> 1,
-                _ => paeth(a, b, c),
+                _ => Paeth(a, b, c),
             };
             output[i] = (byte)(row[i] - predictor);
         }
     }
 
-    private static int paeth(int a, int b, int c)
+    private static int Paeth(int a, int b, int c)
     {
         int p = a + b - c;
         int pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
@@ -81,7 +81,7 @@ public static class Png
         return pb <= pc ? b : c;
     }
 
-    private static void writeChunk(Stream s, string type, byte[] data)
+    private static void WriteChunk(Stream s, string type, byte[] data)
     {
         Span<byte> word = stackalloc byte[4];
         BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
@@ -91,19 +91,19 @@ public static class Png
         s.Write(typeBytes);
         s.Write(data);
         uint crc = 0xFFFFFFFFu;
-        crc = update(crc, typeBytes);
-        crc = update(crc, data);
+        crc = Update(crc, typeBytes);
+        crc = Update(crc, data);
         BinaryPrimitives.WriteUInt32BigEndian(word, crc ^ 0xFFFFFFFFu);
         s.Write(word);
     }
 
-    private static uint update(uint crc, ReadOnlySpan<byte> data)
+    private static uint Update(uint crc, ReadOnlySpan<byte> data)
     {
         foreach (var b in data) crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
         return crc;
     }
 
-    private static uint[] makeCrcTable()
+    private static uint[] MakeCrcTable()
     {
         var table = new uint[256];
         for (uint n = 0; n < 256; n++)

@@ -41,7 +41,7 @@ public static class PngReader
                 int a = i >= 4 ? px[y * stride + i - 4] : 0;
                 int b = y > 0 ? px[(y - 1) * stride + i] : 0;
                 int c = i >= 4 && y > 0 ? px[(y - 1) * stride + i - 4] : 0;
-                int p = f switch { 0 => 0, 1 => a, 2 => b, 3 => (a + b) >> 1, _ => paeth(a, b, c) };
+                int p = f switch { 0 => 0, 1 => a, 2 => b, 3 => (a + b) >> 1, _ => Paeth(a, b, c) };
                 px[y * stride + i] = (byte)(x + p);
             }
         }
@@ -54,7 +54,7 @@ public static class PngReader
         return canvas;
     }
 
-    private static int paeth(int a, int b, int c)
+    private static int Paeth(int a, int b, int c)
     {
         int p = a + b - c;
         int pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);

@@ -8,9 +8,9 @@ public readonly record struct Rgba(float R, float G, float B, float A = 1f)
 
     public static Rgba Hex(string hex)
     {
-        int v(int i) => Convert.ToInt32(hex.Substring(i, 2), 16);
-        float a = hex.Length >= 8 ? v(6) / 255f : 1f;
-        return new Rgba(v(0) / 255f, v(2) / 255f, v(4) / 255f, a);
+        int V(int i) => Convert.ToInt32(hex.Substring(i, 2), 16);
+        float a = hex.Length >= 8 ? V(6) / 255f : 1f;
+        return new Rgba(V(0) / 255f, V(2) / 255f, V(4) / 255f, a);
     }
 
     public static Rgba Grey(float l, float a = 1f) => new(l, l, l, a);
