@@ -54,6 +54,9 @@ folder="$out/$name"
 stage="$out/.$name.publishing"
 rm -rf "$folder" "$stage"
 
+# A publish for one platform asks for packages a plain build does not (the single-file
+# analyzer's, the platform's own): its restore keeps its lock file in each project's obj/, so the
+# committed packages.lock.json files stay as they are.
 dotnet publish "$project" \
     --configuration Release \
     --runtime "$rid" \
@@ -62,6 +65,7 @@ dotnet publish "$project" \
     -p:PublishSingleFile=true \
     -p:PublishReadyToRun=true \
     -p:DebugType=embedded \
+    -p:NuGetLockFilePath=obj/publish.packages.lock.json \
     -nologo
 
 # What the publish put in the folder, package by package, names the notices' components.

@@ -158,7 +158,7 @@ public static class ScreensWindowRatio
     {
         var data = Path.Combine(Path.GetTempPath(), "chromatile-window-bench-" + Guid.NewGuid().ToString("N"));
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { host, "--scene", scene, "--frames", frames.ToString(), "--data-dir", data, "--size", "720x1280" }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { host, "--scene", scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data, "--size", "720x1280" }) start.ArgumentList.Add(a);
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ALSOFT_DRIVERS"))) start.Environment["ALSOFT_DRIVERS"] = "null";
         double before = ChildTime.Seconds();
         using (var p = Process.Start(start)!)

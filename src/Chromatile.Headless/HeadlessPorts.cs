@@ -114,7 +114,7 @@ public sealed class HeadlessShare : IShareProvider
 /// <summary>A file manager that opens nothing and keeps the folders it was asked to show; its log folder is a made-up one.</summary>
 public sealed class HeadlessFolders : IFolderPort
 {
-    public readonly List<string> Opened = new();
+    public List<string> Opened { get; } = new();
 
     public string LogFolder { get; set; } = Path.Combine(Path.GetTempPath(), "chromatile-headless-logs");
 

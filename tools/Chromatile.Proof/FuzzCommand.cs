@@ -437,7 +437,7 @@ public sealed class FuzzRun
     private bool RandomFit(Chromatile.Game.board.Map map, Chromatile.Game.board.BuildingBlock bb, out int x, out int y) =>
         RandomHand.RandomFit(map, bb, _rng, out x, out y);
 
-    private IEnumerable<HandFrame> Click(Vector2 at, int hold, bool slideOff)
+    private static IEnumerable<HandFrame> Click(Vector2 at, int hold, bool slideOff)
     {
         yield return new HandFrame(true, at);
         for (int i = 0; i < hold; i++) yield return new HandFrame(true, at);

@@ -346,7 +346,7 @@ public sealed class WindowFuzzCommand
             }
         }
 
-        public IReadOnlyList<string> LastLines(int n)
+        public List<string> LastLines(int n)
         {
             lock (_lines) return _lines.Skip(Math.Max(0, _lines.Count - n)).ToList();
         }

@@ -22,7 +22,8 @@ internal static class PublishedStart
             Sh(Path.Combine(repo, "tools", "publish.sh"), "linux-x64", Path.Combine(dir, "game"));
             Sh("dotnet", "publish", Path.Combine(repo, "bench", "Chromatile.EmptyGame", "Chromatile.EmptyGame.csproj"),
                 "--configuration", "Release", "--runtime", "linux-x64", "--self-contained", "--output", Path.Combine(dir, "empty"),
-                "-p:PublishSingleFile=true", "-p:PublishReadyToRun=true", "-p:DebugType=embedded", "-nologo");
+                "-p:PublishSingleFile=true", "-p:PublishReadyToRun=true", "-p:DebugType=embedded",
+                "-p:NuGetLockFilePath=obj/publish.packages.lock.json", "-nologo");
             // The folder is named for the version it holds (Chromatile-VERSION-linux-x64).
             var folder = Directory.GetDirectories(Path.Combine(dir, "game"), "Chromatile*").Single();
             var game = new WindowRuns.Program("game", Path.Combine(folder, "Chromatile"));

@@ -41,7 +41,7 @@ public sealed class InputQueue
     }
 
     /// <summary>The host's own keys (fullscreen, screenshot): offered each press first, in the frame; true keeps it from the game.</summary>
-    public Func<Key, KeyMods, bool>? HostKey;
+    public Func<Key, KeyMods, bool>? HostKey { get; set; }
 
     private readonly object _gate = new();
     private readonly List<Entry> _pending = new();
@@ -118,7 +118,7 @@ public sealed class InputQueue
     private long _focusGainedMs = long.MinValue / 2;
 
     /// <summary>The clock the queue reads, in milliseconds (tests set their own).</summary>
-    public Func<long> ClockMs = static () => Environment.TickCount64;
+    public Func<long> ClockMs { get; set; } = static () => Environment.TickCount64;
 
     /// <summary>The window has just been given the focus (the platform says so as it happens).</summary>
     public void FocusGained()

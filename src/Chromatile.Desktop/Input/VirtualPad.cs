@@ -86,7 +86,8 @@ internal sealed class VirtualPad : IDisposable
             var mapping = new StringBuilder(guid).Append(",Chromatile virtual pad,");
             for (int b = 0; b < s_buttons.Length; b++) mapping.Append(s_buttons[b]).Append(":b").Append(b).Append(',');
             for (int a = 0; a < s_axes.Length; a++) mapping.Append(s_axes[a]).Append(":a").Append(a).Append(',');
-            Sdl.GameControllerAddMapping(mapping.ToString());
+            // Without the mapping the pad is a bare joystick: the test that drives it sees no controller.
+            _ = Sdl.GameControllerAddMapping(mapping.ToString());
         }
         _joystick = Sdl.JoystickOpen(index);
         _instance = _joystick == IntPtr.Zero ? -1 : Sdl.JoystickInstanceID(_joystick);
@@ -101,7 +102,7 @@ internal sealed class VirtualPad : IDisposable
             if (Sdl.JoystickGetDeviceInstanceID(i) == _instance)
             {
                 Sdl.JoystickClose(_joystick);
-                Sdl.JoystickDetachVirtual(i);
+                _ = Sdl.JoystickDetachVirtual(i);
                 break;
             }
         _joystick = IntPtr.Zero;
@@ -122,7 +123,7 @@ internal sealed class VirtualPad : IDisposable
                 continue;
             }
             _taps.RemoveAt(i);
-            if (_joystick != IntPtr.Zero) Sdl.JoystickSetVirtualButton(_joystick, button, 0);
+            if (_joystick != IntPtr.Zero) _ = Sdl.JoystickSetVirtualButton(_joystick, button, 0);
         }
         if (_wait > 0)
         {
@@ -149,13 +150,13 @@ internal sealed class VirtualPad : IDisposable
                 return;
             case "press" or "release" or "tap" when parts.Length == 2 && Array.IndexOf(s_buttons, parts[1]) is int b && b >= 0:
                 if (_joystick == IntPtr.Zero) return;
-                Sdl.JoystickSetVirtualButton(_joystick, b, parts[0] == "release" ? (byte)0 : (byte)1);
+                _ = Sdl.JoystickSetVirtualButton(_joystick, b, parts[0] == "release" ? (byte)0 : (byte)1);
                 if (parts[0] == "tap") _taps.Add((b, TapFrames));
                 return;
             case "axis" when parts.Length == 3 && Array.IndexOf(s_axes, parts[1]) is int a && a >= 0
                 && float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && v >= -1f && v <= 1f:
                 if (_joystick == IntPtr.Zero) return;
-                Sdl.JoystickSetVirtualAxis(_joystick, a, (short)Math.Round(v * 32767f));
+                _ = Sdl.JoystickSetVirtualAxis(_joystick, a, (short)Math.Round(v * 32767f));
                 return;
         }
         Console.Error.WriteLine($"Chromatile: virtual gamepad: cannot read \"{line}\"");

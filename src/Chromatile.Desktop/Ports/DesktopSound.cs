@@ -103,7 +103,7 @@ public sealed class DesktopSound : ISoundPort
         }
     }
 
-    private SoundEffect? EffectOf(SoundClip clip)
+    private static SoundEffect? EffectOf(SoundClip clip)
     {
         if (clip.HostHandle is SoundEffect ready) return ready;
         if (clip.HostHandle == s_unplayable) return null;

@@ -156,9 +156,9 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
     public SpriteFontBase? FontAt(int emPixels) => At(Drawing(), emPixels);
 
     /// <summary>The same font in the system that measures, on the game's thread.</summary>
-    private SpriteFontBase? MeasuringAt(int emPixels) => At(_measuring, emPixels);
+    private DynamicSpriteFont? MeasuringAt(int emPixels) => At(_measuring, emPixels);
 
-    private SpriteFontBase? At(FontSystem? system, int emPixels)
+    private DynamicSpriteFont? At(FontSystem? system, int emPixels)
     {
         if (system == null || _info == null) return null;
         return system.GetFont(Math.Max(1, emPixels) * _info.HeightInEms);

@@ -14,7 +14,7 @@ public sealed class Template : Asset, IInstantiable
 {
     // Every component kind a layout may use, built once and only read afterwards, so runs on
     // two threads share it safely.
-    private static readonly IReadOnlyDictionary<string, ComponentReader> s_readers = Readers();
+    private static readonly Dictionary<string, ComponentReader> s_readers = Readers();
 
     public TemplateNode Root { get; }
 

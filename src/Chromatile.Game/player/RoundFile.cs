@@ -17,6 +17,7 @@ namespace Chromatile.Game.player;
 /// record whose joins do not fit or do not add up to what it says) or one written by a newer
 /// version is kept aside as ROUND.broken with one log line, and the game starts at the menu.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "It lives as long as its run, and its worker may still signal after the run's last flush: the event, which holds no system handle unless one is asked of it, is never disposed.")]
 public sealed class RoundFile : IThreadPoolWorkItem
 {
     public const string FileName = "ROUND";

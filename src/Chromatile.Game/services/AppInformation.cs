@@ -29,7 +29,7 @@ public static class AppInformation
     public static string AppMail => checkedValue("store.mail", isMailAddress);
 
     /// <summary>"mailto:" and the address, nothing else; empty when the build has no address.</summary>
-    public static string FeedbackUrl => AppMail.Length == 0 ? "" : string.Format("mailto:{0}", AppMail);
+    public static string FeedbackUrl => AppMail.Length == 0 ? "" : string.Format(System.Globalization.CultureInfo.InvariantCulture, "mailto:{0}", AppMail);
 
     /// <summary>The store this build is published in; Unknow when the build names none it knows.</summary>
     public static MarketTags MarketID
@@ -138,6 +138,6 @@ public static class AppMarket
     {
         var host = AppInformation.host(hostKey);
         if (host.Length == 0 || id.Length == 0) return "";
-        return scheme + "://" + host + string.Format(pathAndQuery, id);
+        return scheme + "://" + host + string.Format(System.Globalization.CultureInfo.InvariantCulture, pathAndQuery, id);
     }
 }

@@ -20,7 +20,10 @@ public sealed class CodeWarmUpTests
     {
         public int Draw(int layer) => layer * 3 + 1;
 
+        // An instance method on purpose: one the warm-up must compile though no interface names it.
+#pragma warning disable CA1822
         public int Plain(int layer) => layer - 1;
+#pragma warning restore CA1822
     }
 
     private sealed class NotCompiled : IStage

@@ -30,7 +30,7 @@ public sealed class TourWindowTests : IDisposable
         Assert.True(run.ExitCode == 0, run.Describe());
         var inPlaces = System.Text.RegularExpressions.Regex.Match(run.Stderr, @"(\d+) frames drawn in places and checked, (\d+) differed");
         Assert.True(inPlaces.Success, run.Describe());
-        Assert.True(int.Parse(inPlaces.Groups[1].Value) > 100, inPlaces.Value);
+        Assert.True(int.Parse(inPlaces.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) > 100, inPlaces.Value);
         Assert.Equal("0", inPlaces.Groups[2].Value);
 
         PngImage? previous = null;

@@ -32,7 +32,7 @@ public sealed class CloseSignalWindowTests : IDisposable
 
         var code = window.Signal(number, TimeSpan.FromSeconds(30));
 
-        Assert.True(code == 0, $"{name}: exit code {code?.ToString() ?? "none, still running after 30 s"}\n{window.Output}");
+        Assert.True(code == 0, $"{name}: exit code {code?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "none, still running after 30 s"}\n{window.Output}");
         var prefs = Path.Combine(_data, "DESKTOP_PREFS");
         Assert.True(File.Exists(prefs), $"{name}: the window's place was not remembered\n{window.Output}");
         var placed = JsonDocument.Parse(File.ReadAllText(prefs)).RootElement.GetProperty("window");

@@ -74,7 +74,7 @@ public sealed class ColourVisionWindowTests(ITestOutputHelper output) : IDisposa
             var on = PngImage.Read(Shoot(scene, marks: true));
             var tiles = TilesOf(style);
 
-            table.Append("\n").Append(style).Append(" style, ").Append(Width).Append(" × ").Append(Height).Append(" window\n\n");
+            table.Append('\n').Append(style).Append(" style, ").Append(Width).Append(" × ").Append(Height).Append(" window\n\n");
             table.Append("| pair | vision | ΔE00 marks off | ΔE00 marks on | shape difference marks on |\n|---|---|---|---|---|\n");
             foreach (var vision in All)
             {

@@ -66,7 +66,7 @@ public sealed class GamepadWindowTests : IDisposable
         var shot = Path.Combine(AppContext.BaseDirectory, "shots", "gamepad-" + name + ".png");
         if (File.Exists(shot)) File.Delete(shot);
         var run = DesktopHostProcess.Run(TimeSpan.FromSeconds(180),
-            "--data-dir", data, "--seed", "3", "--size", "450x800", "--virtual-pad", commands, "--frames", frames.ToString(), "--screenshot", shot);
+            "--data-dir", data, "--seed", "3", "--size", "450x800", "--virtual-pad", commands, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot);
         Assert.True(run.ExitCode == 0, run.Describe());
         Assert.Contains("Gamepad connected: ", run.Stdout);
         Assert.DoesNotContain("virtual gamepad: cannot read", run.Stderr);

@@ -53,7 +53,7 @@ public sealed class LiveWindow : IDisposable
         while (id == null && clock.Elapsed < TimeSpan.FromSeconds(60))
         {
             if (_process.HasExited) throw new InvalidOperationException("The host exited before its window opened.\n" + Output);
-            var found = Tool("xdotool", "search", "--onlyvisible", "--pid", _process.Id.ToString(), "--name", "Chromatile").Trim();
+            var found = Tool("xdotool", "search", "--onlyvisible", "--pid", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "Chromatile").Trim();
             if (found.Length > 0) id = found.Split('\n')[0].Trim();
             else Thread.Sleep(200);
         }
@@ -72,7 +72,7 @@ public sealed class LiveWindow : IDisposable
     public void Click(float x, float y)
     {
         int wx = (int)MathF.Round(x), wy = Height - 1 - (int)MathF.Round(y);
-        Tool("xdotool", "mousemove", "--window", WindowId, wx.ToString(), wy.ToString());
+        Tool("xdotool", "mousemove", "--window", WindowId, wx.ToString(System.Globalization.CultureInfo.InvariantCulture), wy.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Thread.Sleep(60);
         Tool("xdotool", "mousedown", "1");
         Thread.Sleep(80);
@@ -90,7 +90,7 @@ public sealed class LiveWindow : IDisposable
 
     public void Resize(int w, int h)
     {
-        Tool("xdotool", "windowsize", "--sync", WindowId, w.ToString(), h.ToString());
+        Tool("xdotool", "windowsize", "--sync", WindowId, w.ToString(System.Globalization.CultureInfo.InvariantCulture), h.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Width = w;
         Height = h;
     }
@@ -153,7 +153,7 @@ public sealed class LiveWindow : IDisposable
         lock (_out) _out.AppendLine(line);
     }
 
-    private string Tool(string name, params string[] args)
+    private static string Tool(string name, params string[] args)
     {
         var (exitCode, stdout, stderr) = DrivenHost.Tool(TimeSpan.FromSeconds(20), name, args)
             ?? throw new TimeoutException($"{name} {string.Join(' ', args)} did not finish");

@@ -53,7 +53,7 @@ public sealed class PlayedWindow : IDisposable
             line => { lock (_lines) _lines.Add("stderr: " + line); });
         Window = WaitFor(() =>
         {
-            var found = TryRun("xdotool", "search", "--onlyvisible", "--pid", _process.Id.ToString(), "--name", "Chromatile");
+            var found = TryRun("xdotool", "search", "--onlyvisible", "--pid", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "Chromatile");
             return found?.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
         }, "the game's window");
         WaitFor(() => Has("Window: focused") ? "" : null, "the window shown and focused");
@@ -142,14 +142,14 @@ public sealed class PlayedWindow : IDisposable
     public PlayedWindow QuickClick(int x, int y)
     {
         Focus();
-        Run("xdotool", "mousemove", "--window", Window, x.ToString(), y.ToString(), "mousedown", "1", "mouseup", "1");
+        Run("xdotool", "mousemove", "--window", Window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture), "mousedown", "1", "mouseup", "1");
         return this;
     }
 
     /// <summary>A click as it comes to a window in the background: no focus given first, so the window manager brings the window forward with it.</summary>
     public PlayedWindow ClickInto(int x, int y)
     {
-        Run("xdotool", "mousemove", "--window", Window, x.ToString(), y.ToString(), "click", "1");
+        Run("xdotool", "mousemove", "--window", Window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture), "click", "1");
         return this;
     }
 
@@ -203,7 +203,7 @@ public sealed class PlayedWindow : IDisposable
 
     public PlayedWindow Resize(int width, int height)
     {
-        Run("xdotool", "windowsize", Window, width.ToString(), height.ToString());
+        Run("xdotool", "windowsize", Window, width.ToString(System.Globalization.CultureInfo.InvariantCulture), height.ToString(System.Globalization.CultureInfo.InvariantCulture));
         return this;
     }
 

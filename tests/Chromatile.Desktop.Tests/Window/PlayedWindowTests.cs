@@ -60,7 +60,7 @@ public sealed class PlayedWindowTests : IDisposable
         for (int y = (int)(image.Height * top); y < (int)(image.Height * bottom); y++)
         for (int x = 0; x < image.Width; x++)
             if (Tile(image[x, y])) h.Add(x * 7919 + y);
-        return h.ToHashCode().ToString();
+        return h.ToHashCode().ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private static double Brightness(PngImage image)

@@ -150,7 +150,7 @@ public sealed class PublishedPapersTests : IDisposable
             var b = PngImage.Read(Path.Combine(simulated, shot + ".png"));
             var (aAll, aStrip) = (Dark(a, 0), Dark(a, a.Height - 56));
             var (bAll, bStrip) = (Dark(b, 0), Dark(b, b.Height - 56));
-            report.AppendLine($"{shot}: shipped {aAll:P1} dark, strip {aStrip:P1}; simulated {bAll:P1}, strip {bStrip:P1}");
+            report.AppendLine(System.Globalization.CultureInfo.InvariantCulture, $"{shot}: shipped {aAll:P1} dark, strip {aStrip:P1}; simulated {bAll:P1}, strip {bStrip:P1}");
             Assert.True(aAll < 0.01 && aStrip < 0.01, $"an advert in the shipped folder's {shot}\n{report}");
             bool covered = shot is RoundTour.Interstitial or RoundTour.ContinueVideo;
             bool playing = shot is RoundTour.FirstPiece or RoundTour.Drag or RoundTour.Joined or RoundTour.Elimination or RoundTour.StonesCleared or RoundTour.Continued;

@@ -75,7 +75,7 @@ public sealed class ResumeWindowTests : IDisposable
         w.UntilLogged("The round in progress comes back from ");
         var m = Regex.Match(w.Log, @"The round in progress comes back from .*: (\d+) joins, (-?\d+) points");
         Assert.True(m.Success, w.Log);
-        return (int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value));
+        return (int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), int.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>The share of pixels of the board's area that differ between two pictures of the same size.</summary>

@@ -83,10 +83,10 @@ public sealed class StartupFailureTests : IDisposable
         var line = Chromatile.Desktop.DesktopStart.Describe(caught);
 
         Assert.DoesNotContain('\n', line);
-        Assert.StartsWith("the game stopped while starting: NullReferenceException: the first line the second line in StartupFailureTests.throwDeep (StartupFailureTests.cs:", line);
+        Assert.StartsWith("the game stopped while starting: InvalidDataException: the first line the second line in StartupFailureTests.ThrowDeep (StartupFailureTests.cs:", line);
     }
 
-    private static void ThrowDeep() => throw new NullReferenceException("the first line\nthe second line");
+    private static void ThrowDeep() => throw new InvalidDataException("the first line\nthe second line");
 
     [SkippableFact]
     public void APipeForThePlayersDataIsSetAsideAndTheGamePlays()

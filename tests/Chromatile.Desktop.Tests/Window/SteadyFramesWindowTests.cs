@@ -42,7 +42,7 @@ public sealed class SteadyFramesWindowTests : IDisposable
     {
         var file = Path.Combine(_work, name + ".png");
         var run = DesktopHostProcess.Run(WindowTimeout,
-            "--scene", scene, "--frames", frames.ToString(), "--seed", "3", "--size", "450x800",
+            "--scene", scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "3", "--size", "450x800",
             "--data-dir", Path.Combine(_work, name + "-data"), "--screenshot", file);
         Assert.True(run.ExitCode == 0, run.Describe());
         return PngImage.Read(file);

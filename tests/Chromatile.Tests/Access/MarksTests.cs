@@ -73,7 +73,7 @@ public sealed class MarksTests : IDisposable
         Assert.True(map.nodes[0, 0].isEmpty());
         Assert.True(tiles.Count(t => t.order == 4) >= 4, "the eliminated tiles are falling away");   // falling tiles go on top
         Assert.Contains(tiles, t => t.colour == Block.Tags.ColorBlack);
-        Assert.Contains(tiles, t => t.where.StartsWith("art/board_"));
+        Assert.Contains(tiles, t => t.where.StartsWith("art/board_", StringComparison.Ordinal));
         AssertDressed(false, "before the switch");
 
         AccessSwitches.toggleMarks();
@@ -211,7 +211,7 @@ public sealed class MarksTests : IDisposable
         AccessSwitches.toggleMarks();
         AccessSwitches.toggleMarks();
         AssertDressed(true, "on again");
-        Assert.Single(host.Lines, l => l.StartsWith("Cannot save the desktop preferences"));
+        Assert.Single(host.Lines, l => l.StartsWith("Cannot save the desktop preferences", StringComparison.Ordinal));
         Assert.False(File.Exists(_folder.File(DesktopPrefs.FileName)));
     }
 

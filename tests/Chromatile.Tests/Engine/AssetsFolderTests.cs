@@ -78,6 +78,6 @@ public sealed class AssetsFolderTests : IDisposable
             "CHROMATILE_ASSETS" => AssetsFolder.Locate(null, Env(partial), program),
             _ => AssetsFolder.Locate(null, Env(), program),
         };
-        Assert.Equal(string.Format(problem, partial), found.Problem);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, problem, partial), found.Problem);
     }
 }

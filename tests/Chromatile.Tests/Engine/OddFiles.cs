@@ -20,7 +20,7 @@ public static class OddFiles
         switch (kind)
         {
             case "pipe":
-                if (mkfifo(path, Convert.ToUInt32("600", 8)) != 0) throw new IOException($"mkfifo {path} failed: {Marshal.GetLastPInvokeError()}");
+                if (mkfifo(System.Text.Encoding.UTF8.GetBytes(path + "\0"), Convert.ToUInt32("600", 8)) != 0) throw new IOException($"mkfifo {path} failed: {Marshal.GetLastPInvokeError()}");
                 break;
             case "zero":
                 File.CreateSymbolicLink(path, "/dev/zero");
@@ -50,5 +50,5 @@ public static class OddFiles
     }
 
     [DllImport("libc.so.6", SetLastError = true)]
-    private static extern int mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
+    private static extern int mkfifo(byte[] path, uint mode);
 }

@@ -58,8 +58,8 @@ public class TweensMadeAgainTests
         {
             last = GlideA(null);
             _runner.Update(1f / 60f);
-            if (state.StartsWith("completed")) last.Complete();
-            if (state.StartsWith("killed")) last.Kill();
+            if (state.StartsWith("completed", StringComparison.Ordinal)) last.Complete();
+            if (state.StartsWith("killed", StringComparison.Ordinal)) last.Kill();
         }
         var before = _a;
 

@@ -15,7 +15,7 @@ public sealed class BackAndEnterTests : IDisposable
 
     private LoopMode Mode => _host.Mode();
 
-    private long Clicks => UiSystem.Current!.ClickCount;
+    private static long Clicks => UiSystem.Current!.ClickCount;
 
     [Fact]
     public void EnterPlaysFromTheMenuEscapeThereDoesNothingAndNeitherWorksBeforeTheMenuHasArrived()

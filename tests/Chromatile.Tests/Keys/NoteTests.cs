@@ -14,7 +14,7 @@ public sealed class NoteTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private NoteView Board => (NoteView)Runtime.Platform.Require<INoteBoard>();
+    private static NoteView Board => (NoteView)Runtime.Platform.Require<INoteBoard>();
 
     [Fact]
     public void RateFeedbackAndShareWithoutTheirSettingsEachLeaveANoteThatFadesAway()

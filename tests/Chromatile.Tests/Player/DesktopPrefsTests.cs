@@ -8,7 +8,7 @@ namespace Chromatile.Tests.Player;
 /// The desktop preferences' own file: what it stores, and that no state of it can keep the
 /// game from starting or touch the player's record.
 /// </summary>
-public class DesktopPrefsTests : IDisposable
+public sealed class DesktopPrefsTests : IDisposable
 {
     private readonly DataFolder _folder = new();
 
@@ -183,11 +183,11 @@ public class DesktopPrefsTests : IDisposable
         prefs.setMarks(true);
         prefs.setReduceMotion(true);
         Assert.True(prefs.marks && prefs.reduce_motion);
-        Assert.Single(host.Lines, l => l.StartsWith("Cannot save the desktop preferences"));
+        Assert.Single(host.Lines, l => l.StartsWith("Cannot save the desktop preferences", StringComparison.Ordinal));
 
         files.Refuse = false;
         prefs.setMarks(false);
-        Assert.Single(host.Lines, l => l.StartsWith("Saved the desktop preferences"));
+        Assert.Single(host.Lines, l => l.StartsWith("Saved the desktop preferences", StringComparison.Ordinal));
         Assert.Equal("{\"marks\":false,\"reduce_motion\":true,\"window\":null}", File.ReadAllText(PrefsFile));
     }
 

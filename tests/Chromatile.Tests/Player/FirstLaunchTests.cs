@@ -3,7 +3,7 @@ using Chromatile.Game.player;
 namespace Chromatile.Tests.Player;
 
 /// <summary>Which language the game opens in, from the machine's culture or --lang, and what the record keeps.</summary>
-public class FirstLaunchTests : IDisposable
+public sealed class FirstLaunchTests : IDisposable
 {
     private readonly DataFolder _folder = new();
 
@@ -33,7 +33,7 @@ public class FirstLaunchTests : IDisposable
             if (current == SystemLanguage.Unknown) Assert.Equal("Default", Lumaro.current_language.name);
         }
         // The whole file, as the first launch leaves it (first_play is cleared at the end of start-up).
-        Assert.Equal(string.Format(Compact, stored), _folder.Read());
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, Compact, stored), _folder.Read());
     }
 
     [Theory]
@@ -48,7 +48,7 @@ public class FirstLaunchTests : IDisposable
     {
         using (_folder.Host(culture, option).Start())
             Assert.Equal(onWord, Lumaro.localization.UI_LABEL_ON);
-        Assert.Equal(string.Format(Compact, stored), _folder.Read());
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, Compact, stored), _folder.Read());
     }
 
     [Theory]

@@ -90,7 +90,7 @@ public class LinkTests
             Lumaro.Rate();
             Lumaro.Feedback();
             Assert.Empty(opener.Opened);
-            Assert.Equal(2, host.Lines.Count(l => l.StartsWith("This build has no")));
+            Assert.Equal(2, host.Lines.Count(l => l.StartsWith("This build has no", StringComparison.Ordinal)));
         }
     }
 

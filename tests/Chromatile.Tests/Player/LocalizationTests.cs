@@ -59,12 +59,12 @@ public class LocalizationTests
             if (items.Length == 0) Assert.True(text.IndexOfAny(['{', '}']) < 0, $"{name}: {p.Name} has a stray brace");
         }
         var over = doc.RootElement.GetProperty("UI_OVER").GetString()!;
-        var shown = string.Format(over, 1234, 5678, 62, 5, 9);
+        var shown = string.Format(System.Globalization.CultureInfo.InvariantCulture, over, 1234, 5678, 62, 5, 9);
         Assert.Contains("62:05", shown);
         Assert.Contains("1234", shown);
         Assert.Contains("5678", shown);
         Assert.Contains("9", shown);
-        Assert.Contains("1.5x", string.Format(doc.RootElement.GetProperty("UI_BUTTON_SETTINGS_MOVESPPED").GetString()!, "1.5x"));
+        Assert.Contains("1.5x", string.Format(System.Globalization.CultureInfo.InvariantCulture, doc.RootElement.GetProperty("UI_BUTTON_SETTINGS_MOVESPPED").GetString()!, "1.5x"));
     }
 
     [Theory]

@@ -5,7 +5,7 @@ using Chromatile.Headless;
 
 namespace Chromatile.Tests.Player;
 
-public class PaletteTests : IDisposable
+public sealed class PaletteTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
 

@@ -11,7 +11,7 @@ namespace Chromatile.Tests.Player;
 /// The records' own file: what finished rounds make of it, and that a file the game cannot use
 /// (broken, newer, far too big) is kept aside with one line while the records start afresh.
 /// </summary>
-public class RecordsFileTests : IDisposable
+public sealed class RecordsFileTests : IDisposable
 {
     private readonly DataFolder _folder = new();
 

@@ -5,7 +5,7 @@ using Chromatile.Headless;
 namespace Chromatile.Tests.Player;
 
 /// <summary>The settings store's setters: each changes the record, applies what shows at once, and saves.</summary>
-public class SettingsTests : IDisposable
+public sealed class SettingsTests : IDisposable
 {
     private readonly DataFolder _folder = new();
     private readonly HeadlessHost _host;

@@ -5,7 +5,7 @@ using Chromatile.Headless;
 namespace Chromatile.Tests.Player;
 
 /// <summary>The record's file: its exact form, what a damaged one does at start-up, and saves that cannot lose it.</summary>
-public class UserDataFileTests : IDisposable
+public sealed class UserDataFileTests : IDisposable
 {
     private readonly DataFolder _folder = new();
 
@@ -206,7 +206,7 @@ public class UserDataFileTests : IDisposable
         using (var host = _folder.Host().Start())
         {
             Lumaro.setHighScore(80);
-            Assert.DoesNotContain(host.Lines, l => l.StartsWith("Cannot save"));
+            Assert.DoesNotContain(host.Lines, l => l.StartsWith("Cannot save", StringComparison.Ordinal));
         }
         Assert.StartsWith("{\"high_score\":80,", _folder.Read());
         Assert.False(File.Exists(_folder.File("USER_DATA.4242-0123456789ab.tmp")));
@@ -274,7 +274,7 @@ public class UserDataFileTests : IDisposable
             DesktopPrefs.Get().setMarks(true);
             Assert.False(File.Exists(_folder.File(DesktopPrefs.FileName)));
             Assert.Single(host.Lines, l => l.StartsWith("Another copy of Chromatile is using the player's data in " + _folder.Path, StringComparison.Ordinal));
-            Assert.DoesNotContain(host.Lines, l => l.StartsWith("Cannot save"));
+            Assert.DoesNotContain(host.Lines, l => l.StartsWith("Cannot save", StringComparison.Ordinal));
             Assert.Equal(first, _folder.Read());
             Assert.True(File.Exists(_folder.File("USER_DATA.77-aaaaaaaaaaaa.tmp")));   // not the second copy's to clear
         }
@@ -285,7 +285,7 @@ public class UserDataFileTests : IDisposable
             Assert.False(UserDataFile.Get().readOnly);
             Assert.Null(DataFolderLock.tryTake(_folder.UserData));   // held by this launch
             Lumaro.setHighScore(901);
-            Assert.DoesNotContain(host.Lines, l => l.StartsWith("Another copy"));
+            Assert.DoesNotContain(host.Lines, l => l.StartsWith("Another copy", StringComparison.Ordinal));
         }
         Assert.StartsWith("{\"high_score\":901,", _folder.Read());
         using (var free = DataFolderLock.tryTake(_folder.UserData)) Assert.NotNull(free);   // released on close
@@ -360,12 +360,12 @@ public class UserDataFileTests : IDisposable
             Lumaro.setGrid(false);
             Lumaro.setHighScore(10);
             Assert.False(Lumaro.user_data.use_grid);
-            Assert.Single(host.Lines, l => l.StartsWith("Cannot save the player's data"));
+            Assert.Single(host.Lines, l => l.StartsWith("Cannot save the player's data", StringComparison.Ordinal));
             Assert.True(UserDataFile.Get().failedSaves >= 4);
 
             files.Refuse = false;   // the folder becomes writable again
             Lumaro.setGuide(false);
-            Assert.Single(host.Lines, l => l.StartsWith("Saved the player's data") && l.Contains("failed saves"));
+            Assert.Single(host.Lines, l => l.StartsWith("Saved the player's data", StringComparison.Ordinal) && l.Contains("failed saves"));
         }
         Assert.StartsWith("{\"high_score\":10,", _folder.Read());
         Assert.Contains("\"use_guide\":false,\"use_grid\":false", _folder.Read());
@@ -381,7 +381,7 @@ public class UserDataFileTests : IDisposable
             host.Start().Step(2);
             Lumaro.setHighScore(5);
             Assert.Single(host.Lines, l => l.Contains("nor moved aside"));
-            Assert.DoesNotContain(host.Lines, l => l.StartsWith("Cannot save"));
+            Assert.DoesNotContain(host.Lines, l => l.StartsWith("Cannot save", StringComparison.Ordinal));
         }
         Assert.Equal("{\"high_score\":", _folder.Read());
     }
@@ -410,7 +410,7 @@ public class UserDataFileTests : IDisposable
             Lumaro.setGrid(false);
             // No lock can be made in it: the copy says so once and does not try to save.
             Assert.Single(host.Lines, l => l.Contains("cannot be locked"));
-            Assert.DoesNotContain(host.Lines, l => l.StartsWith("Cannot save the player's data"));
+            Assert.DoesNotContain(host.Lines, l => l.StartsWith("Cannot save the player's data", StringComparison.Ordinal));
         }
         finally
         {

@@ -29,7 +29,7 @@ public sealed class GestureTests : IDisposable
     /// <summary>A quarter turn replaces the piece's grid; nothing else does.</summary>
     private Block[,] Grid => _host.Piece().blocks;
 
-    private Vector3 TileOffset(BuildingBlock bb)
+    private static Vector3 TileOffset(BuildingBlock bb)
     {
         for (int r = 0; r < bb.height; r++)
         for (int c = 0; c < bb.width; c++)

@@ -36,7 +36,7 @@ public sealed class LevelUpAdvertTests : IDisposable
         Assert.Single(RoundStage.Pending("requestInterstitial"));
     }
 
-    private float OfferTimeLeft() => Assert.Single(RoundStage.Pending("unContinue"));
+    private static float OfferTimeLeft() => Assert.Single(RoundStage.Pending("unContinue"));
 
     [Theory]
     [InlineData("game over")]

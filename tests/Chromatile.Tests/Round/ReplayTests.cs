@@ -126,7 +126,7 @@ public class ReplayTests
             case "garble": text = "\u0001\u00ff{" + text[7..]; break;
             case "huge": text = text[..^1] + ",\"pad\":\"" + new string(' ', 1 << 20) + "\"}"; break;
             case "future": text = text.Replace("{\"version\":1,", "{\"version\":7,"); break;
-            case "score": text = System.Text.RegularExpressions.Regex.Replace(text, "\"score\":(\\d+)", m => $"\"score\":{int.Parse(m.Groups[1].Value) + 1}"); break;
+            case "score": text = System.Text.RegularExpressions.Regex.Replace(text, "\"score\":(\\d+)", m => $"\"score\":{int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) + 1}"); break;
             case "join": text = System.Text.RegularExpressions.Regex.Replace(text, "\"joins\":\\[\\[(\\d),(\\d),(\\d),", "\"joins\":[[$1,$2,$3,0],[$1,$2,$3,"); break;
             case "turns": text = text.Replace("\"joins\":[[", "\"joins\":[[5,0,0,0],["); break;
         }

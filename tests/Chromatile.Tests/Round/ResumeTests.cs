@@ -204,7 +204,7 @@ public class ResumeTests
                 break;
             case "huge": File.WriteAllText(path, text[..^1] + ",\"pad\":\"" + new string('x', 1 << 20) + "\"}"); break;
             case "future": File.WriteAllText(path, text.Replace("{\"version\":1,", "{\"version\":2,")); break;
-            case "score": File.WriteAllText(path, System.Text.RegularExpressions.Regex.Replace(text, "\"score\":(\\d+)", m => $"\"score\":{int.Parse(m.Groups[1].Value) + 50}")); break;
+            case "score": File.WriteAllText(path, System.Text.RegularExpressions.Regex.Replace(text, "\"score\":(\\d+)", m => $"\"score\":{int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) + 50}")); break;
             case "join": File.WriteAllText(path, System.Text.RegularExpressions.Regex.Replace(text, "\"joins\":\\[\\[(\\d),(\\d),(\\d),", "\"joins\":[[$1,$2,$3,0],[$1,$2,$3,")); break;
             case "member": File.WriteAllText(path, text.Replace("{\"version\":1,", "{\"version\":1,\"lives\":3,")); break;
             case "folder": Directory.CreateDirectory(path); break;

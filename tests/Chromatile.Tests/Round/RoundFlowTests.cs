@@ -113,7 +113,7 @@ public sealed class RoundFlowTests : IDisposable
         Assert.True(Mode.isLocked);
         Assert.Equal(17, _host.FramesUntil(() => !Mode.isLocked));
         _host.Step(40);
-        Assert.Equal(points.ToString(), Mode.play_view.score.Content);
+        Assert.Equal(points.ToString(System.Globalization.CultureInfo.InvariantCulture), Mode.play_view.score.Content);
         Assert.Equal(points / 48f, Mode.play_view.power.Size, 4);
         _host.Step(40);
         Assert.Empty(PopUps());
@@ -222,7 +222,7 @@ public sealed class RoundFlowTests : IDisposable
         Assert.Contains($"\"high_score\":{score}", File.ReadAllText(Lumaro.UserDataPath));
         int playedFrames = (endedFirst - playingFrom) + (endedSecond - continuedAfter - 1);
         Assert.Equal(playedFrames * Dt, Mode.score_data.time, 3);
-        Assert.Contains(score.ToString(), Mode.gameover_view.board_label.Content);
+        Assert.Contains(score.ToString(System.Globalization.CultureInfo.InvariantCulture), Mode.gameover_view.board_label.Content);
 
         // Replay: after its video (none to be had here) the next board comes 1.2 s later, the round's values afresh.
         failed = AdsFailed;

@@ -46,7 +46,7 @@ public class AdvertPointerTests
     public void ACoverTakesEveryPressUntilItIsClosed(string kind)
     {
         using var run = new ServiceRun();
-        var (at, clicks) = run.ButtonBeneath();
+        var (at, clicks) = ServiceRun.ButtonBeneath();
         var game = new GameSide();
         Cover(run, kind);
         game.Clear();
@@ -92,7 +92,7 @@ public class AdvertPointerTests
     public void APressHeldWhenACoverAppearsEndsUnseenAndNothingBeneathIsClicked()
     {
         using var run = new ServiceRun();
-        var (at, clicks) = run.ButtonBeneath();
+        var (at, clicks) = ServiceRun.ButtonBeneath();
         var game = new GameSide();
         run.Host.Press(at.X, at.Y);
         Assert.Equal(1, game.Began);

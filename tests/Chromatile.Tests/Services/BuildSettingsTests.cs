@@ -63,7 +63,7 @@ public class BuildSettingsTests
         var store = new CountingStore().With(BuildSettings.Path, null);
         using var host = new HeadlessHost(new HeadlessOptions { Store = store }).Start();
         Assert.Single(host.Lines, l => l.StartsWith("No build settings at assets/settings/build.json", StringComparison.Ordinal));
-        Assert.Equal("Not Support Ads!", host.Lines.First(l => l.EndsWith(" Ads!")));   // the default: no adverts
+        Assert.Equal("Not Support Ads!", host.Lines.First(l => l.EndsWith(" Ads!", StringComparison.Ordinal)));   // the default: no adverts
 
         var ads = AdsMgr.Get();   // the game mode requested the banner at start-up, once per launch
         ads.showBanner();

@@ -81,7 +81,7 @@ public sealed class ResultShareTests
         Assert.Equal(Path.Join(host.DataDirectory, "shared", $"Chromatile-20270104-210700-{m.score_data.score}.png"), file);
 
         Assert.Equal($"I scored {m.score_data.score} in Chromatile (best {best}, level 1, combo {m.score_data.combo}) on 2027-01-04 21:07.", clipboard.Text);
-        Assert.Equal(m.score_data.score.ToString(), card.score.Content);
+        Assert.Equal(m.score_data.score.ToString(System.Globalization.CultureInfo.InvariantCulture), card.score.Content);
         Assert.Equal($"Best {best} · Level 1 · Combo {m.score_data.combo}", card.details.Content);
         Assert.False(card.daily.SceneObject.ActiveSelf);
         var note = (NoteView)Runtime.Platform.Get<INoteBoard>()!;

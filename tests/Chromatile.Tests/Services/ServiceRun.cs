@@ -58,6 +58,8 @@ internal sealed class ServiceRun : IDisposable
     public IReadOnlyList<string> Lines => Host.Lines;
 
     /// <summary>The settings file: the defaults above with <paramref name="changes"/> applied, grouped in sections.</summary>
+    private static readonly JsonSerializerOptions s_settingsJson = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping, WriteIndented = true };
+
     public static string Settings(params (string key, object? value)[] changes)
     {
         var all = Defaults();
@@ -71,8 +73,7 @@ internal sealed class ServiceRun : IDisposable
             if (!sections.TryGetValue(section, out var members)) sections[section] = members = new();
             members[key[(dot + 1)..]] = value;
         }
-        var options = new JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping, WriteIndented = true };
-        return JsonSerializer.Serialize(sections, options);
+        return JsonSerializer.Serialize(sections, s_settingsJson);
     }
 
     /// <summary>Presses and releases the top advert's close (or skip) button, one frame each.</summary>
@@ -97,7 +98,7 @@ internal sealed class ServiceRun : IDisposable
     }
 
     /// <summary>A button of our own on a canvas over the game's screens and under the adverts, counting its clicks.</summary>
-    public (Vector2 at, Func<int> clicks) ButtonBeneath()
+    public static (Vector2 at, Func<int> clicks) ButtonBeneath()
     {
         var root = SceneObject.Create("TEST_GUI");
         var canvas = root.AddComponent<Canvas>();

@@ -9,7 +9,7 @@ namespace Chromatile.Tests.Shell;
 /// that is still waiting, still in the event manager's list or still kept by an owner is never
 /// the one made again.
 /// </summary>
-public class CallsMadeAgainTests : IDisposable
+public sealed class CallsMadeAgainTests : IDisposable
 {
     private readonly HeadlessHost _host = new HeadlessHost().Start();
     private readonly List<string> _ran = new();

@@ -3,7 +3,7 @@ using Chromatile.Headless;
 
 namespace Chromatile.Tests.Shell;
 
-public class DelayedCallTests : IDisposable
+public sealed class DelayedCallTests : IDisposable
 {
     private readonly HeadlessHost _host = new HeadlessHost().Start();
     private readonly List<string> _ran = new();

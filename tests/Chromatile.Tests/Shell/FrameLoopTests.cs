@@ -8,7 +8,7 @@ using Chromatile.Tests.Round;
 
 namespace Chromatile.Tests.Shell;
 
-public class FrameLoopTests : IDisposable
+public sealed class FrameLoopTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
 

@@ -4,7 +4,7 @@ using Chromatile.Headless;
 
 namespace Chromatile.Tests.Shell;
 
-public class PointerTests : IDisposable
+public sealed class PointerTests : IDisposable
 {
     private readonly HeadlessHost _host = new HeadlessHost().Start();
     private readonly List<(string kind, Vector3 position, Vector3 delta)> _events = new();

@@ -4,7 +4,7 @@ using Chromatile.Headless;
 
 namespace Chromatile.Tests.Shell;
 
-public class SoundTests : IDisposable
+public sealed class SoundTests : IDisposable
 {
     private readonly CountingStore _store = new CountingStore()
         .With("audio/game/eliminate", CountingStore.Clip("audio/game/eliminate"))

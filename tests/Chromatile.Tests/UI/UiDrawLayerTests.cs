@@ -58,8 +58,8 @@ public sealed class UiDrawLayerTests
             "GAME@-10: quad 0.1, quad 0.2, push 175,467 400x400, quad 0.5, pop, quad 0.6",
             "GAME@5: push 175,467 400x400, quad 0.3, quad 0.4, pop",
             "POPUPS@10: ",
-        ], lists.Where(l => !l.StartsWith("GAME@7")).ToList());
-        Assert.DoesNotContain(lists, l => l.StartsWith("GAME@7") && l.Contains("quad"));
+        ], lists.Where(l => !l.StartsWith("GAME@7", StringComparison.Ordinal)).ToList());
+        Assert.DoesNotContain(lists, l => l.StartsWith("GAME@7", StringComparison.Ordinal) && l.Contains("quad"));
 
         // Touches still go by the element's own canvas: the layered HUD is hit where it lies.
         hud.SceneObject.GetComponent<Image>()!.RaycastTarget = true;

@@ -7,7 +7,10 @@ public class PoolTests
 {
     public enum Hue { None, Blue, Green, Red, Yellow, Purple }
 
+    // The design's own shape names.
+#pragma warning disable CA1707
     public enum Shape { B1, B2, B3_0, B3_1, B4_0, B4_1, B4_2L, B4_2R, B4_3L, B4_3R }
+#pragma warning restore CA1707
 
     [Fact]
     public void TagKeepsEachElementOnceInInsertionOrder()

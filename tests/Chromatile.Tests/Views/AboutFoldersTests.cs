@@ -29,8 +29,8 @@ public sealed class AboutFoldersTests
     {
         using var host = AboutUp(new HeadlessOptions { Language = language });
         var about = host.Mode().about_view;
-        Assert.Equal(string.Format(version, GameVersion.number), about.version.Content);
-        Assert.Equal(string.Format(logs, GameFolders.shown(host.Folders.LogFolder)), about.logs.Content);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, version, GameVersion.number), about.version.Content);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, logs, GameFolders.shown(host.Folders.LogFolder)), about.logs.Content);
         Assert.Equal(button, about.data_folder.SceneObject.FindChild("Text")!.GetComponent<Text>()!.Content);
 
         Directory.Delete(host.DataDirectory, recursive: true);   // as before the first save

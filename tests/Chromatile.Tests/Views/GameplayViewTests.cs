@@ -28,7 +28,7 @@ public sealed class GameplayViewTests : IDisposable
         for (int i = 0; i < 18; i++)
         {
             _run.Frame();
-            shown.Add(int.Parse(_hud.score.Content));
+            shown.Add(int.Parse(_hud.score.Content, System.Globalization.CultureInfo.InvariantCulture));
         }
         int at03 = shown[^1];
         Assert.InRange(at03, 80, 110);
@@ -37,7 +37,7 @@ public sealed class GameplayViewTests : IDisposable
         for (int i = 0; i < 60; i++)
         {
             _run.Frame();
-            shown.Add(int.Parse(_hud.score.Content));
+            shown.Add(int.Parse(_hud.score.Content, System.Globalization.CultureInfo.InvariantCulture));
         }
         for (int i = 1; i < shown.Count; i++)
             Assert.True(shown[i] >= shown[i - 1], $"the label went back from {shown[i - 1]} to {shown[i]} at frame {i}");

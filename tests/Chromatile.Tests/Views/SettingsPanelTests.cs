@@ -81,13 +81,13 @@ public sealed class SettingsPanelTests : IDisposable
         _rig.Tap(button);
 
         Assert.False(_rig.StoredRecord().GetProperty(field).GetBoolean());
-        Assert.Equal(string.Format(format, "Off"), SystemPanelsRig.Label(button));
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, format, "Off"), SystemPanelsRig.Label(button));
         Assert.Equal(others, OtherLabels(button));
 
         _rig.Tap(button);
 
         Assert.True(_rig.StoredRecord().GetProperty(field).GetBoolean());
-        Assert.Equal(string.Format(format, "On"), SystemPanelsRig.Label(button));
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, format, "On"), SystemPanelsRig.Label(button));
     }
 
     private List<string> OtherLabels(Chromatile.Engine.Button except)
