@@ -41,13 +41,13 @@ public class HasSpaceBench
         // every cell taken but the top-right one
         _nearlyFull = new Map(9, 12);
         for (int r = 0; r < 12; r++)
-        for (int c = 0; c < 9; c++)
-        {
-            if (r == 11 && c == 8) continue;
-            var n = _nearlyFull.nodes[r, c];
-            n.tags.clear();
-            n.addTag(Block.Tags.TypeNormal, (c + r) % 2 == 0 ? Block.Tags.ColorRed : Block.Tags.ColorBlue);
-        }
+            for (int c = 0; c < 9; c++)
+            {
+                if (r == 11 && c == 8) continue;
+                var n = _nearlyFull.nodes[r, c];
+                n.tags.clear();
+                n.addTag(Block.Tags.TypeNormal, (c + r) % 2 == 0 ? Block.Tags.ColorRed : Block.Tags.ColorBlue);
+            }
         _piece = BuildingBlock.Create(Shape);
     }
 

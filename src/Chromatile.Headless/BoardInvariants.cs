@@ -47,11 +47,11 @@ public static class BoardInvariants
             if (map.nodes.GetLength(0) != Height || map.nodes.GetLength(1) != Width)
                 return $"the board's cells are {map.nodes.GetLength(1)} × {map.nodes.GetLength(0)}";
             for (int r = 0; r < Height; r++)
-            for (int c = 0; c < Width; c++)
-            {
-                var failure = CheckGrid(map, c, r) ?? CheckCell(map.nodes[r, c], c, r);
-                if (failure != null) return failure;
-            }
+                for (int c = 0; c < Width; c++)
+                {
+                    var failure = CheckGrid(map, c, r) ?? CheckCell(map.nodes[r, c], c, r);
+                    if (failure != null) return failure;
+                }
         }
 
         // The piece in hand is drawn under its own object, never as a board tile.
@@ -59,16 +59,16 @@ public static class BoardInvariants
         if (piece != null)
         {
             for (int r = 0; r < piece.height; r++)
-            for (int c = 0; c < piece.width; c++)
-            {
-                var block = piece.blocks[r, c];
-                var entity = block.entity;
-                if (entity != null && Tiles.Contains(entity)) return $"a tile of the piece in hand is also the tile of a board cell";
-                if (entity == null || block.isEmpty() || entity.IsDestroyed) continue;
-                var sprite = entity.GetComponentInChildren<SpriteRenderer>();
-                if (sprite != null && !SameColour(block.getColor(), sprite.Color))
-                    return $"the piece's {block.getColorTag()} block at ({c}, {r}) is drawn in {sprite.Color}";
-            }
+                for (int c = 0; c < piece.width; c++)
+                {
+                    var block = piece.blocks[r, c];
+                    var entity = block.entity;
+                    if (entity != null && Tiles.Contains(entity)) return $"a tile of the piece in hand is also the tile of a board cell";
+                    if (entity == null || block.isEmpty() || entity.IsDestroyed) continue;
+                    var sprite = entity.GetComponentInChildren<SpriteRenderer>();
+                    if (sprite != null && !SameColour(block.getColor(), sprite.Color))
+                        return $"the piece's {block.getColorTag()} block at ({c}, {r}) is drawn in {sprite.Color}";
+                }
         }
 
         // Every board tile in the scene belongs to a cell.

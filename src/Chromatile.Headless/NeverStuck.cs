@@ -135,12 +135,12 @@ public static class NeverStuck
         if (!(box.Width > 0f && box.Height > 0f)) return null;
         var screen = Runtime.Screen;
         for (int i = 0; i < s_probes.Length; i++)
-        for (int j = 0; j < s_probes.Length; j++)
-        {
-            var p = canvas.CanvasToScreen(new Vector2(box.X + box.Width * s_probes[i], box.Y + box.Height * s_probes[j]));
-            if (!(p.X >= 0f && p.Y >= 0f && p.X < screen.Width && p.Y < screen.Height)) continue;
-            if (Owner(ui.Raycast(p)) == element && !BannerAt(p)) return p;
-        }
+            for (int j = 0; j < s_probes.Length; j++)
+            {
+                var p = canvas.CanvasToScreen(new Vector2(box.X + box.Width * s_probes[i], box.Y + box.Height * s_probes[j]));
+                if (!(p.X >= 0f && p.Y >= 0f && p.X < screen.Width && p.Y < screen.Height)) continue;
+                if (Owner(ui.Raycast(p)) == element && !BannerAt(p)) return p;
+            }
         return null;
     }
 

@@ -139,18 +139,18 @@ public sealed class RandomHand
         x = y = 0;
         int seen = 0;
         for (int y0 = 0; y0 + bb.height <= map.height; y0++)
-        for (int x0 = 0; x0 + bb.width <= map.width; x0++)
-        {
-            bool fits = true;
-            for (int r = 0; r < bb.height && fits; r++)
-            for (int c = 0; c < bb.width && fits; c++)
-                if (!bb.blocks[r, c].isEmpty() && !map.nodes[y0 + r, x0 + c].isEmpty()) fits = false;
-            if (fits && rng.Range(0, ++seen) == 0)
+            for (int x0 = 0; x0 + bb.width <= map.width; x0++)
             {
-                x = x0;
-                y = y0;
+                bool fits = true;
+                for (int r = 0; r < bb.height && fits; r++)
+                    for (int c = 0; c < bb.width && fits; c++)
+                        if (!bb.blocks[r, c].isEmpty() && !map.nodes[y0 + r, x0 + c].isEmpty()) fits = false;
+                if (fits && rng.Range(0, ++seen) == 0)
+                {
+                    x = x0;
+                    y = y0;
+                }
             }
-        }
         return seen > 0;
     }
 

@@ -35,17 +35,17 @@ public static class Preview
         c.DrawTinted(bg, ox, oy, white);
         int cells = 36;
         for (int row = 0; row < 7; row++)
-        for (int col = 0; col < 9; col++)
-        {
-            int k = (col * 7 + row * 5 + col * row * 3) % 9;
-            if (k == 8 || (row > 4 && col % 3 == 0)) continue;
-            int colour = k == 7 ? 0 : 1 + (k + row) % 5;
-            int x = ox + cells + col * 72, y = oy + bg.Height - cells - (row + 1) * 72;
-            c.DrawTinted(tile, x, y, Rgba.Hex(palette[colour]));
-        }
+            for (int col = 0; col < 9; col++)
+            {
+                int k = (col * 7 + row * 5 + col * row * 3) % 9;
+                if (k == 8 || (row > 4 && col % 3 == 0)) continue;
+                int colour = k == 7 ? 0 : 1 + (k + row) % 5;
+                int x = ox + cells + col * 72, y = oy + bg.Height - cells - (row + 1) * 72;
+                c.DrawTinted(tile, x, y, Rgba.Hex(palette[colour]));
+            }
         for (int r = 0; r <= 12; r++)
-        for (int q = 0; q <= 9; q++)
-            c.Draw(node, ox + cells + q * 72 - 8, oy + cells + r * 72 - 8);
+            for (int q = 0; q <= 9; q++)
+                c.Draw(node, ox + cells + q * 72 - 8, oy + cells + r * 72 - 8);
         // A piece in hand above the board with its shadow 0.03 units down-left.
         int[][] piece = [[0, 0], [1, 0], [0, 1]];
         foreach (var p in piece) c.Draw(shadow, 200 + p[0] * 72 - 7, 140 - p[1] * 72 + 7);

@@ -52,13 +52,13 @@ internal static class HeadlessGoals
         // The room test's worst case: a board full but for its top-right cell, every shape.
         var full = new Map(9, 12);
         for (int r = 0; r < 12; r++)
-        for (int c = 0; c < 9; c++)
-        {
-            if (r == 11 && c == 8) continue;
-            var node = full.nodes[r, c];
-            node.tags.clear();
-            node.addTag(Block.Tags.TypeNormal, (c + r) % 2 == 0 ? Block.Tags.ColorRed : Block.Tags.ColorBlue);
-        }
+            for (int c = 0; c < 9; c++)
+            {
+                if (r == 11 && c == 8) continue;
+                var node = full.nodes[r, c];
+                node.tags.clear();
+                node.addTag(Block.Tags.TypeNormal, (c + r) % 2 == 0 ? Block.Tags.ColorRed : Block.Tags.ColorBlue);
+            }
         double worstRoom = 0;
         foreach (BuildingBlock.Type shape in Enum.GetValues<BuildingBlock.Type>())
         {

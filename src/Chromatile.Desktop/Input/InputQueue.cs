@@ -210,7 +210,7 @@ public sealed class InputQueue
                         down = false;
                         edge = true;
                         break;
-                    // A second press without a release between (or the reverse) changes nothing.
+                        // A second press without a release between (or the reverse) changes nothing.
                 }
             }
             _pending.RemoveRange(used, _pending.Count - used);

@@ -47,7 +47,8 @@ internal sealed class VirtualPad : IDisposable
             catch (IOException)
             {
             }
-        }) { IsBackground = true, Name = "virtual pad" };
+        })
+        { IsBackground = true, Name = "virtual pad" };
         _reader.Start();
     }
 

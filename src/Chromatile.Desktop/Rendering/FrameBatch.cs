@@ -240,8 +240,17 @@ public sealed class FrameBatch : IFontStashRenderer
         if (!_open) throw new InvalidOperationException("Begin must be called before Draw");
         Add(new Call
         {
-            Op = Op.Draw, Texture = texture, Position = position, HasSource = source.HasValue, Rect = source ?? default,
-            Color = color, Rotation = rotation, Origin = origin, Scale = scale, Effects = effects, Depth = depth,
+            Op = Op.Draw,
+            Texture = texture,
+            Position = position,
+            HasSource = source.HasValue,
+            Rect = source ?? default,
+            Color = color,
+            Rotation = rotation,
+            Origin = origin,
+            Scale = scale,
+            Effects = effects,
+            Depth = depth,
         });
     }
 

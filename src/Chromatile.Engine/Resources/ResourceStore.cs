@@ -95,7 +95,10 @@ public sealed class FileResourceStore : IResourceStore
 
         static int Rank(string ext) => ext.ToLowerInvariant() switch
         {
-            ".json" => 0, ".png" => 1, ".wav" => 2, _ => 3,
+            ".json" => 0,
+            ".png" => 1,
+            ".wav" => 2,
+            _ => 3,
         };
     }
 
@@ -109,13 +112,13 @@ public sealed class FileResourceStore : IResourceStore
             case ".wav":
                 return ReadWav(path, RegularFile.ReadAllBytes(file, RegularFile.MaxResourceBytes));
             case ".json":
-            {
-                var text = RegularFile.ReadAllText(file, RegularFile.MaxResourceBytes);
-                using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-                if (Template.LooksLikeLayout(doc.RootElement))
-                    return Template.Parse(path, doc.RootElement, Runtime.ResolveAsset);
-                return new TextAsset { Path = path, Text = text };
-            }
+                {
+                    var text = RegularFile.ReadAllText(file, RegularFile.MaxResourceBytes);
+                    using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+                    if (Template.LooksLikeLayout(doc.RootElement))
+                        return Template.Parse(path, doc.RootElement, Runtime.ResolveAsset);
+                    return new TextAsset { Path = path, Text = text };
+                }
             case ".txt":
             case ".md":
                 return new TextAsset { Path = path, Text = RegularFile.ReadAllText(file, RegularFile.MaxResourceBytes) };

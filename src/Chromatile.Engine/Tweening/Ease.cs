@@ -72,20 +72,20 @@ public static class Easing
 
             case Ease.InBack: return (BackOvershoot + 1f) * t * t * t - BackOvershoot * t * t;
             case Ease.OutBack:
-            {
-                float u = t - 1f;
-                return 1f + (BackOvershoot + 1f) * u * u * u + BackOvershoot * u * u;
-            }
-            case Ease.InOutBack:
-            {
-                if (t < 0.5f)
                 {
-                    float d = 2f * t;
-                    return d * d * ((BackInOut + 1f) * d - BackInOut) * 0.5f;
+                    float u = t - 1f;
+                    return 1f + (BackOvershoot + 1f) * u * u * u + BackOvershoot * u * u;
                 }
-                float e = 2f * t - 2f;
-                return (e * e * ((BackInOut + 1f) * e + BackInOut) + 2f) * 0.5f;
-            }
+            case Ease.InOutBack:
+                {
+                    if (t < 0.5f)
+                    {
+                        float d = 2f * t;
+                        return d * d * ((BackInOut + 1f) * d - BackInOut) * 0.5f;
+                    }
+                    float e = 2f * t - 2f;
+                    return (e * e * ((BackInOut + 1f) * e + BackInOut) + 2f) * 0.5f;
+                }
 
             case Ease.InElastic:
                 return -MathF.Pow(2f, 10f * t - 10f) * MathF.Sin((t * 10f - 10.75f) * ElasticPeriod);

@@ -25,14 +25,14 @@ public sealed partial class UiSystem
         if (!(box.Width > 0f && box.Height > 0f)) return false;
         var screen = _run.Screen;
         for (int i = 0; i < s_probes.Length; i++)
-        for (int j = 0; j < s_probes.Length; j++)
-        {
-            var at = canvas.CanvasToScreen(new Vector2(box.X + box.Width * s_probes[i], box.Y + box.Height * s_probes[j]));
-            // Only where the pointer can be: on the screen.
-            if (!(at.X >= 0f && at.Y >= 0f && at.X < screen.Width && at.Y < screen.Height)) continue;
-            var hit = Raycast(at);
-            if (hit != null && FindUp<Selectable>(hit.SceneObject) == element) return true;
-        }
+            for (int j = 0; j < s_probes.Length; j++)
+            {
+                var at = canvas.CanvasToScreen(new Vector2(box.X + box.Width * s_probes[i], box.Y + box.Height * s_probes[j]));
+                // Only where the pointer can be: on the screen.
+                if (!(at.X >= 0f && at.Y >= 0f && at.X < screen.Width && at.Y < screen.Height)) continue;
+                var hit = Raycast(at);
+                if (hit != null && FindUp<Selectable>(hit.SceneObject) == element) return true;
+            }
         return false;
     }
 

@@ -110,8 +110,8 @@ public sealed class BoardModel
     {
         if (x < 0 || y < 0 || x + w > width || y + h > height) return false;
         for (int r = 0; r < h; r++)
-        for (int c = 0; c < w; c++)
-            if (piece[r * w + c] != Block.Tags.None && !free((y + r) * width + x + c, false)) return false;
+            for (int c = 0; c < w; c++)
+                if (piece[r * w + c] != Block.Tags.None && !free((y + r) * width + x + c, false)) return false;
         return true;
     }
 
@@ -128,8 +128,8 @@ public sealed class BoardModel
             bool odd = (turns & 1) != 0;
             int tw = odd ? h : w, th = odd ? w : h;
             for (int y = 0; y + th <= height; y++)
-            for (int x = 0; x + tw <= width; x++)
-                if (fitsTurned(occupied, w, h, turns, tw, th, x, y, stonesGone)) return true;
+                for (int x = 0; x + tw <= width; x++)
+                    if (fitsTurned(occupied, w, h, turns, tw, th, x, y, stonesGone)) return true;
         }
         return false;
     }
@@ -137,11 +137,11 @@ public sealed class BoardModel
     private bool fitsTurned(ReadOnlySpan<bool> occupied, int w, int h, int turns, int tw, int th, int x, int y, bool stonesGone)
     {
         for (int r = 0; r < th; r++)
-        for (int c = 0; c < tw; c++)
-        {
-            if (!occupied[turnedIndex(turns, w, h, c, r)]) continue;
-            if (!free((y + r) * width + x + c, stonesGone)) return false;
-        }
+            for (int c = 0; c < tw; c++)
+            {
+                if (!occupied[turnedIndex(turns, w, h, c, r)]) continue;
+                if (!free((y + r) * width + x + c, stonesGone)) return false;
+            }
         return true;
     }
 
@@ -167,14 +167,14 @@ public sealed class BoardModel
     {
         int joined = 0;
         for (int r = 0; r < h; r++)
-        for (int c = 0; c < w; c++)
-        {
-            var colour = piece[r * w + c];
-            if (colour == Block.Tags.None) continue;
-            int at = (y + r) * width + x + c;
-            set(at, colour);
-            _joined[joined++] = at;
-        }
+            for (int c = 0; c < w; c++)
+            {
+                var colour = piece[r * w + c];
+                if (colour == Block.Tags.None) continue;
+                int at = (y + r) * width + x + c;
+                set(at, colour);
+                _joined[joined++] = at;
+            }
         return _joined.AsSpan(0, joined);
     }
 

@@ -22,21 +22,21 @@ public partial class BuildingBlock
     public void draw(int order)
     {
         for (int r = 0; r < height; r++)
-        for (int c = 0; c < width; c++)
-            blocks[r, c].destroy();
+            for (int c = 0; c < width; c++)
+                blocks[r, c].destroy();
 
         var o = centring();
         for (int r = 0; r < height; r++)
-        for (int c = 0; c < width; c++)
-        {
-            var b = blocks[r, c];
-            b.point = new Point(c, r);
-            if (b.hasTag(Block.Tags.None)) continue;
-            b.draw(order);
-            b.setParent(entity);
-            b.setPosition(new Vector3(c * 0.32f, r * 0.32f, 0f));
-            b.offset(o);
-        }
+            for (int c = 0; c < width; c++)
+            {
+                var b = blocks[r, c];
+                b.point = new Point(c, r);
+                if (b.hasTag(Block.Tags.None)) continue;
+                b.draw(order);
+                b.setParent(entity);
+                b.setPosition(new Vector3(c * 0.32f, r * 0.32f, 0f));
+                b.offset(o);
+            }
     }
 
     private Vector3 centring() => new(0.16f - width * 0.32f * 0.5f, 0.16f - height * 0.32f * 0.5f, 0f);
@@ -44,8 +44,8 @@ public partial class BuildingBlock
     public void updateColor()
     {
         for (int r = 0; r < height; r++)
-        for (int c = 0; c < width; c++)
-            blocks[r, c].updateColor();
+            for (int c = 0; c < width; c++)
+                blocks[r, c].updateColor();
     }
 
     /// <summary>Follows the piece's object (the snap and the entry glide move it by tween).</summary>
@@ -57,23 +57,23 @@ public partial class BuildingBlock
     public void freeze()
     {
         for (int r = 0; r < height; r++)
-        for (int c = 0; c < width; c++)
-            blocks[r, c].freeze();
+            for (int c = 0; c < width; c++)
+                blocks[r, c].freeze();
     }
 
     public void unfreeze()
     {
         for (int r = 0; r < height; r++)
-        for (int c = 0; c < width; c++)
-            blocks[r, c].unfreeze();
+            for (int c = 0; c < width; c++)
+                blocks[r, c].unfreeze();
     }
 
     public void destroy()
     {
         SceneObject.Destroy(entity);
         for (int r = 0; r < height; r++)
-        for (int c = 0; c < width; c++)
-            blocks[r, c].destroy();
+            for (int c = 0; c < width; c++)
+                blocks[r, c].destroy();
     }
 
     /// <summary>With <paramref name="anim"/> every block falls away and the piece's object goes 1.5 s later.</summary>
@@ -86,7 +86,7 @@ public partial class BuildingBlock
         }
         SceneObject.Destroy(entity, 1.5f);
         for (int r = 0; r < height; r++)
-        for (int c = 0; c < width; c++)
-            blocks[r, c].destroy(true);
+            for (int c = 0; c < width; c++)
+                blocks[r, c].destroy(true);
     }
 }

@@ -85,15 +85,15 @@ public partial class BuildingBlock
     public void magnetion()
     {
         for (int r = 0; r < height; r++)
-        for (int c = 0; c < width; c++)
-            if (!blocks[r, c].hasTag(Block.Tags.None)) blocks[r, c].magnetion();
+            for (int c = 0; c < width; c++)
+                if (!blocks[r, c].hasTag(Block.Tags.None)) blocks[r, c].magnetion();
     }
 
     /// <summary>The release: every tile lifts back.</summary>
     public void reMagnetion()
     {
         for (int r = 0; r < height; r++)
-        for (int c = 0; c < width; c++)
-            if (!blocks[r, c].hasTag(Block.Tags.None)) blocks[r, c].reMagnetion();
+            for (int c = 0; c < width; c++)
+                if (!blocks[r, c].hasTag(Block.Tags.None)) blocks[r, c].reMagnetion();
     }
 }

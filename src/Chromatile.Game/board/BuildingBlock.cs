@@ -70,12 +70,12 @@ public partial class BuildingBlock : IObj, IPooled
         position = Vector3.Zero;
         blocks = new Block[h, w];
         for (int r = 0; r < h; r++)
-        for (int c = 0; c < w; c++)
-        {
-            var b = new Block();
-            b.addTag(Block.Tags.None);
-            blocks[r, c] = b;
-        }
+            for (int c = 0; c < w; c++)
+            {
+                var b = new Block();
+                b.addTag(Block.Tags.None);
+                blocks[r, c] = b;
+            }
     }
 
     // ---- the ten shapes ----
@@ -143,16 +143,16 @@ public partial class BuildingBlock : IObj, IPooled
         width = sw;
         height = sh;
         for (int r = 0; r < sh; r++)
-        for (int c = 0; c < sw; c++)
-        {
-            var b = blocks[r, c];
-            b.destroy();
-            b.empty = true;
-            b.point = default;
-            b.position = Vector3.Zero;
-            b.icon = null;
-            b.activity = false;
-        }
+            for (int c = 0; c < sw; c++)
+            {
+                var b = blocks[r, c];
+                b.destroy();
+                b.empty = true;
+                b.point = default;
+                b.position = Vector3.Zero;
+                b.icon = null;
+                b.activity = false;
+            }
         shapeCells();
         _spareEntity = entity;
         entity = null;
@@ -195,12 +195,12 @@ public partial class BuildingBlock : IObj, IPooled
     public void initBlocks()
     {
         for (int r = 0; r < height; r++)
-        for (int c = 0; c < width; c++)
-        {
-            var b = blocks[r, c];
-            b.tags.clear();
-            b.addTag(b.empty ? Block.Tags.None : Block.Tags.NotNone);
-        }
+            for (int c = 0; c < width; c++)
+            {
+                var b = blocks[r, c];
+                b.tags.clear();
+                b.addTag(b.empty ? Block.Tags.None : Block.Tags.NotNone);
+            }
     }
 
     /// <summary>Draws each occupied cell's kind and then, for a normal one, its colour, cell by cell from the bottom left.</summary>
@@ -208,15 +208,15 @@ public partial class BuildingBlock : IObj, IPooled
     {
         var picker = BlockPickMgr.Get();
         for (int r = 0; r < height; r++)
-        for (int c = 0; c < width; c++)
-        {
-            var b = blocks[r, c];
-            bool blank = b.empty;
-            b.tags.clear();
-            b.addTag(blank ? Block.Tags.None : picker.type());
-            if (b.hasTag(Block.Tags.None)) continue;
-            b.setColor(b.hasTag(Block.Tags.TypeStone) ? Block.Tags.ColorBlack : picker.color());
-        }
+            for (int c = 0; c < width; c++)
+            {
+                var b = blocks[r, c];
+                bool blank = b.empty;
+                b.tags.clear();
+                b.addTag(blank ? Block.Tags.None : picker.type());
+                if (b.hasTag(Block.Tags.None)) continue;
+                b.setColor(b.hasTag(Block.Tags.TypeStone) ? Block.Tags.ColorBlack : picker.color());
+            }
     }
 
     /// <summary>Same size and position, every block cloned; no scene object, no sprites.</summary>
@@ -224,8 +224,8 @@ public partial class BuildingBlock : IObj, IPooled
     {
         var copy = new BuildingBlock(width, height) { position = position };
         for (int r = 0; r < height; r++)
-        for (int c = 0; c < width; c++)
-            copy.blocks[r, c] = blocks[r, c].clone();
+            for (int c = 0; c < width; c++)
+                copy.blocks[r, c] = blocks[r, c].clone();
         return copy;
     }
 
@@ -237,8 +237,8 @@ public partial class BuildingBlock : IObj, IPooled
         int oldW = width, oldH = height;
         var turned = new Block[oldW, oldH];
         for (int i = 0; i < oldW; i++)
-        for (int j = 0; j < oldH; j++)
-            turned[i, j] = blocks[j, oldW - 1 - i];
+            for (int j = 0; j < oldH; j++)
+                turned[i, j] = blocks[j, oldW - 1 - i];
         width = oldH;
         height = oldW;
         blocks = turned;
@@ -271,15 +271,15 @@ public partial class BuildingBlock : IObj, IPooled
         entity.LocalEulerAngles = Vector3.Zero;
         var o = centring();
         for (int r = 0; r < height; r++)
-        for (int c = 0; c < width; c++)
-        {
-            var b = blocks[r, c];
-            b.point = new Point(c, r);
-            if (b.hasTag(Block.Tags.None)) continue;
-            b.entity?.KillTweens();
-            if (b.entity != null) b.entity.LocalEulerAngles = Vector3.Zero;
-            if (b.shadow != null) b.shadow.LocalEulerAngles = Vector3.Zero;
-            b.setPosition(new Vector3(c * 0.32f + o.X, r * 0.32f + o.Y, 0f));
-        }
+            for (int c = 0; c < width; c++)
+            {
+                var b = blocks[r, c];
+                b.point = new Point(c, r);
+                if (b.hasTag(Block.Tags.None)) continue;
+                b.entity?.KillTweens();
+                if (b.entity != null) b.entity.LocalEulerAngles = Vector3.Zero;
+                if (b.shadow != null) b.shadow.LocalEulerAngles = Vector3.Zero;
+                b.setPosition(new Vector3(c * 0.32f + o.X, r * 0.32f + o.Y, 0f));
+            }
     }
 }

@@ -93,12 +93,12 @@ public sealed class DealTally
         beginPiece(type, tool);
         bool stone = false;
         for (int r = 0; r < bb.height; r++)
-        for (int c = 0; c < bb.width; c++)
-        {
-            var b = bb.blocks[r, c];
-            if (b.empty) continue;
-            stone |= cell(b.hasTag(Block.Tags.TypeStone) ? Block.Tags.ColorBlack : b.getColorTag());
-        }
+            for (int c = 0; c < bb.width; c++)
+            {
+                var b = bb.blocks[r, c];
+                if (b.empty) continue;
+                stone |= cell(b.hasTag(Block.Tags.TypeStone) ? Block.Tags.ColorBlack : b.getColorTag());
+            }
         endPiece(stone);
     }
 

@@ -45,13 +45,13 @@ public partial class Map
         model = new BoardModel(w, h);
         nodes = new StaticBlock[h, w];
         for (int r = 0; r < h; r++)
-        for (int c = 0; c < w; c++)
-        {
-            var node = new StaticBlock { point = new Point(c, r) };
-            node.addTag(Block.Tags.None);
-            node.follow(model, r * w + c);
-            nodes[r, c] = node;
-        }
+            for (int c = 0; c < w; c++)
+            {
+                var node = new StaticBlock { point = new Point(c, r) };
+                node.addTag(Block.Tags.None);
+                node.follow(model, r * w + c);
+                nodes[r, c] = node;
+            }
         height = h;
         width = w;
         rect = new Rect(-0.16f, -0.16f, w * 0.32f + 0.32f, h * 0.32f + 0.32f);
@@ -92,8 +92,8 @@ public partial class Map
             SceneObject.Destroy(background, 0.8f);
         }
         for (int r = 0; r < height; r++)
-        for (int c = 0; c < width; c++)
-            if (!nodes[r, c].hasTag(Block.Tags.None)) nodes[r, c].destroy(true);
+            for (int c = 0; c < width; c++)
+                if (!nodes[r, c].hasTag(Block.Tags.None)) nodes[r, c].destroy(true);
 
         if (debug_nodes != null)
         {
@@ -111,8 +111,8 @@ public partial class Map
         var sprite = BoardSprites.spriteOf(background);
         if (sprite != null) sprite.Color = ColorSkin.Get().gui_white;
         for (int r = 0; r < height; r++)
-        for (int c = 0; c < width; c++)
-            nodes[r, c].updateColor();
+            for (int c = 0; c < width; c++)
+                nodes[r, c].updateColor();
     }
 
     /// <summary>One dot on every inner crossing of the grid lines (8 × 11 on the 9 × 12 board). The argument is not used.</summary>
@@ -122,15 +122,15 @@ public partial class Map
         _spareDots = null;
         if (height < 2) return;
         for (int r = 1; r < height; r++)
-        for (int c = 1; c < width; c++)
-        {
-            // Every round lays out the same dots again: they are made from the last round's.
-            var dot = BoardSprites.reuse("gameplay/node");
-            if (dot == null) return;   // no dot art: no grid helper
-            dot.LocalPosition = new Vector3(c * 0.32f, r * 0.32f, 0f);
-            var sprite = BoardSprites.spriteOf(dot);
-            if (sprite != null) debug_nodes.Add(sprite);
-        }
+            for (int c = 1; c < width; c++)
+            {
+                // Every round lays out the same dots again: they are made from the last round's.
+                var dot = BoardSprites.reuse("gameplay/node");
+                if (dot == null) return;   // no dot art: no grid helper
+                dot.LocalPosition = new Vector3(c * 0.32f, r * 0.32f, 0f);
+                var sprite = BoardSprites.spriteOf(dot);
+                if (sprite != null) debug_nodes.Add(sprite);
+            }
     }
 
     public void showDebug() => fadeDots(0.75f);

@@ -33,11 +33,11 @@ public partial class Map
         if (x0 < 0 || y0 < 0 || x0 + bb.width > width || y0 + bb.height > height) return false;
 
         for (int r = 0; r < bb.height; r++)
-        for (int c = 0; c < bb.width; c++)
-        {
-            if (bb.blocks[r, c].hasTag(Block.Tags.None)) continue;
-            if (!model.free((y0 + r) * width + x0 + c, stonesGone: false)) return false;
-        }
+            for (int c = 0; c < bb.width; c++)
+            {
+                if (bb.blocks[r, c].hasTag(Block.Tags.None)) continue;
+                if (!model.free((y0 + r) * width + x0 + c, stonesGone: false)) return false;
+            }
         return true;
     }
 
@@ -72,11 +72,11 @@ public partial class Map
         int w = bb.width, h = bb.height;
         Span<Block.Tags> piece = stackalloc Block.Tags[w * h];
         for (int r = 0; r < h; r++)
-        for (int c = 0; c < w; c++)
-        {
-            var block = bb.blocks[r, c];
-            piece[r * w + c] = block.hasTag(Block.Tags.None) ? Block.Tags.None : block.getColorTag() is var colour && colour != Block.Tags.None ? colour : Block.Tags.NotNone;
-        }
+            for (int c = 0; c < w; c++)
+            {
+                var block = bb.blocks[r, c];
+                piece[r * w + c] = block.hasTag(Block.Tags.None) ? Block.Tags.None : block.getColorTag() is var colour && colour != Block.Tags.None ? colour : Block.Tags.NotNone;
+            }
         var written = model.write(piece, w, h, x0, y0);
         for (int i = 0; i < written.Length; i++)
         {
@@ -113,8 +113,8 @@ public partial class Map
         int w = bb.width, h = bb.height, n = w * h;
         Span<bool> occupied = n <= 64 ? stackalloc bool[n] : new bool[n];
         for (int r = 0; r < h; r++)
-        for (int c = 0; c < w; c++)
-            occupied[r * w + c] = !bb.blocks[r, c].hasTag(Block.Tags.None);
+            for (int c = 0; c < w; c++)
+                occupied[r * w + c] = !bb.blocks[r, c].hasTag(Block.Tags.None);
         return model.hasRoom(occupied, w, h, stonesGone);
     }
 }

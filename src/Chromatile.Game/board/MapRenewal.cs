@@ -23,8 +23,8 @@ public partial class Map
         model.clearLocks();
         model.level = 1;
         for (int r = 0; r < height; r++)
-        for (int c = 0; c < width; c++)
-            nodes[r, c].layAnew();
+            for (int c = 0; c < width; c++)
+                nodes[r, c].layAnew();
     }
 
     /// <summary>
@@ -35,21 +35,21 @@ public partial class Map
     public void layFrom(BoardModel cells)
     {
         for (int y = 0; y < height; y++)
-        for (int x = 0; x < width; x++)
-        {
-            var node = nodes[y, x];
-            var colour = cells[x, y];
-            if (!node.hasTag(Block.Tags.None)) node.destroy();
-            node.tags.clear();
-            if (colour == Block.Tags.None)
+            for (int x = 0; x < width; x++)
             {
-                node.addTag(Block.Tags.None);
-                continue;
+                var node = nodes[y, x];
+                var colour = cells[x, y];
+                if (!node.hasTag(Block.Tags.None)) node.destroy();
+                node.tags.clear();
+                if (colour == Block.Tags.None)
+                {
+                    node.addTag(Block.Tags.None);
+                    continue;
+                }
+                node.addTag(colour == Block.Tags.ColorBlack ? Block.Tags.TypeStone : Block.Tags.TypeNormal, colour);
+                node.draw(1);
+                node.hideShadow();
+                node.setPosition(new System.Numerics.Vector3(x * 0.32f + 0.16f, y * 0.32f + 0.16f, 0f));
             }
-            node.addTag(colour == Block.Tags.ColorBlack ? Block.Tags.TypeStone : Block.Tags.TypeNormal, colour);
-            node.draw(1);
-            node.hideShadow();
-            node.setPosition(new System.Numerics.Vector3(x * 0.32f + 0.16f, y * 0.32f + 0.16f, 0f));
-        }
     }
 }

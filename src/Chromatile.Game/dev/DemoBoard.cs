@@ -74,25 +74,25 @@ public sealed class DemoBoard : IGameLoop
         put(map, 1, 0, Block.Tags.ColorBlack);
 
         for (int y = 0; y < 9; y++)
-        for (int x = 0; x < map.width; x++)
-        {
-            if (!map.nodes[y, x].isEmpty()) continue;
-            if (random.Value > 0.8f - y * 0.07f) continue;
-            if (random.Value < 0.06f)
+            for (int x = 0; x < map.width; x++)
             {
-                put(map, x, y, Block.Tags.ColorBlack);
-                continue;
+                if (!map.nodes[y, x].isEmpty()) continue;
+                if (random.Value > 0.8f - y * 0.07f) continue;
+                if (random.Value < 0.06f)
+                {
+                    put(map, x, y, Block.Tags.ColorBlack);
+                    continue;
+                }
+                // a colour that would complete a group of four would have been eliminated
+                int first = random.Range(0, Colours.Length);
+                for (int k = 0; k < Colours.Length; k++)
+                {
+                    var colour = Colours[(first + k) % Colours.Length];
+                    if (groupWith(map, x, y, colour) >= 4) continue;
+                    put(map, x, y, colour);
+                    break;
+                }
             }
-            // a colour that would complete a group of four would have been eliminated
-            int first = random.Range(0, Colours.Length);
-            for (int k = 0; k < Colours.Length; k++)
-            {
-                var colour = Colours[(first + k) % Colours.Length];
-                if (groupWith(map, x, y, colour) >= 4) continue;
-                put(map, x, y, colour);
-                break;
-            }
-        }
     }
 
     /// <summary>Writes a block into a cell as a join does: its tags, its tile on layer 1, no shadow.</summary>
@@ -133,13 +133,13 @@ public sealed class DemoBoard : IGameLoop
     {
         var bb = BuildingBlock.Create((BuildingBlock.Type)random.Range(4, 10));   // one of the four-block shapes
         for (int r = 0; r < bb.height; r++)
-        for (int c = 0; c < bb.width; c++)
-        {
-            var b = bb.blocks[r, c];
-            if (b.empty) continue;
-            b.tags.clear();
-            b.addTag(Block.Tags.TypeNormal, Colours[random.Range(0, Colours.Length)]);
-        }
+            for (int c = 0; c < bb.width; c++)
+            {
+                var b = bb.blocks[r, c];
+                if (b.empty) continue;
+                b.tags.clear();
+                b.addTag(Block.Tags.TypeNormal, Colours[random.Range(0, Colours.Length)]);
+            }
         return bb;
     }
 }

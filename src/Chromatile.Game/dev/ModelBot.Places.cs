@@ -23,12 +23,12 @@ public sealed partial class ModelBot
         var at = _touchAt[turns];
         int n = 0;
         for (int r = 0; r < h; r++)
-        for (int c = 0; c < w; c++)
-        {
-            var colour = cells[r * w + c];
-            if (colour is Block.Tags.None or Block.Tags.ColorBlack) continue;
-            at[n++] = ((int)colour - (int)Block.Tags.ColorGreen) * W * H + r * W + c;
-        }
+            for (int c = 0; c < w; c++)
+            {
+                var colour = cells[r * w + c];
+                if (colour is Block.Tags.None or Block.Tags.ColorBlack) continue;
+                at[n++] = ((int)colour - (int)Block.Tags.ColorGreen) * W * H + r * W + c;
+            }
         _touchCount[turns] = n;
     }
 
@@ -50,16 +50,16 @@ public sealed partial class ModelBot
         // Each block of a colour counts once for each of its four neighbours.
         Array.Clear(_touch);
         for (int y = 0; y < H; y++)
-        for (int x = 0; x < W; x++)
-        {
-            var colour = _board[x, y];
-            if (colour is Block.Tags.None or Block.Tags.ColorBlack) continue;
-            int at = ((int)colour - (int)Block.Tags.ColorGreen) * W * H + y * W + x;
-            if (x + 1 < W) _touch[at + 1]++;
-            if (x > 0) _touch[at - 1]++;
-            if (y + 1 < H) _touch[at + W]++;
-            if (y > 0) _touch[at - W]++;
-        }
+            for (int x = 0; x < W; x++)
+            {
+                var colour = _board[x, y];
+                if (colour is Block.Tags.None or Block.Tags.ColorBlack) continue;
+                int at = ((int)colour - (int)Block.Tags.ColorGreen) * W * H + y * W + x;
+                if (x + 1 < W) _touch[at + 1]++;
+                if (x > 0) _touch[at - 1]++;
+                if (y + 1 < H) _touch[at + W]++;
+                if (y > 0) _touch[at - W]++;
+            }
 
         int best = -1;
         bestTurns = bestX = bestY = 0;

@@ -146,36 +146,36 @@ public sealed class RoundBot
         switch (_step)
         {
             case Step.Tap:
-            {
-                var at = Hand.pressPointFor(bb.position);
-                if (f == 0) return new HandFrame(true, at);
-                if (f == 1)
                 {
-                    if (--_turns <= 0) _step = m.play_state == GameplayState.Ended ? Step.Wait : Step.Drag;
-                    _frame = 0;
+                    var at = Hand.pressPointFor(bb.position);
+                    if (f == 0) return new HandFrame(true, at);
+                    if (f == 1)
+                    {
+                        if (--_turns <= 0) _step = m.play_state == GameplayState.Ended ? Step.Wait : Step.Drag;
+                        _frame = 0;
+                        return new HandFrame(false, at);
+                    }
                     return new HandFrame(false, at);
                 }
-                return new HandFrame(false, at);
-            }
             case Step.Drag:
-            {
-                if (f == 0)
                 {
-                    _from = Hand.pressPointFor(bb.position);
-                    _to = _from + Hand.pixelsFor(Hand.centreOn(_targetX, _targetY, bb.width, bb.height) - bb.position);
-                    return new HandFrame(true, _from);
+                    if (f == 0)
+                    {
+                        _from = Hand.pressPointFor(bb.position);
+                        _to = _from + Hand.pixelsFor(Hand.centreOn(_targetX, _targetY, bb.width, bb.height) - bb.position);
+                        return new HandFrame(true, _from);
+                    }
+                    if (f <= DragSteps)
+                    {
+                        var at = Vector2.Lerp(_from, _to, f / (float)DragSteps);
+                        if (f == 1 && Vector2.Distance(at, _from) <= LoopMode.DragThreshold * Runtime.Screen.Height * 2f)
+                            at = _from + new Vector2(0f, -LoopMode.DragThreshold * Runtime.Screen.Height * 2f);
+                        return new HandFrame(true, at);
+                    }
+                    _step = Step.Settle;
+                    _frame = 0;
+                    return new HandFrame(false, _to);
                 }
-                if (f <= DragSteps)
-                {
-                    var at = Vector2.Lerp(_from, _to, f / (float)DragSteps);
-                    if (f == 1 && Vector2.Distance(at, _from) <= LoopMode.DragThreshold * Runtime.Screen.Height * 2f)
-                        at = _from + new Vector2(0f, -LoopMode.DragThreshold * Runtime.Screen.Height * 2f);
-                    return new HandFrame(true, at);
-                }
-                _step = Step.Settle;
-                _frame = 0;
-                return new HandFrame(false, _to);
-            }
             case Step.Settle:
                 if (f >= 13)
                 {
@@ -184,13 +184,13 @@ public sealed class RoundBot
                 }
                 return new HandFrame(false, rest);
             case Step.Join:
-            {
-                var at = Hand.pressPointFor(bb.position);
-                if (f <= Hand.JoinHoldFrames) return new HandFrame(true, at);
-                _step = Step.Wait;
-                joins++;
-                return new HandFrame(false, at);
-            }
+                {
+                    var at = Hand.pressPointFor(bb.position);
+                    if (f <= Hand.JoinHoldFrames) return new HandFrame(true, at);
+                    _step = Step.Wait;
+                    joins++;
+                    return new HandFrame(false, at);
+                }
             default:
                 return new HandFrame(false, rest);
         }

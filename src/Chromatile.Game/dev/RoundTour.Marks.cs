@@ -20,11 +20,11 @@ public static partial class RoundTour
         // The round after the dark cards: a few rows of every colour and two stones, as mid-round.
         foreach (var f in expect(pieceReady)) yield return f;
         for (int y = 0; y < 4; y++)
-        for (int x = 0; x < game.map!.width; x++)
-        {
-            if ((x * 7 + y * 3) % 5 == 0) continue;
-            Staging.setCell(game.map, x, y, (x + y * 2) % 11 == 3 ? Block.Tags.ColorBlack : Staging.patternColour(x, y));
-        }
+            for (int x = 0; x < game.map!.width; x++)
+            {
+                if ((x * 7 + y * 3) % 5 == 0) continue;
+                Staging.setCell(game.map, x, y, (x + y * 2) % 11 == 3 ? Block.Tags.ColorBlack : Staging.patternColour(x, y));
+            }
 
         foreach (var f in pauseToSettings()) yield return f;
         foreach (var f in press(game.settings_view.marks)) yield return f;

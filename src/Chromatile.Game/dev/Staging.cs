@@ -30,13 +30,13 @@ public static class Staging
     public static void paintPiece(BuildingBlock bb, Block.Tags colour)
     {
         for (int r = 0; r < bb.height; r++)
-        for (int c = 0; c < bb.width; c++)
-        {
-            var b = bb.blocks[r, c];
-            if (b.hasTag(Block.Tags.None)) continue;
-            b.tags.clear();
-            b.addTag(colour == Block.Tags.ColorBlack ? Block.Tags.TypeStone : Block.Tags.TypeNormal, colour);
-        }
+            for (int c = 0; c < bb.width; c++)
+            {
+                var b = bb.blocks[r, c];
+                if (b.hasTag(Block.Tags.None)) continue;
+                b.tags.clear();
+                b.addTag(colour == Block.Tags.ColorBlack ? Block.Tags.TypeStone : Block.Tags.TypeNormal, colour);
+            }
         bb.draw(3);
     }
 
@@ -60,11 +60,11 @@ public static class Staging
     public static void fillAround(Map map, BuildingBlock bb, int column, int row)
     {
         for (int y = 0; y < map.height; y++)
-        for (int x = 0; x < map.width; x++)
-        {
-            int c = x - column, r = y - row;
-            bool covered = c >= 0 && r >= 0 && c < bb.width && r < bb.height && !bb.blocks[r, c].hasTag(Block.Tags.None);
-            setCell(map, x, y, covered ? Block.Tags.None : patternColour(x, y));
-        }
+            for (int x = 0; x < map.width; x++)
+            {
+                int c = x - column, r = y - row;
+                bool covered = c >= 0 && r >= 0 && c < bb.width && r < bb.height && !bb.blocks[r, c].hasTag(Block.Tags.None);
+                setCell(map, x, y, covered ? Block.Tags.None : patternColour(x, y));
+            }
     }
 }

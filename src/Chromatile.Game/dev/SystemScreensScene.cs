@@ -34,15 +34,15 @@ internal sealed class SystemScreensScene : IGameLoop
     public static IEnumerable<KeyValuePair<string, Func<IGameLoop>>> all()
     {
         foreach (var screen in Screens)
-        foreach (var style in new[] { "light", "dark" })
-        foreach (var cn in new[] { false, true })
-        {
-            string name = $"system-{screen}-{style}{(cn ? "-cn" : "")}";
-            int id = style == "dark" ? (int)ColorStyleType.Dark : (int)ColorStyleType.Light;
-            string s = screen;
-            bool c = cn;
-            yield return new(name, () => new SystemScreensScene(s, c, id));
-        }
+            foreach (var style in new[] { "light", "dark" })
+                foreach (var cn in new[] { false, true })
+                {
+                    string name = $"system-{screen}-{style}{(cn ? "-cn" : "")}";
+                    int id = style == "dark" ? (int)ColorStyleType.Dark : (int)ColorStyleType.Light;
+                    string s = screen;
+                    bool c = cn;
+                    yield return new(name, () => new SystemScreensScene(s, c, id));
+                }
     }
 
     public void start()
@@ -121,17 +121,17 @@ internal sealed class SystemScreensScene : IGameLoop
         Block.Tags[] colours = [Block.Tags.ColorRed, Block.Tags.ColorGreen, Block.Tags.ColorBlue, Block.Tags.ColorYellow, Block.Tags.ColorPurple];
         // A few rows of blocks at the bottom, as after some joins, with a stone or two.
         for (int r = 0; r < 4; r++)
-        for (int c = 0; c < 9; c++)
-        {
-            if ((c * 7 + r * 3) % 5 == 0) continue;
-            var node = map.nodes[r, c];
-            var colour = (c + r * 2) % 11 == 3 ? Block.Tags.ColorBlack : colours[(c * 3 + r) % colours.Length];
-            node.setColor(colour);
-            node.addTag(colour == Block.Tags.ColorBlack ? Block.Tags.TypeStone : Block.Tags.TypeNormal);
-            node.draw(1);
-            node.hideShadow();
-            node.setPosition(new Vector3(c * 0.32f + 0.16f, r * 0.32f + 0.16f, 0f));
-        }
+            for (int c = 0; c < 9; c++)
+            {
+                if ((c * 7 + r * 3) % 5 == 0) continue;
+                var node = map.nodes[r, c];
+                var colour = (c + r * 2) % 11 == 3 ? Block.Tags.ColorBlack : colours[(c * 3 + r) % colours.Length];
+                node.setColor(colour);
+                node.addTag(colour == Block.Tags.ColorBlack ? Block.Tags.TypeStone : Block.Tags.TypeNormal);
+                node.draw(1);
+                node.hideShadow();
+                node.setPosition(new Vector3(c * 0.32f + 0.16f, r * 0.32f + 0.16f, 0f));
+            }
         map.updateColor();
     }
 

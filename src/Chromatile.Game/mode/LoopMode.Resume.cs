@@ -122,14 +122,14 @@ public sealed partial class LoopMode
         bb.init();
         var cells = model.piece;
         for (int r = 0; r < bb.height; r++)
-        for (int c = 0; c < bb.width; c++)
-        {
-            var colour = cells[r * bb.width + c];
-            var b = bb.blocks[r, c];
-            b.tags.clear();
-            if (colour == Block.Tags.None) b.addTag(Block.Tags.None);
-            else b.addTag(colour == Block.Tags.ColorBlack ? Block.Tags.TypeStone : Block.Tags.TypeNormal, colour);
-        }
+            for (int c = 0; c < bb.width; c++)
+            {
+                var colour = cells[r * bb.width + c];
+                var b = bb.blocks[r, c];
+                b.tags.clear();
+                if (colour == Block.Tags.None) b.addTag(Block.Tags.None);
+                else b.addTag(colour == Block.Tags.ColorBlack ? Block.Tags.TypeStone : Block.Tags.TypeNormal, colour);
+            }
         for (int t = 0; t < turns; t++) bb.rotation();
         bb.draw(3);
         bb.moveTo(at);

@@ -30,8 +30,8 @@ public sealed class RoundModel
             s_heights[t] = bb.height;
             s_shapes[t] = new bool[bb.width * bb.height];
             for (int r = 0; r < bb.height; r++)
-            for (int c = 0; c < bb.width; c++)
-                s_shapes[t][r * bb.width + c] = !bb.blocks[r, c].empty;
+                for (int c = 0; c < bb.width; c++)
+                    s_shapes[t][r * bb.width + c] = !bb.blocks[r, c].empty;
         }
     }
 
@@ -182,18 +182,18 @@ public sealed class RoundModel
             bool odd = (turns & 1) != 0;
             int w = odd ? sh : sw, h = odd ? sw : sh;
             for (int y = 0; y + h <= BoardModel.Height; y++)
-            for (int x = 0; x + w <= BoardModel.Width; x++)
-            {
-                bool fits = true;
-                for (int r = 0; r < h && fits; r++)
-                for (int c = 0; c < w && fits; c++)
+                for (int x = 0; x + w <= BoardModel.Width; x++)
                 {
-                    if (!shape[BoardModel.turnedIndex(turns, sw, sh, c, r)]) continue;
-                    var cell = board[x + c, y + r];
-                    fits = cell == Block.Tags.None || (stonesGone && cell == Block.Tags.ColorBlack);
+                    bool fits = true;
+                    for (int r = 0; r < h && fits; r++)
+                        for (int c = 0; c < w && fits; c++)
+                        {
+                            if (!shape[BoardModel.turnedIndex(turns, sw, sh, c, r)]) continue;
+                            var cell = board[x + c, y + r];
+                            fits = cell == Block.Tags.None || (stonesGone && cell == Block.Tags.ColorBlack);
+                        }
+                    if (fits) return true;
                 }
-                if (fits) return true;
-            }
         }
         return false;
     }
@@ -226,8 +226,8 @@ public sealed class RoundModel
             bool odd = (t & 1) != 0;
             int w = odd ? _h : _w, h = odd ? _w : _h;
             for (int r = 0; r < h; r++)
-            for (int c = 0; c < w; c++)
-                _turned[t][r * w + c] = _piece[BoardModel.turnedIndex(t, _w, _h, c, r)];
+                for (int c = 0; c < w; c++)
+                    _turned[t][r * w + c] = _piece[BoardModel.turnedIndex(t, _w, _h, c, r)];
         }
         var p = state.piece;
         p.held = true;

@@ -83,8 +83,8 @@ public static class RoundText
     {
         Span<char> text = stackalloc char[board.width * board.height];
         for (int y = 0; y < board.height; y++)
-        for (int x = 0; x < board.width; x++)
-            text[y * board.width + x] = charOf(board[x, y]);
+            for (int x = 0; x < board.width; x++)
+                text[y * board.width + x] = charOf(board[x, y]);
         return new string(text);
     }
 

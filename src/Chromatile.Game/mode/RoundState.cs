@@ -213,11 +213,11 @@ public sealed class PieceInHand
         position = bb.position;
         Array.Clear(cells);
         for (int r = 0; r < height; r++)
-        for (int c = 0; c < width; c++)
-        {
-            var b = bb.blocks[r, c];
-            cells[r * width + c] = b.hasTag(Block.Tags.None) ? Block.Tags.None : b.getColorTag();
-        }
+            for (int c = 0; c < width; c++)
+            {
+                var b = bb.blocks[r, c];
+                cells[r * width + c] = b.hasTag(Block.Tags.None) ? Block.Tags.None : b.getColorTag();
+            }
     }
 
     public void copyFrom(PieceInHand other)

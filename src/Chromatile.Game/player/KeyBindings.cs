@@ -62,8 +62,8 @@ public sealed class KeyBindings
     {
         if (key == Key.None) return null;
         for (int a = 0; a < s_defaults.Length; a++)
-        for (int s = 0; s < Slots; s++)
-            if (_keys[a, s] == key) return (KeyAction)a;
+            for (int s = 0; s < Slots; s++)
+                if (_keys[a, s] == key) return (KeyAction)a;
         return null;
     }
 
@@ -73,8 +73,8 @@ public sealed class KeyBindings
         get
         {
             for (int a = 0; a < s_defaults.Length; a++)
-            for (int s = 0; s < Slots; s++)
-                if (_keys[a, s] != s_defaults[a][s]) return false;
+                for (int s = 0; s < Slots; s++)
+                    if (_keys[a, s] != s_defaults[a][s]) return false;
             return true;
         }
     }
@@ -107,8 +107,8 @@ public sealed class KeyBindings
     public void reset()
     {
         for (int a = 0; a < s_defaults.Length; a++)
-        for (int s = 0; s < Slots; s++)
-            _keys[a, s] = s_defaults[a][s];
+            for (int s = 0; s < Slots; s++)
+                _keys[a, s] = s_defaults[a][s];
     }
 
     public void copyFrom(KeyBindings other) => Array.Copy(other._keys, _keys, _keys.Length);
@@ -116,8 +116,8 @@ public sealed class KeyBindings
     public bool sameAs(KeyBindings other)
     {
         for (int a = 0; a < s_defaults.Length; a++)
-        for (int s = 0; s < Slots; s++)
-            if (_keys[a, s] != other._keys[a, s]) return false;
+            for (int s = 0; s < Slots; s++)
+                if (_keys[a, s] != other._keys[a, s]) return false;
         return true;
     }
 

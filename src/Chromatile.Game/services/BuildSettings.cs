@@ -178,22 +178,22 @@ public sealed class BuildSettings
                 return reader.GetString()!.Trim();
 
             case Kind.Choice:
-            {
-                string list = string.Join(", ", member.choices!);
-                if (reader.TokenType != JsonTokenType.String) throw new BuildSettingsException(at, $"must be one of {list}, in quotes");
-                var v = reader.GetString()!.Trim();
-                if (v.Length > 0 && Array.IndexOf(member.choices!, v) < 0) throw new BuildSettingsException(at, $"must be one of {list}");
-                return v;
-            }
+                {
+                    string list = string.Join(", ", member.choices!);
+                    if (reader.TokenType != JsonTokenType.String) throw new BuildSettingsException(at, $"must be one of {list}, in quotes");
+                    var v = reader.GetString()!.Trim();
+                    if (v.Length > 0 && Array.IndexOf(member.choices!, v) < 0) throw new BuildSettingsException(at, $"must be one of {list}");
+                    return v;
+                }
 
             default:
-            {
-                string range = $"a number from {member.min.ToString(CultureInfo.InvariantCulture)} to {member.max.ToString(CultureInfo.InvariantCulture)}";
-                if (reader.TokenType == JsonTokenType.String && reader.GetString()!.Trim().Length == 0) return "";
-                if (reader.TokenType != JsonTokenType.Number || !reader.TryGetDouble(out var d) || !(d >= member.min && d <= member.max))
-                    throw new BuildSettingsException(at, $"must be {range}");
-                return d.ToString(CultureInfo.InvariantCulture);
-            }
+                {
+                    string range = $"a number from {member.min.ToString(CultureInfo.InvariantCulture)} to {member.max.ToString(CultureInfo.InvariantCulture)}";
+                    if (reader.TokenType == JsonTokenType.String && reader.GetString()!.Trim().Length == 0) return "";
+                    if (reader.TokenType != JsonTokenType.Number || !reader.TryGetDouble(out var d) || !(d >= member.min && d <= member.max))
+                        throw new BuildSettingsException(at, $"must be {range}");
+                    return d.ToString(CultureInfo.InvariantCulture);
+                }
         }
     }
 }

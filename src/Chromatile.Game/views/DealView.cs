@@ -189,8 +189,8 @@ public sealed class DealView : UIView
                 heights[t] = bb.height;
                 cells[t] = new bool[bb.width * bb.height];
                 for (int r = 0; r < bb.height; r++)
-                for (int c = 0; c < bb.width; c++)
-                    cells[t][r * bb.width + c] = !bb.blocks[r, c].empty;
+                    for (int c = 0; c < bb.width; c++)
+                        cells[t][r * bb.width + c] = !bb.blocks[r, c].empty;
             }
             (s_cells, s_widths, s_heights) = (cells, widths, heights);
         }
@@ -199,9 +199,9 @@ public sealed class DealView : UIView
         var at = centre - new Vector2(w * cell / 2f, h * cell / 2f);
         var colour = ColorExten.Hex("6B8CAEFF");
         for (int r = 0; r < h; r++)
-        for (int c = 0; c < w; c++)
-            if (s_cells![type][r * w + c])
-                UiParts.image(parent, $"shape{type}_{r}_{c}", at + new Vector2(c * cell + 1f, r * cell + 1f), new Vector2(cell - 2f, cell - 2f), "gui/art/white", colour);
+            for (int c = 0; c < w; c++)
+                if (s_cells![type][r * w + c])
+                    UiParts.image(parent, $"shape{type}_{r}_{c}", at + new Vector2(c * cell + 1f, r * cell + 1f), new Vector2(cell - 2f, cell - 2f), "gui/art/white", colour);
     }
 
     // ---- show and hide ----

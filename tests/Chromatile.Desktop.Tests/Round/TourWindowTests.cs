@@ -52,8 +52,8 @@ public sealed class TourWindowTests : IDisposable
     {
         int diff = 0;
         for (int y = 0; y < a.Height; y += 4)
-        for (int x = 0; x < a.Width; x += 4)
-            if (a[x, y] != b[x, y] && ++diff > 50) return true;
+            for (int x = 0; x < a.Width; x += 4)
+                if (a[x, y] != b[x, y] && ++diff > 50) return true;
         return false;
     }
 

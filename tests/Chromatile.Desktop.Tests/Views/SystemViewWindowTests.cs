@@ -22,13 +22,13 @@ public sealed class SystemViewWindowTests : IDisposable
         var data = new TheoryData<string>();
         foreach (var screen in new[] { "pause", "settings", "language", "about", "records", "records_top", "records_daily", "deal",
                      "guide_move", "guide_join", "guide_rotate", "guide_puzzle", "guide_goodjob" })
-        foreach (var style in new[] { "light", "dark" })
-            data.Add($"system-{screen}-{style}");
+            foreach (var style in new[] { "light", "dark" })
+                data.Add($"system-{screen}-{style}");
         data.Add("system-settings-light-cn");
         data.Add("system-language-dark-cn");
         foreach (var screen in new[] { "records", "records_top", "records_daily", "deal" })
-        foreach (var style in new[] { "light", "dark" })
-            data.Add($"system-{screen}-{style}-cn");
+            foreach (var style in new[] { "light", "dark" })
+                data.Add($"system-{screen}-{style}-cn");
         return data;
     }
 
@@ -48,8 +48,8 @@ public sealed class SystemViewWindowTests : IDisposable
         // The panels and cards are white: a good part of the picture is.
         int white = 0;
         for (int y = 0; y < image.Height; y += 2)
-        for (int x = 0; x < image.Width; x += 2)
-            if ((image[x, y] >> 8) >= 0xF5F5F5) white++;
+            for (int x = 0; x < image.Width; x += 2)
+                if ((image[x, y] >> 8) >= 0xF5F5F5) white++;
         float share = white / (image.Width * image.Height / 4f);
         Assert.True(share > 0.12f, $"{scene}: only {share:P0} of the picture is panel white\n" + run.Describe());
         Assert.DoesNotContain("Exception", run.Stdout + run.Stderr);

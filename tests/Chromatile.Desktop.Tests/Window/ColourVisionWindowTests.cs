@@ -97,18 +97,18 @@ public sealed class ColourVisionWindowTests(ITestOutputHelper output) : IDisposa
                 table.Append(CultureInfo.InvariantCulture, $"| (each symbol against itself on another tile) | {vision} | | | {string.Join(" ", Colours.Select((c, k) => $"{Name(c)} {noise[k]:0.00}"))} |\n");
 
                 for (int i = 0; i < Colours.Length; i++)
-                for (int j = i + 1; j < Colours.Length; j++)
-                {
-                    double dOff = DeltaE2000(lookOff[i].Face, lookOff[j].Face);
-                    double dOn = DeltaE2000(lookOn[i].Face, lookOn[j].Face);
-                    double shape = JaccardDistance(lookOn[i].Mask, lookOn[j].Mask);
-                    string pair = $"{Name(Colours[i])}–{Name(Colours[j])}";
-                    table.Append(CultureInfo.InvariantCulture, $"| {pair} | {vision} | {dOff:0.0}{(dOff < ColourApart ? " (close)" : "")} | {dOn:0.0} | {shape:0.00} |\n");
-                    if (dOff < ColourApart) closeWithoutMarks.Add($"{style} {vision} {pair} ΔE00 {dOff:0.0}");
-                    double apart = Math.Max(ShapeApart, NoiseTimes * Math.Max(noise[i], noise[j]));
-                    if (shape < apart)
-                        failures.Add($"{style} {vision}: {pair} symbols overlap too much (shape difference {shape:0.00}, needs {apart:0.00})");
-                }
+                    for (int j = i + 1; j < Colours.Length; j++)
+                    {
+                        double dOff = DeltaE2000(lookOff[i].Face, lookOff[j].Face);
+                        double dOn = DeltaE2000(lookOn[i].Face, lookOn[j].Face);
+                        double shape = JaccardDistance(lookOn[i].Mask, lookOn[j].Mask);
+                        string pair = $"{Name(Colours[i])}–{Name(Colours[j])}";
+                        table.Append(CultureInfo.InvariantCulture, $"| {pair} | {vision} | {dOff:0.0}{(dOff < ColourApart ? " (close)" : "")} | {dOn:0.0} | {shape:0.00} |\n");
+                        if (dOff < ColourApart) closeWithoutMarks.Add($"{style} {vision} {pair} ΔE00 {dOff:0.0}");
+                        double apart = Math.Max(ShapeApart, NoiseTimes * Math.Max(noise[i], noise[j]));
+                        if (shape < apart)
+                            failures.Add($"{style} {vision}: {pair} symbols overlap too much (shape difference {shape:0.00}, needs {apart:0.00})");
+                    }
             }
         }
 
@@ -164,12 +164,12 @@ public sealed class ColourVisionWindowTests(ITestOutputHelper output) : IDisposa
             // another tile of the same colour, higher up (so at another fraction of a pixel)
             bool found = false;
             for (int y = map.height - 1; y > 0 && !found; y--)
-            for (int x = 0; x < map.width && !found; x++)
-            {
-                if (map.nodes[y, x].isEmpty() || map.nodes[y, x].getColorTag() != Colours[i]) continue;
-                others[i] = OnScreen(x, y);
-                found = true;
-            }
+                for (int x = 0; x < map.width && !found; x++)
+                {
+                    if (map.nodes[y, x].isEmpty() || map.nodes[y, x].getColorTag() != Colours[i]) continue;
+                    others[i] = OnScreen(x, y);
+                    found = true;
+                }
             Assert.True(found, $"the demo board has one {Colours[i]} tile only");
         }
         return (centres, others, 0.32f * Height / (2f * camera.OrthographicSize));
@@ -185,12 +185,12 @@ public sealed class ColourVisionWindowTests(ITestOutputHelper output) : IDisposa
     {
         var lab = new Lab[Grid * Grid];
         for (int v = 0; v < Grid; v++)
-        for (int u = 0; u < Grid; u++)
-        {
-            float fx = ((u + 0.5f) / Grid * 2f - 1f) * Region * cellPx;
-            float fy = ((v + 0.5f) / Grid * 2f - 1f) * Region * cellPx;
-            lab[v * Grid + u] = Sample(image, centre.X + fx, centre.Y + fy, vision);
-        }
+            for (int u = 0; u < Grid; u++)
+            {
+                float fx = ((u + 0.5f) / Grid * 2f - 1f) * Region * cellPx;
+                float fy = ((v + 0.5f) / Grid * 2f - 1f) * Region * cellPx;
+                lab[v * Grid + u] = Sample(image, centre.X + fx, centre.Y + fy, vision);
+            }
 
         var lightness = lab.Select(l => l.L).OrderBy(l => l).ToArray();
         double faceL = lightness[(int)(lightness.Length * 0.85)];

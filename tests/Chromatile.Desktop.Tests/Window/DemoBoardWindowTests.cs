@@ -56,21 +56,21 @@ public sealed class DemoBoardWindowTests : IDisposable
         var wrong = new List<string>();
         int blocks = 0, empties = 0, stones = 0;
         for (int y = 0; y < map.height; y++)
-        for (int x = 0; x < map.width; x++)
-        {
-            var node = map.nodes[y, x];
-            var at = new Vector3(x * 0.32f + 0.16f, y * 0.32f + 0.16f, 0f) + Sample;
-            var expected = node.isEmpty() ? BackdropAt(backdrop, at, ColorSkin.Get().gui_white, behind) : node.getColor();
-            if (node.isEmpty()) empties++;
-            else blocks++;
-            if (node.hasTag(Block.Tags.TypeStone))
+            for (int x = 0; x < map.width; x++)
             {
-                stones++;
-                CheckStone(image, camera, at, $"stone ({x},{y})", wrong);
-                continue;
+                var node = map.nodes[y, x];
+                var at = new Vector3(x * 0.32f + 0.16f, y * 0.32f + 0.16f, 0f) + Sample;
+                var expected = node.isEmpty() ? BackdropAt(backdrop, at, ColorSkin.Get().gui_white, behind) : node.getColor();
+                if (node.isEmpty()) empties++;
+                else blocks++;
+                if (node.hasTag(Block.Tags.TypeStone))
+                {
+                    stones++;
+                    CheckStone(image, camera, at, $"stone ({x},{y})", wrong);
+                    continue;
+                }
+                Check(image, camera, at, expected, $"cell ({x},{y}) {(node.isEmpty() ? "empty" : node.getColorTag().ToString())}", wrong);
             }
-            Check(image, camera, at, expected, $"cell ({x},{y}) {(node.isEmpty() ? "empty" : node.getColorTag().ToString())}", wrong);
-        }
 
         var piece = demo.piece!;
         foreach (var b in piece.blocks)
@@ -106,12 +106,12 @@ public sealed class DemoBoardWindowTests : IDisposable
         int px = (int)MathF.Floor(s.X), py = Height - 1 - (int)MathF.Floor(s.Y);
         int n = 0, r = 0, g = 0, b = 0;
         for (int dy = -3; dy <= 3; dy++)
-        for (int dx = -3; dx <= 3; dx++)
-        {
-            uint p = image[px + dx, py + dy];
-            r += (int)(p >> 24); g += (int)((p >> 16) & 0xFF); b += (int)((p >> 8) & 0xFF);
-            n++;
-        }
+            for (int dx = -3; dx <= 3; dx++)
+            {
+                uint p = image[px + dx, py + dy];
+                r += (int)(p >> 24); g += (int)((p >> 16) & 0xFF); b += (int)((p >> 8) & 0xFF);
+                n++;
+            }
         r /= n; g /= n; b /= n;
         int spread = Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b));
         if (spread > 32 || (r + g + b) / 3 < 110)

@@ -142,11 +142,11 @@ public sealed class FocusRingWindowTests : IDisposable
     {
         int n = 0;
         for (int y = 0; y < image.Height; y++)
-        for (int x = 0; x < image.Width; x++)
-        {
-            uint p = image[x, y];
-            if (Math.Abs(R(p) - 20) <= 6 && Math.Abs(G(p) - 26) <= 6 && Math.Abs(B(p) - 56) <= 6) n++;
-        }
+            for (int x = 0; x < image.Width; x++)
+            {
+                uint p = image[x, y];
+                if (Math.Abs(R(p) - 20) <= 6 && Math.Abs(G(p) - 26) <= 6 && Math.Abs(B(p) - 56) <= 6) n++;
+            }
         return n;
     }
 

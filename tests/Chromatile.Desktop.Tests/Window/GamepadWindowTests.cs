@@ -39,8 +39,8 @@ public sealed class GamepadWindowTests : IDisposable
         long sx = 0, sy = 0;
         int n = 0;
         for (int y = (int)(image.Height * 0.03f); y < (int)(image.Height * 0.5f); y++)
-        for (int x = 0; x < image.Width; x++)
-            if (Tile(image[x, y])) { n++; sx += x; sy += y; }
+            for (int x = 0; x < image.Width; x++)
+                if (Tile(image[x, y])) { n++; sx += x; sy += y; }
         return n == 0 ? (0, 0, 0) : (n, (int)(sx / n), (int)(sy / n));
     }
 
@@ -48,8 +48,8 @@ public sealed class GamepadWindowTests : IDisposable
     {
         double sum = 0;
         for (int y = 0; y < image.Height; y += 4)
-        for (int x = 0; x < image.Width; x += 4)
-            sum += R(image[x, y]) + G(image[x, y]) + B(image[x, y]);
+            for (int x = 0; x < image.Width; x += 4)
+                sum += R(image[x, y]) + G(image[x, y]) + B(image[x, y]);
         return sum / ((image.Width / 4.0) * (image.Height / 4.0));
     }
 

@@ -77,12 +77,12 @@ public sealed class LongSessionWindowTests : IDisposable
         var (left, top, right, bottom) = Board(image);
         int n = 0, off = 0;
         for (int y = Math.Max(0, fromRow); y < Math.Min(image.Height, toRow); y++)
-        for (int x = 0; x < image.Width; x++)
-        {
-            if (!Tile(image[x, y])) continue;
-            n++;
-            if (x < left - slack || x > right + slack || (!columns && (y < top - slack || y > bottom + slack))) off++;
-        }
+            for (int x = 0; x < image.Width; x++)
+            {
+                if (!Tile(image[x, y])) continue;
+                n++;
+                if (x < left - slack || x > right + slack || (!columns && (y < top - slack || y > bottom + slack))) off++;
+            }
         return (n, off);
     }
 
@@ -91,8 +91,8 @@ public sealed class LongSessionWindowTests : IDisposable
         long sx = 0, sy = 0;
         int n = 0;
         for (int y = (int)(image.Height * top); y < (int)(image.Height * bottom); y++)
-        for (int x = 0; x < image.Width; x++)
-            if (test(image[x, y])) { n++; sx += x; sy += y; }
+            for (int x = 0; x < image.Width; x++)
+                if (test(image[x, y])) { n++; sx += x; sy += y; }
         return n == 0 ? (0, 0, 0) : (n, (int)(sx / n), (int)(sy / n));
     }
 
@@ -154,8 +154,8 @@ public sealed class LongSessionWindowTests : IDisposable
         var (boardLeft, _, boardRight, _) = Board(down);
         int lowest = 0;
         for (int y = boardBottom - 30; y < boardBottom; y++)
-        for (int x = boardLeft; x < boardRight; x++)
-            if (Coloured(down[x, y])) lowest++;
+            for (int x = boardLeft; x < boardRight; x++)
+                if (Coloured(down[x, y])) lowest++;
         Assert.True(lowest > 300, "the piece is not on the board's bottom row");
         Assert.DoesNotContain("Exception", w.Log);
     }
@@ -165,11 +165,11 @@ public sealed class LongSessionWindowTests : IDisposable
     {
         int n = 0;
         for (int y = (int)(image.Height * 0.73f); y < (int)(image.Height * 0.84f); y++)
-        for (int x = 0; x < image.Width; x++)
-        {
-            uint p = image[x, y];
-            if (R(p) < 50 && G(p) < 50 && B(p) < 60) n++;
-        }
+            for (int x = 0; x < image.Width; x++)
+            {
+                uint p = image[x, y];
+                if (R(p) < 50 && G(p) < 50 && B(p) < 60) n++;
+            }
         return n;
     }
 
@@ -203,11 +203,11 @@ public sealed class LongSessionWindowTests : IDisposable
         int band = (int)(one.Height * 90f / 1334f);
         int n = 0;
         for (int y = 0; y < band; y++)
-        for (int x = 0; x < one.Width; x++)
-        {
-            uint p = one[x, y], q = other[x, y];
-            if (Math.Abs(R(p) - R(q)) + Math.Abs(G(p) - G(q)) + Math.Abs(B(p) - B(q)) > 60) n++;
-        }
+            for (int x = 0; x < one.Width; x++)
+            {
+                uint p = one[x, y], q = other[x, y];
+                if (Math.Abs(R(p) - R(q)) + Math.Abs(G(p) - G(q)) + Math.Abs(B(p) - B(q)) > 60) n++;
+            }
         return n / (double)(band * one.Width);
     }
 
@@ -216,12 +216,12 @@ public sealed class LongSessionWindowTests : IDisposable
     {
         int n = 0, all = 0;
         for (int y = image.Height * 2 / 5; y < image.Height / 2; y++)
-        for (int x = image.Width / 4; x < image.Width * 3 / 4; x++)
-        {
-            all++;
-            uint p = image[x, y];
-            if (R(p) < 110 && G(p) < 110 && B(p) < 120) n++;
-        }
+            for (int x = image.Width / 4; x < image.Width * 3 / 4; x++)
+            {
+                all++;
+                uint p = image[x, y];
+                if (R(p) < 110 && G(p) < 110 && B(p) < 120) n++;
+            }
         return n / (double)all;
     }
 
@@ -230,11 +230,11 @@ public sealed class LongSessionWindowTests : IDisposable
         long sx = 0, sy = 0;
         int n = 0;
         for (int y = image.Height * 3 / 4; y < image.Height; y++)
-        for (int x = 0; x < image.Width / 4; x++)
-        {
-            uint p = image[x, y];
-            if (R(p) < 100 && G(p) < 115 && B(p) < 135) { n++; sx += x; sy += y; }
-        }
+            for (int x = 0; x < image.Width / 4; x++)
+            {
+                uint p = image[x, y];
+                if (R(p) < 100 && G(p) < 115 && B(p) < 135) { n++; sx += x; sy += y; }
+            }
         return n == 0 ? (0, 0, 0) : (n, (int)(sx / n), (int)(sy / n));
     }
 
@@ -301,14 +301,14 @@ public sealed class LongSessionWindowTests : IDisposable
     {
         var buckets = new int[12];
         for (int y = (int)(image.Height * 0.05f); y < (int)(image.Height * 0.22f); y++)
-        for (int x = 0; x < image.Width; x++)
-        {
-            uint p = image[x, y];
-            int hi = Math.Max(R(p), Math.Max(G(p), B(p))), lo = Math.Min(R(p), Math.Min(G(p), B(p)));
-            if (hi - lo < 90) continue;
-            double h = hi == R(p) ? (G(p) - B(p)) / (double)(hi - lo) : hi == G(p) ? 2 + (B(p) - R(p)) / (double)(hi - lo) : 4 + (R(p) - G(p)) / (double)(hi - lo);
-            buckets[(int)((h * 60 + 360) % 360) / 30]++;
-        }
+            for (int x = 0; x < image.Width; x++)
+            {
+                uint p = image[x, y];
+                int hi = Math.Max(R(p), Math.Max(G(p), B(p))), lo = Math.Min(R(p), Math.Min(G(p), B(p)));
+                if (hi - lo < 90) continue;
+                double h = hi == R(p) ? (G(p) - B(p)) / (double)(hi - lo) : hi == G(p) ? 2 + (B(p) - R(p)) / (double)(hi - lo) : 4 + (R(p) - G(p)) / (double)(hi - lo);
+                buckets[(int)((h * 60 + 360) % 360) / 30]++;
+            }
         return buckets.Count(n => n > 400);
     }
 

@@ -49,8 +49,8 @@ public sealed class PlayedWindowTests : IDisposable
         long sx = 0, sy = 0;
         int n = 0;
         for (int y = (int)(image.Height * top); y < (int)(image.Height * bottom); y++)
-        for (int x = 0; x < image.Width; x++)
-            if (test(image[x, y])) { n++; sx += x; sy += y; }
+            for (int x = 0; x < image.Width; x++)
+                if (test(image[x, y])) { n++; sx += x; sy += y; }
         return n == 0 ? (0, 0, 0) : (n, (int)(sx / n), (int)(sy / n));
     }
 
@@ -58,8 +58,8 @@ public sealed class PlayedWindowTests : IDisposable
     {
         var h = new HashCode();
         for (int y = (int)(image.Height * top); y < (int)(image.Height * bottom); y++)
-        for (int x = 0; x < image.Width; x++)
-            if (Tile(image[x, y])) h.Add(x * 7919 + y);
+            for (int x = 0; x < image.Width; x++)
+                if (Tile(image[x, y])) h.Add(x * 7919 + y);
         return h.ToHashCode().ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
@@ -67,8 +67,8 @@ public sealed class PlayedWindowTests : IDisposable
     {
         double sum = 0;
         for (int y = 0; y < image.Height; y += 4)
-        for (int x = 0; x < image.Width; x += 4)
-            sum += R(image[x, y]) + G(image[x, y]) + B(image[x, y]);
+            for (int x = 0; x < image.Width; x += 4)
+                sum += R(image[x, y]) + G(image[x, y]) + B(image[x, y]);
         return sum / ((image.Width / 4.0) * (image.Height / 4.0));
     }
 

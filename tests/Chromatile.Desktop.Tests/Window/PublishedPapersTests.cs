@@ -164,13 +164,13 @@ public sealed class PublishedPapersTests : IDisposable
     {
         int n = 0, all = 0;
         for (int y = fromRow; y < image.Height; y += 2)
-        for (int x = 0; x < image.Width; x += 2)
-        {
-            uint p = image[x, y];
-            int r = (int)(p >> 24), g = (int)(p >> 16) & 0xFF, b = (int)(p >> 8) & 0xFF;
-            all++;
-            if (Math.Max(r, Math.Max(g, b)) < 70) n++;
-        }
+            for (int x = 0; x < image.Width; x += 2)
+            {
+                uint p = image[x, y];
+                int r = (int)(p >> 24), g = (int)(p >> 16) & 0xFF, b = (int)(p >> 8) & 0xFF;
+                all++;
+                if (Math.Max(r, Math.Max(g, b)) < 70) n++;
+            }
         return (double)n / all;
     }
 

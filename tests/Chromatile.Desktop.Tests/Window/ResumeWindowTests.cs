@@ -86,13 +86,13 @@ public sealed class ResumeWindowTests : IDisposable
         int top = (int)(a.Height / 2f - 1.92f * k), bottom = (int)(a.Height / 2f + 1.92f * k);
         int n = 0, differ = 0;
         for (int y = top; y < bottom; y += 2)
-        for (int x = left; x < right; x += 2)
-        {
-            n++;
-            uint p = a[x, y], q = b[x, y];
-            int d = Math.Abs((int)(p >> 24) - (int)(q >> 24)) + Math.Abs((int)((p >> 16) & 0xFF) - (int)((q >> 16) & 0xFF)) + Math.Abs((int)((p >> 8) & 0xFF) - (int)((q >> 8) & 0xFF));
-            if (d > 60) differ++;
-        }
+            for (int x = left; x < right; x += 2)
+            {
+                n++;
+                uint p = a[x, y], q = b[x, y];
+                int d = Math.Abs((int)(p >> 24) - (int)(q >> 24)) + Math.Abs((int)((p >> 16) & 0xFF) - (int)((q >> 16) & 0xFF)) + Math.Abs((int)((p >> 8) & 0xFF) - (int)((q >> 8) & 0xFF));
+                if (d > 60) differ++;
+            }
         return (double)differ / n;
     }
 
@@ -100,12 +100,12 @@ public sealed class ResumeWindowTests : IDisposable
     {
         int n = 0;
         for (int y = (int)(i.Height * 0.5f); y < (int)(i.Height * 0.75f); y += 2)
-        for (int x = 0; x < i.Width; x += 2)
-        {
-            uint p = i[x, y];
-            int r = (int)(p >> 24), g = (int)(p >> 16) & 0xFF, b = (int)(p >> 8) & 0xFF;
-            if (g > r + 50 && g > b + 50) n++;
-        }
+            for (int x = 0; x < i.Width; x += 2)
+            {
+                uint p = i[x, y];
+                int r = (int)(p >> 24), g = (int)(p >> 16) & 0xFF, b = (int)(p >> 8) & 0xFF;
+                if (g > r + 50 && g > b + 50) n++;
+            }
         return n;
     }
 

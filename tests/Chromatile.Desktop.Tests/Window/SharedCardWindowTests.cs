@@ -43,13 +43,13 @@ public sealed class SharedCardWindowTests : IDisposable
         long sx = 0, sy = 0;
         int n = 0;
         for (int y = image.Height * 4 / 10; y < image.Height * 13 / 20; y++)
-        for (int x = 0; x < image.Width; x++)
-        {
-            if (!test(image[x, y])) continue;
-            sx += x;
-            sy += y;
-            n++;
-        }
+            for (int x = 0; x < image.Width; x++)
+            {
+                if (!test(image[x, y])) continue;
+                sx += x;
+                sy += y;
+                n++;
+            }
         return n == 0 ? (0, 0, 0) : ((int)(sx / n), (int)(sy / n), n);
     }
 
@@ -101,11 +101,11 @@ public sealed class SharedCardWindowTests : IDisposable
         Assert.InRange(card.Height, 446, 466);
         int whites = 0, inks = 0;
         for (int y = 0; y < card.Height; y++)
-        for (int x = 0; x < card.Width; x++)
-        {
-            if (White(card[x, y])) whites++;
-            else if (Ink(card[x, y])) inks++;
-        }
+            for (int x = 0; x < card.Width; x++)
+            {
+                if (White(card[x, y])) whites++;
+                else if (Ink(card[x, y])) inks++;
+            }
         Assert.True(whites > card.Width * card.Height / 2, $"only {whites} white pixels in {file}");
         Assert.True(inks > 1500, $"only {inks} pixels of ink in {file}");
         File.Copy(file, Path.Combine(AppContext.BaseDirectory, "shared-card.png"), overwrite: true);

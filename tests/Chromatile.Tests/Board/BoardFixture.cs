@@ -95,8 +95,8 @@ internal static class BoardFixture
     {
         var map = new Map(9, 12);
         for (int r = 0; r < 12; r++)
-        for (int c = 0; c < 9; c++)
-            SetCell(map.nodes[r, c], fill);
+            for (int c = 0; c < 9; c++)
+                SetCell(map.nodes[r, c], fill);
         for (int i = 0; i < picture.Length; i++)
         {
             int row = picture.Length - 1 - i;
@@ -144,8 +144,8 @@ internal static class BoardFixture
     {
         var list = new List<(int, int)>();
         for (int r = 0; r < bb.height; r++)
-        for (int c = 0; c < bb.width; c++)
-            if (!bb.blocks[r, c].hasTag(Block.Tags.None)) list.Add((c, r));
+            for (int c = 0; c < bb.width; c++)
+                if (!bb.blocks[r, c].hasTag(Block.Tags.None)) list.Add((c, r));
         return list.ToArray();
     }
 

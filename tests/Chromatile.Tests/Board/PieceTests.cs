@@ -32,11 +32,11 @@ public class PieceTests
         Assert.Equal((w, h), (bb.width, bb.height));
         Assert.Equal(occupied, Cells(bb));
         for (int r = 0; r < h; r++)
-        for (int c = 0; c < w; c++)
-        {
-            var b = bb.blocks[r, c];
-            Assert.Equal(new[] { b.empty ? Block.Tags.None : Block.Tags.NotNone }, b.tags.tags);
-        }
+            for (int c = 0; c < w; c++)
+            {
+                var b = bb.blocks[r, c];
+                Assert.Equal(new[] { b.empty ? Block.Tags.None : Block.Tags.NotNone }, b.tags.tags);
+            }
     }
 
     [Theory]
@@ -64,16 +64,16 @@ public class PieceTests
         // The piece's cells as the room test is handed them: unturned, row by row from the bottom.
         var occupied = new bool[bb.width * bb.height];
         for (int r = 0; r < bb.height; r++)
-        for (int c = 0; c < bb.width; c++)
-            occupied[r * bb.width + c] = !bb.blocks[r, c].hasTag(Block.Tags.None);
+            for (int c = 0; c < bb.width; c++)
+                occupied[r * bb.width + c] = !bb.blocks[r, c].hasTag(Block.Tags.None);
         for (int turns = 0; turns < 4; turns++)
         {
             // what the room test reads for this orientation is what turning the model gives
             bool odd = (turns & 1) != 0;
             Assert.Equal(odd ? (bb.height, bb.width) : (bb.width, bb.height), (reference.width, reference.height));
             for (int r = 0; r < reference.height; r++)
-            for (int c = 0; c < reference.width; c++)
-                Assert.Equal(!reference.blocks[r, c].hasTag(Block.Tags.None), occupied[BoardModel.turnedIndex(turns, bb.width, bb.height, c, r)]);
+                for (int c = 0; c < reference.width; c++)
+                    Assert.Equal(!reference.blocks[r, c].hasTag(Block.Tags.None), occupied[BoardModel.turnedIndex(turns, bb.width, bb.height, c, r)]);
             reference.rotation();
         }
 
@@ -81,8 +81,8 @@ public class PieceTests
         Assert.Equal(original.GetLength(0), bb.height);
         Assert.Equal(original.GetLength(1), bb.width);
         for (int r = 0; r < bb.height; r++)
-        for (int c = 0; c < bb.width; c++)
-            Assert.Same(original[r, c], bb.blocks[r, c]);
+            for (int c = 0; c < bb.width; c++)
+                Assert.Same(original[r, c], bb.blocks[r, c]);
     }
 
     private static Vector3[] TileLocals(BuildingBlock bb) =>
@@ -257,12 +257,12 @@ public class PieceTests
         Assert.Equal(Vector3.Zero, bb.position);
         Assert.Null(bb.entity);
         for (int r = 0; r < bb.height; r++)
-        for (int c = 0; c < bb.width; c++)
-        {
-            Assert.Equal(fresh.blocks[r, c].tags.tags, bb.blocks[r, c].tags.tags);
-            Assert.Null(bb.blocks[r, c].entity);
-            Assert.Null(bb.blocks[r, c].shadow);
-        }
+            for (int c = 0; c < bb.width; c++)
+            {
+                Assert.Equal(fresh.blocks[r, c].tags.tags, bb.blocks[r, c].tags.tags);
+                Assert.Null(bb.blocks[r, c].entity);
+                Assert.Null(bb.blocks[r, c].shadow);
+            }
 
         // and it plays as a new one: drawn, turned once, laid out where the turned model says
         bb.init();
@@ -300,15 +300,15 @@ public class PieceTests
     private static void AssertLaidOut(BuildingBlock bb)
     {
         for (int r = 0; r < bb.height; r++)
-        for (int c = 0; c < bb.width; c++)
-        {
-            var b = bb.blocks[r, c];
-            if (b.hasTag(Block.Tags.None)) continue;
-            var want = bb.entity!.Position + new Vector3((c - (bb.width - 1) * 0.5f) * 0.32f, (r - (bb.height - 1) * 0.5f) * 0.32f, 0);
-            AssertNear(want, b.entity!.Position);
-            AssertNear(want + new Vector3(-0.03f, -0.03f, 0), b.shadow!.Position);
-            Assert.Equal(0f, b.entity.EulerAngles.Z, 3);
-        }
+            for (int c = 0; c < bb.width; c++)
+            {
+                var b = bb.blocks[r, c];
+                if (b.hasTag(Block.Tags.None)) continue;
+                var want = bb.entity!.Position + new Vector3((c - (bb.width - 1) * 0.5f) * 0.32f, (r - (bb.height - 1) * 0.5f) * 0.32f, 0);
+                AssertNear(want, b.entity!.Position);
+                AssertNear(want + new Vector3(-0.03f, -0.03f, 0), b.shadow!.Position);
+                Assert.Equal(0f, b.entity.EulerAngles.Z, 3);
+            }
     }
 
     [Fact]
@@ -348,12 +348,12 @@ public class PieceTests
         Assert.Equal(bb.position, copy.position);
         Assert.Null(copy.entity);
         for (int r = 0; r < 3; r++)
-        for (int c = 0; c < 2; c++)
-        {
-            Assert.NotSame(bb.blocks[r, c], copy.blocks[r, c]);
-            Assert.Equal(bb.blocks[r, c].tags.tags, copy.blocks[r, c].tags.tags);
-            Assert.Null(copy.blocks[r, c].entity);
-        }
+            for (int c = 0; c < 2; c++)
+            {
+                Assert.NotSame(bb.blocks[r, c], copy.blocks[r, c]);
+                Assert.Equal(bb.blocks[r, c].tags.tags, copy.blocks[r, c].tags.tags);
+                Assert.Null(copy.blocks[r, c].entity);
+            }
     }
 
     [Fact]

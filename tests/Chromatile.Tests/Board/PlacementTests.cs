@@ -198,8 +198,8 @@ public class PlacementTests
 
         Assert.Equal((shape[0].Length, shape.Length), (bb.width, bb.height));
         for (int r = 0; r < bb.height; r++)
-        for (int c = 0; c < bb.width; c++)
-            Assert.Same(blocks[r, c], bb.blocks[r, c]);
+            for (int c = 0; c < bb.width; c++)
+                Assert.Same(blocks[r, c], bb.blocks[r, c]);
         Assert.Equal(tiles, bb.blocks.Cast<Block>().Select(b => b.entity?.Position).ToArray());
         Assert.Equal(Filled('#', hole).nodes.Cast<StaticBlock>().Select(CharOf), map.nodes.Cast<StaticBlock>().Select(CharOf));
     }
@@ -217,8 +217,8 @@ public class PlacementTests
         Assert.False(map.hasSpace(bb));
         Assert.Equal((shape[0].Length, shape.Length), (bb.width, bb.height));
         for (int r = 0; r < bb.height; r++)
-        for (int c = 0; c < bb.width; c++)
-            Assert.Same(blocks[r, c], bb.blocks[r, c]);
+            for (int c = 0; c < bb.width; c++)
+                Assert.Same(blocks[r, c], bb.blocks[r, c]);
     }
 
     [Theory]

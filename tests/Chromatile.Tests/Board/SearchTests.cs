@@ -153,7 +153,7 @@ public class SearchTests
         using var host = BoardFixture.Host();
         var map = BoardFixture.Board(".G.", "R..", "..B", "Y..");
         map.callDown();
-        Assert.Equal(new[] { "..." , "...", "R..", "YGB" }, Bottom(map, 4).Select(r => r[..3]));
+        Assert.Equal(new[] { "...", "...", "R..", "YGB" }, Bottom(map, 4).Select(r => r[..3]));
         AssertNear(Centre(1, 0), map.nodes[0, 1].entity!.Position);
         Assert.Contains("1 0 2 0 ", host.Lines);
         Assert.Contains("0 1 3 1 ", host.Lines);

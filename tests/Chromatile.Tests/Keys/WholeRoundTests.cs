@@ -147,20 +147,20 @@ public sealed class WholeRoundTests : IDisposable
         var map = Mode.map!;
         int n = 0;
         for (int r = 0; r < bb.height; r++)
-        for (int c = 0; c < bb.width; c++)
-        {
-            var block = bb.blocks[r, c];
-            if (block.isEmpty() || block.hasTag(Chromatile.Game.board.Block.Tags.TypeStone)) continue;
-            var colour = block.getColorTag();
-            int x = at.column + c, y = at.row + r;
-            foreach (var (dx, dy) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
+            for (int c = 0; c < bb.width; c++)
             {
-                int nx = x + dx, ny = y + dy;
-                if (nx < 0 || ny < 0 || nx >= map.width || ny >= map.height) continue;
-                var cell = map.nodes[ny, nx];
-                if (!cell.isEmpty() && !cell.hasTag(Chromatile.Game.board.Block.Tags.TypeStone) && cell.getColorTag() == colour) n++;
+                var block = bb.blocks[r, c];
+                if (block.isEmpty() || block.hasTag(Chromatile.Game.board.Block.Tags.TypeStone)) continue;
+                var colour = block.getColorTag();
+                int x = at.column + c, y = at.row + r;
+                foreach (var (dx, dy) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
+                {
+                    int nx = x + dx, ny = y + dy;
+                    if (nx < 0 || ny < 0 || nx >= map.width || ny >= map.height) continue;
+                    var cell = map.nodes[ny, nx];
+                    if (!cell.isEmpty() && !cell.hasTag(Chromatile.Game.board.Block.Tags.TypeStone) && cell.getColorTag() == colour) n++;
+                }
             }
-        }
         return n;
     }
 

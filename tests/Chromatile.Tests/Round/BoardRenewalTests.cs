@@ -51,8 +51,8 @@ public sealed class BoardRenewalTests
         Assert.False(third.background!.IsDestroyed);
         Assert.Equal(8 * 11, third.debug_nodes!.Count);
         for (int y = 0; y < 12; y++)
-        for (int x = 0; x < 9; x++)
-            Assert.True(third.model.isEmpty(x, y));
+            for (int x = 0; x < 9; x++)
+                Assert.True(third.model.isEmpty(x, y));
 
         // Play on: the third round fills its board, the second's stays as it was.
         int joins = bot.joins;

@@ -31,9 +31,9 @@ public sealed class ContinueOfferTests : IDisposable
     {
         var map = _host.Map();
         for (int y = 0; y < map.height; y++)
-        for (int x = 0; x < map.width; x++)
-            if (map.nodes[y, x].hasTag(Block.Tags.TypeStone) && keep-- <= 0)
-                Staging.setCell(map, x, y, Staging.patternColour(x, y));
+            for (int x = 0; x < map.width; x++)
+                if (map.nodes[y, x].hasTag(Block.Tags.TypeStone) && keep-- <= 0)
+                    Staging.setCell(map, x, y, Staging.patternColour(x, y));
     }
 
     [Fact]

@@ -25,8 +25,8 @@ public sealed class DailyRoundTests
     {
         var cells = new List<string> { bb.shapeType.ToString()! };
         for (int r = 0; r < bb.height; r++)
-        for (int c = 0; c < bb.width; c++)
-            if (!bb.blocks[r, c].empty) cells.Add(bb.blocks[r, c].getColorTag().ToString());
+            for (int c = 0; c < bb.width; c++)
+                if (!bb.blocks[r, c].empty) cells.Add(bb.blocks[r, c].getColorTag().ToString());
         return string.Join(" ", cells);
     }
 

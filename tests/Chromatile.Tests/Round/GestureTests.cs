@@ -32,11 +32,11 @@ public sealed class GestureTests : IDisposable
     private static Vector3 TileOffset(BuildingBlock bb)
     {
         for (int r = 0; r < bb.height; r++)
-        for (int c = 0; c < bb.width; c++)
-        {
-            var b = bb.blocks[r, c];
-            if (!b.hasTag(Block.Tags.None)) return b.entity!.LocalPosition - b.position;
-        }
+            for (int c = 0; c < bb.width; c++)
+            {
+                var b = bb.blocks[r, c];
+                if (!b.hasTag(Block.Tags.None)) return b.entity!.LocalPosition - b.position;
+            }
         throw new InvalidOperationException("a piece without blocks");
     }
 

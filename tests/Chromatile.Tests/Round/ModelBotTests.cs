@@ -16,8 +16,8 @@ public class ModelBotTests
     {
         var all = new Block.Tags[BoardModel.Width * BoardModel.Height];
         for (int y = 0; y < BoardModel.Height; y++)
-        for (int x = 0; x < BoardModel.Width; x++)
-            all[y * BoardModel.Width + x] = map.nodes[y, x].getColorTag();
+            for (int x = 0; x < BoardModel.Width; x++)
+                all[y * BoardModel.Width + x] = map.nodes[y, x].getColorTag();
         return all;
     }
 
@@ -25,8 +25,8 @@ public class ModelBotTests
     {
         var all = new Block.Tags[BoardModel.Width * BoardModel.Height];
         for (int y = 0; y < BoardModel.Height; y++)
-        for (int x = 0; x < BoardModel.Width; x++)
-            all[y * BoardModel.Width + x] = board[x, y];
+            for (int x = 0; x < BoardModel.Width; x++)
+                all[y * BoardModel.Width + x] = board[x, y];
         return all;
     }
 
@@ -86,8 +86,8 @@ public class ModelBotTests
     {
         var bot = new ModelBot(3UL);
         for (int y = 0; y < BoardModel.Height; y++)
-        for (int x = 0; x < BoardModel.Width; x++)
-            bot.board.set(x, y, fill);
+            for (int x = 0; x < BoardModel.Width; x++)
+                bot.board.set(x, y, fill);
         if (hole) bot.board.set(BoardModel.Width - 1, BoardModel.Height - 1, Block.Tags.ColorBlack);
 
         bot.play(1);

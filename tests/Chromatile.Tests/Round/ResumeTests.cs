@@ -41,8 +41,8 @@ public class ResumeTests
     {
         var sb = new StringBuilder();
         for (int y = 0; y < map.height; y++)
-        for (int x = 0; x < map.width; x++)
-            sb.Append(RoundText.charOf(map.nodes[y, x].getColorTag()));
+            for (int x = 0; x < map.width; x++)
+                sb.Append(RoundText.charOf(map.nodes[y, x].getColorTag()));
         return sb.ToString();
     }
 
@@ -50,8 +50,8 @@ public class ResumeTests
     {
         var sb = new StringBuilder($"{bb.shapeType} {bb.width}x{bb.height}:");
         for (int r = 0; r < bb.height; r++)
-        for (int c = 0; c < bb.width; c++)
-            sb.Append(RoundText.charOf(bb.blocks[r, c].hasTag(Block.Tags.None) ? Block.Tags.None : bb.blocks[r, c].getColorTag()));
+            for (int c = 0; c < bb.width; c++)
+                sb.Append(RoundText.charOf(bb.blocks[r, c].hasTag(Block.Tags.None) ? Block.Tags.None : bb.blocks[r, c].getColorTag()));
         return sb.ToString();
     }
 

@@ -175,8 +175,8 @@ internal static class RoundStage
     {
         int n = 0;
         for (int r = 0; r < bb.height; r++)
-        for (int c = 0; c < bb.width; c++)
-            if (!bb.blocks[r, c].hasTag(Block.Tags.None)) n++;
+            for (int c = 0; c < bb.width; c++)
+                if (!bb.blocks[r, c].hasTag(Block.Tags.None)) n++;
         return n;
     }
 
@@ -191,8 +191,8 @@ internal static class RoundStage
         var map = host.Map();
         int n = 0;
         for (int y = 0; y < map.height; y++)
-        for (int x = 0; x < map.width; x++)
-            if (map.nodes[y, x].hasTag(Block.Tags.TypeStone)) n++;
+            for (int x = 0; x < map.width; x++)
+                if (map.nodes[y, x].hasTag(Block.Tags.TypeStone)) n++;
         return n;
     }
 
@@ -201,8 +201,8 @@ internal static class RoundStage
         var map = host.Map();
         int n = 0;
         for (int y = 0; y < map.height; y++)
-        for (int x = 0; x < map.width; x++)
-            if (!map.nodes[y, x].isEmpty()) n++;
+            for (int x = 0; x < map.width; x++)
+                if (!map.nodes[y, x].isEmpty()) n++;
         return n;
     }
 
@@ -218,8 +218,8 @@ internal static class RoundStage
     {
         var map = host.Map();
         for (int y = 0; y < map.height; y++)
-        for (int x = 0; x < map.width; x++)
-            Staging.setCell(map, x, y, Staging.patternColour(x, y));
+            for (int x = 0; x < map.width; x++)
+                Staging.setCell(map, x, y, Staging.patternColour(x, y));
     }
 
     /// <summary>Timers of the pending delayed calls to a method of that name.</summary>

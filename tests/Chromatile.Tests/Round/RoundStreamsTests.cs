@@ -16,8 +16,8 @@ public class RoundStreamsTests
     {
         var cells = new List<string>();
         for (int r = 0; r < bb.height; r++)
-        for (int c = 0; c < bb.width; c++)
-            cells.Add(bb.blocks[r, c].getColorTag().ToString());
+            for (int c = 0; c < bb.width; c++)
+                cells.Add(bb.blocks[r, c].getColorTag().ToString());
         return $"{bb.shapeType} {string.Join(",", cells)}";
     }
 

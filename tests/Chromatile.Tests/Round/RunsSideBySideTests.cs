@@ -51,7 +51,8 @@ public sealed class RunsSideBySideTests
                 // A run that stops early must not leave the other waiting for it.
                 barrier.RemoveParticipant();
             }
-        }) { IsBackground = true }).ToArray();
+        })
+        { IsBackground = true }).ToArray();
         foreach (var t in threads) t.Start();
         foreach (var t in threads) Assert.True(t.Join(TimeSpan.FromMinutes(1)), "a run never finished");
 

@@ -26,8 +26,8 @@ public class WatchTests
     {
         var sb = new StringBuilder();
         for (int y = 0; y < map.height; y++)
-        for (int x = 0; x < map.width; x++)
-            sb.Append(RoundText.charOf(map.nodes[y, x].getColorTag()));
+            for (int x = 0; x < map.width; x++)
+                sb.Append(RoundText.charOf(map.nodes[y, x].getColorTag()));
         return sb.ToString();
     }
 

@@ -26,7 +26,7 @@ public class ShareTests
         {
             var c = posts[i].content;
             var e = expected[i];
-            Assert.Equal((e.text, e.title, e.link, e.link, e.image, e.kind), (text: c.Text, title:c.Title, c.TitleUrl, c.Url, c.ImageUrl, c.ContentType));
+            Assert.Equal((e.text, e.title, e.link, e.link, e.image, e.kind), (text: c.Text, title: c.Title, c.TitleUrl, c.Url, c.ImageUrl, c.ContentType));
         }
 
         // The same button twice posts twice.

@@ -84,14 +84,14 @@ public static class AppIcon
         BinaryPrimitives.WriteInt32LittleEndian(info[108..], 4);         // LCS_GM_IMAGES
         var px = s[(fileHeader + infoHeader)..];
         for (int y = 0; y < h; y++)
-        for (int x = 0; x < w; x++)
-        {
-            int from = (y * w + x) * 4, to = ((h - 1 - y) * w + x) * 4;
-            px[to] = rgba[from + 2];
-            px[to + 1] = rgba[from + 1];
-            px[to + 2] = rgba[from];
-            px[to + 3] = rgba[from + 3];
-        }
+            for (int x = 0; x < w; x++)
+            {
+                int from = (y * w + x) * 4, to = ((h - 1 - y) * w + x) * 4;
+                px[to] = rgba[from + 2];
+                px[to + 1] = rgba[from + 1];
+                px[to + 2] = rgba[from];
+                px[to + 3] = rgba[from + 3];
+            }
         return b;
     }
 

@@ -57,46 +57,46 @@ public sealed class Canvas
     public void Fill(Mask mask, Rgba colour, int dx = 0, int dy = 0)
     {
         for (int j = 0; j < Height; j++)
-        for (int i = 0; i < Width; i++)
-        {
-            int mi = i - dx, mj = j - dy;
-            if (mi < 0 || mj < 0 || mi >= mask.Width || mj >= mask.Height) continue;
-            float c = mask[mi, mj];
-            if (c > 0f) Blend(i, j, colour, c);
-        }
+            for (int i = 0; i < Width; i++)
+            {
+                int mi = i - dx, mj = j - dy;
+                if (mi < 0 || mj < 0 || mi >= mask.Width || mj >= mask.Height) continue;
+                float c = mask[mi, mj];
+                if (c > 0f) Blend(i, j, colour, c);
+            }
     }
 
     /// <summary>Lays another canvas over this one at an integer offset.</summary>
     public void Draw(Canvas other, int ox = 0, int oy = 0)
     {
         for (int j = 0; j < other.Height; j++)
-        for (int i = 0; i < other.Width; i++)
-        {
-            int x = i + ox, y = j + oy;
-            if (x < 0 || y < 0 || x >= Width || y >= Height) continue;
-            int s = (j * other.Width + i) * 4, d = (y * Width + x) * 4;
-            float a = other._px[s + 3];
-            if (a <= 0f) continue;
-            for (int k = 0; k < 4; k++) _px[d + k] = other._px[s + k] + _px[d + k] * (1 - a);
-        }
+            for (int i = 0; i < other.Width; i++)
+            {
+                int x = i + ox, y = j + oy;
+                if (x < 0 || y < 0 || x >= Width || y >= Height) continue;
+                int s = (j * other.Width + i) * 4, d = (y * Width + x) * 4;
+                float a = other._px[s + 3];
+                if (a <= 0f) continue;
+                for (int k = 0; k < 4; k++) _px[d + k] = other._px[s + k] + _px[d + k] * (1 - a);
+            }
     }
 
     /// <summary>Lays another canvas over this one, multiplied by a tint (what a sprite colour does).</summary>
     public void DrawTinted(Canvas other, int ox, int oy, Rgba tint)
     {
         for (int j = 0; j < other.Height; j++)
-        for (int i = 0; i < other.Width; i++)
-        {
-            int x = i + ox, y = j + oy;
-            if (x < 0 || y < 0 || x >= Width || y >= Height) continue;
-            int s = (j * other.Width + i) * 4, d = (y * Width + x) * 4;
-            float a = other._px[s + 3] * tint.A;
-            if (a <= 0f) continue;
-            _px[d] = other._px[s] * tint.R * tint.A + _px[d] * (1 - a);
-            _px[d + 1] = other._px[s + 1] * tint.G * tint.A + _px[d + 1] * (1 - a);
-            _px[d + 2] = other._px[s + 2] * tint.B * tint.A + _px[d + 2] * (1 - a);
-            _px[d + 3] = a + _px[d + 3] * (1 - a);
-        }
+            for (int i = 0; i < other.Width; i++)
+            {
+                int x = i + ox, y = j + oy;
+                if (x < 0 || y < 0 || x >= Width || y >= Height) continue;
+                int s = (j * other.Width + i) * 4, d = (y * Width + x) * 4;
+                float a = other._px[s + 3] * tint.A;
+                if (a <= 0f) continue;
+                _px[d] = other._px[s] * tint.R * tint.A + _px[d] * (1 - a);
+                _px[d + 1] = other._px[s + 1] * tint.G * tint.A + _px[d + 1] * (1 - a);
+                _px[d + 2] = other._px[s + 2] * tint.B * tint.A + _px[d + 2] * (1 - a);
+                _px[d + 3] = a + _px[d + 3] * (1 - a);
+            }
     }
 
     /// <summary>
@@ -110,13 +110,13 @@ public sealed class Canvas
         float[] sx = [0, bl, src.Width - br, src.Width], dx = [x, x + bl, x + w - br, x + w];
         float[] sy = [0, bt, src.Height - bb, src.Height], dy = [y, y + bt, y + h - bb, y + h];
         for (int j = (int)MathF.Floor(y); j < (int)MathF.Ceiling(y + h); j++)
-        for (int i = (int)MathF.Floor(x); i < (int)MathF.Ceiling(x + w); i++)
-        {
-            if (i < 0 || j < 0 || i >= Width || j >= Height) continue;
-            float u = Map(i + 0.5f, dx, sx), v = Map(j + 0.5f, dy, sy);
-            var c = src.Sample(u, v).Tint(tint);
-            if (c.A > 0) Blend(i, j, c, 1f);
-        }
+            for (int i = (int)MathF.Floor(x); i < (int)MathF.Ceiling(x + w); i++)
+            {
+                if (i < 0 || j < 0 || i >= Width || j >= Height) continue;
+                float u = Map(i + 0.5f, dx, sx), v = Map(j + 0.5f, dy, sy);
+                var c = src.Sample(u, v).Tint(tint);
+                if (c.A > 0) Blend(i, j, c, 1f);
+            }
     }
 
     private static float Map(float p, float[] d, float[] s)
@@ -155,11 +155,11 @@ public sealed class Canvas
         shift = new Vec2(0, 0);
         int x0 = Width, y0 = Height, x1 = -1, y1 = -1;
         for (int j = 0; j < Height; j++)
-        for (int i = 0; i < Width; i++)
-        {
-            if (_px[(j * Width + i) * 4 + 3] < 1f / 255f) continue;
-            x0 = Math.Min(x0, i); y0 = Math.Min(y0, j); x1 = Math.Max(x1, i); y1 = Math.Max(y1, j);
-        }
+            for (int i = 0; i < Width; i++)
+            {
+                if (_px[(j * Width + i) * 4 + 3] < 1f / 255f) continue;
+                x0 = Math.Min(x0, i); y0 = Math.Min(y0, j); x1 = Math.Max(x1, i); y1 = Math.Max(y1, j);
+            }
         if (x1 < 0) return new Canvas(1, 1);
         var o = new Canvas(x1 - x0 + 1 + 2 * margin, y1 - y0 + 1 + 2 * margin);
         o.Draw(this, margin - x0, margin - y0);
@@ -183,7 +183,7 @@ public sealed class Canvas
     {
         var m = new Mask(Width, Height);
         for (int j = 0; j < Height; j++)
-        for (int i = 0; i < Width; i++) m[i, j] = _px[(j * Width + i) * 4 + 3];
+            for (int i = 0; i < Width; i++) m[i, j] = _px[(j * Width + i) * 4 + 3];
         return m;
     }
 
@@ -255,28 +255,28 @@ public sealed class Mask
 
         var tmp = new float[_v.Length];
         for (int j = 0; j < Height; j++)
-        for (int i = 0; i < Width; i++)
-        {
-            float s = 0;
-            for (int t = -r; t <= r; t++)
+            for (int i = 0; i < Width; i++)
             {
-                int x = i + t;
-                if (x >= 0 && x < Width) s += _v[j * Width + x] * k[t + r];
+                float s = 0;
+                for (int t = -r; t <= r; t++)
+                {
+                    int x = i + t;
+                    if (x >= 0 && x < Width) s += _v[j * Width + x] * k[t + r];
+                }
+                tmp[j * Width + i] = s;
             }
-            tmp[j * Width + i] = s;
-        }
         var o = new Mask(Width, Height);
         for (int j = 0; j < Height; j++)
-        for (int i = 0; i < Width; i++)
-        {
-            float s = 0;
-            for (int t = -r; t <= r; t++)
+            for (int i = 0; i < Width; i++)
             {
-                int y = j + t;
-                if (y >= 0 && y < Height) s += tmp[y * Width + i] * k[t + r];
+                float s = 0;
+                for (int t = -r; t <= r; t++)
+                {
+                    int y = j + t;
+                    if (y >= 0 && y < Height) s += tmp[y * Width + i] * k[t + r];
+                }
+                o._v[j * Width + i] = s;
             }
-            o._v[j * Width + i] = s;
-        }
         return o;
     }
 
